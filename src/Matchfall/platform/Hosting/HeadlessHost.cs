@@ -1,0 +1,41 @@
+namespace Matchfall.Platform;
+
+/// <summary>Steps a world with a fixed delta and no window: what tests, the soak run and benchmarks use.</summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultStepSeconds = 1f / 60f;
+
+    public HeadlessHost(WorldOptions? options = null, float stepSeconds = DefaultStepSeconds)
+    {
+        StepSeconds = stepSeconds;
+        World = new World(options ?? new WorldOptions { Log = new Log { WriteToConsole = false } });
+    }
+
+    public World World { get; }
+    public float StepSeconds { get; set; }
+
+    public void Step() => World.Frame(StepSeconds);
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) World.Frame(StepSeconds);
+    }
+
+    /// <summary>Steps for at least <paramref name="seconds"/> of unscaled time.</summary>
+    public void StepSecondsOf(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / StepSeconds - 1e-4f);
+        Step(Math.Max(1, frames));
+    }
+
+    /// <summary>Steps until the condition holds; false when it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            World.Frame(StepSeconds);
+        }
+        return condition();
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Matchfall.Platform;
+
+/// <summary>A load that completes a frame later, for code that loads resources in the background.</summary>
+public sealed class ResourceRequest<T> : IAsyncOperation where T : class
+{
+    internal ResourceRequest(T? asset) => Asset = asset;
+    public T? Asset { get; }
+    public bool IsDone => true;
+    public float Progress => 1f;
+}
+
+/// <summary>
+/// Resources by path: templates (named factories that build a node tree) and JSON assets read from the asset
+/// folder. A missing path returns nothing and is logged once.
+/// </summary>
+public sealed class ResourceLibrary
+{
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        IncludeFields = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private readonly World _world;
+    private readonly Dictionary<string, Func<World, Node>> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object?> _assetCache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    internal ResourceLibrary(World world, string? assetRoot)
+    {
+        _world = world;
+        AssetRoot = assetRoot ?? Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    public string AssetRoot { get; }
+
+    /// <summary>Registers a template; the factory builds a fresh node tree each time it is instantiated.</summary>
+    public void RegisterTemplate(string path, Func<World, Node> factory) => _templates[path] = factory;
+
+    public bool HasTemplate(string path) => _templates.ContainsKey(path);
+
+    public IEnumerable<string> TemplatePaths => _templates.Keys;
+
+    /// <summary>Builds the template at a position under an optional parent; null (logged once) when it is missing.</summary>
+    public Node? Instantiate(string path, Vector3 position = default, Node? parent = null, float rotation = 0f)
+    {
+        if (!_templates.TryGetValue(path, out var factory))
+        {
+            ReportMissing(path);
+            return null;
+        }
+        var node = factory(_world);
+        if (parent is not null) node.SetParent(parent, keepWorld: false);
+        node.Position = position;
+        node.Rotation = rotation;
+        return node;
+    }
+
+    /// <summary>Reads "path.json" under the asset folder once and keeps it; null (logged) when missing or malformed.</summary>
+    public T? LoadJson<T>(string path) where T : class
+    {
+        if (_assetCache.TryGetValue(path, out var cached)) return cached as T;
+        var file = Path.Combine(AssetRoot, path + ".json");
+        T? asset = null;
+        if (!File.Exists(file))
+        {
+            ReportMissing(path);
+        }
+        else
+        {
+            try
+            {
+                asset = JsonSerializer.Deserialize<T>(File.ReadAllText(file), JsonOptions);
+                if (asset is null) _world.Log.Error($"Resource '{path}': {file} holds no {typeof(T).Name}");
+            }
+            catch (JsonException e)
+            {
+                _world.Log.Error($"Resource '{path}': {file} is not valid: {e.Message}");
+            }
+            catch (IOException e)
+            {
+                _world.Log.Error($"Resource '{path}': {file} could not be read: {e.Message}");
+            }
+        }
+        _assetCache[path] = asset;
+        return asset;
+    }
+
+    /// <summary>Puts an asset in place of a file, so tests and tools can provide data without touching disk.</summary>
+    public void Provide<T>(string path, T asset) where T : class => _assetCache[path] = asset;
+
+    public ResourceRequest<T> LoadJsonAsync<T>(string path) where T : class => new(LoadJson<T>(path));
+
+    public bool AssetFileExists(string path) => File.Exists(Path.Combine(AssetRoot, path + ".json"));
+
+    private void ReportMissing(string path)
+    {
+        if (_reportedMissing.Add(path)) _world.Log.Warning($"Resource '{path}' not found");
+    }
+}

@@ -1,0 +1,56 @@
+namespace Matchfall.Platform;
+
+/// <summary>A set of root nodes that load and unload together.</summary>
+public sealed class Scene
+{
+    private readonly List<Node> _roots = new();
+
+    internal Scene(World world, string name, int buildIndex)
+    {
+        World = world;
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public World World { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public bool IsLoaded { get; internal set; }
+    public IReadOnlyList<Node> Roots => _roots;
+
+    internal void AddRoot(Node node) => _roots.Add(node);
+    internal void RemoveRoot(Node node) => _roots.Remove(node);
+    internal int RootIndex(Node node) => _roots.IndexOf(node);
+
+    internal void MoveRoot(Node node, int index)
+    {
+        _roots.Remove(node);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), node);
+    }
+
+    /// <summary>Makes a new active root node in this scene.</summary>
+    public Node CreateNode(string name) => World.CreateNode(name, this);
+
+    internal void Unload()
+    {
+        // Disable hooks run for the whole scene before anything is destroyed, so teardown sees a consistent scene.
+        IsLoaded = false;
+        foreach (var root in _roots.ToArray()) root.RefreshActivation();
+        foreach (var root in _roots.ToArray()) root.DestroyNow();
+        _roots.Clear();
+    }
+
+    public override string ToString() => $"Scene '{Name}'";
+}
+
+/// <summary>Original-to-copy map of a cloned node tree, for components that keep references inside their tree.</summary>
+public sealed class CloneMap
+{
+    private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
+
+    internal void Add(EngineObject original, EngineObject copy) => _map[original] = copy;
+
+    /// <summary>The copy of <paramref name="original"/> when it belongs to the cloned tree, else the original.</summary>
+    public T Remap<T>(T original) where T : EngineObject =>
+        original is not null && _map.TryGetValue(original, out var copy) ? (T)copy : original!;
+}

@@ -1,0 +1,296 @@
+namespace Matchfall.Platform;
+
+/// <summary>
+/// Everything one running game owns: scenes, clock, routines, timers, tweens, physics, input, UI, audio,
+/// preferences, resources and app services. A host creates one world and steps its frames.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? t_current;
+
+    private readonly List<(Node Node, float DueAt)> _delayedDestroys = new();
+    private readonly List<Node> _endOfFrameDestroys = new();
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        t_current = this;
+        Log = options.Log ?? new Log();
+        Clock = new Clock();
+        Frames = new FrameList();
+        Scheduler = new RoutineScheduler(this);
+        Timers = new TimerQueue(this);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenRunner(this);
+        Physics = new Physics2D(this);
+        Input = new InputState();
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        Prefs = options.Prefs ?? new MemoryPrefs();
+        Resources = new ResourceLibrary(this, options.AssetRoot);
+        Random = new SharedRandom(options.Seed);
+        App = new AppServices(this);
+        Screen = new ScreenInfo();
+    }
+
+    /// <summary>The world of the running game on this thread; game code reaches the engine through it.</summary>
+    public static World Current => t_current ?? throw new InvalidOperationException("No world is running on this thread");
+
+    public static bool HasCurrent => t_current is not null;
+
+    public Log Log { get; }
+    public Clock Clock { get; }
+    internal FrameList Frames { get; }
+    public RoutineScheduler Scheduler { get; }
+    public TimerQueue Timers { get; }
+    public SceneManager Scenes { get; }
+    public TweenRunner Tweens { get; }
+    public Physics2D Physics { get; }
+    public InputState Input { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public IPrefs Prefs { get; }
+    public ResourceLibrary Resources { get; }
+    public SharedRandom Random { get; }
+    public AppServices App { get; }
+    public ScreenInfo Screen { get; }
+
+    /// <summary>The camera the game draws through; scene builders set it.</summary>
+    public Camera? MainCamera { get; set; }
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Called between the late hooks and the end-of-frame routines; the desktop host draws here.</summary>
+    public Action<World>? Render { get; set; }
+
+    /// <summary>Makes this world the current one for the calling thread (hosts call it before stepping).</summary>
+    public void MakeCurrent() => t_current = this;
+
+    // ---------------------------------------------------------------- objects
+
+    /// <summary>A new active node; a root of the active scene unless a parent is given.</summary>
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var node = new Node(this, name, parent?.Scene ?? Scenes.Active);
+        if (parent is null) node.Scene.AddRoot(node);
+        else node.SetParent(parent, keepWorld: false);
+        node.RefreshActivation();
+        return node;
+    }
+
+    internal Node CreateNode(string name, Scene scene)
+    {
+        var node = new Node(this, name, scene);
+        scene.AddRoot(node);
+        node.RefreshActivation();
+        return node;
+    }
+
+    /// <summary>Moves a root node into the persistent scene so it survives scene loads.</summary>
+    public void KeepAcrossLoads(Node node)
+    {
+        var root = node.Root;
+        if (root.Scene == Scenes.Persistent) return;
+        root.Scene.RemoveRoot(root);
+        root.MoveToScene(Scenes.Persistent);
+        Scenes.Persistent.AddRoot(root);
+    }
+
+    /// <summary>Copies a node tree: every component is copied field by field, then told through <see cref="Component.OnCloned"/>.</summary>
+    public Node Clone(Node original, Node? parent = null)
+    {
+        var map = new CloneMap();
+        var copy = CloneTree(original, parent, map, isRoot: true);
+        foreach (var pair in EnumerateTree(copy))
+            foreach (var c in pair.Components) c.OnCloned(map);
+        copy.RefreshActivationTree();
+        return copy;
+    }
+
+    private Node CloneTree(Node original, Node? parent, CloneMap map, bool isRoot)
+    {
+        var copy = new Node(this, isRoot ? original.Name + "(Clone)" : original.Name, parent?.Scene ?? Scenes.Active)
+        {
+            Tag = original.Tag,
+            Layer = original.Layer,
+        };
+        copy.SetActiveSilently(original.ActiveSelf);
+        map.Add(original, copy);
+        if (parent is null) copy.Scene.AddRoot(copy);
+        else copy.AttachToParentSilently(parent);
+        copy.LocalPosition = original.LocalPosition;
+        copy.LocalRotation = original.LocalRotation;
+        copy.LocalScale = original.LocalScale;
+        foreach (var c in original.Components)
+        {
+            var cc = c.CloneShallow();
+            cc.ResetForClone();
+            map.Add(c, cc);
+            copy.AttachComponentSilently(cc);
+        }
+        foreach (var child in original.Children)
+            CloneTree(child, copy, map, isRoot: false);
+        return copy;
+    }
+
+    private static IEnumerable<Node> EnumerateTree(Node n)
+    {
+        yield return n;
+        foreach (var c in n.Children)
+            foreach (var d in EnumerateTree(c)) yield return d;
+    }
+
+    /// <summary>Active nodes of every loaded scene, depth first in scene order (the persistent scene last).</summary>
+    public IEnumerable<Node> AllActiveNodes()
+    {
+        foreach (var root in Scenes.Active.Roots.ToArray())
+            foreach (var n in ActiveTree(root)) yield return n;
+        foreach (var root in Scenes.Persistent.Roots.ToArray())
+            foreach (var n in ActiveTree(root)) yield return n;
+    }
+
+    private static IEnumerable<Node> ActiveTree(Node n)
+    {
+        if (!n.ActiveInHierarchy) yield break;
+        yield return n;
+        for (int i = 0; i < n.ChildCount; i++)
+            foreach (var d in ActiveTree(n.GetChild(i))) yield return d;
+    }
+
+    public Node? FindByName(string name)
+    {
+        foreach (var n in AllActiveNodes())
+            if (n.Name == name) return n;
+        return null;
+    }
+
+    public Node? FindWithTag(string tag)
+    {
+        foreach (var n in AllActiveNodes())
+            if (n.Tag == tag) return n;
+        return null;
+    }
+
+    public List<Node> FindAllWithTag(string tag)
+    {
+        var list = new List<Node>();
+        foreach (var n in AllActiveNodes())
+            if (n.Tag == tag) list.Add(n);
+        return list;
+    }
+
+    /// <summary>Every enabled component of a type on an active node, in scene order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var n in AllActiveNodes())
+            foreach (var c in n.Components)
+                if (c is T t && c.Enabled) list.Add(t);
+        return list;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var n in AllActiveNodes())
+            foreach (var c in n.Components)
+                if (c is T t && c.Enabled) return t;
+        return null;
+    }
+
+    internal void ScheduleDestroy(Node node, float delay)
+    {
+        if (node.IsDestroyed) return;
+        if (delay <= 0f) _endOfFrameDestroys.Add(node);
+        else _delayedDestroys.Add((node, Clock.Time + delay));
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// One frame, in this order:
+    /// pending scene loads, input, start hooks, physics steps (their hooks, then routines waiting for the step),
+    /// per-frame hooks, routines, tweens and delayed calls, late hooks, render, end-of-frame routines,
+    /// deferred destroys.
+    /// </summary>
+    public void Frame(float unscaledDelta)
+    {
+        MakeCurrent();
+        Scenes.ProcessPending();
+        Clock.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+        Frames.RunStarts();
+
+        RunPhysicsSteps();
+
+        Frames.RunUpdate();
+        Scheduler.RunFramePhase();
+        Tweens.Tick();
+        Timers.Tick();
+        Frames.RunLate();
+
+        Render?.Invoke(this);
+
+        Scheduler.RunEndOfFramePhase();
+        RunDeferredDestroys();
+        Frames.Compact();
+    }
+
+    private float _physicsAccumulator;
+
+    private void RunPhysicsSteps()
+    {
+        _physicsAccumulator += Clock.ScaledFrameDelta;
+        while (_physicsAccumulator >= Clock.PhysicsStepSeconds - 1e-6f)
+        {
+            _physicsAccumulator -= Clock.PhysicsStepSeconds;
+            Clock.InPhysicsStep = true;
+            Clock.Delta = Clock.PhysicsStepSeconds;
+            Clock.PhysicsTime += Clock.PhysicsStepSeconds;
+            Frames.RunPhysics();
+            Physics.Step(Clock.PhysicsStepSeconds);
+            Scheduler.RunPhysicsPhase();
+            Clock.InPhysicsStep = false;
+        }
+        Clock.RestoreFrameDelta();
+    }
+
+    private void RunDeferredDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].DueAt > Clock.Time) continue;
+                _endOfFrameDestroys.Add(_delayedDestroys[i].Node);
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+        if (_endOfFrameDestroys.Count == 0) return;
+        for (int i = 0; i < _endOfFrameDestroys.Count; i++) _endOfFrameDestroys[i].DestroyNow();
+        _endOfFrameDestroys.Clear();
+    }
+
+    /// <summary>Runs the quit hooks of every live component, then tears every scene down without destroy hooks.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        foreach (var n in AllActiveNodes().ToArray())
+            foreach (var c in n.Components.ToArray())
+                if (c.IsActiveAndEnabled) c.OnApplicationQuit();
+        Prefs.Save();
+        IsQuitting = true;
+        Scenes.UnloadAll();
+        Log.Close();
+    }
+}
+
+public sealed class WorldOptions
+{
+    public IPrefs? Prefs { get; init; }
+    public Log? Log { get; init; }
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Folder of authored data; defaults to the "assets" folder beside the running program.</summary>
+    public string? AssetRoot { get; init; }
+}

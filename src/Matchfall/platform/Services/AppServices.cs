@@ -1,0 +1,8 @@
+namespace Matchfall.Platform;
+
+/// <summary>Network reachability, links, the device id and quitting.</summary>
+public sealed partial class AppServices
+{
+    private readonly World _world;
+    internal AppServices(World world) => _world = world;
+}
