@@ -33,7 +33,7 @@ public abstract class Renderer : Component
 }
 
 /// <summary>Draws a sprite at the node's transform.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IHasColor
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
