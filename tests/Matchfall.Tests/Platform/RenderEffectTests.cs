@@ -105,6 +105,33 @@ public class RenderEffectTests
     }
 
     [Fact]
+    public void A_steady_trail_and_looping_effect_allocate_nothing()
+    {
+        var w = TestWorld.Host().World;
+        var trail = w.CreateNode("trail").AddComponent<TrailRenderer>();
+        var ps = Sparks(w);
+        ps.EmissionRate = 200f;
+        ps.Burst = 3;
+        ps.Duration = 0.1f;
+        ps.Play();
+
+        const int Runs = 300;
+        long before = 0;
+        for (int i = 0; i < 2 * Runs; i++)
+        {
+            if (i == Runs) before = GC.GetAllocatedBytesForCurrentThread();
+            trail.Node.LocalPosition = new Vector3(i, 0, 0);
+            trail.OnLateUpdate();
+            ps.Simulate(1f / 60f);
+        }
+        // Once warm, only a one-off runtime allocation may remain; one object per run would break this bound.
+        const int SmallestObjectBytes = 24;
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, Runs * SmallestObjectBytes - 1);
+        Assert.Equal(TrailRenderer.DefaultCapacity, trail.PointCount);
+        Assert.True(ps.ParticleCount > 0);
+    }
+
+    [Fact]
     public void Particles_honour_their_capacity()
     {
         var w = TestWorld.Host().World;

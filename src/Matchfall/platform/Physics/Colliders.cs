@@ -185,6 +185,8 @@ public readonly struct LayerFilter
 
     public static LayerFilter Of(params string[] layers) => new(null, (string[])layers.Clone());
 
+    public static LayerFilter Of(IEnumerable<string> layers) => new(null, layers.ToArray());
+
     /// <summary>A null name means every layer, so optional layer arguments may pass null straight through.</summary>
     public static implicit operator LayerFilter(string? layer) => new(layer, null);
 
