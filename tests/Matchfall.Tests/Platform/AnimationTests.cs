@@ -217,4 +217,25 @@ public class AnimationTests
         Assert.Equal(2, stopped);
         Assert.Equal(0f, timeline.Time);
     }
+
+    [Fact]
+    public void A_cloned_animator_keeps_its_own_parameters_state_and_bindings()
+    {
+        var (host, node) = Setup();
+        var a = BuildAnimator(node, new StateJournal());
+        var timeline = node.AddComponent<TimelinePlayer>();
+        timeline.AddTrack("Self", node);
+        host.Step(2);
+
+        var copy = host.World.Clone(node);
+        var b = copy.GetComponent<Animator>()!;
+        a.SetTrigger("jump");
+        host.Step();
+        Assert.Equal("Jump", a.CurrentStateName);
+        Assert.Equal("Idle", b.CurrentStateName);
+        Assert.Same(copy, copy.GetComponent<TimelinePlayer>()!.GetBinding("Self"));
+
+        b.Rebind(); // restores the rest pose of the original, which the copy shares
+        Assert.Equal(new Vector3(1f, 2f, 0f), copy.LocalPosition);
+    }
 }

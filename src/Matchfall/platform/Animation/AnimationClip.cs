@@ -100,6 +100,14 @@ internal sealed class RestPose
         if (Colored is not null) Color = Colored.Color;
     }
 
+    /// <summary>A copy for a cloned node: the same rest values, tinting the copy's own coloured component.</summary>
+    public RestPose CloneFor(CloneMap map)
+    {
+        var copy = (RestPose)MemberwiseClone();
+        if (Colored is EngineObject eo) copy.Colored = (IHasColor)map.Remap(eo);
+        return copy;
+    }
+
     public void Restore(Node node)
     {
         if (!Captured) return;
@@ -145,6 +153,12 @@ internal sealed class ClipPlayback
         Time = MathF.Max(0f, time);
         Serial++;
         _fresh = true;
+    }
+
+    public ClipPlayback Clone()
+    {
+        var copy = new ClipPlayback { Clip = Clip, Time = Time, _fresh = _fresh };
+        return copy;
     }
 
     public void Clear()

@@ -110,10 +110,10 @@ public sealed class Animator : Component
     private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
     private readonly List<AnimatorState> _stateOrder = new();
     private readonly List<AnimatorTransition> _anyState = new();
-    private readonly Dictionary<string, Parameter> _parameters = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
-    private readonly ClipPlayback _playback = new();
-    private readonly RestPose _rest = new();
+    private Dictionary<string, Parameter> _parameters = new(StringComparer.Ordinal);
+    private HashSet<string> _warned = new(StringComparer.Ordinal);
+    private ClipPlayback _playback = new();
+    private RestPose _rest = new();
     private AnimatorState? _default;
     private AnimatorState? _current;
 
@@ -239,6 +239,15 @@ public sealed class Animator : Component
         foreach (var p in _parameters.Values) p.Value = p.Default;
         _current = null;
         _playback.Clear();
+    }
+
+    // A copy shares the state definitions but plays, and keeps its parameters, on its own.
+    protected internal override void OnCloned(CloneMap map)
+    {
+        _parameters = _parameters.ToDictionary(p => p.Key, p => new Parameter { Kind = p.Value.Kind, Value = p.Value.Value, Default = p.Value.Default }, StringComparer.Ordinal);
+        _warned = new HashSet<string>(StringComparer.Ordinal);
+        _playback = _playback.Clone();
+        _rest = _rest.CloneFor(map);
     }
 
     protected internal override void OnUpdate()

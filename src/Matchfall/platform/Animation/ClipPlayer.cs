@@ -6,10 +6,10 @@ namespace Matchfall.Platform;
 /// </summary>
 public sealed class ClipPlayer : Component
 {
-    private readonly Dictionary<string, (AnimationClip Clip, float Speed)> _clips = new(StringComparer.Ordinal);
-    private readonly Queue<string> _queue = new();
-    private readonly ClipPlayback _playback = new();
-    private readonly RestPose _rest = new();
+    private Dictionary<string, (AnimationClip Clip, float Speed)> _clips = new(StringComparer.Ordinal);
+    private Queue<string> _queue = new();
+    private ClipPlayback _playback = new();
+    private RestPose _rest = new();
     private string? _current;
     private bool _playing;
 
@@ -72,6 +72,14 @@ public sealed class ClipPlayer : Component
         _queue.Clear();
         _playing = false;
         _playback.Clear();
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        _clips = new Dictionary<string, (AnimationClip, float)>(_clips, StringComparer.Ordinal);
+        _queue = new Queue<string>(_queue);
+        _playback = _playback.Clone();
+        _rest = _rest.CloneFor(map);
     }
 
     protected override void OnStart()

@@ -71,6 +71,9 @@ public sealed class TrackEntry
     public event Action<TrackEntry>? Completed;
 
     internal void RaiseCompleted() => Completed?.Invoke(this);
+
+    /// <summary>The same play state for a cloned skeleton, without this entry's listeners.</summary>
+    internal TrackEntry Copy() => new(Track, Animation, Loop, Duration) { Time = Time, TimeScale = TimeScale, Delay = Delay, IsComplete = IsComplete };
 }
 
 /// <summary>
@@ -79,8 +82,8 @@ public sealed class TrackEntry
 /// </summary>
 public sealed class SkeletonPlayer : Component
 {
-    private readonly List<TrackEntry?> _tracks = new();
-    private readonly List<Queue<TrackEntry>?> _queued = new();
+    private List<TrackEntry?> _tracks = new();
+    private List<Queue<TrackEntry>?> _queued = new();
     private SkeletonData? _data;
 
     public SkeletonData? Data
@@ -171,6 +174,12 @@ public sealed class SkeletonPlayer : Component
             _tracks.Add(null);
             _queued.Add(null);
         }
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        _tracks = _tracks.Select(e => e?.Copy()).ToList();
+        _queued = _queued.Select(q => q is null ? null : new Queue<TrackEntry>(q.Select(e => e.Copy()))).ToList();
     }
 
     protected internal override void OnUpdate()

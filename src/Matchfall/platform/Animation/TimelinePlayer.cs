@@ -7,8 +7,8 @@ namespace Matchfall.Platform;
 /// </summary>
 public sealed class TimelinePlayer : Component
 {
-    private readonly Dictionary<string, object?> _bindings = new(StringComparer.Ordinal);
-    private readonly List<string> _trackOrder = new();
+    private Dictionary<string, object?> _bindings = new(StringComparer.Ordinal);
+    private List<string> _trackOrder = new();
 
     public float Duration { get; set; }
 
@@ -60,6 +60,13 @@ public sealed class TimelinePlayer : Component
         IsPlaying = false;
         Time = 0f;
         if (was) Stopped?.Invoke(this);
+    }
+
+    // Bindings to objects inside the cloned tree follow to their copies.
+    protected internal override void OnCloned(CloneMap map)
+    {
+        _bindings = _bindings.ToDictionary(b => b.Key, b => b.Value is EngineObject eo ? map.Remap(eo) : b.Value, StringComparer.Ordinal);
+        _trackOrder = new List<string>(_trackOrder);
     }
 
     protected override void OnStart()
