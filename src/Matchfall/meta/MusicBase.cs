@@ -40,6 +40,8 @@ public sealed class MusicBase : Component
             Node.Destroy();
             return;
         }
+        // Only a top-level object can outlive its scene without taking its parents along.
+        if (Node.Parent is not null) Node.SetParent(null);
         World.KeepAcrossLoads(Node);
         if (music.Length == 0) music = TrackNames.Select(name => World.Audio.Clip(name)).ToArray();
         if (audioSource.Clip is null && music.Length > 0) audioSource.Clip = music[0];

@@ -359,4 +359,24 @@ public sealed class PoolTests
                                     "Score", "FireworkSplash", "Electric", "Particle_Jelly", "Particle_Lock", "Particle_Chain", "_ExplosionAround" })
             Assert.Contains(tag, PoolTags.Required);
     }
+
+    [Fact]
+    public void With_every_shipped_template_registered_the_pool_starts_clean_and_serves_every_tag()
+    {
+        var f = new Fixture();
+        var shipped = f.World.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath)!;
+        foreach (var entry in shipped.itemsToPool)
+        {
+            string tag = entry.Tag;
+            f.World.Resources.RegisterTemplate(entry.objectToPool, w => w.CreateNode(tag));
+        }
+
+        f.StartWith(null, PoolTags.Required.ToArray());
+
+        Assert.DoesNotContain(f.World.Log.Recent, l => l.StartsWith("error", StringComparison.Ordinal));
+        foreach (var entry in shipped.itemsToPool)
+            Assert.True(f.Objects(entry.Tag).Count >= entry.amountToPool, entry.Tag);
+        foreach (var tag in PoolTags.Required)
+            Assert.NotNull(f.Pool.GetPooledObject(tag, true, false));
+    }
 }

@@ -233,9 +233,14 @@ public sealed class SoundTests
         var host = TestWorld.Host();
         var world = host.World;
         var made = new List<MusicBase>();
-        world.Scenes.Register("game", s => made.Add(s.CreateNode("Music").AddComponent<MusicBase>()));
+        world.Scenes.Register("game", s =>
+        {
+            var ui = s.CreateNode("Canvas");
+            made.Add(world.CreateNode("Music", ui).AddComponent<MusicBase>());
+        });
         world.Scenes.LoadNow("game");
         var keeper = made[0];
+        var firstCanvas = world.FindByName("Canvas")!;
         keeper.OnMapState();
         int plays = world.Audio.Music.PlayCount;
 
@@ -243,6 +248,7 @@ public sealed class SoundTests
         host.Step();
 
         Assert.True(keeper.Node.Exists());
+        Assert.False(firstCanvas.Exists()); // its old parent went with its scene
         Assert.False(made[1].Node.Exists());
         Assert.Same(keeper, MusicBase.Instance);
         Assert.True(world.Audio.Music.IsPlaying);
