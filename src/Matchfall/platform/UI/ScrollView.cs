@@ -26,6 +26,8 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
     // How fast the recorded drag velocity follows the finger.
     private const float VelocityFollowPerSecond = 10f;
     private const float RubberStiffness = 0.55f;
+    // Canvas units within which a resting spring lands exactly on the bound.
+    private const float SnapDistance = 0.5f;
 
     private RectTransform? _viewport;
     private Vector2 _pointerStart, _contentStart, _previousPosition;
@@ -89,7 +91,8 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         if (Content is null || parent is null) return;
         _dragging = true;
         Velocity = Vector2.Zero;
-        _pointerStart = parent.ScreenToLocal(e.Position);
+        // From the press point: the movement under the drag threshold is part of the drag.
+        _pointerStart = parent.ScreenToLocal(e.PressPosition);
         _contentStart = Content.AnchoredPosition;
     }
 
@@ -102,8 +105,9 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         if (!Horizontal) pos.X = current.X;
         if (!Vertical) pos.Y = current.Y;
         var offset = CalculateOffset(pos - current);
-        if (Movement == ScrollMovement.Clamped) pos += offset;
-        else if (Movement == ScrollMovement.Elastic && TryBounds(out var view, out _))
+        pos += offset;
+        // Elastic content follows past the bounds by a damped amount.
+        if (Movement == ScrollMovement.Elastic && TryBounds(out var view, out _))
         {
             if (offset.X != 0f) pos.X -= RubberDelta(offset.X, view.Width);
             if (offset.Y != 0f) pos.Y -= RubberDelta(offset.Y, view.Height);
@@ -132,9 +136,12 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
             {
                 if (Movement == ScrollMovement.Elastic && offset[axis] != 0f)
                 {
-                    float speed = v[axis];
-                    pos[axis] = SmoothDamp(pos[axis], pos[axis] + offset[axis], ref speed, _elasticity, dt);
-                    v[axis] = MathF.Abs(speed) < RestSpeed ? 0f : speed;
+                    float speed = v[axis], target = pos[axis] + offset[axis];
+                    pos[axis] = SmoothDamp(pos[axis], target, ref speed, _elasticity, dt);
+                    if (MathF.Abs(speed) < RestSpeed) speed = 0f;
+                    // The spring only nears its target; land on it once it is at rest and close.
+                    if (speed == 0f && MathF.Abs(target - pos[axis]) < SnapDistance) pos[axis] = target;
+                    v[axis] = speed;
                 }
                 else if (Inertia)
                 {
