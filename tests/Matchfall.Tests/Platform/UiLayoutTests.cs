@@ -224,6 +224,23 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void Safe_area_fitter_keeps_its_element_on_the_safe_area()
+    {
+        var ui = new UiFixture();
+        ui.World.Screen.SafeAreaOverride = new Rect(0, 60, 720, 1160);
+        var safe = ui.World.CreateNode("SafeArea", ui.Canvas.Node).AddComponent<RectTransform>();
+        safe.Node.AddComponent<SafeAreaFitter>();
+        var top = ui.World.CreateNode("TopBar", safe.Node).AddComponent<RectTransform>();
+        top.AnchorMin = new Vector2(0, 1);
+        top.AnchorMax = Vector2.One;
+        top.Pivot = new Vector2(0.5f, 1);
+        top.SizeDelta = new Vector2(0, 100);
+        ui.Host.Step();
+        AssertRect(new Rect(0, 60, 720, 1160), safe.ScreenRect);
+        AssertRect(new Rect(0, 1120, 720, 100), top.ScreenRect);
+    }
+
+    [Fact]
     public void Content_size_fitter_takes_the_preferred_size_of_its_layout()
     {
         var ui = new UiFixture();

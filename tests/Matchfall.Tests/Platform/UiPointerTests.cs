@@ -111,6 +111,31 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void A_nested_canvas_sorts_by_its_override_and_hides_its_subtree_when_switched_off()
+    {
+        var ui = new UiFixture();
+        var panel = ui.ImageBox("panel", ui.Canvas.Node, 0, 0, 300, 300);
+        var nested = ui.Box("tooltip", ui.Canvas.Node, 0, 0, 300, 300).Node.AddComponent<Canvas>();
+        var tip = ui.ImageBox("tip", nested.Node, 0, 0, 100, 100);
+        var above = ui.ImageBox("above", ui.Canvas.Node, 0, 0, 300, 300);
+        var hits = new List<Graphic>();
+
+        ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
+        Assert.Equal(new Graphic[] { above, tip, panel }, hits);
+
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 3;
+        ui.World.Ui.ForceUpdateCanvases();
+        ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
+        Assert.Equal(new Graphic[] { tip, above, panel }, hits);
+
+        nested.Enabled = false;
+        ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
+        Assert.Equal(new Graphic[] { above, panel }, hits);
+        Assert.DoesNotContain(ui.World.Ui.CanvasesInDrawOrder, c => c == nested);
+    }
+
+    [Fact]
     public void Pointer_over_ui_is_reported_for_the_board_input_to_ignore()
     {
         var ui = new UiFixture();
@@ -152,6 +177,9 @@ public class UiPointerTests
     public void Pointer_handling_allocates_nothing_in_steady_state()
     {
         var (ui, _, clicks) = OneButton();
+        var row = ui.Box("row", ui.Canvas.Node, 0, 600, 400, 100);
+        row.Node.AddComponent<HorizontalLayoutGroup>().ControlChildWidth = true;
+        for (int i = 0; i < 3; i++) ui.ImageBox($"star{i}", row.Node, 0, 0, 50, 50);
         void Cycle()
         {
             ui.World.Input.Press(new Vector2(150, 150));

@@ -217,6 +217,8 @@ public sealed partial class UiSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
+            // Switching a nested canvas off hides its subtree from drawing and the pointer.
+            if (comp is Canvas { Enabled: false } && comp != root) return;
             if (!comp.IsActiveAndEnabled) continue;
             switch (comp)
             {
