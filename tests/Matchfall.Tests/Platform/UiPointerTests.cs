@@ -148,6 +148,17 @@ public class UiPointerTests
             ui.Host.Step();
             Assert.Equal(over, ui.World.Ui.IsPointerOverUi);
         }
+
+        // A swipe that starts on the panel and ends over the board still belongs to the UI.
+        ui.World.Input.Press(new Vector2(360, 100));
+        ui.Host.Step();
+        ui.World.Input.Move(new Vector2(360, 700));
+        ui.Host.Step();
+        Assert.False(ui.World.Ui.IsPointerOverUi);
+        Assert.True(ui.World.Ui.PressBeganOverUi);
+        ui.World.Input.Release();
+        ui.Host.Step(2);
+        Assert.False(ui.World.Ui.PressBeganOverUi);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class Canvas : Component
     /// <summary>The sorting layer a world canvas draws in.</summary>
     public string SortingLayer { get; set; } = SortingLayers.UI;
 
-    /// <summary>Canvas units to screen pixels, from the scaler (1 without one).</summary>
+    /// <summary>Canvas units to screen pixels, from the scaler; 1 without one and for world canvases, which scale by their node.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 
     /// <summary>Graphics drawn by this canvas, back to front, as of the last layout pass.</summary>

@@ -63,6 +63,11 @@ public abstract class Graphic : Component, IHasColor
     protected override void OnEnable() => World.Ui.MarkLayoutDirty();
     protected override void OnDisable() => World.Ui.MarkLayoutDirty();
 
+    private protected void MarkLayoutDirty()
+    {
+        if (World is not null) World.Ui.MarkLayoutDirty();
+    }
+
     protected internal override void OnCloned(CloneMap map) => _rect = null;
 }
 
@@ -77,7 +82,14 @@ public sealed class Image : Graphic
 
     private float _fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+
+    /// <summary>Changing the sprite can change the preferred size, so layout runs again.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set { if (_sprite == value) return; _sprite = value; MarkLayoutDirty(); }
+    }
 
     public string SpriteName => Sprite?.Name ?? "";
 
@@ -161,12 +173,19 @@ public sealed class Label : Graphic
 
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    private string _text = "";
+
+    /// <summary>Changing the text or its size can change the preferred size, so layout runs again.</summary>
+    public string Text
+    {
+        get => _text;
+        set { if (_text == value) return; _text = value ?? ""; MarkLayoutDirty(); }
+    }
 
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = Math.Max(1f, value);
+        set { _fontSize = Math.Max(1f, value); MarkLayoutDirty(); }
     }
 
     public Alignment Alignment { get; set; } = Alignment.MiddleCenter;

@@ -60,9 +60,7 @@ public sealed class RectTransform : Component
         get
         {
             EnsureLayout();
-            var a = Corner(LocalToScreen, 0); var b = Corner(LocalToScreen, 1);
-            var c = Corner(LocalToScreen, 2); var d = Corner(LocalToScreen, 3);
-            return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+            return BoundsIn(LocalToScreen);
         }
     }
 
@@ -161,6 +159,14 @@ public sealed class RectTransform : Component
         2 => LocalRect.Max,
         _ => new Vector2(LocalRect.XMax, LocalRect.YMin),
     };
+
+    /// <summary>Axis-aligned bounds of the rectangle carried through a matrix.</summary>
+    internal Rect BoundsIn(in Matrix3x2 m)
+    {
+        var a = Corner(m, 0); var b = Corner(m, 1);
+        var c = Corner(m, 2); var d = Corner(m, 3);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
 
     private Vector2 Corner(in Matrix3x2 m, int i) => Vector2.Transform(LocalCorner(i), m);
 

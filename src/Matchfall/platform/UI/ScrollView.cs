@@ -208,16 +208,9 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
         if (c is null || v is null || parent is null) return false;
         c.EnsureLayout();
         if (!Matrix3x2.Invert(parent.LocalToCanvas, out var toParent)) return false;
-        view = Bounds(v, v.LocalToCanvas * toParent);
-        content = Bounds(c, c.LocalToCanvas * toParent);
+        view = v.BoundsIn(v.LocalToCanvas * toParent);
+        content = c.BoundsIn(c.LocalToCanvas * toParent);
         return true;
-    }
-
-    private static Rect Bounds(RectTransform rt, in Matrix3x2 m)
-    {
-        var a = Vector2.Transform(rt.LocalCorner(0), m); var b = Vector2.Transform(rt.LocalCorner(1), m);
-        var c = Vector2.Transform(rt.LocalCorner(2), m); var d = Vector2.Transform(rt.LocalCorner(3), m);
-        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     private static float Normalized(float viewMin, float contentMin, float room) =>

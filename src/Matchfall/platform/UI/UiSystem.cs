@@ -39,6 +39,9 @@ public sealed partial class UiSystem
     /// <summary>The topmost UI node under the pointer this frame.</summary>
     public Node? HoveredNode { get; private set; }
 
+    /// <summary>The press now held (or released this frame) began over the UI; board input ignores such swipes.</summary>
+    public bool PressBeganOverUi { get; private set; }
+
     /// <summary>A drag that began on the UI is under way.</summary>
     public bool IsDragging => _dragging;
 
@@ -67,7 +70,10 @@ public sealed partial class UiSystem
 
     internal void MarkLayoutDirty() => _dirty = true;
 
-    /// <summary>Lays every canvas out now, whether or not anything is known to have changed.</summary>
+    /// <summary>
+    /// Lays every canvas out now, whether or not anything is known to have changed. The renderer calls it before
+    /// drawing, so node moves and tweens made during the frame show in the same frame.
+    /// </summary>
     public void ForceUpdateCanvases() => LayoutAll();
 
     internal void EnsureLayout()
@@ -239,7 +245,7 @@ public sealed partial class UiSystem
                         : state with { Alpha = state.Alpha * g.Alpha, Interactable = state.Interactable && g.Interactable, BlocksRaycasts = state.BlocksRaycasts && g.BlocksRaycasts };
                     break;
                 case RectClipper:
-                    var own = AabbOnScreen(rt);
+                    var own = rt.BoundsIn(rt.LocalToScreen);
                     state = state with { Clip = state.Clip is { } clip ? Intersect(clip, own) : own };
                     break;
                 case LayoutGroup lg:
@@ -316,14 +322,6 @@ public sealed partial class UiSystem
         rt.WrittenLocal = new Vector2(local.X, local.Y);
     }
 
-    private static Rect AabbOnScreen(RectTransform rt)
-    {
-        var m = rt.LocalToScreen;
-        var a = Vector2.Transform(rt.LocalCorner(0), m); var b = Vector2.Transform(rt.LocalCorner(1), m);
-        var c = Vector2.Transform(rt.LocalCorner(2), m); var d = Vector2.Transform(rt.LocalCorner(3), m);
-        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
-    }
-
     private static Rect Intersect(Rect a, Rect b)
     {
         var min = Vector2.Max(a.Min, b.Min);
@@ -398,10 +396,12 @@ public sealed partial class UiSystem
         var delta = pos - _lastPosition;
         _lastPosition = pos;
 
+        if (!input.PointerHeld && !input.PointerUp) PressBeganOverUi = false;
         UpdateHover(hit, new PointerEvent(pos, delta, _pressPosition, _dragging, hit));
 
         if (input.PointerDown)
         {
+            PressBeganOverUi = hit is not null;
             _pressing = true;
             _dragging = false;
             _pressPosition = pos;
