@@ -29,7 +29,7 @@ public sealed class UiFixture
         var canvas = node.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         var scaler = node.AddComponent<CanvasScaler>();
-        scaler.Mode = CanvasScaleMode.ConstantPixelSize;
+        scaler.Mode = CanvasScaleMode.ConstantPixels;
         node.AddComponent<UiRaycaster>();
         return canvas;
     }

@@ -18,8 +18,8 @@ public class UiGraphicTests
         var badge = ui.Box("badge", node, 0, 0, 100, 100);
         ui.World.Ui.ForceUpdateCanvases();
 
-        UiLayoutTests.AssertNear(new Vector2(-1, 1), badge.GetWorldCorner(RectCorner.BottomLeft));
-        UiLayoutTests.AssertNear(new Vector2(0, 2), badge.GetWorldCorner(RectCorner.TopRight));
+        UiLayoutTests.AssertNear(new Vector2(-1, 1), badge.WorldCorner(RectCorner.BottomLeft));
+        UiLayoutTests.AssertNear(new Vector2(0, 2), badge.WorldCorner(RectCorner.TopRight));
         UiLayoutTests.AssertNear(new Vector2(-0.5f, 1.5f), badge.Node.Position2);
         // 100 pixels per world unit on screen.
         UiLayoutTests.AssertRect(new Rect(360 - 100, 640 + 100, 100, 100), badge.ScreenRect);
@@ -37,7 +37,7 @@ public class UiGraphicTests
         var cloneRect = clone.GetComponent<RectTransform>()!;
         cloneRect.AnchoredPosition = new Vector2(200, 0);
         clone.GetComponent<Button>()!.OnClick.Add(() => copy++);
-        Assert.Same(clone.GetComponent<Image>(), clone.GetComponent<Button>()!.TargetGraphic);
+        Assert.Same(clone.GetComponent<Image>(), clone.GetComponent<Button>()!.TintTarget);
         ui.Host.Step();
 
         ui.Click(new Vector2(250, 50));
@@ -58,7 +58,7 @@ public class UiGraphicTests
         image.PreserveAspect = true;
         UiLayoutTests.AssertRect(new Rect(x, y, dw, dh), image.DrawRect);
 
-        image.SetNativeSize();
+        image.SizeToSprite();
         Assert.Equal(new Vector2(50, 100), image.Rect.Size);
         image.FillAmount = 3f;
         Assert.Equal(1f, image.FillAmount);

@@ -30,7 +30,7 @@ public class UiLayoutTests
         Assert.Equal(-pivotX * w, rt.Rect.X, 3);
 
         Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
+        rt.CopyWorldCorners(corners);
         var expected = new[] { new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y) };
         for (int i = 0; i < 4; i++)
             AssertNear(ui.Camera.ScreenToWorld(expected[i]), new Vector2(corners[i].X, corners[i].Y));
@@ -53,23 +53,23 @@ public class UiLayoutTests
     }
 
     [Theory]
-    [InlineData(CanvasScaleMode.ConstantPixelSize, ScreenMatchMode.Expand, 0f, 2f, 720, 1280, 2f)]
-    [InlineData(CanvasScaleMode.ConstantPixelSize, ScreenMatchMode.Expand, 0f, 0.0001f, 720, 1280, 0.01f)]
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.Expand, 0f, 1f, 720, 1280, 1f)]
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.Expand, 0f, 1f, 1080, 1920, 1.5f)]
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.Expand, 0f, 1f, 1440, 1280, 1f)]
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.Expand, 0f, 1f, 360, 1280, 0.5f)]
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 0f, 1f, 1440, 1280, 2f)]
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 1f, 1f, 1440, 1280, 1f)]
-    [InlineData(CanvasScaleMode.ScaleWithScreenSize, ScreenMatchMode.MatchWidthOrHeight, 0.5f, 1f, 1440, 1280, 1.41421f)]
+    [InlineData(CanvasScaleMode.ConstantPixels, ScreenFit.Expand, 0f, 2f, 720, 1280, 2f)]
+    [InlineData(CanvasScaleMode.ConstantPixels, ScreenFit.Expand, 0f, 0.0001f, 720, 1280, 0.01f)]
+    [InlineData(CanvasScaleMode.ScreenRelative, ScreenFit.Expand, 0f, 1f, 720, 1280, 1f)]
+    [InlineData(CanvasScaleMode.ScreenRelative, ScreenFit.Expand, 0f, 1f, 1080, 1920, 1.5f)]
+    [InlineData(CanvasScaleMode.ScreenRelative, ScreenFit.Expand, 0f, 1f, 1440, 1280, 1f)]
+    [InlineData(CanvasScaleMode.ScreenRelative, ScreenFit.Expand, 0f, 1f, 360, 1280, 0.5f)]
+    [InlineData(CanvasScaleMode.ScreenRelative, ScreenFit.Match, 0f, 1f, 1440, 1280, 2f)]
+    [InlineData(CanvasScaleMode.ScreenRelative, ScreenFit.Match, 1f, 1f, 1440, 1280, 1f)]
+    [InlineData(CanvasScaleMode.ScreenRelative, ScreenFit.Match, 0.5f, 1f, 1440, 1280, 1.41421f)]
     public void Scaler_modes_give_the_scale_factor_and_canvas_size(
-        CanvasScaleMode mode, ScreenMatchMode match, float matchValue, float constant, int width, int height, float expected)
+        CanvasScaleMode mode, ScreenFit match, float matchValue, float constant, int width, int height, float expected)
     {
         var ui = new UiFixture();
         var scaler = ui.Canvas.GetComponent<CanvasScaler>()!;
         scaler.Mode = mode;
-        scaler.MatchMode = match;
-        scaler.Match = matchValue;
+        scaler.Fit = match;
+        scaler.MatchHeight = matchValue;
         scaler.ScaleFactor = constant;
         ui.World.Screen.Width = width;
         ui.World.Screen.Height = height;
@@ -84,7 +84,7 @@ public class UiLayoutTests
     public void A_resize_lays_the_canvas_out_again_at_the_next_frame()
     {
         var ui = new UiFixture();
-        ui.Canvas.GetComponent<CanvasScaler>()!.Mode = CanvasScaleMode.ScaleWithScreenSize;
+        ui.Canvas.GetComponent<CanvasScaler>()!.Mode = CanvasScaleMode.ScreenRelative;
         var corner = ui.World.CreateNode("corner", ui.Canvas.Node).AddComponent<RectTransform>();
         corner.AnchorMin = corner.AnchorMax = corner.Pivot = Vector2.One;
         corner.SizeDelta = new Vector2(100, 100);
@@ -197,10 +197,10 @@ public class UiLayoutTests
     }
 
     [Theory]
-    [InlineData(GridConstraint.FixedColumnCount, 3, "0,0 1,0 2,0 0,1 1,1")]
-    [InlineData(GridConstraint.FixedRowCount, 2, "0,0 1,0 2,0 0,1 1,1")]
-    [InlineData(GridConstraint.Flexible, 1, "0,0 1,0 0,1 1,1 0,2")]
-    public void Grid_layout_fills_cells_row_by_row(GridConstraint constraint, int count, string cells)
+    [InlineData(GridShapeRule.FixedColumns, 3, "0,0 1,0 2,0 0,1 1,1")]
+    [InlineData(GridShapeRule.FixedRows, 2, "0,0 1,0 2,0 0,1 1,1")]
+    [InlineData(GridShapeRule.Flexible, 1, "0,0 1,0 0,1 1,1 0,2")]
+    public void Grid_layout_fills_cells_row_by_row(GridShapeRule constraint, int count, string cells)
     {
         var ui = new UiFixture();
         // 230 wide fits two 100-wide cells with 10 spacing when flexible.
@@ -208,8 +208,8 @@ public class UiLayoutTests
         var group = grid.Node.AddComponent<GridLayoutGroup>();
         group.CellSize = new Vector2(100, 100);
         group.Spacing = new Vector2(10, 10);
-        group.Constraint = constraint;
-        group.ConstraintCount = count;
+        group.Shape = constraint;
+        group.FixedCount = count;
         var kids = Enumerable.Range(0, 5).Select(i => ui.Box($"k{i}", grid.Node, 0, 0, 5, 5)).ToArray();
         ui.Host.Step();
 
@@ -249,7 +249,7 @@ public class UiLayoutTests
         var group = list.Node.AddComponent<VerticalLayoutGroup>();
         group.Padding = new Padding(0, 0, 5, 5);
         group.Spacing = 10;
-        list.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        list.Node.AddComponent<ContentSizeFitter>().FitHeight = SizeFit.Preferred;
         for (int i = 0; i < 4; i++) ui.Box($"row{i}", list.Node, 0, 0, 100, 50);
         ui.Host.Step();
         Assert.Equal(5 + 4 * 50 + 3 * 10 + 5, list.Size.Y, 3);
@@ -259,7 +259,7 @@ public class UiLayoutTests
     public void Outline_draws_eight_copies_around_the_graphic()
     {
         var outline = new UiFixture().ImageBox("i", new UiFixture().Canvas.Node, 0, 0, 10, 10).Node.AddComponent<Outline>();
-        outline.EffectDistance = new Vector2(2, -3);
+        outline.Offset = new Vector2(2, -3);
         var offsets = Enumerable.Range(0, outline.CopyCount).Select(outline.CopyOffset).ToHashSet();
         Assert.Equal(8, offsets.Count);
         Assert.DoesNotContain(Vector2.Zero, offsets);

@@ -36,7 +36,7 @@ public class UiPointerTests
         ui.Click(new Vector2(150, 150));
         Assert.Equal(0, clicks());
         Assert.Equal(ButtonState.Disabled, button.State);
-        Assert.Equal(ColorTint.Default.Disabled, button.TargetGraphic!.Tint);
+        Assert.Equal(ColorTint.Default.Disabled, button.TintTarget!.Tint);
 
         // A locked group above counts too.
         button.Interactable = true;
@@ -68,7 +68,7 @@ public class UiPointerTests
         ui.World.Input.Press(new Vector2(150, 150));
         ui.Host.Step();
         Assert.Equal(ButtonState.Pressed, button.State);
-        Assert.Equal(ColorTint.Default.Pressed, button.TargetGraphic!.Tint);
+        Assert.Equal(ColorTint.Default.Pressed, button.TintTarget!.Tint);
         ui.World.Input.Release(new Vector2(600, 600));
         ui.Host.Step();
         Assert.Equal(ButtonState.Normal, button.State);
@@ -87,27 +87,27 @@ public class UiPointerTests
         var popup = ui.ImageBox("popup", popupCanvas.Node, 0, 0, 100, 100);
         // Created last but sorted lowest: under everything.
         var behind = ui.ImageBox("behind", ui.NewCanvas("Behind", sortingOrder: 0).Node, 0, 0, 100, 100);
-        var hits = new List<Graphic>();
+        var hits = new List<UiGraphic>();
 
         ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
-        Assert.Equal(new Graphic[] { popup, front, back, behind }, hits);
+        Assert.Equal(new UiGraphic[] { popup, front, back, behind }, hits);
         Assert.DoesNotContain(label, hits);
 
         front.RaycastTarget = false;
         ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
-        Assert.Equal(new Graphic[] { popup, back, behind }, hits);
+        Assert.Equal(new UiGraphic[] { popup, back, behind }, hits);
 
         popupCanvas.GetComponent<UiRaycaster>()!.Enabled = false;
         front.Node.SetActive(false);
         ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
-        Assert.Equal(new Graphic[] { back, behind }, hits);
+        Assert.Equal(new UiGraphic[] { back, behind }, hits);
 
         back.Node.SetAsLastSibling();
         front.Node.SetActive(true);
         front.RaycastTarget = true;
         ui.World.Ui.ForceUpdateCanvases();
         ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
-        Assert.Equal(new Graphic[] { back, front, behind }, hits);
+        Assert.Equal(new UiGraphic[] { back, front, behind }, hits);
     }
 
     [Fact]
@@ -118,20 +118,20 @@ public class UiPointerTests
         var nested = ui.Box("tooltip", ui.Canvas.Node, 0, 0, 300, 300).Node.AddComponent<Canvas>();
         var tip = ui.ImageBox("tip", nested.Node, 0, 0, 100, 100);
         var above = ui.ImageBox("above", ui.Canvas.Node, 0, 0, 300, 300);
-        var hits = new List<Graphic>();
+        var hits = new List<UiGraphic>();
 
         ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
-        Assert.Equal(new Graphic[] { above, tip, panel }, hits);
+        Assert.Equal(new UiGraphic[] { above, tip, panel }, hits);
 
-        nested.OverrideSorting = true;
+        nested.OwnSorting = true;
         nested.SortingOrder = 3;
         ui.World.Ui.ForceUpdateCanvases();
         ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
-        Assert.Equal(new Graphic[] { tip, above, panel }, hits);
+        Assert.Equal(new UiGraphic[] { tip, above, panel }, hits);
 
         nested.Enabled = false;
         ui.World.Ui.RaycastAll(new Vector2(50, 50), hits);
-        Assert.Equal(new Graphic[] { above, panel }, hits);
+        Assert.Equal(new UiGraphic[] { above, panel }, hits);
         Assert.DoesNotContain(ui.World.Ui.CanvasesInDrawOrder, c => c == nested);
     }
 

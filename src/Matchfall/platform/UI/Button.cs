@@ -17,7 +17,7 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
 {
     private bool _interactable = true;
     private bool _hovered, _pressed;
-    private Graphic? _target;
+    private UiGraphic? _target;
     private bool _targetSet;
     private ColorTint _colors = ColorTint.Default;
 
@@ -33,13 +33,13 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
     public bool IsInteractable => _interactable && IsActiveAndEnabled && (Node.GetComponent<RectTransform>()?.GroupInteractable ?? true);
 
     /// <summary>The graphic the state tints go to; the node's own graphic unless set.</summary>
-    public Graphic? TargetGraphic
+    public UiGraphic? TintTarget
     {
-        get => _targetSet ? _target : Node?.GetComponent<Graphic>();
+        get => _targetSet ? _target : Node?.GetComponent<UiGraphic>();
         set { _target = value; _targetSet = true; ApplyTint(); }
     }
 
-    public ColorTint Colors
+    public ColorTint Tints
     {
         get => _colors;
         set { _colors = value; ApplyTint(); }
@@ -67,7 +67,7 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
     protected override void OnDisable()
     {
         _hovered = _pressed = false;
-        var g = TargetGraphic;
+        var g = TintTarget;
         if (g.Exists()) g!.Tint = _colors.Normal;
     }
 
@@ -77,7 +77,7 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
     private void ApplyTint()
     {
         if (Node is null || !IsActiveAndEnabled) return;
-        var g = TargetGraphic;
+        var g = TintTarget;
         if (!g.Exists()) return;
         g!.Tint = State switch
         {

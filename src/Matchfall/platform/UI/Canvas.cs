@@ -17,7 +17,7 @@ public enum CanvasRenderMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    internal List<Graphic> DrawList = new();
+    internal List<UiGraphic> DrawList = new();
     internal int Sequence;
     internal bool IsRootThisPass;
     internal bool RaycastsThisPass;
@@ -29,7 +29,7 @@ public sealed class Canvas : Component
     public int SortingOrder { get; set; }
 
     /// <summary>For a nested canvas: draw and take the pointer by its own sorting order, not its parent's.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OwnSorting { get; set; }
 
     /// <summary>The sorting layer a world canvas draws in.</summary>
     public string SortingLayer { get; set; } = SortingLayers.UI;
@@ -38,7 +38,7 @@ public sealed class Canvas : Component
     public float ScaleFactor { get; internal set; } = 1f;
 
     /// <summary>Graphics drawn by this canvas, back to front, as of the last layout pass.</summary>
-    public IReadOnlyList<Graphic> Graphics => DrawList;
+    public IReadOnlyList<UiGraphic> Graphics => DrawList;
 
     /// <summary>The order the pointer and the renderer see, after an override of a nested canvas.</summary>
     public int EffectiveSortingOrder { get; internal set; }
@@ -54,22 +54,22 @@ public sealed class Canvas : Component
     protected override void OnDisable() => World.Ui.Unregister(this);
 
     // Cloning copies fields as they are; the copy must not share the original's draw list.
-    protected internal override void OnCloned(CloneMap map) => DrawList = new List<Graphic>();
+    protected internal override void OnCloned(CloneMap map) => DrawList = new List<UiGraphic>();
 }
 
 public enum CanvasScaleMode
 {
     /// <summary>One canvas unit is <see cref="CanvasScaler.ScaleFactor"/> pixels whatever the screen.</summary>
-    ConstantPixelSize,
+    ConstantPixels,
 
     /// <summary>The canvas is sized against <see cref="CanvasScaler.ReferenceResolution"/>.</summary>
-    ScaleWithScreenSize,
+    ScreenRelative,
 }
 
-public enum ScreenMatchMode
+public enum ScreenFit
 {
     /// <summary>Blends between matching the width (0) and the height (1), in log space.</summary>
-    MatchWidthOrHeight,
+    Match,
 
     /// <summary>The whole reference resolution stays visible; the canvas grows along the longer side.</summary>
     Expand,
@@ -83,7 +83,7 @@ public sealed class CanvasScaler : Component
     private float _scaleFactor = 1f;
     private float _match;
 
-    public CanvasScaleMode Mode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode Mode { get; set; } = CanvasScaleMode.ScreenRelative;
 
     public float ScaleFactor
     {
@@ -93,10 +93,10 @@ public sealed class CanvasScaler : Component
 
     public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
 
-    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.Expand;
+    public ScreenFit Fit { get; set; } = ScreenFit.Expand;
 
     /// <summary>0 matches the width, 1 the height.</summary>
-    public float Match
+    public float MatchHeight
     {
         get => _match;
         set => _match = Math.Clamp(value, 0f, 1f);
@@ -105,10 +105,10 @@ public sealed class CanvasScaler : Component
     /// <summary>The canvas scale factor for a screen of this size.</summary>
     public float ComputeScale(Vector2 screen)
     {
-        if (Mode == CanvasScaleMode.ConstantPixelSize) return _scaleFactor;
+        if (Mode == CanvasScaleMode.ConstantPixels) return _scaleFactor;
         var reference = new Vector2(Math.Max(1f, ReferenceResolution.X), Math.Max(1f, ReferenceResolution.Y));
         float sx = Math.Max(1f, screen.X) / reference.X, sy = Math.Max(1f, screen.Y) / reference.Y;
-        float scale = MatchMode == ScreenMatchMode.Expand
+        float scale = Fit == ScreenFit.Expand
             ? Math.Min(sx, sy)
             : MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), _match));
         return Math.Max(MinScaleFactor, scale);
@@ -135,10 +135,10 @@ public sealed class UiGroup : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>When false, graphics below are invisible to the pointer.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksPointer { get; set; } = true;
 
     /// <summary>Stops the groups above from applying here.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoresOuterGroups { get; set; }
 }
 
 /// <summary>Clips drawing and the pointer of everything below to this element's rectangle (scroll viewports).</summary>

@@ -23,7 +23,7 @@ public static class AlignmentExtensions
 /// Something a canvas draws in its rectangle. The backend draws <see cref="FinalColor"/>: the colour times the
 /// tint a button applies times the alpha of the groups above.
 /// </summary>
-public abstract class Graphic : Component, IHasColor
+public abstract class UiGraphic : Component, IHasColor
 {
     private RectTransform? _rect;
 
@@ -76,7 +76,7 @@ public enum FillMethod { None, Horizontal, Vertical, Radial360 }
 public enum RadialOrigin { Bottom, Right, Top, Left }
 
 /// <summary>A sprite stretched over the rectangle, optionally filled part-way (timers, progress bars).</summary>
-public sealed class Image : Graphic
+public sealed class Image : UiGraphic
 {
     public const float DefaultPixelsPerUnit = 100f;
 
@@ -107,7 +107,7 @@ public sealed class Image : Graphic
 
     public RadialOrigin RadialOrigin { get; set; } = RadialOrigin.Bottom;
 
-    public bool FillClockwise { get; set; } = true;
+    public bool Clockwise { get; set; } = true;
 
     /// <summary>Draw the sprite at its own aspect, fitted inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
@@ -120,7 +120,7 @@ public sealed class Image : Graphic
     public override Vector2 PreferredSize => Sprite is null ? Vector2.Zero : NativeSize;
 
     /// <summary>Resizes the rectangle to the sprite's native size.</summary>
-    public void SetNativeSize()
+    public void SizeToSprite()
     {
         if (Sprite is null) return;
         Rect.SetSize(NativeSize);
@@ -167,7 +167,7 @@ internal sealed class RoughTextMeasurer : ITextMeasurer
 }
 
 /// <summary>Text in the rectangle. The text keeps its rich-text markup as written; the backend reads it.</summary>
-public sealed class Label : Graphic
+public sealed class Label : UiGraphic
 {
     private float _fontSize = 36f;
 
@@ -209,15 +209,15 @@ public sealed class Label : Graphic
 /// Copies of a graphic drawn behind it, offset and in the effect colour: data for the backend, which draws every
 /// copy first and then the graphic itself.
 /// </summary>
-public abstract class GraphicEffect : Component
+public abstract class UiGraphicEffect : Component
 {
-    public Color EffectColor { get; set; } = new(0, 0, 0, 0.5f);
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.5f);
 
     /// <summary>Offset in canvas units; y up.</summary>
-    public Vector2 EffectDistance { get; set; } = new(1f, -1f);
+    public Vector2 Offset { get; set; } = new(1f, -1f);
 
     /// <summary>Multiply the effect alpha by the graphic's alpha, so fading the graphic fades its shadow.</summary>
-    public bool UseGraphicAlpha { get; set; } = true;
+    public bool FollowGraphicAlpha { get; set; } = true;
 
     public abstract int CopyCount { get; }
 
@@ -225,14 +225,14 @@ public abstract class GraphicEffect : Component
 }
 
 /// <summary>One copy at the effect distance.</summary>
-public sealed class Shadow : GraphicEffect
+public sealed class Shadow : UiGraphicEffect
 {
     public override int CopyCount => 1;
-    public override Vector2 CopyOffset(int index) => EffectDistance;
+    public override Vector2 CopyOffset(int index) => Offset;
 }
 
 /// <summary>Eight copies around the graphic: every combination of -d, 0, +d on each axis but the centre.</summary>
-public sealed class Outline : GraphicEffect
+public sealed class Outline : UiGraphicEffect
 {
     public override int CopyCount => 8;
 
@@ -240,7 +240,7 @@ public sealed class Outline : GraphicEffect
     {
         if ((uint)index >= 8) throw new ArgumentOutOfRangeException(nameof(index));
         int cell = index < 4 ? index : index + 1; // skip the centre of the 3x3
-        var d = new Vector2(MathF.Abs(EffectDistance.X), MathF.Abs(EffectDistance.Y));
+        var d = new Vector2(MathF.Abs(Offset.X), MathF.Abs(Offset.Y));
         return new Vector2((cell % 3 - 1) * d.X, (cell / 3 - 1) * d.Y);
     }
 }

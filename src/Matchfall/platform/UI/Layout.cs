@@ -9,21 +9,21 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 }
 
 /// <summary>Overrides what a layout group reads from this element, or takes it out of layout.</summary>
-public sealed class LayoutElement : Component
+public sealed class LayoutOverride : Component
 {
-    public bool IgnoreLayout { get; set; }
+    public bool SkipLayout { get; set; }
 
     /// <summary>Negative means "no override".</summary>
-    public float PreferredWidth { get; set; } = -1f;
+    public float Width { get; set; } = -1f;
 
-    public float PreferredHeight { get; set; } = -1f;
+    public float Height { get; set; } = -1f;
 
     protected override void OnEnable() => World.Ui.MarkLayoutDirty();
     protected override void OnDisable() => World.Ui.MarkLayoutDirty();
 }
 
 /// <summary>Arranges the active children of its element; the result is written into their rectangles.</summary>
-public abstract class LayoutGroup : Component
+public abstract class UiLayoutGroup : Component
 {
     internal List<RectTransform> Scratch = new();
 
@@ -50,7 +50,7 @@ public abstract class LayoutGroup : Component
 }
 
 /// <summary>Lines children up along one axis.</summary>
-public abstract class LinearLayoutGroup : LayoutGroup
+public abstract class LinearLayoutGroup : UiLayoutGroup
 {
     private protected abstract bool IsVertical { get; }
 
@@ -132,12 +132,12 @@ public sealed class VerticalLayoutGroup : LinearLayoutGroup
     private protected override bool IsVertical => true;
 }
 
-public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
+public enum GridShapeRule { Flexible, FixedColumns, FixedRows }
 
-public enum GridStartAxis { Horizontal, Vertical }
+public enum GridFillOrder { Horizontal, Vertical }
 
 /// <summary>Lays children out in equal cells from the top-left, row by row unless the start axis says columns.</summary>
-public sealed class GridLayoutGroup : LayoutGroup
+public sealed class GridLayoutGroup : UiLayoutGroup
 {
     private int _constraintCount = 2;
 
@@ -145,33 +145,33 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public Vector2 Spacing { get; set; }
 
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    public GridShapeRule Shape { get; set; } = GridShapeRule.Flexible;
 
-    public int ConstraintCount
+    public int FixedCount
     {
         get => _constraintCount;
         set => _constraintCount = Math.Max(1, value);
     }
 
-    public GridStartAxis StartAxis { get; set; } = GridStartAxis.Horizontal;
+    public GridFillOrder FillOrder { get; set; } = GridFillOrder.Horizontal;
 
     /// <summary>Columns and rows for this many children in a rectangle this wide and high (inner size).</summary>
     public (int Columns, int Rows) GridShape(int count, Vector2 inner)
     {
         if (count <= 0) return (0, 0);
         int cols, rows;
-        switch (Constraint)
+        switch (Shape)
         {
-            case GridConstraint.FixedColumnCount:
+            case GridShapeRule.FixedColumns:
                 cols = _constraintCount;
                 rows = (count + cols - 1) / cols;
                 break;
-            case GridConstraint.FixedRowCount:
+            case GridShapeRule.FixedRows:
                 rows = _constraintCount;
                 cols = (count + rows - 1) / rows;
                 break;
             default:
-                if (StartAxis == GridStartAxis.Horizontal)
+                if (FillOrder == GridFillOrder.Horizontal)
                 {
                     cols = Math.Max(1, (int)MathF.Floor((inner.X + Spacing.X + 0.001f) / Math.Max(0.001f, CellSize.X + Spacing.X)));
                     rows = (count + cols - 1) / cols;
@@ -190,7 +190,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     {
         int n = children.Count;
         int cols, rows;
-        if (Constraint == GridConstraint.Flexible)
+        if (Shape == GridShapeRule.Flexible)
         {
             cols = n == 0 ? 0 : (int)MathF.Ceiling(MathF.Sqrt(n));
             rows = cols == 0 ? 0 : (n + cols - 1) / cols;
@@ -214,20 +214,20 @@ public sealed class GridLayoutGroup : LayoutGroup
         float y0 = Padding.Top + (inner.Y - blockH) * ChildAlignment.VerticalFromTop();
         for (int i = 0; i < n; i++)
         {
-            int col = StartAxis == GridStartAxis.Horizontal ? i % cols : i / rows;
-            int row = StartAxis == GridStartAxis.Horizontal ? i / cols : i % rows;
+            int col = FillOrder == GridFillOrder.Horizontal ? i % cols : i / rows;
+            int row = FillOrder == GridFillOrder.Horizontal ? i / cols : i % rows;
             Place(children[i], x0 + col * (CellSize.X + Spacing.X), y0 + row * (CellSize.Y + Spacing.Y), CellSize.X, CellSize.Y);
         }
     }
 }
 
-public enum FitMode { Unconstrained, PreferredSize }
+public enum SizeFit { None, Preferred }
 
 /// <summary>Sizes its own element to its preferred size: its layout group's, else its graphic's.</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    public SizeFit FitWidth { get; set; }
+    public SizeFit FitHeight { get; set; }
 
     protected override void OnEnable() => World.Ui.MarkLayoutDirty();
     protected override void OnDisable() => World.Ui.MarkLayoutDirty();
@@ -246,8 +246,8 @@ internal static class UiLayout
             if (!child.ActiveInHierarchy) continue;
             var rt = child.GetComponent<RectTransform>();
             if (rt is null || !rt.Enabled) continue;
-            var le = child.GetComponent<LayoutElement>();
-            if (le is not null && le.IsActiveAndEnabled && le.IgnoreLayout) continue;
+            var le = child.GetComponent<LayoutOverride>();
+            if (le is not null && le.IsActiveAndEnabled && le.SkipLayout) continue;
             into.Add(rt);
         }
     }
@@ -265,7 +265,7 @@ internal static class UiLayout
     {
         var node = rt.Node;
         Vector2 size;
-        var group = node.GetComponent<LayoutGroup>();
+        var group = node.GetComponent<UiLayoutGroup>();
         if (group is not null && group.IsActiveAndEnabled)
         {
             CollectChildren(rt, group.Scratch);
@@ -273,14 +273,14 @@ internal static class UiLayout
         }
         else
         {
-            var g = node.GetComponent<Graphic>();
+            var g = node.GetComponent<UiGraphic>();
             size = g is not null && g.IsActiveAndEnabled ? g.PreferredSize : CurrentSize(rt);
         }
-        var le = node.GetComponent<LayoutElement>();
+        var le = node.GetComponent<LayoutOverride>();
         if (le is not null && le.IsActiveAndEnabled)
         {
-            if (le.PreferredWidth >= 0f) size.X = le.PreferredWidth;
-            if (le.PreferredHeight >= 0f) size.Y = le.PreferredHeight;
+            if (le.Width >= 0f) size.X = le.Width;
+            if (le.Height >= 0f) size.Y = le.Height;
         }
         return size;
     }
@@ -289,8 +289,8 @@ internal static class UiLayout
     public static Vector2 SizeInGroup(RectTransform child, bool controlWidth, bool controlHeight)
     {
         var fitter = child.Node.GetComponent<ContentSizeFitter>();
-        bool fitW = fitter is not null && fitter.IsActiveAndEnabled && fitter.HorizontalFit == FitMode.PreferredSize;
-        bool fitH = fitter is not null && fitter.IsActiveAndEnabled && fitter.VerticalFit == FitMode.PreferredSize;
+        bool fitW = fitter is not null && fitter.IsActiveAndEnabled && fitter.FitWidth == SizeFit.Preferred;
+        bool fitH = fitter is not null && fitter.IsActiveAndEnabled && fitter.FitHeight == SizeFit.Preferred;
         var current = CurrentSize(child);
         if (!(controlWidth || fitW) && !(controlHeight || fitH)) return current;
         var pref = Preferred(child);

@@ -82,12 +82,12 @@ public sealed class RectTransform : Component
         }
     }
 
-    public Vector2 GetWorldCorner(RectCorner corner) { EnsureLayout(); return Corner(LocalToWorld, (int)corner); }
+    public Vector2 WorldCorner(RectCorner corner) { EnsureLayout(); return Corner(LocalToWorld, (int)corner); }
 
-    public Vector2 GetScreenCorner(RectCorner corner) { EnsureLayout(); return Corner(LocalToScreen, (int)corner); }
+    public Vector2 ScreenCorner(RectCorner corner) { EnsureLayout(); return Corner(LocalToScreen, (int)corner); }
 
     /// <summary>Fills bottom-left, top-left, top-right, bottom-right world corners (z is the node's depth).</summary>
-    public void GetWorldCorners(Span<Vector3> corners)
+    public void CopyWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4) throw new ArgumentException("needs room for four corners", nameof(corners));
         EnsureLayout();

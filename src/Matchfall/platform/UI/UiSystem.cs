@@ -18,7 +18,7 @@ public sealed partial class UiSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _drawOrder = new();
-    private readonly List<Graphic> _hits = new();
+    private readonly List<UiGraphic> _hits = new();
     private List<Node> _hovered = new(), _hoverNext = new();
     private bool _dirty = true;
     private bool _inLayout;
@@ -182,7 +182,7 @@ public sealed partial class UiSystem
         VisitContents(rt, c, c, state);
     }
 
-    private readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts, Rect? Clip);
+    private readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksPointer, Rect? Clip);
 
     private void Visit(RectTransform rt, RectTransform parent, Canvas drawCanvas, Canvas root, GroupState state)
     {
@@ -201,13 +201,13 @@ public sealed partial class UiSystem
 
         ComputeRect(rt, parent, root);
         var fitter = node.GetComponent<ContentSizeFitter>();
-        if (fitter is not null && fitter.IsActiveAndEnabled && (fitter.HorizontalFit == FitMode.PreferredSize || fitter.VerticalFit == FitMode.PreferredSize))
+        if (fitter is not null && fitter.IsActiveAndEnabled && (fitter.FitWidth == SizeFit.Preferred || fitter.FitHeight == SizeFit.Preferred))
         {
             var pref = UiLayout.Preferred(rt);
             var span = parent.LocalRect.Max - parent.LocalRect.Min;
             var sd = rt.SizeDelta;
-            if (fitter.HorizontalFit == FitMode.PreferredSize) sd.X = pref.X - span.X * (rt.AnchorMax.X - rt.AnchorMin.X);
-            if (fitter.VerticalFit == FitMode.PreferredSize) sd.Y = pref.Y - span.Y * (rt.AnchorMax.Y - rt.AnchorMin.Y);
+            if (fitter.FitWidth == SizeFit.Preferred) sd.X = pref.X - span.X * (rt.AnchorMax.X - rt.AnchorMin.X);
+            if (fitter.FitHeight == SizeFit.Preferred) sd.Y = pref.Y - span.Y * (rt.AnchorMax.Y - rt.AnchorMin.Y);
             rt.SetSizeDeltaLaidOut(sd);
             ComputeRect(rt, parent, root);
         }
@@ -219,7 +219,7 @@ public sealed partial class UiSystem
     {
         var node = rt.Node;
         var comps = node.Components;
-        LayoutGroup? group = null;
+        UiLayoutGroup? group = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
@@ -231,8 +231,8 @@ public sealed partial class UiSystem
                 case Canvas nested when nested != root:
                     nested.ScaleFactor = root.ScaleFactor;
                     nested.RaycastsThisPass = HasEnabledRaycaster(node);
-                    nested.EffectiveSortingOrder = nested.OverrideSorting ? nested.SortingOrder : drawCanvas.EffectiveSortingOrder;
-                    if (nested.OverrideSorting)
+                    nested.EffectiveSortingOrder = nested.OwnSorting ? nested.SortingOrder : drawCanvas.EffectiveSortingOrder;
+                    if (nested.OwnSorting)
                     {
                         drawCanvas = nested;
                         nested.DrawList.Clear();
@@ -240,27 +240,27 @@ public sealed partial class UiSystem
                     }
                     break;
                 case UiGroup g:
-                    state = g.IgnoreParentGroups
-                        ? state with { Alpha = g.Alpha, Interactable = g.Interactable, BlocksRaycasts = g.BlocksRaycasts }
-                        : state with { Alpha = state.Alpha * g.Alpha, Interactable = state.Interactable && g.Interactable, BlocksRaycasts = state.BlocksRaycasts && g.BlocksRaycasts };
+                    state = g.IgnoresOuterGroups
+                        ? state with { Alpha = g.Alpha, Interactable = g.Interactable, BlocksPointer = g.BlocksPointer }
+                        : state with { Alpha = state.Alpha * g.Alpha, Interactable = state.Interactable && g.Interactable, BlocksPointer = state.BlocksPointer && g.BlocksPointer };
                     break;
                 case RectClipper:
                     var own = rt.BoundsIn(rt.LocalToScreen);
                     state = state with { Clip = state.Clip is { } clip ? Intersect(clip, own) : own };
                     break;
-                case LayoutGroup lg:
+                case UiLayoutGroup lg:
                     group ??= lg;
                     break;
             }
         }
         rt.GroupAlpha = state.Alpha;
         rt.GroupInteractable = state.Interactable;
-        rt.GroupBlocksRaycasts = state.BlocksRaycasts;
+        rt.GroupBlocksRaycasts = state.BlocksPointer;
         rt.ClipScreenRect = state.Clip;
 
         var list = drawCanvas.DrawList;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.IsActiveAndEnabled) list.Add(g);
+            if (comps[i] is UiGraphic g && g.IsActiveAndEnabled) list.Add(g);
 
         if (group is not null)
         {
@@ -351,7 +351,7 @@ public sealed partial class UiSystem
     // ---------------------------------------------------------------- raycasts
 
     /// <summary>Every raycast target under the screen point, topmost first, in canvases that take the pointer.</summary>
-    public void RaycastAll(Vector2 screen, List<Graphic> into)
+    public void RaycastAll(Vector2 screen, List<UiGraphic> into)
     {
         EnsureLayout();
         into.Clear();
@@ -373,7 +373,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The topmost raycast target under the screen point, or null.</summary>
-    public Graphic? RaycastTop(Vector2 screen)
+    public UiGraphic? RaycastTop(Vector2 screen)
     {
         RaycastAll(screen, _hits);
         return _hits.Count > 0 ? _hits[0] : null;
