@@ -12,8 +12,9 @@ public enum CanvasRenderMode
 }
 
 /// <summary>
-/// The root of a tree of UI elements. Canvases draw and take the pointer in sorting order (higher on top);
-/// a nested canvas belongs to its parent's order unless it overrides sorting.
+/// The root of a tree of UI elements. Canvases draw and take the pointer in sorting order (higher on top; among
+/// equal orders, the one switched on last); a nested canvas belongs to its parent's order unless it sorts on its
+/// own. Only canvases with an enabled <see cref="UiRaycaster"/> on them or above them take the pointer.
 /// </summary>
 public sealed class Canvas : Component
 {

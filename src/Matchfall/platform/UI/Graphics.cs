@@ -216,7 +216,7 @@ public abstract class UiGraphicEffect : Component
     /// <summary>Offset in canvas units; y up.</summary>
     public Vector2 Offset { get; set; } = new(1f, -1f);
 
-    /// <summary>Multiply the effect alpha by the graphic's alpha, so fading the graphic fades its shadow.</summary>
+    /// <summary>Multiply the shadow alpha by the graphic's alpha, so fading the graphic fades its shadow.</summary>
     public bool FollowGraphicAlpha { get; set; } = true;
 
     public abstract int CopyCount { get; }
@@ -224,7 +224,7 @@ public abstract class UiGraphicEffect : Component
     public abstract Vector2 CopyOffset(int index);
 }
 
-/// <summary>One copy at the effect distance.</summary>
+/// <summary>One copy at the offset.</summary>
 public sealed class Shadow : UiGraphicEffect
 {
     public override int CopyCount => 1;

@@ -117,7 +117,7 @@ public sealed partial class UiSystem
         // Without a camera, world units are screen pixels.
         if (!cam.Exists()) return Matrix3x2.Identity;
         var screen = _world.Screen;
-        float ppu = Math.Max(1, screen.Height) / (2f * cam!.OrthographicSize);
+        float ppu = Math.Max(1, screen.Height) / (2f * Math.Max(1e-4f, cam!.OrthographicSize));
         var c = cam.Node.Position2;
         return Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(ppu) * Matrix3x2.CreateTranslation(screen.Width / 2f, screen.Height / 2f);
     }
