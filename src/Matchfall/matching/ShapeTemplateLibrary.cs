@@ -57,8 +57,9 @@ public static class ShapeTemplateLibrary
                 errors.Add($"{where}: is empty");
                 continue;
             }
-            if (!Enum.TryParse(record.itemType, ignoreCase: false, out ItemsTypes kind) || !Enum.IsDefined(kind)
-                || record.itemType is null || char.IsDigit(record.itemType[0]))
+            // Only a kind's exact name: numbers and comma lists would parse as kinds too.
+            if (record.itemType is null || !Enum.GetNames<ItemsTypes>().Contains(record.itemType, StringComparer.Ordinal)
+                || !Enum.TryParse(record.itemType, out ItemsTypes kind))
             {
                 errors.Add($"{where}: itemType \"{record.itemType}\" is not a piece kind");
                 continue;

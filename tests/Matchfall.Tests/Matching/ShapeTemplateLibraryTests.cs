@@ -20,6 +20,8 @@ public class ShapeTemplateLibraryTests
     [Theory]
     [InlineData("SPARKLY", 0, "template 1: itemType \"SPARKLY\" is not a piece kind")]
     [InlineData("3", 0, "template 1: itemType \"3\" is not a piece kind")]
+    [InlineData("PACKAGE, MULTICOLOR", 0, "is not a piece kind")]
+    [InlineData("package", 0, "is not a piece kind")]
     [InlineData("NONE", 0, "itemType NONE makes no special piece")]
     [InlineData("PACKAGE", 1, "template 1 (PACKAGE), pattern 1: needs 5 rows, has 4")]
     [InlineData("PACKAGE", 2, "pattern 1: row 2 has 4 cells, needs 5")]
