@@ -34,6 +34,7 @@ public sealed class CombineManager
     private readonly Stack<Combine> _spareRuns = new();
     private readonly List<Combine> _merged = new();
     private readonly List<IMatchPiece> _line = new();
+    private readonly List<IMatchPiece> _rowGroup = new();
     private readonly Combine _noRun = new();
 
     public CombineManager() : this(new BonusItemCombiner()) { }
@@ -214,9 +215,10 @@ public sealed class CombineManager
             LargestGroup(k.items, byRow: true, _line);
             if (_line.Count < 3)
             {
-                var row = _line.ToArray();
+                _rowGroup.Clear();
+                _rowGroup.AddRange(_line);
                 _line.Clear();
-                LargestGroup(row, byRow: false, _line);
+                LargestGroup(_rowGroup, byRow: false, _line);
             }
         }
         k.items.Clear();

@@ -108,6 +108,18 @@ public class CombineManagerTests
         Assert.All(runsA[0].items, p => Assert.Contains(p, withRun.Pieces));
     }
 
+    [Fact]
+    public void A_detector_gives_the_same_answers_scan_after_scan()
+    {
+        // Runs that never reached three are reused by the next scan; none of their old pieces may leak into it.
+        var detector = AuthoredShapes.Detector();
+        string[] boards = ["R G B / G B R / B R G", "R R R / R G B / R B G", "G G B / B B R / R R R", "R G B / G B R / B R G"];
+        var first = boards.Select(b => Describe(detector.GetCombines(Parse(b), ItemsTypes.NONE))).ToList();
+        var again = boards.Select(b => Describe(detector.GetCombines(Parse(b), ItemsTypes.NONE))).ToList();
+        Assert.Equal(["", "PACKAGE R h3 v3: 0,0 1,0 2,0 0,0 0,1 0,2", "NONE R h3 v1: 0,2 1,2 2,2", ""], first);
+        Assert.Equal(first, again);
+    }
+
     public enum Receiver { Dragged, Switched, Random }
 
     [Theory]
@@ -160,6 +172,19 @@ public class CombineManagerTests
         var results = detector.CheckCombines(d, [combine]);
 
         Assert.Equal("PACKAGE R h3 v3: 1,0 0,1 1,1 2,1 1,2", Describe(results));
+    }
+
+    [Theory]
+    // a hand-built match that fits no shape keeps its longest line, or goes when it has none of three
+    [InlineData("R R R / R . . / R . .", "NONE R h3 v3: 0,0 1,0 2,0")]
+    [InlineData("R R . / R . . / R . .", "NONE R h2 v3: 0,0 0,1 0,2")]
+    [InlineData("R R . / R R .", "")]
+    public void A_hand_built_match_without_a_shape_is_trimmed_to_one_line(string shape, string expected)
+    {
+        var detector = new CombineManager(new BonusItemCombiner([]));
+        var combine = new Combine().ConvertToCombine(Parse(shape).Pieces.ToList());
+        var results = detector.CheckCombines(combine.items.ToDictionary(p => p, _ => combine), [combine]);
+        Assert.Equal(expected, Describe(results));
     }
 
     private static IMatchPiece? At(TestBoard board, string? cell)
