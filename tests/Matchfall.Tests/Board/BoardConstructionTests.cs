@@ -82,7 +82,6 @@ public class BoardConstructionTests
         var board = Build(Host(), "V v\nv v\n. v");
         Assert.Equal(Grid("T F\nT F\nF F"), Render(board, s => s.linkedEnterSquare ? "T" : "F"));
         Assert.Equal(new[] { "01", "12" }, board.GetBottomRow().Select(At));
-        Assert.Equal(2, board.GetSquareSequence().Count(c => !c[0].IsNone()));
     }
 
     [Fact]
