@@ -11,6 +11,13 @@ public sealed class BoardTemplateValues
     public float squareWidth = 1.5f;
     public float squareHeight = 1.5f;
     public Vector2 firstSquarePosition;
+
+    /// <summary>
+    /// Scale of the cell object. Cell decorations sit at fixed local offsets (borders at the controller's
+    /// square width + 0.1, entry arrows 2 above); at this scale a border lands on the edge between two cells
+    /// placed 1.5 apart (0.75 / 1.3).
+    /// </summary>
+    public float cellScale = 0.577f;
     public string squareSprite = BoardSprites.CellLight;
     public string squareSprite1 = BoardSprites.CellDark;
     public string borderSprite = BoardSprites.Border;
@@ -37,6 +44,11 @@ public static class BoardTemplates
     {
         var values = world.Resources.LoadJson<BoardTemplateValues>(BoardTemplateValues.Path) ?? new BoardTemplateValues();
         var solid = world.Resources.LoadJson<SolidBlockValues>(SolidBlockValues.Path) ?? new SolidBlockValues();
+        if (values.cellScale <= 0)
+        {
+            world.Log.Error($"{BoardTemplateValues.Path}: cellScale {values.cellScale} must be positive; using 0.577");
+            values.cellScale = 0.577f;
+        }
         if (values.squareWidth <= 0 || values.squareHeight <= 0)
         {
             world.Log.Error($"{BoardTemplateValues.Path}: cell size {values.squareWidth} × {values.squareHeight} must be positive; using 1.5 × 1.5");
@@ -46,7 +58,10 @@ public static class BoardTemplates
         world.Resources.RegisterTemplate(SquarePath, w =>
         {
             var node = w.CreateNode("Square");
-            node.AddComponent<SpriteRenderer>().Sprite = Sprite.Get(values.squareSprite, values.squareWidth, values.squareHeight);
+            node.LocalScale = new Vector3(values.cellScale, values.cellScale, 1f);
+            var sr = node.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Get(values.squareSprite);
+            sr.Size = new Vector2(values.squareWidth, values.squareHeight) / values.cellScale;
             var sq = node.AddComponent<Square>();
             sq.borderSprite = Sprite.Get(values.borderSprite);
             sq.outlineSprite = Sprite.Get(values.outlineSprite);
@@ -57,7 +72,7 @@ public static class BoardTemplates
             var node = w.CreateNode("FieldBoard");
             var board = node.AddComponent<FieldBoard>();
             board.squareTemplate = SquarePath;
-            board.squareSprite1 = Sprite.Get(values.squareSprite1, values.squareWidth, values.squareHeight);
+            board.squareSprite1 = Sprite.Get(values.squareSprite1);
             board.squareWidth = values.squareWidth;
             board.squareHeight = values.squareHeight;
             board.firstSquarePosition = values.firstSquarePosition;

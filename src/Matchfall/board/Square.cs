@@ -330,12 +330,17 @@ public class Square : Component, ISpriteRenderer, IField
     private static float BorderOffset => (LevelManager.THIS?.squareWidth ?? LevelManager.DefaultSquareWidth) + 0.1f;
     private static float OutlineOffset => (LevelManager.THIS?.squareWidth ?? LevelManager.DefaultSquareWidth) + 0.2f;
 
+    // Border and outline pieces span one cell side in the cell's own units.
+    private const float SidePieceThickness = 0.16f;
+
     private void AddSidePiece(string name, Sprite sprite, Vector2 dir, float offset)
     {
         var piece = World.CreateNode(name, Node);
         var sr = piece.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.SortingOrder = 1;
+        float span = (field?.squareWidth ?? 1.5f) / MathF.Max(0.01f, Node.LocalScale.X);
+        sr.Size = new Vector2(span, SidePieceThickness);
         if (dir != FallLinks.Down && dir != FallLinks.Up) piece.LocalRotation = 90f;
         piece.LocalPosition = (dir * offset).To3();
     }
