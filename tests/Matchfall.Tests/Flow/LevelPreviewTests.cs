@@ -26,6 +26,6 @@ public class LevelPreviewTests
         Assert.Equal(board.GetPosition().X, view.Center.X, 3);
         Assert.Equal(0f, view.Center.Y, 3);
         Assert.All(board.squaresArray, s => Assert.True(view.Contains(s.Node.Position2), $"{s} is outside the view"));
-        Assert.Empty(host.World.Log.Recent.Where(l => l.StartsWith("error: ")));
+        Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: "));
     }
 }
