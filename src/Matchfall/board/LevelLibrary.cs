@@ -9,7 +9,8 @@ namespace Matchfall.Board;
 /// <summary>Checks a stored level record and says exactly what is wrong and where.</summary>
 public static class LevelValidator
 {
-    public static List<string> Validate(LevelData level, int levelNumber)
+    /// <summary>The errors that reject the level; <paramref name="warnings"/>, when given, collects what only looks wrong.</summary>
+    public static List<string> Validate(LevelData level, int levelNumber, List<string>? warnings = null)
     {
         var errors = new List<string>();
         string at = $"level {levelNumber}";
@@ -30,12 +31,12 @@ public static class LevelValidator
             var field = level.fields![b];
             string boardAt = $"{at}, board {b + 1}";
             if (field is null) { Fail(boardAt, "empty board record"); continue; }
-            ValidateBoard(field, level.colorLimit, boardAt, Fail);
+            ValidateBoard(field, level.colorLimit, boardAt, Fail, (where, what) => warnings?.Add($"{where}: {what}"));
         }
         return errors;
     }
 
-    private static void ValidateBoard(FieldData field, int colorLimit, string at, Action<string, string> fail)
+    private static void ValidateBoard(FieldData field, int colorLimit, string at, Action<string, string> fail, Action<string, string> warn)
     {
         if (field.maxRows <= 0 || field.maxCols <= 0)
         {
@@ -69,6 +70,8 @@ public static class LevelValidator
             if (sq is null) { fail(cellAt, "missing cell record"); cellsUsable = false; continue; }
             if (!Enum.IsDefined(sq.block)) fail(cellAt, $"block {(int)sq.block} is not a SquareTypes value");
             if (!Enum.IsDefined(sq.obstacle)) fail(cellAt, $"obstacle {(int)sq.obstacle} is not a SquareTypes value");
+            if (sq.block != SquareTypes.NONE && FallLinks.Step(sq.direction) is null)
+                warn(cellAt, $"fall direction ({sq.direction.X},{sq.direction.Y}) is none of down, up, left, right; pieces stop here");
             if (sq.blockLayer < 0 || sq.obstacleLayer < 0) fail(cellAt, $"negative layer count {sq.blockLayer}/{sq.obstacleLayer}");
             var link = sq.teleportCoordinatesLinked;
             if (link != GridPos.None && (link.x < 0 || link.x >= field.maxCols || link.y < 0 || link.y >= field.maxRows))
@@ -102,6 +105,12 @@ public static class LevelValidator
 public sealed class LevelLibrary
 {
     private readonly Dictionary<int, string> _rejected = new();
+
+    // A misspelt field name would otherwise be skipped without a word and leave its default in place.
+    private static readonly JsonSerializerOptions StrictOptions = new(ResourceLibrary.JsonOptions)
+    {
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
 
     private LevelLibrary(LevelScriptable asset) => Asset = asset;
 
@@ -149,8 +158,10 @@ public sealed class LevelLibrary
             List<string> errors;
             try
             {
-                level = array[i]?.Deserialize<LevelData>(ResourceLibrary.JsonOptions);
-                errors = level is null ? new List<string> { $"level {number}: empty record" } : LevelValidator.Validate(level, number);
+                level = array[i]?.Deserialize<LevelData>(StrictOptions);
+                var warnings = new List<string>();
+                errors = level is null ? new List<string> { $"level {number}: empty record" } : LevelValidator.Validate(level, number, warnings);
+                foreach (var line in warnings) log.Warning(line);
             }
             catch (JsonException e)
             {

@@ -141,8 +141,6 @@ public sealed class FieldData
         hashCode = RuntimeHashes.Next();
     }
 
-    public SquareBlocks GetBlock(int col, int row) => levelSquares[col + row * maxCols];
-
     public FieldData DeepCopy()
     {
         var copy = (FieldData)MemberwiseClone();

@@ -78,11 +78,6 @@ public class Square : Component, ISpriteRenderer, IField
     /// <summary>The refill of an entry cell; it needs pieces, which come with their own subsystem.</summary>
     protected virtual void CheckNullItem() => NotBuilt.Report("cell refill (CheckNullItem)");
 
-    protected override void OnCreate()
-    {
-        // The debugging marker of the original cell has no behaviour; nothing to attach.
-    }
-
     /// <summary>Runs before the first frame, after the board has built every cell.</summary>
     protected override void OnStart()
     {
@@ -416,7 +411,8 @@ public class Square : Component, ISpriteRenderer, IField
 
     public Vector2 GetPosition() => new(col, row);
 
-    public bool IsBottom() => LevelManager.THIS?.field is { } f && row == f.fieldData.maxRows - 1;
+    /// <summary>Reads the controller's current board, not the cell's own (nothing calls it).</summary>
+    public bool IsBottom() => LevelManager.THIS is { fieldBoards.Count: > 0 } lm && row == lm.field.fieldData.maxRows - 1;
 
     public void SetDontDestroyOnMove()
     {

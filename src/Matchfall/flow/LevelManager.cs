@@ -269,7 +269,9 @@ public sealed class LevelManager : Component
         combo = 1;
         destLoopIterations = 0;
         levelLoaded = false;
-        return LoadLevel(currentLevel);
+        if (!LoadLevel(currentLevel)) return false;
+        OnEnterGame.Raise();
+        return true;
     }
 
     /// <summary>Loads level n's running copy and makes one empty board per stored board; false when it cannot be opened.</summary>

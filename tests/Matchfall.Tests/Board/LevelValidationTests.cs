@@ -41,6 +41,7 @@ public class LevelValidationTests
         { "negative prepared size", l => l["fields"]![0]!["numColsPrepare"] = -1, "level 2, board 1: negative prepared grid size -1 × 0" },
         { "prepared code", l => { l["fields"]![0]!["numColsPrepare"] = 2; l["fields"]![0]!["numRowsPrepare"] = 1; l["fields"]![0]!["itemsPrepare"] = new JsonArray(0, 25); }, "level 2, board 1: prepared cell (1,0): code 25 is not an item-prepare code" },
         { "teleport outside", l => Cell(l, 0)["teleportCoordinatesLinked"] = new JsonObject { ["x"] = 5, ["y"] = 1 }, "level 2, board 1, cell (0,0): teleport target (5,1) outside the board" },
+        { "misspelt field", l => Cell(l, 2)["enterSqare"] = true, "level 2, board 1, cell (0,1) (enterSqare)" },
         { "goal name", l => l["target"]!["name"] = "Collect", "level 2: goal \"Collect\" is not one of" },
         { "preset colour", l => Cell(l, 2)["item"] = new JsonObject { ["Color"] = 5, ["Texture"] = "item_red" }, "level 2, board 1, cell (0,1): preset colour 5 outside colorLimit 5" },
         {
@@ -80,6 +81,17 @@ public class LevelValidationTests
         Assert.True(library.IsOpenable(3));
         Assert.Null(library.GetStored(2, out var reason));
         Assert.Contains(message, reason);
+    }
+
+    [Fact]
+    public void A_playing_cell_without_a_fall_direction_is_warned_about_but_kept()
+    {
+        var level = GoodLevel();
+        Cell(level, 3).Remove("direction");
+        var log = new Log { WriteToConsole = false };
+        var library = LevelLibrary.FromJson(new JsonObject { ["levels"] = new JsonArray(level) }.ToJsonString(), log);
+        Assert.True(library.IsOpenable(1));
+        Assert.True(log.Contains("warning: level 1, board 1, cell (1,1): fall direction (0,0) is none of down, up, left, right"));
     }
 
     [Fact]
