@@ -391,6 +391,7 @@ public class Square : Component, ISpriteRenderer, IField
             var layer = World.CreateNode("Layer_" + type, Node);
             var sr = layer.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.Get(spriteName);
+            sr.Size = GetSpriteRenderer()?.Size; // covers the cell
             sr.SortingOrder = 2;
         }
     }
