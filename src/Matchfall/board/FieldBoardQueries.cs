@@ -83,6 +83,22 @@ public sealed partial class FieldBoard
     public List<IItem> GetRandomItemsExceptWireAndPlastic() =>
         GetItems(true, null, true).Where(i => i.square is not ({ haveWire: true } or { havePlastic: true })).ToList();
 
+    /// <summary>Pieces from the bottom of every fall sequence up, then the rest; a piece on a shared cell appears per sequence.</summary>
+    public List<IItem> GetItemsFromBottomOrder()
+    {
+        var list = new List<IItem>();
+        foreach (var chain in GetSquareSequence())
+            for (int i = 0; i < chain.Count; i++)
+                if (chain[i].Item is { } item)
+                {
+                    item.orderInSequence = i;
+                    list.Add(item);
+                }
+        foreach (var item in GetItems(false, null, true))
+            if (!list.Contains(item)) list.Add(item);
+        return list;
+    }
+
     public List<TargetComponent> GetTargetObjects() =>
         World.FindAll<TargetComponent>().Where(t => t.Node.GetComponent<IField>()?.GetField() == this).ToList();
 

@@ -106,8 +106,8 @@ public sealed class SquareBlocks
     public bool havePlastic;
 
     /// <summary>
-    /// Field-by-field copy. The preset piece is copied too (not shared as the original did), so a piece that
-    /// keeps its record can never write into the stored level.
+    /// Field-by-field copy. The preset piece record is copied too, never shared, so a piece that keeps its
+    /// record can never write into the stored level.
     /// </summary>
     public SquareBlocks DeepCopy()
     {

@@ -40,6 +40,9 @@ public interface IItem
     bool Combinable { get; }
     bool Explodable { get; }
 
+    /// <summary>The piece's place in its fall sequence, written by the bottom-up listing.</summary>
+    int orderInSequence { get; set; }
+
     /// <summary>The piece carries a countdown-bomb behaviour.</summary>
     bool HasBomb { get; }
 

@@ -148,6 +148,7 @@ public sealed class FakeItem : IItem
     public bool Explodable { get; set; }
     public bool HasBomb { get; set; }
     public bool HasEgg { get; set; }
+    public int orderInSequence { get; set; }
 
     public void ReplaceCurrentSquareToFalling(Square target) => Calls.Add($"fall to {target.col}{target.row}");
     public void DestroyItem(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo) { Calls.Add("DestroyItem"); destroying = true; }

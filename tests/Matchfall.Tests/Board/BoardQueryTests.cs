@@ -180,4 +180,27 @@ public class BoardQueryTests
         Assert.Equal(centre, board.GetItemsAround9(board.GetSquare(0, 0)!)[^1]);
         _ = a;
     }
+
+    [Fact]
+    public void Goal_markers_are_found_on_the_board_they_report()
+    {
+        var host = Host();
+        var board = Build(host, "V V");
+        var other = Build(host, "V");
+        board.GetSquare(1, 0)!.AddComponent<Matchfall.Flow.TargetComponent>();
+        other.GetSquare(0, 0)!.AddComponent<Matchfall.Flow.TargetComponent>();
+        Assert.Equal(new[] { "10" }, board.GetTargetObjects().Select(t => At(t.GetComponent<Square>())));
+    }
+
+    [Fact]
+    public void Pieces_from_the_bottom_come_sequence_by_sequence_and_learn_their_place()
+    {
+        var host = Host();
+        var board = Build(host, "V V\nv v");
+        var a = new FakeItem(host.World, "a", board.GetSquare(0, 0));
+        var b = new FakeItem(host.World, "b", board.GetSquare(0, 1));
+        var c = new FakeItem(host.World, "c", board.GetSquare(1, 0));
+        Assert.Equal("b a c", string.Join(' ', board.GetItemsFromBottomOrder()));
+        Assert.Equal((1, 0, 1), (a.orderInSequence, b.orderInSequence, c.orderInSequence));
+    }
 }
