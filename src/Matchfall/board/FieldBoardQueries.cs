@@ -1,3 +1,4 @@
+using Matchfall.Pieces;
 using System.Numerics;
 using Matchfall.Flow;
 using Matchfall.Platform;

@@ -1,3 +1,4 @@
+using Matchfall.Pieces;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;

@@ -1,30 +1,11 @@
 using System.Numerics;
+using Matchfall.Pieces;
 using Matchfall.Platform;
 
 namespace Matchfall.Board;
 
 // What the board needs of the pieces. The pieces themselves come with their own subsystem; until then these
 // interfaces are the whole contract, and the board never assumes more.
-
-/// <summary>Piece kinds; the special kinds' names are also their pool tags.</summary>
-public enum ItemsTypes
-{
-    NONE = 0,
-    MULTICOLOR = 1,
-    MARMALADE = 2,
-    PACKAGE = 3,
-    VERTICAL_STRIPED = 4,
-    HORIZONTAL_STRIPED = 5,
-    INGREDIENT = 6,
-    SPIRAL = 7,
-    BOMB = 8,
-    SUPPRISEBOX = 9,
-    PUZZLE4 = 10,
-    PUZZLE5 = 11,
-    PUZZLE6 = 12,
-    PUZZLESUPPORT = 13,
-    EGG = 14,
-}
 
 /// <summary>A piece as the board sees it.</summary>
 public interface IItem

@@ -1,3 +1,4 @@
+using Matchfall.Pieces;
 using System.Numerics;
 using System.Text;
 using Matchfall.Board;

@@ -1,3 +1,4 @@
+using Matchfall.Pieces;
 using Matchfall.Board;
 using Matchfall.Platform;
 using static Matchfall.Tests.Board.BoardFixture;

@@ -1,3 +1,4 @@
+using Matchfall.Pieces;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Platform;

@@ -1,3 +1,4 @@
+using Matchfall.Pieces;
 using System.Text.Json.Nodes;
 using Matchfall.Board;
 using Matchfall.Platform;
