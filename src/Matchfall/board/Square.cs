@@ -20,7 +20,7 @@ public interface IField
 /// One cell of a running board, and also each obstacle layer of a cell. Row 0 is the top row; a fall direction
 /// of (0, −1) leads to the next row.
 /// </summary>
-public class Square : Component, ISpriteRenderer, IField
+public partial class Square : Component, ISpriteRenderer, IField
 {
     private const float PortalOffset = 0.92f;
     private const float FallOutReach = 0.3f;

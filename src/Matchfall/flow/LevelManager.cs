@@ -25,7 +25,7 @@ public enum GameState
 /// The level controller of the scene "game": the game state with its entry actions, the level being played,
 /// its boards and running record, the score, the turn flags and gates, and the ten static events.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed partial class LevelManager : Component
 {
     public const float DefaultSquareWidth = 1.2f;
     public const string OpenLevelTestKey = "OpenLevelTest";
