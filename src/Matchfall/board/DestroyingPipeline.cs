@@ -111,7 +111,8 @@ public sealed class DestroyingPipeline : Component
                         // The wait may have let RemoveItem empty the batch.
                         if (bunch.items.Count == 0) break;
                     }
-                    // Read after the wait: a piece taken out meanwhile must neither be destroyed nor cost its neighbour its turn.
+                    // Read after the wait, and drop this piece's own listing: a piece taken out meanwhile (it became
+                    // the match's special piece) must neither be destroyed nor cost the next piece its turn.
                     var item = bunch.items[0];
                     if (item.StillExists()) RequestDestroy(item);
                     if (bunch.items.Count > 0 && ReferenceEquals(bunch.items[0], item)) bunch.items.RemoveAt(0);

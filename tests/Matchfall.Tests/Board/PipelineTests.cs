@@ -115,6 +115,16 @@ public class PipelineTests
     }
 
     [Fact]
+    public void A_piece_without_its_own_match_destroy_gets_the_plain_request()
+    {
+        var scene = new SequencingScene("v v");
+        var plain = new FakeItem(scene.World, "plain", scene.Cell(0, 0));
+        scene.Pipeline.DestroyItems(new IItem[] { plain }, default, null);
+        scene.Host.Step();
+        Assert.Equal(new[] { "DestroyItem" }, plain.Calls);
+    }
+
+    [Fact]
     public void Removing_a_piece_takes_its_first_listing_out_of_every_queued_batch()
     {
         var scene = new SequencingScene("v v v");

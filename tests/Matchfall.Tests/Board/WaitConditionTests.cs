@@ -271,14 +271,24 @@ public class WaitConditionTests
     }
 
     [Theory]
-    [InlineData(true, "refill 00,side b", true)]
-    [InlineData(false, "", false)]
-    public void Free_empty_entry_cells_are_refilled_only_while_a_snapshot_piece_falls(bool somethingFalls, string afterPoll, bool waits)
+    [InlineData(true, "nothing", "refill 00,side b", true)]
+    [InlineData(true, "a destroyed piece", "refill 00,side b", true)] // a stale link counts as empty
+    [InlineData(true, "a live piece", "", true)]
+    [InlineData(true, "a closed cell", "", true)]                    // not free
+    [InlineData(false, "nothing", "", false)]                        // nothing falls: the cell's own refill takes over
+    public void Free_empty_entry_cells_are_refilled_only_while_a_snapshot_piece_falls(bool somethingFalls, string entryHolds, string afterPoll, bool waits)
     {
         var scene = new SequencingScene("V V\nv v");
         scene.Piece("b", 1, 1);
         var falling = scene.Piece("f", 1, 0);
         falling.falling = somethingFalls;
+        var entry = scene.Cell(0, 0);
+        switch (entryHolds)
+        {
+            case "a destroyed piece": WaitPiece.Make(scene.World, "gone", new List<string>(), entry).Node.DestroyNow(); break;
+            case "a live piece": WaitPiece.Make(scene.World, "e", new List<string>(), entry).falling = true; break;
+            case "a closed cell": entry.canMoveIn = false; break;
+        }
         WaitWhileFallSide.EntryRefill = cell => scene.Journal.Add("refill " + BoardFixture.At(cell));
         var wait = new WaitWhileFallSide();
         scene.Journal.Clear();
