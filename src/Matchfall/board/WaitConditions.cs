@@ -202,16 +202,16 @@ public sealed class WaitWhileFallSide : WaitObject
                 if (cell is { isEnterPoint: true } && cell.IsFree() && !cell.Item.StillExists()) _entries.Add(cell);
             if (_entries.Count > 0)
             {
-                foreach (var cell in _entries)
+                if (EntryRefill is { } refill)
                 {
-                    if (EntryRefill is { } refill) refill(cell);
-                    else if (!_reportedRefill)
-                    {
-                        _reportedRefill = true;
-                        NotBuilt.Report("entry refill during sideways falls (GenItem)");
-                    }
+                    foreach (var cell in _entries) refill(cell);
+                    FallSide();
                 }
-                FallSide();
+                else if (!_reportedRefill)
+                {
+                    _reportedRefill = true;
+                    NotBuilt.Report("entry refill during sideways falls (GenItem)");
+                }
             }
             return true;
         }

@@ -296,6 +296,21 @@ public class WaitConditionTests
         Assert.Equal(afterPoll, string.Join(",", scene.Journal));
     }
 
+    [Fact]
+    public void Without_a_cell_refill_the_side_fall_wait_says_so_once_and_still_waits_for_the_falls()
+    {
+        var scene = new SequencingScene("V V\nv v");
+        var falling = scene.Piece("f", 1, 0);
+        falling.falling = true;
+        var passed = scene.Await(() => new WaitWhileFallSide());
+        scene.Host.Step(5);
+        Assert.False(passed());
+        Assert.Single(scene.World.Log.Recent, l => l.Contains("entry refill during sideways falls"));
+        falling.falling = false;
+        scene.Host.Step();
+        Assert.True(passed());
+    }
+
     // ---------------------------------------------------------------- fall-pause marker
 
     [Fact]
