@@ -81,6 +81,12 @@ public static class PieceTemplates
             world.Resources.RegisterTemplate(PathOf(spec.Tag), w => Build(w, spec));
     }
 
+    /// <summary>Registers the templates unless the world has them already (scenes that build a board call it).</summary>
+    public static void EnsureRegistered(World world)
+    {
+        if (!world.Resources.HasTemplate(PathOf(PoolTags.Item))) Register(world);
+    }
+
     private static Node Build(World w, Spec spec)
     {
         // Assembled switched off, so the piece wakes once with every component and child in place.
