@@ -1,4 +1,5 @@
 using Matchfall.Board;
+using Matchfall.Flow;
 using Matchfall.Pieces;
 using Matchfall.Platform;
 using Matchfall.Tests.Board;
@@ -15,10 +16,13 @@ public sealed class ReturnTests
         return (f, board);
     }
 
-    [Fact]
-    public void The_return_empties_every_cell_holding_the_piece_refills_an_entry_cell_and_pools_the_piece()
+    [Theory]
+    [InlineData(GameState.Playing, true)]
+    [InlineData(GameState.RegenLevel, false)] // a reshuffle refills the board itself
+    public void The_return_empties_every_cell_holding_the_piece_refills_an_entry_cell_and_pools_the_piece(GameState state, bool refill)
     {
         var (f, board) = OnBoard();
+        f.World.CreateNode("Camera").AddComponent<LevelManager>().GameStatus = state;
         var entry = (RecordingSquare)board.GetSquare(0, 0)!;
         var below = board.GetSquare(0, 1)!;
         var item = PieceFixture.Place(f.Take(), below);
@@ -31,7 +35,7 @@ public sealed class ReturnTests
 
         Assert.Null(entry.Item);
         Assert.Null(below.Item);
-        Assert.Contains("refill", entry.Calls);
+        Assert.Equal(refill, entry.Calls.Contains("refill"));
         Assert.False(item.Node.ActiveSelf);
         Assert.Null(item.square);
         Assert.Null(item.previousSquare);
