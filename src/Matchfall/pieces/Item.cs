@@ -259,7 +259,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
         {
             if (SpriteRenderers.Length > 0) return SpriteRenderers;
             SpriteRenderers = Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();
-            _restingLayers = SpriteRenderers.Select(r => justCreatedItem ? SortingLayers.Item : r.SortingLayer).ToArray();
+            _restingLayers = SpriteRenderers.Select(r => r.SortingLayer == SortingLayers.ItemMask ? SortingLayers.Item : r.SortingLayer).ToArray();
             return SpriteRenderers;
         }
     }
