@@ -389,6 +389,38 @@ public class GoalKindTests : IDisposable
         Assert.Equal(0, goal.GetCount("item_0"));
     }
 
+    [Fact]
+    public void A_collected_ingredient_shows_its_score_rising_from_its_cell_then_hides_it()
+    {
+        var s = new GoalScene("Ingredients", "V V V\nv v v\nv v v", Collect(Ingredient, 1));
+        s.World.Resources.RegisterTemplate("Effects/Score", w =>
+        {
+            var n = w.CreateNode("Score");
+            w.CreateNode("Text", n).AddComponent<TextMesh>();
+            return n;
+        });
+        s.World.Resources.Provide(PoolerScriptable.ResourcePath, new PoolerScriptable
+        {
+            itemsToPool = new() { new ObjectPoolItem { objectToPool = "Effects/Score", poolName = "Effects", amountToPool = 1, shouldExpand = true } },
+        });
+        var pool = s.World.CreateNode("Pool").AddComponent<ObjectPooler>();
+        pool.RequiredTags = Array.Empty<string>();
+        s.Host.Step();
+        var goal = s.Start();
+        s.Piece(2, 2, Ingredient);
+        var from = s.Cell(2, 2).Node.Position;
+
+        goal.CheckTargetItemsAfterDestroy();
+
+        var text = pool.pooledObjects.Single(p => p.name == PoolTags.Score).Node;
+        Assert.True(text.ActiveSelf);
+        Assert.Null(text.Parent);
+        Assert.Equal(new Vector3(0.03f), text.LocalScale);
+        Assert.Equal("+10000", text.GetComponentInChildren<TextMesh>()!.Text);
+        Assert.True(s.Host.StepUntil(() => !text.ActiveSelf, maxFrames: 120));
+        Assert.Equal(from.Y + 0.3f, text.Position.Y, 3);
+    }
+
     // ---------------------------------------------------------------- markers and flights without the display
 
     [Fact]

@@ -23,8 +23,9 @@ public abstract class CellLayerTarget : Target
 
     public override int GetDestinationCount()
     {
+        var boards = Boards;
         int n = 0;
-        foreach (var board in Boards) n += TargetComponent.CountOn(board);
+        for (int i = 0; i < boards.Count; i++) n += TargetComponent.CountOn(boards[i]);
         return n;
     }
 
@@ -97,19 +98,29 @@ public sealed class JellyBlock : Target
 
     private static bool IsJelly(Square? cell) => cell.Exists() && cell!.type == SquareTypes.JellyBlock;
 
-    private static int CountCells(FieldBoard board, Func<Square?, bool> rule)
+    // The goal icon asks every frame: plain loops, nothing allocated.
+    private static int CountCells(FieldBoard board, bool jelly)
     {
         int n = 0;
-        foreach (var cell in board.squaresArray) if (rule(cell)) n++;
+        foreach (var cell in board.squaresArray)
+            if (jelly ? IsJelly(cell) : IsCoverable(cell)) n++;
         return n;
     }
 
-    public override int GetDestinationCount() => Boards.Sum(b => CountCells(b, IsCoverable));
-    public override int CountTarget() => Boards.Sum(b => CountCells(b, IsJelly));
+    private static int CountOnBoards(bool jelly)
+    {
+        var boards = Boards;
+        int n = 0;
+        for (int i = 0; i < boards.Count; i++) n += CountCells(boards[i], jelly);
+        return n;
+    }
+
+    public override int GetDestinationCount() => CountOnBoards(jelly: false);
+    public override int CountTarget() => CountOnBoards(jelly: true);
     public override int GetCount(string spriteName) => GetDestinationCount() - CountTarget();
     public override bool IsTotalTargetReached() => CountTarget() >= GetDestinationCount();
 
-    public override int GetDestinationCountSublevel() => BoardInPlay is { } b ? CountCells(b, IsCoverable) : 0;
+    public override int GetDestinationCountSublevel() => BoardInPlay is { } b ? CountCells(b, jelly: false) : 0;
     public override int CountTargetSublevel() => BoardInPlay?.CountSquaresByType(nameof(SquareTypes.JellyBlock)) ?? 0;
     public override bool IsTargetReachedSublevel() => CountTargetSublevel() >= GetDestinationCountSublevel();
 
