@@ -20,6 +20,9 @@ public sealed partial class FieldBoard : IMatchBoard
     /// <summary>How many times the initial-match removal filled this board afresh.</summary>
     public int freshFills { get; private set; }
 
+    /// <summary>The initial-match removal has ended: the pieces are shown and have settled.</summary>
+    public bool InitialMatchesRemoved { get; private set; }
+
     int IMatchBoard.maxCols => fieldData.maxCols;
     int IMatchBoard.maxRows => fieldData.maxRows;
     IMatchCell? IMatchBoard.GetSquare(int col, int row, bool safe) => GetSquare(col, row, safe);
@@ -94,6 +97,7 @@ public sealed partial class FieldBoard : IMatchBoard
         var detector = Detector;
         int passes = 0;
         freshFills = 0;
+        InitialMatchesRemoved = false;
         while (true)
         {
             var combs = detector.GetCombines(this, allFoundCombines, ItemsTypes.NONE);
@@ -123,7 +127,11 @@ public sealed partial class FieldBoard : IMatchBoard
         var shown = GetItems(false, null, true);
         foreach (var piece in shown) piece.Hide(false);
         yield return Wait.While(() => shown.Any(i => i.Node.ActiveInHierarchy && i.falling));
-        if (LevelManager.THIS is { } lm) lm.gameStatus = GameState.WaitForPopup;
+        InitialMatchesRemoved = true;
+        // With several boards the last one to settle moves the level on, so a slow board cannot put the state
+        // back to WaitForPopup after play has begun.
+        if (LevelManager.THIS is { } lm && lm.fieldBoards.All(b => b == this || !b.Exists() || b.InitialMatchesRemoved))
+            lm.gameStatus = GameState.WaitForPopup;
     }
 
     private static bool Recolourable(IMatchPiece p) => p is IItem { tutorialItem: false };
