@@ -21,6 +21,8 @@ public sealed class TestPiece : Component, IItem, IMatchPiece, IPooledPiece
     /// <summary>Colour writes while <see cref="tutorialItem"/> was set.</summary>
     public int PresetRecolours { get; private set; }
 
+    public int ColourWrites { get; private set; }
+
     protected override void OnEnable()
     {
         tutorialItem = false;
@@ -40,6 +42,7 @@ public sealed class TestPiece : Component, IItem, IMatchPiece, IPooledPiece
         set
         {
             if (tutorialItem) PresetRecolours++;
+            ColourWrites++;
             _color = value;
         }
     }

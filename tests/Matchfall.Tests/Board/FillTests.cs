@@ -111,6 +111,26 @@ public sealed class FillTests
     }
 
     [Fact]
+    public void A_piece_shared_by_two_listed_matches_is_recoloured_once_per_match_and_placed_pieces_never()
+    {
+        var host = FillFixture.Host();
+        FillFixture.Level(4);
+        var board = BoardFixture.Build(host, "V V V\nv v v");
+        var p = FillFixture.Pieces(board).ToArray();
+        p[5].tutorialItem = true;
+        foreach (var piece in p) piece.Calls.Clear();
+        var writesBefore = p.Select(x => x.ColourWrites).ToArray();
+        var row = new Matchfall.Matching.Combine { items = { p[0], p[1], p[2] } };
+        var column = new Matchfall.Matching.Combine { items = { p[2], p[5] } };
+
+        FieldBoard.ChangeFoundCombines(new List<Matchfall.Matching.Combine> { row, column });
+
+        var writes = p.Select((x, i) => x.ColourWrites - writesBefore[i]).ToArray();
+        Assert.Equal(new[] { 1, 1, 2, 0, 0, 0 }, writes);
+        Assert.Equal(0, p[5].PresetRecolours);
+    }
+
+    [Fact]
     public void A_run_made_only_of_placed_pieces_stops_the_removal_at_once_with_an_error()
     {
         var host = FillFixture.Host();
