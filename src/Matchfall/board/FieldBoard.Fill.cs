@@ -18,7 +18,7 @@ public sealed partial class FieldBoard : IMatchBoard
     private CombineManager? _ownDetector;
 
     /// <summary>How many times the initial-match removal filled this board afresh.</summary>
-    public int freshFills { get; private set; }
+    public int FreshFills { get; private set; }
 
     /// <summary>The initial-match removal has ended: the pieces are shown and have settled.</summary>
     public bool InitialMatchesRemoved { get; private set; }
@@ -96,7 +96,7 @@ public sealed partial class FieldBoard : IMatchBoard
         var allFoundCombines = new List<Combine>();
         var detector = Detector;
         int passes = 0;
-        freshFills = 0;
+        FreshFills = 0;
         InitialMatchesRemoved = false;
         while (true)
         {
@@ -113,12 +113,12 @@ public sealed partial class FieldBoard : IMatchBoard
                 break;
             }
             if (++passes < MaxRecolourPasses) continue;
-            if (freshFills >= MaxFreshFills)
+            if (FreshFills >= MaxFreshFills)
             {
-                World.Log.Error($"board {num}: runs remain after {freshFills} fresh fills; play starts with them");
+                World.Log.Error($"board {num}: runs remain after {FreshFills} fresh fills; play starts with them");
                 break;
             }
-            freshFills++;
+            FreshFills++;
             passes = 0;
             World.Log.Warning($"board {num}: runs remain after {MaxRecolourPasses} recolouring passes; filling the board afresh");
             FillAfresh();

@@ -31,7 +31,7 @@ public sealed class FillTests
         foreach (var board in controller.fieldBoards)
         {
             Assert.Empty(FillFixture.RunsOfThree(board));
-            Assert.Equal(0, board.freshFills);
+            Assert.Equal(0, board.FreshFills);
             foreach (var s in board.squaresArray.Where(s => !s.IsNone() && s.CanGoInto()))
             {
                 var piece = Assert.IsType<TestPiece>(s.Item);
@@ -84,7 +84,7 @@ public sealed class FillTests
 
         Assert.All(board.squaresArray.Where(s => !s.IsNone()), s => Assert.IsType<TestPiece>(s.Item));
         Assert.All(FillFixture.Pieces(board), p => Assert.InRange(p.color, 0, colours - 1));
-        Assert.Equal(0, board.freshFills); // the bound is far above what a random board needs
+        Assert.Equal(0, board.FreshFills); // the bound is far above what a random board needs
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public sealed class FillTests
 
         FillFixture.StepUntil(host, () => LevelManager.THIS!.GameStatus == GameState.WaitForPopup, SettleFrames);
 
-        Assert.Equal(FieldBoard.MaxFreshFills, board.freshFills);
+        Assert.Equal(FieldBoard.MaxFreshFills, board.FreshFills);
         var log = host.World.Log.Recent;
         Assert.Equal(FieldBoard.MaxFreshFills, log.Count(l => l.StartsWith("warning: ") && l.Contains("filling the board afresh")));
         Assert.Single(log, l => l.StartsWith("error: ") && l.Contains("runs remain"));
@@ -181,7 +181,7 @@ public sealed class FillTests
         Assert.NotEqual(GameState.WaitForPopup, LevelManager.THIS!.GameStatus);
         host.Step();
         Assert.Equal(GameState.WaitForPopup, LevelManager.THIS.GameStatus);
-        Assert.Equal(0, board.freshFills);
+        Assert.Equal(0, board.FreshFills);
     }
 
     [Fact]
