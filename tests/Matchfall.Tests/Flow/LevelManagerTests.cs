@@ -110,7 +110,7 @@ public class LevelManagerTests
         Assert.Equal(new[] { 81, 49 }, controller.fieldBoards.Select(b => b.squaresArray.Length));
         Assert.Same(controller.fieldBoards[0], controller.field);
         Assert.Equal(new DateTime(2026, 1, 1, 12, 0, 0), controller.TimeStartGame);
-        Assert.Contains("board filling (GenerateNewItems) @PrepareGame", hooks.Calls.Concat(host.World.Log.Recent).Select(l => l.Replace("warning: ", "").Replace(" is not built yet", " @PrepareGame")));
+        Assert.Equal(2, host.World.Log.Recent.Count(l => l == "gen new item")); // each board is filled as it is built
 
         hooks.Calls.Clear();
         controller.gameStatus = GameState.WaitForPopup;
