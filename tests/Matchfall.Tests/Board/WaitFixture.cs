@@ -28,6 +28,19 @@ public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroya
     public bool HasBomb { get; set; }
     public bool HasEgg { get; set; }
     public bool justCreatedItem { get; set; }
+    public FieldBoard? field { get; set; }
+    public int value { get; set; }
+    public bool tutorialItem { get; set; }
+    public ItemForEditor? itemForEditor { get; set; }
+    public bool dontDestroyForThisCombine { get; set; }
+    public ItemsTypes debugType { get; set; }
+    public bool JustCreatedItem { get; set; }
+    public void GenColor() { }
+    public void Hide(bool hide) => Node.SetActive(!hide);
+    public List<Waypoint> GenerateWaypoints(Square target) => new();
+    public void StartFallingTo(List<Waypoint> waypoints) => Journal.Add($"fall to {Label}");
+    public void CheckSquareBelow() { }
+    public void ChangeType(int color) => this.color = color;
 
     public static WaitPiece Make(World world, string label, List<string> journal, Square? on = null, int color = 0)
     {

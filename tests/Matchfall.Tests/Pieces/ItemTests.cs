@@ -84,6 +84,8 @@ public sealed class ItemTests
     {
         var f = new PieceFixture(amount: 6);
         var board = BoardFixture.Build(f.Host, "V V\n> <\nv v");
+        var middle = board.GetSquare(1, 1)!;
+        if (middle.Item is { } filled) { filled.Node.SetActive(false); middle.Item = null; } // the first fill's piece
         foreach (var cell in board.squaresArray)
             if (cell.col != 1 || cell.row != 1) PieceFixture.Place(f.Take(), cell);
         if (row == 1 && col == 1) PieceFixture.Place(f.Take(), board.GetSquare(1, 1)!);
