@@ -61,6 +61,8 @@ public sealed class PreloaderLevel : Component
     private IEnumerator<object?> LoadLevelList()
     {
         var request = World.Resources.LoadJsonAsync<JsonObject>(LevelData.LevelAssetPath);
+        // Ready at the earliest on the next frame, as a background load is: the level opened before then reads the asset itself.
+        yield return Wait.NextFrame;
         yield return request;
         // Validated as the level controller reads it; a file that is no level list gives an empty list.
         Library = LevelLibrary.Load(World);
