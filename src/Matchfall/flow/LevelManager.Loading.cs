@@ -58,8 +58,9 @@ public sealed partial class LevelManager
         World.Prefs.SetInt(HomeScreenUsedNewToyKey, LoadingHooks.HomeScreenUsedNewToy ? 1 : 0);
         World.Prefs.Save();
         World.Tweens.Reserve(TweenCapacity);
-        // A level opened before the first frame (the window's "--level") keeps running rather than showing the map.
-        if (GameStatus != GameState.Map) return;
+        // A level put in place before the first frame (the window's "--level", a test's board) keeps running
+        // rather than being cleared away by the map.
+        if (GameStatus != GameState.Map || fieldBoards.Count > 0) return;
         gameStatus = GameState.Map;
         dragBlocked = true;
     }
@@ -201,6 +202,43 @@ public sealed partial class LevelManager
     {
         foreach (var board in fieldBoards)
             if (board.Exists()) board.Node.DestroyNow();
+    }
+
+    // ---------------------------------------------------------------- camera flight
+
+    private const float FlightSpeed = 10f;          // world units per second
+    private const float FlightSizeRate = 5f;        // share of the size gap closed per second
+    private const float FlightSettleSeconds = 0.5f; // pause on the board before play starts
+
+    /// <summary>
+    /// Flies the camera to the board, easing x in and out while y jumps, and starts play on arrival. A second
+    /// request while one flies is ignored: the first one starts play.
+    /// </summary>
+    public void AnimateField(Vector3 destination, float size)
+    {
+        if (animStarted) return;
+        animStarted = true;
+        StartRoutine(FlyToBoard(destination, size));
+    }
+
+    private IEnumerator<object?> FlyToBoard(Vector3 destination, float size)
+    {
+        var camera = GetComponent<Camera>();
+        var start = Node.Position;
+        float distance = Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(destination.X, destination.Y));
+        var curve = new Curve(CurveKey.Flat(0f, start.X), CurveKey.Flat(distance / FlightSpeed, destination.X));
+        float startTime = World.Clock.Time;
+        while ((World.Clock.Time - startTime) * FlightSpeed < distance)
+        {
+            Node.LocalPosition = new Vector3(curve.Evaluate(World.Clock.Time - startTime), destination.Y, 0f);
+            if (camera is not null) camera.OrthographicSize = float.Lerp(camera.OrthographicSize, size, World.Clock.Delta * FlightSizeRate);
+            yield return Wait.PhysicsStep;
+        }
+        if (camera is not null) camera.OrthographicSize = size;
+        Node.Position = destination;
+        yield return Wait.Seconds(FlightSettleSeconds);
+        animStarted = false;
+        GameStart();
     }
 
     // ---------------------------------------------------------------- start of play

@@ -234,17 +234,51 @@ public class LoadingTests
         Assert.Equal(giftShown ? 1 : 0, hooks.Calls.Count(c => c == "popup registry (DailyGiftMemberCard)"));
     }
 
-    [Fact]
-    public void A_level_opened_before_the_first_frame_keeps_running_through_the_start_up()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_put_in_place_before_the_first_frame_survives_the_start_up(bool throughPreparation)
     {
         var (host, controller, _) = Scene();
+        var flow = (RecordingHooks)controller.Hooks;
         host.World.Prefs.SetInt(LevelManager.OpenLevelKey, 1);
-        controller.gameStatus = GameState.PrepareGame;
+        if (throughPreparation) controller.gameStatus = GameState.PrepareGame;
+        else controller.fieldBoards.Add(BoardFixture.Build(host, "V V\nv v")); // a board set up by hand, still in the map state
+        var before = controller.GameStatus;
 
         host.Step();
 
-        Assert.NotEqual(GameState.Map, controller.GameStatus);
-        Assert.True(controller.levelLoaded);
+        Assert.Equal(before, controller.GameStatus);
         Assert.All(controller.fieldBoards, b => Assert.True(b.Exists()));
+        Assert.DoesNotContain("level map (EnableMap) @Map", flow.Calls);
+    }
+
+    [Fact]
+    public void The_camera_flight_eases_to_the_board_ignores_a_second_request_and_then_starts_play()
+    {
+        var (host, controller, _) = Scene();
+        var camera = controller.GetComponent<Camera>()!;
+        controller.Node.Position = new Vector3(10f, 5f, -10f);
+        camera.OrthographicSize = 4f;
+        controller.dragBlocked = true;
+        float start = host.World.Clock.Time;
+
+        controller.AnimateField(new Vector3(0f, 0f, 0f), 6f);
+        controller.AnimateField(new Vector3(50f, 50f, 0f), 9f); // ignored: a flight is under way
+
+        Assert.Equal((10f, 0f), (controller.Node.Position.X, controller.Node.Position.Y)); // y jumps, x eases
+        var xs = new List<float>();
+        Assert.True(host.StepUntil(() =>
+        {
+            xs.Add(controller.Node.Position.X);
+            return controller.GameStatus == GameState.Playing;
+        }, maxFrames: 200));
+
+        Assert.Equal(Vector3.Zero, controller.Node.Position);
+        Assert.Equal(6f, camera.OrthographicSize);
+        Assert.Equal((false, false), (controller.animStarted, controller.dragBlocked));
+        Assert.Equal(xs.OrderByDescending(x => x), xs);
+        float flight = MathF.Sqrt(125f) / 10f;
+        Assert.InRange(host.World.Clock.Time - start, flight + 0.5f, flight + 0.5f + 0.05f);
     }
 }
