@@ -241,6 +241,59 @@ public sealed partial class LevelManager
         GameStart();
     }
 
+    // ---------------------------------------------------------------- idle fall directions
+
+    private const float IdleDirectionEverySeconds = 3f;
+    private const float IdleDirectionRetrySeconds = 1f;
+    private RoutineHandle _idleItemsDirection;
+
+    /// <summary>Stops a running idle fall-direction hint and starts it again for the board in play.</summary>
+    public void RestartIdleItemsDirection()
+    {
+        _idleItemsDirection.Cancel();
+        _idleItemsDirection = StartRoutine(IdleItemsDirection());
+    }
+
+    /// <summary>
+    /// On a board whose cells fall more than one way, shows the directions every few seconds of free play as a
+    /// wave: the fall groups reaching furthest along their sequence first, each starting when the last began.
+    /// </summary>
+    private IEnumerator<object?> IdleItemsDirection()
+    {
+        if (fieldBoards.Count == 0) yield break;
+        var board = field;
+        int directions = board.squaresArray.Where(s => s is not null && s.type != SquareTypes.NONE).Select(s => s.direction).Distinct().Count();
+        if (directions <= 1) yield break;
+        while (true)
+        {
+            yield return Wait.Seconds(IdleDirectionEverySeconds);
+            if (GameStatus != GameState.Playing || findMatchesStarted)
+            {
+                yield return Wait.Seconds(IdleDirectionRetrySeconds);
+                continue;
+            }
+            var waves = board.squaresArray
+                .Where(s => s?.Item is { destroying: false })
+                .GroupBy(s => s.squaresGroup)
+                .Select(g => (Order: g.Key.Count > 0 ? g.Key.Max(c => c.orderInSequence) : g.Max(c => c.orderInSequence), Items: g.Select(c => c.Item!).ToList()))
+                .OrderByDescending(w => w.Order)
+                .ToList();
+            foreach (var wave in waves)
+            {
+                bool calledBack = false;
+                int started = 0;
+                foreach (var item in wave.Items)
+                {
+                    if (item.destroying) continue;
+                    LoadingHooks.DirectionAnimation(item, () => calledBack = true);
+                    started++;
+                }
+                if (started > 0) yield return Wait.Until(() => calledBack);
+            }
+            yield return Wait.Seconds(IdleDirectionRetrySeconds);
+        }
+    }
+
     // ---------------------------------------------------------------- start of play
 
     /// <summary>Called when the camera has reached the board: the tutorial of a level not yet passed, else free play.</summary>
@@ -302,6 +355,9 @@ public interface ILevelLoadingHooks
 
     /// <summary>The build switch copied to "HomeScreenUsedNewToy".</summary>
     bool HomeScreenUsedNewToy { get; }
+
+    /// <summary>Plays a piece's fall-direction animation; <paramref name="calledBack"/> runs once it is under way.</summary>
+    void DirectionAnimation(IItem item, Action calledBack);
 }
 
 /// <summary>The hooks before their subsystems exist: each call is logged once as not built and does nothing.</summary>
@@ -321,4 +377,19 @@ public class PendingLevelLoadingHooks : ILevelLoadingHooks
     public virtual void Check() => Pending("tutorials (Check)");
     public virtual void swichItemTut() => Pending("tutorials (swichItemTut)");
     public virtual bool HomeScreenUsedNewToy => false;
+    public virtual void DirectionAnimation(IItem item, Action calledBack) => Pending("pieces (DirectionAnimation)");
+}
+
+/// <summary>
+/// The level-flow hooks with the camera flight and the idle fall-direction hint of the controller itself; the
+/// rest stays pending until its subsystem exists.
+/// </summary>
+public class StartOfPlayHooks : PendingLevelFlowHooks
+{
+    private readonly LevelManager _controller;
+
+    public StartOfPlayHooks(LevelManager controller) => _controller = controller;
+
+    public override void RestartIdleItemsDirection() => _controller.RestartIdleItemsDirection();
+    public override void AnimateField(Vector3 position, float size) => _controller.AnimateField(position, size);
 }

@@ -20,6 +20,9 @@ public sealed class RecordingLoadingHooks : PendingLevelLoadingHooks
     public override bool isLevelTutorialAndNotPassed(int level) => TutorialLevel;
     public override void SetUserProperty(string name, string value) { Properties[name] = value; Calls.Add($"property {name}={value}"); }
     public override Node? PopupRegistry() => null;
+
+    public List<(string Item, Action CalledBack)> Directions { get; } = new();
+    public override void DirectionAnimation(IItem item, Action calledBack) => Directions.Add((item.ToString()!, calledBack));
 }
 
 public class LoadingTests
@@ -280,5 +283,77 @@ public class LoadingTests
         Assert.Equal(xs.OrderByDescending(x => x), xs);
         float flight = MathF.Sqrt(125f) / 10f;
         Assert.InRange(host.World.Clock.Time - start, flight + 0.5f, flight + 0.5f + 0.05f);
+    }
+
+    /// <summary>A board with a piece on every cell, grouped by column; the groups' furthest sequence positions are given.</summary>
+    private static (HeadlessHost Host, LevelManager Controller, RecordingLoadingHooks Hooks) IdleBoard(string map, int firstColumnOrder, int secondColumnOrder)
+    {
+        var (host, controller, hooks) = Scene();
+        var board = BoardFixture.Build(host, map);
+        controller.fieldBoards.Add(board);
+        for (int c = 0; c < 2; c++)
+        {
+            var group = new List<Square>();
+            for (int r = 0; r < 2; r++)
+            {
+                var cell = board.GetSquare(c, r)!;
+                group.Add(cell);
+                cell.squaresGroup = group;
+                cell.orderInSequence = r == 1 ? (c == 0 ? firstColumnOrder : secondColumnOrder) : 0;
+                _ = new FakeItem(host.World, $"{c}{r}", cell);
+            }
+        }
+        controller.GameStatus = GameState.Playing;
+        return (host, controller, hooks);
+    }
+
+    [Fact]
+    public void The_idle_hint_shows_the_fall_directions_group_after_group_furthest_first()
+    {
+        var (host, controller, hooks) = IdleBoard("V A\nv ^", firstColumnOrder: 1, secondColumnOrder: 3);
+        controller.RestartIdleItemsDirection();
+        controller.RestartIdleItemsDirection(); // a restart replaces the running hint
+
+        Assert.True(host.StepUntil(() => hooks.Directions.Count > 0, maxFrames: 400));
+        Assert.InRange(host.World.Clock.Time, 3f, 3.1f);
+        host.Step(30);
+        Assert.Equal(new[] { "10", "11" }, hooks.Directions.Select(d => d.Item));
+        hooks.Directions[1].CalledBack();
+        host.Step();
+        Assert.Equal(new[] { "10", "11", "00", "01" }, hooks.Directions.Select(d => d.Item));
+    }
+
+    [Theory]
+    [InlineData("V V\nv v", GameState.Playing)] // one fall direction
+    [InlineData("V A\nv ^", GameState.Tutorial)]
+    public void No_idle_hint_on_a_board_that_falls_one_way_or_outside_free_play(string map, GameState state)
+    {
+        var (host, controller, hooks) = IdleBoard(map, 1, 3);
+        controller.GameStatus = state;
+        controller.RestartIdleItemsDirection();
+        host.StepSecondsOf(10f);
+        Assert.Empty(hooks.Directions);
+    }
+
+    [Fact]
+    public void From_start_game_a_built_board_leads_through_the_flight_to_free_play()
+    {
+        var (host, controller, hooks) = Scene();
+        controller.Hooks = new StartOfPlayHooks(controller);
+        var gui = host.World.CreateNode("GUI").AddComponent<GUIUtils>();
+        host.Step(); // both start: the controller rests in the map
+        Assert.Same(gui, GUIUtils.THIS);
+        Assert.Equal(GameState.Map, controller.GameStatus);
+        host.World.Prefs.SetInt(LevelManager.OpenLevelKey, 5);
+
+        GUIUtils.THIS!.StartGame();
+        Assert.True(controller.levelLoaded);
+        controller.gameStatus = GameState.WaitForPopup; // what the board does once its starting matches are gone
+
+        Assert.True(controller.animStarted);
+        Assert.True(host.StepUntil(() => controller.GameStatus == GameState.Playing, maxFrames: 600));
+        var board = controller.field.GetPosition();
+        Assert.Equal((board.X, board.Y, false), (controller.Node.Position.X, controller.Node.Position.Y, controller.dragBlocked));
+        Assert.Equal("5", hooks.Properties[LevelManager.CurrentLevelProperty]);
     }
 }
