@@ -41,7 +41,7 @@ public sealed partial class LevelManager
 
     /// <summary>
     /// The record a level number plays. Past <see cref="LEVELMAX"/> a number plays record (n mod 1000) + 300;
-    /// that can still be above 1000 (1701 gives 1001), so the mapping repeats until the record exists.
+    /// that can still be above 1000 (1701 gives 1001), so the mapping repeats until the index is at most 1000.
     /// </summary>
     public static int DataIndex(int level)
     {
