@@ -98,6 +98,7 @@ public class LevelManagerTests
         int loaded = 0;
         LevelManager.OnLevelLoaded.Add(() => loaded++, controller);
         controller.currentLevel = 9; // the starter level with two boards
+        host.World.Prefs.SetInt(LevelManager.OpenLevelKey, 9);
 
         controller.gameStatus = GameState.PrepareGame;
 
@@ -128,6 +129,7 @@ public class LevelManagerTests
         var (host, controller, _) = Scene();
         LevelManager.Levels = LevelLibrary.Load(host.World);
         controller.currentLevel = 99;
+        host.World.Prefs.SetInt(LevelManager.OpenLevelKey, 99);
         controller.gameStatus = GameState.PrepareGame;
         Assert.False(controller.levelLoaded);
         Assert.Empty(controller.fieldBoards);
