@@ -279,6 +279,23 @@ public class ObstacleTests
     }
 
     [Fact]
+    public void A_matched_spiral_block_plays_its_deactive_copy_and_holds_the_board_meanwhile()
+    {
+        var host = Host();
+        var lm = Controller(host);
+        var board = LayeredBoard(host, "V", At(0, 0, T.SpiralBlock));
+        board.GetSquare(0, 0)!.DestroyBlockWhenCombine(1);
+        var copy = host.World.FindAll<SkeletonPlayer>().Single(p => p.CurrentAnimation(1) == BlockTemplates.DeactiveAnimation);
+        Assert.Null(copy.Node.Parent);
+        Assert.Equal(1, lm._countEffect);
+        host.StepSecondsOf(1.4f);
+        Assert.Equal(1, lm._countEffect);
+        Assert.True(host.StepUntil(() => lm._countEffect == 0, 10));
+        host.Step();
+        Assert.False(copy.Exists());
+    }
+
+    [Fact]
     public void Removing_a_layer_reports_the_cell_to_the_goal_and_effects_not_built_say_so()
     {
         var host = Host();
