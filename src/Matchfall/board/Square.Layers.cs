@@ -24,7 +24,7 @@ public partial class Square
         {
             var templates = GetBlockTemplate(_type);
             if (templates.Length == 0) ReportNoTemplate(_type);
-            int count = LayersWithin(_type, sqLayer, templates.Length);
+            int count = templates.Length == 0 ? 0 : LayersWithin(_type, sqLayer, templates.Length);
             for (int i = 0; i < count; i++)
             {
                 var layer = MakeLayer(templates[i], _type, BlockLayerZ);

@@ -180,6 +180,31 @@ public class LayerTests
     }
 
     [Fact]
+    public void Every_starter_level_builds_its_layers_without_errors()
+    {
+        var host = Host();
+        var levels = LevelLibrary.Load(host.World);
+        LevelManager.Levels = levels;
+        var lm = host.World.CreateNode("LevelManager").AddComponent<LevelManager>();
+        for (int n = 1; n <= levels.Count; n++)
+        {
+            Assert.True(lm.LoadLevel(n), $"level {n}");
+            lm.GenerateLevel();
+            foreach (var board in lm.fieldBoards)
+                foreach (var cell in board.squaresArray)
+                {
+                    var record = board.fieldData.levelSquares[cell.col + cell.row * board.fieldData.maxCols];
+                    int expected = record.block is T.NONE or T.EmptySquare ? 0 : record.blockLayer;
+                    if (record.block != T.NONE && record.obstacle != T.NONE) expected += record.obstacleLayer;
+                    Assert.True(expected == cell.subSquares.Count, $"level {n}, {cell}: {cell.subSquares.Count} layers, not {expected}");
+                }
+        }
+        // Level 11's wire goal is stored with a count of 0, so its play copy drops the sub-goal the layers report to;
+        // that is the goal records' matter, not the layers'.
+        Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal) && !l.Contains("Check Target Editor", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_authored_block_templates_are_consistent()
     {
         var host = Host();
