@@ -190,10 +190,14 @@ public sealed partial class LevelManager
                 batch.Add(item);
     }
 
-    private void ShowComboWord()
+    /// <summary>The word a combo earns: -1 below 4, then 0 to 3.</summary>
+    public static int ComboWordIndex(int combo) => combo switch { <= 3 => -1, <= 5 => 0, <= 7 => 1, <= 9 => 2, _ => 3 };
+
+    /// <summary>Shows the running combo's word; its sound only when the word is not already showing.</summary>
+    public void ShowComboWord()
     {
-        int index = combo switch { <= 5 => 0, <= 7 => 1, <= 9 => 2, _ => 3 };
-        if (index >= gratzWords.Length || gratzWords[index] is not { } word) return;
+        int index = ComboWordIndex(combo);
+        if (index < 0 || index >= gratzWords.Length || gratzWords[index] is not { } word) return;
         var sound = SoundBase.Instance;
         if (!word.ActiveSelf && sound is not null)
             sound.PlayOneShot(index switch { 0 => sound.cool, 1 => sound.great, 2 => sound.amazing, _ => sound.marvelous });
