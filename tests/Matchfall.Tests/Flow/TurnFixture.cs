@@ -119,6 +119,21 @@ public sealed class RecordingPlayHooks : PendingPlayRulesHooks
     public override void ChangeType(IItem piece, ItemsTypes kind) => ((FlowPiece)piece).kind = kind;
     public override void DestroyColorRandomWhenFinish(IItem piece) => piece.DestroyItem(true, true, null, false, true);
 
+    public InputBoost Boost;
+    public readonly HashSet<BoardPopup> Shown = new();
+
+    public override bool PopupShown(BoardPopup popup) => Shown.Contains(popup);
+    public override InputBoost ArmedBoost => Boost;
+    public override void DisarmBoost() { Calls.Add("disarm"); Boost = InputBoost.None; }
+    public override void HammerHit(Square? cell, bool mirrored, int? sortingOrder) =>
+        Calls.Add($"hit {BoardFixture.At(cell)}{(mirrored ? " mirrored" : "")}{(sortingOrder is { } o ? " order " + o : "")}");
+    public override void OpenColourChooser(IItem piece) => Calls.Add($"chooser {BoardFixture.At(piece.square)}");
+    public override void ElectricEffectRepeat(IItem piece) => Calls.Add($"electric {BoardFixture.At(piece.square)}");
+    public override void switch2Item(IItem first, IItem second) => Calls.Add($"hand {BoardFixture.At(first.square)} {BoardFixture.At(second.square)}");
+    public override void StartDrag(IItem piece, Vector2 mousePos) => Calls.Add($"drag {BoardFixture.At(piece.square)}");
+    public override void ArmToFire(IItem piece) => Calls.Add($"arm {BoardFixture.At(piece.square)}");
+    public override void ReleaseDrag(IItem piece) => Calls.Add($"release {BoardFixture.At(piece.square)}");
+
     public override object? LaunchWinTrail(Vector3 from, IItem target, Action landed)
     {
         var world = _scene.World;
@@ -219,6 +234,18 @@ public sealed class PlayScene
         p.field = Board;
         cell.Item = p;
         p.Node.Position = cell.Node.Position;
+        p.Node.Layer = LevelManager.ItemLayer;
+        p.AddComponent<BoxCollider2D>().Size = new Vector2(0.9f, 0.9f);
+    }
+
+    /// <summary>A tap (press, one frame, release, one frame) on the cell's position.</summary>
+    public void Tap(int col, int row)
+    {
+        var at = Board.GetSquare(col, row)!.Node.Position;
+        World.Input.Press(new Vector2(at.X, at.Y));
+        Host.Step();
+        World.Input.Release();
+        Host.Step();
     }
 
     public int Plays(AudioClip? clip) => World.Audio.History.Count(e => e.Clip == clip && e.Kind == SoundEventKind.OneShot);
