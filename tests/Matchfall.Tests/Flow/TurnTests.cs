@@ -1,4 +1,6 @@
+using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Tests.Board;
 using Matchfall.Pieces;
 using Matchfall.Platform;
 
@@ -27,6 +29,36 @@ public sealed class TurnTests
         Assert.Equal((1, 1), (turnEnds, combos));
         Assert.Contains("nextTut", scene.Journal);
         Assert.DoesNotContain(scene.Journal, j => j.StartsWith("destroy"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_settled_starter_level_ends_a_turn_in_one_pass_and_its_last_move_ends_the_level(int levelNumber)
+    {
+        var host = FillFixture.Host();
+        LevelManager.Levels = LevelLibrary.Load(host.World);
+        var controller = LevelPreview.Open(host.World, levelNumber);
+        FillFixture.StepUntil(host, () => controller.GameStatus == GameState.WaitForPopup, 600);
+        controller.Hooks = new PlayScene.QuietFlowHooks(controller);
+        controller.PlayHooks = new QuietPlayHooks();
+        controller.GameStatus = GameState.Playing;
+        controller.levelData!.limit = 0;
+        int turnEnds = 0;
+        LevelManager.OnTurnEnd.Add(() => turnEnds++);
+
+        controller.FindMatches();
+        FillFixture.StepUntil(host, () => !controller.findMatchesStarted, 600);
+        FillFixture.StepUntil(host, () => controller.GameStatus != GameState.Playing, 600);
+
+        Assert.Equal((1, 1), (controller.destLoopIterations, turnEnds));
+        Assert.Contains(controller.GameStatus, new[] { GameState.PreFailed, GameState.PreWinAnimations, GameState.GameOver, GameState.Win });
+    }
+
+    private sealed class QuietPlayHooks : PendingPlayRulesHooks
+    {
+        protected override void Pending(string what) { }
     }
 
     [Fact]
