@@ -33,6 +33,24 @@ public sealed partial class LevelManager
     /// <summary>The moves counter: where the bonus trails start.</summary>
     public Node? movesTransform;
 
+    public const float BoosterScoreScale = 0.03f;
+    public const float BoosterScoreRise = 0.3f;
+    public const float BoosterScoreSeconds = 1.5f;
+
+    /// <summary>A booster action's score: a pooled "+value" rises from <paramref name="pos"/>, then the score grows.</summary>
+    public void addScore(int value, Vector3 pos)
+    {
+        if (ObjectPooler.Instance?.GetPooledObject(PoolTags.Score) is { } text)
+        {
+            text.SetParent(null);
+            text.LocalScale = new Vector3(BoosterScoreScale);
+            text.Position = pos;
+            if (text.GetComponentInChildren<TextMesh>() is { } label) label.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
+            text.MoveBy(new Vector3(0f, BoosterScoreRise, 0f), BoosterScoreSeconds).OnComplete(() => text.SetActive(false));
+        }
+        Score = score + value;
+    }
+
     public static string StarsKey(int level) => string.Format(CultureInfo.InvariantCulture, StarsKeyFormat, level);
 
     public static string ScoreKey(int level) => ScoreKeyPrefix + level.ToString(CultureInfo.InvariantCulture);

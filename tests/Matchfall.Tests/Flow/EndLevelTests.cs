@@ -189,4 +189,15 @@ public sealed class EndLevelTests
 
         Assert.Equal(LevelManager.ColourLimitAfterWin, scene.Level.colorLimit);
     }
+
+    [Fact]
+    public void A_booster_score_adds_to_the_level_score()
+    {
+        var scene = Scene();
+        LevelManager.Score = 40;
+
+        scene.Controller.addScore(250, new System.Numerics.Vector3(1, 2, 0));
+
+        Assert.Equal(290, LevelManager.Score);
+    }
 }
