@@ -18,7 +18,14 @@ public sealed class MenuReference : Component
     /// <summary>Width over height below which a display counts as long.</summary>
     public const float LongScreenAspect = 0.51f;
 
-    public static MenuReference? THIS;
+    private static MenuReference? s_this;
+
+    /// <summary>The registry of the loaded scene "game"; null when the running world has none.</summary>
+    public static MenuReference? THIS
+    {
+        get => s_this is { } m && m.Exists() && (!World.HasCurrent || m.World == World.Current) ? m : null;
+        private set => s_this = value;
+    }
 
     public Node? MenuPlay;
     public Node? MenuComplete;
@@ -81,7 +88,7 @@ public sealed class MenuReference : Component
 
     protected override void OnDestroy()
     {
-        if (THIS == this) THIS = null;
+        if (s_this == this) s_this = null;
     }
 
     /// <summary>Finds every registered object among the descendants by name; the first found in depth order wins.</summary>

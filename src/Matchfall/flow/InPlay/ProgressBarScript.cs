@@ -11,7 +11,14 @@ public sealed class ProgressBarScript : Component
     public const string StarClip = "star_processbar";
 
     public Image? slider;
-    public static ProgressBarScript? Instance;
+    private static ProgressBarScript? s_instance;
+
+    /// <summary>The score bar of the running world's level screen, if it has one.</summary>
+    public static ProgressBarScript? Instance
+    {
+        get => s_instance is { } b && b.Exists() && (!World.HasCurrent || b.World == World.Current) ? b : null;
+        private set => s_instance = value;
+    }
     public float maxWidth = 1f;
     public Node?[] stars = new Node?[3];
     public bool[] starsAwarded = new bool[3];
@@ -32,7 +39,7 @@ public sealed class ProgressBarScript : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (s_instance == this) s_instance = null;
     }
 
     public void InitBar()
