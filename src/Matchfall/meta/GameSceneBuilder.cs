@@ -160,7 +160,7 @@ public static class GameSceneBuilder
         fill.Sprite = Sprite.Get(UiKit.BarFill);
         fill.FillMethod = FillMethod.Horizontal;
         kit.Image(timer, "Icon", UiKit.IconTime, UiKit.Top, new Vector2(0, 40), new Vector2(44, 44));
-        var centre = kit.Box(timer, "CenterTimer", UiKit.Centre, Vector2.Zero, new Vector2(160, 64)).Node;
+        var centre = fill.Node; // the limit sits on the middle of the time bar, where its own label moves it too
         timer.SetActive(false);
 
         var caption = kit.Text(box, "MovesText", "MOVES", 22, UiKit.Top, new Vector2(0, -2), new Vector2(170, 30), UiKit.Ink);
