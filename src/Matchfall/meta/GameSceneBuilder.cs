@@ -88,16 +88,16 @@ public static class GameSceneBuilder
 
     private static TargetGUIGroup BuildGoalBox(UiKit kit, Node panel)
     {
-        var box = kit.Image(panel, "GoalBox", UiKit.White, UiKit.TopLeft, new Vector2(14, -14), new Vector2(262, 222), BoxColor).Node;
-        kit.Text(box, "GoalCaption", "GOAL", 20, UiKit.Top, new Vector2(0, -4), new Vector2(262, 28), Color.White, outline: true);
+        var box = kit.Image(panel, "GoalBox", UiKit.White, UiKit.TopLeft, new Vector2(14, -14), new Vector2(250, 222), BoxColor).Node;
+        kit.Text(box, "GoalCaption", "GOAL", 20, UiKit.Top, new Vector2(0, -4), new Vector2(250, 28), Color.White, outline: true);
 
-        var groupNode = kit.Box(box, "TargetGUIGroup", UiKit.Top, new Vector2(0, -32), new Vector2(262, 190)).Node;
+        var groupNode = kit.Box(box, "TargetGUIGroup", UiKit.Top, new Vector2(0, -32), new Vector2(250, 190)).Node;
         var group = groupNode.AddComponent<TargetGUIGroup>();
-        group.description = kit.Text(groupNode, "Description", "", 20, UiKit.Top, new Vector2(0, -2), new Vector2(250, 56), Color.White, outline: true);
-        group.TargetBombDescription = kit.Text(groupNode, "TargetBombDescription", "", 20, UiKit.Top, new Vector2(0, -2), new Vector2(250, 56), Color.White, outline: true);
+        group.description = kit.Text(groupNode, "Description", "", 20, UiKit.Top, new Vector2(0, -2), new Vector2(240, 56), Color.White, outline: true);
+        group.TargetBombDescription = kit.Text(groupNode, "TargetBombDescription", "", 20, UiKit.Top, new Vector2(0, -2), new Vector2(240, 56), Color.White, outline: true);
         group.TargetBombDescription.Node.SetActive(false);
 
-        var grid = kit.Box(groupNode, "Targets", UiKit.Top, new Vector2(0, -56), new Vector2(262, 90)).Node.AddComponent<GridLayoutGroup>();
+        var grid = kit.Box(groupNode, "Targets", UiKit.Top, new Vector2(0, -56), new Vector2(250, 90)).Node.AddComponent<GridLayoutGroup>();
         grid.ChildAlignment = Alignment.MiddleCenter;
         grid.Shape = GridShapeRule.FixedColumns;
         grid.FixedCount = 4;
@@ -111,7 +111,7 @@ public static class GameSceneBuilder
         }
 
         // Part of the fail popup reads the jelly row's second child as its check mark, so every row keeps one child order.
-        var rows = kit.Box(groupNode, "ExtraMissions", UiKit.Bottom, new Vector2(0, 2), new Vector2(262, 40)).Node;
+        var rows = kit.Box(groupNode, "ExtraMissions", UiKit.Bottom, new Vector2(0, 2), new Vector2(250, 40)).Node;
         var layout = rows.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = Alignment.MiddleCenter;
         layout.Spacing = 2 * UiKit.Unit;
@@ -207,6 +207,19 @@ public static class GameSceneBuilder
         BuildWin(kit, root, () => playLevel(Current() + 1), () => playLevel(Current()));
         BuildFail(kit, root, () => playLevel(Current()));
         BuildPreFailed(kit, root);
+        BuildTapToSkip(kit, root);
+    }
+
+    // Covers the screen during the end-of-level bonus; a tap anywhere skips it.
+    private static void BuildTapToSkip(UiKit kit, Node root)
+    {
+        var overlay = kit.Fill(root, "TapToSkip").Node;
+        overlay.SetActive(false);
+        var hit = overlay.AddComponent<Image>();
+        hit.Sprite = Sprite.Get(UiKit.White);
+        hit.Color = Color.Clear;
+        overlay.AddComponent<Button>().OnClick.Add(Pending("end-of-level bonus (ClickTapToSkip)"));
+        kit.Text(overlay, "Text", "Tap to skip", 36, UiKit.Bottom, new Vector2(0, 120), new Vector2(600, 60), Color.White, outline: true);
     }
 
     private static Node Hidden(UiKit kit, Node root, string name, Vector2 panelSize, out Node panel)
