@@ -29,7 +29,8 @@ public class MenuReferenceTests
         Assert.Same(ui.Menu, menu);
         Assert.Equal(("MenuComplete", "MenuFailed", "PreFailed"), (menu.MenuComplete!.Name, menu.MenuFailed!.Name, menu.PreFailed!.Name));
         Assert.All(new[] { menu.MenuComplete, menu.MenuFailed, menu.PreFailed }, p => Assert.False(MenuReference.IsShown(p)));
-        Assert.False(MenuReference.IsShown(menu.TapToSkip!));
+        Assert.NotNull(menu.TapToSkip);
+        Assert.False(MenuReference.IsShown(menu.TapToSkip));
         Assert.Null(menu.Settings);
         Assert.False(MenuReference.IsShown(menu.Settings));
         Assert.Equal(39, MenuReference.FieldNames.Length);
