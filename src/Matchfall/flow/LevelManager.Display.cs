@@ -5,8 +5,6 @@ namespace Matchfall.Flow;
 // The level screen's scene references and the later subsystems the in-play display reaches.
 public sealed partial class LevelManager
 {
-    /// <summary>Root of the level screen; shown while a level is played.</summary>
-    public Node? Level;
 
     /// <summary>The moves or time counter of the level screen.</summary>
     public Counter_? counterTimeMove;
