@@ -30,8 +30,6 @@ public sealed partial class LevelManager
     public static readonly ItemsTypes[] BonusKinds =
         { ItemsTypes.HORIZONTAL_STRIPED, ItemsTypes.VERTICAL_STRIPED, ItemsTypes.MULTICOLOR, ItemsTypes.PACKAGE };
 
-    /// <summary>The moves counter: where the bonus trails start.</summary>
-    public Node? movesTransform;
 
     public const float BoosterScoreScale = 0.03f;
     public const float BoosterScoreRise = 0.3f;
@@ -281,5 +279,27 @@ public partial class PendingPlayRulesHooks
         if (!World.HasCurrent) return;
         var prefs = World.Current.Prefs;
         prefs.SetInt(LevelManager.CoinsKey, prefs.GetInt(LevelManager.CoinsKey) + coins);
+    }
+}
+
+public partial class GamePlayRulesHooks
+{
+    public override void ShowTapToSkip(bool show) => Show(MenuReference.THIS?.TapToSkip, show);
+
+    public override void PrepareWinScreen()
+    {
+        if (MenuReference.THIS is not { } menu) return;
+        Show(menu.buttonAdsSupport, false);
+        Show(menu.Plus3MoveAdsSupport, false);
+        foreach (var popup in new[] { menu.PurchaseFailed, menu.PurchaseSuccess, menu.BoostShop, menu.GemsShop })
+            if (Shown(popup)) Show(popup, false);
+    }
+
+    public override void RefreshMovesCounter() => LevelManager.THIS?.counterTimeMove?.updateValue();
+
+    public override void ShowReward(int coins)
+    {
+        Show(MenuReference.THIS?.AdsBonusReward, true);
+        Pending("reward popup's coin text (AdsBonusReward.setValueCoinReward)");
     }
 }

@@ -288,3 +288,19 @@ public partial class PendingPlayRulesHooks
     public virtual void findSecondItemTut10() => Pending("tutorials (findSecondItemTut10)");
     public virtual void doubleClickBoosterTut() => Pending("tutorials (doubleClickBoosterTut)");
 }
+
+public partial class GamePlayRulesHooks
+{
+    public override bool PopupShown(BoardPopup popup)
+    {
+        if (MenuReference.THIS is not { } menu) return false;
+        return Shown(popup switch
+        {
+            BoardPopup.Settings => menu.Settings,
+            BoardPopup.BoostShop => menu.BoostShop,
+            BoardPopup.QuitGamePanel => menu.QuitGamePanel,
+            BoardPopup.Plus3MoveAdsSupport => menu.Plus3MoveAdsSupport,
+            _ => menu.SelectItem,
+        });
+    }
+}

@@ -21,7 +21,7 @@ public sealed partial class LevelManager
     public Node?[] gratzWords = new Node?[4];
 
     /// <summary>What the play rules reach in the pieces, popups, tutorials and boosters built elsewhere.</summary>
-    public IPlayRulesHooks PlayHooks { get; set; } = new PendingPlayRulesHooks();
+    public IPlayRulesHooks PlayHooks { get; set; } = new GamePlayRulesHooks();
 
     private RoutineHandle _turnLoop;
 

@@ -224,3 +224,31 @@ public class PlayRulesFlowHooks : StartOfPlayHooks
     public override void checkLevelHasReward() => _controller.checkLevelHasReward();
     public override void FindMatches() => _controller.FindMatches();
 }
+
+/// <summary>The play-rule hooks the assembled game answers from the popup registry and the level screen.</summary>
+public partial class GamePlayRulesHooks : PendingPlayRulesHooks
+{
+    protected static bool Shown(Node? popup) => popup is not null && popup.Exists() && popup.ActiveInHierarchy;
+
+    protected static void Show(Node? popup, bool show)
+    {
+        if (popup is not null && popup.Exists()) popup.SetActive(show);
+    }
+
+    public override bool QuitGamePanelShown => Shown(MenuReference.THIS?.QuitGamePanel);
+    public override void ShowPreFailed() => Show(MenuReference.THIS?.PreFailed, true);
+    public override void ShowMenuFailed() => Show(MenuReference.THIS?.MenuFailed, true);
+    public override void updateInfoJelly(int count) => LevelManager.THIS?.targetGUIGroup?.updateInfoJelly(count);
+}
+
+/// <summary>The in-play display's calls answered by the controller's own play rules.</summary>
+public class PlayRulesInPlayHooks : PendingInPlayHooks
+{
+    private readonly LevelManager _controller;
+
+    public PlayRulesInPlayHooks(LevelManager controller) => _controller = controller;
+
+    public override bool checkFallingOnBoard() => _controller.checkFallingOnBoard();
+    public override void CheckWinLose() => _controller.CheckWinLose();
+    public override int CountJellyBlock() => _controller.levelLoaded && _controller.fieldBoards.Count > 0 ? _controller.CountJellyBlock() : 0;
+}
