@@ -171,11 +171,12 @@ public sealed partial class LevelManager
             }
             isDoneEffect = false;
             var kind = combine.nextType;
+            var onCell = chosen.square; // the piece that counts as made is the one on this cell afterwards
             PlayHooks.WaitStopFallAndChangeType(chosen, () =>
             {
                 if (!wasBomb && levelData?.targetObject is { } target) target.CheckItems(new[] { chosen });
                 PlayHooks.addScore(chosen, true);
-                PlayHooks.UpdateInfoBooster(chosen.square?.Item?.currentType ?? kind);
+                PlayHooks.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
             });
         }
         isDoneEffect = true;

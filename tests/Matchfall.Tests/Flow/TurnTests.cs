@@ -120,9 +120,10 @@ public sealed class TurnTests
         Assert.Equal(special ? 3 : 4, row.Sum(p => p.Destroyed));
         Assert.Equal(special ? 1 : 0, scene.Journal.Count(j => j.StartsWith("special")));
         if (!special) return;
-        Assert.Contains(row, p => p.Destroyed == 0 && p.kind != ItemsTypes.NONE);
+        var receiver = Assert.Single(row, p => p.Destroyed == 0);
+        Assert.NotEqual(ItemsTypes.NONE, receiver.kind);
         Assert.Equal(1, scene.Target.Counted);
-        Assert.Single(scene.Journal, j => j.StartsWith("booster"));
+        Assert.Equal("booster " + receiver.kind, Assert.Single(scene.Journal, j => j.StartsWith("booster")));
     }
 
     [Fact]
