@@ -64,4 +64,18 @@ public sealed class WinLossGameTests
         Assert.True(MenuReference.THIS!.MenuComplete!.ActiveInHierarchy);
         Assert.True(CrosssceneData.win);
     }
+
+    [Fact]
+    public void A_time_level_runs_out_on_its_clock_and_is_lost()
+    {
+        var (host, controller) = Play(1);
+        controller.levelData!.limitType = Matchfall.Board.LIMIT.TIME;
+        controller.levelData.limit = 3;
+
+        host.StepSecondsOf(2f);
+        Assert.Equal(GameState.Playing, controller.GameStatus);
+
+        Assert.True(host.StepUntil(() => controller.GameStatus == GameState.GameOver, maxFrames: 600));
+        Assert.Equal(0, controller.levelData.limit);
+    }
 }
