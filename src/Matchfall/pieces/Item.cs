@@ -318,10 +318,6 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     /// <summary>Called when the piece comes to rest; the base does nothing.</summary>
     public virtual void OnStopFall() { }
 
-    /// <summary>The usual destroy request.</summary>
-    public virtual void DestroyItem(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false, bool isCombo = false) =>
-        NotBuilt.Report("piece destruction (DestroyItem)");
-
     // ---------------------------------------------------------------- board contract
 
     public bool HasBomb => GetComponent<ItemBomb>() is not null;
@@ -331,8 +327,6 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
 
     void IItem.DestroyItem(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo) =>
         DestroyItem(showScore, particles, explodedItem as Item, explEffect, isCombo);
-
-    public virtual void destroySpecialWithEffect() => NotBuilt.Report("piece destruction (destroySpecialWithEffect)");
 
     public virtual void ClickStriped() => NotBuilt.Report("striped piece (clickItem)");
 
