@@ -259,6 +259,24 @@ public sealed class DestroyTests
         if (why != "protected") Assert.Equal(1, f.LogCount("has no piece kind component"));
     }
 
+    // The turn's wait for destroying pieces asks again after two seconds; the guards must let it end, scoring once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // protected for the move: the pool never takes it, the repeated request refuses it
+    public void The_turn_wait_for_destroying_pieces_always_ends_and_the_piece_scores_once(bool protectedForMove)
+    {
+        var f = new DestroyFixture();
+        var item = f.At(1, 2);
+        item.dontDestroyOnThisMove = protectedForMove;
+        item.DestroyItem(false, true, f.At(0, 0), false, false);
+        var wait = new WaitWhileDestroying();
+
+        Assert.True(f.Host.StepUntil(() => !wait.KeepWaiting, maxFrames: 60 * 3), "the turn never ended");
+        Assert.Equal(Item.DefaultScore, LevelManager.Score);
+        Assert.Equal(protectedForMove, item.Node.ActiveSelf);
+        Assert.False(item.Node.ActiveSelf && item.destroying);
+    }
+
     [Fact]
     public void The_electric_effect_rides_on_the_piece_for_two_seconds_and_the_looping_one_until_removed()
     {
