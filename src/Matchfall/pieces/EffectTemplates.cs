@@ -43,7 +43,8 @@ public sealed class SplashParticles : Component
 
 /// <summary>
 /// The pooled effect templates the pieces and the cells ask for: "Score", "FireworkSplash", "Electric" and the
-/// obstacle bursts "Particle_Jelly", "Particle_Lock" and "Particle_Chain", all at "Prefabs/Effects/&lt;tag&gt;".
+/// obstacle bursts "Particle_Jelly", "Particle_Lock" and "Particle_Chain", and the package's "_ExplosionAround",
+/// all at "Prefabs/Effects/&lt;tag&gt;".
 /// </summary>
 public static class EffectTemplates
 {
@@ -70,6 +71,16 @@ public static class EffectTemplates
         r.RegisterTemplate(PathOf(PoolTags.ParticleJelly), w => BuildBurst(w, PoolTags.ParticleJelly, Color.FromHex("#FF8FD1"), 18));
         r.RegisterTemplate(PathOf(PoolTags.ParticleLock), w => BuildBurst(w, PoolTags.ParticleLock, Color.FromHex("#C9CCD6"), 12));
         r.RegisterTemplate(PathOf(PoolTags.ParticleChain), w => BuildBurst(w, PoolTags.ParticleChain, Color.FromHex("#A9ADBA"), 12));
+        // The package's blast ring: copied and destroyed by the package itself, so it only has to look right.
+        r.RegisterTemplate(PathOf(PoolTags.ExplosionAround), w =>
+        {
+            var n = BuildBurst(w, PoolTags.ExplosionAround, Color.FromHex("#FFE9A8"), 40);
+            var ps = n.GetComponent<ParticleSystem>()!;
+            ps.StartSpeed = new ValueRange(3f, 6f);
+            ps.StartSize = new ValueRange(0.15f, 0.4f);
+            ps.GravityModifier = 0f;
+            return n;
+        });
     }
 
     private static Node BuildScore(World w)
