@@ -161,6 +161,24 @@ public sealed class DestroyTests
     }
 
     [Fact]
+    public void A_matched_pair_queued_on_the_pipeline_is_destroyed_with_cascade_scores_and_the_batch_callback_runs()
+    {
+        var f = new DestroyFixture();
+        DestroyingPipeline.THIS = null; // a dropped world's pipeline would keep the place
+        var pipeline = f.World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
+        f.Host.Step();
+        f.Lm.combo = 2;
+        var (a, b) = (f.At(0, 2), f.At(1, 2));
+        bool done = false;
+
+        pipeline.DestroyItems(new IItem[] { a, b, a }, default, () => done = true);
+
+        Assert.True(f.Host.StepUntil(() => done, maxFrames: 10));
+        Assert.Equal(2 * 2 * Item.DefaultScore, LevelManager.Score); // the listed-twice piece scores once
+        Assert.True(f.Host.StepUntil(() => !a.Node.ActiveSelf && !b.Node.ActiveSelf, maxFrames: 10));
+    }
+
+    [Fact]
     public void A_wire_takes_the_hit_and_the_piece_stays()
     {
         var f = new DestroyFixture(edit: d => d.levelSquares[1 + 2 * d.maxCols].haveWire = true);
