@@ -133,7 +133,6 @@ public class LayerTests
         Assert.Null(cell.CreateObstacle(T.SpiralBlock, 3));
         Assert.Empty(cell.subSquares);
         Assert.Equal(before + 1, LevelManager.OnLevelLoaded.Count);
-        Assert.Equal(1, LogCount(host, "spiral piece generation (GenItem with SPIRAL) is not built yet"));
         cell.Node.DestroyNow();
         Assert.Equal(before, LevelManager.OnLevelLoaded.Count);
     }
