@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Meta;
 
 namespace Matchfall.Flow;
 
@@ -27,8 +28,8 @@ public sealed partial class LevelManager
         if (s >= record.star3 && stars <= 2)
         {
             stars = 3;
-            // The tap-to-skip panel of the end-of-level bonus and the tutorial switch come with their own parts.
-            if (GameStatus is not (GameState.Tutorial or GameState.Playing)) NotBuilt.Report("tap-to-skip panel (MenuReference.TapToSkip)");
+            // Three stars during the end-of-level bonus offer to skip the rest of it.
+            if (GameStatus is not (GameState.Tutorial or GameState.Playing)) MenuReference.THIS?.TapToSkip?.SetActive(true);
             else if (GameStatus == GameState.Tutorial) NotBuilt.Report("tutorial switch-off (TutorialManager.ForceDisable)");
         }
     }

@@ -178,6 +178,20 @@ public sealed class DestroyTests
         Assert.True(f.Host.StepUntil(() => !a.Node.ActiveSelf && !b.Node.ActiveSelf, maxFrames: 10));
     }
 
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(2, 0, 2)]
+    [InlineData(3, 0, 3)]
+    [InlineData(1, 3, 3)] // never lowered
+    public void Each_destroyed_piece_raises_the_stars_its_score_has_reached(int pieces, int starsBefore, int starsAfter)
+    {
+        var f = new DestroyFixture();
+        f.Lm.levelData = new LevelData { star1 = 10, star2 = 20, star3 = 30 };
+        f.Lm.stars = starsBefore;
+        for (int c = 0; c < pieces; c++) f.At(c, 2).DestroyItem(false, true, null, false, false);
+        Assert.Equal(starsAfter, f.Lm.stars);
+    }
+
     [Fact]
     public void A_wire_takes_the_hit_and_the_piece_stays()
     {
