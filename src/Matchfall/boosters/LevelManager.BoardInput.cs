@@ -120,12 +120,14 @@ public sealed partial class LevelManager
     }
 
     // A striped piece or a package fires on its next frame with the input free; other kinds ignore a double tap.
+    // The press point is taken as well: left over from an earlier press, it would read as a long drag and swap.
     private static void ArmToFire(Item piece)
     {
         if (piece.GetComponent<ItemStriped>() is { } striped) striped.isClickItem = true;
         else if (piece.GetComponent<ItemPackage>() is { } package) package.isClickItem = true;
         else return;
         piece.dragThis = true;
+        piece.mousePos = piece.GetMousePosition();
         piece.deltaPos = Vector3.Zero;
     }
 
