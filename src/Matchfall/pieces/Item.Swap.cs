@@ -20,9 +20,6 @@ public partial class Item
     public const int SwapSpecialScore = 1000;
     public const int BonusSortingOrder = 3;
 
-    /// <summary>The dragged piece's reaction to a valid swap with <paramref name="item2"/>; the base does nothing.</summary>
-    public virtual void Check(Item item1, Item? item2) { }
-
     /// <summary>The swap routine of the dragged piece, started on the level controller by the drag gesture.</summary>
     public IEnumerator<object?> Switching()
     {

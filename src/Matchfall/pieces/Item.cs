@@ -304,6 +304,9 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
 
     // ---------------------------------------------------------------- overridable slots
 
+    /// <summary>The dragged piece's reaction to a valid swap; the base does nothing.</summary>
+    public virtual void Check(Item item1, Item? item2) { }
+
     public virtual void StopFallFinished() => NotBuilt.Report("piece falling (StopFallFinished)");
 
     /// <summary>Called when the piece comes to rest; the base does nothing.</summary>
