@@ -52,7 +52,7 @@ public partial class Item
         {
             if (!partner.Exists())
             {
-                TakeBackCellAlone(squares);
+                TakeBackCellAlone(squares, startPos);
                 ResetDrag();
                 yield break;
             }
@@ -163,13 +163,12 @@ public partial class Item
     }
 
     // The partner vanished mid-slide: the dragged piece takes its own cell back, and the partner's cell lets go of it.
-    private void TakeBackCellAlone(Square[] squares)
+    private void TakeBackCellAlone(Square[] squares, Vector3 home)
     {
         if (squares[1].Item == this) squares[1].Item = null;
-        if (squares[0].Item is { } gone && !gone.StillExists()) squares[0].Item = null;
         square = squares[0];
         squares[0].Item = this;
-        Node.Position = squares[0].Node.Position + new Vector3(0, 0, Node.Position.Z - squares[0].Node.Position.Z);
+        Node.Position = home;
     }
 
     // An accepted swap whose follow-up will not start a turn: give the input back (but keep the lock of a

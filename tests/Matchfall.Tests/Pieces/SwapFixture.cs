@@ -14,7 +14,7 @@ namespace Matchfall.Tests.Pieces;
 /// <code>
 /// 0 1 2      a digit = plain piece of that colour
 /// H0 V1 P2   striped along a row / down a column, package, each with its colour
-/// M I0 X .   multicolour, ingredient of a colour, spiral, hole
+/// M I0 X Z .   multicolour, ingredient of a colour, spiral, two-by-two puzzle piece, hole
 /// </code>
 /// Every cell falls down and none is an entry cell, so nothing refills. The world has no camera: the pointer's
 /// screen position is its world position.
@@ -122,6 +122,7 @@ public sealed class SwapScene
             'M' => FillFixture.Preset(colour, ItemsTypes.MULTICOLOR),
             'I' => FillFixture.Preset(colour, ItemsTypes.INGREDIENT),
             'X' => FillFixture.Preset(0, ItemsTypes.SPIRAL),
+            'Z' => FillFixture.Preset(0, ItemsTypes.PUZZLE4),
             _ => throw new ArgumentException($"unknown piece token '{token}'"),
         };
     }

@@ -139,13 +139,12 @@ public sealed class SwapTests
         Assert.Equal(0, s.Controller.moveID);
     }
 
-    [Fact]
-    public void A_spiral_dragged_onto_a_multicolour_piece_is_accepted_and_still_gives_the_input_back()
+    [Theory]
+    [InlineData("X")] // spiral
+    [InlineData("Z")] // puzzle piece
+    public void A_piece_without_a_swap_reaction_dragged_onto_a_multicolour_piece_is_accepted_and_still_gives_the_input_back(string kind)
     {
-        var s = new SwapScene("""
-            X M 2
-            3 4 0
-            """);
+        var s = new SwapScene(kind + " M 2\n3 4 0");
         var (spiral, multicolour) = (s.At(0, 0), s.At(1, 0));
         var multicolourAt = multicolour.Node.Position;
 
