@@ -76,6 +76,8 @@ public sealed class SwapTests
             3 0 4 1
             """, limitType, limit);
         int hooksBefore = LevelManager.OnTurnEnd.Count;
+        var goal = new CellReportGoal();
+        s.Controller.levelData!.targetObject = goal;
         var dragged = s.At(1, 1);
 
         s.Swipe(dragged, SwapScene.FingerUp);
@@ -87,6 +89,7 @@ public sealed class SwapTests
         foreach (var line in new[] { "add dec value to turn end", "add change color all egg to turnend", "add count down bomb to turnend" })
             Assert.Equal(1, s.LogCount(line));
         Assert.Equal(1, s.Plays("match3"));
+        Assert.Equal(new[] { "cells 10 00 20" }, goal.Journal); // the run went to the pipeline as one batch
         Assert.Same(dragged, s.Cell(1, 0).Item);
         Assert.Same(dragged, s.Controller.lastDraggedItem);
         Assert.True(s.Controller.dragBlocked); // the turn loop gives it back once the board is still
