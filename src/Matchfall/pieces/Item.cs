@@ -203,12 +203,6 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
         }
     }
 
-    // Drag handling and the fall check come with the swap and the falling.
-    private void DefaultUpdate()
-    {
-        if (dragThis) NotBuilt.Report("piece drag handling (per-frame hook)");
-    }
-
     // ---------------------------------------------------------------- properties
 
     /// <summary>Whether blasts and matches may destroy the piece: its kind component answers; false without one.</summary>
