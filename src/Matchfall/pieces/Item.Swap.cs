@@ -273,22 +273,9 @@ public partial class Item
     }
 }
 
-/// <summary>
-/// Stand-ins for members that the type change, the score and the turn loop bring. An instance member of the
-/// same name always wins over these, so they fall silent on their own once those parts exist.
-/// </summary>
+/// <summary>Stand-in for the extra-mission counters, which come with their own step.</summary>
 public static class SwapPendingMembers
 {
-    public static void addScore(this Item item, bool isCombo) => NotBuilt.Report("piece score (addScore)");
-
-    public static void WaitStopFallAndChangeType(this Item item, Action callback)
-    {
-        NotBuilt.Report("piece type change (WaitStopFallAndChangeType)");
-        item.needFall = false;
-        item.falling = false;
-        callback();
-    }
-
     public static void UpdateInfoBooster(this LevelManager lm, ItemsTypes kind) =>
         NotBuilt.Report("extra-mission counters (UpdateInfoBooster)");
 }
