@@ -303,3 +303,9 @@ public partial class GamePlayRulesHooks
         Pending("reward popup's coin text (AdsBonusReward.setValueCoinReward)");
     }
 }
+
+public partial class GamePlayRulesHooks
+{
+    // The piece's nextType is already the bonus kind.
+    public override void ChangeType(IItem piece, ItemsTypes kind) => (piece as Item)?.ChangeType((Action?)null);
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Boosters;
 using Matchfall.Meta;
 using Matchfall.Pieces;
 using Matchfall.Platform;
@@ -181,8 +182,8 @@ public sealed partial class LevelManager
         piece.currentType == ItemsTypes.NONE
         || piece.square is { havePlastic: true } or { haveWire: true }
         || piece.currentType == ItemsTypes.PUZZLE4
-        || (piece.currentType == ItemsTypes.PUZZLESUPPORT && piece.Node.Parent?.GetComponentInParent<IItem>() is { } parent
-            && parent.Node.Name.Contains(nameof(ItemsTypes.PUZZLE4), StringComparison.Ordinal));
+        || (piece.currentType == ItemsTypes.PUZZLESUPPORT
+            && (piece as Item)?.GetComponent<ItemPuzzleSupport>()?.itemParent?.Node.Name.Contains(nameof(ItemsTypes.PUZZLE4), StringComparison.Ordinal) == true);
 
     private static bool FiresOnDoubleTap(IItem piece) =>
         piece.currentType is ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE;
@@ -267,6 +268,8 @@ public partial class PendingPlayRulesHooks
     {
         if (piece is not Item item) return;
         item.dragThis = true;
+        // The press point is taken too: one left over from an earlier press would read as a long drag.
+        item.mousePos = item.GetMousePosition();
         item.deltaPos = Vector3.Zero;
         if (item.GetComponent<ItemStriped>() is { } striped) striped.isClickItem = true;
         if (item.GetComponent<ItemPackage>() is { } package) package.isClickItem = true;
@@ -303,4 +306,24 @@ public partial class GamePlayRulesHooks
             _ => menu.SelectItem,
         });
     }
+
+    public override InputBoost ArmedBoost => LevelManager.THIS?.ActivatedBoost.type switch
+    {
+        BoostType.Bomb => InputBoost.Bomb,
+        BoostType.StickWand => InputBoost.StickWand,
+        BoostType.Thanos => InputBoost.Thanos,
+        _ => InputBoost.None,
+    };
+
+    public override void DisarmBoost()
+    {
+        if (LevelManager.THIS is { } lm) lm.ActivatedBoost = null;
+    }
+
+    public override void ElectricEffectRepeat(IItem piece) => (piece as Item)?.ElectricEffectRepeat();
+    public override bool lockSwitchItem => TutorialManager.lockSwitchItem;
+    public override bool tut5678Active => TutorialManager.BoosterTutorialShown;
+    public override bool TutorialOverlayShown => TutorialManager.TutorialShown;
+    public override IItem? TutorialSelectedItem => TutorialManager.instance?.itemSelected;
+    public override void doubleClickBoosterTut() => TutorialManager.instance?.doubleClickBoosterTut();
 }

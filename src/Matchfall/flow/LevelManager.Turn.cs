@@ -28,8 +28,11 @@ public sealed partial class LevelManager
     /// <summary>The running turn loop's handle (ended when none runs).</summary>
     public RoutineHandle TurnLoop => _turnLoop;
 
-    /// <summary>Starts the turn loop, or makes the running one scan at least once more.</summary>
-    public void FindMatches()
+    /// <summary>
+    /// Starts the turn loop, or makes the running one scan at least once more. <see cref="FindMatches"/> reaches
+    /// it through the level-flow hooks, so a scene without the play rules only counts the requests.
+    /// </summary>
+    public void StartTurnLoop()
     {
         if (findMatchesStarted) checkMatchesAgain = true;
         else _turnLoop = StartRoutine(FallingDown());
@@ -296,4 +299,17 @@ public partial class PendingPlayRulesHooks : IPlayRulesHooks
     public virtual void addScore(IItem piece, bool withCombo) => Pending("piece score (addScore)");
     public virtual void UpdateInfoBooster(ItemsTypes kind) => Pending("extra missions (UpdateInfoBooster)");
     public virtual void nextTut() => Pending("tutorials (nextTut)");
+}
+
+/// <summary>The play-rule hooks the assembled game answers from the pieces, the tutorials and the popup registry.</summary>
+public partial class GamePlayRulesHooks
+{
+    public override bool CanChangeType(IItem piece) => piece is Item;
+
+    public override void WaitStopFallAndChangeType(IItem piece, Action changed)
+    {
+        if (piece is Item item) item.WaitStopFallAndChangeType(changed);
+    }
+
+    public override void addScore(IItem piece, bool withCombo) => (piece as Item)?.addScore(withCombo);
 }

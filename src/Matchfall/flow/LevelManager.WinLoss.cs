@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Boosters;
 using Matchfall.Meta;
 using Matchfall.Pieces;
 using Matchfall.Platform;
@@ -222,7 +223,7 @@ public class PlayRulesFlowHooks : StartOfPlayHooks
     public override void coShowMenuFailed() => _controller.StartRoutine(_controller.coShowMenuFailed());
     public override void PreWinAnimationsCor() => _controller.StartPreWinAnimations();
     public override void checkLevelHasReward() => _controller.checkLevelHasReward();
-    public override void FindMatches() => _controller.FindMatches();
+    public override void FindMatches() => _controller.StartTurnLoop();
 }
 
 /// <summary>The play-rule hooks the assembled game answers from the popup registry and the level screen.</summary>
@@ -239,6 +240,13 @@ public partial class GamePlayRulesHooks : PendingPlayRulesHooks
     public override void ShowPreFailed() => Show(MenuReference.THIS?.PreFailed, true);
     public override void ShowMenuFailed() => Show(MenuReference.THIS?.MenuFailed, true);
     public override void updateInfoJelly(int count) => LevelManager.THIS?.targetGUIGroup?.updateInfoJelly(count);
+    public override bool isLevelAbsoluteWin(int level) => TutorialManager.isLevelAbsoluteWin(level);
+    public override bool isLevelTutorial(int level) => TutorialManager.isLevelTutorial(level);
+
+    public override bool isLevelTutorialAndNotPassed(int level) =>
+        TutorialManager.instance is { } t && t.Exists() && t.isLevelTutorialAndNotPassed(level);
+
+    public override void SmoothDestroy(IItem piece, bool withScore) => (piece as Item)?.SmoothDestroy(withScore);
 }
 
 /// <summary>The in-play display's calls answered by the controller's own play rules.</summary>

@@ -284,4 +284,11 @@ public sealed partial class LevelManager : Component
     public List<Square> GetSquaresAroundSquare(Square square) => square.field!.GetSquaresAroundSquare(square);
     public List<IItem?> GetItemsAround8(Square square) => square.field!.GetItemsAround8(square);
     public List<IItem?> GetItemsAround9(Square square) => square.field!.GetItemsAround9(square);
+
+    /// <summary>Starts the turn loop, or makes the running one scan again.</summary>
+    public void FindMatches()
+    {
+        if (findMatchesStarted) checkMatchesAgain = true;
+        else Hooks.FindMatches();
+    }
 }

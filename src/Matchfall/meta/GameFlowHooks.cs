@@ -31,6 +31,8 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
 
     public override void checkLevelHasReward() => _controller.checkLevelHasReward();
 
+    public override void FindMatches() => _controller.StartTurnLoop();
+
     public override (Vector2 Position, float Size) GetCameraParameters(FieldBoard board)
     {
         var rect = board.GetFieldRect();
