@@ -133,6 +133,7 @@ public sealed partial class LevelManager
         isDoneEffect = false;
         foreach (var w in SettleWaits()) yield return w;
 
+        if (BoardGone) yield break;
         World.Log.Info(PrepareWinLog);
         countWinTrail = 0;
         var d = levelData!;

@@ -73,6 +73,12 @@ public sealed partial class LevelManager
             yield return isDoneEffect ? Wait.Seconds(World.Clock.Delta) : Wait.NextFrame;
 
             foreach (var w in DestroyMarkedAndSettle()) yield return w;
+            if (BoardGone)
+            {
+                // Left to the map: the boards are gone and nothing is left to resolve.
+                findMatchesStarted = checkMatchesAgain = dragBlocked = false;
+                yield break;
+            }
 
             combines.Clear();
             CombineManager.GetCombines(field, combines, ItemsTypes.NONE);
@@ -110,21 +116,28 @@ public sealed partial class LevelManager
         Hooks.CheckPossiableCombine();
     }
 
+    /// <summary>The board in play no longer exists (the level was left for the map).</summary>
+    private bool BoardGone => currentSubLevel < 1 || currentSubLevel > fieldBoards.Count || !fieldBoards[currentSubLevel - 1].Exists();
+
     /// <summary>Destroys the pieces marked to go next as one batch, then the turn's waits in their order.</summary>
     private IEnumerable<object?> DestroyMarkedAndSettle()
     {
+        if (BoardGone) yield break;
         var marked = field.GetItems(false, null, true);
         marked.RemoveAll(i => !PlayHooks.IsMarkedToDestroy(i));
         if (marked.Count > 0) yield return new WaitWhileDestroyPipeline(marked);
         foreach (var w in SettleWaits()) yield return w;
+        if (BoardGone) yield break;
         yield return new WaitWhileFallSide();
     }
 
     /// <summary>Destroying, stop-fall, falling and collect flights, each made when it is reached.</summary>
     private IEnumerable<object?> SettleWaits()
     {
+        if (BoardGone) yield break;
         yield return new WaitWhileDestroying();
         if (StopFall) yield return Wait.While(() => StopFall);
+        if (BoardGone) yield break;
         yield return new WaitWhileFall();
         yield return new WaitWhileCollect();
     }

@@ -107,6 +107,7 @@ public sealed partial class LevelManager
         yield return Wait.Seconds(CheckWinLoseDelaySeconds);
         while (!(isDoneEffect && _countEffect <= 0)) yield return Wait.NextFrame;
         foreach (var w in SettleWaits()) yield return w;
+        if (BoardGone) yield break;
         int jelly = CountJellyBlock();
         PlayHooks.updateInfoJelly(jelly);
         // The player may have opened the shop or left meanwhile: only a level still in play is decided.

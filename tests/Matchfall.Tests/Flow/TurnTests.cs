@@ -77,6 +77,20 @@ public sealed class TurnTests
     }
 
     [Fact]
+    public void A_turn_whose_board_goes_away_ends_quietly()
+    {
+        var scene = new PlayScene(RowOfThree);
+        scene.Controller.FindMatches();
+        scene.Host.Step();
+
+        scene.Board.Node.Destroy(); // the level was left for the map
+        scene.Controller.fieldBoards.Clear();
+        scene.StepUntil(() => !scene.Controller.findMatchesStarted, 200);
+
+        Assert.False(scene.Controller.dragBlocked);
+    }
+
+    [Fact]
     public void A_match_search_during_the_loop_forces_one_more_pass()
     {
         var scene = new PlayScene(Still);
