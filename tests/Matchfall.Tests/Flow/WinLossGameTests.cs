@@ -1,3 +1,4 @@
+using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Platform;
@@ -10,6 +11,7 @@ public sealed class WinLossGameTests
 {
     private static (HeadlessHost Host, LevelManager Controller) Play(int level)
     {
+        DestroyingPipeline.THIS = null; // one left by another test's world would take this scene's batches
         var host = TestWorld.Host();
         GameScenes.Register(host.World);
         GameScenes.LevelToOpen = level;
@@ -35,7 +37,7 @@ public sealed class WinLossGameTests
     public void A_time_level_out_of_seconds_ends_in_the_fail_popup()
     {
         var (host, controller) = Play(1);
-        controller.levelData!.limitType = Matchfall.Board.LIMIT.TIME;
+        controller.levelData!.limitType = LIMIT.TIME;
         controller.levelData.limit = 0;
         int loses = 0;
         LevelManager.OnLose.Add(() => loses++);
@@ -69,7 +71,7 @@ public sealed class WinLossGameTests
     public void A_time_level_runs_out_on_its_clock_and_is_lost()
     {
         var (host, controller) = Play(1);
-        controller.levelData!.limitType = Matchfall.Board.LIMIT.TIME;
+        controller.levelData!.limitType = LIMIT.TIME;
         controller.levelData.limit = 3;
 
         host.StepSecondsOf(2f);
