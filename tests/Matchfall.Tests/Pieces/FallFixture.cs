@@ -125,6 +125,18 @@ public static class FallFixtureChecks
     /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>. Returns the frames stepped.</summary>
     public static int StepUntil(HeadlessHost host, Func<bool> done, int maxFrames) => FillFixture.StepUntil(host, done, maxFrames);
 
+    /// <summary>Records <paramref name="sample"/> after each of <paramref name="frames"/> steps.</summary>
+    public static List<T> Sample<T>(HeadlessHost host, Func<T> sample, int frames)
+    {
+        var samples = new List<T>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            samples.Add(sample());
+        }
+        return samples;
+    }
+
     /// <summary>Steps frame by frame while recording <paramref name="sample"/>, until <paramref name="done"/> holds.</summary>
     public static List<T> Record<T>(HeadlessHost host, Func<T> sample, Func<bool> done, int maxFrames = FallScene.SettleFrames)
     {

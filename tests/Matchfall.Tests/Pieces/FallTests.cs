@@ -34,6 +34,12 @@ public sealed class FallTests
         Assert.True(scene.Hooks.FindMatchesCalls > searches); // every fall asks for a match search
         Assert.True(scene.DropSounds() > 0);
         Assert.Empty(scene.Audit());
+
+        // The landing squashes the drawn child a little and lets it spring back to its rest pose.
+        var child = piece.itemAnimTransform!;
+        var heights = FallFixtureChecks.Sample(scene.Host, () => child.LocalScale.Y, frames: 30);
+        Assert.Contains(heights, y => y < piece.defaultTransformScale.Y - 0.05f);
+        Assert.Equal(piece.defaultTransformScale, child.LocalScale);
     }
 
     [Fact]
