@@ -26,15 +26,6 @@ public sealed class CalmBoardHook : Component
     }
 }
 
-/// <summary>Level-flow hooks that only count the match searches the falls start.</summary>
-public sealed class CountingHooks : PendingLevelFlowHooks
-{
-    public int FindMatchesCalls;
-
-    protected override void Pending(string what) { }
-    public override void FindMatches() => FindMatchesCalls++;
-}
-
 /// <summary>
 /// A level controller playing one fixture board filled with real pooled pieces, a sound player and the calm
 /// hook. The board is built and settled before a test acts.
