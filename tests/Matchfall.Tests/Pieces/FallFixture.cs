@@ -9,26 +9,8 @@ using Matchfall.Tests.Board;
 namespace Matchfall.Tests.Pieces;
 
 /// <summary>
-/// The fall half of the pieces' per-frame hook for every resting piece of the board: while the board is calm
-/// each one lets its cell check the way below.
-/// </summary>
-public sealed class CalmBoardHook : Component
-{
-    public FieldBoard? Board;
-
-    protected internal override void OnUpdate()
-    {
-        if (Board is null || LevelManager.THIS is not { } lm) return;
-        if (lm.GameStatus == GameState.RegenLevel || !lm.isDoneEffect || lm._countEffect > 0) return;
-        foreach (var cell in Board.squaresArray)
-            if (cell.Item is Item { falling: false, square: not null } piece && piece.Node.ActiveInHierarchy)
-                piece.CheckSquareBelow();
-    }
-}
-
-/// <summary>
-/// A level controller playing one fixture board filled with real pooled pieces, a sound player and the calm
-/// hook. The board is built and settled before a test acts.
+/// A level controller playing one fixture board filled with real pooled pieces and a sound player; the pieces'
+/// own per-frame hook lets them fall. The board is built and settled before a test acts.
 /// </summary>
 public sealed class FallScene
 {
@@ -46,7 +28,6 @@ public sealed class FallScene
         Board = BoardFixture.Build(Host, BoardFixture.Parse(map, teleports));
         Controller.fieldBoards.Add(Board);
         Controller.ConnectFalls();
-        World.CreateNode("Calm").AddComponent<CalmBoardHook>().Board = Board;
         FallFixtureChecks.StepUntil(Host, () => Board.InitialMatchesRemoved, SettleFrames);
         Controller.GameStatus = GameState.Playing;
         FallFixtureChecks.StepUntil(Host, Still, SettleFrames);

@@ -24,7 +24,6 @@ public sealed class FallLevelTests
         var board = LevelManager.THIS!.field;
         // Setting up the level connected the side-fall wait's refill of entry cells.
         Assert.Equal(new Action<Square>(LevelManager.RefillEntryWhileFalling), WaitWhileFallSide.EntryRefill);
-        host.World.CreateNode("Calm").AddComponent<CalmBoardHook>().Board = board;
 
         var random = new Random(level);
         for (int round = 0; round < 5; round++)
