@@ -166,6 +166,27 @@ public sealed class FallTests
         return min;
     }
 
+    [Fact]
+    public void A_piece_that_slides_on_from_its_landing_is_told_it_stopped_only_where_it_really_rests()
+    {
+        // (1,2) lies under holes: only a piece landing beside it can fill it, sideways.
+        var scene = new FallScene("V .\nv .\nv v");
+        scene.Controller.GameStatus = GameState.RegenLevel; // the entry cell is not refilled while its piece is swapped
+        scene.PieceOn(0, 0).DestroyBehaviour();
+        var ingredient = PieceFixture.Place(scene.Pieces.Take(PoolTags.Ingredient(0)), scene.Cell(0, 0)); // says "stop falling!" at rest
+        scene.Controller.GameStatus = GameState.Playing;
+        scene.Host.Step();
+        int said = scene.Pieces.LogCount("stop falling!");
+
+        scene.Remove(0, 1);
+        scene.Remove(1, 2);
+        scene.SettleFramesNeeded();
+
+        Assert.Same(ingredient, scene.Cell(1, 2).Item);
+        Assert.Equal(said + 1, scene.Pieces.LogCount("stop falling!"));
+        Assert.Empty(scene.Audit());
+    }
+
     // ---------------------------------------------------------------- sideways candidates
 
     [Theory]
