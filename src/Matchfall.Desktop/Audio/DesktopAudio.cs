@@ -1,0 +1,142 @@
+using System.Runtime.InteropServices;
+using Matchfall.Platform;
+using Raylib_cs;
+
+namespace Matchfall.Desktop.Audio;
+
+/// <summary>
+/// Makes the engine's audio heard: synthesised clips by name and one looping music track. Without an audio
+/// device the game runs silently and says so once.
+/// </summary>
+public sealed unsafe class DesktopAudio : IDisposable
+{
+    private readonly Log _log;
+    private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<byte[]>> _musicWavs = new(StringComparer.Ordinal);
+    private Music _music;
+    private string? _musicName;
+    private void* _musicData;
+    private float _musicVolume = 1f;
+
+    public DesktopAudio(Log log, bool mute)
+    {
+        _log = log;
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready)
+        {
+            _log.Info("Audio: no output device; running silently");
+            return;
+        }
+        Raylib.SetMasterVolume(mute ? 0f : 1f);
+        foreach (var name in SoundSynth.KnownClips) Load(name);
+    }
+
+    public bool Ready { get; }
+
+    /// <summary>Linear gain from a mixer level in decibels (0 dB is full volume; -80 dB and below is silence).</summary>
+    public static float Gain(float decibels) => decibels <= -80f ? 0f : MathF.Pow(10f, decibels / 20f);
+
+    public void SetMuted(bool muted)
+    {
+        if (Ready) Raylib.SetMasterVolume(muted ? 0f : 1f);
+    }
+
+    /// <summary>Plays a clip once; several plays of one clip overlap through aliases.</summary>
+    public void Play(string clip, float volume = 1f, float pitch = 1f)
+    {
+        if (!Ready || volume <= 0f) return;
+        var sound = Load(clip);
+        if (Raylib.IsSoundPlaying(sound))
+        {
+            // Overlapping plays (a cascade of matches) need their own voice.
+            var alias = Raylib.LoadSoundAlias(sound);
+            _aliases.Add(alias);
+            sound = alias;
+        }
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.25f, 4f));
+        Raylib.PlaySound(sound);
+    }
+
+    private readonly List<Sound> _aliases = new();
+
+    private Sound Load(string clip)
+    {
+        if (_clips.TryGetValue(clip, out var sound)) return sound;
+        if (!SoundSynth.HasRecipe(clip)) _log.Info($"Audio: clip '{clip}' has no recipe; using a generic blip");
+        var wav = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(SoundSynth.Clip(clip)));
+        sound = Raylib.LoadSoundFromWave(wav);
+        Raylib.UnloadWave(wav);
+        _clips[clip] = sound;
+        return sound;
+    }
+
+    /// <summary>Starts synthesising a track in the background so start-up does not wait for it.</summary>
+    public void Prepare(string track)
+    {
+        if (!Ready || _musicWavs.ContainsKey(track)) return;
+        _musicWavs[track] = Task.Run(() => SoundSynth.ToWav(SoundSynth.MusicLoop(track)));
+    }
+
+    /// <summary>Plays the named loop (null stops the music); the loop starts as soon as it is synthesised.</summary>
+    public void SetMusic(string? track, float volume)
+    {
+        _musicVolume = volume;
+        if (!Ready) return;
+        if (track != _musicName)
+        {
+            StopMusic();
+            _musicName = track;
+            if (track is not null) Prepare(track);
+        }
+        if (_musicData != null) Raylib.SetMusicVolume(_music, volume);
+    }
+
+    /// <summary>Feeds the music stream; called once per frame.</summary>
+    public void Update()
+    {
+        if (!Ready) return;
+        for (int i = _aliases.Count - 1; i >= 0; i--)
+        {
+            if (Raylib.IsSoundPlaying(_aliases[i])) continue;
+            Raylib.UnloadSoundAlias(_aliases[i]);
+            _aliases.RemoveAt(i);
+        }
+        if (_musicName is null) return;
+        if (_musicData == null)
+        {
+            var task = _musicWavs[_musicName];
+            if (!task.IsCompleted) return;
+            var bytes = task.Result;
+            // The stream decodes from this memory while it plays, so it lives outside the garbage collector.
+            _musicData = NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>(_musicData, bytes.Length));
+            fixed (byte* type = ".wav\0"u8)
+                _music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)_musicData, bytes.Length);
+            _music.Looping = true;
+            Raylib.SetMusicVolume(_music, _musicVolume);
+            Raylib.PlayMusicStream(_music);
+        }
+        Raylib.UpdateMusicStream(_music);
+    }
+
+    private void StopMusic()
+    {
+        if (_musicData == null) return;
+        Raylib.StopMusicStream(_music);
+        Raylib.UnloadMusicStream(_music);
+        NativeMemory.Free(_musicData);
+        _musicData = null;
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        StopMusic();
+        foreach (var a in _aliases) Raylib.UnloadSoundAlias(a);
+        foreach (var s in _clips.Values) Raylib.UnloadSound(s);
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Matchfall.Desktop.Art;
+using Matchfall.Platform;
+
+namespace Matchfall.Desktop.Demo;
+
+/// <summary>
+/// A showcase until the game's own scenes exist: a sample 9 × 9 board with specials and obstacles, a HUD strip
+/// and every sprite of the art module in a catalogue below, with a little motion so frame times mean something.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "demo";
+
+    private const float Cell = 0.76f;           // world units per board cell
+    private const float CatalogueCell = 0.5f;   // world units per catalogue entry
+    private const int CatalogueColumns = 14;
+    private static readonly Vector2 BoardCentre = new(0f, 1.5f);
+
+    // Letters are colours in the game's order; the overrides below add specials and obstacles.
+    private static readonly string[] Board =
+    {
+        "RBVGWYRBV",
+        "GYRBVGWYR",
+        "VWGYRBVGW",
+        "BRYWGVRBY",
+        "YGBRVWGYB",
+        "WVRGBYVWG",
+        "RBWYGRBVY",
+        "GYVBRWYGR",
+        "BRGVYBWRV",
+    };
+
+    public static void Register(World world) => world.Scenes.Register(Name, Build);
+
+    private static void Build(Scene scene)
+    {
+        var world = scene.World;
+        var cameraNode = scene.CreateNode("Main Camera");
+        cameraNode.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.OrthographicSize = 6.4f;
+        camera.Background = Color.FromHex("#241A4F");
+        world.MainCamera = camera;
+
+        var bg = Sprite(scene.CreateNode("Background"), SpriteNames.Background, new Vector2(7.2f, 12.8f), "Background");
+        bg.Node.LocalPosition = new Vector3(0, 0, 5);
+
+        var board = scene.CreateNode("Board");
+        board.LocalPosition = new Vector3(BoardCentre, 0);
+        BuildBoard(world, board);
+        BuildHud(world, scene.CreateNode("Hud"));
+        BuildCatalogue(world, scene.CreateNode("Catalogue"));
+        scene.CreateNode("Motion").AddComponent<DemoMotion>();
+    }
+
+    private static Vector3 CellPosition(int x, int y) => new((x - 4) * Cell, (4 - y) * Cell, 0);
+
+    private static void BuildBoard(World world, Node board)
+    {
+        float side = 9 * Cell;
+        Sprite(Child(world, board, "Slab"), SpriteNames.BoardSlab, new Vector2(side + 0.3f, side + 0.3f), SortingLayers.Default, -3);
+        Sprite(Child(world, board, "Border"), SpriteNames.Border, new Vector2(side + 0.22f, side + 0.22f), SortingLayers.Default, 3);
+
+        var specials = new Dictionary<(int, int), string>
+        {
+            [(2, 3)] = SpriteNames.StripedH(2), [(5, 1)] = SpriteNames.StripedV(1), [(4, 4)] = SpriteNames.Multicolor,
+            [(6, 6)] = SpriteNames.Package(3), [(1, 7)] = SpriteNames.Bomb(0), [(7, 3)] = SpriteNames.StripedV(5),
+            [(3, 6)] = SpriteNames.Package(4), [(0, 1)] = SpriteNames.Ingredient0,
+        };
+        var blocks = new Dictionary<(int, int), string>
+        {
+            [(0, 4)] = SpriteNames.Layered(SpriteNames.SolidBlock, 2), [(8, 4)] = SpriteNames.Layered(SpriteNames.SolidBlock, 1),
+            [(4, 8)] = SpriteNames.Undestroyable, [(3, 8)] = SpriteNames.Layered(SpriteNames.Plastic, 3),
+            [(5, 8)] = SpriteNames.Sand, [(8, 0)] = SpriteNames.Cannon, [(0, 0)] = SpriteNames.Catapult,
+        };
+        var covers = new Dictionary<(int, int), string>
+        {
+            [(2, 5)] = SpriteNames.Layered(SpriteNames.Wire, 1), [(6, 2)] = SpriteNames.Layered(SpriteNames.Lock, 2),
+            [(5, 5)] = SpriteNames.Layered(SpriteNames.Chain, 3), [(7, 6)] = SpriteNames.Chain,
+        };
+
+        for (int y = 0; y < 9; y++)
+        {
+            for (int x = 0; x < 9; x++)
+            {
+                var at = CellPosition(x, y);
+                var cell = Sprite(Child(world, board, $"Cell {x},{y}"), (x + y) % 2 == 0 ? SpriteNames.CellLight : SpriteNames.CellDark,
+                    new Vector2(Cell, Cell), SortingLayers.Default, -2);
+                cell.Node.LocalPosition = at;
+                if (y >= 6 && x is >= 1 and <= 7)
+                    Sprite(Child(world, board, "Jelly"), (x + y) % 3 == 0 ? SpriteNames.Jelly2 : SpriteNames.Jelly1, new Vector2(Cell, Cell), SortingLayers.Default, -1)
+                        .Node.LocalPosition = at;
+
+                if (blocks.TryGetValue((x, y), out var block))
+                {
+                    Sprite(Child(world, board, "Block"), block, new Vector2(Cell, Cell) * 0.96f, SortingLayers.Item, 1).Node.LocalPosition = at;
+                    continue;
+                }
+                string item = specials.TryGetValue((x, y), out var s) ? s : SpriteNames.Item("RBVGWY".IndexOf(Board[y][x]));
+                var piece = Sprite(Child(world, board, $"Item {x},{y}"), item, new Vector2(Cell, Cell) * 0.88f, SortingLayers.Item);
+                piece.Node.LocalPosition = at;
+                piece.Node.Tag = "Item";
+                if (covers.TryGetValue((x, y), out var cover))
+                    Sprite(Child(world, board, "Cover"), cover, new Vector2(Cell, Cell), SortingLayers.Item, 5).Node.LocalPosition = at;
+            }
+        }
+        for (int x = 1; x < 8; x += 3)
+            Sprite(Child(world, board, "Entry"), SpriteNames.EntryArrow, new Vector2(Cell, Cell) * 0.5f, SortingLayers.Default, 4)
+                .Node.LocalPosition = CellPosition(x, 0) + new Vector3(0, Cell * 0.78f, 0);
+        Sprite(Child(world, board, "TeleportIn"), SpriteNames.TeleportIn, new Vector2(Cell, Cell), SortingLayers.Item, 6).Node.LocalPosition = CellPosition(2, 8);
+        Sprite(Child(world, board, "TeleportOut"), SpriteNames.TeleportOut, new Vector2(Cell, Cell), SortingLayers.Item, 6).Node.LocalPosition = CellPosition(6, 0);
+    }
+
+    private static void BuildHud(World world, Node hud)
+    {
+        hud.LocalPosition = new Vector3(0, 5.55f, 0);
+        Sprite(Child(world, hud, "Panel"), SpriteNames.Panel, new Vector2(6.9f, 1.3f), SortingLayers.UI);
+        (string Name, float X, float Size)[] icons =
+        {
+            (SpriteNames.IconMoves, -2.9f, 0.6f), (SpriteNames.IconTime, -2.2f, 0.6f),
+            (SpriteNames.StarFull, -1.2f, 0.62f), (SpriteNames.StarFull, -0.6f, 0.62f), (SpriteNames.StarEmpty, 0f, 0.62f),
+            (SpriteNames.Coin, 0.8f, 0.5f), (SpriteNames.Heart, 1.4f, 0.5f), (SpriteNames.IconPause, 2.9f, 0.55f),
+        };
+        foreach (var (name, x, size) in icons)
+            Sprite(Child(world, hud, name), name, new Vector2(size, size), SortingLayers.UI, 1).Node.LocalPosition = new Vector3(x, 0, 0);
+        Sprite(Child(world, hud, "Play"), SpriteNames.ButtonGreen, new Vector2(1.0f, 0.5f), SortingLayers.UI, 1).Node.LocalPosition = new Vector3(2.15f, 0, 0);
+    }
+
+    private static void BuildCatalogue(World world, Node catalogue)
+    {
+        catalogue.LocalPosition = new Vector3(-(CatalogueColumns - 1) * CatalogueCell / 2f, BoardCentre.Y - 4.5f * Cell - 0.55f, 0);
+        int i = 0;
+        foreach (var name in SpriteArt.KnownNames)
+        {
+            if (name == SpriteNames.Background) continue;
+            var art = SpriteArt.Paint(name);
+            float aspect = art is null ? 1f : art.Width / (float)art.Height;
+            var size = aspect >= 1f ? new Vector2(CatalogueCell * 0.9f, CatalogueCell * 0.9f / aspect) : new Vector2(CatalogueCell * 0.9f * aspect, CatalogueCell * 0.9f);
+            var r = Sprite(Child(world, catalogue, name), name, size, SortingLayers.Item);
+            r.Node.LocalPosition = new Vector3(i % CatalogueColumns * CatalogueCell, -(i / CatalogueColumns) * CatalogueCell, 0);
+            i++;
+        }
+    }
+
+    private static Node Child(World world, Node parent, string name) => world.CreateNode(name, parent);
+
+    private static SpriteRenderer Sprite(Node node, string name, Vector2 size, string layer, int order = 0)
+    {
+        var r = node.AddComponent<SpriteRenderer>();
+        r.Sprite = Matchfall.Platform.Sprite.Get(name);
+        r.Size = size;
+        r.SortingLayer = layer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    /// <summary>
+    /// Keeps the demo alive: specials pulse, a column of pieces falls and lands with a bounce, and sparkles
+    /// drift over the board, so the benchmark draws a board with effects rather than a still picture.
+    /// </summary>
+    private sealed class DemoMotion : Component
+    {
+        private readonly List<(Node Node, Vector3 Home, int Column)> _falling = new();
+        private readonly List<(Node Node, float Phase)> _pulsing = new();
+        private readonly List<(Node Node, Vector2 From, float Speed, float Phase)> _sparkles = new();
+
+        protected override void OnStart()
+        {
+            foreach (var n in World.FindAllWithTag("Item"))
+            {
+                var name = n.GetComponent<SpriteRenderer>()!.SpriteName;
+                if (name.Contains("striped") || name.Contains("package") || name.Contains("multicolor") || name.Contains("bomb"))
+                    _pulsing.Add((n, n.LocalPosition.X * 1.7f));
+                if (n.Name.StartsWith("Item 6,", StringComparison.Ordinal) || n.Name.StartsWith("Item 2,", StringComparison.Ordinal))
+                    _falling.Add((n, n.LocalPosition, n.Name[5] - '0'));
+            }
+            var board = World.FindByName("Board")!;
+            var rng = new Random(3);
+            for (int i = 0; i < 60; i++)
+            {
+                var node = World.CreateNode("Sparkle", board);
+                var r = node.AddComponent<SpriteRenderer>();
+                r.Sprite = Matchfall.Platform.Sprite.Get(i % 3 == 0 ? SpriteNames.Sparkle : SpriteNames.Glow);
+                r.Size = new Vector2(0.35f, 0.35f);
+                r.SortingLayer = "Effects";
+                r.Color = new Color(1f, 0.95f, 0.7f, 0.8f);
+                _sparkles.Add((node, new Vector2(rng.NextSingle() * 6.4f - 3.2f, rng.NextSingle() * 6.4f - 3.2f), 0.3f + rng.NextSingle(), rng.NextSingle() * 6f));
+            }
+        }
+
+        protected internal override void OnUpdate()
+        {
+            float t = World.Clock.Time;
+            foreach (var (node, phase) in _pulsing)
+            {
+                float s = 1f + 0.06f * MathF.Sin(t * 4f + phase);
+                node.LocalScale = new Vector3(s, s, 1f);
+            }
+            // Every 3 seconds the two columns drop in from above and settle with a small bounce.
+            float cycle = t % 3f;
+            foreach (var (node, home, column) in _falling)
+            {
+                float delay = (home.Y / Cell + 4) * 0.04f + column * 0.01f; // bottom row lands first
+                float u = Math.Clamp((cycle - delay) / 0.45f, 0f, 1f);
+                float drop = (1f - EaseOutBounce(u)) * 7f * Cell;
+                node.LocalPosition = home + new Vector3(0, drop, 0);
+                node.GetComponent<SpriteRenderer>()!.Alpha = home.Y + drop > 4.6f * Cell ? 0f : 1f;
+            }
+            foreach (var (node, from, speed, phase) in _sparkles)
+            {
+                float a = t * speed + phase;
+                node.LocalPosition = new Vector3(from.X + MathF.Sin(a) * 0.4f, from.Y + MathF.Cos(a * 0.7f) * 0.4f, -1f);
+                node.LocalRotation = a * 40f;
+                float k = 0.6f + 0.4f * MathF.Sin(a * 2f);
+                node.LocalScale = new Vector3(k, k, 1f);
+            }
+        }
+
+        private static float EaseOutBounce(float x)
+        {
+            const float n = 7.5625f, d = 2.75f;
+            if (x < 1f / d) return n * x * x;
+            if (x < 2f / d) { x -= 1.5f / d; return n * x * x + 0.75f; }
+            if (x < 2.5f / d) { x -= 2.25f / d; return n * x * x + 0.9375f; }
+            x -= 2.625f / d;
+            return n * x * x + 0.984375f;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using System.Diagnostics;
+using Matchfall.Desktop.Hosting;
+
+var sinceLaunch = Stopwatch.StartNew();
+var options = DesktopOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"error: {error}");
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+return new DesktopHost(options, sinceLaunch).Run();

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Matchfall.Desktop.Art;
+using Matchfall.Platform;
+using Raylib_cs;
+using PColor = Matchfall.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Matchfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's renderers through the main camera: sorted by sorting layer, then order, then depth
+/// (more negative z is nearer the camera and drawn later), ties in scene order. Sprite pixels are
+/// premultiplied, so tints are premultiplied too.
+/// </summary>
+public sealed class WorldRenderer
+{
+    private readonly SpriteTextures _textures;
+    private readonly List<Entry> _entries = new(1024);
+    private static readonly Comparison<Entry> s_order = CompareEntries;
+
+    private readonly record struct Entry(Renderer Renderer, int Layer, int Order, float Z, int Sequence);
+
+    public WorldRenderer(SpriteTextures textures) => _textures = textures;
+
+    /// <summary>Renderers drawn in the last frame, for the benchmark report.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void Draw(World world)
+    {
+        var camera = world.MainCamera;
+        Raylib.ClearBackground(camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black);
+        if (camera is null || !camera.IsActiveAndEnabled) { LastDrawCount = 0; return; }
+
+        Collect(world);
+        _entries.Sort(s_order);
+
+        var view = new View(world.Screen, camera);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        int drawn = 0;
+        foreach (var e in _entries)
+        {
+            if (e.Renderer is SpriteRenderer sprite && DrawSprite(sprite, view)) drawn++;
+        }
+        Raylib.EndBlendMode();
+        LastDrawCount = drawn;
+        _entries.Clear();
+    }
+
+    private void Collect(World world)
+    {
+        int seq = 0;
+        var roots = world.Scenes.Active.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTree(roots[i], ref seq);
+        roots = world.Scenes.Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTree(roots[i], ref seq);
+    }
+
+    private void CollectTree(Node node, ref int seq)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Renderer r && r.IsActiveAndEnabled)
+                _entries.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, node.Position.Z, seq++));
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) CollectTree(children[i], ref seq);
+    }
+
+    private static int CompareEntries(Entry a, Entry b)
+    {
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z); // farther (larger z) first
+        return a.Sequence.CompareTo(b.Sequence);
+    }
+
+    /// <summary>World-to-window mapping of one frame: the camera's centre at the window centre, y flipped for Raylib.</summary>
+    private readonly struct View
+    {
+        public readonly float PixelsPerUnit;
+        public readonly Vector2 CameraCentre;
+        public readonly float Width, Height;
+
+        public View(ScreenInfo screen, Camera camera)
+        {
+            Width = screen.Width;
+            Height = screen.Height;
+            PixelsPerUnit = Math.Max(1, screen.Height) / (2f * camera.OrthographicSize);
+            var c = camera.Node.Position;
+            CameraCentre = new Vector2(c.X, c.Y);
+        }
+
+        public Vector2 ToWindow(Vector2 world) =>
+            new(Width / 2f + (world.X - CameraCentre.X) * PixelsPerUnit, Height / 2f - (world.Y - CameraCentre.Y) * PixelsPerUnit);
+    }
+
+    private bool DrawSprite(SpriteRenderer r, in View view)
+    {
+        var sprite = r.Sprite;
+        if (sprite is null || r.Color.A <= 0f) return false;
+        var node = r.Node;
+        var size = r.Size ?? sprite.Size;
+        var scale = node.LossyScale;
+        float w = size.X * MathF.Abs(scale.X) * view.PixelsPerUnit;
+        float h = size.Y * MathF.Abs(scale.Y) * view.PixelsPerUnit;
+        if (w < 0.01f || h < 0.01f) return false;
+        var at = view.ToWindow(node.Position2);
+        float reach = w + h;
+        if (at.X + reach < 0 || at.X - reach > view.Width || at.Y + reach < 0 || at.Y - reach > view.Height) return false;
+
+        var tex = _textures.Get(sprite.Name);
+        var dest = new Rectangle(at.X, at.Y, w, h);
+        var origin = new Vector2(sprite.Pivot.X * w, (1f - sprite.Pivot.Y) * h);
+        float rotation = -node.Rotation;
+        var tint = Premultiplied(r.Color);
+        if (tex.Image.IsSliced)
+        {
+            DrawSliced(tex, dest, origin, rotation, tint);
+            return true;
+        }
+        bool flipX = r.FlipX ^ (scale.X < 0), flipY = r.FlipY ^ (scale.Y < 0);
+        var source = new Rectangle(0, 0, flipX ? -tex.Texture.Width : tex.Texture.Width, flipY ? -tex.Texture.Height : tex.Texture.Height);
+        Raylib.DrawTexturePro(tex.Texture, source, dest, origin, rotation, tint);
+        return true;
+    }
+
+    /// <summary>Nine-slice drawing; the corners shrink together when the target is smaller than the insets.</summary>
+    public static void DrawSliced(SpriteTexture tex, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    {
+        var img = tex.Image;
+        var patch = new NPatchInfo
+        {
+            Source = new Rectangle(0, 0, img.Width, img.Height),
+            Left = img.SliceLeft,
+            Top = img.SliceTop,
+            Right = img.SliceRight,
+            Bottom = img.SliceBottom,
+            Layout = NPatchLayout.NinePatch,
+        };
+        // Thin targets (a short bar) would squash the corners; draw those slices at a reduced scale instead.
+        float sx = Math.Min(1f, dest.Width / Math.Max(1, img.SliceLeft + img.SliceRight));
+        float sy = Math.Min(1f, dest.Height / Math.Max(1, img.SliceTop + img.SliceBottom));
+        float s = Math.Min(sx, sy);
+        if (s < 1f && rotation == 0f)
+        {
+            var scaled = new Rectangle(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(scaled.X, scaled.Y, 0f);
+            Rlgl.Scalef(s, s, 1f);
+            Raylib.DrawTextureNPatch(tex.Texture, patch, new Rectangle(0, 0, dest.Width / s, dest.Height / s), Vector2.Zero, 0f, tint);
+            Rlgl.PopMatrix();
+            return;
+        }
+        Raylib.DrawTextureNPatch(tex.Texture, patch, dest, origin, rotation, tint);
+    }
+
+    public static RColor Premultiplied(PColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new RColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    public static RColor ToRaylib(PColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
