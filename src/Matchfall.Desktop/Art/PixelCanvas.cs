@@ -52,21 +52,34 @@ public sealed class PixelCanvas
     public void Fill(Shape shape, Paint paint, float softness = 0f, Shape? clip = null, float opacity = 1f)
     {
         float edge = Math.Max(softness, Pixel);
-        for (int y = 0; y < Height; y++)
+        // Distances never overestimate, so a tile whose centre is farther than its half-diagonal cannot be touched.
+        float tileReach = Tile * 0.7072f * Pixel;
+        for (int ty = 0; ty < Height; ty += Tile)
         {
-            for (int x = 0; x < Width; x++)
+            for (int tx = 0; tx < Width; tx += Tile)
             {
-                var p = ToUnits(x, y);
-                float d = shape(p);
-                if (d > edge) continue;
-                float cover = softness > 0f ? SmoothCover(d, softness) : Math.Clamp(0.5f - d / Pixel, 0f, 1f);
-                if (clip is not null && cover > 0f) cover *= Math.Clamp(0.5f - clip(p) / Pixel, 0f, 1f);
-                if (cover <= 0f) continue;
-                var c = paint(p);
-                Blend(x, y, c, cover * opacity);
+                var centre = ToUnits(tx + Tile / 2, ty + Tile / 2) - new Vector2(0.5f, -0.5f) * Pixel;
+                if (shape(centre) > edge + tileReach) continue;
+                if (clip is not null && clip(centre) > Pixel + tileReach) continue;
+                int yEnd = Math.Min(Height, ty + Tile), xEnd = Math.Min(Width, tx + Tile);
+                for (int y = ty; y < yEnd; y++)
+                {
+                    for (int x = tx; x < xEnd; x++)
+                    {
+                        var p = ToUnits(x, y);
+                        float d = shape(p);
+                        if (d > edge) continue;
+                        float cover = softness > 0f ? SmoothCover(d, softness) : Math.Clamp(0.5f - d / Pixel, 0f, 1f);
+                        if (clip is not null && cover > 0f) cover *= Math.Clamp(0.5f - clip(p) / Pixel, 0f, 1f);
+                        if (cover <= 0f) continue;
+                        Blend(x, y, paint(p), cover * opacity);
+                    }
+                }
             }
         }
     }
+
+    private const int Tile = 8;
 
     /// <summary>Paints a band of <paramref name="width"/> units centred on the shape's edge.</summary>
     public void Stroke(Shape shape, float width, Paint paint, Shape? clip = null, float opacity = 1f) =>

@@ -8,6 +8,12 @@ namespace Matchfall.Desktop.Art;
 /// <summary>A painted sprite: premultiplied RGBA8 pixels and, for stretchable art, its nine-slice insets in pixels.</summary>
 public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft = 0, int SliceTop = 0, int SliceRight = 0, int SliceBottom = 0)
 {
+    /// <summary>A frame whose middle slice is empty; renderers skip it, which saves a large transparent fill.</summary>
+    public bool Hollow { get; init; }
+
+    /// <summary>Every pixel fully opaque: drawn untinted without blending, which software GL fills much faster.</summary>
+    public bool Opaque { get; init; }
+
     public bool IsSliced => SliceLeft + SliceTop + SliceRight + SliceBottom > 0;
 }
 
@@ -304,7 +310,7 @@ public static class SpriteArt
         var c = new PixelCanvas(128, 128);
         var box = RoundBox(default, new Vector2(0.95f), 0.3f);
         c.Fill(Ring(box, 0.05f), Solid(Hex("#FFFFFF", 0.35f)));
-        return Done(c, 40, 40, 40, 40);
+        return Done(c, 40, 40, 40, 40) with { Hollow = true };
     }
 
     private static ArtImage EntryArrow()
@@ -698,7 +704,7 @@ public static class SpriteArt
         c.Fill(Circle(new Vector2(0.8f, 0.3f), 0.55f), Solid(Hex("#FFFFFF", 0.04f)), softness: 0.05f);
         c.Fill(Circle(new Vector2(-0.5f, -1.1f), 0.65f), Solid(Hex("#FFFFFF", 0.04f)), softness: 0.05f);
         c.Fill(Circle(new Vector2(0.6f, -1.5f), 0.35f), Solid(Hex("#FFFFFF", 0.05f)), softness: 0.05f);
-        return Done(c);
+        return Done(c) with { Opaque = true };
     }
 
     // ---------------------------------------------------------------- helpers

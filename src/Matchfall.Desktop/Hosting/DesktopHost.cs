@@ -35,6 +35,7 @@ public sealed class DesktopHost
     private WorldRenderer _renderer = null!;
     private int _frame;
     private bool _screenshotTaken;
+    private readonly List<(string Phase, double AtMs)> _startup = new();
 
     public DesktopHost(DesktopOptions options, Stopwatch sinceLaunch)
     {
@@ -46,7 +47,7 @@ public sealed class DesktopHost
     public int Run(Action<World, DesktopOptions>? registerScenes = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow; // sprites carry their own anti-aliased edges, so no multisampling
         if (_options.FrameLimit is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Matchfall");
@@ -59,10 +60,14 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
         if (_options.FrameLimit is null) Raylib.SetTargetFPS(60);
 
+        _startup.Add(("window", _sinceLaunch.Elapsed.TotalMilliseconds));
         _world = new World(new WorldOptions { Prefs = CreatePrefs() });
         var textures = new SpriteTextures(_world.Log);
+        _startup.Add(("art", _sinceLaunch.Elapsed.TotalMilliseconds));
         var fonts = new FontSet(_world.Resources.AssetRoot, _world.Log);
+        _startup.Add(("fonts", _sinceLaunch.Elapsed.TotalMilliseconds));
         var audio = new DesktopAudio(_world.Log, _options.Mute);
+        _startup.Add(("audio", _sinceLaunch.Elapsed.TotalMilliseconds));
         _renderer = new WorldRenderer(textures);
         _world.Render = Draw;
 
@@ -78,6 +83,7 @@ public sealed class DesktopHost
         if (_options.Level is { } level) _world.Log.Info($"Level {level} opens once the game's scenes are registered; showing '{scene}'");
         UpdateScreen();
         _world.Scenes.LoadNow(scene);
+        _startup.Add(("scene", _sinceLaunch.Elapsed.TotalMilliseconds));
 
         var frameTimes = new List<double>(_options.BenchFrames ?? 0);
         double firstFrameMs = 0;
@@ -190,6 +196,6 @@ public sealed class DesktopHost
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
-        Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
+        Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))})");
     }
 }

@@ -122,38 +122,55 @@ public sealed class WorldRenderer
         }
         bool flipX = r.FlipX ^ (scale.X < 0), flipY = r.FlipY ^ (scale.Y < 0);
         var source = new Rectangle(0, 0, flipX ? -tex.Texture.Width : tex.Texture.Width, flipY ? -tex.Texture.Height : tex.Texture.Height);
+        if (tex.Image.Opaque && tint.A == 255)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(tex.Texture, source, dest, origin, rotation, tint);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return true;
+        }
         Raylib.DrawTexturePro(tex.Texture, source, dest, origin, rotation, tint);
         return true;
     }
 
-    /// <summary>Nine-slice drawing; the corners shrink together when the target is smaller than the insets.</summary>
+    /// <summary>
+    /// Nine-slice drawing: corners keep their pixel size, edges and middle stretch. When the target is smaller
+    /// than the corners, every slice shrinks together so the rounded ends stay round.
+    /// </summary>
     public static void DrawSliced(SpriteTexture tex, Rectangle dest, Vector2 origin, float rotation, RColor tint)
     {
         var img = tex.Image;
-        var patch = new NPatchInfo
+        if (rotation != 0f)
         {
-            Source = new Rectangle(0, 0, img.Width, img.Height),
-            Left = img.SliceLeft,
-            Top = img.SliceTop,
-            Right = img.SliceRight,
-            Bottom = img.SliceBottom,
-            Layout = NPatchLayout.NinePatch,
-        };
-        // Thin targets (a short bar) would squash the corners; draw those slices at a reduced scale instead.
-        float sx = Math.Min(1f, dest.Width / Math.Max(1, img.SliceLeft + img.SliceRight));
-        float sy = Math.Min(1f, dest.Height / Math.Max(1, img.SliceTop + img.SliceBottom));
-        float s = Math.Min(sx, sy);
-        if (s < 1f && rotation == 0f)
-        {
-            var scaled = new Rectangle(dest.X - origin.X, dest.Y - origin.Y, dest.Width, dest.Height);
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(scaled.X, scaled.Y, 0f);
-            Rlgl.Scalef(s, s, 1f);
-            Raylib.DrawTextureNPatch(tex.Texture, patch, new Rectangle(0, 0, dest.Width / s, dest.Height / s), Vector2.Zero, 0f, tint);
-            Rlgl.PopMatrix();
+            var patch = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, img.Width, img.Height),
+                Left = img.SliceLeft, Top = img.SliceTop, Right = img.SliceRight, Bottom = img.SliceBottom,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(tex.Texture, patch, dest, origin, rotation, tint);
             return;
         }
-        Raylib.DrawTextureNPatch(tex.Texture, patch, dest, origin, rotation, tint);
+        float x0 = dest.X - origin.X, y0 = dest.Y - origin.Y;
+        float s = Math.Min(1f, Math.Min(dest.Width / Math.Max(1, img.SliceLeft + img.SliceRight), dest.Height / Math.Max(1, img.SliceTop + img.SliceBottom)));
+        float l = img.SliceLeft * s, r = img.SliceRight * s, t = img.SliceTop * s, b = img.SliceBottom * s;
+        Span<float> dx = stackalloc float[] { x0, x0 + l, x0 + dest.Width - r, x0 + dest.Width };
+        Span<float> dy = stackalloc float[] { y0, y0 + t, y0 + dest.Height - b, y0 + dest.Height };
+        Span<float> sx = stackalloc float[] { 0, img.SliceLeft, img.Width - img.SliceRight, img.Width };
+        Span<float> sy = stackalloc float[] { 0, img.SliceTop, img.Height - img.SliceBottom, img.Height };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && img.Hollow) continue;
+                float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
+                if (w <= 0f || h <= 0f) continue;
+                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
+            }
+        }
     }
 
     public static RColor Premultiplied(PColor c)

@@ -6,7 +6,7 @@ namespace Matchfall.Desktop.Text;
 
 /// <summary>
 /// The game's font (Fredoka, OFL, under assets/fonts) rasterised at a few sizes; text picks the nearest size at
-/// or above the one asked for and scales down, which stays crisp. Falls back to the built-in font when the file is
+/// or above the one asked for and scales down (at most by half, so bilinear filtering stays crisp). Falls back to the built-in font when the file is
 /// missing.
 /// </summary>
 public sealed class FontSet : IDisposable
@@ -29,8 +29,7 @@ public sealed class FontSet : IDisposable
         foreach (int size in Sizes)
         {
             var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             _fonts.Add((size, font));
         }
         _loaded = true;
