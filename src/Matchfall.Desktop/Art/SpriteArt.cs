@@ -498,8 +498,9 @@ public static class SpriteArt
         c.Fill(Offset(frame, new Vector2(0, -0.06f)), Solid(Hex("#000000", 0.35f)), softness: 0.1f);
         c.Fill(Segment(new Vector2(-0.45f, -0.5f), new Vector2(0.5f, 0.55f), 0.16f), Solid(Hex("#5E3A1C")));
         c.Fill(Segment(new Vector2(-0.45f, -0.5f), new Vector2(0.5f, 0.55f), 0.1f), Solid(Hex("#C48A50")));
-        var cup = Intersect(Ring(Circle(new Vector2(0.55f, 0.62f), 0.22f), 0.08f), p => p.Y - 0.62f - 0.02f > 0 ? 1f : -1f);
+        var cup = Intersect(Circle(new Vector2(0.52f, 0.66f), 0.26f), p => p.Y - 0.66f);
         c.Fill(cup, Solid(Hex("#5E3A1C")));
+        c.Fill(Grow(cup, -0.05f), Solid(Hex("#8A5A30")));
         c.Fill(frame, Solid(Hex("#5E3A1C")));
         c.Fill(Grow(frame, -0.05f), Vertical(Hex("#C48A50"), Hex("#8A5A30"), -0.45f, -0.75f));
         foreach (float x in new[] { -0.55f, 0.55f })
@@ -649,7 +650,7 @@ public static class SpriteArt
         Segment(new Vector2(0.05f, 0.2f), new Vector2(-0.45f, -0.62f), 0.16f)), Hex("#FFC980"));
 
     private static ArtImage IconShuffle() => Glyph(Union(
-        Intersect(Ring(Circle(default, 0.52f), 0.16f), p => MathF.Abs(p.X) - 0.12f),
+        Intersect(Ring(Circle(default, 0.52f), 0.16f), p => 0.14f - MathF.Abs(p.X)),
         Triangle(new Vector2(0.28f, 0.72f), new Vector2(0.28f, 0.18f), new Vector2(-0.08f, 0.5f)),
         Triangle(new Vector2(-0.28f, -0.72f), new Vector2(-0.28f, -0.18f), new Vector2(0.08f, -0.5f))));
 

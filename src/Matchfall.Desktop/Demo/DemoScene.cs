@@ -106,8 +106,8 @@ public static class DemoScene
             }
         }
         for (int x = 1; x < 8; x += 3)
-            Sprite(Child(world, board, "Entry"), SpriteNames.EntryArrow, new Vector2(Cell, Cell) * 0.5f, SortingLayers.Default, 4)
-                .Node.LocalPosition = CellPosition(x, 0) + new Vector3(0, Cell * 0.78f, 0);
+            Sprite(Child(world, board, "Entry"), SpriteNames.EntryArrow, new Vector2(Cell, Cell) * 0.34f, SortingLayers.Item, 7)
+                .Node.LocalPosition = CellPosition(x, 0) + new Vector3(0, Cell * 0.36f, 0);
         Sprite(Child(world, board, "TeleportIn"), SpriteNames.TeleportIn, new Vector2(Cell, Cell), SortingLayers.Item, 6).Node.LocalPosition = CellPosition(2, 8);
         Sprite(Child(world, board, "TeleportOut"), SpriteNames.TeleportOut, new Vector2(Cell, Cell), SortingLayers.Item, 6).Node.LocalPosition = CellPosition(6, 0);
     }
