@@ -1,8 +1,132 @@
 namespace Matchfall.Platform;
 
-/// <summary>Audio as data: what plays is recorded here and the desktop backend makes it heard.</summary>
+/// <summary>
+/// Audio as data: what plays is recorded here and the desktop backend makes it heard. Plays go into a
+/// queue the backend drains each frame and into a short history that tests read.
+/// </summary>
 public sealed partial class AudioSystem
 {
+    /// <summary>Plays kept for a backend that is late or absent (headless runs); older ones are dropped.</summary>
+    public const int MaxPending = 256;
+
+    public const int HistoryLength = 64;
+
     private readonly World _world;
-    internal AudioSystem(World world) => _world = world;
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Queue<SoundEvent> _pending = new(MaxPending);
+    private readonly SoundHistory _history = new(HistoryLength);
+
+    internal AudioSystem(World world)
+    {
+        _world = world;
+        Music = new MusicSource(world.Clock);
+    }
+
+    public MusicSource Music { get; }
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>Silences everything (the --mute option); plays are still recorded.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>Linear gain for sound effects after the mixer and mute.</summary>
+    public float SoundGain => Muted ? 0f : Mixer.Gain(AudioMixer.SoundVolume);
+
+    /// <summary>Linear gain for music after the mixer and mute.</summary>
+    public float MusicGain => Muted ? 0f : Mixer.Gain(AudioMixer.MusicVolume);
+
+    /// <summary>The recent plays, oldest first.</summary>
+    public IReadOnlyList<SoundEvent> History => _history;
+
+    public int PendingCount => _pending.Count;
+
+    public IReadOnlyCollection<AudioClip> Clips => _clips.Values;
+
+    /// <summary>The clip of this name, made on first request.</summary>
+    public AudioClip Clip(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!_clips.TryGetValue(name, out var clip))
+        {
+            clip = new AudioClip(name);
+            _clips.Add(name, clip);
+        }
+        return clip;
+    }
+
+    /// <summary>The clip of this name with its length set.</summary>
+    public AudioClip Clip(string name, float durationSeconds)
+    {
+        var clip = Clip(name);
+        clip.DurationSeconds = durationSeconds;
+        return clip;
+    }
+
+    /// <summary>Plays a clip once on the shared source; overlapping plays are all heard. A missing clip plays nothing.</summary>
+    public void PlayOneShot(AudioClip? clip, float volume = 1f) => Record(SoundEventKind.OneShot, clip, volume, null);
+
+    public void PlayOneShot(string name, float volume = 1f) => PlayOneShot(Clip(name), volume);
+
+    /// <summary>The backend takes the next play; false when none is left.</summary>
+    public bool TryTakePending(out SoundEvent play) => _pending.TryDequeue(out play);
+
+    public void ClearHistory() => _history.Clear();
+
+    internal void Record(SoundEventKind kind, AudioClip? clip, float volume, AudioSource? source)
+    {
+        if (clip is null) return;
+        var e = new SoundEvent(kind, clip, ClampVolume(volume), source, _world.Clock.UnscaledTime);
+        if (_pending.Count >= MaxPending) _pending.Dequeue();
+        _pending.Enqueue(e);
+        _history.Add(e);
+    }
+
+    internal static float ClampVolume(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
+    /// <summary>A fixed ring of the latest plays; adding never allocates.</summary>
+    private sealed class SoundHistory : IReadOnlyList<SoundEvent>
+    {
+        private readonly SoundEvent[] _items;
+        private int _start;
+
+        public SoundHistory(int capacity) => _items = new SoundEvent[capacity];
+
+        public int Count { get; private set; }
+
+        public SoundEvent this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+                return _items[(_start + index) % _items.Length];
+            }
+        }
+
+        public void Add(SoundEvent e)
+        {
+            if (Count < _items.Length)
+            {
+                _items[(_start + Count) % _items.Length] = e;
+                Count++;
+            }
+            else
+            {
+                _items[_start] = e;
+                _start = (_start + 1) % _items.Length;
+            }
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_items);
+            _start = 0;
+            Count = 0;
+        }
+
+        public IEnumerator<SoundEvent> GetEnumerator()
+        {
+            for (int i = 0; i < Count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

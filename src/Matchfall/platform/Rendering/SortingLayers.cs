@@ -24,6 +24,8 @@ public static class SortingLayers
 /// <summary>Anything the renderer draws: it sorts by layer, then order, then depth (nearer the camera on top).</summary>
 public abstract class Renderer : Component
 {
+    internal int RegistrySlot = -1;
+
     public string SortingLayer { get; set; } = SortingLayers.Default;
     public int SortingOrder { get; set; }
     public int SortingLayerIndex => SortingLayers.IndexOf(SortingLayer);

@@ -73,6 +73,7 @@ public abstract class Component : EngineObject
     {
         _created = _started = _live = _startQueued = false;
         FrameSlot = -1;
+        if (this is Renderer r) r.RegistrySlot = -1;
         Routines = null;
         Node = null!;
     }
@@ -99,6 +100,7 @@ public abstract class Component : EngineObject
         if (live)
         {
             World.Frames.Add(this);
+            if (this is Renderer r) World.Renderers.Add(r);
             if (!_started && !_startQueued)
             {
                 _startQueued = true;
@@ -109,6 +111,7 @@ public abstract class Component : EngineObject
         else
         {
             World.Frames.Remove(this);
+            if (this is Renderer r) World.Renderers.Remove(r);
             if (!Node.ActiveInHierarchy || IsDestroyed) Routines?.StopAll();
             OnDisable();
         }
@@ -128,6 +131,7 @@ public abstract class Component : EngineObject
     internal void HandleDestroyed(bool runDisable = true)
     {
         if (IsDestroyed) return;
+        if (this is Renderer r) World.Renderers.Remove(r);
         if (_live && runDisable)
         {
             _live = false;

@@ -31,6 +31,7 @@ public sealed class World
         Random = new SharedRandom(options.Seed);
         App = new AppServices(this);
         Screen = new ScreenInfo();
+        Renderers = new RendererRegistry();
     }
 
     /// <summary>The world of the running game on this thread; game code reaches the engine through it.</summary>
@@ -54,6 +55,9 @@ public sealed class World
     public SharedRandom Random { get; }
     public AppServices App { get; }
     public ScreenInfo Screen { get; }
+
+    /// <summary>Every live renderer, for the backend to sort and draw.</summary>
+    public RendererRegistry Renderers { get; }
 
     /// <summary>The camera the game draws through; scene builders set it.</summary>
     public Camera? MainCamera { get; set; }

@@ -1,8 +1,13 @@
 namespace Matchfall.Platform;
 
-/// <summary>Network reachability, links, the device id and quitting.</summary>
+/// <summary>Network reachability, links, the device id, the local clock for dates and quitting.</summary>
 public sealed partial class AppServices
 {
     private readonly World _world;
-    internal AppServices(World world) => _world = world;
+
+    internal AppServices(World world)
+    {
+        _world = world;
+        UrlOpener = OpenWithSystem;
+    }
 }

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Matchfall.Bench.FrameBenchmark).Assembly).Run(args);

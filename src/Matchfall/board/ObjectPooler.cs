@@ -1,0 +1,219 @@
+using System.Numerics;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+/// <summary>What the pool needs to know of a piece: whether it may be handed out again.</summary>
+public interface IPooledPiece
+{
+    bool CanBePooled { get; }
+}
+
+/// <summary>Marks a pooled object with its pool tag (the name of the template it was made from).</summary>
+public sealed class PoolBehaviour : Component
+{
+    public string name = "";
+}
+
+/// <summary>
+/// The scene's object pool. Pieces and short-lived effects are made from templates ahead of time, handed
+/// out by tag and taken back by deactivation: a pooled object is free exactly when it is switched off.
+/// When enabled it loads its configuration and becomes <see cref="Instance"/>; before its first frame it
+/// checks the configuration and makes the configured objects; afterwards it only grows.
+/// </summary>
+public sealed class ObjectPooler : Component
+{
+    public const string DefaultRootObjectPoolName = "Pooled Objects";
+
+    private static ObjectPooler? s_instance;
+    private static readonly Predicate<PoolBehaviour> s_isGone = pb => !pb.Exists();
+
+    /// <summary>The group name that stays at the top level of the scene.</summary>
+    public string rootPoolName = DefaultRootObjectPoolName;
+
+    /// <summary>Every pooled object in order; objects saved with the scene may already be here.</summary>
+    public List<PoolBehaviour> pooledObjects = new();
+
+    /// <summary>The configuration entries: the asset's own list, read and never changed.</summary>
+    public List<ObjectPoolItem>? itemsToPool;
+
+    public PoolerScriptable? PoolSettings;
+
+    private readonly Dictionary<string, Node> _groups = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissingTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>The pool of the running world; the most recently enabled one wins.</summary>
+    public static ObjectPooler? Instance =>
+        s_instance is { } pool && pool.Exists() && (!World.HasCurrent || pool.World == World.Current) ? pool : null;
+
+    /// <summary>The tags checked against the configuration at start-up.</summary>
+    public IReadOnlyList<string> RequiredTags { get; set; } = PoolTags.Required;
+
+    protected override void OnEnable()
+    {
+        LoadFromScriptable();
+        // Without a configuration the pool still serves (nothing), so callers see "none" rather than crash.
+        s_instance = this;
+    }
+
+    protected override void OnStart()
+    {
+        ReportConfigurationProblems();
+        CreateStartObjects();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (s_instance == this) s_instance = null;
+    }
+
+    /// <summary>Loads "Scriptable/PoolSettings" and takes its entry list; logs an error when it is missing.</summary>
+    public void LoadFromScriptable()
+    {
+        PoolSettings = World.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath);
+        if (PoolSettings?.itemsToPool is null)
+        {
+            World.Log.Error($"Pool settings \"{PoolerScriptable.ResourcePath}\" are missing or not a pool configuration: the pool is empty");
+            PoolSettings = null;
+            itemsToPool = new List<ObjectPoolItem>();
+            return;
+        }
+        itemsToPool = PoolSettings.itemsToPool;
+    }
+
+    private void ReportConfigurationProblems()
+    {
+        if (PoolSettings is null) return; // already reported by the load
+        foreach (var problem in PoolSettings.Validate(RequiredTags, World.Resources.HasTemplate))
+            World.Log.Error(problem);
+        // The check has named every missing template; making objects need not name them again.
+        foreach (var item in itemsToPool!)
+            if (item is not null && item.HasTemplate && !World.Resources.HasTemplate(item.objectToPool))
+                _reportedMissingTemplates.Add(item.objectToPool);
+    }
+
+    /// <summary>Tops every configured tag up to its amount; entries of the same tag share one count.</summary>
+    public void CreateStartObjects()
+    {
+        ClearNullElements();
+        if (itemsToPool is null) return;
+        foreach (var item in itemsToPool)
+        {
+            if (item is null || !item.HasTemplate) continue;
+            string tag = item.Tag;
+            int have = 0;
+            foreach (var pb in pooledObjects)
+                if (string.Equals(pb.name, tag, StringComparison.Ordinal)) have++;
+            for (int i = have; i < item.amountToPool; i++)
+                if (CreatePooledObject(item) is null) break;
+        }
+    }
+
+    /// <summary>
+    /// A free object of the tag, or a new one when every object of it is in use and its entry may grow;
+    /// null otherwise. The object comes back active or inactive as asked; with <paramref name="canBeActive"/>
+    /// an object in use may be handed out too.
+    /// </summary>
+    public Node? GetPooledObject(string tag, bool active = true, bool canBeActive = false)
+    {
+        ClearNullElements();
+        Node? found = null;
+        for (int i = 0; i < pooledObjects.Count; i++)
+        {
+            var pb = pooledObjects[i];
+            var node = pb.Node;
+            // Free means switched off itself: an object in use under a parent that is switched off stays taken.
+            if (!canBeActive && node.ActiveSelf) continue;
+            if (!string.Equals(pb.name, tag, StringComparison.Ordinal)) continue;
+            if (node.GetComponent<IPooledPiece>() is { CanBePooled: false }) continue;
+            found = node;
+            break;
+        }
+
+        if (found is null)
+        {
+            if (itemsToPool is null) LoadFromScriptable();
+            var entry = FirstExpandableEntry(tag);
+            if (entry is not null) found = CreatePooledObject(entry)?.Node;
+            else if (PoolSettings is null || !PoolSettings.HasEntryFor(tag)) ReportMissing(tag);
+        }
+
+        found?.SetActive(active);
+        return found;
+    }
+
+    private ObjectPoolItem? FirstExpandableEntry(string tag)
+    {
+        foreach (var item in itemsToPool!)
+            if (item is not null && item.HasTemplate && item.shouldExpand && string.Equals(item.Tag, tag, StringComparison.Ordinal))
+                return item;
+        return null;
+    }
+
+    /// <summary>Logs "there is no <paramref name="name"/> in pool " once per name, so a caller that retries every frame logs it only once.</summary>
+    public void ReportMissing(string name)
+    {
+        if (_reportedMissing.Add(name)) World.Log.Error("there is no " + name + " in pool ");
+    }
+
+    /// <summary>Puts an object back by switching it off; a piece's animated first child gets its scale back.</summary>
+    public void PutBack(Node? obj)
+    {
+        if (!obj.Exists()) return;
+        obj!.SetActive(false);
+        if (obj.GetComponent<IPooledPiece>() is not null && obj.ChildCount > 0)
+            obj.GetChild(0).LocalScale = Vector3.One;
+    }
+
+    /// <summary>Drops entries whose objects were destroyed by someone else.</summary>
+    public void ClearNullElements() => pooledObjects.RemoveAll(s_isGone);
+
+    /// <summary>Makes one pooled object of the entry under its group, switched off; null when the template is missing.</summary>
+    public PoolBehaviour? CreatePooledObject(ObjectPoolItem item)
+    {
+        if (!World.Resources.HasTemplate(item.objectToPool))
+        {
+            if (_reportedMissingTemplates.Add(item.objectToPool))
+                World.Log.Error($"Pool: template \"{item.objectToPool}\" is not registered; no \"{item.Tag}\" can be made");
+            return null;
+        }
+        var group = GetParentPoolObject(item.poolName);
+        var node = World.Resources.Instantiate(item.objectToPool, Vector3.Zero, group)!;
+        var pb = node.AddComponent<PoolBehaviour>();
+        pb.name = item.Tag;
+        node.SetActive(false);
+        pooledObjects.Add(pb);
+        return pb;
+    }
+
+    /// <summary>
+    /// The active object of that name in the scene, else a new group of that name under the pool (at the
+    /// top level of the scene for <see cref="rootPoolName"/>). Without a name, the pool itself.
+    /// </summary>
+    public Node GetParentPoolObject(string objectPoolName)
+    {
+        if (string.IsNullOrEmpty(objectPoolName)) return Node;
+        if (_groups.TryGetValue(objectPoolName, out var cached) && cached.Exists() && cached.ActiveInHierarchy && cached.Name == objectPoolName)
+            return cached;
+        var group = World.FindByName(objectPoolName)
+                    ?? World.CreateNode(objectPoolName, objectPoolName == rootPoolName ? null : Node);
+        _groups[objectPoolName] = group;
+        return group;
+    }
+
+    /// <summary>Switches off every active pooled object of the tag.</summary>
+    public void HideObjects(string tag)
+    {
+        foreach (var node in World.AllActiveNodes().ToList())
+            if (node.GetComponent<PoolBehaviour>() is { } pb && pb.name == tag) node.SetActive(false);
+    }
+
+    /// <summary>Takes every object of the tag out of the pool; the objects stay in the scene.</summary>
+    public void DestroyObjects(string tag)
+    {
+        foreach (var pb in pooledObjects.ToArray())
+            if (pb.Exists() && pb.name == tag) pb.Node.RemoveComponent(pb);
+        ClearNullElements();
+    }
+}

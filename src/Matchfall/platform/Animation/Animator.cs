@@ -1,0 +1,326 @@
+namespace Matchfall.Platform;
+
+public enum AnimatorParameterKind
+{
+    /// <summary>Set once, consumed by the transition that fires on it.</summary>
+    Trigger,
+    Bool,
+    Int,
+    Float,
+}
+
+/// <summary>How a transition condition compares a parameter with its threshold.</summary>
+public enum ConditionMode
+{
+    /// <summary>A trigger is set or a bool is true.</summary>
+    If,
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}
+
+/// <summary>Code that hears a state being entered, updated and left.</summary>
+public abstract class StateBehaviour
+{
+    public virtual void OnStateEnter(Animator animator, AnimatorState state) { }
+    public virtual void OnStateUpdate(Animator animator, AnimatorState state) { }
+    public virtual void OnStateExit(Animator animator, AnimatorState state) { }
+}
+
+/// <summary>A named state of an animator and the clip it plays.</summary>
+public sealed class AnimatorState
+{
+    internal readonly List<AnimatorTransition> Transitions = new();
+    internal readonly List<StateBehaviour> Behaviours = new();
+
+    internal AnimatorState(string name, AnimationClip clip)
+    {
+        Name = name;
+        Clip = clip;
+    }
+
+    public string Name { get; }
+    public AnimationClip Clip { get; }
+
+    /// <summary>Multiplies the animator's speed while in this state.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public IReadOnlyList<StateBehaviour> StateBehaviours => Behaviours;
+
+    public AnimatorState AddBehaviour(StateBehaviour behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        Behaviours.Add(behaviour);
+        return this;
+    }
+}
+
+/// <summary>
+/// A move from one state (or from any state) to another, taken when every condition holds and, when an exit time is
+/// set, the state's normalised time has reached it. Transitions are instant.
+/// </summary>
+public sealed class AnimatorTransition
+{
+    internal readonly List<(string Parameter, ConditionMode Mode, float Threshold)> Conditions = new();
+
+    internal AnimatorTransition(AnimatorState? from, AnimatorState to)
+    {
+        From = from;
+        To = to;
+    }
+
+    /// <summary>Null for a transition from any state.</summary>
+    public AnimatorState? From { get; }
+    public AnimatorState To { get; }
+
+    /// <summary>Normalised time of the current state at or after which the transition may fire; null for any time.</summary>
+    public float? ExitTime { get; set; }
+
+    /// <summary>For any-state transitions: whether it may re-enter the state it is already in.</summary>
+    public bool CanTransitionToSelf { get; set; }
+
+    public AnimatorTransition When(string parameter, ConditionMode mode = ConditionMode.If, float threshold = 0f)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(parameter);
+        Conditions.Add((parameter, mode, threshold));
+        return this;
+    }
+
+    public AnimatorTransition AfterExitTime(float normalisedTime)
+    {
+        ExitTime = normalisedTime;
+        return this;
+    }
+}
+
+/// <summary>
+/// A state machine of clips defined in code: states by name, parameters, transitions and state behaviours. The first
+/// state added is the default. The rest pose is captured when it first plays and restored by <see cref="Rebind"/>.
+/// </summary>
+public sealed class Animator : Component
+{
+    private sealed class Parameter
+    {
+        public AnimatorParameterKind Kind;
+        public float Value, Default;
+    }
+
+    private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
+    private readonly List<AnimatorState> _stateOrder = new();
+    private readonly List<AnimatorTransition> _anyState = new();
+    private Dictionary<string, Parameter> _parameters = new(StringComparer.Ordinal);
+    private HashSet<string> _warned = new(StringComparer.Ordinal);
+    private ClipPlayback _playback = new();
+    private RestPose _rest = new();
+    private AnimatorState? _default;
+    private AnimatorState? _current;
+
+    /// <summary>Multiplies the speed of every state.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Plays on unscaled time, so it keeps moving while the game is paused.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    public IReadOnlyList<AnimatorState> States => _stateOrder;
+
+    public AnimatorState? CurrentState => _current ?? _default;
+    public string CurrentStateName => CurrentState?.Name ?? "";
+
+    /// <summary>Time in the current state over its clip's length; its whole part counts the loops played.</summary>
+    public float NormalizedTime => _current is null ? 0f : _playback.Normalised;
+
+    public bool IsInState(string name) => CurrentStateName == name;
+
+    public IEnumerable<AnimationClip> Clips => _stateOrder.Select(s => s.Clip).Distinct();
+
+    public string DefaultState
+    {
+        get => _default?.Name ?? "";
+        set => _default = State(value);
+    }
+
+    // ---------------------------------------------------------------- building
+
+    public AnimatorState AddState(string name, AnimationClip clip)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(clip);
+        if (_states.ContainsKey(name)) throw new ArgumentException($"animator on '{Node?.Name}' already has a state '{name}'", nameof(name));
+        var state = new AnimatorState(name, clip);
+        _states.Add(name, state);
+        _stateOrder.Add(state);
+        _default ??= state;
+        return state;
+    }
+
+    public AnimatorTransition AddTransition(string from, string to)
+    {
+        var source = State(from);
+        var t = new AnimatorTransition(source, State(to));
+        source.Transitions.Add(t);
+        return t;
+    }
+
+    public AnimatorTransition AddAnyStateTransition(string to)
+    {
+        var t = new AnimatorTransition(null, State(to));
+        _anyState.Add(t);
+        return t;
+    }
+
+    public void AddParameter(string name, AnimatorParameterKind kind, float defaultValue = 0f)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _parameters[name] = new Parameter { Kind = kind, Value = defaultValue, Default = defaultValue };
+    }
+
+    public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
+
+    /// <summary>Length in seconds of the clip of the named state, or of the clip of that name; 0 when there is none.</summary>
+    public float GetClipLength(string name)
+    {
+        if (_states.TryGetValue(name, out var s)) return s.Clip.Length;
+        foreach (var st in _stateOrder) if (st.Clip.Name == name) return st.Clip.Length;
+        return 0f;
+    }
+
+    private AnimatorState State(string name) =>
+        _states.TryGetValue(name, out var s) ? s : throw new ArgumentException($"animator on '{Node?.Name}' has no state '{name}'", nameof(name));
+
+    // ---------------------------------------------------------------- parameters
+
+    public bool HasParameter(string name) => _parameters.ContainsKey(name);
+
+    public void SetTrigger(string name) => Set(name, 1f);
+    public void ResetTrigger(string name) => Set(name, 0f);
+    public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
+    public void SetInteger(string name, int value) => Set(name, value);
+    public void SetFloat(string name, float value) => Set(name, value);
+
+    public bool GetBool(string name) => Get(name) != 0f;
+    public int GetInteger(string name) => (int)Get(name);
+    public float GetFloat(string name) => Get(name);
+
+    private void Set(string name, float value)
+    {
+        if (_parameters.TryGetValue(name, out var p)) p.Value = value;
+        else WarnOnce(name);
+    }
+
+    private float Get(string name)
+    {
+        if (_parameters.TryGetValue(name, out var p)) return p.Value;
+        WarnOnce(name);
+        return 0f;
+    }
+
+    private void WarnOnce(string name)
+    {
+        if (_warned.Add(name) && World is not null) World.Log.Warning($"animator on '{Node?.Name}' has no parameter '{name}'");
+    }
+
+    // ---------------------------------------------------------------- playing
+
+    /// <summary>Switches to the named state now, at the given normalised time; its exit and enter behaviours run.</summary>
+    public void Play(string stateName, float normalisedTime = 0f)
+    {
+        var state = State(stateName);
+        EnsureRestPose();
+        if (_current is null) _current = _default;
+        Enter(state, normalisedTime);
+    }
+
+    /// <summary>Back to the captured rest pose and the default state from its start, with parameters at their defaults.</summary>
+    public void Rebind()
+    {
+        if (Node is not null) _rest.Restore(Node);
+        foreach (var p in _parameters.Values) p.Value = p.Default;
+        _current = null;
+        _playback.Clear();
+    }
+
+    // A copy shares the state definitions but plays, and keeps its parameters, on its own.
+    protected internal override void OnCloned(CloneMap map)
+    {
+        _parameters = _parameters.ToDictionary(p => p.Key, p => new Parameter { Kind = p.Value.Kind, Value = p.Value.Value, Default = p.Value.Default }, StringComparer.Ordinal);
+        _warned = new HashSet<string>(StringComparer.Ordinal);
+        _playback = _playback.Clone();
+        _rest = _rest.CloneFor(map);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (_default is null) return;
+        EnsureRestPose();
+        if (_current is null)
+        {
+            Enter(_default, 0f);
+            if (!IsActiveAndEnabled) return;
+        }
+        var state = _current!;
+        float dt = (UseUnscaledTime ? World.Clock.UnscaledDelta : World.Clock.Delta) * Speed * state.Speed;
+        int serial = _playback.Serial;
+        _playback.Advance(Node, _rest, dt);
+        if (serial != _playback.Serial || !IsActiveAndEnabled) return; // an event switched state or ended us
+        for (int i = 0; i < state.Behaviours.Count; i++) state.Behaviours[i].OnStateUpdate(this, state);
+        if (_current != state || serial != _playback.Serial) return;
+        var transition = FindTransition(state);
+        if (transition is null) return;
+        ConsumeTriggers(transition);
+        Enter(transition.To, 0f);
+    }
+
+    private void EnsureRestPose()
+    {
+        if (!_rest.Captured && Node is not null) _rest.Capture(Node);
+    }
+
+    private void Enter(AnimatorState state, float normalisedTime)
+    {
+        var previous = _current;
+        if (previous is not null && _playback.Clip is not null)
+            for (int i = 0; i < previous.Behaviours.Count; i++) previous.Behaviours[i].OnStateExit(this, previous);
+        _current = state;
+        _playback.Start(state.Clip, normalisedTime * state.Clip.Length);
+        int serial = _playback.Serial;
+        _playback.SampleInto(Node, _rest);
+        for (int i = 0; i < state.Behaviours.Count && serial == _playback.Serial; i++) state.Behaviours[i].OnStateEnter(this, state);
+    }
+
+    private AnimatorTransition? FindTransition(AnimatorState state)
+    {
+        foreach (var t in _anyState)
+            if ((t.To != state || t.CanTransitionToSelf) && Holds(t)) return t;
+        foreach (var t in state.Transitions)
+            if (Holds(t)) return t;
+        return null;
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        if (t.ExitTime is { } exit && _playback.Normalised < exit) return false;
+        foreach (var (name, mode, threshold) in t.Conditions)
+        {
+            if (!_parameters.TryGetValue(name, out var p)) return false;
+            bool ok = mode switch
+            {
+                ConditionMode.If => p.Value != 0f,
+                ConditionMode.IfNot => p.Value == 0f,
+                ConditionMode.Greater => p.Value > threshold,
+                ConditionMode.Less => p.Value < threshold,
+                ConditionMode.Equals => p.Value == threshold,
+                _ => p.Value != threshold,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private void ConsumeTriggers(AnimatorTransition t)
+    {
+        foreach (var (name, _, _) in t.Conditions)
+            if (_parameters.TryGetValue(name, out var p) && p.Kind == AnimatorParameterKind.Trigger) p.Value = 0f;
+    }
+}

@@ -1,0 +1,37 @@
+namespace Matchfall.Platform;
+
+/// <summary>A named sound; the desktop backend decides what it sounds like from the name.</summary>
+public sealed class AudioClip
+{
+    public const float DefaultSeconds = 0.25f;
+
+    private float _durationSeconds = DefaultSeconds;
+
+    internal AudioClip(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>Length in seconds; the backend sets the real one once it has made the sound.</summary>
+    public float DurationSeconds
+    {
+        get => _durationSeconds;
+        set => _durationSeconds = float.IsFinite(value) && value > 0f ? value : DefaultSeconds;
+    }
+
+    public override string ToString() => Name;
+}
+
+public enum SoundEventKind
+{
+    /// <summary>A fire-and-forget play; overlapping plays of the same clip are all heard.</summary>
+    OneShot,
+
+    /// <summary>An <see cref="AudioSource"/> started its own clip.</summary>
+    SourcePlay,
+
+    /// <summary>An <see cref="AudioSource"/> stopped its own clip.</summary>
+    SourceStop,
+}
+
+/// <summary>One thing the backend should do with a sound; the volume is before the mixer's gain.</summary>
+public readonly record struct SoundEvent(SoundEventKind Kind, AudioClip Clip, float Volume, AudioSource? Source, float UnscaledTime);

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+/// <summary>
+/// The sprite names the game draws, registered by game code with their sizes at start-up, so the backend can list
+/// and prepare every picture before the first frame. Registration shares the sprite through <see cref="Sprite.Get(string, float, float)"/>.
+/// </summary>
+public static class SpriteCatalog
+{
+    private static readonly SortedDictionary<string, Sprite> s_registered = new(StringComparer.Ordinal);
+
+    /// <summary>Registers a name; registering it again returns the sprite already known, size unchanged.</summary>
+    public static Sprite Register(string name, float width = 1f, float height = 1f) =>
+        Register(name, new Vector2(width, height), new Vector2(0.5f, 0.5f));
+
+    public static Sprite Register(string name, Vector2 size, Vector2 pivot)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("a sprite needs a name", nameof(name));
+        var sprite = Sprite.Get(name, size, pivot);
+        lock (s_registered) s_registered[name] = sprite;
+        return sprite;
+    }
+
+    public static bool IsRegistered(string name)
+    {
+        lock (s_registered) return s_registered.ContainsKey(name);
+    }
+
+    public static bool TryGet(string name, out Sprite sprite)
+    {
+        lock (s_registered) return s_registered.TryGetValue(name, out sprite!);
+    }
+
+    /// <summary>Every registered sprite, by name.</summary>
+    public static IReadOnlyList<Sprite> Registered
+    {
+        get { lock (s_registered) return s_registered.Values.ToArray(); }
+    }
+
+    /// <summary>Registered sprites and any made on the fly through <see cref="Sprite.Get(string, float, float)"/>, by name.</summary>
+    public static IReadOnlyList<Sprite> Everything =>
+        Sprite.All.OrderBy(s => s.Name, StringComparer.Ordinal).ToArray();
+}

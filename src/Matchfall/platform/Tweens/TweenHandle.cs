@@ -1,0 +1,219 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+/// <summary>
+/// A handle to a started tween, with fluent setup. Handles are versioned: once the tween has ended and its slot is
+/// reused, an old handle reads as inactive and changes nothing. Set a tween up in the frame it is made, before it starts.
+/// </summary>
+public readonly struct TweenHandle : IEquatable<TweenHandle>
+{
+    private readonly Tween? _tween;
+    private readonly int _version;
+
+    internal TweenHandle(Tween tween)
+    {
+        _tween = tween;
+        _version = tween.Version;
+    }
+
+    internal Tween? Live => _tween is not null && _tween.Version == _version ? _tween : null;
+
+    /// <summary>Running, paused or waiting on its delay; false once it has completed or been cancelled.</summary>
+    public bool IsActive => Live is { Active: true };
+
+    public bool IsPaused => Live is { Active: true, Paused: true };
+
+    /// <summary>Length of one play in seconds (a sequence: its whole length), delay excluded.</summary>
+    public float Duration => Live?.Duration ?? 0f;
+
+    /// <summary>Ends the tween where it is, without its completion.</summary>
+    public void Cancel()
+    {
+        if (Live is { } tw)
+        {
+            if (tw.Parent is null) tw.Runner.End(tw, complete: false);
+            else tw.Active = false;
+        }
+    }
+
+    /// <summary>Lands on the end values now and runs the completion. A tween inside a sequence completes with its sequence.</summary>
+    public void Complete()
+    {
+        if (Live is { } tw) tw.Runner.End(tw, complete: true);
+    }
+
+    public void Pause()
+    {
+        if (Live is { } tw) tw.Runner.SetPaused(tw, true);
+    }
+
+    public void Resume()
+    {
+        if (Live is { } tw) tw.Runner.SetPaused(tw, false);
+    }
+
+    // ---------------------------------------------------------------- fluent setup
+
+    public TweenHandle SetEase(Ease ease)
+    {
+        if (Live is { } tw && tw.Kind != TweenKind.Sequence) tw.Ease = ease;
+        return this;
+    }
+
+    /// <summary>Seconds to wait before starting; start values are read when the delay is over.</summary>
+    public TweenHandle SetDelay(float seconds)
+    {
+        if (Live is { Started: false } tw) tw.Delay = MathF.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>How many plays in all; -1 plays forever. Ping-pong plays back on every second play.</summary>
+    public TweenHandle SetLoops(int count, LoopMode mode = LoopMode.Restart)
+    {
+        if (Live is { Started: false } tw)
+        {
+            tw.Loops = count < 0 ? -1 : Math.Max(1, count);
+            tw.LoopMode = mode;
+        }
+        return this;
+    }
+
+    /// <summary>Runs on unscaled time, so a time scale of 0 (a paused game) does not hold it.</summary>
+    public TweenHandle SetUnscaled(bool unscaled = true)
+    {
+        if (Live is { Started: false } tw && tw.Unscaled != unscaled)
+        {
+            tw.Unscaled = unscaled;
+            tw.Runner.RestartClock(tw);
+        }
+        return this;
+    }
+
+    /// <summary>Keys the tween to an object for kill, complete and pause by target; an engine object also bounds its life.</summary>
+    public TweenHandle SetTarget(object target)
+    {
+        if (Live is { } tw)
+        {
+            tw.Target = target;
+            if (target is EngineObject eo) tw.Life = eo;
+        }
+        return this;
+    }
+
+    public TweenHandle From(float value) => SetFrom(new Vector4(value, 0f, 0f, 0f));
+    public TweenHandle From(Vector2 value) => SetFrom(new Vector4(value, 0f, 0f));
+    public TweenHandle From(Vector3 value) => SetFrom(new Vector4(value, 0f));
+    public TweenHandle From(Color value) => SetFrom(Tween.ToVector(value));
+
+    /// <summary>Starts from the given value instead of the current one, and shows it at once (useful with a delay).</summary>
+    private TweenHandle SetFrom(Vector4 value)
+    {
+        if (Live is { Started: false } tw && tw.Kind is not (TweenKind.Timer or TweenKind.Sequence))
+        {
+            tw.From = value;
+            tw.HasFrom = true;
+            if (!tw.LifeGone) tw.Write(value);
+        }
+        return this;
+    }
+
+    /// <summary>Replaces the call made when the tween starts (after its delay).</summary>
+    public TweenHandle OnStart(Action action)
+    {
+        if (Live is { } tw) tw.OnStarted = action;
+        return this;
+    }
+
+    /// <summary>Replaces the call made every frame the tween changes its values.</summary>
+    public TweenHandle OnUpdate(Action action)
+    {
+        if (Live is { } tw) tw.OnUpdated = action;
+        return this;
+    }
+
+    /// <summary>Replaces the call made once the tween has reached its end values; not called when it is killed.</summary>
+    public TweenHandle OnComplete(Action action)
+    {
+        if (Live is { } tw) tw.OnCompleted = action;
+        return this;
+    }
+
+    public bool Equals(TweenHandle other) => _tween == other._tween && _version == other._version;
+    public override bool Equals(object? obj) => obj is TweenHandle h && Equals(h);
+    public override int GetHashCode() => HashCode.Combine(_tween, _version);
+    public static bool operator ==(TweenHandle a, TweenHandle b) => a.Equals(b);
+    public static bool operator !=(TweenHandle a, TweenHandle b) => !a.Equals(b);
+}
+
+/// <summary>
+/// A timeline of tweens, intervals and callbacks that plays as one tween. Parts are placed when added, so set them up
+/// (delay, loops) before adding them; each part reads its start values when the sequence reaches it.
+/// A looping sequence restarts from the beginning; ping-pong is not supported for sequences.
+/// </summary>
+public readonly struct SequenceHandle
+{
+    internal SequenceHandle(TweenHandle handle) => Tween = handle;
+
+    /// <summary>The sequence as a plain tween handle (cancel, complete, pause, nest inside another sequence).</summary>
+    public TweenHandle Tween { get; }
+
+    public bool IsActive => Tween.IsActive;
+    public float Duration => Tween.Duration;
+
+    public static implicit operator TweenHandle(SequenceHandle s) => s.Tween;
+
+    /// <summary>Adds a tween after everything so far.</summary>
+    public SequenceHandle Append(TweenHandle tween) => Place(tween, atEnd: true, at: 0f);
+
+    /// <summary>Adds a tween starting with the last appended one.</summary>
+    public SequenceHandle Join(TweenHandle tween) => Place(tween, atEnd: false, at: Tween.Live?.LastAppendAt ?? 0f);
+
+    /// <summary>Adds a tween starting <paramref name="at"/> seconds into the sequence.</summary>
+    public SequenceHandle Insert(float at, TweenHandle tween) => Place(tween, atEnd: false, at: at);
+
+    public SequenceHandle AppendInterval(float seconds)
+    {
+        if (Tween.Live is { Started: false } seq) seq.Duration += MathF.Max(0f, seconds);
+        return this;
+    }
+
+    public SequenceHandle AppendCallback(Action action) => InsertCallback(Tween.Live?.Duration ?? 0f, action);
+
+    public SequenceHandle InsertCallback(float at, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (Tween.Live is { Started: false } seq) seq.Insert(MathF.Max(0f, at), null, action);
+        return this;
+    }
+
+    public SequenceHandle SetDelay(float seconds) { Tween.SetDelay(seconds); return this; }
+    public SequenceHandle SetLoops(int count) { Tween.SetLoops(count); return this; }
+    public SequenceHandle SetUnscaled(bool unscaled = true) { Tween.SetUnscaled(unscaled); return this; }
+    public SequenceHandle SetTarget(object target) { Tween.SetTarget(target); return this; }
+    public SequenceHandle OnStart(Action action) { Tween.OnStart(action); return this; }
+    public SequenceHandle OnUpdate(Action action) { Tween.OnUpdate(action); return this; }
+    public SequenceHandle OnComplete(Action action) { Tween.OnComplete(action); return this; }
+    public void Cancel() => Tween.Cancel();
+    public void Complete() => Tween.Complete();
+    public void Pause() => Tween.Pause();
+    public void Resume() => Tween.Resume();
+
+    private SequenceHandle Place(TweenHandle part, bool atEnd, float at)
+    {
+        if (Tween.Live is not { Started: false } seq) return this;
+        var tw = part.Live ?? throw new InvalidOperationException("cannot add an ended tween to a sequence");
+        if (tw == seq) throw new InvalidOperationException("a sequence cannot contain itself");
+        if (tw.Parent is not null || tw.Started) throw new InvalidOperationException("a tween joins one sequence, before it has started");
+        if (tw.Loops < 0) throw new InvalidOperationException("a tween that loops forever cannot be part of a sequence");
+        if (tw.Paused) tw.Runner.SetPaused(tw, false);
+        tw.Parent = seq;
+        if (atEnd)
+        {
+            at = seq.Duration;
+            seq.LastAppendAt = at;
+        }
+        seq.Insert(MathF.Max(0f, at), tw, null);
+        return this;
+    }
+}
