@@ -18,7 +18,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     private void* _musicData;
     private float _musicVolume = 1f;
 
-    public DesktopAudio(Log log, bool mute)
+    public DesktopAudio(Log log)
     {
         _log = log;
         Raylib.InitAudioDevice();
@@ -28,19 +28,10 @@ public sealed unsafe class DesktopAudio : IDisposable
             _log.Info("Audio: no output device; running silently");
             return;
         }
-        Raylib.SetMasterVolume(mute ? 0f : 1f);
         foreach (var name in SoundSynth.KnownClips) Load(name);
     }
 
     public bool Ready { get; }
-
-    /// <summary>Linear gain from a mixer level in decibels (0 dB is full volume; -80 dB and below is silence).</summary>
-    public static float Gain(float decibels) => decibels <= -80f ? 0f : MathF.Pow(10f, decibels / 20f);
-
-    public void SetMuted(bool muted)
-    {
-        if (Ready) Raylib.SetMasterVolume(muted ? 0f : 1f);
-    }
 
     /// <summary>Plays a clip once; several plays of one clip overlap through aliases.</summary>
     public void Play(string clip, float volume = 1f, float pitch = 1f)
@@ -93,8 +84,36 @@ public sealed unsafe class DesktopAudio : IDisposable
         if (_musicData != null) Raylib.SetMusicVolume(_music, volume);
     }
 
-    /// <summary>Feeds the music stream; called once per frame.</summary>
-    public void Update()
+    /// <summary>
+    /// Once per frame: plays what the engine queued (at the mixer's sound gain), follows its music channel and
+    /// feeds the music stream. The queue is drained even when silent so it never holds stale plays.
+    /// </summary>
+    public void Update(AudioSystem engine)
+    {
+        while (engine.TryTakePending(out var play))
+        {
+            if (play.Kind == SoundEventKind.SourceStop) continue; // clips are short; a stop lets the tail ring out
+            Play(play.Clip.Name, play.Volume * engine.SoundGain);
+        }
+        var music = engine.Music;
+        if (music.IsPlaying && music.Clip is { } track)
+        {
+            if (music.PlayCount != _musicPlayCount && _musicName == track.Name) RestartMusic();
+            SetMusic(track.Name, music.Volume * engine.MusicGain);
+        }
+        else SetMusic(null, 0f);
+        _musicPlayCount = music.PlayCount;
+        UpdateStreams();
+    }
+
+    private int _musicPlayCount;
+
+    private void RestartMusic()
+    {
+        if (Ready && _musicData != null) Raylib.SeekMusicStream(_music, 0f);
+    }
+
+    private void UpdateStreams()
     {
         if (!Ready) return;
         for (int i = _aliases.Count - 1; i >= 0; i--)

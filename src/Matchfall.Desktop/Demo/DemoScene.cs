@@ -101,6 +101,7 @@ public static class DemoScene
                 var piece = Sprite(Child(world, board, $"Item {x},{y}"), item, new Vector2(Cell, Cell) * 0.88f, SortingLayers.Item);
                 piece.Node.LocalPosition = at;
                 piece.Node.Tag = "Item";
+                piece.MaskedInside = true; // pieces dropping in from above show only inside the board
                 if (covers.TryGetValue((x, y), out var cover))
                     Sprite(Child(world, board, "Cover"), cover, new Vector2(Cell, Cell), SortingLayers.Item, 5).Node.LocalPosition = at;
             }
@@ -108,6 +109,39 @@ public static class DemoScene
         for (int x = 1; x < 8; x += 3)
             Sprite(Child(world, board, "Entry"), SpriteNames.EntryArrow, new Vector2(Cell, Cell) * 0.34f, SortingLayers.Item, 7)
                 .Node.LocalPosition = CellPosition(x, 0) + new Vector3(0, Cell * 0.36f, 0);
+        var mask = Child(world, board, "Mask").AddComponent<SpriteMask>();
+        mask.Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.White);
+        mask.Size = new Vector2(side, side);
+
+        // A hint line through three pieces and sparkles over the multicolour piece.
+        var hint = Child(world, board, "Hint").AddComponent<LineRenderer>();
+        hint.SortingLayer = "Effects";
+        hint.Width = 0.08f;
+        hint.Color = new Color(1f, 1f, 1f, 0.6f);
+        hint.UseWorldSpace = false;
+        hint.SetPositions(new[] { CellPosition(3, 2), CellPosition(4, 3), CellPosition(5, 2) });
+        var sparkles = Child(world, board, "Sparkles").AddComponent<ParticleSystem>();
+        sparkles.Node.LocalPosition = CellPosition(4, 4);
+        sparkles.Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.Sparkle);
+        sparkles.SortingLayer = "Effects";
+        sparkles.StartSize = new ValueRange(0.15f, 0.35f);
+        sparkles.StartSpeed = new ValueRange(0.4f, 1.2f);
+        sparkles.StartLifetime = new ValueRange(0.5f, 1f);
+        sparkles.StartRotation = new ValueRange(0f, 90f);
+        sparkles.StartColor = Color.FromHex("#FFE08A");
+        sparkles.EmissionRate = 30f;
+        sparkles.MaxParticles = 60;
+        sparkles.WorldSpace = false;
+        var comet = Child(world, board, "Comet");
+        comet.Tag = "Comet";
+        Sprite(comet, SpriteNames.Glow, new Vector2(0.4f, 0.4f), "Effects", 2).Color = Color.FromHex("#9FE8FF");
+        var trail = comet.AddComponent<TrailRenderer>();
+        trail.SortingLayer = "Effects";
+        trail.Width = 0.14f;
+        trail.Time = 0.6f;
+        trail.Color = Color.FromHex("#9FE8FF").WithAlpha(0.9f);
+        trail.EndColor = Color.FromHex("#B063FF").WithAlpha(0f);
+
         Sprite(Child(world, board, "TeleportIn"), SpriteNames.TeleportIn, new Vector2(Cell, Cell), SortingLayers.Item, 6).Node.LocalPosition = CellPosition(2, 8);
         Sprite(Child(world, board, "TeleportOut"), SpriteNames.TeleportOut, new Vector2(Cell, Cell), SortingLayers.Item, 6).Node.LocalPosition = CellPosition(6, 0);
     }
@@ -123,13 +157,21 @@ public static class DemoScene
             (SpriteNames.Coin, 0.8f, 0.5f), (SpriteNames.Heart, 1.4f, 0.5f), (SpriteNames.IconPause, 2.9f, 0.55f),
         };
         foreach (var (name, x, size) in icons)
-            Sprite(Child(world, hud, name), name, new Vector2(size, size), SortingLayers.UI, 1).Node.LocalPosition = new Vector3(x, 0, 0);
-        Sprite(Child(world, hud, "Play"), SpriteNames.ButtonGreen, new Vector2(1.0f, 0.5f), SortingLayers.UI, 1).Node.LocalPosition = new Vector3(2.15f, 0, 0);
+            Sprite(Child(world, hud, name), name, new Vector2(size, size), SortingLayers.UI, 1).Node.LocalPosition = new Vector3(x, 0.12f, 0);
+        var play = Sprite(Child(world, hud, "Play"), SpriteNames.ButtonGreen, new Vector2(1.0f, 0.5f), SortingLayers.UI, 1);
+        play.Node.LocalPosition = new Vector3(2.15f, 0, 0);
+        Text(world, play.Node, "Play", 0.26f, Color.White, Color.FromHex("#1F7A33"), 2);
+        Text(world, hud, "<color=#2A2140>24</color>", 0.34f, Color.White, Color.Clear, 2).Node.LocalPosition = new Vector3(-2.9f, -0.36f, 0);
+        Text(world, hud, "<color=#2A2140>1:30</color>", 0.3f, Color.White, Color.Clear, 2).Node.LocalPosition = new Vector3(-2.2f, -0.36f, 0);
+        Text(world, hud, "<color=#B3192F>Level 12</color>", 0.3f, Color.White, Color.Clear, 2).Node.LocalPosition = new Vector3(-0.6f, -0.36f, 0);
+        Text(world, hud, "<color=#8A5A00>250</color>", 0.28f, Color.White, Color.Clear, 2).Node.LocalPosition = new Vector3(0.8f, -0.36f, 0);
     }
 
     private static void BuildCatalogue(World world, Node catalogue)
     {
-        catalogue.LocalPosition = new Vector3(-(CatalogueColumns - 1) * CatalogueCell / 2f, BoardCentre.Y - 4.5f * Cell - 0.55f, 0);
+        catalogue.LocalPosition = new Vector3(-(CatalogueColumns - 1) * CatalogueCell / 2f, BoardCentre.Y - 4.5f * Cell - 0.72f, 0);
+        Text(world, catalogue, "Sprite catalogue <size=0.18><color=#FFD23F>every name the art module draws</color></size>", 0.26f, Color.White, Color.FromHex("#120C2E"), 3)
+            .Node.LocalPosition = new Vector3((CatalogueColumns - 1) * CatalogueCell / 2f, 0.4f, 0);
         int i = 0;
         foreach (var name in SpriteArt.KnownNames)
         {
@@ -144,6 +186,19 @@ public static class DemoScene
     }
 
     private static Node Child(World world, Node parent, string name) => world.CreateNode(name, parent);
+
+    private static TextMesh Text(World world, Node parent, string text, float size, Color color, Color outline, int order)
+    {
+        var t = Child(world, parent, "Text").AddComponent<TextMesh>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.OutlineColor = outline;
+        t.OutlineWidth = outline.A > 0f ? size * 0.06f : 0f;
+        t.SortingLayer = SortingLayers.UI;
+        t.SortingOrder = order;
+        return t;
+    }
 
     private static SpriteRenderer Sprite(Node node, string name, Vector2 size, string layer, int order = 0)
     {
@@ -175,6 +230,7 @@ public static class DemoScene
                 if (n.Name.StartsWith("Item 6,", StringComparison.Ordinal) || n.Name.StartsWith("Item 2,", StringComparison.Ordinal))
                     _falling.Add((n, n.LocalPosition, n.Name[5] - '0'));
             }
+            _comet = World.FindWithTag("Comet");
             var board = World.FindByName("Board")!;
             var rng = new Random(3);
             for (int i = 0; i < 60; i++)
@@ -189,9 +245,13 @@ public static class DemoScene
             }
         }
 
+        private Node? _comet;
+
         protected internal override void OnUpdate()
         {
             float t = World.Clock.Time;
+            if (_comet is not null) _comet.LocalPosition = new Vector3(MathF.Cos(t * 1.6f) * 2.4f, MathF.Sin(t * 3.2f) * 1.2f, -2f);
+            if ((int)(t * 60f) % 90 == 0) World.Audio.PlayOneShot(t % 3f < 1.5f ? "match" : "swap", 0.5f);
             foreach (var (node, phase) in _pulsing)
             {
                 float s = 1f + 0.06f * MathF.Sin(t * 4f + phase);
@@ -205,7 +265,6 @@ public static class DemoScene
                 float u = Math.Clamp((cycle - delay) / 0.45f, 0f, 1f);
                 float drop = (1f - EaseOutBounce(u)) * 7f * Cell;
                 node.LocalPosition = home + new Vector3(0, drop, 0);
-                node.GetComponent<SpriteRenderer>()!.Alpha = home.Y + drop > 4.6f * Cell ? 0f : 1f;
             }
             foreach (var (node, from, speed, phase) in _sparkles)
             {

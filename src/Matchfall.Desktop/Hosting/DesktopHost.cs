@@ -61,14 +61,16 @@ public sealed class DesktopHost
         if (_options.FrameLimit is null) Raylib.SetTargetFPS(60);
 
         _startup.Add(("window", _sinceLaunch.Elapsed.TotalMilliseconds));
-        _world = new World(new WorldOptions { Prefs = CreatePrefs() });
+        var log = new Log();
+        _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log) });
+        _world.Audio.Muted = _options.Mute;
         var textures = new SpriteTextures(_world.Log);
         _startup.Add(("art", _sinceLaunch.Elapsed.TotalMilliseconds));
         var fonts = new FontSet(_world.Resources.AssetRoot, _world.Log);
         _startup.Add(("fonts", _sinceLaunch.Elapsed.TotalMilliseconds));
-        var audio = new DesktopAudio(_world.Log, _options.Mute);
+        var audio = new DesktopAudio(_world.Log);
         _startup.Add(("audio", _sinceLaunch.Elapsed.TotalMilliseconds));
-        _renderer = new WorldRenderer(textures);
+        _renderer = new WorldRenderer(textures, fonts);
         _world.Render = Draw;
 
         DemoScene.Register(_world);
@@ -100,7 +102,7 @@ public sealed class DesktopHost
             FeedInput();
             long before = Stopwatch.GetTimestamp();
             _world.Frame(dt);
-            audio.Update();
+            audio.Update(_world.Audio);
             double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
             if (_frame == 0) firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
             else if (_options.BenchFrames is not null) frameTimes.Add(ms);
@@ -119,8 +121,6 @@ public sealed class DesktopHost
         }
         return 0;
     }
-
-    private static IPrefs CreatePrefs() => new MemoryPrefs();
 
     private static void Shutdown(SpriteTextures textures, FontSet fonts, DesktopAudio audio)
     {
@@ -174,7 +174,8 @@ public sealed class DesktopHost
         _renderer.Draw(world);
         if (_options.ScreenshotPath is { } path && _frame + 1 == _options.Frames && !_screenshotTaken)
         {
-            // Read back before presenting: after the swap the back buffer is undefined.
+            // Read back before presenting (after the swap the back buffer is undefined), once the batch is drawn.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);

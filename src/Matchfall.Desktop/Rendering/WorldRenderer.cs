@@ -1,7 +1,9 @@
 using System.Numerics;
 using Matchfall.Desktop.Art;
+using Matchfall.Desktop.Text;
 using Matchfall.Platform;
 using Raylib_cs;
+using Color = Matchfall.Platform.Color;
 using PColor = Matchfall.Platform.Color;
 using RColor = Raylib_cs.Color;
 
@@ -15,12 +17,19 @@ namespace Matchfall.Desktop.Rendering;
 public sealed class WorldRenderer
 {
     private readonly SpriteTextures _textures;
+    private readonly FontSet _fonts;
     private readonly List<Entry> _entries = new(1024);
+    private readonly List<Rect> _maskRects = new(4);
     private static readonly Comparison<Entry> s_order = CompareEntries;
+    private BlendMode _blend;
 
     private readonly record struct Entry(Renderer Renderer, int Layer, int Order, float Z, int Sequence);
 
-    public WorldRenderer(SpriteTextures textures) => _textures = textures;
+    public WorldRenderer(SpriteTextures textures, FontSet fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
 
     /// <summary>Renderers drawn in the last frame, for the benchmark report.</summary>
     public int LastDrawCount { get; private set; }
@@ -31,41 +40,61 @@ public sealed class WorldRenderer
         Raylib.ClearBackground(camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black);
         if (camera is null || !camera.IsActiveAndEnabled) { LastDrawCount = 0; return; }
 
-        Collect(world);
+        var live = world.Renderers.Live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var r = live[i];
+            _entries.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, r.Node.Position.Z, i));
+        }
         _entries.Sort(s_order);
+        SpriteMask.CollectVisibleRects(world, _maskRects);
 
         var view = new View(world.Screen, camera);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _blend = BlendMode.AlphaPremultiply;
+        Raylib.BeginBlendMode(_blend);
         int drawn = 0;
         foreach (var e in _entries)
         {
-            if (e.Renderer is SpriteRenderer sprite && DrawSprite(sprite, view)) drawn++;
+            var r = e.Renderer;
+            if (!r.MaskedInside)
+            {
+                if (DrawOne(r, view)) drawn++;
+                continue;
+            }
+            // A masked renderer shows only through visible masks; with none it stays hidden.
+            foreach (var rect in _maskRects)
+            {
+                var a = view.ToWindow(rect.Min);
+                var b = view.ToWindow(rect.Max);
+                int x = (int)MathF.Floor(MathF.Min(a.X, b.X)), y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+                int w = (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), h = (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y));
+                if (w <= 0 || h <= 0) continue;
+                Raylib.BeginScissorMode(x, y, w, h);
+                if (DrawOne(r, view)) drawn++;
+                Raylib.EndScissorMode();
+            }
         }
         Raylib.EndBlendMode();
         LastDrawCount = drawn;
         _entries.Clear();
     }
 
-    private void Collect(World world)
+    private bool DrawOne(Renderer r, in View view) => r switch
     {
-        int seq = 0;
-        var roots = world.Scenes.Active.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectTree(roots[i], ref seq);
-        roots = world.Scenes.Persistent.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectTree(roots[i], ref seq);
-    }
+        SpriteRenderer sprite => DrawSprite(sprite, view),
+        TextMesh text => DrawText(text, view),
+        ParticleSystem particles => DrawParticles(particles, view),
+        LineRenderer line => DrawLine(line, view),
+        TrailRenderer trail => DrawTrail(trail, view),
+        _ => false,
+    };
 
-    private void CollectTree(Node node, ref int seq)
+    private void UseBlend(BlendMode mode)
     {
-        if (!node.ActiveInHierarchy) return;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Renderer r && r.IsActiveAndEnabled)
-                _entries.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, node.Position.Z, seq++));
-        }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) CollectTree(children[i], ref seq);
+        if (_blend == mode) return;
+        Raylib.EndBlendMode();
+        Raylib.BeginBlendMode(mode);
+        _blend = mode;
     }
 
     private static int CompareEntries(Entry a, Entry b)
@@ -115,6 +144,7 @@ public sealed class WorldRenderer
         var origin = new Vector2(sprite.Pivot.X * w, (1f - sprite.Pivot.Y) * h);
         float rotation = -node.Rotation;
         var tint = Premultiplied(r.Color);
+        UseBlend(BlendMode.AlphaPremultiply);
         if (tex.Image.IsSliced)
         {
             DrawSliced(tex, dest, origin, rotation, tint);
@@ -132,6 +162,179 @@ public sealed class WorldRenderer
             return true;
         }
         Raylib.DrawTexturePro(tex.Texture, source, dest, origin, rotation, tint);
+        return true;
+    }
+
+    // ---------------------------------------------------------------- text
+
+    private readonly List<(int Start, int End, float Width, float Height)> _lines = new(4);
+
+    /// <summary>
+    /// Draws the styled runs centred on the node vertically, aligned horizontally by <see cref="TextMesh.Alignment"/>;
+    /// a run's size is its line height in world units. Line breaks inside runs start new lines.
+    /// </summary>
+    private bool DrawText(TextMesh t, in View view)
+    {
+        var runs = t.Runs;
+        if (runs.Count == 0 || t.Color.A <= 0f && t.OutlineWidth <= 0f) return false;
+        var node = t.Node;
+        var scale = node.LossyScale;
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
+        if (sx < 1e-4f || sy < 1e-4f) return false;
+        float ppu = view.PixelsPerUnit;
+
+        // Measure lines in unscaled pixels.
+        _lines.Clear();
+        float lineW = 0f, lineH = 0f, totalH = 0f, maxW = 0f;
+        int lineStart = 0;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            float px = run.Size * ppu;
+            var parts = run.Text.Split('\n');
+            for (int k = 0; k < parts.Length; k++)
+            {
+                if (k > 0)
+                {
+                    _lines.Add((lineStart, i, lineW, Math.Max(lineH, px)));
+                    totalH += Math.Max(lineH, px);
+                    maxW = Math.Max(maxW, lineW);
+                    lineW = 0f;
+                    lineH = 0f;
+                    lineStart = i;
+                }
+                if (parts[k].Length > 0) lineW += _fonts.Measure(parts[k], px, Spacing(px)).X;
+                lineH = Math.Max(lineH, px);
+            }
+        }
+        _lines.Add((lineStart, runs.Count - 1, lineW, lineH));
+        totalH += lineH;
+
+        var at = view.ToWindow(node.Position2);
+        UseBlend(BlendMode.Alpha);
+        // Unrotated, unscaled text (nearly all of it) is drawn at window positions; the rest through a transform.
+        bool plain = node.Rotation == 0f && sx == 1f && sy == 1f;
+        var origin = plain ? at : Vector2.Zero;
+        if (!plain)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(at.X, at.Y, 0f);
+            Rlgl.Rotatef(-node.Rotation, 0f, 0f, 1f);
+            Rlgl.Scalef(sx, sy, 1f);
+        }
+
+        float y = -totalH / 2f;
+        int line = 0;
+        float x = LineStart(_lines[0].Width, t.Alignment);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            float px = run.Size * ppu;
+            var parts = run.Text.Split('\n');
+            for (int k = 0; k < parts.Length; k++)
+            {
+                if (k > 0 && line + 1 < _lines.Count)
+                {
+                    y += _lines[line].Height;
+                    line++;
+                    x = LineStart(_lines[line].Width, t.Alignment);
+                }
+                if (parts[k].Length == 0) continue;
+                var font = _fonts.For(px);
+                float spacing = Spacing(px);
+                var pos = origin + new Vector2(x, y + (_lines[line].Height - px));
+                var color = run.Color;
+                if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
+                {
+                    float o = t.OutlineWidth * ppu;
+                    var oc = ToRaylib(t.OutlineColor.WithAlpha(t.OutlineColor.A * color.A));
+                    for (int d = 0; d < 8; d++)
+                    {
+                        float ang = d * MathF.PI / 4f;
+                        Raylib.DrawTextEx(font, parts[k], pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, spacing, oc);
+                    }
+                }
+                Raylib.DrawTextEx(font, parts[k], pos, px, spacing, ToRaylib(color));
+                if (run.Bold) Raylib.DrawTextEx(font, parts[k], pos + new Vector2(Math.Max(1f, px / 28f), 0), px, spacing, ToRaylib(color));
+                x += Raylib.MeasureTextEx(font, parts[k], px, spacing).X;
+            }
+        }
+        if (!plain)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+        return true;
+    }
+
+    private static float Spacing(float px) => px / 40f;
+
+    private static float LineStart(float width, TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.Left => 0f,
+        TextAlignment.Right => -width,
+        _ => -width / 2f,
+    };
+
+    // ---------------------------------------------------------------- particles, lines, trails
+
+    private bool DrawParticles(ParticleSystem ps, in View view)
+    {
+        var particles = ps.Particles;
+        if (particles.Length == 0) return false;
+        var tex = _textures.Get(ps.Sprite?.Name ?? SpriteNames.Glow);
+        var source = new Rectangle(0, 0, tex.Texture.Width, tex.Texture.Height);
+        UseBlend(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var c = p.Color * ps.Color;
+            if (c.A <= 0f || p.Size <= 0f) continue;
+            var world = ps.GetWorldPosition(p);
+            var at = view.ToWindow(new Vector2(world.X, world.Y));
+            float size = p.Size * view.PixelsPerUnit;
+            Raylib.DrawTexturePro(tex.Texture, source, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f), -p.Rotation, Premultiplied(c));
+        }
+        return true;
+    }
+
+    private static bool DrawLine(LineRenderer line, in View view)
+    {
+        int n = line.PositionCount;
+        if (n < 2 || line.Color.A <= 0f) return false;
+        float width = line.Width * view.PixelsPerUnit;
+        var color = Premultiplied(line.Color);
+        var prev = view.ToWindow(line.GetWorldPoint(0));
+        for (int i = 1; i < n; i++)
+        {
+            var next = view.ToWindow(line.GetWorldPoint(i));
+            Raylib.DrawLineEx(prev, next, width, color);
+            if (i < n - 1) Raylib.DrawCircleV(next, width / 2f, color); // round joins
+            prev = next;
+        }
+        return true;
+    }
+
+    private static bool DrawTrail(TrailRenderer trail, in View view)
+    {
+        int n = trail.PointCount;
+        if (n < 2) return false;
+        float life = Math.Max(1e-4f, trail.Time);
+        var prev = trail.GetPoint(0);
+        var prevAt = view.ToWindow(new Vector2(prev.X, prev.Y));
+        for (int i = 1; i < n; i++)
+        {
+            var p = trail.GetPoint(i);
+            var at = view.ToWindow(new Vector2(p.X, p.Y));
+            // Newest points wear the head colour; the tail fades and thins towards the end colour.
+            float u = Math.Clamp(trail.GetAge(i) / life, 0f, 1f);
+            var c = Color.Lerp(trail.Color, trail.EndColor, u);
+            float width = trail.Width * view.PixelsPerUnit * (1f - 0.7f * u);
+            Raylib.DrawLineEx(prevAt, at, width, Premultiplied(c));
+            Raylib.DrawCircleV(at, width / 2f, Premultiplied(c));
+            prevAt = at;
+        }
         return true;
     }
 
