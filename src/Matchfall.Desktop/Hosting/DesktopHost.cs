@@ -43,7 +43,10 @@ public sealed class DesktopHost
         _sinceLaunch = sinceLaunch;
     }
 
-    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.
+    /// <paramref name="registerScenes"/> is where the game registers its scenes (and reads --level).
+    /// </summary>
     public int Run(Action<World, DesktopOptions>? registerScenes = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -73,16 +76,17 @@ public sealed class DesktopHost
         _renderer = new WorldRenderer(textures, fonts);
         _world.Render = Draw;
 
-        DemoScene.Register(_world);
+        // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
         registerScenes?.Invoke(_world, _options);
-        string scene = _options.Scene ?? DemoScene.Name;
+        DemoScene.Register(_world);
+        string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
         if (!_world.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: there is no scene '{scene}'");
             Shutdown(textures, fonts, audio);
             return 2;
         }
-        if (_options.Level is { } level) _world.Log.Info($"Level {level} opens once the game's scenes are registered; showing '{scene}'");
+        if (_options.Level is { } level && registerScenes is null) _world.Log.Info($"Level {level} opens once the game's scenes are registered; showing '{scene}'");
         UpdateScreen();
         _world.Scenes.LoadNow(scene);
         _startup.Add(("scene", _sinceLaunch.Elapsed.TotalMilliseconds));

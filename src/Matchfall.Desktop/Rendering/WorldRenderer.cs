@@ -151,7 +151,9 @@ public sealed class WorldRenderer
             return true;
         }
         bool flipX = r.FlipX ^ (scale.X < 0), flipY = r.FlipY ^ (scale.Y < 0);
-        var source = new Rectangle(0, 0, flipX ? -tex.Texture.Width : tex.Texture.Width, flipY ? -tex.Texture.Height : tex.Texture.Height);
+        var source = tex.Source;
+        if (flipX) source.Width = -source.Width;
+        if (flipY) source.Height = -source.Height;
         if (tex.Image.Opaque && tint.A == 255)
         {
             Rlgl.DrawRenderBatchActive();
@@ -191,7 +193,7 @@ public sealed class WorldRenderer
         {
             var run = runs[i];
             float px = run.Size * ppu;
-            var parts = run.Text.Split('\n');
+            var parts = Lines(run.Text);
             for (int k = 0; k < parts.Length; k++)
             {
                 if (k > 0)
@@ -231,7 +233,7 @@ public sealed class WorldRenderer
         {
             var run = runs[i];
             float px = run.Size * ppu;
-            var parts = run.Text.Split('\n');
+            var parts = Lines(run.Text);
             for (int k = 0; k < parts.Length; k++)
             {
                 if (k > 0 && line + 1 < _lines.Count)
@@ -268,6 +270,19 @@ public sealed class WorldRenderer
         return true;
     }
 
+    private readonly string[] _single = new string[1];
+
+    // Most runs have no line break; those reuse one array instead of splitting every frame.
+    private string[] Lines(string text)
+    {
+        if (text.IndexOf('\n') < 0)
+        {
+            _single[0] = text;
+            return _single;
+        }
+        return text.Split('\n');
+    }
+
     private static float Spacing(float px) => px / 40f;
 
     private static float LineStart(float width, TextAlignment alignment) => alignment switch
@@ -284,7 +299,7 @@ public sealed class WorldRenderer
         var particles = ps.Particles;
         if (particles.Length == 0) return false;
         var tex = _textures.Get(ps.Sprite?.Name ?? SpriteNames.Glow);
-        var source = new Rectangle(0, 0, tex.Texture.Width, tex.Texture.Height);
+        var source = tex.Source;
         UseBlend(BlendMode.AlphaPremultiply);
         for (int i = 0; i < particles.Length; i++)
         {
@@ -349,7 +364,7 @@ public sealed class WorldRenderer
         {
             var patch = new NPatchInfo
             {
-                Source = new Rectangle(0, 0, img.Width, img.Height),
+                Source = tex.Source,
                 Left = img.SliceLeft, Top = img.SliceTop, Right = img.SliceRight, Bottom = img.SliceBottom,
                 Layout = NPatchLayout.NinePatch,
             };
@@ -370,7 +385,7 @@ public sealed class WorldRenderer
                 if (row == 1 && col == 1 && img.Hollow) continue;
                 float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
                 if (w <= 0f || h <= 0f) continue;
-                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var src = new Rectangle(tex.Source.X + sx[col], tex.Source.Y + sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
             }
         }
