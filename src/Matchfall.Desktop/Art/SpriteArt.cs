@@ -33,7 +33,7 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 /// <item>UI: "panel", "button_green", "button_orange", "button_red" (and "..._pressed"), "bar_back", "bar_fill"
 /// (nine-sliced), "star_full", "star_empty", "coin", "heart", "icon_moves", "icon_time", "icon_pause",
 /// "icon_close", "icon_sound", "icon_music", "icon_lock", "icon_hammer", "icon_shuffle", "icon_plus".</item>
-/// <item>Effects: "white", "circle", "glow", "sparkle", "background".</item>
+/// <item>Effects: "white", "circle", "glow", "sparkle", "background"; the character "mascot".</item>
 /// </list>
 /// </summary>
 public static class SpriteArt
@@ -76,7 +76,7 @@ public static class SpriteArt
             SpriteNames.BarBack, SpriteNames.BarFill, SpriteNames.StarFull, SpriteNames.StarEmpty, SpriteNames.Coin, SpriteNames.Heart,
             SpriteNames.IconMoves, SpriteNames.IconTime, SpriteNames.IconPause, SpriteNames.IconClose, SpriteNames.IconSound,
             SpriteNames.IconMusic, SpriteNames.IconLock, SpriteNames.IconHammer, SpriteNames.IconShuffle, SpriteNames.IconPlus,
-            SpriteNames.White, SpriteNames.Circle, SpriteNames.Glow, SpriteNames.Sparkle, SpriteNames.Background });
+            SpriteNames.White, SpriteNames.Circle, SpriteNames.Glow, SpriteNames.Sparkle, SpriteNames.Mascot, SpriteNames.Background });
         return names;
     }
 
@@ -133,6 +133,7 @@ public static class SpriteArt
             SpriteNames.Glow => Glow(),
             SpriteNames.Sparkle => Sparkle(),
             SpriteNames.Background => Background(),
+            SpriteNames.Mascot => Mascot(),
             _ => null,
         };
     }
@@ -706,6 +707,29 @@ public static class SpriteArt
         c.Fill(Circle(new Vector2(-0.5f, -1.1f), 0.65f), Solid(Hex("#FFFFFF", 0.04f)), softness: 0.05f);
         c.Fill(Circle(new Vector2(0.6f, -1.5f), 0.35f), Solid(Hex("#FFFFFF", 0.05f)), softness: 0.05f);
         return Done(c) with { Opaque = true };
+    }
+
+    /// <summary>A round, friendly creature standing on its feet (the bottom edge), for skeleton stand-ins.</summary>
+    private static ArtImage Mascot()
+    {
+        var c = new PixelCanvas(192, 192);
+        var body = Union(Ellipse(new Vector2(0, -0.05f), new Vector2(0.72f, 0.7f)),
+            Ellipse(new Vector2(-0.38f, -0.82f), new Vector2(0.2f, 0.12f)), Ellipse(new Vector2(0.38f, -0.82f), new Vector2(0.2f, 0.12f)));
+        c.Fill(Ellipse(new Vector2(0, -0.9f), new Vector2(0.6f, 0.08f)), Solid(Hex("#000000", 0.3f)), softness: 0.1f);
+        foreach (float x in new[] { -0.66f, 0.66f })
+            c.Fill(Ellipse(new Vector2(x, 0.72f), new Vector2(0.12f, 0.2f)), Solid(Hex("#6C2BB8")));
+        DrawBody(c, body, Hex("#B063FF"), Hex("#6C2BB8"));
+        c.Fill(Ellipse(new Vector2(0, -0.25f), new Vector2(0.42f, 0.32f)), Solid(Hex("#F1DDFF", 0.9f)));
+        foreach (float x in new[] { -0.24f, 0.24f })
+        {
+            c.Fill(Ellipse(new Vector2(x, 0.15f), new Vector2(0.13f, 0.17f)), Solid(Hex("#FFFFFF")));
+            c.Fill(Circle(new Vector2(x + 0.03f, 0.13f), 0.08f), Solid(Hex("#2A2140")));
+            c.Fill(Circle(new Vector2(x + 0.06f, 0.17f), 0.03f), Solid(Hex("#FFFFFF")));
+        }
+        c.Fill(Intersect(Ring(Circle(new Vector2(0, -0.1f), 0.16f), 0.05f), p => p.Y + 0.12f), Solid(Hex("#2A2140")));
+        foreach (float x in new[] { -0.45f, 0.45f })
+            c.Fill(Ellipse(new Vector2(x, -0.08f), new Vector2(0.1f, 0.06f)), Solid(Hex("#FF7AC8", 0.6f)), softness: 0.04f);
+        return Done(c);
     }
 
     // ---------------------------------------------------------------- helpers

@@ -52,6 +52,13 @@ public static class DemoScene
         BuildHud(world, scene.CreateNode("Hud"));
         BuildCatalogue(world, scene.CreateNode("Catalogue"));
         scene.CreateNode("Motion").AddComponent<DemoMotion>();
+
+        var mascot = scene.CreateNode("Mascot");
+        mascot.LocalPosition = new Vector3(0.4f, -6.36f, 0);
+        mascot.LocalScale = new Vector3(0.42f, 0.42f, 1f);
+        var skeleton = mascot.AddComponent<SkeletonPlayer>();
+        skeleton.Data = new SkeletonData(SpriteNames.Mascot, new[] { ("idle", 1.2f) });
+        skeleton.SetAnimation(0, "idle", loop: true);
     }
 
     private static Vector3 CellPosition(int x, int y) => new((x - 4) * Cell, (4 - y) * Cell, 0);

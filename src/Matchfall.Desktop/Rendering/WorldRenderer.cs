@@ -23,7 +23,7 @@ public sealed class WorldRenderer
     private static readonly Comparison<Entry> s_order = CompareEntries;
     private BlendMode _blend;
 
-    private readonly record struct Entry(Renderer Renderer, int Layer, int Order, float Z, int Sequence);
+    private readonly record struct Entry(Component Renderer, int Layer, int Order, float Z, int Sequence);
 
     public WorldRenderer(SpriteTextures textures, FontSet fonts)
     {
@@ -46,6 +46,7 @@ public sealed class WorldRenderer
             var r = live[i];
             _entries.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, r.Node.Position.Z, i));
         }
+        CollectSkeletons(world, live.Count);
         _entries.Sort(s_order);
         SpriteMask.CollectVisibleRects(world, _maskRects);
 
@@ -56,7 +57,7 @@ public sealed class WorldRenderer
         foreach (var e in _entries)
         {
             var r = e.Renderer;
-            if (!r.MaskedInside)
+            if (r is not Renderer { MaskedInside: true })
             {
                 if (DrawOne(r, view)) drawn++;
                 continue;
@@ -79,8 +80,9 @@ public sealed class WorldRenderer
         _entries.Clear();
     }
 
-    private bool DrawOne(Renderer r, in View view) => r switch
+    private bool DrawOne(Component r, in View view) => r switch
     {
+        SkeletonPlayer skeleton => DrawSkeleton(skeleton, view),
         SpriteRenderer sprite => DrawSprite(sprite, view),
         TextMesh text => DrawText(text, view),
         ParticleSystem particles => DrawParticles(particles, view),
@@ -88,6 +90,59 @@ public sealed class WorldRenderer
         TrailRenderer trail => DrawTrail(trail, view),
         _ => false,
     };
+
+    // ---------------------------------------------------------------- skeletons
+
+    private const int SkeletonRescanFrames = 30;
+    private static readonly int SkeletonLayer = SortingLayers.IndexOf(SortingLayers.Default);
+    private const int SkeletonOrder = 10;
+    private List<SkeletonPlayer> _skeletons = new();
+    private int _skeletonScanFrame = -SkeletonRescanFrames;
+
+    /// <summary>Skeletons are components, not renderers; they are looked up every half second rather than every frame.</summary>
+    private void CollectSkeletons(World world, int sequence)
+    {
+        int frame = world.Clock.FrameCount;
+        if (frame - _skeletonScanFrame >= SkeletonRescanFrames || frame < _skeletonScanFrame)
+        {
+            _skeletons = world.FindAll<SkeletonPlayer>();
+            _skeletonScanFrame = frame;
+        }
+        foreach (var s in _skeletons)
+            if (s.IsActiveAndEnabled && s.Visible && s.Data is not null)
+                _entries.Add(new Entry(s, SkeletonLayer, SkeletonOrder, s.Node.Position.Z, sequence++));
+    }
+
+    /// <summary>
+    /// A character stand-in: the art named after the skeleton (or the mascot), tinted by skin, bobbing and
+    /// squashing with the phase of the animation on track 0.
+    /// </summary>
+    private bool DrawSkeleton(SkeletonPlayer s, in View view)
+    {
+        var data = s.Data!;
+        var tex = SpriteArt.KnownNames.Contains(data.Name) ? _textures.Get(data.Name) : _textures.Get(SpriteNames.Mascot);
+        float phase = 0f;
+        if (s.GetCurrent(0) is { } entry && entry.Duration > 0f) phase = entry.Time / entry.Duration * MathF.Tau;
+        var scale = s.Node.LossyScale;
+        float size = SkeletonSize * view.PixelsPerUnit;
+        float squash = 1f + 0.05f * MathF.Sin(phase * 2f);
+        float w = size * MathF.Abs(scale.X) / squash, h = size * MathF.Abs(scale.Y) * squash;
+        var at = view.ToWindow(s.Node.Position2) - new Vector2(0, MathF.Abs(MathF.Sin(phase)) * 0.08f * size);
+        UseBlend(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(tex.Texture, tex.Source, new Rectangle(at.X, at.Y, w, h), new Vector2(w / 2f, h), -s.Node.Rotation, Premultiplied(SkinTint(s.Skin)));
+        return true;
+    }
+
+    private const float SkeletonSize = 1.6f; // world units, feet at the node
+
+    private static Color SkinTint(string skin)
+    {
+        if (skin == SkeletonData.DefaultSkin) return Color.White;
+        int hash = 0;
+        foreach (char ch in skin) hash = hash * 31 + ch;
+        float hue = (hash & 0xFF) / 255f;
+        return new Color(0.75f + 0.25f * MathF.Cos(hue * MathF.Tau), 0.75f + 0.25f * MathF.Cos((hue + 0.33f) * MathF.Tau), 0.75f + 0.25f * MathF.Cos((hue + 0.67f) * MathF.Tau));
+    }
 
     private void UseBlend(BlendMode mode)
     {

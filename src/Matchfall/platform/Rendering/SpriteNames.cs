@@ -14,6 +14,7 @@ namespace Matchfall.Platform;
 /// <item>UI: "panel", "button_{green|orange|red}" and "..._pressed", "bar_back", "bar_fill", icons "icon_*",
 /// "star_full", "star_empty", "coin", "heart".</item>
 /// <item>Effects: "white" (a plain square for fills and lines), "circle", "glow", "sparkle", "background".</item>
+/// <item>Characters: "mascot", drawn for skeleton players without art of their own.</item>
 /// </list>
 /// </summary>
 public static class SpriteNames
@@ -86,4 +87,7 @@ public static class SpriteNames
     public const string Glow = "glow";
     public const string Sparkle = "sparkle";
     public const string Background = "background";
+
+    /// <summary>The character drawn for a skeleton player whose data has no art of its own.</summary>
+    public const string Mascot = "mascot";
 }
