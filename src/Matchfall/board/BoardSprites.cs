@@ -1,0 +1,39 @@
+namespace Matchfall.Board;
+
+/// <summary>Every sprite name the board draws, in one place so the drawing side can match them.</summary>
+public static class BoardSprites
+{
+    public const string CellLight = "cell_light";
+    public const string CellDark = "cell_dark";
+    public const string Border = "border";
+    public const string Outline = "outline";
+    public const string EntryArrow = "entry_arrow";
+    public const string DirectionArrow = "direction_arrow";
+    public const string TeleportIn = "teleport_in";
+    public const string TeleportOut = "teleport_out";
+    public const string SolidBlock = "solid_block";
+    public const string Jelly1 = "jelly_1";
+    public const string Zandle = "zandle_1";
+    public const string Wire = "wire_1";
+    public const string Undestroyable = "undestr_block";
+
+    /// <summary>House sprites of solid blocks by colour index (index 0 is the plain block).</summary>
+    public static readonly string[] SolidBlockHouses = { "solid_block", "solid_block_house_1", "solid_block_house_2", "solid_block_house_3" };
+
+    /// <summary>The stand-in picture of a layer kind until the layer templates exist; none for plain cells.</summary>
+    public static string? ForKind(SquareTypes kind) => kind switch
+    {
+        SquareTypes.SolidBlock or SquareTypes.SolidBlockUFO => SolidBlock,
+        SquareTypes.JellyBlock => Jelly1,
+        SquareTypes.ZandleSquare => Zandle,
+        SquareTypes.WireBlock or SquareTypes.WireBlock2 or SquareTypes.WireBlock3 or SquareTypes.Wire => Wire,
+        SquareTypes.UndestrBlock or SquareTypes.SpiralBlock => Undestroyable,
+        _ => null,
+    };
+
+    public static IEnumerable<string> All => new[]
+    {
+        CellLight, CellDark, Border, Outline, EntryArrow, DirectionArrow, TeleportIn, TeleportOut,
+        SolidBlock, Jelly1, Zandle, Wire, Undestroyable,
+    }.Concat(SolidBlockHouses).Distinct();
+}

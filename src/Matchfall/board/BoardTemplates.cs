@@ -1,0 +1,107 @@
+using System.Numerics;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+/// <summary>The authored values of the board template ("Blocks/BoardTemplate.json").</summary>
+public sealed class BoardTemplateValues
+{
+    public const string Path = "Blocks/BoardTemplate";
+
+    public float squareWidth = 1.5f;
+    public float squareHeight = 1.5f;
+    public Vector2 firstSquarePosition;
+
+    /// <summary>
+    /// Scale of the cell object. Cell decorations sit at fixed local offsets (borders at the controller's
+    /// square width + 0.1, entry arrows 2 above); at this scale a border lands on the edge between two cells
+    /// placed 1.5 apart (0.75 / 1.3).
+    /// </summary>
+    public float cellScale = 0.577f;
+    public string squareSprite = BoardSprites.CellLight;
+    public string squareSprite1 = BoardSprites.CellDark;
+    public string borderSprite = BoardSprites.Border;
+    public string outlineSprite = BoardSprites.Outline;
+}
+
+/// <summary>The authored values of "Blocks/SolidBlock" ("Blocks/SolidBlock.json").</summary>
+public sealed class SolidBlockValues
+{
+    public const string Path = "Blocks/SolidBlock";
+    public List<string> Sprites = new(BoardSprites.SolidBlockHouses);
+}
+
+/// <summary>Registers the board's templates with the world's resources, from the authored values.</summary>
+public static class BoardTemplates
+{
+    public const string BoardPath = "Prefabs/FieldBoard";
+    public const string SquarePath = "Prefabs/Square";
+    public const string ArrowPath = "Prefabs/Arrow";
+    public const string TeleportPath = "Prefabs/Teleport";
+    public const string SolidBlockPath = "Blocks/SolidBlock";
+
+    public static void Register(World world)
+    {
+        var values = world.Resources.LoadJson<BoardTemplateValues>(BoardTemplateValues.Path) ?? new BoardTemplateValues();
+        var solid = world.Resources.LoadJson<SolidBlockValues>(SolidBlockValues.Path) ?? new SolidBlockValues();
+        if (values.cellScale <= 0)
+        {
+            world.Log.Error($"{BoardTemplateValues.Path}: cellScale {values.cellScale} must be positive; using 0.577");
+            values.cellScale = 0.577f;
+        }
+        if (values.squareWidth <= 0 || values.squareHeight <= 0)
+        {
+            world.Log.Error($"{BoardTemplateValues.Path}: cell size {values.squareWidth} × {values.squareHeight} must be positive; using 1.5 × 1.5");
+            values.squareWidth = values.squareHeight = 1.5f;
+        }
+
+        world.Resources.RegisterTemplate(SquarePath, w =>
+        {
+            var node = w.CreateNode("Square");
+            node.LocalScale = new Vector3(values.cellScale, values.cellScale, 1f);
+            var sr = node.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Get(values.squareSprite);
+            sr.Size = new Vector2(values.squareWidth, values.squareHeight) / values.cellScale;
+            var sq = node.AddComponent<Square>();
+            sq.borderSprite = Sprite.Get(values.borderSprite);
+            sq.outlineSprite = Sprite.Get(values.outlineSprite);
+            return node;
+        });
+        world.Resources.RegisterTemplate(BoardPath, w =>
+        {
+            var node = w.CreateNode("FieldBoard");
+            var board = node.AddComponent<FieldBoard>();
+            board.squareTemplate = SquarePath;
+            board.squareSprite1 = Sprite.Get(values.squareSprite1);
+            board.squareWidth = values.squareWidth;
+            board.squareHeight = values.squareHeight;
+            board.firstSquarePosition = values.firstSquarePosition;
+            return node;
+        });
+        world.Resources.RegisterTemplate(ArrowPath, w =>
+        {
+            var node = w.CreateNode("Arrow");
+            var sr = node.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Get(BoardSprites.DirectionArrow);
+            sr.SortingOrder = 3;
+            return node;
+        });
+        world.Resources.RegisterTemplate(TeleportPath, w =>
+        {
+            var node = w.CreateNode("Teleport");
+            var sr = node.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Get(BoardSprites.TeleportIn);
+            sr.SortingOrder = 2;
+            node.AddComponent<TeleportDirector>();
+            return node;
+        });
+        world.Resources.RegisterTemplate(SolidBlockPath, w =>
+        {
+            var node = w.CreateNode("SolidBlock");
+            node.AddComponent<SpriteRenderer>().Sprite = Sprite.Get(solid.Sprites.Count > 0 ? solid.Sprites[0] : BoardSprites.SolidBlock);
+            var houses = node.AddComponent<HouseSprites>();
+            houses.sprites = solid.Sprites.Select(s => Sprite.Get(s)).ToList();
+            return node;
+        });
+    }
+}

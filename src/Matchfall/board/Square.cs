@@ -1,0 +1,446 @@
+using System.Numerics;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+public interface ISpriteRenderer
+{
+    Sprite? GetSprite();
+    SpriteRenderer? GetSpriteRenderer();
+}
+
+/// <summary>Anything on a board that can say which board it belongs to (goal markers find their board so).</summary>
+public interface IField
+{
+    FieldBoard? GetField();
+}
+
+/// <summary>
+/// One cell of a running board, and also each obstacle layer of a cell. Row 0 is the top row; a fall direction
+/// of (0, −1) leads to the next row.
+/// </summary>
+public partial class Square : Component, ISpriteRenderer, IField
+{
+    private const float PortalOffset = 0.92f;
+    private const float FallOutReach = 0.3f;
+    private const float ArrowBelow = -0.5f;
+    private const float ArrowAboveForEntry = 2f;
+
+    public int score;
+    private IItem? item;
+    public int row;
+    public int col;
+    public SquareTypes type;
+    public Sprite? borderSprite;
+    public Sprite? outlineSprite;
+    public bool canMoveIn = true;
+    public bool canMoveOut = true;
+    public bool undestroyable;
+    public Vector2 direction;
+    public bool isEnterPoint;
+    public Square? enterSquare;
+    public Square? nextSquare;
+    public GridPos teleportDestinationCoord = GridPos.None;
+    public Square? teleportDestination;
+    public Square? teleportOrigin;
+    public FieldBoard? field;
+    public string? mask;
+    public string? teleportEffect = BoardTemplates.TeleportPath;
+    public TeleportDirector? teleport;
+    public List<Square> subSquares = new();
+    public bool linkedEnterSquare;
+    public bool haveWire;
+    public bool havePlastic;
+    public bool haveSuppriseBox;
+    public List<Square> squaresGroup = new();
+    public List<Vector2> directionRestriction = new();
+    public int orderInSequence;
+    public List<Square> sequence = new();
+    public int destroyIteration;
+    public bool dontDestroyOnThisMove;
+    public Square[] sequenceBeforeThisSquare = Array.Empty<Square>();
+
+    /// <summary>The cell's arrow object, when it has one.</summary>
+    public Node? arrow;
+
+    public IItem? Item
+    {
+        get => item;
+        set
+        {
+            item = value;
+            if (value is null && isEnterPoint && LevelManager.GetGameStatus() != GameState.RegenLevel)
+                CheckNullItem();
+        }
+    }
+
+    /// <summary>The refill of an entry cell; it needs pieces, which come with their own subsystem.</summary>
+    protected virtual void CheckNullItem() => NotBuilt.Report("cell refill (CheckNullItem)");
+
+    /// <summary>Runs before the first frame, after the board has built every cell.</summary>
+    protected override void OnStart()
+    {
+        Node.Name = "Square_" + col + "_" + row;
+        Name = Node.Name;
+        bool ingredients = LevelData.THIS?.target?.name == "Ingredients";
+        if ((ingredients || direction != FallLinks.Down) && enterSquare is not null && !IsNone())
+        {
+            if (orderInSequence == 0) CreateArrow(isEnterPoint);
+            else if (direction != FallLinks.Down && isEnterPoint) CreateArrow(true);
+        }
+        if (haveWire || havePlastic)
+        {
+            canMoveIn = canMoveOut = false;
+            foreach (var layer in subSquares) layer.canMoveIn = layer.canMoveOut = false;
+        }
+        showOnlyLastSubSquares();
+    }
+
+    public Sprite? GetSprite() => GetSpriteRenderer()?.Sprite;
+    public SpriteRenderer? GetSpriteRenderer() => GetComponent<SpriteRenderer>();
+    public FieldBoard? GetField() => field;
+
+    // ---------------------------------------------------------------- kind and permissions
+
+    /// <summary>The top layer: the last of the stack, or the cell itself.</summary>
+    public Square GetSubSquare() => subSquares.Count > 0 ? subSquares[^1] : this;
+
+    public bool IsNone() => type == SquareTypes.NONE;
+
+    public bool CanGoInto()
+    {
+        var t = GetSubSquare();
+        return t.canMoveIn && !t.undestroyable;
+    }
+
+    public bool CanGoOut()
+    {
+        var t = GetSubSquare();
+        return t.canMoveOut && !t.undestroyable;
+    }
+
+    public bool IsObstacle()
+    {
+        var t = GetSubSquare();
+        return !t.CanGoInto() || !t.CanGoOut() || t.undestroyable;
+    }
+
+    public bool IsFree() => type != SquareTypes.NONE && !IsObstacle();
+
+    public bool IsHaveDestroybleObstacle()
+    {
+        var t = GetSubSquare();
+        return !t.canMoveIn;
+    }
+
+    public bool IsDirectionRestricted(Vector2 dir) => directionRestriction.Contains(dir);
+
+    // ---------------------------------------------------------------- neighbours
+
+    private Square? Neighbour(Vector2 side, int dCol, int dRow, bool considerRestrictions, bool safe)
+    {
+        if (considerRestrictions && IsDirectionRestricted(side)) return null;
+        return field?.GetSquare(col + dCol, row + dRow, safe);
+    }
+
+    public Square? GetNeighborBottom(bool considerRestrictions = true, bool safe = false) => Neighbour(FallLinks.Down, 0, 1, considerRestrictions, safe);
+    public Square? GetNeighborTop(bool considerRestrictions = true, bool safe = false) => Neighbour(FallLinks.Up, 0, -1, considerRestrictions, safe);
+    public Square? GetNeighborLeft(bool considerRestrictions = true, bool safe = false) => Neighbour(FallLinks.Left, -1, 0, considerRestrictions, safe);
+    public Square? GetNeighborRight(bool considerRestrictions = true, bool safe = false) => Neighbour(FallLinks.Right, 1, 0, considerRestrictions, safe);
+
+    public List<Square> GetAllNeghborsCross()
+    {
+        var list = new List<Square>(4);
+        foreach (var n in new[] { GetNeighborBottom(), GetNeighborTop(), GetNeighborLeft(), GetNeighborRight() })
+            if (n is not null && !n.IsNone()) list.Add(n);
+        return list;
+    }
+
+    public List<Square> GetVerticalNeghbors()
+    {
+        var list = new List<Square>(2);
+        if (GetNeighborBottom() is { } b) list.Add(b);
+        if (GetNeighborTop() is { } t) list.Add(t);
+        return list;
+    }
+
+    // ---------------------------------------------------------------- fall path
+
+    private Square? NeighbourInDirection(Vector2 dir)
+    {
+        if (dir == FallLinks.Down) return GetNeighborBottom();
+        if (dir == FallLinks.Up) return GetNeighborTop();
+        if (dir == FallLinks.Left) return GetNeighborLeft();
+        if (dir == FallLinks.Right) return GetNeighborRight();
+        return null;
+    }
+
+    public void SetDirection()
+    {
+        var candidate = teleportDestination ?? NeighbourInDirection(direction);
+        if (candidate is not null && !candidate.IsNone()) nextSquare = candidate;
+        CreateTeleports();
+    }
+
+    public Square? GetNextSquare(bool safe = false) => nextSquare;
+
+    public Square? GetPreviousSquare(bool safe = false)
+    {
+        if (teleportOrigin is not null) return teleportOrigin;
+        if (GetNeighborBottom(true, safe) is { } b && b.direction == FallLinks.Up) return b;
+        if (GetNeighborTop(true, safe) is { } t && t.direction == FallLinks.Down) return t;
+        if (GetNeighborLeft(true, safe) is { } l && l.direction == FallLinks.Right) return l;
+        if (GetNeighborRight(true, safe) is { } r && r.direction == FallLinks.Left) return r;
+        return null;
+    }
+
+    public Square GetNextSquareRecursively()
+    {
+        var current = this;
+        int guard = field?.squaresArray.Length ?? 1;
+        while (guard-- > 0 && current.nextSquare is { } next && !next.IsNone() && next.Item is null && next.CanGoInto())
+            current = next;
+        return current;
+    }
+
+    public Vector2 GetReverseDirection()
+    {
+        if (direction == FallLinks.Down) return FallLinks.Up;
+        if (direction == FallLinks.Up) return FallLinks.Down;
+        if (direction == FallLinks.Left) return FallLinks.Right;
+        if (direction == FallLinks.Right) return FallLinks.Left;
+        return FallLinks.Up;
+    }
+
+    public Square[] GetSeqBeforeFromThis() =>
+        sequence.Where(s => s.orderInSequence > orderInSequence).OrderBy(s => s.orderInSequence).ToArray();
+
+    /// <summary>Pushes a resting piece down the path once it has (nearly) arrived on this cell.</summary>
+    public void CheckFallOut()
+    {
+        if (LevelManager.THIS is { StopFall: true } || Item is null || !CanGoOut()) return;
+        var itemPos = Item.Node.Position2;
+        if (Vector2.Distance(itemPos, Node.Position2) > FallOutReach) return;
+        var target = GetNextSquareRecursively();
+        if (target.CanGoInto() && target.Item is null) Item.ReplaceCurrentSquareToFalling(target);
+    }
+
+    // ---------------------------------------------------------------- upstream
+
+    private static bool Blocked(Square s)
+    {
+        var t = s.GetSubSquare();
+        return s.IsNone() || !t.canMoveIn || !t.canMoveOut || t.undestroyable;
+    }
+
+    public bool IsHaveSolidAbove() => !isEnterPoint && sequenceBeforeThisSquare.Any(Blocked);
+    public bool IsHaveItemsAbove() => !isEnterPoint && sequenceBeforeThisSquare.Any(s => s.Item is not null);
+    public bool IsHaveFallingItemsAbove() => !isEnterPoint && sequenceBeforeThisSquare.Any(s => s.Item is { falling: false, needFall: false });
+
+    public bool IsItemAbove()
+    {
+        if (isEnterPoint) return false;
+        foreach (var s in sequenceBeforeThisSquare)
+        {
+            if (s.IsNone() || s.IsObstacle()) return false;
+            if (s.Item is not null) return true;
+        }
+        return false;
+    }
+
+    public IItem? GetItemAbove()
+    {
+        if (isEnterPoint) return null;
+        foreach (var s in sequenceBeforeThisSquare)
+        {
+            if (s.IsNone() || s.IsObstacle()) return null;
+            if (s.Item is not null) return s.Item;
+        }
+        return sequenceBeforeThisSquare.Length > 0 ? null : GetPreviousSquare(false)?.Item;
+    }
+
+    public bool AnyFallingItemsInSeq(int color = -1) =>
+        sequence.Any(s => s.Item is { falling: true } i && (color < 0 || i.color == color));
+
+    public bool AnyFallingItemsAround(int color = -1) => GetAllNeghborsCross().Any(s => s.AnyFallingItemsInSeq(color));
+
+    // ---------------------------------------------------------------- teleports, borders, outlines, arrows
+
+    public void SetTeleports()
+    {
+        if (teleportDestinationCoord == GridPos.None || field is null) return;
+        var destination = field.GetSquare(new Vector2(teleportDestinationCoord.x, teleportDestinationCoord.y));
+        if (destination is null) return;
+        teleportDestination = destination;
+        destination.teleportOrigin = this;
+    }
+
+    public void CreateTeleports()
+    {
+        if (teleportDestination is null && teleportOrigin is null) return;
+        var portal = string.IsNullOrEmpty(teleportEffect) ? null : World.Resources.Instantiate(teleportEffect, default, Node);
+        if (portal is null) return;
+        teleport = portal.GetComponent<TeleportDirector>();
+        teleport?.SetTeleport(teleportDestination is not null && teleportOrigin is null);
+        float angle = DirectionAngle(direction) + (teleportOrigin is not null ? 180f : 0f);
+        portal.LocalPosition = Turn(new Vector2(0, -PortalOffset), angle).To3();
+        portal.LocalRotation = angle;
+        CreateArrow(teleportOrigin is not null);
+    }
+
+    /// <summary>Degrees counter-clockwise from down: down 0, right 90, up 180, left 270; a zero direction is 0.</summary>
+    public static float DirectionAngle(Vector2 dir)
+    {
+        if (dir == Vector2.Zero) return 0f;
+        var down = FallLinks.Down;
+        float cos = Vector2.Dot(down, dir) / dir.Length();
+        float a = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
+        float crossZ = down.X * dir.Y - down.Y * dir.X;
+        if (crossZ < 0) a = (360f - a) % 360f;
+        return MathF.Round(a, 3);
+    }
+
+    public static Vector2 Turn(Vector2 v, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    /// <summary>Borders on the right and bottom sides, between cells that flow against each other.</summary>
+    public void SetBorderDirection()
+    {
+        if (IsNone()) return;
+        if (GetNeighborRight() is { } r && !r.IsNone() && r.direction + direction == Vector2.Zero) SetBorderDirection(FallLinks.Right);
+        if (GetNeighborBottom() is { } b && !b.IsNone() && b.direction + direction == Vector2.Zero) SetBorderDirection(FallLinks.Down);
+    }
+
+    public void SetBorderDirection(Vector2 dir)
+    {
+        AddSidePiece("Border", borderSprite ?? Sprite.Get(BoardSprites.Border), dir, BorderOffset);
+        SetSquareRestriction(dir);
+    }
+
+    private static float BorderOffset => (LevelManager.THIS?.squareWidth ?? LevelManager.DefaultSquareWidth) + 0.1f;
+    private static float OutlineOffset => (LevelManager.THIS?.squareWidth ?? LevelManager.DefaultSquareWidth) + 0.2f;
+
+    // Border and outline pieces span one cell side in the cell's own units.
+    private const float SidePieceThickness = 0.16f;
+
+    private void AddSidePiece(string name, Sprite sprite, Vector2 dir, float offset)
+    {
+        var piece = World.CreateNode(name, Node);
+        var sr = piece.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingOrder = 1;
+        float span = (field?.squareWidth ?? 1.5f) / MathF.Max(0.01f, Node.LocalScale.X);
+        sr.Size = new Vector2(span, SidePieceThickness);
+        if (dir != FallLinks.Down && dir != FallLinks.Up) piece.LocalRotation = 90f;
+        piece.LocalPosition = (dir * offset).To3();
+    }
+
+    public void SetSquareRestriction(Vector2 dir)
+    {
+        directionRestriction.Add(dir);
+        if (dir == FallLinks.Right) GetNeighborRight(false)?.SetSquareRestriction(FallLinks.Left);
+        else if (dir == FallLinks.Down) GetNeighborBottom(false)?.SetSquareRestriction(FallLinks.Up);
+    }
+
+    public void setOutLine()
+    {
+        if (IsNone() || field is null) return;
+        int lastCol = field.fieldData.maxCols - 1, lastRow = field.fieldData.maxRows - 1;
+        if (GetNeighborRight() is { } r && r.IsNone() || col == lastCol) SetOutLineDirection(FallLinks.Right);
+        if (GetNeighborLeft() is { } l && l.IsNone() || col == 0) SetOutLineDirection(FallLinks.Left);
+        if (GetNeighborTop() is { } t && t.IsNone() || row == 0) SetOutLineDirection(FallLinks.Up);
+        if (GetNeighborBottom() is { } b && b.IsNone() || row == lastRow) SetOutLineDirection(FallLinks.Down);
+    }
+
+    public void SetOutLineDirection(Vector2 dir) => AddSidePiece("Outline", outlineSprite ?? Sprite.Get(BoardSprites.Outline), dir, OutlineOffset);
+
+    /// <summary>The sprite mask over entry cells and teleport exits; masks come with the piece drawing.</summary>
+    public void SetMask()
+    {
+        if (isEnterPoint || teleportOrigin is not null) NotBuilt.Report("cell masks (SetMask)");
+    }
+
+    public void CreateArrow(bool enterPoint)
+    {
+        var node = World.Resources.Instantiate(BoardTemplates.ArrowPath, default, Node);
+        if (node is null) return;
+        node.LocalScale = Vector3.One;
+        float angle = DirectionAngle(direction);
+        var local = new Vector2(0, enterPoint ? ArrowAboveForEntry : ArrowBelow);
+        node.LocalPosition = Turn(local, angle).To3();
+        node.LocalRotation = angle;
+        if (node.GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = Sprite.Get(enterPoint ? BoardSprites.EntryArrow : BoardSprites.DirectionArrow);
+        arrow = node;
+    }
+
+    // ---------------------------------------------------------------- layers and damage (their own subsystem parts)
+
+    /// <summary>Builds the layer stack from the record; the layer templates come later, so only the kind is kept.</summary>
+    public virtual void SetType(SquareBlocks record)
+    {
+        type = record.obstacle != SquareTypes.NONE ? record.obstacle : record.block;
+        if (record.block != SquareTypes.EmptySquare || record.obstacle != SquareTypes.NONE)
+            NotBuilt.Report("cell layers (SetType)");
+        if (BoardSprites.ForKind(type) is { } spriteName)
+        {
+            var layer = World.CreateNode("Layer_" + type, Node);
+            var sr = layer.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Get(spriteName);
+            sr.Size = GetSpriteRenderer()?.Size; // covers the cell
+            sr.SortingOrder = 2;
+        }
+    }
+
+    public virtual void descSortSubSqures() => NotBuilt.Report("layer sorting (descSortSubSqures)");
+    public virtual void showOnlyLastSubSquares()
+    {
+        if (subSquares.Count > 0) NotBuilt.Report("layer display (showOnlyLastSubSquares)");
+    }
+
+    public virtual void DestroyBlock() => NotBuilt.Report("obstacle damage (DestroyBlock)");
+    public virtual void HardDestroyBlock() => NotBuilt.Report("obstacle damage (HardDestroyBlock)");
+    public virtual void removePlastic() => NotBuilt.Report("obstacle damage (removePlastic)");
+    public virtual void removeWire() => NotBuilt.Report("obstacle damage (removeWire)");
+    public virtual void StripedItemDestroyCrossNeighborPuzzle() => NotBuilt.Report("obstacle damage (StripedItemDestroyCrossNeighborPuzzle)");
+
+    // ---------------------------------------------------------------- other
+
+    public Vector2 GetPosition() => new(col, row);
+
+    /// <summary>Reads the controller's current board, not the cell's own (nothing calls it).</summary>
+    public bool IsBottom() => LevelManager.THIS is { fieldBoards.Count: > 0 } lm && row == lm.field.fieldData.maxRows - 1;
+
+    public void SetDontDestroyOnMove()
+    {
+        dontDestroyOnThisMove = true;
+        LevelManager.OnTurnEnd.Add(OnNextMove, this);
+    }
+
+    private void OnNextMove()
+    {
+        dontDestroyOnThisMove = false;
+        LevelManager.OnTurnEnd.Remove(OnNextMove);
+    }
+
+    public override string ToString() => $"Square ({col},{row}) {type}";
+}
+
+/// <summary>The component of a layer template: a cell of its own kind on top of a cell.</summary>
+public sealed class SubSquare : Square { }
+
+/// <summary>A teleport portal; told whether it is an entrance, it shows the matching picture.</summary>
+public sealed class TeleportDirector : Component
+{
+    public bool isEntrance;
+
+    public void SetTeleport(bool entrance)
+    {
+        isEntrance = entrance;
+        if (GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = Sprite.Get(entrance ? BoardSprites.TeleportIn : BoardSprites.TeleportOut);
+    }
+}

@@ -1,0 +1,97 @@
+using Matchfall.Board;
+using Matchfall.Platform;
+
+namespace Matchfall.Flow;
+
+/// <summary>
+/// The goal base. A goal object is made by name from the goal record and listens to the goal-marker event
+/// from construction until <see cref="Detach"/> (called when the running level record is replaced).
+/// </summary>
+public abstract class Target
+{
+    public int amount;
+    public int destAmount;
+    public SubTargetContainer[]? subTargetContainers;
+    public string description = "";
+
+    private bool _listening;
+
+    protected Target()
+    {
+        TargetComponent.OnDestroyEvent += DestroyEvent;
+        _listening = true;
+    }
+
+    public abstract int GetDestinationCount();
+    public abstract int GetDestinationCountSublevel();
+    public abstract void InitTarget();
+    public abstract int CountTarget();
+    public abstract int GetCount(string spriteName);
+    public abstract int CountTargetSublevel();
+    public abstract void FulfillTarget<T>(T[] items);
+    public abstract void DestroyEvent(Node obj);
+    public abstract bool IsTargetReachedSublevel();
+    public abstract bool IsTotalTargetReached();
+    public virtual void FulfillTargets<T>(T[] items) { }
+    public virtual void CheckTargetItemsAfterDestroy() { }
+    public virtual bool IsIngredientRequire() => false;
+
+    public void CheckItems(IItem[] items) => FulfillTarget(items);
+    public void CheckSquare(Square[] squares) => FulfillTarget(squares);
+    public void CheckSquares(Square[] squares) => FulfillTargets(squares);
+
+    /// <summary>Member-wise copy; shares the sub-goals and does not listen to the marker event.</summary>
+    public Target DeepCopy()
+    {
+        var copy = (Target)MemberwiseClone();
+        copy._listening = false;
+        return copy;
+    }
+
+    /// <summary>Stops listening to the marker event, so a replaced goal no longer reacts.</summary>
+    public void Detach()
+    {
+        if (!_listening) return;
+        TargetComponent.OnDestroyEvent -= DestroyEvent;
+        _listening = false;
+    }
+
+    public bool IsListening => _listening;
+}
+
+/// <summary>The closed registry of goal kinds by name; level data can create nothing else.</summary>
+public static class TargetKinds
+{
+    private static readonly Dictionary<string, Func<Target>> s_factories = new(StringComparer.Ordinal)
+    {
+        ["Bomb"] = () => new Bomb(),
+        ["CollectItems"] = () => new CollectItems(),
+        ["Ingredients"] = () => new Ingredients(),
+        ["JellyBlock"] = () => new JellyBlock(),
+        ["None"] = () => new None(),
+        ["Score"] = () => new Score(),
+        ["Stars"] = () => new Stars(),
+        ["ZandleSquare"] = () => new ZandleSquare(),
+        ["WireBlock"] = () => new WireBlock(),
+    };
+
+    public static IReadOnlyCollection<string> Names => s_factories.Keys;
+
+    public static bool IsKnown(string? name) => name is not null && s_factories.ContainsKey(name);
+
+    /// <summary>A new goal object of the kind, or null with the error the level load reports.</summary>
+    public static Target? Create(string name)
+    {
+        if (s_factories.TryGetValue(name, out var make)) return make();
+        if (World.HasCurrent) World.Current.Log.Error("Check the target name or create class " + name);
+        return null;
+    }
+
+    /// <summary>Lets a later subsystem put the real goal kind behind a name.</summary>
+    public static void Register(string name, Func<Target> factory)
+    {
+        if (!s_factories.ContainsKey(name))
+            throw new ArgumentException($"'{name}' is not one of the nine goal kinds", nameof(name));
+        s_factories[name] = factory;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Matchfall.Pieces;
+
+namespace Matchfall.Matching;
+
+/// <summary>
+/// A shape template of a special piece: the kind its shapes make, its priority (lower is tried first) and its
+/// 5×5 cell patterns. Built from the authored shape asset.
+/// </summary>
+public sealed class ItemCombineBehaviour
+{
+    public const int maxCols = 5;
+    public const int maxRows = 5;
+
+    /// <summary>The priority a piece without a shape template reports.</summary>
+    public const int DefaultPriority = 100;
+
+    public ItemsTypes itemType;
+    public int priority;
+    public List<ItemTemplates> matrix = new();
+
+    /// <summary>One 5×5 pattern: the cell of column c and row r at index c + 5 × r; all 25 cells are present.</summary>
+    public sealed class ItemTemplates
+    {
+        public ItemTemplate[] items = new ItemTemplate[maxCols * maxRows];
+
+        /// <summary>A pattern from five strings of five cells, 'X' filled and '.' empty (already validated).</summary>
+        public static ItemTemplates FromRows(IReadOnlyList<string> rows)
+        {
+            var t = new ItemTemplates();
+            for (int r = 0; r < maxRows; r++)
+                for (int c = 0; c < maxCols; c++)
+                    t.items[c + maxCols * r] = new ItemTemplate { position = new Vector2(c, r), item = rows[r][c] == ShapeTemplateLibrary.Filled };
+            return t;
+        }
+    }
+}
+
+/// <summary>One grid cell of a pattern or of a match grid.</summary>
+public sealed class ItemTemplate
+{
+    public Vector2 position;
+
+    /// <summary>The cell is part of the shape.</summary>
+    public bool item;
+
+    public float angleToNode;
+    public float distanceToNode;
+
+    /// <summary>The piece standing on the cell; only in match grids.</summary>
+    public IMatchPiece? itemRef;
+
+    public ItemTemplate DeepCopy() => (ItemTemplate)MemberwiseClone();
+
+    public override string ToString() => $"({position.X},{position.Y}){(item ? " filled" : "")}";
+}

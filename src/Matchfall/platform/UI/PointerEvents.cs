@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+/// <summary>What a pointer handler learns: positions are screen pixels with y up from the bottom-left.</summary>
+public readonly struct PointerEvent
+{
+    public PointerEvent(Vector2 position, Vector2 delta, Vector2 pressPosition, bool isDragging, Node? hit)
+    {
+        Position = position;
+        Delta = delta;
+        PressPosition = pressPosition;
+        IsDragging = isDragging;
+        Hit = hit;
+    }
+
+    public Vector2 Position { get; }
+
+    /// <summary>Movement since the previous frame.</summary>
+    public Vector2 Delta { get; }
+
+    /// <summary>Where the pointer went down.</summary>
+    public Vector2 PressPosition { get; }
+
+    public bool IsDragging { get; }
+
+    /// <summary>The topmost UI node under the pointer, if any.</summary>
+    public Node? Hit { get; }
+}
+
+// One small interface per event; the event goes to the nearest node up the parents with an enabled handler.
+public interface IPointerDown { void OnPointerDown(in PointerEvent e); }
+public interface IPointerUp { void OnPointerUp(in PointerEvent e); }
+public interface IPointerClick { void OnPointerClick(in PointerEvent e); }
+public interface IPointerEnter { void OnPointerEnter(in PointerEvent e); }
+public interface IPointerExit { void OnPointerExit(in PointerEvent e); }
+public interface IDragBegin { void OnDragBegin(in PointerEvent e); }
+public interface IDrag { void OnDrag(in PointerEvent e); }
+public interface IDragEnd { void OnDragEnd(in PointerEvent e); }
+
+/// <summary>A list of listeners; listeners may add or remove listeners while it is being raised.</summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _listeners = new();
+    private Action[] _raising = Array.Empty<Action>();
+    private bool _isRaising;
+
+    public int Count => _listeners.Count;
+
+    public void Add(Action listener) => _listeners.Add(listener);
+    public void Remove(Action listener) => _listeners.Remove(listener);
+    public void RemoveAll() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        int n = _listeners.Count;
+        if (n == 0) return;
+        // A reused snapshot keeps raising allocation-free; a nested raise takes its own copy.
+        var snapshot = _isRaising ? new Action[n] : EnsureBuffer(n);
+        _listeners.CopyTo(snapshot);
+        bool outer = !_isRaising;
+        _isRaising = true;
+        try
+        {
+            for (int i = 0; i < n; i++) snapshot[i]();
+        }
+        finally
+        {
+            if (outer)
+            {
+                _isRaising = false;
+                Array.Clear(snapshot, 0, n);
+            }
+        }
+    }
+
+    private Action[] EnsureBuffer(int n)
+    {
+        if (_raising.Length < n) _raising = new Action[Math.Max(n, _raising.Length * 2)];
+        return _raising;
+    }
+}
+
+/// <summary>A list of listeners that take one value.</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> _listeners = new();
+    private Action<T>[] _raising = Array.Empty<Action<T>>();
+    private bool _isRaising;
+
+    public int Count => _listeners.Count;
+
+    public void Add(Action<T> listener) => _listeners.Add(listener);
+    public void Remove(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveAll() => _listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        int n = _listeners.Count;
+        if (n == 0) return;
+        Action<T>[] snapshot;
+        if (_isRaising) snapshot = new Action<T>[n];
+        else
+        {
+            if (_raising.Length < n) _raising = new Action<T>[Math.Max(n, _raising.Length * 2)];
+            snapshot = _raising;
+        }
+        _listeners.CopyTo(snapshot);
+        bool outer = !_isRaising;
+        _isRaising = true;
+        try
+        {
+            for (int i = 0; i < n; i++) snapshot[i](value);
+        }
+        finally
+        {
+            if (outer)
+            {
+                _isRaising = false;
+                Array.Clear(snapshot, 0, n);
+            }
+        }
+    }
+}
