@@ -153,25 +153,81 @@ public static class DemoScene
         Sprite(Child(world, board, "TeleportOut"), SpriteNames.TeleportOut, new Vector2(Cell, Cell), SortingLayers.Item, 6).Node.LocalPosition = CellPosition(6, 0);
     }
 
-    private static void BuildHud(World world, Node hud)
+    /// <summary>The HUD as a real UI canvas: a sliced panel, icons, labels, a button, a bar and a radial timer.</summary>
+    private static void BuildHud(World world, Node root)
     {
-        hud.LocalPosition = new Vector3(0, 5.55f, 0);
-        Sprite(Child(world, hud, "Panel"), SpriteNames.Panel, new Vector2(6.9f, 1.3f), SortingLayers.UI);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 10;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(720, 1280);
+        root.AddComponent<UiRaycaster>();
+
+        var panel = Ui(world, root, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(690, 146));
+        panel.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.Panel);
+
         (string Name, float X, float Size)[] icons =
         {
-            (SpriteNames.IconMoves, -2.9f, 0.6f), (SpriteNames.IconTime, -2.2f, 0.6f),
-            (SpriteNames.StarFull, -1.2f, 0.62f), (SpriteNames.StarFull, -0.6f, 0.62f), (SpriteNames.StarEmpty, 0f, 0.62f),
-            (SpriteNames.Coin, 0.8f, 0.5f), (SpriteNames.Heart, 1.4f, 0.5f), (SpriteNames.IconPause, 2.9f, 0.55f),
+            (SpriteNames.IconMoves, 62, 52), (SpriteNames.StarFull, 228, 56), (SpriteNames.StarFull, 288, 56), (SpriteNames.StarEmpty, 348, 56),
+            (SpriteNames.Coin, 432, 44), (SpriteNames.Heart, 492, 44), (SpriteNames.IconPause, 646, 48),
         };
         foreach (var (name, x, size) in icons)
-            Sprite(Child(world, hud, name), name, new Vector2(size, size), SortingLayers.UI, 1).Node.LocalPosition = new Vector3(x, 0.12f, 0);
-        var play = Sprite(Child(world, hud, "Play"), SpriteNames.ButtonGreen, new Vector2(1.0f, 0.5f), SortingLayers.UI, 1);
-        play.Node.LocalPosition = new Vector3(2.15f, 0, 0);
-        Text(world, play.Node, "Play", 0.26f, Color.White, Color.FromHex("#1F7A33"), 2);
-        Text(world, hud, "<color=#2A2140>24</color>", 0.34f, Color.White, Color.Clear, 2).Node.LocalPosition = new Vector3(-2.9f, -0.36f, 0);
-        Text(world, hud, "<color=#2A2140>1:30</color>", 0.3f, Color.White, Color.Clear, 2).Node.LocalPosition = new Vector3(-2.2f, -0.36f, 0);
-        Text(world, hud, "<color=#B3192F>Level 12</color>", 0.3f, Color.White, Color.Clear, 2).Node.LocalPosition = new Vector3(-0.6f, -0.36f, 0);
-        Text(world, hud, "<color=#8A5A00>250</color>", 0.28f, Color.White, Color.Clear, 2).Node.LocalPosition = new Vector3(0.8f, -0.36f, 0);
+        {
+            var icon = Ui(world, panel.Node, name, new Vector2(0f, 0.5f), new Vector2(x, 24), new Vector2(size, size));
+            var img = icon.Node.AddComponent<Image>();
+            img.Sprite = Matchfall.Platform.Sprite.Get(name);
+            img.PreserveAspect = true;
+        }
+
+        // A radial timer: a ring filling round behind the clock icon.
+        var ring = Ui(world, panel.Node, "TimerRing", new Vector2(0f, 0.5f), new Vector2(140, 24), new Vector2(64, 64));
+        var ringImage = ring.Node.AddComponent<Image>();
+        ringImage.Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.Circle);
+        ringImage.Color = Color.FromHex("#FF9A3C");
+        ringImage.FillMethod = FillMethod.Radial360;
+        ringImage.RadialOrigin = RadialOrigin.Top;
+        ringImage.Node.Tag = "DemoRadial";
+        var clock = Ui(world, panel.Node, "Clock", new Vector2(0f, 0.5f), new Vector2(140, 24), new Vector2(52, 52));
+        clock.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.IconTime);
+
+        (string Text, float X)[] labels = { ("24", 62), ("1:30", 140), ("Level 12", 288), ("250", 432) };
+        foreach (var (text, x) in labels)
+        {
+            var l = Ui(world, panel.Node, "Label", new Vector2(0f, 0.5f), new Vector2(x, -24), new Vector2(150, 34)).Node.AddComponent<Label>();
+            l.Text = text == "Level 12" ? "<color=#B3192F>Level</color> 12" : text;
+            l.FontSize = 28;
+            l.Color = Color.FromHex("#2A2140");
+        }
+
+        var play = Ui(world, panel.Node, "Play", new Vector2(0f, 0.5f), new Vector2(568, 24), new Vector2(112, 56));
+        play.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.ButtonGreen);
+        play.Node.AddComponent<Button>();
+        var playText = Ui(world, play.Node, "Text", new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(112, 40)).Node;
+        var playLabel = playText.AddComponent<Label>();
+        playLabel.Text = "Play";
+        playLabel.FontSize = 28;
+        playLabel.Color = Color.White;
+        var outline = playText.AddComponent<Outline>();
+        outline.ShadowColor = Color.FromHex("#1F7A33");
+        outline.Offset = new Vector2(2, 2);
+
+        // A progress bar across the bottom of the panel.
+        var bar = Ui(world, panel.Node, "Bar", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(420, 18));
+        bar.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.BarBack);
+        var fill = Ui(world, bar.Node, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(412, 12)).Node.AddComponent<Image>();
+        fill.Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.BarFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.6f;
+        fill.Node.Tag = "DemoBar";
+    }
+
+    private static RectTransform Ui(World world, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = world.CreateNode(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, anchor.Y >= 1f ? 1f : 0.5f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
     }
 
     private static void BuildCatalogue(World world, Node catalogue)
@@ -238,6 +294,8 @@ public static class DemoScene
                     _falling.Add((n, n.LocalPosition, n.Name[5] - '0'));
             }
             _comet = World.FindWithTag("Comet");
+            _bar = World.FindWithTag("DemoBar")?.GetComponent<Image>();
+            _radial = World.FindWithTag("DemoRadial")?.GetComponent<Image>();
             var board = World.FindByName("Board")!;
             var rng = new Random(3);
             for (int i = 0; i < 60; i++)
@@ -253,10 +311,13 @@ public static class DemoScene
         }
 
         private Node? _comet;
+        private Image? _bar, _radial;
 
         protected internal override void OnUpdate()
         {
             float t = World.Clock.Time;
+            if (_bar is not null) _bar.FillAmount = 0.55f + 0.4f * MathF.Sin(t * 0.8f);
+            if (_radial is not null) _radial.FillAmount = 1f - t % 6f / 6f;
             if (_comet is not null) _comet.LocalPosition = new Vector3(MathF.Cos(t * 1.6f) * 2.4f, MathF.Sin(t * 3.2f) * 1.2f, -2f);
             if ((int)(t * 60f) % 90 == 0) World.Audio.PlayOneShot(t % 3f < 1.5f ? "match" : "swap", 0.5f);
             foreach (var (node, phase) in _pulsing)

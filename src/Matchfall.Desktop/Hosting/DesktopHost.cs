@@ -74,6 +74,7 @@ public sealed class DesktopHost
         var audio = new DesktopAudio(_world.Log);
         _startup.Add(("audio", _sinceLaunch.Elapsed.TotalMilliseconds));
         _renderer = new WorldRenderer(textures, fonts);
+        _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
         _world.Render = Draw;
 
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.

@@ -14,7 +14,7 @@ namespace Matchfall.Desktop.Rendering;
 /// (more negative z is nearer the camera and drawn later), ties in scene order. Sprite pixels are
 /// premultiplied, so tints are premultiplied too.
 /// </summary>
-public sealed class WorldRenderer
+public sealed partial class WorldRenderer
 {
     private readonly SpriteTextures _textures;
     private readonly FontSet _fonts;
@@ -38,7 +38,16 @@ public sealed class WorldRenderer
     {
         var camera = world.MainCamera;
         Raylib.ClearBackground(camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black);
-        if (camera is null || !camera.IsActiveAndEnabled) { LastDrawCount = 0; return; }
+        if (camera is null || !camera.IsActiveAndEnabled)
+        {
+            // Without a camera there is no world to draw, but overlay UI (a loading screen) still shows.
+            _blend = BlendMode.AlphaPremultiply;
+            Raylib.BeginBlendMode(_blend);
+            DrawOverlayCanvases(world);
+            Raylib.EndBlendMode();
+            LastDrawCount = 0;
+            return;
+        }
 
         var live = world.Renderers.Live;
         for (int i = 0; i < live.Count; i++)
@@ -46,7 +55,9 @@ public sealed class WorldRenderer
             var r = live[i];
             _entries.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, r.Node.Position.Z, i));
         }
-        CollectSkeletons(world, live.Count);
+        int sequence = live.Count;
+        CollectWorldCanvases(world, ref sequence);
+        CollectSkeletons(world, sequence);
         _entries.Sort(s_order);
         SpriteMask.CollectVisibleRects(world, _maskRects);
 
@@ -75,6 +86,7 @@ public sealed class WorldRenderer
                 Raylib.EndScissorMode();
             }
         }
+        DrawOverlayCanvases(world);
         Raylib.EndBlendMode();
         LastDrawCount = drawn;
         _entries.Clear();
@@ -83,6 +95,7 @@ public sealed class WorldRenderer
     private bool DrawOne(Component r, in View view) => r switch
     {
         SkeletonPlayer skeleton => DrawSkeleton(skeleton, view),
+        Canvas canvas => DrawCanvas(canvas),
         SpriteRenderer sprite => DrawSprite(sprite, view),
         TextMesh text => DrawText(text, view),
         ParticleSystem particles => DrawParticles(particles, view),
