@@ -26,10 +26,13 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 /// <item>"item_{c}_striped_h" / "item_{c}_striped_v" (row / column stripes), "item_{c}_package" (ribbon and glow),
 /// "item_{c}_bomb" (dark sphere with a fuse, ringed in the colour), "item_multicolor", "ingredient_0" (cherries),
 /// "ingredient_1" (acorn).</item>
-/// <item>"cell_light", "cell_dark", "board_slab" and "border" (nine-sliced), "entry_arrow".</item>
+/// <item>"cell_light", "cell_dark", "board_slab" and "board_frame" (nine-sliced), "border" (a bar between cells) and
+/// "outline" (a bar along the board's edge), both stretched along one cell side, "entry_arrow", "direction_arrow".</item>
 /// <item>"jelly_1", "jelly_2", and the layered obstacles "wire", "lock", "chain", "plastic", "solid_block", "sand",
-/// "undestroyable", each also as "{name}_1".."{name}_3" with that many layer pips; "cannon", "catapult",
+/// "undestroyable", each also as "{name}_1".."{name}_3" (two and three layers show pips); "solid_block_house_1".."_3";
+/// "cannon", "catapult",
 /// "teleport_in", "teleport_out".</item>
+/// <item>The game's other names are aliases: "item_red".."item_yellow", "undestr_block", "zandle_N" (sand).</item>
 /// <item>UI: "panel", "button_green", "button_orange", "button_red" (and "..._pressed"), "bar_back", "bar_fill"
 /// (nine-sliced), "star_full", "star_empty", "coin", "heart", "icon_moves", "icon_time", "icon_pause",
 /// "icon_close", "icon_sound", "icon_music", "icon_lock", "icon_hammer", "icon_shuffle", "icon_plus".</item>
@@ -63,13 +66,15 @@ public static class SpriteArt
             names.Add(SpriteNames.Bomb(c));
         }
         names.AddRange(new[] { SpriteNames.Multicolor, SpriteNames.Ingredient0, SpriteNames.Ingredient1,
-            SpriteNames.CellLight, SpriteNames.CellDark, SpriteNames.BoardSlab, SpriteNames.Border, SpriteNames.EntryArrow,
+            SpriteNames.CellLight, SpriteNames.CellDark, SpriteNames.BoardSlab, SpriteNames.BoardFrame, SpriteNames.Border, SpriteNames.Outline,
+            SpriteNames.EntryArrow, SpriteNames.DirectionArrow,
             SpriteNames.Jelly1, SpriteNames.Jelly2 });
         foreach (var o in LayeredObstacles)
         {
             names.Add(o);
             for (int n = 1; n <= 3; n++) names.Add(SpriteNames.Layered(o, n));
         }
+        for (int h = 1; h <= 3; h++) names.Add(SpriteNames.SolidBlockHouse(h));
         names.AddRange(new[] { SpriteNames.Cannon, SpriteNames.Catapult, SpriteNames.TeleportIn, SpriteNames.TeleportOut,
             SpriteNames.Panel, SpriteNames.ButtonGreen, SpriteNames.ButtonOrange, SpriteNames.ButtonRed,
             SpriteNames.Pressed(SpriteNames.ButtonGreen), SpriteNames.Pressed(SpriteNames.ButtonOrange), SpriteNames.Pressed(SpriteNames.ButtonRed),
@@ -85,8 +90,18 @@ public static class SpriteArt
     /// <summary>Paints the named sprite once (later calls share the pixels), or null when the name is not one of ours.</summary>
     public static ArtImage? Paint(string name) => s_painted.GetOrAdd(name, PaintNow);
 
+    /// <summary>Other names the game uses for art drawn here (level data, board stand-ins).</summary>
+    private static readonly Dictionary<string, string> Aliases = new(StringComparer.Ordinal)
+    {
+        ["item_red"] = "item_0", ["item_blue"] = "item_1", ["item_violet"] = "item_2", ["item_purple"] = "item_2",
+        ["item_green"] = "item_3", ["item_white"] = "item_4", ["item_yellow"] = "item_5",
+        ["undestr_block"] = SpriteNames.Undestroyable, ["zandle"] = SpriteNames.Sand,
+    };
+
     private static ArtImage? PaintNow(string name)
     {
+        if (Aliases.TryGetValue(name, out var alias)) return Paint(alias);
+        if (TryHouse(name, out var house)) return house;
         if (TryPiece(name, out var piece)) return piece;
         if (TryLayered(name, out var layered)) return layered;
         return name switch
@@ -97,8 +112,11 @@ public static class SpriteArt
             SpriteNames.CellLight => Cell(0.16f),
             SpriteNames.CellDark => Cell(0.09f),
             SpriteNames.BoardSlab => BoardSlab(),
-            SpriteNames.Border => Border(),
+            SpriteNames.Border => SideStrip(Hex("#FFFFFF", 0.55f)),
+            SpriteNames.Outline => SideStrip(Hex("#FFFFFF", 0.35f)),
+            SpriteNames.BoardFrame => BoardFrame(),
             SpriteNames.EntryArrow => EntryArrow(),
+            SpriteNames.DirectionArrow => DirectionArrow(),
             SpriteNames.Jelly1 => Jelly(1),
             SpriteNames.Jelly2 => Jelly(2),
             SpriteNames.Cannon => Cannon(),
@@ -306,7 +324,23 @@ public static class SpriteArt
         return Done(c, 40, 40, 40, 40);
     }
 
-    private static ArtImage Border()
+    /// <summary>A light bar along one cell side, stretched to the side's length (border between cells, board outline).</summary>
+    private static ArtImage SideStrip(Vector4 color)
+    {
+        var c = new PixelCanvas(128, 32);
+        c.Fill(RoundBox(default, new Vector2(3.8f, 0.55f), 0.55f), Solid(color));
+        return Done(c, 16, 0, 16, 0);
+    }
+
+    private static ArtImage DirectionArrow()
+    {
+        var c = new PixelCanvas(IconSize, IconSize);
+        var chevron = Union(Segment(new Vector2(-0.45f, 0.2f), new Vector2(0, -0.25f), 0.16f), Segment(new Vector2(0.45f, 0.2f), new Vector2(0, -0.25f), 0.16f));
+        c.Fill(chevron, Solid(Hex("#FFFFFF", 0.3f)));
+        return Done(c);
+    }
+
+    private static ArtImage BoardFrame()
     {
         var c = new PixelCanvas(128, 128);
         var box = RoundBox(default, new Vector2(0.95f), 0.3f);
@@ -331,11 +365,14 @@ public static class SpriteArt
         int layers = 1;
         string baseName = name;
         int us = name.LastIndexOf('_');
-        if (us > 0 && int.TryParse(name.AsSpan(us + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 3
-            && Array.IndexOf(LayeredObstacles, name[..us]) >= 0)
+        if (us > 0 && int.TryParse(name.AsSpan(us + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 3)
         {
-            baseName = name[..us];
-            layers = n;
+            string stem = Aliases.TryGetValue(name[..us], out var a) ? a : name[..us];
+            if (Array.IndexOf(LayeredObstacles, stem) >= 0)
+            {
+                baseName = stem;
+                layers = n;
+            }
         }
         if (Array.IndexOf(LayeredObstacles, baseName) < 0) return false;
         var c = new PixelCanvas(PieceSize, PieceSize);
@@ -349,12 +386,33 @@ public static class SpriteArt
             case SpriteNames.Sand: Sand(c); break;
             default: Stone(c); break;
         }
-        if (baseName != SpriteNames.Undestroyable && us > 0 && layers >= 1 && baseName != name) Pips(c, layers);
+        // One layer needs no count; two and three show pips.
+        if (baseName != SpriteNames.Undestroyable && layers >= 2) Pips(c, layers);
         image = Done(c);
         return true;
     }
 
     /// <summary>Layer count as white pips with a dark rim down the upper-right corner.</summary>
+    private static bool TryHouse(string name, out ArtImage? image)
+    {
+        image = null;
+        const string prefix = "solid_block_house_";
+        if (!name.StartsWith(prefix, StringComparison.Ordinal) || !int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h is < 1 or > 3)
+            return false;
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        Crate(c);
+        // A little house on the crate, one colour per variant.
+        var roof = Grow(Triangle(new Vector2(-0.5f, 0.05f), new Vector2(0.5f, 0.05f), new Vector2(0, 0.5f)), 0.03f);
+        var walls = RoundBox(new Vector2(0, -0.22f), new Vector2(0.36f, 0.28f), 0.04f);
+        var house = Union(roof, walls);
+        c.Fill(Grow(house, 0.06f), Solid(Hex("#3E2A14")));
+        c.Fill(walls, Vertical(Hex("#FFF6E5"), Hex("#E8D8B8"), 0.05f, -0.5f));
+        c.Fill(roof, Solid(Hex(Fills[(h - 1) * 2 % SpriteNames.ColorCount])));
+        c.Fill(RoundBox(new Vector2(0, -0.32f), new Vector2(0.1f, 0.17f), 0.04f), Solid(Hex("#8A5A30")));
+        image = Done(c);
+        return true;
+    }
+
     private static void Pips(PixelCanvas c, int layers)
     {
         for (int i = 0; i < layers; i++)

@@ -28,7 +28,9 @@ public sealed unsafe class DesktopAudio : IDisposable
             _log.Info("Audio: no output device; running silently");
             return;
         }
-        foreach (var name in SoundSynth.KnownClips) Load(name);
+        // Every clip the game names is made now, so the first play of each never stalls a frame.
+        foreach (var name in SoundSynth.KnownClips.Concat(Matchfall.Meta.SoundBase.ClipNames).Distinct()) Load(name);
+        foreach (var track in Matchfall.Meta.MusicBase.TrackNames) Prepare(track);
     }
 
     public bool Ready { get; }

@@ -27,6 +27,7 @@ public static class SoundSynth
     {
         string n = name.ToLowerInvariant();
         Recipe(n, out var voices);
+        // Numbered variants step up in pitch: "combo0".."combo9", "match3".."match5".
         float pitch = MathF.Pow(2f, Math.Min(DigitsIn(n), 8) / 12f);
         return Render(voices, pitch);
     }
@@ -34,42 +35,49 @@ public static class SoundSynth
     private static bool Recipe(string n, out Voice[] v)
     {
         bool Has(params string[] words) => words.Any(n.Contains);
-        if (Has("wrong", "error", "invalid", "denied")) v = new[]
+        // Order matters: the first matching word wins ("bomb_count3s" is a tick, not an explosion).
+        if (Has("wrong", "nomatch", "error", "invalid", "denied")) v = new[]
         {
             new Voice(Wave.Square, 220, 200, 0f, 0.09f, 0.005f, 0.18f), new Voice(Wave.Square, 180, 160, 0.11f, 0.12f, 0.005f, 0.18f),
         };
+        else if (Has("count", "tick", "timeout", "warning", "alarm", "timer")) v = new[]
+        {
+            new Voice(Wave.Square, 1000, 1000, 0, 0.06f, 0.002f, 0.15f), new Voice(Wave.Square, 1000, 1000, 0.12f, 0.06f, 0.002f, 0.12f),
+        };
         else if (Has("click", "button", "tap", "select")) v = new[] { new Voice(Wave.Sine, 1400, 900, 0, 0.05f, 0.002f, 0.5f) };
-        else if (Has("swap", "swipe", "move")) v = new[] { new Voice(Wave.Triangle, 480, 900, 0, 0.14f, 0.01f, 0.45f) };
-        else if (Has("striped", "line", "laser", "rocket")) v = new[]
+        else if (Has("swap", "swish", "swipe", "move")) v = new[] { new Voice(Wave.Triangle, 480, 900, 0, 0.14f, 0.01f, 0.45f), new Voice(Wave.Noise, 0, 0, 0, 0.1f, 0.03f, 0.06f) };
+        else if (Has("striped", "stripped", "line", "laser", "rocket")) v = new[]
         {
             new Voice(Wave.Saw, 300, 1800, 0, 0.35f, 0.01f, 0.18f), new Voice(Wave.Noise, 0, 0, 0, 0.3f, 0.01f, 0.12f),
         };
+        else if (Has("appear", "multicolor", "magic", "rainbow", "color", "combine")) v = Arpeggio(new[] { 72, 76, 79, 84, 88, 91 }, 0.05f, 0.25f, Wave.Triangle, 0.3f);
         else if (Has("package", "explo", "boom", "bomb", "blast")) v = new[]
         {
             new Voice(Wave.Noise, 0, 0, 0, 0.5f, 0.003f, 0.45f), new Voice(Wave.Sine, 110, 45, 0, 0.45f, 0.003f, 0.6f),
         };
-        else if (Has("multicolor", "magic", "rainbow", "color")) v = Arpeggio(new[] { 72, 76, 79, 84, 88, 91 }, 0.05f, 0.25f, Wave.Triangle, 0.3f);
+        else if (Has("spin")) v = Enumerable.Range(0, 8).Select(i => new Voice(Wave.Triangle, 600 + i * 90, 600 + i * 90, i * 0.06f, 0.07f, 0.003f, 0.25f))
+            .Concat(n.Contains("reward") ? Arpeggio(new[] { 79, 84, 88 }, 0.08f, 0.35f, Wave.Sine, 0.3f).Select(x => x with { Start = x.Start + 0.5f }) : Array.Empty<Voice>()).ToArray();
         else if (Has("win", "complete", "victory", "success")) v = Arpeggio(new[] { 72, 76, 79, 84 }, 0.11f, 0.5f, Wave.Triangle, 0.35f)
             .Concat(Chord(new[] { 72, 76, 79, 84 }, 0.45f, 0.9f, Wave.Sine, 0.15f)).ToArray();
         else if (Has("lose", "fail", "gameover", "game_over")) v = Arpeggio(new[] { 67, 63, 60, 55 }, 0.16f, 0.4f, Wave.Triangle, 0.35f);
-        else if (Has("star")) v = new[] { new Voice(Wave.Sine, 1318.5f, 1318.5f, 0, 0.45f, 0.003f, 0.35f), new Voice(Wave.Sine, 1760, 1760, 0.06f, 0.45f, 0.003f, 0.3f) };
-        else if (Has("coin", "buy", "purchase", "reward", "gold")) v = new[]
+        else if (Has("star", "ingr")) v = new[] { new Voice(Wave.Sine, 1318.5f, 1318.5f, 0, 0.45f, 0.003f, 0.35f), new Voice(Wave.Sine, 1760, 1760, 0.06f, 0.45f, 0.003f, 0.3f) };
+        else if (Has("coin", "cash", "buy", "purchase", "reward", "gold")) v = new[]
         {
             new Voice(Wave.Square, 987.8f, 987.8f, 0, 0.08f, 0.002f, 0.15f), new Voice(Wave.Square, 1318.5f, 1318.5f, 0.08f, 0.3f, 0.002f, 0.15f),
         };
         else if (Has("jelly", "splash", "slime")) v = new[] { new Voice(Wave.Sine, 420, 220, 0, 0.22f, 0.01f, 0.5f), new Voice(Wave.Sine, 630, 330, 0, 0.18f, 0.01f, 0.2f) };
-        else if (Has("block", "crack", "break", "wood", "ice", "chain", "lock", "wire", "plastic", "sand", "stone")) v = new[]
+        else if (Has("ufo")) v = new[] { new Voice(Wave.Sine, 500, 1400, 0, 0.3f, 0.01f, 0.3f), new Voice(Wave.Sine, 520, 1300, 0.02f, 0.3f, 0.01f, 0.2f) };
+        else if (Has("block", "house", "crack", "break", "wood", "ice", "chain", "lock", "wire", "plastic", "sand", "stone")) v = new[]
         {
             new Voice(Wave.Noise, 0, 0, 0, 0.16f, 0.001f, 0.4f), new Voice(Wave.Square, 260, 140, 0, 0.08f, 0.001f, 0.12f),
         };
-        else if (Has("booster", "hammer", "shuffle", "power")) v = new[]
+        else if (Has("booster", "boost", "hammer", "shuffle", "power")) v = new[]
         {
             new Voice(Wave.Sine, 160, 60, 0, 0.25f, 0.002f, 0.6f), new Voice(Wave.Noise, 0, 0, 0, 0.12f, 0.001f, 0.25f),
             new Voice(Wave.Triangle, 600, 1200, 0.05f, 0.25f, 0.01f, 0.2f),
         };
-        else if (Has("countdown", "tick", "warning", "alarm", "timer")) v = new[] { new Voice(Wave.Square, 1000, 1000, 0, 0.06f, 0.002f, 0.15f) };
         else if (Has("popup", "open", "close", "whoosh", "show", "hide", "window")) v = new[] { new Voice(Wave.Noise, 0, 0, 0, 0.22f, 0.08f, 0.18f), new Voice(Wave.Sine, 300, 700, 0, 0.18f, 0.05f, 0.15f) };
-        else if (Has("combo", "great", "sweet", "amazing", "cheer")) v = Arpeggio(new[] { 76, 79, 84 }, 0.07f, 0.3f, Wave.Triangle, 0.35f);
+        else if (Has("combo", "cool", "great", "sweet", "amazing", "marvelous", "cheer")) v = Arpeggio(new[] { 76, 79, 84 }, 0.07f, 0.3f, Wave.Triangle, 0.35f);
         else if (Has("drop", "fall", "land")) v = new[] { new Voice(Wave.Sine, 200, 90, 0, 0.12f, 0.003f, 0.5f) };
         else if (Has("match", "pop", "destroy", "clear", "collect")) v = new[]
         {
@@ -95,7 +103,7 @@ public static class SoundSynth
         {
             if (ch is >= '0' and <= '9') { value = value * 10 + (ch - '0'); any = true; }
         }
-        return any ? Math.Max(0, value - 1) : 0;
+        return any ? Math.Max(0, value % 10) : 0;
     }
 
     private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);

@@ -28,6 +28,24 @@ public class SoundSynthTests
     }
 
     [Fact]
+    public void EveryClipTheGameNamesHasARecipe()
+    {
+        var missing = Matchfall.Meta.SoundBase.ClipNames.Where(n => !SoundSynth.HasRecipe(n)).ToArray();
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData("bomb_count3s", "countdown")]
+    [InlineData("strippedExplosion", "striped")]
+    [InlineData("appearStipedColorBomb", "multicolor")]
+    [InlineData("destroyPackage", "explosion")]
+    public void TheFirstMatchingWordPicksTheRecipe(string name, string sameAs)
+    {
+        // Same recipe means same length before pitch; lengths differ between these recipes.
+        Assert.Equal(SoundSynth.Clip(sameAs).Length, SoundSynth.Clip(name).Length);
+    }
+
+    [Fact]
     public void UnknownClipsStillSound()
     {
         Assert.False(SoundSynth.HasRecipe("zzq"));

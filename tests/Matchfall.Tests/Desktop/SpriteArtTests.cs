@@ -30,6 +30,13 @@ public class SpriteArtTests
                 Assert.Contains(name, SpriteArt.KnownNames);
     }
 
+    [Fact]
+    public void EverySpriteTheBoardNamesHasArt()
+    {
+        var names = Matchfall.Board.BoardSprites.All.Concat(new[] { "item_red", "item_blue", "wire_1", "plastic_2", "zandle_1" });
+        foreach (var name in names) Assert.True(SpriteArt.Paint(name) is not null, $"'{name}' has no art");
+    }
+
     [Theory]
     [InlineData("item_6")]
     [InlineData("item_0_striped")]

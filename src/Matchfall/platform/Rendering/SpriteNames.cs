@@ -8,9 +8,11 @@ namespace Matchfall.Platform;
 /// <item>Pieces: "item_{c}" for colour index c in the game's order 0 red, 1 blue, 2 violet, 3 green, 4 white,
 /// 5 yellow; specials "item_{c}_striped_h" (row), "item_{c}_striped_v" (column), "item_{c}_package",
 /// "item_{c}_bomb" (countdown), "item_multicolor".</item>
-/// <item>Board: "cell_light", "cell_dark", "board_slab", "border", "entry_arrow".</item>
-/// <item>Obstacles: "jelly_1", "jelly_2"; layered obstacles take a layer suffix "_1".."_3" that adds pips
-/// ("plastic_2"); without a suffix they show one layer.</item>
+/// <item>Board: "cell_light", "cell_dark", "board_slab" and "board_frame" (nine-sliced), "border" and "outline" (bars
+/// stretched along one cell side), "entry_arrow", "direction_arrow".</item>
+/// <item>Obstacles: "jelly_1", "jelly_2"; layered obstacles take a layer suffix "_1".."_3" (two and three show pips,
+/// "plastic_2"); without a suffix they show one layer; "solid_block_house_1".."_3".</item>
+/// <item>Aliases the game also uses: "item_red".."item_yellow", "undestr_block", "zandle_N" (sand).</item>
 /// <item>UI: "panel", "button_{green|orange|red}" and "..._pressed", "bar_back", "bar_fill", icons "icon_*",
 /// "star_full", "star_empty", "coin", "heart".</item>
 /// <item>Effects: "white" (a plain square for fills and lines), "circle", "glow", "sparkle", "background".</item>
@@ -37,7 +39,14 @@ public static class SpriteNames
     public const string CellLight = "cell_light";
     public const string CellDark = "cell_dark";
     public const string BoardSlab = "board_slab";
+    public const string BoardFrame = "board_frame";
+
+    /// <summary>A bar along one cell side (stretched to the side): between cells that flow against each other.</summary>
     public const string Border = "border";
+
+    /// <summary>A bar along one cell side at the board's outer edge.</summary>
+    public const string Outline = "outline";
+    public const string DirectionArrow = "direction_arrow";
     public const string EntryArrow = "entry_arrow";
 
     // Obstacles.
@@ -54,6 +63,9 @@ public static class SpriteNames
     public const string Catapult = "catapult";
     public const string TeleportIn = "teleport_in";
     public const string TeleportOut = "teleport_out";
+
+    /// <summary>A solid block with a house in one of three colours, 1 to 3.</summary>
+    public static string SolidBlockHouse(int house) => $"solid_block_house_{Math.Clamp(house, 1, 3)}";
 
     /// <summary>A layered obstacle showing its remaining layers ("plastic_2"); layers from 1 to 3.</summary>
     public static string Layered(string obstacle, int layers) => $"{obstacle}_{Math.Clamp(layers, 1, 3)}";
