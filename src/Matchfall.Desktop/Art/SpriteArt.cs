@@ -393,6 +393,8 @@ public static class SpriteArt
     }
 
     /// <summary>Layer count as white pips with a dark rim down the upper-right corner.</summary>
+    private static readonly int[] HouseColors = { 0, 1, 3 }; // red, blue, green roofs
+
     private static bool TryHouse(string name, out ArtImage? image)
     {
         image = null;
@@ -407,7 +409,7 @@ public static class SpriteArt
         var house = Union(roof, walls);
         c.Fill(Grow(house, 0.06f), Solid(Hex("#3E2A14")));
         c.Fill(walls, Vertical(Hex("#FFF6E5"), Hex("#E8D8B8"), 0.05f, -0.5f));
-        c.Fill(roof, Solid(Hex(Fills[(h - 1) * 2 % SpriteNames.ColorCount])));
+        c.Fill(roof, Solid(Hex(Fills[HouseColors[h - 1]])));
         c.Fill(RoundBox(new Vector2(0, -0.32f), new Vector2(0.1f, 0.17f), 0.04f), Solid(Hex("#8A5A30")));
         image = Done(c);
         return true;

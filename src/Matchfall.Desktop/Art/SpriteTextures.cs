@@ -23,26 +23,48 @@ public sealed class SpriteTextures : IDisposable
     private readonly Log _log;
     private readonly SpriteTexture _placeholder;
 
-    public SpriteTextures(Log log)
+
+    /// <summary>Everything but the upload: painted art, the packed atlas and every mip chain. Pure CPU work, so it
+    /// can run on another thread while the window opens.</summary>
+    public sealed class Prepared
     {
-        _log = log;
+        internal readonly List<(string Name, ArtImage Art, Mips Mips)> Alone = new();
+        internal readonly List<(string Name, ArtImage Art, int X, int Y)> Places = new();
+        internal Mips Atlas;
+        internal int AtlasHeight;
+    }
+
+    public static Prepared Prepare()
+    {
+        var prepared = new Prepared();
         var names = SpriteArt.KnownNames;
         var images = new ArtImage?[names.Count];
         Parallel.For(0, names.Count, i => images[i] = SpriteArt.Paint(names[i]));
-
         var packed = new List<(string Name, ArtImage Art)>();
         for (int i = 0; i < names.Count; i++)
         {
             if (images[i] is not { } art) continue;
-            if (art.Opaque || art.Width > MaxAtlasSide || art.Height > MaxAtlasSide) _byName[names[i]] = UploadAlone(art);
+            if (art.Opaque || art.Width > MaxAtlasSide || art.Height > MaxAtlasSide) prepared.Alone.Add((names[i], art, BuildMips(art.Rgba, art.Width, art.Height, !art.IsSliced)));
             else packed.Add((names[i], art));
         }
-        var placeholder = SpriteArt.Placeholder();
-        packed.Add(("", placeholder));
-        var atlas = BuildAtlas(packed);
-        _placeholder = atlas[""];
-        foreach (var (name, t) in atlas)
-            if (name.Length > 0) _byName[name] = t;
+        packed.Add(("", SpriteArt.Placeholder()));
+        var pixels = Pack(packed, prepared.Places, out prepared.AtlasHeight);
+        prepared.Atlas = BuildMips(pixels, AtlasWidth, prepared.AtlasHeight, mipmaps: true);
+        return prepared;
+    }
+
+    public SpriteTextures(Log log, Prepared prepared)
+    {
+        _log = log;
+        foreach (var (name, art, mips) in prepared.Alone)
+            _byName[name] = new SpriteTexture(Upload(mips, art.Width, art.Height), new Rectangle(0, 0, art.Width, art.Height), art);
+        var atlas = Upload(prepared.Atlas, AtlasWidth, prepared.AtlasHeight);
+        foreach (var p in prepared.Places)
+        {
+            var t = new SpriteTexture(atlas, new Rectangle(p.X, p.Y, p.Art.Width, p.Art.Height), p.Art);
+            if (p.Name.Length == 0) _placeholder = t;
+            else _byName[p.Name] = t;
+        }
     }
 
     public int Count => _byName.Count;
@@ -65,10 +87,9 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Shelf packing, tallest first; positions are multiples of the padding so mip levels stay aligned.</summary>
-    private Dictionary<string, SpriteTexture> BuildAtlas(List<(string Name, ArtImage Art)> items)
+    private static byte[] Pack(List<(string Name, ArtImage Art)> items, List<(string Name, ArtImage Art, int X, int Y)> places, out int height)
     {
         items.Sort((a, b) => b.Art.Height != a.Art.Height ? b.Art.Height.CompareTo(a.Art.Height) : string.CompareOrdinal(a.Name, b.Name));
-        var places = new List<(string Name, ArtImage Art, int X, int Y)>(items.Count);
         int x = Padding, y = Padding, shelf = 0;
         foreach (var (name, art) in items)
         {
@@ -82,17 +103,14 @@ public sealed class SpriteTextures : IDisposable
             x += RoundUp(art.Width + Padding);
             shelf = Math.Max(shelf, RoundUp(art.Height));
         }
-        int height = NextPowerOfTwo(y + shelf + Padding);
+        height = NextPowerOfTwo(y + shelf + Padding);
         var pixels = new byte[AtlasWidth * height * 4];
         Parallel.ForEach(places, p =>
         {
             for (int row = 0; row < p.Art.Height; row++)
                 Buffer.BlockCopy(p.Art.Rgba, row * p.Art.Width * 4, pixels, ((p.Y + row) * AtlasWidth + p.X) * 4, p.Art.Width * 4);
         });
-        var texture = Upload(pixels, AtlasWidth, height);
-        var result = new Dictionary<string, SpriteTexture>(StringComparer.Ordinal);
-        foreach (var p in places) result[p.Name] = new SpriteTexture(texture, new Rectangle(p.X, p.Y, p.Art.Width, p.Art.Height), p.Art);
-        return result;
+        return pixels;
     }
 
     private static int RoundUp(int v) => (v + Padding - 1) / Padding * Padding;
@@ -106,15 +124,17 @@ public sealed class SpriteTextures : IDisposable
 
     private SpriteTexture UploadAlone(ArtImage art)
     {
-        var texture = Upload(art.Rgba, art.Width, art.Height, mipmaps: !art.IsSliced);
+        var texture = Upload(BuildMips(art.Rgba, art.Width, art.Height, !art.IsSliced), art.Width, art.Height);
         return new SpriteTexture(texture, new Rectangle(0, 0, art.Width, art.Height), art);
     }
 
+    internal readonly record struct Mips(byte[] Data, int Levels);
+
     /// <summary>
-    /// Uploads premultiplied pixels with a full mip chain (GL samples an incomplete one as black) box-filtered on
-    /// the CPU: premultiplied pixels average correctly, and it is far cheaper than a software GL driver's mipmaps.
+    /// A full mip chain (GL samples an incomplete one as black) box-filtered on the CPU: premultiplied pixels
+    /// average correctly, and it is far cheaper than a software GL driver's mipmaps.
     /// </summary>
-    private unsafe Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps = true)
+    private static Mips BuildMips(byte[] rgba, int width, int height, bool mipmaps)
     {
         var levels = new List<byte[]> { rgba };
         int w = width, h = height;
@@ -141,6 +161,7 @@ public sealed class SpriteTextures : IDisposable
             w = nw;
             h = nh;
         }
+        if (levels.Count == 1) return new Mips(rgba, 1);
         var data = new byte[levels.Sum(l => l.Length)];
         int at = 0;
         foreach (var l in levels)
@@ -148,10 +169,15 @@ public sealed class SpriteTextures : IDisposable
             l.CopyTo(data, at);
             at += l.Length;
         }
+        return new Mips(data, levels.Count);
+    }
+
+    private unsafe Texture2D Upload(Mips mips, int width, int height)
+    {
         Texture2D texture;
-        fixed (byte* p = data)
+        fixed (byte* p = mips.Data)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = mips.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

@@ -54,8 +54,8 @@ public static class DemoScene
         scene.CreateNode("Motion").AddComponent<DemoMotion>();
 
         var mascot = scene.CreateNode("Mascot");
-        mascot.LocalPosition = new Vector3(0.4f, -6.36f, 0);
-        mascot.LocalScale = new Vector3(0.42f, 0.42f, 1f);
+        mascot.LocalPosition = new Vector3(2.4f, -6.4f, 0);
+        mascot.LocalScale = new Vector3(0.36f, 0.36f, 1f);
         var skeleton = mascot.AddComponent<SkeletonPlayer>();
         skeleton.Data = new SkeletonData(SpriteNames.Mascot, new[] { ("idle", 1.2f) });
         skeleton.SetAnimation(0, "idle", loop: true);

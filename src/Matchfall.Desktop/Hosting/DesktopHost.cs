@@ -49,6 +49,8 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(Action<World, DesktopOptions>? registerScenes = null)
     {
+        // Painting the art is pure CPU work: it runs while the window and GL context come up.
+        var art = Task.Run(SpriteTextures.Prepare);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow; // sprites carry their own anti-aliased edges, so no multisampling
         if (_options.FrameLimit is null) flags |= ConfigFlags.VSyncHint;
@@ -67,7 +69,7 @@ public sealed class DesktopHost
         var log = new Log();
         _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log) });
         _world.Audio.Muted = _options.Mute;
-        var textures = new SpriteTextures(_world.Log);
+        var textures = new SpriteTextures(_world.Log, art.Result);
         _startup.Add(("art", _sinceLaunch.Elapsed.TotalMilliseconds));
         var fonts = new FontSet(_world.Resources.AssetRoot, _world.Log);
         _startup.Add(("fonts", _sinceLaunch.Elapsed.TotalMilliseconds));

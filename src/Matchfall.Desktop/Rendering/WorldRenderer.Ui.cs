@@ -252,7 +252,7 @@ public sealed partial class WorldRenderer
         float alpha = isCopy ? 1f : label.Tint.A * label.Rect.GroupAlpha;
         var tint = label.Tint;
         float top = r.YMax - (r.Height - layout.Size.Y) * label.Alignment.VerticalFromTop();
-        UseBlend(BlendMode.Alpha);
+        UseBlend(BlendMode.AlphaPremultiply); // glyphs are premultiplied too
         for (int line = 0; line < layout.LineCount; line++)
         {
             var (first, end) = layout.LineRange(line);
@@ -271,15 +271,15 @@ public sealed partial class WorldRenderer
                 if (!isCopy && label.OutlineWidth > 0f && label.OutlineColor.A > 0f)
                 {
                     float o = label.OutlineWidth * scale;
-                    var oc = ToRaylib(label.OutlineColor with { A = label.OutlineColor.A * c.A });
+                    var oc = Premultiplied(label.OutlineColor with { A = label.OutlineColor.A * c.A });
                     for (int d = 0; d < 8; d++)
                     {
                         float ang = d * MathF.PI / 4f;
                         Raylib.DrawTextEx(font, p.Text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, Spacing(px), oc);
                     }
                 }
-                Raylib.DrawTextEx(font, p.Text, pos, px, Spacing(px), ToRaylib(c));
-                if (p.Bold) Raylib.DrawTextEx(font, p.Text, pos + new Vector2(Math.Max(1f, px / 28f), 0), px, Spacing(px), ToRaylib(c));
+                Raylib.DrawTextEx(font, p.Text, pos, px, Spacing(px), Premultiplied(c));
+                if (p.Bold) Raylib.DrawTextEx(font, p.Text, pos + new Vector2(Math.Max(1f, px / 28f), 0), px, Spacing(px), Premultiplied(c));
             }
         }
     }

@@ -281,7 +281,7 @@ public sealed partial class WorldRenderer
         totalH += lineH;
 
         var at = view.ToWindow(node.Position2);
-        UseBlend(BlendMode.Alpha);
+        UseBlend(BlendMode.AlphaPremultiply); // glyphs are premultiplied too
         // Unrotated, unscaled text (nearly all of it) is drawn at window positions; the rest through a transform.
         bool plain = node.Rotation == 0f && sx == 1f && sy == 1f;
         var origin = plain ? at : Vector2.Zero;
@@ -318,15 +318,15 @@ public sealed partial class WorldRenderer
                 if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
                 {
                     float o = t.OutlineWidth * ppu;
-                    var oc = ToRaylib(t.OutlineColor.WithAlpha(t.OutlineColor.A * color.A));
+                    var oc = Premultiplied(t.OutlineColor.WithAlpha(t.OutlineColor.A * color.A));
                     for (int d = 0; d < 8; d++)
                     {
                         float ang = d * MathF.PI / 4f;
                         Raylib.DrawTextEx(font, parts[k], pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, spacing, oc);
                     }
                 }
-                Raylib.DrawTextEx(font, parts[k], pos, px, spacing, ToRaylib(color));
-                if (run.Bold) Raylib.DrawTextEx(font, parts[k], pos + new Vector2(Math.Max(1f, px / 28f), 0), px, spacing, ToRaylib(color));
+                Raylib.DrawTextEx(font, parts[k], pos, px, spacing, Premultiplied(color));
+                if (run.Bold) Raylib.DrawTextEx(font, parts[k], pos + new Vector2(Math.Max(1f, px / 28f), 0), px, spacing, Premultiplied(color));
                 x += Raylib.MeasureTextEx(font, parts[k], px, spacing).X;
             }
         }
