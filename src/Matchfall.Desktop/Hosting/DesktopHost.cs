@@ -14,7 +14,8 @@ namespace Matchfall.Desktop.Hosting;
 /// The real-time host: a resizable portrait window, the world stepped once per displayed frame with the real
 /// time since the last one, mouse and keys fed as input, and the world drawn from its render hook.
 /// Frame: poll window and input → feed screen and input → <see cref="World.Frame"/> (which calls our render
-/// hook: clear, draw, screenshot, present) → audio.
+/// hook: clear, draw, screenshot, present) → audio → quit when the window closes or the game asks to
+/// (<see cref="World.Quit"/> runs the quit hooks and saves the preferences).
 /// </summary>
 public sealed class DesktopHost
 {
@@ -114,6 +115,7 @@ public sealed class DesktopHost
             if (_frame == 0) firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
             else if (_options.BenchFrames is not null) frameTimes.Add(ms);
             _frame++;
+            if (_world.App.QuitRequested) break;
             if (_options.FrameLimit is { } limit && _frame >= limit) break;
         }
 
@@ -126,7 +128,7 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"error: no screenshot was written to {path}");
             return 1;
         }
-        return 0;
+        return _world.App.QuitRequested ? _world.App.ExitCode : 0;
     }
 
     private static void Shutdown(SpriteTextures textures, FontSet fonts, DesktopAudio audio)
