@@ -18,18 +18,18 @@ public sealed partial class WorldRenderer
 {
     private const int RadialSteps = 48;
     private readonly ConditionalWeakTable<Label, LabelCache> _labelCache = new();
-    private TextLayout? _labelLayout;
     private float _windowHeight;
 
+    /// <summary>A label's parsed runs and laid-out lines, rebuilt only when what they depend on changes.</summary>
     private sealed class LabelCache
     {
         public string Text = "";
         public Color Color;
-        public float Size;
+        public float Size = -1f, MaxWidth, BoxWidth, BoxHeight;
+        public bool AutoSize;
         public readonly List<TextRun> Runs = new();
+        public TextLayout? Layout;
     }
-
-    private TextLayout LabelLayout => _labelLayout ??= new TextLayout(MeasureCanvasText);
 
     private float MeasureCanvasText(string text, float size) => _fonts.Measure(text, size, Spacing(size)).X;
 
@@ -38,15 +38,20 @@ public sealed partial class WorldRenderer
 
     private void CollectWorldCanvases(World world, ref int sequence)
     {
-        foreach (var c in world.Ui.CanvasesInDrawOrder)
+        var canvases = world.Ui.CanvasesInDrawOrder;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
             if (c.RenderMode == CanvasRenderMode.World && c.IsActiveAndEnabled)
                 _entries.Add(new Entry(c, SortingLayers.IndexOf(c.SortingLayer), c.EffectiveSortingOrder, c.Node.Position.Z, sequence++));
+        }
     }
 
     private void DrawOverlayCanvases(World world)
     {
-        foreach (var c in world.Ui.CanvasesInDrawOrder)
-            if (c.RenderMode == CanvasRenderMode.ScreenOverlay && c.IsActiveAndEnabled) DrawCanvas(c);
+        var canvases = world.Ui.CanvasesInDrawOrder;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].RenderMode == CanvasRenderMode.ScreenOverlay && canvases[i].IsActiveAndEnabled) DrawCanvas(canvases[i]);
     }
 
     private bool DrawCanvas(Canvas canvas)
@@ -227,25 +232,29 @@ public sealed partial class WorldRenderer
         if (label.Text.Length == 0) return;
         var r = label.Rect.Rect;
         var cache = _labelCache.GetOrCreateValue(label);
-        var baseColor = isCopy ? color : label.Color;
-        float size = label.FontSize;
-        var layout = LabelLayout;
+        var baseColor = label.Color; // copies (shadow, outline) recolour at draw time, so they share the layout
         float maxWidth = label.WordWrap ? r.Width : float.PositiveInfinity;
-        for (int attempt = 0; ; attempt++)
+        var layout = cache.Layout ??= new TextLayout(MeasureCanvasText);
+        if (cache.Text != label.Text || cache.Color != baseColor || cache.Size != label.FontSize || cache.MaxWidth != maxWidth
+            || cache.AutoSize != label.AutoSize || cache.BoxWidth != r.Width || cache.BoxHeight != r.Height)
         {
-            if (cache.Text != label.Text || cache.Color != baseColor || cache.Size != size)
+            cache.Text = label.Text;
+            cache.Color = baseColor;
+            cache.Size = label.FontSize;
+            cache.MaxWidth = maxWidth;
+            cache.AutoSize = label.AutoSize;
+            cache.BoxWidth = r.Width;
+            cache.BoxHeight = r.Height;
+            // Auto size shrinks the font step by step until the text fits the box or reaches the minimum.
+            float size = label.FontSize;
+            for (int attempt = 0; ; attempt++)
             {
-                cache.Text = label.Text;
-                cache.Color = baseColor;
-                cache.Size = size;
                 RichText.Parse(label.Text, baseColor, size, cache.Runs);
-                if (isCopy)
-                    for (int i = 0; i < cache.Runs.Count; i++) cache.Runs[i] = cache.Runs[i] with { Color = color };
+                layout.Layout(cache.Runs, maxWidth);
+                bool fits = layout.Size.X <= r.Width + 0.5f && layout.Size.Y <= r.Height + 0.5f;
+                if (!label.AutoSize || fits || size <= label.MinFontSize || attempt > 24) break;
+                size = MathF.Max(label.MinFontSize, size * 0.92f);
             }
-            layout.Layout(cache.Runs, maxWidth);
-            bool fits = layout.Size.X <= r.Width + 0.5f && layout.Size.Y <= r.Height + 0.5f;
-            if (!label.AutoSize || fits || size <= label.MinFontSize || attempt > 24) break;
-            size = MathF.Max(label.MinFontSize, size * 0.92f);
         }
 
         float scale = Vector2.TransformNormal(Vector2.UnitY, m).Length();
@@ -264,7 +273,7 @@ public sealed partial class WorldRenderer
                 // Canvas units, y up: the piece's top-left corner.
                 var at = Vector2.Transform(new Vector2(left + p.X, top - p.Y - p.Size * (TextLayout.LineHeightEm - 1f) / 2f), m);
                 float px = p.Size * scale;
-                var c = isCopy ? p.Color : p.Color * new Color(tint.R, tint.G, tint.B, 1f);
+                var c = isCopy ? color : p.Color * new Color(tint.R, tint.G, tint.B, 1f);
                 c = c with { A = c.A * alpha };
                 var font = _fonts.For(px);
                 var pos = new Vector2(at.X, _windowHeight - at.Y);
