@@ -310,10 +310,15 @@ public static class SpriteArt
 
     // ---------------------------------------------------------------- board
 
+    /// <summary>
+    /// A cell carries its share of the board's dark slab (square, so neighbours join into one slab) under the
+    /// rounded light tile of the chequer; the game then needs no separate slab behind its cells.
+    /// </summary>
     private static ArtImage Cell(float alpha)
     {
         var c = new PixelCanvas(PieceSize, PieceSize);
-        c.Fill(RoundBox(default, new Vector2(0.97f), 0.14f), Solid(Hex("#FFFFFF", alpha)));
+        c.Fill(_ => -10f, Solid(Hex("#120C2E", 0.55f)));
+        c.Fill(RoundBox(default, new Vector2(0.95f), 0.14f), Solid(Hex("#FFFFFF", alpha)));
         return Done(c);
     }
 

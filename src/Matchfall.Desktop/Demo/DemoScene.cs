@@ -66,7 +66,6 @@ public static class DemoScene
     private static void BuildBoard(World world, Node board)
     {
         float side = 9 * Cell;
-        Sprite(Child(world, board, "Slab"), SpriteNames.BoardSlab, new Vector2(side + 0.3f, side + 0.3f), SortingLayers.Default, -3);
         Sprite(Child(world, board, "Frame"), SpriteNames.BoardFrame, new Vector2(side + 0.22f, side + 0.22f), SortingLayers.Default, 3);
 
         var specials = new Dictionary<(int, int), string>
