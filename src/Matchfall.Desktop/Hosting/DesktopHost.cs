@@ -102,6 +102,7 @@ public sealed class DesktopHost
         double firstFrameMs = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
+        long allocatedAtSecondFrame = 0;
         while (!_world.IsQuitting)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -115,14 +116,19 @@ public sealed class DesktopHost
             _world.Frame(dt);
             audio.Update(_world.Audio);
             double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
-            if (_frame == 0) firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
+            if (_frame == 0)
+            {
+                firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
+                allocatedAtSecondFrame = GC.GetAllocatedBytesForCurrentThread();
+            }
             else if (_options.BenchFrames is not null) frameTimes.Add(ms);
             _frame++;
             if (_world.App.QuitRequested) break;
             if (_options.FrameLimit is { } limit && _frame >= limit) break;
         }
 
-        if (_options.BenchFrames is not null) ReportBench(frameTimes, firstFrameMs);
+        if (_options.BenchFrames is not null)
+            ReportBench(frameTimes, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSecondFrame) / (double)Math.Max(1, _frame - 1));
         else Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
         if (!_world.IsQuitting) _world.Quit();
         Shutdown(textures, fonts, audio);
@@ -198,7 +204,7 @@ public sealed class DesktopHost
         Raylib.EndDrawing();
     }
 
-    private void ReportBench(List<double> times, double firstFrameMs)
+    private void ReportBench(List<double> times, double firstFrameMs, double bytesPerFrame)
     {
         if (times.Count == 0)
         {
@@ -209,6 +215,7 @@ public sealed class DesktopHost
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
+        Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))})");
     }
 }
