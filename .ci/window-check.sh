@@ -10,7 +10,8 @@ frames="${WINDOW_CHECK_FRAMES:-120}"
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
 command -v xauth >/dev/null 2>&1 || need+=(xauth)
-for pkg in libgl1-mesa-dri libglx-mesa0 libgl1; do
+# Mesa's software GL, and the X libraries the windowing layer loads at run time.
+for pkg in libgl1-mesa-dri libglx-mesa0 libgl1 libx11-6 libxrandr2 libxcursor1 libxi6 libxinerama1; do
   dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed" || need+=("$pkg")
 done
 if [ "${#need[@]}" -gt 0 ]; then
