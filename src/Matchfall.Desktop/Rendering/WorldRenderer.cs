@@ -36,6 +36,8 @@ public sealed partial class WorldRenderer
 
     public void Draw(World world)
     {
+        // The UI was laid out at the start of the frame; tweens have moved and scaled its nodes since.
+        world.Ui.ForceUpdateCanvases();
         var camera = world.MainCamera;
         Raylib.ClearBackground(camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black);
         if (camera is null || !camera.IsActiveAndEnabled)
