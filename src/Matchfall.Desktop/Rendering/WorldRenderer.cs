@@ -111,7 +111,7 @@ public sealed partial class WorldRenderer
     private const int SkeletonRescanFrames = 30;
     private static readonly int SkeletonLayer = SortingLayers.IndexOf(SortingLayers.Default);
     private const int SkeletonOrder = 10;
-    private List<SkeletonPlayer> _skeletons = new();
+    private readonly List<SkeletonPlayer> _skeletons = new();
     private int _skeletonScanFrame = -SkeletonRescanFrames;
 
     /// <summary>Skeletons are components, not renderers; they are looked up every half second rather than every frame.</summary>
@@ -120,12 +120,27 @@ public sealed partial class WorldRenderer
         int frame = world.Clock.FrameCount;
         if (frame - _skeletonScanFrame >= SkeletonRescanFrames || frame < _skeletonScanFrame)
         {
-            _skeletons = world.FindAll<SkeletonPlayer>();
+            _skeletons.Clear();
+            var roots = world.Scenes.Active.Roots;
+            for (int i = 0; i < roots.Count; i++) FindSkeletons(roots[i]);
+            roots = world.Scenes.Persistent.Roots;
+            for (int i = 0; i < roots.Count; i++) FindSkeletons(roots[i]);
             _skeletonScanFrame = frame;
         }
         foreach (var s in _skeletons)
             if (s.IsActiveAndEnabled && s.Visible && s.Data is not null)
                 _entries.Add(new Entry(s, SkeletonLayer, SkeletonOrder, s.Node.Position.Z, sequence++));
+    }
+
+    // A plain walk over the tree: the world's own queries build iterators, which a per-frame path should not.
+    private void FindSkeletons(Node node)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is SkeletonPlayer s) _skeletons.Add(s);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) FindSkeletons(children[i]);
     }
 
     /// <summary>
