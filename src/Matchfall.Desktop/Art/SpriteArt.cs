@@ -24,8 +24,10 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 /// <item>"item_0".."item_5": plain pieces in colour order red (rounded square), blue (circle), violet (hexagon),
 /// green (diamond), white (star), yellow (drop); each silhouette differs so colour is never the only cue.</item>
 /// <item>"item_{c}_striped_h" / "item_{c}_striped_v" (row / column stripes), "item_{c}_package" (ribbon and glow),
-/// "item_{c}_bomb" (dark sphere with a fuse, ringed in the colour), "item_multicolor", "ingredient_0" (cherries),
-/// "ingredient_1" (acorn).</item>
+/// "item_{c}_bomb" (dark sphere with a fuse, ringed in the colour), "item_{c}_egg" (an egg with the colour's band
+/// and silhouette), "item_multicolor", "item_marmalade" (a jar), "item_spiral" (a shell), "item_surprise_box" (a gift),
+/// "item_puzzle_4".."_6" (jigsaw pieces), "item_puzzle_support", "ingredient_0".."_5" (cherries, acorn, mushroom,
+/// apple, crystal, lemon).</item>
 /// <item>"cell_light", "cell_dark", "board_slab" and "board_frame" (nine-sliced), "border" (a bar between cells) and
 /// "outline" (a bar along the board's edge), both stretched along one cell side, "entry_arrow", "direction_arrow".</item>
 /// <item>"jelly_1", "jelly_2", and the layered obstacles "wire", "lock", "chain", "plastic", "solid_block", "sand",
@@ -64,8 +66,11 @@ public static class SpriteArt
             names.Add(SpriteNames.StripedV(c));
             names.Add(SpriteNames.Package(c));
             names.Add(SpriteNames.Bomb(c));
+            names.Add(SpriteNames.Egg(c));
         }
-        names.AddRange(new[] { SpriteNames.Multicolor, SpriteNames.Ingredient0, SpriteNames.Ingredient1,
+        for (int c = 0; c < SpriteNames.ColorCount; c++) names.Add(SpriteNames.Ingredient(c));
+        for (int n = 4; n <= 6; n++) names.Add(SpriteNames.Puzzle(n));
+        names.AddRange(new[] { SpriteNames.Multicolor, SpriteNames.Marmalade, SpriteNames.Spiral, SpriteNames.SurpriseBox, SpriteNames.PuzzleSupport,
             SpriteNames.CellLight, SpriteNames.CellDark, SpriteNames.BoardSlab, SpriteNames.BoardFrame, SpriteNames.Border, SpriteNames.Outline,
             SpriteNames.EntryArrow, SpriteNames.DirectionArrow,
             SpriteNames.Jelly1, SpriteNames.Jelly2 });
@@ -107,8 +112,19 @@ public static class SpriteArt
         return name switch
         {
             SpriteNames.Multicolor => Multicolor(),
-            SpriteNames.Ingredient0 => Cherries(),
-            SpriteNames.Ingredient1 => Acorn(),
+            "ingredient_0" => Cherries(),
+            "ingredient_1" => Acorn(),
+            "ingredient_2" => Mushroom(),
+            "ingredient_3" => Apple(),
+            "ingredient_4" => Crystal(),
+            "ingredient_5" => Lemon(),
+            SpriteNames.Marmalade => Marmalade(),
+            SpriteNames.Spiral => Spiral(),
+            SpriteNames.SurpriseBox => SurpriseBox(),
+            "item_puzzle_4" => Puzzle(Hex("#3FA9FF"), Hex("#1663B5")),
+            "item_puzzle_5" => Puzzle(Hex("#4CD964"), Hex("#1F8F3A")),
+            "item_puzzle_6" => Puzzle(Hex("#FF9A3C"), Hex("#B35A10")),
+            SpriteNames.PuzzleSupport => PuzzleSupport(),
             SpriteNames.CellLight => Cell(0.16f),
             SpriteNames.CellDark => Cell(0.09f),
             SpriteNames.BoardSlab => BoardSlab(),
@@ -187,6 +203,7 @@ public static class SpriteArt
             "_striped_v" => Piece(color, Special.Column),
             "_package" => Piece(color, Special.Package),
             "_bomb" => Bomb(color),
+            "_egg" => Egg(color),
             _ => null,
         };
         return image is not null;
@@ -305,6 +322,132 @@ public static class SpriteArt
         c.Fill(Ellipse(new Vector2(0, 0.22f), new Vector2(0.76f, 0.42f)), Vertical(Hex("#8A5A34"), Hex("#5C3A1E"), 0.6f, -0.1f));
         c.Fill(Segment(new Vector2(0, 0.6f), new Vector2(0.08f, 0.85f), 0.1f), Solid(Hex("#5C3A1E")));
         c.Fill(Ellipse(new Vector2(-0.25f, 0.35f), new Vector2(0.2f, 0.07f)), Solid(Hex("#FFFFFF", 0.3f)), softness: 0.05f);
+        return Done(c);
+    }
+
+    private static ArtImage Egg(int color)
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        var egg = Union(Ellipse(new Vector2(0, -0.18f), new Vector2(0.66f, 0.66f)), Ellipse(new Vector2(0, 0.18f), new Vector2(0.52f, 0.7f)));
+        DrawBody(c, egg, Hex("#FFF6E5"), Hex("#B8A27A"));
+        var inner = Grow(egg, -0.09f);
+        // A band in the colour carries a small copy of the colour's own silhouette, so shape still tells it.
+        c.Fill(RoundBox(new Vector2(0, -0.12f), new Vector2(1f, 0.2f), 0.02f), Solid(Hex(Fills[color])), clip: inner);
+        var silhouette = Silhouette(color);
+        Shape emblem = p => silhouette((p - new Vector2(0, -0.12f)) / 0.3f) * 0.3f;
+        c.Fill(Grow(emblem, 0.04f), Solid(Hex(Rims[color])));
+        c.Fill(emblem, Solid(Hex("#FFFFFF")));
+        foreach (var (x, y) in new[] { (-0.3f, 0.42f), (0.22f, 0.55f), (0.35f, 0.25f), (-0.15f, -0.6f), (0.3f, -0.5f) })
+            c.Fill(Circle(new Vector2(x, y), 0.05f), Solid(Hex(Rims[color], 0.6f)), clip: inner);
+        return Done(c);
+    }
+
+    private static ArtImage Mushroom()
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        DrawBody(c, RoundBox(new Vector2(0, -0.45f), new Vector2(0.24f, 0.38f), 0.16f), Hex("#FFF1DC"), Hex("#B8A27A"));
+        var cap = Intersect(Ellipse(new Vector2(0, -0.05f), new Vector2(0.86f, 0.8f)), p => -0.1f - p.Y);
+        DrawBody(c, cap, Hex("#FF4D5E"), Hex("#B3192F"));
+        foreach (var (x, y, r) in new[] { (-0.4f, 0.2f, 0.12f), (0.1f, 0.45f, 0.14f), (0.45f, 0.1f, 0.1f), (-0.05f, 0.05f, 0.08f) })
+            c.Fill(Circle(new Vector2(x, y), r), Solid(Hex("#FFFFFF", 0.95f)), clip: cap);
+        return Done(c);
+    }
+
+    private static ArtImage Apple()
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        var apple = Union(Circle(new Vector2(-0.28f, -0.12f), 0.56f), Circle(new Vector2(0.28f, -0.12f), 0.56f));
+        c.Fill(Segment(new Vector2(0, 0.35f), new Vector2(0.08f, 0.78f), 0.1f), Solid(Hex("#6B4423")));
+        DrawBody(c, apple, Hex("#7BE05A"), Hex("#2F8A22"));
+        c.Fill(Rotated(Ellipse(new Vector2(0.32f, 0.68f), new Vector2(0.24f, 0.1f)), 25f, new Vector2(0.32f, 0.68f)), Solid(Hex("#3FAE3A")));
+        return Done(c);
+    }
+
+    private static ArtImage Crystal()
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        var gem = Union(Triangle(new Vector2(-0.8f, 0.25f), new Vector2(0.8f, 0.25f), new Vector2(0, -0.85f)),
+            RoundBox(new Vector2(0, 0.42f), new Vector2(0.55f, 0.18f), 0.04f), Triangle(new Vector2(-0.8f, 0.25f), new Vector2(-0.55f, 0.6f), new Vector2(-0.55f, 0.25f)),
+            Triangle(new Vector2(0.8f, 0.25f), new Vector2(0.55f, 0.25f), new Vector2(0.55f, 0.6f)));
+        DrawBody(c, gem, Hex("#8CF3FF"), Hex("#1AA6B8"));
+        c.Fill(Segment(new Vector2(-0.3f, 0.25f), new Vector2(0, -0.7f), 0.04f), Solid(Hex("#FFFFFF", 0.5f)), clip: gem);
+        c.Fill(Segment(new Vector2(0.3f, 0.25f), new Vector2(0, -0.7f), 0.04f), Solid(Hex("#1AA6B8", 0.5f)), clip: gem);
+        c.Fill(Segment(new Vector2(-0.8f, 0.25f), new Vector2(0.8f, 0.25f), 0.04f), Solid(Hex("#FFFFFF", 0.5f)), clip: gem);
+        return Done(c);
+    }
+
+    private static ArtImage Lemon()
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        var lemon = Rotated(Union(Ellipse(default, new Vector2(0.72f, 0.55f)), Ellipse(new Vector2(0.74f, 0), new Vector2(0.14f, 0.1f)), Ellipse(new Vector2(-0.74f, 0), new Vector2(0.14f, 0.1f))), 20f);
+        DrawBody(c, lemon, Hex("#FFE45C"), Hex("#C7930A"));
+        c.Fill(Rotated(Ellipse(new Vector2(-0.2f, 0.62f), new Vector2(0.26f, 0.1f)), -20f, new Vector2(-0.2f, 0.62f)), Solid(Hex("#3FAE3A")));
+        return Done(c);
+    }
+
+    private static ArtImage Marmalade()
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        var jar = RoundBox(new Vector2(0, -0.15f), new Vector2(0.62f, 0.66f), 0.22f);
+        DrawBody(c, jar, Hex("#FF9A3C"), Hex("#B35A10"));
+        c.Fill(RoundBox(new Vector2(0, -0.1f), new Vector2(0.42f, 0.24f), 0.06f), Solid(Hex("#FFF6E5")));
+        c.Fill(Grow(Star(new Vector2(0, -0.12f), 0.17f, 0.5f), 0.02f), Solid(Hex("#FF9A3C")));
+        var lid = RoundBox(new Vector2(0, 0.62f), new Vector2(0.56f, 0.16f), 0.08f);
+        c.Fill(lid, Solid(Hex("#8A1F2E")));
+        c.Fill(Grow(lid, -0.05f), Vertical(Hex("#FF6B7D"), Hex("#C7263E"), 0.78f, 0.46f));
+        return Done(c);
+    }
+
+    private static ArtImage Spiral()
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        var shell = Circle(default, 0.82f);
+        DrawBody(c, shell, Hex("#D9B38C"), Hex("#7A5533"));
+        // An Archimedean groove: distance to the nearest turn of r = k·θ.
+        const float pitch = 0.24f;
+        Shape groove = p =>
+        {
+            float r = p.Length(), th = MathF.Atan2(p.Y, p.X) / MathF.Tau + 0.5f;
+            float k = (r - pitch * th) / pitch;
+            float f = k - MathF.Floor(k);
+            return MathF.Abs(f - 0.5f) * pitch - 0.035f;
+        };
+        c.Fill(Intersect(groove, Grow(shell, -0.14f)), Solid(Hex("#7A5533")));
+        return Done(c);
+    }
+
+    private static ArtImage SurpriseBox()
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        var box = RoundBox(new Vector2(0, -0.22f), new Vector2(0.7f, 0.58f), 0.1f);
+        var lid = RoundBox(new Vector2(0, 0.4f), new Vector2(0.8f, 0.16f), 0.06f);
+        DrawBody(c, Union(box, lid), Hex("#B063FF"), Hex("#6C2BB8"));
+        var ribbon = RoundBox(new Vector2(0, -0.05f), new Vector2(0.12f, 0.78f), 0.02f);
+        c.Fill(ribbon, Solid(Hex("#FFD23F")));
+        var bow = Union(Ellipse(new Vector2(-0.2f, 0.66f), new Vector2(0.2f, 0.13f)), Ellipse(new Vector2(0.2f, 0.66f), new Vector2(0.2f, 0.13f)));
+        c.Fill(Grow(bow, 0.04f), Solid(Hex("#C7930A")));
+        c.Fill(bow, Solid(Hex("#FFD23F")));
+        var q = Union(Subtract(Ring(Circle(new Vector2(0.38f, -0.05f), 0.13f), 0.07f), p => MathF.Max(p.X - 0.38f, p.Y + 0.05f)),
+            Segment(new Vector2(0.4f, -0.18f), new Vector2(0.38f, -0.28f), 0.07f), Circle(new Vector2(0.38f, -0.42f), 0.045f));
+        c.Fill(q, Solid(Hex("#FFFFFF")));
+        c.Fill(Offset(q, new Vector2(-0.76f, 0)), Solid(Hex("#FFFFFF")));
+        return Done(c);
+    }
+
+    private static Shape JigsawShape => Subtract(Union(RoundBox(new Vector2(-0.08f, -0.08f), new Vector2(0.62f), 0.08f),
+        Circle(new Vector2(-0.08f, 0.68f), 0.2f), Circle(new Vector2(0.68f, -0.08f), 0.2f)), Circle(new Vector2(-0.7f, -0.08f), 0.18f));
+
+    private static ArtImage Puzzle(Vector4 fill, Vector4 rim)
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        DrawBody(c, JigsawShape, fill, rim);
+        return Done(c);
+    }
+
+    private static ArtImage PuzzleSupport()
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        c.Fill(Ring(JigsawShape, 0.06f), p => ((int)MathF.Floor((MathF.Atan2(p.Y, p.X) + MathF.PI) * 5f) & 1) == 0 ? Hex("#FFFFFF", 0.5f) : Hex("#FFFFFF", 0f));
         return Done(c);
     }
 

@@ -13,8 +13,8 @@ public static class DemoScene
     public const string Name = "demo";
 
     private const float Cell = 0.76f;           // world units per board cell
-    private const float CatalogueCell = 0.5f;   // world units per catalogue entry
-    private const int CatalogueColumns = 14;
+    private const float CatalogueCell = 0.44f;  // world units per catalogue entry
+    private const int CatalogueColumns = 15;
     private static readonly Vector2 BoardCentre = new(0f, 1.5f);
 
     // Letters are colours in the game's order; the overrides below add specials and obstacles.
@@ -72,7 +72,7 @@ public static class DemoScene
         {
             [(2, 3)] = SpriteNames.StripedH(2), [(5, 1)] = SpriteNames.StripedV(1), [(4, 4)] = SpriteNames.Multicolor,
             [(6, 6)] = SpriteNames.Package(3), [(1, 7)] = SpriteNames.Bomb(0), [(7, 3)] = SpriteNames.StripedV(5),
-            [(3, 6)] = SpriteNames.Package(4), [(0, 1)] = SpriteNames.Ingredient0,
+            [(3, 6)] = SpriteNames.Package(4), [(0, 1)] = SpriteNames.Ingredient(0), [(8, 7)] = SpriteNames.Egg(5), [(7, 8)] = SpriteNames.SurpriseBox,
         };
         var blocks = new Dictionary<(int, int), string>
         {
@@ -231,13 +231,14 @@ public static class DemoScene
 
     private static void BuildCatalogue(World world, Node catalogue)
     {
-        catalogue.LocalPosition = new Vector3(-(CatalogueColumns - 1) * CatalogueCell / 2f, BoardCentre.Y - 4.5f * Cell - 0.72f, 0);
-        Text(world, catalogue, "Sprite catalogue <size=0.18><color=#FFD23F>every name the art module draws</color></size>", 0.26f, Color.White, Color.FromHex("#120C2E"), 3)
-            .Node.LocalPosition = new Vector3((CatalogueColumns - 1) * CatalogueCell / 2f, 0.4f, 0);
+        catalogue.LocalPosition = new Vector3(-(CatalogueColumns - 1) * CatalogueCell / 2f, BoardCentre.Y - 4.5f * Cell - 0.7f, 0);
+        Text(world, catalogue, "Sprite catalogue <size=0.18><color=#FFD23F>every piece, layer, icon and effect</color></size>", 0.26f, Color.White, Color.FromHex("#120C2E"), 3)
+            .Node.LocalPosition = new Vector3((CatalogueColumns - 1) * CatalogueCell / 2f, 0.36f, 0);
         int i = 0;
         foreach (var name in SpriteArt.KnownNames)
         {
-            if (name == SpriteNames.Background) continue;
+            // One- and two-layer variants look like the base and the three-layer one; the backdrop is behind us.
+            if (name == SpriteNames.Background || IsFoldedLayer(name)) continue;
             var art = SpriteArt.Paint(name);
             float aspect = art is null ? 1f : art.Width / (float)art.Height;
             var size = aspect >= 1f ? new Vector2(CatalogueCell * 0.9f, CatalogueCell * 0.9f / aspect) : new Vector2(CatalogueCell * 0.9f * aspect, CatalogueCell * 0.9f);
@@ -245,6 +246,15 @@ public static class DemoScene
             r.Node.LocalPosition = new Vector3(i % CatalogueColumns * CatalogueCell, -(i / CatalogueColumns) * CatalogueCell, 0);
             i++;
         }
+    }
+
+    private static readonly string[] LayeredBases =
+        { SpriteNames.Wire, SpriteNames.Lock, SpriteNames.Chain, SpriteNames.Plastic, SpriteNames.SolidBlock, SpriteNames.Sand, SpriteNames.Undestroyable };
+
+    private static bool IsFoldedLayer(string name)
+    {
+        int us = name.LastIndexOf('_');
+        return us > 0 && name[(us + 1)..] is "1" or "2" && Array.IndexOf(LayeredBases, name[..us]) >= 0;
     }
 
     private static Node Child(World world, Node parent, string name) => world.CreateNode(name, parent);

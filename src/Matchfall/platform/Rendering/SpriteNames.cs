@@ -7,7 +7,8 @@ namespace Matchfall.Platform;
 /// <list type="bullet">
 /// <item>Pieces: "item_{c}" for colour index c in the game's order 0 red, 1 blue, 2 violet, 3 green, 4 white,
 /// 5 yellow; specials "item_{c}_striped_h" (row), "item_{c}_striped_v" (column), "item_{c}_package",
-/// "item_{c}_bomb" (countdown), "item_multicolor".</item>
+/// "item_{c}_bomb" (countdown), "item_{c}_egg", "item_multicolor", "item_marmalade", "item_spiral", "item_surprise_box",
+/// "item_puzzle_4".."_6", "item_puzzle_support", "ingredient_0".."_5".</item>
 /// <item>Board: "cell_light", "cell_dark", "board_slab" and "board_frame" (nine-sliced), "border" and "outline" (bars
 /// stretched along one cell side), "entry_arrow", "direction_arrow".</item>
 /// <item>Obstacles: "jelly_1", "jelly_2"; layered obstacles take a layer suffix "_1".."_3" (two and three show pips,
@@ -29,9 +30,16 @@ public static class SpriteNames
     public static string StripedV(int color) => Item(color) + "_striped_v";
     public static string Package(int color) => Item(color) + "_package";
     public static string Bomb(int color) => Item(color) + "_bomb";
+    public static string Egg(int color) => Item(color) + "_egg";
     public const string Multicolor = "item_multicolor";
-    public const string Ingredient0 = "ingredient_0";
-    public const string Ingredient1 = "ingredient_1";
+    public const string Marmalade = "item_marmalade";
+    public const string Spiral = "item_spiral";
+    public const string SurpriseBox = "item_surprise_box";
+    public static string Puzzle(int size) => $"item_puzzle_{Math.Clamp(size, 4, 6)}";
+    public const string PuzzleSupport = "item_puzzle_support";
+
+    /// <summary>Ingredients 0 to 5: cherries, acorn, mushroom, apple, crystal, lemon.</summary>
+    public static string Ingredient(int kind) => $"ingredient_{Math.Clamp(kind, 0, 5)}";
 
     private static readonly string[] ItemNames = { "item_0", "item_1", "item_2", "item_3", "item_4", "item_5" };
 
