@@ -14,34 +14,12 @@ public readonly record struct GridRect(int xMin, int yMin, int width, int height
     public int yMax => yMin + height;
 }
 
-/// <summary>What the board needs of the filling and the initial-match removal; these need pieces and matching.</summary>
-public interface IBoardFiller
-{
-    void GenerateNewItems(FieldBoard board, bool falling);
-    System.Collections.IEnumerator DeleteMatches(FieldBoard board);
-}
-
-/// <summary>Says that the filling is not built yet; the board stays empty and the level does not go on to play.</summary>
-public sealed class PendingBoardFiller : IBoardFiller
-{
-    public void GenerateNewItems(FieldBoard board, bool falling) => NotBuilt.Report("board filling (GenerateNewItems)");
-
-    public System.Collections.IEnumerator DeleteMatches(FieldBoard board)
-    {
-        NotBuilt.Report("initial-match removal (DeleteMatches)");
-        yield break;
-    }
-}
-
 /// <summary>
 /// One board of a level while it is played: its cells (row-major, index col + row × maxCols), their fall
 /// sequences, the board's placement, and the queries every other part reads the board through.
 /// </summary>
 public sealed partial class FieldBoard : Component
 {
-    /// <summary>The filler later subsystems plug in.</summary>
-    public static IBoardFiller Filler { get; set; } = new PendingBoardFiller();
-
     public int num;
     public string squareTemplate = BoardTemplates.SquarePath;
     public Sprite? squareSprite1;
@@ -103,8 +81,8 @@ public sealed partial class FieldBoard : Component
         NotBuilt.Report("direction groups (DirectionCloudEffect.SetGroupSquares)");
         SetPivot();
         SetPosY(0);
-        Filler.GenerateNewItems(this, false);
-        StartRoutine(Filler.DeleteMatches(this));
+        GenerateNewItems(false);
+        StartRoutine(DeleteMatches());
     }
 
     public void CreateSquare(int col, int row, bool chessColor)

@@ -75,9 +75,6 @@ public partial class Square : Component, ISpriteRenderer, IField
         }
     }
 
-    /// <summary>The refill of an entry cell; it needs pieces, which come with their own subsystem.</summary>
-    protected virtual void CheckNullItem() => NotBuilt.Report("cell refill (CheckNullItem)");
-
     /// <summary>Runs before the first frame, after the board has built every cell.</summary>
     protected override void OnStart()
     {

@@ -169,7 +169,7 @@ public sealed partial class LevelManager : Component
                 }
                 else
                 {
-                    Hooks.EnableMap(true);
+                    EnableMap(true);
                     OnMapState.Raise();
                 }
                 break;
@@ -260,46 +260,10 @@ public sealed partial class LevelManager : Component
 
     // ---------------------------------------------------------------- level loading
 
-    /// <summary>The part of the level preparation the board needs: reset the level's counters and load the record.</summary>
-    private bool PrepareGame()
-    {
-        Score = 0;
-        stars = 0;
-        moveID = 0;
-        combo = 1;
-        destLoopIterations = 0;
-        levelLoaded = false;
-        if (!LoadLevel(currentLevel)) return false;
-        OnEnterGame.Raise();
-        return true;
-    }
-
-    /// <summary>Loads level n's running copy and makes one empty board per stored board; false when it cannot be opened.</summary>
-    public bool LoadLevel(int level)
-    {
-        Levels ??= LevelLibrary.Load(World);
-        foreach (var b in fieldBoards) if (b.Exists()) b.Node.DestroyNow();
-        fieldBoards.Clear();
-        levelData = Levels.LoadForPlay(level, World.Log);
-        if (levelData is null) return false;
-        currentLevel = level;
-        currentSubLevel = 1;
-        levelData.currentSublevelIndex = 0;
-        foreach (var data in levelData.fields)
-        {
-            var node = World.Resources.Instantiate(FieldBoardTemplate)
-                       ?? throw new InvalidOperationException($"board template '{FieldBoardTemplate}' is not registered");
-            var board = node.GetComponent<FieldBoard>()!;
-            board.fieldData = data;
-            board.squaresArray = new Square[data.maxCols * data.maxRows];
-            fieldBoards.Add(board);
-        }
-        return true;
-    }
-
     public void GenerateLevel()
     {
         FieldsParent ??= World.CreateNode("FieldsParent", Node.Parent);
+        var lastBoard = Node.Position2;
         for (int k = 0; k < fieldBoards.Count; k++)
         {
             var board = fieldBoards[k];
@@ -307,8 +271,9 @@ public sealed partial class LevelManager : Component
             board.Node.Position = new Vector3(BoardStartX + BoardSpacingX * k, 0, BoardStartZ);
             board.num = k + 1;
             board.CreateField();
-            _ = board.GetPosition();
+            lastBoard = board.GetPosition();
         }
+        AfterBoardsBuilt(lastBoard);
     }
 
     // ---------------------------------------------------------------- board lookups of the current board

@@ -21,7 +21,7 @@ public static class LevelPreview
         camera.Background = new Color(0.16f, 0.12f, 0.28f);
         world.MainCamera = camera;
         var controller = cameraNode.AddComponent<LevelManager>();
-        controller.currentLevel = level;
+        world.Prefs.SetInt(LevelManager.OpenLevelKey, level); // the level preparation opens the stored choice
         controller.gameStatus = GameState.PrepareGame;
         if (controller.levelLoaded) FitCamera(camera, controller.field);
         return controller;

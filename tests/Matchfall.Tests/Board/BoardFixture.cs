@@ -135,13 +135,13 @@ public sealed class FakeItem : IItem
 
     public string Name { get; }
     public List<string> Calls { get; } = new();
-    private readonly int color_;
+    private int color_;
 
     public Node Node { get; }
     public Square? square { get; set; }
     public ItemsTypes currentType { get; set; }
     public ItemsTypes nextType { get; set; }
-    public int color => color_;
+    public int color { get => color_; set => color_ = value; }
     public bool falling { get; set; }
     public bool needFall { get; set; }
     public bool destroying { get; set; }
@@ -158,6 +158,20 @@ public sealed class FakeItem : IItem
     public void SetDestroyByBooster() => Calls.Add("isDestroyByBooster");
     public void DestroyPuzzleQuadrant(Square cell) => Calls.Add("destroyCurrent");
     public string CallSupportBaseDestroy() { Calls.Add("callBaseDestroy"); return Name; }
+
+    public FieldBoard? field { get; set; }
+    public int value { get; set; }
+    public bool tutorialItem { get; set; }
+    public ItemForEditor? itemForEditor { get; set; }
+    public bool dontDestroyForThisCombine { get; set; }
+    public ItemsTypes debugType { get; set; }
+    public bool JustCreatedItem { get; set; }
+    public void GenColor() => Calls.Add("GenColor");
+    public void Hide(bool hide) => Node.SetActive(!hide);
+    public List<Waypoint> GenerateWaypoints(Square target) => new();
+    public void StartFallingTo(List<Waypoint> waypoints) => Calls.Add("StartFallingTo");
+    public void CheckSquareBelow() => Calls.Add("CheckSquareBelow");
+    public void ChangeType(int color) => Calls.Add($"ChangeType {color}");
 
     public override string ToString() => Name;
 }

@@ -98,6 +98,7 @@ public class LevelManagerTests
         int loaded = 0;
         LevelManager.OnLevelLoaded.Add(() => loaded++, controller);
         controller.currentLevel = 9; // the starter level with two boards
+        host.World.Prefs.SetInt(LevelManager.OpenLevelKey, 9);
 
         controller.gameStatus = GameState.PrepareGame;
 
@@ -110,7 +111,7 @@ public class LevelManagerTests
         Assert.Equal(new[] { 81, 49 }, controller.fieldBoards.Select(b => b.squaresArray.Length));
         Assert.Same(controller.fieldBoards[0], controller.field);
         Assert.Equal(new DateTime(2026, 1, 1, 12, 0, 0), controller.TimeStartGame);
-        Assert.Contains("board filling (GenerateNewItems) @PrepareGame", hooks.Calls.Concat(host.World.Log.Recent).Select(l => l.Replace("warning: ", "").Replace(" is not built yet", " @PrepareGame")));
+        Assert.Equal(2, host.World.Log.Recent.Count(l => l == "gen new item")); // each board is filled as it is built
 
         hooks.Calls.Clear();
         controller.gameStatus = GameState.WaitForPopup;
@@ -128,6 +129,7 @@ public class LevelManagerTests
         var (host, controller, _) = Scene();
         LevelManager.Levels = LevelLibrary.Load(host.World);
         controller.currentLevel = 99;
+        host.World.Prefs.SetInt(LevelManager.OpenLevelKey, 99);
         controller.gameStatus = GameState.PrepareGame;
         Assert.False(controller.levelLoaded);
         Assert.Empty(controller.fieldBoards);

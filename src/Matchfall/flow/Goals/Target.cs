@@ -57,6 +57,34 @@ public abstract class Target
     }
 
     public bool IsListening => _listening;
+
+    // ---------------------------------------------------------------- what the kinds share
+
+    /// <summary>The landing points and flights of every goal; the display installs its own.</summary>
+    public static IGoalEffects Effects { get; set; } = new PendingGoalEffects();
+
+    /// <summary>The running level record.</summary>
+    protected static LevelData? Record => LevelData.THIS;
+
+    /// <summary>The level's boards; none while no level controller is running.</summary>
+    protected static IReadOnlyList<FieldBoard> Boards => LevelManager.THIS?.fieldBoards ?? (IReadOnlyList<FieldBoard>)Array.Empty<FieldBoard>();
+
+    /// <summary>The board in play, when a level is built.</summary>
+    protected static FieldBoard? BoardInPlay =>
+        LevelManager.THIS is { } lm && lm.currentSubLevel >= 1 && lm.currentSubLevel <= lm.fieldBoards.Count ? lm.field : null;
+
+    /// <summary>A report of taken pieces: its first element is a piece.</summary>
+    protected static bool IsPieceReport<T>(T[]? items) => items is { Length: > 0 } && items[0] is IItem;
+
+    /// <summary>
+    /// A report of cells: its first element is a board cell. Layer objects are cells of their own class and
+    /// never concern a goal; any other cell class (a cell template's own) does.
+    /// </summary>
+    protected static bool IsCellReport<T>(T[]? items) => items is { Length: > 0 } && items[0] is Square and not SubSquare;
+
+    /// <summary>Counts the stored cells of every board of the running record whose block is <paramref name="kind"/>.</summary>
+    protected static int CountStoredCells(SquareTypes kind) =>
+        Record?.fields.Sum(f => f.levelSquares.Count(s => s is not null && s.block == kind)) ?? 0;
 }
 
 /// <summary>The closed registry of goal kinds by name; level data can create nothing else.</summary>

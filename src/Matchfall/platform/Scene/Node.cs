@@ -12,6 +12,8 @@ public sealed class Node : EngineObject
     private readonly List<Component> _components = new();
     private Node? _parent;
     private bool _activeSelf = true;
+    private int _hookPasses; // >0 while this node's components are being walked; removals wait until it ends
+    private bool _pendingRemovals;
     private bool _activeInHierarchy;
 
     private Vector3 _localPosition;
@@ -65,14 +67,27 @@ public sealed class Node : EngineObject
         if (shouldBeActive)
         {
             // Parents wake before children, in component order.
+            BeginHookPass();
             for (int i = 0; i < _components.Count; i++) _components[i].HandleActivated();
+            EndHookPass();
             for (int i = 0; i < _children.Count; i++) _children[i].RefreshActivation();
         }
         else
         {
             for (int i = 0; i < _children.Count; i++) _children[i].RefreshActivation();
+            BeginHookPass();
             for (int i = 0; i < _components.Count; i++) _components[i].HandleDeactivated();
+            EndHookPass();
         }
+    }
+
+    private void BeginHookPass() => _hookPasses++;
+
+    private void EndHookPass()
+    {
+        if (--_hookPasses > 0 || !_pendingRemovals) return;
+        _pendingRemovals = false;
+        _components.RemoveAll(c => c.IsDestroyed);
     }
 
     // Used while cloning: the tree is assembled first and activated once at the end.
@@ -114,8 +129,11 @@ public sealed class Node : EngineObject
     /// <summary>Destroys one component: its disable and destroy hooks run now and it leaves the node.</summary>
     public void RemoveComponent(Component component)
     {
-        if (component.Node != this || !_components.Remove(component)) return;
+        if (component.Node != this || component.IsDestroyed || !_components.Contains(component)) return;
         component.HandleDestroyed();
+        // A hook may remove a component while the node walks its list; the entry goes once the walk is over.
+        if (_hookPasses > 0) _pendingRemovals = true;
+        else _components.Remove(component);
     }
 
     public T? GetComponent<T>() where T : class
@@ -408,8 +426,10 @@ public sealed class Node : EngineObject
         for (int i = _children.Count - 1; i >= 0; i--) _children[i].DestroyNow();
         bool wasActive = _activeInHierarchy;
         _activeInHierarchy = false;
+        BeginHookPass();
         for (int i = 0; i < _components.Count; i++)
             _components[i].HandleDestroyed(runDisable: wasActive);
+        EndHookPass();
         _components.Clear();
         MarkDestroyed();
         if (_parent is not null) _parent._children.Remove(this);

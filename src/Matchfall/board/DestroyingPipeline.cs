@@ -1,0 +1,150 @@
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+/// <summary>A piece whose destroy request on a match also damages its cell.</summary>
+public interface ICombineDestroyable
+{
+    void DestroyItemWhenCombine(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo);
+}
+
+/// <summary>
+/// The four optional waits of a destroy batch. <see cref="before"/> and <see cref="after"/> are waited on as
+/// given; the per-piece waits are made afresh for every piece, so they are factories.
+/// </summary>
+public record struct Delays
+{
+    public WaitObject? before;
+    public Func<WaitObject>? beforeevery;
+    public Func<WaitObject>? afterevery;
+    public WaitObject? after;
+}
+
+/// <summary>One queued batch: the pieces still to destroy, in order (a piece may be listed twice).</summary>
+public sealed class DestroyBunch
+{
+    public List<IItem> items = new();
+    public Action? callback;
+    public Delays delays;
+}
+
+/// <summary>
+/// The scene's single destroy queue. Its routine runs once per physics step for the life of the scene and
+/// serves the batches oldest first; without delays one step clears every batch queued so far, including those
+/// queued while it runs.
+/// </summary>
+public sealed class DestroyingPipeline : Component
+{
+    // A pass has no end of its own when callbacks keep queueing batches; past this many it yields a step.
+    private const int MaxBatchesPerPass = 1000;
+
+    public static DestroyingPipeline? THIS;
+
+    public List<DestroyBunch> pipeline = new();
+
+    private bool _started;
+    private RoutineHandle _routine;
+
+    /// <summary>Queues a batch holding a copy of <paramref name="items"/>.</summary>
+    public void DestroyItems(IEnumerable<IItem> items, Delays delays, Action? callback)
+    {
+        pipeline.Add(new DestroyBunch { items = new List<IItem>(items), delays = delays, callback = callback });
+    }
+
+    /// <summary>Takes the piece out of every queued batch (its first listing in each).</summary>
+    public void RemoveItem(IItem item)
+    {
+        foreach (var bunch in pipeline) bunch.items.Remove(item);
+    }
+
+    protected override void OnStart()
+    {
+        if (THIS is { } other && other != this && other.Exists())
+        {
+            Node.Destroy();
+            return;
+        }
+        THIS = this;
+        _started = true;
+        _routine = StartRoutine(Run());
+    }
+
+    protected override void OnEnable()
+    {
+        // Back from a deactivation: the routine stopped with it, and the scene still needs its queue served.
+        if (_started && !_routine.IsRunning) _routine = StartRoutine(Run());
+    }
+
+    protected override void OnDisable()
+    {
+        // The routine stops with the object; the batches in it are dropped without their callbacks.
+        pipeline.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (THIS == this) THIS = null;
+    }
+
+    private IEnumerator<object?> Run()
+    {
+        while (true)
+        {
+            int place = 0, served = 0;
+            while (place < pipeline.Count)
+            {
+                if (++served > MaxBatchesPerPass)
+                {
+                    World.Log.Warning($"destroying pipeline: more than {MaxBatchesPerPass} batches in one pass; the rest waits a step");
+                    break;
+                }
+                var bunch = pipeline[place];
+                if (bunch.items.Count > 0 && LevelManager.THIS?.levelData?.targetObject is { } target)
+                    target.CheckSquares(CellsOf(bunch.items));
+                if (bunch.delays.before is { } before) yield return before;
+                while (bunch.items.Count > 0)
+                {
+                    if (bunch.delays.beforeevery is { } beforeEvery)
+                    {
+                        yield return beforeEvery();
+                        // The wait may have let RemoveItem empty the batch.
+                        if (bunch.items.Count == 0) break;
+                    }
+                    // Read after the wait, and drop this piece's own listing: a piece taken out meanwhile (it became
+                    // the match's special piece) must neither be destroyed nor cost the next piece its turn.
+                    var item = bunch.items[0];
+                    if (item.StillExists()) RequestDestroy(item);
+                    if (bunch.items.Count > 0 && ReferenceEquals(bunch.items[0], item)) bunch.items.RemoveAt(0);
+                    else bunch.items.Remove(item);
+                    if (bunch.delays.afterevery is { } afterEvery) yield return afterEvery();
+                }
+                if (bunch.delays.after is { } after) yield return after;
+                int at = pipeline.IndexOf(bunch);
+                if (at >= 0) pipeline.RemoveAt(at);
+                bunch.callback?.Invoke();
+            }
+            yield return Wait.PhysicsStep;
+        }
+    }
+
+    private void RequestDestroy(IItem item)
+    {
+        if (item is ICombineDestroyable c)
+        {
+            c.DestroyItemWhenCombine(true, true, null, false, true);
+            return;
+        }
+        NotBuilt.Report("match damage under destroyed pieces (DestroyItemWhenCombine)");
+        item.DestroyItem(true, true, null, false, true);
+    }
+
+    private static Square[] CellsOf(List<IItem> items)
+    {
+        // One cell per listed piece, in batch order; a piece with no cell has nothing to report.
+        var cells = new List<Square>(items.Count);
+        foreach (var i in items)
+            if (i.square is { } s) cells.Add(s);
+        return cells.ToArray();
+    }
+}

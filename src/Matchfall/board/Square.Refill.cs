@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Numerics;
+using Matchfall.Flow;
+using Matchfall.Matching;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+// Piece generation on a cell, and the refill of entry cells.
+public partial class Square : IMatchCell
+{
+    public const string ItemTag = "Item";
+    public const string IngredientTagPrefix = "Ingredient";
+    public const int DefaultValue = 5;
+
+    private const float ItemScale = 0.42f;
+    private const float ItemDepth = -0.2f;
+
+    int IMatchCell.col => col;
+    int IMatchCell.row => row;
+    bool IMatchCell.havePlastic => havePlastic;
+    IMatchPiece? IMatchCell.Item => item as IMatchPiece;
+
+    /// <summary>
+    /// Makes a piece of <paramref name="itemType"/> on this cell: from the pool, scaled, coloured (−1 draws a
+    /// random colour), linked to the cell and the board; placed on the cell, or with <paramref name="falling"/>
+    /// one cell upstream to fall in. None on a hole that cannot be entered, or when the pool has no such piece.
+    /// </summary>
+    public IItem? GenItem(bool falling = true, ItemsTypes itemType = ItemsTypes.NONE, int color = -1, int value = DefaultValue)
+    {
+        if (IsNone() && !CanGoInto()) return null;
+        var lm = LevelManager.THIS;
+        var node = TakePiece(itemType, color, lm);
+        var item = node?.GetComponent<IItem>();
+        if (item is null)
+        {
+            if (node is not null) ObjectPooler.Instance?.PutBack(node);
+            ReportNoPiece(itemType.ToString());
+            return null;
+        }
+        // Only a piece that really came locks its cell: a missing one must not leave the cell shut for good.
+        if (itemType is ItemsTypes.SUPPRISEBOX or ItemsTypes.PUZZLE4 or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6 or ItemsTypes.PUZZLESUPPORT)
+            LockWithLayers();
+
+        node!.LocalScale = new Vector3(ItemScale, ItemScale, 0f);
+        item.value = value;
+        if (lm is not null)
+        {
+            if (item.HasBomb) lm.listItemBomb.Add(item);
+            if (item.HasEgg) lm.listItemEgg.Add(item);
+        }
+        item.square = this;
+        if (color == -1) item.GenColor();
+        else item.color = color;
+        item.needFall = falling;
+        item.field = field;
+
+        var cell = Node.Position;
+        if (!falling) node.Position = new Vector3(cell.X, cell.Y, ItemDepth);
+        var state = LevelManager.GetGameStatus();
+        if (!(state is GameState.Playing or GameState.Tutorial && IsHaveFallingItemsAbove()))
+            Item = item;
+        if (falling)
+        {
+            float step = field?.squareHeight ?? 1.5f;
+            var upstream = GetReverseDirection() * step;
+            node.Position = new Vector3(cell.X + upstream.X, cell.Y + upstream.Y, cell.Z + ItemDepth);
+            item.JustCreatedItem = true;
+        }
+        item.needFall = falling;
+        item.StartFallingTo(item.GenerateWaypoints(this));
+        return item;
+    }
+
+    private Node? TakePiece(ItemsTypes itemType, int color, LevelManager? lm)
+    {
+        var pool = ObjectPooler.Instance;
+        switch (itemType)
+        {
+            case ItemsTypes.NONE:
+                Node? node = null;
+                if (lm is { isExitsIngredientOnBoard: false, collectIngredients: true, countIngredientEffectToTarget: 0 } && !IsObstacle())
+                    node = GetIngredientItem(lm);
+                return node ?? pool?.GetPooledObject(ItemTag, true, false);
+            case ItemsTypes.INGREDIENT:
+            {
+                World.Log.Info("gen ingredent" + color);
+                var ingredient = pool?.GetPooledObject(IngredientTagPrefix + color, true, false);
+                if (ingredient is not null && lm is not null) lm.isExitsIngredientOnBoard = true;
+                return ingredient;
+            }
+            case ItemsTypes.SUPPRISEBOX:
+                World.Log.Info("gen supprise" + color);
+                return pool?.GetPooledObject("Supprise", true, false);
+            case ItemsTypes.PUZZLE4: return pool?.GetPooledObject("Puzzle4", true, false);
+            case ItemsTypes.PUZZLE5: return pool?.GetPooledObject("Puzzle5", true, false);
+            case ItemsTypes.PUZZLE6: return pool?.GetPooledObject("Puzzle6", true, false);
+            case ItemsTypes.PUZZLESUPPORT: return pool?.GetPooledObject("PuzzleSupport", true, false);
+            default:
+            {
+                var special = pool?.GetPooledObject(itemType.ToString(), true, false);
+                special?.GetComponent<Animator>()?.Play("appear");
+                return special;
+            }
+        }
+    }
+
+    /// <summary>
+    /// An ingredient for a plain request, when the board has none and a sub-goal still wants one. The flag that
+    /// stops further ingredients is set only when an ingredient object really came: a missing template must not
+    /// stop every later ingredient and leave the level unwinnable.
+    /// </summary>
+    private Node? GetIngredientItem(LevelManager lm)
+    {
+        var board = lm.fieldBoards.Count >= lm.currentSubLevel && lm.currentSubLevel >= 1 ? lm.field : field;
+        if (board is not null && board.GetItems().Any(i => i.currentType == ItemsTypes.INGREDIENT && !i.destroying)) return null;
+        string tag = field?.GetIngredientName() ?? "";
+        if (tag.Length == 0) return null;
+        var node = ObjectPooler.Instance?.GetPooledObject(tag, true, false);
+        if (node is not null) lm.isExitsIngredientOnBoard = true;
+        return node;
+    }
+
+    private void LockWithLayers()
+    {
+        canMoveIn = canMoveOut = false;
+        foreach (var layer in subSquares) layer.canMoveIn = layer.canMoveOut = false;
+    }
+
+    private static void ReportNoPiece(string kind)
+    {
+        // A scene without a pool has no pieces at all yet: that is said once, not per kind and cell.
+        if (ObjectPooler.Instance is { } pool) pool.ReportMissing(kind);
+        else NotBuilt.Report("object pool for pieces (ObjectPooler)");
+    }
+
+    /// <summary>A plain piece of <paramref name="color"/> on the cell at once, protected from the current combination.</summary>
+    public void genItemNormal(int color)
+    {
+        var piece = GenItem(false, ItemsTypes.NONE, color, DefaultValue);
+        if (piece is null) return;
+        piece.dontDestroyForThisCombine = true;
+        piece.Node.Position = Node.Position;
+        piece.debugType = piece.currentType;
+        piece.CheckSquareBelow();
+        piece.square = this;
+        Item = piece;
+        piece.Node.Position = Node.Position;
+    }
+
+    /// <summary>A test generator: a falling plain piece of colour 1.</summary>
+    public void gentItemTest() => GenItem(true, ItemsTypes.NONE, 1, DefaultValue);
+
+    /// <summary>Empties the cell without starting a refill (a board filled afresh).</summary>
+    internal void ClearItemQuietly() => item = null;
+
+    // ---------------------------------------------------------------- refill of entry cells
+
+    /// <summary>Starts the cell's refill routine; its first pass runs before this returns.</summary>
+    protected virtual void CheckNullItem()
+    {
+        if (Node.ActiveInHierarchy) StartRoutine(CheckNullItemRoutine());
+    }
+
+    private IEnumerator CheckNullItemRoutine()
+    {
+        while (Item is null)
+        {
+            var lm = LevelManager.THIS;
+            bool effectsOver = lm is null || (lm.isDoneEffect && lm._countEffect <= 0);
+            if (isEnterPoint && !IsHaveSolidAbove() && !IsHaveItemsAbove() && effectsOver)
+            {
+                if (lm is not null) lm.GenItemForSquare(this);
+                else GenItem(true, ItemsTypes.NONE, -1, DefaultValue);
+                yield return Wait.EndOfFrame;
+                continue;
+            }
+            if (!GetSubSquare().canMoveIn) yield break;
+            yield return Wait.EndOfFrame;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text.Json.Nodes;
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Meta;
+
+/// <summary>
+/// The loader that lives for the whole run: it keeps the level list loaded and switches scenes behind its
+/// loading panel (child 0 of its object). The first loader to wake takes <see cref="THIS"/> and survives
+/// scene loads; a copy in a reloaded scene stays inert.
+/// </summary>
+public sealed class PreloaderLevel : Component
+{
+    /// <summary>How long the loading panel stays after a scene switch was requested, in scaled seconds.</summary>
+    public const float SceneSwitchSeconds = 1.2f;
+
+    public static PreloaderLevel? THIS;
+
+    /// <summary>The level list once its background load has finished; shared with the level controller.</summary>
+    public static LevelLibrary? Library
+    {
+        get => LevelManager.Levels;
+        private set => LevelManager.Levels = value;
+    }
+
+    /// <summary>The records of <see cref="Library"/>: level n at index n − 1.</summary>
+    public static LevelScriptable? LevelScriptable => Library?.Asset;
+
+    /// <summary>A later copy that found a loader already running: it loads and switches nothing.</summary>
+    public bool IsInert { get; private set; }
+
+    private Node? LoadingPanel => Node.ChildCount > 0 ? Node.GetChild(0) : null;
+
+    protected override void OnCreate()
+    {
+        // A loader left by an earlier world (another run in the same process) does not count.
+        if (THIS is { } running && running.Exists() && ReferenceEquals(running.World, World))
+        {
+            IsInert = true;
+            return;
+        }
+        THIS = this;
+        World.KeepAcrossLoads(Node);
+        StartRoutine(LoadLevelList());
+    }
+
+    protected override void OnStart()
+    {
+        if (LoadingPanel?.GetComponent<CanvasScaler>() is not { } scaler) return;
+        NotBuilt.Report("screen fitting (Config.IsLongScreen)");
+        const bool isLongScreen = false;
+        scaler.MatchHeight = isLongScreen ? 0f : 1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (THIS == this) THIS = null;
+    }
+
+    private IEnumerator<object?> LoadLevelList()
+    {
+        var request = World.Resources.LoadJsonAsync<JsonObject>(LevelData.LevelAssetPath);
+        // Ready at the earliest on the next frame, as a background load is: the level opened before then reads the asset itself.
+        yield return Wait.NextFrame;
+        yield return request;
+        // Validated as the level controller reads it; a file that is no level list gives an empty list.
+        Library = LevelLibrary.Load(World);
+    }
+
+    /// <summary>Switches to <paramref name="scenename"/> behind the loading panel; returns at once.</summary>
+    public void loadScene(string scenename) => StartRoutine(loadSceneAsyn(scenename));
+
+    /// <summary>Shows the panel, loads the scene in the background, lets it replace the current one and hides the panel 1.2 s later.</summary>
+    public IEnumerator<object?> loadSceneAsyn(string scenename)
+    {
+        LoadingPanel?.SetActive(true);
+        var load = World.Scenes.LoadInBackground(scenename);
+        load.AllowActivation = true;
+        yield return Wait.Seconds(SceneSwitchSeconds);
+        LoadingPanel?.SetActive(false);
+    }
+}

@@ -1,0 +1,359 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Matching;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>
+/// The piece standing on a board cell and the base of every piece kind. Pieces are pooled: the pool hands
+/// them out by kind and takes them back by deactivation, so the life cycle is
+/// <list type="number">
+/// <item>created once (components cached, object named, the animated child's rest pose saved);</item>
+/// <item>enabled at every hand-out (<see cref="InitItem"/> resets the per-stay flags and starts <see cref="RareUpdate"/>);</item>
+/// <item>before its first frame, once in the object's life;</item>
+/// <item>every frame, the stored hook <see cref="actUpdate"/>.</item>
+/// </list>
+/// Members are properties so that the board's and the detector's contracts can name them.
+/// </summary>
+public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorChangable, IItem, IMatchPiece, IPooledPiece
+{
+    public const int DefaultScore = 10;
+    public const string AppearState = "appear";
+
+    /// <summary>How long the loop waits before clearing a fresh piece's protection, then before polling again.</summary>
+    public const float ProtectionSeconds = 0.5f;
+    public const float PollSeconds = 0.3f;
+
+    public Item() => scoreForItem = DefaultScore;
+
+    public int instanceID { get; set; }
+    public bool Combinable { get; set; }
+    public int scoreForItem { get; set; }
+    public SpriteRenderer[] SpriteRenderers { get; set; } = Array.Empty<SpriteRenderer>();
+    public Square? square { get; set; }
+    public Square? previousSquare { get; set; }
+    public bool needFall { get; set; }
+    public FieldBoard? field { get; set; }
+    public bool dragThis { get; set; }
+    public Node? marmaladeTarget { get; set; }
+    public Vector3 mousePos { get; set; }
+    public Vector3 deltaPos { get; set; }
+    public Vector3 switchDirection { get; set; }
+    public Square? neighborSquare { get; set; }
+    public Item? switchItem { get; set; }
+    public bool falling { get; set; }
+    public ItemsTypes nextType { get; set; }
+    public ItemsTypes currentType { get; set; }
+    public ItemsTypes debugType { get; set; }
+    public Node? itemAnimTransform { get; set; }
+    public int orderInSequence { get; set; }
+    public bool canBePooled { get; set; }
+    public int COLORView { get; set; }
+    public int COLOR { get; set; }
+    public bool justCreatedItem { get; set; }
+    public int value { get; set; }
+    public Animator? anim { get; set; }
+    public bool destroying { get; set; }
+    public bool animationFinished { get; set; }
+    public float xScale { get; set; }
+    public float yScale { get; set; }
+    public bool tutorialItem { get; set; }
+    public bool tutorialUsableItem { get; set; }
+    public bool globalExplEffect { get; set; }
+    public bool destroyNext { get; set; }
+    public bool dontDestroyOnThisMove { get; set; }
+    public ItemForEditor? itemForEditor { get; set; }
+    public bool dontDestroyForThisCombine { get; set; }
+    public TimelinePlayer? director { get; set; }
+    public Action? actUpdate { get; set; }
+    public Action? lastUpdateMethod { get; set; }
+    public bool changing { get; set; }
+    public int fallingID { get; set; }
+    public Vector3 defaultTransformPosition { get; set; }
+    public Vector3 defaultTransformScale { get; set; } = Vector3.One;
+    public float defaultTransformRotation { get; set; }
+    public ColorableComponent? colorableComponent { get; set; }
+    public Node? effectElectric { get; set; }
+
+    // The sorting layer each cached renderer had on the template, where a piece that has entered the board returns.
+    private string[] _restingLayers = Array.Empty<string>();
+
+    Node IItem.Node => Node;
+
+    // ---------------------------------------------------------------- life cycle
+
+    protected override void OnCreate()
+    {
+        colorableComponent = GetComponent<ColorableComponent>();
+        director = GetComponent<TimelinePlayer>();
+        anim = GetComponent<Animator>();
+        instanceID = Node.InstanceId;
+        Node.Name = "item " + currentType + instanceID;
+        itemAnimTransform = Node.ChildCount > 0 ? Node.GetChild(0) : Node;
+        defaultTransformPosition = itemAnimTransform.LocalPosition;
+        defaultTransformScale = itemAnimTransform.LocalScale;
+        defaultTransformRotation = itemAnimTransform.LocalRotation;
+        _ = sprRenderer;
+    }
+
+    protected override void OnEnable()
+    {
+        InitItem();
+        actUpdate = DefaultUpdate;
+    }
+
+    /// <summary>Runs once in the object's life, before its first frame (not again when the pool reuses it).</summary>
+    protected override void OnStart()
+    {
+        if (nextType != ItemsTypes.NONE)
+        {
+            if (square is { } cell) Node.Position = cell.Node.Position;
+            falling = false;
+        }
+        xScale = Node.LocalScale.X;
+        yScale = Node.LocalScale.Y;
+        base.OnStart();
+    }
+
+    protected internal override void OnUpdate() => actUpdate?.Invoke();
+
+    /// <summary>The per-enable reset; kinds extend it.</summary>
+    public virtual void InitItem()
+    {
+        var animator = RestartAppearAnimation();
+        if (Node.ChildCount > 0)
+        {
+            var child = Node.GetChild(0);
+            child.LocalScale = Vector3.One;
+            child.LocalPosition = Vector3.Zero;
+        }
+        globalExplEffect = false;
+        StartRoutine(RareUpdate());
+        foreach (var sr in Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sr.Enabled = true;
+        destroying = false;
+        falling = false;
+        destroyNext = false;
+        tutorialItem = false;
+        previousSquare = null;
+        switchDirection = Vector3.Zero;
+        dragThis = false;
+        fallingID = 0;
+        debugType = currentType;
+        ResetAnimTransform();
+        if (animator is not null) animator.Enabled = true;
+        marmaladeTarget = null;
+    }
+
+    // Rebinds the state machine and queues "appear"; the animator stays off until the reset is done. A piece
+    // whose animator was removed by a destruction simply has none now: it is looked up again, never assumed.
+    private Animator? RestartAppearAnimation()
+    {
+        if (!anim.Exists()) anim = GetComponent<Animator>();
+        var animator = anim;
+        if (animator is null) return null;
+        // Where the piece stands and how large it is belong to the board, never to the animation's rest pose.
+        var (position, scale, rotation) = (Node.LocalPosition, Node.LocalScale, Node.LocalRotation);
+        animator.Rebind();
+        if (animator.Node == Node)
+        {
+            Node.LocalPosition = position;
+            Node.LocalScale = scale;
+            Node.LocalRotation = rotation;
+        }
+        if (animator.GetState(AppearState) is not null) animator.Play(AppearState);
+        animator.Enabled = false;
+        return animator;
+    }
+
+    /// <summary>Makes the piece poolable again and puts the animated child back to its saved pose.</summary>
+    public void ResetAnimTransform()
+    {
+        canBePooled = true;
+        if (itemAnimTransform is not { } t || !t.Exists()) return;
+        t.LocalPosition = defaultTransformPosition;
+        t.LocalScale = defaultTransformScale;
+        t.LocalRotation = defaultTransformRotation;
+    }
+
+    /// <summary>
+    /// Takes the animation of the animated child away for the rest of this stay on the board. The piece's own
+    /// state machine is only switched off, since the pooled piece needs it again at its next activation.
+    /// </summary>
+    public void RemoveAnimTransformAnimator()
+    {
+        if (itemAnimTransform is not { } t || !t.Exists() || t.GetComponent<Animator>() is not { } animator) return;
+        if (animator == anim || t == Node) animator.Enabled = false;
+        else t.RemoveComponent(animator);
+    }
+
+    /// <summary>The slow protection loop: a fresh piece stays protected 0.5 s after the loop first sees the flag.</summary>
+    public IEnumerator<object?> RareUpdate()
+    {
+        while (true)
+        {
+            if (dontDestroyForThisCombine)
+            {
+                yield return Wait.Seconds(ProtectionSeconds);
+                dontDestroyForThisCombine = false;
+                yield return Wait.Seconds(PollSeconds);
+            }
+            else yield return Wait.Seconds(PollSeconds);
+        }
+    }
+
+    // Drag handling and the fall check come with the swap and the falling.
+    private void DefaultUpdate()
+    {
+        if (dragThis) NotBuilt.Report("piece drag handling (per-frame hook)");
+    }
+
+    // ---------------------------------------------------------------- properties
+
+    /// <summary>Whether blasts and matches may destroy the piece: its kind component answers; false without one.</summary>
+    public bool Explodable
+    {
+        get => GetTopItemInterface()?.IsExplodable() ?? false;
+        set => GetTopItemInterface()?.SetExplodable(value);
+    }
+
+    public ItemsTypes NextType
+    {
+        get => nextType;
+        set => nextType = value;
+    }
+
+    /// <summary>
+    /// The colour index shown by the colour component. Without one the piece answers its own hash code, which
+    /// is an engine id of 1000 or more and so never a colour; writes are then ignored.
+    /// </summary>
+    public int color
+    {
+        get => colorableComponent is { IsAlive: true } c ? c.color : GetHashCode();
+        set
+        {
+            if (colorableComponent is { IsAlive: true } c) c.SetColor(value);
+        }
+    }
+
+    /// <summary>A piece entering the board from an entry cell draws on the "Item mask" layer until it is in.</summary>
+    public bool JustCreatedItem
+    {
+        get => justCreatedItem;
+        set
+        {
+            var renderers = sprRenderer;
+            for (int i = 0; i < renderers.Length; i++)
+                renderers[i].SortingLayer = value ? SortingLayers.ItemMask : RestingLayer(i);
+            justCreatedItem = value;
+        }
+    }
+
+    private string RestingLayer(int i) => i < _restingLayers.Length ? _restingLayers[i] : SortingLayers.Default;
+
+    /// <summary>The sprite renderers of the piece and its children, looked up once and kept.</summary>
+    public SpriteRenderer[] sprRenderer
+    {
+        get
+        {
+            if (SpriteRenderers.Length > 0) return SpriteRenderers;
+            SpriteRenderers = Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();
+            _restingLayers = SpriteRenderers.Select(r => r.SortingLayer == SortingLayers.ItemMask ? SortingLayers.Item : r.SortingLayer).ToArray();
+            return SpriteRenderers;
+        }
+    }
+
+    // ---------------------------------------------------------------- operations
+
+    public void setColor(int c) => color = c;
+
+    /// <summary>A random colour below the level's limit, then a goal marker when a sub-goal still needs such pieces.</summary>
+    public void GenColor()
+    {
+        if (colorableComponent is { IsAlive: true } c) c.RandomizeColor();
+        (LevelManager.THIS?.levelData ?? LevelData.THIS)?.SetItemTarget(this);
+    }
+
+    /// <summary>The piece on the cell to the left, borders honoured; null at an edge, across a border, next to an empty cell.</summary>
+    public Item? GetLeftItem() => square?.GetNeighborLeft(true, false)?.Item as Item;
+
+    /// <summary>The piece on the cell above, borders honoured.</summary>
+    public Item? GetTopItem() => square?.GetNeighborTop(true, false)?.Item as Item;
+
+    public IItemInterface? GetTopItemInterface() => GetComponent<IItemInterface>();
+
+    public IItemInterface[] GetItemInterfaces() => Node.GetComponentsInChildren<IItemInterface>(includeInactive: true).ToArray();
+
+    public void Hide(bool hide) => Node.SetActive(!hide);
+
+    /// <summary>A member-wise copy of the component: references are shared, not copied.</summary>
+    public Item DeepCopy() => (Item)MemberwiseClone();
+
+    public void OnNextMove()
+    {
+        dontDestroyOnThisMove = false;
+        LevelManager.OnTurnEnd.Remove(OnNextMove);
+    }
+
+    public Sprite? GetSprite() =>
+        GetComponent<SpriteRenderer>()?.Sprite ?? Node.GetComponentInChildren<SpriteRenderer>(includeInactive: true)?.Sprite;
+
+    public SpriteRenderer? GetSpriteRenderer() => sprRenderer.Length > 0 ? sprRenderer[0] : null;
+
+    public FieldBoard? GetField() => field;
+
+    public void OnColorChanged(int color) => COLOR = color;
+
+    /// <summary>The animation event that ends a destroy animation.</summary>
+    public void SetAnimationDestroyingFinished() => animationFinished = true;
+
+    // ---------------------------------------------------------------- overridable slots
+
+    /// <summary>The dragged piece's reaction to a valid swap; the base does nothing.</summary>
+    public virtual void Check(Item item1, Item? item2) { }
+
+    public virtual void StopFallFinished() => NotBuilt.Report("piece falling (StopFallFinished)");
+
+    /// <summary>Called when the piece comes to rest; the base does nothing.</summary>
+    public virtual void OnStopFall() { }
+
+    /// <summary>The usual destroy request.</summary>
+    public virtual void DestroyItem(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false, bool isCombo = false) =>
+        NotBuilt.Report("piece destruction (DestroyItem)");
+
+    // ---------------------------------------------------------------- board contract
+
+    public bool HasBomb => GetComponent<ItemBomb>() is not null;
+    public bool HasEgg => GetComponent<ItemEgg>() is not null;
+
+    public virtual void ReplaceCurrentSquareToFalling(Square target) => NotBuilt.Report("piece falling (ReplaceCurrentSquareToFalling)");
+
+    void IItem.DestroyItem(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo) =>
+        DestroyItem(showScore, particles, explodedItem as Item, explEffect, isCombo);
+
+    public virtual void destroySpecialWithEffect() => NotBuilt.Report("piece destruction (destroySpecialWithEffect)");
+
+    public virtual void ClickStriped() => NotBuilt.Report("striped piece (clickItem)");
+
+    /// <summary>Only a countdown bomb records being taken by a booster or a blast.</summary>
+    public virtual void SetDestroyByBooster() { }
+
+    public virtual void DestroyPuzzleQuadrant(Square cell) => NotBuilt.Report("puzzle piece (destroyCurrent)");
+
+    public virtual string CallSupportBaseDestroy()
+    {
+        NotBuilt.Report("puzzle support (callBaseDestroy)");
+        return Node.Name;
+    }
+
+    // ---------------------------------------------------------------- detector contract
+
+    IMatchCell? IMatchPiece.square => square as IMatchCell;
+    IMatchPiece? IMatchPiece.GetLeftItem() => GetLeftItem();
+    IMatchPiece? IMatchPiece.GetTopItem() => GetTopItem();
+
+    bool IPooledPiece.CanBePooled => canBePooled;
+
+    public override string ToString() => Node is null ? GetType().Name : Node.Name;
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>
+/// The component base of every piece. <see cref="DestroyBehaviour"/> is the one way a piece goes back to the
+/// object pool: the cells that still hold it are emptied first, then its object is switched off.
+/// </summary>
+public abstract class ItemBaseBehaviour : Component
+{
+    private RoutineHandle _pendingReturn;
+
+    /// <summary>Returns the piece on this object to the pool; nothing for an inactive object or one without a piece.</summary>
+    public void DestroyBehaviour()
+    {
+        var item = GetComponent<Item>();
+        if (item is null || !Node.ActiveInHierarchy) return;
+        // A return already waiting for the piece's protection to lapse finishes this one too.
+        if (_pendingReturn.IsRunning) return;
+        _pendingReturn = StartRoutine(DestroyDelay(item));
+    }
+
+    /// <summary>The routine behind <see cref="DestroyBehaviour"/>; its first step runs inside the start call.</summary>
+    public IEnumerator<object?> DestroyDelay(Item item)
+    {
+        if (IsProtected(item))
+        {
+            // A protected piece stays on its cell. One whose destruction was already accepted must still leave,
+            // or the turn loop waits for a destroying piece for ever: it goes once the protection lapses.
+            if (!item.destroying) yield break;
+            yield return Wait.While(() => IsProtected(item));
+        }
+        OnDestroyItem(item);
+        PutBack(Node);
+        yield return Wait.Seconds(0f);
+    }
+
+    private bool IsProtected(Item item) =>
+        item.dontDestroyOnThisMove || GetComponent<Item>() is { dontDestroyForThisCombine: true };
+
+    /// <summary>Clears the board's links to the piece: every cell holding it is emptied through its property.</summary>
+    public static void OnDestroyItem(Item item)
+    {
+        item.square = null;
+        if (item.field is { } board)
+            foreach (var cell in board.squaresArray)
+                if (cell is not null && ReferenceEquals(cell.Item, item)) cell.Item = null;
+        item.previousSquare = null;
+        item.tutorialItem = false;
+        item.nextType = ItemsTypes.NONE;
+    }
+
+    // Without a pool in the scene the object is still switched off the pool's way, so it reads as returned.
+    private static void PutBack(Node node)
+    {
+        if (ObjectPooler.Instance is { } pool)
+        {
+            pool.PutBack(node);
+            return;
+        }
+        node.SetActive(false);
+        if (node.ChildCount > 0) node.GetChild(0).LocalScale = Vector3.One;
+    }
+}

@@ -1,0 +1,189 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>What every kind class shares: the explosion flag, the static-on-start flag and the kind interface.</summary>
+public abstract class ItemKind : Item, IItemInterface
+{
+    public bool ActivateByExplosion { get; set; }
+    public bool StaticOnStart { get; set; }
+
+    /// <summary>Hands the destroyed piece back to the pool.</summary>
+    public virtual void Destroy(Item item1, Item? item2) => item1.DestroyBehaviour();
+
+    public Node GetGameobject() => Node;
+    public bool IsCombinable() => Combinable;
+    public bool IsExplodable() => ActivateByExplosion;
+    public void SetExplodable(bool setExplodable) => ActivateByExplosion = setExplodable;
+
+    /// <summary>Static only while the level is being prepared; during play fresh pieces always count as falling.</summary>
+    public virtual bool IsStaticOnStart() => StaticOnStart && LevelManager.GetGameStatus() != GameState.Playing;
+
+    public void SetOrder(int i)
+    {
+        if (GetComponent<SpriteRenderer>() is { } r) r.SortingOrder = i;
+    }
+
+    public virtual Item? GetParentItem() => Node.GetComponentInParent<Item>();
+
+    /// <summary>Nothing calls the second part of a long destroy animation; no kind has one.</summary>
+    public void SecondPartDestroyAnimation(Action callback) =>
+        throw new NotSupportedException("no piece kind has a second destroy animation part");
+
+    // A plain piece, a bomb or an egg dragged onto a special piece lets the special piece react as if dragged.
+    protected static void ForwardCheck(Item dragged, Item? partner)
+    {
+        if (partner is not null && partner.currentType != ItemsTypes.NONE) partner.Check(partner, dragged);
+    }
+}
+
+/// <summary>The plain coloured piece.</summary>
+public sealed class ItemSimple : ItemKind
+{
+    public override void Check(Item item1, Item? item2) => ForwardCheck(this, item2);
+}
+
+/// <summary>The countdown bomb; its <c>currentType</c> is NONE, and the board tells it apart by this class.</summary>
+public sealed class ItemBomb : ItemKind
+{
+    public Node? templateExplosion { get; set; }
+    public bool isDestroyByBooster { get; set; }
+
+    public override void InitItem()
+    {
+        isDestroyByBooster = false;
+        base.InitItem();
+    }
+
+    public override void Check(Item item1, Item? item2)
+    {
+        World.Log.Info("checking bomb......");
+        ForwardCheck(this, item2);
+    }
+
+    public override void SetDestroyByBooster() => isDestroyByBooster = true;
+
+    public override void Destroy(Item item1, Item? item2)
+    {
+        NotBuilt.Report("countdown bomb removal (ItemBomb.Destroy)");
+        base.Destroy(item1, item2);
+    }
+}
+
+/// <summary>The egg, which takes a new colour after every spent move; <c>currentType</c> NONE like the bomb.</summary>
+public sealed class ItemEgg : ItemKind
+{
+    public SpriteRenderer? spriteRenderer { get; set; }
+
+    public override void Check(Item item1, Item? item2)
+    {
+        World.Log.Info("checking egg......");
+        ForwardCheck(this, item2);
+    }
+}
+
+/// <summary>The ingredient, a goal piece that has to reach the bottom of the board.</summary>
+public sealed class ItemIngredient : ItemKind
+{
+    public override void Check(Item item1, Item? item2) { }
+    public override bool IsStaticOnStart() => StaticOnStart;
+    public override void Destroy(Item item1, Item? item2) => DestroyBehaviour();
+
+    public override void OnStopFall()
+    {
+        World.Log.Info("stop falling!");
+        NotBuilt.Report("ingredient goal check (CheckTargetItemsAfterDestroy)");
+    }
+}
+
+/// <summary>The spiral, an uncoloured piece that never matches.</summary>
+public sealed class ItemSpiral : ItemKind
+{
+    public override Item? GetParentItem() => this;
+}
+
+/// <summary>The surprise box, which opens into a random special piece.</summary>
+public sealed class ItemSupprise : ItemKind
+{
+    public SkeletonPlayer? skeletonAnim { get; set; }
+
+    public override void Check(Item item1, Item? item2) { }
+    public override bool IsStaticOnStart() => StaticOnStart;
+    public override void Destroy(Item item1, Item? item2) => DestroyBehaviour();
+
+    public override void OnStopFall() => World.Log.Info("stop falling!");
+
+    public override void DestroyItem(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false, bool isCombo = false) =>
+        NotBuilt.Report("surprise box opening (ItemSupprise.DestroyItem)");
+}
+
+// The special kinds below carry their behaviour in their own parts; until then a destroyed one still leaves
+// the board, so the turn can end.
+
+/// <summary>A line-clearing piece, along a row or down a column.</summary>
+public sealed class ItemStriped : ItemKind
+{
+    public bool isClickItem { get; set; }
+
+    public override void Destroy(Item item1, Item? item2)
+    {
+        NotBuilt.Report("striped piece (ItemStriped.Destroy)");
+        base.Destroy(item1, item2);
+    }
+}
+
+/// <summary>The package, which blasts the area around it.</summary>
+public sealed class ItemPackage : ItemKind
+{
+    public bool isClickItem { get; set; }
+
+    public override void Destroy(Item item1, Item? item2)
+    {
+        NotBuilt.Report("package piece (ItemPackage.Destroy)");
+        base.Destroy(item1, item2);
+    }
+}
+
+/// <summary>The multicolour piece, which clears a colour.</summary>
+public sealed class ItemMulticolor : ItemKind
+{
+    public override void Destroy(Item item1, Item? item2)
+    {
+        NotBuilt.Report("multicolour piece (ItemMulticolor.Destroy)");
+        base.Destroy(item1, item2);
+    }
+}
+
+/// <summary>The marmalade, which launches flyers at other pieces.</summary>
+public sealed class ItemMarmalade : ItemKind
+{
+    public override void Destroy(Item item1, Item? item2)
+    {
+        NotBuilt.Report("marmalade piece (ItemMarmalade.Destroy)");
+        base.Destroy(item1, item2);
+    }
+}
+
+/// <summary>A quadrant of a two-by-two puzzle piece.</summary>
+public sealed class ItemPuzzle : ItemKind
+{
+    public override void Destroy(Item item1, Item? item2)
+    {
+        NotBuilt.Report("puzzle piece (ItemPuzzle.Destroy)");
+        base.Destroy(item1, item2);
+    }
+}
+
+/// <summary>A support cell of a two-by-two puzzle piece.</summary>
+public sealed class ItemPuzzleSupport : ItemKind
+{
+    public Item? itemParent { get; set; }
+
+    public override void Destroy(Item item1, Item? item2)
+    {
+        NotBuilt.Report("puzzle support (ItemPuzzleSupport.Destroy)");
+        base.Destroy(item1, item2);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>The sprite names of the pieces, in the game's colour order (0 red, 1 blue, 2 violet, 3 green, 4 white, 5 yellow).</summary>
+public static class PieceSprites
+{
+    public const int ColourCount = 6;
+
+    public static string Plain(int c) => "item_" + c;
+    public static string StripedH(int c) => Plain(c) + "_striped_h";
+    public static string StripedV(int c) => Plain(c) + "_striped_v";
+    public static string Package(int c) => Plain(c) + "_package";
+    public static string Bomb(int c) => Plain(c) + "_bomb";
+    public static string Egg(int c) => Plain(c) + "_egg";
+    public static string Ingredient(int c) => "ingredient_" + c;
+    public const string Multicolor = "item_multicolor";
+    public const string Marmalade = "item_marmalade";
+    public const string Spiral = "item_spiral";
+    public const string SuppriseBox = "item_surprise_box";
+    public static string Puzzle(int size) => "item_puzzle_" + size;
+    public const string PuzzleSupport = "item_puzzle_support";
+}
+
+/// <summary>
+/// Registers every piece template at "Prefabs/Items/&lt;tag&gt;". Each is a root carrying the kind class, the
+/// colour component on coloured kinds, the state machine and a collider, tagged and layered "Item", with the
+/// animated child first, which draws the piece on the sorting layer "Item".
+/// </summary>
+public static class PieceTemplates
+{
+    public const string Folder = "Prefabs/Items/";
+    public const string ItemTag = "Item";
+    public const string ItemLayer = "Item";
+    public const string SpriteChild = "Sprite";
+
+    /// <summary>Drawn size of a piece in its own units; pieces are placed at scale 0.42, so about 1.3 world units.</summary>
+    public const float SpriteSize = 3.1f;
+    public const float ColliderRadius = 1.5f;
+
+    public const float AppearSeconds = 0.25f;
+    public const float TipSeconds = 0.4f;
+    public const float DestroySeconds = 0.25f;
+
+    public static string PathOf(string tag) => Folder + tag;
+
+    /// <summary>One entry per template: its tag, kind class, authored kind, whether it matches, and its sprites by colour (one for uncoloured kinds).</summary>
+    private sealed record Spec(string Tag, Type Kind, ItemsTypes CurrentType, bool Combinable, string[] Sprites, bool Coloured, bool Explodable = true);
+
+    private static string[] ByColour(Func<int, string> name) => Enumerable.Range(0, PieceSprites.ColourCount).Select(name).ToArray();
+
+    private static IEnumerable<Spec> Specs()
+    {
+        yield return new("Item", typeof(ItemSimple), ItemsTypes.NONE, true, ByColour(PieceSprites.Plain), true);
+        yield return new("MULTICOLOR", typeof(ItemMulticolor), ItemsTypes.MULTICOLOR, true, ByColour(_ => PieceSprites.Multicolor), true);
+        yield return new("MARMALADE", typeof(ItemMarmalade), ItemsTypes.MARMALADE, false, new[] { PieceSprites.Marmalade }, false);
+        yield return new("PACKAGE", typeof(ItemPackage), ItemsTypes.PACKAGE, true, ByColour(PieceSprites.Package), true);
+        yield return new("VERTICAL_STRIPED", typeof(ItemStriped), ItemsTypes.VERTICAL_STRIPED, true, ByColour(PieceSprites.StripedV), true);
+        yield return new("HORIZONTAL_STRIPED", typeof(ItemStriped), ItemsTypes.HORIZONTAL_STRIPED, true, ByColour(PieceSprites.StripedH), true);
+        yield return new("SPIRAL", typeof(ItemSpiral), ItemsTypes.SPIRAL, false, new[] { PieceSprites.Spiral }, false);
+        // The board's filters expect bombs and eggs to be plain by kind value and set them apart by class.
+        yield return new("BOMB", typeof(ItemBomb), ItemsTypes.NONE, true, ByColour(PieceSprites.Bomb), true);
+        yield return new("EGG", typeof(ItemEgg), ItemsTypes.NONE, true, ByColour(PieceSprites.Egg), true);
+        for (int c = 0; c < PieceSprites.ColourCount; c++)
+            yield return new(PoolTags.Ingredient(c), typeof(ItemIngredient), ItemsTypes.INGREDIENT, false, new[] { PieceSprites.Ingredient(c) }, false, Explodable: false);
+        yield return new(PoolTags.Supprise, typeof(ItemSupprise), ItemsTypes.SUPPRISEBOX, false, new[] { PieceSprites.SuppriseBox }, false);
+        yield return new(PoolTags.Puzzle4, typeof(ItemPuzzle), ItemsTypes.PUZZLE4, false, new[] { PieceSprites.Puzzle(4) }, false);
+        yield return new(PoolTags.Puzzle5, typeof(ItemPuzzle), ItemsTypes.PUZZLE5, false, new[] { PieceSprites.Puzzle(5) }, false);
+        yield return new(PoolTags.Puzzle6, typeof(ItemPuzzle), ItemsTypes.PUZZLE6, false, new[] { PieceSprites.Puzzle(6) }, false);
+        yield return new(PoolTags.PuzzleSupport, typeof(ItemPuzzleSupport), ItemsTypes.PUZZLESUPPORT, false, new[] { PieceSprites.PuzzleSupport }, false);
+    }
+
+    /// <summary>Every piece tag with a template, in registration order.</summary>
+    public static IReadOnlyList<string> Tags { get; } = Specs().Select(s => s.Tag).ToArray();
+
+    public static void Register(World world)
+    {
+        foreach (var spec in Specs())
+            world.Resources.RegisterTemplate(PathOf(spec.Tag), w => Build(w, spec));
+    }
+
+    /// <summary>Registers the templates unless the world has them already (scenes that build a board call it).</summary>
+    public static void EnsureRegistered(World world)
+    {
+        if (!world.Resources.HasTemplate(PathOf(PoolTags.Item))) Register(world);
+    }
+
+    private static Node Build(World w, Spec spec)
+    {
+        // Assembled switched off, so the piece wakes once with every component and child in place.
+        var root = w.CreateNode(spec.Tag);
+        root.SetActive(false);
+        root.Tag = ItemTag;
+        root.Layer = ItemLayer;
+
+        var child = w.CreateNode(SpriteChild, root);
+        var sr = child.AddComponent<SpriteRenderer>();
+        sr.SortingLayer = SortingLayers.Item;
+        sr.Size = new Vector2(SpriteSize, SpriteSize);
+        sr.Sprite = Sprite.Get(spec.Sprites[0]);
+
+        var item = (ItemKind)root.AddComponent(spec.Kind);
+        item.currentType = spec.CurrentType;
+        item.Combinable = spec.Combinable;
+        item.ActivateByExplosion = spec.Explodable;
+        if (spec.Coloured)
+        {
+            var colour = root.AddComponent<ColorableComponent>();
+            colour.Sprites = spec.Sprites.Select(n => Sprite.Get(n)).ToArray();
+            colour.directSpriteRenderer = sr;
+        }
+        AddKindParts(w, spec, root, child, sr);
+        AddStateMachine(root);
+        root.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
+        if (spec.CurrentType == ItemsTypes.PACKAGE) root.AddComponent<ItemDestroyAnimation>();
+
+        root.SetActive(true);
+        return root;
+    }
+
+    private static void AddKindParts(World w, Spec spec, Node root, Node child, SpriteRenderer sr)
+    {
+        if (spec.Kind == typeof(ItemBomb))
+        {
+            // The countdown shows on the first child of the animated child.
+            var counter = w.CreateNode("Counter", child);
+            counter.LocalPosition = new Vector3(0f, -0.9f, -0.01f);
+            var text = counter.AddComponent<TextMesh>();
+            text.SortingLayer = SortingLayers.Item;
+            text.SortingOrder = 1;
+            text.FontSize = 1.1f;
+            text.OutlineWidth = 0.08f;
+        }
+        else if (spec.Kind == typeof(ItemEgg))
+        {
+            // The colour-change effect is the first child of the animated child, shown only while it plays.
+            var effect = w.CreateNode("ChangeEffect", child);
+            var glow = effect.AddComponent<SpriteRenderer>();
+            glow.Sprite = Sprite.Get("glow");
+            glow.SortingLayer = SortingLayers.Item;
+            glow.Size = new Vector2(SpriteSize, SpriteSize);
+            effect.SetActive(false);
+            root.GetComponent<ItemEgg>()!.spriteRenderer = sr;
+        }
+        else if (spec.Kind == typeof(ItemSupprise))
+        {
+            root.GetComponent<ItemSupprise>()!.skeletonAnim = child.AddComponent<SkeletonPlayer>();
+        }
+        child.AddComponent<ItemAnimEvents>().item = root.GetComponent<Item>();
+    }
+
+    // The state machine sits on the piece; its clips move only the animated child, never the piece itself,
+    // whose place and scale belong to the board.
+    private static void AddStateMachine(Node root)
+    {
+        var anim = root.AddComponent<Animator>();
+        anim.AddState("idle", new AnimationClip("idle", 1f, loop: true));
+        anim.AddState(Item.AppearState, new AnimationClip(Item.AppearState, AppearSeconds))
+            .AddBehaviour(new ChildPose(n => Vector3.One * Curve(0.4f, 1f, n, overshoot: true)));
+        anim.AddState("tip", new AnimationClip("tip", TipSeconds))
+            .AddBehaviour(new ChildPose(n => Vector3.One * (1f + 0.12f * MathF.Sin(n * MathF.PI * 2f))));
+        anim.AddState("stop", new AnimationClip("stop", AppearSeconds))
+            .AddBehaviour(new ChildPose(n => new Vector3(1f + 0.1f * MathF.Sin(n * MathF.PI), 1f - 0.1f * MathF.Sin(n * MathF.PI), 1f)));
+        anim.AddState("destroy", new AnimationClip("destroy", DestroySeconds).AddEvent(DestroySeconds, "SetAnimationDestroyingFinished"))
+            .AddBehaviour(new ChildPose(n => Vector3.One * (1f - n), holdEnd: true));
+        foreach (var s in new[] { Item.AppearState, "tip", "stop" })
+            anim.AddTransition(s, "idle").AfterExitTime(1f);
+    }
+
+    private static float Curve(float from, float to, float n, bool overshoot)
+    {
+        n = Math.Clamp(n, 0f, 1f);
+        if (!overshoot) return from + (to - from) * n;
+        const float s = 1.70158f; // a back ease-out: a small springy overshoot
+        float t = n - 1f;
+        return from + (to - from) * (t * t * ((s + 1f) * t + s) + 1f);
+    }
+
+    /// <summary>Poses the animated child from the state's normalised time; it settles at rest when the state ends.</summary>
+    private sealed class ChildPose : StateBehaviour
+    {
+        private readonly Func<float, Vector3> _scale;
+        private readonly bool _holdEnd;
+
+        public ChildPose(Func<float, Vector3> scale, bool holdEnd = false)
+        {
+            _scale = scale;
+            _holdEnd = holdEnd;
+        }
+
+        public override void OnStateEnter(Animator animator, AnimatorState state) => Apply(animator, 0f);
+        public override void OnStateUpdate(Animator animator, AnimatorState state) => Apply(animator, MathF.Min(1f, animator.NormalizedTime));
+
+        public override void OnStateExit(Animator animator, AnimatorState state)
+        {
+            if (!_holdEnd && animator.Node.ChildCount > 0) animator.Node.GetChild(0).LocalScale = Vector3.One;
+        }
+
+        private void Apply(Animator animator, float n)
+        {
+            if (animator.Node.ChildCount > 0) animator.Node.GetChild(0).LocalScale = _scale(n);
+        }
+    }
+}

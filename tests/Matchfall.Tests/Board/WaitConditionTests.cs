@@ -1,0 +1,391 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Tests.Board;
+
+public class WaitConditionTests
+{
+    private const int Bound = 10;
+
+    public enum Flag { Falling, Destroying }
+
+    // How the watched piece lets the wait go: its flag clears, its object goes, or it is put away in the pool.
+    public enum Release { Clear, Destroy, Deactivate }
+
+    private static WaitObject Make(string wait) => wait switch
+    {
+        "fall" => new WaitWhileFall(),
+        "destroying" => new WaitWhileDestroying(),
+        "fallside" => new WaitWhileFallSide(),
+        _ => throw new ArgumentException(wait),
+    };
+
+    private static Flag FlagOf(string wait) => wait == "destroying" ? Flag.Destroying : Flag.Falling;
+
+    private static void Set(WaitPiece p, Flag flag, bool on)
+    {
+        if (flag == Flag.Falling) p.falling = on;
+        else p.destroying = on;
+    }
+
+    public static TheoryData<string, Release> Releases()
+    {
+        var data = new TheoryData<string, Release>();
+        foreach (var w in new[] { "fall", "destroying", "fallside" })
+            foreach (var r in Enum.GetValues<Release>())
+                data.Add(w, r);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Releases))]
+    public void A_wait_holds_while_a_snapshot_piece_keeps_its_flag_and_passes_at_the_first_poll_after_release(string wait, Release release)
+    {
+        var scene = new SequencingScene("v v v");
+        var watched = scene.Piece("a", 0, 0);
+        scene.Piece("b", 1, 0);
+        var flag = FlagOf(wait);
+        Set(watched, flag, true);
+
+        var passed = scene.Await(() => Make(wait));
+        scene.Host.Step(Bound);
+        Assert.False(passed());
+
+        switch (release)
+        {
+            case Release.Clear: Set(watched, flag, false); break;
+            case Release.Destroy: watched.Node.Destroy(); break; // at the end of this frame
+            case Release.Deactivate: watched.Node.SetActive(false); break;
+        }
+        if (release == Release.Destroy) scene.Host.Step();
+        Assert.False(passed());
+        scene.Host.Step();
+        Assert.True(passed());
+    }
+
+    [Theory]
+    [InlineData("fall")]
+    [InlineData("destroying")]
+    [InlineData("fallside")]
+    public void A_wait_whose_condition_is_already_false_does_not_delay_and_later_pieces_never_prolong_it(string wait)
+    {
+        var scene = new SequencingScene("v v v");
+        scene.Piece("a", 0, 0);
+        var passed = scene.Await(() => Make(wait));
+        Assert.True(passed()); // went on in the same step
+
+        // A wait made with nothing to watch: a piece made afterwards does not hold it.
+        var empty = new SequencingScene("v v v");
+        var held = empty.Await(() => Make(wait));
+        var later = empty.Piece("late", 1, 0);
+        Set(later, FlagOf(wait), true);
+        Assert.True(held());
+    }
+
+    [Fact]
+    public void A_piece_made_after_the_wait_does_not_prolong_it_even_while_it_falls()
+    {
+        var scene = new SequencingScene("v v v");
+        var a = scene.Piece("a", 0, 0);
+        a.falling = true;
+        var passed = scene.Await(() => new WaitWhileFall());
+        var late = scene.Piece("late", 2, 0);
+        late.falling = true;
+        scene.Host.Step();
+        Assert.False(passed());
+        a.falling = false;
+        scene.Host.Step();
+        Assert.True(passed());
+    }
+
+    [Fact]
+    public void A_snapshot_piece_that_starts_falling_after_creation_holds_the_next_poll()
+    {
+        var scene = new SequencingScene("v v v");
+        var a = scene.Piece("a", 0, 0);
+        var wait = new WaitWhileFall();
+        Assert.False(wait.KeepWaiting);
+        a.falling = true;
+        Assert.True(wait.KeepWaiting);
+    }
+
+    // Steps of 0.25 s land exactly on 2.0 s of game time after eight frames.
+    [Theory]
+    [InlineData(7, 0)]
+    [InlineData(8, 0)]  // exactly 2.0 s: nothing is forced
+    [InlineData(9, 1)]  // just over: forced at that poll
+    [InlineData(11, 3)] // and again at every later poll
+    public void A_stuck_destruction_is_requested_again_once_more_than_two_seconds_have_passed(int frames, int requests)
+    {
+        var scene = new SequencingScene("v v", stepSeconds: 0.25f);
+        var stuck = scene.Piece("a", 0, 0);
+        stuck.destroying = true;
+        stuck.OnRequest = _ => { }; // the request is refused and the piece stays marked
+        var passed = scene.Await(() => new WaitWhileDestroying());
+        scene.Host.Step(frames);
+        Assert.Equal(requests, scene.Journal.Count(j => j == "destroy a"));
+        Assert.False(passed());
+    }
+
+    [Fact]
+    public void A_forced_request_that_clears_the_flag_ends_the_wait_at_that_poll()
+    {
+        var scene = new SequencingScene("v v", stepSeconds: 0.25f);
+        var stuck = scene.Piece("a", 0, 0);
+        stuck.destroying = true;
+        stuck.OnRequest = p => p.destroying = false;
+        var passed = scene.Await(() => new WaitWhileDestroying());
+        scene.Host.Step(8);
+        Assert.False(passed());
+        scene.Host.Step();
+        Assert.True(passed());
+        Assert.Equal(new[] { "destroy a" }, scene.Journal);
+    }
+
+    [Fact]
+    public void The_two_seconds_stand_still_while_the_time_scale_is_zero()
+    {
+        var scene = new SequencingScene("v v", stepSeconds: 0.25f);
+        var stuck = scene.Piece("a", 0, 0);
+        stuck.destroying = true;
+        var passed = scene.Await(() => new WaitWhileDestroying());
+        scene.World.Clock.TimeScale = 0f;
+        scene.Host.Step(40);
+        Assert.Empty(scene.Journal);
+        scene.World.Clock.TimeScale = 1f;
+        scene.Host.Step(9);
+        Assert.Contains("destroy a", scene.Journal);
+        Assert.False(passed());
+    }
+
+    [Fact]
+    public void Forced_requests_skip_pieces_that_were_deactivated()
+    {
+        var scene = new SequencingScene("v v", stepSeconds: 0.25f);
+        var gone = scene.Piece("a", 0, 0);
+        var kept = scene.Piece("b", 1, 0);
+        gone.destroying = kept.destroying = true;
+        kept.OnRequest = _ => { };
+        var wait = new WaitWhileDestroying();
+        gone.Node.SetActive(false);
+        scene.Host.Step(9);
+        Assert.True(wait.KeepWaiting);
+        Assert.Equal(new[] { "destroy b" }, scene.Journal);
+        Assert.Single(wait.items);
+    }
+
+    public static TheoryData<string, bool, bool> Lists() => new()
+    {
+        // list, waits at first, still waits after the last live element was destroyed
+        { "empty", false, false },
+        { "only gone objects", false, false },
+        { "only empty slots", false, false },
+        { "a live object", true, false },
+        { "a live and a gone object", true, false },
+        { "a deactivated object", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void A_list_wait_holds_while_any_of_its_objects_still_exists(string list, bool waitsAtFirst, bool waitsAfter)
+    {
+        var scene = new SequencingScene("v");
+        var live = scene.World.CreateNode("trail");
+        var gone = scene.World.CreateNode("gone");
+        gone.DestroyNow();
+        var off = scene.World.CreateNode("off");
+        off.SetActive(false);
+        List<object?> items = list switch
+        {
+            "empty" => new(),
+            "only gone objects" => new() { gone },
+            "only empty slots" => new() { null, null },
+            "a live object" => new() { live },
+            "a live and a gone object" => new() { gone, live.AddComponent<Driver>() },
+            "a deactivated object" => new() { off },
+            _ => throw new ArgumentException(list),
+        };
+        var passed = scene.Await(() => new WaitForListNull(items));
+        Assert.Equal(waitsAtFirst, !passed());
+        live.Destroy();
+        scene.Host.Step(2);
+        Assert.Equal(waitsAfter, !passed());
+    }
+
+    [Fact]
+    public void The_array_twin_waits_the_same_way()
+    {
+        var scene = new SequencingScene("v");
+        var live = scene.World.CreateNode("trail");
+        var wait = new WaitWhileArrayNotNull(new object?[] { null, live });
+        Assert.True(wait.KeepWaiting);
+        live.DestroyNow();
+        Assert.False(wait.KeepWaiting);
+    }
+
+    [Fact]
+    public void The_custom_seconds_wait_never_delays()
+    {
+        var scene = new SequencingScene("v");
+        Assert.True(scene.Await(() => new WaitForSecCustom())());
+    }
+
+    [Fact]
+    public void A_collect_wait_holds_for_the_flights_under_way_at_creation_only()
+    {
+        var scene = new SequencingScene("v");
+        Assert.True(scene.Await(() => new WaitWhileCollect())());
+
+        var flight = scene.World.CreateNode("flight").AddComponent<AnimateItems>();
+        var passed = scene.Await(() => new WaitWhileCollect());
+        var later = scene.World.CreateNode("later").AddComponent<AnimateItems>();
+        scene.Host.Step(3);
+        Assert.False(passed());
+        flight.Node.Destroy();
+        scene.Host.Step(2);
+        Assert.True(passed());
+        Assert.True(later.Exists());
+    }
+
+    // ---------------------------------------------------------------- sideways falls
+
+    [Theory]
+    [InlineData(true, 0, "side c,side a,side b")]
+    [InlineData(false, 0, "")]
+    [InlineData(true, 1, "")]
+    public void The_sideways_pass_asks_resting_pieces_lowest_first_only_while_no_effect_runs(bool doneEffect, int countEffect, string expected)
+    {
+        var scene = new SequencingScene("v v v\nv v v");
+        scene.Controller.isDoneEffect = doneEffect;
+        scene.Controller._countEffect = countEffect;
+        scene.Piece("a", 0, 0);
+        scene.Piece("b", 1, 0);
+        scene.Piece("c", 2, 1); // the bottom row is first in its sequence
+        scene.Piece("f", 0, 1).falling = true;
+        scene.Piece("d", 1, 1).destroying = true;
+        scene.Piece("j", 2, 0).justCreatedItem = true;
+        scene.Journal.Clear();
+        _ = new WaitWhileFallSide();
+        Assert.Equal(expected, string.Join(",", scene.Journal));
+    }
+
+    [Theory]
+    [InlineData(true, "nothing", "refill 00,side b", true)]
+    [InlineData(true, "a destroyed piece", "refill 00,side b", true)] // a stale link counts as empty
+    [InlineData(true, "a live piece", "", true)]
+    [InlineData(true, "a closed cell", "", true)]                    // not free
+    [InlineData(false, "nothing", "", false)]                        // nothing falls: the cell's own refill takes over
+    public void Free_empty_entry_cells_are_refilled_only_while_a_snapshot_piece_falls(bool somethingFalls, string entryHolds, string afterPoll, bool waits)
+    {
+        var scene = new SequencingScene("V V\nv v");
+        scene.Piece("b", 1, 1);
+        var falling = scene.Piece("f", 1, 0);
+        falling.falling = somethingFalls;
+        var entry = scene.Cell(0, 0);
+        switch (entryHolds)
+        {
+            case "a destroyed piece": WaitPiece.Make(scene.World, "gone", new List<string>(), entry).Node.DestroyNow(); break;
+            case "a live piece": WaitPiece.Make(scene.World, "e", new List<string>(), entry).falling = true; break;
+            case "a closed cell": entry.canMoveIn = false; break;
+        }
+        WaitWhileFallSide.EntryRefill = cell => scene.Journal.Add("refill " + BoardFixture.At(cell));
+        var wait = new WaitWhileFallSide();
+        scene.Journal.Clear();
+        Assert.Equal(waits, wait.KeepWaiting);
+        Assert.Equal(afterPoll, string.Join(",", scene.Journal));
+    }
+
+    [Fact]
+    public void Without_a_cell_refill_the_side_fall_wait_says_so_once_and_still_waits_for_the_falls()
+    {
+        var scene = new SequencingScene("V V\nv v");
+        var falling = scene.Piece("f", 1, 0);
+        falling.falling = true;
+        var passed = scene.Await(() => new WaitWhileFallSide());
+        scene.Host.Step(5);
+        Assert.False(passed());
+        Assert.Single(scene.World.Log.Recent, l => l.Contains("entry refill during sideways falls"));
+        falling.falling = false;
+        scene.Host.Step();
+        Assert.True(passed());
+    }
+
+    // ---------------------------------------------------------------- fall-pause marker
+
+    [Fact]
+    public void A_blocker_registers_before_its_first_frame_not_in_the_frame_it_was_added()
+    {
+        var scene = new SequencingScene("v");
+        var piece = scene.Piece("a", 0, 0);
+        var blocker = piece.Node.AddComponent<GameBlocker>();
+        Assert.False(scene.Controller.StopFall);
+        scene.Host.Step();
+        Assert.True(scene.Controller.StopFall);
+        Assert.Same(blocker, scene.Controller._stopFall.Single());
+        Assert.True(scene.World.Log.Contains("start game blocker"));
+    }
+
+    [Fact]
+    public void A_blocker_leaves_the_list_when_its_object_is_disabled_and_then_leaves_its_object()
+    {
+        var scene = new SequencingScene("v");
+        var piece = scene.Piece("a", 0, 0);
+        var blocker = piece.Node.AddComponent<GameBlocker>();
+        scene.Host.Step();
+        piece.Node.SetActive(false);
+        Assert.False(scene.Controller.StopFall);
+        scene.Host.Step();
+        Assert.False(blocker.Exists());
+        Assert.Null(piece.Node.GetComponent<GameBlocker>());
+        Assert.True(piece.Exists()); // the piece itself stays, ready for the pool
+        piece.Node.SetActive(true);
+        scene.Host.Step();
+        Assert.False(scene.Controller.StopFall);
+    }
+
+    [Fact]
+    public void A_blocker_whose_object_is_destroyed_leaves_the_list()
+    {
+        var scene = new SequencingScene("v");
+        var piece = scene.Piece("a", 0, 0);
+        piece.Node.AddComponent<GameBlocker>();
+        scene.World.CreateNode("other").AddComponent<GameBlocker>();
+        scene.Host.Step();
+        Assert.Equal(2, scene.Controller._stopFall.Count);
+        piece.Node.DestroyNow();
+        Assert.Single(scene.Controller._stopFall);
+    }
+
+    [Fact]
+    public void A_blocker_disabled_before_its_first_frame_never_registers()
+    {
+        var scene = new SequencingScene("v");
+        var node = scene.World.CreateNode("piece");
+        node.AddComponent<GameBlocker>();
+        node.SetActive(false);
+        scene.Host.Step(2);
+        node.SetActive(true);
+        scene.Host.Step(2);
+        Assert.False(scene.Controller.StopFall);
+        Assert.Null(node.GetComponent<GameBlocker>());
+    }
+
+    [Fact]
+    public void Polling_the_board_waits_allocates_nothing()
+    {
+        var scene = new SequencingScene("v v v\nv v v");
+        for (int c = 0; c < 3; c++)
+            for (int r = 0; r < 2; r++)
+            {
+                var p = scene.Piece($"p{c}{r}", c, r);
+                p.falling = p.destroying = true;
+            }
+        var waits = new WaitObject[] { new WaitWhileFall(), new WaitWhileDestroying(), new WaitWhileFallSide(), new WaitWhileCollect() };
+        foreach (var w in waits) _ = w.KeepWaiting; // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            foreach (var w in waits) _ = w.KeepWaiting;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
