@@ -24,13 +24,6 @@ public sealed class BoardTemplateValues
     public string outlineSprite = BoardSprites.Outline;
 }
 
-/// <summary>The authored values of "Blocks/SolidBlock" ("Blocks/SolidBlock.json").</summary>
-public sealed class SolidBlockValues
-{
-    public const string Path = "Blocks/SolidBlock";
-    public List<string> Sprites = new(BoardSprites.SolidBlockHouses);
-}
-
 /// <summary>Registers the board's templates with the world's resources, from the authored values.</summary>
 public static class BoardTemplates
 {
@@ -43,7 +36,6 @@ public static class BoardTemplates
     public static void Register(World world)
     {
         var values = world.Resources.LoadJson<BoardTemplateValues>(BoardTemplateValues.Path) ?? new BoardTemplateValues();
-        var solid = world.Resources.LoadJson<SolidBlockValues>(SolidBlockValues.Path) ?? new SolidBlockValues();
         if (values.cellScale <= 0)
         {
             world.Log.Error($"{BoardTemplateValues.Path}: cellScale {values.cellScale} must be positive; using 0.577");
@@ -95,13 +87,6 @@ public static class BoardTemplates
             node.AddComponent<TeleportDirector>();
             return node;
         });
-        world.Resources.RegisterTemplate(SolidBlockPath, w =>
-        {
-            var node = w.CreateNode("SolidBlock");
-            node.AddComponent<SpriteRenderer>().Sprite = Sprite.Get(solid.Sprites.Count > 0 ? solid.Sprites[0] : BoardSprites.SolidBlock);
-            var houses = node.AddComponent<HouseSprites>();
-            houses.sprites = solid.Sprites.Select(s => Sprite.Get(s)).ToList();
-            return node;
-        });
+        BlockTemplates.Register(world);
     }
 }

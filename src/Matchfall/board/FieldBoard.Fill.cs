@@ -129,8 +129,9 @@ public sealed partial class FieldBoard : IMatchBoard
         yield return Wait.While(() => shown.Any(i => i.Node.ActiveInHierarchy && i.falling));
         InitialMatchesRemoved = true;
         // With several boards the last one to settle moves the level on, so a slow board cannot put the state
-        // back to WaitForPopup after play has begun.
-        if (LevelManager.THIS is { } lm && lm.fieldBoards.All(b => b == this || !b.Exists() || b.InitialMatchesRemoved))
+        // back to WaitForPopup after play has begun; a board built outside the level's preparation moves nothing.
+        if (LevelManager.THIS is { GameStatus: GameState.PrepareGame } lm
+            && lm.fieldBoards.All(b => b == this || !b.Exists() || b.InitialMatchesRemoved))
             lm.gameStatus = GameState.WaitForPopup;
     }
 

@@ -375,35 +375,7 @@ public partial class Square : Component, ISpriteRenderer, IField
         arrow = node;
     }
 
-    // ---------------------------------------------------------------- layers and damage (their own subsystem parts)
-
-    /// <summary>Builds the layer stack from the record; the layer templates come later, so only the kind is kept.</summary>
-    public virtual void SetType(SquareBlocks record)
-    {
-        type = record.obstacle != SquareTypes.NONE ? record.obstacle : record.block;
-        if (record.block != SquareTypes.EmptySquare || record.obstacle != SquareTypes.NONE)
-            NotBuilt.Report("cell layers (SetType)");
-        if (BoardSprites.ForKind(type) is { } spriteName)
-        {
-            var layer = World.CreateNode("Layer_" + type, Node);
-            var sr = layer.AddComponent<SpriteRenderer>();
-            sr.Sprite = Sprite.Get(spriteName);
-            sr.Size = GetSpriteRenderer()?.Size; // covers the cell
-            sr.SortingOrder = 2;
-        }
-    }
-
-    public virtual void descSortSubSqures() => NotBuilt.Report("layer sorting (descSortSubSqures)");
-    public virtual void showOnlyLastSubSquares()
-    {
-        if (subSquares.Count > 0) NotBuilt.Report("layer display (showOnlyLastSubSquares)");
-    }
-
-    public virtual void DestroyBlock() => NotBuilt.Report("obstacle damage (DestroyBlock)");
-    public virtual void HardDestroyBlock() => NotBuilt.Report("obstacle damage (HardDestroyBlock)");
-    public virtual void removePlastic() => NotBuilt.Report("obstacle damage (removePlastic)");
-    public virtual void removeWire() => NotBuilt.Report("obstacle damage (removeWire)");
-    public virtual void StripedItemDestroyCrossNeighborPuzzle() => NotBuilt.Report("obstacle damage (StripedItemDestroyCrossNeighborPuzzle)");
+    // ---------------------------------------------------------------- layers and damage: Square.Layers.cs, Obstacles.cs
 
     // ---------------------------------------------------------------- other
 

@@ -251,7 +251,8 @@ public class LoadingTests
 
         host.Step();
 
-        Assert.Equal(before, controller.GameStatus);
+        // Start-up leaves the level alone: a prepared level goes on to the start of play, a hand-built one stays put.
+        Assert.Equal(throughPreparation ? GameState.WaitForPopup : before, controller.GameStatus);
         Assert.All(controller.fieldBoards, b => Assert.True(b.Exists()));
         Assert.DoesNotContain("level map (EnableMap) @Map", flow.Calls);
     }

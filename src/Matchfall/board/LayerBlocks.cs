@@ -1,0 +1,317 @@
+using System.Numerics;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+/// <summary>
+/// On a kind's template: the templates of the kind's successive layers, bottom first. The layer objects
+/// themselves sit under the template, switched off, so tools can look at their pictures.
+/// </summary>
+public sealed class LayeredBlock : Component, ILayeredBlock
+{
+    /// <summary>Template paths of the layers, bottom first.</summary>
+    public List<string> templates = new();
+
+    public List<Node> layerNodes = new();
+    public IReadOnlyList<Node> layers => layerNodes;
+}
+
+/// <summary>
+/// A sand layer. Enabled sand is listed with the level controller; the growth at turn end and the sand
+/// landing belong to the spreading obstacles.
+/// </summary>
+public class ThrivingBlock : Square
+{
+    /// <summary>Set when sand has grown during the current turn end.</summary>
+    public static bool blockCreated;
+
+    /// <summary>Cells that sand, a cannon or a catapult took during the current turn end.</summary>
+    public static List<Square> listSquarePrepareThrivingBlock = new();
+
+    protected override void OnEnable() => LevelManager.THIS?.listThrivingBlock.Add(this);
+
+    protected override void OnDisable()
+    {
+        if (LevelManager.THIS is { } lm)
+        {
+            lm.listThrivingBlock.Remove(this);
+            lm.thrivingBlockDestroyed = true;
+        }
+        World.Log.Info("disable thriving block");
+    }
+
+    public override void DestroyBlock()
+    {
+        if (LevelManager.THIS is { } lm) lm.thrivingBlockDestroyed = true;
+        base.DestroyBlock();
+    }
+
+    public void OnTurnEnd() => NotBuilt.Report("spreading sand growth (ThrivingBlock.OnTurnEnd)");
+
+    public void CircumfuseSand(Square currentSquare)
+    {
+        _ = currentSquare;
+        NotBuilt.Report("spreading sand growth (ThrivingBlock.CircumfuseSand)");
+    }
+}
+
+/// <summary>The cannon on a cannon layer: counts moves down and shows the count; its shot comes with the spreading obstacles.</summary>
+public class CannonBlock : Component
+{
+    public const int DefaultScore = 10000;
+    public const int MovesPerShot = 3;
+
+    public int score = DefaultScore;
+    public int value = MovesPerShot;
+    public TextMesh? textValue;
+
+    /// <summary>The barrel, mirrored for cannons on the right half of the board.</summary>
+    public Node? nongsung;
+
+    protected override void OnStart()
+    {
+        value = MovesPerShot;
+        if (textValue is not null) textValue.Text = value.ToString();
+    }
+
+    public void setDirectBase(bool isLeft)
+    {
+        if (!isLeft) return;
+        var barrel = nongsung ?? Node;
+        var s = barrel.LocalScale;
+        barrel.LocalScale = new Vector3(-s.X, s.Y, 1f);
+    }
+
+    public void decValue() => NotBuilt.Report("cannon firing (CannonBlock.decValue)");
+
+    public virtual void shoot1Bomb() => NotBuilt.Report("cannon firing (CannonBlock.shoot1Bomb)");
+}
+
+public class CatapultBlock : CannonBlock
+{
+    public override void shoot1Bomb() => NotBuilt.Report("catapult firing (CatapultBlock.shoot1Bomb)");
+}
+
+/// <summary>The authored values of one layer template.</summary>
+public sealed class BlockLayerValues
+{
+    /// <summary>The layer object's name; WireBlock2 and WireBlock3 stacks are re-sorted by it (descending).</summary>
+    public string name = "";
+
+    /// <summary>The layer's kind when it differs from the kind it belongs to (variant-2 sand is sand).</summary>
+    public string? type;
+
+    public string sprite = "";
+    public int score;
+    public bool canMoveIn;
+    public bool canMoveOut;
+    public bool undestroyable;
+    public int sortingOrder = 2;
+}
+
+/// <summary>One layer kind: its layers, bottom first.</summary>
+public sealed class BlockKindValues
+{
+    public string kind = "";
+    public List<BlockLayerValues> layers = new();
+}
+
+/// <summary>The authored block templates ("Blocks/BlockTemplates.json").</summary>
+public sealed class BlockTemplateSet
+{
+    public const string Path = "Blocks/BlockTemplates";
+
+    public List<BlockKindValues> kinds = new();
+
+    /// <summary>House sprites of solid blocks by colour index (index 0 is the plain block).</summary>
+    public List<string> houseSprites = new(BoardSprites.SolidBlockHouses);
+
+    public string lockSprite = BoardSprites.Lock;
+    public string chainSprite = BoardSprites.Chain;
+    public string plasticSprite = BoardSprites.Plastic;
+    public int overlaySortingOrder = 4;
+}
+
+/// <summary>
+/// Registers the layer templates "Blocks/" + kind name, each layer at "Blocks/Layers/" + layer name, and the
+/// overlays "Blocks/Chain", "Blocks/Lock" and "Blocks/Plastic", from the authored values.
+/// </summary>
+public static class BlockTemplates
+{
+    public const string Prefix = "Blocks/";
+    public const string LayerPrefix = "Blocks/Layers/";
+    public const string ChainPath = "Blocks/Chain";
+    public const string LockPath = "Blocks/Lock";
+    public const string PlasticPath = "Blocks/Plastic";
+    public const string DeactiveAnimation = "deactive";
+
+    /// <summary>Length of the spiral's and the plastic's "deactive" animation.</summary>
+    public const float DeactiveSeconds = 1.45f;
+
+    public const string SpiralSkeleton = "spiral_block";
+    public const string PlasticSkeleton = "plastic_cover";
+    public const string ParticlePrefix = "Prefabs/Effects/";
+
+    // Kinds whose layers pass damage on to each other; a piece inside one would let two of them hit each other for ever.
+    private static readonly SquareTypes[] s_spreading =
+        { SquareTypes.SolidBlock, SquareTypes.ThrivingBlock, SquareTypes.ThrivingBlock2, SquareTypes.SpiralBlock, SquareTypes.SolidBlockUFO };
+
+    // Kinds with no layer template: holes, plain cells, and plastic, whose path is the overlay's.
+    private static readonly SquareTypes[] s_noLayer = { SquareTypes.NONE, SquareTypes.EmptySquare, SquareTypes.Plastic };
+
+    public static string PathOf(SquareTypes kind) => Prefix + kind;
+
+    public static void Register(World world)
+    {
+        var set = world.Resources.LoadJson<BlockTemplateSet>(BlockTemplateSet.Path) ?? new BlockTemplateSet();
+        foreach (var problem in Validate(set)) world.Log.Error(problem);
+        RegisterSkeletons();
+
+        var registered = new HashSet<SquareTypes>();
+        foreach (var kindValues in set.kinds)
+        {
+            if (!Enum.TryParse<SquareTypes>(kindValues.kind, out var kind) || s_noLayer.Contains(kind) || kindValues.layers.Count == 0) continue;
+            if (!registered.Add(kind)) continue;
+            var paths = new List<string>();
+            foreach (var layer in kindValues.layers)
+            {
+                var layerKind = Enum.TryParse<SquareTypes>(layer.type ?? kindValues.kind, out var lk) ? lk : kind;
+                string path = LayerPrefix + layer.name;
+                paths.Add(path);
+                var values = layer;
+                world.Resources.RegisterTemplate(path, w => BuildLayer(w, kind, layerKind, values));
+            }
+            var houses = kind == SquareTypes.SolidBlock ? set.houseSprites : null;
+            var layerValues = kindValues.layers;
+            world.Resources.RegisterTemplate(PathOf(kind), w => BuildKind(w, kind, paths, layerValues, houses));
+        }
+
+        world.Resources.RegisterTemplate(LockPath, w => BuildOverlay(w, "Lock", set.lockSprite, set.overlaySortingOrder));
+        world.Resources.RegisterTemplate(ChainPath, w => BuildOverlay(w, "Chain", set.chainSprite, set.overlaySortingOrder));
+        world.Resources.RegisterTemplate(PlasticPath, w =>
+        {
+            var node = w.CreateNode("Plastic");
+            var cover = w.CreateNode("PlasticCover", node);
+            var sr = cover.AddComponent<SpriteRenderer>();
+            sr.Sprite = Sprite.Get(set.plasticSprite);
+            sr.SortingOrder = set.overlaySortingOrder;
+            cover.AddComponent<SkeletonPlayer>().DataName = PlasticSkeleton;
+            return node;
+        });
+
+        // The obstacles' own particles; a template registered elsewhere first is kept.
+        foreach (var tag in new[] { PoolTags.ParticleJelly, PoolTags.ParticleLock, PoolTags.ParticleChain })
+        {
+            string path = ParticlePrefix + tag;
+            if (world.Resources.HasTemplate(path)) continue;
+            world.Resources.RegisterTemplate(path, w =>
+            {
+                var node = w.CreateNode(tag);
+                node.AddComponent<ParticleSystem>();
+                return node;
+            });
+        }
+    }
+
+    /// <summary>Everything wrong with the authored set, one line each naming the kind and layer; empty when all is well.</summary>
+    public static List<string> Validate(BlockTemplateSet set)
+    {
+        var problems = new List<string>();
+        string where = $"Block templates \"{BlockTemplateSet.Path}\"";
+        var seenKinds = new HashSet<SquareTypes>();
+        var seenNames = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var k in set.kinds)
+        {
+            if (!Enum.TryParse<SquareTypes>(k.kind, out var kind) || !Enum.IsDefined(kind))
+            {
+                problems.Add($"{where}: \"{k.kind}\" is not a cell kind");
+                continue;
+            }
+            if (s_noLayer.Contains(kind)) { problems.Add($"{where}, {kind}: this kind has no layer template"); continue; }
+            if (!seenKinds.Add(kind)) { problems.Add($"{where}, {kind}: listed twice; the first entry is used"); continue; }
+            if (k.layers.Count == 0) { problems.Add($"{where}, {kind}: no layers"); continue; }
+            for (int i = 0; i < k.layers.Count; i++)
+            {
+                var l = k.layers[i];
+                string at = $"{where}, {kind} layer {i} (\"{l.name}\")";
+                if (string.IsNullOrEmpty(l.name)) problems.Add($"{at}: no name");
+                else if (!seenNames.Add(l.name)) problems.Add($"{at}: the name is used by another layer");
+                if (l.type is not null && !Enum.TryParse<SquareTypes>(l.type, out _)) problems.Add($"{at}: type \"{l.type}\" is not a cell kind");
+                if (s_spreading.Contains(kind) && l.canMoveIn) problems.Add($"{at}: a spreading kind must let no piece in");
+                if (kind is SquareTypes.CannonBlock or SquareTypes.CatapultBlock && (!l.undestroyable || l.canMoveIn || l.canMoveOut))
+                    problems.Add($"{at}: a cannon must be undestroyable and closed to pieces");
+            }
+        }
+        if (set.houseSprites.Count == 0) problems.Add($"{where}: no house sprites; solid blocks need at least the plain one");
+        return problems;
+    }
+
+    private static void RegisterSkeletons()
+    {
+        SkeletonData.Register(new SkeletonData(SpiralSkeleton, new[] { (DeactiveAnimation, DeactiveSeconds) }));
+        SkeletonData.Register(new SkeletonData(PlasticSkeleton, new[] { (DeactiveAnimation, DeactiveSeconds) }));
+    }
+
+    // The kind's template holds no live layer: it is switched off before anything is added, so looking at it wakes nothing.
+    // Its layer children are pictures only (a sprite renderer each), so tools can show a kind's layers.
+    private static Node BuildKind(World w, SquareTypes kind, List<string> paths, List<BlockLayerValues> layers, List<string>? houses)
+    {
+        var node = w.CreateNode(kind.ToString());
+        node.SetActive(false);
+        node.AddComponent<SpriteRenderer>().Sprite = Sprite.Get(houses is { Count: > 0 } ? houses[0] : layers[0].sprite);
+        var layered = node.AddComponent<LayeredBlock>();
+        layered.templates = new List<string>(paths);
+        foreach (var l in layers)
+        {
+            var picture = w.CreateNode(l.name, node);
+            picture.AddComponent<SpriteRenderer>().Sprite = Sprite.Get(l.sprite);
+            layered.layerNodes.Add(picture);
+        }
+        if (houses is not null) node.AddComponent<HouseSprites>().sprites = houses.Select(s => Sprite.Get(s)).ToList();
+        return node;
+    }
+
+    private static Node BuildLayer(World w, SquareTypes kind, SquareTypes layerKind, BlockLayerValues v)
+    {
+        var node = w.CreateNode(v.name);
+        var sr = node.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Get(v.sprite);
+        sr.SortingOrder = v.sortingOrder;
+        Square sq = kind is SquareTypes.ThrivingBlock or SquareTypes.ThrivingBlock2 ? node.AddComponent<ThrivingBlock>() : node.AddComponent<SubSquare>();
+        sq.type = layerKind;
+        sq.score = v.score;
+        sq.canMoveIn = v.canMoveIn;
+        sq.canMoveOut = v.canMoveOut;
+        sq.undestroyable = v.undestroyable;
+        sq.teleportEffect = null;
+        switch (kind)
+        {
+            case SquareTypes.SpiralBlock:
+                // The first child is what the match-removal copies and plays "deactive" on.
+                var spiral = w.CreateNode("Spiral", node);
+                spiral.AddComponent<SkeletonPlayer>().DataName = SpiralSkeleton;
+                break;
+            case SquareTypes.CannonBlock or SquareTypes.CatapultBlock:
+                var cannon = kind == SquareTypes.CatapultBlock ? node.AddComponent<CatapultBlock>() : node.AddComponent<CannonBlock>();
+                cannon.nongsung = w.CreateNode("Barrel", node);
+                cannon.nongsung.AddComponent<SkeletonPlayer>();
+                var label = w.CreateNode("Value", node);
+                label.LocalPosition = new Vector3(0f, -0.6f, 0f);
+                cannon.textValue = label.AddComponent<TextMesh>();
+                cannon.textValue.Text = CannonBlock.MovesPerShot.ToString();
+                cannon.textValue.SortingOrder = v.sortingOrder + 1;
+                break;
+        }
+        return node;
+    }
+
+    private static Node BuildOverlay(World w, string name, string sprite, int sortingOrder)
+    {
+        var node = w.CreateNode(name);
+        var sr = node.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Get(sprite);
+        sr.SortingOrder = sortingOrder;
+        return node;
+    }
+}
