@@ -31,7 +31,7 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 /// <item>"cell_light", "cell_dark", "board_slab" and "board_frame" (nine-sliced), "border" (a bar between cells) and
 /// "outline" (a bar along the board's edge), both stretched along one cell side, "entry_arrow", "direction_arrow".</item>
 /// <item>"jelly_1", "jelly_2", and the layered obstacles "wire", "lock", "chain", "plastic", "solid_block", "sand",
-/// "undestroyable", each also as "{name}_1".."{name}_3" (two and three layers show pips); "solid_block_house_1".."_3";
+/// "undestroyable", "spiral_block", each also as "{name}_1".."{name}_3" (two and three layers show pips); "solid_block_house_1".."_3";
 /// "cannon", "catapult",
 /// "teleport_in", "teleport_out".</item>
 /// <item>The game's other names are aliases: "item_red".."item_yellow", "undestr_block", "zandle_N" (sand).</item>
@@ -70,7 +70,7 @@ public static class SpriteArt
         }
         for (int c = 0; c < SpriteNames.ColorCount; c++) names.Add(SpriteNames.Ingredient(c));
         for (int n = 4; n <= 6; n++) names.Add(SpriteNames.Puzzle(n));
-        names.AddRange(new[] { SpriteNames.Multicolor, SpriteNames.Marmalade, SpriteNames.Spiral, SpriteNames.SurpriseBox, SpriteNames.PuzzleSupport,
+        names.AddRange(new[] { SpriteNames.Multicolor, SpriteNames.Marmalade, SpriteNames.Spiral, SpriteNames.SpiralBlock, SpriteNames.SurpriseBox, SpriteNames.PuzzleSupport,
             SpriteNames.CellLight, SpriteNames.CellDark, SpriteNames.BoardSlab, SpriteNames.BoardFrame, SpriteNames.Border, SpriteNames.Outline,
             SpriteNames.EntryArrow, SpriteNames.DirectionArrow,
             SpriteNames.Jelly1, SpriteNames.Jelly2 });
@@ -100,7 +100,7 @@ public static class SpriteArt
     {
         ["item_red"] = "item_0", ["item_blue"] = "item_1", ["item_violet"] = "item_2", ["item_purple"] = "item_2",
         ["item_green"] = "item_3", ["item_white"] = "item_4", ["item_yellow"] = "item_5",
-        ["undestr_block"] = SpriteNames.Undestroyable, ["zandle"] = SpriteNames.Sand,
+        ["undestr_block"] = SpriteNames.Undestroyable, ["zandle"] = SpriteNames.Sand, ["plastic_cover"] = SpriteNames.Plastic,
     };
 
     private static ArtImage? PaintNow(string name)
@@ -119,6 +119,7 @@ public static class SpriteArt
             "ingredient_4" => Crystal(),
             "ingredient_5" => Lemon(),
             SpriteNames.Marmalade => Marmalade(),
+            SpriteNames.SpiralBlock => SpiralBlock(),
             SpriteNames.Spiral => Spiral(),
             SpriteNames.SurpriseBox => SurpriseBox(),
             "item_puzzle_4" => Puzzle(Hex("#3FA9FF"), Hex("#1663B5")),
@@ -413,6 +414,22 @@ public static class SpriteArt
             return MathF.Abs(f - 0.5f) * pitch - 0.035f;
         };
         c.Fill(Intersect(groove, Grow(shell, -0.14f)), Solid(Hex("#7A5533")));
+        return Done(c);
+    }
+
+    /// <summary>A stone block with a spiral carved into it.</summary>
+    private static ArtImage SpiralBlock()
+    {
+        var c = new PixelCanvas(PieceSize, PieceSize);
+        Stone(c);
+        const float pitch = 0.2f;
+        Shape groove = p =>
+        {
+            float r = p.Length(), th = MathF.Atan2(p.Y, p.X) / MathF.Tau + 0.5f;
+            float k = (r - pitch * th) / pitch;
+            return MathF.Abs(k - MathF.Floor(k) - 0.5f) * pitch - 0.03f;
+        };
+        c.Fill(Intersect(groove, Circle(default, 0.62f)), Solid(Hex("#9C94C8")));
         return Done(c);
     }
 

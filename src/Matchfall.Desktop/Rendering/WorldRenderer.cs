@@ -144,22 +144,47 @@ public sealed partial class WorldRenderer
     }
 
     /// <summary>
-    /// A character stand-in: the art named after the skeleton (or the mascot), tinted by skin, bobbing and
-    /// squashing with the phase of the animation on track 0.
+    /// A skeleton stand-in. On a node that also has a sprite, the sprite shows it and nothing more is drawn. A
+    /// skeleton with art of its own name (a board layer's) is drawn centred, the size of its parent's sprite; any
+    /// other is the mascot standing at the node. Motion follows the animation on track 0: a bob and squash while
+    /// it loops, a shrink and fade through a "deactive" or "destroy" animation.
     /// </summary>
     private bool DrawSkeleton(SkeletonPlayer s, in View view)
     {
+        var node = s.Node;
+        if (node.GetComponent<SpriteRenderer>() is { IsActiveAndEnabled: true }) return false;
         var data = s.Data!;
-        var tex = SpriteArt.KnownNames.Contains(data.Name) ? _textures.Get(data.Name) : _textures.Get(SpriteNames.Mascot);
-        float phase = 0f;
-        if (s.GetCurrent(0) is { } entry && entry.Duration > 0f) phase = entry.Time / entry.Duration * MathF.Tau;
-        var scale = s.Node.LossyScale;
-        float size = SkeletonSize * view.PixelsPerUnit;
-        float squash = 1f + 0.05f * MathF.Sin(phase * 2f);
-        float w = size * MathF.Abs(scale.X) / squash, h = size * MathF.Abs(scale.Y) * squash;
-        var at = view.ToWindow(s.Node.Position2) - new Vector2(0, MathF.Abs(MathF.Sin(phase)) * 0.08f * size);
+        bool ownArt = SpriteArt.Paint(data.Name) is not null;
+        var tex = _textures.Get(ownArt ? data.Name : SpriteNames.Mascot);
+
+        float u = 0f;
+        bool fading = false;
+        if (s.GetCurrent(0) is { } entry && entry.Duration > 0f)
+        {
+            u = entry.Loop ? entry.Time / entry.Duration % 1f : Math.Clamp(entry.Time / entry.Duration, 0f, 1f);
+            fading = entry.Animation.Contains("deactive", StringComparison.OrdinalIgnoreCase) || entry.Animation.Contains("destroy", StringComparison.OrdinalIgnoreCase);
+        }
+        float phase = u * MathF.Tau;
+        float grow = fading ? 1f - 0.6f * u : 1f;
+        float squash = fading ? 1f : 1f + 0.05f * MathF.Sin(phase * 2f);
+        var tint = SkinTint(s.Skin);
+        if (fading) tint = tint with { A = 1f - u };
+
+        var scale = node.LossyScale;
+        Vector2 size = ownArt
+            ? (node.Parent?.GetComponent<SpriteRenderer>() is { } parentSprite ? parentSprite.Size ?? parentSprite.Sprite?.Size ?? Vector2.One : Vector2.One)
+            : new Vector2(SkeletonSize);
+        float w = size.X * view.PixelsPerUnit * MathF.Abs(scale.X) * grow / squash, h = size.Y * view.PixelsPerUnit * MathF.Abs(scale.Y) * grow * squash;
+        var at = view.ToWindow(node.Position2);
+        Vector2 origin;
+        if (ownArt) origin = new Vector2(w / 2f, h / 2f);
+        else
+        {
+            at -= new Vector2(0, MathF.Abs(MathF.Sin(phase)) * 0.08f * h);
+            origin = new Vector2(w / 2f, h); // feet at the node
+        }
         UseBlend(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(tex.Texture, tex.Source, new Rectangle(at.X, at.Y, w, h), new Vector2(w / 2f, h), -s.Node.Rotation, Premultiplied(SkinTint(s.Skin)));
+        Raylib.DrawTexturePro(tex.Texture, tex.Source, new Rectangle(at.X, at.Y, w, h), origin, -node.Rotation, Premultiplied(tint));
         return true;
     }
 
