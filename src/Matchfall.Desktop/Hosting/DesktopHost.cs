@@ -52,6 +52,7 @@ public sealed class DesktopHost
     {
         // Painting the art is pure CPU work: it runs while the window and GL context come up.
         var art = Task.Run(SpriteTextures.Prepare);
+        var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow; // sprites carry their own anti-aliased edges, so no multisampling
         if (_options.FrameLimit is null) flags |= ConfigFlags.VSyncHint;
@@ -72,7 +73,7 @@ public sealed class DesktopHost
         _world.Audio.Muted = _options.Mute;
         var textures = new SpriteTextures(_world.Log, art.Result);
         _startup.Add(("art", _sinceLaunch.Elapsed.TotalMilliseconds));
-        var fonts = new FontSet(_world.Resources.AssetRoot, _world.Log);
+        var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _sinceLaunch.Elapsed.TotalMilliseconds));
         var audio = new DesktopAudio(_world.Log);
         _startup.Add(("audio", _sinceLaunch.Elapsed.TotalMilliseconds));
