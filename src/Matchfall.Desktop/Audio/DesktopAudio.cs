@@ -21,6 +21,11 @@ public sealed unsafe class DesktopAudio : IDisposable
     public DesktopAudio(Log log)
     {
         _log = log;
+        if (!HasOutputDevice())
+        {
+            _log.Info("Audio: no output device; running silently");
+            return;
+        }
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready)
@@ -34,6 +39,18 @@ public sealed unsafe class DesktopAudio : IDisposable
     }
 
     public bool Ready { get; }
+
+    /// <summary>
+    /// On Linux, no sound card and no sound server means no device (CI, a virtual display): we then skip the
+    /// audio library, whose failed probing fills the console. Elsewhere the library decides.
+    /// </summary>
+    private static bool HasOutputDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
 
     /// <summary>Plays a clip once; several plays of one clip overlap through aliases.</summary>
     public void Play(string clip, float volume = 1f, float pitch = 1f)
