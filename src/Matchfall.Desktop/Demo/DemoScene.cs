@@ -199,7 +199,11 @@ public static class DemoScene
 
         var play = Ui(world, panel.Node, "Play", new Vector2(0f, 0.5f), new Vector2(568, 24), new Vector2(112, 56));
         play.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.ButtonGreen);
-        play.Node.AddComponent<Button>();
+        play.Node.AddComponent<Button>().OnClick.Add(() =>
+        {
+            world.Audio.PlayOneShot("click");
+            world.Log.Info("Demo: Play pressed");
+        });
         var playText = Ui(world, play.Node, "Text", new Vector2(0.5f, 0.5f), new Vector2(0, 3), new Vector2(112, 40)).Node;
         var playLabel = playText.AddComponent<Label>();
         playLabel.Text = "Play";
@@ -324,6 +328,10 @@ public static class DemoScene
 
         protected internal override void OnUpdate()
         {
+            // Demo keys: R rebuilds the scene, M mutes, Escape says so in the log.
+            if (World.Input.KeyPressed(Key.R)) World.Scenes.Load(Name);
+            if (World.Input.KeyPressed(Key.M)) World.Audio.Muted = !World.Audio.Muted;
+            if (World.Input.BackPressed) World.Log.Info("Demo: back pressed");
             float t = World.Clock.Time;
             if (_bar is not null) _bar.FillAmount = 0.55f + 0.4f * MathF.Sin(t * 0.8f);
             if (_radial is not null) _radial.FillAmount = 1f - t % 6f / 6f;
