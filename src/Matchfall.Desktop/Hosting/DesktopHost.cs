@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Audio;
 using Matchfall.Desktop.Demo;
@@ -99,6 +100,10 @@ public sealed class DesktopHost
         _world.Scenes.LoadNow(scene);
         _startup.Add(("scene", _sinceLaunch.Elapsed.TotalMilliseconds));
 
+        // Ctrl+C or a terminate signal ends the loop like closing the window, so the preferences are saved.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+
         var frameTimes = new List<double>(_options.BenchFrames ?? 0);
         double firstFrameMs = 0;
         var clock = Stopwatch.StartNew();
@@ -106,7 +111,7 @@ public sealed class DesktopHost
         long allocatedAtSecondFrame = 0;
         while (!_world.IsQuitting)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || _stopRequested) break;
             double now = clock.Elapsed.TotalSeconds;
             float dt = _frame == 0 ? 1f / 60f : (float)Math.Min(MaxFrameSeconds, now - last);
             last = now;
@@ -139,6 +144,14 @@ public sealed class DesktopHost
             return 1;
         }
         return _world.App.QuitRequested ? _world.App.ExitCode : 0;
+    }
+
+    private volatile bool _stopRequested;
+
+    private void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
     }
 
     private static void Shutdown(SpriteTextures textures, FontSet fonts, DesktopAudio audio)
