@@ -1,3 +1,4 @@
+using Matchfall.Pieces;
 using System.Numerics;
 using Matchfall.Flow;
 using Matchfall.Platform;
@@ -108,8 +109,7 @@ public partial class Square
             };
             LevelManager.OnLevelLoaded.Add(_spiralHandler, this);
         }
-        _ = SpiralValue;
-        NotBuilt.Report("spiral piece generation (GenItem with SPIRAL)");
+        GenItem(false, ItemsTypes.SPIRAL, -1, SpiralValue);
     }
 
     public bool IsTypeExist(SquareTypes sqType) => subSquares.Any(s => s.type == sqType);

@@ -133,7 +133,6 @@ public class LayerTests
         Assert.Null(cell.CreateObstacle(T.SpiralBlock, 3));
         Assert.Empty(cell.subSquares);
         Assert.Equal(before + 1, LevelManager.OnLevelLoaded.Count);
-        Assert.Equal(1, LogCount(host, "spiral piece generation (GenItem with SPIRAL) is not built yet"));
         cell.Node.DestroyNow();
         Assert.Equal(before, LevelManager.OnLevelLoaded.Count);
     }
@@ -199,9 +198,7 @@ public class LayerTests
                     Assert.True(expected == cell.subSquares.Count, $"level {n}, {cell}: {cell.subSquares.Count} layers, not {expected}");
                 }
         }
-        // Level 11's wire goal is stored with a count of 0, so its play copy drops the sub-goal the layers report to;
-        // that is the goal records' matter, not the layers'.
-        Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal) && !l.Contains("Check Target Editor", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
     }
 
     [Fact]

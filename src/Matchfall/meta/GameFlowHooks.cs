@@ -1,0 +1,39 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow;
+
+namespace Matchfall.Meta;
+
+/// <summary>
+/// The level controller's hooks as the assembled game answers them: the in-play display's, the start of play's
+/// camera flight and idle hint, and a camera fit that keeps the board clear of the top panel. Hooks of
+/// subsystems not built yet keep reporting themselves.
+/// </summary>
+public sealed class GameFlowHooks : InPlayLevelFlowHooks
+{
+    // The share of the screen height above the board that the top panel covers, and a margin around the board.
+    private const float TopPanelShare = 0.17f;
+    private const float MarginUnits = 0.6f;
+
+    private readonly LevelManager _controller;
+
+    public GameFlowHooks(LevelManager controller) => _controller = controller;
+
+    public override void RestartIdleItemsDirection() => _controller.RestartIdleItemsDirection();
+
+    public override void AnimateField(Vector3 position, float size) => _controller.AnimateField(position, size);
+
+    public override (Vector2 Position, float Size) GetCameraParameters(FieldBoard board)
+    {
+        var rect = board.GetFieldRect();
+        var centre = board.GetPosition();
+        float aspect = _controller.World.MainCamera?.Aspect ?? 720f / 1280f;
+        float halfHeight = MathF.Abs(rect.Height) / 2f + board.squareHeight / 2f + MarginUnits;
+        float halfWidth = MathF.Abs(rect.Width) / 2f + board.squareWidth / 2f + MarginUnits;
+        // The board fills the screen below the panel: the visible height is the board's over (1 - panel share).
+        float size = MathF.Max(halfHeight / (1f - TopPanelShare), halfWidth / MathF.Max(0.1f, aspect));
+        // Lift the view so the board sits centred in the part of the screen the panel leaves free.
+        float lift = size * TopPanelShare;
+        return (new Vector2(centre.X, centre.Y + lift), size);
+    }
+}

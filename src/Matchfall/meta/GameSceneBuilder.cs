@@ -1,0 +1,304 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Meta;
+
+/// <summary>What the UI of "game" is made of, for the scene assembly to wire.</summary>
+public sealed class GameUi
+{
+    public required Canvas LevelCanvas { get; init; }
+    public required Node Level { get; init; }
+    public required TopPanel TopPanel { get; init; }
+    public required Counter_ Limit { get; init; }
+    public required ProgressBarScript ScoreBar { get; init; }
+    public required TargetGUIGroup Goals { get; init; }
+    public required Canvas MenuCanvas { get; init; }
+    public required MenuReference Menu { get; init; }
+
+    /// <summary>Gives the level controller its level-screen references.</summary>
+    public void Attach(LevelManager controller)
+    {
+        controller.Level = Level;
+        controller.counterTimeMove = Limit;
+        controller.movesTransform = Limit.Node;
+        controller.targetGUIGroup = Goals;
+    }
+
+    /// <summary>Shows or hides the level screen; show it once the level is being prepared, so its labels start with the level.</summary>
+    public void ShowLevelScreen(bool show) => Level.SetActive(show);
+}
+
+/// <summary>
+/// Builds the UI of the scene "game" in code: the level screen (goal, limit, score with its star bar, level
+/// number) and the popup canvas with the registry and the level-end popups, all hidden.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const int LevelCanvasOrder = 0;
+    public const int MenuCanvasOrder = 10;
+    public const int GoalIcons = 6;
+
+    private static readonly Color BoxColor = Color.FromHex("#F08A34");
+
+    /// <summary>
+    /// Builds both canvases into the scene. <paramref name="playLevel"/> opens level n: the win popup's Next asks
+    /// for the next level, Replay and Retry for the same one. The level screen starts hidden.
+    /// </summary>
+    public static GameUi BuildUi(Scene scene, Action<int>? playLevel = null)
+    {
+        var kit = new UiKit(scene.World);
+        var (canvas, level, top, limit, bar, goals) = BuildLevelScreen(kit, scene);
+        var menuCanvas = kit.Canvas(scene, "CanvasMenu", MenuCanvasOrder);
+        BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")));
+        var menu = menuCanvas.Node.AddComponent<MenuReference>();
+        return new GameUi
+        {
+            LevelCanvas = canvas, Level = level, TopPanel = top, Limit = limit, ScoreBar = bar, Goals = goals,
+            MenuCanvas = menuCanvas, Menu = menu,
+        };
+    }
+
+    // ---------------------------------------------------------------- level screen
+
+    private static (Canvas, Node, TopPanel, Counter_, ProgressBarScript, TargetGUIGroup) BuildLevelScreen(UiKit kit, Scene scene)
+    {
+        var canvas = kit.Canvas(scene, "CanvasLevel", LevelCanvasOrder);
+        var level = kit.Fill(canvas.Node, "Level").Node;
+        level.SetActive(false);
+
+        var panelImage = kit.Image(level, "TopPanel", UiKit.PanelSprite, UiKit.Top, new Vector2(0, -10), new Vector2(700, 250));
+        var panel = panelImage.Node;
+
+        var goals = BuildGoalBox(kit, panel);
+        var (limit, movesText, normal, timer, centre, levelSpot) = BuildMovesBox(kit, panel);
+        var (levelGroup, bar) = BuildScoreBox(kit, panel);
+
+        var top = panel.AddComponent<TopPanel>();
+        top.movesText = movesText;
+        top.imgTopBarNormal = normal;
+        top.imgTopBarFillTimer = timer;
+        top.trCenterTimer = centre;
+        top.trLimitText = limit.Node;
+        top.trPosLevelInTimerMode = levelSpot;
+        top.trLevelText = levelGroup;
+        return (canvas, level, top, limit, bar, goals);
+    }
+
+    private static TargetGUIGroup BuildGoalBox(UiKit kit, Node panel)
+    {
+        var box = kit.Image(panel, "GoalBox", UiKit.White, UiKit.TopLeft, new Vector2(14, -14), new Vector2(250, 222), BoxColor).Node;
+        kit.Text(box, "GoalCaption", "GOAL", 20, UiKit.Top, new Vector2(0, -4), new Vector2(250, 28), Color.White, outline: true);
+
+        var groupNode = kit.Box(box, "TargetGUIGroup", UiKit.Top, new Vector2(0, -32), new Vector2(250, 190)).Node;
+        var group = groupNode.AddComponent<TargetGUIGroup>();
+        group.description = kit.Text(groupNode, "Description", "", 20, UiKit.Top, new Vector2(0, -2), new Vector2(240, 56), Color.White, outline: true);
+        group.TargetBombDescription = kit.Text(groupNode, "TargetBombDescription", "", 20, UiKit.Top, new Vector2(0, -2), new Vector2(240, 56), Color.White, outline: true);
+        group.TargetBombDescription.Node.SetActive(false);
+
+        var grid = kit.Box(groupNode, "Targets", UiKit.Top, new Vector2(0, -56), new Vector2(250, 90)).Node.AddComponent<GridLayoutGroup>();
+        grid.ChildAlignment = Alignment.MiddleCenter;
+        grid.Shape = GridShapeRule.FixedColumns;
+        grid.FixedCount = 4;
+        grid.CellSize = new Vector2(120, 120);
+        group.layoutGroupTarget = grid;
+        for (int i = 0; i < GoalIcons; i++)
+        {
+            var icon = GoalIcon(kit, grid.Node, "TargetIcon" + (i + 1), "item_" + i, counter: true, size: 54);
+            icon.Node.SetActive(false);
+            group.list.Add(icon);
+        }
+
+        // Part of the fail popup reads the jelly row's second child as its check mark, so every row keeps one child order.
+        var rows = kit.Box(groupNode, "ExtraMissions", UiKit.Bottom, new Vector2(0, 2), new Vector2(250, 40)).Node;
+        var layout = rows.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = Alignment.MiddleCenter;
+        layout.Spacing = 2 * UiKit.Unit;
+        TargetGUI Row(string name, string sprite)
+        {
+            var row = GoalIcon(kit, rows, name, sprite, counter: false, size: 36);
+            row.Node.SetActive(false);
+            return row;
+        }
+        group.targetJelly = Row("TargetJelly", "sand");
+        group.targetSuppriseBox = Row("TargetSuppriseBox", "surprise_box");
+        group.targetEgg = Row("TargetEgg", "egg");
+        group.targetBooster1 = Row("TargetBooster1", "item_0_striped_h");
+        group.targetBooster2 = Row("TargetBooster2", "item_0_striped_v");
+        group.targetBooster3 = Row("TargetBooster3", "item_multicolor");
+        group.targetBooster4 = Row("TargetBooster4", "item_0_package");
+        rows.SetActive(false);
+        return group;
+    }
+
+    /// <summary>A goal icon: its picture, then "Check", "UnCheck" and the counter, in that child order.</summary>
+    private static TargetGUI GoalIcon(UiKit kit, Node parent, string name, string sprite, bool counter, float size)
+    {
+        var node = kit.Box(parent, name, UiKit.Centre, Vector2.Zero, new Vector2(size * 1.9f, size)).Node;
+        var gui = node.AddComponent<TargetGUI>();
+        var picture = new Vector2(-size * 0.45f, 0);
+        var mark = new Vector2(size * 0.5f, 0);
+        gui.image = kit.Image(node, "Image", sprite, UiKit.Centre, picture, new Vector2(size, size));
+        gui.check = kit.Image(node, "Check", "circle", UiKit.Centre, mark, new Vector2(size * 0.6f, size * 0.6f), Color.FromHex("#43C35E")).Node;
+        gui.uncheck = kit.Image(node, "UnCheck", UiKit.IconClose, UiKit.Centre, mark, new Vector2(size * 0.6f, size * 0.6f), Color.FromHex("#FF4D5E")).Node;
+        gui.check.SetActive(false);
+        gui.uncheck.SetActive(false);
+        gui.text = kit.Text(node, counter ? "TargetUIText" : "Count", "", size * 0.55f, UiKit.Centre, mark, new Vector2(size, size * 0.8f), Color.White, outline: true);
+        if (counter) gui.text.Node.AddComponent<Counter_>();
+        return gui;
+    }
+
+    private static (Counter_ Limit, Node MovesText, Node Normal, Node Timer, Node Centre, Node LevelSpot) BuildMovesBox(UiKit kit, Node panel)
+    {
+        var box = kit.Box(panel, "MovesBox", UiKit.Top, new Vector2(0, -14), new Vector2(170, 222)).Node;
+        var normal = kit.Image(box, "ImgTopBarNormal", "circle", UiKit.Centre, new Vector2(0, -12), new Vector2(150, 150), UiKit.Orange).Node;
+        kit.Image(normal, "Icon", UiKit.IconMoves, UiKit.Top, new Vector2(0, 18), new Vector2(44, 44));
+
+        var timer = kit.Image(box, "ImgTopBarFillTimer", UiKit.BarBack, UiKit.Centre, new Vector2(0, -20), new Vector2(160, 64)).Node;
+        var fill = kit.Fill(timer, "FillTimer").Node.AddComponent<Image>();
+        fill.Sprite = Sprite.Get(UiKit.BarFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        kit.Image(timer, "Icon", UiKit.IconTime, UiKit.Top, new Vector2(0, 40), new Vector2(44, 44));
+        var centre = fill.Node; // the limit sits on the middle of the time bar, where its own label moves it too
+        timer.SetActive(false);
+
+        var caption = kit.Text(box, "MovesText", "MOVES", 22, UiKit.Top, new Vector2(0, -2), new Vector2(170, 30), UiKit.Ink);
+        caption.Node.AddComponent<MovesLabel>();
+        var levelSpot = kit.Box(box, "LevelTimerPos", UiKit.Top, new Vector2(0, -2), new Vector2(170, 30)).Node;
+
+        var limitLabel = kit.Text(box, "Limit", "", 56, UiKit.Centre, new Vector2(0, -16), new Vector2(170, 90), Color.White, outline: true);
+        var limit = limitLabel.Node.AddComponent<Counter_>();
+        limit.fillTimer = fill;
+        return (limit, caption.Node, normal, timer, centre, levelSpot);
+    }
+
+    private static (Node LevelGroup, ProgressBarScript Bar) BuildScoreBox(UiKit kit, Node panel)
+    {
+        var box = kit.Box(panel, "ScoreBox", UiKit.TopRight, new Vector2(-14, -14), new Vector2(250, 222)).Node;
+        var levelGroup = kit.Box(box, "LevelGroup", UiKit.Top, new Vector2(0, -2), new Vector2(250, 34)).Node;
+        kit.Text(levelGroup, "LevelCaption", "LEVEL", 22, UiKit.Centre, new Vector2(-30, 0), new Vector2(100, 34));
+        kit.Text(levelGroup, "Level", "", 26, UiKit.Centre, new Vector2(45, 0), new Vector2(80, 34)).Node.AddComponent<Counter_>();
+
+        kit.Text(box, "ScoreCaption", "SCORE", 20, UiKit.Top, new Vector2(0, -44), new Vector2(250, 26));
+        kit.Text(box, "Score", "0", 42, UiKit.Top, new Vector2(0, -70), new Vector2(250, 54)).Node.AddComponent<Counter_>();
+
+        var back = kit.Image(box, "ProgressBar", UiKit.BarBack, UiKit.Top, new Vector2(0, -150), new Vector2(220, 26)).Node;
+        var fillNode = kit.Fill(back, "Fill").Node;
+        var fill = fillNode.AddComponent<Image>();
+        fill.Sprite = Sprite.Get(UiKit.BarFill);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var bar = fillNode.AddComponent<ProgressBarScript>();
+        for (int i = 0; i < 3; i++)
+        {
+            var star = kit.Image(fillNode, "Star" + (i + 1), UiKit.StarEmpty, UiKit.Centre, Vector2.Zero, new Vector2(44, 44)).Node;
+            kit.Image(star, "Lit", UiKit.StarFull, UiKit.Centre, Vector2.Zero, new Vector2(44, 44)).Node.SetActive(false);
+            bar.stars[i] = star;
+        }
+        return (levelGroup, bar);
+    }
+
+    // ---------------------------------------------------------------- popups
+
+    private static void BuildPopups(UiKit kit, Node root, Action<int> playLevel)
+    {
+        int Current() => LevelManager.THIS?.currentLevel ?? 1;
+        BuildWin(kit, root, () => playLevel(Current() + 1), () => playLevel(Current()));
+        BuildFail(kit, root, () => playLevel(Current()));
+        BuildPreFailed(kit, root);
+        BuildTapToSkip(kit, root);
+    }
+
+    // Covers the screen during the end-of-level bonus; a tap anywhere skips it.
+    private static void BuildTapToSkip(UiKit kit, Node root)
+    {
+        var overlay = kit.Fill(root, "TapToSkip").Node;
+        overlay.SetActive(false);
+        var hit = overlay.AddComponent<Image>();
+        hit.Sprite = Sprite.Get(UiKit.White);
+        hit.Color = Color.Clear;
+        overlay.AddComponent<Button>().OnClick.Add(Pending("end-of-level bonus (ClickTapToSkip)"));
+        kit.Text(overlay, "Text", "Tap to skip", 36, UiKit.Bottom, new Vector2(0, 120), new Vector2(600, 60), Color.White, outline: true);
+    }
+
+    private static Node Hidden(UiKit kit, Node root, string name, Vector2 panelSize, out Node panel)
+    {
+        var (popup, p) = kit.Popup(root, name, panelSize);
+        popup.SetActive(false); // hidden before its contents exist, so nothing in it wakes until it is shown
+        panel = p;
+        return popup;
+    }
+
+    private static void Stars(UiKit kit, Node panel, float y, bool withLit)
+    {
+        var at = new[] { new Vector2(-150, y - 30), new Vector2(0, y), new Vector2(150, y - 30) };
+        var size = new[] { 120f, 150f, 120f };
+        for (int i = 0; i < 3; i++)
+        {
+            var s = new Vector2(size[i], size[i]);
+            kit.Image(panel, "Star" + (i + 1) + "Back", UiKit.StarEmpty, UiKit.Top, at[i], s);
+            if (withLit) kit.Image(panel, "StarS" + (i + 1), UiKit.StarFull, UiKit.Top, at[i], s).Node.SetActive(false);
+        }
+    }
+
+    private static Action Click(Action action) => () =>
+    {
+        MenuReference.THIS?.PlaySoundClickButton();
+        action();
+    };
+
+    private static Action Pending(string what) => Click(() => NotBuilt.Report(what));
+
+    private static void BuildWin(UiKit kit, Node root, Action next, Action replay)
+    {
+        var popup = Hidden(kit, root, "MenuComplete", new Vector2(600, 780), out var panel);
+        kit.Text(panel, "Title", "Level complete!", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
+        kit.Text(panel, "Level", "LEVEL", 34, UiKit.Top, new Vector2(0, -100), new Vector2(560, 50), UiKit.Orange);
+        Stars(kit, panel, -170, withLit: true);
+        kit.Text(panel, "ScoreCaption", "Score", 28, UiKit.Top, new Vector2(0, -350), new Vector2(400, 40));
+        kit.Text(panel, "Score", "0", 52, UiKit.Top, new Vector2(0, -390), new Vector2(400, 70));
+        kit.Pill(panel, "BtnNext", UiKit.ButtonGreen, "Next", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), Click(next));
+        kit.Pill(panel, "Replay", UiKit.ButtonOrange, "Replay", UiKit.Bottom, new Vector2(-130, 40), new Vector2(230, 80), Click(replay));
+        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(130, 40), new Vector2(230, 80), Pending("level map (win popup Home)"));
+        CloseButton(kit, panel, Pending("popup controller (win popup close)"));
+        popup.AddComponent<LevelResultDisplay>();
+    }
+
+    private static void BuildFail(UiKit kit, Node root, Action retry)
+    {
+        var popup = Hidden(kit, root, "MenuFailed", new Vector2(600, 740), out var panel);
+        kit.Text(panel, "Title", "Level failed", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
+        kit.Text(panel, "Level", "LEVEL", 34, UiKit.Top, new Vector2(0, -100), new Vector2(560, 50), UiKit.Orange);
+        Stars(kit, panel, -170, withLit: false);
+        kit.Text(panel, "FailedDescription", "", 28, UiKit.Top, new Vector2(0, -350), new Vector2(520, 110)).Node.AddComponent<Counter_>();
+        kit.Pill(panel, "Replay", UiKit.ButtonGreen, "Retry", UiKit.Bottom, new Vector2(0, 140), new Vector2(320, 96), Click(retry));
+        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(0, 36), new Vector2(230, 80), Pending("level map (fail popup Home)"));
+        CloseButton(kit, panel, Pending("popup controller (fail popup close)"));
+        popup.AddComponent<LevelResultDisplay>();
+    }
+
+    private static void BuildPreFailed(UiKit kit, Node root)
+    {
+        var popup = Hidden(kit, root, "PreFailed", new Vector2(600, 640), out var panel);
+        kit.Text(panel, "Title", "Out of moves!", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
+        kit.Text(panel, "Offer", "Keep playing with", 28, UiKit.Top, new Vector2(0, -120), new Vector2(520, 40));
+        kit.Text(panel, "FailedCount", "", 72, UiKit.Top, new Vector2(-40, -170), new Vector2(140, 90), UiKit.Orange, outline: true).Node.AddComponent<Counter_>();
+        kit.Text(panel, "MovesCaption", "moves", 32, UiKit.Top, new Vector2(70, -195), new Vector2(160, 50));
+        var buy = kit.Pill(panel, "BtnBuy", UiKit.ButtonOrange, "", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), Pending("popup controller (BuyFailed)")).Node;
+        kit.Image(buy, "Coin", UiKit.Coin, UiKit.Centre, new Vector2(-50, 3), new Vector2(56, 56));
+        kit.Text(buy, "FailedPrice", "", 44, UiKit.Centre, new Vector2(30, 3), new Vector2(120, 70), Color.White, outline: true).Node.AddComponent<Counter_>();
+        // Giving up ends the level the way the popup's close does: the game-over path.
+        kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "Give up", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 80), Click(() =>
+        {
+            popup.SetActive(false);
+            if (LevelManager.THIS is { } lm) lm.gameStatus = GameState.GameOver;
+        }));
+    }
+
+    private static void CloseButton(UiKit kit, Node panel, Action onClick)
+    {
+        var close = kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "", UiKit.TopRight, new Vector2(20, 20), new Vector2(80, 80), onClick).Node;
+        kit.Image(close, "Icon", UiKit.IconClose, UiKit.Centre, Vector2.Zero, new Vector2(40, 40), Color.White);
+    }
+}

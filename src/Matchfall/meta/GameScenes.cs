@@ -1,0 +1,117 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Meta;
+
+/// <summary>
+/// Registers the game's scenes. The first scene hands over to "game", where a level opens straight away: the
+/// requested one, else the one stored under "OpenLevel", else level 1 (the map and the pre-level popup come
+/// with the meta game).
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>The level the next load of "game" opens; set by "--level" and by the level-end popups.</summary>
+    public static int? LevelToOpen { get; set; }
+
+    private const string BackgroundSprite = "background";
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(SceneNames.Splash, BuildSplash);
+        world.Scenes.Register(SceneNames.Game, BuildGame);
+    }
+
+    /// <summary>Opens level <paramref name="level"/> by reloading "game", as the game does between levels.</summary>
+    public static void PlayLevel(World world, int level)
+    {
+        LevelToOpen = Math.Max(1, level);
+        world.Clock.TimeScale = 1f;
+        world.Scenes.Load(SceneNames.Game);
+    }
+
+    private static void BuildSplash(Scene scene)
+    {
+        var preloader = scene.CreateNode("PreloaderLevel");
+        preloader.AddComponent<PreloaderLevel>();
+        scene.CreateNode("Splash").AddComponent<SplashHandOver>();
+    }
+
+    private static void BuildGame(Scene scene)
+    {
+        var world = scene.World;
+        BoardTemplates.Register(world);
+        PieceTemplates.Register(world);
+
+        if (PreloaderLevel.THIS is null) scene.CreateNode("PreloaderLevel").AddComponent<PreloaderLevel>();
+
+        var background = scene.CreateNode("Background").AddComponent<SpriteRenderer>();
+        background.Sprite = Sprite.Get(BackgroundSprite);
+        background.SortingLayer = "Background";
+
+        scene.CreateNode("Pool").AddComponent<ObjectPooler>();
+        scene.CreateNode("DestroyingPipeline").AddComponent<DestroyingPipeline>();
+
+        var cameraNode = scene.CreateNode("Camera");
+        cameraNode.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cameraNode.AddComponent<Camera>();
+        camera.Background = Color.FromHex("#241A4F");
+        world.MainCamera = camera;
+        var controller = cameraNode.AddComponent<LevelManager>();
+        controller.Hooks = new GameFlowHooks(controller);
+        scene.CreateNode("SoundBase").AddComponent<SoundBase>();
+        scene.CreateNode("Music").AddComponent<MusicBase>();
+        scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();
+
+        var ui = GameSceneBuilder.BuildUi(scene, level => PlayLevel(world, level));
+        ui.Attach(controller);
+
+        var launcher = scene.CreateNode("LevelLauncher").AddComponent<LevelLauncher>();
+        launcher.Ui = ui;
+        launcher.Background = background;
+    }
+
+    /// <summary>The first scene's only job: hand over to "game" on the next frame.</summary>
+    private sealed class SplashHandOver : Component
+    {
+        protected override void OnStart() => World.Scenes.Load(SceneNames.Game);
+    }
+}
+
+/// <summary>
+/// Opens the level once the scene's start hooks have run (the pool is filled then), shows the level screen and
+/// starts play through the level-start routine.
+/// </summary>
+public sealed class LevelLauncher : Component
+{
+    public GameUi? Ui;
+    public SpriteRenderer? Background;
+    private bool _launched;
+
+    protected internal override void OnUpdate()
+    {
+        if (_launched) return;
+        _launched = true;
+        int level = GameScenes.LevelToOpen ?? LevelManager.ChosenLevel(World.Prefs.GetInt(LevelManager.OpenLevelKey, 0));
+        GameScenes.LevelToOpen = null;
+        World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
+        World.Prefs.Save();
+        Ui?.ShowLevelScreen(true);
+        if (GUIUtils.THIS is { } gui) gui.StartGame();
+        else World.Log.Error("LevelLauncher: no level-start routine in the scene");
+        FitBackground();
+    }
+
+    protected internal override void OnLateUpdate() => FitBackground();
+
+    // The backdrop covers whatever the camera shows, wherever it flies.
+    private void FitBackground()
+    {
+        if (Background is null || World.MainCamera is not { } cam) return;
+        var view = cam.ViewRect;
+        Background.Node.Position = new Vector3(view.Center.X, view.Center.Y, 10f);
+        Background.Size = new Vector2(view.Width, view.Height);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Meta;
+using Matchfall.Platform;
+using Matchfall.Tests.Board;
+
+namespace Matchfall.Tests.Flow;
+
+/// <summary>Records the display's calls out; coins are a settable number.</summary>
+public sealed class RecordingInPlayHooks : PendingInPlayHooks
+{
+    public List<string> Calls { get; } = new();
+    public int Coins { get; set; }
+    public bool Falling { get; set; }
+
+    protected override void Pending(string what) => Calls.Add(what);
+    public override int Gems => Coins;
+    public override bool checkFallingOnBoard() => Falling;
+    public override void CheckWinLose() => Calls.Add($"CheckWinLose @{LevelManager.GetGameStatus()}");
+}
+
+/// <summary>A headless world with a level controller, a running level record, a sound player and one canvas.</summary>
+public sealed class InPlayFixture
+{
+    public InPlayFixture(LevelData? record = null)
+    {
+        Host = BoardFixture.Host();
+        LevelManager.Score = 0; // the level score is static, like the game's
+        Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
+        Controller.InPlayHooks = Hooks;
+        Sound = World.CreateNode("Sound").AddComponent<SoundBase>();
+        Canvas = new UiKit(World).Canvas(World.Scenes.Active, "Canvas", 0);
+        Use(record ?? Record());
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public LevelManager Controller { get; }
+    public RecordingInPlayHooks Hooks { get; } = new();
+    public SoundBase Sound { get; }
+    public Canvas Canvas { get; }
+
+    public static LevelData Record(LIMIT type = LIMIT.MOVES, int limit = 20, string goal = "CollectItems") => new()
+    {
+        limitType = type,
+        limit = limit,
+        star1 = 100,
+        star2 = 300,
+        star3 = 500,
+        targetScore = 5000,
+        target = new TargetContainer { name = goal, Description = "Collect the pieces", FailedDescription = "Pieces were left" },
+    };
+
+    /// <summary>Makes the record the running one, as a level load does.</summary>
+    public void Use(LevelData record)
+    {
+        LevelData.THIS = record;
+        Controller.levelData = record;
+    }
+
+    public void State(GameState state) => Controller.GameStatus = state; // stored without its entry action
+
+    /// <summary>A label with a role component on an object of that name.</summary>
+    public Label Label(string name, Node? parent = null)
+    {
+        var node = World.CreateNode(name, parent ?? Canvas.Node);
+        node.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 80);
+        var label = node.AddComponent<Label>();
+        node.AddComponent<Counter_>();
+        return label;
+    }
+
+    public int Plays(AudioClip? clip) => World.Audio.History.Count(e => e.Clip == clip && e.Kind == SoundEventKind.OneShot);
+}
