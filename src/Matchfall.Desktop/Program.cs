@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Matchfall.Desktop.Hosting;
+using Matchfall.Meta;
 
 var sinceLaunch = Stopwatch.StartNew();
 var options = DesktopOptions.Parse(args, out var error);
@@ -14,4 +15,8 @@ if (options.Help)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
-return new DesktopHost(options, sinceLaunch).Run();
+return new DesktopHost(options, sinceLaunch).Run((world, o) =>
+{
+    GameScenes.Register(world);
+    if (o.Level is { } level) GameScenes.LevelToOpen = level;
+});

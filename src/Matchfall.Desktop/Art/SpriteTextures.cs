@@ -61,7 +61,9 @@ public sealed class SpriteTextures : IDisposable
         var atlas = Upload(prepared.Atlas, AtlasWidth, prepared.AtlasHeight);
         foreach (var p in prepared.Places)
         {
-            var t = new SpriteTexture(atlas, new Rectangle(p.X, p.Y, p.Art.Width, p.Art.Height), p.Art);
+            // Half a texel in from the edge: stretched far, bilinear sampling would otherwise pull in the transparent
+            // padding and blur the edge of art that is opaque to its border (a plain white rectangle).
+            var t = new SpriteTexture(atlas, new Rectangle(p.X + 0.5f, p.Y + 0.5f, p.Art.Width - 1f, p.Art.Height - 1f), p.Art);
             if (p.Name.Length == 0) _placeholder = t;
             else _byName[p.Name] = t;
         }

@@ -84,18 +84,14 @@ public sealed class DesktopHost
 
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
         registerScenes?.Invoke(_world, _options);
-        bool gameScenes = _world.Scenes.NameOfBuildIndex(0) is not null;
         DemoScene.Register(_world);
-        if (_options.Level is { } previewLevel) LevelPreviewScene.Register(_world, previewLevel);
-        string scene = _options.Scene
-            ?? (gameScenes ? _world.Scenes.NameOfBuildIndex(0)! : _options.Level is not null ? LevelPreviewScene.Name : DemoScene.Name);
+        string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
         if (!_world.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: there is no scene '{scene}'");
             Shutdown(textures, fonts, audio);
             return 2;
         }
-        if (_options.Level is { } level && !gameScenes) _world.Log.Info($"Level {level}: the game's scenes are not registered yet; showing its boards in '{scene}'");
         UpdateScreen();
         _world.Scenes.LoadNow(scene);
         _startup.Add(("scene", _sinceLaunch.Elapsed.TotalMilliseconds));

@@ -38,6 +38,7 @@ public sealed partial class WorldRenderer
     {
         // The UI was laid out at the start of the frame; tweens have moved and scaled its nodes since.
         world.Ui.ForceUpdateCanvases();
+        s_sliceScale = Math.Max(0.25f, world.Screen.Height / SliceReferenceHeight);
         var camera = world.MainCamera;
         Raylib.ClearBackground(camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black);
         if (camera is null || !camera.IsActiveAndEnabled)
@@ -467,6 +468,9 @@ public sealed partial class WorldRenderer
     /// Nine-slice drawing: corners keep their pixel size, edges and middle stretch. When the target is smaller
     /// than the corners, every slice shrinks together so the rounded ends stay round.
     /// </summary>
+    private const float SliceReferenceHeight = 1280f;
+    private static float s_sliceScale = 1f;
+
     public static void DrawSliced(SpriteTexture tex, Rectangle dest, Vector2 origin, float rotation, RColor tint)
     {
         var img = tex.Image;
@@ -482,12 +486,15 @@ public sealed partial class WorldRenderer
             return;
         }
         float x0 = dest.X - origin.X, y0 = dest.Y - origin.Y;
-        float s = Math.Min(1f, Math.Min(dest.Width / Math.Max(1, img.SliceLeft + img.SliceRight), dest.Height / Math.Max(1, img.SliceTop + img.SliceBottom)));
+        // Corners are drawn at their painted size on a 720 × 1280 window and scale with the window from there.
+        float s = Math.Min(s_sliceScale, Math.Min(dest.Width / Math.Max(1, img.SliceLeft + img.SliceRight), dest.Height / Math.Max(1, img.SliceTop + img.SliceBottom)));
         float l = img.SliceLeft * s, r = img.SliceRight * s, t = img.SliceTop * s, b = img.SliceBottom * s;
         Span<float> dx = stackalloc float[] { x0, x0 + l, x0 + dest.Width - r, x0 + dest.Width };
         Span<float> dy = stackalloc float[] { y0, y0 + t, y0 + dest.Height - b, y0 + dest.Height };
-        Span<float> sx = stackalloc float[] { 0, img.SliceLeft, img.Width - img.SliceRight, img.Width };
-        Span<float> sy = stackalloc float[] { 0, img.SliceTop, img.Height - img.SliceBottom, img.Height };
+        // Slice lines in the source, relative to its (half-texel inset) rectangle.
+        float iw = tex.Source.Width, ih = tex.Source.Height, dxIn = (img.Width - iw) / 2f, dyIn = (img.Height - ih) / 2f;
+        Span<float> sx = stackalloc float[] { 0, img.SliceLeft - dxIn, img.Width - img.SliceRight - dxIn, iw };
+        Span<float> sy = stackalloc float[] { 0, img.SliceTop - dyIn, img.Height - img.SliceBottom - dyIn, ih };
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
