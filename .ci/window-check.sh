@@ -5,7 +5,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 shot="${WINDOW_CHECK_SHOT:-/tmp/matchfall-window-check.png}"
-frames="${WINDOW_CHECK_FRAMES:-120}"
+frames="${WINDOW_CHECK_FRAMES:-360}" # long enough for the game's camera to settle on the board
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
@@ -23,20 +23,19 @@ if [ "${#need[@]}" -gt 0 ]; then
 fi
 
 dotnet build -c Release src/Matchfall.Desktop -v quiet -nologo
-rm -f "$shot"
-# Software GL keeps the check independent of the machine's graphics hardware.
-LIBGL_ALWAYS_SOFTWARE=1 timeout 120 xvfb-run -a -s "-screen 0 720x1280x24" \
-  dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --screenshot "$shot" --frames "$frames" 2>&1 \
-  | grep -v '^ALSA lib' || true
-
-if [ ! -s "$shot" ]; then
-  echo "window-check: FAILED, no screenshot at $shot" >&2
-  exit 1
-fi
-size=$(stat -c %s "$shot")
-if command -v python3 >/dev/null 2>&1; then
-  # Counts distinct colours in the PNG (stdlib only): a blank or single-colour window has a handful.
-  colours=$(python3 - "$shot" <<'PY'
+# The game's first scene and the art demo, each in a real window; preferences go to a scratch folder.
+export MATCHFALL_DATA_DIR="$(mktemp -d)"
+check_shot() {
+  local png="$1"
+  if [ ! -s "$png" ]; then
+    echo "window-check: FAILED, no screenshot at $png" >&2
+    exit 1
+  fi
+  local size colours
+  size=$(stat -c %s "$png")
+  if command -v python3 >/dev/null 2>&1; then
+    # Counts distinct colours in the PNG (stdlib only): a blank or single-colour window has a handful.
+    colours=$(python3 - "$png" <<'PY'
 import struct, sys, zlib
 data = open(sys.argv[1], "rb").read()
 assert data[:8] == b"\x89PNG\r\n\x1a\n"
@@ -74,16 +73,30 @@ for y in range(h):
 print(len(seen))
 PY
 )
-  echo "window-check: screenshot $shot, $size bytes, $colours distinct colours"
-  if [ "$colours" -lt 200 ]; then
-    echo "window-check: FAILED, the window looks blank" >&2
-    exit 1
+    echo "window-check: $png, $size bytes, $colours distinct colours"
+    if [ "$colours" -lt 200 ]; then
+      echo "window-check: FAILED, the window looks blank" >&2
+      exit 1
+    fi
+  else
+    echo "window-check: $png, $size bytes"
+    if [ "$size" -lt 50000 ]; then
+      echo "window-check: FAILED, the screenshot is too small to show a game" >&2
+      exit 1
+    fi
   fi
-else
-  echo "window-check: screenshot $shot, $size bytes"
-  if [ "$size" -lt 50000 ]; then
-    echo "window-check: FAILED, the screenshot is too small to show a game" >&2
-    exit 1
-  fi
-fi
+}
+
+run_window() {
+  local png="$1"; shift
+  rm -f "$png"
+  # Software GL keeps the check independent of the machine's graphics hardware.
+  LIBGL_ALWAYS_SOFTWARE=1 timeout 120 xvfb-run -a -s "-screen 0 720x1280x24" \
+    dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --screenshot "$png" --frames "$frames" "$@" 2>&1 \
+    | grep -v '^ALSA lib' | grep -v 'is not built yet$' || true
+  check_shot "$png"
+}
+
+run_window "$shot"
+run_window "${shot%.png}-demo.png" --scene demo
 echo "window-check: ok"
