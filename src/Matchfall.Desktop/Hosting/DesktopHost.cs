@@ -143,6 +143,7 @@ public sealed class DesktopHost
     }
 
     private volatile bool _stopRequested;
+    private long _drawAllocated;
 
     private void StopOnSignal(PosixSignalContext context)
     {
@@ -199,7 +200,9 @@ public sealed class DesktopHost
     private void Draw(World world)
     {
         Raylib.BeginDrawing();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
+        if (_frame > 0) _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         if (_options.ScreenshotPath is { } path && _frame + 1 == _options.Frames && !_screenshotTaken)
         {
             // Read back before presenting (after the swap the back buffer is undefined), once the batch is drawn.
@@ -225,7 +228,7 @@ public sealed class DesktopHost
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
-        Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes");
+        Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))})");
     }
 }
