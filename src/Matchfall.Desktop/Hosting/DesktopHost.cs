@@ -118,6 +118,11 @@ public sealed class DesktopHost
             _world.Frame(dt);
             audio.Update(_world.Audio);
             double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+            if (_world.Scenes.ActiveName != _lastScene)
+            {
+                _lastScene = _world.Scenes.ActiveName;
+                _sceneFirstFrames.Add((_lastScene, _sinceLaunch.Elapsed.TotalMilliseconds));
+            }
             if (_frame == 0)
             {
                 firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
@@ -144,6 +149,8 @@ public sealed class DesktopHost
 
     private volatile bool _stopRequested;
     private long _drawAllocated;
+    private string? _lastScene;
+    private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
 
     private void StopOnSignal(PosixSignalContext context)
     {
@@ -230,5 +237,6 @@ public sealed class DesktopHost
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))})");
+        Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
     }
 }
