@@ -21,7 +21,7 @@ public static class SoundSynth
     private readonly record struct Voice(Wave Wave, float FromHz, float ToHz, float Start, float Length, float Attack, float Gain);
 
     /// <summary>True when a recipe matched the name; false means the generic blip was used.</summary>
-    public static bool HasRecipe(string name) => Recipe(name.ToLowerInvariant(), out _) ;
+    public static bool HasRecipe(string name) => Recipe(name.ToLowerInvariant(), out _);
 
     public static float[] Clip(string name)
     {

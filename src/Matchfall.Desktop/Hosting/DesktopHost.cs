@@ -32,17 +32,18 @@ public sealed class DesktopHost
     };
 
     private readonly DesktopOptions _options;
-    private readonly Stopwatch _sinceLaunch;
+    private readonly Func<double> _msSinceLaunch;
     private World _world = null!;
     private WorldRenderer _renderer = null!;
     private int _frame;
     private bool _screenshotTaken;
     private readonly List<(string Phase, double AtMs)> _startup = new();
 
-    public DesktopHost(DesktopOptions options, Stopwatch sinceLaunch)
+    /// <param name="msSinceLaunch">Milliseconds since the process started, for the start-up figures.</param>
+    public DesktopHost(DesktopOptions options, Func<double> msSinceLaunch)
     {
         _options = options;
-        _sinceLaunch = sinceLaunch;
+        _msSinceLaunch = msSinceLaunch;
     }
 
     /// <summary>
@@ -68,16 +69,16 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
         if (_options.FrameLimit is null) Raylib.SetTargetFPS(60);
 
-        _startup.Add(("window", _sinceLaunch.Elapsed.TotalMilliseconds));
+        _startup.Add(("window", _msSinceLaunch()));
         var log = new Log();
         _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log) });
         _world.Audio.Muted = _options.Mute;
         var textures = new SpriteTextures(_world.Log, art.Result);
-        _startup.Add(("art", _sinceLaunch.Elapsed.TotalMilliseconds));
+        _startup.Add(("art", _msSinceLaunch()));
         var fonts = new FontSet(glyphs.Result, _world.Log);
-        _startup.Add(("fonts", _sinceLaunch.Elapsed.TotalMilliseconds));
+        _startup.Add(("fonts", _msSinceLaunch()));
         var audio = new DesktopAudio(_world.Log);
-        _startup.Add(("audio", _sinceLaunch.Elapsed.TotalMilliseconds));
+        _startup.Add(("audio", _msSinceLaunch()));
         _renderer = new WorldRenderer(textures, fonts);
         _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
         _world.Render = Draw;
@@ -94,7 +95,7 @@ public sealed class DesktopHost
         }
         UpdateScreen();
         _world.Scenes.LoadNow(scene);
-        _startup.Add(("scene", _sinceLaunch.Elapsed.TotalMilliseconds));
+        _startup.Add(("scene", _msSinceLaunch()));
 
         // Ctrl+C or a terminate signal ends the loop like closing the window, so the preferences are saved.
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
@@ -121,11 +122,11 @@ public sealed class DesktopHost
             if (_world.Scenes.ActiveName != _lastScene)
             {
                 _lastScene = _world.Scenes.ActiveName;
-                _sceneFirstFrames.Add((_lastScene, _sinceLaunch.Elapsed.TotalMilliseconds));
+                _sceneFirstFrames.Add((_lastScene, _msSinceLaunch()));
             }
             if (_frame == 0)
             {
-                firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
+                firstFrameMs = _msSinceLaunch();
                 allocatedAtSecondFrame = GC.GetAllocatedBytesForCurrentThread();
             }
             else if (_options.BenchFrames is not null) frameTimes.Add(ms);
