@@ -12,8 +12,6 @@ namespace Matchfall.Flow;
 // arms a striped piece or a package to fire. The board boosters' taps come with those boosters.
 public sealed partial class LevelManager
 {
-    protected internal override void OnUpdate() => BoardInput();
-
     /// <summary>The per-frame input handler of the board.</summary>
     public void BoardInput()
     {

@@ -61,6 +61,7 @@ public static class GameScenes
         world.MainCamera = camera;
         var controller = cameraNode.AddComponent<LevelManager>();
         controller.Hooks = new GameFlowHooks(controller);
+        controller.InPlayHooks = new PlayRulesInPlayHooks(controller);
         scene.CreateNode("SoundBase").AddComponent<SoundBase>();
         scene.CreateNode("Music").AddComponent<MusicBase>();
         scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();
