@@ -34,7 +34,8 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 /// "undestroyable", "spiral_block", each also as "{name}_1".."{name}_3" (two and three layers show pips); "solid_block_house_1".."_3";
 /// "cannon", "catapult",
 /// "teleport_in", "teleport_out".</item>
-/// <item>The game's other names are aliases: "item_red".."item_yellow", "undestr_block", "zandle_N" (sand).</item>
+/// <item>The game's other names are aliases: "item_red".."item_yellow", "undestr_block", "zandle_N" (sand),
+/// "plastic_cover", "surprise_box", "egg" (goal icons).</item>
 /// <item>UI: "panel", "button_green", "button_orange", "button_red" (and "..._pressed"), "bar_back", "bar_fill"
 /// (nine-sliced), "star_full", "star_empty", "coin", "heart", "icon_moves", "icon_time", "icon_pause",
 /// "icon_close", "icon_sound", "icon_music", "icon_lock", "icon_hammer", "icon_shuffle", "icon_plus".</item>
@@ -101,6 +102,7 @@ public static class SpriteArt
         ["item_red"] = "item_0", ["item_blue"] = "item_1", ["item_violet"] = "item_2", ["item_purple"] = "item_2",
         ["item_green"] = "item_3", ["item_white"] = "item_4", ["item_yellow"] = "item_5",
         ["undestr_block"] = SpriteNames.Undestroyable, ["zandle"] = SpriteNames.Sand, ["plastic_cover"] = SpriteNames.Plastic,
+        ["surprise_box"] = SpriteNames.SurpriseBox, ["egg"] = "item_4_egg",
     };
 
     private static ArtImage? PaintNow(string name)

@@ -33,7 +33,7 @@ public class SpriteArtTests
     [Fact]
     public void EverySpriteTheBoardNamesHasArt()
     {
-        var names = Matchfall.Board.BoardSprites.All.Concat(new[] { "item_red", "item_blue", "wire_1", "plastic_2", "zandle_1" });
+        var names = Matchfall.Board.BoardSprites.All.Concat(new[] { "item_red", "item_blue", "wire_1", "plastic_2", "zandle_1", "sand", "surprise_box", "egg", "plastic_cover", "spiral_block" });
         foreach (var name in names) Assert.True(SpriteArt.Paint(name) is not null, $"'{name}' has no art");
     }
 

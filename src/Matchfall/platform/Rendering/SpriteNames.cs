@@ -13,7 +13,8 @@ namespace Matchfall.Platform;
 /// stretched along one cell side), "entry_arrow", "direction_arrow".</item>
 /// <item>Obstacles: "jelly_1", "jelly_2"; layered obstacles take a layer suffix "_1".."_3" (two and three show pips,
 /// "plastic_2"); without a suffix they show one layer; "solid_block_house_1".."_3".</item>
-/// <item>Aliases the game also uses: "item_red".."item_yellow", "undestr_block", "zandle_N" (sand), "plastic_cover".</item>
+/// <item>Aliases the game also uses: "item_red".."item_yellow", "undestr_block", "zandle_N" (sand), "plastic_cover",
+/// "surprise_box", "egg".</item>
 /// <item>"spiral_block" (a carved stone block).</item>
 /// <item>UI: "panel", "button_{green|orange|red}" and "..._pressed", "bar_back", "bar_fill", icons "icon_*",
 /// "star_full", "star_empty", "coin", "heart".</item>
