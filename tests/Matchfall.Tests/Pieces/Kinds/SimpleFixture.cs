@@ -14,7 +14,7 @@ namespace Matchfall.Tests.Pieces.Kinds;
 /// <code>
 /// 0 1 2        a digit = plain piece of that colour
 /// B03 E1 I0    bomb of colour 0 with counter 3, egg of colour 1, ingredient of colour 0
-/// S H0 V1 P2 M surprise box, striped along a row / down a column, package, multicolour
+/// S U X H0 V1 P2 M surprise box, puzzle support, spiral, striped along a row / down a column, package, multicolour
 /// .            hole
 /// </code>
 /// Every cell falls down and none is an entry cell, so nothing refills. The turn loop is not part of the
@@ -143,6 +143,8 @@ public sealed class KindScene
             'E' => FillFixture.Preset(colour, ItemsTypes.EGG),
             'I' => FillFixture.Preset(colour, ItemsTypes.INGREDIENT),
             'S' => FillFixture.Preset(0, ItemsTypes.SUPPRISEBOX),
+            'U' => FillFixture.Preset(0, ItemsTypes.PUZZLESUPPORT),
+            'X' => FillFixture.Preset(0, ItemsTypes.SPIRAL),
             'H' => FillFixture.Preset(colour, ItemsTypes.HORIZONTAL_STRIPED),
             'V' => FillFixture.Preset(colour, ItemsTypes.VERTICAL_STRIPED),
             'P' => FillFixture.Preset(colour, ItemsTypes.PACKAGE),
