@@ -30,10 +30,14 @@ public sealed partial class LevelManager
     }
 
     // Each handler acts once per registration.
+    /// <summary>Sand grows once, then every cannon and catapult counts down (and may shoot).</summary>
     public void DecValueAllCannon()
     {
+        ActionThrivingBlock();
+        World.Log.Info("dec value all cannon " + listCannonBlock.Count);
+        foreach (var cell in listCannonBlock.ToArray())
+            cell.subSquares.Select(l => l.GetComponent<Board.CannonBlock>()).FirstOrDefault(c => c is not null)?.decValue();
         OnTurnEnd.Remove(DecValueAllCannon);
-        NotBuilt.Report("cannons at turn end (DecValueAllCannon)");
     }
 
     /// <summary>Every egg takes a new colour; the effect gate holds falls for a second while they change.</summary>

@@ -15,6 +15,7 @@ namespace Matchfall.Tests.Pieces.Kinds;
 /// 0 1 2        a digit = plain piece of that colour
 /// B03 E1 I0    bomb of colour 0 with counter 3, egg of colour 1, ingredient of colour 0
 /// S U X H0 V1 P2 M surprise box, puzzle support, spiral, striped along a row / down a column, package, multicolour
+/// T T2 C K     sand (of the second variant), cannon, catapult: cells without a piece
 /// .            hole
 /// </code>
 /// Every cell falls down and none is an entry cell, so nothing refills. The turn loop is not part of the
@@ -128,7 +129,15 @@ public sealed class KindScene
             {
                 var token = rows[r][c];
                 if (token == ".") continue;
-                data.levelSquares[c + r * data.maxCols].item = Preset(token);
+                var record = data.levelSquares[c + r * data.maxCols];
+                switch (token)
+                {
+                    case "T": record.obstacle = SquareTypes.ThrivingBlock; record.obstacleLayer = 1; break;
+                    case "T2": record.obstacle = SquareTypes.ThrivingBlock2; record.obstacleLayer = 1; break;
+                    case "C": record.block = SquareTypes.CannonBlock; break;
+                    case "K": record.block = SquareTypes.CatapultBlock; break;
+                    default: record.item = Preset(token); break;
+                }
             }
         return data;
     }
