@@ -75,20 +75,23 @@ public class BombTests
         Assert.Equal(3, bomb.value);
     }
 
-    [Fact]
-    public void A_swap_that_makes_a_match_is_a_spent_move_and_counts_the_bomb_down()
+    [Theory]
+    [InlineData(5, 4, GameState.Playing)]
+    [InlineData(1, 0, GameState.GameOver)]
+    public void A_swap_that_makes_a_match_is_a_spent_move_and_counts_the_bomb_down(int start, int after, GameState state)
     {
-        // Dragging the 0 at (2,0) left onto (1,0) lines up three 0s in the top row; the bomb waits below.
-        var s = new KindScene("0 1 0 0\n2 B35 1 2\n1 2 2 1");
+        // Dragging the 1 at (1,0) left swaps it with the 0 at (0,0): three 0s in the top row; the bomb waits below.
+        var s = new KindScene($"0 1 0 0\n2 B3{start} 1 2\n1 2 2 1");
         var bomb = s.Kind<ItemBomb>(1, 1);
 
         s.Swipe(s.At(1, 0), KindScene.FingerLeft);
         s.Settle();
         Assert.Equal(1, s.Controller.moveID);
-        Assert.Equal(5, bomb.value);
+        Assert.Equal(start, bomb.value);
         KindScene.EndTurn();
 
-        Assert.Equal(4, bomb.value);
+        Assert.Equal(after, bomb.value);
+        Assert.Equal(state, s.Controller.GameStatus);
     }
 
     [Fact]

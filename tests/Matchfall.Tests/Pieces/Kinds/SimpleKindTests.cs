@@ -70,4 +70,30 @@ public class SimpleKindTests
 
         Assert.Same(piece, ((IItemInterface)piece).GetParentItem());
     }
+
+    /// <summary>A special piece that records the checks it is asked for.</summary>
+    private sealed class RecordingSpecial : ItemKind
+    {
+        public List<(Item, Item?)> Checks { get; } = new();
+        public override void Check(Item item1, Item? item2) => Checks.Add((item1, item2));
+    }
+
+    [Theory]
+    [InlineData("0", ItemsTypes.PACKAGE, true)]
+    [InlineData("B05", ItemsTypes.HORIZONTAL_STRIPED, true)]
+    [InlineData("E0", ItemsTypes.MULTICOLOR, true)]
+    [InlineData("0", ItemsTypes.NONE, false)]
+    [InlineData("B05", ItemsTypes.NONE, false)]
+    [InlineData("E0", ItemsTypes.NONE, false)]
+    public void Plain_pieces_bombs_and_eggs_let_a_special_partner_react_as_if_dragged(string dragged, ItemsTypes partnerKind, bool reacts)
+    {
+        var s = new KindScene($"1 2 1\n2 {dragged} 2\n1 2 1");
+        var piece = s.At(1, 1);
+        var partner = s.World.CreateNode("partner").AddComponent<RecordingSpecial>();
+        partner.currentType = partnerKind;
+
+        piece.Check(piece, partner);
+
+        Assert.Equal(reacts ? new[] { ((Item)partner, (Item?)piece) } : Array.Empty<(Item, Item?)>(), partner.Checks);
+    }
 }

@@ -29,8 +29,9 @@ public class SimpleSandTests
     [Fact]
     public void Sand_does_not_grow_into_special_pieces_eggs_or_cells_under_wire()
     {
-        var s = new KindScene("T H0 1\nE1 2 0\n1 0 1");
-        s.Cell(1, 1).haveWire = true;
+        // The left sand sees a piece under wire and a striped piece, the right one the same wired piece and an egg.
+        var s = new KindScene("T 1 T\nH0 . E1");
+        s.Cell(1, 0).haveWire = true;
         var before = Sand(s);
 
         s.SpendMove();
