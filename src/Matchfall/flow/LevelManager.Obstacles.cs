@@ -93,7 +93,7 @@ public sealed partial class LevelManager
         }
     }
 
-    // Plain resting pieces on bare cells, except those on cells already taken in this turn end.
+    // Plain pieces on bare cells, none being destroyed, except those on cells already taken in this turn end.
     private List<IItem> ShotCandidates()
     {
         var taken = ThrivingBlock.listSquarePrepareThrivingBlock.Select(c => c.Item).OfType<IItem>().ToArray();
