@@ -47,13 +47,9 @@ public class ThrivingBlock : Square
         base.DestroyBlock();
     }
 
-    public void OnTurnEnd() => NotBuilt.Report("spreading sand growth (ThrivingBlock.OnTurnEnd)");
+    public void OnTurnEnd() => GrowSandOnce();
 
-    public void CircumfuseSand(Square currentSquare)
-    {
-        _ = currentSquare;
-        NotBuilt.Report("spreading sand growth (ThrivingBlock.CircumfuseSand)");
-    }
+    public void CircumfuseSand(Square currentSquare) => currentSquare.CircumfuseSandFromHere();
 }
 
 /// <summary>The cannon on a cannon layer: counts moves down and shows the count; its shot comes with the spreading obstacles.</summary>
@@ -83,14 +79,21 @@ public class CannonBlock : Component
         barrel.LocalScale = new Vector3(-s.X, s.Y, 1f);
     }
 
-    public void decValue() => NotBuilt.Report("cannon firing (CannonBlock.decValue)");
+    public void decValue() => Square.CountCannonDown(this);
 
-    public virtual void shoot1Bomb() => NotBuilt.Report("cannon firing (CannonBlock.shoot1Bomb)");
+    public virtual void shoot1Bomb() => Square.ShootBomb(this);
+
+    /// <summary>After a shot the barrel idles again.</summary>
+    public IEnumerator<object?> CoAnimIdle(SkeletonPlayer skeleton)
+    {
+        yield return Wait.Seconds(Square.CannonIdleDelaySeconds);
+        skeleton.SetAnimation(1, Square.CannonIdleAnimation, true);
+    }
 }
 
 public class CatapultBlock : CannonBlock
 {
-    public override void shoot1Bomb() => NotBuilt.Report("catapult firing (CatapultBlock.shoot1Bomb)");
+    public override void shoot1Bomb() => Square.ShootSand(this);
 }
 
 /// <summary>The authored values of one layer template.</summary>
