@@ -21,13 +21,6 @@ public sealed partial class LevelManager
     public bool isPlayingSoundEffectBomb3s;
     public RoutineHandle CoPlaySoundEffectBomb3s;
 
-    /// <summary>A countdown bomb went off: the input is locked and the level is lost at once.</summary>
-    public void Setlose()
-    {
-        dragBlocked = true;
-        gameStatus = GameState.GameOver;
-    }
-
     public void PlaySoundEffectBomb3s()
     {
         if (isPlayingSoundEffectBomb3s) return;
