@@ -6,6 +6,8 @@ using Matchfall.Desktop.Audio;
 using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
+using Matchfall.Flow;
+using Matchfall.Meta;
 using Matchfall.Platform;
 using Raylib_cs;
 
@@ -23,6 +25,7 @@ public sealed class DesktopHost
     public const int LogicalWidth = 720;
     public const int LogicalHeight = 1280;
     private const float MaxFrameSeconds = 0.1f; // a stall (window drag, debugger) must not become a huge step
+    private const int EndSettleFrames = 45; // the level-end panel pops in; its stars land within this
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     {
@@ -110,7 +113,7 @@ public sealed class DesktopHost
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
             double now = clock.Elapsed.TotalSeconds;
-            float dt = _frame == 0 ? 1f / 60f : (float)Math.Min(MaxFrameSeconds, now - last);
+            float dt = _frame == 0 || _options.FixedStep ? 1f / 60f : (float)Math.Min(MaxFrameSeconds, now - last);
             last = now;
 
             UpdateScreen();
@@ -131,6 +134,9 @@ public sealed class DesktopHost
             }
             else if (_options.BenchFrames is not null) frameTimes.Add(ms);
             _frame++;
+            if (_endShotTaken || _runFailure is not null) break;
+            StartBotWhenPlaying();
+            WatchForEnd();
             if (_world.App.QuitRequested) break;
             if (_options.FrameLimit is { } limit && _frame >= limit) break;
         }
@@ -140,12 +146,84 @@ public sealed class DesktopHost
         else Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
         if (!_world.IsQuitting) _world.Quit();
         Shutdown(textures, fonts, audio);
+        if (_runFailure is not null)
+        {
+            Console.Error.WriteLine($"error: {_runFailure}");
+            return 1;
+        }
+        if (_options.Until is { } goal && !_endShotTaken)
+        {
+            Console.Error.WriteLine($"error: the level did not reach {(goal == RunGoal.Win ? "a win" : "its end")} within {_frame} frames");
+            return 1;
+        }
         if (_options.ScreenshotPath is { } path && !_screenshotTaken)
         {
             Console.Error.WriteLine($"error: no screenshot was written to {path}");
             return 1;
         }
         return _world.App.QuitRequested ? _world.App.ExitCode : 0;
+    }
+
+    private AutoPlayer? _bot;
+    private int _shotCount;
+    private int _endCountdown = -1;
+    private bool _endShotPending, _endShotTaken;
+    private string? _runFailure;
+
+    private bool BotPlays => _bot.Exists();
+
+    /// <summary>The bot joins the game scene once its level plays (again after a reload of the scene).</summary>
+    private void StartBotWhenPlaying()
+    {
+        if (_options.AutoplaySeed is not { } seed || BotPlays) return;
+        if (LevelManager.THIS is not { GameStatus: GameState.Playing } lm || lm.World != _world) return;
+        _bot = _world.CreateNode("AutoPlayer").AddComponent<AutoPlayer>();
+        _bot.Seed(seed);
+        Console.WriteLine($"autoplay: level {lm.currentLevel}, seed {seed}, from frame {_frame}");
+    }
+
+    /// <summary>Counts down once the level-end panel of the wanted outcome shows; a loss ends a "win" run.</summary>
+    private void WatchForEnd()
+    {
+        if (_options.Until is not { } goal || _endShotPending) return;
+        if (_endCountdown > 0)
+        {
+            if (--_endCountdown == 0) _endShotPending = true;
+            return;
+        }
+        if (LevelManager.THIS is not { } lm || lm.World != _world) return;
+        var menu = MenuReference.THIS;
+        var state = lm.GameStatus;
+        if (goal == RunGoal.Win && state is GameState.PreFailed or GameState.GameOver)
+        {
+            _runFailure = $"level {lm.currentLevel} was lost ({state}) at frame {_frame}, not won";
+            return;
+        }
+        // The extra-moves offer waits for a player, so for "end" it counts as the end as much as the fail panel.
+        bool panelShown = state switch
+        {
+            GameState.Win => menu?.MenuComplete is { ActiveInHierarchy: true },
+            GameState.GameOver => menu?.MenuFailed is { ActiveInHierarchy: true },
+            GameState.PreFailed => menu?.PreFailed is { ActiveInHierarchy: true },
+            _ => false,
+        };
+        if (!panelShown) return;
+        Console.WriteLine($"until: level {lm.currentLevel} reached {state} with its panel at frame {_frame} (game time {_world.Clock.UnscaledTime:F2} s)"
+            + (_bot is { } bot ? $" after {bot.Attempts} bot swaps" : ""));
+        _endCountdown = EndSettleFrames;
+    }
+
+    private bool SaveScreen(string path)
+    {
+        // Read back before presenting (after the swap the back buffer is undefined), once the batch is drawn.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!saved) Console.Error.WriteLine($"error: could not write {full}");
+        return saved;
     }
 
     private volatile bool _stopRequested;
@@ -190,16 +268,20 @@ public sealed class DesktopHost
     {
         var input = _world.Input;
         int height = _world.Screen.Height;
-        // Raylib reports a real touch as touch point 0; otherwise the mouse stands in for touch 0.
-        if (Raylib.GetTouchPointCount() > 0)
+        // Raylib reports a real touch as touch point 0; otherwise the mouse stands in for touch 0. While the bot
+        // plays it drives the pointer itself, and the mouse would overwrite its presses.
+        if (!BotPlays)
         {
-            var t = Raylib.GetTouchPosition(0);
-            input.FeedPointer(new Vector2(t.X, height - t.Y), true);
-        }
-        else
-        {
-            var m = Raylib.GetMousePosition();
-            input.FeedPointer(new Vector2(m.X, height - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (Raylib.GetTouchPointCount() > 0)
+            {
+                var t = Raylib.GetTouchPosition(0);
+                input.FeedPointer(new Vector2(t.X, height - t.Y), true);
+            }
+            else
+            {
+                var m = Raylib.GetMousePosition();
+                input.FeedPointer(new Vector2(m.X, height - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+            }
         }
         foreach (var (from, to) in KeyMap)
             if (Raylib.IsKeyPressed(from)) input.FeedKey(to);
@@ -211,17 +293,18 @@ public sealed class DesktopHost
         long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
         if (_frame > 0) _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        if (_options.ScreenshotPath is { } path && _frame + 1 == _options.Frames && !_screenshotTaken)
+        if (_options.ShotsPrefix is not null && (_frame + 1) % _options.ShotsEvery == 0)
         {
-            // Read back before presenting (after the swap the back buffer is undefined), once the batch is drawn.
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            _screenshotTaken = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (_screenshotTaken) Console.WriteLine($"screenshot: {full}");
+            string shot = _options.ShotPath(++_shotCount);
+            if (SaveScreen(shot)) Console.WriteLine($"shot: {shot} at frame {_frame + 1}, game time {world.Clock.UnscaledTime:F2} s");
         }
+        bool screenshotNow = _options.ScreenshotAtEnd ? _endShotPending : _frame + 1 == _options.Frames;
+        if (_options.ScreenshotPath is { } path && screenshotNow && !_screenshotTaken)
+        {
+            _screenshotTaken = SaveScreen(path);
+            if (_screenshotTaken) Console.WriteLine($"screenshot: {Path.GetFullPath(path)}");
+        }
+        if (_endShotPending) _endShotTaken = true;
         Raylib.EndDrawing();
     }
 

@@ -2,6 +2,9 @@ using System.Globalization;
 
 namespace Matchfall.Desktop.Hosting;
 
+/// <summary>What ends a scripted run: the level won, or the level over either way.</summary>
+public enum RunGoal { Win, End }
+
 /// <summary>The command line of the desktop game. Parsing is pure so it can be checked without a window.</summary>
 public sealed record DesktopOptions
 {
@@ -12,8 +15,16 @@ public sealed record DesktopOptions
           --scene NAME         open the named scene first (development; "demo" shows the art catalogue)
           --mute               start with sound and music off
           --screenshot FILE    save a PNG of the window after --frames frames, then exit
-          --frames N           frames to run before the screenshot (default 60)
+          --frames N           frames to run before the screenshot (default 60); with --until or
+                               --shots, the most frames the run may take (with --until, a failure)
           --bench-frames N     run N frames, print frame-time percentiles and exit
+          --autoplay [SEED]    let the bot play the level (seed default 1); the mouse is ignored meanwhile
+          --shots PREFIX       save PREFIX-0001.png, PREFIX-0002.png ... every --every frames
+          --every N            frames between two --shots images (default 10)
+          --until win|end      stop a few frames after the level is won (win) or over either way (end) and
+                               its panel shows; --screenshot is then taken at that point
+                             Runs with --autoplay, --shots or --until step the game by exactly 1/60 s a frame,
+                             so their images repeat from run to run.
           --help               show this help
         """;
 
@@ -24,16 +35,32 @@ public sealed record DesktopOptions
     public int Frames { get; init; } = 60;
     public int? BenchFrames { get; init; }
     public bool Help { get; init; }
+    /// <summary>Whether --frames was given (it bounds an --until or --shots run only then).</summary>
+    public bool FramesGiven { get; init; }
+    /// <summary>Seed of the bot, or null when the player plays.</summary>
+    public int? AutoplaySeed { get; init; }
+    public string? ShotsPrefix { get; init; }
+    public int ShotsEvery { get; init; } = 10;
+    public RunGoal? Until { get; init; }
 
     /// <summary>Frames after which the run ends by itself, or null for an interactive run.</summary>
-    public int? FrameLimit => BenchFrames ?? (ScreenshotPath is not null ? Frames : null);
+    public int? FrameLimit => BenchFrames ?? (ScreenshotPath is not null && Until is null || FramesGiven ? Frames : null);
+
+    /// <summary>Scripted runs step by a fixed 1/60 s so a sequence shows even steps of game time.</summary>
+    public bool FixedStep => AutoplaySeed is not null || ShotsPrefix is not null || Until is not null;
+
+    /// <summary>With --until the screenshot shows the end of the level, otherwise frame <see cref="Frames"/>.</summary>
+    public bool ScreenshotAtEnd => Until is not null;
+
+    /// <summary>The file of the n-th sequence image (counted from 1).</summary>
+    public string ShotPath(int n) => $"{ShotsPrefix}-{n:D4}.png";
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says exactly what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
         var o = new DesktopOptions();
-        bool framesGiven = false;
+        bool framesGiven = false, everyGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -62,6 +89,38 @@ public sealed record DesktopOptions
                     if (!TakeText(args, ref i, a, out string? path, out error)) return null;
                     o = o with { ScreenshotPath = path };
                     break;
+                case "--autoplay":
+                    int seed = 1;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                    {
+                        string text = args[++i];
+                        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out seed))
+                        {
+                            error = $"--autoplay takes a whole-number seed, not '{text}'";
+                            return null;
+                        }
+                    }
+                    o = o with { AutoplaySeed = seed };
+                    break;
+                case "--shots":
+                    if (!TakeText(args, ref i, a, out string? prefix, out error)) return null;
+                    o = o with { ShotsPrefix = prefix };
+                    break;
+                case "--every":
+                    if (!TakeInt(args, ref i, a, 1, out int every, out error)) return null;
+                    o = o with { ShotsEvery = every };
+                    everyGiven = true;
+                    break;
+                case "--until":
+                    if (!TakeText(args, ref i, a, out string? goal, out error)) return null;
+                    RunGoal? until = goal switch { "win" => RunGoal.Win, "end" => RunGoal.End, _ => null };
+                    if (until is null)
+                    {
+                        error = $"--until needs 'win' or 'end', not '{goal}'";
+                        return null;
+                    }
+                    o = o with { Until = until };
+                    break;
                 case "--scene":
                     if (!TakeText(args, ref i, a, out string? scene, out error)) return null;
                     o = o with { Scene = scene };
@@ -71,17 +130,16 @@ public sealed record DesktopOptions
                     return null;
             }
         }
-        if (framesGiven && o.ScreenshotPath is null)
-        {
-            error = "--frames needs --screenshot FILE";
-            return null;
-        }
-        if (o.ScreenshotPath is not null && o.BenchFrames is not null)
-        {
-            error = "--screenshot and --bench-frames cannot be combined";
-            return null;
-        }
-        return o;
+        o = o with { FramesGiven = framesGiven };
+        error = framesGiven && o.ScreenshotPath is null && o.ShotsPrefix is null && o.Until is null ? "--frames needs --screenshot FILE, --shots PREFIX or --until"
+            : everyGiven && o.ShotsPrefix is null ? "--every needs --shots PREFIX"
+            : o.BenchFrames is not null && o.ScreenshotPath is not null ? "--screenshot and --bench-frames cannot be combined"
+            : o.BenchFrames is not null && o.ShotsPrefix is not null ? "--shots and --bench-frames cannot be combined"
+            : o.BenchFrames is not null && o.Until is not null ? "--until and --bench-frames cannot be combined"
+            : o.Until is not null && o.Scene == "demo" ? "--until needs a level; the demo scene has none"
+            : o.AutoplaySeed is not null && o.Scene == "demo" ? "--autoplay needs a level; the demo scene has none"
+            : null;
+        return error is null ? o : null;
     }
 
     private static bool TakeText(IReadOnlyList<string> args, ref int i, string option, out string? value, out string? error)
