@@ -45,15 +45,88 @@ public class DesktopOptionsTests
     [InlineData("--level x", "--level needs a whole number of at least 1, not 'x'")]
     [InlineData("--level 0", "--level needs a whole number of at least 1, not '0'")]
     [InlineData("--level -3", "--level needs a whole number of at least 1, not '-3'")]
-    [InlineData("--frames 10", "--frames needs --screenshot FILE")]
+    [InlineData("--frames 10", "--frames needs --screenshot FILE, --shots PREFIX or --until")]
     [InlineData("--screenshot --mute", "--screenshot needs a value")]
     [InlineData("--screenshot a.png --bench-frames 5", "--screenshot and --bench-frames cannot be combined")]
     [InlineData("--fast", "unknown option '--fast'")]
+    [InlineData("--frames 10 --autoplay", "--frames needs --screenshot FILE, --shots PREFIX or --until")]
+    [InlineData("--autoplay x", "--autoplay takes a whole-number seed, not 'x'")]
+    [InlineData("--every 5", "--every needs --shots PREFIX")]
+    [InlineData("--shots a --every 0", "--every needs a whole number of at least 1, not '0'")]
+    [InlineData("--shots --every 5", "--shots needs a value")]
+    [InlineData("--until lose", "--until needs 'win' or 'end', not 'lose'")]
+    [InlineData("--until", "--until needs a value")]
+    [InlineData("--until win --bench-frames 100", "--until and --bench-frames cannot be combined")]
+    [InlineData("--shots a --bench-frames 100", "--shots and --bench-frames cannot be combined")]
+    [InlineData("--autoplay --scene demo", "--autoplay needs a level; the demo scene has none")]
+    [InlineData("--until end --scene demo", "--until needs a level; the demo scene has none")]
     [InlineData("level", "unexpected argument 'level'")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)
     {
         var o = DesktopOptions.Parse(line.Split(' '), out var error);
         Assert.Null(o);
         Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", 1)]
+    [InlineData("--autoplay 7", 7)]
+    [InlineData("--autoplay 0 --mute", 0)]
+    public void AutoplayTakesAnOptionalSeed(string line, int seed)
+    {
+        var o = DesktopOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal(seed, o!.AutoplaySeed);
+        Assert.True(o.FixedStep);
+    }
+
+    [Fact]
+    public void AnAutoplaySeedIsNotTakenFromTheNextOption()
+    {
+        var o = DesktopOptions.Parse(new[] { "--autoplay", "--level", "3" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(1, o!.AutoplaySeed);
+        Assert.Equal(3, o.Level);
+    }
+
+    [Fact]
+    public void ShotsAreNumberedFromOneWithFourDigits()
+    {
+        var o = DesktopOptions.Parse(new[] { "--shots", "out/swap", "--every", "3" }, out _);
+        Assert.Equal(3, o!.ShotsEvery);
+        Assert.Equal("out/swap-0001.png", o.ShotPath(1));
+        Assert.Equal("out/swap-0123.png", o.ShotPath(123));
+        Assert.Null(o.FrameLimit); // shots alone do not end the run
+    }
+
+    [Theory]
+    [InlineData("--until win", null, false)]
+    [InlineData("--until end --frames 5000", 5000, false)]
+    [InlineData("--until win --screenshot end.png", null, true)]
+    [InlineData("--until win --screenshot end.png --frames 900", 900, true)]
+    [InlineData("--screenshot a.png --frames 90", 90, false)]
+    [InlineData("--shots s --frames 120", 120, false)]
+    public void UntilBoundsTheRunOnlyByGivenFramesAndMovesTheScreenshotToTheEnd(string line, int? limit, bool atEnd)
+    {
+        var o = DesktopOptions.Parse(line.Split(' '), out var error);
+        Assert.Null(error);
+        Assert.Equal(limit, o!.FrameLimit);
+        Assert.Equal(atEnd, o.ScreenshotAtEnd && o.ScreenshotPath is not null);
+    }
+
+    [Theory]
+    [InlineData("--until win", RunGoal.Win)]
+    [InlineData("--until end", RunGoal.End)]
+    public void UntilReadsTheGoal(string line, RunGoal goal)
+    {
+        var o = DesktopOptions.Parse(line.Split(' '), out _);
+        Assert.Equal(goal, o!.Until);
+    }
+
+    [Fact]
+    public void InteractiveAndBenchRunsKeepTheRealFrameTime()
+    {
+        Assert.False(DesktopOptions.Parse(Array.Empty<string>(), out _)!.FixedStep);
+        Assert.False(DesktopOptions.Parse(new[] { "--bench-frames", "600" }, out _)!.FixedStep);
     }
 }
