@@ -356,10 +356,24 @@ public partial class Square : Component, ISpriteRenderer, IField
 
     public void SetOutLineDirection(Vector2 dir) => AddSidePiece("Outline", outlineSprite ?? Sprite.Get(BoardSprites.Outline), dir, OutlineOffset);
 
-    /// <summary>The sprite mask over entry cells and teleport exits; masks come with the piece drawing.</summary>
+    /// <summary>Name of the mask object made under entry cells and teleport exits.</summary>
+    public const string MaskName = "Mask";
+
+    /// <summary>
+    /// The window an entering piece shows through: a piece marked just created (it starts one cell upstream of an
+    /// entry cell or a teleport exit) is drawn only inside these, so it slides into the board rather than
+    /// hovering above its edge.
+    /// </summary>
     public void SetMask()
     {
-        if (isEnterPoint || teleportOrigin is not null) NotBuilt.Report("cell masks (SetMask)");
+        if (!isEnterPoint && teleportOrigin is null) return;
+        var node = World.CreateNode(MaskName, Node);
+        node.LocalPosition = Vector3.Zero;
+        var window = node.AddComponent<SpriteMask>();
+        // Cells are laid out in the board's units; the cell's own scale must not shrink the window.
+        var boardScale = field?.Node.LossyScale ?? Vector3.One;
+        var cellScale = Node.LossyScale;
+        window.Size = new Vector2((field?.squareWidth ?? 1.5f) * boardScale.X / cellScale.X, (field?.squareHeight ?? 1.5f) * boardScale.Y / cellScale.Y);
     }
 
     public void CreateArrow(bool enterPoint)

@@ -239,7 +239,10 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
         {
             var renderers = sprRenderer;
             for (int i = 0; i < renderers.Length; i++)
+            {
                 renderers[i].SortingLayer = value ? SortingLayers.ItemMask : RestingLayer(i);
+                renderers[i].MaskedInside = value; // shown only through the entry cells' masks
+            }
             justCreatedItem = value;
         }
     }
