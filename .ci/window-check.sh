@@ -99,4 +99,22 @@ run_window() {
 
 run_window "$shot"
 run_window "${shot%.png}-demo.png" --scene demo
+
+# The bot plays level 1 to its win in the real window. The frame bound and the timeout keep a stuck game from
+# hanging the check; the run fails by itself when the level is lost or not won within the bound.
+play_frames="${WINDOW_CHECK_PLAY_FRAMES:-7200}"
+win_shot="${shot%.png}-win.png"
+rm -f "$win_shot"
+set +e
+LIBGL_ALWAYS_SOFTWARE=1 timeout 600 xvfb-run -a -s "-screen 0 720x1280x24" \
+  dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --level 1 --autoplay 1 \
+  --until win --frames "$play_frames" --screenshot "$win_shot" 2>&1 \
+  | grep -E '^(autoplay|until|screenshot|error):'
+play_rc=${PIPESTATUS[0]}
+set -e
+if [ "$play_rc" -ne 0 ]; then
+  echo "window-check: FAILED, the bot's run of level 1 did not end in a win (exit $play_rc)" >&2
+  exit 1
+fi
+check_shot "$win_shot"
 echo "window-check: ok"
