@@ -100,10 +100,11 @@ public sealed partial class AI : Component
         return node;
     }
 
-    // The colour component of a free plain piece; reading it leaves the piece in the pool.
+    // The colour component of a free plain piece; reading it leaves the piece in the pool. A pool that has not
+    // made its objects yet is left alone, and the search asks again.
     private void TakeItemSprites()
     {
-        if (ObjectPooler.Instance is not { } pool) return;
+        if (ObjectPooler.Instance is not { } pool || pool.pooledObjects.Count == 0) return;
         itemSprites = pool.GetPooledObject(ItemTag, active: false, canBeActive: false)?.GetComponent<IColorableComponent>();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Matching;
 
 namespace Matchfall.Meta;
 
@@ -18,6 +19,19 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
     private readonly LevelManager _controller;
 
     public GameFlowHooks(LevelManager controller) => _controller = controller;
+
+    public override void stopAnimAllTip() => AI.THIS?.stopAnimAllTip();
+
+    public override void SetDurationCheckPossiableCombie() => AI.THIS?.SetDurationCheckPossiableCombie();
+
+    // The booster tutorial's skip button being up means its own hand is showing: no idle hint over it.
+    public override void CheckPossiableCombine()
+    {
+        if (AI.Overlays.BoosterTutorialSkipShown) return;
+        AI.THIS?.CheckPossiableCombie();
+    }
+
+    public override bool RestartLevelExists() => RestartLevel.Exists(_controller.World);
 
     public override void RestartIdleItemsDirection() => _controller.RestartIdleItemsDirection();
 

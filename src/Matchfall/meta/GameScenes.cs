@@ -64,6 +64,7 @@ public static class GameScenes
         scene.CreateNode("SoundBase").AddComponent<SoundBase>();
         scene.CreateNode("Music").AddComponent<MusicBase>();
         scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();
+        scene.CreateNode("AI").AddComponent<Matching.AI>();
 
         var ui = GameSceneBuilder.BuildUi(scene, level => PlayLevel(world, level));
         ui.Attach(controller);
@@ -99,6 +100,8 @@ public sealed class LevelLauncher : Component
         World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
         World.Prefs.Save();
         Ui?.ShowLevelScreen(true);
+        // A replay starts the level itself once this scene is up.
+        if (RestartLevel.Exists(World)) { FitBackground(); return; }
         if (GUIUtils.THIS is { } gui) gui.StartGame();
         else World.Log.Error("LevelLauncher: no level-start routine in the scene");
         FitBackground();
