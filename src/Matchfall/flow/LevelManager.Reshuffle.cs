@@ -96,7 +96,8 @@ public sealed partial class LevelManager
                     item.GenColor();
                     World.Log.Info("random color");
                 }
-            yield return Wait.While(() => AnyFalling(board));
+            // Only a fall is waited for: a plain recolouring pass needs no frame of its own.
+            if (AnyFalling(board)) yield return Wait.While(() => AnyFalling(board));
         }
 
         LoadingHooks.SetPreBoostsOneTime();
