@@ -95,8 +95,18 @@ public sealed partial class AI
                     {
                         if (c + p.MinDc < 0 || c + p.MaxDc >= maxCols || r + p.MinDr < 0 || r + p.MaxDr >= maxRows) continue;
                         if (!Hit(p, c, r, ti, t, out var m, out var p1, out var p2)) continue;
-                        if (p.MoverLast) currentPreCombine.AddRange(new[] { p1, p2, m });
-                        else currentPreCombine.AddRange(new[] { m, p1, p2 });
+                        if (p.MoverLast)
+                        {
+                            currentPreCombine.Add(p1);
+                            currentPreCombine.Add(p2);
+                            currentPreCombine.Add(m);
+                        }
+                        else
+                        {
+                            currentPreCombine.Add(m);
+                            currentPreCombine.Add(p1);
+                            currentPreCombine.Add(p2);
+                        }
                         vDirection = p.Hint;
                         tipItem = m;
                         lastPattern = p.Number;
