@@ -121,15 +121,23 @@ public sealed partial class LevelManager
     private void ShowNoMoreMatches()
     {
         NoMoreMatches ??= MakeNoMoreMatchesBanner();
+        if (NoMoreMatches.GetComponent<SelfHidingBanner>() is { } banner)
+        {
+            // The made banner sits over the board wherever the camera has flown.
+            if (fieldBoards.Count > 0)
+            {
+                var centre = field.GetPosition();
+                NoMoreMatches.Position = new Vector3(centre.X, centre.Y, 0f);
+            }
+            banner.Restart();
+        }
         NoMoreMatches.SetActive(true);
-        if (NoMoreMatches.GetComponent<SelfHidingBanner>() is { } banner) banner.Restart();
     }
 
     private Node MakeNoMoreMatchesBanner()
     {
         var node = World.CreateNode("NoMoreMatches", Node.Parent);
-        var camera = World.MainCamera?.Node.Position ?? Vector3.Zero;
-        node.Position = new Vector3(camera.X, camera.Y, 0f);
+        node.SetActive(false);
         var text = node.AddComponent<TextMesh>();
         text.Text = NoMoreMatchesText;
         text.FontSize = 0.9f;
