@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Pieces;
 using Matchfall.Platform;
@@ -19,18 +20,21 @@ public interface IHintOverlays
     bool BoosterTutorialSkipShown { get; }
 }
 
-/// <summary>Until the tutorials exist no overlay is ever shown; the first question says so once.</summary>
-public sealed class PendingHintOverlays : IHintOverlays
+/// <summary>
+/// The overlays of the scene's tutorial manager; none is shown while the scene has no tutorial manager. The move
+/// tutorials' overlay counts when it is itself switched on, the booster tutorial's when it shows in the scene.
+/// </summary>
+public sealed class TutorialHintOverlays : IHintOverlays
 {
-    private static bool Pending()
-    {
-        NotBuilt.Report("tutorial overlays (TutorialManager.tutorial, tut5678)");
-        return false;
-    }
+    public const string SkipChild = "Skip";
 
-    public bool TutorialShown => Pending();
-    public bool BoosterTutorialShown => Pending();
-    public bool BoosterTutorialSkipShown => Pending();
+    private static TutorialManager? Manager => TutorialManager.instance is { } m && m.Exists() ? m : null;
+
+    public bool TutorialShown => Manager?.tutorial is { } t && t.Exists() && t.ActiveSelf;
+
+    public bool BoosterTutorialShown => Manager?.tut5678 is { } t && t.Exists() && t.ActiveInHierarchy;
+
+    public bool BoosterTutorialSkipShown => Manager?.tut5678?.Find(SkipChild) is { } skip && skip.ActiveInHierarchy;
 }
 
 /// <summary>
@@ -57,7 +61,7 @@ public sealed partial class AI : Component
     public static AI? THIS;
 
     /// <summary>The tutorials' overlays, as far as the hints need them.</summary>
-    public static IHintOverlays Overlays { get; set; } = new PendingHintOverlays();
+    public static IHintOverlays Overlays { get; set; } = new TutorialHintOverlays();
 
     public Node? handAnim;
     public Node? FingerSlide;

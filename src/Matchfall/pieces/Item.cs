@@ -203,12 +203,6 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
         }
     }
 
-    // Drag handling and the fall check come with the swap and the falling.
-    private void DefaultUpdate()
-    {
-        if (dragThis) NotBuilt.Report("piece drag handling (per-frame hook)");
-    }
-
     // ---------------------------------------------------------------- properties
 
     /// <summary>Whether blasts and matches may destroy the piece: its kind component answers; false without one.</summary>
@@ -313,26 +307,13 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     /// <summary>The dragged piece's reaction to a valid swap; the base does nothing.</summary>
     public virtual void Check(Item item1, Item? item2) { }
 
-    public virtual void StopFallFinished() => NotBuilt.Report("piece falling (StopFallFinished)");
-
-    /// <summary>Called when the piece comes to rest; the base does nothing.</summary>
-    public virtual void OnStopFall() { }
-
-    /// <summary>The usual destroy request.</summary>
-    public virtual void DestroyItem(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false, bool isCombo = false) =>
-        NotBuilt.Report("piece destruction (DestroyItem)");
-
     // ---------------------------------------------------------------- board contract
 
     public bool HasBomb => GetComponent<ItemBomb>() is not null;
     public bool HasEgg => GetComponent<ItemEgg>() is not null;
 
-    public virtual void ReplaceCurrentSquareToFalling(Square target) => NotBuilt.Report("piece falling (ReplaceCurrentSquareToFalling)");
-
     void IItem.DestroyItem(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo) =>
         DestroyItem(showScore, particles, explodedItem as Item, explEffect, isCombo);
-
-    public virtual void destroySpecialWithEffect() => NotBuilt.Report("piece destruction (destroySpecialWithEffect)");
 
     public virtual void ClickStriped() => NotBuilt.Report("striped piece (clickItem)");
 

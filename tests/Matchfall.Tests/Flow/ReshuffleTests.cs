@@ -43,17 +43,21 @@ public class ReshuffleTests
     {
         var f = new HintFixture("R R B G / V V G B / G B V R / B G R V", level: 30);
         f.Controller.GameStatus = GameState.RegenLevel;
-        var pieces = f.Board.GetItems().ToHashSet();
-        var scales = pieces.ToDictionary(p => p, p => p.Node.LocalScale);
+        // Recolouring may hand a cell a fresh pooled piece, so cells are compared, not piece objects.
+        var scale = f.At(0, 0)!.Node.LocalScale;
 
         f.Controller.ReGenLevel();
         Assert.True(f.Host.StepUntil(() => f.Controller.GameStatus == GameState.Playing, maxFrames: 300));
         f.Host.StepSecondsOf(0.5f);
 
         Assert.Empty(f.Controller.CombineManager.GetCombinedItems(f.Board, false));
-        Assert.Equal(pieces, f.Board.GetItems().ToHashSet());
-        Assert.All(pieces, p => Assert.True(p.Node.ActiveSelf && !p.destroying));
-        Assert.All(pieces, p => Assert.Equal(scales[p], p.Node.LocalScale));
+        Assert.All(f.Board.squaresArray, s =>
+        {
+            var piece = Assert.IsAssignableFrom<IItem>(s.Item);
+            Assert.True(piece.Node.ActiveSelf);
+            Assert.False(piece.destroying);
+            Assert.Equal(scale, piece.Node.LocalScale);
+        });
         Assert.Equal(0, LevelManager.Score);
         Assert.False(f.Controller.dragBlocked);
     }

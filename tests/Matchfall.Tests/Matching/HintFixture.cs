@@ -1,4 +1,5 @@
 using Matchfall.Board;
+using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Pieces;
@@ -32,6 +33,7 @@ public sealed class HintFixture
     public HintFixture(string text, int level = 101, int colorLimit = 5)
     {
         Pieces = new PieceFixture();
+        TutorialManager.instance = null; // a world of an earlier test is dropped, not torn down
         var (data, marks) = Parse(text);
         var record = new LevelData { colorLimit = colorLimit, fields = new List<FieldData> { data } };
         LevelData.THIS = record;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Matching;
 using Xunit;
@@ -170,6 +171,26 @@ public class HintSearchTests
 
         Assert.Equal(reports, f.LogCount("no matches"));
         Assert.Equal(reports, f.Controller.countNoMatches);
+    }
+
+    [Fact]
+    public void A_tutorial_overlay_hides_the_tip_but_keeps_the_move_for_the_hand()
+    {
+        var f = new HintFixture("R R B / . . R");
+        var tutorials = f.World.CreateNode("TutorialManager").AddComponent<TutorialManager>();
+        tutorials.tutorial = f.World.CreateNode("tutorial", tutorials.Node);
+        try
+        {
+            f.Ai.callCheckPossibleCombines();
+
+            Assert.Equal("2,1", HintFixture.Cell(f.Ai.tipItem));
+            Assert.Equal(Up, f.Ai.vDirection);
+            Assert.Equal(0, f.LogCount("show tip"));
+        }
+        finally
+        {
+            TutorialManager.instance = null;
+        }
     }
 
     [Fact]

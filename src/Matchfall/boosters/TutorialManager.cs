@@ -1,0 +1,61 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Boosters;
+
+/// <summary>
+/// The scripted tutorials of the first levels. What is here is what the board and the pieces ask of it: which
+/// levels have a tutorial, whether it was passed, and the tap lock; the scripted steps come with the tutorials.
+/// </summary>
+public sealed class TutorialManager : Component
+{
+    public const string PassedKeyPrefix = "tut";
+
+    public static TutorialManager? instance;
+
+    /// <summary>The pieces the current step highlights.</summary>
+    public static List<Item> items = new();
+
+    /// <summary>While set, board input ignores taps on pieces.</summary>
+    public static bool lockSwitchItem;
+
+    /// <summary>Levels with a tutorial.</summary>
+    public static readonly int[] arrLevelTut = { 1, 2, 3, 4, 6, 10, 11, 15, 19 };
+
+    /// <summary>Levels that are always won.</summary>
+    public static readonly int[] arrLevelWin100Percent = { 5, 9, 14, 18 };
+
+    /// <summary>The dark overlay of the move tutorials; shown while a move step waits for the player.</summary>
+    public Node? tutorial;
+
+    /// <summary>The booster-tutorial overlay.</summary>
+    public Node? tut5678;
+
+    /// <summary>The piece the current step is about.</summary>
+    public Item? itemSelected;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public static bool isLevelTutorial(int level) => Array.IndexOf(arrLevelTut, level) >= 0;
+
+    public bool isLevelTutorialAndNotPassed(int level) =>
+        isLevelTutorial(level) && World.Prefs.GetInt(PassedKeyPrefix + level, 0) == 0;
+
+    public static bool isLevelAbsoluteWin(int level) => Array.IndexOf(arrLevelWin100Percent, level) >= 0;
+
+    /// <summary>The tutorial overlay of the move tutorials is shown.</summary>
+    public static bool TutorialShown => instance is { tutorial: { } t } && t.Exists() && t.ActiveInHierarchy;
+
+    /// <summary>The booster-tutorial overlay is active in the scene.</summary>
+    public static bool BoosterTutorialShown => instance is { tut5678: { } t } && t.Exists() && t.ActiveInHierarchy;
+
+    /// <summary>The taught special piece was double-tapped; the scripted step comes with the tutorials.</summary>
+    public void doubleClickBoosterTut() => NotBuilt.Report("tutorials (doubleClickBoosterTut)");
+}

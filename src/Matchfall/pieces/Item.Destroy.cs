@@ -1,0 +1,248 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+// Destroy requests, their routine and score, and the operations the piece's animations call by name.
+public partial class Item : ICombineDestroyable
+{
+    public const string DestroyState = "destroy";
+    public const float SmoothDestroySeconds = 0.5f;
+    public const float DelayedDestroySeconds = 1f;
+    public const float ElectricSeconds = 2f;
+
+    // ---------------------------------------------------------------- requests
+
+    /// <summary>The usual destroy request: guards, then <see cref="DestroyCor"/>.</summary>
+    public virtual void DestroyItem(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false, bool isCombo = false)
+    {
+        if (!Node.ActiveInHierarchy || WireTakesHit()) return;
+        GuardAndDestroy(showScore, particles, explodedItem, isCombo);
+    }
+
+    /// <summary>The pipeline's request for a matched piece: its cell takes the match damage even when the piece stays.</summary>
+    public void DestroyItemWhenCombine(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false, bool isCombo = false)
+    {
+        if (!Node.ActiveInHierarchy || WireTakesHit()) return;
+        square?.DestroyBlockWhenCombine(-1);
+        destroyNext = false;
+        GuardAndDestroy(showScore, particles, explodedItem, isCombo);
+    }
+
+    void ICombineDestroyable.DestroyItemWhenCombine(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo) =>
+        DestroyItemWhenCombine(showScore, particles, explodedItem as Item, explEffect, isCombo);
+
+    /// <summary>The usual request one second later.</summary>
+    public void DestroyItemWithDelay(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false, bool isCombo = false)
+    {
+        if (Node.ActiveInHierarchy) StartRoutine(DestroyWithDelayCor(showScore, particles, explodedItem, explEffect, isCombo));
+    }
+
+    private IEnumerator<object?> DestroyWithDelayCor(bool showScore, bool particles, Item? explodedItem, bool explEffect, bool isCombo)
+    {
+        yield return Wait.Seconds(DelayedDestroySeconds);
+        DestroyItem(showScore, particles, explodedItem, explEffect, isCombo);
+    }
+
+    public void StopDestroy()
+    {
+        destroyNext = false;
+        destroying = false;
+    }
+
+    /// <summary>Forced: no wire, protection or ingredient test, no splash.</summary>
+    public void destroySpecial()
+    {
+        if (!BeginForced()) return;
+        StartRoutine(DestroyCor(false, false, null, false));
+    }
+
+    /// <summary>Forced, with the destroy animation and splash.</summary>
+    public virtual void destroySpecialWithEffect()
+    {
+        if (!BeginForced()) return;
+        StartRoutine(DestroyCor(false, true, null, false));
+    }
+
+    /// <summary>Forced and at once: no goal report, effect or score.</summary>
+    public void destroyHard()
+    {
+        if (!BeginForced()) return;
+        RemoveAnimTransformAnimator();
+        HandToKind();
+    }
+
+    // A wire on the cell takes the hit in the piece's place.
+    private bool WireTakesHit()
+    {
+        if (square is not { haveWire: true } cell) return false;
+        cell.removeWire();
+        destroyNext = false;
+        destroying = false;
+        World.Log.Info("destroy wire");
+        return true;
+    }
+
+    private void GuardAndDestroy(bool showScore, bool particles, Item? explodedItem, bool isCombo)
+    {
+        bool aimedAt = marmaladeTarget is { } m && m.Exists() && m.ActiveInHierarchy;
+        bool protectedNow = dontDestroyForThisCombine || dontDestroyOnThisMove || needFall;
+        if ((explodedItem is null && !aimedAt && protectedNow) || !Explodable)
+        {
+            destroyNext = false;
+            destroying = false;
+            return;
+        }
+        // An ingredient leaves only from the last cell of its fall sequence.
+        if (currentType == ItemsTypes.INGREDIENT && square?.GetNextSquare() is not null) return;
+        if (destroying) return;
+        destroying = true;
+        LevelManager.THIS?.FindMatches();
+        StartRoutine(DestroyCor(showScore, particles, explodedItem, isCombo));
+    }
+
+    private bool BeginForced()
+    {
+        if (destroying || !Node.ActiveInHierarchy) return false;
+        destroying = true;
+        LevelManager.THIS?.FindMatches();
+        return true;
+    }
+
+    // ---------------------------------------------------------------- the destroy routine
+
+    /// <summary>Goal report, effects, score and stars now; one physics step later the kind finishes the piece.</summary>
+    public IEnumerator<object?> DestroyCor(bool showScore, bool particles, Item? explodedItem, bool isCombo)
+    {
+        if (explodedItem is not null) switchItem = explodedItem;
+        (LevelManager.THIS?.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(new IItem[] { this });
+        if (effectElectric is { } electric && electric.Exists()) electric.SetActive(false);
+        if (particles && HasDestroyEffect)
+        {
+            PlayDestroyAnimation(DestroyState);
+            if (ObjectPooler.Instance?.GetPooledObject(PoolTags.FireworkSplash, true, false) is { } splash)
+            {
+                splash.Position = Node.Position;
+                splash.GetComponent<SplashParticles>()?.SetColor(color);
+            }
+        }
+        if (showScore) LevelManager.THIS?.ShowPopupScore(scoreForItem, Node.Position, color);
+        addScore(isCombo);
+        LevelManager.THIS?.CheckStars();
+        RemoveAnimTransformAnimator();
+        yield return Wait.PhysicsStep;
+        HandToKind();
+    }
+
+    // Plain pieces with no change pending, spirals and bombs burst; the others leave by their own effects.
+    private bool HasDestroyEffect =>
+        currentType is ItemsTypes.SPIRAL or ItemsTypes.BOMB || HasBomb || (currentType == ItemsTypes.NONE && nextType == ItemsTypes.NONE);
+
+    private void HandToKind()
+    {
+        if (GetTopItemInterface() is { } kind)
+        {
+            kind.Destroy(this, null);
+            return;
+        }
+        // A template without a kind is an authoring error; the piece still leaves, or the turn never ends.
+        World.Log.Error($"{Node.Name} has no piece kind component; it goes straight back to the pool");
+        DestroyBehaviour();
+    }
+
+    /// <summary>The small "+N" popup and the score of this piece; a plain piece in a cascade counts the combo.</summary>
+    public void addScore(bool isCombo)
+    {
+        int points = scoreForItem;
+        if (isCombo && currentType == ItemsTypes.NONE) points *= LevelManager.THIS?.combo ?? 1;
+        ScoreText.Show(World, points, Node.Position);
+    }
+
+    /// <summary>The gentle removal: the destroy animation, then score (combo for plain pieces), then the pool.</summary>
+    public void SmoothDestroy(bool hasScore)
+    {
+        if (Node.ActiveInHierarchy) StartRoutine(SmoothDestroyCor(hasScore));
+    }
+
+    private IEnumerator<object?> SmoothDestroyCor(bool hasScore)
+    {
+        PlayDestroyAnimation(DestroyState);
+        yield return Wait.Seconds(SmoothDestroySeconds);
+        if (hasScore)
+        {
+            int points = scoreForItem;
+            if (currentType == ItemsTypes.NONE) points *= LevelManager.THIS?.combo ?? 1;
+            ScoreText.Show(World, points, Node.Position);
+        }
+        // Only this piece's own link goes: a piece that has since moved onto the cell stays.
+        if (square is { } cell && ReferenceEquals(cell.Item, this)) cell.Item = null;
+        HideSprites(true);
+        // Marked so that a still protected piece is handed back once its protection lapses, never left hidden.
+        destroying = true;
+        DestroyBehaviour();
+    }
+
+    // ---------------------------------------------------------------- effects
+
+    /// <summary>A pooled "Electric" on the piece for two seconds.</summary>
+    public void ElectricEffect()
+    {
+        if (AttachElectric() is not { } electric) return;
+        World.Timers.After(ElectricSeconds, () => { if (electric.Exists()) electric.SetActive(false); });
+    }
+
+    /// <summary>A looping "Electric" on the piece until <see cref="DestroyElectricEffectRepeat"/>.</summary>
+    public void ElectricEffectRepeat()
+    {
+        if (AttachElectric() is not { } electric) return;
+        if (electric.GetComponent<ParticleSystem>() is { } ps) ps.Loop = true;
+    }
+
+    public void DestroyElectricEffectRepeat()
+    {
+        if (effectElectric is { } e && e.Exists()) e.SetActive(false);
+    }
+
+    private Node? AttachElectric()
+    {
+        var electric = ObjectPooler.Instance?.GetPooledObject(PoolTags.Electric, true, false);
+        if (electric is null) return null;
+        electric.SetParent(Node, keepWorld: false);
+        electric.LocalPosition = System.Numerics.Vector3.Zero;
+        effectElectric = electric;
+        return electric;
+    }
+
+    public void HideSprites(bool hide)
+    {
+        foreach (var sr in Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sr.Enabled = !hide;
+    }
+
+    /// <summary>Carries the piece along a trail; the trail flights come with the board effects.</summary>
+    public void moveToTarget(Node trail, Node target, bool flag, float scale1, float scale2) =>
+        NotBuilt.Report("trail flight (moveToTarget)");
+
+    // ---------------------------------------------------------------- animation events
+
+    public void SetAppeared() { }
+
+    public void SetDissapeared() => SmoothDestroy(true);
+
+    public void PlayDestroyAnimation(string anim_name)
+    {
+        if (!anim.Exists()) anim = GetComponent<Animator>();
+        if (anim is { } a && a.GetState(anim_name) is not null)
+        {
+            a.Enabled = true;
+            a.Play(anim_name);
+        }
+    }
+
+    /// <summary>Keeps the pool from handing the piece out until its pose is reset <paramref name="t"/> seconds later.</summary>
+    public void ResetPackageAnimation(float t)
+    {
+        canBePooled = false;
+        World.Timers.After(t, ResetAnimTransform, target: this);
+    }
+}

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Boosters;
+using Matchfall.Flow;
+using Matchfall.Matching;
+using Matchfall.Meta;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+// The swap: one move of the player. The dragged piece and its partner exchange cells, the matches around
+// both are found, both slide into place, and the swap is refused (they slide back) or accepted: the move is
+// counted, the dragged piece's kind reacts to its partner, matches make their special pieces and the matched
+// pieces go to the destroying pipeline as one batch. The routine runs on the level controller, on physics steps.
+public partial class Item
+{
+    public const float SwitchSpeed = 5f; // fractions of the slide per second: 0.2 s
+    public const float DraggedLift = 0.3f;
+    public const float PartnerLift = 0.2f;
+    public const int SwapSpecialScore = 1000;
+    public const int BonusSortingOrder = 3;
+
+    /// <summary>The swap routine of the dragged piece, started on the level controller by the drag gesture.</summary>
+    public IEnumerator<object?> Switching()
+    {
+        if (LevelManager.THIS is not { } lm) yield break;
+        // Every way out of the routine that starts no turn loop gives the input back.
+        if (switchDirection == Vector3.Zero || neighborSquare is null || square is null
+            || (switchItem ?? neighborSquare.Item as Item) is not { } partner || !partner.Exists() || partner == this)
+        {
+            ResetDrag();
+            yield break;
+        }
+
+        var squares = new[] { square, neighborSquare };
+        squares[1].Item = this;
+        squares[0].Item = partner;
+        partner.square = squares[0];
+        square = squares[1];
+
+        var matches = GetMatchesAround();
+        if (squares[0].Item is Item onFirst) matches.AddRange(onFirst.GetMatchesAround());
+
+        bool multicolor = currentType == ItemsTypes.MULTICOLOR || partner.currentType == ItemsTypes.MULTICOLOR;
+        var startPos = Node.Position;
+        var partnerCell = squares[1].Node.Position;
+        var draggedTo = partnerCell - new Vector3(0, 0, DraggedLift);
+        var partnerFrom = partnerCell - new Vector3(0, 0, PartnerLift);
+
+        float startTime = World.Clock.Time, covered;
+        do
+        {
+            if (!partner.Exists())
+            {
+                TakeBackCellAlone(squares, startPos);
+                ResetDrag();
+                yield break;
+            }
+            covered = (World.Clock.Time - startTime) * SwitchSpeed;
+            float c = Math.Clamp(covered, 0f, 1f);
+            Node.Position = Vector3.Lerp(startPos, draggedTo, c);
+            if (!multicolor) partner.Node.Position = Vector3.Lerp(partnerFrom, startPos, c);
+            yield return Wait.PhysicsStep;
+        } while (covered < 1f);
+
+        bool freeMove = lm.ActivatedBoost.type == BoostType.FreeMove;
+        if (!IsAccepted(partner, matches.Count > 0, freeMove))
+        {
+            square = squares[0];
+            partner.square = squares[1];
+            squares[1].Item = partner;
+            squares[0].Item = this;
+            PlayWrongMatch();
+            startTime = World.Clock.Time;
+            covered = 0f;
+            while (covered < 1f)
+            {
+                covered = (World.Clock.Time - startTime) * SwitchSpeed;
+                float c = Math.Clamp(covered, 0f, 1f);
+                Node.Position = Vector3.Lerp(draggedTo, startPos, c);
+                if (!multicolor && partner.Exists()) partner.Node.Position = Vector3.Lerp(startPos, partnerFrom, c);
+                yield return Wait.PhysicsStep;
+            }
+            ResetDrag();
+            yield break;
+        }
+
+        CountMove(lm, partner, freeMove);
+        lm.lastDraggedItem = this;
+        lm.lastSwitchedItem = partner;
+
+        BonusesAnimation(this, partner);
+        // A blocker added just above registers only when it starts, so it does not hold this wait.
+        yield return new WaitCondition(() => lm.StopFall, until: false);
+
+        Check(this, partner);
+
+        if (!multicolor) MakeSpecialPieces(lm, partner, matches);
+
+        if (!partner.Exists())
+        {
+            EndWithoutTurn(lm);
+            yield break;
+        }
+
+        if (!multicolor)
+        {
+            var batch = new List<IItem>();
+            foreach (var m in matches)
+                foreach (var p in m.items)
+                    if (p is IItem i) batch.Add(i);
+            yield return new WaitWhileDestroyPipeline(batch, new Delays { after = new WaitForSecCustom() });
+            lm.FindMatches();
+        }
+        else if (HasNoSwapReaction(currentType))
+        {
+            // A spiral or a puzzle piece dragged onto a multicolour piece: nothing reacts, so no effect would
+            // ever start the turn loop that lifts the input lock.
+            EndWithoutTurn(lm);
+        }
+
+        if (currentType == ItemsTypes.INGREDIENT || partner.currentType == ItemsTypes.INGREDIENT)
+            lm.levelData?.targetObject?.CheckTargetItemsAfterDestroy();
+    }
+
+    private bool IsAccepted(Item partner, bool matched, bool freeMove)
+    {
+        var t = currentType;
+        var p = partner.currentType;
+        bool multicolor = t == ItemsTypes.MULTICOLOR || p == ItemsTypes.MULTICOLOR;
+        if (!(matched || IsSwitchBonus(partner) || freeMove || multicolor)) return false;
+        if ((t == ItemsTypes.MULTICOLOR && p == ItemsTypes.INGREDIENT) || (t == ItemsTypes.INGREDIENT && p == ItemsTypes.MULTICOLOR)) return false;
+        return !(IsLineOrPackage(t) && IsLineOrPackage(p));
+    }
+
+    private static bool IsLineOrPackage(ItemsTypes t) =>
+        t is ItemsTypes.PACKAGE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED;
+
+    private static bool HasNoSwapReaction(ItemsTypes t) =>
+        t is ItemsTypes.SPIRAL or ItemsTypes.PUZZLE4 or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6 or ItemsTypes.PUZZLESUPPORT;
+
+    /// <summary>Whether this dragged piece and <paramref name="partner"/> combine as a pair of bonus pieces.</summary>
+    public bool IsSwitchBonus(Item partner)
+    {
+        var t = currentType;
+        var p = partner.currentType;
+        if ((t == ItemsTypes.MULTICOLOR || p == ItemsTypes.MULTICOLOR) && (Combinable || partner.Combinable)) return true;
+        if (t == ItemsTypes.MULTICOLOR && p == ItemsTypes.MULTICOLOR) return true;
+        return t != ItemsTypes.NONE && p != ItemsTypes.NONE
+            && t is not (ItemsTypes.INGREDIENT or ItemsTypes.SUPPRISEBOX)
+            && p is not (ItemsTypes.INGREDIENT or ItemsTypes.SUPPRISEBOX);
+    }
+
+    /// <summary>The matches around the piece's current cell, each with the special kind it makes.</summary>
+    public List<Combine> GetMatchesAround()
+    {
+        var found = square?.FindMatchesAround(FindSeparating.NONE, 3) ?? new List<IItem>();
+        var combine = new Combine().ConvertToCombine(found.OfType<IMatchPiece>());
+        var map = new Dictionary<IMatchPiece, Combine>(ReferenceEqualityComparer.Instance);
+        foreach (var p in combine.items) map[p] = combine;
+        var detector = LevelManager.THIS?.CombineManager ?? new CombineManager();
+        return detector.CheckCombines(map, new List<Combine> { combine });
+    }
+
+    // The partner vanished mid-slide: the dragged piece takes its own cell back, and the partner's cell lets go of it.
+    private void TakeBackCellAlone(Square[] squares, Vector3 home)
+    {
+        if (squares[1].Item == this) squares[1].Item = null;
+        square = squares[0];
+        squares[0].Item = this;
+        Node.Position = home;
+    }
+
+    // An accepted swap whose follow-up will not start a turn: give the input back (but keep the lock of a
+    // spent last move), and let the board settle.
+    private void EndWithoutTurn(LevelManager lm)
+    {
+        bool lastMove = lm.levelData is { limitType: LIMIT.MOVES, limit: < 1 };
+        ResetDrag();
+        if (lastMove) lm.dragBlocked = true;
+        lm.FindMatches();
+    }
+
+    private void PlayWrongMatch()
+    {
+        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.wrongMatch);
+        else World.Audio.PlayOneShot("wrongMatch");
+    }
+
+    private void CountMove(LevelManager lm, Item partner, bool freeMove)
+    {
+        if (freeMove)
+        {
+            lm.ActivatedBoost = null;
+            return;
+        }
+        var t = currentType;
+        var p = partner.currentType;
+        bool spent = (t == ItemsTypes.NONE && p != ItemsTypes.MULTICOLOR) || (t != ItemsTypes.MULTICOLOR && p == ItemsTypes.NONE);
+        if (spent)
+        {
+            var level = lm.levelData;
+            bool moves = level is { limitType: LIMIT.MOVES };
+            if (moves)
+            {
+                level!.limit--;
+                if (level.limit < 1)
+                {
+                    level.limit = 0;
+                    lm.dragBlocked = true;
+                }
+            }
+            lm.AddDecValueAllCannonToTurnEnd();
+            lm.AddChangeColorEggToTurnEnd();
+            lm.AddCountDownAllBombTurnEnd();
+            if (moves && !TutorialManager.isLevelTutorial(lm.currentLevel)) lm.UpdateMovesOffer(level!.limit);
+        }
+        lm.moveID++;
+    }
+
+    /// <summary>
+    /// Before two special pieces combine: pauses falls while neither is multicolour, and draws the piece whose
+    /// shape template comes first over the other.
+    /// </summary>
+    public void BonusesAnimation(Item item1, Item item2)
+    {
+        if (!item1.Combinable || !item2.Combinable) return;
+        bool noMulticolor = item1.currentType != ItemsTypes.MULTICOLOR && item2.currentType != ItemsTypes.MULTICOLOR;
+        if (noMulticolor && (item1.currentType == ItemsTypes.NONE || item2.currentType == ItemsTypes.NONE)) return;
+        if (noMulticolor) item1.Node.AddComponent<GameBlocker>();
+        // Pieces carry no shape template of their own, so both report the default priority and the dragged one leads.
+        var first = CombinePriority(item2) < CombinePriority(item1) ? item2 : item1;
+        if (first.sprRenderer.Length > 0) first.sprRenderer[0].SortingOrder = BonusSortingOrder;
+    }
+
+    private static int CombinePriority(Item item) => ItemCombineBehaviour.DefaultPriority;
+
+    // For each match that makes a special piece: the partner rule, then the colour rules. A piece already
+    // replaced in this swap is not converted (nor scored) again.
+    private void MakeSpecialPieces(LevelManager lm, Item partner, List<Combine> matches)
+    {
+        var sound = SoundBase.Instance;
+        var converted = new HashSet<Item>(ReferenceEqualityComparer.Instance);
+        foreach (var m in matches)
+        {
+            var clip = m.items.Count switch { 3 => sound?.match3, 4 => sound?.match4, 5 => sound?.match5, _ => null };
+            if (clip is not null) sound!.PlayLimitSound(clip);
+            if (m.nextType == ItemsTypes.NONE) continue;
+            if (currentType != ItemsTypes.NONE && m.items.Contains(partner)) Convert(lm, partner, m, converted);
+            if (m.color == color) Convert(lm, this, m, converted);
+            else if (m.color == partner.color) Convert(lm, partner, m, converted);
+        }
+    }
+
+    private static void Convert(LevelManager lm, Item piece, Combine match, HashSet<Item> converted)
+    {
+        if (!converted.Add(piece) || !piece.Node.ActiveInHierarchy) return;
+        bool hadBomb = piece.GetComponent<ItemBomb>() is not null;
+        if (hadBomb) lm.listItemBomb.Remove(piece);
+        piece.nextType = match.nextType;
+        var cell = piece.square;
+        var kind = match.nextType;
+        piece.addScore(false);
+        lm.isDoneEffect = false;
+        piece.WaitStopFallAndChangeType(() =>
+        {
+            if (cell?.Item is Item made && made != piece) made.scoreForItem = SwapSpecialScore;
+            cell?.DestroyBlockWhenCombine(match.color);
+            if (!hadBomb && lm.levelData?.targetObject is { } goal) goal.CheckItems(new IItem[] { piece });
+            lm.UpdateInfoBooster(kind);
+        });
+        lm.isDoneEffect = true;
+    }
+}
+
+/// <summary>Stand-in for the extra-mission counters, which come with their own step.</summary>
+public static class SwapPendingMembers
+{
+    public static void UpdateInfoBooster(this LevelManager lm, ItemsTypes kind) =>
+        NotBuilt.Report("extra-mission counters (UpdateInfoBooster)");
+}

@@ -1,0 +1,136 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Meta;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+// A piece never changes kind in place: a fresh pooled piece of the new kind and the same colour takes its cell.
+public partial class Item
+{
+    public const float ChangeSettleSeconds = 0.3f;
+    public const int SpecialScore = 1000;
+
+    // ---------------------------------------------------------------- requests
+
+    public void SetType(ItemsTypes newType)
+    {
+        nextType = newType;
+        ChangeType((Action?)null);
+    }
+
+    /// <summary>Turns the piece into its <see cref="nextType"/>; <paramref name="callback"/> runs once the new piece is in place.</summary>
+    public void ChangeType(Action? callback)
+    {
+        if (nextType != ItemsTypes.NONE) Run(ChangeTypeCor(callback));
+    }
+
+    public void ChangeTypeNone(Action? callback) => Run(ChangeTypeCor(callback));
+
+    /// <summary>The change of a match's special piece: the piece stops falling first.</summary>
+    public void WaitStopFallAndChangeType(Action? callback)
+    {
+        if (nextType != ItemsTypes.NONE) Run(WaitStopFallChangeTypeCor(callback));
+    }
+
+    public void ChangeTypeWithNewScore(int newScoreItem)
+    {
+        if (nextType != ItemsTypes.NONE) Run(ChangeTypeCor(newScoreItem));
+    }
+
+    /// <summary>The change whose new piece the colour bomb's combination collects in the level's list.</summary>
+    public void ChangeTypeSpecial()
+    {
+        if (nextType != ItemsTypes.NONE) Run(ChangeTypeSpecialCor());
+    }
+
+    /// <summary>The reshuffles' recolouring: a plain piece of <paramref name="col"/> takes the cell.</summary>
+    public virtual void ChangeType(int col) => Run(coChangeType(col));
+
+    /// <summary>Every pending change on the board at the special score; only while playing.</summary>
+    public void CheckAndChangeTypes()
+    {
+        if (field is null) return;
+        var pending = field.GetItems(false, null, true).OfType<Item>().Where(i => i.nextType != ItemsTypes.NONE).ToList();
+        if (LevelManager.GetGameStatus() != GameState.Playing) return;
+        foreach (var item in pending) item.ChangeTypeWithNewScore(SpecialScore);
+    }
+
+    private void Run(IEnumerator<object?> routine)
+    {
+        if (Node.ActiveInHierarchy) StartRoutine(routine);
+    }
+
+    // ---------------------------------------------------------------- routines
+
+    public IEnumerator<object?> ChangeTypeCor(Action? callback)
+    {
+        if (nextType == ItemsTypes.NONE) yield break;
+        Replace(nextType, color, withSound: true, setDebugType: true);
+        callback?.Invoke();
+        yield return Wait.NextFrame;
+    }
+
+    public IEnumerator<object?> WaitStopFallChangeTypeCor(Action? callback)
+    {
+        needFall = false;
+        falling = false;
+        if (nextType == ItemsTypes.NONE) yield break;
+        Replace(nextType, color, withSound: true, setDebugType: false);
+        callback?.Invoke();
+        yield return Wait.NextFrame;
+    }
+
+    public IEnumerator<object?> ChangeTypeCor(int newScoreItem)
+    {
+        if (nextType == ItemsTypes.NONE) yield break;
+        if (Replace(nextType, color, withSound: true, setDebugType: true) is { } fresh) fresh.scoreForItem = newScoreItem;
+        yield return Wait.Seconds(ChangeSettleSeconds);
+    }
+
+    public IEnumerator<object?> ChangeTypeSpecialCor()
+    {
+        if (nextType == ItemsTypes.NONE) yield break;
+        if (Replace(nextType, color, withSound: true, setDebugType: true) is { } fresh) LevelManager.THIS?.listItemTemp.Add(fresh);
+    }
+
+    public IEnumerator<object?> coChangeType(int col)
+    {
+        Replace(ItemsTypes.NONE, col, withSound: false, setDebugType: true);
+        yield return Wait.Seconds(ChangeSettleSeconds);
+    }
+
+    // ---------------------------------------------------------------- the replacement
+
+    /// <summary>
+    /// Puts a new piece of <paramref name="kind"/> and colour <paramref name="col"/> on this piece's cell and
+    /// sends this piece back to the pool, unless its destruction is under way (that returns it instead).
+    /// </summary>
+    private Item? Replace(ItemsTypes kind, int col, bool withSound, bool setDebugType)
+    {
+        if (withSound && LevelManager.GetGameStatus() != GameState.PrepareGame && SoundBase.Instance is { } sound)
+            sound.PlayLimitSound(sound.appearStipedColorBomb);
+        var cell = square;
+        var fresh = cell?.GenItem(false, kind, col, Square.DefaultValue) as Item;
+        if (fresh is not null)
+        {
+            fresh.dontDestroyForThisCombine = true;
+            fresh.Node.Position = Node.Position;
+            if (setDebugType) fresh.debugType = fresh.currentType;
+            fresh.CheckSquareBelow();
+            if (fresh.square is { } freshCell)
+            {
+                freshCell.Item = fresh;
+                fresh.Node.Position = freshCell.Node.Position;
+            }
+        }
+        nextType = ItemsTypes.NONE;
+        if (square is { } own && ReferenceEquals(own.Item, this)) own.Item = null;
+        if (!destroying)
+        {
+            if (ObjectPooler.Instance is { } pool) pool.PutBack(Node);
+            else Node.SetActive(false);
+        }
+        return fresh;
+    }
+}

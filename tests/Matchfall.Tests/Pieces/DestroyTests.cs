@@ -1,0 +1,397 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+using Matchfall.Tests.Board;
+
+namespace Matchfall.Tests.Pieces;
+
+public sealed class DestroyTests
+{
+    // One request on the piece at (1, 2), the bottom middle cell, after the named set-up.
+    [Theory]
+    [InlineData("plain", true)]
+    [InlineData("inactive", false)]
+    [InlineData("protected", false)]
+    [InlineData("protected, exploding piece given", true)]
+    [InlineData("protected, aimed at by a marmalade", true)]
+    [InlineData("protected for this move", false)]
+    [InlineData("needs to fall", false)]
+    [InlineData("not explodable, exploding piece given", false)]
+    [InlineData("ingredient on a middle cell", false)]
+    [InlineData("ingredient on the last cell", true)]
+    public void A_request_is_accepted_or_refused_by_the_guards(string setUp, bool accepted)
+    {
+        bool ingredient = setUp.StartsWith("ingredient", StringComparison.Ordinal);
+        int row = setUp == "ingredient on a middle cell" ? 1 : 2;
+        var f = new DestroyFixture(placed: ingredient ? new[] { new DestroyFixture.Placed(1, row, 0, ItemsTypes.INGREDIENT) } : Array.Empty<DestroyFixture.Placed>());
+        var item = f.At(1, row);
+        Item? exploding = null;
+        switch (setUp)
+        {
+            case "inactive": item.Hide(true); break;
+            case "protected": item.dontDestroyForThisCombine = true; break;
+            case "protected, exploding piece given": item.dontDestroyForThisCombine = true; exploding = f.At(0, 0); break;
+            case "protected, aimed at by a marmalade": item.dontDestroyForThisCombine = true; item.marmaladeTarget = f.World.CreateNode("flyer"); break;
+            case "protected for this move": item.dontDestroyOnThisMove = true; break;
+            case "needs to fall": item.needFall = true; break;
+            case "not explodable, exploding piece given": item.Explodable = false; exploding = f.At(0, 0); break;
+        }
+        if (ingredient) item.Explodable = true; // the template's ingredients refuse blasts; the fall-sequence rule is what is tested
+        item.destroyNext = true;
+
+        item.DestroyItem(false, true, exploding, false, false);
+
+        Assert.Equal(accepted, item.destroying);
+        Assert.Equal(accepted ? 1 : 0, f.Hooks.FindMatchesCalls);
+        Assert.Equal(accepted ? Item.DefaultScore : 0, LevelManager.Score);
+        if (accepted) Assert.Same(exploding, exploding is null ? null : item.switchItem);
+        if (!accepted && setUp != "inactive" && !ingredient) Assert.False(item.destroyNext);
+
+        if (accepted)
+        {
+            // A protected piece accepted for destruction leaves once its protection lapses.
+            Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120), "the accepted piece never left");
+            Assert.NotSame(item, f.Cell(1, row).Item);
+        }
+        else
+        {
+            f.Host.Step(5);
+            Assert.Equal(setUp != "inactive", item.Node.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_second_request_on_a_destroying_piece_neither_scores_nor_prompts_again_but_the_match_still_damages_its_cell()
+    {
+        var f = new DestroyFixture(edit: d =>
+        {
+            var cell = d.levelSquares[1 + 2 * d.maxCols];
+            cell.block = SquareTypes.JellyBlock;
+            cell.blockLayer = 2;
+        });
+        var cell = f.Cell(1, 2);
+        var item = f.At(1, 2);
+        Assert.Equal(2, cell.subSquares.Count);
+
+        item.DestroyItemWhenCombine(true, true, null, false, true);
+        Assert.Single(cell.subSquares);
+
+        item.DestroyItemWhenCombine(true, true, null, false, true);
+        item.DestroyItem(false, true, f.At(0, 0), false, false);
+        item.destroySpecialWithEffect();
+        item.destroyHard();
+
+        Assert.Empty(cell.subSquares);
+        Assert.Equal(1, f.Hooks.FindMatchesCalls);
+        Assert.Single(f.ScoreTexts(), t => t == "+" + Item.DefaultScore); // the piece itself scored once
+    }
+
+    [Theory]
+    [InlineData(ItemsTypes.NONE, 10, true, 3, "+30")]
+    [InlineData(ItemsTypes.NONE, 10, false, 3, "+10")]  // not a cascade
+    [InlineData(ItemsTypes.HORIZONTAL_STRIPED, 1000, true, 3, "+1000")]
+    public void A_plain_piece_in_a_cascade_scores_times_the_combo_counter(ItemsTypes kind, int worth, bool isCombo, int combo, string shown)
+    {
+        var f = new DestroyFixture(placed: new DestroyFixture.Placed(1, 2, 1, kind));
+        var item = f.At(1, 2);
+        item.scoreForItem = worth;
+        f.Lm.combo = combo;
+
+        item.DestroyItem(false, true, null, false, isCombo);
+
+        Assert.Equal(new[] { shown }, f.ScoreTexts());
+        Assert.Equal(int.Parse(shown[1..]), LevelManager.Score);
+    }
+
+    [Fact]
+    public void The_score_text_rises_from_the_piece_for_a_second_and_a_half_then_goes_back_to_the_pool()
+    {
+        var f = new DestroyFixture();
+        var item = f.At(1, 2);
+        var at = item.Node.Position;
+
+        item.DestroyItem(false, true, null, false, false);
+        var text = Assert.Single(f.InUse(PoolTags.Score));
+        Assert.Null(text.Parent);
+        Assert.Equal(new Vector3(0.03f), text.LocalScale);
+        Assert.Equal(at.Y, text.Position.Y, 3);
+        var mesh = text.GetComponent<TextMesh>()!;
+        Assert.Equal((SortingLayers.Item, 13), (mesh.SortingLayer, mesh.SortingOrder));
+
+        f.Host.StepSecondsOf(1.4f);
+        Assert.True(text.ActiveSelf);
+        Assert.InRange(text.Position.Y - at.Y, 0.1f, 0.3f);
+        Assert.True(f.Host.StepUntil(() => !text.ActiveSelf, maxFrames: 30), "the score text never hid");
+        Assert.Equal(at.Y + 0.3f, text.Position.Y, 3);
+    }
+
+    [Fact]
+    public void An_accepted_request_reports_the_goal_plays_the_destroy_and_a_splash_in_the_piece_colour_and_hands_the_piece_back_a_physics_step_later()
+    {
+        var f = new DestroyFixture(placed: new DestroyFixture.Placed(1, 2, 3));
+        var goal = new RecordingGoal();
+        f.Lm.levelData = new LevelData { targetObject = goal };
+        var item = f.At(1, 2);
+
+        item.DestroyItem(false, true, null, false, false);
+
+        Assert.Equal(new[] { item }, goal.Items);
+        Assert.Equal(Item.DestroyState, item.anim!.CurrentStateName);
+        var splash = Assert.Single(f.InUse(PoolTags.FireworkSplash));
+        Assert.Equal(item.Node.Position, splash.Position);
+        Assert.Equal(EffectTemplates.Tint(3), splash.GetComponent<ParticleSystem>()!.StartColor);
+        Assert.Equal(4f, splash.GetComponent<SplashParticles>()!.index);
+        Assert.True(item.Node.ActiveSelf);
+
+        Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 10));
+        Assert.NotSame(item, f.Cell(1, 2).Item);
+        Assert.True(f.Host.StepUntil(() => !splash.ActiveSelf, maxFrames: 120), "the splash never went back to the pool");
+    }
+
+    [Fact]
+    public void A_special_piece_with_a_pending_change_has_no_splash_and_a_request_without_particles_none_either()
+    {
+        var f = new DestroyFixture(placed: new DestroyFixture.Placed(1, 2, 0, ItemsTypes.PACKAGE));
+        f.At(1, 2).DestroyItem(false, true, null, false, false);
+        var plain = f.At(0, 2);
+        plain.DestroyItem(false, false, null, false, false);
+        Assert.Empty(f.InUse(PoolTags.FireworkSplash));
+    }
+
+    [Fact]
+    public void A_matched_pair_queued_on_the_pipeline_is_destroyed_with_cascade_scores_and_the_batch_callback_runs()
+    {
+        var f = new DestroyFixture();
+        DestroyingPipeline.THIS = null; // a dropped world's pipeline would keep the place
+        var pipeline = f.World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
+        f.Host.Step();
+        f.Lm.combo = 2;
+        var (a, b) = (f.At(0, 2), f.At(1, 2));
+        bool done = false;
+
+        pipeline.DestroyItems(new IItem[] { a, b, a }, default, () => done = true);
+
+        Assert.True(f.Host.StepUntil(() => done, maxFrames: 10));
+        Assert.Equal(2 * 2 * Item.DefaultScore, LevelManager.Score); // the listed-twice piece scores once
+        Assert.True(f.Host.StepUntil(() => !a.Node.ActiveSelf && !b.Node.ActiveSelf, maxFrames: 10));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(2, 0, 2)]
+    [InlineData(3, 0, 3)]
+    [InlineData(1, 3, 3)] // never lowered
+    public void Each_destroyed_piece_raises_the_stars_its_score_has_reached(int pieces, int starsBefore, int starsAfter)
+    {
+        var f = new DestroyFixture();
+        f.Lm.levelData = new LevelData { star1 = 10, star2 = 20, star3 = 30 };
+        f.Lm.stars = starsBefore;
+        for (int c = 0; c < pieces; c++) f.At(c, 2).DestroyItem(false, true, null, false, false);
+        Assert.Equal(starsAfter, f.Lm.stars);
+    }
+
+    [Fact]
+    public void A_wire_takes_the_hit_and_the_piece_stays()
+    {
+        var f = new DestroyFixture(edit: d => d.levelSquares[1 + 2 * d.maxCols].haveWire = true);
+        var item = f.At(1, 2);
+        item.destroying = true;
+
+        item.DestroyItemWhenCombine(true, true, null, false, true);
+
+        Assert.False(f.Cell(1, 2).haveWire);
+        Assert.False(item.destroying);
+        Assert.Equal(1, f.LogCount("destroy wire"));
+        Assert.Equal(Square.WireScore, LevelManager.Score);
+        f.Host.Step(5);
+        Assert.Same(item, f.Cell(1, 2).Item);
+    }
+
+    [Fact]
+    public void A_hard_destroy_removes_the_piece_at_once_without_goal_report_or_score()
+    {
+        var f = new DestroyFixture();
+        var goal = new RecordingGoal();
+        f.Lm.levelData = new LevelData { targetObject = goal };
+        var item = f.At(1, 2);
+
+        item.destroyHard();
+
+        Assert.False(item.Node.ActiveSelf);
+        Assert.Equal(0, LevelManager.Score);
+        Assert.Empty(goal.Items);
+        Assert.Empty(f.ScoreTexts());
+        Assert.Equal(1, f.Hooks.FindMatchesCalls);
+    }
+
+    [Fact]
+    public void The_forced_special_destroy_skips_the_protection_and_scores_without_a_splash()
+    {
+        var f = new DestroyFixture();
+        var item = f.At(1, 2);
+        item.dontDestroyForThisCombine = true;
+
+        item.destroySpecial();
+
+        Assert.True(item.destroying);
+        Assert.Equal(Item.DefaultScore, LevelManager.Score);
+        Assert.Empty(f.InUse(PoolTags.FireworkSplash));
+    }
+
+    [Theory]
+    [InlineData(true, 30)]
+    [InlineData(false, 0)]
+    public void A_smooth_destroy_plays_half_a_second_then_scores_times_the_combo_and_returns_the_piece(bool hasScore, int expected)
+    {
+        var f = new DestroyFixture();
+        f.Lm.combo = 3;
+        var item = f.At(1, 2);
+
+        item.SmoothDestroy(hasScore);
+        Assert.Equal(Item.DestroyState, item.anim!.CurrentStateName);
+        f.Host.StepSecondsOf(0.45f);
+        Assert.True(item.Node.ActiveSelf);
+        Assert.Equal(0, LevelManager.Score);
+
+        Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 10));
+        Assert.Equal(expected, LevelManager.Score);
+        Assert.NotSame(item, f.Cell(1, 2).Item);
+        Assert.All(item.Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true), r => Assert.False(r.Enabled));
+    }
+
+    [Fact]
+    public void A_protected_piece_smoothly_destroyed_still_leaves_once_its_protection_lapses()
+    {
+        var f = new DestroyFixture();
+        var item = f.At(1, 2);
+        item.dontDestroyForThisCombine = true;
+        item.SmoothDestroy(false);
+        Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120), "the hidden piece never left");
+    }
+
+    // The pool takes a protected piece back only once its protection lapses, and a piece without a kind
+    // would never be taken by a kind at all: either way the accepted piece must not stay destroying.
+    [Theory]
+    [InlineData("protected")]
+    [InlineData("no kind component")]
+    public void A_piece_accepted_for_destruction_that_the_pool_refuses_never_stays_destroying(string why)
+    {
+        var f = new DestroyFixture();
+        var item = why == "protected" ? f.At(1, 2) : Kindless(f);
+        if (why == "protected") item.dontDestroyForThisCombine = true;
+
+        if (why == "protected") item.DestroyItem(false, true, f.At(0, 0), false, false);
+        else item.destroySpecialWithEffect();
+        Assert.True(item.destroying);
+
+        Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120), "the piece stayed destroying on its cell");
+        Assert.NotSame(item, f.Cell(1, 2).Item);
+        if (why != "protected") Assert.Equal(1, f.LogCount("has no piece kind component"));
+    }
+
+    // The turn's wait for destroying pieces asks again after two seconds; the guards must let it end, scoring once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // protected for the move: the pool never takes it, the repeated request refuses it
+    public void The_turn_wait_for_destroying_pieces_always_ends_and_the_piece_scores_once(bool protectedForMove)
+    {
+        var f = new DestroyFixture();
+        var item = f.At(1, 2);
+        item.dontDestroyOnThisMove = protectedForMove;
+        item.DestroyItem(false, true, f.At(0, 0), false, false);
+        var wait = new WaitWhileDestroying();
+
+        Assert.True(f.Host.StepUntil(() => !wait.KeepWaiting, maxFrames: 60 * 3), "the turn never ended");
+        Assert.Equal(Item.DefaultScore, LevelManager.Score);
+        Assert.Equal(protectedForMove, item.Node.ActiveSelf);
+        Assert.False(item.Node.ActiveSelf && item.destroying);
+    }
+
+    [Fact]
+    public void The_electric_effect_rides_on_the_piece_for_two_seconds_and_the_looping_one_until_removed()
+    {
+        var f = new DestroyFixture();
+        var a = f.At(0, 2);
+        var b = f.At(1, 2);
+
+        a.ElectricEffect();
+        b.ElectricEffectRepeat();
+        Assert.Same(a.Node, a.effectElectric!.Parent);
+        Assert.Equal(Vector3.Zero, a.effectElectric.LocalPosition);
+        Assert.True(b.effectElectric!.GetComponent<ParticleSystem>()!.Loop);
+
+        f.Host.StepSecondsOf(2.1f);
+        Assert.False(a.effectElectric.ActiveSelf);
+        Assert.True(b.effectElectric.ActiveSelf);
+        b.DestroyElectricEffectRepeat();
+        Assert.False(b.effectElectric.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_package_reset_event_keeps_the_piece_from_the_pool_until_its_pose_is_reset()
+    {
+        var f = new DestroyFixture();
+        var item = f.At(1, 2);
+        item.ResetPackageAnimation(0.5f);
+        Assert.False(item.canBePooled);
+        f.Host.StepSecondsOf(0.6f);
+        Assert.True(item.canBePooled);
+    }
+
+    // A piece whose template carries the base piece class and no kind class, placed on (1, 2) in the place of its piece.
+    private static Item Kindless(DestroyFixture f)
+    {
+        var node = f.World.CreateNode("kindless");
+        f.World.CreateNode("Sprite", node).AddComponent<SpriteRenderer>();
+        var item = node.AddComponent<Item>();
+        f.Host.Step();
+        f.At(1, 2).Hide(true);
+        return PieceFixture.Place(item, f.Cell(1, 2));
+    }
+
+    /// <summary>A goal that records the pieces reported to it.</summary>
+    private sealed class RecordingGoal : Target
+    {
+        public readonly List<IItem> Items = new();
+        public override void FulfillTarget<T>(T[] items) => Items.AddRange(items.OfType<IItem>());
+        public override int GetDestinationCount() => 0;
+        public override int GetDestinationCountSublevel() => 0;
+        public override void InitTarget() { }
+        public override int CountTarget() => 0;
+        public override int GetCount(string spriteName) => 0;
+        public override int CountTargetSublevel() => 0;
+        public override void DestroyEvent(Node obj) { }
+        public override bool IsTargetReachedSublevel() => false;
+        public override bool IsTotalTargetReached() => false;
+    }
+}
+
+public sealed class DestroyEffectTemplateTests
+{
+    [Fact]
+    public void The_authored_pool_configuration_finds_every_effect_template()
+    {
+        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
+        PieceTemplates.Register(host.World);
+        var settings = host.World.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath)!;
+        var effects = settings.itemsToPool.Where(e => e.objectToPool.StartsWith(EffectTemplates.Folder, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(effects);
+        Assert.Empty(effects.Where(e => !host.World.Resources.HasTemplate(e.objectToPool)).Select(e => e.objectToPool));
+    }
+
+    [Theory]
+    [InlineData(PoolTags.FireworkSplash, false)] // colouring plays it
+    [InlineData(PoolTags.ParticleJelly, true)]   // the cells only switch it on
+    [InlineData(PoolTags.Electric, true)]
+    public void Effect_templates_are_particle_systems_above_the_pieces(string tag, bool playsOnEnable)
+    {
+        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
+        EffectTemplates.Register(host.World);
+        var ps = host.World.Resources.Instantiate(EffectTemplates.PathOf(tag))!.GetComponent<ParticleSystem>()!;
+        Assert.Equal(SortingLayers.Item, ps.SortingLayer);
+        Assert.Equal(playsOnEnable, ps.PlayOnEnable);
+        Assert.NotNull(ps.Sprite);
+    }
+}
