@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Matching;
+using Matchfall.Platform;
 
 namespace Matchfall.Meta;
 
@@ -20,15 +21,18 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
 
     public GameFlowHooks(LevelManager controller) => _controller = controller;
 
-    public override void stopAnimAllTip() => AI.THIS?.stopAnimAllTip();
+    // The hint finder of this controller's scene; one left by another world never answers.
+    private AI? Hints => AI.THIS is { } ai && ai.Exists() && ai.World == _controller.World ? ai : null;
 
-    public override void SetDurationCheckPossiableCombie() => AI.THIS?.SetDurationCheckPossiableCombie();
+    public override void stopAnimAllTip() => Hints?.stopAnimAllTip();
 
-    // The booster tutorial's skip button being up means its own hand is showing: no idle hint over it.
+    public override void SetDurationCheckPossiableCombie() => Hints?.SetDurationCheckPossiableCombie();
+
+    // No idle hint while the booster tutorial's skip button is up.
     public override void CheckPossiableCombine()
     {
         if (AI.Overlays.BoosterTutorialSkipShown) return;
-        AI.THIS?.CheckPossiableCombie();
+        Hints?.CheckPossiableCombie();
     }
 
     public override bool RestartLevelExists() => RestartLevel.Exists(_controller.World);

@@ -41,6 +41,7 @@ public sealed class HintFixture
         Controller.levelData = record;
         Controller.currentLevel = level;
         Controller.GameStatus = GameState.Playing;
+        LevelManager.Score = 0; // the score is static; an earlier test's level may have left some
         Board = Matchfall.Tests.Board.BoardFixture.Build(Host, data);
         Controller.fieldBoards = new List<FieldBoard> { Board };
         foreach (var (col, row, mark) in marks)
