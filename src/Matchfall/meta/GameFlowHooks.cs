@@ -1,6 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Matching;
+using Matchfall.Platform;
 
 namespace Matchfall.Meta;
 
@@ -18,6 +20,22 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
     private readonly LevelManager _controller;
 
     public GameFlowHooks(LevelManager controller) => _controller = controller;
+
+    // The hint finder of this controller's scene; one left by another world never answers.
+    private AI? Hints => AI.THIS is { } ai && ai.Exists() && ai.World == _controller.World ? ai : null;
+
+    public override void stopAnimAllTip() => Hints?.stopAnimAllTip();
+
+    public override void SetDurationCheckPossiableCombie() => Hints?.SetDurationCheckPossiableCombie();
+
+    // No idle hint while the booster tutorial's skip button is up.
+    public override void CheckPossiableCombine()
+    {
+        if (AI.Overlays.BoosterTutorialSkipShown) return;
+        Hints?.CheckPossiableCombie();
+    }
+
+    public override bool RestartLevelExists() => RestartLevel.Exists(_controller.World);
 
     public override void RestartIdleItemsDirection() => _controller.RestartIdleItemsDirection();
 
