@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Pieces;
 using Matchfall.Matching;
 using Matchfall.Platform;
 
@@ -38,6 +39,20 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
     public override bool RestartLevelExists() => RestartLevel.Exists(_controller.World);
 
     public override void RestartIdleItemsDirection() => _controller.RestartIdleItemsDirection();
+
+    /// <summary>Whether a goal's first template is a piece that is not a plain one (an ingredient, say).</summary>
+    public override bool IsCollectedPieceTemplate(string templatePath)
+    {
+        var world = _controller.World;
+        // Goal records name templates as "Items/..." while the piece templates live under "Prefabs/".
+        if (!world.Resources.HasTemplate(templatePath)) templatePath = "Prefabs/" + templatePath;
+        if (!world.Resources.HasTemplate(templatePath)) return false;
+        var probe = world.Resources.Instantiate(templatePath);
+        if (probe is null) return false;
+        bool collected = probe.GetComponent<Item>() is { } item && item is not ItemSimple;
+        probe.DestroyNow();
+        return collected;
+    }
 
     public override void AnimateField(Vector3 position, float size) => _controller.AnimateField(position, size);
 

@@ -61,6 +61,8 @@ public static class GameScenes
         world.MainCamera = camera;
         var controller = cameraNode.AddComponent<LevelManager>();
         controller.Hooks = new GameFlowHooks(controller);
+        controller.LoadingHooks = new GameLoadingHooks(controller);
+        Target.Effects = new GoalFlights();
         controller.InPlayHooks = new PlayRulesInPlayHooks(controller);
         scene.CreateNode("SoundBase").AddComponent<SoundBase>();
         scene.CreateNode("Music").AddComponent<MusicBase>();
