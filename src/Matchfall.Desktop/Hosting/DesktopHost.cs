@@ -25,7 +25,7 @@ public sealed class DesktopHost
     public const int LogicalWidth = 720;
     public const int LogicalHeight = 1280;
     private const float MaxFrameSeconds = 0.1f; // a stall (window drag, debugger) must not become a huge step
-    private const int EndSettleFrames = 45; // the level-end panel pops in; its stars land within this
+    private const int EndSettleFrames = 120; // the level-end panel pops in and lights its stars one by one, 0.5 s apart
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     {
