@@ -234,7 +234,7 @@ public static class SpriteArt
             c.Fill(Grow(shape, 0.05f), Solid(Hex("#FFF2A8", 0.95f)), softness: 0.2f);
         DrawBody(c, shape, fill, rim);
         var inner = Grow(shape, -0.09f);
-        var markColor = color == 4 ? Hex("#7C72B8") : Hex("#FFFFFF");
+        var markColor = color == 4 ? Hex("#5548A6") : Hex("#FFFFFF"); // white pieces need dark marks to read at a glance
         switch (special)
         {
             case Special.Row:
