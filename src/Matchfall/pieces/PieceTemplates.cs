@@ -80,6 +80,7 @@ public static class PieceTemplates
         foreach (var spec in Specs())
             world.Resources.RegisterTemplate(PathOf(spec.Tag), w => Build(w, spec));
         EffectTemplates.Register(world);
+        SpecialEffectTemplates.Register(world);
     }
 
     /// <summary>Registers the templates unless the world has them already (scenes that build a board call it).</summary>
