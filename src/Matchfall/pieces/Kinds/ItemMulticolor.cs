@@ -36,6 +36,9 @@ public sealed class ItemMulticolor : ItemKind
     private int _heldCount;
     private int _heldDone;
 
+    // Counts the piece's stays on the board, so a delayed step of an earlier stay never acts on a reused piece.
+    private int _stay;
+
     public override void InitItem()
     {
         base.InitItem();
@@ -44,6 +47,7 @@ public sealed class ItemMulticolor : ItemKind
         ActivateByExplosion = false;
         isDestroying = false;
         _heldCount = _heldDone = 0;
+        _stay++;
         if (Node.ChildCount > 0)
         {
             var picture = Node.GetChild(0);
@@ -184,13 +188,17 @@ public sealed class ItemMulticolor : ItemKind
         HidePicture(this);
         RaiseCount(lm);
         var fusion = ShowFusion(nextType);
-        World.Timers.After(FusionSeconds, () => ColourToSpecial(lm, nextType, fusion));
+        int stay = _stay;
+        World.Timers.After(FusionSeconds, () =>
+        {
+            if (fusion.Exists()) fusion!.Destroy();
+            // Gone meanwhile: its disable gave the gates back.
+            if (stay == _stay && Node.ActiveInHierarchy) ColourToSpecial(lm, nextType);
+        });
     }
 
-    private void ColourToSpecial(LevelManager lm, ItemsTypes kind, Node? fusion)
+    private void ColourToSpecial(LevelManager lm, ItemsTypes kind)
     {
-        if (fusion.Exists()) fusion!.Destroy();
-        if (!Node.ActiveInHierarchy) return; // gone meanwhile: its disable gave the gates back
         if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
         var board = Board();
         var colours = board?.getAllColorOnBoard() ?? Array.Empty<int>();
@@ -239,10 +247,11 @@ public sealed class ItemMulticolor : ItemKind
         LowerDone(lm);
         RaiseCount(lm);
         var fusion = ShowFusion(ItemsTypes.MULTICOLOR);
+        int stay = _stay;
         World.Timers.After(FusionSeconds, () =>
         {
             if (fusion.Exists()) fusion!.Destroy();
-            if (!Node.ActiveInHierarchy) return;
+            if (stay != _stay || !Node.ActiveInHierarchy) return;
             var big = World.Resources.HasTemplate(templateBigExplode) ? World.Resources.Instantiate(templateBigExplode, Node.Position) : null;
             if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.bomb_explode);
             if (partner.Exists())

@@ -36,6 +36,8 @@ public sealed class ItemPackage : ItemKind
             r.Enabled = false;
     }
 
+    public override bool IsStaticOnStart() => StaticOnStart;
+
     public override void Check(Item item1, Item? item2)
     {
         if (item2 is { currentType: ItemsTypes.MULTICOLOR }) item2.Check(item2, item1);

@@ -35,6 +35,8 @@ public sealed class ItemStriped : ItemKind, IItem
         isActived = false;
     }
 
+    public override bool IsStaticOnStart() => StaticOnStart;
+
     public override void Check(Item item1, Item? item2)
     {
         if (item2 is { currentType: ItemsTypes.MULTICOLOR }) item2.Check(item2, item1);

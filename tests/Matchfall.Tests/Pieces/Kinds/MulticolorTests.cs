@@ -80,4 +80,60 @@ public sealed class MulticolorTests
         Assert.False(m.destroying);
         Assert.True(Gone(beyond));
     }
+
+    // The listed pieces, 1 when still on the board and 0 when gone → when each live one is reached and when
+    // the finish runs, in 0.2 s pauses after the start.
+    [Theory]
+    [InlineData("1", new[] { 0 }, 2)]            // a single piece: a pause after it, then the final pause
+    [InlineData("11", new[] { 0, 0 }, 2)]
+    [InlineData("111", new[] { 0, 0, 1 }, 2)]    // two at a time
+    [InlineData("101", new[] { 0, 0 }, 2)]       // a skipped piece does not count
+    [InlineData("100", new[] { 0 }, 1)]          // one reached of a longer list: only the final pause
+    public void The_paced_iteration_reaches_pieces_two_at_a_time(string live, int[] reachedAt, int finishedAt)
+    {
+        var s = new SwapScene("M 2 2 2\n3 3 3 3");
+        var m = s.At(0, 0).GetComponent<ItemMulticolor>()!;
+        var items = new[] { s.At(1, 0), s.At(2, 0), s.At(3, 0) }.Take(live.Length).ToArray();
+        for (int i = 0; i < items.Length; i++) if (live[i] == '0') items[i].Node.SetActive(false);
+        var reached = new List<float>();
+        float finished = -1f, start = s.World.Clock.Time;
+
+        m.StartRoutine(m.IterateItems(items, _ => reached.Add(s.World.Clock.Time - start), () => finished = s.World.Clock.Time - start));
+        FillFixture.StepUntil(s.Host, () => finished >= 0f, 120);
+
+        Assert.Equal(reachedAt.Length, reached.Count);
+        for (int i = 0; i < reached.Count; i++)
+            Assert.InRange(reached[i], reachedAt[i] * 0.2f - 0.001f, reachedAt[i] * 0.2f + 2 * s.Host.StepSeconds);
+        Assert.InRange(finished, finishedAt * 0.2f - 0.001f, finishedAt * 0.2f + 3 * s.Host.StepSeconds);
+    }
+
+    [Fact]
+    public void With_jelly_spread_every_cell_the_colour_clear_reaches_becomes_jelly()
+    {
+        var s = new SwapScene("M 2 3 2\n3 2 3 3");
+        var m = s.At(0, 0).GetComponent<ItemMulticolor>()!;
+        m.jellySpread = true;
+
+        m.Check(m, s.At(1, 0));
+        Run(s, 1.5f);
+
+        foreach (var (c, r) in new[] { (1, 0), (3, 0), (1, 1) }) Assert.True(s.Cell(c, r).IsTypeExist(SquareTypes.JellyBlock), $"{c},{r}");
+        Assert.False(s.Cell(2, 0).IsTypeExist(SquareTypes.JellyBlock));
+    }
+
+    [Fact]
+    public void At_the_end_of_a_level_a_multicolour_piece_clears_a_colour_at_once_and_leaves_with_its_score()
+    {
+        var s = new SwapScene("M 2 X 2\n2 X 2 X");
+        var m = s.At(0, 0).GetComponent<ItemMulticolor>()!;
+        var twos = new[] { s.At(1, 0), s.At(3, 0), s.At(0, 1), s.At(2, 1) };
+
+        m.DestroyColorRandomWhenFinish();
+
+        Assert.All(twos, p => Assert.True(p.destroying));
+        Assert.True(s.Controller.isDoneEffect);
+        Run(s, 0.6f);
+        Assert.True(Gone(m));
+        m.DestroyColorRandomWhenFinish(); // a second start does nothing
+    }
 }
