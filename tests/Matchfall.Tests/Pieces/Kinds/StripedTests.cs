@@ -72,21 +72,39 @@ public sealed class StripedTests
         Assert.False(Gone(s.At(1, 1)));
     }
 
-    [Fact]
-    public void A_wired_cell_on_the_line_loses_its_wire_and_keeps_its_piece()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wired_or_plastic_cell_on_the_line_loses_its_overlay_and_keeps_its_piece(bool plastic)
     {
         var s = new SwapScene("H0 2 1 3\n4 0 1 2");
-        var wired = s.Cell(2, 0);
-        wired.haveWire = true;
-        var kept = s.At(2, 0);
-        var past = s.At(3, 0);
+        var cell = s.Cell(2, 0);
+        if (plastic) cell.havePlastic = true;
+        else cell.haveWire = true;
+        var (kept, past) = (s.At(2, 0), s.At(3, 0));
 
         s.At(0, 0).GetComponent<ItemStriped>()!.ClickItem();
         Run(s, 0.7f);
 
         Assert.False(Gone(kept));
-        Assert.False(wired.haveWire);
-        Assert.True(Gone(past)); // the line goes on past the wire
+        Assert.False(cell.haveWire || cell.havePlastic);
+        Assert.True(Gone(past)); // the line goes on past the overlay
+        Assert.Equal(0, s.Controller._countEffect);
+    }
+
+    [Fact]
+    public void A_tap_on_a_striped_piece_under_plastic_does_nothing_and_leaves_the_input_free()
+    {
+        var s = new SwapScene("H0 2 1 3\n4 0 1 2");
+        s.Cell(0, 0).havePlastic = true;
+        var striped = s.At(0, 0).GetComponent<ItemStriped>()!;
+
+        striped.ClickItem();
+        s.Host.Step(2);
+
+        Assert.False(Gone(striped));
+        Assert.False(s.Controller.dragBlocked);
+        Assert.False(Gone(s.At(1, 0)));
     }
 
     [Fact]
