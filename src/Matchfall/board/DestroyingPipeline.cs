@@ -60,7 +60,7 @@ public sealed class DestroyingPipeline : Component
 
     protected override void OnStart()
     {
-        if (THIS is { } other && other != this && other.Exists())
+        if (THIS is { } other && other != this && other.Exists() && other.World == World)
         {
             Node.Destroy();
             return;

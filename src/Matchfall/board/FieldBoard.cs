@@ -4,8 +4,8 @@ using Matchfall.Platform;
 
 namespace Matchfall.Board;
 
-/// <summary>One point of a fall path.</summary>
-public readonly record struct Waypoint(Vector3 destPosition, Square square, bool instant);
+/// <summary>One point of a fall path; sideways falls and fall-back points have no cell.</summary>
+public readonly record struct Waypoint(Vector3 destPosition, Square? square, bool instant);
 
 /// <summary>A block of grid cells, bounds inclusive: width w spans w + 1 columns.</summary>
 public readonly record struct GridRect(int xMin, int yMin, int width, int height)

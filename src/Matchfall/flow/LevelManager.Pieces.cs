@@ -1,10 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Meta;
 
 namespace Matchfall.Flow;
 
-// What destroying a piece asks of the level controller: the large score popup and the star check.
+// What destroying a piece asks of the level controller: the large score popup.
 public sealed partial class LevelManager
 {
     /// <summary>
@@ -15,22 +14,5 @@ public sealed partial class LevelManager
     {
         if (!showPopupScores) return;
         NotBuilt.Report("large score popup (ShowPopupScore)");
-    }
-
-    /// <summary>Raises <see cref="stars"/> to the stars the score has reached; it never lowers them.</summary>
-    public void CheckStars()
-    {
-        var record = levelData ?? LevelData.THIS;
-        if (record is null) return;
-        int s = Score;
-        if (s >= record.star1 && stars <= 0) stars = 1;
-        if (s >= record.star2 && stars < 2) stars = 2;
-        if (s >= record.star3 && stars <= 2)
-        {
-            stars = 3;
-            // Three stars during the end-of-level bonus offer to skip the rest of it.
-            if (GameStatus is not (GameState.Tutorial or GameState.Playing)) MenuReference.THIS?.TapToSkip?.SetActive(true);
-            else if (GameStatus == GameState.Tutorial) NotBuilt.Report("tutorial switch-off (TutorialManager.ForceDisable)");
-        }
     }
 }

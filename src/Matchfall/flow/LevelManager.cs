@@ -262,6 +262,7 @@ public sealed partial class LevelManager : Component
 
     public void GenerateLevel()
     {
+        ConnectFalls();
         FieldsParent ??= World.CreateNode("FieldsParent", Node.Parent);
         var lastBoard = Node.Position2;
         for (int k = 0; k < fieldBoards.Count; k++)

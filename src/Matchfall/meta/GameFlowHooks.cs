@@ -23,6 +23,16 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
 
     public override void AnimateField(Vector3 position, float size) => _controller.AnimateField(position, size);
 
+    public override void coShowPreFailed() => _controller.StartRoutine(_controller.coShowPreFailed());
+
+    public override void coShowMenuFailed() => _controller.StartRoutine(_controller.coShowMenuFailed());
+
+    public override void PreWinAnimationsCor() => _controller.StartPreWinAnimations();
+
+    public override void checkLevelHasReward() => _controller.checkLevelHasReward();
+
+    public override void FindMatches() => _controller.StartTurnLoop();
+
     public override (Vector2 Position, float Size) GetCameraParameters(FieldBoard board)
     {
         var rect = board.GetFieldRect();

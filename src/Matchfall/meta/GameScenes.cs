@@ -61,6 +61,7 @@ public static class GameScenes
         world.MainCamera = camera;
         var controller = cameraNode.AddComponent<LevelManager>();
         controller.Hooks = new GameFlowHooks(controller);
+        controller.InPlayHooks = new PlayRulesInPlayHooks(controller);
         scene.CreateNode("SoundBase").AddComponent<SoundBase>();
         scene.CreateNode("Music").AddComponent<MusicBase>();
         scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();
@@ -98,9 +99,10 @@ public sealed class LevelLauncher : Component
         GameScenes.LevelToOpen = null;
         World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
         World.Prefs.Save();
-        Ui?.ShowLevelScreen(true);
         if (GUIUtils.THIS is { } gui) gui.StartGame();
         else World.Log.Error("LevelLauncher: no level-start routine in the scene");
+        // Shown once the level is being prepared: the labels take the new level and the clock starts with it.
+        Ui?.ShowLevelScreen(true);
         FitBackground();
     }
 

@@ -1,17 +1,396 @@
+using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Meta;
+using Matchfall.Platform;
 
 namespace Matchfall.Pieces;
 
-// Falling along waypoints comes with its own step; until then these report themselves.
-public partial class Item
+// Falling: a piece given a cell further down its fall path walks a list of waypoints at the speed of the level
+// controller's fall curve, claims further cells ahead while it moves, jumps through teleports, holds behind a
+// falling piece ahead of it, pauses while falling is paused and lands with a bounce and a drop sound. Resting
+// pieces also slide diagonally into gaps that nothing upstream will ever fill.
+public partial class Item : IFallingItem
 {
-    public virtual List<Waypoint> GenerateWaypoints(Square target)
+    /// <summary>Fall destinations sit this much nearer the camera than their cells.</summary>
+    public const float FallDepth = 0.2f;
+
+    /// <summary>A waypoint this close to the piece counts as reached.</summary>
+    public const float WaypointReach = 0.2f;
+
+    /// <summary>The fall curve gives a speed; a segment is covered at twice it.</summary>
+    public const float FallSpeedFactor = 2f;
+
+    /// <summary>The look-ahead ray starts this far behind the piece and runs this far, so it ends 0.3 ahead.</summary>
+    public const float LookBehind = 0.5f;
+    public const float LookLength = 0.8f;
+
+    /// <summary>A teleport waypoint still this far from the piece's cell means the piece has not come out yet.</summary>
+    public const float TeleportJumpDistance = 1f;
+
+    /// <summary>Past this share of a segment the piece may claim the next cell; past the second it heads on.</summary>
+    public const float ClaimFraction = 0.5f;
+    public const float SegmentDoneFraction = 0.9f;
+
+    /// <summary>A last segment longer than this lands with a drop sound.</summary>
+    public const float DropSoundDistance = 0.5f;
+
+    public const string BouncingState = "bouncing";
+
+    // The landing squash when the piece's state machine has no bouncing state: down quickly, then spring back.
+    private const float BounceSquashSeconds = 0.06f;
+    private const float BounceReturnSeconds = 0.16f;
+    private static readonly Vector3 s_bounceSquash = new(1.1f, 0.86f, 1f);
+
+    private const int LookAheadHits = 2;
+    private const float DirectionTolerance = 0.00001f;
+
+    private static readonly Func<bool> s_fallPaused = () => FallPaused;
+    private readonly List<RayHit> _lookAhead = new(LookAheadHits);
+
+    /// <summary>Falling is paused while the level controller holds a fall-pause marker.</summary>
+    public static bool FallPaused => LevelManager.THIS is { StopFall: true };
+
+    // ---------------------------------------------------------------- starting a fall
+
+    /// <summary>
+    /// The resting piece's check: its cell pushes it down the fall path when the way is open; a piece that
+    /// stays then looks for a diagonal gap.
+    /// </summary>
+    public virtual void CheckSquareBelow()
     {
-        NotBuilt.Report("piece falling (GenerateWaypoints)");
-        return new List<Waypoint>();
+        if (square is not { } cell) return;
+        if (!falling) cell.CheckFallOut();
+        if (!falling && !needFall) CheckNearEmptySquares();
     }
 
-    public virtual void StartFallingTo(List<Waypoint> waypoints) => NotBuilt.Report("piece falling (StartFallingTo)");
+    /// <summary>Moves the piece's cell link to <paramref name="target"/> and, unless it is still entering the board, starts the fall.</summary>
+    public virtual void ReplaceCurrentSquareToFalling(Square target)
+    {
+        var old = square;
+        target.Item = this;
+        needFall = true;
+        previousSquare = old;
+        square = target;
+        // Emptied last: on an entry cell this starts the refill, which should see the piece already gone.
+        if (old is not null && ReferenceEquals(old.Item, this)) old.Item = null;
+        if (!justCreatedItem) StartFalling();
+    }
 
-    public virtual void CheckSquareBelow() => NotBuilt.Report("piece falling (CheckSquareBelow)");
+    public void StartFalling()
+    {
+        if (square is { } cell) StartFallingTo(GenerateWaypoints(cell));
+    }
+
+    /// <summary>
+    /// The path to <paramref name="target"/>: the board's path from the cell the piece left, else from the
+    /// target's entry cell, else two points on the target itself.
+    /// </summary>
+    public virtual List<Waypoint> GenerateWaypoints(Square target)
+    {
+        var board = CurrentBoard() ?? target.field;
+        var path = board?.GetWaypoints(previousSquare, target, new List<Square>()) ?? new List<Waypoint>();
+        if (path.Count == 0 && !target.isEnterPoint && board is not null)
+            path = board.GetWaypoints(target.enterSquare, target, new List<Square>());
+        if (path.Count == 0)
+        {
+            var p = Lowered(target.Node.Position);
+            path.Add(new Waypoint(p, null, false));
+            path.Add(new Waypoint(p, null, false));
+        }
+        return path;
+    }
+
+    private FieldBoard? CurrentBoard() =>
+        LevelManager.THIS is { fieldBoards.Count: > 0 } lm && lm.currentSubLevel >= 1 && lm.currentSubLevel <= lm.fieldBoards.Count
+            ? lm.field
+            : field;
+
+    /// <summary>Starts the fall along <paramref name="waypoints"/>; only a piece that must fall and has no fall running.</summary>
+    public virtual void StartFallingTo(List<Waypoint> waypoints)
+    {
+        if (falling || !needFall || fallingID != 0) return;
+        falling = true;
+        StartRoutine(FallingCor(waypoints, true, null));
+    }
+
+    // ---------------------------------------------------------------- the fall routine
+
+    /// <summary>
+    /// The fall: one movement step at the end of every frame, from waypoint to waypoint, then the landing.
+    /// Its first step runs inside the start call.
+    /// </summary>
+    public IEnumerator<object?> FallingCor(List<Waypoint> waypoints, bool animate, Action? callback)
+    {
+        if (fallingID > 0) yield break;
+        fallingID = 1;
+        LevelManager.THIS?.FindMatches();
+        falling = true;
+        needFall = false;
+
+        var clock = World.Clock;
+        var curve = FallingCurve();
+        var destination = Lowered(waypoints.Count > 0 ? waypoints[^1].destPosition : Node.Position);
+        float segmentStart = clock.Time;
+        var startPosition = Node.Position;
+        float pauseStart = clock.Time;
+        bool pauseSeen = false;
+        float distance = 0f, fracJourney = 0f;
+
+        if (FallPaused) yield return Wait.While(s_fallPaused);
+        float globalStart = clock.Time;
+
+        for (int index = 0; index < waypoints.Count; index++)
+        {
+            var waypoint = waypoints[index];
+            destination = Lowered(waypoint.destPosition);
+            startPosition = Node.Position;
+            distance = Distance2(startPosition, destination);
+            if (distance < WaypointReach) continue;
+
+            segmentStart = clock.Time;
+            fracJourney = 0f;
+            if (waypoint.square is { } portal && (portal.teleportDestination is not null || portal.teleportOrigin is not null))
+                TeleportationEffect(portal);
+
+            while (fracJourney < SegmentDoneFraction)
+            {
+                if (FallPaused)
+                {
+                    pauseStart = clock.Time;
+                    pauseSeen = true;
+                    yield return Wait.While(s_fallPaused);
+                }
+
+                // Movement. A pause is made up by shifting both start times by its own length, so the piece goes
+                // on from where it stopped at the speed it had.
+                if (pauseSeen && !FallPaused)
+                {
+                    float paused = clock.Time - pauseStart;
+                    segmentStart += paused;
+                    globalStart += paused;
+                    pauseSeen = false;
+                }
+                float speed = curve.Evaluate(clock.Time - globalStart);
+                if (HeldBehindFallingPiece(startPosition, destination))
+                {
+                    // Its acceleration starts again behind the piece ahead; the segment's length is kept, so the
+                    // rest of it goes more slowly until a claimed cell measures it anew.
+                    startPosition = Node.Position;
+                    segmentStart = globalStart = clock.Time;
+                }
+                else
+                {
+                    fracJourney = speed * FallSpeedFactor * (clock.Time - segmentStart) / distance;
+                    var at = Vector2.Lerp(Flat(startPosition), Flat(destination), Math.Clamp(fracJourney, 0f, 1f));
+                    Node.Position = new Vector3(at, 0f);
+                }
+                if (fracJourney < 1f) yield return Wait.EndOfFrame;
+
+                // Teleport jump: the piece reappears one cell above the exit and falls into its cell.
+                if (waypoint.instant && square is { } cell && Distance2(Node.Position, cell.Node.Position) > TeleportJumpDistance)
+                {
+                    var back = cell.GetReverseDirection() * SquareHeight(cell);
+                    Node.Position = new Vector3(destination.X + back.X, destination.Y + back.Y, destination.Z - FallDepth);
+                    JustCreatedItem = true;
+                    needFall = true;
+                    falling = false;
+                    fallingID = 0;
+                    // The restart is not a teleport waypoint itself: one that were would jump again at once, for ever.
+                    StartFallingTo(new List<Waypoint> { new(cell.Node.Position, cell, false) });
+                    yield break;
+                }
+
+                // Claiming the next cell makes it count as occupied for everyone else before the piece arrives.
+                if (fracJourney >= ClaimFraction && square is { nextSquare: { } next } current && next.Item is null && next.IsFree())
+                {
+                    JustCreatedItem = false;
+                    next.Item = this;
+                    square = next;
+                    if (ReferenceEquals(current.Item, this)) current.Item = null;
+                    waypoints.Add(new Waypoint(Lowered(next.Node.Position), next, next.teleportOrigin is not null));
+                    destination = Lowered(waypoint.destPosition);
+                    distance = MathF.Max(Distance2(startPosition, destination), float.Epsilon);
+                }
+            }
+        }
+
+        // Landing.
+        JustCreatedItem = false;
+        if (previousSquare is { } left && ReferenceEquals(left.Item, this)) left.Item = null;
+        destination = waypoints.Count > 0
+            ? Lowered(waypoints[^1].destPosition)
+            : Lowered(square?.Node.Position ?? Node.Position);
+        Bounce();
+        if (distance > DropSoundDistance && animate) SoundBase.Instance?.PlayDrop();
+        fallingID = 0;
+        StopFallFinished();
+        if (falling) yield return Wait.While(() => falling);
+        CheckSquareBelow();
+        callback?.Invoke();
+        Node.Position = destination;
+        // A piece that set off again from its landing is not at rest: it gets neither the reset nor the notice.
+        if (needFall || falling) yield break;
+        ResetAnimTransform();
+        OnStopFall();
+    }
+
+    private bool HeldBehindFallingPiece(Vector3 startPosition, Vector3 destination)
+    {
+        if (square is not { } own) return false;
+        var d = Direction(startPosition, destination);
+        if (d == Vector2.Zero) return false;
+        var origin = Flat(Node.Position) - d * LookBehind;
+        World.Physics.Raycast(origin, d, _lookAhead, LookLength, PieceTemplates.ItemLayer, LookAheadHits);
+        RayHit? ahead = null;
+        foreach (var hit in _lookAhead)
+        {
+            if (hit.Collider.Node == Node) continue;
+            ahead = hit;
+            break;
+        }
+        if (ahead is not { } h || h.Collider.Node.GetComponent<Item>() is not { falling: true }) return false;
+        return SameDirection(d, Direction(startPosition, own.Node.Position))
+            && SameDirection(d, own.direction)
+            && ShouldSkipItem(h);
+    }
+
+    /// <summary>The hit piece's cell lies farther from this piece than this piece's own cell, down the same fall direction.</summary>
+    public bool ShouldSkipItem(RayHit hit)
+    {
+        if (square is not { } own || hit.Collider.Node.GetComponent<Item>() is not { square: { } other }) return false;
+        var p = Node.Position;
+        return Vector3.Distance(p, other.Node.Position) > Vector3.Distance(p, own.Node.Position) && other.direction == own.direction;
+    }
+
+    /// <summary>Plays the portal of <paramref name="cell"/> for this piece; the fall does not wait for it.</summary>
+    public void TeleportationEffect(Square cell)
+    {
+        if (cell.teleport is not null) NotBuilt.Report("teleport portal animation (StartTeleport)");
+    }
+
+    // ---------------------------------------------------------------- landing
+
+    /// <summary>At the landing: the fall is over; a piece whose cell has since gone to another piece goes back to the pool.</summary>
+    public virtual void StopFallFinished()
+    {
+        falling = false;
+        if (square is null || !ReferenceEquals(square.Item, this)) DestroyBehaviour();
+    }
+
+    /// <summary>Called when the piece comes to rest; the base does nothing.</summary>
+    public virtual void OnStopFall() { }
+
+    // The piece's state machine bounces it when it has the state; otherwise its animated child squashes and springs
+    // back. The child always ends at its rest pose, so a tween cut short by a new fall leaves nothing behind.
+    private void Bounce()
+    {
+        if (anim is { } animator && animator.Exists() && animator.GetState(BouncingState) is not null)
+        {
+            animator.Play(BouncingState);
+            return;
+        }
+        if (itemAnimTransform is not { } child || child == Node || !child.Exists()) return;
+        child.KillTweens();
+        var rest = defaultTransformScale;
+        World.Tweens.Sequence()
+            .Append(child.ScaleTo(rest * s_bounceSquash, BounceSquashSeconds).SetEase(Ease.OutQuad))
+            .Append(child.ScaleTo(rest, BounceReturnSeconds).SetEase(Ease.OutBack))
+            .SetTarget(child);
+    }
+
+    // ---------------------------------------------------------------- sideways falls
+
+    /// <summary>
+    /// Slides the resting piece into a diagonal cell ahead when nothing upstream will feed that cell; the two
+    /// candidates are tried in the order of the cell's fall direction.
+    /// </summary>
+    public void CheckNearEmptySquares()
+    {
+        if (square is not { } cell || !cell.CanGoOut() || FallPaused || cell.field is not { } board) return;
+        var (first, second) = SideCandidates(cell.direction);
+        // The second candidate is tried even after the first took the piece; it then refuses, the piece falling.
+        bool found = TrySide(false, board.GetSquare(cell.col + first.dCol, cell.row + first.dRow));
+        TrySide(found, board.GetSquare(cell.col + second.dCol, cell.row + second.dRow));
+    }
+
+    private bool TrySide(bool found, Square? candidate) =>
+        candidate is not null && !candidate.IsItemAbove() && GetBarrierBefore(candidate) ? CheckNearSquare(found, candidate) : found;
+
+    /// <summary>The grid steps to the two diagonal cells ahead, by fall direction (row 0 at the top).</summary>
+    public static ((int dCol, int dRow) first, (int dCol, int dRow) second) SideCandidates(Vector2 direction)
+    {
+        if (direction == FallLinks.Right) return ((1, -1), (1, 1));
+        if (direction == FallLinks.Up) return ((-1, -1), (1, -1));
+        if (direction == FallLinks.Left) return ((-1, 1), (-1, -1));
+        return ((1, 1), (-1, 1));
+    }
+
+    /// <summary>True when nothing will be fed into <paramref name="cell"/> from upstream.</summary>
+    public bool GetBarrierBefore(Square cell)
+    {
+        var upstream = cell.sequenceBeforeThisSquare;
+        if (upstream.Length == 0) return true;
+        foreach (var s in upstream)
+        {
+            if (!s.IsFree()) return true;
+            if (s.isEnterPoint) return false;
+            if (!s.linkedEnterSquare) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Moves the piece into <paramref name="cell"/> and starts the sideways fall when the cell takes it; else returns <paramref name="found"/>.</summary>
+    public bool CheckNearSquare(bool found, Square cell)
+    {
+        if (cell.IsNone() || !cell.CanGoInto() || cell.Item is not null || cell.directionRestriction.Count > 0 || falling
+            || cell.GetItemAbove() is not null)
+            return found;
+        var old = square;
+        previousSquare = old;
+        cell.Item = this;
+        needFall = true;
+        square = cell;
+        if (old is not null && ReferenceEquals(old.Item, this)) old.Item = null;
+        StartFallingSides();
+        return true;
+    }
+
+    /// <summary>The diagonal move: from where the piece is straight to its new cell.</summary>
+    public void StartFallingSides()
+    {
+        if (falling || !needFall || destroying || fallingID > 0 || square is not { } cell) return;
+        var path = new List<Waypoint>
+        {
+            new(Node.Position, null, false),
+            new(cell.Node.Position, null, false),
+        };
+        falling = true;
+        StartRoutine(FallingCor(path, true, null));
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    // A piece falling without a level controller (previews, tools) uses the built-in curve.
+    private static readonly Curve s_builtInCurve = LevelManager.BuiltInFallingCurve();
+
+    private static Curve FallingCurve() => LevelManager.THIS is { } lm && lm.Exists() ? lm.fallingCurve : s_builtInCurve;
+
+    private float SquareHeight(Square cell) => (field ?? cell.field)?.squareHeight ?? 1.5f;
+
+    private static Vector3 Lowered(Vector3 p) => new(p.X, p.Y, p.Z - FallDepth);
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    private static float Distance2(Vector3 a, Vector3 b) => Vector2.Distance(Flat(a), Flat(b));
+
+    private static Vector2 Direction(Vector3 from, Vector3 to)
+    {
+        var d = Flat(to) - Flat(from);
+        float len = d.Length();
+        return len < 1e-6f ? Vector2.Zero : d / len;
+    }
+
+    private static bool SameDirection(Vector2 a, Vector2 b) =>
+        MathF.Abs(a.X - b.X) <= DirectionTolerance && MathF.Abs(a.Y - b.Y) <= DirectionTolerance;
 }

@@ -307,17 +307,10 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     /// <summary>The dragged piece's reaction to a valid swap; the base does nothing.</summary>
     public virtual void Check(Item item1, Item? item2) { }
 
-    public virtual void StopFallFinished() => NotBuilt.Report("piece falling (StopFallFinished)");
-
-    /// <summary>Called when the piece comes to rest; the base does nothing.</summary>
-    public virtual void OnStopFall() { }
-
     // ---------------------------------------------------------------- board contract
 
     public bool HasBomb => GetComponent<ItemBomb>() is not null;
     public bool HasEgg => GetComponent<ItemEgg>() is not null;
-
-    public virtual void ReplaceCurrentSquareToFalling(Square target) => NotBuilt.Report("piece falling (ReplaceCurrentSquareToFalling)");
 
     void IItem.DestroyItem(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo) =>
         DestroyItem(showScore, particles, explodedItem as Item, explEffect, isCombo);

@@ -1,0 +1,243 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Matchfall.Desktop.Art;
+using Matchfall.Desktop.Audio;
+using Matchfall.Desktop.Demo;
+using Matchfall.Desktop.Rendering;
+using Matchfall.Desktop.Text;
+using Matchfall.Platform;
+using Raylib_cs;
+
+namespace Matchfall.Desktop.Hosting;
+
+/// <summary>
+/// The real-time host: a resizable portrait window, the world stepped once per displayed frame with the real
+/// time since the last one, mouse and keys fed as input, and the world drawn from its render hook.
+/// Frame: poll window and input → feed screen and input → <see cref="World.Frame"/> (which calls our render
+/// hook: clear, draw, screenshot, present) → audio → quit when the window closes or the game asks to
+/// (<see cref="World.Quit"/> runs the quit hooks and saves the preferences).
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int LogicalWidth = 720;
+    public const int LogicalHeight = 1280;
+    private const float MaxFrameSeconds = 0.1f; // a stall (window drag, debugger) must not become a huge step
+
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M), (KeyboardKey.F1, Key.F1),
+    };
+
+    private readonly DesktopOptions _options;
+    private readonly Func<double> _msSinceLaunch;
+    private World _world = null!;
+    private WorldRenderer _renderer = null!;
+    private int _frame;
+    private bool _screenshotTaken;
+    private readonly List<(string Phase, double AtMs)> _startup = new();
+
+    /// <param name="msSinceLaunch">Milliseconds since the process started, for the start-up figures.</param>
+    public DesktopHost(DesktopOptions options, Func<double> msSinceLaunch)
+    {
+        _options = options;
+        _msSinceLaunch = msSinceLaunch;
+    }
+
+    /// <summary>
+    /// Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.
+    /// <paramref name="registerScenes"/> is where the game registers its scenes (and reads --level).
+    /// </summary>
+    public int Run(Action<World, DesktopOptions>? registerScenes = null)
+    {
+        // Painting the art is pure CPU work: it runs while the window and GL context come up.
+        var art = Task.Run(SpriteTextures.Prepare);
+        var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow; // sprites carry their own anti-aliased edges, so no multisampling
+        if (_options.FrameLimit is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(LogicalWidth, LogicalHeight, "Matchfall");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: the window could not be opened (is a display available?)");
+            return 1;
+        }
+        FitToMonitor();
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
+        if (_options.FrameLimit is null) Raylib.SetTargetFPS(60);
+
+        _startup.Add(("window", _msSinceLaunch()));
+        var log = new Log();
+        _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log) });
+        _world.Audio.Muted = _options.Mute;
+        var textures = new SpriteTextures(_world.Log, art.Result);
+        _startup.Add(("art", _msSinceLaunch()));
+        var fonts = new FontSet(glyphs.Result, _world.Log);
+        _startup.Add(("fonts", _msSinceLaunch()));
+        var audio = new DesktopAudio(_world.Log);
+        _startup.Add(("audio", _msSinceLaunch()));
+        _renderer = new WorldRenderer(textures, fonts);
+        _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
+        _world.Render = Draw;
+
+        // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
+        registerScenes?.Invoke(_world, _options);
+        DemoScene.Register(_world);
+        string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
+        if (!_world.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"error: there is no scene '{scene}'");
+            Shutdown(textures, fonts, audio);
+            return 2;
+        }
+        UpdateScreen();
+        _world.Scenes.LoadNow(scene);
+        _startup.Add(("scene", _msSinceLaunch()));
+
+        // Ctrl+C or a terminate signal ends the loop like closing the window, so the preferences are saved.
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+
+        var frameTimes = new List<double>(_options.BenchFrames ?? 0);
+        double firstFrameMs = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long allocatedAtSecondFrame = 0;
+        while (!_world.IsQuitting)
+        {
+            if (Raylib.WindowShouldClose() || _stopRequested) break;
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = _frame == 0 ? 1f / 60f : (float)Math.Min(MaxFrameSeconds, now - last);
+            last = now;
+
+            UpdateScreen();
+            FeedInput();
+            long before = Stopwatch.GetTimestamp();
+            _world.Frame(dt);
+            audio.Update(_world.Audio);
+            double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+            if (_world.Scenes.ActiveName != _lastScene)
+            {
+                _lastScene = _world.Scenes.ActiveName;
+                _sceneFirstFrames.Add((_lastScene, _msSinceLaunch()));
+            }
+            if (_frame == 0)
+            {
+                firstFrameMs = _msSinceLaunch();
+                allocatedAtSecondFrame = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (_options.BenchFrames is not null) frameTimes.Add(ms);
+            _frame++;
+            if (_world.App.QuitRequested) break;
+            if (_options.FrameLimit is { } limit && _frame >= limit) break;
+        }
+
+        if (_options.BenchFrames is not null)
+            ReportBench(frameTimes, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSecondFrame) / (double)Math.Max(1, _frame - 1));
+        else Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
+        if (!_world.IsQuitting) _world.Quit();
+        Shutdown(textures, fonts, audio);
+        if (_options.ScreenshotPath is { } path && !_screenshotTaken)
+        {
+            Console.Error.WriteLine($"error: no screenshot was written to {path}");
+            return 1;
+        }
+        return _world.App.QuitRequested ? _world.App.ExitCode : 0;
+    }
+
+    private volatile bool _stopRequested;
+    private long _drawAllocated;
+    private string? _lastScene;
+    private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
+
+    private void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
+
+    private static void Shutdown(SpriteTextures textures, FontSet fonts, DesktopAudio audio)
+    {
+        audio.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Keeps the portrait shape but shrinks the window to fit a smaller monitor (leaving room for panels).</summary>
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (mw >= LogicalWidth && mh >= LogicalHeight)) return;
+        float scale = Math.Min(mw * 0.95f / LogicalWidth, mh * 0.9f / LogicalHeight);
+        int w = (int)(LogicalWidth * scale), h = (int)(LogicalHeight * scale);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, Math.Max(0, (mh - h) / 2));
+        Raylib.SetWindowMinSize(LogicalWidth / 4, LogicalHeight / 4);
+    }
+
+    private void UpdateScreen()
+    {
+        _world.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        _world.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private void FeedInput()
+    {
+        var input = _world.Input;
+        int height = _world.Screen.Height;
+        // Raylib reports a real touch as touch point 0; otherwise the mouse stands in for touch 0.
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            var t = Raylib.GetTouchPosition(0);
+            input.FeedPointer(new Vector2(t.X, height - t.Y), true);
+        }
+        else
+        {
+            var m = Raylib.GetMousePosition();
+            input.FeedPointer(new Vector2(m.X, height - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
+        foreach (var (from, to) in KeyMap)
+            if (Raylib.IsKeyPressed(from)) input.FeedKey(to);
+    }
+
+    private void Draw(World world)
+    {
+        Raylib.BeginDrawing();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _renderer.Draw(world);
+        if (_frame > 0) _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        if (_options.ScreenshotPath is { } path && _frame + 1 == _options.Frames && !_screenshotTaken)
+        {
+            // Read back before presenting (after the swap the back buffer is undefined), once the batch is drawn.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            _screenshotTaken = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (_screenshotTaken) Console.WriteLine($"screenshot: {full}");
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void ReportBench(List<double> times, double firstFrameMs, double bytesPerFrame)
+    {
+        if (times.Count == 0)
+        {
+            Console.WriteLine("bench: not enough frames");
+            return;
+        }
+        times.Sort();
+        double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
+        Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
+        Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
+        Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
+        Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))})");
+        Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Matchfall.Desktop.Art;
+using Matchfall.Desktop.Text;
+using Matchfall.Platform;
+using Raylib_cs;
+using Color = Matchfall.Platform.Color;
+using Image = Matchfall.Platform.Image;
+
+namespace Matchfall.Desktop.Rendering;
+
+/// <summary>
+/// UI canvases: overlay canvases over the world in the UI system's draw order, world canvases sorted among the
+/// world's renderers by their layer and order. Graphics are drawn through the layout's canvas-to-screen
+/// transform, effect copies (shadow, outline) first, clipped by their clipper.
+/// </summary>
+public sealed partial class WorldRenderer
+{
+    private const int RadialSteps = 48;
+    private readonly ConditionalWeakTable<Label, LabelCache> _labelCache = new();
+    private float _windowHeight;
+
+    /// <summary>A label's parsed runs and laid-out lines, rebuilt only when what they depend on changes.</summary>
+    private sealed class LabelCache
+    {
+        public string Text = "";
+        public Color Color;
+        public float Size = -1f, MaxWidth, BoxWidth, BoxHeight;
+        public bool AutoSize;
+        public readonly List<TextRun> Runs = new();
+        public TextLayout? Layout;
+    }
+
+    private float MeasureCanvasText(string text, float size) => _fonts.Measure(text, size, Spacing(size)).X;
+
+    /// <summary>The measurer the UI system should lay labels out with.</summary>
+    public ITextMeasurer CreateTextMeasurer() => new FontTextMeasurer(MeasureCanvasText);
+
+    private void CollectWorldCanvases(World world, ref int sequence)
+    {
+        var canvases = world.Ui.CanvasesInDrawOrder;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.RenderMode == CanvasRenderMode.World && c.IsActiveAndEnabled)
+                _entries.Add(new Entry(c, SortingLayers.IndexOf(c.SortingLayer), c.EffectiveSortingOrder, c.Node.Position.Z, sequence++));
+        }
+    }
+
+    private void DrawOverlayCanvases(World world)
+    {
+        var canvases = world.Ui.CanvasesInDrawOrder;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].RenderMode == CanvasRenderMode.ScreenOverlay && canvases[i].IsActiveAndEnabled) DrawCanvas(canvases[i]);
+    }
+
+    private bool DrawCanvas(Canvas canvas)
+    {
+        _windowHeight = canvas.World.Screen.Height;
+        var graphics = canvas.Graphics;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (!g.IsActiveAndEnabled) continue;
+            var clip = g.ClipScreenRect;
+            if (clip is { } r)
+            {
+                if (r.Width <= 0 || r.Height <= 0) continue;
+                Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(_windowHeight - r.YMax), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            }
+            DrawGraphicWithEffects(g);
+            if (clip is not null) Raylib.EndScissorMode();
+        }
+        return graphics.Count > 0;
+    }
+
+    private void DrawGraphicWithEffects(UiGraphic g)
+    {
+        var color = g.FinalColor;
+        var m = g.Rect.LocalToScreen;
+        var components = g.Node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UiGraphicEffect { IsActiveAndEnabled: true } fx) continue;
+            var shadow = fx.ShadowColor;
+            if (fx.FollowGraphicAlpha) shadow = shadow with { A = shadow.A * color.A };
+            for (int k = 0; k < fx.CopyCount; k++)
+                DrawGraphic(g, Matrix3x2.CreateTranslation(fx.CopyOffset(k)) * m, shadow, isCopy: true);
+        }
+        DrawGraphic(g, m, color, isCopy: false);
+    }
+
+    private void DrawGraphic(UiGraphic g, in Matrix3x2 m, Color color, bool isCopy)
+    {
+        if (color.A <= 0f) return;
+        switch (g)
+        {
+            case Image image: DrawImage(image, m, color, isCopy); break;
+            case Label label: DrawLabel(label, m, color, isCopy); break;
+        }
+    }
+
+    // ---------------------------------------------------------------- images
+
+    /// <summary>A local rectangle on the window: centre (y down), size in pixels and rotation for Raylib.</summary>
+    private (Vector2 Centre, Vector2 Size, float Rotation) Place(in Matrix3x2 m, Rect r)
+    {
+        var ax = Vector2.TransformNormal(new Vector2(r.Width, 0), m);
+        var ay = Vector2.TransformNormal(new Vector2(0, r.Height), m);
+        var c = Vector2.Transform(r.Center, m);
+        float rotation = -MathF.Atan2(ax.Y, ax.X) * 180f / MathF.PI;
+        return (new Vector2(c.X, _windowHeight - c.Y), new Vector2(ax.Length(), ay.Length()), rotation);
+    }
+
+    private void DrawImage(Image image, in Matrix3x2 m, Color color, bool isCopy)
+    {
+        var r = image.DrawRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f) return;
+        var tint = Premultiplied(color);
+        UseBlend(BlendMode.AlphaPremultiply);
+
+        if (image.Sprite is null)
+        {
+            // A plain image is a tinted rectangle.
+            var crop = image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical ? Crop(r, image, fill) : r;
+            var (c, s, rot) = Place(m, crop);
+            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, s.X, s.Y), s / 2f, rot, tint);
+            return;
+        }
+
+        var tex = _textures.Get(image.Sprite.Name);
+        if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(tex, image, m, r, fill, tint);
+            return;
+        }
+        if (image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && fill < 1f)
+        {
+            var crop = Crop(r, image, fill);
+            var (c, s, rot) = Place(m, crop);
+            if (tex.Image.IsSliced)
+            {
+                // A sliced bar shortens rather than being cut, so its rounded end stays.
+                DrawSliced(tex, new Rectangle(c.X, c.Y, s.X, s.Y), s / 2f, rot, tint);
+                return;
+            }
+            var src = tex.Source;
+            float u0 = (crop.X - r.X) / r.Width, u1 = (crop.XMax - r.X) / r.Width;
+            float v0 = 1f - (crop.YMax - r.Y) / r.Height, v1 = 1f - (crop.Y - r.Y) / r.Height; // texture rows run down
+            var cropped = new Rectangle(src.X + src.Width * u0, src.Y + src.Height * v0, src.Width * (u1 - u0), src.Height * (v1 - v0));
+            Raylib.DrawTexturePro(tex.Texture, cropped, new Rectangle(c.X, c.Y, s.X, s.Y), s / 2f, rot, tint);
+            return;
+        }
+        var (centre, size, rotation) = Place(m, r);
+        var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
+        if (tex.Image.IsSliced) DrawSliced(tex, dest, size / 2f, rotation, tint);
+        else Raylib.DrawTexturePro(tex.Texture, tex.Source, dest, size / 2f, rotation, tint);
+    }
+
+    private static Rect Crop(Rect r, Image image, float fill)
+    {
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            float w = r.Width * fill;
+            return image.FillFromEnd ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
+        }
+        float h = r.Height * fill;
+        return image.FillFromEnd ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
+    }
+
+    /// <summary>A pie of the sprite swept from the origin side, as a fan of textured triangles.</summary>
+    private void DrawRadial(SpriteTexture tex, Image image, Matrix3x2 m, Rect r, float fill, Raylib_cs.Color tint)
+    {
+        float start = image.RadialOrigin switch
+        {
+            RadialOrigin.Right => 0f,
+            RadialOrigin.Top => 90f,
+            RadialOrigin.Left => 180f,
+            _ => 270f,
+        } * MathF.PI / 180f;
+        float sweep = fill * MathF.Tau * (image.Clockwise ? -1f : 1f);
+        var centre = r.Center;
+        var half = new Vector2(r.Width / 2f, r.Height / 2f);
+        var src = tex.Source;
+        float tw = tex.Texture.Width, th = tex.Texture.Height;
+
+        Vector2 Edge(float angle)
+        {
+            // Where the ray from the centre leaves the rectangle.
+            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue);
+            return centre + d * t;
+        }
+
+        void Vertex(Vector2 local)
+        {
+            float u = (local.X - r.X) / r.Width, v = 1f - (local.Y - r.Y) / r.Height;
+            Rlgl.TexCoord2f((src.X + src.Width * u) / tw, (src.Y + src.Height * v) / th);
+            var s = Vector2.Transform(local, m);
+            Rlgl.Vertex2f(s.X, _windowHeight - s.Y);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // Quads with a repeated corner, the mode sprites use, so the batch keeps our texture (a mode change resets it).
+        Rlgl.SetTexture(tex.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        int steps = Math.Max(2, (int)MathF.Ceiling(RadialSteps * fill));
+        var prev = Edge(start);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Edge(start + sweep * i / steps);
+            Vertex(centre);
+            Vertex(prev);
+            Vertex(next);
+            Vertex(next);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---------------------------------------------------------------- labels
+
+    private void DrawLabel(Label label, in Matrix3x2 m, Color color, bool isCopy)
+    {
+        if (label.Text.Length == 0) return;
+        var r = label.Rect.Rect;
+        var cache = _labelCache.GetOrCreateValue(label);
+        var baseColor = label.Color; // copies (shadow, outline) recolour at draw time, so they share the layout
+        float maxWidth = label.WordWrap ? r.Width : float.PositiveInfinity;
+        var layout = cache.Layout ??= new TextLayout(MeasureCanvasText);
+        if (cache.Text != label.Text || cache.Color != baseColor || cache.Size != label.FontSize || cache.MaxWidth != maxWidth
+            || cache.AutoSize != label.AutoSize || cache.BoxWidth != r.Width || cache.BoxHeight != r.Height)
+        {
+            cache.Text = label.Text;
+            cache.Color = baseColor;
+            cache.Size = label.FontSize;
+            cache.MaxWidth = maxWidth;
+            cache.AutoSize = label.AutoSize;
+            cache.BoxWidth = r.Width;
+            cache.BoxHeight = r.Height;
+            // Auto size shrinks the font step by step until the text fits the box or reaches the minimum.
+            float size = label.FontSize;
+            for (int attempt = 0; ; attempt++)
+            {
+                RichText.Parse(label.Text, baseColor, size, cache.Runs);
+                layout.Layout(cache.Runs, maxWidth);
+                bool fits = layout.Size.X <= r.Width + 0.5f && layout.Size.Y <= r.Height + 0.5f;
+                if (!label.AutoSize || fits || size <= label.MinFontSize || attempt > 24) break;
+                size = MathF.Max(label.MinFontSize, size * 0.92f);
+            }
+        }
+
+        float scale = Vector2.TransformNormal(Vector2.UnitY, m).Length();
+        float alpha = isCopy ? 1f : label.Tint.A * label.Rect.GroupAlpha;
+        var tint = label.Tint;
+        float top = r.YMax - (r.Height - layout.Size.Y) * label.Alignment.VerticalFromTop();
+        UseBlend(BlendMode.AlphaPremultiply); // glyphs are premultiplied too
+        for (int line = 0; line < layout.LineCount; line++)
+        {
+            var (first, end) = layout.LineRange(line);
+            float left = r.X + (r.Width - layout.LineWidth(line)) * label.Alignment.Horizontal();
+            for (int i = first; i < end; i++)
+            {
+                var p = layout.Pieces[i];
+                if (p.Text[0] == ' ') continue;
+                // Canvas units, y up: the piece's top-left corner.
+                var at = Vector2.Transform(new Vector2(left + p.X, top - p.Y - p.Size * (TextLayout.LineHeightEm - 1f) / 2f), m);
+                float px = p.Size * scale;
+                var c = isCopy ? color : p.Color * new Color(tint.R, tint.G, tint.B, 1f);
+                c = c with { A = c.A * alpha };
+                var font = _fonts.For(px);
+                var pos = new Vector2(at.X, _windowHeight - at.Y);
+                if (!isCopy && label.OutlineWidth > 0f && label.OutlineColor.A > 0f)
+                {
+                    float o = label.OutlineWidth * scale;
+                    var oc = Premultiplied(label.OutlineColor with { A = label.OutlineColor.A * c.A });
+                    for (int d = 0; d < 8; d++)
+                    {
+                        float ang = d * MathF.PI / 4f;
+                        Raylib.DrawTextEx(font, p.Text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, Spacing(px), oc);
+                    }
+                }
+                Raylib.DrawTextEx(font, p.Text, pos, px, Spacing(px), Premultiplied(c));
+                if (p.Bold) Raylib.DrawTextEx(font, p.Text, pos + new Vector2(Math.Max(1f, px / 28f), 0), px, Spacing(px), Premultiplied(c));
+            }
+        }
+    }
+}

@@ -1,0 +1,520 @@
+using System.Numerics;
+using Matchfall.Desktop.Art;
+using Matchfall.Desktop.Text;
+using Matchfall.Platform;
+using Raylib_cs;
+using Color = Matchfall.Platform.Color;
+using PColor = Matchfall.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Matchfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's renderers through the main camera: sorted by sorting layer, then order, then depth
+/// (more negative z is nearer the camera and drawn later), ties in scene order. Sprite pixels are
+/// premultiplied, so tints are premultiplied too.
+/// </summary>
+public sealed partial class WorldRenderer
+{
+    private readonly SpriteTextures _textures;
+    private readonly FontSet _fonts;
+    private readonly List<Entry> _entries = new(1024);
+    private readonly List<Rect> _maskRects = new(4);
+    private static readonly Comparison<Entry> s_order = CompareEntries;
+    private BlendMode _blend;
+
+    private readonly record struct Entry(Component Renderer, int Layer, int Order, float Z, int Sequence);
+
+    public WorldRenderer(SpriteTextures textures, FontSet fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+    }
+
+    /// <summary>Renderers drawn in the last frame, for the benchmark report.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void Draw(World world)
+    {
+        // The UI was laid out at the start of the frame; tweens have moved and scaled its nodes since.
+        world.Ui.ForceUpdateCanvases();
+        s_sliceScale = Math.Max(0.25f, world.Screen.Height / SliceReferenceHeight);
+        var camera = world.MainCamera;
+        Raylib.ClearBackground(camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black);
+        if (camera is null || !camera.IsActiveAndEnabled)
+        {
+            // Without a camera there is no world to draw, but overlay UI (a loading screen) still shows.
+            _blend = BlendMode.AlphaPremultiply;
+            Raylib.BeginBlendMode(_blend);
+            DrawOverlayCanvases(world);
+            Raylib.EndBlendMode();
+            LastDrawCount = 0;
+            return;
+        }
+
+        var live = world.Renderers.Live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var r = live[i];
+            _entries.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, r.Node.Position.Z, i));
+        }
+        int sequence = live.Count;
+        CollectWorldCanvases(world, ref sequence);
+        CollectSkeletons(world, sequence);
+        _entries.Sort(s_order);
+        SpriteMask.CollectVisibleRects(world, _maskRects);
+
+        var view = new View(world.Screen, camera);
+        _blend = BlendMode.AlphaPremultiply;
+        Raylib.BeginBlendMode(_blend);
+        int drawn = 0;
+        foreach (var e in _entries)
+        {
+            var r = e.Renderer;
+            if (r is not Renderer { MaskedInside: true })
+            {
+                if (DrawOne(r, view)) drawn++;
+                continue;
+            }
+            // A masked renderer shows only through visible masks; with none it stays hidden.
+            foreach (var rect in _maskRects)
+            {
+                var a = view.ToWindow(rect.Min);
+                var b = view.ToWindow(rect.Max);
+                int x = (int)MathF.Floor(MathF.Min(a.X, b.X)), y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+                int w = (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), h = (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y));
+                if (w <= 0 || h <= 0) continue;
+                Raylib.BeginScissorMode(x, y, w, h);
+                if (DrawOne(r, view)) drawn++;
+                Raylib.EndScissorMode();
+            }
+        }
+        DrawOverlayCanvases(world);
+        Raylib.EndBlendMode();
+        LastDrawCount = drawn;
+        _entries.Clear();
+    }
+
+    private bool DrawOne(Component r, in View view) => r switch
+    {
+        SkeletonPlayer skeleton => DrawSkeleton(skeleton, view),
+        Canvas canvas => DrawCanvas(canvas),
+        SpriteRenderer sprite => DrawSprite(sprite, view),
+        TextMesh text => DrawText(text, view),
+        ParticleSystem particles => DrawParticles(particles, view),
+        LineRenderer line => DrawLine(line, view),
+        TrailRenderer trail => DrawTrail(trail, view),
+        _ => false,
+    };
+
+    // ---------------------------------------------------------------- skeletons
+
+    private const int SkeletonRescanFrames = 30;
+    private static readonly int SkeletonLayer = SortingLayers.IndexOf(SortingLayers.Default);
+    private const int SkeletonOrder = 10;
+    private readonly List<SkeletonPlayer> _skeletons = new();
+    private int _skeletonScanFrame = -SkeletonRescanFrames;
+
+    /// <summary>Skeletons are components, not renderers; they are looked up every half second rather than every frame.</summary>
+    private void CollectSkeletons(World world, int sequence)
+    {
+        int frame = world.Clock.FrameCount;
+        if (frame - _skeletonScanFrame >= SkeletonRescanFrames || frame < _skeletonScanFrame)
+        {
+            _skeletons.Clear();
+            var roots = world.Scenes.Active.Roots;
+            for (int i = 0; i < roots.Count; i++) FindSkeletons(roots[i]);
+            roots = world.Scenes.Persistent.Roots;
+            for (int i = 0; i < roots.Count; i++) FindSkeletons(roots[i]);
+            _skeletonScanFrame = frame;
+        }
+        foreach (var s in _skeletons)
+            if (s.IsActiveAndEnabled && s.Visible && s.Data is not null)
+                _entries.Add(new Entry(s, SkeletonLayer, SkeletonOrder, s.Node.Position.Z, sequence++));
+    }
+
+    // A plain walk over the tree: the world's own queries build iterators, which a per-frame path should not.
+    private void FindSkeletons(Node node)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is SkeletonPlayer s) _skeletons.Add(s);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) FindSkeletons(children[i]);
+    }
+
+    /// <summary>
+    /// A skeleton stand-in. On a node that also has a sprite, the sprite shows it and nothing more is drawn. A
+    /// skeleton with art of its own name (a board layer's) is drawn centred, the size of its parent's sprite; any
+    /// other is the mascot standing at the node. Motion follows the animation on track 0: a bob and squash while
+    /// it loops, a shrink and fade through a "deactive" or "destroy" animation.
+    /// </summary>
+    private bool DrawSkeleton(SkeletonPlayer s, in View view)
+    {
+        var node = s.Node;
+        if (node.GetComponent<SpriteRenderer>() is { IsActiveAndEnabled: true }) return false;
+        var data = s.Data!;
+        bool ownArt = SpriteArt.Paint(data.Name) is not null;
+        var tex = _textures.Get(ownArt ? data.Name : SpriteNames.Mascot);
+
+        float u = 0f;
+        bool fading = false;
+        if (s.GetCurrent(0) is { } entry && entry.Duration > 0f)
+        {
+            u = entry.Loop ? entry.Time / entry.Duration % 1f : Math.Clamp(entry.Time / entry.Duration, 0f, 1f);
+            fading = entry.Animation.Contains("deactive", StringComparison.OrdinalIgnoreCase) || entry.Animation.Contains("destroy", StringComparison.OrdinalIgnoreCase);
+        }
+        float phase = u * MathF.Tau;
+        float grow = fading ? 1f - 0.6f * u : 1f;
+        float squash = fading ? 1f : 1f + 0.05f * MathF.Sin(phase * 2f);
+        var tint = SkinTint(s.Skin);
+        if (fading) tint = tint with { A = 1f - u };
+
+        var scale = node.LossyScale;
+        Vector2 size = ownArt
+            ? (node.Parent?.GetComponent<SpriteRenderer>() is { } parentSprite ? parentSprite.Size ?? parentSprite.Sprite?.Size ?? Vector2.One : Vector2.One)
+            : new Vector2(SkeletonSize);
+        float w = size.X * view.PixelsPerUnit * MathF.Abs(scale.X) * grow / squash, h = size.Y * view.PixelsPerUnit * MathF.Abs(scale.Y) * grow * squash;
+        var at = view.ToWindow(node.Position2);
+        Vector2 origin;
+        if (ownArt) origin = new Vector2(w / 2f, h / 2f);
+        else
+        {
+            at -= new Vector2(0, MathF.Abs(MathF.Sin(phase)) * 0.08f * h);
+            origin = new Vector2(w / 2f, h); // feet at the node
+        }
+        UseBlend(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(tex.Texture, tex.Source, new Rectangle(at.X, at.Y, w, h), origin, -node.Rotation, Premultiplied(tint));
+        return true;
+    }
+
+    private const float SkeletonSize = 1.6f; // world units, feet at the node
+
+    private static Color SkinTint(string skin)
+    {
+        if (skin == SkeletonData.DefaultSkin) return Color.White;
+        int hash = 0;
+        foreach (char ch in skin) hash = hash * 31 + ch;
+        float hue = (hash & 0xFF) / 255f;
+        return new Color(0.75f + 0.25f * MathF.Cos(hue * MathF.Tau), 0.75f + 0.25f * MathF.Cos((hue + 0.33f) * MathF.Tau), 0.75f + 0.25f * MathF.Cos((hue + 0.67f) * MathF.Tau));
+    }
+
+    private void UseBlend(BlendMode mode)
+    {
+        if (_blend == mode) return;
+        Raylib.EndBlendMode();
+        Raylib.BeginBlendMode(mode);
+        _blend = mode;
+    }
+
+    private static int CompareEntries(Entry a, Entry b)
+    {
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z); // farther (larger z) first
+        return a.Sequence.CompareTo(b.Sequence);
+    }
+
+    /// <summary>World-to-window mapping of one frame: the camera's centre at the window centre, y flipped for Raylib.</summary>
+    private readonly struct View
+    {
+        public readonly float PixelsPerUnit;
+        public readonly Vector2 CameraCentre;
+        public readonly float Width, Height;
+
+        public View(ScreenInfo screen, Camera camera)
+        {
+            Width = screen.Width;
+            Height = screen.Height;
+            PixelsPerUnit = Math.Max(1, screen.Height) / (2f * camera.OrthographicSize);
+            var c = camera.Node.Position;
+            CameraCentre = new Vector2(c.X, c.Y);
+        }
+
+        public Vector2 ToWindow(Vector2 world) =>
+            new(Width / 2f + (world.X - CameraCentre.X) * PixelsPerUnit, Height / 2f - (world.Y - CameraCentre.Y) * PixelsPerUnit);
+    }
+
+    private bool DrawSprite(SpriteRenderer r, in View view)
+    {
+        var sprite = r.Sprite;
+        if (sprite is null || r.Color.A <= 0f) return false;
+        var node = r.Node;
+        var size = r.Size ?? sprite.Size;
+        var scale = node.LossyScale;
+        float w = size.X * MathF.Abs(scale.X) * view.PixelsPerUnit;
+        float h = size.Y * MathF.Abs(scale.Y) * view.PixelsPerUnit;
+        if (w < 0.01f || h < 0.01f) return false;
+        var at = view.ToWindow(node.Position2);
+        float reach = w + h;
+        if (at.X + reach < 0 || at.X - reach > view.Width || at.Y + reach < 0 || at.Y - reach > view.Height) return false;
+
+        var tex = _textures.Get(sprite.Name);
+        var dest = new Rectangle(at.X, at.Y, w, h);
+        var origin = new Vector2(sprite.Pivot.X * w, (1f - sprite.Pivot.Y) * h);
+        float rotation = -node.Rotation;
+        var tint = Premultiplied(r.Color);
+        UseBlend(BlendMode.AlphaPremultiply);
+        if (tex.Image.IsSliced)
+        {
+            DrawSliced(tex, dest, origin, rotation, tint);
+            return true;
+        }
+        bool flipX = r.FlipX ^ (scale.X < 0), flipY = r.FlipY ^ (scale.Y < 0);
+        var source = tex.Source;
+        if (flipX) source.Width = -source.Width;
+        if (flipY) source.Height = -source.Height;
+        if (tex.Image.Opaque && tint.A == 255)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(tex.Texture, source, dest, origin, rotation, tint);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return true;
+        }
+        Raylib.DrawTexturePro(tex.Texture, source, dest, origin, rotation, tint);
+        return true;
+    }
+
+    // ---------------------------------------------------------------- text
+
+    private readonly List<(int Start, int End, float Width, float Height)> _lines = new(4);
+
+    /// <summary>
+    /// Draws the styled runs centred on the node vertically, aligned horizontally by <see cref="TextMesh.Alignment"/>;
+    /// a run's size is its line height in world units. Line breaks inside runs start new lines.
+    /// </summary>
+    private bool DrawText(TextMesh t, in View view)
+    {
+        var runs = t.Runs;
+        if (runs.Count == 0 || t.Color.A <= 0f && t.OutlineWidth <= 0f) return false;
+        var node = t.Node;
+        var scale = node.LossyScale;
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
+        if (sx < 1e-4f || sy < 1e-4f) return false;
+        float ppu = view.PixelsPerUnit;
+
+        // Measure lines in unscaled pixels.
+        _lines.Clear();
+        float lineW = 0f, lineH = 0f, totalH = 0f, maxW = 0f;
+        int lineStart = 0;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            float px = run.Size * ppu;
+            var parts = Lines(run.Text);
+            for (int k = 0; k < parts.Length; k++)
+            {
+                if (k > 0)
+                {
+                    _lines.Add((lineStart, i, lineW, Math.Max(lineH, px)));
+                    totalH += Math.Max(lineH, px);
+                    maxW = Math.Max(maxW, lineW);
+                    lineW = 0f;
+                    lineH = 0f;
+                    lineStart = i;
+                }
+                if (parts[k].Length > 0) lineW += _fonts.Measure(parts[k], px, Spacing(px)).X;
+                lineH = Math.Max(lineH, px);
+            }
+        }
+        _lines.Add((lineStart, runs.Count - 1, lineW, lineH));
+        totalH += lineH;
+
+        var at = view.ToWindow(node.Position2);
+        UseBlend(BlendMode.AlphaPremultiply); // glyphs are premultiplied too
+        // Unrotated, unscaled text (nearly all of it) is drawn at window positions; the rest through a transform.
+        bool plain = node.Rotation == 0f && sx == 1f && sy == 1f;
+        var origin = plain ? at : Vector2.Zero;
+        if (!plain)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(at.X, at.Y, 0f);
+            Rlgl.Rotatef(-node.Rotation, 0f, 0f, 1f);
+            Rlgl.Scalef(sx, sy, 1f);
+        }
+
+        float y = -totalH / 2f;
+        int line = 0;
+        float x = LineStart(_lines[0].Width, t.Alignment);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            float px = run.Size * ppu;
+            var parts = Lines(run.Text);
+            for (int k = 0; k < parts.Length; k++)
+            {
+                if (k > 0 && line + 1 < _lines.Count)
+                {
+                    y += _lines[line].Height;
+                    line++;
+                    x = LineStart(_lines[line].Width, t.Alignment);
+                }
+                if (parts[k].Length == 0) continue;
+                var font = _fonts.For(px);
+                float spacing = Spacing(px);
+                var pos = origin + new Vector2(x, y + (_lines[line].Height - px));
+                var color = run.Color;
+                if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
+                {
+                    float o = t.OutlineWidth * ppu;
+                    var oc = Premultiplied(t.OutlineColor.WithAlpha(t.OutlineColor.A * color.A));
+                    for (int d = 0; d < 8; d++)
+                    {
+                        float ang = d * MathF.PI / 4f;
+                        Raylib.DrawTextEx(font, parts[k], pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, spacing, oc);
+                    }
+                }
+                Raylib.DrawTextEx(font, parts[k], pos, px, spacing, Premultiplied(color));
+                if (run.Bold) Raylib.DrawTextEx(font, parts[k], pos + new Vector2(Math.Max(1f, px / 28f), 0), px, spacing, Premultiplied(color));
+                x += Raylib.MeasureTextEx(font, parts[k], px, spacing).X;
+            }
+        }
+        if (!plain)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+        return true;
+    }
+
+    private readonly string[] _single = new string[1];
+
+    // Most runs have no line break; those reuse one array instead of splitting every frame.
+    private string[] Lines(string text)
+    {
+        if (text.IndexOf('\n') < 0)
+        {
+            _single[0] = text;
+            return _single;
+        }
+        return text.Split('\n');
+    }
+
+    private static float Spacing(float px) => px / 40f;
+
+    private static float LineStart(float width, TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.Left => 0f,
+        TextAlignment.Right => -width,
+        _ => -width / 2f,
+    };
+
+    // ---------------------------------------------------------------- particles, lines, trails
+
+    private bool DrawParticles(ParticleSystem ps, in View view)
+    {
+        var particles = ps.Particles;
+        if (particles.Length == 0) return false;
+        var tex = _textures.Get(ps.Sprite?.Name ?? SpriteNames.Glow);
+        var source = tex.Source;
+        UseBlend(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var c = p.Color * ps.Color;
+            if (c.A <= 0f || p.Size <= 0f) continue;
+            var world = ps.GetWorldPosition(p);
+            var at = view.ToWindow(new Vector2(world.X, world.Y));
+            float size = p.Size * view.PixelsPerUnit;
+            Raylib.DrawTexturePro(tex.Texture, source, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f), -p.Rotation, Premultiplied(c));
+        }
+        return true;
+    }
+
+    private static bool DrawLine(LineRenderer line, in View view)
+    {
+        int n = line.PositionCount;
+        if (n < 2 || line.Color.A <= 0f) return false;
+        float width = line.Width * view.PixelsPerUnit;
+        var color = Premultiplied(line.Color);
+        var prev = view.ToWindow(line.GetWorldPoint(0));
+        for (int i = 1; i < n; i++)
+        {
+            var next = view.ToWindow(line.GetWorldPoint(i));
+            Raylib.DrawLineEx(prev, next, width, color);
+            if (i < n - 1) Raylib.DrawCircleV(next, width / 2f, color); // round joins
+            prev = next;
+        }
+        return true;
+    }
+
+    private static bool DrawTrail(TrailRenderer trail, in View view)
+    {
+        int n = trail.PointCount;
+        if (n < 2) return false;
+        float life = Math.Max(1e-4f, trail.Time);
+        var prev = trail.GetPoint(0);
+        var prevAt = view.ToWindow(new Vector2(prev.X, prev.Y));
+        for (int i = 1; i < n; i++)
+        {
+            var p = trail.GetPoint(i);
+            var at = view.ToWindow(new Vector2(p.X, p.Y));
+            // Newest points wear the head colour; the tail fades and thins towards the end colour.
+            float u = Math.Clamp(trail.GetAge(i) / life, 0f, 1f);
+            var c = Color.Lerp(trail.Color, trail.EndColor, u);
+            float width = trail.Width * view.PixelsPerUnit * (1f - 0.7f * u);
+            Raylib.DrawLineEx(prevAt, at, width, Premultiplied(c));
+            Raylib.DrawCircleV(at, width / 2f, Premultiplied(c));
+            prevAt = at;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Nine-slice drawing: corners keep their pixel size, edges and middle stretch. When the target is smaller
+    /// than the corners, every slice shrinks together so the rounded ends stay round.
+    /// </summary>
+    private const float SliceReferenceHeight = 1280f;
+    private static float s_sliceScale = 1f;
+
+    public static void DrawSliced(SpriteTexture tex, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    {
+        var img = tex.Image;
+        if (rotation != 0f)
+        {
+            var patch = new NPatchInfo
+            {
+                Source = tex.Source,
+                Left = img.SliceLeft, Top = img.SliceTop, Right = img.SliceRight, Bottom = img.SliceBottom,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(tex.Texture, patch, dest, origin, rotation, tint);
+            return;
+        }
+        float x0 = dest.X - origin.X, y0 = dest.Y - origin.Y;
+        // Corners are drawn at their painted size on a 720 × 1280 window and scale with the window from there.
+        float s = Math.Min(s_sliceScale, Math.Min(dest.Width / Math.Max(1, img.SliceLeft + img.SliceRight), dest.Height / Math.Max(1, img.SliceTop + img.SliceBottom)));
+        float l = img.SliceLeft * s, r = img.SliceRight * s, t = img.SliceTop * s, b = img.SliceBottom * s;
+        Span<float> dx = stackalloc float[] { x0, x0 + l, x0 + dest.Width - r, x0 + dest.Width };
+        Span<float> dy = stackalloc float[] { y0, y0 + t, y0 + dest.Height - b, y0 + dest.Height };
+        // Slice lines in the source, relative to its (half-texel inset) rectangle.
+        float iw = tex.Source.Width, ih = tex.Source.Height, dxIn = (img.Width - iw) / 2f, dyIn = (img.Height - ih) / 2f;
+        Span<float> sx = stackalloc float[] { 0, img.SliceLeft - dxIn, img.Width - img.SliceRight - dxIn, iw };
+        Span<float> sy = stackalloc float[] { 0, img.SliceTop - dyIn, img.Height - img.SliceBottom - dyIn, ih };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && img.Hollow) continue;
+                float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
+                if (w <= 0f || h <= 0f) continue;
+                var src = new Rectangle(tex.Source.X + sx[col], tex.Source.Y + sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    public static RColor Premultiplied(PColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new RColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    public static RColor ToRaylib(PColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Matchfall.Platform;
+using Raylib_cs;
+
+namespace Matchfall.Desktop.Text;
+
+/// <summary>
+/// The game's font (Fredoka, OFL, under assets/fonts) rasterised at a few sizes; text picks the nearest size at
+/// or above the one asked for and scales down (at most by half, so bilinear filtering stays crisp). Glyphs are
+/// premultiplied: draw text with premultiplied colours. Falls back to the built-in font when the file is missing.
+/// </summary>
+public sealed unsafe class FontSet : IDisposable
+{
+    public const string FontFile = "fonts/Fredoka-SemiBold.ttf";
+    private const int GlyphPadding = 4;
+    private static readonly int[] Sizes = { 24, 48, 96 };
+    private readonly List<(int Size, Font Font)> _fonts = new();
+    private readonly List<Texture2D> _owned = new();
+    private readonly bool _loaded;
+
+    /// <summary>Glyph rasters and atlases made on the CPU, so they can be built while the window opens.</summary>
+    public sealed class Prepared
+    {
+        internal readonly List<(int Size, nint Glyphs, nint Recs, int Count, Raylib_cs.Image Atlas)> Faces = new();
+        internal string? Missing;
+    }
+
+    public static Prepared Prepare(string assetRoot)
+    {
+        var prepared = new Prepared();
+        string path = Path.Combine(assetRoot, FontFile);
+        if (!File.Exists(path))
+        {
+            prepared.Missing = path;
+            return prepared;
+        }
+        var bytes = File.ReadAllBytes(path);
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2019, 0x20AC }).ToArray();
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            foreach (int size in Sizes)
+            {
+                var glyphs = Raylib.LoadFontData(data, bytes.Length, size, cps, codepoints.Length, FontType.Default);
+                if (glyphs == null) continue;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                // Glyph atlases are white with coverage in alpha; premultiplied they draw in the sprites' blend mode,
+                // so text never forces a blend switch (and a batch flush) in the middle of a frame.
+                Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+                Raylib.ImageAlphaPremultiply(ref atlas);
+                prepared.Faces.Add((size, (nint)glyphs, (nint)recs, codepoints.Length, atlas));
+            }
+        }
+        return prepared;
+    }
+
+    public FontSet(Prepared prepared, Log log)
+    {
+        if (prepared.Missing is not null || prepared.Faces.Count == 0)
+        {
+            log.Warning($"Font {prepared.Missing ?? FontFile} could not be loaded; using the built-in font");
+            var fallback = Raylib.GetFontDefault();
+            var image = Raylib.LoadImageFromTexture(fallback.Texture);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(ref image);
+            fallback.Texture = Raylib.LoadTextureFromImage(image); // the library keeps owning its own default font
+            Raylib.UnloadImage(image);
+            _owned.Add(fallback.Texture);
+            _fonts.Add((10, fallback));
+            return;
+        }
+        foreach (var (size, glyphs, recs, count, atlas) in prepared.Faces)
+        {
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)glyphs,
+                Recs = (Rectangle*)recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _fonts.Add((size, font));
+        }
+        _loaded = true;
+    }
+
+    /// <summary>The font to draw text of a given pixel size.</summary>
+    public Font For(float pixelSize)
+    {
+        foreach (var (size, font) in _fonts)
+            if (size >= pixelSize) return font;
+        return _fonts[^1].Font;
+    }
+
+    public Vector2 Measure(string text, float pixelSize, float spacing = 0f) => Raylib.MeasureTextEx(For(pixelSize), text, pixelSize, spacing);
+
+    public void Dispose()
+    {
+        foreach (var t in _owned) Raylib.UnloadTexture(t);
+        _owned.Clear();
+        if (!_loaded) return;
+        foreach (var (_, font) in _fonts) Raylib.UnloadFont(font);
+        _fonts.Clear();
+    }
+}

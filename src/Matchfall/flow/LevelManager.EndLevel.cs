@@ -1,0 +1,312 @@
+using System.Globalization;
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Matching;
+using Matchfall.Meta;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Flow;
+
+// Stars during play, and what follows a won level: the bonus that turns what is left of the limit into special
+// pieces that go off, the skip, saving stars, score and progress, and the one-time level reward.
+public sealed partial class LevelManager
+{
+    public const string StarsKeyFormat = "Level.{0:000}.StarsCount";
+    public const string ScoreKeyPrefix = "Score";
+    public const string LevelPassKey = "LevelPass";
+    public const string RewardKeyPrefix = "reward";
+    public const string CoinsKey = "Gems";
+    public const string PrepareWinLog = "prepare win";
+    public const string ExtraItemLog = "num extra item ";
+    public const int MaxBonusTrails = 20;
+    public const float BonusTrailSpacingSeconds = 0.25f;
+    public const float BeforeFiringSeconds = 1.25f;
+    public const float AfterBonusSeconds = 0.5f;
+    public const float ColourLimitAfterWinSeconds = 8f;
+    public const int ColourLimitAfterWin = 6;
+
+    /// <summary>The four kinds the bonus gives out, with equal chance.</summary>
+    public static readonly ItemsTypes[] BonusKinds =
+        { ItemsTypes.HORIZONTAL_STRIPED, ItemsTypes.VERTICAL_STRIPED, ItemsTypes.MULTICOLOR, ItemsTypes.PACKAGE };
+
+
+    public const float BoosterScoreScale = 0.03f;
+    public const float BoosterScoreRise = 0.3f;
+    public const float BoosterScoreSeconds = 1.5f;
+
+    /// <summary>A booster action's score: a pooled "+value" rises from <paramref name="pos"/>, then the score grows.</summary>
+    public void addScore(int value, Vector3 pos)
+    {
+        if (ObjectPooler.Instance?.GetPooledObject(PoolTags.Score) is { } text)
+        {
+            text.SetParent(null);
+            text.LocalScale = new Vector3(BoosterScoreScale);
+            text.Position = pos;
+            if (text.GetComponentInChildren<TextMesh>() is { } label) label.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
+            text.MoveBy(new Vector3(0f, BoosterScoreRise, 0f), BoosterScoreSeconds).OnComplete(() => text.SetActive(false));
+        }
+        Score = score + value;
+    }
+
+    public static string StarsKey(int level) => string.Format(CultureInfo.InvariantCulture, StarsKeyFormat, level);
+
+    public static string ScoreKey(int level) => ScoreKeyPrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    public static string RewardKey(int level) => RewardKeyPrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Raises the stars by the score; at three it offers the skip during the bonus.</summary>
+    public void CheckStars()
+    {
+        var d = levelData;
+        if (d is null) return;
+        int s = Score;
+        if (s >= d.star1 && stars <= 0) stars = 1;
+        if (s >= d.star2 && stars < 2) stars = 2;
+        if (s >= d.star3 && stars <= 2)
+        {
+            stars = 3;
+            // Only a level really won may be skipped to its end: never a lost, paused or still playing one.
+            if (GameStatus == GameState.PreWinAnimations) PlayHooks.ShowTapToSkip(true);
+            if (GameStatus == GameState.Tutorial) PlayHooks.ForceDisable();
+        }
+    }
+
+    /// <summary>The coins a level's first win grants; 0 for a level without a reward.</summary>
+    public static int RewardCoins(int level) => level switch
+    {
+        5 or 14 or 25 or 35 or 45 => 50,
+        9 => 100,
+        18 => 200,
+        30 or 40 or 50 or 60 or 70 or 80 or 90 => level * 10,
+        >= 100 and <= 700 when level % 10 == 0 => 1000,
+        _ => 0,
+    };
+
+    /// <summary>Entry of <c>Win</c>: the level's reward, once. Its flag and its coins are saved together.</summary>
+    public void checkLevelHasReward()
+    {
+        var prefs = World.Prefs;
+        if (prefs.GetInt(RewardKey(currentLevel)) > 0) return;
+        int coins = RewardCoins(currentLevel);
+        if (coins <= 0) return;
+        PlayHooks.ShowReward(coins);
+        prefs.SetInt(RewardKey(currentLevel), 1);
+        PlayHooks.GrantCoins(coins);
+        prefs.Save();
+    }
+
+    /// <summary>Best stars, best score and progress; stored values are never lowered.</summary>
+    public void SaveProgress()
+    {
+        var prefs = World.Prefs;
+        string starsKey = StarsKey(currentLevel);
+        if (stars > prefs.GetInt(starsKey)) prefs.SetInt(starsKey, stars);
+        string scoreKey = ScoreKey(currentLevel);
+        if (Score > prefs.GetInt(scoreKey)) prefs.SetInt(scoreKey, Score);
+        if (currentLevel >= prefs.GetInt(LevelPassKey, 1)) prefs.SetInt(LevelPassKey, currentLevel + 1);
+        prefs.Save();
+    }
+
+    /// <summary>The skip panel's button: the won level ends at once.</summary>
+    public void ClickTapToSkip()
+    {
+        PlayHooks.ShowTapToSkip(false);
+        if (GameStatus != GameState.PreWinAnimations) return;
+        StopAllRoutines();
+        // The turn loop may have died with the rest; nothing else would clear its flags.
+        findMatchesStarted = false;
+        checkMatchesAgain = false;
+        if (stars < 1) stars = 1;
+        SaveProgress();
+        CrosssceneData.win = true;
+        gameStatus = GameState.Win;
+    }
+
+    /// <summary>Entry of <c>PreWinAnimations</c>.</summary>
+    public void StartPreWinAnimations() => StartRoutine(PreWinAnimationsCor());
+
+    private IEnumerator<object?> PreWinAnimationsCor()
+    {
+        PlayHooks.PrepareWinScreen();
+        Hooks.stopAnimAllTip();
+        isDoneEffect = false;
+        foreach (var w in SettleWaits()) yield return w;
+
+        if (BoardGone) yield break;
+        World.Log.Info(PrepareWinLog);
+        countWinTrail = 0;
+        var d = levelData!;
+        int n = Math.Clamp(d.limit, 0, MaxBonusTrails);
+        var candidates = field.GetRandomItemsExceptWireAndPlastic();
+        var trails = new List<object?>();
+        for (int k = 0; k < n && candidates.Count > 0; k++)
+        {
+            if (k > 0) yield return Wait.Seconds(BonusTrailSpacingSeconds);
+            if (candidates.Count == 0) break;
+            var target = candidates[World.Random.Range(0, candidates.Count)];
+            candidates.Remove(target);
+            countWinTrail++;
+            var from = movesTransform?.Position ?? Node.Position;
+            trails.Add(PlayHooks.LaunchWinTrail(from, target, () => BonusTrailLanded(target)));
+        }
+        if (trails.Count > 0) yield return new WaitForListNull(trails);
+        d.limit = 0;
+        PlayHooks.RefreshMovesCounter();
+        StartRoutine(CountAfterWin());
+        while (countWinTrail >= 1) yield return Wait.NextFrame;
+        if (stars == 3) PlayHooks.ShowTapToSkip(true);
+        yield return Wait.Seconds(BeforeFiringSeconds);
+
+        var extras = field.GetAllExtaItems();
+        foreach (var piece in extras)
+        {
+            World.Log.Info(ExtraItemLog + extras.Count);
+            if (piece.currentType == ItemsTypes.MULTICOLOR)
+            {
+                PlayHooks.DestroyColorRandomWhenFinish(piece);
+                foreach (var w in SettleWaits()) yield return w;
+            }
+            else PlayHooks.SetDestroyNext(piece, true);
+        }
+
+        isDoneEffect = true;
+        var combines = new List<Combine>();
+        while (true)
+        {
+            checkMatchesAgain = false;
+            destLoopIterations++;
+            yield return Wait.Seconds(World.Clock.Delta);
+            foreach (var w in DestroyMarkedAndSettle()) yield return w;
+            combines.Clear();
+            CombineManager.GetCombines(field, combines, ItemsTypes.NONE);
+            if (BoardIsStill(combines)) break;
+            if (destLoopIterations >= 2)
+            {
+                var batch = new List<IItem>();
+                foreach (var c in combines) AddMatchPieces(c, batch, null);
+                foreach (var w in DestroyBatch(batch)) yield return w;
+            }
+        }
+        yield return Wait.Seconds(AfterBonusSeconds);
+
+        int left = field.GetAllExtaItems().Count;
+        World.Log.Info(ExtraItemLog + "aaaaa" + left);
+        if (stars < 1) stars = 1;
+        SaveProgress();
+        CrosssceneData.win = true;
+        World.Log.Info(ExtraItemLog + "bbbbbbb" + left);
+        gameStatus = GameState.Win;
+        PlayHooks.ShowTapToSkip(false);
+        World.Log.Info(ExtraItemLog + "ccccc " + left);
+    }
+
+    private void BonusTrailLanded(IItem piece)
+    {
+        if (levelData is { limit: > 0 } d)
+        {
+            d.limit--;
+            PlayHooks.RefreshMovesCounter();
+        }
+        var kind = BonusKinds[World.Random.Range(0, BonusKinds.Length)];
+        if (piece is IMatchPiece m) m.nextType = kind;
+        if (piece.Node.Exists() && piece.Node.ActiveInHierarchy) PlayHooks.ChangeType(piece, kind);
+        countWinTrail--;
+    }
+
+    /// <summary>Eight seconds after the bonus trails, refills draw from six colours.</summary>
+    private IEnumerator<object?> CountAfterWin()
+    {
+        float elapsed = 0;
+        while (elapsed < ColourLimitAfterWinSeconds)
+        {
+            yield return Wait.NextFrame;
+            elapsed += World.Clock.Delta;
+        }
+        if (LevelData.THIS is { } d) d.colorLimit = ColourLimitAfterWin;
+    }
+}
+
+public partial interface IPlayRulesHooks
+{
+    /// <summary>Shows or hides the tap-to-skip panel.</summary>
+    void ShowTapToSkip(bool show);
+
+    /// <summary>Hides the video-support button and the three-moves offer, closes the shop and purchase popups.</summary>
+    void PrepareWinScreen();
+
+    /// <summary>
+    /// Starts a bonus trail from the moves counter to the piece; <paramref name="landed"/> runs when it reaches it.
+    /// Returns the trail object, which the bonus waits on until it is destroyed (null: nothing to wait for).
+    /// </summary>
+    object? LaunchWinTrail(Vector3 from, IItem target, Action landed);
+
+    /// <summary>The moves or time counter shows the limit again.</summary>
+    void RefreshMovesCounter();
+
+    /// <summary>The piece changes into <paramref name="kind"/> on its cell.</summary>
+    void ChangeType(IItem piece, ItemsTypes kind);
+
+    /// <summary>A multicolour piece clears a random colour.</summary>
+    void DestroyColorRandomWhenFinish(IItem piece);
+
+    /// <summary>The reward popup with the level's coins (<c>MenuReference.AdsBonusReward</c>).</summary>
+    void ShowReward(int coins);
+
+    /// <summary>Adds coins to the balance (saved by the caller).</summary>
+    void GrantCoins(int coins);
+}
+
+public partial class PendingPlayRulesHooks
+{
+    public virtual void ShowTapToSkip(bool show) => Pending("tap-to-skip panel (MenuReference.TapToSkip)");
+    public virtual void PrepareWinScreen() => Pending("level-screen popups before the bonus (buttonAdsSupport, Plus3MoveAdsSupport)");
+
+    public virtual object? LaunchWinTrail(Vector3 from, IItem target, Action landed)
+    {
+        // Without the trail effect the bonus still turns its pieces, at once.
+        Pending("bonus trail effect (winTrail)");
+        landed();
+        return null;
+    }
+
+    public virtual void RefreshMovesCounter() => Pending("moves counter (counterTimeMove.updateValue)");
+    public virtual void ChangeType(IItem piece, ItemsTypes kind) => Pending("piece type change (ChangeType)");
+    public virtual void DestroyColorRandomWhenFinish(IItem piece) => Pending("multicolour effect (DestroyColorRandomWhenFinish)");
+    public virtual void ShowReward(int coins) => Pending("reward popup (MenuReference.AdsBonusReward)");
+
+    public virtual void GrantCoins(int coins)
+    {
+        if (!World.HasCurrent) return;
+        var prefs = World.Current.Prefs;
+        prefs.SetInt(LevelManager.CoinsKey, prefs.GetInt(LevelManager.CoinsKey) + coins);
+    }
+}
+
+public partial class GamePlayRulesHooks
+{
+    public override void ShowTapToSkip(bool show) => Show(MenuReference.THIS?.TapToSkip, show);
+
+    public override void PrepareWinScreen()
+    {
+        if (MenuReference.THIS is not { } menu) return;
+        Show(menu.buttonAdsSupport, false);
+        Show(menu.Plus3MoveAdsSupport, false);
+        foreach (var popup in new[] { menu.PurchaseFailed, menu.PurchaseSuccess, menu.BoostShop, menu.GemsShop })
+            if (Shown(popup)) Show(popup, false);
+    }
+
+    public override void RefreshMovesCounter() => LevelManager.THIS?.counterTimeMove?.updateValue();
+
+    public override void ShowReward(int coins)
+    {
+        Show(MenuReference.THIS?.AdsBonusReward, true);
+        Pending("reward popup's coin text (AdsBonusReward.setValueCoinReward)");
+    }
+}
+
+public partial class GamePlayRulesHooks
+{
+    // The piece's nextType is already the bonus kind.
+    public override void ChangeType(IItem piece, ItemsTypes kind) => (piece as Item)?.ChangeType((Action?)null);
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Boosters;
+using Matchfall.Meta;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Flow;
+
+/// <summary>What the win-and-loss check decides once the board is quiet.</summary>
+public enum WinLossOutcome
+{
+    NoChange,
+    PreWinAnimations,
+    PreFailed,
+}
+
+/// <summary>The inputs of the win-and-loss decision (J, R, X, B, L, T, N and the always-won flag).</summary>
+public readonly record struct WinLossInputs(int Jelly, bool Reached, bool ExtraOpen, int Bombs, int Limit, LIMIT LimitType, string GoalName, bool AlwaysWon);
+
+/// <summary>The decision with its side effects on the limit and the ingredients.</summary>
+public readonly record struct WinLossDecision(WinLossOutcome Outcome, bool LimitToZero, bool RemoveIngredients, int Case);
+
+// After every turn, when a time level's clock runs out, and after an instant booster: is the level won, lost,
+// or does it go on?
+public sealed partial class LevelManager
+{
+    public const string WinLog = "win________________________________________win";
+    public const float CheckWinLoseDelaySeconds = 0.1f;
+    public const float PreFailedPopupDelaySeconds = 0.3f;
+    public const float PreFailedGameOverDelaySeconds = 0.2f;
+    public const float MenuFailedDelaySeconds = 2f;
+
+    public RoutineHandle corCheckWinlose;
+
+    /// <summary>Only in <c>Playing</c>: replaces the running check with a new one.</summary>
+    public void CheckWinLose()
+    {
+        if (GameStatus != GameState.Playing) return;
+        corCheckWinlose.Cancel();
+        corCheckWinlose = StartRoutine(coCheckWinLose());
+    }
+
+    /// <summary>A countdown bomb went off.</summary>
+    public void Setlose()
+    {
+        dragBlocked = true;
+        gameStatus = GameState.GameOver;
+    }
+
+    /// <summary>The decision table; a bomb goal on a moves level out of moves with something left fails like a time level.</summary>
+    public static WinLossDecision Decide(in WinLossInputs x)
+    {
+        bool bombGoal = x.GoalName.Contains("Bomb", StringComparison.Ordinal);
+        bool somethingLeft = x.Bombs > 0 || x.Jelly > 0 || x.ExtraOpen;
+        if (x.AlwaysWon)
+        {
+            if (x.Limit <= 0) return WinStep(x, 0, limitToZero: true, ingredients: true, 1);
+            return x.Reached && x.Jelly == 0 ? WinStep(x, x.Limit, false, false, 2) : new(WinLossOutcome.NoChange, false, false, 2);
+        }
+        if (!bombGoal)
+        {
+            if (x.Limit <= 0)
+                return x.Jelly > 0 || !x.Reached || x.ExtraOpen
+                    ? new(WinLossOutcome.PreFailed, true, false, 3)
+                    : WinStep(x, 0, limitToZero: true, ingredients: false, 3);
+            return x.Jelly == 0 && x.Reached && !x.ExtraOpen ? WinStep(x, x.Limit, false, false, 4) : new(WinLossOutcome.NoChange, false, false, 4);
+        }
+        if (!somethingLeft) return WinStep(x, x.Limit, false, false, 5);
+        int @case = x.LimitType == LIMIT.TIME || x.Jelly > 0 ? 6 : 7;
+        // Case 7 out of moves would leave the level playing with no move possible: it fails as case 6 does.
+        return x.Limit > 0 ? new(WinLossOutcome.NoChange, false, false, @case) : new(WinLossOutcome.PreFailed, true, false, @case);
+    }
+
+    private static WinLossDecision WinStep(in WinLossInputs x, int limitAfter, bool limitToZero, bool ingredients, int @case) =>
+        x.GoalName.Contains("Score", StringComparison.Ordinal) && limitAfter > 0
+            ? new(WinLossOutcome.NoChange, limitToZero, ingredients, @case)
+            : new(WinLossOutcome.PreWinAnimations, limitToZero, ingredients, @case);
+
+    /// <summary>Cells of the kind <c>ZandleSquare</c> left on the board in play.</summary>
+    public int CountJellyBlock()
+    {
+        int n = 0;
+        foreach (var s in field.squaresArray)
+        {
+            if (s is null) continue;
+            if (s.type == SquareTypes.ZandleSquare) { n++; continue; }
+            foreach (var layer in s.subSquares)
+                if (layer.type == SquareTypes.ZandleSquare) { n++; break; }
+        }
+        return n;
+    }
+
+    /// <summary>An extra mission is still open.</summary>
+    public bool CheckExTarget() => levelData is { } d
+        && (d.targetSuppriseBox > 0 || d.targetChamanleon > 0 || d.targetBooster1 > 0 || d.targetBooster2 > 0 || d.targetBooster3 > 0 || d.targetBooster4 > 0);
+
+    public WinLossInputs CurrentWinLossInputs(int jelly)
+    {
+        var d = levelData ?? throw new InvalidOperationException("no running level record");
+        return new WinLossInputs(jelly, d.targetObject?.IsTotalTargetReached() ?? false, CheckExTarget(), listItemBomb.Count,
+            d.limit, d.limitType, d.target?.name ?? "", PlayHooks.isLevelAbsoluteWin(currentLevel));
+    }
+
+    private IEnumerator<object?> coCheckWinLose()
+    {
+        yield return Wait.Seconds(CheckWinLoseDelaySeconds);
+        while (!(isDoneEffect && _countEffect <= 0)) yield return Wait.NextFrame;
+        foreach (var w in SettleWaits()) yield return w;
+        if (BoardGone) yield break;
+        int jelly = CountJellyBlock();
+        PlayHooks.updateInfoJelly(jelly);
+        // The player may have opened the shop or left meanwhile: only a level still in play is decided.
+        if (GameStatus != GameState.Playing) yield break;
+        ApplyDecision(Decide(CurrentWinLossInputs(jelly)));
+    }
+
+    private void ApplyDecision(WinLossDecision decision)
+    {
+        var d = levelData!;
+        if (decision.LimitToZero) d.limit = 0;
+        if (decision.RemoveIngredients)
+        {
+            collectIngredients = false;
+            foreach (var piece in field.GetItems(false, null, true))
+                if (piece.currentType == ItemsTypes.INGREDIENT) PlayHooks.SmoothDestroy(piece, true);
+        }
+        switch (decision.Outcome)
+        {
+            case WinLossOutcome.PreFailed:
+                gameStatus = GameState.PreFailed;
+                if (PlayHooks.isLevelTutorial(currentLevel)) PlayHooks.ForceDisable();
+                break;
+            case WinLossOutcome.PreWinAnimations:
+                if (decision.Case == 4) World.Log.Info(WinLog);
+                gameStatus = GameState.PreWinAnimations;
+                if (PlayHooks.isLevelTutorialAndNotPassed(currentLevel)) PlayHooks.ForceDisable();
+                break;
+        }
+    }
+
+    /// <summary>Entry of <c>PreFailed</c>: the offer of extra moves, or straight to <c>GameOver</c>.</summary>
+    public IEnumerator<object?> coShowPreFailed()
+    {
+        while (PlayHooks.QuitGamePanelShown) yield return Wait.Seconds(World.Clock.Delta);
+        var d = LevelData.THIS ?? levelData;
+        bool moves = d?.limitType == LIMIT.MOVES;
+        bool bombGoal = d?.target?.name.Contains("Bomb", StringComparison.Ordinal) ?? false;
+        if (!(moves && !bombGoal) && (listItemBomb.Count > 0 || !moves))
+        {
+            yield return Wait.Seconds(PreFailedGameOverDelaySeconds);
+            gameStatus = GameState.GameOver;
+            yield break;
+        }
+        yield return Wait.Seconds(PreFailedPopupDelaySeconds);
+        SoundBase.Instance?.PlayOneShot(SoundBase.Instance.popup_open);
+        PlayHooks.ShowPreFailed();
+    }
+
+    /// <summary>Entry of <c>GameOver</c>: the fail popup two seconds later, unless the player left to the map.</summary>
+    public IEnumerator<object?> coShowMenuFailed()
+    {
+        yield return Wait.Seconds(MenuFailedDelaySeconds);
+        while (PlayHooks.QuitGamePanelShown) yield return Wait.Seconds(World.Clock.Delta);
+        if (GameStatus == GameState.Map) yield break;
+        MusicBase.Instance?.StopMusic();
+        SoundBase.Instance?.PlayOneShot(SoundBase.Instance.gameOver);
+        PlayHooks.ShowMenuFailed();
+        OnLose.Raise();
+    }
+}
+
+public partial interface IPlayRulesHooks
+{
+    /// <summary>Levels won whatever the goal (the tutorials list them).</summary>
+    bool isLevelAbsoluteWin(int level);
+    bool isLevelTutorial(int level);
+    bool isLevelTutorialAndNotPassed(int level);
+
+    /// <summary>Switches the running tutorial off.</summary>
+    void ForceDisable();
+
+    /// <summary>Shows the jelly count on the goal panel.</summary>
+    void updateInfoJelly(int count);
+
+    /// <summary>The ingredient leaves the board smoothly, with its score when asked.</summary>
+    void SmoothDestroy(IItem piece, bool withScore);
+
+    bool QuitGamePanelShown { get; }
+
+    /// <summary>The offer of extra moves (<c>MenuReference.PreFailed</c>).</summary>
+    void ShowPreFailed();
+
+    /// <summary>The fail popup (<c>MenuReference.MenuFailed</c>).</summary>
+    void ShowMenuFailed();
+}
+
+public partial class PendingPlayRulesHooks
+{
+    public static readonly int[] DefaultAbsoluteWinLevels = { 5, 9, 14, 18 };
+
+    public virtual bool isLevelAbsoluteWin(int level) => Array.IndexOf(DefaultAbsoluteWinLevels, level) >= 0;
+    public virtual bool isLevelTutorial(int level) { Pending("tutorials (isLevelTutorial)"); return false; }
+    public virtual bool isLevelTutorialAndNotPassed(int level) { Pending("tutorials (isLevelTutorialAndNotPassed)"); return false; }
+    public virtual void ForceDisable() => Pending("tutorials (ForceDisable)");
+    public virtual void updateInfoJelly(int count) => Pending("goal panel (updateInfoJelly)");
+    public virtual void SmoothDestroy(IItem piece, bool withScore) => Pending("piece removal (SmoothDestroy)");
+    public virtual bool QuitGamePanelShown => false;
+    public virtual void ShowPreFailed() => Pending("pre-failed popup (MenuReference.PreFailed)");
+    public virtual void ShowMenuFailed() => Pending("fail popup (MenuReference.MenuFailed)");
+}
+
+/// <summary>
+/// The level-flow hooks with the play rules of the controller itself: the entries of <c>PreFailed</c>,
+/// <c>GameOver</c>, <c>PreWinAnimations</c> and <c>Win</c> start the controller's own routines.
+/// </summary>
+public class PlayRulesFlowHooks : StartOfPlayHooks
+{
+    private readonly LevelManager _controller;
+
+    public PlayRulesFlowHooks(LevelManager controller) : base(controller) => _controller = controller;
+
+    public override void coShowPreFailed() => _controller.StartRoutine(_controller.coShowPreFailed());
+    public override void coShowMenuFailed() => _controller.StartRoutine(_controller.coShowMenuFailed());
+    public override void PreWinAnimationsCor() => _controller.StartPreWinAnimations();
+    public override void checkLevelHasReward() => _controller.checkLevelHasReward();
+    public override void FindMatches() => _controller.StartTurnLoop();
+}
+
+/// <summary>The play-rule hooks the assembled game answers from the popup registry and the level screen.</summary>
+public partial class GamePlayRulesHooks : PendingPlayRulesHooks
+{
+    protected static bool Shown(Node? popup) => popup is not null && popup.Exists() && popup.ActiveInHierarchy;
+
+    protected static void Show(Node? popup, bool show)
+    {
+        if (popup is not null && popup.Exists()) popup.SetActive(show);
+    }
+
+    public override bool QuitGamePanelShown => Shown(MenuReference.THIS?.QuitGamePanel);
+    public override void ShowPreFailed() => Show(MenuReference.THIS?.PreFailed, true);
+    public override void ShowMenuFailed() => Show(MenuReference.THIS?.MenuFailed, true);
+    public override void updateInfoJelly(int count) => LevelManager.THIS?.targetGUIGroup?.updateInfoJelly(count);
+    public override bool isLevelAbsoluteWin(int level) => TutorialManager.isLevelAbsoluteWin(level);
+    public override bool isLevelTutorial(int level) => TutorialManager.isLevelTutorial(level);
+
+    public override bool isLevelTutorialAndNotPassed(int level) =>
+        TutorialManager.instance is { } t && t.Exists() && t.isLevelTutorialAndNotPassed(level);
+
+    public override void SmoothDestroy(IItem piece, bool withScore) => (piece as Item)?.SmoothDestroy(withScore);
+}
+
+/// <summary>The in-play display's calls answered by the controller's own play rules.</summary>
+public class PlayRulesInPlayHooks : PendingInPlayHooks
+{
+    private readonly LevelManager _controller;
+
+    public PlayRulesInPlayHooks(LevelManager controller) => _controller = controller;
+
+    public override bool checkFallingOnBoard() => _controller.checkFallingOnBoard();
+    public override void CheckWinLose() => _controller.CheckWinLose();
+    public override int CountJellyBlock() => _controller.levelLoaded && _controller.fieldBoards.Count > 0 ? _controller.CountJellyBlock() : 0;
+}

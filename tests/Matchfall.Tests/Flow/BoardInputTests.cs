@@ -1,0 +1,190 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Tests.Flow;
+
+public sealed class BoardInputTests
+{
+    private const string Still = "012\n120\n201";
+
+    private static PlayScene Scene(GameState state = GameState.Playing)
+    {
+        var scene = new PlayScene(Still, state);
+        scene.Host.Step();
+        return scene;
+    }
+
+    private static List<string> InputCalls(PlayScene scene) =>
+        scene.Journal.Where(j => j.Split(' ')[0] is "drag" or "arm" or "hit" or "chooser" or "electric" or "hand" or "disarm").ToList();
+
+    [Fact]
+    public void A_tap_on_a_piece_starts_a_drag_and_the_finger_up_ends_it()
+    {
+        var scene = Scene();
+
+        scene.Tap(1, 1);
+
+        Assert.Equal(new[] { "drag 11", "release 11" }, scene.Journal);
+        Assert.Same(scene.Piece(1, 1), scene.Controller.lastTouchedItem);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f, "drag 01|arm 11|arm 21")]
+    [InlineData(0.3f, 0.5f, "drag 01|arm 11|drag 21")]
+    [InlineData(0.5f, 0.3f, "drag 01|drag 11|arm 21")]
+    public void Finger_downs_within_the_double_tap_interval_fire_whatever_piece_they_hit(float gap1, float gap2, string expected)
+    {
+        var scene = Scene();
+        foreach (var c in new[] { 0, 1, 2 }) scene.Piece(c, 1).kind = ItemsTypes.VERTICAL_STRIPED;
+
+        scene.Tap(0, 1);
+        scene.Host.StepSecondsOf(gap1);
+        scene.Tap(1, 1);
+        scene.Host.StepSecondsOf(gap2);
+        scene.Tap(2, 1);
+
+        Assert.Equal(expected.Split('|'), InputCalls(scene));
+    }
+
+    [Theory]
+    [InlineData(false, false, "drag 11")]
+    [InlineData(true, false, "hit 11 mirrored|disarm")]
+    [InlineData(false, true, "hit 11 mirrored|disarm")]
+    public void The_hammer_hits_a_special_piece_only_on_wire_or_plastic(bool wire, bool plastic, string expected)
+    {
+        var scene = Scene();
+        scene.Piece(1, 1).kind = ItemsTypes.HORIZONTAL_STRIPED;
+        scene.Board.GetSquare(1, 1)!.haveWire = wire;
+        scene.Board.GetSquare(1, 1)!.havePlastic = plastic;
+        scene.Hooks.Boost = InputBoost.Bomb;
+
+        scene.Tap(1, 1);
+
+        Assert.Equal(expected.Split('|'), InputCalls(scene));
+        Assert.Equal(wire || plastic, scene.Controller.dragBlocked);
+    }
+
+    [Theory]
+    [InlineData(4, 5, ItemsTypes.NONE, "chooser 11")]
+    [InlineData(5, 5, ItemsTypes.NONE, "")]
+    [InlineData(1, 5, ItemsTypes.EGG, "")]
+    public void The_wand_opens_the_chooser_only_for_a_plain_piece_below_the_colour_limit(int colour, int limit, ItemsTypes kind, string expected)
+    {
+        var scene = Scene();
+        scene.Level.colorLimit = limit;
+        var piece = scene.Piece(1, 1);
+        piece.color = colour;
+        piece.kind = kind;
+        scene.Hooks.Boost = InputBoost.StickWand;
+
+        scene.Tap(1, 1);
+
+        Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : new[] { expected }, InputCalls(scene));
+    }
+
+    [Fact]
+    public void The_hand_waits_for_a_second_piece_of_another_colour()
+    {
+        var scene = Scene();
+        scene.Piece(2, 0).color = scene.Piece(0, 0).color;
+        scene.Hooks.Boost = InputBoost.Thanos;
+
+        scene.Tap(0, 0);
+        scene.Host.StepSecondsOf(1f);
+        scene.Tap(2, 0); // same colour: refused, hand mode stays
+        Assert.True(scene.Controller.isThanosMode);
+        scene.Host.StepSecondsOf(1f);
+        scene.Tap(1, 0);
+
+        Assert.Equal(new[] { "electric 00", "hand 00 10" }, InputCalls(scene));
+    }
+
+    [Fact]
+    public void Out_of_moves_a_tap_starts_no_drag()
+    {
+        var scene = Scene();
+        scene.Level.limit = 0;
+
+        scene.Tap(1, 1);
+
+        Assert.Empty(InputCalls(scene));
+    }
+
+    [Theory]
+    [InlineData(BoardPopup.SelectItem)]
+    [InlineData(BoardPopup.Settings)]
+    [InlineData(BoardPopup.QuitGamePanel)]
+    public void No_tap_reaches_the_board_while_a_popup_is_shown(BoardPopup popup)
+    {
+        var scene = Scene();
+        scene.Hooks.Shown.Add(popup);
+
+        scene.Tap(1, 1);
+
+        Assert.Empty(scene.Journal);
+    }
+
+    [Theory]
+    [InlineData(GameState.Pause)]
+    [InlineData(GameState.PreWinAnimations)]
+    [InlineData(GameState.GameOver)]
+    public void Only_play_and_tutorials_take_taps(GameState state)
+    {
+        var scene = Scene(state);
+
+        scene.Tap(1, 1);
+
+        Assert.Empty(scene.Journal);
+    }
+
+    [Fact]
+    public void A_double_tap_on_a_striped_piece_in_plastic_does_nothing()
+    {
+        var scene = Scene();
+        scene.Piece(1, 1).kind = ItemsTypes.VERTICAL_STRIPED;
+        scene.Board.GetSquare(1, 1)!.havePlastic = true;
+
+        scene.Tap(1, 1);
+        scene.Host.StepSecondsOf(0.1f);
+        scene.Tap(1, 1);
+
+        Assert.Equal(new[] { "drag 11" }, InputCalls(scene));
+    }
+
+    [Theory]
+    [InlineData(SquareTypes.EmptySquare, false, "hit 11 order 4|disarm")]
+    [InlineData(SquareTypes.CatapultBlock, false, "")]
+    [InlineData(SquareTypes.EmptySquare, true, "")] // in the middle of a turn the hit would release the lock
+    public void The_hammer_on_an_empty_cell(SquareTypes kind, bool turnRunning, string expected)
+    {
+        var scene = Scene();
+        var cell = scene.Board.GetSquare(1, 1)!;
+        cell.Item!.Node.Layer = "Default";
+        cell.Item!.Node.SetActive(false);
+        cell.Node.Name = "Square_1_1";
+        cell.AddComponent<BoxCollider2D>();
+        cell.type = kind;
+        scene.Controller.dragBlocked = turnRunning;
+        scene.Hooks.Boost = InputBoost.Bomb;
+        scene.Host.Step();
+
+        scene.Tap(1, 1);
+
+        Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : expected.Split('|'), InputCalls(scene));
+    }
+
+    [Fact]
+    public void The_point_test_finds_the_piece_under_the_pointer()
+    {
+        var scene = Scene();
+        var at = scene.Board.GetSquare(2, 1)!.Node.Position;
+
+        scene.World.Input.Press(new Vector2(at.X, at.Y));
+        scene.Host.Step();
+
+        Assert.Same(scene.Piece(2, 1), scene.Controller.ItemUnderPointer());
+    }
+}
