@@ -31,34 +31,6 @@ public sealed partial class LevelManager
         });
     }
 
-    public const float FiringQueueStartSeconds = 0.5f;
-    public const float FiringQueueStepSeconds = 0.05f;
-
-    /// <summary>
-    /// Sets off the pieces a multicolour combination made (<see cref="listItemTemp"/>), one every 0.05 s after
-    /// half a second: striped pieces fire once the board is calm, the others are destroyed.
-    /// </summary>
-    public void destroySpecialItem() => StartRoutine(coDestroyItems());
-
-    private IEnumerator<object?> coDestroyItems()
-    {
-        yield return Wait.Seconds(FiringQueueStartSeconds);
-        for (int i = 0; i < listItemTemp.Count; i++)
-        {
-            yield return Wait.Seconds(FiringQueueStepSeconds);
-            if (i >= listItemTemp.Count) break; // the list is read afresh at every step
-            var piece = listItemTemp[i];
-            if (piece.Node.GetComponent<ItemStriped>() is { } striped)
-            {
-                if (piece.square is { haveWire: true } cell) cell.removeWire();
-                if (piece.Node.Exists() && piece.Node.ActiveInHierarchy) striped.clickItem2();
-            }
-            else piece.DestroyItem(false, true, null, false, true);
-        }
-        listItemTemp.Clear();
-        isDoneEffect = true;
-    }
-
     /// <summary>Every jelly cell without a piece takes one hit.</summary>
     public void DestroyAllJellyBlockNoItem()
     {
@@ -117,4 +89,10 @@ public sealed partial class LevelManager
         foreach (var p in field.GetItems(false, null, true))
             if (p.currentType == ItemsTypes.PUZZLE4) NotBuilt.Report("two-by-two puzzle removal (ItemPuzzle.DestroyAllSquare)");
     }
+}
+
+public partial class GamePlayRulesHooks
+{
+    public override void DestroyColorRandomWhenFinish(IItem piece) =>
+        piece.Node.GetComponent<ItemMulticolor>()?.DestroyColorRandomWhenFinish();
 }
