@@ -27,7 +27,7 @@ public sealed partial class LevelManager
         World.Timers.After(StripesShowSeconds, () =>
         {
             if (copy.Exists()) copy!.Destroy();
-            if (THIS is { } lm) lm._countEffect--;
+            _countEffect--;
         });
     }
 

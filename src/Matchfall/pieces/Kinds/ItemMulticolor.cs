@@ -109,7 +109,12 @@ public sealed class ItemMulticolor : ItemKind
             return;
         }
         if (square is { type: SquareTypes.WireBlock } cell) cell.DestroyBlock();
-        if (LevelManager.GetGameStatus() != GameState.PreWinAnimations) return;
+        if (LevelManager.GetGameStatus() != GameState.PreWinAnimations)
+        {
+            // A forced request leaves the piece where it is; marked as being destroyed it would hold the turn for ever.
+            if (!isDestroying) destroying = false;
+            return;
+        }
         var partner = Board()?.squaresArray.Select(s => s?.Item).FirstOrDefault(i => i is Item { currentType: ItemsTypes.NONE }) as Item;
         if (partner is not null) Check(item1, partner);
         else

@@ -136,4 +136,18 @@ public sealed class MulticolorTests
         Assert.True(Gone(m));
         m.DestroyColorRandomWhenFinish(); // a second start does nothing
     }
+
+    [Fact]
+    public void A_forced_destroy_during_play_leaves_the_multicolour_piece_standing_and_unmarked()
+    {
+        var s = new SwapScene("M 2\n3 2");
+        var m = s.At(0, 0);
+
+        m.destroySpecial();
+        s.Host.Step(3);
+
+        Assert.False(Gone(m));
+        Assert.False(m.destroying);
+        Assert.Same(m, s.Cell(0, 0).Item);
+    }
 }
