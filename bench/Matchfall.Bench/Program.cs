@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using Matchfall.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Matchfall.Bench.FrameBenchmark).Assembly).Run(args);
+// "cascades" measures frames of real play; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "cascades") return CascadeRun.Run();
+BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
+return 0;

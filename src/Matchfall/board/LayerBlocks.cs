@@ -47,13 +47,9 @@ public class ThrivingBlock : Square
         base.DestroyBlock();
     }
 
-    public void OnTurnEnd() => NotBuilt.Report("spreading sand growth (ThrivingBlock.OnTurnEnd)");
+    public void OnTurnEnd() => GrowSandOnce();
 
-    public void CircumfuseSand(Square currentSquare)
-    {
-        _ = currentSquare;
-        NotBuilt.Report("spreading sand growth (ThrivingBlock.CircumfuseSand)");
-    }
+    public void CircumfuseSand(Square currentSquare) => currentSquare.CircumfuseSandFromHere();
 }
 
 /// <summary>The cannon on a cannon layer: counts moves down and shows the count; its shot comes with the spreading obstacles.</summary>
@@ -83,14 +79,21 @@ public class CannonBlock : Component
         barrel.LocalScale = new Vector3(-s.X, s.Y, 1f);
     }
 
-    public void decValue() => NotBuilt.Report("cannon firing (CannonBlock.decValue)");
+    public void decValue() => Square.CountCannonDown(this);
 
-    public virtual void shoot1Bomb() => NotBuilt.Report("cannon firing (CannonBlock.shoot1Bomb)");
+    public virtual void shoot1Bomb() => Square.ShootBomb(this);
+
+    /// <summary>After a shot the barrel idles again.</summary>
+    public IEnumerator<object?> CoAnimIdle(SkeletonPlayer skeleton)
+    {
+        yield return Wait.Seconds(Square.CannonIdleDelaySeconds);
+        skeleton.SetAnimation(1, Square.CannonIdleAnimation, true);
+    }
 }
 
 public class CatapultBlock : CannonBlock
 {
-    public override void shoot1Bomb() => NotBuilt.Report("catapult firing (CatapultBlock.shoot1Bomb)");
+    public override void shoot1Bomb() => Square.ShootSand(this);
 }
 
 /// <summary>The authored values of one layer template.</summary>
@@ -108,6 +111,9 @@ public sealed class BlockLayerValues
     public bool canMoveOut;
     public bool undestroyable;
     public int sortingOrder = 2;
+
+    /// <summary>Layers that cage a piece (wire) draw over it; the others lie under it.</summary>
+    public string sortingLayer = SortingLayers.Default;
 }
 
 /// <summary>One layer kind: its layers, bottom first.</summary>
@@ -131,6 +137,11 @@ public sealed class BlockTemplateSet
     public string chainSprite = BoardSprites.Chain;
     public string plasticSprite = BoardSprites.Plastic;
     public int overlaySortingOrder = 4;
+
+    /// <summary>Locks, chains and plastic cover the piece they hold.</summary>
+    public string overlaySortingLayer = OverPieces;
+
+    public const string OverPieces = "Effects";
 }
 
 /// <summary>
@@ -187,14 +198,15 @@ public static class BlockTemplates
             world.Resources.RegisterTemplate(PathOf(kind), w => BuildKind(w, kind, paths, layerValues, houses));
         }
 
-        world.Resources.RegisterTemplate(LockPath, w => BuildOverlay(w, "Lock", set.lockSprite, set.overlaySortingOrder));
-        world.Resources.RegisterTemplate(ChainPath, w => BuildOverlay(w, "Chain", set.chainSprite, set.overlaySortingOrder));
+        world.Resources.RegisterTemplate(LockPath, w => BuildOverlay(w, "Lock", set.lockSprite, set.overlaySortingLayer, set.overlaySortingOrder));
+        world.Resources.RegisterTemplate(ChainPath, w => BuildOverlay(w, "Chain", set.chainSprite, set.overlaySortingLayer, set.overlaySortingOrder));
         world.Resources.RegisterTemplate(PlasticPath, w =>
         {
             var node = w.CreateNode("Plastic");
             var cover = w.CreateNode("PlasticCover", node);
             var sr = cover.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.Get(set.plasticSprite);
+            sr.SortingLayer = set.overlaySortingLayer;
             sr.SortingOrder = set.overlaySortingOrder;
             cover.AddComponent<SkeletonPlayer>().DataName = PlasticSkeleton;
             return node;
@@ -278,6 +290,7 @@ public static class BlockTemplates
         var sr = node.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.Get(v.sprite);
         sr.SortingOrder = v.sortingOrder;
+        sr.SortingLayer = v.sortingLayer;
         Square sq = kind is SquareTypes.ThrivingBlock or SquareTypes.ThrivingBlock2 ? node.AddComponent<ThrivingBlock>() : node.AddComponent<SubSquare>();
         sq.type = layerKind;
         sq.score = v.score;
@@ -306,11 +319,12 @@ public static class BlockTemplates
         return node;
     }
 
-    private static Node BuildOverlay(World w, string name, string sprite, int sortingOrder)
+    private static Node BuildOverlay(World w, string name, string sprite, string sortingLayer, int sortingOrder)
     {
         var node = w.CreateNode(name);
         var sr = node.AddComponent<SpriteRenderer>();
         sr.Sprite = Sprite.Get(sprite);
+        sr.SortingLayer = sortingLayer;
         sr.SortingOrder = sortingOrder;
         return node;
     }

@@ -45,6 +45,7 @@ public partial class Square : IMatchCell
 
         node!.LocalScale = new Vector3(ItemScale, ItemScale, 0f);
         item.value = value;
+        item.Node.GetComponent<ItemBomb>()?.setValueToTextCount();
         if (lm is not null)
         {
             if (item.HasBomb) lm.listItemBomb.Add(item);

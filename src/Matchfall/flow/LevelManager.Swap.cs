@@ -30,22 +30,39 @@ public sealed partial class LevelManager
     }
 
     // Each handler acts once per registration.
+    /// <summary>Sand grows once, then every cannon and catapult counts down (and may shoot).</summary>
     public void DecValueAllCannon()
     {
+        ActionThrivingBlock();
+        World.Log.Info("dec value all cannon " + listCannonBlock.Count);
+        foreach (var cell in listCannonBlock.ToArray())
+            cell.subSquares.Select(l => l.GetComponent<Board.CannonBlock>()).FirstOrDefault(c => c is not null)?.decValue();
         OnTurnEnd.Remove(DecValueAllCannon);
-        NotBuilt.Report("cannons at turn end (DecValueAllCannon)");
     }
 
+    /// <summary>Every egg takes a new colour; the effect gate holds falls for a second while they change.</summary>
     public void ChangeAllEggRandomColor()
     {
+        bool eggs = listItemEgg.Count > 0;
+        if (eggs) _countEffect++;
+        foreach (var piece in listItemEgg.ToArray())
+            if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<Pieces.ItemEgg>() is { } egg)
+                egg.changeToRandomColor();
         OnTurnEnd.Remove(ChangeAllEggRandomColor);
-        NotBuilt.Report("eggs at turn end (ChangeAllEggRandomColor)");
+        // A new colour can make a match.
+        FindMatches();
+        if (eggs) World.Timers.After(EggChangeGateSeconds, () => _countEffect--, target: this);
     }
 
+    /// <summary>Every bomb counts down once; one reaching 0 loses the level.</summary>
     public void CountDownAllBomb()
     {
+        if (listItemBomb.Count == 0) CoPlaySoundEffectBomb3s.Cancel();
+        // A bomb listed twice, or one already back in the pool, must not count down for the board.
+        foreach (var piece in listItemBomb.Distinct().ToArray())
+            if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<Pieces.ItemBomb>() is { } bomb)
+                bomb.decCountDown();
         OnTurnEnd.Remove(CountDownAllBomb);
-        NotBuilt.Report("countdown bombs at turn end (CountDownAllBomb)");
     }
 
     /// <summary>

@@ -245,7 +245,7 @@ public partial class GamePlayRulesHooks : PendingPlayRulesHooks
     public override bool isLevelTutorial(int level) => TutorialManager.isLevelTutorial(level);
 
     public override bool isLevelTutorialAndNotPassed(int level) =>
-        TutorialManager.instance is { } t && t.Exists() && t.isLevelTutorialAndNotPassed(level);
+        TutorialManager.instance is { } t && t.Exists() && t.World == World.Current && t.isLevelTutorialAndNotPassed(level);
 
     public override void SmoothDestroy(IItem piece, bool withScore) => (piece as Item)?.SmoothDestroy(withScore);
 }

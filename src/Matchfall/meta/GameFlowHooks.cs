@@ -1,6 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Pieces;
+using Matchfall.Matching;
+using Matchfall.Platform;
 
 namespace Matchfall.Meta;
 
@@ -19,7 +22,37 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
 
     public GameFlowHooks(LevelManager controller) => _controller = controller;
 
+    // The hint finder of this controller's scene; one left by another world never answers.
+    private AI? Hints => AI.THIS is { } ai && ai.Exists() && ai.World == _controller.World ? ai : null;
+
+    public override void stopAnimAllTip() => Hints?.stopAnimAllTip();
+
+    public override void SetDurationCheckPossiableCombie() => Hints?.SetDurationCheckPossiableCombie();
+
+    // No idle hint while the booster tutorial's skip button is up.
+    public override void CheckPossiableCombine()
+    {
+        if (AI.Overlays.BoosterTutorialSkipShown) return;
+        Hints?.CheckPossiableCombie();
+    }
+
+    public override bool RestartLevelExists() => RestartLevel.Exists(_controller.World);
+
     public override void RestartIdleItemsDirection() => _controller.RestartIdleItemsDirection();
+
+    /// <summary>Whether a goal's first template is a piece that is not a plain one (an ingredient, say).</summary>
+    public override bool IsCollectedPieceTemplate(string templatePath)
+    {
+        var world = _controller.World;
+        // Goal records name templates as "Items/..." while the piece templates live under "Prefabs/".
+        if (!world.Resources.HasTemplate(templatePath)) templatePath = "Prefabs/" + templatePath;
+        if (!world.Resources.HasTemplate(templatePath)) return false;
+        var probe = world.Resources.Instantiate(templatePath);
+        if (probe is null) return false;
+        bool collected = probe.GetComponent<Item>() is { } item && item is not ItemSimple;
+        probe.DestroyNow();
+        return collected;
+    }
 
     public override void AnimateField(Vector3 position, float size) => _controller.AnimateField(position, size);
 

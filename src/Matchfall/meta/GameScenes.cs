@@ -61,10 +61,13 @@ public static class GameScenes
         world.MainCamera = camera;
         var controller = cameraNode.AddComponent<LevelManager>();
         controller.Hooks = new GameFlowHooks(controller);
+        controller.LoadingHooks = new GameLoadingHooks(controller);
+        Target.Effects = new GoalFlights();
         controller.InPlayHooks = new PlayRulesInPlayHooks(controller);
         scene.CreateNode("SoundBase").AddComponent<SoundBase>();
         scene.CreateNode("Music").AddComponent<MusicBase>();
         scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();
+        scene.CreateNode("AI").AddComponent<Matching.AI>();
 
         var ui = GameSceneBuilder.BuildUi(scene, level => PlayLevel(world, level));
         ui.Attach(controller);
@@ -94,13 +97,19 @@ public sealed class LevelLauncher : Component
     protected internal override void OnUpdate()
     {
         if (_launched) return;
+        // A replay starts the level itself once this scene is up; the level screen follows it.
+        if (RestartLevel.Exists(World)) return;
         _launched = true;
         int level = GameScenes.LevelToOpen ?? LevelManager.ChosenLevel(World.Prefs.GetInt(LevelManager.OpenLevelKey, 0));
         GameScenes.LevelToOpen = null;
         World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
         World.Prefs.Save();
-        if (GUIUtils.THIS is { } gui) gui.StartGame();
-        else World.Log.Error("LevelLauncher: no level-start routine in the scene");
+        bool replayed = LevelManager.THIS is { } lm && lm.World == World && lm.GameStatus != GameState.Map;
+        if (!replayed)
+        {
+            if (GUIUtils.THIS is { } gui) gui.StartGame();
+            else World.Log.Error("LevelLauncher: no level-start routine in the scene");
+        }
         // Shown once the level is being prepared: the labels take the new level and the clock starts with it.
         Ui?.ShowLevelScreen(true);
         FitBackground();

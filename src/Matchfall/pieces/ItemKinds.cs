@@ -45,80 +45,6 @@ public sealed class ItemSimple : ItemKind
     public override void Check(Item item1, Item? item2) => ForwardCheck(this, item2);
 }
 
-/// <summary>The countdown bomb; its <c>currentType</c> is NONE, and the board tells it apart by this class.</summary>
-public sealed class ItemBomb : ItemKind
-{
-    public Node? templateExplosion { get; set; }
-    public bool isDestroyByBooster { get; set; }
-
-    public override void InitItem()
-    {
-        isDestroyByBooster = false;
-        base.InitItem();
-    }
-
-    public override void Check(Item item1, Item? item2)
-    {
-        World.Log.Info("checking bomb......");
-        ForwardCheck(this, item2);
-    }
-
-    public override void SetDestroyByBooster() => isDestroyByBooster = true;
-
-    public override void Destroy(Item item1, Item? item2)
-    {
-        NotBuilt.Report("countdown bomb removal (ItemBomb.Destroy)");
-        base.Destroy(item1, item2);
-    }
-}
-
-/// <summary>The egg, which takes a new colour after every spent move; <c>currentType</c> NONE like the bomb.</summary>
-public sealed class ItemEgg : ItemKind
-{
-    public SpriteRenderer? spriteRenderer { get; set; }
-
-    public override void Check(Item item1, Item? item2)
-    {
-        World.Log.Info("checking egg......");
-        ForwardCheck(this, item2);
-    }
-}
-
-/// <summary>The ingredient, a goal piece that has to reach the bottom of the board.</summary>
-public sealed class ItemIngredient : ItemKind
-{
-    public override void Check(Item item1, Item? item2) { }
-    public override bool IsStaticOnStart() => StaticOnStart;
-    public override void Destroy(Item item1, Item? item2) => DestroyBehaviour();
-
-    public override void OnStopFall()
-    {
-        World.Log.Info("stop falling!");
-        NotBuilt.Report("ingredient goal check (CheckTargetItemsAfterDestroy)");
-    }
-}
-
-/// <summary>The spiral, an uncoloured piece that never matches.</summary>
-public sealed class ItemSpiral : ItemKind
-{
-    public override Item? GetParentItem() => this;
-}
-
-/// <summary>The surprise box, which opens into a random special piece.</summary>
-public sealed class ItemSupprise : ItemKind
-{
-    public SkeletonPlayer? skeletonAnim { get; set; }
-
-    public override void Check(Item item1, Item? item2) { }
-    public override bool IsStaticOnStart() => StaticOnStart;
-    public override void Destroy(Item item1, Item? item2) => DestroyBehaviour();
-
-    public override void OnStopFall() => World.Log.Info("stop falling!");
-
-    public override void DestroyItem(bool showScore = false, bool particles = true, Item? explodedItem = null, bool explEffect = false, bool isCombo = false) =>
-        NotBuilt.Report("surprise box opening (ItemSupprise.DestroyItem)");
-}
-
 // The special kinds below carry their behaviour in their own parts; until then a destroyed one still leaves
 // the board, so the turn can end.
 
@@ -138,18 +64,6 @@ public sealed class ItemPuzzle : ItemKind
     public override void Destroy(Item item1, Item? item2)
     {
         NotBuilt.Report("puzzle piece (ItemPuzzle.Destroy)");
-        base.Destroy(item1, item2);
-    }
-}
-
-/// <summary>A support cell of a two-by-two puzzle piece.</summary>
-public sealed class ItemPuzzleSupport : ItemKind
-{
-    public Item? itemParent { get; set; }
-
-    public override void Destroy(Item item1, Item? item2)
-    {
-        NotBuilt.Report("puzzle support (ItemPuzzleSupport.Destroy)");
         base.Destroy(item1, item2);
     }
 }

@@ -47,11 +47,11 @@ public static class PieceTemplates
     public static string PathOf(string tag) => Folder + tag;
 
     /// <summary>One entry per template: its tag, kind class, authored kind, whether it matches, and its sprites by colour (one for uncoloured kinds).</summary>
-    private sealed record Spec(string Tag, Type Kind, ItemsTypes CurrentType, bool Combinable, string[] Sprites, bool Coloured, bool Explodable = true);
+    private sealed record Recipe(string Tag, Type Kind, ItemsTypes CurrentType, bool Combinable, string[] Sprites, bool Coloured, bool Explodable = true);
 
     private static string[] ByColour(Func<int, string> name) => Enumerable.Range(0, PieceSprites.ColourCount).Select(name).ToArray();
 
-    private static IEnumerable<Spec> Specs()
+    private static IEnumerable<Recipe> Recipes()
     {
         yield return new("Item", typeof(ItemSimple), ItemsTypes.NONE, true, ByColour(PieceSprites.Plain), true);
         yield return new("MULTICOLOR", typeof(ItemMulticolor), ItemsTypes.MULTICOLOR, true, ByColour(_ => PieceSprites.Multicolor), true);
@@ -73,12 +73,12 @@ public static class PieceTemplates
     }
 
     /// <summary>Every piece tag with a template, in registration order.</summary>
-    public static IReadOnlyList<string> Tags { get; } = Specs().Select(s => s.Tag).ToArray();
+    public static IReadOnlyList<string> Tags { get; } = Recipes().Select(s => s.Tag).ToArray();
 
     public static void Register(World world)
     {
-        foreach (var spec in Specs())
-            world.Resources.RegisterTemplate(PathOf(spec.Tag), w => Build(w, spec));
+        foreach (var recipe in Recipes())
+            world.Resources.RegisterTemplate(PathOf(recipe.Tag), w => Build(w, recipe));
         EffectTemplates.Register(world);
         SpecialEffectTemplates.Register(world);
     }
@@ -89,10 +89,10 @@ public static class PieceTemplates
         if (!world.Resources.HasTemplate(PathOf(PoolTags.Item))) Register(world);
     }
 
-    private static Node Build(World w, Spec spec)
+    private static Node Build(World w, Recipe recipe)
     {
         // Assembled switched off, so the piece wakes once with every component and child in place.
-        var root = w.CreateNode(spec.Tag);
+        var root = w.CreateNode(recipe.Tag);
         root.SetActive(false);
         root.Tag = ItemTag;
         root.Layer = ItemLayer;
@@ -101,30 +101,30 @@ public static class PieceTemplates
         var sr = child.AddComponent<SpriteRenderer>();
         sr.SortingLayer = SortingLayers.Item;
         sr.Size = new Vector2(SpriteSize, SpriteSize);
-        sr.Sprite = Sprite.Get(spec.Sprites[0]);
+        sr.Sprite = Sprite.Get(recipe.Sprites[0]);
 
-        var item = (ItemKind)root.AddComponent(spec.Kind);
-        item.currentType = spec.CurrentType;
-        item.Combinable = spec.Combinable;
-        item.ActivateByExplosion = spec.Explodable;
-        if (spec.Coloured)
+        var item = (ItemKind)root.AddComponent(recipe.Kind);
+        item.currentType = recipe.CurrentType;
+        item.Combinable = recipe.Combinable;
+        item.ActivateByExplosion = recipe.Explodable;
+        if (recipe.Coloured)
         {
             var colour = root.AddComponent<ColorableComponent>();
-            colour.Sprites = spec.Sprites.Select(n => Sprite.Get(n)).ToArray();
+            colour.Sprites = recipe.Sprites.Select(n => Sprite.Get(n)).ToArray();
             colour.directSpriteRenderer = sr;
         }
-        AddKindParts(w, spec, root, child, sr);
+        AddKindParts(w, recipe, root, child, sr);
         AddStateMachine(root);
         root.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
-        if (spec.CurrentType == ItemsTypes.PACKAGE) root.AddComponent<ItemDestroyAnimation>();
+        if (recipe.CurrentType == ItemsTypes.PACKAGE) root.AddComponent<ItemDestroyAnimation>();
 
         root.SetActive(true);
         return root;
     }
 
-    private static void AddKindParts(World w, Spec spec, Node root, Node child, SpriteRenderer sr)
+    private static void AddKindParts(World w, Recipe recipe, Node root, Node child, SpriteRenderer sr)
     {
-        if (spec.Kind == typeof(ItemBomb))
+        if (recipe.Kind == typeof(ItemBomb))
         {
             // The countdown shows on the first child of the animated child.
             var counter = w.CreateNode("Counter", child);
@@ -135,7 +135,7 @@ public static class PieceTemplates
             text.FontSize = 1.1f;
             text.OutlineWidth = 0.08f;
         }
-        else if (spec.Kind == typeof(ItemEgg))
+        else if (recipe.Kind == typeof(ItemEgg))
         {
             // The colour-change effect is the first child of the animated child, shown only while it plays.
             var effect = w.CreateNode("ChangeEffect", child);
@@ -146,7 +146,7 @@ public static class PieceTemplates
             effect.SetActive(false);
             root.GetComponent<ItemEgg>()!.spriteRenderer = sr;
         }
-        else if (spec.Kind == typeof(ItemSupprise))
+        else if (recipe.Kind == typeof(ItemSupprise))
         {
             root.GetComponent<ItemSupprise>()!.skeletonAnim = child.AddComponent<SkeletonPlayer>();
         }

@@ -1,3 +1,4 @@
+using Matchfall.Tests.Flow;
 using System.Collections;
 using Matchfall.Board;
 using Matchfall.Flow;
@@ -108,23 +109,12 @@ public sealed class JournalWait : WaitObject
 }
 
 /// <summary>A goal that records the cells the pipeline reports.</summary>
-public sealed class CellReportGoal : Target
+public sealed class CellReportGoal : QuietTarget
 {
     public List<string> Journal { get; set; } = new();
 
     public override void FulfillTargets<T>(T[] items) =>
         Journal.Add("cells " + string.Join(" ", items.OfType<Square>().Select(BoardFixture.At)));
-
-    public override void FulfillTarget<T>(T[] items) { }
-    public override int GetDestinationCount() => 0;
-    public override int GetDestinationCountSublevel() => 0;
-    public override void InitTarget() { }
-    public override int CountTarget() => 0;
-    public override int GetCount(string spriteName) => 0;
-    public override int CountTargetSublevel() => 0;
-    public override void DestroyEvent(Node obj) { }
-    public override bool IsTargetReachedSublevel() => false;
-    public override bool IsTotalTargetReached() => false;
 }
 
 /// <summary>A bare component that owns the routines under test.</summary>

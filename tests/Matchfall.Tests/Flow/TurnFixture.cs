@@ -150,20 +150,12 @@ public sealed class RecordingPlayHooks : PendingPlayRulesHooks
 }
 
 /// <summary>A goal that is met or not as the test says.</summary>
-public sealed class FixedTarget : Target
+public sealed class FixedTarget : QuietTarget
 {
     public bool Reached;
     public int Counted;
 
-    public override void FulfillTargets<T>(T[] items) { }
     public override void FulfillTarget<T>(T[] items) => Counted += items.Length;
-    public override int GetDestinationCount() => 0;
-    public override int GetDestinationCountSublevel() => 0;
-    public override void InitTarget() { }
-    public override int CountTarget() => 0;
-    public override int GetCount(string spriteName) => 0;
-    public override int CountTargetSublevel() => 0;
-    public override void DestroyEvent(Node obj) { }
     public override bool IsTargetReachedSublevel() => Reached;
     public override bool IsTotalTargetReached() => Reached;
 }

@@ -1,3 +1,4 @@
+using Matchfall.Tests.Flow;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
@@ -352,19 +353,10 @@ public sealed class DestroyTests
     }
 
     /// <summary>A goal that records the pieces reported to it.</summary>
-    private sealed class RecordingGoal : Target
+    private sealed class RecordingGoal : QuietTarget
     {
         public readonly List<IItem> Items = new();
         public override void FulfillTarget<T>(T[] items) => Items.AddRange(items.OfType<IItem>());
-        public override int GetDestinationCount() => 0;
-        public override int GetDestinationCountSublevel() => 0;
-        public override void InitTarget() { }
-        public override int CountTarget() => 0;
-        public override int GetCount(string spriteName) => 0;
-        public override int CountTargetSublevel() => 0;
-        public override void DestroyEvent(Node obj) { }
-        public override bool IsTargetReachedSublevel() => false;
-        public override bool IsTotalTargetReached() => false;
     }
 }
 

@@ -1,0 +1,85 @@
+using Matchfall.Platform;
+
+namespace Matchfall.Flow;
+
+/// <summary>The analytics call the level-end reports go through.</summary>
+public interface ILevelFinishReporter
+{
+    /// <summary>Sends "level_finish_state": level, state (1 won, 0 lost), user action, score and stars.</summary>
+    void logAnalyticsFinishLevel(int level, int levelState, int userAction, int score, int stars);
+}
+
+/// <summary>Until the advertising wrapper exists the report is only logged, and its absence said once.</summary>
+public sealed class PendingLevelFinishReporter : ILevelFinishReporter
+{
+    public void logAnalyticsFinishLevel(int level, int levelState, int userAction, int score, int stars)
+    {
+        Board.NotBuilt.Report("advertising wrapper (AdManager.logAnalyticsFinishLevel)");
+        if (World.HasCurrent)
+            World.Current.Log.Info($"level_finish_state level {level} state {levelState} action {userAction} score {score} stars {stars}");
+    }
+}
+
+public sealed partial class LevelManager
+{
+    /// <summary>Where the level-end reports go; the advertising wrapper puts itself here.</summary>
+    public static ILevelFinishReporter FinishReporter { get; set; } = new PendingLevelFinishReporter();
+}
+
+/// <summary>
+/// Listens to the level controller's events while enabled and reports every won level, and every level lost
+/// at the fail popup, to the analytics service.
+/// </summary>
+public sealed class EventsListener : Component
+{
+    public const int LevelStateWon = 1;
+    public const int LevelStateLost = 0;
+    public const int NoUserAction = 0;
+
+    protected override void OnEnable()
+    {
+        LevelManager.OnMapState.Add(OnMapState, this);
+        LevelManager.OnEnterGame.Add(OnEnterGame, this);
+        LevelManager.OnLevelLoaded.Add(OnLevelLoaded, this);
+        LevelManager.OnMenuPlay.Add(OnMenuPlay, this);
+        LevelManager.OnMenuComplete.Add(OnMenuComplete, this);
+        LevelManager.OnStartPlay.Add(OnStartPlay, this);
+        LevelManager.OnWin.Add(OnWin, this);
+        LevelManager.OnLose.Add(OnLose, this);
+    }
+
+    protected override void OnDisable()
+    {
+        LevelManager.OnMapState.Remove(OnMapState);
+        LevelManager.OnEnterGame.Remove(OnEnterGame);
+        LevelManager.OnLevelLoaded.Remove(OnLevelLoaded);
+        LevelManager.OnMenuPlay.Remove(OnMenuPlay);
+        LevelManager.OnMenuComplete.Remove(OnMenuComplete);
+        LevelManager.OnStartPlay.Remove(OnStartPlay);
+        LevelManager.OnWin.Remove(OnWin);
+        LevelManager.OnLose.Remove(OnLose);
+    }
+
+    private void OnMapState() { }
+    private void OnEnterGame() { }
+    private void OnLevelLoaded() { }
+    private void OnMenuPlay() { }
+    private void OnMenuComplete() { }
+    private void OnStartPlay() { }
+
+    // Every tween goes, the win popup's too if it started one when shown: a popup must not rely on a tween
+    // started before the win is reported.
+    private void OnWin()
+    {
+        World.Tweens.KillAll();
+        Report(LevelStateWon);
+    }
+
+    private void OnLose() => Report(LevelStateLost);
+
+    private static void Report(int levelState)
+    {
+        if (LevelManager.THIS is not { } lm) return;
+        LevelManager.FinishReporter.logAnalyticsFinishLevel(lm.currentLevel, levelState, NoUserAction, LevelManager.Score, lm.stars);
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Boosters;
+using Matchfall.Flow;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Matching;
+
+/// <summary>What the hint finder asks of the tutorials' overlays.</summary>
+public interface IHintOverlays
+{
+    /// <summary>The move tutorials' overlay object is active (itself).</summary>
+    bool TutorialShown { get; }
+
+    /// <summary>The booster-tutorial overlay is active in the scene (itself and its parents).</summary>
+    bool BoosterTutorialShown { get; }
+
+    /// <summary>The booster-tutorial overlay's child "Skip" is active.</summary>
+    bool BoosterTutorialSkipShown { get; }
+}
+
+/// <summary>
+/// The overlays of the scene's tutorial manager; none is shown while the scene has no tutorial manager. The move
+/// tutorials' overlay counts when it is itself switched on, the booster tutorial's when it shows in the scene.
+/// </summary>
+public sealed class TutorialHintOverlays : IHintOverlays
+{
+    public const string SkipChild = "Skip";
+
+    private static TutorialManager? Manager => TutorialManager.instance is { } m && m.Exists() ? m : null;
+
+    public bool TutorialShown => Manager?.tutorial is { } t && t.Exists() && t.ActiveSelf;
+
+    public bool BoosterTutorialShown => Manager?.tut5678 is { } t && t.Exists() && t.ActiveInHierarchy;
+
+    public bool BoosterTutorialSkipShown => Manager?.tut5678?.Find(SkipChild) is { } skip && skip.ActiveInHierarchy;
+}
+
+/// <summary>
+/// The hint finder of the scene "game". After an idle delay it shows a usable special piece (a tapping hand or
+/// a sliding finger) or a swap that makes a line of three (the "tip" state on the line's pieces, once a
+/// second); with neither, it reports a board without moves to the level controller a second later. It also
+/// keeps the piece to move and its direction for the tutorials.
+/// </summary>
+public sealed partial class AI : Component
+{
+    public const string TipState = "tip";
+    public const string StopState = "stop";
+    public const string ItemTag = "Item";
+    public const int LastLevelWithBoosterHint = 100;
+    public const float TipPeriodSeconds = 1f;
+    public const float HandPeriodSeconds = 1f;
+    public const float NoMoveCheckSeconds = 1f;
+    public const float SlideRestartSeconds = 5f;
+    public const float SlideSpeed = 3f;
+    public static readonly Vector3 FingerOffset = new(0.4f, -0.4f, 0f);
+
+    private const string MarkerSprite = "circle";
+
+    public static AI? THIS;
+
+    /// <summary>The tutorials' overlays, as far as the hints need them.</summary>
+    public static IHintOverlays Overlays { get; set; } = new TutorialHintOverlays();
+
+    public Node? handAnim;
+    public Node? FingerSlide;
+    public List<Item>? currentPreCombine;
+    public float durationCheckPossibleCombie = 3f;
+    public Vector3 vDirection;
+    public Item? tipItem;
+
+    /// <summary>
+    /// Skips each colour of a search with even odds. Off: with it on a search can skip every colour and the
+    /// no-move check then reshuffles a board that has moves.
+    /// </summary>
+    public bool changeTipAI;
+
+    public IColorableComponent? itemSprites;
+
+    protected override void OnCreate()
+    {
+        THIS = this;
+        TakeItemSprites();
+        handAnim ??= Marker("handAnim", new Color(1f, 0.85f, 0.6f, 0.9f));
+        FingerSlide ??= Marker("FingerSlide", new Color(1f, 1f, 1f, 0.9f));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (THIS == this) THIS = null;
+    }
+
+    // A plain marker under the hint finder, hidden until a hint shows it; a scene may put its own art in place.
+    private Node Marker(string name, Color tint)
+    {
+        var node = World.CreateNode(name, Node);
+        var sr = node.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Get(MarkerSprite);
+        sr.Color = tint;
+        sr.SortingLayer = SortingLayers.UI;
+        sr.Size = new Vector2(0.6f, 0.6f);
+        node.SetActive(false);
+        return node;
+    }
+
+    // The colour component of a free plain piece; reading it leaves the piece in the pool. A pool that has not
+    // made its objects yet is left alone, and the search asks again.
+    private void TakeItemSprites()
+    {
+        if (ObjectPooler.Instance is not { } pool || pool.pooledObjects.Count == 0) return;
+        itemSprites = pool.GetPooledObject(ItemTag, active: false, canBeActive: false)?.GetComponent<IColorableComponent>();
+    }
+
+    // ---------------------------------------------------------------- entry points
+
+    /// <summary>The idle delay for the current level: 1 s up to level 10, 2 s up to 20, 3 s above.</summary>
+    public void SetDurationCheckPossiableCombie()
+    {
+        int level = LevelManager.THIS?.currentLevel ?? 1;
+        durationCheckPossibleCombie = DelayForLevel(level);
+        World.Log.Info("duration check possiable combie " + durationCheckPossibleCombie + "  level " + level);
+    }
+
+    public static float DelayForLevel(int level) => level <= 10 ? 1f : level <= 20 ? 2f : 3f;
+
+    /// <summary>Stops every hint, then searches after the idle delay in game time.</summary>
+    public void CheckPossiableCombie()
+    {
+        stopAnimAllTip();
+        StartRoutine(DelayedSearch());
+    }
+
+    private IEnumerator<object?> DelayedSearch()
+    {
+        yield return Wait.Seconds(durationCheckPossibleCombie);
+        callCheckPossibleCombines();
+    }
+
+    /// <summary>The search: a usable special piece, else the first swap that makes a line, else a no-move check later.</summary>
+    public void callCheckPossibleCombines()
+    {
+        if (itemSprites is null) TakeItemSprites();
+        if (LevelManager.THIS is not { } lm || lm.fieldBoards.Count == 0) return;
+        var field = lm.field;
+        int maxRows = lm.levelData?.maxRows ?? field.fieldData.maxRows;
+        int maxCols = lm.levelData?.maxCols ?? field.fieldData.maxCols;
+        if (lm.GameStatus is not (GameState.Playing or GameState.Tutorial)) return;
+        currentPreCombine = new List<Item>();
+        if (itemSprites?.Sprites is not { Count: > 0 } sprites) return;
+
+        var usable = UsableSpecials(field, ownCellFree: false);
+        if (usable.Count > 0 && lm.currentLevel <= LastLevelWithBoosterHint)
+        {
+            World.Log.Info("i have a booster");
+            if (Overlays.TutorialShown || Overlays.BoosterTutorialShown) return;
+            var multicolour = usable.FirstOrDefault(i => i.currentType == ItemsTypes.MULTICOLOR);
+            if (multicolour is not null) ShowTipSlideBooster(multicolour.Node.Position, multicolour);
+            else ShowTipDoubleTapBooster(usable[0]);
+            return;
+        }
+
+        lm.countNoMatches = 0;
+        if (FindSwap(field, maxCols, maxRows, sprites.Count))
+        {
+            showTip(currentPreCombine);
+            return;
+        }
+        // A delayed call, not a routine: stopping the hints leaves it pending, and its own tests keep it quiet
+        // while the board is busy.
+        World.Tweens.Delay(NoMoveCheckSeconds, CheckNoMoves);
+    }
+
+    // ---------------------------------------------------------------- usable special pieces
+
+    /// <summary>
+    /// The special pieces the player can use now, in cell order: striped pieces and packages, and multicolour
+    /// pieces off plastic and wire with a partner. With <paramref name="ownCellFree"/> every piece's own cell
+    /// must be free of plastic and wire too (the no-move check's test).
+    /// </summary>
+    public static List<Item> UsableSpecials(FieldBoard field, bool ownCellFree)
+    {
+        var list = new List<Item>();
+        foreach (var piece in field.GetItems(false, null, nonDestroying: true))
+        {
+            if (piece is not Item item || item.square is not { } cell) continue;
+            bool free = !cell.havePlastic && !cell.haveWire;
+            bool usable = item.currentType switch
+            {
+                ItemsTypes.PACKAGE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED => !ownCellFree || free,
+                ItemsTypes.MULTICOLOR => free && HasPartner(cell),
+                _ => false,
+            };
+            if (usable) list.Add(item);
+        }
+        return list;
+    }
+
+    private static bool HasPartner(Square cell) =>
+        cell.GetAllNeghborsCross().Any(n => !n.havePlastic && !n.haveWire
+            && n.Item?.currentType is ItemsTypes.NONE or ItemsTypes.MULTICOLOR or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED);
+
+    // ---------------------------------------------------------------- no-move check
+
+    /// <summary>A second after a search without a hit: reports the board when nothing can be used or swapped.</summary>
+    public void CheckNoMoves()
+    {
+        if (!this.Exists() || LevelManager.THIS is not { } lm || lm.fieldBoards.Count == 0) return;
+        var field = lm.field;
+        if (UsableSpecials(field, ownCellFree: true).Count > 0)
+        {
+            lm.countNoMatches = 0;
+            return;
+        }
+        var plain = field.GetItems(onlySimple: true, null, nonDestroying: true);
+        if (lm.dragBlocked || plain.Count == 0) return;
+        if (plain.Any(i => i.falling || i.destroying)) return;
+        World.Log.Info("no matches");
+        lm.NoMatches();
+    }
+
+    // ---------------------------------------------------------------- showing
+
+    /// <summary>Plays "tip" on the line's pieces once a second, unless a tutorial overlay shows the move instead.</summary>
+    public void showTip(List<Item> list)
+    {
+        if (LevelManager.THIS is { } lm) lm.countNoMatches = 0;
+        if (Overlays.TutorialShown || Overlays.BoosterTutorialShown) return;
+        StartRoutine(TipLoop(list));
+        World.Log.Info("show tip");
+    }
+
+    private static IEnumerator<object?> TipLoop(List<Item> list)
+    {
+        while (true)
+        {
+            foreach (var item in list)
+                if (item.Exists() && item.anim is { } a && a.Exists() && a.GetState(TipState) is not null) a.Play(TipState);
+            yield return Wait.Seconds(TipPeriodSeconds);
+        }
+    }
+
+    private void ShowTipDoubleTapBooster(Item item)
+    {
+        World.Log.Info("tip doube tap booster");
+        StartRoutine(TapLoop(item));
+    }
+
+    private IEnumerator<object?> TapLoop(Item item)
+    {
+        while (true)
+        {
+            if (handAnim is null) yield break;
+            handAnim.Position = item.Node.Position;
+            handAnim.SetActive(true);
+            yield return Wait.Seconds(HandPeriodSeconds);
+            handAnim.SetActive(false);
+        }
+    }
+
+    /// <summary>The sliding finger on a usable multicolour piece, going out to each neighbour and back.</summary>
+    public void ShowTipSlideBooster(Vector3 position, Item item)
+    {
+        if (LevelManager.THIS is { } lm) lm.dragBlocked = false;
+        tipItem = item;
+        item.tutorialUsableItem = true;
+        Node.Position = position;
+        var targets = new List<Vector3>(4);
+        if (item.square is { } cell)
+            foreach (var n in new[] { cell.GetNeighborRight(), cell.GetNeighborLeft(), cell.GetNeighborTop(), cell.GetNeighborBottom() })
+                if (n?.Item is { } piece) targets.Add(piece.Node.Position);
+        StartRoutine(Slide(item, targets));
+    }
+
+    private IEnumerator<object?> Slide(Item item, List<Vector3> targets)
+    {
+        World.Log.Info("tip slide booster");
+        FingerSlide?.SetActive(true);
+        float timer = 0f, angle = 0f;
+        int index = 0;
+        bool sliding = false, first = true;
+        while (true)
+        {
+            float dt = World.Clock.Delta;
+            if (!first) timer += dt;
+            first = false;
+            if (!sliding)
+            {
+                if (timer >= SlideRestartSeconds)
+                {
+                    FingerSlide?.SetActive(false);
+                    FingerSlide?.SetActive(true);
+                    timer = 0f;
+                    index = 0;
+                }
+                sliding = true;
+                angle = 0f;
+            }
+            if (angle > MathF.PI)
+            {
+                sliding = false;
+                if (targets.Count > 0) index = (index + 1) % targets.Count;
+            }
+            if (FingerSlide is not null && item.Exists())
+            {
+                var from = item.Node.Position;
+                var to = targets.Count > 0 ? targets[index] : from;
+                FingerSlide.Position = Vector3.Lerp(from, to, MathF.Abs(MathF.Sin(angle))) + FingerOffset;
+            }
+            angle += SlideSpeed * dt;
+            yield return Wait.PhysicsStep;
+        }
+    }
+
+    /// <summary>Stops every hint routine (a pending delayed search too), hides the hand and finger, and puts the pieces back to rest.</summary>
+    public void stopAnimAllTip()
+    {
+        StopAllRoutines();
+        FingerSlide?.SetActive(false);
+        handAnim?.SetActive(false);
+        if (currentPreCombine is not { Count: > 0 }) return;
+        foreach (var node in World.FindAllWithTag(ItemTag))
+            if (node.GetComponent<Item>() is { anim: { } a } && a.Exists() && a.GetState(StopState) is not null)
+                a.Play(StopState);
+    }
+}

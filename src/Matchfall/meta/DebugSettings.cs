@@ -1,0 +1,52 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Matchfall.Platform;
+
+namespace Matchfall.Meta;
+
+/// <summary>
+/// The developer switches read from "Scriptable/DebugSettings": log switches, two time factors, and whether
+/// the reload key works. A missing file means every switch off and both factors 1.
+/// </summary>
+public sealed class DebugSettings
+{
+    public const string ResourcePath = "Scriptable/DebugSettings";
+
+    public bool BonusCombinesShowLog { get; set; }
+    public bool DestroyLog { get; set; }
+    public bool FallingLog { get; set; }
+    public bool AI { get; set; }
+    public bool ShowLogImmediately { get; set; }
+    public float TimeScaleUI { get; set; } = 1f;
+    public float TimeScaleItems { get; set; } = 1f;
+
+    /// <summary>Lets <see cref="Flow.ReloadSceneOnKeyDown"/> reload the running scene; a developer aid only.</summary>
+    public bool ReloadSceneKey { get; set; }
+
+    private static readonly ConditionalWeakTable<World, DebugSettings> s_loaded = new();
+
+    /// <summary>
+    /// The world's settings, read once; the defaults when the file is absent or unreadable. The file is read
+    /// here rather than through the resource cache, which keeps one typed copy per path and already holds the
+    /// bonus recogniser's own view of the same file.
+    /// </summary>
+    public static DebugSettings Get(World world) => s_loaded.GetValue(world, Read);
+
+    /// <summary>Puts settings in place for a world (tests, tools).</summary>
+    public static void Provide(World world, DebugSettings settings) => s_loaded.AddOrUpdate(world, settings);
+
+    private static DebugSettings Read(World world)
+    {
+        var file = Path.Combine(world.Resources.AssetRoot, ResourcePath + ".json");
+        if (!File.Exists(file)) return new DebugSettings();
+        try
+        {
+            return JsonSerializer.Deserialize<DebugSettings>(File.ReadAllText(file), ResourceLibrary.JsonOptions) ?? new DebugSettings();
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            world.Log.Error($"Resource '{ResourcePath}' is not valid: {e.Message}");
+            return new DebugSettings();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Matching;
+using Matchfall.Meta;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+using Xunit;
+
+namespace Matchfall.Tests.Flow;
+
+/// <summary>
+/// Every starter level, its board stripped of moves three times over: each time the game reshuffles it into a
+/// board with a move and no match and play goes on; a level never stalls and is never lost for it.
+/// </summary>
+public class ReshuffleSoakTests
+{
+    private const int StartFrames = 1200;
+    private const int ReshuffleFrames = 60 * 10;
+
+    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 12).Select(l => new object[] { l });
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_board_that_runs_out_of_moves_is_reshuffled_and_play_goes_on(int level)
+    {
+        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = 7 + level });
+        GameScenes.Register(host.World);
+        GameScenes.LevelToOpen = level;
+        host.World.Scenes.LoadNow(SceneNames.Splash);
+        Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, StartFrames), $"level {level} never reached play");
+
+        for (int round = 1; round <= 3; round++)
+        {
+            var lm = Controller(host)!;
+            var board = lm.field;
+            var ai = AI.THIS!;
+            // A usable special piece is a move of its own: the board is not reported then.
+            if (AI.UsableSpecials(board, ownCellFree: true).Count > 0) return;
+            foreach (var s in board.squaresArray)
+                if (s.Item is Item { currentType: ItemsTypes.NONE } piece) piece.color = (s.col + s.row) % 3;
+            Assert.False(ai.FindSwap(board, board.fieldData.maxCols, board.fieldData.maxRows, 6), $"level {level}: the stripes left a move");
+
+            Assert.True(host.StepUntil(() => lm.GameStatus == GameState.RegenLevel, ReshuffleFrames), $"level {level} round {round}: no reshuffle");
+            Assert.True(host.StepUntil(() => lm.GameStatus == GameState.Playing, ReshuffleFrames), $"level {level} round {round}: play never resumed");
+            host.Step(30);
+
+            Assert.Equal(GameState.Playing, lm.GameStatus);
+            Assert.Empty(lm.CombineManager.GetCombinedItems(board, false));
+            Assert.True(ai.FindSwap(board, board.fieldData.maxCols, board.fieldData.maxRows, 6), $"level {level} round {round}: the reshuffle left no move");
+        }
+        Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
+    }
+
+    private static LevelManager? Controller(HeadlessHost host) =>
+        LevelManager.THIS is { } lm && lm.World == host.World && lm.Exists() ? lm : null;
+}
