@@ -4,33 +4,10 @@ using Matchfall.Platform;
 
 namespace Matchfall.Flow;
 
-// What the special pieces ask of the level controller: the line flash of a striped piece and the blocker
-// sweeps after two multicolour pieces went off.
+// What the special pieces ask of the level controller: the blocker sweeps after two multicolour pieces went
+// off, and the end-of-level firing of a multicolour piece.
 public sealed partial class LevelManager
 {
-    public const float StripesShowSeconds = 0.6f;
-
-    /// <summary>The template of the line flash a firing striped piece shows on its cell.</summary>
-    public string stripesEffect = SpecialEffectTemplates.PathOf(SpecialEffectTemplates.StripesEffect);
-
-    /// <summary>
-    /// The line flash at <paramref name="obj"/> for 0.6 s, turned a quarter for a column. It holds the effect
-    /// counter meanwhile, so nothing falls into the line while it shows; the counter comes back even when the
-    /// template is missing.
-    /// </summary>
-    public void StripedShow(Node obj, bool horrizontal)
-    {
-        _countEffect++;
-        var copy = World.Resources.HasTemplate(stripesEffect)
-            ? World.Resources.Instantiate(stripesEffect, obj.Position, null, horrizontal ? 0f : 90f)
-            : null;
-        World.Timers.After(StripesShowSeconds, () =>
-        {
-            if (copy.Exists()) copy!.Destroy();
-            _countEffect--;
-        });
-    }
-
     /// <summary>Every jelly cell without a piece takes one hit.</summary>
     public void DestroyAllJellyBlockNoItem()
     {

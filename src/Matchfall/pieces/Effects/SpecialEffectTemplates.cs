@@ -85,7 +85,8 @@ public sealed class FusionRotate : Component
 /// </summary>
 public static class SpecialEffectTemplates
 {
-    public const string StripesEffect = "StripesEffect";
+    // The controller copies its line flash from here.
+    public const string StripesEffect = "stripesEffect";
     public const string Fusion = "Fusion";
     public const string Lighting = "Lighting";
     public const string BigExplode = "BigExplode";
