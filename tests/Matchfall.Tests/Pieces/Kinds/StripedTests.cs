@@ -50,6 +50,7 @@ public sealed class StripedTests
         first.ClickItem();
 
         Assert.Equal(2, s.Controller._countEffect); // two flashes showing
+        Assert.Equal(2, s.World.FindAll<Matchfall.Platform.LineRenderer>().Count(l => l.Node.Name == SpecialEffectTemplates.StripesEffect));
         Assert.Equal(2, s.Plays("strippedExplosion"));
         Run(s, 0.65f);
         Assert.Equal(0, s.Controller._countEffect);
