@@ -228,7 +228,7 @@ public sealed class ItemMulticolor : ItemKind
             int before = lm.listItemTemp.Count;
             p.ChangeTypeSpecial();
             for (int i = before; i < lm.listItemTemp.Count; i++) made.Add(lm.listItemTemp[i]);
-            lm.UpdateInfoBooster(kind);
+            lm.PlayHooks.UpdateInfoBooster(kind);
         }, () =>
         {
             // A firing queue that ran meanwhile may have emptied the list: this combination's pieces go back in.
