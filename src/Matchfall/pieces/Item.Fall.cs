@@ -246,6 +246,8 @@ public partial class Item : IFallingItem
         foreach (var hit in _lookAhead)
         {
             if (hit.Collider.Node == Node) continue;
+            // The ray starts behind the piece: a piece close behind it is not ahead, or two would wait on each other.
+            if (Vector2.Dot(Flat(hit.Collider.Node.Position) - Flat(Node.Position), d) <= 0f) continue;
             ahead = hit;
             break;
         }

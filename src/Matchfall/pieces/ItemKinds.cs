@@ -48,40 +48,6 @@ public sealed class ItemSimple : ItemKind
 // The special kinds below carry their behaviour in their own parts; until then a destroyed one still leaves
 // the board, so the turn can end.
 
-/// <summary>A line-clearing piece, along a row or down a column.</summary>
-public sealed class ItemStriped : ItemKind
-{
-    public bool isClickItem { get; set; }
-
-    public override void Destroy(Item item1, Item? item2)
-    {
-        NotBuilt.Report("striped piece (ItemStriped.Destroy)");
-        base.Destroy(item1, item2);
-    }
-}
-
-/// <summary>The package, which blasts the area around it.</summary>
-public sealed class ItemPackage : ItemKind
-{
-    public bool isClickItem { get; set; }
-
-    public override void Destroy(Item item1, Item? item2)
-    {
-        NotBuilt.Report("package piece (ItemPackage.Destroy)");
-        base.Destroy(item1, item2);
-    }
-}
-
-/// <summary>The multicolour piece, which clears a colour.</summary>
-public sealed class ItemMulticolor : ItemKind
-{
-    public override void Destroy(Item item1, Item? item2)
-    {
-        NotBuilt.Report("multicolour piece (ItemMulticolor.Destroy)");
-        base.Destroy(item1, item2);
-    }
-}
-
 /// <summary>The marmalade, which launches flyers at other pieces.</summary>
 public sealed class ItemMarmalade : ItemKind
 {

@@ -80,6 +80,7 @@ public static class PieceTemplates
         foreach (var recipe in Recipes())
             world.Resources.RegisterTemplate(PathOf(recipe.Tag), w => Build(w, recipe));
         EffectTemplates.Register(world);
+        SpecialEffectTemplates.Register(world);
     }
 
     /// <summary>Registers the templates unless the world has them already (scenes that build a board call it).</summary>

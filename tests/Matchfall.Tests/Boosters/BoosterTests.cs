@@ -115,7 +115,8 @@ public sealed class BoosterTests
         s.World.Input.Press(new Vector2(striped.Node.Position.X, striped.Node.Position.Y));
         s.Host.Step();
 
-        Assert.Equal(armed, striped.isClickItem);
+        // An armed piece fires on the first frame with the input free, which may be this one: it has then left.
+        Assert.Equal(armed, striped.isClickItem || !striped.Node.ActiveSelf);
         Assert.True(striped.dragThis); // a single tap starts a drag instead
     }
 

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>
+/// The line bolt: ten points from <see cref="pos1"/> to <see cref="pos2"/> through the line renderer of its
+/// object, jittered by noise at the end of every frame while the object lives.
+/// </summary>
+public sealed class Lightning : Component
+{
+    public const int PointCount = 10;
+    public const float KillSeconds = 0.5f;
+
+    public Vector2[] posList { get; set; } = new Vector2[PointCount];
+    public LineRenderer? line { get; set; }
+    public float amplitude { get; set; } = 5f;
+    public Vector2 pos1 { get; set; }
+    public Vector2 pos2 { get; set; }
+    public bool perlin { get; set; } = true;
+    public float widthLightRange { get; set; } = 1f;
+
+    /// <summary>A bolt from five units above <paramref name="target"/> down onto it.</summary>
+    public void SetLight(Vector3 target)
+    {
+        pos2 = new Vector2(target.X, target.Y);
+        pos1 = new Vector2(target.X, target.Y + 5f);
+        widthLightRange = 5f;
+        StartLight();
+    }
+
+    public void StartLight()
+    {
+        line = GetComponent<LineRenderer>();
+        StartRoutine(StartLightning());
+        Invoke(Kill, KillSeconds);
+    }
+
+    public void Kill() => Node.Destroy();
+
+    private IEnumerator<object?> StartLightning()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (line is null) continue;
+            posList = new Vector2[PointCount];
+            line.PositionCount = PointCount;
+            var rnd = World.Random;
+            for (int i = 0; i < PointCount; i++)
+            {
+                var p = pos1 + (pos2 - pos1) * i / PointCount;
+                posList[i] = p;
+                line.SetPosition(i, new Vector3(p, 0f));
+                if (!perlin) continue;
+                p.Y += PerlinNoise.Sample(rnd.Value, rnd.Value) * rnd.Range(-widthLightRange, widthLightRange);
+                posList[i] = p;
+                line.SetPosition(i, new Vector3(p, 0f));
+            }
+        }
+    }
+}
+
+/// <summary>The turning picture inside the fusion effect: it shows the kind the two pieces combine into.</summary>
+public sealed class FusionRotate : Component
+{
+    public const float DegreesPerSecond = 360f;
+
+    public ItemsTypes avatar { get; private set; } = ItemsTypes.MULTICOLOR;
+
+    public void SetAvatar(ItemsTypes kind)
+    {
+        avatar = kind;
+        if (GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = Sprite.Get(SpecialEffectTemplates.AvatarSprite(kind));
+    }
+
+    protected internal override void OnUpdate() => Node.LocalRotation += DegreesPerSecond * World.Clock.Delta;
+}
+
+/// <summary>
+/// The templates of the special pieces' effects at "Prefabs/Effects/&lt;name&gt;": the stripes flash of a line
+/// clear, the multicolour's fusion, lightning and big explosion. They are copied and destroyed by their users,
+/// so each only has to look right for its short life; the timings belong to the users.
+/// </summary>
+public static class SpecialEffectTemplates
+{
+    // The controller copies its line flash from here.
+    public const string StripesEffect = "stripesEffect";
+    public const string Fusion = "Fusion";
+    public const string Lighting = "Lighting";
+    public const string BigExplode = "BigExplode";
+
+    public static string PathOf(string name) => EffectTemplates.PathOf(name);
+
+    public static string AvatarSprite(ItemsTypes kind) => kind switch
+    {
+        ItemsTypes.HORIZONTAL_STRIPED => PieceSprites.StripedH(4),
+        ItemsTypes.VERTICAL_STRIPED => PieceSprites.StripedV(4),
+        ItemsTypes.PACKAGE => PieceSprites.Package(4),
+        _ => PieceSprites.Multicolor,
+    };
+
+    public static void Register(World world)
+    {
+        var r = world.Resources;
+        r.RegisterTemplate(PathOf(StripesEffect), BuildStripes);
+        r.RegisterTemplate(PathOf(Fusion), BuildFusion);
+        r.RegisterTemplate(PathOf(Lighting), BuildLighting);
+        r.RegisterTemplate(PathOf(BigExplode), BuildBigExplode);
+    }
+
+    // A long bright bar along a row (turned for a column) with sparks streaming both ways.
+    private static Node BuildStripes(World w)
+    {
+        var n = w.CreateNode(StripesEffect);
+        n.SetActive(false);
+        var bar = n.AddComponent<LineRenderer>();
+        bar.UseWorldSpace = false;
+        bar.Width = 0.45f;
+        bar.Color = Color.FromHex("#FFF6C8");
+        bar.SortingLayer = SortingLayers.Item;
+        bar.SortingOrder = 15;
+        bar.SetPositions(new[] { new Vector3(-12f, 0f, 0f), new Vector3(12f, 0f, 0f) });
+        var ps = n.AddComponent<ParticleSystem>();
+        ps.Sprite = Sprite.Get("sparkle");
+        ps.SortingLayer = SortingLayers.Item;
+        ps.SortingOrder = 16;
+        ps.Loop = false;
+        ps.Duration = 0.3f;
+        ps.EmissionRate = 80f;
+        ps.StartLifetime = new ValueRange(0.3f, 0.5f);
+        ps.StartSpeed = new ValueRange(4f, 9f);
+        ps.StartSize = new ValueRange(0.12f, 0.3f);
+        ps.StartColor = Color.FromHex("#FFE9A8");
+        n.SetActive(true);
+        return n;
+    }
+
+    private static Node BuildFusion(World w)
+    {
+        var n = w.CreateNode(Fusion);
+        n.SetActive(false);
+        var glow = n.AddComponent<SpriteRenderer>();
+        glow.Sprite = Sprite.Get("glow");
+        glow.Size = new Vector2(3.2f, 3.2f);
+        glow.SortingLayer = SortingLayers.Item;
+        glow.SortingOrder = 14;
+        var avatar = w.CreateNode("Avatar", n);
+        var sr = avatar.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Get(PieceSprites.Multicolor);
+        sr.Size = new Vector2(1.3f, 1.3f);
+        sr.SortingLayer = SortingLayers.Item;
+        sr.SortingOrder = 15;
+        avatar.AddComponent<FusionRotate>();
+        n.SetActive(true);
+        return n;
+    }
+
+    private static Node BuildLighting(World w)
+    {
+        var n = w.CreateNode(Lighting);
+        n.SetActive(false);
+        var line = n.AddComponent<LineRenderer>();
+        line.Width = 0.12f;
+        line.Color = Color.FromHex("#9FE8FF");
+        line.SortingLayer = SortingLayers.Item;
+        line.SortingOrder = 15;
+        var flash = n.AddComponent<SpriteRenderer>();
+        flash.Sprite = Sprite.Get("glow");
+        flash.Size = new Vector2(1.6f, 1.6f);
+        flash.SortingLayer = SortingLayers.Item;
+        flash.SortingOrder = 14;
+        var bolt = n.AddComponent<Lightning>();
+        bolt.perlin = true;
+        n.SetActive(true);
+        return n;
+    }
+
+    private static Node BuildBigExplode(World w)
+    {
+        var n = w.CreateNode(BigExplode);
+        n.SetActive(false);
+        var ps = n.AddComponent<ParticleSystem>();
+        ps.Sprite = Sprite.Get("circle");
+        ps.SortingLayer = SortingLayers.Item;
+        ps.SortingOrder = 16;
+        ps.Loop = true;
+        ps.Duration = 1f;
+        ps.EmissionRate = 60f;
+        ps.StartLifetime = new ValueRange(0.5f, 1.1f);
+        ps.StartSpeed = new ValueRange(4f, 10f);
+        ps.StartSize = new ValueRange(0.2f, 0.6f);
+        ps.StartColor = Color.FromHex("#FFD6F5");
+        n.SetActive(true);
+        return n;
+    }
+}

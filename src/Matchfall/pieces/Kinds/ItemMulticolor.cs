@@ -1,0 +1,419 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Meta;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>
+/// The multicolour piece. Swapped with a plain piece it clears that colour; with a striped or package piece it
+/// turns one colour into that kind and sets them off; with another multicolour piece it sends a wave over the
+/// board and then removes every blocker. The combination table lives in <see cref="Check"/>.
+/// </summary>
+public sealed class ItemMulticolor : ItemKind
+{
+    public const int BaseScore = 1000;
+    public const int CombinationScore = 5000;
+    public const float FusionSeconds = 3f;
+    public const float IteratePauseSeconds = 0.2f;
+    public const float LightningSeconds = 0.6f;
+    public const float WaveStartSeconds = 0.5f;
+    public const float WaveStepSeconds = 0.1f;
+    public const float WaveRingStep = 0.5f;
+    public const float WaveMaxRadius = 12f;
+    public const string IngredientLog = "destroy block ingredient ";
+
+    public string templateFusion { get; set; } = SpecialEffectTemplates.PathOf(SpecialEffectTemplates.Fusion);
+    public string templateLighting { get; set; } = SpecialEffectTemplates.PathOf(SpecialEffectTemplates.Lighting);
+    public bool jellySpread { get; set; }
+    public string templateBigExplode { get; set; } = SpecialEffectTemplates.PathOf(SpecialEffectTemplates.BigExplode);
+
+    /// <summary>One of the piece's clears has started; none starts twice.</summary>
+    public bool isDestroying { get; set; }
+
+    // The gates this piece holds right now, given back if it leaves the board before its effect ends.
+    private int _heldCount;
+    private int _heldDone;
+
+    // Counts the piece's stays on the board, so a delayed step of an earlier stay never acts on a reused piece.
+    private int _stay;
+
+    public override void InitItem()
+    {
+        base.InitItem();
+        // An ordinary destroy request must never take a multicolour piece: its kind Destroy does not remove it,
+        // so an accepted request would leave it on the board marked as being destroyed.
+        ActivateByExplosion = false;
+        isDestroying = false;
+        _heldCount = _heldDone = 0;
+        _stay++;
+        if (Node.ChildCount > 0)
+        {
+            var picture = Node.GetChild(0);
+            picture.SetActive(true);
+            picture.LocalPosition = Vector3.Zero;
+            picture.LocalScale = Vector3.One;
+            if (picture.GetComponent<SpriteRenderer>() is { } sr) sr.SortingOrder = 2;
+        }
+        scoreForItem = BaseScore;
+    }
+
+    public override bool IsStaticOnStart() => StaticOnStart;
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (LevelManager.THIS is not { } lm) return;
+        lm._countEffect -= _heldCount;
+        if (_heldDone > 0) lm.isDoneEffect = true;
+        _heldCount = _heldDone = 0;
+    }
+
+    // ---------------------------------------------------------------- the combination table
+
+    public override void Check(Item item1, Item? item2)
+    {
+        var lm = LevelManager.THIS;
+        var kind = item2?.currentType;
+        bool combines = kind is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE
+            || (kind == ItemsTypes.MULTICOLOR && item2!.Combinable);
+        if (item2 is null || !combines)
+        {
+            lm?.FindMatches();
+            return;
+        }
+        (GetParentItem() ?? this).destroying = true;
+        switch (kind)
+        {
+            case ItemsTypes.NONE:
+                DestroyAllColorOnBoard(item2.color);
+                item2.DestroyItem(false, true, null, false, true);
+                break;
+            case ItemsTypes.MULTICOLOR:
+                DoubleCombination(item2);
+                break;
+            default:
+                scoreForItem = CombinationScore;
+                DestroyColorRandom(kind!.Value);
+                item2.DestroyBehaviour();
+                break;
+        }
+    }
+
+    public override void Destroy(Item item1, Item? item2)
+    {
+        if (item2 is not null)
+        {
+            item1.SmoothDestroy(true);
+            return;
+        }
+        if (square is { type: SquareTypes.WireBlock } cell) cell.DestroyBlock();
+        if (LevelManager.GetGameStatus() != GameState.PreWinAnimations)
+        {
+            // A forced request leaves the piece where it is; marked as being destroyed it would hold the turn for ever.
+            if (!isDestroying) destroying = false;
+            return;
+        }
+        var partner = Board()?.squaresArray.Select(s => s?.Item).FirstOrDefault(i => i is Item { currentType: ItemsTypes.NONE }) as Item;
+        if (partner is not null) Check(item1, partner);
+        else
+        {
+            // No plain piece is left to pair with: the piece simply goes off with its score.
+            isDestroying = true;
+            SmoothDestroy(true);
+        }
+    }
+
+    private FieldBoard? Board() => LevelManager.THIS?.field ?? field;
+
+    // ---------------------------------------------------------------- colour clear
+
+    /// <summary>Clears every plain piece of <paramref name="color"/> (and a quadrant of each four-colour puzzle piece), paced.</summary>
+    public void DestroyAllColorOnBoard(int color)
+    {
+        if (isDestroying || LevelManager.THIS is not { } lm || Board() is not { } board) return;
+        isDestroying = true;
+        square?.DestroyBlock();
+        var list = board.GetItemsByColor(color).OfType<Item>()
+            .Concat(board.GetAllPuzzle4ByColor().Select(s => s.Item).OfType<Item>())
+            .ToArray();
+        LowerDone(lm);
+        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
+        StartRoutine(IterateItems(list, p =>
+        {
+            if (p.currentType == ItemsTypes.PUZZLE4)
+            {
+                NotBuilt.Report("puzzle quadrant of a colour (ItemPuzzle.getSquareSameColor)");
+                return;
+            }
+            CreateLightning(Node.Position, p.Node.Position);
+            p.ElectricEffect();
+        }, () =>
+        {
+            foreach (var p in list) FinishColourClear(lm, p);
+            RaiseDone(lm);
+            lm.FindMatches();
+            SmoothDestroy(true);
+        }));
+    }
+
+    private static void FinishColourClear(LevelManager lm, Item p)
+    {
+        if (p.square is { } cell)
+        {
+            if (cell.havePlastic) { cell.removePlastic(); return; }
+            if (cell.haveWire) { cell.removeWire(); return; }
+            cell.StripedItemDestroyCrossNeighborPuzzle();
+        }
+        if (!p.HasBomb)
+        {
+            if (p.currentType == ItemsTypes.PUZZLE4)
+            {
+                NotBuilt.Report("puzzle quadrant of a colour (ItemPuzzle.destroyCurrent)");
+                return;
+            }
+            p.square?.HardDestroyBlock();
+        }
+        else
+        {
+            p.square?.HardDestroyBlock();
+            lm.listItemBomb.Remove(p);
+        }
+        p.destroySpecial();
+    }
+
+    // ---------------------------------------------------------------- colour to special
+
+    /// <summary>After the fusion, every plain piece of one random colour becomes <paramref name="nextType"/>; they then all go off.</summary>
+    public void DestroyColorRandom(ItemsTypes nextType)
+    {
+        if (isDestroying || LevelManager.THIS is not { } lm) return;
+        isDestroying = true;
+        HidePicture(this);
+        RaiseCount(lm);
+        var fusion = ShowFusion(nextType);
+        int stay = _stay;
+        World.Timers.After(FusionSeconds, () =>
+        {
+            if (fusion.Exists()) fusion!.Destroy();
+            // Gone meanwhile: its disable gave the gates back.
+            if (stay == _stay && Node.ActiveInHierarchy) ColourToSpecial(lm, nextType);
+        });
+    }
+
+    private void ColourToSpecial(LevelManager lm, ItemsTypes kind)
+    {
+        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
+        var board = Board();
+        var colours = board?.getAllColorOnBoard() ?? Array.Empty<int>();
+        if (board is null || colours.Length == 0)
+        {
+            SmoothDestroy(true);
+            LowerCount(lm);
+            lm.FindMatches();
+            return;
+        }
+        int colour = colours[World.Random.Range(0, colours.Length)];
+        var list = board.GetItemsByColorIgnoreBombAndEgg(colour).OfType<Item>().ToArray();
+        LowerDone(lm);
+        // Only entries that are gone leave the shared list: another combination's made pieces stay queued.
+        lm.listItemTemp.RemoveAll(p => !p.Node.Exists() || !p.Node.ActiveInHierarchy || p.destroying);
+        var made = new List<IItem>();
+        StartRoutine(IterateItems(list, p =>
+        {
+            CreateLightning(Node.Position, p.Node.Position);
+            (lm.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(new IItem[] { p });
+            p.nextType = kind;
+            int before = lm.listItemTemp.Count;
+            p.ChangeTypeSpecial();
+            for (int i = before; i < lm.listItemTemp.Count; i++) made.Add(lm.listItemTemp[i]);
+            lm.PlayHooks.UpdateInfoBooster(kind);
+        }, () =>
+        {
+            // A firing queue that ran meanwhile may have emptied the list: this combination's pieces go back in.
+            foreach (var m in made)
+                if (m.Node.Exists() && m.Node.ActiveInHierarchy && !m.destroying && !lm.listItemTemp.Contains(m)) lm.listItemTemp.Add(m);
+            _heldDone = Math.Max(0, _heldDone - 1); // the firing queue raises the flag when it has set them off
+            lm.destroySpecialItem();
+            SmoothDestroy(true);
+            LowerCount(lm);
+            if (list.Length == 0) lm.FindMatches();
+        }));
+    }
+
+    // ---------------------------------------------------------------- two multicolour pieces
+
+    private void DoubleCombination(Item partner)
+    {
+        if (LevelManager.THIS is not { } lm) return;
+        HidePicture(this);
+        HidePicture(partner);
+        LowerDone(lm);
+        RaiseCount(lm);
+        var fusion = ShowFusion(ItemsTypes.MULTICOLOR);
+        int stay = _stay;
+        World.Timers.After(FusionSeconds, () =>
+        {
+            if (fusion.Exists()) fusion!.Destroy();
+            if (stay != _stay || !Node.ActiveInHierarchy) return;
+            var big = World.Resources.HasTemplate(templateBigExplode) ? World.Resources.Instantiate(templateBigExplode, Node.Position) : null;
+            if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.bomb_explode);
+            if (partner.Exists())
+            {
+                partner.scoreForItem = CombinationScore;
+                partner.square?.DestroyBlock();
+                partner.SmoothDestroy(true);
+            }
+            lm.DestroyAllJellyBlockNoItem();
+            square?.DestroyBlock();
+            DestroyDoubleMulticolor(() =>
+            {
+                SmoothDestroy(false);
+                lm.DestroyAllThrivingBlock();
+                lm.DestroyAllSolidBlock();
+                lm.DestroyAllUndestrBlock();
+                lm.DestroyCannonCatapultBlock();
+                lm.DestroyAllSuppriseBox();
+                lm.DestroyAllPuzzle4();
+                LowerCount(lm);
+                RaiseDone(lm);
+                lm.Hooks.stopAnimAllTip();
+                if (big.Exists()) big!.Destroy();
+            });
+        });
+    }
+
+    public void DestroyDoubleMulticolor(Action callback) => StartRoutine(DestroyDoubleBombCor(callback));
+
+    /// <summary>Rings of 0.5 to 12 units every 0.1 s; each cell that held a piece at the start is hit once.</summary>
+    public IEnumerator<object?> DestroyDoubleBombCor(Action callback)
+    {
+        yield return Wait.Seconds(WaveStartSeconds);
+        var board = Board();
+        float radius = 0f;
+        var toHit = board?.GetItems(false, null, true).Select(i => i.square).OfType<Square>().ToList() ?? new List<Square>();
+        while (board is not null && radius < WaveMaxRadius)
+        {
+            radius += WaveRingStep;
+            var centre = Node.Position;
+            var inside = board.GetItems(false, null, true)
+                .Where(i => Vector3.Distance(i.Node.Position, centre) < radius).OfType<Item>().ToList();
+            foreach (var p in inside)
+            {
+                if (p.square is not { } cell || !toHit.Remove(cell)) continue;
+                WaveDestroyItem(p);
+            }
+            yield return Wait.Seconds(WaveStepSeconds);
+        }
+        callback();
+    }
+
+    public void WaveDestroyItem(Item item)
+    {
+        var cell = item.square;
+        if (cell is not null && cell == square) { cell.HardDestroyBlock(); return; }
+        if (cell is { havePlastic: true }) { cell.removePlastic(); return; }
+        if (cell is { haveWire: true }) { cell.removeWire(); return; }
+        if (item.currentType == ItemsTypes.INGREDIENT) World.Log.Info(IngredientLog);
+        cell?.DestroyBlockNoCheckNeighbor();
+        if (!item.Exists() || !item.Node.ActiveInHierarchy) return;
+        switch (item.currentType)
+        {
+            case ItemsTypes.MULTICOLOR or ItemsTypes.INGREDIENT or ItemsTypes.SUPPRISEBOX or ItemsTypes.PUZZLE4
+                or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6 or ItemsTypes.PUZZLESUPPORT:
+                return;
+            case ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED:
+                item.GetComponent<ItemStriped>()?.ClickStripedWithoutRecursion();
+                return;
+            case ItemsTypes.PACKAGE:
+                item.GetComponent<ItemPackage>()?.ClickStriped2();
+                return;
+            default:
+                if (item.HasBomb) item.SetDestroyByBooster();
+                item.destroySpecialWithEffect();
+                return;
+        }
+    }
+
+    // ---------------------------------------------------------------- pacing and effects
+
+    /// <summary>Waits until falls have stopped, then reaches the pieces two at a time, 0.2 s apart.</summary>
+    public IEnumerator<object?> IterateItems(Item[] items, Action<Item> iterateItem, Action onFinished)
+    {
+        if (LevelManager.THIS is { } lm)
+        {
+            yield return Wait.While(() => lm.StopFall);
+            yield return new WaitWhileFall(true);
+        }
+        int count = 0;
+        int d = items.Length < 2 ? items.Length : 2;
+        foreach (var p in items)
+        {
+            if (!p.Exists() || !p.Node.ActiveInHierarchy) continue;
+            count++;
+            if (jellySpread && p.square is { } cell) cell.SetType(SquareTypes.JellyBlock, 1, SquareTypes.NONE, 1, 0);
+            iterateItem(p);
+            if (count % d == 0) yield return Wait.Seconds(IteratePauseSeconds);
+        }
+        yield return Wait.Seconds(IteratePauseSeconds);
+        onFinished();
+    }
+
+    /// <summary>A lightning copy on the reached piece for 0.6 s; the multicolour's own position is not needed.</summary>
+    public void CreateLightning(Vector3 pos1, Vector3 pos2)
+    {
+        if (SoundBase.Instance is { } sound) sound.PlayLimitSound(sound.combineCu);
+        if (!World.Resources.HasTemplate(templateLighting)) return;
+        var copy = World.Resources.Instantiate(templateLighting, pos2);
+        if (copy is null) return;
+        copy.GetComponent<Lightning>()?.SetLight(pos2);
+        copy.Destroy(LightningSeconds);
+    }
+
+    /// <summary>The end-of-level use: one random colour goes at once, without pacing.</summary>
+    public void DestroyColorRandomWhenFinish()
+    {
+        if (isDestroying) return;
+        isDestroying = true;
+        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
+        SmoothDestroy(true);
+        var lm = LevelManager.THIS;
+        var board = Board();
+        var colours = board?.getAllColorOnBoard() ?? Array.Empty<int>();
+        if (board is not null && colours.Length > 0 && lm is not null)
+        {
+            int colour = colours[World.Random.Range(0, colours.Length)];
+            var list = board.GetItemsByColor(colour).OfType<Item>().Where(p => p != this).ToArray();
+            lm.isDoneEffect = false;
+            foreach (var p in list)
+            {
+                if (p.square is not { } cell) continue;
+                CreateLightning(Node.Position, p.Node.Position);
+                p.ElectricEffect();
+                if (cell.havePlastic) cell.removePlastic();
+                else if (cell.haveWire) cell.removeWire();
+                else p.DestroyItem(true, true, this, true, false);
+            }
+        }
+        if (lm is not null) lm.isDoneEffect = true;
+    }
+
+    private Node? ShowFusion(ItemsTypes kind)
+    {
+        if (!World.Resources.HasTemplate(templateFusion)) return null;
+        var fusion = World.Resources.Instantiate(templateFusion, Node.Position);
+        fusion?.GetComponentInChildren<FusionRotate>()?.SetAvatar(kind);
+        return fusion;
+    }
+
+    private static void HidePicture(Item piece)
+    {
+        if (piece.Node.ChildCount > 0) piece.Node.GetChild(0).SetActive(false);
+    }
+
+    private void RaiseCount(LevelManager lm) { lm._countEffect++; _heldCount++; }
+    private void LowerCount(LevelManager lm) { if (_heldCount <= 0) return; lm._countEffect--; _heldCount--; }
+    private void LowerDone(LevelManager lm) { lm.isDoneEffect = false; _heldDone++; }
+    private void RaiseDone(LevelManager lm) { lm.isDoneEffect = true; _heldDone = Math.Max(0, _heldDone - 1); }
+}

@@ -1,0 +1,128 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Meta;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>
+/// The package, which blasts the 3 × 3 block around its cell: when destroyed (one physics step after the
+/// request), when tapped or reached by a line (through its own destroy request), or at once in a wave.
+/// </summary>
+public sealed class ItemPackage : ItemKind
+{
+    public const float ExplosionSeconds = 1f;
+
+    public Node? explosion { get; set; }
+    public Node? explosion2 { get; set; }
+    public Node? circle { get; set; }
+    public Action? callbackDestroy { get; set; }
+    public int priority { get; set; }
+    public bool canBeStarted { get; set; }
+    public bool isClickItem { get; set; }
+
+    /// <summary>Lets one tap through although the cell has plastic.</summary>
+    public bool forceActive { get; set; }
+
+    public bool isActivedWhenPrepareWin { get; set; }
+
+    public override void InitItem()
+    {
+        base.InitItem();
+        // The first child's extra renderer stays hidden; on a template whose first child is the picture itself,
+        // the picture must stay.
+        if (Node.ChildCount > 0 && Node.GetChild(0).GetComponent<SpriteRenderer>() is { } r
+            && r != colorableComponent?.directSpriteRenderer)
+            r.Enabled = false;
+    }
+
+    public override bool IsStaticOnStart() => StaticOnStart;
+
+    public override void Check(Item item1, Item? item2)
+    {
+        if (item2 is { currentType: ItemsTypes.MULTICOLOR }) item2.Check(item2, item1);
+    }
+
+    /// <summary>The blast; the score and goal report came with the request.</summary>
+    public override void Destroy(Item item1, Item? item2) => Blast(chain: true);
+
+    /// <summary>The wave's blast: striped and package neighbours are left to the wave.</summary>
+    public void DestroyWithoutRecursion(Item item1, Item? item2) => Blast(chain: false);
+
+    private void Blast(bool chain)
+    {
+        var lm = LevelManager.THIS;
+        var e = ObjectPooler.Instance?.GetPooledObject(PoolTags.ExplosionAround, true, false);
+        if (lm is not null) lm._countEffect++;
+        if (e is not null) e.Position = Node.Position;
+        // The counter comes back with or without an explosion object, or no piece would ever fall again.
+        World.Timers.After(ExplosionSeconds, () =>
+        {
+            if (e.Exists()) e!.SetActive(false);
+            if (lm.Exists()) lm!._countEffect--;
+        });
+
+        if (square is { } cell)
+        {
+            var board = lm?.field ?? cell.field ?? field;
+            if (board is not null)
+            {
+                if (chain) board.DestroyItemsAround8(cell);
+                else board.DestroyItemsAround8_2(cell);
+            }
+            if (cell.havePlastic) cell.removePlastic();
+            cell.HardDestroyBlock();
+        }
+        DestroyBehaviour();
+    }
+
+    /// <summary>Tap or line: the package asks for its own destruction, which blasts one physics step later.</summary>
+    public void ClickItem()
+    {
+        if (square is not { } cell) return;
+        if (cell.havePlastic && !forceActive) return;
+        forceActive = false;
+        if (cell.haveWire) return;
+        var lm = LevelManager.THIS;
+        if (lm is not null) lm.dragBlocked = true;
+        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.destroyPackage);
+        DestroyItem(false, true, null, false, true);
+        lm?.FindMatches();
+    }
+
+    /// <summary>The wave activation: blasts at once with its score, without a destroy request.</summary>
+    public void ClickStriped2()
+    {
+        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.destroyPackage);
+        ScoreText.Show(World, scoreForItem, Node.Position);
+        DestroyWithoutRecursion(this, null);
+        ResetDrag();
+        LevelManager.THIS?.FindMatches();
+    }
+
+    public bool IsAnimationFinished() => animationFinished;
+    public int GetPriority() => priority;
+    public bool CanBeStarted() => canBeStarted;
+
+    // Runs instead of the standard hook; a package being destroyed does nothing, and its fall does not wait for
+    // the effect flag.
+    protected internal override void OnUpdate()
+    {
+        if (destroying || LevelManager.THIS is not { } lm) return;
+        if (dragThis && !lm.findMatchesStarted && square is { haveWire: false })
+        {
+            if (!isClickItem)
+            {
+                deltaPos = mousePos - GetMousePosition();
+                if (switchDirection == System.Numerics.Vector3.Zero) SwitchDirection(deltaPos);
+            }
+            else if (!lm.dragBlocked)
+            {
+                ClickItem();
+                isClickItem = false;
+            }
+        }
+        if (!falling && square is not null && lm.GameStatus != GameState.RegenLevel && lm._countEffect <= 0)
+            CheckSquareBelow();
+    }
+}

@@ -1,0 +1,201 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Meta;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>
+/// A line-clearing piece: a horizontal one clears its row, a vertical one its column. It fires when destroyed
+/// (0.35 s later), when tapped, when another line reaches it (at once, so lines chain depth-first), late after a
+/// multicolour combination made it, or in a wave without setting off other specials.
+/// </summary>
+public sealed class ItemStriped : ItemKind, IItem
+{
+    public const float FireDelaySeconds = 0.35f;
+    public const string SupportLog = "strip destroy block";
+
+    public Item? itemMain { get; set; }
+    public bool isClickItem { get; set; }
+
+    /// <summary>The line clear has run; a fired piece only locks the input when it is reached again.</summary>
+    public bool isActived { get; set; }
+
+    public override void InitItem()
+    {
+        ActivateByExplosion = true;
+        isClickItem = false;
+        isActived = false;
+        base.InitItem();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        isActived = false;
+    }
+
+    public override bool IsStaticOnStart() => StaticOnStart;
+
+    public override void Check(Item item1, Item? item2)
+    {
+        if (item2 is { currentType: ItemsTypes.MULTICOLOR }) item2.Check(item2, item1);
+    }
+
+    public override void Destroy(Item item1, Item? item2) => StartRoutine(DestroyRoutine());
+
+    // The board's blast and the firing queue reach a striped piece through the piece contract: that is the
+    // same activation as a tap or a chained line.
+    void IItem.ClickStriped() => ClickItem();
+
+    /// <summary>Tap or chain: locks the input and fires once, with the piece's score.</summary>
+    public void ClickItem()
+    {
+        if (square is not { } cell || cell.havePlastic) return;
+        if (LevelManager.THIS is { } lm) lm.dragBlocked = true;
+        if (isActived) return;
+        Fire();
+    }
+
+    /// <summary>The late activation of a piece a multicolour combination made: it waits until the board is calm.</summary>
+    public void clickItem2()
+    {
+        if (Node.ActiveInHierarchy) StartRoutine(ClickItem2Cor());
+    }
+
+    private IEnumerator<object?> ClickItem2Cor()
+    {
+        var lm = LevelManager.THIS;
+        if (lm is null) yield break;
+        yield return Wait.Until(() => lm.isDoneEffect);
+        yield return new WaitWhileDestroying();
+        yield return Wait.While(() => lm.StopFall);
+        yield return new WaitWhileFall(true);
+        yield return new WaitWhileCollect();
+        if (!isActived) Fire();
+    }
+
+    private void Fire()
+    {
+        ActivateByExplosion = false;
+        isActived = true;
+        ScoreText.Show(World, scoreForItem, Node.Position);
+        ClickStriped();
+    }
+
+    /// <summary>The line clear, setting off the packages and striped pieces on the line.</summary>
+    public new void ClickStriped() => ClearLine(recursive: true);
+
+    /// <summary>The wave form: the packages and striped pieces on the line are left to the wave.</summary>
+    public void ClickStripedWithoutRecursion()
+    {
+        ActivateByExplosion = false;
+        isActived = true;
+        ScoreText.Show(World, scoreForItem, Node.Position);
+        ClearLine(recursive: false);
+    }
+
+    /// <summary>The cells of the piece's line on the current board, holes left out, in board order.</summary>
+    public List<Square> GetSquaresInRow(Square cell, ItemsTypes kind)
+    {
+        var lm = LevelManager.THIS;
+        var board = lm?.field ?? cell.field!;
+        return kind == ItemsTypes.HORIZONTAL_STRIPED ? board.GetRowSquare(cell.row) : board.GetColumnSquare(cell.col);
+    }
+
+    private void ClearLine(bool recursive)
+    {
+        if (square is not { } own) return;
+        var lm = LevelManager.THIS;
+        var line = GetSquaresInRow(own, currentType);
+        lm?.StripedShow(own.Node, currentType == ItemsTypes.HORIZONTAL_STRIPED);
+        (lm?.levelData ?? LevelData.THIS)?.targetObject?.CheckSquares(line.ToArray());
+
+        foreach (var x in line)
+        {
+            if (x.havePlastic) { x.removePlastic(); continue; }
+            if (x == own) { x.HardDestroyBlock(); continue; }
+            if (x.haveWire) { x.removeWire(); continue; }
+            x.HardDestroyBlock();
+            if (x.Item is not Item q) continue;
+            HitOnLine(x, q, recursive);
+        }
+
+        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.strippedExplosion);
+        lm?.FindMatches();
+        destroyHard();
+    }
+
+    private void HitOnLine(Square x, Item q, bool recursive)
+    {
+        switch (q.currentType)
+        {
+            case ItemsTypes.MULTICOLOR or ItemsTypes.INGREDIENT or ItemsTypes.SUPPRISEBOX or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6:
+                break;
+            case ItemsTypes.PACKAGE:
+                if (recursive) q.GetComponent<ItemPackage>()?.ClickItem();
+                break;
+            case ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED:
+                if (recursive) q.GetComponent<ItemStriped>()?.ClickItem();
+                break;
+            case ItemsTypes.PUZZLE4:
+                q.DestroyPuzzleQuadrant(x);
+                break;
+            case ItemsTypes.PUZZLESUPPORT:
+                World.Log.Info(SupportLog);
+                q.CallSupportBaseDestroy();
+                break;
+            default:
+                if (q.HasBomb) q.SetDestroyByBooster();
+                x.StripedItemDestroyCrossNeighborPuzzle();
+                q.destroySpecialWithEffect();
+                break;
+        }
+    }
+
+    // A piece that has fired leaves at once; one destroyed by a request fires its line after a short pause.
+    private IEnumerator<object?> DestroyRoutine()
+    {
+        if (isActived)
+        {
+            isActived = false;
+            DestroyBehaviour();
+            yield return Wait.NextFrame;
+            yield break;
+        }
+        yield return Wait.Seconds(FireDelaySeconds);
+        if (!isActived)
+        {
+            ActivateByExplosion = false;
+            isActived = true;
+            ClickStriped();
+        }
+        isActived = false;
+        DestroyBehaviour();
+        yield return Wait.NextFrame;
+    }
+
+    // Runs instead of the standard hook, so a pending tap fires and a piece about to change kind is not swapped.
+    protected internal override void OnUpdate()
+    {
+        if (LevelManager.THIS is not { } lm) return;
+        if (dragThis && !lm.findMatchesStarted && square is { haveWire: false })
+        {
+            if (isClickItem)
+            {
+                if (!lm.dragBlocked)
+                {
+                    ClickItem();
+                    isClickItem = false;
+                }
+            }
+            else if (nextType is not (ItemsTypes.PACKAGE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED))
+            {
+                deltaPos = mousePos - GetMousePosition();
+                if (switchDirection == System.Numerics.Vector3.Zero) SwitchDirection(deltaPos);
+            }
+        }
+        if (!falling && square is not null && lm.GameStatus != GameState.RegenLevel && lm.isDoneEffect && lm._countEffect <= 0)
+            CheckSquareBelow();
+    }
+}
