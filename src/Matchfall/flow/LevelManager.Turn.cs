@@ -254,7 +254,10 @@ public sealed partial class LevelManager
             if (piece.currentType is ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.VERTICAL_STRIPED)
             {
                 if (piece.square is { haveWire: true } cell) cell.removeWire();
-                if (piece.Node.Exists() && piece.Node.ActiveInHierarchy) piece.ClickStriped();
+                // The queue fires a striped piece the late way, once effects are done and the board is quiet.
+                if (!piece.Node.Exists() || !piece.Node.ActiveInHierarchy) continue;
+                if (piece.Node.GetComponent<ItemStriped>() is { } striped) striped.clickItem2();
+                else piece.ClickStriped();
             }
             else piece.DestroyItem(false, true, null, false, true);
         }
