@@ -33,6 +33,21 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
 
     public override void FindMatches() => _controller.StartTurnLoop();
 
+    /// <summary>
+    /// A goal whose first template is a piece other than a plain one collects such pieces: the refill then
+    /// brings ingredients in. Without this answer an ingredient level never gets a new ingredient.
+    /// </summary>
+    public override bool IsCollectedPieceTemplate(string templatePath)
+    {
+        var resources = _controller.World.Resources;
+        if (!resources.HasTemplate(templatePath)) return false;
+        var node = resources.Instantiate(templatePath);
+        if (node is null) return false;
+        bool collected = node.GetComponent<Pieces.Item>() is { } piece && piece is not Pieces.ItemSimple;
+        node.DestroyNow();
+        return collected;
+    }
+
     public override (Vector2 Position, float Size) GetCameraParameters(FieldBoard board)
     {
         var rect = board.GetFieldRect();
