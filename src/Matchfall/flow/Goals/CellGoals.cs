@@ -137,8 +137,9 @@ public sealed class JellyBlock : Target
         if (!cells.Any(IsJelly)) return;
         foreach (var cell in cells)
         {
-            if (IsJelly(cell)) cell.CreateObstacle(SquareTypes.JellyBlock, 1);
-            else SetJelly(cell);
+            bool jellyAlready = IsJelly(cell);
+            SetJelly(cell);
+            if (jellyAlready) cell.CreateObstacle(SquareTypes.JellyBlock, 1);
         }
     }
 
