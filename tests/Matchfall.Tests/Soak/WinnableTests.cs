@@ -23,6 +23,7 @@ public class WinnableTests
     [InlineData(16, "ZandleSquare", LIMIT.MOVES)]
     [InlineData(17, "Bomb", LIMIT.MOVES)]
     [InlineData(19, "None", LIMIT.MOVES)]
+    [InlineData(20, "CollectItems", LIMIT.TIME)]
     public void The_bot_wins_the_level_of_each_goal_kind_with_one_of_a_few_seeds(int level, string goal, LIMIT limit)
     {
         var tries = new List<string>();
