@@ -246,6 +246,9 @@ public partial class Item : IFallingItem
         foreach (var hit in _lookAhead)
         {
             if (hit.Collider.Node == Node) continue;
+            // The ray starts behind the piece: a piece close behind is no piece ahead. Two falling pieces that
+            // each took the other for the one ahead would wait for each other for ever.
+            if (Vector2.Dot(Flat(hit.Collider.Node.Position) - Flat(Node.Position), d) <= 0f) continue;
             ahead = hit;
             break;
         }
