@@ -40,20 +40,6 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
 
     public override void RestartIdleItemsDirection() => _controller.RestartIdleItemsDirection();
 
-    /// <summary>Whether a goal's first template is a piece that is not a plain one (an ingredient, say).</summary>
-    public override bool IsCollectedPieceTemplate(string templatePath)
-    {
-        var world = _controller.World;
-        // Goal records name templates as "Items/..." while the piece templates live under "Prefabs/".
-        if (!world.Resources.HasTemplate(templatePath)) templatePath = "Prefabs/" + templatePath;
-        if (!world.Resources.HasTemplate(templatePath)) return false;
-        var probe = world.Resources.Instantiate(templatePath);
-        if (probe is null) return false;
-        bool collected = probe.GetComponent<Item>() is { } item && item is not ItemSimple;
-        probe.DestroyNow();
-        return collected;
-    }
-
     public override void AnimateField(Vector3 position, float size) => _controller.AnimateField(position, size);
 
     public override void coShowPreFailed() => _controller.StartRoutine(_controller.coShowPreFailed());
@@ -65,6 +51,21 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
     public override void checkLevelHasReward() => _controller.checkLevelHasReward();
 
     public override void FindMatches() => _controller.StartTurnLoop();
+
+    /// <summary>
+    /// A goal whose first template is a piece other than a plain one collects such pieces: the refill then
+    /// brings ingredients in. Without this answer an ingredient level never gets a new ingredient.
+    /// </summary>
+    public override bool IsCollectedPieceTemplate(string templatePath)
+    {
+        var resources = _controller.World.Resources;
+        if (!resources.HasTemplate(templatePath)) return false;
+        var node = resources.Instantiate(templatePath);
+        if (node is null) return false;
+        bool collected = node.GetComponent<Pieces.Item>() is { } piece && piece is not Pieces.ItemSimple;
+        node.DestroyNow();
+        return collected;
+    }
 
     public override (Vector2 Position, float Size) GetCameraParameters(FieldBoard board)
     {

@@ -80,12 +80,12 @@ public class LoadingTests
     }
 
     [Theory]
-    [InlineData(13, "level 13 cannot be opened")]
+    [InlineData(21, "level 21 cannot be opened")]
     [InlineData(1000, "level 1000 cannot be opened")]
     [InlineData(1701, "level 301 cannot be opened")]
     public void A_level_the_asset_does_not_hold_is_logged_and_leads_back_to_the_map(int stored, string reason)
     {
-        var (host, controller, hooks) = Scene(); // the starter asset holds 12 levels
+        var (host, controller, hooks) = Scene(); // the starter asset holds 20 levels
         var gui = host.World.CreateNode("GUI").AddComponent<GUIUtils>();
         host.World.Prefs.SetInt(LevelManager.OpenLevelKey, stored);
         host.World.Prefs.SetInt(LevelManager.OpenLevelTestKey, stored); // must not send the map straight back into the level

@@ -18,7 +18,7 @@ public class SoakTests
 
     public static IEnumerable<object[]> LevelsAndSeeds()
     {
-        foreach (int level in Enumerable.Range(1, 12))
+        foreach (int level in Enumerable.Range(1, StoredLevelCount()))
             foreach (int seed in new[] { 3, 17 })
                 yield return new object[] { level, seed };
     }
@@ -56,6 +56,10 @@ public class SoakTests
         Assert.True(Ended(host), $"level {level} seed {seed}: no win or loss after {bot.Attempts} attempts; state {Controller(host)?.GameStatus}, limit {Controller(host)?.levelData?.limit}");
         Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
     }
+
+    /// <summary>Every level of the authored asset, read as the game reads it.</summary>
+    internal static int StoredLevelCount() =>
+        LevelLibrary.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json")), new Log { WriteToConsole = false }).Count;
 
     private static LevelManager? Controller(HeadlessHost host) =>
         LevelManager.THIS is { } lm && lm.World == host.World && lm.Exists() ? lm : null;

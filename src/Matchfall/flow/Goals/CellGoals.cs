@@ -124,13 +124,23 @@ public sealed class JellyBlock : Target
     public override int CountTargetSublevel() => BoardInPlay?.CountSquaresByType(nameof(SquareTypes.JellyBlock)) ?? 0;
     public override bool IsTargetReachedSublevel() => CountTargetSublevel() >= GetDestinationCountSublevel();
 
-    /// <summary>A damaged jelly cell is covered again.</summary>
+    /// <summary>
+    /// A damaged jelly cell is covered again. The report comes while the damaged layer is still on the cell,
+    /// and a cell that is jelly already takes no second jelly through <see cref="Square.SetType(SquareTypes, int, SquareTypes, int, int)"/>;
+    /// so fresh jelly goes in underneath, and the cell stays jelly once the damaged layer is gone. Without this
+    /// every match on jelly wiped it out and the goal could never be met.
+    /// </summary>
     public override void FulfillTarget<T>(T[] items)
     {
         if (!IsCellReport(items)) return;
         var cells = items.OfType<Square>().ToList();
         if (!cells.Any(IsJelly)) return;
-        foreach (var cell in cells) SetJelly(cell);
+        foreach (var cell in cells)
+        {
+            bool jellyAlready = IsJelly(cell);
+            SetJelly(cell);
+            if (jellyAlready) cell.CreateObstacle(SquareTypes.JellyBlock, 1);
+        }
     }
 
     /// <summary>A batch that touches jelly spreads it over all its playing cells.</summary>

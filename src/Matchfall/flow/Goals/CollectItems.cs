@@ -45,11 +45,17 @@ public sealed class CollectItems : Target
     public override bool IsTargetReachedSublevel() => amount < 1;
     public override bool IsTotalTargetReached() => Subs.Sum(s => s.GetCount()) < 1;
 
-    /// <summary>The sprite the piece's colour component shows on its own renderer; none without either.</summary>
+    /// <summary>
+    /// The sprite the piece's colour component shows on its direct renderer (a piece draws on a child node, so
+    /// that renderer is seldom on the component's own node); none without either.
+    /// </summary>
     internal static Sprite? ColourSprite(IItem item) =>
-        item.Node.GetComponentInChildren<IColorableComponent>(includeInactive: true) is Component colour
-            ? colour.Node.GetComponent<SpriteRenderer>()?.Sprite
-            : null;
+        item.Node.GetComponentInChildren<IColorableComponent>(includeInactive: true) switch
+        {
+            Pieces.ColorableComponent { directSpriteRenderer: { } direct } => direct.Sprite,
+            Component colour => colour.Node.GetComponent<SpriteRenderer>()?.Sprite,
+            _ => null,
+        };
 
     /// <summary>The first sub-goal pictured by the sprite named <paramref name="spriteName"/>.</summary>
     internal static SubTargetContainer? SubWithPicture(SubTargetContainer[] subs, string spriteName)

@@ -45,7 +45,8 @@ public sealed class CombinationSoakTests
             Drag(host, from, to);
             Assert.True(host.StepUntil(() => Controller(host) is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames),
                 $"level {level} seed {seed}: the turn after move {move} ({from.currentType} with {to.currentType}) never ended");
-            if (Controller(host) is { } after)
+            // Gates are checked on a still board in play; a level that has just ended may be mid bonus.
+            if (Controller(host) is { GameStatus: GameState.Playing } after)
             {
                 Assert.Equal(0, after._countEffect);
                 Assert.True(after.isDoneEffect);

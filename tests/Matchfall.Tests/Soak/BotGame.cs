@@ -1,0 +1,68 @@
+using Matchfall.Flow;
+using Matchfall.Meta;
+using Matchfall.Platform;
+
+namespace Matchfall.Tests.Soak;
+
+/// <summary>
+/// One level played by the bot in the real game, headless: the game starts from the splash scene, opens the
+/// level and the bot plays it through the pointer until the level is won or lost (or a bound is reached).
+/// </summary>
+internal sealed class BotGame
+{
+    // Bounds in simulated frames at 60 per second.
+    public const int StartFrames = 1200;
+    public const int LevelFrames = 60 * 60 * 8;
+
+    public BotGame(int level, int seed)
+    {
+        Level = level;
+        Seed = seed;
+        Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
+        GameScenes.Register(Host.World);
+        GameScenes.LevelToOpen = level;
+        Host.World.Scenes.LoadNow(SceneNames.Splash);
+        Started = Host.StepUntil(() => Controller is { GameStatus: GameState.Playing }, StartFrames);
+        Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
+        Bot.Seed(seed);
+    }
+
+    public int Level { get; }
+    public int Seed { get; }
+    public HeadlessHost Host { get; }
+    public AutoPlayer Bot { get; }
+
+    /// <summary>The level reached play within the start bound.</summary>
+    public bool Started { get; }
+
+    /// <summary>The controller of this game's world; a stale one from another world never counts.</summary>
+    public LevelManager? Controller =>
+        LevelManager.THIS is { } lm && lm.World == Host.World && lm.Exists() ? lm : null;
+
+    public bool Ended => Controller is { GameStatus: GameState.Win or GameState.GameOver };
+    public bool Won => Controller is { GameStatus: GameState.Win };
+
+    /// <summary>
+    /// Plays until the level ends or the frame bound is reached; <paramref name="afterFrame"/> runs after every
+    /// frame. The extra-moves offer is declined, which leads to the game-over path.
+    /// </summary>
+    public void PlayToEnd(Action? afterFrame = null, int maxFrames = LevelFrames)
+    {
+        for (int frame = 0; frame < maxFrames && !Ended; frame++)
+        {
+            var lm = Controller!;
+            if (lm.GameStatus == GameState.PreFailed && MenuReference.THIS?.PreFailed is { ActiveInHierarchy: true })
+                lm.gameStatus = GameState.GameOver;
+            Host.Step();
+            afterFrame?.Invoke();
+        }
+    }
+
+    /// <summary>A line for failure messages: where the level stood when it was left.</summary>
+    public string Describe() =>
+        $"level {Level} seed {Seed}: {Controller?.GameStatus}, {Bot.Attempts} attempts, score {LevelManager.Score}, "
+        + $"limit {Controller?.levelData?.limit}, goal reached {Controller?.levelData?.targetObject?.IsTotalTargetReached()}, "
+        + $"left {string.Join("/", Controller?.levelData?.subTargetsContainers.Select(s => s.GetCount()) ?? Array.Empty<int>())}, "
+        + $"count {Controller?.levelData?.targetObject?.CountTarget()} of {Controller?.levelData?.targetObject?.GetDestinationCount()}, "
+        + $"zandle cells {(Controller is { levelLoaded: true } lm ? lm.CountJellyBlock() : -1)}, bombs {Controller?.listItemBomb.Count}";
+}
