@@ -76,6 +76,12 @@ public sealed class DesktopHost
         var log = new Log();
         _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log) });
         _world.Audio.Muted = _options.Mute;
+        if (_options.FixedStep)
+        {
+            // Scripted runs repeat exactly: the ticks that seed the game's few local generators follow the fixed clock.
+            var fixedClock = _world.Clock;
+            _world.App.TickSource = () => (int)(fixedClock.UnscaledTime * 1000f);
+        }
         var textures = new SpriteTextures(_world.Log, art.Result);
         _startup.Add(("art", _msSinceLaunch()));
         var fonts = new FontSet(glyphs.Result, _world.Log);

@@ -60,5 +60,5 @@ public class PendingLevelFlowHooks : ILevelFlowHooks
     public virtual void AnimateField(Vector3 position, float size) => Pending("camera flight (AnimateField)");
     public virtual void UpdateScoreBar(int score) { }
     public virtual void FindMatches() => Pending("turn loop (FindMatches)");
-    public virtual DateTime Now => DateTime.Now;
+    public virtual DateTime Now => World.HasCurrent ? World.Current.App.LocalNow() : DateTime.Now;
 }

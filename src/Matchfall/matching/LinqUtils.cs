@@ -34,7 +34,7 @@ public static class LinqUtils
     /// Only the choice of the cascade piece that becomes special depends on it. None for an empty sequence.
     /// </summary>
     public static T? NextRandom<T>(this IEnumerable<T> source) =>
-        NextRandom(source, unchecked((int)DateTime.Now.Ticks));
+        NextRandom(source, World.HasCurrent ? World.Current.App.TickCount : Environment.TickCount);
 
     /// <summary><see cref="NextRandom{T}(IEnumerable{T})"/> with a given seed.</summary>
     public static T? NextRandom<T>(this IEnumerable<T> source, int seed)

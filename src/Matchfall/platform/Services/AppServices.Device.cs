@@ -26,7 +26,10 @@ public sealed partial class AppServices
     public Func<DateTime> LocalNow { get; set; } = DefaultLocalNow;
 
     /// <summary>Milliseconds since the machine started; only for seeding, never for game time.</summary>
-    public int TickCount => Environment.TickCount;
+    public int TickCount => TickSource();
+
+    /// <summary>Where <see cref="TickCount"/> comes from; headless hosts derive it from their clock so runs repeat.</summary>
+    public Func<int> TickSource { get; set; } = static () => Environment.TickCount;
 
     public bool QuitRequested { get; private set; }
     public int ExitCode { get; private set; }
