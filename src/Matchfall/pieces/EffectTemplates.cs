@@ -100,7 +100,8 @@ public static class EffectTemplates
         return n;
     }
 
-    private static ParticleSystem Particles(Node n, string sprite, int order)
+    /// <summary>A particle system on the "Item" layer: every effect template starts from this.</summary>
+    internal static ParticleSystem Particles(Node n, string sprite, int order)
     {
         var ps = n.AddComponent<ParticleSystem>();
         ps.Sprite = Sprite.Get(sprite);

@@ -122,10 +122,7 @@ public static class SpecialEffectTemplates
         bar.SortingLayer = SortingLayers.Item;
         bar.SortingOrder = 15;
         bar.SetPositions(new[] { new Vector3(-12f, 0f, 0f), new Vector3(12f, 0f, 0f) });
-        var ps = n.AddComponent<ParticleSystem>();
-        ps.Sprite = Sprite.Get("sparkle");
-        ps.SortingLayer = SortingLayers.Item;
-        ps.SortingOrder = 16;
+        var ps = EffectTemplates.Particles(n, "sparkle", 16);
         ps.Loop = false;
         ps.Duration = 0.3f;
         ps.EmissionRate = 80f;
@@ -181,10 +178,7 @@ public static class SpecialEffectTemplates
     {
         var n = w.CreateNode(BigExplode);
         n.SetActive(false);
-        var ps = n.AddComponent<ParticleSystem>();
-        ps.Sprite = Sprite.Get("circle");
-        ps.SortingLayer = SortingLayers.Item;
-        ps.SortingOrder = 16;
+        var ps = EffectTemplates.Particles(n, "circle", 16);
         ps.Loop = true;
         ps.Duration = 1f;
         ps.EmissionRate = 60f;

@@ -100,10 +100,7 @@ public sealed class ItemBomb : ItemKind
     {
         var n = w.CreateNode("BombExplosion");
         n.SetActive(false);
-        var ps = n.AddComponent<ParticleSystem>();
-        ps.Sprite = Sprite.Get("circle");
-        ps.SortingLayer = SortingLayers.Item;
-        ps.SortingOrder = 12;
+        var ps = EffectTemplates.Particles(n, "circle", 12);
         ps.Loop = false;
         ps.Duration = 0.1f;
         ps.EmissionRate = 0f;
