@@ -183,7 +183,7 @@ public static class GameSceneBuilder
         kit.Text(box, "ScoreCaption", "SCORE", 20, UiKit.Top, new Vector2(0, -44), new Vector2(250, 26));
         kit.Text(box, "Score", "0", 42, UiKit.Top, new Vector2(0, -70), new Vector2(250, 54)).Node.AddComponent<Counter_>();
 
-        var back = kit.Image(box, "ProgressBar", UiKit.BarBack, UiKit.Top, new Vector2(0, -150), new Vector2(220, 26)).Node;
+        var back = kit.Image(box, "ProgressBar", UiKit.BarBack, UiKit.Top, new Vector2(0, -150), new Vector2(190, 26)).Node; // leaves room for the last star at its end
         var fillNode = kit.Fill(back, "Fill").Node;
         var fill = fillNode.AddComponent<Image>();
         fill.Sprite = Sprite.Get(UiKit.BarFill);
