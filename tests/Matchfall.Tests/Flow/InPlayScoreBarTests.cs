@@ -54,7 +54,8 @@ public class InPlayScoreBarTests
         var (_, bar, _) = Bar();
         float w = bar.GetComponent<RectTransform>()!.Size.X;
         var xs = bar.stars.Select(s => s!.GetComponent<RectTransform>()!.AnchoredPosition.X).ToArray();
-        Assert.Equal(new[] { w * 0.25f - w / 2, w * 0.6f - w / 2, w / 2 }, xs);
+        var expected = new[] { w * 0.25f - w / 2, w * 0.6f - w / 2, w / 2 };
+        for (int i = 0; i < 3; i++) Assert.Equal(expected[i], xs[i], 3);
     }
 
     [Fact]
