@@ -26,15 +26,7 @@ public sealed class SwapScene
         Host = BoardFixture.Host();
         DestroyingPipeline.THIS = null;
         TutorialManager.lockSwitchItem = false;
-        PieceTemplates.Register(World);
-        var entries = PieceTemplates.Tags.Select(tag => new ObjectPoolItem
-        {
-            objectToPool = PieceTemplates.PathOf(tag), poolName = "Items", amountToPool = 1, shouldExpand = true,
-        }).ToList();
-        World.Resources.Provide(PoolerScriptable.ResourcePath, new PoolerScriptable { itemsToPool = entries });
-        var pool = World.CreateNode("Pool").AddComponent<ObjectPooler>();
-        pool.RequiredTags = Array.Empty<string>();
-        Sound = World.CreateNode("Sound").AddComponent<SoundBase>();
+        Sound = PiecePool.Install(World, "Items", 1);
         Host.Step();
 
         Controller = World.CreateNode("Level").AddComponent<LevelManager>();

@@ -33,17 +33,7 @@ public sealed class KindScene
         BoardTemplates.Register(World);
         DestroyingPipeline.THIS = null;
         TutorialManager.lockSwitchItem = false;
-        PieceTemplates.Register(World);
-        var tags = PieceTemplates.Tags.Concat(new[] { PoolTags.Score, PoolTags.FireworkSplash, PoolTags.Electric });
-        var entries = tags.Select(tag => new ObjectPoolItem
-        {
-            objectToPool = PieceTemplates.Tags.Contains(tag) ? PieceTemplates.PathOf(tag) : EffectTemplates.PathOf(tag),
-            poolName = "Pool", amountToPool = 2, shouldExpand = true,
-        }).ToList();
-        World.Resources.Provide(PoolerScriptable.ResourcePath, new PoolerScriptable { itemsToPool = entries });
-        var pool = World.CreateNode("Pool").AddComponent<ObjectPooler>();
-        pool.RequiredTags = Array.Empty<string>();
-        Sound = World.CreateNode("Sound").AddComponent<SoundBase>();
+        Sound = PiecePool.Install(World, "Pool", 2, PoolTags.Score, PoolTags.FireworkSplash, PoolTags.Electric);
         Host.Step();
 
         Controller = World.CreateNode("Level").AddComponent<LevelManager>();
