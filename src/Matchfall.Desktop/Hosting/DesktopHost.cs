@@ -24,6 +24,7 @@ public sealed class DesktopHost
 {
     public const int LogicalWidth = 720;
     public const int LogicalHeight = 1280;
+    public const string LogFileName = "matchfall.log";
     private const float MaxFrameSeconds = 0.1f; // a stall (window drag, debugger) must not become a huge step
     private const int EndSettleFrames = 120; // the level-end panel pops in and lights its stars one by one, 0.5 s apart
 
@@ -74,6 +75,8 @@ public sealed class DesktopHost
 
         _startup.Add(("window", _msSinceLaunch()));
         var log = new Log();
+        // The log goes to a file beside the saves as well as to the console, so a player's report can carry it.
+        log.OpenFile(Path.Combine(FilePrefs.DefaultDataDirectory(), LogFileName));
         _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log) });
         _world.Audio.Muted = _options.Mute;
         if (_options.FixedStep)

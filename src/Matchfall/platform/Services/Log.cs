@@ -21,11 +21,15 @@ public sealed class Log
 
     public event Action<LogLevel, string>? LineWritten;
 
+    /// <summary>A log file larger than this when opened is kept as "name.1" and a new one begun.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     public void OpenFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
