@@ -144,62 +144,101 @@ public sealed class World
             foreach (var d in EnumerateTree(c)) yield return d;
     }
 
+    // Queries walk the scene into this list; a query made while another one walks gets a list of its own.
+    private readonly List<Node> _walk = new(512);
+    private bool _walking;
+
     /// <summary>Active nodes of every loaded scene, depth first in scene order (the persistent scene last).</summary>
     public IEnumerable<Node> AllActiveNodes()
     {
-        foreach (var root in Scenes.Active.Roots.ToArray())
-            foreach (var n in ActiveTree(root)) yield return n;
-        foreach (var root in Scenes.Persistent.Roots.ToArray())
-            foreach (var n in ActiveTree(root)) yield return n;
+        var list = new List<Node>();
+        CollectActive(list);
+        return list;
     }
 
-    private static IEnumerable<Node> ActiveTree(Node n)
+    private void CollectActive(List<Node> into)
     {
-        if (!n.ActiveInHierarchy) yield break;
-        yield return n;
-        for (int i = 0; i < n.ChildCount; i++)
-            foreach (var d in ActiveTree(n.GetChild(i))) yield return d;
+        var roots = Scenes.Active.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectActive(roots[i], into);
+        roots = Scenes.Persistent.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectActive(roots[i], into);
     }
 
-    public Node? FindByName(string name)
+    private static void CollectActive(Node n, List<Node> into)
     {
-        foreach (var n in AllActiveNodes())
-            if (n.Name == name) return n;
+        if (!n.ActiveInHierarchy) return;
+        into.Add(n);
+        for (int i = 0; i < n.ChildCount; i++) CollectActive(n.GetChild(i), into);
+    }
+
+    // Runs a query over the active nodes without allocating in the common, non-nested case.
+    private TResult Walk<TState, TResult>(TState state, Func<List<Node>, TState, TResult> query)
+    {
+        if (_walking)
+        {
+            var own = new List<Node>();
+            CollectActive(own);
+            return query(own, state);
+        }
+        _walking = true;
+        try
+        {
+            _walk.Clear();
+            CollectActive(_walk);
+            return query(_walk, state);
+        }
+        finally
+        {
+            _walk.Clear();
+            _walking = false;
+        }
+    }
+
+    public Node? FindByName(string name) => Walk(name, static (nodes, n) =>
+    {
+        for (int i = 0; i < nodes.Count; i++)
+            if (nodes[i].Name == n) return nodes[i];
         return null;
-    }
+    });
 
-    public Node? FindWithTag(string tag)
+    public Node? FindWithTag(string tag) => Walk(tag, static (nodes, t) =>
     {
-        foreach (var n in AllActiveNodes())
-            if (n.Tag == tag) return n;
+        for (int i = 0; i < nodes.Count; i++)
+            if (nodes[i].Tag == t) return nodes[i];
         return null;
-    }
+    });
 
-    public List<Node> FindAllWithTag(string tag)
+    public List<Node> FindAllWithTag(string tag) => Walk(tag, static (nodes, t) =>
     {
         var list = new List<Node>();
-        foreach (var n in AllActiveNodes())
-            if (n.Tag == tag) list.Add(n);
+        for (int i = 0; i < nodes.Count; i++)
+            if (nodes[i].Tag == t) list.Add(nodes[i]);
         return list;
-    }
+    });
 
     /// <summary>Every enabled component of a type on an active node, in scene order.</summary>
-    public List<T> FindAll<T>() where T : class
+    public List<T> FindAll<T>() where T : class => Walk(0, static (nodes, _) =>
     {
         var list = new List<T>();
-        foreach (var n in AllActiveNodes())
-            foreach (var c in n.Components)
-                if (c is T t && c.Enabled) list.Add(t);
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var components = nodes[i].Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is T t && components[j].Enabled) list.Add(t);
+        }
         return list;
-    }
+    });
 
-    public T? FindFirst<T>() where T : class
+    public T? FindFirst<T>() where T : class => Walk(0, static (nodes, _) =>
     {
-        foreach (var n in AllActiveNodes())
-            foreach (var c in n.Components)
-                if (c is T t && c.Enabled) return t;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var components = nodes[i].Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is T t && components[j].Enabled) return t;
+        }
         return null;
-    }
+    });
 
     internal void ScheduleDestroy(Node node, float delay)
     {
