@@ -8,19 +8,26 @@ using Matchfall.Platform;
 namespace Matchfall.Meta;
 
 /// <summary>
-/// The level controller's hooks as the assembled game answers them: the in-play display's, the start of play's
-/// camera flight and idle hint, and a camera fit that keeps the board clear of the top panel. Hooks of
-/// subsystems not built yet keep reporting themselves.
+/// The level controller's hooks as the assembled game answers them: the play rules and the start of play of the
+/// controller itself, the in-play display's, the hint finder's, and a camera fit that keeps the board clear of the
+/// top panel. Hooks of subsystems not built yet keep reporting themselves.
 /// </summary>
-public sealed class GameFlowHooks : InPlayLevelFlowHooks
+public sealed class GameFlowHooks : PlayRulesFlowHooks
 {
     // The share of the screen height above the board that the top panel covers, and a margin around the board.
     private const float TopPanelShare = 0.17f;
     private const float MarginUnits = 0.6f;
 
     private readonly LevelManager _controller;
+    private readonly InPlayLevelFlowHooks _display = new();
 
-    public GameFlowHooks(LevelManager controller) => _controller = controller;
+    public GameFlowHooks(LevelManager controller) : base(controller) => _controller = controller;
+
+    public override Node? MenuComplete() => _display.MenuComplete();
+    public override void SetText(Node? label, string text) => _display.SetText(label, text);
+    public override void PlayComplete() => _display.PlayComplete();
+    public override void UpdateScoreBar(int score) => _display.UpdateScoreBar(score);
+    public override void updateAllInfoBoosterExMission() => _display.updateAllInfoBoosterExMission();
 
     // The hint finder of this controller's scene; one left by another world never answers.
     private AI? Hints => AI.THIS is { } ai && ai.Exists() && ai.World == _controller.World ? ai : null;
@@ -37,20 +44,6 @@ public sealed class GameFlowHooks : InPlayLevelFlowHooks
     }
 
     public override bool RestartLevelExists() => RestartLevel.Exists(_controller.World);
-
-    public override void RestartIdleItemsDirection() => _controller.RestartIdleItemsDirection();
-
-    public override void AnimateField(Vector3 position, float size) => _controller.AnimateField(position, size);
-
-    public override void coShowPreFailed() => _controller.StartRoutine(_controller.coShowPreFailed());
-
-    public override void coShowMenuFailed() => _controller.StartRoutine(_controller.coShowMenuFailed());
-
-    public override void PreWinAnimationsCor() => _controller.StartPreWinAnimations();
-
-    public override void checkLevelHasReward() => _controller.checkLevelHasReward();
-
-    public override void FindMatches() => _controller.StartTurnLoop();
 
     /// <summary>
     /// A goal whose first template is a piece other than a plain one collects such pieces: the refill then

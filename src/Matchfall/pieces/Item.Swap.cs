@@ -267,15 +267,8 @@ public partial class Item
             if (cell?.Item is Item made && made != piece) made.scoreForItem = SwapSpecialScore;
             cell?.DestroyBlockWhenCombine(match.color);
             if (!hadBomb && lm.levelData?.targetObject is { } goal) goal.CheckItems(new IItem[] { piece });
-            lm.UpdateInfoBooster(kind);
+            lm.PlayHooks.UpdateInfoBooster(kind);
         });
         lm.isDoneEffect = true;
     }
-}
-
-/// <summary>Stand-in for the extra-mission counters, which come with their own step.</summary>
-public static class SwapPendingMembers
-{
-    public static void UpdateInfoBooster(this LevelManager lm, ItemsTypes kind) =>
-        NotBuilt.Report("extra-mission counters (UpdateInfoBooster)");
 }

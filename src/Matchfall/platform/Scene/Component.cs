@@ -125,9 +125,6 @@ public abstract class Component : EngineObject
         OnStart();
     }
 
-    /// <summary>A start queued while live but then deactivated must be queued again at the next activation.</summary>
-    internal void UnqueueStart() => _startQueued = false;
-
     internal void HandleDestroyed(bool runDisable = true)
     {
         if (IsDestroyed) return;

@@ -105,8 +105,6 @@ public sealed class Node : EngineObject
         _components.Add(component);
     }
 
-    internal void RefreshActivationTree() => RefreshActivation();
-
     // ---------------------------------------------------------------- components
 
     public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());

@@ -107,7 +107,7 @@ public sealed class World
         var copy = CloneTree(original, parent, map, isRoot: true);
         foreach (var pair in EnumerateTree(copy))
             foreach (var c in pair.Components) c.OnCloned(map);
-        copy.RefreshActivationTree();
+        copy.RefreshActivation();
         return copy;
     }
 
