@@ -389,13 +389,11 @@ public partial class Square : Component, ISpriteRenderer, IField
         arrow = node;
     }
 
-    // ---------------------------------------------------------------- layers and damage: Square.Layers.cs, Obstacles.cs
-
     // ---------------------------------------------------------------- other
 
     public Vector2 GetPosition() => new(col, row);
 
-    /// <summary>Reads the controller's current board, not the cell's own (nothing calls it).</summary>
+    /// <summary>Reads the controller's current board, not the cell's own.</summary>
     public bool IsBottom() => LevelManager.THIS is { fieldBoards.Count: > 0 } lm && row == lm.field.fieldData.maxRows - 1;
 
     public void SetDontDestroyOnMove()

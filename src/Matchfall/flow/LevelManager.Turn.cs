@@ -25,9 +25,6 @@ public sealed partial class LevelManager
 
     private RoutineHandle _turnLoop;
 
-    /// <summary>The running turn loop's handle (ended when none runs).</summary>
-    public RoutineHandle TurnLoop => _turnLoop;
-
     /// <summary>
     /// Starts the turn loop, or makes the running one scan at least once more. <see cref="FindMatches"/> reaches
     /// it through the level-flow hooks, so a scene without the play rules only counts the requests.

@@ -14,11 +14,8 @@ public sealed class SoundBase : Component
     /// <summary>How long, in scaled seconds, the limited play refuses a clip it has just started.</summary>
     public const float LimitSeconds = 0.2f;
 
-    /// <summary>The saved sound switch, in mixer decibels: <see cref="SwitchOn"/> or <see cref="SwitchOff"/>.</summary>
+    /// <summary>The saved sound switch, in mixer decibels: 1 for on, -80 for off.</summary>
     public const string SoundPref = "Sound";
-
-    public const int SwitchOn = 1;
-    public const int SwitchOff = -80;
 
     private static SoundBase? s_instance;
 

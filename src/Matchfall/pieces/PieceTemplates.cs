@@ -83,12 +83,6 @@ public static class PieceTemplates
         SpecialEffectTemplates.Register(world);
     }
 
-    /// <summary>Registers the templates unless the world has them already (scenes that build a board call it).</summary>
-    public static void EnsureRegistered(World world)
-    {
-        if (!world.Resources.HasTemplate(PathOf(PoolTags.Item))) Register(world);
-    }
-
     private static Node Build(World w, Recipe recipe)
     {
         // Assembled switched off, so the piece wakes once with every component and child in place.

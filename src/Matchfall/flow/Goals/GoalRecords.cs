@@ -139,6 +139,4 @@ public sealed class TargetComponent : Component
             if (marker.Node.GetComponent<IField>()?.GetField() == board) n++;
         return n;
     }
-
-    internal static int HandlerCount => OnDestroyEvent?.GetInvocationList().Length ?? 0;
 }

@@ -47,8 +47,6 @@ public sealed class AnimatorState
     /// <summary>Multiplies the animator's speed while in this state.</summary>
     public float Speed { get; set; } = 1f;
 
-    public IReadOnlyList<StateBehaviour> StateBehaviours => Behaviours;
-
     public AnimatorState AddBehaviour(StateBehaviour behaviour)
     {
         ArgumentNullException.ThrowIfNull(behaviour);
@@ -123,23 +121,11 @@ public sealed class Animator : Component
     /// <summary>Plays on unscaled time, so it keeps moving while the game is paused.</summary>
     public bool UseUnscaledTime { get; set; }
 
-    public IReadOnlyList<AnimatorState> States => _stateOrder;
-
     public AnimatorState? CurrentState => _current ?? _default;
     public string CurrentStateName => CurrentState?.Name ?? "";
 
     /// <summary>Time in the current state over its clip's length; its whole part counts the loops played.</summary>
     public float NormalizedTime => _current is null ? 0f : _playback.Normalised;
-
-    public bool IsInState(string name) => CurrentStateName == name;
-
-    public IEnumerable<AnimationClip> Clips => _stateOrder.Select(s => s.Clip).Distinct();
-
-    public string DefaultState
-    {
-        get => _default?.Name ?? "";
-        set => _default = State(value);
-    }
 
     // ---------------------------------------------------------------- building
 
@@ -191,17 +177,12 @@ public sealed class Animator : Component
 
     // ---------------------------------------------------------------- parameters
 
-    public bool HasParameter(string name) => _parameters.ContainsKey(name);
-
     public void SetTrigger(string name) => Set(name, 1f);
-    public void ResetTrigger(string name) => Set(name, 0f);
     public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
     public void SetInteger(string name, int value) => Set(name, value);
     public void SetFloat(string name, float value) => Set(name, value);
 
     public bool GetBool(string name) => Get(name) != 0f;
-    public int GetInteger(string name) => (int)Get(name);
-    public float GetFloat(string name) => Get(name);
 
     private void Set(string name, float value)
     {

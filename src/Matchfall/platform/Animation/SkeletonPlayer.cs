@@ -112,8 +112,6 @@ public sealed class SkeletonPlayer : Component
 
     /// <summary>Raised for every track's completion, after the entry's own event.</summary>
     public event Action<TrackEntry>? Completed;
-
-    public void Show() => Visible = true;
     public void Hide() => Visible = false;
 
     public void SetSkin(string name)

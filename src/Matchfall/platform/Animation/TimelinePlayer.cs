@@ -23,8 +23,6 @@ public sealed class TimelinePlayer : Component
 
     public bool UseUnscaledTime { get; set; }
 
-    public IReadOnlyList<string> TrackNames => _trackOrder;
-
     public event Action<TimelinePlayer>? Stopped;
 
     public void AddTrack(string name, object? binding = null)
@@ -33,8 +31,6 @@ public sealed class TimelinePlayer : Component
         if (!_bindings.ContainsKey(name)) _trackOrder.Add(name);
         _bindings[name] = binding;
     }
-
-    public bool HasTrack(string name) => _bindings.ContainsKey(name);
 
     public void SetBinding(string track, object? binding)
     {

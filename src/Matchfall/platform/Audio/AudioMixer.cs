@@ -18,9 +18,6 @@ public sealed class AudioMixer
         _levels[name] = float.IsNaN(decibels) ? SilenceDecibels : decibels;
     }
 
-    /// <summary>The level in decibels, false when it was never set.</summary>
-    public bool GetFloat(string name, out float decibels) => _levels.TryGetValue(name, out decibels);
-
     /// <summary>The level in decibels; 0 dB (full volume) when never set.</summary>
     public float GetFloat(string name) => _levels.TryGetValue(name, out float d) ? d : 0f;
 

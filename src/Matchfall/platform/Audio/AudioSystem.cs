@@ -39,8 +39,6 @@ public sealed partial class AudioSystem
 
     public int PendingCount => _pending.Count;
 
-    public IReadOnlyCollection<AudioClip> Clips => _clips.Values;
-
     /// <summary>The clip of this name, made on first request.</summary>
     public AudioClip Clip(string name)
     {

@@ -29,9 +29,6 @@ public sealed class MusicSource
     public bool IsPlaying =>
         _playing && Clip is { } clip && (Loop || _clock.UnscaledTime - _startedAt < clip.DurationSeconds);
 
-    /// <summary>Unscaled seconds since the current play started, 0 when stopped.</summary>
-    public float Position => IsPlaying ? _clock.UnscaledTime - _startedAt : 0f;
-
     public void Play(AudioClip clip)
     {
         Clip = clip;

@@ -47,12 +47,6 @@ public sealed class InputState
     /// <summary>The primary pointer was released this frame.</summary>
     public bool PointerUp { get; private set; }
 
-    public IReadOnlyList<Touch> Touches => _touches;
-    public int TouchCount => _touches.Count;
-
-    /// <summary>No effect on desktop; kept so the game can state its intent.</summary>
-    public bool MultiTouchEnabled { get; set; }
-
     /// <summary>True for a key pressed this frame; every reader in the frame sees it.</summary>
     public bool KeyPressed(Key key) => _keysDown.Contains(key);
 

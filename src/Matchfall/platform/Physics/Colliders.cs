@@ -15,9 +15,6 @@ public abstract class Collider2D : Component
 
     public string Layer => Node.Layer;
 
-    /// <summary>Set while the collider sits in the physics registry.</summary>
-    public bool IsRegistered => _registryIndex >= 0;
-
     // Registration tracks liveness exactly, so no query ever scans the scene.
     protected sealed override void OnEnable() => World.Physics.Register(this);
     protected sealed override void OnDisable() => World.Physics.Unregister(this);
@@ -37,9 +34,6 @@ public abstract class Collider2D : Component
     /// as a distance in [0, <paramref name="maxDistance"/>]; 0 when the origin is inside.
     /// </summary>
     public abstract bool IntersectRay(Vector2 origin, Vector2 direction, float maxDistance, out float distance);
-
-    /// <summary>The world-space axis-aligned bounds of the shape.</summary>
-    public abstract Rect WorldBounds { get; }
 
     protected internal override void OnCloned(CloneMap map) => _registryIndex = -1;
 }
@@ -92,18 +86,6 @@ public sealed class BoxCollider2D : Collider2D
         corners[2] = Vector2.Transform(Offset + new Vector2(h.X, h.Y), m);
         corners[3] = Vector2.Transform(Offset + new Vector2(-h.X, h.Y), m);
     }
-
-    public override Rect WorldBounds
-    {
-        get
-        {
-            Span<Vector2> c = stackalloc Vector2[4];
-            GetWorldCorners(c);
-            var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-            var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-            return Rect.FromMinMax(min, max);
-        }
-    }
 }
 
 /// <summary>
@@ -147,16 +129,6 @@ public sealed class CircleCollider2D : Collider2D
         distance = MathF.Max(0f, t);
         return true;
     }
-
-    public override Rect WorldBounds
-    {
-        get
-        {
-            var c = WorldCenter;
-            float r = WorldRadius;
-            return new Rect(c.X - r, c.Y - r, 2 * r, 2 * r);
-        }
-    }
 }
 
 /// <summary>One shape met by a ray or line test.</summary>
@@ -179,13 +151,7 @@ public readonly struct LayerFilter
 
     public static LayerFilter Any => default;
 
-    public bool IsAny => _single is null && _set is null;
-
-    public static LayerFilter Only(string layer) => new(layer, null);
-
     public static LayerFilter Of(params string[] layers) => new(null, (string[])layers.Clone());
-
-    public static LayerFilter Of(IEnumerable<string> layers) => new(null, layers.ToArray());
 
     /// <summary>A null name means every layer, so optional layer arguments may pass null straight through.</summary>
     public static implicit operator LayerFilter(string? layer) => new(layer, null);

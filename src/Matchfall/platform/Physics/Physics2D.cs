@@ -33,9 +33,6 @@ public sealed partial class Physics2D
     /// <summary>World units per second squared, scaled per body by its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
-    /// <summary>The live colliders, in no particular order.</summary>
-    public IReadOnlyList<Collider2D> Colliders => _colliders;
-
     public int ContactCount => _contacts.Count;
 
     // ---------------------------------------------------------------- registry

@@ -7,9 +7,6 @@ public interface IPrefs
     void SetInt(string key, int value);
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
-    bool HasKey(string key);
-    void DeleteKey(string key);
-    void DeleteAll();
     void Save();
 }
 
@@ -40,13 +37,6 @@ public class MemoryPrefs : IPrefs
     public void DeleteKey(string key)
     {
         if (Values.Remove(key)) IsDirty = true;
-    }
-
-    public void DeleteAll()
-    {
-        if (Values.Count == 0) return;
-        Values.Clear();
-        IsDirty = true;
     }
 
     public virtual void Save() => IsDirty = false;

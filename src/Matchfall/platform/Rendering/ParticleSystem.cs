@@ -26,8 +26,6 @@ public struct Particle
 
     /// <summary>Tile of the texture sheet, from 0.</summary>
     public int Frame;
-
-    public readonly float NormalizedAge => Lifetime <= 0f ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
 }
 
 /// <summary>
@@ -117,9 +115,6 @@ public sealed class ParticleSystem : Renderer, IHasColor
     public int ParticleCount => _count;
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
-
-    /// <summary>Seconds into the current cycle.</summary>
-    public float CycleTime => _cycleTime;
 
     public Vector3 GetWorldPosition(in Particle p) => WorldSpace ? p.Position : Node.Position + p.Position;
 

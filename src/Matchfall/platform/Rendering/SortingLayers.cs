@@ -17,8 +17,6 @@ public static class SortingLayers
         int i = Array.IndexOf(s_order, layer);
         return i < 0 ? 1 : i;
     }
-
-    public static IReadOnlyList<string> Names => s_order;
 }
 
 /// <summary>Anything the renderer draws: it sorts by layer, then order, then depth (nearer the camera on top).</summary>
@@ -46,10 +44,4 @@ public sealed class SpriteRenderer : Renderer, IHasColor
     public System.Numerics.Vector2? Size { get; set; }
 
     public string SpriteName => Sprite?.Name ?? "";
-
-    public float Alpha
-    {
-        get => Color.A;
-        set => Color = Color.WithAlpha(value);
-    }
 }

@@ -38,10 +38,5 @@ public sealed class Sprite
         }
     }
 
-    public static IReadOnlyCollection<Sprite> All
-    {
-        get { lock (s_byName) return s_byName.Values.ToArray(); }
-    }
-
     public override string ToString() => Name;
 }

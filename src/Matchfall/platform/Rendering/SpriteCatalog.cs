@@ -22,11 +22,6 @@ public static class SpriteCatalog
         return sprite;
     }
 
-    public static bool IsRegistered(string name)
-    {
-        lock (s_registered) return s_registered.ContainsKey(name);
-    }
-
     public static bool TryGet(string name, out Sprite sprite)
     {
         lock (s_registered) return s_registered.TryGetValue(name, out sprite!);
@@ -37,8 +32,4 @@ public static class SpriteCatalog
     {
         get { lock (s_registered) return s_registered.Values.ToArray(); }
     }
-
-    /// <summary>Registered sprites and any made on the fly through <see cref="Sprite.Get(string, float, float)"/>, by name.</summary>
-    public static IReadOnlyList<Sprite> Everything =>
-        Sprite.All.OrderBy(s => s.Name, StringComparer.Ordinal).ToArray();
 }

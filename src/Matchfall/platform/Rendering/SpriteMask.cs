@@ -63,14 +63,6 @@ public sealed class SpriteMask : Component
     /// <summary>The live masks of a world, shown or not, in the order they became live.</summary>
     public static IReadOnlyList<SpriteMask> Live(World world) => s_live.GetOrCreateValue(world);
 
-    /// <summary>Clears <paramref name="into"/> and adds the masks that currently open a window.</summary>
-    public static void CollectVisible(World world, List<SpriteMask> into)
-    {
-        into.Clear();
-        foreach (var m in s_live.GetOrCreateValue(world))
-            if (m.Shown) into.Add(m);
-    }
-
     /// <summary>Clears <paramref name="into"/> and adds the world rectangles of the visible masks.</summary>
     public static void CollectVisibleRects(World world, List<Rect> into)
     {

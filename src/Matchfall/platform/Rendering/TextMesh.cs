@@ -45,12 +45,6 @@ public sealed class TextMesh : Renderer, IHasColor
         set { if (value == _richText) return; _richText = value; _runsDirty = true; }
     }
 
-    public float Alpha
-    {
-        get => Color.A;
-        set => Color = Color.WithAlpha(value);
-    }
-
     /// <summary>The styled runs of the text, parsed again only after the text, size, colour or rich flag change.</summary>
     public IReadOnlyList<TextRun> Runs
     {

@@ -33,8 +33,6 @@ public sealed class WaitCondition : WaitObject
         _predicate = predicate;
         _until = until;
     }
-
-    public bool Until => _until;
     public override bool KeepWaiting => _predicate() != _until;
 }
 
@@ -42,7 +40,6 @@ public sealed class WaitCondition : WaitObject
 public interface IAsyncOperation
 {
     bool IsDone { get; }
-    float Progress { get; }
 }
 
 internal sealed class Marker

@@ -19,8 +19,6 @@ internal sealed class FrameList
     private List<Component> _starts = new(64), _startsRunning = new(64);
     private int _holes;
 
-    public int Count => _live.Count - _holes;
-
     public void Add(Component c)
     {
         var hooks = HooksOf(c.GetType());

@@ -20,7 +20,6 @@ public sealed class Scene
 
     internal void AddRoot(Node node) => _roots.Add(node);
     internal void RemoveRoot(Node node) => _roots.Remove(node);
-    internal int RootIndex(Node node) => _roots.IndexOf(node);
 
     internal void MoveRoot(Node node, int index)
     {

@@ -9,13 +9,6 @@ public sealed partial class AppServices
 
     private readonly List<string> _openedUrls = new();
 
-    public string AppIdentifier => "com.matchfall.game";
-    public string PlatformName => "Desktop";
-    public bool IsMobile => false;
-
-    /// <summary>Whether the network can be reached; the desktop assumes it can, tests switch it off.</summary>
-    public bool IsNetworkReachable { get; set; } = true;
-
     /// <summary>Hands an accepted URL to the system; true when it was opened. Tests replace it.</summary>
     public Func<string, bool> UrlOpener { get; set; }
 

@@ -13,8 +13,6 @@ public sealed class ScreenInfo
 
     public Rect SafeArea => SafeAreaOverride ?? new Rect(0, 0, Width, Height);
 
-    public bool IsPortrait => Height >= Width;
-
     public Vector2 Size => new(Width, Height);
 }
 

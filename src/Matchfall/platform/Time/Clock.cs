@@ -34,9 +34,6 @@ public sealed class Clock
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
-    /// <summary>What the desktop host aims for; headless hosts ignore it.</summary>
-    public int TargetFrameRate { get; set; } = 60;
-
     internal float ScaledFrameDelta { get; private set; }
 
     internal void BeginFrame(float unscaledDelta)

@@ -19,23 +19,14 @@ public static class NodeTweenExtensions
     public static TweenHandle MoveTo(this Node node, Node target, float seconds) => node.World.Tweens.MoveToward(node, target, seconds, local: false);
 
     // Position relative to the parent.
-    public static TweenHandle MoveLocalTo(this Node node, Vector3 to, float seconds) => node.World.Tweens.Move(node, to, seconds, Axes.All, local: true, relative: false);
-    public static TweenHandle MoveLocalBy(this Node node, Vector3 by, float seconds) => node.World.Tweens.Move(node, by, seconds, Axes.All, local: true, relative: true);
-    public static TweenHandle MoveLocalXTo(this Node node, float x, float seconds) => node.World.Tweens.Move(node, new Vector3(x, 0f, 0f), seconds, XAxis, local: true, relative: false);
-    public static TweenHandle MoveLocalYTo(this Node node, float y, float seconds) => node.World.Tweens.Move(node, new Vector3(0f, y, 0f), seconds, YAxis, local: true, relative: false);
-    public static TweenHandle MoveLocalXBy(this Node node, float dx, float seconds) => node.World.Tweens.Move(node, new Vector3(dx, 0f, 0f), seconds, XAxis, local: true, relative: true);
     public static TweenHandle MoveLocalYBy(this Node node, float dy, float seconds) => node.World.Tweens.Move(node, new Vector3(0f, dy, 0f), seconds, YAxis, local: true, relative: true);
 
     // Local scale.
     public static TweenHandle ScaleTo(this Node node, Vector3 to, float seconds) => node.World.Tweens.Scale(node, to, seconds, relative: false);
     public static TweenHandle ScaleTo(this Node node, float uniform, float seconds) => node.World.Tweens.Scale(node, new Vector3(uniform), seconds, relative: false);
-    public static TweenHandle ScaleBy(this Node node, Vector3 by, float seconds) => node.World.Tweens.Scale(node, by, seconds, relative: true);
 
     // Rotation about z in degrees; angles are not wrapped, so RotateBy(360) turns once all the way round.
-    public static TweenHandle RotateTo(this Node node, float degrees, float seconds) => node.World.Tweens.Rotate(node, degrees, seconds, local: false, relative: false);
     public static TweenHandle RotateBy(this Node node, float degrees, float seconds) => node.World.Tweens.Rotate(node, degrees, seconds, local: false, relative: true);
-    public static TweenHandle RotateLocalTo(this Node node, float degrees, float seconds) => node.World.Tweens.Rotate(node, degrees, seconds, local: true, relative: false);
-    public static TweenHandle RotateLocalBy(this Node node, float degrees, float seconds) => node.World.Tweens.Rotate(node, degrees, seconds, local: true, relative: true);
 
     /// <summary>Ends the tweens of this node and of its components (a sprite's fade included).</summary>
     public static int KillTweens(this Node node, bool complete = false) => node.World.Tweens.Kill(node, complete);

@@ -48,11 +48,6 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         if (Live is { } tw) tw.Runner.SetPaused(tw, true);
     }
 
-    public void Resume()
-    {
-        if (Live is { } tw) tw.Runner.SetPaused(tw, false);
-    }
-
     // ---------------------------------------------------------------- fluent setup
 
     public TweenHandle SetEase(Ease ease)
@@ -102,9 +97,6 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     }
 
     public TweenHandle From(float value) => SetFrom(new Vector4(value, 0f, 0f, 0f));
-    public TweenHandle From(Vector2 value) => SetFrom(new Vector4(value, 0f, 0f));
-    public TweenHandle From(Vector3 value) => SetFrom(new Vector4(value, 0f));
-    public TweenHandle From(Color value) => SetFrom(Tween.ToVector(value));
 
     /// <summary>Starts from the given value instead of the current one, and shows it at once (useful with a delay).</summary>
     private TweenHandle SetFrom(Vector4 value)
@@ -186,18 +178,11 @@ public readonly struct SequenceHandle
         if (Tween.Live is { Started: false } seq) seq.Insert(MathF.Max(0f, at), null, action);
         return this;
     }
-
-    public SequenceHandle SetDelay(float seconds) { Tween.SetDelay(seconds); return this; }
     public SequenceHandle SetLoops(int count) { Tween.SetLoops(count); return this; }
-    public SequenceHandle SetUnscaled(bool unscaled = true) { Tween.SetUnscaled(unscaled); return this; }
     public SequenceHandle SetTarget(object target) { Tween.SetTarget(target); return this; }
-    public SequenceHandle OnStart(Action action) { Tween.OnStart(action); return this; }
-    public SequenceHandle OnUpdate(Action action) { Tween.OnUpdate(action); return this; }
     public SequenceHandle OnComplete(Action action) { Tween.OnComplete(action); return this; }
-    public void Cancel() => Tween.Cancel();
     public void Complete() => Tween.Complete();
     public void Pause() => Tween.Pause();
-    public void Resume() => Tween.Resume();
 
     private SequenceHandle Place(TweenHandle part, bool atEnd, float at)
     {

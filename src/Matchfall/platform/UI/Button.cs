@@ -39,12 +39,6 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
         set { _target = value; _targetSet = true; ApplyTint(); }
     }
 
-    public ColorTint Tints
-    {
-        get => _colors;
-        set { _colors = value; ApplyTint(); }
-    }
-
     public ButtonState State =>
         !IsInteractable ? ButtonState.Disabled
         : _pressed && _hovered ? ButtonState.Pressed

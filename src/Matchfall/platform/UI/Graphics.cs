@@ -35,12 +35,6 @@ public abstract class UiGraphic : Component, IHasColor
     /// <summary>Set by a selectable's colour states; multiplies <see cref="Color"/>.</summary>
     public Color Tint { get; set; } = Color.White;
 
-    public float Alpha
-    {
-        get => Color.A;
-        set => Color = Color.WithAlpha(value);
-    }
-
     public RectTransform Rect => _rect is { IsDestroyed: false } r ? r : (_rect = Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>());
 
     public Color FinalColor
@@ -222,13 +216,6 @@ public abstract class UiGraphicEffect : Component
     public abstract int CopyCount { get; }
 
     public abstract Vector2 CopyOffset(int index);
-}
-
-/// <summary>One copy at the offset.</summary>
-public sealed class Shadow : UiGraphicEffect
-{
-    public override int CopyCount => 1;
-    public override Vector2 CopyOffset(int index) => Offset;
 }
 
 /// <summary>Eight copies around the graphic: every combination of -d, 0, +d on each axis but the centre.</summary>

@@ -5,7 +5,6 @@ namespace Matchfall.Platform;
 /// <summary>Space kept free inside a layout group's rectangle, in canvas units.</summary>
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
 {
-    public static Padding All(float p) => new(p, p, p, p);
 }
 
 /// <summary>Overrides what a layout group reads from this element, or takes it out of layout.</summary>

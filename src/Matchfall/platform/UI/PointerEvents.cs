@@ -45,11 +45,7 @@ public sealed class UiEvent
     private Action[] _raising = Array.Empty<Action>();
     private bool _isRaising;
 
-    public int Count => _listeners.Count;
-
     public void Add(Action listener) => _listeners.Add(listener);
-    public void Remove(Action listener) => _listeners.Remove(listener);
-    public void RemoveAll() => _listeners.Clear();
 
     public void Invoke()
     {
@@ -88,11 +84,7 @@ public sealed class UiEvent<T>
     private Action<T>[] _raising = Array.Empty<Action<T>>();
     private bool _isRaising;
 
-    public int Count => _listeners.Count;
-
     public void Add(Action<T> listener) => _listeners.Add(listener);
-    public void Remove(Action<T> listener) => _listeners.Remove(listener);
-    public void RemoveAll() => _listeners.Clear();
 
     public void Invoke(T value)
     {

@@ -42,9 +42,6 @@ public sealed partial class UiSystem
     /// <summary>The press now held (or released this frame) began over the UI; board input ignores such swipes.</summary>
     public bool PressBeganOverUi { get; private set; }
 
-    /// <summary>A drag that began on the UI is under way.</summary>
-    public bool IsDragging => _dragging;
-
     /// <summary>The backend installs a measurer that knows its fonts; the fallback only estimates.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new RoughTextMeasurer();
 
@@ -371,16 +368,6 @@ public sealed partial class UiSystem
             }
         }
     }
-
-    /// <summary>The topmost raycast target under the screen point, or null.</summary>
-    public UiGraphic? RaycastTop(Vector2 screen)
-    {
-        RaycastAll(screen, _hits);
-        return _hits.Count > 0 ? _hits[0] : null;
-    }
-
-    /// <summary>Whether a raycast target lies under this screen point.</summary>
-    public bool IsOverUi(Vector2 screen) => RaycastTop(screen) is not null;
 
     // ---------------------------------------------------------------- pointer
 
