@@ -3,32 +3,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Board;
 
-/// <summary>A piece whose destroy request on a match also damages its cell.</summary>
-public interface ICombineDestroyable
-{
-    void DestroyItemWhenCombine(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo);
-}
-
-/// <summary>
-/// The four optional waits of a destroy batch. <see cref="before"/> and <see cref="after"/> are waited on as
-/// given; the per-piece waits are made afresh for every piece, so they are factories.
-/// </summary>
-public record struct Delays
-{
-    public WaitObject? before;
-    public Func<WaitObject>? beforeevery;
-    public Func<WaitObject>? afterevery;
-    public WaitObject? after;
-}
-
-/// <summary>One queued batch: the pieces still to destroy, in order (a piece may be listed twice).</summary>
-public sealed class DestroyBunch
-{
-    public List<IItem> items = new();
-    public Action? callback;
-    public Delays delays;
-}
-
 /// <summary>
 /// The scene's single destroy queue. Its routine runs once per physics step for the life of the scene and
 /// serves the batches oldest first; without delays one step clears every batch queued so far, including those

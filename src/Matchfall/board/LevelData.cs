@@ -4,12 +4,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Board;
 
-/// <summary>A level record could not be turned into a running copy; the message says why.</summary>
-public sealed class LevelLoadException : Exception
-{
-    public LevelLoadException(string message) : base(message) { }
-}
-
 /// <summary>One level: its boards, goal, limit, colours and star thresholds; <see cref="THIS"/> is the running copy.</summary>
 public sealed class LevelData
 {

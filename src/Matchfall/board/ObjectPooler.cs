@@ -3,18 +3,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Board;
 
-/// <summary>What the pool needs to know of a piece: whether it may be handed out again.</summary>
-public interface IPooledPiece
-{
-    bool CanBePooled { get; }
-}
-
-/// <summary>Marks a pooled object with its pool tag (the name of the template it was made from).</summary>
-public sealed class PoolBehaviour : Component
-{
-    public string name = "";
-}
-
 /// <summary>
 /// The scene's object pool. Pieces and short-lived effects are made from templates ahead of time, handed
 /// out by tag and taken back by deactivation: a pooled object is free exactly when it is switched off.

@@ -4,18 +4,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Board;
 
-public interface ISpriteRenderer
-{
-    Sprite? GetSprite();
-    SpriteRenderer? GetSpriteRenderer();
-}
-
-/// <summary>Anything on a board that can say which board it belongs to (goal markers find their board so).</summary>
-public interface IField
-{
-    FieldBoard? GetField();
-}
-
 /// <summary>
 /// One cell of a running board, and also each obstacle layer of a cell. Row 0 is the top row; a fall direction
 /// of (0, −1) leads to the next row.
@@ -409,19 +397,4 @@ public partial class Square : Component, ISpriteRenderer, IField
     }
 
     public override string ToString() => $"Square ({col},{row}) {type}";
-}
-
-/// <summary>The component of a layer template: a cell of its own kind on top of a cell.</summary>
-public sealed class SubSquare : Square { }
-
-/// <summary>A teleport portal; told whether it is an entrance, it shows the matching picture.</summary>
-public sealed class TeleportDirector : Component
-{
-    public bool isEntrance;
-
-    public void SetTeleport(bool entrance)
-    {
-        isEntrance = entrance;
-        if (GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = Sprite.Get(entrance ? BoardSprites.TeleportIn : BoardSprites.TeleportOut);
-    }
 }

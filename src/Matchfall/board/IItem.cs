@@ -4,9 +4,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Board;
 
-// What the board needs of the pieces. The pieces themselves come with their own subsystem; until then these
-// interfaces are the whole contract, and the board never assumes more.
-
 /// <summary>A piece as the board sees it.</summary>
 public interface IItem
 {
@@ -90,42 +87,4 @@ public interface IItem
 
     /// <summary>The animated recolouring of the reshuffles.</summary>
     void ChangeType(int color);
-}
-
-/// <summary>A colour as an index into a sprite list (the solid-block house sprites use it too).</summary>
-public interface IColorableComponent
-{
-    IReadOnlyList<Sprite> Sprites { get; }
-}
-
-/// <summary>A template with several layer objects (the layer kinds' templates).</summary>
-public interface ILayeredBlock
-{
-    IReadOnlyList<Node> layers { get; }
-}
-
-/// <summary>Reports that a part of the board that needs pieces or layers is not built yet, once per name.</summary>
-public static class NotBuilt
-{
-    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
-
-    public static void Report(string what)
-    {
-        if (!World.HasCurrent) return;
-        lock (s_reported)
-            if (!s_reported.Add(what + "#" + World.Current.GetHashCode())) return;
-        World.Current.Log.Warning(what + " is not built yet");
-    }
-}
-
-/// <summary>The sprite list of the "Blocks/SolidBlock" template.</summary>
-public sealed class HouseSprites : Component, IColorableComponent
-{
-    public List<Sprite> sprites = new();
-    public IReadOnlyList<Sprite> Sprites => sprites;
-}
-
-internal static class VectorExt
-{
-    public static Vector3 To3(this Vector2 v, float z = 0f) => new(v.X, v.Y, z);
 }

@@ -1,0 +1,8 @@
+using Matchfall.Flow;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+/// <summary>The collect-flight effect; its flight comes with the board effects, the waits only need the type.</summary>
+public class AnimateItems : Component { }

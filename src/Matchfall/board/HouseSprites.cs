@@ -1,0 +1,12 @@
+using System.Numerics;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+/// <summary>The sprite list of the "Blocks/SolidBlock" template.</summary>
+public sealed class HouseSprites : Component, IColorableComponent
+{
+    public List<Sprite> sprites = new();
+    public IReadOnlyList<Sprite> Sprites => sprites;
+}

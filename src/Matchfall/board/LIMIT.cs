@@ -1,0 +1,6 @@
+using Matchfall.Pieces;
+using System.Numerics;
+
+namespace Matchfall.Board;
+
+public enum LIMIT { MOVES = 0, TIME = 1 }

@@ -1,0 +1,11 @@
+using System.Text.Json.Serialization;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+/// <summary>A level record could not be turned into a running copy; the message says why.</summary>
+public sealed class LevelLoadException : Exception
+{
+    public LevelLoadException(string message) : base(message) { }
+}

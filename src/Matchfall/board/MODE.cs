@@ -1,0 +1,6 @@
+using Matchfall.Pieces;
+using System.Numerics;
+
+namespace Matchfall.Board;
+
+public enum MODE { EASY = 0, NORMAL = 1, HARD = 2, SUPERHARD = 3 }

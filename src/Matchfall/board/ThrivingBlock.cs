@@ -1,0 +1,40 @@
+using System.Numerics;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Board;
+
+/// <summary>
+/// A sand layer. Enabled sand is listed with the level controller; the growth at turn end and the sand
+/// landing belong to the spreading obstacles.
+/// </summary>
+public class ThrivingBlock : Square
+{
+    /// <summary>Set when sand has grown during the current turn end.</summary>
+    public static bool blockCreated;
+
+    /// <summary>Cells that sand, a cannon or a catapult took during the current turn end.</summary>
+    public static List<Square> listSquarePrepareThrivingBlock = new();
+
+    protected override void OnEnable() => LevelManager.THIS?.listThrivingBlock.Add(this);
+
+    protected override void OnDisable()
+    {
+        if (LevelManager.THIS is { } lm)
+        {
+            lm.listThrivingBlock.Remove(this);
+            lm.thrivingBlockDestroyed = true;
+        }
+        World.Log.Info("disable thriving block");
+    }
+
+    public override void DestroyBlock()
+    {
+        if (LevelManager.THIS is { } lm) lm.thrivingBlockDestroyed = true;
+        base.DestroyBlock();
+    }
+
+    public void OnTurnEnd() => GrowSandOnce();
+
+    public void CircumfuseSand(Square currentSquare) => currentSquare.CircumfuseSandFromHere();
+}
