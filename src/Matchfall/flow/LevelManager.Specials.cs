@@ -67,9 +67,3 @@ public sealed partial class LevelManager
             if (p.currentType == ItemsTypes.PUZZLE4) NotBuilt.Report("two-by-two puzzle removal (ItemPuzzle.DestroyAllSquare)");
     }
 }
-
-public partial class GamePlayRulesHooks
-{
-    public override void DestroyColorRandomWhenFinish(IItem piece) =>
-        piece.Node.GetComponent<ItemMulticolor>()?.DestroyColorRandomWhenFinish();
-}

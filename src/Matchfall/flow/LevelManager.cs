@@ -4,23 +4,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Flow;
 
-public enum GameState
-{
-    Map = 0,
-    PrepareGame = 1,
-    RegenLevel = 2,
-    Tutorial = 3,
-    Pause = 4,
-    Playing = 5,
-    PreFailed = 6,
-    GameOver = 7,
-    PreWinAnimations = 8,
-    Win = 9,
-    WaitForPopup = 10,
-    WaitAfterClose = 11,
-    BlockedGame = 12,
-}
-
 /// <summary>
 /// The level controller of the scene "game": the game state with its entry actions, the level being played,
 /// its boards and running record, the score, the turn flags and gates, and the ten static events.
@@ -59,6 +42,9 @@ public sealed partial class LevelManager : Component
 
     /// <summary>The level asset as loaded for this run; the loader of the meta game may put its own here.</summary>
     public static LevelLibrary? Levels { get; set; }
+
+    /// <summary>Where the level-end reports go; the advertising wrapper puts itself here.</summary>
+    public static ILevelFinishReporter FinishReporter { get; set; } = new PendingLevelFinishReporter();
 
     public float squareWidth = DefaultSquareWidth;
     public IItem? lastDraggedItem;

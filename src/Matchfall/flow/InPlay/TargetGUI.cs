@@ -74,22 +74,3 @@ public sealed class TargetGUI : Component
 
     private static Vector2 Centre(TargetGUI icon) => icon.GetComponent<RectTransform>()?.WorldCenter ?? icon.Node.Position2;
 }
-
-/// <summary>A group of goal pictures, all hidden whenever the group is shown.</summary>
-public sealed class MenuTargetIcon : Component
-{
-    public Image? image;
-    public Label? description;
-    public List<Image> images = new();
-
-    protected override void OnCreate()
-    {
-        foreach (var child in Node.Children)
-            if (child.GetComponent<Image>() is { } img) images.Add(img);
-    }
-
-    protected override void OnEnable()
-    {
-        foreach (var img in images) img.Node.SetActive(false);
-    }
-}

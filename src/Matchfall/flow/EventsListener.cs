@@ -2,30 +2,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Flow;
 
-/// <summary>The analytics call the level-end reports go through.</summary>
-public interface ILevelFinishReporter
-{
-    /// <summary>Sends "level_finish_state": level, state (1 won, 0 lost), user action, score and stars.</summary>
-    void logAnalyticsFinishLevel(int level, int levelState, int userAction, int score, int stars);
-}
-
-/// <summary>Until the advertising wrapper exists the report is only logged, and its absence said once.</summary>
-public sealed class PendingLevelFinishReporter : ILevelFinishReporter
-{
-    public void logAnalyticsFinishLevel(int level, int levelState, int userAction, int score, int stars)
-    {
-        Board.NotBuilt.Report("advertising wrapper (AdManager.logAnalyticsFinishLevel)");
-        if (World.HasCurrent)
-            World.Current.Log.Info($"level_finish_state level {level} state {levelState} action {userAction} score {score} stars {stars}");
-    }
-}
-
-public sealed partial class LevelManager
-{
-    /// <summary>Where the level-end reports go; the advertising wrapper puts itself here.</summary>
-    public static ILevelFinishReporter FinishReporter { get; set; } = new PendingLevelFinishReporter();
-}
-
 /// <summary>
 /// Listens to the level controller's events while enabled and reports every won level, and every level lost
 /// at the fail popup, to the analytics service.

@@ -1,0 +1,10 @@
+using Matchfall.Board;
+using Matchfall.Platform;
+
+namespace Matchfall.Flow;
+
+/// <summary>Reach the level's target score.</summary>
+public sealed class Score : LimitTarget
+{
+    public override bool IsTotalTargetReached() => LevelManager.Score >= (Record?.targetScore ?? 0);
+}

@@ -1,0 +1,15 @@
+using System.Runtime.CompilerServices;
+using Matchfall.Board;
+using Matchfall.Platform;
+
+namespace Matchfall.Flow;
+
+internal static class TemplateNames
+{
+    public static string Of(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return "";
+        int slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
+    }
+}

@@ -1,0 +1,10 @@
+using Matchfall.Board;
+using Matchfall.Platform;
+
+namespace Matchfall.Flow;
+
+/// <summary>Clear every marked wire layer (the stronger wire kinds carry markers too).</summary>
+public sealed class WireBlock : CellLayerTarget
+{
+    public WireBlock() : base(SquareTypes.WireBlock) { }
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Boosters;
+using Matchfall.Meta;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Flow;
+
+/// <summary>The decision with its side effects on the limit and the ingredients.</summary>
+public readonly record struct WinLossDecision(WinLossOutcome Outcome, bool LimitToZero, bool RemoveIngredients, int Case);
