@@ -7,36 +7,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Matching;
 
-/// <summary>What the hint finder asks of the tutorials' overlays.</summary>
-public interface IHintOverlays
-{
-    /// <summary>The move tutorials' overlay object is active (itself).</summary>
-    bool TutorialShown { get; }
-
-    /// <summary>The booster-tutorial overlay is active in the scene (itself and its parents).</summary>
-    bool BoosterTutorialShown { get; }
-
-    /// <summary>The booster-tutorial overlay's child "Skip" is active.</summary>
-    bool BoosterTutorialSkipShown { get; }
-}
-
-/// <summary>
-/// The overlays of the scene's tutorial manager; none is shown while the scene has no tutorial manager. The move
-/// tutorials' overlay counts when it is itself switched on, the booster tutorial's when it shows in the scene.
-/// </summary>
-public sealed class TutorialHintOverlays : IHintOverlays
-{
-    public const string SkipChild = "Skip";
-
-    private static TutorialManager? Manager => TutorialManager.instance is { } m && m.Exists() ? m : null;
-
-    public bool TutorialShown => Manager?.tutorial is { } t && t.Exists() && t.ActiveSelf;
-
-    public bool BoosterTutorialShown => Manager?.tut5678 is { } t && t.Exists() && t.ActiveInHierarchy;
-
-    public bool BoosterTutorialSkipShown => Manager?.tut5678?.Find(SkipChild) is { } skip && skip.ActiveInHierarchy;
-}
-
 /// <summary>
 /// The hint finder of the scene "game". After an idle delay it shows a usable special piece (a tapping hand or
 /// a sliding finger) or a swap that makes a line of three (the "tip" state on the line's pieces, once a

@@ -4,21 +4,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Pieces;
 
-/// <summary>Puts a floating score text's renderer above the pieces when the text is made.</summary>
-public sealed class setScoreSortLayer : Component
-{
-    public const int SortingOrder = 13;
-
-    protected override void OnCreate()
-    {
-        if (GetComponent<TextMesh>() is { } mesh)
-        {
-            mesh.SortingLayer = SortingLayers.Item;
-            mesh.SortingOrder = SortingOrder;
-        }
-    }
-}
-
 /// <summary>The small "+N" popup of a scored piece.</summary>
 public static class ScoreText
 {

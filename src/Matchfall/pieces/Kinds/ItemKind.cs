@@ -38,32 +38,3 @@ public abstract class ItemKind : Item, IItemInterface
         if (partner is not null && partner.currentType != ItemsTypes.NONE) partner.Check(partner, dragged);
     }
 }
-
-/// <summary>The plain coloured piece.</summary>
-public sealed class ItemSimple : ItemKind
-{
-    public override void Check(Item item1, Item? item2) => ForwardCheck(this, item2);
-}
-
-// The special kinds below carry their behaviour in their own parts; until then a destroyed one still leaves
-// the board, so the turn can end.
-
-/// <summary>The marmalade, which launches flyers at other pieces.</summary>
-public sealed class ItemMarmalade : ItemKind
-{
-    public override void Destroy(Item item1, Item? item2)
-    {
-        NotBuilt.Report("marmalade piece (ItemMarmalade.Destroy)");
-        base.Destroy(item1, item2);
-    }
-}
-
-/// <summary>A quadrant of a two-by-two puzzle piece.</summary>
-public sealed class ItemPuzzle : ItemKind
-{
-    public override void Destroy(Item item1, Item? item2)
-    {
-        NotBuilt.Report("puzzle piece (ItemPuzzle.Destroy)");
-        base.Destroy(item1, item2);
-    }
-}

@@ -4,14 +4,6 @@ using Matchfall.Platform;
 
 namespace Matchfall.Pieces;
 
-/// <summary>Relays an animation event of an animated child to its piece.</summary>
-public sealed class ItemAnimEvents : Component
-{
-    public Item? item { get; set; }
-
-    public void SetAnimationDestroyingFinished() => item?.SetAnimationDestroyingFinished();
-}
-
 /// <summary>The package's explosion, called by name from its destroy animation.</summary>
 public sealed class ItemDestroyAnimation : Component
 {
@@ -56,17 +48,4 @@ public sealed class ItemDestroyAnimation : Component
         item1.destroying = false;
         if (item?.square is { } own) own.Item = null;
     }
-}
-
-/// <summary>A decoration that plays its clip when its collider touches another.</summary>
-public sealed class Tongue : Component, IContactHandler
-{
-    public AudioClip? clip { get; set; }
-
-    public void OnContactEnter(Collider2D other)
-    {
-        if (SoundBase.Instance?._audioSource is { } source && source.Exists()) source.PlayOneShot(clip, 1f);
-    }
-
-    public void OnContactExit(Collider2D other) { }
 }

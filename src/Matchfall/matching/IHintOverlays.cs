@@ -1,0 +1,21 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Boosters;
+using Matchfall.Flow;
+using Matchfall.Pieces;
+using Matchfall.Platform;
+
+namespace Matchfall.Matching;
+
+/// <summary>What the hint finder asks of the tutorials' overlays.</summary>
+public interface IHintOverlays
+{
+    /// <summary>The move tutorials' overlay object is active (itself).</summary>
+    bool TutorialShown { get; }
+
+    /// <summary>The booster-tutorial overlay is active in the scene (itself and its parents).</summary>
+    bool BoosterTutorialShown { get; }
+
+    /// <summary>The booster-tutorial overlay's child "Skip" is active.</summary>
+    bool BoosterTutorialSkipShown { get; }
+}

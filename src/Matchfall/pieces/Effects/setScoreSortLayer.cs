@@ -1,0 +1,20 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>Puts a floating score text's renderer above the pieces when the text is made.</summary>
+public sealed class setScoreSortLayer : Component
+{
+    public const int SortingOrder = 13;
+
+    protected override void OnCreate()
+    {
+        if (GetComponent<TextMesh>() is { } mesh)
+        {
+            mesh.SortingLayer = SortingLayers.Item;
+            mesh.SortingOrder = SortingOrder;
+        }
+    }
+}

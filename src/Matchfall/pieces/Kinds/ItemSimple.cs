@@ -1,0 +1,11 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Platform;
+
+namespace Matchfall.Pieces;
+
+/// <summary>The plain coloured piece.</summary>
+public sealed class ItemSimple : ItemKind
+{
+    public override void Check(Item item1, Item? item2) => ForwardCheck(this, item2);
+}
