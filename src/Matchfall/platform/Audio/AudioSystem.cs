@@ -4,7 +4,7 @@ namespace Matchfall.Platform;
 /// Audio as data: what plays is recorded here and the desktop backend makes it heard. Plays go into a
 /// queue the backend drains each frame and into a short history that tests read.
 /// </summary>
-public sealed partial class AudioSystem
+public sealed class AudioSystem
 {
     /// <summary>Plays kept for a backend that is late or absent (headless runs); older ones are dropped.</summary>
     public const int MaxPending = 256;

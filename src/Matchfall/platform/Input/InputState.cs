@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace Matchfall.Platform;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
-
-public enum Key
-{
-    None,
-    Escape,
-    Enter,
-    Space,
-    Left,
-    Right,
-    Up,
-    Down,
-    R,
-    M,
-    F1,
-}
-
 /// <summary>
 /// What the player did this frame. Hosts feed raw state between frames; <see cref="BeginFrame"/> turns it into
 /// this frame's edges. Screen positions are pixels with y up from the bottom-left. The mouse is touch 0.

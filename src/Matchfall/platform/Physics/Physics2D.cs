@@ -14,7 +14,7 @@ namespace Matchfall.Platform;
 /// pair. Enter and exit go to the live <see cref="IContactHandler"/> components on each collider's node.
 /// </para>
 /// </summary>
-public sealed partial class Physics2D
+public sealed class Physics2D
 {
     private readonly World _world;
     private readonly List<Collider2D> _colliders = new(128);

@@ -39,10 +39,3 @@ public sealed class RigidBody2D : Component
         if (w != 0f) Node.Rotation += w * dt;
     }
 }
-
-/// <summary>Told when a collider on its node starts or stops overlapping another during a physics step.</summary>
-public interface IContactHandler
-{
-    void OnContactEnter(Collider2D other);
-    void OnContactExit(Collider2D other);
-}

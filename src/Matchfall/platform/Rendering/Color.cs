@@ -34,9 +34,3 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
     }
 }
-
-/// <summary>Anything drawn with a tint that fades and colour tweens can drive (sprites, text, UI images).</summary>
-public interface IHasColor
-{
-    Color Color { get; set; }
-}

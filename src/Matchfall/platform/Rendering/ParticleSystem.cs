@@ -2,32 +2,6 @@ using System.Numerics;
 
 namespace Matchfall.Platform;
 
-/// <summary>A start value picked evenly between two bounds; a single number converts to a fixed range.</summary>
-public readonly record struct ValueRange(float Min, float Max)
-{
-    public static implicit operator ValueRange(float value) => new(value, value);
-
-    /// <summary>Draws from the shared random only when the range is not a single value.</summary>
-    public float Pick(SharedRandom random) => Min == Max ? Min : random.Range(Min, Max);
-}
-
-/// <summary>One live particle. Positions are in world units: world space, or offsets from the node in local mode.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector2 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-
-    /// <summary>Degrees about z.</summary>
-    public float Rotation;
-    public Color Color;
-
-    /// <summary>Tile of the texture sheet, from 0.</summary>
-    public int Frame;
-}
-
 /// <summary>
 /// Particles as data with a small deterministic simulation, advanced in the per-frame hook by scaled time.
 /// Particles live in an array of <see cref="MaxParticles"/> made once, so a steady effect allocates nothing.

@@ -3,9 +3,6 @@ using System.Text;
 
 namespace Matchfall.Platform;
 
-/// <summary>A stretch of text drawn in one style.</summary>
-public readonly record struct TextRun(string Text, Color Color, float Size, bool Bold);
-
 /// <summary>
 /// The small tag language of world text and UI labels: &lt;color=white&gt; or &lt;color=#RRGGBB[AA]&gt;,
 /// &lt;size=N&gt; and &lt;b&gt;, each closed by its own end tag and freely nested. A tag that is not one of these,

@@ -1,7 +1,5 @@
 namespace Matchfall.Platform;
 
-public enum TextAlignment { Left, Center, Right }
-
 /// <summary>Text drawn in the world at the node's transform; the backend draws <see cref="Runs"/> one after another.</summary>
 public sealed class TextMesh : Renderer, IHasColor
 {

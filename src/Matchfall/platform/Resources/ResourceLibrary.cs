@@ -4,14 +4,6 @@ using System.Text.Json.Serialization;
 
 namespace Matchfall.Platform;
 
-/// <summary>A load that completes a frame later, for code that loads resources in the background.</summary>
-public sealed class ResourceRequest<T> : IAsyncOperation where T : class
-{
-    internal ResourceRequest(T? asset) => Asset = asset;
-    public T? Asset { get; }
-    public bool IsDone => true;
-}
-
 /// <summary>
 /// Resources by path: templates (named factories that build a node tree) and JSON assets read from the asset
 /// folder. A missing path returns nothing and is logged once.

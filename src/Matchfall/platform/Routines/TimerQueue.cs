@@ -1,23 +1,5 @@
 namespace Matchfall.Platform;
 
-/// <summary>A handle to a delayed call; stale handles cancel nothing.</summary>
-public readonly struct TimedCall
-{
-    private readonly TimerQueue.Entry? _entry;
-    private readonly int _version;
-
-    internal TimedCall(TimerQueue.Entry entry)
-    {
-        _entry = entry;
-        _version = entry.Version;
-    }
-
-    public void Cancel()
-    {
-        if (_entry is not null && _entry.Version == _version) _entry.Pending = false;
-    }
-}
-
 /// <summary>
 /// Delayed calls in scaled (or unscaled) time. A call bound to an owner component is dropped once the owner is
 /// destroyed; a call with a target is skipped when the target is gone; unbound calls outlive every routine.

@@ -1,54 +1,5 @@
 namespace Matchfall.Platform;
 
-/// <summary>A wait that the scheduler polls: tested at once when yielded, then once per frame while it keeps waiting.</summary>
-public abstract class WaitObject
-{
-    public abstract bool KeepWaiting { get; }
-}
-
-/// <summary>Waits a number of scaled seconds; always suspends to a later frame, even for 0.</summary>
-public sealed class WaitSeconds
-{
-    internal bool Pooled;
-    public WaitSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; internal set; }
-}
-
-/// <summary>Waits a number of unscaled seconds; goes on while the time scale is 0.</summary>
-public sealed class WaitRealtime
-{
-    internal bool Pooled;
-    public WaitRealtime(float seconds) => Seconds = seconds;
-    public float Seconds { get; internal set; }
-}
-
-/// <summary>Polls a predicate; <see cref="Until"/> passes when it turns true, otherwise when it turns false.</summary>
-public sealed class WaitCondition : WaitObject
-{
-    private readonly Func<bool> _predicate;
-    private readonly bool _until;
-
-    public WaitCondition(Func<bool> predicate, bool until)
-    {
-        _predicate = predicate;
-        _until = until;
-    }
-    public override bool KeepWaiting => _predicate() != _until;
-}
-
-/// <summary>Something that finishes later on its own, such as a background scene load.</summary>
-public interface IAsyncOperation
-{
-    bool IsDone { get; }
-}
-
-internal sealed class Marker
-{
-    public readonly string Name;
-    public Marker(string name) => Name = name;
-    public override string ToString() => Name;
-}
-
 /// <summary>The values a routine yields to suspend itself.</summary>
 public static class Wait
 {

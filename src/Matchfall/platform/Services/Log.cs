@@ -1,7 +1,5 @@
 namespace Matchfall.Platform;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>The engine log: free-text lines to stdout and, when a file is set, to that file as well.</summary>
 public sealed class Log
 {

@@ -2,31 +2,6 @@ using System.Numerics;
 
 namespace Matchfall.Platform;
 
-/// <summary>What a loop does when a play ends: start over, or run back the other way.</summary>
-public enum LoopMode
-{
-    Restart,
-    PingPong,
-}
-
-internal enum TweenKind : byte
-{
-    Timer,
-    Move,
-    Scale,
-    Rotate,
-    Fade,
-    Colour,
-    Float,
-    Vector2,
-    Vector3,
-    ColourValue,
-    Sequence,
-}
-
-[Flags]
-internal enum Axes : byte { X = 1, Y = 2, Z = 4, All = X | Y | Z }
-
 /// <summary>
 /// One tween as data: start time, duration, from/to and easing, evaluated from the clock each frame.
 /// Instances are pooled by the runner; <see cref="Version"/> changes on reuse so old handles go stale.

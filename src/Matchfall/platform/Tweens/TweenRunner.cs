@@ -6,7 +6,7 @@ namespace Matchfall.Platform;
 /// Runs every live tween against the clock, once per frame (after routines, before delayed calls).
 /// Tweens are pooled; callbacks may start, kill or complete tweens while the runner is ticking.
 /// </summary>
-public sealed partial class TweenRunner
+public sealed class TweenRunner
 {
     private readonly World _world;
     private readonly List<Tween> _active = new(256);

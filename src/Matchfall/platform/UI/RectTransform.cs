@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Matchfall.Platform;
 
-/// <summary>Corners of a UI rectangle in the order the corner queries use.</summary>
-public enum RectCorner { BottomLeft = 0, TopLeft = 1, TopRight = 2, BottomRight = 3 }
-
 /// <summary>
 /// Places a UI element inside its parent's rectangle by anchors, pivot, anchored position and size delta,
 /// in canvas units. The UI system lays the tree out once a frame (and on demand when something changed) and then

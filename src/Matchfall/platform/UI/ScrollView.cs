@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Matchfall.Platform;
 
-public enum ScrollMovement
-{
-    /// <summary>The content goes wherever it is dragged.</summary>
-    Unrestricted,
-
-    /// <summary>The content can be pulled past its bounds and springs back.</summary>
-    Elastic,
-
-    /// <summary>The content stops at its bounds.</summary>
-    Clamped,
-}
-
 /// <summary>
 /// Moves a content rectangle inside a viewport by dragging, with optional inertia and a spring at the bounds.
 /// Drags arrive as pointer events, or forwarded by any element that takes them first. Runs on unscaled time,

@@ -9,7 +9,7 @@ namespace Matchfall.Platform;
 /// hit node's parents. Changing a rectangle between frames marks the layout dirty; reading a rectangle lays out
 /// again first.
 /// </summary>
-public sealed partial class UiSystem
+public sealed class UiSystem
 {
     public const float DefaultDragThresholdPixels = 10f;
 

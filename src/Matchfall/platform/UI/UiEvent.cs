@@ -2,42 +2,6 @@ using System.Numerics;
 
 namespace Matchfall.Platform;
 
-/// <summary>What a pointer handler learns: positions are screen pixels with y up from the bottom-left.</summary>
-public readonly struct PointerEvent
-{
-    public PointerEvent(Vector2 position, Vector2 delta, Vector2 pressPosition, bool isDragging, Node? hit)
-    {
-        Position = position;
-        Delta = delta;
-        PressPosition = pressPosition;
-        IsDragging = isDragging;
-        Hit = hit;
-    }
-
-    public Vector2 Position { get; }
-
-    /// <summary>Movement since the previous frame.</summary>
-    public Vector2 Delta { get; }
-
-    /// <summary>Where the pointer went down.</summary>
-    public Vector2 PressPosition { get; }
-
-    public bool IsDragging { get; }
-
-    /// <summary>The topmost UI node under the pointer, if any.</summary>
-    public Node? Hit { get; }
-}
-
-// One small interface per event; the event goes to the nearest node up the parents with an enabled handler.
-public interface IPointerDown { void OnPointerDown(in PointerEvent e); }
-public interface IPointerUp { void OnPointerUp(in PointerEvent e); }
-public interface IPointerClick { void OnPointerClick(in PointerEvent e); }
-public interface IPointerEnter { void OnPointerEnter(in PointerEvent e); }
-public interface IPointerExit { void OnPointerExit(in PointerEvent e); }
-public interface IDragBegin { void OnDragBegin(in PointerEvent e); }
-public interface IDrag { void OnDrag(in PointerEvent e); }
-public interface IDragEnd { void OnDragEnd(in PointerEvent e); }
-
 /// <summary>A list of listeners; listeners may add or remove listeners while it is being raised.</summary>
 public sealed class UiEvent
 {

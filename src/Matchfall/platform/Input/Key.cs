@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+public enum Key
+{
+    None,
+    Escape,
+    Enter,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    R,
+    M,
+    F1,
+}

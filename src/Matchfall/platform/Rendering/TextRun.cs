@@ -1,0 +1,7 @@
+using System.Globalization;
+using System.Text;
+
+namespace Matchfall.Platform;
+
+/// <summary>A stretch of text drawn in one style.</summary>
+public readonly record struct TextRun(string Text, Color Color, float Size, bool Bold);

@@ -1,0 +1,11 @@
+using System.Collections;
+
+namespace Matchfall.Platform;
+
+public enum RoutineState
+{
+    /// <summary>Started and not yet ended.</summary>
+    Running,
+    /// <summary>Ran to its end, or was stopped.</summary>
+    Ended,
+}

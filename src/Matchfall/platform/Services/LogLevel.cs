@@ -1,0 +1,3 @@
+namespace Matchfall.Platform;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+[Flags]
+internal enum Axes : byte { X = 1, Y = 2, Z = 4, All = X | Y | Z }

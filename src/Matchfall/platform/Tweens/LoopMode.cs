@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+/// <summary>What a loop does when a play ends: start over, or run back the other way.</summary>
+public enum LoopMode
+{
+    Restart,
+    PingPong,
+}

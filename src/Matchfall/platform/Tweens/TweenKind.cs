@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+internal enum TweenKind : byte
+{
+    Timer,
+    Move,
+    Scale,
+    Rotate,
+    Fade,
+    Colour,
+    Float,
+    Vector2,
+    Vector3,
+    ColourValue,
+    Sequence,
+}

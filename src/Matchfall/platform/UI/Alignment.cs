@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+/// <summary>Where content sits inside a rectangle: text in a label, children in a layout group.</summary>
+public enum Alignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform;
+
+public enum ButtonState { Normal, Highlighted, Pressed, Disabled }

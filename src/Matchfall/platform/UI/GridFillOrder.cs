@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+public enum GridFillOrder { Horizontal, Vertical }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+public interface IDrag { void OnDrag(in PointerEvent e); }

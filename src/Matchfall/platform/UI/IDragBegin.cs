@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+public interface IDragBegin { void OnDragBegin(in PointerEvent e); }

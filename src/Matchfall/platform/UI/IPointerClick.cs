@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+public interface IPointerClick { void OnPointerClick(in PointerEvent e); }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+public interface IPointerEnter { void OnPointerEnter(in PointerEvent e); }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+public interface IPointerExit { void OnPointerExit(in PointerEvent e); }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+public interface IPointerUp { void OnPointerUp(in PointerEvent e); }

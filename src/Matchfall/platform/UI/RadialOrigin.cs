@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+public enum RadialOrigin { Bottom, Right, Top, Left }

@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+/// <summary>Clips drawing and the pointer of everything below to this element's rectangle (scroll viewports).</summary>
+public sealed class RectClipper : Component
+{
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+/// <summary>Corners of a UI rectangle in the order the corner queries use.</summary>
+public enum RectCorner { BottomLeft = 0, TopLeft = 1, TopRight = 2, BottomRight = 3 }

@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Matchfall.Platform;
+
+/// <summary>Lets the pointer reach the graphics of its canvas and of nested canvases without one of their own.</summary>
+public sealed class UiRaycaster : Component
+{
+}
