@@ -1,4 +1,4 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Services;
 using Raylib_cs;
 
 namespace Matchfall.Desktop.Art;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Services;
 using Raylib_cs;
 
 namespace Matchfall.Desktop.Audio;

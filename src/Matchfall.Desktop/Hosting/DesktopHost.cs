@@ -8,7 +8,11 @@ using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.Time;
 using Raylib_cs;
 
 namespace Matchfall.Desktop.Hosting;

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Text;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.UI;
 using Raylib_cs;
-using Color = Matchfall.Platform.Color;
-using PColor = Matchfall.Platform.Color;
+using Color = Matchfall.Platform.Rendering.Color;
+using PColor = Matchfall.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Matchfall.Desktop.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Services;
 using Raylib_cs;
 
 namespace Matchfall.Desktop.Text;

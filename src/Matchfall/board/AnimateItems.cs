@@ -1,6 +1,4 @@
-using Matchfall.Flow;
-using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

@@ -1,6 +1,4 @@
-using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
 
 namespace Matchfall.Board;
 

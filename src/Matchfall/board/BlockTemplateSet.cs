@@ -1,7 +1,3 @@
-using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 /// <summary>The authored block templates ("Blocks/BlockTemplates.json").</summary>

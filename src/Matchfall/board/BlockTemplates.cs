@@ -1,6 +1,7 @@
 using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

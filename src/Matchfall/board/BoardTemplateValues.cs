@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matchfall.Platform;
 
 namespace Matchfall.Board;
 

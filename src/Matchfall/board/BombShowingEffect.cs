@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
-using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Effects;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 public class CatapultBlock : CannonBlock

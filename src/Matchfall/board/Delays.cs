@@ -1,5 +1,4 @@
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
 
 namespace Matchfall.Board;
 

@@ -1,6 +1,3 @@
-using Matchfall.Flow;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 /// <summary>One queued batch: the pieces still to destroy, in order (a piece may be listed twice).</summary>

@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using System.Numerics;
-
 namespace Matchfall.Board;
 
 /// <summary>Level-editor layout rectangle; stored, never read by the running game.</summary>

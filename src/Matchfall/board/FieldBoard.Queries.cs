@@ -1,7 +1,6 @@
-using Matchfall.Pieces;
 using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.Goals;
+using Matchfall.Pieces;
 
 namespace Matchfall.Board;
 

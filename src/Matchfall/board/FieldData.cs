@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using System.Numerics;
-
 namespace Matchfall.Board;
 
 /// <summary>One stored board.</summary>

@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using System.Numerics;
-
 namespace Matchfall.Board;
 
 public enum FindSeparating { NONE = 0, HORIZONTAL = 1, VERTICAL = 2 }

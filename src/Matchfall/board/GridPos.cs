@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using System.Numerics;
-
 namespace Matchfall.Board;
 
 /// <summary>A whole-number grid position: x is the column, y the row (row 0 at the top).</summary>

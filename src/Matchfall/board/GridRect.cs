@@ -1,7 +1,3 @@
-using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 /// <summary>A block of grid cells, bounds inclusive: width w spans w + 1 columns.</summary>

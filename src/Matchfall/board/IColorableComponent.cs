@@ -1,6 +1,4 @@
-using System.Numerics;
-using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
 
 namespace Matchfall.Board;
 

@@ -1,6 +1,3 @@
-using Matchfall.Flow;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 /// <summary>A piece whose destroy request on a match also damages its cell.</summary>

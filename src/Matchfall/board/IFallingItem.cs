@@ -1,7 +1,3 @@
-using Matchfall.Flow;
-using Matchfall.Pieces;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 /// <summary>What the waits and the match search read of a piece beyond <see cref="IItem"/>.</summary>

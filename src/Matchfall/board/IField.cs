@@ -1,7 +1,3 @@
-using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 /// <summary>Anything on a board that can say which board it belongs to (goal markers find their board so).</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 /// <summary>What the pool needs to know of a piece: whether it may be handed out again.</summary>

@@ -1,8 +1,4 @@
-using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
 
 namespace Matchfall.Board;
 

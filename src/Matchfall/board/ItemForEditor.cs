@@ -1,5 +1,4 @@
 using Matchfall.Pieces;
-using System.Numerics;
 
 namespace Matchfall.Board;
 

@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using System.Numerics;
-
 namespace Matchfall.Board;
 
 public enum LIMIT { MOVES = 0, TIME = 1 }

@@ -1,6 +1,4 @@
-using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

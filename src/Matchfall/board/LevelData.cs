@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.Goals;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

@@ -1,9 +1,9 @@
-using Matchfall.Pieces;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Board;
 

@@ -1,7 +1,3 @@
-using System.Text.Json.Serialization;
-using Matchfall.Flow;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 /// <summary>A level record could not be turned into a running copy; the message says why.</summary>

@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using System.Numerics;
-
 namespace Matchfall.Board;
 
 /// <summary>The level asset: level n at index n − 1.</summary>

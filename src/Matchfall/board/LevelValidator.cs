@@ -1,9 +1,4 @@
-using Matchfall.Pieces;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.Goals;
 
 namespace Matchfall.Board;
 

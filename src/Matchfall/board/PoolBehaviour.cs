@@ -1,5 +1,4 @@
-using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Matchfall.Board;
 
 /// <summary>The pool tags the game asks for; the start-up check holds the configuration against this list.</summary>

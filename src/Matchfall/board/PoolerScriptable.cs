@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Matchfall.Board;
 
 /// <summary>The pool configuration asset, read from "Scriptable/PoolSettings".</summary>

@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using System.Numerics;
-
 namespace Matchfall.Board;
 
 /// <summary>Run-time identity numbers of records; nothing reads them, but every copy gets a fresh one.</summary>

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Matchfall.Flow;
+using Matchfall.Flow.Goals;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

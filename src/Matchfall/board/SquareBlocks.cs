@@ -1,4 +1,3 @@
-using Matchfall.Pieces;
 using System.Numerics;
 
 namespace Matchfall.Board;

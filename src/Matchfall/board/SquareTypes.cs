@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using System.Numerics;
-
 namespace Matchfall.Board;
 
 /// <summary>Cell and layer kinds; each name is also the key of the layer template "Blocks/" + name.</summary>

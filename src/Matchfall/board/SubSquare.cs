@@ -1,7 +1,3 @@
-using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Platform;
-
 namespace Matchfall.Board;
 
 /// <summary>The component of a layer template: a cell of its own kind on top of a cell.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Matchfall.Pieces;
-using Matchfall.Platform;
 
 namespace Matchfall.Board;
 

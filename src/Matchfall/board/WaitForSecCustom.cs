@@ -1,6 +1,4 @@
-using Matchfall.Flow;
-using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
 
 namespace Matchfall.Board;
 

@@ -1,6 +1,6 @@
 using Matchfall.Flow;
-using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

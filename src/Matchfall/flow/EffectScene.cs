@@ -1,5 +1,5 @@
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

@@ -1,4 +1,4 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

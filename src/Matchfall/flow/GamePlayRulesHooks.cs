@@ -1,11 +1,9 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Boosters;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
-using Matchfall.Matching;
-using System.Globalization;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Platform;
-
 namespace Matchfall.Flow;
 
 public enum GameState

@@ -1,5 +1,3 @@
-using Matchfall.Platform;
-
 namespace Matchfall.Flow;
 
 /// <summary>The analytics call the level-end reports go through.</summary>

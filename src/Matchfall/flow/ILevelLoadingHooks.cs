@@ -1,8 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

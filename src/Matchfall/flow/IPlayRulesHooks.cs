@@ -1,11 +1,6 @@
-using Matchfall.Board;
-using Matchfall.Matching;
-using Matchfall.Meta;
-using Matchfall.Pieces;
-using Matchfall.Platform;
 using System.Numerics;
-using Matchfall.Boosters;
-using System.Globalization;
+using Matchfall.Board;
+using Matchfall.Pieces;
 
 namespace Matchfall.Flow;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Matchfall.Board;
 using Matchfall.Boosters;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

@@ -4,7 +4,11 @@ using Matchfall.Board;
 using Matchfall.Matching;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Flow;
 

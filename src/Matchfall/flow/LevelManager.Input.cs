@@ -1,9 +1,12 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Boosters;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

@@ -2,7 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Flow;
 

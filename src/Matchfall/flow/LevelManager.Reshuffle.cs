@@ -1,7 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Matching;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Flow;
 

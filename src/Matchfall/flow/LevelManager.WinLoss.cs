@@ -1,9 +1,7 @@
-using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Boosters;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
 
 namespace Matchfall.Flow;
 

@@ -1,11 +1,9 @@
-using Matchfall.Board;
-using Matchfall.Matching;
-using Matchfall.Meta;
-using Matchfall.Pieces;
-using Matchfall.Platform;
 using System.Numerics;
-using Matchfall.Boosters;
-using System.Globalization;
+using Matchfall.Board;
+using Matchfall.Pieces;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Boosters;
-using Matchfall.Meta;
-using Matchfall.Pieces;
-using Matchfall.Platform;
-
 namespace Matchfall.Flow;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

@@ -1,5 +1,6 @@
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

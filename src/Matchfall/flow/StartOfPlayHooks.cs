@@ -1,8 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Meta;
-using Matchfall.Platform;
 
 namespace Matchfall.Flow;
 

@@ -1,5 +1,6 @@
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Matching;
 

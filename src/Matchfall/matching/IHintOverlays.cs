@@ -1,10 +1,3 @@
-using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Boosters;
-using Matchfall.Flow;
-using Matchfall.Pieces;
-using Matchfall.Platform;
-
 namespace Matchfall.Matching;
 
 /// <summary>What the hint finder asks of the tutorials' overlays.</summary>

@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using Matchfall.Platform;
-
 namespace Matchfall.Matching;
 
 /// <summary>

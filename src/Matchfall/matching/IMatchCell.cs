@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using Matchfall.Platform;
-
 namespace Matchfall.Matching;
 
 /// <summary>A board cell: its place, whether plastic covers it, and the piece standing on it.</summary>

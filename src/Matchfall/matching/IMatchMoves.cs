@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using Matchfall.Platform;
-
 namespace Matchfall.Matching;
 
 /// <summary>The level controller's memory of the last move, which decides who receives a special piece.</summary>

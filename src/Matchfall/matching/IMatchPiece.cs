@@ -1,5 +1,4 @@
 using Matchfall.Pieces;
-using Matchfall.Platform;
 
 namespace Matchfall.Matching;
 

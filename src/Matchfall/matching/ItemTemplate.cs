@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matchfall.Pieces;
 
 namespace Matchfall.Matching;
 

@@ -1,5 +1,4 @@
-using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Matching;
 

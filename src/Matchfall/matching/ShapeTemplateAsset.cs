@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using Matchfall.Platform;
-
 namespace Matchfall.Matching;
 
 /// <summary>The authored shape asset: templates in the order they are tried when their priorities are equal.</summary>

@@ -1,6 +1,3 @@
-using Matchfall.Pieces;
-using Matchfall.Platform;
-
 namespace Matchfall.Matching;
 
 /// <summary>One authored template: a kind name, a priority and patterns of five rows of five cells ('X' or '.').</summary>

@@ -1,9 +1,5 @@
-using System.Numerics;
-using Matchfall.Board;
 using Matchfall.Boosters;
-using Matchfall.Flow;
-using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Matching;
 

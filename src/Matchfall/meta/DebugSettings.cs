@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Matchfall.Platform;
+using Matchfall.Flow;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Flow.InPlay;
 using Matchfall.Matching;
-using Matchfall.Platform;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Meta;
 
@@ -55,7 +57,7 @@ public sealed class GameFlowHooks : PlayRulesFlowHooks
         if (!resources.HasTemplate(templatePath)) return false;
         var node = resources.Instantiate(templatePath);
         if (node is null) return false;
-        bool collected = node.GetComponent<Pieces.Item>() is { } piece && piece is not Pieces.ItemSimple;
+        bool collected = node.GetComponent<Pieces.Item>() is { } piece && piece is not Pieces.Kinds.ItemSimple;
         node.DestroyNow();
         return collected;
     }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.InPlay;
+using Matchfall.Meta.Ui;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Meta;
 

@@ -1,7 +1,7 @@
-using System.Numerics;
-using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.InPlay;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Meta;
 

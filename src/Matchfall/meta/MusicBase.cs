@@ -1,4 +1,5 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
 

@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Meta;
 

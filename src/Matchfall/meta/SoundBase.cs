@@ -1,5 +1,7 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
 

@@ -1,7 +1,3 @@
-using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Platform;
-
 namespace Matchfall.Pieces;
 
 /// <summary>Something that follows a piece's colour: told of every change the colour component makes.</summary>

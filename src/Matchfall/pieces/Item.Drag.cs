@@ -1,7 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
 

@@ -1,6 +1,4 @@
-using Matchfall.Flow;
-using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Platform;
-
 namespace Matchfall.Pieces;
 
 /// <summary>The sprite names of the pieces, in the game's colour order (0 red, 1 blue, 2 violet, 3 green, 4 white, 5 yellow).</summary>

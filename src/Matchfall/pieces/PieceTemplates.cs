@@ -1,6 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Pieces.Effects;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
 

@@ -1,6 +1,7 @@
-using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
 

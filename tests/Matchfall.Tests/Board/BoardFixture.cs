@@ -1,9 +1,12 @@
-using Matchfall.Pieces;
 using System.Numerics;
 using System.Text;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Pieces;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Board;
 

@@ -3,7 +3,9 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Services;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Board;

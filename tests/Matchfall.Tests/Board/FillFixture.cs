@@ -1,9 +1,10 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Board;
 

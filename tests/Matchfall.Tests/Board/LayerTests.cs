@@ -1,6 +1,9 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 using static Matchfall.Tests.Board.BoardFixture;
 using static Matchfall.Tests.Board.LayerFixture;
 using T = Matchfall.Board.SquareTypes;

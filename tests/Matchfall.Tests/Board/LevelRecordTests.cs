@@ -1,7 +1,10 @@
-using Matchfall.Pieces;
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.Goals;
+using Matchfall.Pieces;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
 

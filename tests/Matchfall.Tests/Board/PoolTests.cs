@@ -1,6 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Board;

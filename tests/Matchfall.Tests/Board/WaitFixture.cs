@@ -1,9 +1,11 @@
-using Matchfall.Tests.Flow;
 using System.Collections;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Board;
 

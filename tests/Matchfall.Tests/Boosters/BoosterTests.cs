@@ -3,7 +3,8 @@ using Matchfall.Board;
 using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Pieces;
 
 namespace Matchfall.Tests.Boosters;

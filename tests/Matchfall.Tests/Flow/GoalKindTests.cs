@@ -1,7 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.Goals;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 using static Matchfall.Tests.Flow.GoalScene;
 

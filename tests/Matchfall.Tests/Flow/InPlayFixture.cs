@@ -1,8 +1,14 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.Goals;
+using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Meta.Ui;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;

@@ -2,7 +2,10 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;

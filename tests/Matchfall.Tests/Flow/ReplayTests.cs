@@ -1,8 +1,9 @@
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Platform;
-using Xunit;
 
 namespace Matchfall.Tests.Flow;
 

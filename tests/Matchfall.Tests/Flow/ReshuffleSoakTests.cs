@@ -3,8 +3,9 @@ using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
-using Xunit;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Flow;
 

@@ -1,12 +1,13 @@
+using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Matching;
 using Matchfall.Tests.Platform;
-using Xunit;
 
 namespace Matchfall.Tests.Flow;
 

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.Goals;
 using Matchfall.Matching;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;

@@ -1,6 +1,6 @@
 using Matchfall.Matching;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Services;
 using static Matchfall.Tests.Matching.BoardFixture;
 
 namespace Matchfall.Tests.Matching;

@@ -3,7 +3,8 @@ using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Pieces;
 
 namespace Matchfall.Tests.Matching;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Matchfall.Boosters;
-using Matchfall.Flow;
 using Matchfall.Matching;
-using Xunit;
 
 namespace Matchfall.Tests.Matching;
 

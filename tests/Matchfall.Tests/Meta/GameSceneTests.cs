@@ -1,7 +1,8 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Meta;

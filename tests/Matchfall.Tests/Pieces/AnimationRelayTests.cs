@@ -1,6 +1,5 @@
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;

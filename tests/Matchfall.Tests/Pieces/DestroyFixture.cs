@@ -1,7 +1,10 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Effects;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;

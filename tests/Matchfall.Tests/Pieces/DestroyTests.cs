@@ -1,10 +1,13 @@
-using Matchfall.Tests.Flow;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
-using Matchfall.Tests.Board;
+using Matchfall.Pieces.Effects;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Pieces;
 

@@ -3,7 +3,9 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;

@@ -2,9 +2,8 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
 using Matchfall.Tests.Platform;
-using Xunit;
 
 namespace Matchfall.Tests.Pieces;
 

@@ -4,7 +4,8 @@ using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;

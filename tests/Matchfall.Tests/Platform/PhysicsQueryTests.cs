@@ -1,5 +1,7 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 

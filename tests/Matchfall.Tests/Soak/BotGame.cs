@@ -1,6 +1,8 @@
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Soak;
 

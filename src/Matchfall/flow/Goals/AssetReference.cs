@@ -1,8 +1,4 @@
-using System.Runtime.CompilerServices;
-using Matchfall.Board;
-using Matchfall.Platform;
-
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>An asset reference in a goal record: a sprite or a template, by name.</summary>
 public sealed class AssetReference

@@ -1,7 +1,4 @@
-using Matchfall.Board;
-using Matchfall.Platform;
-
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>Clear every countdown bomb; reached whenever none is on the board, even if more may come.</summary>
 public sealed class Bomb : LimitTarget

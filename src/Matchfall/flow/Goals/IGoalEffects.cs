@@ -1,8 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// What the goal kinds reach outside the goal rules: the goal icons' landing points, the flying copy that

@@ -1,7 +1,7 @@
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// Spread the jelly over every cell: a match that touches jelly turns all its cells to jelly. Cells outside

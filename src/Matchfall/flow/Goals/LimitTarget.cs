@@ -1,7 +1,6 @@
-using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// A goal that counts nothing itself: the limit and the score decide the level. Every count is the record's

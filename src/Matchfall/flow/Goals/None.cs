@@ -1,7 +1,4 @@
-using Matchfall.Board;
-using Matchfall.Platform;
-
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>No goal: reached at once, the limit ends the level.</summary>
 public sealed class None : LimitTarget

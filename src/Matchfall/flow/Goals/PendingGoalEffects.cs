@@ -1,8 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// The goal effects before the display exists: landing points are the scene origin (as with no active icon),

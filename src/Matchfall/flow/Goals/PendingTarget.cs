@@ -1,7 +1,7 @@
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// A goal kind whose counting is not built: every question is answered "nothing counted, not reached" and

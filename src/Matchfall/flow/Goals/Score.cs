@@ -1,7 +1,4 @@
-using Matchfall.Board;
-using Matchfall.Platform;
-
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>Reach the level's target score.</summary>
 public sealed class Score : LimitTarget

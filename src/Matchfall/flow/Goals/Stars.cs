@@ -1,7 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Platform;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>Reach three stars, and the target score too when the level sets one.</summary>
 public sealed class Stars : LimitTarget

@@ -1,8 +1,7 @@
-using System.Runtime.CompilerServices;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// One sub-goal counter. <see cref="preCount"/> drops as soon as a counted thing is taken and gates new flights;

@@ -1,7 +1,7 @@
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// The goal base. A goal object is made by name from the goal record and listens to the goal-marker event

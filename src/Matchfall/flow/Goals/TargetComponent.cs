@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>The goal marker on a counted piece or layer; its destruction reports the object to the goal.</summary>
 public sealed class TargetComponent : Component

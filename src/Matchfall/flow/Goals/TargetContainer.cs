@@ -1,8 +1,4 @@
-using System.Runtime.CompilerServices;
-using Matchfall.Board;
-using Matchfall.Platform;
-
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>The goal record: the goal kind by name, its texts and the templates it counts.</summary>
 public sealed class TargetContainer

@@ -1,8 +1,4 @@
-using System.Runtime.CompilerServices;
-using Matchfall.Board;
-using Matchfall.Platform;
-
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>The goal-record asset "Levels/TargetEditorScriptable".</summary>
 public sealed class TargetEditorScriptable

@@ -1,7 +1,6 @@
-using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// The closed registry of the nine goal kinds by name; level data can create nothing else. The class names are

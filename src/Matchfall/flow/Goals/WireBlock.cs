@@ -1,7 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Platform;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>Clear every marked wire layer (the stronger wire kinds carry markers too).</summary>
 public sealed class WireBlock : CellLayerTarget

@@ -1,7 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Platform;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>Clear every marked zandle layer.</summary>
 public sealed class ZandleSquare : CellLayerTarget

@@ -1,7 +1,4 @@
-using Matchfall.Board;
-using Matchfall.Platform;
-
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>What the in-play display calls in the turn loop, the win check, the profile and the popups.</summary>
 public interface IInPlayHooks

@@ -1,8 +1,7 @@
-using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>A group of goal pictures, all hidden whenever the group is shown.</summary>
 public sealed class MenuTargetIcon : Component

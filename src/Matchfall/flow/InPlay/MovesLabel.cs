@@ -1,9 +1,8 @@
-using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>The caption over the limit: "TIME" on a time level, "MOVES" on a moves level.</summary>
 public sealed class MovesLabel : Component

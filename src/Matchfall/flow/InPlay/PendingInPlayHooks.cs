@@ -1,7 +1,7 @@
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>The display's calls before their subsystems exist; the board queries are answered from the board itself.</summary>
 public class PendingInPlayHooks : IInPlayHooks

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>The score bar: a filled image with three star marks, each lit (once) when its threshold is reached.</summary>
 public sealed class ProgressBarScript : Component

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>One goal icon: its picture, its counter and the check and cross marks.</summary>
 public sealed class TargetGUI : Component

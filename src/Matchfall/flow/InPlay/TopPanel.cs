@@ -1,9 +1,10 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>The top bar's layout for a moves or a time level, and the button of the extra-moves offer.</summary>
 public sealed class TopPanel : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Meta;
+namespace Matchfall.Meta.Ui;
 
 /// <summary>
 /// Builds UI elements from a 720 × 1280 design grid. The canvases of "game" are 2848 units high (the popup

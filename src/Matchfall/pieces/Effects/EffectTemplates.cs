@@ -1,8 +1,10 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Effects;
 
 /// <summary>
 /// The pooled effect templates the pieces and the cells ask for: "Score", "FireworkSplash", "Electric" and the

@@ -1,8 +1,7 @@
-using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Effects;
 
 /// <summary>The turning picture inside the fusion effect: it shows the kind the two pieces combine into.</summary>
 public sealed class FusionRotate : Component

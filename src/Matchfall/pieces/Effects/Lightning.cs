@@ -1,8 +1,10 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Effects;
 
 /// <summary>
 /// The line bolt: ten points from <see cref="pos1"/> to <see cref="pos2"/> through the line renderer of its

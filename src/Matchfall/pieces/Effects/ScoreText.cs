@@ -1,8 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Effects;
 
 /// <summary>The small "+N" popup of a scored piece.</summary>
 public static class ScoreText

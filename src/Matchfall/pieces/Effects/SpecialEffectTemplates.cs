@@ -1,8 +1,9 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Effects;
 
 /// <summary>
 /// The templates of the special pieces' effects at "Prefabs/Effects/&lt;name&gt;": the stripes flash of a line

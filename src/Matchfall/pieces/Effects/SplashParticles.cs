@@ -1,8 +1,7 @@
-using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Effects;
 
 /// <summary>
 /// The coloured splash of a destroyed piece (pool tag "FireworkSplash"). It plays once when coloured and then

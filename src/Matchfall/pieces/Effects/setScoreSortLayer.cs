@@ -1,8 +1,7 @@
-using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Effects;
 
 /// <summary>Puts a floating score text's renderer above the pieces when the text is made.</summary>
 public sealed class setScoreSortLayer : Component

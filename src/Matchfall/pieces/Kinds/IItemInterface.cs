@@ -1,6 +1,6 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Kinds;
 
 /// <summary>The per-kind behaviour of a piece; every kind class implements it, <see cref="Item"/> itself does not.</summary>
 public interface IItemInterface

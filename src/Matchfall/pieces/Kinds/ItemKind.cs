@@ -1,8 +1,8 @@
-using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Kinds;
 
 /// <summary>What every kind class shares: the explosion flag, the static-on-start flag and the kind interface.</summary>
 public abstract class ItemKind : Item, IItemInterface

@@ -1,8 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Platform;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Kinds;
 
 /// <summary>
 /// The marmalade, which launches flyers at other pieces. Its behaviour is not built yet; a destroyed one still

@@ -1,8 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Platform;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Kinds;
 
 /// <summary>
 /// A quadrant of a two-by-two puzzle piece. Its behaviour is not built yet; a destroyed one still leaves the

@@ -1,8 +1,4 @@
-using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Platform;
-
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Kinds;
 
 /// <summary>The plain coloured piece.</summary>
 public sealed class ItemSimple : ItemKind

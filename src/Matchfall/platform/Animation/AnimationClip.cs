@@ -1,8 +1,4 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-using System.Reflection;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// A procedural clip: a length in seconds, whether it loops, and a function of normalised time (0..1) that fills a pose.

@@ -1,8 +1,7 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
+using Matchfall.Platform.Rendering;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// What a clip sets on its node at one moment, relative to the node's rest pose. Only the channels a clip writes are

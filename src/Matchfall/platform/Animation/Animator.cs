@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// A state machine of clips defined in code: states by name, parameters, transitions and state behaviours. The first

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 public enum AnimatorParameterKind
 {

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>A named state of an animator and the clip it plays.</summary>
 public sealed class AnimatorState

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// A move from one state (or from any state) to another, taken when every condition holds and, when an exit time is

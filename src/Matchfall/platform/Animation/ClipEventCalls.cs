@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using System.Reflection;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>Finds clip event methods by name on components, once per type, method and argument type.</summary>
 internal static class ClipEventCalls

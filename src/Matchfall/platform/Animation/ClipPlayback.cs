@@ -1,8 +1,6 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-using System.Reflection;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>One clip being played on a node: the playhead, sampling into the pose and firing the events it passes.</summary>
 internal sealed class ClipPlayback

@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// Plays named clips one at a time, each at its own speed, or a list of them in turn. The rest pose is captured at

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>How a transition condition compares a parameter with its threshold.</summary>
 public enum ConditionMode

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// A keyframe curve with smooth (Hermite) interpolation between keys. Authored curves come from asset JSON:

@@ -1,6 +1,4 @@
-using System.Text.Json.Serialization;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>One key of a curve: a value at a time, with the slopes arriving at and leaving it (value per second).</summary>
 public struct CurveKey

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>What a curve does outside the time range of its keys.</summary>
 [JsonConverter(typeof(JsonStringEnumConverter<CurveWrap>))]

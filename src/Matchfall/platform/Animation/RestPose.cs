@@ -1,8 +1,8 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>The node's local transform and tint before any clip touched it; clip poses are relative to it.</summary>
 internal sealed class RestPose

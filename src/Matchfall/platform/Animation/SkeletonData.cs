@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// A rigged character's data as far as the game needs it: skins and animations by name, each animation a duration in

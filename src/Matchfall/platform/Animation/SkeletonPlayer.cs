@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// Plays skeletal animations by name on numbered tracks. Animations are named durations from <see cref="SkeletonData"/>;

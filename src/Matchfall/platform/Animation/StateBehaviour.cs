@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>Code that hears a state being entered, updated and left.</summary>
 public abstract class StateBehaviour

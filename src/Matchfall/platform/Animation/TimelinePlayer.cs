@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// Plays an authored timeline of a given length. Its tracks are named, and each is bound to the object it drives;

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Animation;
 
 /// <summary>One animation playing on one track of a skeleton.</summary>
 public sealed class TrackEntry

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Audio;
 
 /// <summary>A named sound; the desktop backend decides what it sounds like from the name.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Audio;
 
 /// <summary>Named volume levels in decibels; the backend hears them as linear gains.</summary>
 public sealed class AudioMixer

@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Audio;
 
 /// <summary>
 /// Audio as data: what plays is recorded here and the desktop backend makes it heard. Plays go into a

@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Time;
+
+namespace Matchfall.Platform.Audio;
 
 /// <summary>
 /// The one music channel. The backend reads it every frame and restarts its stream when

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Input;
 
 /// <summary>
 /// What the player did this frame. Hosts feed raw state between frames; <see cref="BeginFrame"/> turns it into

@@ -1,5 +1,3 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>A rectangle of <see cref="Size"/> around <see cref="Offset"/>, scaled and rotated with its node.</summary>
 public sealed class BoxCollider2D : Collider2D

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>
 /// A circle of <see cref="Radius"/> around <see cref="Offset"/>. It stays a circle under non-uniform scale:

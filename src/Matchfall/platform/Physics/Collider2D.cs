@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>
 /// A 2D shape on its node, placed by the node's world transform at the moment of each query.

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>Told when a collider on its node starts or stops overlapping another during a physics step.</summary>
 public interface IContactHandler

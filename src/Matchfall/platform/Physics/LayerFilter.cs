@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>Which physics layers a query sees: every layer (the default), one name, or a set of names.</summary>
 public readonly struct LayerFilter

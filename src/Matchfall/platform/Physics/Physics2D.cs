@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>
 /// 2D colliders on named layers, queries against their current positions, rigid bodies and contact notices.

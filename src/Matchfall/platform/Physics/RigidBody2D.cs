@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>
 /// Moves and spins its node during each physics step. Drags are per second and damp towards rest the way

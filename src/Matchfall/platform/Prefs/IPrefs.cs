@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Prefs;
 
 /// <summary>The key-value preferences store: integers and strings, written at once, saved on request.</summary>
 public interface IPrefs

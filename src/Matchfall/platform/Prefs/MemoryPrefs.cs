@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Prefs;
 
 /// <summary>Preferences kept in memory only; what tests use, and the in-memory half of <see cref="FilePrefs"/>.</summary>
 public class MemoryPrefs : IPrefs

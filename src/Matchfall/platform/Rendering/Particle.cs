@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>One live particle. Positions are in world units: world space, or offsets from the node in local mode.</summary>
 public struct Particle

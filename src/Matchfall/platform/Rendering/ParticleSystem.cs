@@ -1,6 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// Particles as data with a small deterministic simulation, advanced in the per-frame hook by scaled time.

@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>Anything the renderer draws: it sorts by layer, then order, then depth (nearer the camera on top).</summary>
 public abstract class Renderer : Component

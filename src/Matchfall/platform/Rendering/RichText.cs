@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// The small tag language of world text and UI labels: &lt;color=white&gt; or &lt;color=#RRGGBB[AA]&gt;,

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>Named draw layers, back to front; within a layer, order then depth decide.</summary>
 public static class SortingLayers

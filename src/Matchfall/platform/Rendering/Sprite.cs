@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// A picture by name. The game ships no image files: the desktop backend draws every sprite name procedurally,

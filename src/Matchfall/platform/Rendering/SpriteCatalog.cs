@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// The sprite names the game draws, registered by game code with their sizes at start-up, so the backend can list

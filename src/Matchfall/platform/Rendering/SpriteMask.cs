@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// A sprite-shaped window. Renderers with <see cref="Renderer.MaskedInside"/> are drawn only inside the union of

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>Draws a sprite at the node's transform.</summary>
 public sealed class SpriteRenderer : Renderer, IHasColor

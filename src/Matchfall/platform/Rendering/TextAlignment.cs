@@ -1,3 +1,3 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 public enum TextAlignment { Left, Center, Right }

@@ -1,6 +1,6 @@
-using System.Numerics;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>A start value picked evenly between two bounds; a single number converts to a fixed range.</summary>
 public readonly record struct ValueRange(float Min, float Max)

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Resources;
 
 /// <summary>
 /// Resources by path: templates (named factories that build a node tree) and JSON assets read from the asset

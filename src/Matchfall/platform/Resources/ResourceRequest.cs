@@ -1,8 +1,6 @@
-using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Matchfall.Platform.Routines;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Resources;
 
 /// <summary>A load that completes a frame later, for code that loads resources in the background.</summary>
 public sealed class ResourceRequest<T> : IAsyncOperation where T : class

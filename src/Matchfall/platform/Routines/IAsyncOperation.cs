@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>Something that finishes later on its own, such as a background scene load.</summary>
 public interface IAsyncOperation

@@ -1,6 +1,7 @@
 using System.Collections;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>One running routine: a stack of enumerators (nested routines run inside their parent) and what it waits for.</summary>
 internal sealed class Routine

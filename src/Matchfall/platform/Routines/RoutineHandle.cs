@@ -1,6 +1,4 @@
-using System.Collections;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>A handle to a started routine; stale handles read as ended and cancel nothing.</summary>
 public readonly struct RoutineHandle : IEquatable<RoutineHandle>

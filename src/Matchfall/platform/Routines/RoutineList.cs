@@ -1,6 +1,4 @@
-using System.Collections;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>The routines one component owns, so they can all be stopped together.</summary>
 internal sealed class RoutineList

@@ -1,6 +1,8 @@
 using System.Collections;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Time;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>
 /// Runs routines: the first step inside the start call, later steps in the frame phase their wait names.

@@ -1,6 +1,4 @@
-using System.Collections;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 public enum RoutineState
 {

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>A handle to a delayed call; stale handles cancel nothing.</summary>
 public readonly struct TimedCall

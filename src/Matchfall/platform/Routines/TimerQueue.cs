@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Routines;
 
 /// <summary>
 /// Delayed calls in scaled (or unscaled) time. A call bound to an owner component is dropped once the owner is

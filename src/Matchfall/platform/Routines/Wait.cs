@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>The values a routine yields to suspend itself.</summary>
 public static class Wait

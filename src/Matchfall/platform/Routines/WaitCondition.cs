@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>Polls a predicate; <see cref="Until"/> passes when it turns true, otherwise when it turns false.</summary>
 public sealed class WaitCondition : WaitObject

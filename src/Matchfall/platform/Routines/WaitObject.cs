@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>A wait that the scheduler polls: tested at once when yielded, then once per frame while it keeps waiting.</summary>
 public abstract class WaitObject

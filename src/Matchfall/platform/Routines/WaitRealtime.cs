@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>Waits a number of unscaled seconds; goes on while the time scale is 0.</summary>
 public sealed class WaitRealtime

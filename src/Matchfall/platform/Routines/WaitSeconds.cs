@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>Waits a number of scaled seconds; always suspends to a later frame, even for 0.</summary>
 public sealed class WaitSeconds

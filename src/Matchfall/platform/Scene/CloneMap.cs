@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>Original-to-copy map of a cloned node tree, for components that keep references inside their tree.</summary>
 public sealed class CloneMap

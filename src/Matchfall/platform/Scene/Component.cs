@@ -1,4 +1,7 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+
+namespace Matchfall.Platform.Scene;
 
 /// <summary>
 /// Behaviour attached to a node. Hook order over a component's life:

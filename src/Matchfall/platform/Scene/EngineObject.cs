@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>Identity and liveness shared by nodes and components.</summary>
 public abstract class EngineObject

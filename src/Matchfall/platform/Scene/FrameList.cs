@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>
 /// The live components that have per-frame, late or physics hooks, and the queue of pending start hooks.

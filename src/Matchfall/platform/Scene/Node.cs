@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>
 /// An object of the scene: a name, a tag, a physics layer, an activation flag, a 2D transform with z as depth,

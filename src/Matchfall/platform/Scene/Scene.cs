@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>A set of root nodes that load and unload together.</summary>
 public sealed class Scene

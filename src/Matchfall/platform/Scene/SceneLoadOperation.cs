@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Routines;
+
+namespace Matchfall.Platform.Scene;
 
 /// <summary>A background scene load whose activation can be held back until the caller releases it.</summary>
 public sealed class SceneLoadOperation : IAsyncOperation

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>
 /// Scenes built by named builders in code. Loads happen at the start of the next frame (never inside the

@@ -1,4 +1,16 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.Time;
+using Matchfall.Platform.Tweens;
+using Matchfall.Platform.UI;
+
+namespace Matchfall.Platform.Scene;
 
 /// <summary>
 /// Everything one running game owns: scenes, clock, routines, timers, tweens, physics, input, UI, audio,

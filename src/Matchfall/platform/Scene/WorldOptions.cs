@@ -1,4 +1,7 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Services;
+
+namespace Matchfall.Platform.Scene;
 
 public sealed class WorldOptions
 {

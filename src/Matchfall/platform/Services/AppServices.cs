@@ -1,6 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
-namespace Matchfall.Platform;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Scene;
+namespace Matchfall.Platform.Services;
 
 /// <summary>Network reachability, links, the device id, the local clock for dates and quitting.</summary>
 public sealed class AppServices

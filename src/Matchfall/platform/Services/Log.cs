@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Services;
 
 /// <summary>The engine log: free-text lines to stdout and, when a file is set, to that file as well.</summary>
 public sealed class Log

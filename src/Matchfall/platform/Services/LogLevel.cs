@@ -1,3 +1,3 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Services;
 
 public enum LogLevel { Info, Warning, Error }

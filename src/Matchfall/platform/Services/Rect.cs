@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Services;
 
 /// <summary>An axis-aligned rectangle: position of the minimum corner and size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Services;
 
 /// <summary>The screen as the host reports it, in pixels, y up from the bottom-left like the pointer.</summary>
 public sealed class ScreenInfo

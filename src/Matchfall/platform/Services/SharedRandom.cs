@@ -1,5 +1,5 @@
 using System.Numerics;
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Services;
 
 /// <summary>The one random generator the game shares; reseeding makes a run repeatable.</summary>
 public sealed class SharedRandom

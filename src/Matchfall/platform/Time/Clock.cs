@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Time;
 
 /// <summary>Game time as the host feeds it; nothing else in the game reads the wall clock for play.</summary>
 public sealed class Clock

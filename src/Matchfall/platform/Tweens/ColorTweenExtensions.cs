@@ -1,6 +1,7 @@
-using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>Fades and colour tweens on anything drawn with a tint.</summary>
 public static class ColorTweenExtensions

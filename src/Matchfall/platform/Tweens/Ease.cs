@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>How a tween's progress bends over its duration.</summary>
 public enum Ease

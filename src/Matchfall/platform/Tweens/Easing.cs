@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>The easing curves; every one maps 0 to exactly 0 and 1 to exactly 1, so end values land exactly.</summary>
 public static class Easing

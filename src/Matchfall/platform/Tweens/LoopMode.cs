@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>What a loop does when a play ends: start over, or run back the other way.</summary>
 public enum LoopMode

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>Tweens started straight from a node. "To" ends on a value, "By" adds to the value at the start.</summary>
 public static class NodeTweenExtensions

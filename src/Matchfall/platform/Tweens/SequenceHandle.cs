@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks that plays as one tween. Parts are placed when added, so set them up

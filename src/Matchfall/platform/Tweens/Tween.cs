@@ -1,6 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>
 /// One tween as data: start time, duration, from/to and easing, evaluated from the clock each frame.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>
 /// A handle to a started tween, with fluent setup. Handles are versioned: once the tween has ended and its slot is

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 internal enum TweenKind : byte
 {

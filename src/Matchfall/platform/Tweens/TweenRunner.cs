@@ -1,6 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>
 /// Runs every live tween against the clock, once per frame (after routines, before delayed calls).

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Where content sits inside a rectangle: text in a label, children in a layout group.</summary>
 public enum Alignment

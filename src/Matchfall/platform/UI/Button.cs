@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.UI;
 
 /// <summary>A click target: pointer down and up on it raise <see cref="OnClick"/> while it is interactable.</summary>
 public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick, IPointerEnter, IPointerExit

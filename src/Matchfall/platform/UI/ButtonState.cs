@@ -1,3 +1,3 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 public enum ButtonState { Normal, Highlighted, Pressed, Disabled }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>
 /// The root of a tree of UI elements. Canvases draw and take the pointer in sorting order (higher on top; among

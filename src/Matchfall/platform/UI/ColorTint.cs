@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+
+namespace Matchfall.Platform.UI;
 
 /// <summary>Tints for the four states of a button, multiplied into its target graphic's colour.</summary>
 public readonly record struct ColorTint(Color Normal, Color Highlighted, Color Pressed, Color Disabled)

@@ -1,6 +1,6 @@
-using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Sizes its own element to its preferred size: its layout group's, else its graphic's.</summary>
 public sealed class ContentSizeFitter : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Lays children out in equal cells from the top-left, row by row unless the start axis says columns.</summary>
 public sealed class GridLayoutGroup : UiLayoutGroup

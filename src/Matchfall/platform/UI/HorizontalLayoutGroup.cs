@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 public sealed class HorizontalLayoutGroup : LinearLayoutGroup
 {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 public interface IDrag { void OnDrag(in PointerEvent e); }

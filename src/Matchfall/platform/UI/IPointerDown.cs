@@ -1,5 +1,3 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 public interface IPointerDown { void OnPointerDown(in PointerEvent e); }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Measures label text; the backend installs one that knows the font and the markup.</summary>
 public interface ITextMeasurer

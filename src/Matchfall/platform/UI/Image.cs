@@ -1,6 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>A sprite stretched over the rectangle, optionally filled part-way (timers, progress bars).</summary>
 public sealed class Image : UiGraphic

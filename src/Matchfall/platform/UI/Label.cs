@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Text in the rectangle. The text keeps its rich-text markup as written; the backend reads it.</summary>
 public sealed class Label : UiGraphic

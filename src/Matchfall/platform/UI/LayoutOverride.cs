@@ -1,6 +1,6 @@
-using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Overrides what a layout group reads from this element, or takes it out of layout.</summary>
 public sealed class LayoutOverride : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Lines children up along one axis.</summary>
 public abstract class LinearLayoutGroup : UiLayoutGroup

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Eight copies around the graphic: every combination of -d, 0, +d on each axis but the centre.</summary>
 public sealed class Outline : UiGraphicEffect

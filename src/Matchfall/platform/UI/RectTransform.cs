@@ -1,6 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>
 /// Places a UI element inside its parent's rectangle by anchors, pivot, anchored position and size delta,

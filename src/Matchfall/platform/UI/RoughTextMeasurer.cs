@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Rough fallback without a font: about half an em per character, one em and a bit per line.</summary>
 internal sealed class RoughTextMeasurer : ITextMeasurer

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>
 /// Moves a content rectangle inside a viewport by dragging, with optional inertia and a spring at the bounds.

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>A list of listeners; listeners may add or remove listeners while it is being raised.</summary>
 public sealed class UiEvent

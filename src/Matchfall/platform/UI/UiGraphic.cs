@@ -1,6 +1,9 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>
 /// Something a canvas draws in its rectangle. The backend draws <see cref="FinalColor"/>: the colour times the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>
 /// Copies of a graphic drawn behind it, offset and in the effect colour: data for the backend, which draws every

@@ -1,6 +1,6 @@
-using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Fades and blocks a whole subtree at once (popups fading in, a panel locked during an animation).</summary>
 public sealed class UiGroup : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>The sizes layout groups and fitters read.</summary>
 internal static class UiLayout

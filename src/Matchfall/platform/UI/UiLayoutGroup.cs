@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>Arranges the active children of its element; the result is written into their rectangles.</summary>
 public abstract class UiLayoutGroup : Component

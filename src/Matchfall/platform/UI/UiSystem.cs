@@ -1,6 +1,10 @@
 using System.Numerics;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>
 /// Lays out every canvas and routes the pointer to UI elements. Once a frame, right after input and before the
