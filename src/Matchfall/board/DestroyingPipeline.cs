@@ -14,7 +14,10 @@ public sealed class DestroyingPipeline : Component
     // A pass has no end of its own when callbacks keep queueing batches; past this many it yields a step.
     private const int MaxBatchesPerPass = 1000;
 
-    public static DestroyingPipeline? THIS;
+    private static readonly PerWorld<DestroyingPipeline?> s_this = new();
+
+    /// <summary>The queue of the current world's scene.</summary>
+    public static DestroyingPipeline? THIS { get => s_this.Value; set => s_this.Value = value; }
 
     public List<DestroyBunch> pipeline = new();
 
@@ -35,12 +38,12 @@ public sealed class DestroyingPipeline : Component
 
     protected override void OnStart()
     {
-        if (THIS is { } other && other != this && other.Exists() && other.World == World)
+        if (s_this[World] is { } other && other != this && other.Exists())
         {
             Node.Destroy();
             return;
         }
-        THIS = this;
+        s_this[World] = this;
         _started = true;
         _routine = StartRoutine(Run());
     }
@@ -59,7 +62,7 @@ public sealed class DestroyingPipeline : Component
 
     protected override void OnDestroy()
     {
-        if (THIS == this) THIS = null;
+        if (s_this[World] == this) s_this[World] = null;
     }
 
     private IEnumerator<object?> Run()

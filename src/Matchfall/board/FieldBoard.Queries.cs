@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Flow.Goals;
 using Matchfall.Pieces;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 
@@ -190,7 +191,9 @@ public sealed partial class FieldBoard
     /// How a piece is found towards a neighbouring cell. The game's rule is a 2D line test on the layer "Item";
     /// until pieces carry colliders the piece standing on the neighbour cell is the answer.
     /// </summary>
-    public static Func<Square, Square, IItem?> ItemProbe { get; set; } = (from, to) => to.Item;
+    public static Func<Square, Square, IItem?> ItemProbe { get => s_itemProbe.Value; set => s_itemProbe.Value = value; }
+
+    private static readonly PerWorld<Func<Square, Square, IItem?>> s_itemProbe = new(() => static (from, to) => to.Item);
 
     public List<IItem?> GetItemsAround8(Square square)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Matchfall.Board;
 
 /// <summary>One stored board.</summary>
@@ -21,7 +23,7 @@ public sealed class FieldData
         levelSquares = new SquareBlocks[NewGridSize];
         for (int i = 0; i < levelSquares.Length; i++) levelSquares[i] = new SquareBlocks();
         itemsPrepare = new int[NewGridSize];
-        hashCode = RuntimeHashes.Next();
+        hashCode = RuntimeHelpers.GetHashCode(this);
     }
 
     public FieldData DeepCopy()
@@ -30,7 +32,7 @@ public sealed class FieldData
         copy.levelSquares = new SquareBlocks[levelSquares.Length];
         for (int i = 0; i < levelSquares.Length; i++) copy.levelSquares[i] = levelSquares[i]?.DeepCopy()!;
         copy.itemsPrepare = (int[])itemsPrepare.Clone();
-        copy.hashCode = RuntimeHashes.Next();
+        copy.hashCode = RuntimeHelpers.GetHashCode(copy);
         return copy;
     }
 }

@@ -2,16 +2,15 @@ using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 
-/// <summary>Reports that a part of the board that needs pieces or layers is not built yet, once per name.</summary>
+/// <summary>Reports that a part of the game is not built yet, once per name in each world.</summary>
 public static class NotBuilt
 {
-    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+    private static readonly PerWorld<HashSet<string>> s_reported = new(() => new(StringComparer.Ordinal));
 
     public static void Report(string what)
     {
         if (!World.HasCurrent) return;
-        lock (s_reported)
-            if (!s_reported.Add(what + "#" + World.Current.GetHashCode())) return;
+        if (!s_reported.Value.Add(what)) return;
         World.Current.Log.Warning(what + " is not built yet");
     }
 }

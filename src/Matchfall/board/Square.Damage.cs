@@ -28,7 +28,7 @@ public partial class Square
     private enum Hit { Combine, Blast, Hard, PuzzleHard }
 
     // Cells already hit by the running blast, so open spreading layers can never hit each other for ever.
-    [ThreadStatic] private static HashSet<Square>? t_blastVisited;
+    private static readonly PerWorld<HashSet<Square>?> s_blastVisited = new();
 
     private static bool IsSpreading(SquareTypes t) =>
         t is SquareTypes.SolidBlock or SquareTypes.ThrivingBlock or SquareTypes.SpiralBlock or SquareTypes.SolidBlockUFO;
@@ -76,11 +76,12 @@ public partial class Square
 
     private void Blast(bool checkNeighbours)
     {
-        bool outermost = t_blastVisited is null;
-        t_blastVisited ??= new HashSet<Square>();
+        var visited = s_blastVisited[World];
+        bool outermost = visited is null;
+        if (visited is null) s_blastVisited[World] = visited = new HashSet<Square>();
         try
         {
-            if (!t_blastVisited.Add(this)) return;
+            if (!visited.Add(this)) return;
             if (destroyIteration != 0) return;
             destroyIteration = LevelManager.THIS?.destLoopIterations ?? 0;
             Invoke(() => destroyIteration = 0, HitGuardSeconds);
@@ -90,7 +91,7 @@ public partial class Square
             {
                 World.Log.Info("destroy neighbor");
                 foreach (var n in GetAllNeghborsCross())
-                    if (IsBlastSpreading(n.type) && !t_blastVisited.Contains(n)) n.DestroyBlock();
+                    if (IsBlastSpreading(n.type) && !visited.Contains(n)) n.DestroyBlock();
             }
             if (subSquares.Count > 0)
             {
@@ -101,7 +102,7 @@ public partial class Square
         }
         finally
         {
-            if (outermost) t_blastVisited = null;
+            if (outermost) s_blastVisited[World] = null;
         }
     }
 

@@ -1,4 +1,5 @@
 using Matchfall.Flow;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 
@@ -8,11 +9,14 @@ namespace Matchfall.Board;
 /// </summary>
 public class ThrivingBlock : Square
 {
+    private static readonly PerWorld<bool> s_blockCreated = new();
+    private static readonly PerWorld<List<Square>> s_prepared = new(() => new());
+
     /// <summary>Set when sand has grown during the current turn end.</summary>
-    public static bool blockCreated;
+    public static bool blockCreated { get => s_blockCreated.Value; set => s_blockCreated.Value = value; }
 
     /// <summary>Cells that sand, a cannon or a catapult took during the current turn end.</summary>
-    public static List<Square> listSquarePrepareThrivingBlock = new();
+    public static List<Square> listSquarePrepareThrivingBlock => s_prepared.Value;
 
     protected override void OnEnable() => LevelManager.THIS?.listThrivingBlock.Add(this);
 

@@ -10,8 +10,10 @@ namespace Matchfall.Board;
 /// </summary>
 public sealed class WaitWhileFallSide : WaitObject
 {
+    private static readonly PerWorld<Action<Square>?> s_entryRefill = new();
+
     /// <summary>Makes a new falling plain piece on an entry cell; the cell refill supplies it.</summary>
-    public static Action<Square>? EntryRefill { get; set; }
+    public static Action<Square>? EntryRefill { get => s_entryRefill.Value; set => s_entryRefill.Value = value; }
 
     public readonly List<IItem> items = new();
     private readonly List<IItem> _selected = new();

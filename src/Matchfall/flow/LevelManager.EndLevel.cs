@@ -49,7 +49,7 @@ public sealed partial class LevelManager
             if (text.GetComponentInChildren<TextMesh>() is { } label) label.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
             text.MoveBy(new Vector3(0f, BoosterScoreRise, 0f), BoosterScoreSeconds).OnComplete(() => text.SetActive(false));
         }
-        Score = score + value;
+        Score += value;
     }
 
     public static string StarsKey(int level) => string.Format(CultureInfo.InvariantCulture, StarsKeyFormat, level);

@@ -10,10 +10,10 @@ namespace Matchfall.Flow;
 /// </summary>
 public sealed class RestartLevel : Component
 {
-    private static RestartLevel? s_current;
+    private static readonly PerWorld<RestartLevel?> s_current = new();
 
     /// <summary>A replay is waiting for "game" in this world.</summary>
-    public static bool Exists(World world) => s_current is { } r && r.Exists() && r.World == world;
+    public static bool Exists(World world) => s_current[world] is { } r && r.Exists();
 
     /// <summary>What the replay actions do: leave a replay behind, then reload the running scene.</summary>
     public static RestartLevel Replay(World world)
@@ -26,7 +26,7 @@ public sealed class RestartLevel : Component
 
     protected override void OnCreate()
     {
-        s_current = this;
+        s_current[World] = this;
         World.KeepAcrossLoads(Node);
     }
 
@@ -40,7 +40,7 @@ public sealed class RestartLevel : Component
 
     protected override void OnDestroy()
     {
-        if (s_current == this) s_current = null;
+        if (s_current[World] == this) s_current[World] = null;
     }
 
     private void OnSceneLoaded(Scene scene) => StartRoutine(WaitForController(scene.Name));

@@ -29,10 +29,14 @@ public sealed partial class AI : Component
 
     private const string MarkerSprite = "circle";
 
-    public static AI? THIS;
+    private static readonly PerWorld<AI?> s_this = new();
+    private static readonly PerWorld<IHintOverlays> s_overlays = new(() => new TutorialHintOverlays());
+
+    /// <summary>The hint finder of the current world's scene.</summary>
+    public static AI? THIS { get => s_this.Value; set => s_this.Value = value; }
 
     /// <summary>The tutorials' overlays, as far as the hints need them.</summary>
-    public static IHintOverlays Overlays { get; set; } = new TutorialHintOverlays();
+    public static IHintOverlays Overlays { get => s_overlays.Value; set => s_overlays.Value = value; }
 
     public Node? handAnim;
     public Node? FingerSlide;
@@ -51,7 +55,7 @@ public sealed partial class AI : Component
 
     protected override void OnCreate()
     {
-        THIS = this;
+        s_this[World] = this;
         TakeItemSprites();
         handAnim ??= Marker("handAnim", new Color(1f, 0.85f, 0.6f, 0.9f));
         FingerSlide ??= Marker("FingerSlide", new Color(1f, 1f, 1f, 0.9f));
@@ -59,7 +63,7 @@ public sealed partial class AI : Component
 
     protected override void OnDestroy()
     {
-        if (THIS == this) THIS = null;
+        if (s_this[World] == this) s_this[World] = null;
     }
 
     // A plain marker under the hint finder, hidden until a hint shows it; a scene may put its own art in place.

@@ -7,8 +7,10 @@ namespace Matchfall.Pieces;
 /// <summary>A colour picker that avoids colours forming a match around a cell.</summary>
 public static class ColorGenerator
 {
+    private static readonly PerWorld<Func<Square, int, int>?> s_matchColorAround = new();
+
     /// <summary>How many pieces of a colour touch a cell; the cell's match search plugs in here.</summary>
-    public static Func<Square, int, int>? MatchColorAround { get; set; }
+    public static Func<Square, int, int>? MatchColorAround { get => s_matchColorAround.Value; set => s_matchColorAround.Value = value; }
 
     private const int MaxDraws = 64;
 

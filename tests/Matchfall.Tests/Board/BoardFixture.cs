@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
@@ -54,10 +53,6 @@ public static class BoardFixture
     /// <summary>A fresh headless world with the board templates and no level controller.</summary>
     public static HeadlessHost Host()
     {
-        // Each test's world is simply dropped, never torn down, so the static hooks are reset by hand.
-        LevelManager.THIS = null;
-        LevelData.THIS = null;
-        foreach (var e in LevelManager.AllEvents) e.Clear();
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
         BoardTemplates.Register(host.World);
         return host;

@@ -1,5 +1,4 @@
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
@@ -102,13 +101,9 @@ public static class FillFixture
         ItemsTypes.MARMALADE, ItemsTypes.BOMB, ItemsTypes.EGG,
     };
 
-    /// <summary>A fresh world (statics reset) with a pool holding "Item", every special kind and the named extra tags.</summary>
+    /// <summary>A fresh world with a pool holding "Item", every special kind and the named extra tags.</summary>
     public static HeadlessHost Host(int seed = 12345, IEnumerable<string>? withoutTags = null, params (string tag, ItemsTypes kind)[] extra)
     {
-        LevelManager.THIS = null;
-        LevelData.THIS = null;
-        LevelManager.Levels = null;
-        foreach (var e in LevelManager.AllEvents) e.Clear();
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
         BoardTemplates.Register(host.World);
 

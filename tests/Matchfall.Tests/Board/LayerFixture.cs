@@ -61,7 +61,6 @@ public static class LayerFixture
         w.Resources.Provide(PoolerScriptable.ResourcePath, new PoolerScriptable { itemsToPool = items });
         var pool = w.CreateNode("Pool").AddComponent<ObjectPooler>();
         pool.RequiredTags = Array.Empty<string>();
-        LevelManager.Score = 0;
         return lm;
     }
 

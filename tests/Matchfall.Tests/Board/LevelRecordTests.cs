@@ -102,21 +102,14 @@ public class LevelRecordTests
         var host = Host(ScoreGoal);
         RecordingTarget? made = null;
         TargetKinds.Register("Score", () => made = new RecordingTarget());
-        try
-        {
-            var stored = Stored("Score", counts.Select(c => new SubTargetContainer("Items/Item", c, null)).ToArray());
-            var json = System.Text.Json.JsonSerializer.Serialize(new LevelScriptable { levels = { stored } }, ResourceLibrary.JsonOptions);
-            var library = LevelLibrary.FromJson(json, host.World.Log);
-            var play = library.LoadForPlay(1, host.World.Log)!;
-            Assert.Same(play, LevelData.THIS);
-            Assert.Equal(initCalls, made!.InitCalls);
-            Assert.Equal(initCalls == 0 ? null : play.subTargetsContainers.ToArray(), made.subTargetContainers);
-        }
-        finally
-        {
-            TargetKinds.Register("Score", () => new Score());
-            LevelData.THIS = null;
-        }
+
+        var stored = Stored("Score", counts.Select(c => new SubTargetContainer("Items/Item", c, null)).ToArray());
+        var json = System.Text.Json.JsonSerializer.Serialize(new LevelScriptable { levels = { stored } }, ResourceLibrary.JsonOptions);
+        var library = LevelLibrary.FromJson(json, host.World.Log);
+        var play = library.LoadForPlay(1, host.World.Log)!;
+        Assert.Same(play, LevelData.THIS);
+        Assert.Equal(initCalls, made!.InitCalls);
+        Assert.Equal(initCalls == 0 ? null : play.subTargetsContainers.ToArray(), made.subTargetContainers);
     }
 
     [Fact]

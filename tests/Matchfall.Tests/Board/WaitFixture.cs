@@ -132,8 +132,6 @@ public sealed class SequencingScene
     {
         Host = BoardFixture.Host();
         Host.StepSeconds = stepSeconds;
-        DestroyingPipeline.THIS = null;
-        WaitWhileFallSide.EntryRefill = null;
         Board = BoardFixture.Build(Host, map);
         Controller = World.CreateNode("Level").AddComponent<LevelManager>();
         Controller.Hooks = new QuietHooks();

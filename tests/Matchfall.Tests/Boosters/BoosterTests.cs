@@ -133,7 +133,6 @@ public sealed class BoosterTests
 
         Assert.False(piece.dragThis);
         Assert.Same(piece, s.Controller.lastTouchedItem);
-        TutorialManager.lockSwitchItem = false;
     }
 
     [Fact]

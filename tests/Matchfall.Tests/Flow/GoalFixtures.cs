@@ -106,7 +106,6 @@ public sealed class GoalScene
         RetypeRecordingSquare.Register(World);
         Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
         Controller.Hooks = new RecordingHooks();
-        LevelManager.Score = 0;
         Target.Effects = Flights;
         var board = BoardFixture.Build(Host, BoardFixture.Parse(map), RetypeRecordingSquare.TemplatePath);
         Controller.fieldBoards.Add(board);

@@ -9,15 +9,8 @@ using static Matchfall.Tests.Flow.GoalScene;
 
 namespace Matchfall.Tests.Flow;
 
-public class GoalKindTests : IDisposable
+public class GoalKindTests
 {
-    public void Dispose()
-    {
-        Target.Effects = new PendingGoalEffects();
-        LevelData.THIS = null;
-        LevelManager.Score = 0;
-    }
-
     private static SubTargetContainer Collect(string sprite, int count) => new("Items/Item", count, AssetReference.Sprite(sprite));
     private static SubTargetContainer Cells(string kind, int count = 0) => new("Blocks/" + kind, count, AssetReference.Sprite(kind));
 

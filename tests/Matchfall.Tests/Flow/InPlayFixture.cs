@@ -32,7 +32,6 @@ public sealed class InPlayFixture
     public InPlayFixture(LevelData? record = null)
     {
         Host = BoardFixture.Host();
-        LevelManager.Score = 0; // the level score is static, like the game's
         Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
         Controller.InPlayHooks = Hooks;
         Sound = World.CreateNode("Sound").AddComponent<SoundBase>();

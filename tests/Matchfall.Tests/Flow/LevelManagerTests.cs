@@ -4,6 +4,7 @@ using Matchfall.Flow.Goals;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
+using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
 
@@ -188,6 +189,7 @@ public class GameStateEventTests
     [Fact]
     public void A_raise_calls_a_snapshot_so_handlers_may_remove_themselves_and_new_ones_wait()
     {
+        TestWorld.Host();
         var e = new GameStateEvents("test");
         var calls = new List<string>();
         void Late() => calls.Add("late");
@@ -207,8 +209,25 @@ public class GameStateEventTests
     }
 
     [Fact]
+    public void Each_world_raises_only_the_handlers_added_in_it()
+    {
+        var calls = new List<string>();
+        var a = TestWorld.Host().World;
+        LevelManager.OnTurnEnd.Add(() => calls.Add("a"));
+        TestWorld.Host(); // the newest world is current
+        LevelManager.OnTurnEnd.Add(() => calls.Add("b"));
+
+        LevelManager.OnTurnEnd.Raise();
+        a.MakeCurrent();
+        LevelManager.OnTurnEnd.Raise();
+        Assert.Equal(new[] { "b", "a" }, calls);
+        Assert.Equal(1, LevelManager.OnTurnEnd.Count);
+    }
+
+    [Fact]
     public void A_handler_removed_by_an_earlier_one_in_the_same_raise_is_not_called()
     {
+        TestWorld.Host();
         var e = new GameStateEvents("test");
         var calls = new List<string>();
         void Second() => calls.Add("second");

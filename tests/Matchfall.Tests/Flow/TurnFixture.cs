@@ -175,10 +175,6 @@ public sealed class PlayScene
     public PlayScene(string colours, GameState state = GameState.Playing, LevelData? level = null)
     {
         Host = BoardFixture.Host();
-        DestroyingPipeline.THIS = null;
-        WaitWhileFallSide.EntryRefill = null;
-        CrosssceneData.win = false;
-        LevelManager.Score = 0;
         var rows = colours.Trim().Split('\n').Select(r => r.Trim()).ToArray();
         string map = string.Join('\n', rows.Select((r, i) => string.Join(' ', Enumerable.Repeat(i == 0 ? "V" : "v", r.Length))));
         Board = BoardFixture.Build(Host, map);

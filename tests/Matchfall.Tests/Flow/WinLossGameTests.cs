@@ -3,6 +3,7 @@ using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Prefs;
+using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
@@ -12,12 +13,9 @@ public sealed class WinLossGameTests
 {
     private static (HeadlessHost Host, LevelManager Controller) Play(int level)
     {
-        DestroyingPipeline.THIS = null; // one left by another test's world would take this scene's batches
         var host = TestWorld.Host();
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
-        host.World.Scenes.LoadNow(SceneNames.Splash);
-        Assert.True(host.StepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, maxFrames: 900));
+        RealGame.Open(host, level);
+        Assert.True(host.StepUntil(() => RealGame.Playing, maxFrames: 900));
         return (host, LevelManager.THIS!);
     }
 

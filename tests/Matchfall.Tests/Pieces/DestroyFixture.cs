@@ -50,7 +50,6 @@ public sealed class DestroyFixture
         Pool.RequiredTags = Array.Empty<string>();
         Lm = World.CreateNode("LevelManager").AddComponent<LevelManager>();
         Lm.Hooks = Hooks;
-        LevelManager.Score = 0;
         Host.Step();
 
         var data = BoardFixture.Parse(map);

@@ -168,7 +168,6 @@ public sealed class DestroyTests
     public void A_matched_pair_queued_on_the_pipeline_is_destroyed_with_cascade_scores_and_the_batch_callback_runs()
     {
         var f = new DestroyFixture();
-        DestroyingPipeline.THIS = null; // a dropped world's pipeline would keep the place
         var pipeline = f.World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
         f.Host.Step();
         f.Lm.combo = 2;

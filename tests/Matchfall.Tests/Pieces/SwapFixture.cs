@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Pieces;
@@ -25,8 +24,6 @@ public sealed class SwapScene
     public SwapScene(string pieces, LIMIT limitType = LIMIT.MOVES, int limit = 20, int level = 50, GameState state = GameState.Playing)
     {
         Host = BoardFixture.Host();
-        DestroyingPipeline.THIS = null;
-        TutorialManager.lockSwitchItem = false;
         Sound = PiecePool.Install(World, "Items", 1);
         Host.Step();
 

@@ -14,11 +14,14 @@ public abstract class Target
     public SubTargetContainer[]? subTargetContainers;
     public string description = "";
 
+    private readonly World _world;
     private bool _listening;
 
+    /// <summary>Made in the current world, whose marker event the goal listens to.</summary>
     protected Target()
     {
-        TargetComponent.OnDestroyEvent += DestroyEvent;
+        _world = World.Current;
+        TargetComponent.Listen(_world, DestroyEvent);
         _listening = true;
     }
 
@@ -52,7 +55,7 @@ public abstract class Target
     public void Detach()
     {
         if (!_listening) return;
-        TargetComponent.OnDestroyEvent -= DestroyEvent;
+        TargetComponent.StopListening(_world, DestroyEvent);
         _listening = false;
     }
 
@@ -61,7 +64,9 @@ public abstract class Target
     // ---------------------------------------------------------------- what the kinds share
 
     /// <summary>The landing points and flights of every goal; the display installs its own.</summary>
-    public static IGoalEffects Effects { get; set; } = new PendingGoalEffects();
+    public static IGoalEffects Effects { get => s_effects.Value; set => s_effects.Value = value; }
+
+    private static readonly PerWorld<IGoalEffects> s_effects = new(() => new PendingGoalEffects());
 
     /// <summary>The running level record.</summary>
     protected static LevelData? Record => LevelData.THIS;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Matchfall.Board;
 using Matchfall.Platform.Scene;
 
@@ -9,26 +8,36 @@ public sealed class TargetComponent : Component
 {
     public delegate void DestroyDelegate(Node obj);
 
-    public static event DestroyDelegate? OnDestroyEvent;
+    private static readonly PerWorld<DestroyDelegate?> s_onDestroy = new();
+
+    /// <summary>Raised when a marker of the current world goes, with the marker's object.</summary>
+    public static event DestroyDelegate? OnDestroyEvent
+    {
+        add => s_onDestroy.Ref += value;
+        remove => s_onDestroy.Ref -= value;
+    }
+
+    /// <summary>Adds a handler to the marker event of <paramref name="world"/>.</summary>
+    internal static void Listen(World world, DestroyDelegate handler) => s_onDestroy[world] += handler;
+
+    /// <summary>Takes a handler off the marker event of <paramref name="world"/>.</summary>
+    internal static void StopListening(World world, DestroyDelegate handler) => s_onDestroy[world] -= handler;
 
     public bool quit;
 
     // The active markers of each world: the cell goals count them every frame through the goal icon, so they
-    // are kept here rather than searched for in the scene. Weak keys: a dropped world takes its list with it.
-    private static readonly ConditionalWeakTable<World, List<TargetComponent>> s_active = new();
+    // are kept here rather than searched for in the scene.
+    private static readonly PerWorld<List<TargetComponent>> s_active = new(() => new());
 
-    protected override void OnEnable() => s_active.GetOrCreateValue(World).Add(this);
+    protected override void OnEnable() => s_active[World].Add(this);
 
-    protected override void OnDisable()
-    {
-        if (s_active.TryGetValue(World, out var list)) list.Remove(this);
-    }
+    protected override void OnDisable() => s_active[World].Remove(this);
 
     protected internal override void OnApplicationQuit() => quit = true;
 
     protected override void OnDestroy()
     {
-        if (!quit) OnDestroyEvent?.Invoke(Node);
+        if (!quit) s_onDestroy[World]?.Invoke(Node);
     }
 
     /// <summary>
@@ -37,9 +46,8 @@ public sealed class TargetComponent : Component
     /// </summary>
     public static int CountOn(FieldBoard board)
     {
-        if (!s_active.TryGetValue(board.World, out var list)) return 0;
         int n = 0;
-        foreach (var marker in list)
+        foreach (var marker in s_active[board.World])
             if (marker.Node.GetComponent<IField>()?.GetField() == board) n++;
         return n;
     }

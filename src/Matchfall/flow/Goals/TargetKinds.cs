@@ -8,7 +8,7 @@ namespace Matchfall.Flow.Goals;
 /// </summary>
 public static class TargetKinds
 {
-    private static readonly Dictionary<string, Func<Target>> s_factories = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Func<Target>> s_kinds = new(StringComparer.Ordinal)
     {
         ["Bomb"] = () => new Bomb(),
         ["CollectItems"] = () => new CollectItems(),
@@ -21,23 +21,27 @@ public static class TargetKinds
         ["WireBlock"] = () => new WireBlock(),
     };
 
-    public static IReadOnlyCollection<string> Names => s_factories.Keys;
+    // Each world starts from the nine kinds; a subsystem of that world may put its own class behind a name.
+    private static readonly PerWorld<Dictionary<string, Func<Target>>> s_factories =
+        new(() => new Dictionary<string, Func<Target>>(s_kinds, StringComparer.Ordinal));
 
-    public static bool IsKnown(string? name) => name is not null && s_factories.ContainsKey(name);
+    public static IReadOnlyCollection<string> Names => s_kinds.Keys;
+
+    public static bool IsKnown(string? name) => name is not null && s_kinds.ContainsKey(name);
 
     /// <summary>A new goal object of the kind, or null with the error the level load reports.</summary>
     public static Target? Create(string name)
     {
-        if (s_factories.TryGetValue(name, out var make)) return make();
+        if (s_factories.Value.TryGetValue(name, out var make)) return make();
         if (World.HasCurrent) World.Current.Log.Error("Check the target name or create class " + name);
         return null;
     }
 
-    /// <summary>Lets a later subsystem put the real goal kind behind a name.</summary>
+    /// <summary>Lets a later subsystem put the real goal kind behind a name, in the current world.</summary>
     public static void Register(string name, Func<Target> factory)
     {
-        if (!s_factories.ContainsKey(name))
+        if (!s_kinds.ContainsKey(name))
             throw new ArgumentException($"'{name}' is not one of the nine goal kinds", nameof(name));
-        s_factories[name] = factory;
+        s_factories.Value[name] = factory;
     }
 }

@@ -1,3 +1,5 @@
+using Matchfall.Platform.Scene;
+
 namespace Matchfall.Platform.Animation;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Matchfall.Platform.Animation;
 /// </summary>
 public sealed class SkeletonData
 {
-    private static readonly Dictionary<string, SkeletonData> s_registered = new(StringComparer.Ordinal);
+    private static readonly PerWorld<Dictionary<string, SkeletonData>> s_registered = new(() => new(StringComparer.Ordinal));
 
     public string Name { get; set; } = "";
     public Dictionary<string, float> Animations { get; set; } = new(StringComparer.Ordinal);
@@ -28,15 +30,15 @@ public sealed class SkeletonData
     public float DurationOf(string name) =>
         Animations.TryGetValue(name, out var d) ? d : throw new ArgumentException($"skeleton '{Name}' has no animation '{name}'", nameof(name));
 
-    /// <summary>Makes the data findable by its name; registering a name again replaces it.</summary>
+    /// <summary>Makes the data findable by its name in the current world; registering a name again replaces it.</summary>
     public static void Register(SkeletonData data)
     {
         ArgumentException.ThrowIfNullOrEmpty(data.Name);
-        lock (s_registered) s_registered[data.Name] = data;
+        s_registered.Value[data.Name] = data;
     }
 
     public static SkeletonData? Find(string name)
     {
-        lock (s_registered) return s_registered.GetValueOrDefault(name);
+        return s_registered.Value.GetValueOrDefault(name);
     }
 }

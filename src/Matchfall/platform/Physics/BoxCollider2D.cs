@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Matchfall.Platform.Physics;
 
-/// <summary>A rectangle of <see cref="Size"/> around <see cref="Offset"/>, scaled and rotated with its node.</summary>
+/// <summary>A rectangle of <see cref="Size"/> around <see cref="Collider2D.Offset"/>, scaled and rotated with its node.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
     public Vector2 Size { get; set; } = Vector2.One;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Matchfall.Platform.Physics;
 
 /// <summary>
-/// A circle of <see cref="Radius"/> around <see cref="Offset"/>. It stays a circle under non-uniform scale:
+/// A circle of <see cref="Radius"/> around <see cref="Collider2D.Offset"/>. It stays a circle under non-uniform scale:
 /// the radius grows with the larger of the node's x and y world scales.
 /// </summary>
 public sealed class CircleCollider2D : Collider2D

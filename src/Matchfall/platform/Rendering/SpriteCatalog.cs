@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Platform.Rendering;
 
@@ -8,7 +9,7 @@ namespace Matchfall.Platform.Rendering;
 /// </summary>
 public static class SpriteCatalog
 {
-    private static readonly SortedDictionary<string, Sprite> s_registered = new(StringComparer.Ordinal);
+    private static readonly PerWorld<SortedDictionary<string, Sprite>> s_registered = new(() => new(StringComparer.Ordinal));
 
     /// <summary>Registers a name; registering it again returns the sprite already known, size unchanged.</summary>
     public static Sprite Register(string name, float width = 1f, float height = 1f) =>
@@ -18,18 +19,18 @@ public static class SpriteCatalog
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a sprite needs a name", nameof(name));
         var sprite = Sprite.Get(name, size, pivot);
-        lock (s_registered) s_registered[name] = sprite;
+        s_registered.Value[name] = sprite;
         return sprite;
     }
 
     public static bool TryGet(string name, out Sprite sprite)
     {
-        lock (s_registered) return s_registered.TryGetValue(name, out sprite!);
+        return s_registered.Value.TryGetValue(name, out sprite!);
     }
 
     /// <summary>Every registered sprite, by name.</summary>
     public static IReadOnlyList<Sprite> Registered
     {
-        get { lock (s_registered) return s_registered.Values.ToArray(); }
+        get => s_registered.Value.Values.ToArray();
     }
 }

@@ -1,3 +1,5 @@
+using Matchfall.Platform.Scene;
+
 namespace Matchfall.Platform.Routines;
 
 /// <summary>The values a routine yields to suspend itself.</summary>
@@ -7,8 +9,9 @@ public static class Wait
     internal static readonly Marker EndOfFrameMarker = new("end of frame");
     internal static readonly Marker PhysicsStepMarker = new("physics step");
 
-    private static readonly Stack<WaitSeconds> s_seconds = new();
-    private static readonly Stack<WaitRealtime> s_realtime = new();
+    // Each world pools its own waits: the scheduler hands a yielded one back as soon as it has read it.
+    private static readonly PerWorld<Stack<WaitSeconds>> s_seconds = new(() => new());
+    private static readonly PerWorld<Stack<WaitRealtime>> s_realtime = new(() => new());
 
     /// <summary>Resumes in the routine phase of the next frame (yielding null does the same).</summary>
     public static object NextFrame => NextFrameMarker;
@@ -22,37 +25,31 @@ public static class Wait
     /// <summary>A pooled wait: yield it straight away and do not keep it.</summary>
     public static WaitSeconds Seconds(float seconds)
     {
-        lock (s_seconds)
-        {
-            var w = s_seconds.Count > 0 ? s_seconds.Pop() : new WaitSeconds(0) { Pooled = true };
-            w.Seconds = seconds;
-            return w;
-        }
+        var pool = s_seconds.Value;
+        var w = pool.Count > 0 ? pool.Pop() : new WaitSeconds(0) { Pooled = true };
+        w.Seconds = seconds;
+        return w;
     }
 
     /// <summary>A pooled wait in unscaled time: yield it straight away and do not keep it.</summary>
     public static WaitRealtime Realtime(float seconds)
     {
-        lock (s_realtime)
-        {
-            var w = s_realtime.Count > 0 ? s_realtime.Pop() : new WaitRealtime(0) { Pooled = true };
-            w.Seconds = seconds;
-            return w;
-        }
+        var pool = s_realtime.Value;
+        var w = pool.Count > 0 ? pool.Pop() : new WaitRealtime(0) { Pooled = true };
+        w.Seconds = seconds;
+        return w;
     }
 
     public static WaitCondition Until(Func<bool> predicate) => new(predicate, until: true);
     public static WaitCondition While(Func<bool> predicate) => new(predicate, until: false);
 
-    internal static void Recycle(WaitSeconds w)
+    internal static void Recycle(World world, WaitSeconds w)
     {
-        if (!w.Pooled) return;
-        lock (s_seconds) s_seconds.Push(w);
+        if (w.Pooled) s_seconds[world].Push(w);
     }
 
-    internal static void Recycle(WaitRealtime w)
+    internal static void Recycle(World world, WaitRealtime w)
     {
-        if (!w.Pooled) return;
-        lock (s_realtime) s_realtime.Push(w);
+        if (w.Pooled) s_realtime[world].Push(w);
     }
 }

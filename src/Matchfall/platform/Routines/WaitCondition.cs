@@ -1,6 +1,6 @@
 namespace Matchfall.Platform.Routines;
 
-/// <summary>Polls a predicate; <see cref="Until"/> passes when it turns true, otherwise when it turns false.</summary>
+/// <summary>Polls a predicate: a wait until it passes when the predicate turns true, a wait while when it turns false.</summary>
 public sealed class WaitCondition : WaitObject
 {
     private readonly Func<bool> _predicate;

@@ -52,7 +52,7 @@ public abstract class Component : EngineObject
     internal void Attach(Node node)
     {
         Node = node;
-        World = node.World;
+        JoinWorld(node.World);
         Name = node.Name;
     }
 

@@ -2,22 +2,22 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Scene;
+
 namespace Matchfall.Platform.Services;
 
-/// <summary>Network reachability, links, the device id, the local clock for dates and quitting.</summary>
+/// <summary>Links, the device id, the local clock for dates, the tick source and quitting.</summary>
 public sealed class AppServices
 {
+    public const string DeviceIdKey = "DeviceUniqueId";
+
     private readonly World _world;
+    private readonly List<string> _openedUrls = new();
 
     internal AppServices(World world)
     {
         _world = world;
         UrlOpener = OpenWithSystem;
     }
-
-    public const string DeviceIdKey = "DeviceUniqueId";
-
-    private readonly List<string> _openedUrls = new();
 
     /// <summary>Hands an accepted URL to the system; true when it was opened. Tests replace it.</summary>
     public Func<string, bool> UrlOpener { get; set; }

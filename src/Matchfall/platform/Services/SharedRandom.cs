@@ -1,4 +1,5 @@
 using System.Numerics;
+
 namespace Matchfall.Platform.Services;
 
 /// <summary>The one random generator the game shares; reseeding makes a run repeatable.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Pieces;
@@ -27,14 +26,8 @@ public sealed class KindScene
 {
     public KindScene(string pieces, int colorLimit = 5, int seed = 12345, LIMIT limitType = LIMIT.MOVES, int limit = 20)
     {
-        // Each test's world is simply dropped, never torn down, so the static hooks are reset by hand.
-        LevelManager.THIS = null;
-        LevelData.THIS = null;
-        foreach (var e in LevelManager.AllEvents) e.Clear();
         Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
         BoardTemplates.Register(World);
-        DestroyingPipeline.THIS = null;
-        TutorialManager.lockSwitchItem = false;
         Sound = PiecePool.Install(World, "Pool", 2, PoolTags.Score, PoolTags.FireworkSplash, PoolTags.Electric);
         Host.Step();
 
@@ -45,7 +38,6 @@ public sealed class KindScene
         Record = new LevelData { limitType = limitType, limit = limit, colorLimit = colorLimit };
         Controller.levelData = Record;
         LevelData.THIS = Record;
-        LevelManager.Score = 0;
         Pipeline = World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
         Board = BoardFixture.Build(Host, Parse(pieces));
         Controller.fieldBoards.Add(Board);
