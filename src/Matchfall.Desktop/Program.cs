@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Hosting;
 using Matchfall.Meta;
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Matchfall.Desktop.Core.Audio;
 using Matchfall.Platform;
 using Raylib_cs;
 

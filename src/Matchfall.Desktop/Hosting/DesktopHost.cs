@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Audio;
+using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;

@@ -1,4 +1,4 @@
-using Matchfall.Desktop.Hosting;
+using Matchfall.Desktop.Core.Launch;
 
 namespace Matchfall.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Matchfall.Desktop.Hosting;
+namespace Matchfall.Desktop.Core.Launch;
 
 /// <summary>What ends a scripted run: the level won, or the level over either way.</summary>
 public enum RunGoal { Win, End }
