@@ -59,6 +59,12 @@ public sealed record DesktopOptions
     /// </summary>
     public int? FrameLimit => BenchFrames ?? (Until is null && (ScreenshotPath is not null || FramesGiven) ? Frames : null);
 
+    /// <summary>
+    /// Whether frames follow the display (vertical sync, at most 60 a second), as for a person watching; runs with a
+    /// frame count (a screenshot, a benchmark, a bounded sequence) go as fast as they can.
+    /// </summary>
+    public bool PacedToDisplay => BenchFrames is null && !FramesGiven && (ScreenshotPath is null || Until is not null);
+
     /// <summary>Scripted runs step by a fixed 1/60 s so a sequence shows even steps of game time.</summary>
     public bool FixedStep => AutoplaySeed is not null || ShotsPrefix is not null || Until is not null;
 

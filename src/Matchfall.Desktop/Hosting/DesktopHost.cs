@@ -67,7 +67,7 @@ public sealed class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow; // sprites carry their own anti-aliased edges, so no multisampling
-        if (_options.FrameLimit is null) flags |= ConfigFlags.VSyncHint;
+        if (_options.PacedToDisplay) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Matchfall");
         if (!Raylib.IsWindowReady())
@@ -77,7 +77,7 @@ public sealed class DesktopHost
         }
         FitToMonitor();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
-        if (_options.FrameLimit is null) Raylib.SetTargetFPS(60);
+        if (_options.PacedToDisplay) Raylib.SetTargetFPS(60);
 
         _startup.Add(("window", _msSinceLaunch()));
         int seed = _options.WorldSeed(ClockSeed);

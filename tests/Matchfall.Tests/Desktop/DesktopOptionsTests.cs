@@ -104,16 +104,18 @@ public class DesktopOptionsTests
     }
 
     // The window ends plain screenshot, shots and bench runs at their frame; the game ends an --until run itself
-    // and fails it at the given bound.
+    // and fails it at the given bound. Runs with a frame count go as fast as they can.
     [Theory]
-    [InlineData("--until win", null, null, false)]
-    [InlineData("--until end --frames 5000", null, 5000, false)]
-    [InlineData("--until win --screenshot end.png", null, null, true)]
-    [InlineData("--until win --screenshot end.png --frames 900", null, 900, true)]
-    [InlineData("--screenshot a.png --frames 90", 90, null, false)]
-    [InlineData("--shots s --frames 120", 120, null, false)]
-    [InlineData("--until win --shots s --frames 120", null, 120, false)]
-    public void UntilRunsAreEndedByTheGameAndTakeTheScreenshotAtTheEnd(string line, int? windowLimit, int? gameBound, bool atEnd)
+    [InlineData("--until win", null, null, false, true)]
+    [InlineData("--until end --frames 5000", null, 5000, false, false)]
+    [InlineData("--until win --screenshot end.png", null, null, true, true)]
+    [InlineData("--until win --screenshot end.png --frames 900", null, 900, true, false)]
+    [InlineData("--screenshot a.png --frames 90", 90, null, false, false)]
+    [InlineData("--shots s --frames 120", 120, null, false, false)]
+    [InlineData("--until win --shots s --frames 120", null, 120, false, false)]
+    [InlineData("--autoplay", null, null, false, true)]
+    [InlineData("--bench-frames 600", 600, null, false, false)]
+    public void UntilRunsAreEndedByTheGameAndTakeTheScreenshotAtTheEnd(string line, int? windowLimit, int? gameBound, bool atEnd, bool paced)
     {
         var o = DesktopOptions.Parse(line.Split(' '), out var error);
         Assert.Null(error);
@@ -121,6 +123,7 @@ public class DesktopOptionsTests
         Assert.Equal(gameBound, o.Game.UntilFrames);
         Assert.Equal(atEnd, o.Game.EndScreenshotPath is not null);
         if (atEnd) Assert.Equal(o.ScreenshotPath, o.Game.EndScreenshotPath);
+        Assert.Equal(paced, o.PacedToDisplay);
     }
 
     [Fact]
