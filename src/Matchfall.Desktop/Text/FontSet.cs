@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Desktop.Core.Text;
 using Matchfall.Platform;
 using Raylib_cs;
 

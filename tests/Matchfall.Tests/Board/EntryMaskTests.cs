@@ -12,8 +12,7 @@ public class EntryMaskTests
 {
     private static LevelManager StartLevel(HeadlessHost host, int level)
     {
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
+        GameScenes.Register(host.World, new GameOptions { Level = level });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         Assert.True(host.StepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, maxFrames: 900));
         return LevelManager.THIS!;

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Matchfall.Desktop.Art;
+using Matchfall.Desktop.Core.Art;
 using Matchfall.Platform;
 
 namespace Matchfall.Tests.Desktop;

@@ -15,8 +15,7 @@ public class ReplayTests
     {
         var host = TestWorld.Host();
         host.World.Log.LineWritten += (_, line) => _lines.Add(line);
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
+        GameScenes.Register(host.World, new GameOptions { Level = level });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         return host;
     }

@@ -24,8 +24,7 @@ public class ReshuffleSoakTests
     public void A_board_that_runs_out_of_moves_is_reshuffled_and_play_goes_on(int level)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = 7 + level });
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
+        GameScenes.Register(host.World, new GameOptions { Level = level });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, StartFrames), $"level {level} never reached play");
 

@@ -85,8 +85,7 @@ public class ReshuffleTests
     public void A_board_without_moves_in_play_is_reshuffled_into_one_with_a_move_and_no_match()
     {
         var host = TestWorld.Host();
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = 1;
+        GameScenes.Register(host.World, new GameOptions { Level = 1 });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, maxFrames: 900));
         var lm = Controller(host)!;

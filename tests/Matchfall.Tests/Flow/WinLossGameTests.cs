@@ -13,8 +13,7 @@ public sealed class WinLossGameTests
     {
         DestroyingPipeline.THIS = null; // one left by another test's world would take this scene's batches
         var host = TestWorld.Host();
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
+        GameScenes.Register(host.World, new GameOptions { Level = level });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         Assert.True(host.StepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, maxFrames: 900));
         return (host, LevelManager.THIS!);

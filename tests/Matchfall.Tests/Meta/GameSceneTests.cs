@@ -11,8 +11,7 @@ public class GameSceneTests
     private static HeadlessHost StartGame(int? level)
     {
         var host = TestWorld.Host();
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
+        GameScenes.Register(host.World, new GameOptions { Level = level });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         return host;
     }

@@ -17,8 +17,7 @@ public sealed class FallLevelTests
     public void On_a_shipped_level_every_random_removal_settles_with_one_piece_per_cell(int level)
     {
         var host = TestWorld.Host();
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
+        GameScenes.Register(host.World, new GameOptions { Level = level });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         Assert.True(host.StepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, 900));
         var board = LevelManager.THIS!.field;

@@ -19,8 +19,7 @@ internal sealed class BotGame
         Level = level;
         Seed = seed;
         Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
-        GameScenes.Register(Host.World);
-        GameScenes.LevelToOpen = level;
+        GameScenes.Register(Host.World, new GameOptions { Level = level });
         Host.World.Scenes.LoadNow(SceneNames.Splash);
         Started = Host.StepUntil(() => Controller is { GameStatus: GameState.Playing }, StartFrames);
         Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();

@@ -28,8 +28,7 @@ public class SoakTests
     public void The_bot_plays_a_starter_level_to_its_end(int level, int seed)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
+        GameScenes.Register(host.World, new GameOptions { Level = level });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, StartFrames), $"level {level} never reached play");
 

@@ -30,8 +30,7 @@ public sealed class CombinationSoakTests
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
         var pick = new Random(seed);
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
+        GameScenes.Register(host.World, new GameOptions { Level = level });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing } lm && Still(lm), StartFrames), $"level {level} never reached play");
 
