@@ -107,7 +107,7 @@ win_shot="${shot%.png}-win.png"
 rm -f "$win_shot"
 set +e
 LIBGL_ALWAYS_SOFTWARE=1 timeout 600 xvfb-run -a -s "-screen 0 720x1280x24" \
-  dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --level 1 --autoplay 1 \
+  dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --verbose --level 1 --autoplay 1 \
   --until win --frames "$play_frames" --screenshot "$win_shot" 2>&1 \
   | grep -E '^(autoplay|until|screenshot|error):'
 play_rc=${PIPESTATUS[0]}

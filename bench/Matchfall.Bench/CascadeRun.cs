@@ -47,8 +47,7 @@ public static class CascadeRun
     private static HeadlessHost StartLevel(int seed)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = 1;
+        GameScenes.Register(host.World, new GameOptions { Level = 1 });
         host.World.Scenes.LoadNow(SceneNames.Splash);
         host.StepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, 1200);
         host.World.CreateNode("Bot").AddComponent<AutoPlayer>().Seed(seed);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Hosting;
 using Matchfall.Meta;
 
@@ -17,8 +18,17 @@ if (options.Help)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
-return new DesktopHost(options, () => beforeMain.TotalMilliseconds + sinceLaunch.Elapsed.TotalMilliseconds).Run((world, o) =>
+// Everything that can be known to fail is told before the window opens.
+if (OutputPaths.Prepare(options) is { } pathError)
 {
-    GameScenes.Register(world);
-    if (o.Level is { } level) GameScenes.LevelToOpen = level;
-});
+    Console.Error.WriteLine($"error: {pathError}");
+    return 2;
+}
+if ((DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, DisplayCheck.UsesDisplayVariables) ?? X11Display.Problem()) is { } displayError)
+{
+    Console.Error.WriteLine($"error: {displayError}");
+    return 1;
+}
+var game = options.Game;
+return new DesktopHost(options, () => beforeMain.TotalMilliseconds + sinceLaunch.Elapsed.TotalMilliseconds)
+    .Run(world => GameScenes.Register(world, game));

@@ -1,3 +1,4 @@
+using Matchfall.Desktop.Core.Art;
 using Matchfall.Platform.Services;
 using Raylib_cs;
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Matchfall.Desktop.Core.Audio;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Services;
 using Raylib_cs;
@@ -19,7 +20,8 @@ public sealed unsafe class DesktopAudio : IDisposable
     private void* _musicData;
     private float _musicVolume = 1f;
 
-    public DesktopAudio(Log log)
+    /// <param name="engine">The world's audio, whose registered effect and track names are made up front.</param>
+    public DesktopAudio(Log log, AudioSystem engine)
     {
         _log = log;
         if (!HasOutputDevice())
@@ -34,9 +36,9 @@ public sealed unsafe class DesktopAudio : IDisposable
             _log.Info("Audio: no output device; running silently");
             return;
         }
-        // Every clip the game names is made now, so the first play of each never stalls a frame.
-        foreach (var name in SoundSynth.KnownClips.Concat(Matchfall.Meta.SoundBase.ClipNames).Distinct()) Load(name);
-        foreach (var track in Matchfall.Meta.MusicBase.TrackNames) Prepare(track);
+        // Every clip the game registered is made now, so the first play of each never stalls a frame.
+        foreach (var name in SoundSynth.KnownClips.Concat(engine.EffectNames).Distinct()) Load(name);
+        foreach (var track in engine.TrackNames) Prepare(track);
     }
 
     public bool Ready { get; }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Matchfall.Desktop.Art;
+using Matchfall.Desktop.Core.Art;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Input;
 using Matchfall.Platform.Rendering;
@@ -330,7 +330,7 @@ public static class DemoScene
         private Node? _comet;
         private Image? _bar, _radial;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             // Demo keys: R rebuilds the scene, M mutes, Escape says so in the log.
             if (World.Input.KeyPressed(Key.R)) World.Scenes.Load(Name);

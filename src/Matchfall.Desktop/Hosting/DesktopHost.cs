@@ -3,10 +3,11 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Audio;
+using Matchfall.Desktop.Core.Launch;
+using Matchfall.Desktop.Core.Logging;
 using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
-using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Platform.Input;
 using Matchfall.Platform.Prefs;
@@ -19,18 +20,18 @@ namespace Matchfall.Desktop.Hosting;
 
 /// <summary>
 /// The real-time host: a resizable portrait window, the world stepped once per displayed frame with the real
-/// time since the last one, mouse and keys fed as input, and the world drawn from its render hook.
+/// time since the last one (a fixed 1/60 s in scripted runs), mouse and keys fed as input, and the world drawn
+/// from its render hook. It knows the game only through the door it is handed: scripted runs are the game's own
+/// and end through the app service's quit request, whose exit code becomes the process's.
 /// Frame: poll window and input → feed screen and input → <see cref="World.Frame"/> (which calls our render
-/// hook: clear, draw, screenshot, present) → audio → quit when the window closes or the game asks to
-/// (<see cref="World.Quit"/> runs the quit hooks and saves the preferences).
+/// hook: clear, draw, save the pictures asked for, present) → audio → stop when the window closes, the game asks
+/// to or the frame limit is reached (<see cref="World.Quit"/> runs the quit hooks and saves the preferences).
 /// </summary>
 public sealed class DesktopHost
 {
     public const int LogicalWidth = 720;
     public const int LogicalHeight = 1280;
-    public const string LogFileName = "matchfall.log";
     private const float MaxFrameSeconds = 0.1f; // a stall (window drag, debugger) must not become a huge step
-    private const int EndSettleFrames = 120; // the level-end panel pops in and lights its stars one by one, 0.5 s apart
 
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     {
@@ -56,16 +57,21 @@ public sealed class DesktopHost
 
     /// <summary>
     /// Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.
-    /// <paramref name="registerScenes"/> is where the game registers its scenes (and reads --level).
+    /// <paramref name="registerGame"/> is the game's one door: it gets the world before the first scene loads.
     /// </summary>
-    public int Run(Action<World, DesktopOptions>? registerScenes = null)
+    public int Run(Action<World>? registerGame = null)
     {
         // Painting the art is pure CPU work: it runs while the window and GL context come up.
         var art = Task.Run(SpriteTextures.Prepare);
         var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
+        // The log goes to a file beside the saves as well, so a player's report can carry it.
+        using var logSink = new LogSink(LogSink.OpenFile(LogSink.DefaultPath()), _options.Verbose);
+        var log = new Log();
+        logSink.Attach(log);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow; // sprites carry their own anti-aliased edges, so no multisampling
-        if (_options.FrameLimit is null) flags |= ConfigFlags.VSyncHint;
+        if (_options.PacedToDisplay) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(LogicalWidth, LogicalHeight, "Matchfall");
         if (!Raylib.IsWindowReady())
@@ -75,13 +81,12 @@ public sealed class DesktopHost
         }
         FitToMonitor();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
-        if (_options.FrameLimit is null) Raylib.SetTargetFPS(60);
+        if (_options.PacedToDisplay) Raylib.SetTargetFPS(60);
 
         _startup.Add(("window", _msSinceLaunch()));
-        var log = new Log();
-        // The log goes to a file beside the saves as well as to the console, so a player's report can carry it.
-        log.OpenFile(Path.Combine(FilePrefs.DefaultDataDirectory(), LogFileName));
-        _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log) });
+        int seed = _options.WorldSeed(ClockSeed);
+        _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log), Seed = seed });
+        log.Info(_options.Seed is null && !_options.IsScripted ? $"World seed {seed} (from the clock; --seed {seed} deals these boards again)" : $"World seed {seed}");
         _world.Audio.Muted = _options.Mute;
         if (_options.FixedStep)
         {
@@ -89,19 +94,20 @@ public sealed class DesktopHost
             var fixedClock = _world.Clock;
             _world.App.TickSource = () => (int)(fixedClock.UnscaledTime * 1000f);
         }
+        // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
+        registerGame?.Invoke(_world);
+        DemoScene.Register(_world);
+
         var textures = new SpriteTextures(_world.Log, art.Result);
         _startup.Add(("art", _msSinceLaunch()));
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch()));
-        var audio = new DesktopAudio(_world.Log);
+        var audio = new DesktopAudio(_world.Log, _world.Audio);
         _startup.Add(("audio", _msSinceLaunch()));
         _renderer = new WorldRenderer(textures, fonts);
         _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
         _world.Render = Draw;
 
-        // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
-        registerScenes?.Invoke(_world, _options);
-        DemoScene.Register(_world);
         string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
         if (!_world.Scenes.IsRegistered(scene))
         {
@@ -131,6 +137,9 @@ public sealed class DesktopHost
 
             UpdateScreen();
             FeedInput();
+            // A plain screenshot is of frame --frames; with --until the game asks for its own at the end.
+            if (_options.ScreenshotPath is { } shot && !_options.ScreenshotAtEnd && _frame + 1 == _options.Frames)
+                _world.App.RequestScreenshot(shot);
             long before = Stopwatch.GetTimestamp();
             _world.Frame(dt);
             audio.Update(_world.Audio);
@@ -147,26 +156,21 @@ public sealed class DesktopHost
             }
             else if (_options.BenchFrames is not null) frameTimes.Add(ms);
             _frame++;
-            if (_endShotTaken || _runFailure is not null) break;
-            StartBotWhenPlaying();
-            WatchForEnd();
             if (_world.App.QuitRequested) break;
             if (_options.FrameLimit is { } limit && _frame >= limit) break;
         }
 
         if (_options.BenchFrames is not null)
             ReportBench(frameTimes, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSecondFrame) / (double)Math.Max(1, _frame - 1));
-        else Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
+        else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
+        bool gameQuit = _world.App.QuitRequested;
+        int exitCode = gameQuit ? _world.App.ExitCode : 0;
         if (!_world.IsQuitting) _world.Quit();
         Shutdown(textures, fonts, audio);
-        if (_runFailure is not null)
+        if (exitCode != 0) return exitCode;
+        if (_options.Until is not null && !gameQuit)
         {
-            Console.Error.WriteLine($"error: {_runFailure}");
-            return 1;
-        }
-        if (_options.Until is { } goal && !_endShotTaken)
-        {
-            Console.Error.WriteLine($"error: the level did not reach {(goal == RunGoal.Win ? "a win" : "its end")} within {_frame} frames");
+            Console.Error.WriteLine($"error: the run was stopped after {_frame} frames, before the level reached {(_options.Until == RunGoal.Win ? "a win" : "its end")}");
             return 1;
         }
         if (_options.ScreenshotPath is { } path && !_screenshotTaken)
@@ -174,65 +178,27 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"error: no screenshot was written to {path}");
             return 1;
         }
-        return _world.App.QuitRequested ? _world.App.ExitCode : 0;
+        return 0;
     }
 
-    private AutoPlayer? _bot;
-    private int _shotCount;
-    private int _endCountdown = -1;
-    private bool _endShotPending, _endShotTaken;
-    private string? _runFailure;
-
-    private bool BotPlays => _bot.Exists();
-
-    /// <summary>The bot joins the game scene once its level plays (again after a reload of the scene).</summary>
-    private void StartBotWhenPlaying()
-    {
-        if (_options.AutoplaySeed is not { } seed || BotPlays) return;
-        if (LevelManager.THIS is not { GameStatus: GameState.Playing } lm || lm.World != _world) return;
-        _bot = _world.CreateNode("AutoPlayer").AddComponent<AutoPlayer>();
-        _bot.Seed(seed);
-        Console.WriteLine($"autoplay: level {lm.currentLevel}, seed {seed}, from frame {_frame}");
-    }
-
-    /// <summary>Counts down once the level-end panel of the wanted outcome shows; a loss ends a "win" run.</summary>
-    private void WatchForEnd()
-    {
-        if (_options.Until is not { } goal || _endShotPending) return;
-        if (_endCountdown > 0)
-        {
-            if (--_endCountdown == 0) _endShotPending = true;
-            return;
-        }
-        if (LevelManager.THIS is not { } lm || lm.World != _world) return;
-        var menu = MenuReference.THIS;
-        var state = lm.GameStatus;
-        if (goal == RunGoal.Win && state is GameState.PreFailed or GameState.GameOver)
-        {
-            _runFailure = $"level {lm.currentLevel} was lost ({state}) at frame {_frame}, not won";
-            return;
-        }
-        // The extra-moves offer waits for a player, so for "end" it counts as the end as much as the fail panel.
-        bool panelShown = state switch
-        {
-            GameState.Win => menu?.MenuComplete is { ActiveInHierarchy: true },
-            GameState.GameOver => menu?.MenuFailed is { ActiveInHierarchy: true },
-            GameState.PreFailed => menu?.PreFailed is { ActiveInHierarchy: true },
-            _ => false,
-        };
-        if (!panelShown) return;
-        Console.WriteLine($"until: level {lm.currentLevel} reached {state} with its panel at frame {_frame} (game time {_world.Clock.UnscaledTime:F2} s)"
-            + (_bot is { } bot ? $" after {bot.Attempts} bot swaps" : ""));
-        _endCountdown = EndSettleFrames;
-    }
+    // Normal play deals new boards each start; kept non-negative so --seed can repeat it.
+    private static int ClockSeed() => (int)(DateTime.UtcNow.Ticks & int.MaxValue);
 
     private bool SaveScreen(string path)
     {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: could not write {full}: {e.Message}");
+            return false;
+        }
         // Read back before presenting (after the swap the back buffer is undefined), once the batch is drawn.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         bool saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!saved) Console.Error.WriteLine($"error: could not write {full}");
@@ -281,9 +247,9 @@ public sealed class DesktopHost
     {
         var input = _world.Input;
         int height = _world.Screen.Height;
-        // Raylib reports a real touch as touch point 0; otherwise the mouse stands in for touch 0. While the bot
-        // plays it drives the pointer itself, and the mouse would overwrite its presses.
-        if (!BotPlays)
+        // Raylib reports a real touch as touch point 0; otherwise the mouse stands in for touch 0. In an --autoplay
+        // run the game's bot drives the pointer itself, and the mouse would overwrite its presses.
+        if (_options.AutoplaySeed is null)
         {
             if (Raylib.GetTouchPointCount() > 0)
             {
@@ -306,18 +272,17 @@ public sealed class DesktopHost
         long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
         if (_frame > 0) _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        if (_options.ShotsPrefix is not null && (_frame + 1) % _options.ShotsEvery == 0)
+        // Pictures the game (or this host) asked for during the frame show the frame just drawn.
+        while (world.App.TryTakeScreenshotRequest(out var path))
         {
-            string shot = _options.ShotPath(++_shotCount);
-            if (SaveScreen(shot)) Console.WriteLine($"shot: {shot} at frame {_frame + 1}, game time {world.Clock.UnscaledTime:F2} s");
+            if (!SaveScreen(path)) continue;
+            if (path == _options.ScreenshotPath)
+            {
+                _screenshotTaken = true;
+                Console.WriteLine($"screenshot: {Path.GetFullPath(path)}");
+            }
+            else Console.WriteLine($"shot: {path} at frame {_frame + 1}, game time {world.Clock.UnscaledTime:F2} s");
         }
-        bool screenshotNow = _options.ScreenshotAtEnd ? _endShotPending : _frame + 1 == _options.Frames;
-        if (_options.ScreenshotPath is { } path && screenshotNow && !_screenshotTaken)
-        {
-            _screenshotTaken = SaveScreen(path);
-            if (_screenshotTaken) Console.WriteLine($"screenshot: {Path.GetFullPath(path)}");
-        }
-        if (_endShotPending) _endShotTaken = true;
         Raylib.EndDrawing();
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Matchfall.Desktop.Art;
-using Matchfall.Desktop.Text;
+using Matchfall.Desktop.Core.Art;
+using Matchfall.Desktop.Core.Text;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
@@ -80,7 +81,7 @@ public sealed partial class WorldRenderer
     private void DrawGraphicWithEffects(UiGraphic g)
     {
         var color = g.FinalColor;
-        var m = g.Rect.LocalToScreen;
+        var m = g.Rect.ToScreen;
         var components = g.Node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -261,7 +262,7 @@ public sealed partial class WorldRenderer
         }
 
         float scale = Vector2.TransformNormal(Vector2.UnitY, m).Length();
-        float alpha = isCopy ? 1f : label.Tint.A * label.Rect.GroupAlpha;
+        float alpha = isCopy ? 1f : label.Tint.A * label.Rect.InheritedAlpha;
         var tint = label.Tint;
         float top = r.YMax - (r.Height - layout.Size.Y) * label.Alignment.VerticalFromTop();
         UseBlend(BlendMode.AlphaPremultiply); // glyphs are premultiplied too

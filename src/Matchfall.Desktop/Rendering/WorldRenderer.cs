@@ -1,5 +1,7 @@
 using System.Numerics;
 using Matchfall.Desktop.Art;
+using Matchfall.Desktop.Core.Art;
+using Matchfall.Desktop.Core.Text;
 using Matchfall.Desktop.Text;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Desktop.Core.Text;
 using Matchfall.Platform.Services;
 using Raylib_cs;
 

@@ -10,27 +10,39 @@ using Matchfall.Platform.Services;
 namespace Matchfall.Meta;
 
 /// <summary>
-/// Registers the game's scenes. The first scene hands over to "game", where a level opens straight away: the
-/// requested one, else the one stored under "OpenLevel", else level 1 (the map and the pre-level popup come
-/// with the meta game).
+/// The game's one door for a host: <see cref="Register"/> takes the host's options and registers the scenes. The
+/// first scene hands over to "game", where a level opens straight away: the requested one, else the one stored
+/// under "OpenLevel", else level 1 (the map and the pre-level popup come with the meta game).
 /// </summary>
 public static class GameScenes
 {
-    /// <summary>The level the next load of "game" opens; set by "--level" and by the level-end popups.</summary>
-    public static int? LevelToOpen { get; set; }
-
     private const string BackgroundSprite = "background";
 
-    public static void Register(World world)
+    /// <summary>
+    /// Registers the scenes, the names of every sound the game plays (so a backend can make them up front) and,
+    /// for a scripted run, the component that plays and ends it.
+    /// </summary>
+    public static void Register(World world, GameOptions? options = null)
     {
+        options ??= new GameOptions();
+        world.Audio.EffectNames.UnionWith(SoundBase.ClipNames);
+        world.Audio.TrackNames.UnionWith(MusicBase.TrackNames);
+        // The requested level is this world's first level only; later loads open the stored choice.
+        int? firstLevel = options.Level;
         world.Scenes.Register(SceneNames.Splash, BuildSplash);
-        world.Scenes.Register(SceneNames.Game, BuildGame);
+        world.Scenes.Register(SceneNames.Game, scene =>
+        {
+            BuildGame(scene, firstLevel);
+            firstLevel = null;
+        });
+        if (options.IsScripted) ScriptedRun.Start(world, options);
     }
 
     /// <summary>Opens level <paramref name="level"/> by reloading "game", as the game does between levels.</summary>
     public static void PlayLevel(World world, int level)
     {
-        LevelToOpen = Math.Max(1, level);
+        // The launcher of the reloaded scene opens the stored choice.
+        world.Prefs.SetInt(LevelManager.OpenLevelKey, LevelManager.ChosenLevel(level));
         world.Clock.TimeScale = 1f;
         world.Scenes.Load(SceneNames.Game);
     }
@@ -42,7 +54,7 @@ public static class GameScenes
         scene.CreateNode("Splash").AddComponent<SplashHandOver>();
     }
 
-    private static void BuildGame(Scene scene)
+    private static void BuildGame(Scene scene, int? requestedLevel)
     {
         var world = scene.World;
         BoardTemplates.Register(world);
@@ -78,6 +90,7 @@ public static class GameScenes
         var launcher = scene.CreateNode("LevelLauncher").AddComponent<LevelLauncher>();
         launcher.Ui = ui;
         launcher.Background = background;
+        launcher.RequestedLevel = requestedLevel;
     }
 
     /// <summary>The first scene's only job: hand over to "game" on the next frame.</summary>
@@ -95,6 +108,8 @@ public sealed class LevelLauncher : Component
 {
     public GameUi? Ui;
     public SpriteRenderer? Background;
+    /// <summary>The level to open instead of the stored choice, or null.</summary>
+    public int? RequestedLevel;
     private bool _launched;
 
     protected internal override void OnUpdate()
@@ -103,8 +118,7 @@ public sealed class LevelLauncher : Component
         // A replay starts the level itself once this scene is up; the level screen follows it.
         if (RestartLevel.Exists(World)) return;
         _launched = true;
-        int level = GameScenes.LevelToOpen ?? LevelManager.ChosenLevel(World.Prefs.GetInt(LevelManager.OpenLevelKey, 0));
-        GameScenes.LevelToOpen = null;
+        int level = RequestedLevel ?? LevelManager.ChosenLevel(World.Prefs.GetInt(LevelManager.OpenLevelKey, 0));
         World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
         World.Prefs.Save();
         bool replayed = LevelManager.THIS is { } lm && lm.World == World && lm.GameStatus != GameState.Map;

@@ -1,4 +1,4 @@
-using Matchfall.Desktop.Audio;
+using Matchfall.Desktop.Core.Audio;
 
 namespace Matchfall.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Matchfall.Desktop.Art;
+using Matchfall.Desktop.Core.Art;
 using Matchfall.Platform.Rendering;
 
 namespace Matchfall.Tests.Desktop;

@@ -1,4 +1,4 @@
-using Matchfall.Desktop.Text;
+using Matchfall.Desktop.Core.Text;
 using Matchfall.Platform.Rendering;
 
 namespace Matchfall.Tests.Desktop;

@@ -7,19 +7,12 @@ using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Meta;
 
-/// <summary>
-/// The level request of the "--level" option and of the level-end popups. It is one static of the whole process
-/// (<see cref="GameScenes.LevelToOpen"/>), so these tests run alone, after the parallel ones.
-/// </summary>
-[Collection(ProcessWideLevelRequest.Name)]
 public class GameSceneTests
 {
     private static HeadlessHost StartGame(int? level)
     {
         var host = TestWorld.Host();
-        GameScenes.Register(host.World);
-        GameScenes.LevelToOpen = level;
-        host.World.Scenes.LoadNow(SceneNames.Splash);
+        RealGame.Open(host, level);
         return host;
     }
 

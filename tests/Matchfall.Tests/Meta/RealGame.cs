@@ -5,18 +5,13 @@ using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Meta;
 
-/// <summary>
-/// The game as players get it, headless: the scenes the window registers, started from the splash scene. The
-/// level opens as the stored one, from the world's own preferences, so games in parallel tests never share a
-/// level request.
-/// </summary>
+/// <summary>The game as players get it, headless: the scenes the window registers, started from the splash scene.</summary>
 public static class RealGame
 {
-    /// <summary>Registers the game's scenes in the host's world and starts it from the splash scene on <paramref name="level"/>.</summary>
-    public static void Open(HeadlessHost host, int level)
+    /// <summary>Registers the game's scenes in the host's world, as "--level" asks, and starts from the splash scene.</summary>
+    public static void Open(HeadlessHost host, int? level)
     {
-        GameScenes.Register(host.World);
-        host.World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
+        GameScenes.Register(host.World, new GameOptions { Level = level });
         host.World.Scenes.LoadNow(SceneNames.Splash);
     }
 

@@ -41,6 +41,12 @@ public sealed class AudioSystem
 
     public int PendingCount => _pending.Count;
 
+    /// <summary>Effect clips the game plays, registered before the first frame so the backend makes each one up front.</summary>
+    public ISet<string> EffectNames { get; } = new HashSet<string>(StringComparer.Ordinal);
+
+    /// <summary>Music tracks the game plays, registered like <see cref="EffectNames"/>.</summary>
+    public ISet<string> TrackNames { get; } = new HashSet<string>(StringComparer.Ordinal);
+
     /// <summary>The clip of this name, made on first request.</summary>
     public AudioClip Clip(string name)
     {

@@ -265,6 +265,17 @@ public sealed class World
         return list;
     });
 
+    public T? FindFirst<T>() where T : class => Walk(0, static (nodes, _) =>
+    {
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var components = nodes[i].Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is T t && components[j].Enabled) return t;
+        }
+        return null;
+    });
+
     internal void ScheduleDestroy(Node node, float delay)
     {
         if (node.IsDestroyed) return;

@@ -87,6 +87,14 @@ public sealed class AppServices
         _world.Log.Info($"Quit requested (exit code {exitCode})");
     }
 
+    private readonly Queue<string> _screenshots = new();
+
+    /// <summary>Asks the host to save the frame being drawn as a PNG at <paramref name="path"/>; a host without a window saves nothing.</summary>
+    public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
+
+    /// <summary>The host takes each request once it has drawn the frame, oldest first.</summary>
+    public bool TryTakeScreenshotRequest([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path) => _screenshots.TryDequeue(out path);
+
     private static DateTime DefaultLocalNow()
     {
         var now = DateTime.Now;

@@ -50,6 +50,12 @@ public sealed class RectTransform : Component
 
     public Vector2 Size => new(Rect.Width, Rect.Height);
 
+    /// <summary>From its own canvas units to screen pixels (y up), as laid out: what a backend draws with.</summary>
+    public Matrix3x2 ToScreen { get { EnsureLayout(); return LocalToScreen; } }
+
+    /// <summary>The product of the alphas of the canvas groups above, as laid out.</summary>
+    public float InheritedAlpha { get { EnsureLayout(); return GroupAlpha; } }
+
     /// <summary>Axis-aligned bounds on screen, in pixels with y up.</summary>
     public Rect ScreenRect
     {

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Matchfall.Platform.Rendering;
-using static Matchfall.Desktop.Art.PixelCanvas;
+using static Matchfall.Desktop.Core.Art.PixelCanvas;
 
-namespace Matchfall.Desktop.Art;
+namespace Matchfall.Desktop.Core.Art;
 
 /// <summary>A painted sprite: premultiplied RGBA8 pixels and, for stretchable art, its nine-slice insets in pixels.</summary>
 public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft = 0, int SliceTop = 0, int SliceRight = 0, int SliceBottom = 0)

@@ -1,36 +1,46 @@
 using System.Globalization;
+using Matchfall.Meta;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Desktop.Hosting;
-
-/// <summary>What ends a scripted run: the level won, or the level over either way.</summary>
-public enum RunGoal { Win, End }
+namespace Matchfall.Desktop.Core.Launch;
 
 /// <summary>The command line of the desktop game. Parsing is pure so it can be checked without a window.</summary>
 public sealed record DesktopOptions
 {
     public const string Usage =
         """
-        Usage: Matchfall.Desktop [options]
+        Usage: dotnet run --project src/Matchfall -- [options]
           --level N            open level N directly (development)
           --scene NAME         open the named scene first (development; "demo" shows the art catalogue)
           --mute               start with sound and music off
+          --seed N             deal the boards of seed N; a plain run takes its seed from the clock and
+                               writes it to the log
+          --verbose            show every log line in the terminal, not only warnings and errors
           --screenshot FILE    save a PNG of the window after --frames frames, then exit
-          --frames N           frames to run before the screenshot (default 60); with --until or
-                               --shots, the most frames the run may take (with --until, a failure)
+          --frames N           frames to run before the screenshot (default 60); with --shots, the frames
+                               the run lasts; with --until, the most it may take (reaching them is a failure)
           --bench-frames N     run N frames, print frame-time percentiles and exit
           --autoplay [SEED]    let the bot play the level (seed default 1); the mouse is ignored meanwhile
           --shots PREFIX       save PREFIX-0001.png, PREFIX-0002.png ... every --every frames
           --every N            frames between two --shots images (default 10)
           --until win|end      stop a few frames after the level is won (win) or over either way (end) and
                                its panel shows; --screenshot is then taken at that point
-                             Runs with --autoplay, --shots or --until step the game by exactly 1/60 s a frame,
-                             so their images repeat from run to run.
+                             Runs with --screenshot, --bench-frames, --autoplay, --shots or --until deal the
+                             same boards every time (unless --seed says otherwise); those with --autoplay,
+                             --shots or --until also step the game by exactly 1/60 s a frame, so their images
+                             repeat from run to run.
           --help               show this help
         """;
+
+    /// <summary>The seed of runs that must repeat: the one a headless world deals with, so both see the same boards.</summary>
+    public static int ScriptedSeed { get; } = new WorldOptions().Seed;
 
     public int? Level { get; init; }
     public string? Scene { get; init; }
     public bool Mute { get; init; }
+    public bool Verbose { get; init; }
+    /// <summary>The world's seed from --seed, or null to choose one (see <see cref="WorldSeed"/>).</summary>
+    public int? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 60;
     public int? BenchFrames { get; init; }
@@ -43,8 +53,17 @@ public sealed record DesktopOptions
     public int ShotsEvery { get; init; } = 10;
     public RunGoal? Until { get; init; }
 
-    /// <summary>Frames after which the run ends by itself, or null for an interactive run.</summary>
-    public int? FrameLimit => BenchFrames ?? (ScreenshotPath is not null && Until is null || FramesGiven ? Frames : null);
+    /// <summary>
+    /// Frames after which the window ends the run by itself, or null when the game or the player ends it. An
+    /// --until run is ended by the game, which also fails it at its frame bound.
+    /// </summary>
+    public int? FrameLimit => BenchFrames ?? (Until is null && (ScreenshotPath is not null || FramesGiven) ? Frames : null);
+
+    /// <summary>
+    /// Whether frames follow the display (vertical sync, at most 60 a second), as for a person watching; runs with a
+    /// frame count (a screenshot, a benchmark, a bounded sequence) go as fast as they can.
+    /// </summary>
+    public bool PacedToDisplay => BenchFrames is null && !FramesGiven && (ScreenshotPath is null || Until is not null);
 
     /// <summary>Scripted runs step by a fixed 1/60 s so a sequence shows even steps of game time.</summary>
     public bool FixedStep => AutoplaySeed is not null || ShotsPrefix is not null || Until is not null;
@@ -52,8 +71,23 @@ public sealed record DesktopOptions
     /// <summary>With --until the screenshot shows the end of the level, otherwise frame <see cref="Frames"/>.</summary>
     public bool ScreenshotAtEnd => Until is not null;
 
-    /// <summary>The file of the n-th sequence image (counted from 1).</summary>
-    public string ShotPath(int n) => $"{ShotsPrefix}-{n:D4}.png";
+    /// <summary>Runs that photograph, measure or play themselves, whose boards must be the same every time.</summary>
+    public bool IsScripted => Game.IsScripted || ScreenshotPath is not null || BenchFrames is not null;
+
+    /// <summary>What the game is asked for: the one thing the window hands to it.</summary>
+    public GameOptions Game => new()
+    {
+        Level = Level,
+        AutoplaySeed = AutoplaySeed,
+        Until = Until,
+        UntilFrames = Until is not null && FramesGiven ? Frames : null,
+        EndScreenshotPath = ScreenshotAtEnd ? ScreenshotPath : null,
+        ShotsPrefix = ShotsPrefix,
+        ShotsEvery = ShotsEvery,
+    };
+
+    /// <summary>The seed of the world: --seed when given, the fixed one for scripted runs, else one from <paramref name="clock"/>.</summary>
+    public int WorldSeed(Func<int> clock) => Seed ?? (IsScripted ? ScriptedSeed : clock());
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says exactly what is wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -71,6 +105,13 @@ public sealed record DesktopOptions
                     break;
                 case "--mute":
                     o = o with { Mute = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, a, 0, out int worldSeed, out error)) return null;
+                    o = o with { Seed = worldSeed };
                     break;
                 case "--level":
                     if (!TakeInt(args, ref i, a, 1, out int level, out error)) return null;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Desktop.Art;
+namespace Matchfall.Desktop.Core.Art;
 
 /// <summary>A signed distance: negative inside the shape, in canvas units.</summary>
 public delegate float Shape(Vector2 p);

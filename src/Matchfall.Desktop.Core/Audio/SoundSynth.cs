@@ -1,4 +1,4 @@
-namespace Matchfall.Desktop.Audio;
+namespace Matchfall.Desktop.Core.Audio;
 
 /// <summary>
 /// Synthesises the game's clips from their names: short tones, noises and chords with envelopes, and a music
