@@ -30,7 +30,7 @@ public class GamePlayRulesHooks : PendingPlayRulesHooks
     public override bool isLevelTutorial(int level) => TutorialManager.isLevelTutorial(level);
 
     public override bool isLevelTutorialAndNotPassed(int level) =>
-        TutorialManager.instance is { } t && t.Exists() && t.World == World.Current && t.isLevelTutorialAndNotPassed(level);
+        TutorialManager.instance is { } t && t.Exists() && t.isLevelTutorialAndNotPassed(level);
 
     public override void SmoothDestroy(IItem piece, bool withScore) => (piece as Item)?.SmoothDestroy(withScore);
 

@@ -45,8 +45,6 @@ public sealed class GameStateEvents
 
     public void RemoveOwnedBy(Component owner) => _handlers[owner.World].RemoveAll(h => ReferenceEquals(h.Owner, owner));
 
-    public void Clear() => _handlers.Value.Clear();
-
     public void Raise()
     {
         var handlers = _handlers.Value;

@@ -31,8 +31,8 @@ public sealed class GameFlowHooks : PlayRulesFlowHooks
     public override void UpdateScoreBar(int score) => _display.UpdateScoreBar(score);
     public override void updateAllInfoBoosterExMission() => _display.updateAllInfoBoosterExMission();
 
-    // The hint finder of this controller's scene; one left by another world never answers.
-    private AI? Hints => AI.THIS is { } ai && ai.Exists() && ai.World == _controller.World ? ai : null;
+    // The hint finder of the current world's scene, while it lives.
+    private AI? Hints => AI.THIS is { } ai && ai.Exists() ? ai : null;
 
     public override void stopAnimAllTip() => Hints?.stopAnimAllTip();
 

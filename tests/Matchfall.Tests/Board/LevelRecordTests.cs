@@ -91,7 +91,6 @@ public class LevelRecordTests
         Assert.NotSame(stored.subTargetsContainers[1], kept);
         Assert.Same(WireGoal, play.target); // the goal record is taken from the asset, not copied
         Assert.IsType<WireBlock>(play.targetObject);
-        play.targetObject!.Detach();
     }
 
     [Theory]
@@ -134,7 +133,6 @@ public class LevelRecordTests
         var copy = stored.DeepCopy(1);
         Assert.NotSame(stored.target, copy.target);
         Assert.Equal("Score", copy.target!.name);
-        copy.targetObject!.Detach();
     }
 
     [Theory]
@@ -161,7 +159,6 @@ public class LevelRecordTests
         Assert.Equal(counted, play.subTargetsContainers[0].preCount);
         Assert.Equal(counted == 1, layer.GetComponent<TargetComponent>() is not null);
         Assert.Equal(error, host.World.Log.Contains("Check Target Editor"));
-        play.targetObject!.Detach();
     }
 
     [Fact]
@@ -173,7 +170,6 @@ public class LevelRecordTests
         play.SetSquareTarget(layer, SquareTypes.WireBlock2, null);
         Assert.True(host.World.Log.Contains("error: Check Target Editor for WireBlock2"));
         Assert.Null(layer.GetComponent<TargetComponent>());
-        play.targetObject!.Detach();
     }
 
     [Fact]

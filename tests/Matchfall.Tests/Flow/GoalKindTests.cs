@@ -471,10 +471,6 @@ public class GoalKindTests
         var picked = TargetKinds.Names.Where(n => exact ? n == text : n.Contains(text, StringComparison.Ordinal)).Order();
         Assert.Equal(kinds, picked);
         foreach (var name in TargetKinds.Names)
-        {
-            var goal = TargetKinds.Create(name)!;
-            Assert.Equal(name, goal.GetType().Name);
-            goal.Detach();
-        }
+            Assert.Equal(name, TargetKinds.Create(name)!.GetType().Name);
     }
 }

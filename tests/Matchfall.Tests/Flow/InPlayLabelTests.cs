@@ -189,7 +189,6 @@ public class InPlayLabelTests
         goal.Counts["item_2"] = 3;
         f.Host.Step();
         Assert.Equal("3", label.Text);
-        goal.Detach();
     }
 
     private sealed class CountingGoal : PendingTarget

@@ -282,22 +282,15 @@ public class GoalMarkerTests
     {
         var host = BoardFixture.Host();
         var goal = new Listener();
-        try
-        {
-            var piece = host.World.CreateNode("piece");
-            piece.AddComponent<TargetComponent>();
-            var other = host.World.CreateNode("other");
-            other.AddComponent<TargetComponent>();
+        var piece = host.World.CreateNode("piece");
+        piece.AddComponent<TargetComponent>();
+        var other = host.World.CreateNode("other");
+        other.AddComponent<TargetComponent>();
 
-            piece.DestroyNow();
-            host.World.Quit();
+        piece.DestroyNow();
+        host.World.Quit();
 
-            Assert.Equal(new[] { "piece" }, goal.Reported);
-        }
-        finally
-        {
-            goal.Detach();
-        }
+        Assert.Equal(new[] { "piece" }, goal.Reported);
     }
 
     [Fact]
@@ -306,11 +299,7 @@ public class GoalMarkerTests
         var host = BoardFixture.Host();
         Assert.Equal(new[] { "Bomb", "CollectItems", "Ingredients", "JellyBlock", "None", "Score", "Stars", "WireBlock", "ZandleSquare" }, TargetKinds.Names.Order());
         foreach (var name in TargetKinds.Names)
-        {
-            var t = TargetKinds.Create(name)!;
-            Assert.Equal(name, t.GetType().Name);
-            t.Detach();
-        }
+            Assert.Equal(name, TargetKinds.Create(name)!.GetType().Name);
         Assert.Null(TargetKinds.Create("Matchfall.Flow.LevelManager"));
         Assert.True(host.World.Log.Contains("error: Check the target name or create class Matchfall.Flow.LevelManager"));
     }
