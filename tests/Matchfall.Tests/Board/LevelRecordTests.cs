@@ -8,13 +8,6 @@ using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
 
-/// <summary>A goal kind that records whether it was initialised, standing in for a real kind's counting.</summary>
-public sealed class RecordingTarget : PendingTarget
-{
-    public int InitCalls;
-    public override void InitTarget() => InitCalls++;
-}
-
 public class LevelRecordTests
 {
     private static HeadlessHost Host(params TargetContainer[] goals)

@@ -9,14 +9,6 @@ using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
 
-/// <summary>Level-flow hooks that count the turn-loop prompts and say nothing else.</summary>
-public sealed class CountingHooks : PendingLevelFlowHooks
-{
-    public int FindMatchesCalls;
-    public override void FindMatches() => FindMatchesCalls++;
-    protected override void Pending(string what) { }
-}
-
 /// <summary>
 /// A small board built from a level record whose every cell places a piece (colours that never line up three,
 /// unless a cell says otherwise), the real piece and effect templates, a pool and a level controller in play.

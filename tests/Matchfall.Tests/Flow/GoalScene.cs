@@ -1,4 +1,3 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
@@ -8,77 +7,6 @@ using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
-
-/// <summary>Goal effects that keep every flight in the air until the test lands it.</summary>
-public sealed class HeldFlights : PendingGoalEffects
-{
-    public static readonly Vector3 IconPosition = new(4f, 6f, 0f);
-
-    public sealed class Flight
-    {
-        public required Node Obj;
-        public required Vector3 Landing;
-        public required Vector3 Scale;
-        public Sprite? Sprite;
-        public Action? Arrive;
-        public bool Landed;
-    }
-
-    public List<Flight> Flights { get; } = new();
-    public List<string> IconsAsked { get; } = new();
-
-    public override Vector3 GetTargetGUIPosition(string name)
-    {
-        IconsAsked.Add(name);
-        return IconPosition;
-    }
-
-    public override void InitAnimation(Node obj, Vector3 pos, Vector3 scale, Action? callback, Sprite? sprite) =>
-        Flights.Add(new Flight { Obj = obj, Landing = pos, Scale = scale, Sprite = sprite, Arrive = callback });
-
-    public void Land(int index)
-    {
-        var f = Flights[index];
-        if (f.Landed) return;
-        f.Landed = true;
-        f.Arrive?.Invoke();
-    }
-
-    public void LandAll()
-    {
-        for (int i = 0; i < Flights.Count; i++) Land(i);
-    }
-
-    public IEnumerable<string> Sprites => Flights.Select(f => f.Sprite?.Name ?? "-");
-}
-
-/// <summary>The colour component of a test piece; its node's own renderer shows the colour sprite.</summary>
-public sealed class PieceColour : Component, IColorableComponent
-{
-    public IReadOnlyList<Sprite> Sprites { get; } = Array.Empty<Sprite>();
-}
-
-/// <summary>A cell that records how it is retyped, then retypes as any cell does.</summary>
-public sealed class RetypeRecordingSquare : Square
-{
-    public const string TemplatePath = "Tests/RetypeRecordingSquare";
-
-    public List<string> Retypes { get; } = new();
-
-    public override void SetType(SquareBlocks record)
-    {
-        Retypes.Add($"{record.block},{record.blockLayer},{record.obstacle},{record.obstacleLayer},{record.Color}");
-        base.SetType(record);
-    }
-
-    public static void Register(World world) => world.Resources.RegisterTemplate(TemplatePath, w =>
-    {
-        var node = w.CreateNode("Square");
-        node.AddComponent<SpriteRenderer>().Sprite = Sprite.Get(BoardSprites.CellLight);
-        node.AddComponent<RetypeRecordingSquare>();
-        return node;
-    });
-}
 
 /// <summary>
 /// A running level for one goal kind: a level controller with one board built from a text fixture, the
