@@ -188,8 +188,8 @@ public sealed partial class FieldBoard
     }
 
     /// <summary>
-    /// How a piece is found towards a neighbouring cell. The game's rule is a 2D line test on the layer "Item";
-    /// until pieces carry colliders the piece standing on the neighbour cell is the answer.
+    /// How a piece is found towards a neighbouring cell, per world: the piece standing on that cell (the game's
+    /// rule is a 2D line test on the layer "Item").
     /// </summary>
     public static Func<Square, Square, IItem?> ItemProbe { get => s_itemProbe.Value; set => s_itemProbe.Value = value; }
 

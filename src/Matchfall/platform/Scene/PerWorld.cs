@@ -1,10 +1,10 @@
 namespace Matchfall.Platform.Scene;
 
 /// <summary>
-/// The state behind one of the game's static names (<c>LevelManager.THIS</c>, a static event's handlers, the
-/// level score), held per world: each world has its own value, made from the initial value on first use, and
-/// the value goes with its world. Reads and writes reach <see cref="World.Current"/> unless a world is named, so
-/// a game with one world sees a plain static while the worlds of parallel tests never see each other's.
+/// The state behind a static name (a single instance, a static event's handlers, a running count), held per
+/// world: each world has its own value, made from the initial value on first use, and the value goes with its
+/// world. Reads and writes reach <see cref="World.Current"/> unless a world is named, so a game with one world
+/// sees a plain static while the worlds of parallel tests never see each other's.
 /// </summary>
 public sealed class PerWorld<T>
 {
