@@ -6,7 +6,7 @@ using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 
-/// <summary>The cannon on a cannon layer: counts moves down and shows the count; its shot comes with the spreading obstacles.</summary>
+/// <summary>The cannon on a cannon layer: counts moves down and shows the count; the cell shoots (<see cref="Square.ShootBomb"/>).</summary>
 public class CannonBlock : Component
 {
     public const int DefaultScore = 10000;

@@ -47,7 +47,7 @@ public sealed partial class LevelManager
         World.Log.Info("num catapult square " + cells.Length);
         foreach (var s in cells)
         {
-            // The cannon's own removal comes with the cannons; until then the cell takes an ordinary hit.
+            // The cannon's own removal is not built: the cell takes an ordinary hit.
             if (s.Node.GetComponentInChildren<CannonBlock>() is not null) NotBuilt.Report("cannon removal (CannonBlock.Destroy)");
             s.DestroyBlock();
         }
