@@ -1,5 +1,6 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Bench;
 

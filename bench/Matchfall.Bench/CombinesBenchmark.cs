@@ -22,7 +22,7 @@ public class CombinesBenchmark
     public void Setup()
     {
         var file = Path.Combine(AppContext.BaseDirectory, "assets", ShapeTemplateLibrary.AssetPath + ".json");
-        var asset = System.Text.Json.JsonSerializer.Deserialize<ShapeTemplateAsset>(File.ReadAllText(file), Platform.ResourceLibrary.JsonOptions)!;
+        var asset = System.Text.Json.JsonSerializer.Deserialize<ShapeTemplateAsset>(File.ReadAllText(file), Platform.Resources.ResourceLibrary.JsonOptions)!;
         _detector = new CombineManager(new BonusItemCombiner(ShapeTemplateLibrary.Build(asset, new List<string>())));
         _still = BenchBoard.Still(seed: 3);
         _matches = BenchBoard.FromRows(

@@ -2,7 +2,9 @@ using BenchmarkDotNet.Attributes;
 using Matchfall.Board;
 using Matchfall.Matching;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Bench;
 

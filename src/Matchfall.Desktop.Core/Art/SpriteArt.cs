@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
 using static Matchfall.Desktop.Core.Art.PixelCanvas;
 
 namespace Matchfall.Desktop.Core.Art;
@@ -966,7 +966,7 @@ public static class SpriteArt
 
     public static Vector4 Hex(string hex, float alpha = 1f)
     {
-        var col = Matchfall.Platform.Color.FromHex(hex);
+        var col = Matchfall.Platform.Rendering.Color.FromHex(hex);
         return new Vector4(col.R, col.G, col.B, col.A * alpha);
     }
 

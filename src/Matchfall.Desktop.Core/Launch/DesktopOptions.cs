@@ -1,6 +1,6 @@
 using System.Globalization;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Desktop.Core.Launch;
 

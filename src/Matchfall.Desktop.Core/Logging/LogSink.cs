@@ -1,4 +1,5 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Desktop.Core.Logging;
 

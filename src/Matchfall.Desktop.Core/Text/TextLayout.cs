@@ -1,5 +1,6 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Desktop.Core.Text;
 

@@ -1,5 +1,5 @@
 using Matchfall.Desktop.Core.Art;
-using Matchfall.Platform;
+using Matchfall.Platform.Services;
 using Raylib_cs;
 
 namespace Matchfall.Desktop.Art;

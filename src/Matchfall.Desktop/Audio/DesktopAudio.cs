@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Matchfall.Desktop.Core.Audio;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Services;
 using Raylib_cs;
 
 namespace Matchfall.Desktop.Audio;

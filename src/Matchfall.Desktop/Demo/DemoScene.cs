@@ -1,6 +1,10 @@
 using System.Numerics;
 using Matchfall.Desktop.Core.Art;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Desktop.Demo;
 
@@ -116,7 +120,7 @@ public static class DemoScene
             Sprite(Child(world, board, "Entry"), SpriteNames.EntryArrow, new Vector2(Cell, Cell) * 0.34f, SortingLayers.Item, 7)
                 .Node.LocalPosition = CellPosition(x, 0) + new Vector3(0, Cell * 0.36f, 0);
         var mask = Child(world, board, "Mask").AddComponent<SpriteMask>();
-        mask.Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.White);
+        mask.Sprite = Matchfall.Platform.Rendering.Sprite.Get(SpriteNames.White);
         mask.Size = new Vector2(side, side);
 
         // A hint line through three pieces and sparkles over the multicolour piece.
@@ -128,7 +132,7 @@ public static class DemoScene
         hint.SetPositions(new[] { CellPosition(3, 2), CellPosition(4, 3), CellPosition(5, 2) });
         var sparkles = Child(world, board, "Sparkles").AddComponent<ParticleSystem>();
         sparkles.Node.LocalPosition = CellPosition(4, 4);
-        sparkles.Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.Sparkle);
+        sparkles.Sprite = Matchfall.Platform.Rendering.Sprite.Get(SpriteNames.Sparkle);
         sparkles.SortingLayer = "Effects";
         sparkles.StartSize = new ValueRange(0.15f, 0.35f);
         sparkles.StartSpeed = new ValueRange(0.4f, 1.2f);
@@ -162,7 +166,7 @@ public static class DemoScene
         root.AddComponent<UiRaycaster>();
 
         var panel = Ui(world, root, "Panel", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(690, 146));
-        panel.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.Panel);
+        panel.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Rendering.Sprite.Get(SpriteNames.Panel);
 
         (string Name, float X, float Size)[] icons =
         {
@@ -173,20 +177,20 @@ public static class DemoScene
         {
             var icon = Ui(world, panel.Node, name, new Vector2(0f, 0.5f), new Vector2(x, 24), new Vector2(size, size));
             var img = icon.Node.AddComponent<Image>();
-            img.Sprite = Matchfall.Platform.Sprite.Get(name);
+            img.Sprite = Matchfall.Platform.Rendering.Sprite.Get(name);
             img.PreserveAspect = true;
         }
 
         // A radial timer: a ring filling round behind the clock icon.
         var ring = Ui(world, panel.Node, "TimerRing", new Vector2(0f, 0.5f), new Vector2(140, 24), new Vector2(64, 64));
         var ringImage = ring.Node.AddComponent<Image>();
-        ringImage.Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.Circle);
+        ringImage.Sprite = Matchfall.Platform.Rendering.Sprite.Get(SpriteNames.Circle);
         ringImage.Color = Color.FromHex("#FF9A3C");
         ringImage.FillMethod = FillMethod.Radial360;
         ringImage.RadialOrigin = RadialOrigin.Top;
         ringImage.Node.Tag = "DemoRadial";
         var clock = Ui(world, panel.Node, "Clock", new Vector2(0f, 0.5f), new Vector2(140, 24), new Vector2(52, 52));
-        clock.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.IconTime);
+        clock.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Rendering.Sprite.Get(SpriteNames.IconTime);
 
         (string Text, float X)[] labels = { ("24", 62), ("1:30", 140), ("Level 12", 288), ("250", 432) };
         foreach (var (text, x) in labels)
@@ -198,7 +202,7 @@ public static class DemoScene
         }
 
         var play = Ui(world, panel.Node, "Play", new Vector2(0f, 0.5f), new Vector2(568, 24), new Vector2(112, 56));
-        play.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.ButtonGreen);
+        play.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Rendering.Sprite.Get(SpriteNames.ButtonGreen);
         play.Node.AddComponent<Button>().OnClick.Add(() =>
         {
             world.Audio.PlayOneShot("click");
@@ -215,9 +219,9 @@ public static class DemoScene
 
         // A progress bar across the bottom of the panel.
         var bar = Ui(world, panel.Node, "Bar", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(420, 18));
-        bar.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.BarBack);
+        bar.Node.AddComponent<Image>().Sprite = Matchfall.Platform.Rendering.Sprite.Get(SpriteNames.BarBack);
         var fill = Ui(world, bar.Node, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(412, 12)).Node.AddComponent<Image>();
-        fill.Sprite = Matchfall.Platform.Sprite.Get(SpriteNames.BarFill);
+        fill.Sprite = Matchfall.Platform.Rendering.Sprite.Get(SpriteNames.BarFill);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.6f;
         fill.Node.Tag = "DemoBar";
@@ -279,7 +283,7 @@ public static class DemoScene
     private static SpriteRenderer Sprite(Node node, string name, Vector2 size, string layer, int order = 0)
     {
         var r = node.AddComponent<SpriteRenderer>();
-        r.Sprite = Matchfall.Platform.Sprite.Get(name);
+        r.Sprite = Matchfall.Platform.Rendering.Sprite.Get(name);
         r.Size = size;
         r.SortingLayer = layer;
         r.SortingOrder = order;
@@ -315,7 +319,7 @@ public static class DemoScene
             {
                 var node = World.CreateNode("Sparkle", board);
                 var r = node.AddComponent<SpriteRenderer>();
-                r.Sprite = Matchfall.Platform.Sprite.Get(i % 3 == 0 ? SpriteNames.Sparkle : SpriteNames.Glow);
+                r.Sprite = Matchfall.Platform.Rendering.Sprite.Get(i % 3 == 0 ? SpriteNames.Sparkle : SpriteNames.Glow);
                 r.Size = new Vector2(0.35f, 0.35f);
                 r.SortingLayer = "Effects";
                 r.Color = new Color(1f, 0.95f, 0.7f, 0.8f);

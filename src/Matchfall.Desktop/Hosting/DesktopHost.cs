@@ -9,7 +9,11 @@ using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.Time;
 using Raylib_cs;
 
 namespace Matchfall.Desktop.Hosting;

@@ -3,10 +3,13 @@ using System.Runtime.CompilerServices;
 using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Text;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.UI;
 using Raylib_cs;
-using Color = Matchfall.Platform.Color;
-using Image = Matchfall.Platform.Image;
+using Color = Matchfall.Platform.Rendering.Color;
+using Image = Matchfall.Platform.UI.Image;
 
 namespace Matchfall.Desktop.Rendering;
 

@@ -3,10 +3,14 @@ using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Text;
 using Matchfall.Desktop.Text;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.UI;
 using Raylib_cs;
-using Color = Matchfall.Platform.Color;
-using PColor = Matchfall.Platform.Color;
+using Color = Matchfall.Platform.Rendering.Color;
+using PColor = Matchfall.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Matchfall.Desktop.Rendering;

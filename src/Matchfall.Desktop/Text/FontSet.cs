@@ -1,6 +1,6 @@
 using System.Numerics;
 using Matchfall.Desktop.Core.Text;
-using Matchfall.Platform;
+using Matchfall.Platform.Services;
 using Raylib_cs;
 
 namespace Matchfall.Desktop.Text;

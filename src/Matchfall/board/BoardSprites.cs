@@ -35,17 +35,6 @@ public static class BoardSprites
     /// <summary>House sprites of solid blocks by colour index (index 0 is the plain block).</summary>
     public static readonly string[] SolidBlockHouses = { "solid_block", "solid_block_house_1", "solid_block_house_2", "solid_block_house_3" };
 
-    /// <summary>The stand-in picture of a layer kind until the layer templates exist; none for plain cells.</summary>
-    public static string? ForKind(SquareTypes kind) => kind switch
-    {
-        SquareTypes.SolidBlock or SquareTypes.SolidBlockUFO => SolidBlock,
-        SquareTypes.JellyBlock => Jelly1,
-        SquareTypes.ZandleSquare => Zandle,
-        SquareTypes.WireBlock or SquareTypes.WireBlock2 or SquareTypes.WireBlock3 or SquareTypes.Wire => Wire,
-        SquareTypes.UndestrBlock or SquareTypes.SpiralBlock => Undestroyable,
-        _ => null,
-    };
-
     public static IEnumerable<string> All => new[]
     {
         CellLight, CellDark, Border, Outline, EntryArrow, DirectionArrow, TeleportIn, TeleportOut,

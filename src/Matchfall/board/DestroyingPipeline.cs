@@ -1,33 +1,8 @@
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
-
-/// <summary>A piece whose destroy request on a match also damages its cell.</summary>
-public interface ICombineDestroyable
-{
-    void DestroyItemWhenCombine(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo);
-}
-
-/// <summary>
-/// The four optional waits of a destroy batch. <see cref="before"/> and <see cref="after"/> are waited on as
-/// given; the per-piece waits are made afresh for every piece, so they are factories.
-/// </summary>
-public record struct Delays
-{
-    public WaitObject? before;
-    public Func<WaitObject>? beforeevery;
-    public Func<WaitObject>? afterevery;
-    public WaitObject? after;
-}
-
-/// <summary>One queued batch: the pieces still to destroy, in order (a piece may be listed twice).</summary>
-public sealed class DestroyBunch
-{
-    public List<IItem> items = new();
-    public Action? callback;
-    public Delays delays;
-}
 
 /// <summary>
 /// The scene's single destroy queue. Its routine runs once per physics step for the life of the scene and
@@ -39,7 +14,10 @@ public sealed class DestroyingPipeline : Component
     // A pass has no end of its own when callbacks keep queueing batches; past this many it yields a step.
     private const int MaxBatchesPerPass = 1000;
 
-    public static DestroyingPipeline? THIS;
+    private static readonly PerWorld<DestroyingPipeline?> s_this = new();
+
+    /// <summary>The queue of the current world's scene.</summary>
+    public static DestroyingPipeline? THIS { get => s_this.Value; set => s_this.Value = value; }
 
     public List<DestroyBunch> pipeline = new();
 
@@ -60,12 +38,12 @@ public sealed class DestroyingPipeline : Component
 
     protected override void OnStart()
     {
-        if (THIS is { } other && other != this && other.Exists() && other.World == World)
+        if (s_this[World] is { } other && other != this && other.Exists())
         {
             Node.Destroy();
             return;
         }
-        THIS = this;
+        s_this[World] = this;
         _started = true;
         _routine = StartRoutine(Run());
     }
@@ -84,7 +62,7 @@ public sealed class DestroyingPipeline : Component
 
     protected override void OnDestroy()
     {
-        if (THIS == this) THIS = null;
+        if (s_this[World] == this) s_this[World] = null;
     }
 
     private IEnumerator<object?> Run()

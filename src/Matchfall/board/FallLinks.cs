@@ -68,8 +68,6 @@ public sealed class FallLinks
         return link == GridPos.None || !Inside(link.x, link.y) ? -1 : Index(link.x, link.y);
     }
 
-    public int TeleportOrigin(int i) => _teleportOrigin[i];
-
     /// <summary>The next cell along the fall path, or −1.</summary>
     public int Next(int i)
     {

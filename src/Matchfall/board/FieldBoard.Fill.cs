@@ -1,8 +1,11 @@
 using System.Collections;
 using Matchfall.Flow;
+using Matchfall.Flow.Goals;
 using Matchfall.Matching;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Board;
 

@@ -1,18 +1,10 @@
 using System.Numerics;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Board;
-
-/// <summary>One point of a fall path; sideways falls and fall-back points have no cell.</summary>
-public readonly record struct Waypoint(Vector3 destPosition, Square? square, bool instant);
-
-/// <summary>A block of grid cells, bounds inclusive: width w spans w + 1 columns.</summary>
-public readonly record struct GridRect(int xMin, int yMin, int width, int height)
-{
-    public int xMax => xMin + width;
-    public int yMax => yMin + height;
-}
 
 /// <summary>
 /// One board of a level while it is played: its cells (row-major, index col + row × maxCols), their fall

@@ -1,31 +1,28 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.Goals;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
-
-/// <summary>A level record could not be turned into a running copy; the message says why.</summary>
-public sealed class LevelLoadException : Exception
-{
-    public LevelLoadException(string message) : base(message) { }
-}
 
 /// <summary>One level: its boards, goal, limit, colours and star thresholds; <see cref="THIS"/> is the running copy.</summary>
 public sealed class LevelData
 {
     public const string LevelAssetPath = "Levels/LevelScriptable";
 
-    private static LevelData? s_this;
+    private static readonly PerWorld<LevelData?> s_this = new();
 
-    /// <summary>The running copy; replacing it stops the previous goal object from listening to markers.</summary>
+    /// <summary>The current world's running copy; replacing it stops the previous goal object from listening to markers.</summary>
     public static LevelData? THIS
     {
-        get => s_this;
+        get => s_this.Value;
         set
         {
-            if (ReferenceEquals(s_this, value)) return;
-            s_this?.targetObject?.Detach();
-            s_this = value;
+            ref var running = ref s_this.Ref;
+            if (ReferenceEquals(running, value)) return;
+            running?.targetObject?.Detach();
+            running = value;
         }
     }
 
@@ -60,14 +57,14 @@ public sealed class LevelData
     private Dictionary<string, string>? _templateTags;
 
     /// <summary>For the asset reader: a stored record takes its values from the file.</summary>
-    public LevelData() => hashCode = RuntimeHashes.Next();
+    public LevelData() => hashCode = RuntimeHelpers.GetHashCode(this);
 
     public LevelData(bool isPlaying, int currentLevel)
     {
         _ = isPlaying;
         levelNum = currentLevel;
         Name = "Level " + currentLevel;
-        hashCode = RuntimeHashes.Next();
+        hashCode = RuntimeHelpers.GetHashCode(this);
         LoadTargetObject();
     }
 
@@ -104,7 +101,7 @@ public sealed class LevelData
 
         var copy = (LevelData)MemberwiseClone();
         copy._templateTags = null;
-        copy.hashCode = RuntimeHashes.Next();
+        copy.hashCode = RuntimeHelpers.GetHashCode(copy);
         copy.levelNum = level;
         copy.Name = "Level " + level;
         copy.fields = fields.Select(f => f.DeepCopy()).ToList();

@@ -1,19 +1,7 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
-
-/// <summary>What the pool needs to know of a piece: whether it may be handed out again.</summary>
-public interface IPooledPiece
-{
-    bool CanBePooled { get; }
-}
-
-/// <summary>Marks a pooled object with its pool tag (the name of the template it was made from).</summary>
-public sealed class PoolBehaviour : Component
-{
-    public string name = "";
-}
 
 /// <summary>
 /// The scene's object pool. Pieces and short-lived effects are made from templates ahead of time, handed
@@ -25,7 +13,7 @@ public sealed class ObjectPooler : Component
 {
     public const string DefaultRootObjectPoolName = "Pooled Objects";
 
-    private static ObjectPooler? s_instance;
+    private static readonly PerWorld<ObjectPooler?> s_instance = new();
     private static readonly Predicate<PoolBehaviour> s_isGone = pb => !pb.Exists();
 
     /// <summary>The group name that stays at the top level of the scene.</summary>
@@ -43,9 +31,8 @@ public sealed class ObjectPooler : Component
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissingTemplates = new(StringComparer.Ordinal);
 
-    /// <summary>The pool of the running world; the most recently enabled one wins.</summary>
-    public static ObjectPooler? Instance =>
-        s_instance is { } pool && pool.Exists() && (!World.HasCurrent || pool.World == World.Current) ? pool : null;
+    /// <summary>The pool of the current world; the most recently enabled one wins.</summary>
+    public static ObjectPooler? Instance => s_instance.Value is { } pool && pool.Exists() ? pool : null;
 
     /// <summary>The tags checked against the configuration at start-up.</summary>
     public IReadOnlyList<string> RequiredTags { get; set; } = PoolTags.Required;
@@ -54,7 +41,7 @@ public sealed class ObjectPooler : Component
     {
         LoadFromScriptable();
         // Without a configuration the pool still serves (nothing), so callers see "none" rather than crash.
-        s_instance = this;
+        s_instance[World] = this;
     }
 
     protected override void OnStart()
@@ -65,7 +52,7 @@ public sealed class ObjectPooler : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        if (s_instance[World] == this) s_instance[World] = null;
     }
 
     /// <summary>Loads "Scriptable/PoolSettings" and takes its entry list; logs an error when it is missing.</summary>

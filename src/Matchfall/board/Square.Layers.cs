@@ -1,7 +1,8 @@
-using Matchfall.Pieces;
 using System.Numerics;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Pieces;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 

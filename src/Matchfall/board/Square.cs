@@ -1,20 +1,9 @@
 using System.Numerics;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
-
-public interface ISpriteRenderer
-{
-    Sprite? GetSprite();
-    SpriteRenderer? GetSpriteRenderer();
-}
-
-/// <summary>Anything on a board that can say which board it belongs to (goal markers find their board so).</summary>
-public interface IField
-{
-    FieldBoard? GetField();
-}
 
 /// <summary>
 /// One cell of a running board, and also each obstacle layer of a cell. Row 0 is the top row; a fall direction
@@ -389,13 +378,11 @@ public partial class Square : Component, ISpriteRenderer, IField
         arrow = node;
     }
 
-    // ---------------------------------------------------------------- layers and damage: Square.Layers.cs, Obstacles.cs
-
     // ---------------------------------------------------------------- other
 
     public Vector2 GetPosition() => new(col, row);
 
-    /// <summary>Reads the controller's current board, not the cell's own (nothing calls it).</summary>
+    /// <summary>Reads the controller's current board, not the cell's own.</summary>
     public bool IsBottom() => LevelManager.THIS is { fieldBoards.Count: > 0 } lm && row == lm.field.fieldData.maxRows - 1;
 
     public void SetDontDestroyOnMove()
@@ -411,19 +398,4 @@ public partial class Square : Component, ISpriteRenderer, IField
     }
 
     public override string ToString() => $"Square ({col},{row}) {type}";
-}
-
-/// <summary>The component of a layer template: a cell of its own kind on top of a cell.</summary>
-public sealed class SubSquare : Square { }
-
-/// <summary>A teleport portal; told whether it is an entrance, it shows the matching picture.</summary>
-public sealed class TeleportDirector : Component
-{
-    public bool isEntrance;
-
-    public void SetTeleport(bool entrance)
-    {
-        isEntrance = entrance;
-        if (GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = Sprite.Get(entrance ? BoardSprites.TeleportIn : BoardSprites.TeleportOut);
-    }
 }

@@ -1,4 +1,4 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Boosters;
 
@@ -48,22 +48,4 @@ public sealed class BoostIcon : Component
     public bool IsLocked() => Lock is { } l ? l.ActiveSelf : _locked;
 
     public override string ToString() => "BoostIcon " + type;
-}
-
-/// <summary>The player's booster stocks: saved integers under the kind names. A spend does not stop at 0.</summary>
-public static class BoostStock
-{
-    public static int Get(IPrefs prefs, BoostType type) => prefs.GetInt(type.ToString(), 0);
-
-    public static void SpendBoost(IPrefs prefs, BoostType type)
-    {
-        prefs.SetInt(type.ToString(), Get(prefs, type) - 1);
-        prefs.Save();
-    }
-
-    public static void BuyBoost(IPrefs prefs, BoostType type, int count)
-    {
-        prefs.SetInt(type.ToString(), Get(prefs, type) + count);
-        prefs.Save();
-    }
 }

@@ -1,7 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Boosters;
 
@@ -13,13 +12,18 @@ public sealed class TutorialManager : Component
 {
     public const string PassedKeyPrefix = "tut";
 
-    public static TutorialManager? instance;
+    private static readonly PerWorld<TutorialManager?> s_instance = new();
+    private static readonly PerWorld<List<Item>> s_items = new(() => new());
+    private static readonly PerWorld<bool> s_lockSwitchItem = new();
+
+    /// <summary>The tutorial manager of the current world's scene.</summary>
+    public static TutorialManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>The pieces the current step highlights.</summary>
-    public static List<Item> items = new();
+    public static List<Item> items => s_items.Value;
 
     /// <summary>While set, board input ignores taps on pieces.</summary>
-    public static bool lockSwitchItem;
+    public static bool lockSwitchItem { get => s_lockSwitchItem.Value; set => s_lockSwitchItem.Value = value; }
 
     /// <summary>Levels with a tutorial.</summary>
     public static readonly int[] arrLevelTut = { 1, 2, 3, 4, 6, 10, 11, 15, 19 };
@@ -36,11 +40,11 @@ public sealed class TutorialManager : Component
     /// <summary>The piece the current step is about.</summary>
     public Item? itemSelected;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => s_instance[World] = this;
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (s_instance[World] == this) s_instance[World] = null;
     }
 
     public static bool isLevelTutorial(int level) => Array.IndexOf(arrLevelTut, level) >= 0;

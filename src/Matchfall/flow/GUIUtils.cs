@@ -1,20 +1,19 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 
 /// <summary>The level-start routine, reached through <see cref="THIS"/> by the popups that start a level.</summary>
 public sealed class GUIUtils : Component
 {
-    public static GUIUtils? THIS;
+    private static readonly PerWorld<GUIUtils?> s_this = new();
 
-    protected override void OnStart()
-    {
-        if (THIS != this) THIS = this;
-    }
+    public static GUIUtils? THIS { get => s_this.Value; set => s_this.Value = value; }
+
+    protected override void OnStart() => s_this[World] = this;
 
     protected override void OnDestroy()
     {
-        if (THIS == this) THIS = null;
+        if (s_this[World] == this) s_this[World] = null;
     }
 
     /// <summary>Shows the bottom banner, then starts preparing the level stored under "OpenLevel".</summary>

@@ -1,4 +1,5 @@
-using Matchfall.Platform;
+using Matchfall.Flow.InPlay;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

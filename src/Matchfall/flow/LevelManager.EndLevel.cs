@@ -4,7 +4,11 @@ using Matchfall.Board;
 using Matchfall.Matching;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Flow;
 
@@ -30,7 +34,6 @@ public sealed partial class LevelManager
     public static readonly ItemsTypes[] BonusKinds =
         { ItemsTypes.HORIZONTAL_STRIPED, ItemsTypes.VERTICAL_STRIPED, ItemsTypes.MULTICOLOR, ItemsTypes.PACKAGE };
 
-
     public const float BoosterScoreScale = 0.03f;
     public const float BoosterScoreRise = 0.3f;
     public const float BoosterScoreSeconds = 1.5f;
@@ -46,7 +49,7 @@ public sealed partial class LevelManager
             if (text.GetComponentInChildren<TextMesh>() is { } label) label.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
             text.MoveBy(new Vector3(0f, BoosterScoreRise, 0f), BoosterScoreSeconds).OnComplete(() => text.SetActive(false));
         }
-        Score = score + value;
+        Score += value;
     }
 
     public static string StarsKey(int level) => string.Format(CultureInfo.InvariantCulture, StarsKeyFormat, level);
@@ -225,88 +228,4 @@ public sealed partial class LevelManager
         }
         if (LevelData.THIS is { } d) d.colorLimit = ColourLimitAfterWin;
     }
-}
-
-public partial interface IPlayRulesHooks
-{
-    /// <summary>Shows or hides the tap-to-skip panel.</summary>
-    void ShowTapToSkip(bool show);
-
-    /// <summary>Hides the video-support button and the three-moves offer, closes the shop and purchase popups.</summary>
-    void PrepareWinScreen();
-
-    /// <summary>
-    /// Starts a bonus trail from the moves counter to the piece; <paramref name="landed"/> runs when it reaches it.
-    /// Returns the trail object, which the bonus waits on until it is destroyed (null: nothing to wait for).
-    /// </summary>
-    object? LaunchWinTrail(Vector3 from, IItem target, Action landed);
-
-    /// <summary>The moves or time counter shows the limit again.</summary>
-    void RefreshMovesCounter();
-
-    /// <summary>The piece changes into <paramref name="kind"/> on its cell.</summary>
-    void ChangeType(IItem piece, ItemsTypes kind);
-
-    /// <summary>A multicolour piece clears a random colour.</summary>
-    void DestroyColorRandomWhenFinish(IItem piece);
-
-    /// <summary>The reward popup with the level's coins (<c>MenuReference.AdsBonusReward</c>).</summary>
-    void ShowReward(int coins);
-
-    /// <summary>Adds coins to the balance (saved by the caller).</summary>
-    void GrantCoins(int coins);
-}
-
-public partial class PendingPlayRulesHooks
-{
-    public virtual void ShowTapToSkip(bool show) => Pending("tap-to-skip panel (MenuReference.TapToSkip)");
-    public virtual void PrepareWinScreen() => Pending("level-screen popups before the bonus (buttonAdsSupport, Plus3MoveAdsSupport)");
-
-    public virtual object? LaunchWinTrail(Vector3 from, IItem target, Action landed)
-    {
-        // Without the trail effect the bonus still turns its pieces, at once.
-        Pending("bonus trail effect (winTrail)");
-        landed();
-        return null;
-    }
-
-    public virtual void RefreshMovesCounter() => Pending("moves counter (counterTimeMove.updateValue)");
-    public virtual void ChangeType(IItem piece, ItemsTypes kind) => Pending("piece type change (ChangeType)");
-    public virtual void DestroyColorRandomWhenFinish(IItem piece) => Pending("multicolour effect (DestroyColorRandomWhenFinish)");
-    public virtual void ShowReward(int coins) => Pending("reward popup (MenuReference.AdsBonusReward)");
-
-    public virtual void GrantCoins(int coins)
-    {
-        if (!World.HasCurrent) return;
-        var prefs = World.Current.Prefs;
-        prefs.SetInt(LevelManager.CoinsKey, prefs.GetInt(LevelManager.CoinsKey) + coins);
-    }
-}
-
-public partial class GamePlayRulesHooks
-{
-    public override void ShowTapToSkip(bool show) => Show(MenuReference.THIS?.TapToSkip, show);
-
-    public override void PrepareWinScreen()
-    {
-        if (MenuReference.THIS is not { } menu) return;
-        Show(menu.buttonAdsSupport, false);
-        Show(menu.Plus3MoveAdsSupport, false);
-        foreach (var popup in new[] { menu.PurchaseFailed, menu.PurchaseSuccess, menu.BoostShop, menu.GemsShop })
-            if (Shown(popup)) Show(popup, false);
-    }
-
-    public override void RefreshMovesCounter() => LevelManager.THIS?.counterTimeMove?.updateValue();
-
-    public override void ShowReward(int coins)
-    {
-        Show(MenuReference.THIS?.AdsBonusReward, true);
-        Pending("reward popup's coin text (AdsBonusReward.setValueCoinReward)");
-    }
-}
-
-public partial class GamePlayRulesHooks
-{
-    // The piece's nextType is already the bonus kind.
-    public override void ChangeType(IItem piece, ItemsTypes kind) => (piece as Item)?.ChangeType((Action?)null);
 }

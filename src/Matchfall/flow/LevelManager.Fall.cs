@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 

@@ -1,23 +1,14 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Boosters;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
-
-/// <summary>The board booster armed for the next tap, as the board input tells them apart.</summary>
-public enum InputBoost
-{
-    None,
-    /// <summary>The hammer.</summary>
-    Bomb,
-    /// <summary>The colour wand.</summary>
-    StickWand,
-    /// <summary>The hand.</summary>
-    Thanos,
-}
 
 // Board input: once per frame the primary pointer becomes a drag, a double-tap fire, or a tap for the armed
 // booster. The swap itself is decided by the piece's own per-frame hook.
@@ -192,138 +183,4 @@ public sealed partial class LevelManager
     {
         if (SoundBase.Instance is { } s) s.PlayOneShot(clip(s));
     }
-}
-
-/// <summary>The popups that close the board to taps.</summary>
-public enum BoardPopup
-{
-    Settings,
-    BoostShop,
-    QuitGamePanel,
-    Plus3MoveAdsSupport,
-    SelectItem,
-}
-
-public partial interface IPlayRulesHooks
-{
-    /// <summary>The popup is shown (active in the scene).</summary>
-    bool PopupShown(BoardPopup popup);
-
-    /// <summary>The type of the armed booster button (<c>ActivatedBoost.type</c>).</summary>
-    InputBoost ArmedBoost { get; }
-
-    /// <summary>Clears the armed booster, which spends one.</summary>
-    void DisarmBoost();
-
-    /// <summary>The hammer's hit effect on a cell (mirrored by column on a piece's cell).</summary>
-    void HammerHit(Square? cell, bool mirrored, int? sortingOrder);
-
-    /// <summary>The colour chooser for the wand.</summary>
-    void OpenColourChooser(IItem piece);
-
-    /// <summary>The looping electric effect of the hand's first piece.</summary>
-    void ElectricEffectRepeat(IItem piece);
-
-    /// <summary>The hand's swap of two pieces.</summary>
-    void switch2Item(IItem first, IItem second);
-
-    /// <summary>Starts a drag: the piece follows the finger from <paramref name="mousePos"/>.</summary>
-    void StartDrag(IItem piece, Vector2 mousePos);
-
-    /// <summary>A striped piece or a package fires on its next frame.</summary>
-    void ArmToFire(IItem piece);
-
-    /// <summary>Finger-up: the piece stops following the finger.</summary>
-    void ReleaseDrag(IItem piece);
-
-    bool IsTutorialUsable(IItem piece);
-    bool lockSwitchItem { get; }
-    bool tut5678Active { get; }
-    bool TutorialOverlayShown { get; }
-    IItem? TutorialSelectedItem { get; }
-    void disableHandTut();
-    void findSecondItemTut10();
-    void doubleClickBoosterTut();
-}
-
-public partial class PendingPlayRulesHooks
-{
-    public virtual bool PopupShown(BoardPopup popup) => false;
-    public virtual InputBoost ArmedBoost => InputBoost.None;
-    public virtual void DisarmBoost() => Pending("booster buttons (ActivatedBoost)");
-    public virtual void HammerHit(Square? cell, bool mirrored, int? sortingOrder) => Pending("hammer hit (HammerHit)");
-    public virtual void OpenColourChooser(IItem piece) => Pending("colour chooser (SelectItem)");
-    public virtual void ElectricEffectRepeat(IItem piece) => Pending("piece electric effect (ElectricEffectRepeat)");
-    public virtual void switch2Item(IItem first, IItem second) => Pending("hand swap (switch2Item)");
-
-    public virtual void StartDrag(IItem piece, Vector2 mousePos)
-    {
-        if (piece is not Item item) return;
-        item.dragThis = true;
-        item.mousePos = new Vector3(mousePos, 0);
-        item.deltaPos = Vector3.Zero;
-    }
-
-    public virtual void ArmToFire(IItem piece)
-    {
-        if (piece is not Item item) return;
-        item.dragThis = true;
-        // The press point is taken too: one left over from an earlier press would read as a long drag.
-        item.mousePos = item.GetMousePosition();
-        item.deltaPos = Vector3.Zero;
-        if (item.GetComponent<ItemStriped>() is { } striped) striped.isClickItem = true;
-        if (item.GetComponent<ItemPackage>() is { } package) package.isClickItem = true;
-    }
-
-    public virtual void ReleaseDrag(IItem piece)
-    {
-        if (piece is not Item item) return;
-        item.dragThis = false;
-        item.switchDirection = Vector3.Zero;
-    }
-
-    public virtual bool IsTutorialUsable(IItem piece) => piece is Item { tutorialUsableItem: true };
-    public virtual bool lockSwitchItem => false;
-    public virtual bool tut5678Active => false;
-    public virtual bool TutorialOverlayShown => false;
-    public virtual IItem? TutorialSelectedItem => null;
-    public virtual void disableHandTut() => Pending("tutorials (disableHandTut)");
-    public virtual void findSecondItemTut10() => Pending("tutorials (findSecondItemTut10)");
-    public virtual void doubleClickBoosterTut() => Pending("tutorials (doubleClickBoosterTut)");
-}
-
-public partial class GamePlayRulesHooks
-{
-    public override bool PopupShown(BoardPopup popup)
-    {
-        if (MenuReference.THIS is not { } menu) return false;
-        return Shown(popup switch
-        {
-            BoardPopup.Settings => menu.Settings,
-            BoardPopup.BoostShop => menu.BoostShop,
-            BoardPopup.QuitGamePanel => menu.QuitGamePanel,
-            BoardPopup.Plus3MoveAdsSupport => menu.Plus3MoveAdsSupport,
-            _ => menu.SelectItem,
-        });
-    }
-
-    public override InputBoost ArmedBoost => LevelManager.THIS?.ActivatedBoost.type switch
-    {
-        BoostType.Bomb => InputBoost.Bomb,
-        BoostType.StickWand => InputBoost.StickWand,
-        BoostType.Thanos => InputBoost.Thanos,
-        _ => InputBoost.None,
-    };
-
-    public override void DisarmBoost()
-    {
-        if (LevelManager.THIS is { } lm) lm.ActivatedBoost = null;
-    }
-
-    public override void ElectricEffectRepeat(IItem piece) => (piece as Item)?.ElectricEffectRepeat();
-    public override bool lockSwitchItem => TutorialManager.lockSwitchItem;
-    public override bool tut5678Active => TutorialManager.BoosterTutorialShown;
-    public override bool TutorialOverlayShown => TutorialManager.TutorialShown;
-    public override IItem? TutorialSelectedItem => TutorialManager.instance?.itemSelected;
-    public override void doubleClickBoosterTut() => TutorialManager.instance?.doubleClickBoosterTut();
 }

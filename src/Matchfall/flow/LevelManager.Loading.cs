@@ -2,7 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Flow;
 
@@ -314,82 +319,4 @@ public sealed partial class LevelManager
 
     /// <summary>Lets the tutorial go on after its forced swap; called by a piece.</summary>
     public void RunOnstartPlayEvent() => LoadingHooks.swichItemTut();
-}
-
-/// <summary>
-/// What the level loading and the start of play reach in subsystems built later (advertising, boosters, the
-/// score bar, tutorials, analytics, entitlements, the popup registry).
-/// </summary>
-public interface ILevelLoadingHooks
-{
-    /// <summary>The bottom banner shown when a level starts.</summary>
-    void ShowBanner();
-
-    /// <summary>Whether the player holds the member card.</summary>
-    bool haveMemberCard { get; }
-
-    /// <summary>Shows the member card's daily gift popup.</summary>
-    void ShowDailyGiftMemberCard();
-
-    /// <summary>Clears the armed booster; nothing is spent because the state is already the level preparation.</summary>
-    void DisarmBooster();
-
-    /// <summary>Empties the score bar for a new level.</summary>
-    void InitBar();
-
-    /// <summary>Applies the boosters ticked in the pre-level popup.</summary>
-    void SetPreBoostsOneTime();
-
-    void SetUserProperty(string name, string value);
-
-    /// <summary>The root of the popup canvas, whose pointer hit-test is reset when a level opens.</summary>
-    Node? PopupRegistry();
-
-    bool isLevelTutorialAndNotPassed(int level);
-
-    /// <summary>Starts the tutorial of the level.</summary>
-    void Check();
-
-    /// <summary>Lets the tutorial go on after its forced swap.</summary>
-    void swichItemTut();
-
-    /// <summary>The build switch copied to "HomeScreenUsedNewToy".</summary>
-    bool HomeScreenUsedNewToy { get; }
-
-    /// <summary>Plays a piece's fall-direction animation; <paramref name="calledBack"/> runs once it is under way.</summary>
-    void DirectionAnimation(IItem item, Action calledBack);
-}
-
-/// <summary>The hooks before their subsystems exist: each call is logged once as not built and does nothing.</summary>
-public class PendingLevelLoadingHooks : ILevelLoadingHooks
-{
-    protected virtual void Pending(string what) => NotBuilt.Report(what);
-
-    public virtual void ShowBanner() => Pending("advertising (ShowBanner)");
-    public virtual bool haveMemberCard { get { Pending("entitlements (haveMemberCard)"); return false; } }
-    public virtual void ShowDailyGiftMemberCard() => Pending("popup registry (DailyGiftMemberCard)");
-    public virtual void DisarmBooster() => Pending("booster buttons (ActivatedBoost)");
-    public virtual void InitBar() => Pending("score bar (InitBar)");
-    public virtual void SetPreBoostsOneTime() => Pending("pre-level boosters (SetPreBoostsOneTime)");
-    public virtual void SetUserProperty(string name, string value) => Pending($"analytics ({name})");
-    public virtual Node? PopupRegistry() { Pending("popup registry (MenuReference)"); return null; }
-    public virtual bool isLevelTutorialAndNotPassed(int level) { Pending("tutorials (isLevelTutorialAndNotPassed)"); return false; }
-    public virtual void Check() => Pending("tutorials (Check)");
-    public virtual void swichItemTut() => Pending("tutorials (swichItemTut)");
-    public virtual bool HomeScreenUsedNewToy => false;
-    public virtual void DirectionAnimation(IItem item, Action calledBack) => Pending("pieces (DirectionAnimation)");
-}
-
-/// <summary>
-/// The level-flow hooks with the camera flight and the idle fall-direction hint of the controller itself; the
-/// rest stays pending until its subsystem exists.
-/// </summary>
-public class StartOfPlayHooks : PendingLevelFlowHooks
-{
-    private readonly LevelManager _controller;
-
-    public StartOfPlayHooks(LevelManager controller) => _controller = controller;
-
-    public override void RestartIdleItemsDirection() => _controller.RestartIdleItemsDirection();
-    public override void AnimateField(Vector3 position, float size) => _controller.AnimateField(position, size);
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Matching;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Flow;
 
@@ -161,21 +165,5 @@ public sealed partial class LevelManager
             if (effect is not null && effect.Exists()) effect.Destroy();
             if (THIS is { } lm) lm._countEffect--;
         });
-    }
-}
-
-/// <summary>A banner that switches itself off when its showing time is over, as if its animation had ended.</summary>
-public sealed class SelfHidingBanner : Component
-{
-    public float Seconds = 1.5f;
-    private float _shownAt;
-
-    protected override void OnEnable() => Restart();
-
-    public void Restart() => _shownAt = World.Clock.Time;
-
-    protected internal override void OnUpdate()
-    {
-        if (World.Clock.Time - _shownAt >= Seconds) Node.SetActive(false);
     }
 }

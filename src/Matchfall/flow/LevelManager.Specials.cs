@@ -1,6 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
 
 namespace Matchfall.Flow;
 
@@ -47,7 +47,7 @@ public sealed partial class LevelManager
         World.Log.Info("num catapult square " + cells.Length);
         foreach (var s in cells)
         {
-            // The cannon's own removal comes with the cannons; until then the cell takes an ordinary hit.
+            // The cannon's own removal is not built: the cell takes an ordinary hit.
             if (s.Node.GetComponentInChildren<CannonBlock>() is not null) NotBuilt.Report("cannon removal (CannonBlock.Destroy)");
             s.DestroyBlock();
         }
@@ -66,10 +66,4 @@ public sealed partial class LevelManager
         foreach (var p in field.GetItems(false, null, true))
             if (p.currentType == ItemsTypes.PUZZLE4) NotBuilt.Report("two-by-two puzzle removal (ItemPuzzle.DestroyAllSquare)");
     }
-}
-
-public partial class GamePlayRulesHooks
-{
-    public override void DestroyColorRandomWhenFinish(IItem piece) =>
-        piece.Node.GetComponent<ItemMulticolor>()?.DestroyColorRandomWhenFinish();
 }

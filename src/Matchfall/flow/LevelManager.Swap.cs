@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 
@@ -46,7 +47,7 @@ public sealed partial class LevelManager
         bool eggs = listItemEgg.Count > 0;
         if (eggs) _countEffect++;
         foreach (var piece in listItemEgg.ToArray())
-            if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<Pieces.ItemEgg>() is { } egg)
+            if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<Pieces.Kinds.ItemEgg>() is { } egg)
                 egg.changeToRandomColor();
         OnTurnEnd.Remove(ChangeAllEggRandomColor);
         // A new colour can make a match.
@@ -60,7 +61,7 @@ public sealed partial class LevelManager
         if (listItemBomb.Count == 0) CoPlaySoundEffectBomb3s.Cancel();
         // A bomb listed twice, or one already back in the pool, must not count down for the board.
         foreach (var piece in listItemBomb.Distinct().ToArray())
-            if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<Pieces.ItemBomb>() is { } bomb)
+            if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<Pieces.Kinds.ItemBomb>() is { } bomb)
                 bomb.decCountDown();
         OnTurnEnd.Remove(CountDownAllBomb);
     }

@@ -2,7 +2,9 @@ using Matchfall.Board;
 using Matchfall.Matching;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 
@@ -24,9 +26,6 @@ public sealed partial class LevelManager
     public IPlayRulesHooks PlayHooks { get; set; } = new GamePlayRulesHooks();
 
     private RoutineHandle _turnLoop;
-
-    /// <summary>The running turn loop's handle (ended when none runs).</summary>
-    public RoutineHandle TurnLoop => _turnLoop;
 
     /// <summary>
     /// Starts the turn loop, or makes the running one scan at least once more. <see cref="FindMatches"/> reaches
@@ -264,68 +263,4 @@ public sealed partial class LevelManager
         listItemTemp.Clear();
         if (THIS is { } lm) lm.isDoneEffect = true;
     }
-}
-
-/// <summary>
-/// What the play rules (turn loop, win and loss, end of level, board input) reach in the pieces, popups,
-/// tutorials, goal panel and boosters. Each file of those rules adds its own members.
-/// </summary>
-public partial interface IPlayRulesHooks
-{
-    /// <summary>The piece's <c>destroyNext</c> flag.</summary>
-    bool IsMarkedToDestroy(IItem piece);
-
-    void SetDestroyNext(IItem piece, bool value);
-
-    /// <summary>Whether the piece can turn into a special piece on its cell (its type change is built).</summary>
-    bool CanChangeType(IItem piece);
-
-    /// <summary>The piece turns into a new piece of its <c>nextType</c> on its cell; <paramref name="changed"/> runs once it has.</summary>
-    void WaitStopFallAndChangeType(IItem piece, Action changed);
-
-    /// <summary>The piece's score, with the combo factor when <paramref name="withCombo"/>.</summary>
-    void addScore(IItem piece, bool withCombo);
-
-    /// <summary>Counts a made special piece for the extra missions.</summary>
-    void UpdateInfoBooster(ItemsTypes kind);
-
-    /// <summary>Lets the tutorial advance at the end of a turn.</summary>
-    void nextTut();
-}
-
-/// <summary>The play-rule hooks before their subsystems exist: each reports once as not built.</summary>
-public partial class PendingPlayRulesHooks : IPlayRulesHooks
-{
-    protected virtual void Pending(string what) => NotBuilt.Report(what);
-
-    public virtual bool IsMarkedToDestroy(IItem piece) => piece is Item { destroyNext: true };
-
-    public virtual void SetDestroyNext(IItem piece, bool value)
-    {
-        if (piece is Item item) item.destroyNext = value;
-    }
-
-    public virtual bool CanChangeType(IItem piece)
-    {
-        Pending("piece type change (WaitStopFallAndChangeType)");
-        return false;
-    }
-
-    public virtual void WaitStopFallAndChangeType(IItem piece, Action changed) => Pending("piece type change (WaitStopFallAndChangeType)");
-    public virtual void addScore(IItem piece, bool withCombo) => Pending("piece score (addScore)");
-    public virtual void UpdateInfoBooster(ItemsTypes kind) => Pending("extra missions (UpdateInfoBooster)");
-    public virtual void nextTut() => Pending("tutorials (nextTut)");
-}
-
-/// <summary>The play-rule hooks the assembled game answers from the pieces, the tutorials and the popup registry.</summary>
-public partial class GamePlayRulesHooks
-{
-    public override bool CanChangeType(IItem piece) => piece is Item;
-
-    public override void WaitStopFallAndChangeType(IItem piece, Action changed)
-    {
-        if (piece is Item item) item.WaitStopFallAndChangeType(changed);
-    }
-
-    public override void addScore(IItem piece, bool withCombo) => (piece as Item)?.addScore(withCombo);
 }

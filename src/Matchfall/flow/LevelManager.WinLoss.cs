@@ -1,25 +1,9 @@
-using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Boosters;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
 
 namespace Matchfall.Flow;
-
-/// <summary>What the win-and-loss check decides once the board is quiet.</summary>
-public enum WinLossOutcome
-{
-    NoChange,
-    PreWinAnimations,
-    PreFailed,
-}
-
-/// <summary>The inputs of the win-and-loss decision (J, R, X, B, L, T, N and the always-won flag).</summary>
-public readonly record struct WinLossInputs(int Jelly, bool Reached, bool ExtraOpen, int Bombs, int Limit, LIMIT LimitType, string GoalName, bool AlwaysWon);
-
-/// <summary>The decision with its side effects on the limit and the ingredients.</summary>
-public readonly record struct WinLossDecision(WinLossOutcome Outcome, bool LimitToZero, bool RemoveIngredients, int Case);
 
 // After every turn, when a time level's clock runs out, and after an instant booster: is the level won, lost,
 // or does it go on?
@@ -168,96 +152,4 @@ public sealed partial class LevelManager
         PlayHooks.ShowMenuFailed();
         OnLose.Raise();
     }
-}
-
-public partial interface IPlayRulesHooks
-{
-    /// <summary>Levels won whatever the goal (the tutorials list them).</summary>
-    bool isLevelAbsoluteWin(int level);
-    bool isLevelTutorial(int level);
-    bool isLevelTutorialAndNotPassed(int level);
-
-    /// <summary>Switches the running tutorial off.</summary>
-    void ForceDisable();
-
-    /// <summary>Shows the jelly count on the goal panel.</summary>
-    void updateInfoJelly(int count);
-
-    /// <summary>The ingredient leaves the board smoothly, with its score when asked.</summary>
-    void SmoothDestroy(IItem piece, bool withScore);
-
-    bool QuitGamePanelShown { get; }
-
-    /// <summary>The offer of extra moves (<c>MenuReference.PreFailed</c>).</summary>
-    void ShowPreFailed();
-
-    /// <summary>The fail popup (<c>MenuReference.MenuFailed</c>).</summary>
-    void ShowMenuFailed();
-}
-
-public partial class PendingPlayRulesHooks
-{
-    public static readonly int[] DefaultAbsoluteWinLevels = { 5, 9, 14, 18 };
-
-    public virtual bool isLevelAbsoluteWin(int level) => Array.IndexOf(DefaultAbsoluteWinLevels, level) >= 0;
-    public virtual bool isLevelTutorial(int level) { Pending("tutorials (isLevelTutorial)"); return false; }
-    public virtual bool isLevelTutorialAndNotPassed(int level) { Pending("tutorials (isLevelTutorialAndNotPassed)"); return false; }
-    public virtual void ForceDisable() => Pending("tutorials (ForceDisable)");
-    public virtual void updateInfoJelly(int count) => Pending("goal panel (updateInfoJelly)");
-    public virtual void SmoothDestroy(IItem piece, bool withScore) => Pending("piece removal (SmoothDestroy)");
-    public virtual bool QuitGamePanelShown => false;
-    public virtual void ShowPreFailed() => Pending("pre-failed popup (MenuReference.PreFailed)");
-    public virtual void ShowMenuFailed() => Pending("fail popup (MenuReference.MenuFailed)");
-}
-
-/// <summary>
-/// The level-flow hooks with the play rules of the controller itself: the entries of <c>PreFailed</c>,
-/// <c>GameOver</c>, <c>PreWinAnimations</c> and <c>Win</c> start the controller's own routines.
-/// </summary>
-public class PlayRulesFlowHooks : StartOfPlayHooks
-{
-    private readonly LevelManager _controller;
-
-    public PlayRulesFlowHooks(LevelManager controller) : base(controller) => _controller = controller;
-
-    public override void coShowPreFailed() => _controller.StartRoutine(_controller.coShowPreFailed());
-    public override void coShowMenuFailed() => _controller.StartRoutine(_controller.coShowMenuFailed());
-    public override void PreWinAnimationsCor() => _controller.StartPreWinAnimations();
-    public override void checkLevelHasReward() => _controller.checkLevelHasReward();
-    public override void FindMatches() => _controller.StartTurnLoop();
-}
-
-/// <summary>The play-rule hooks the assembled game answers from the popup registry and the level screen.</summary>
-public partial class GamePlayRulesHooks : PendingPlayRulesHooks
-{
-    protected static bool Shown(Node? popup) => popup is not null && popup.Exists() && popup.ActiveInHierarchy;
-
-    protected static void Show(Node? popup, bool show)
-    {
-        if (popup is not null && popup.Exists()) popup.SetActive(show);
-    }
-
-    public override bool QuitGamePanelShown => Shown(MenuReference.THIS?.QuitGamePanel);
-    public override void ShowPreFailed() => Show(MenuReference.THIS?.PreFailed, true);
-    public override void ShowMenuFailed() => Show(MenuReference.THIS?.MenuFailed, true);
-    public override void updateInfoJelly(int count) => LevelManager.THIS?.targetGUIGroup?.updateInfoJelly(count);
-    public override bool isLevelAbsoluteWin(int level) => TutorialManager.isLevelAbsoluteWin(level);
-    public override bool isLevelTutorial(int level) => TutorialManager.isLevelTutorial(level);
-
-    public override bool isLevelTutorialAndNotPassed(int level) =>
-        TutorialManager.instance is { } t && t.Exists() && t.World == World.Current && t.isLevelTutorialAndNotPassed(level);
-
-    public override void SmoothDestroy(IItem piece, bool withScore) => (piece as Item)?.SmoothDestroy(withScore);
-}
-
-/// <summary>The in-play display's calls answered by the controller's own play rules.</summary>
-public class PlayRulesInPlayHooks : PendingInPlayHooks
-{
-    private readonly LevelManager _controller;
-
-    public PlayRulesInPlayHooks(LevelManager controller) => _controller = controller;
-
-    public override bool checkFallingOnBoard() => _controller.checkFallingOnBoard();
-    public override void CheckWinLose() => _controller.CheckWinLose();
-    public override int CountJellyBlock() => _controller.levelLoaded && _controller.fieldBoards.Count > 0 ? _controller.CountJellyBlock() : 0;
 }

@@ -1,25 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
-
-public enum GameState
-{
-    Map = 0,
-    PrepareGame = 1,
-    RegenLevel = 2,
-    Tutorial = 3,
-    Pause = 4,
-    Playing = 5,
-    PreFailed = 6,
-    GameOver = 7,
-    PreWinAnimations = 8,
-    Win = 9,
-    WaitForPopup = 10,
-    WaitAfterClose = 11,
-    BlockedGame = 12,
-}
 
 /// <summary>
 /// The level controller of the scene "game": the game state with its entry actions, the level being played,
@@ -36,7 +20,13 @@ public sealed partial class LevelManager : Component
     private const float BoardSpacingX = 15f;
     private const float BoardStartZ = -10f;
 
-    public static LevelManager? THIS;
+    private static readonly PerWorld<LevelManager?> s_this = new();
+    private static readonly PerWorld<LevelLibrary?> s_levels = new();
+    private static readonly PerWorld<ILevelFinishReporter> s_finishReporter = new(() => new PendingLevelFinishReporter());
+    private static readonly PerWorld<int> s_score = new();
+
+    /// <summary>The level controller of the current world's scene.</summary>
+    public static LevelManager? THIS { get => s_this.Value; set => s_this.Value = value; }
 
     public static readonly GameStateEvents OnMapState = new(nameof(OnMapState));
     public static readonly GameStateEvents OnEnterGame = new(nameof(OnEnterGame));
@@ -58,7 +48,10 @@ public sealed partial class LevelManager : Component
     public ILevelFlowHooks Hooks { get; set; } = new PendingLevelFlowHooks();
 
     /// <summary>The level asset as loaded for this run; the loader of the meta game may put its own here.</summary>
-    public static LevelLibrary? Levels { get; set; }
+    public static LevelLibrary? Levels { get => s_levels.Value; set => s_levels.Value = value; }
+
+    /// <summary>Where the level-end reports go; the advertising wrapper puts itself here.</summary>
+    public static ILevelFinishReporter FinishReporter { get => s_finishReporter.Value; set => s_finishReporter.Value = value; }
 
     public float squareWidth = DefaultSquareWidth;
     public IItem? lastDraggedItem;
@@ -70,7 +63,6 @@ public sealed partial class LevelManager : Component
     public int ExtraFailedSecs = 30;
     public bool thrivingBlockDestroyed;
     public int BoostColorfullBomb, BoostPackage, BoostStriped1, BoostStriped2, BoostMagicHat;
-    private static int score;
     public int stars;
     public bool showPopupScores = true;
     public Node? FieldsParent;
@@ -131,7 +123,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnCreate()
     {
-        THIS = this;
+        s_this[World] = this;
         testByPlay = false;
         if (!World.Resources.HasTemplate(BoardTemplates.BoardPath)) BoardTemplates.Register(World);
     }
@@ -139,7 +131,7 @@ public sealed partial class LevelManager : Component
     protected override void OnDestroy()
     {
         foreach (var e in AllEvents) e.RemoveOwnedBy(this);
-        if (THIS == this) THIS = null;
+        if (s_this[World] == this) s_this[World] = null;
     }
 
     // ---------------------------------------------------------------- state
@@ -239,12 +231,13 @@ public sealed partial class LevelManager : Component
 
     // ---------------------------------------------------------------- properties
 
+    /// <summary>The level score of the current world.</summary>
     public static int Score
     {
-        get => score;
+        get => s_score.Value;
         set
         {
-            score = value;
+            s_score.Value = value;
             THIS?.Hooks.UpdateScoreBar(value);
         }
     }

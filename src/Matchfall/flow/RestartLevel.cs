@@ -1,5 +1,6 @@
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 
@@ -9,10 +10,10 @@ namespace Matchfall.Flow;
 /// </summary>
 public sealed class RestartLevel : Component
 {
-    private static RestartLevel? s_current;
+    private static readonly PerWorld<RestartLevel?> s_current = new();
 
     /// <summary>A replay is waiting for "game" in this world.</summary>
-    public static bool Exists(World world) => s_current is { } r && r.Exists() && r.World == world;
+    public static bool Exists(World world) => s_current[world] is { } r && r.Exists();
 
     /// <summary>What the replay actions do: leave a replay behind, then reload the running scene.</summary>
     public static RestartLevel Replay(World world)
@@ -25,7 +26,7 @@ public sealed class RestartLevel : Component
 
     protected override void OnCreate()
     {
-        s_current = this;
+        s_current[World] = this;
         World.KeepAcrossLoads(Node);
     }
 
@@ -39,7 +40,7 @@ public sealed class RestartLevel : Component
 
     protected override void OnDestroy()
     {
-        if (s_current == this) s_current = null;
+        if (s_current[World] == this) s_current[World] = null;
     }
 
     private void OnSceneLoaded(Scene scene) => StartRoutine(WaitForController(scene.Name));
@@ -55,32 +56,5 @@ public sealed class RestartLevel : Component
         if (GUIUtils.THIS is { } gui && gui.Exists()) gui.StartGame();
         else World.Log.Error("restart: no level-start routine in the scene");
         Node.Destroy();
-    }
-}
-
-/// <summary>Loads "game" as soon as it starts, in place of the scene it is in.</summary>
-public sealed class EffectScene : Component
-{
-    protected override void OnStart() => World.Scenes.Load(SceneNames.Game);
-}
-
-/// <summary>
-/// A developer aid: the reload key reloads the running scene, losing the level in play. It does nothing unless
-/// the debug settings turn it on.
-/// </summary>
-public sealed class ReloadSceneOnKeyDown : Component
-{
-    /// <summary>The reload key: R (key code 114).</summary>
-    public Key reloadKey = Key.R;
-
-    /// <summary>Whether the key works; read from the debug settings when the component is made.</summary>
-    public bool reloadEnabled;
-
-    protected override void OnCreate() => reloadEnabled = DebugSettings.Get(World).ReloadSceneKey;
-
-    protected internal override void OnUpdate()
-    {
-        if (!reloadEnabled || !World.Input.KeyPressed(reloadKey)) return;
-        World.Scenes.Load(World.Scenes.Active.BuildIndex);
     }
 }

@@ -1,41 +1,12 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Matching;
-
-/// <summary>What the hint finder asks of the tutorials' overlays.</summary>
-public interface IHintOverlays
-{
-    /// <summary>The move tutorials' overlay object is active (itself).</summary>
-    bool TutorialShown { get; }
-
-    /// <summary>The booster-tutorial overlay is active in the scene (itself and its parents).</summary>
-    bool BoosterTutorialShown { get; }
-
-    /// <summary>The booster-tutorial overlay's child "Skip" is active.</summary>
-    bool BoosterTutorialSkipShown { get; }
-}
-
-/// <summary>
-/// The overlays of the scene's tutorial manager; none is shown while the scene has no tutorial manager. The move
-/// tutorials' overlay counts when it is itself switched on, the booster tutorial's when it shows in the scene.
-/// </summary>
-public sealed class TutorialHintOverlays : IHintOverlays
-{
-    public const string SkipChild = "Skip";
-
-    private static TutorialManager? Manager => TutorialManager.instance is { } m && m.Exists() ? m : null;
-
-    public bool TutorialShown => Manager?.tutorial is { } t && t.Exists() && t.ActiveSelf;
-
-    public bool BoosterTutorialShown => Manager?.tut5678 is { } t && t.Exists() && t.ActiveInHierarchy;
-
-    public bool BoosterTutorialSkipShown => Manager?.tut5678?.Find(SkipChild) is { } skip && skip.ActiveInHierarchy;
-}
 
 /// <summary>
 /// The hint finder of the scene "game". After an idle delay it shows a usable special piece (a tapping hand or
@@ -58,10 +29,14 @@ public sealed partial class AI : Component
 
     private const string MarkerSprite = "circle";
 
-    public static AI? THIS;
+    private static readonly PerWorld<AI?> s_this = new();
+    private static readonly PerWorld<IHintOverlays> s_overlays = new(() => new TutorialHintOverlays());
+
+    /// <summary>The hint finder of the current world's scene.</summary>
+    public static AI? THIS { get => s_this.Value; set => s_this.Value = value; }
 
     /// <summary>The tutorials' overlays, as far as the hints need them.</summary>
-    public static IHintOverlays Overlays { get; set; } = new TutorialHintOverlays();
+    public static IHintOverlays Overlays { get => s_overlays.Value; set => s_overlays.Value = value; }
 
     public Node? handAnim;
     public Node? FingerSlide;
@@ -80,7 +55,7 @@ public sealed partial class AI : Component
 
     protected override void OnCreate()
     {
-        THIS = this;
+        s_this[World] = this;
         TakeItemSprites();
         handAnim ??= Marker("handAnim", new Color(1f, 0.85f, 0.6f, 0.9f));
         FingerSlide ??= Marker("FingerSlide", new Color(1f, 1f, 1f, 0.9f));
@@ -88,7 +63,7 @@ public sealed partial class AI : Component
 
     protected override void OnDestroy()
     {
-        if (THIS == this) THIS = null;
+        if (s_this[World] == this) s_this[World] = null;
     }
 
     // A plain marker under the hint finder, hidden until a hint shows it; a scene may put its own art in place.

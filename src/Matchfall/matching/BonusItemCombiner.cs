@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Matching;
 

@@ -1,5 +1,6 @@
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Matching;
 
@@ -261,7 +262,7 @@ public sealed class CombineManager
             if (c.items.Count == 0) continue;
             if (c.nextType != ItemsTypes.NONE)
             {
-                var random = Random ?? (World.HasCurrent ? World.Current.Random : s_fallbackRandom);
+                var random = Random ?? World.Current.Random;
                 var receiver = c.items[random.Range(0, c.items.Count)];
                 var dragged = Moves?.lastDraggedItem;
                 if (MatchObjects.Exists(dragged))
@@ -275,6 +276,4 @@ public sealed class CombineManager
         }
         return combined;
     }
-
-    private static readonly SharedRandom s_fallbackRandom = new(0);
 }

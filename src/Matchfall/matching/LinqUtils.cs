@@ -1,4 +1,4 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Matching;
 
@@ -65,17 +65,5 @@ public static class LinqUtils
     {
         list.Add(newItem);
         return newItem;
-    }
-}
-
-/// <summary>Transform helpers.</summary>
-public static class TransformExtensions
-{
-    /// <summary>A new array of the node's direct children, in child order.</summary>
-    public static Node[] GetChildren(this Node tr)
-    {
-        var children = new Node[tr.ChildCount];
-        for (int i = 0; i < children.Length; i++) children[i] = tr.GetChild(i);
-        return children;
     }
 }

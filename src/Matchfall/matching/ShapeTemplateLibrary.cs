@@ -1,21 +1,7 @@
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Matching;
-
-/// <summary>The authored shape asset: templates in the order they are tried when their priorities are equal.</summary>
-public sealed class ShapeTemplateAsset
-{
-    public List<ShapeTemplateRecord>? templates;
-}
-
-/// <summary>One authored template: a kind name, a priority and patterns of five rows of five cells ('X' or '.').</summary>
-public sealed class ShapeTemplateRecord
-{
-    public string? itemType;
-    public int priority;
-    public List<string[]>? patterns;
-}
 
 /// <summary>Loads and checks the shape templates of the special pieces.</summary>
 public static class ShapeTemplateLibrary

@@ -1,4 +1,4 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
 
 namespace Matchfall.Meta;
 

@@ -1,6 +1,7 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Matchfall.Platform;
+using Matchfall.Flow;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
 
@@ -23,17 +24,17 @@ public sealed class DebugSettings
     /// <summary>Lets <see cref="Flow.ReloadSceneOnKeyDown"/> reload the running scene; a developer aid only.</summary>
     public bool ReloadSceneKey { get; set; }
 
-    private static readonly ConditionalWeakTable<World, DebugSettings> s_loaded = new();
+    private static readonly PerWorld<DebugSettings?> s_loaded = new();
 
     /// <summary>
     /// The world's settings, read once; the defaults when the file is absent or unreadable. The file is read
     /// here rather than through the resource cache, which keeps one typed copy per path and already holds the
     /// bonus recogniser's own view of the same file.
     /// </summary>
-    public static DebugSettings Get(World world) => s_loaded.GetValue(world, Read);
+    public static DebugSettings Get(World world) => s_loaded[world] ??= Read(world);
 
     /// <summary>Puts settings in place for a world (tests, tools).</summary>
-    public static void Provide(World world, DebugSettings settings) => s_loaded.AddOrUpdate(world, settings);
+    public static void Provide(World world, DebugSettings settings) => s_loaded[world] = settings;
 
     private static DebugSettings Read(World world)
     {

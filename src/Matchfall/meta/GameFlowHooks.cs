@@ -1,9 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Flow.InPlay;
 using Matchfall.Matching;
-using Matchfall.Platform;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Meta;
 
@@ -29,8 +31,8 @@ public sealed class GameFlowHooks : PlayRulesFlowHooks
     public override void UpdateScoreBar(int score) => _display.UpdateScoreBar(score);
     public override void updateAllInfoBoosterExMission() => _display.updateAllInfoBoosterExMission();
 
-    // The hint finder of this controller's scene; one left by another world never answers.
-    private AI? Hints => AI.THIS is { } ai && ai.Exists() && ai.World == _controller.World ? ai : null;
+    // The hint finder of the current world's scene, while it lives.
+    private AI? Hints => AI.THIS is { } ai && ai.Exists() ? ai : null;
 
     public override void stopAnimAllTip() => Hints?.stopAnimAllTip();
 
@@ -55,7 +57,7 @@ public sealed class GameFlowHooks : PlayRulesFlowHooks
         if (!resources.HasTemplate(templatePath)) return false;
         var node = resources.Instantiate(templatePath);
         if (node is null) return false;
-        bool collected = node.GetComponent<Pieces.Item>() is { } piece && piece is not Pieces.ItemSimple;
+        bool collected = node.GetComponent<Pieces.Item>() is { } piece && piece is not Pieces.Kinds.ItemSimple;
         node.DestroyNow();
         return collected;
     }

@@ -1,8 +1,9 @@
 using Matchfall.Board;
 using Matchfall.Boosters;
 using Matchfall.Flow;
+using Matchfall.Flow.InPlay;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Flow.Goals;
+using Matchfall.Flow.InPlay;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Meta;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Meta;
 
@@ -18,14 +19,10 @@ public sealed class MenuReference : Component
     /// <summary>Width over height below which a display counts as long.</summary>
     public const float LongScreenAspect = 0.51f;
 
-    private static MenuReference? s_this;
+    private static readonly PerWorld<MenuReference?> s_this = new();
 
-    /// <summary>The registry of the loaded scene "game"; null when the running world has none.</summary>
-    public static MenuReference? THIS
-    {
-        get => s_this is { } m && m.Exists() && (!World.HasCurrent || m.World == World.Current) ? m : null;
-        private set => s_this = value;
-    }
+    /// <summary>The registry of the loaded scene "game"; null when the current world has none.</summary>
+    public static MenuReference? THIS => s_this.Value is { } m && m.Exists() ? m : null;
 
     public Node? MenuPlay;
     public Node? MenuComplete;
@@ -82,13 +79,13 @@ public sealed class MenuReference : Component
     // Set at wake, so the profile and every popup opened at its own wake find the registry.
     protected override void OnCreate()
     {
-        THIS = this;
+        s_this[World] = this;
         Register();
     }
 
     protected override void OnDestroy()
     {
-        if (s_this == this) s_this = null;
+        if (s_this[World] == this) s_this[World] = null;
     }
 
     /// <summary>Finds every registered object among the descendants by name; the first found in depth order wins.</summary>

@@ -1,4 +1,5 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
 
@@ -15,7 +16,7 @@ public sealed class MusicBase : Component
     /// <summary>The tracks the backend synthesises: the map track first, then the level tracks.</summary>
     public static readonly string[] TrackNames = { "music0", "music1", "music2" };
 
-    private static MusicBase? s_instance;
+    private static readonly PerWorld<MusicBase?> s_instance = new();
     private bool _duplicate;
 
     /// <summary>Track 0 is the map track, the others level tracks; the registry's tracks when the scene sets none.</summary>
@@ -24,17 +25,17 @@ public sealed class MusicBase : Component
     public MusicSource? audioSource;
     public AudioMixer? audioMixer;
 
-    /// <summary>The music player of the running world, or null before one has woken.</summary>
-    public static MusicBase? Instance =>
-        s_instance is { } m && m.Exists() && (!World.HasCurrent || m.World == World.Current) ? m : null;
+    /// <summary>The music player of the current world, or null before one has woken.</summary>
+    public static MusicBase? Instance => s_instance.Value is { } m && m.Exists() ? m : null;
 
     protected override void OnCreate()
     {
         audioSource = World.Audio.Music;
         audioSource.Loop = true;
         audioMixer = World.Audio.Mixer;
-        if (Instance is null) s_instance = this;
-        else if (s_instance != this)
+        var running = s_instance[World];
+        if (running is null || !running.Exists()) s_instance[World] = this;
+        else if (running != this)
         {
             _duplicate = true;
             Node.Destroy();
@@ -55,7 +56,7 @@ public sealed class MusicBase : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        if (s_instance[World] == this) s_instance[World] = null;
     }
 
     // The level controller's map and level-start events call these while the player is enabled.

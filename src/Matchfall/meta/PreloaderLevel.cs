@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Meta;
 
@@ -15,7 +18,10 @@ public sealed class PreloaderLevel : Component
     /// <summary>How long the loading panel stays after a scene switch was requested, in scaled seconds.</summary>
     public const float SceneSwitchSeconds = 1.2f;
 
-    public static PreloaderLevel? THIS;
+    private static readonly PerWorld<PreloaderLevel?> s_this = new();
+
+    /// <summary>The loader of the current world; it lives across scene loads.</summary>
+    public static PreloaderLevel? THIS { get => s_this.Value; set => s_this.Value = value; }
 
     /// <summary>The level list once its background load has finished; shared with the level controller.</summary>
     public static LevelLibrary? Library
@@ -34,13 +40,12 @@ public sealed class PreloaderLevel : Component
 
     protected override void OnCreate()
     {
-        // A loader left by an earlier world (another run in the same process) does not count.
-        if (THIS is { } running && running.Exists() && ReferenceEquals(running.World, World))
+        if (s_this[World] is { } running && running.Exists())
         {
             IsInert = true;
             return;
         }
-        THIS = this;
+        s_this[World] = this;
         World.KeepAcrossLoads(Node);
         StartRoutine(LoadLevelList());
     }
@@ -55,7 +60,7 @@ public sealed class PreloaderLevel : Component
 
     protected override void OnDestroy()
     {
-        if (THIS == this) THIS = null;
+        if (s_this[World] == this) s_this[World] = null;
     }
 
     private IEnumerator<object?> LoadLevelList()

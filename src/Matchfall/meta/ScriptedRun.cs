@@ -1,5 +1,5 @@
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
 
@@ -14,13 +16,10 @@ public sealed class SoundBase : Component
     /// <summary>How long, in scaled seconds, the limited play refuses a clip it has just started.</summary>
     public const float LimitSeconds = 0.2f;
 
-    /// <summary>The saved sound switch, in mixer decibels: <see cref="SwitchOn"/> or <see cref="SwitchOff"/>.</summary>
+    /// <summary>The saved sound switch, in mixer decibels: 1 for on, -80 for off.</summary>
     public const string SoundPref = "Sound";
 
-    public const int SwitchOn = 1;
-    public const int SwitchOff = -80;
-
-    private static SoundBase? s_instance;
+    private static readonly PerWorld<SoundBase?> s_instance = new();
 
     // Clip fields in declaration order; the names are the game's own.
     public AudioClip? click;
@@ -89,9 +88,8 @@ public sealed class SoundBase : Component
     /// <summary>Every clip the game plays, effects then music tracks: what the desktop backend synthesises.</summary>
     public static readonly string[] AllClipNames = ClipNames.Concat(MusicBase.TrackNames).ToArray();
 
-    /// <summary>The effect player of the running world, or null when its scene has none.</summary>
-    public static SoundBase? Instance =>
-        s_instance is { } s && s.Exists() && (!World.HasCurrent || s.World == World.Current) ? s : null;
+    /// <summary>The effect player of the current world, or null when its scene has none.</summary>
+    public static SoundBase? Instance => s_instance.Value is { } s && s.Exists() ? s : null;
 
     private static string[] BuildClipNames()
     {
@@ -116,8 +114,9 @@ public sealed class SoundBase : Component
             Node.SetParent(camera.Node, keepWorld: false);
             Node.LocalPosition = Vector3.Zero;
         }
-        if (Instance is null) s_instance = this;
-        else if (s_instance != this)
+        var running = s_instance[World];
+        if (running is null || !running.Exists()) s_instance[World] = this;
+        else if (running != this)
         {
             Node.Destroy();
             return;
@@ -133,7 +132,7 @@ public sealed class SoundBase : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        if (s_instance[World] == this) s_instance[World] = null;
     }
 
     /// <summary>Plays the clip once at full volume on the shared source, over whatever plays; a missing clip plays nothing.</summary>

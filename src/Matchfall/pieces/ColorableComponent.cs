@@ -1,14 +1,10 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
-
-/// <summary>Something that follows a piece's colour: told of every change the colour component makes.</summary>
-public interface IColorChangable
-{
-    void OnColorChanged(int color);
-}
 
 /// <summary>
 /// A piece's colour: an index into <see cref="Sprites"/>, shown on the first sprite renderer of the object and
@@ -100,55 +96,5 @@ public sealed class ColorableComponent : Component, IColorableComponent
             t += World.Clock.Delta;
             yield return Wait.Seconds(World.Clock.Delta);
         }
-    }
-}
-
-/// <summary>A child sprite that follows its piece's colour from its own list (same colour order, same length).</summary>
-public sealed class NestedColor : Component, IColorChangable
-{
-    public Sprite[] Sprites { get; set; } = Array.Empty<Sprite>();
-    public Sprite? randomEditorSprite { get; set; }
-
-    // A colour beyond this list keeps the sprite it shows; the lists are authored to match.
-    public void OnColorChanged(int color)
-    {
-        if (color < 0 || color >= Sprites.Length) return;
-        if (GetComponent<SpriteRenderer>() is { } r) r.Sprite = Sprites[color];
-    }
-}
-
-/// <summary>A colour picker that avoids colours forming a match around a cell.</summary>
-public static class ColorGenerator
-{
-    /// <summary>How many pieces of a colour touch a cell; the cell's match search plugs in here.</summary>
-    public static Func<Square, int, int>? MatchColorAround { get; set; }
-
-    private const int MaxDraws = 64;
-
-    /// <summary>A random colour below the level's limit that no two neighbours already share; the first draw when all do.</summary>
-    public static int GenColor(Square square, int maxColors, int exceptColor, bool onlyNONEType)
-    {
-        _ = (maxColors, exceptColor, onlyNONEType); // the pick depends on the cell and the level only
-        var world = World.Current;
-        int limit = LevelManager.THIS?.levelData?.colorLimit ?? LevelData.THIS?.colorLimit ?? 5;
-        var forbidden = new HashSet<int>();
-        if (MatchColorAround is { } around)
-        {
-            for (int c = 0; c < limit; c++)
-                if (around(square, c) > 1) forbidden.Add(c);
-        }
-        else NotBuilt.Report("match search around a cell (GetMatchColorAround)");
-
-        int first = world.Random.Range(0, limit);
-        if (forbidden.Count >= limit || !forbidden.Contains(first)) return first;
-        // Bounded, unlike an open-ended redraw: with a free colour left, 64 draws miss it practically never.
-        for (int i = 0; i < MaxDraws; i++)
-        {
-            int c = world.Random.Range(0, limit);
-            if (!forbidden.Contains(c)) return c;
-        }
-        for (int c = 0; c < limit; c++)
-            if (!forbidden.Contains(c)) return c;
-        return first;
     }
 }

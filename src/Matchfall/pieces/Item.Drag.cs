@@ -1,7 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
 
@@ -113,7 +115,7 @@ public partial class Item
         lm.RunOnstartPlayEvent();
     }
 
-    // Steps 1 to 3: false when the drag is still too short, or was reset.
+    // The swap direction from the drag; false when the drag is still too short, or was reset.
     private bool DecideDirection(Vector3 delta, out LevelManager lm)
     {
         lm = LevelManager.THIS!;
@@ -136,7 +138,7 @@ public partial class Item
         return true;
     }
 
-    // Steps 4 to 7: the neighbour in the swap direction, borders honoured, and its piece.
+    // The neighbour in the swap direction, borders honoured, and its piece.
     private bool FindPartner()
     {
         var cell = square;

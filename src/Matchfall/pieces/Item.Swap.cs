@@ -4,7 +4,10 @@ using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
 

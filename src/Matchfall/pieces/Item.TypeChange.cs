@@ -1,7 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
 
 namespace Matchfall.Pieces;
 

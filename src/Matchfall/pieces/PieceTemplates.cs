@@ -1,28 +1,13 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Pieces.Effects;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
-
-/// <summary>The sprite names of the pieces, in the game's colour order (0 red, 1 blue, 2 violet, 3 green, 4 white, 5 yellow).</summary>
-public static class PieceSprites
-{
-    public const int ColourCount = 6;
-
-    public static string Plain(int c) => "item_" + c;
-    public static string StripedH(int c) => Plain(c) + "_striped_h";
-    public static string StripedV(int c) => Plain(c) + "_striped_v";
-    public static string Package(int c) => Plain(c) + "_package";
-    public static string Bomb(int c) => Plain(c) + "_bomb";
-    public static string Egg(int c) => Plain(c) + "_egg";
-    public static string Ingredient(int c) => "ingredient_" + c;
-    public const string Multicolor = "item_multicolor";
-    public const string Marmalade = "item_marmalade";
-    public const string Spiral = "item_spiral";
-    public const string SuppriseBox = "item_surprise_box";
-    public static string Puzzle(int size) => "item_puzzle_" + size;
-    public const string PuzzleSupport = "item_puzzle_support";
-}
 
 /// <summary>
 /// Registers every piece template at "Prefabs/Items/&lt;tag&gt;". Each is a root carrying the kind class, the
@@ -81,12 +66,6 @@ public static class PieceTemplates
             world.Resources.RegisterTemplate(PathOf(recipe.Tag), w => Build(w, recipe));
         EffectTemplates.Register(world);
         SpecialEffectTemplates.Register(world);
-    }
-
-    /// <summary>Registers the templates unless the world has them already (scenes that build a board call it).</summary>
-    public static void EnsureRegistered(World world)
-    {
-        if (!world.Resources.HasTemplate(PathOf(PoolTags.Item))) Register(world);
     }
 
     private static Node Build(World w, Recipe recipe)

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Services;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;

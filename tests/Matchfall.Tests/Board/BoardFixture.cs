@@ -1,9 +1,9 @@
-using Matchfall.Pieces;
 using System.Numerics;
 using System.Text;
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Board;
 
@@ -51,10 +51,6 @@ public static class BoardFixture
     /// <summary>A fresh headless world with the board templates and no level controller.</summary>
     public static HeadlessHost Host()
     {
-        // Each test's world is simply dropped, never torn down, so the static hooks are reset by hand.
-        LevelManager.THIS = null;
-        LevelData.THIS = null;
-        foreach (var e in LevelManager.AllEvents) e.Clear();
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
         BoardTemplates.Register(host.World);
         return host;
@@ -91,87 +87,4 @@ public static class BoardFixture
     public static string Grid(string text) => string.Join('\n', text.Trim().Split('\n').Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries))));
 
     public static string At(Square? s) => s is null ? "-" : $"{s.col}{s.row}";
-}
-
-/// <summary>A cell that records the damage and refill calls it receives.</summary>
-public sealed class RecordingSquare : Square
-{
-    public List<string> Calls { get; set; } = new();
-
-    protected override void CheckNullItem() => Calls.Add("refill");
-    public override void DestroyBlock() => Calls.Add("DestroyBlock");
-    public override void HardDestroyBlock() => Calls.Add("HardDestroyBlock");
-    public override void removePlastic() => Calls.Add("removePlastic");
-    public override void removeWire() => Calls.Add("removeWire");
-    public override void StripedItemDestroyCrossNeighborPuzzle() => Calls.Add("StripedCross");
-
-    public const string TemplatePath = "Tests/RecordingSquare";
-
-    public static void Register(World world) => world.Resources.RegisterTemplate(TemplatePath, w =>
-    {
-        var node = w.CreateNode("Square");
-        node.AddComponent<SpriteRenderer>().Sprite = Sprite.Get(BoardSprites.CellLight);
-        node.AddComponent<RecordingSquare>();
-        return node;
-    });
-}
-
-/// <summary>A piece for board tests: its state is set directly and its calls are recorded.</summary>
-public sealed class FakeItem : IItem
-{
-    public FakeItem(World world, string name, Square? on = null, int color = 0, ItemsTypes kind = ItemsTypes.NONE)
-    {
-        Node = world.CreateNode(name);
-        Name = name;
-        color_ = color;
-        currentType = kind;
-        if (on is not null)
-        {
-            square = on;
-            on.Item = this;
-            Node.Position = on.Node.Position;
-        }
-    }
-
-    public string Name { get; }
-    public List<string> Calls { get; } = new();
-    private int color_;
-
-    public Node Node { get; }
-    public Square? square { get; set; }
-    public ItemsTypes currentType { get; set; }
-    public ItemsTypes nextType { get; set; }
-    public int color { get => color_; set => color_ = value; }
-    public bool falling { get; set; }
-    public bool needFall { get; set; }
-    public bool destroying { get; set; }
-    public bool Combinable { get; set; } = true;
-    public bool Explodable { get; set; }
-    public bool HasBomb { get; set; }
-    public bool HasEgg { get; set; }
-    public int orderInSequence { get; set; }
-
-    public void ReplaceCurrentSquareToFalling(Square target) => Calls.Add($"fall to {target.col}{target.row}");
-    public void DestroyItem(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo) { Calls.Add("DestroyItem"); destroying = true; }
-    public void destroySpecialWithEffect() { Calls.Add("destroySpecialWithEffect"); destroying = true; }
-    public void ClickStriped() => Calls.Add("ClickStriped");
-    public void SetDestroyByBooster() => Calls.Add("isDestroyByBooster");
-    public void DestroyPuzzleQuadrant(Square cell) => Calls.Add("destroyCurrent");
-    public string CallSupportBaseDestroy() { Calls.Add("callBaseDestroy"); return Name; }
-
-    public FieldBoard? field { get; set; }
-    public int value { get; set; }
-    public bool tutorialItem { get; set; }
-    public ItemForEditor? itemForEditor { get; set; }
-    public bool dontDestroyForThisCombine { get; set; }
-    public ItemsTypes debugType { get; set; }
-    public bool JustCreatedItem { get; set; }
-    public void GenColor() => Calls.Add("GenColor");
-    public void Hide(bool hide) => Node.SetActive(!hide);
-    public List<Waypoint> GenerateWaypoints(Square target) => new();
-    public void StartFallingTo(List<Waypoint> waypoints) => Calls.Add("StartFallingTo");
-    public void CheckSquareBelow() => Calls.Add("CheckSquareBelow");
-    public void ChangeType(int color) => Calls.Add($"ChangeType {color}");
-
-    public override string ToString() => Name;
 }

@@ -1,6 +1,6 @@
-using Matchfall.Pieces;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Pieces;
+using Matchfall.Platform.Hosting;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;
@@ -188,8 +188,8 @@ public class BoardQueryTests
         var host = Host();
         var board = Build(host, "V V");
         var other = Build(host, "V");
-        board.GetSquare(1, 0)!.AddComponent<Matchfall.Flow.TargetComponent>();
-        other.GetSquare(0, 0)!.AddComponent<Matchfall.Flow.TargetComponent>();
+        board.GetSquare(1, 0)!.AddComponent<Matchfall.Flow.Goals.TargetComponent>();
+        other.GetSquare(0, 0)!.AddComponent<Matchfall.Flow.Goals.TargetComponent>();
         Assert.Equal(new[] { "10" }, board.GetTargetObjects().Select(t => At(t.GetComponent<Square>())));
     }
 

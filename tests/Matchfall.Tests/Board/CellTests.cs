@@ -1,7 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Services;
+using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Board;
@@ -12,9 +14,8 @@ public class EntryMaskTests
 {
     private static LevelManager StartLevel(HeadlessHost host, int level)
     {
-        GameScenes.Register(host.World, new GameOptions { Level = level });
-        host.World.Scenes.LoadNow(SceneNames.Splash);
-        Assert.True(host.StepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, maxFrames: 900));
+        RealGame.Open(host, level);
+        Assert.True(host.StepUntil(() => RealGame.Playing, maxFrames: 900));
         return LevelManager.THIS!;
     }
 

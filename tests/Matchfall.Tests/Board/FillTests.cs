@@ -1,7 +1,8 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Matching;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
 
 namespace Matchfall.Tests.Board;
 

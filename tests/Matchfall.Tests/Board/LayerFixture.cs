@@ -1,6 +1,9 @@
+using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;
@@ -58,7 +61,6 @@ public static class LayerFixture
         w.Resources.Provide(PoolerScriptable.ResourcePath, new PoolerScriptable { itemsToPool = items });
         var pool = w.CreateNode("Pool").AddComponent<ObjectPooler>();
         pool.RequiredTags = Array.Empty<string>();
-        LevelManager.Score = 0;
         return lm;
     }
 

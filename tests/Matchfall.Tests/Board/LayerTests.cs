@@ -1,6 +1,9 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 using static Matchfall.Tests.Board.BoardFixture;
 using static Matchfall.Tests.Board.LayerFixture;
 using T = Matchfall.Board.SquareTypes;
@@ -157,7 +160,6 @@ public class LayerTests
     public void A_kind_whose_template_is_missing_gets_no_layer_and_an_error()
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
-        LevelManager.THIS = null;
         // Only the board's own templates: no block templates at all.
         host.World.Resources.RegisterTemplate(BoardTemplates.BoardPath, w =>
         {

@@ -1,16 +1,12 @@
-using Matchfall.Pieces;
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.Goals;
+using Matchfall.Pieces;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
-
-/// <summary>A goal kind that records whether it was initialised, standing in for a real kind's counting.</summary>
-public sealed class RecordingTarget : PendingTarget
-{
-    public int InitCalls;
-    public override void InitTarget() => InitCalls++;
-}
 
 public class LevelRecordTests
 {
@@ -88,7 +84,6 @@ public class LevelRecordTests
         Assert.NotSame(stored.subTargetsContainers[1], kept);
         Assert.Same(WireGoal, play.target); // the goal record is taken from the asset, not copied
         Assert.IsType<WireBlock>(play.targetObject);
-        play.targetObject!.Detach();
     }
 
     [Theory]
@@ -99,21 +94,14 @@ public class LevelRecordTests
         var host = Host(ScoreGoal);
         RecordingTarget? made = null;
         TargetKinds.Register("Score", () => made = new RecordingTarget());
-        try
-        {
-            var stored = Stored("Score", counts.Select(c => new SubTargetContainer("Items/Item", c, null)).ToArray());
-            var json = System.Text.Json.JsonSerializer.Serialize(new LevelScriptable { levels = { stored } }, ResourceLibrary.JsonOptions);
-            var library = LevelLibrary.FromJson(json, host.World.Log);
-            var play = library.LoadForPlay(1, host.World.Log)!;
-            Assert.Same(play, LevelData.THIS);
-            Assert.Equal(initCalls, made!.InitCalls);
-            Assert.Equal(initCalls == 0 ? null : play.subTargetsContainers.ToArray(), made.subTargetContainers);
-        }
-        finally
-        {
-            TargetKinds.Register("Score", () => new Score());
-            LevelData.THIS = null;
-        }
+
+        var stored = Stored("Score", counts.Select(c => new SubTargetContainer("Items/Item", c, null)).ToArray());
+        var json = System.Text.Json.JsonSerializer.Serialize(new LevelScriptable { levels = { stored } }, ResourceLibrary.JsonOptions);
+        var library = LevelLibrary.FromJson(json, host.World.Log);
+        var play = library.LoadForPlay(1, host.World.Log)!;
+        Assert.Same(play, LevelData.THIS);
+        Assert.Equal(initCalls, made!.InitCalls);
+        Assert.Equal(initCalls == 0 ? null : play.subTargetsContainers.ToArray(), made.subTargetContainers);
     }
 
     [Fact]
@@ -138,7 +126,6 @@ public class LevelRecordTests
         var copy = stored.DeepCopy(1);
         Assert.NotSame(stored.target, copy.target);
         Assert.Equal("Score", copy.target!.name);
-        copy.targetObject!.Detach();
     }
 
     [Theory]
@@ -165,7 +152,6 @@ public class LevelRecordTests
         Assert.Equal(counted, play.subTargetsContainers[0].preCount);
         Assert.Equal(counted == 1, layer.GetComponent<TargetComponent>() is not null);
         Assert.Equal(error, host.World.Log.Contains("Check Target Editor"));
-        play.targetObject!.Detach();
     }
 
     [Fact]
@@ -177,7 +163,6 @@ public class LevelRecordTests
         play.SetSquareTarget(layer, SquareTypes.WireBlock2, null);
         Assert.True(host.World.Log.Contains("error: Check Target Editor for WireBlock2"));
         Assert.Null(layer.GetComponent<TargetComponent>());
-        play.targetObject!.Detach();
     }
 
     [Fact]

@@ -1,7 +1,8 @@
-using Matchfall.Pieces;
 using System.Text.Json.Nodes;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Board;
 

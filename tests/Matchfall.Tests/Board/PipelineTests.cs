@@ -1,6 +1,6 @@
 using System.Collections;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
 
@@ -10,7 +10,6 @@ public class PipelineTests
     {
         var scene = new SequencingScene(map);
         var goal = new CellReportGoal { Journal = scene.Journal };
-        goal.Detach(); // the test world is dropped, not torn down: keep the static marker event clean
         scene.Controller.levelData!.targetObject = goal;
         return (scene, goal);
     }

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Board;
-
-/// <summary>A stand-in piece: the pool only asks whether it may be handed out.</summary>
-public sealed class FakePiece : Component, IPooledPiece
-{
-    public bool canBePooled = true;
-    public bool CanBePooled => canBePooled;
-}
 
 public sealed class PoolTests
 {

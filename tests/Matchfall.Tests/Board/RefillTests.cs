@@ -1,8 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.Goals;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
 
 namespace Matchfall.Tests.Board;
 

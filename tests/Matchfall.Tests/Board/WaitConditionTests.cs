@@ -1,6 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
 

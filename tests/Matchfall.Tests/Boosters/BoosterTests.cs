@@ -3,7 +3,8 @@ using Matchfall.Board;
 using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Pieces;
 
 namespace Matchfall.Tests.Boosters;
@@ -132,7 +133,6 @@ public sealed class BoosterTests
 
         Assert.False(piece.dragThis);
         Assert.Same(piece, s.Controller.lastTouchedItem);
-        TutorialManager.lockSwitchItem = false;
     }
 
     [Fact]

@@ -183,7 +183,7 @@ public class DesktopOptionsTests
 
     [Fact]
     public void ScriptedRunsDealTheBoardsOfAHeadlessWorld() =>
-        Assert.Equal(new Matchfall.Platform.WorldOptions().Seed, DesktopOptions.ScriptedSeed);
+        Assert.Equal(new Matchfall.Platform.Scene.WorldOptions().Seed, DesktopOptions.ScriptedSeed);
 
     [Fact]
     public void UsageNamesTheCommandTheReadmeRunsAndEveryOption()

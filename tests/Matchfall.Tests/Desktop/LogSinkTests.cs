@@ -1,5 +1,6 @@
 using Matchfall.Desktop.Core.Logging;
-using Matchfall.Platform;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Desktop;
 

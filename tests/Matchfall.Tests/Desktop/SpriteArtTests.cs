@@ -1,6 +1,6 @@
 using System.Reflection;
 using Matchfall.Desktop.Core.Art;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
 
 namespace Matchfall.Tests.Desktop;
 

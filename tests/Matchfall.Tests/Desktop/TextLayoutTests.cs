@@ -1,5 +1,5 @@
 using Matchfall.Desktop.Core.Text;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
 
 namespace Matchfall.Tests.Desktop;
 

@@ -8,7 +8,7 @@ public class WindowBoundaryTests
 {
     public static TheoryData<string> WindowFreeAssemblies => new()
     {
-        typeof(Matchfall.Platform.World).Assembly.GetName().Name!,
+        typeof(Matchfall.Platform.Scene.World).Assembly.GetName().Name!,
         typeof(DesktopOptions).Assembly.GetName().Name!,
         typeof(WindowBoundaryTests).Assembly.GetName().Name!,
     };

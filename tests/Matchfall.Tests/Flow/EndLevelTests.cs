@@ -1,7 +1,9 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.Goals;
 using Matchfall.Meta;
 using Matchfall.Pieces;
+using Matchfall.Platform.Prefs;
 
 namespace Matchfall.Tests.Flow;
 

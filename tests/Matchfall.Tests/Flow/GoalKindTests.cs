@@ -1,21 +1,16 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.Goals;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 using static Matchfall.Tests.Flow.GoalScene;
 
 namespace Matchfall.Tests.Flow;
 
-public class GoalKindTests : IDisposable
+public class GoalKindTests
 {
-    public void Dispose()
-    {
-        Target.Effects = new PendingGoalEffects();
-        LevelData.THIS = null;
-        LevelManager.Score = 0;
-    }
-
     private static SubTargetContainer Collect(string sprite, int count) => new("Items/Item", count, AssetReference.Sprite(sprite));
     private static SubTargetContainer Cells(string kind, int count = 0) => new("Blocks/" + kind, count, AssetReference.Sprite(kind));
 
@@ -476,10 +471,6 @@ public class GoalKindTests : IDisposable
         var picked = TargetKinds.Names.Where(n => exact ? n == text : n.Contains(text, StringComparison.Ordinal)).Order();
         Assert.Equal(kinds, picked);
         foreach (var name in TargetKinds.Names)
-        {
-            var goal = TargetKinds.Create(name)!;
-            Assert.Equal(name, goal.GetType().Name);
-            goal.Detach();
-        }
+            Assert.Equal(name, TargetKinds.Create(name)!.GetType().Name);
     }
 }

@@ -1,24 +1,17 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.Goals;
+using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Meta.Ui;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
-
-/// <summary>Records the display's calls out; coins are a settable number.</summary>
-public sealed class RecordingInPlayHooks : PendingInPlayHooks
-{
-    public List<string> Calls { get; } = new();
-    public int Coins { get; set; }
-    public bool Falling { get; set; }
-
-    protected override void Pending(string what) => Calls.Add(what);
-    public override int Gems => Coins;
-    public override bool checkFallingOnBoard() => Falling;
-    public override void CheckWinLose() => Calls.Add($"CheckWinLose @{LevelManager.GetGameStatus()}");
-}
 
 /// <summary>A headless world with a level controller, a running level record, a sound player and one canvas.</summary>
 public sealed class InPlayFixture
@@ -26,7 +19,6 @@ public sealed class InPlayFixture
     public InPlayFixture(LevelData? record = null)
     {
         Host = BoardFixture.Host();
-        LevelManager.Score = 0; // the level score is static, like the game's
         Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
         Controller.InPlayHooks = Hooks;
         Sound = World.CreateNode("Sound").AddComponent<SoundBase>();

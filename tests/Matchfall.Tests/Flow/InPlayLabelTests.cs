@@ -1,8 +1,11 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.Goals;
+using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Flow;
 
@@ -186,7 +189,6 @@ public class InPlayLabelTests
         goal.Counts["item_2"] = 3;
         f.Host.Step();
         Assert.Equal("3", label.Text);
-        goal.Detach();
     }
 
     private sealed class CountingGoal : PendingTarget

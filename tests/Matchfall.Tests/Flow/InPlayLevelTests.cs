@@ -1,7 +1,8 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Flow;
 

@@ -1,8 +1,7 @@
-using System.Numerics;
-using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Flow;
 

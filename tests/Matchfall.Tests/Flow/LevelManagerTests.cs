@@ -1,25 +1,10 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
-
-/// <summary>Records every hook the state entries reach, and the state seen at that moment.</summary>
-public sealed class RecordingHooks : PendingLevelFlowHooks
-{
-    public List<string> Calls { get; } = new();
-    public bool RestartLevel { get; set; }
-    public Node? Popup { get; set; }
-    public Dictionary<string, string> Texts { get; } = new();
-
-    protected override void Pending(string what) => Calls.Add($"{what} @{LevelManager.GetGameStatus()}");
-    public override bool RestartLevelExists() => RestartLevel;
-    public override Node? MenuComplete() { Calls.Add("MenuComplete"); return Popup; }
-    public override void SetText(Node? label, string text) { if (label is not null) Texts[label.Name] = text; }
-    public override DateTime Now => new(2026, 1, 1, 12, 0, 0);
-}
 
 public class LevelManagerTests
 {
@@ -179,119 +164,5 @@ public class LevelManagerTests
         Assert.Equal(1, controller.combo);
         controller.combo = 3;
         Assert.Equal(3, controller.combo);
-    }
-}
-
-public class GameStateEventTests
-{
-    [Fact]
-    public void A_raise_calls_a_snapshot_so_handlers_may_remove_themselves_and_new_ones_wait()
-    {
-        var e = new GameStateEvents("test");
-        var calls = new List<string>();
-        void Late() => calls.Add("late");
-        void OneShot()
-        {
-            calls.Add("one-shot");
-            e.Remove(OneShot);
-            e.Add(Late);
-        }
-        e.Add(OneShot);
-        e.Add(() => calls.Add("stays"));
-
-        e.Raise();
-        Assert.Equal(new[] { "one-shot", "stays" }, calls);
-        e.Raise();
-        Assert.Equal(new[] { "one-shot", "stays", "stays", "late" }, calls);
-    }
-
-    [Fact]
-    public void A_handler_removed_by_an_earlier_one_in_the_same_raise_is_not_called()
-    {
-        var e = new GameStateEvents("test");
-        var calls = new List<string>();
-        void Second() => calls.Add("second");
-        e.Add(() => { calls.Add("first"); e.Remove(Second); });
-        e.Add(Second);
-        e.Raise();
-        Assert.Equal(new[] { "first" }, calls);
-    }
-
-    [Fact]
-    public void Handlers_of_a_destroyed_object_are_dropped_so_a_reload_leaves_none_behind()
-    {
-        var host = BoardFixture.Host();
-        var controller = host.World.CreateNode("Camera").AddComponent<LevelManager>();
-        var cell = host.World.CreateNode("cell").AddComponent<Square>();
-        int before = LevelManager.OnTurnEnd.Count;
-        cell.SetDontDestroyOnMove();          // a component's own method: owned by the cell
-        LevelManager.OnLevelLoaded.Add(() => { }, controller);
-        Assert.Equal(before + 1, LevelManager.OnTurnEnd.Count);
-
-        cell.Node.DestroyNow();
-        controller.Node.DestroyNow();
-
-        Assert.Equal(before, LevelManager.OnTurnEnd.Count);
-        Assert.Equal(0, LevelManager.OnLevelLoaded.Count);
-        Assert.Null(LevelManager.THIS);
-    }
-
-    [Fact]
-    public void A_one_move_protection_clears_itself_at_the_turn_end()
-    {
-        var host = BoardFixture.Host();
-        var cell = host.World.CreateNode("cell").AddComponent<Square>();
-        int before = LevelManager.OnTurnEnd.Count;
-        cell.SetDontDestroyOnMove();
-        LevelManager.OnTurnEnd.Raise();
-        Assert.False(cell.dontDestroyOnThisMove);
-        Assert.Equal(before, LevelManager.OnTurnEnd.Count);
-    }
-}
-
-public class GoalMarkerTests
-{
-    private sealed class Listener : PendingTarget
-    {
-        public List<string> Reported { get; } = new();
-        public override void DestroyEvent(Node obj) => Reported.Add(obj.Name);
-    }
-
-    [Fact]
-    public void A_destroyed_marker_reports_its_object_but_not_while_the_game_quits()
-    {
-        var host = BoardFixture.Host();
-        var goal = new Listener();
-        try
-        {
-            var piece = host.World.CreateNode("piece");
-            piece.AddComponent<TargetComponent>();
-            var other = host.World.CreateNode("other");
-            other.AddComponent<TargetComponent>();
-
-            piece.DestroyNow();
-            host.World.Quit();
-
-            Assert.Equal(new[] { "piece" }, goal.Reported);
-        }
-        finally
-        {
-            goal.Detach();
-        }
-    }
-
-    [Fact]
-    public void Goal_kinds_are_made_by_their_nine_names_only()
-    {
-        var host = BoardFixture.Host();
-        Assert.Equal(new[] { "Bomb", "CollectItems", "Ingredients", "JellyBlock", "None", "Score", "Stars", "WireBlock", "ZandleSquare" }, TargetKinds.Names.Order());
-        foreach (var name in TargetKinds.Names)
-        {
-            var t = TargetKinds.Create(name)!;
-            Assert.Equal(name, t.GetType().Name);
-            t.Detach();
-        }
-        Assert.Null(TargetKinds.Create("Matchfall.Flow.LevelManager"));
-        Assert.True(host.World.Log.Contains("error: Check the target name or create class Matchfall.Flow.LevelManager"));
     }
 }

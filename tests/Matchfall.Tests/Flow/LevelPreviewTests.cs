@@ -1,6 +1,8 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Services;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;

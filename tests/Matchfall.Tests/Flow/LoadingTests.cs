@@ -2,28 +2,13 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
-
-/// <summary>Records what the loading and the start of play reach in the subsystems not built yet.</summary>
-public sealed class RecordingLoadingHooks : PendingLevelLoadingHooks
-{
-    public List<string> Calls { get; } = new();
-    public Dictionary<string, string> Properties { get; } = new();
-    public bool MemberCard { get; set; }
-    public bool TutorialLevel { get; set; }
-
-    protected override void Pending(string what) => Calls.Add(what);
-    public override bool haveMemberCard => MemberCard;
-    public override bool isLevelTutorialAndNotPassed(int level) => TutorialLevel;
-    public override void SetUserProperty(string name, string value) { Properties[name] = value; Calls.Add($"property {name}={value}"); }
-    public override Node? PopupRegistry() => null;
-
-    public List<(string Item, Action CalledBack)> Directions { get; } = new();
-    public override void DirectionAnimation(IItem item, Action calledBack) => Directions.Add((item.ToString()!, calledBack));
-}
 
 public class LoadingTests
 {

@@ -1,5 +1,5 @@
-using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Flow.Goals;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Flow;
 

@@ -1,8 +1,10 @@
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Scene;
+using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
-using Xunit;
 
 namespace Matchfall.Tests.Flow;
 
@@ -15,13 +17,10 @@ public class ReplayTests
     {
         var host = TestWorld.Host();
         host.World.Log.LineWritten += (_, line) => _lines.Add(line);
-        GameScenes.Register(host.World, new GameOptions { Level = level });
-        host.World.Scenes.LoadNow(SceneNames.Splash);
+        RealGame.Open(host, level);
         return host;
     }
 
-    private static LevelManager? Controller(HeadlessHost host) =>
-        LevelManager.THIS is { } lm && lm.World == host.World && lm.Exists() ? lm : null;
 
     private int Count(string line) => _lines.Count(l => l.EndsWith(line, StringComparison.Ordinal));
 
@@ -29,15 +28,15 @@ public class ReplayTests
     public void A_replay_survives_the_reload_and_starts_the_same_level_once()
     {
         var host = StartGame(3);
-        Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, maxFrames: 900));
-        var first = Controller(host)!;
+        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900));
+        var first = RealGame.Controller!;
         int preparedBefore = Count("  level 3");
 
         RestartLevel.Replay(host.World);
-        Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing } lm && lm != first, maxFrames: 900));
+        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing } lm && lm != first, maxFrames: 900));
         host.Step(30);
 
-        var second = Controller(host)!;
+        var second = RealGame.Controller!;
         Assert.False(first.Exists());
         Assert.Equal(3, second.currentLevel);
         Assert.Equal(GameState.Playing, second.GameStatus);
@@ -50,7 +49,7 @@ public class ReplayTests
     public void A_replay_waits_through_a_load_of_another_scene()
     {
         var host = StartGame(1);
-        Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, maxFrames: 900));
+        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900));
         var replay = host.World.CreateNode("RestartLevel").AddComponent<RestartLevel>();
 
         host.World.Scenes.Load(SceneNames.Splash);
@@ -58,7 +57,7 @@ public class ReplayTests
         Assert.True(replay.Exists());
 
         Assert.True(host.StepUntil(() => !RestartLevel.Exists(host.World), maxFrames: 300));
-        Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, maxFrames: 900));
+        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900));
         Assert.Equal(1, Count("restart"));
     }
 

@@ -1,10 +1,11 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Matching;
-using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
-using Xunit;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Flow;
 
@@ -24,13 +25,12 @@ public class ReshuffleSoakTests
     public void A_board_that_runs_out_of_moves_is_reshuffled_and_play_goes_on(int level)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = 7 + level });
-        GameScenes.Register(host.World, new GameOptions { Level = level });
-        host.World.Scenes.LoadNow(SceneNames.Splash);
-        Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, StartFrames), $"level {level} never reached play");
+        RealGame.Open(host, level);
+        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, StartFrames), $"level {level} never reached play");
 
         for (int round = 1; round <= 3; round++)
         {
-            var lm = Controller(host)!;
+            var lm = RealGame.Controller!;
             var board = lm.field;
             var ai = AI.THIS!;
             // A usable special piece is a move of its own: the board is not reported then.
@@ -50,6 +50,4 @@ public class ReshuffleSoakTests
         Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
     }
 
-    private static LevelManager? Controller(HeadlessHost host) =>
-        LevelManager.THIS is { } lm && lm.World == host.World && lm.Exists() ? lm : null;
 }

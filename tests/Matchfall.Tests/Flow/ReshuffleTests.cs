@@ -1,12 +1,12 @@
+using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Matching;
-using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
 using Matchfall.Tests.Matching;
+using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
-using Xunit;
 
 namespace Matchfall.Tests.Flow;
 
@@ -78,17 +78,14 @@ public class ReshuffleTests
 
     // ---------------------------------------------------------------- in the game
 
-    private static LevelManager? Controller(HeadlessHost host) =>
-        LevelManager.THIS is { } lm && lm.World == host.World && lm.Exists() ? lm : null;
 
     [Fact]
     public void A_board_without_moves_in_play_is_reshuffled_into_one_with_a_move_and_no_match()
     {
         var host = TestWorld.Host();
-        GameScenes.Register(host.World, new GameOptions { Level = 1 });
-        host.World.Scenes.LoadNow(SceneNames.Splash);
-        Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, maxFrames: 900));
-        var lm = Controller(host)!;
+        RealGame.Open(host, 1);
+        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900));
+        var lm = RealGame.Controller!;
         var ai = AI.THIS!;
         var board = lm.field;
         // Diagonal stripes of three colours leave no swap.

@@ -1,8 +1,10 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Tests.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
 

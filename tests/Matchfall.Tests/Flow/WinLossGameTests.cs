@@ -1,7 +1,9 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Prefs;
+using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
@@ -11,11 +13,9 @@ public sealed class WinLossGameTests
 {
     private static (HeadlessHost Host, LevelManager Controller) Play(int level)
     {
-        DestroyingPipeline.THIS = null; // one left by another test's world would take this scene's batches
         var host = TestWorld.Host();
-        GameScenes.Register(host.World, new GameOptions { Level = level });
-        host.World.Scenes.LoadNow(SceneNames.Splash);
-        Assert.True(host.StepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, maxFrames: 900));
+        RealGame.Open(host, level);
+        Assert.True(host.StepUntil(() => RealGame.Playing, maxFrames: 900));
         return (host, LevelManager.THIS!);
     }
 

@@ -1,5 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.Goals;
 
 namespace Matchfall.Tests.Flow;
 

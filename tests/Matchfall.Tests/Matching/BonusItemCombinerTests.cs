@@ -1,6 +1,6 @@
 using Matchfall.Matching;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
 using Matchfall.Tests.Platform;
 using static Matchfall.Tests.Matching.BoardFixture;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Matchfall.Matching;
 using Matchfall.Pieces;
-using Xunit;
 
 namespace Matchfall.Tests.Matching;
 

@@ -1,6 +1,7 @@
 using Matchfall.Matching;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Services;
+using Matchfall.Tests.Platform;
 using static Matchfall.Tests.Matching.BoardFixture;
 
 namespace Matchfall.Tests.Matching;
@@ -153,6 +154,7 @@ public class CombineManagerTests
     [Fact]
     public void Without_set_next_type_no_piece_is_changed()
     {
+        TestWorld.Host(); // the receiver is still drawn, from the world's generator
         var board = Parse("R R R R R");
         var detector = AuthoredShapes.Detector();
         var pieces = detector.GetCombinedItems(board, setNextItemType: false);

@@ -1,9 +1,9 @@
 using Matchfall.Board;
-using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Pieces;
 
 namespace Matchfall.Tests.Matching;
@@ -33,7 +33,6 @@ public sealed class HintFixture
     public HintFixture(string text, int level = 101, int colorLimit = 5)
     {
         Pieces = new PieceFixture();
-        TutorialManager.instance = null; // a world of an earlier test is dropped, not torn down
         var (data, marks) = Parse(text);
         var record = new LevelData { colorLimit = colorLimit, fields = new List<FieldData> { data } };
         LevelData.THIS = record;
@@ -41,7 +40,6 @@ public sealed class HintFixture
         Controller.levelData = record;
         Controller.currentLevel = level;
         Controller.GameStatus = GameState.Playing;
-        LevelManager.Score = 0; // the score is static; an earlier test's level may have left some
         Board = Matchfall.Tests.Board.BoardFixture.Build(Host, data);
         Controller.fieldBoards = new List<FieldBoard> { Board };
         foreach (var (col, row, mark) in marks)

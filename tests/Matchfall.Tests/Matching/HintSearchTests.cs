@@ -1,8 +1,6 @@
 using System.Numerics;
 using Matchfall.Boosters;
-using Matchfall.Flow;
 using Matchfall.Matching;
-using Xunit;
 
 namespace Matchfall.Tests.Matching;
 
@@ -179,18 +177,11 @@ public class HintSearchTests
         var f = new HintFixture("R R B / . . R");
         var tutorials = f.World.CreateNode("TutorialManager").AddComponent<TutorialManager>();
         tutorials.tutorial = f.World.CreateNode("tutorial", tutorials.Node);
-        try
-        {
-            f.Ai.callCheckPossibleCombines();
+        f.Ai.callCheckPossibleCombines();
 
-            Assert.Equal("2,1", HintFixture.Cell(f.Ai.tipItem));
-            Assert.Equal(Up, f.Ai.vDirection);
-            Assert.Equal(0, f.LogCount("show tip"));
-        }
-        finally
-        {
-            TutorialManager.instance = null;
-        }
+        Assert.Equal("2,1", HintFixture.Cell(f.Ai.tipItem));
+        Assert.Equal(Up, f.Ai.vDirection);
+        Assert.Equal(0, f.LogCount("show tip"));
     }
 
     [Fact]

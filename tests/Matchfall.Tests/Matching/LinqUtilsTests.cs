@@ -1,4 +1,6 @@
 using Matchfall.Matching;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Matching;

@@ -1,5 +1,6 @@
 using Matchfall.Matching;
 using Matchfall.Pieces;
+using Matchfall.Platform.Hosting;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Matching;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Meta;

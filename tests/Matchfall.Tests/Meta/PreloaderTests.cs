@@ -1,7 +1,8 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Meta;
@@ -12,7 +13,6 @@ public class PreloaderTests
     private static HeadlessHost Game(List<PreloaderLevel>? loaders = null)
     {
         var host = BoardFixture.Host();
-        LevelManager.Levels = null;
         host.World.Scenes.Register(SceneNames.Main, scene =>
         {
             var node = scene.CreateNode("PreloaderLevel");
@@ -55,30 +55,22 @@ public class PreloaderTests
         var panel = loaders[0].Node.GetChild(0);
         int gameLoads = 0;
         host.World.Scenes.SceneLoaded += s => { if (s.Name == SceneNames.Game) gameLoads++; };
-        try
-        {
-            PreloaderLevel.THIS!.loadScene(SceneNames.Game);
-            Assert.True(host.StepUntil(() => gameLoads == 1, maxFrames: 10));
-            var controller = LevelManager.THIS;
-            CrosssceneData.win = true;
-            CrosssceneData.openNextLevel = true;
+        PreloaderLevel.THIS!.loadScene(SceneNames.Game);
+        Assert.True(host.StepUntil(() => gameLoads == 1, maxFrames: 10));
+        var controller = LevelManager.THIS;
+        CrosssceneData.win = true;
+        CrosssceneData.openNextLevel = true;
 
-            PreloaderLevel.THIS!.loadScene(SceneNames.Game);
-            Assert.True(panel.ActiveSelf);
-            Assert.True(host.StepUntil(() => gameLoads == 2, maxFrames: 10));
+        PreloaderLevel.THIS!.loadScene(SceneNames.Game);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(host.StepUntil(() => gameLoads == 2, maxFrames: 10));
 
-            Assert.NotSame(controller, LevelManager.THIS);
-            Assert.False(controller!.Exists());
-            Assert.Equal((true, true), (CrosssceneData.win, CrosssceneData.openNextLevel));
-            Assert.True(panel.ActiveSelf); // the panel stays on across the switch
-            Assert.True(host.StepUntil(() => !panel.ActiveSelf, maxFrames: 120));
-            Assert.Single(loaders);
-        }
-        finally
-        {
-            CrosssceneData.win = false;
-            CrosssceneData.openNextLevel = false;
-        }
+        Assert.NotSame(controller, LevelManager.THIS);
+        Assert.False(controller!.Exists());
+        Assert.Equal((true, true), (CrosssceneData.win, CrosssceneData.openNextLevel));
+        Assert.True(panel.ActiveSelf); // the panel stays on across the switch
+        Assert.True(host.StepUntil(() => !panel.ActiveSelf, maxFrames: 120));
+        Assert.Single(loaders);
     }
 
     [Theory]
@@ -89,7 +81,6 @@ public class PreloaderTests
     public void Without_a_preloaded_list_a_level_is_read_from_the_asset_at_once_and_that_copy_is_not_kept(int record, bool opens)
     {
         var host = BoardFixture.Host();
-        LevelManager.Levels = null;
 
         var copy = LoadingManager.LoadForPlay(record, null);
 

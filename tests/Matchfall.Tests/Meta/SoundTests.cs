@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Reflection;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Meta;

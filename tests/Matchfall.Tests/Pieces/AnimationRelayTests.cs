@@ -1,6 +1,5 @@
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
@@ -50,15 +49,8 @@ public sealed class AnimationRelayTests
         var f = new PieceFixture();
         LevelData.THIS = new LevelData { colorLimit = 5 };
         var board = BoardFixture.Build(f.Host, "V");
-        try
-        {
-            ColorGenerator.MatchColorAround = (_, c) => forbidden.Contains(c) ? 2 : 0;
-            var seen = Enumerable.Range(0, 200).Select(_ => ColorGenerator.GenColor(board.GetSquare(0, 0)!, 5, -1, false)).ToHashSet();
-            Assert.Subset(allowed.ToHashSet(), seen);
-        }
-        finally
-        {
-            ColorGenerator.MatchColorAround = null;
-        }
+        ColorGenerator.MatchColorAround = (_, c) => forbidden.Contains(c) ? 2 : 0;
+        var seen = Enumerable.Range(0, 200).Select(_ => ColorGenerator.GenColor(board.GetSquare(0, 0)!, 5, -1, false)).ToHashSet();
+        Assert.Subset(allowed.ToHashSet(), seen);
     }
 }

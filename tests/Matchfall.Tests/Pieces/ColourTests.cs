@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces;
 

@@ -1,18 +1,13 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Effects;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
-
-/// <summary>Level-flow hooks that count the turn-loop prompts and say nothing else.</summary>
-public sealed class CountingHooks : PendingLevelFlowHooks
-{
-    public int FindMatchesCalls;
-    public override void FindMatches() => FindMatchesCalls++;
-    protected override void Pending(string what) { }
-}
 
 /// <summary>
 /// A small board built from a level record whose every cell places a piece (colours that never line up three,
@@ -47,7 +42,6 @@ public sealed class DestroyFixture
         Pool.RequiredTags = Array.Empty<string>();
         Lm = World.CreateNode("LevelManager").AddComponent<LevelManager>();
         Lm.Hooks = Hooks;
-        LevelManager.Score = 0;
         Host.Step();
 
         var data = BoardFixture.Parse(map);

@@ -1,10 +1,11 @@
-using Matchfall.Tests.Flow;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
-using Matchfall.Tests.Board;
+using Matchfall.Pieces.Effects;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -165,7 +166,6 @@ public sealed class DestroyTests
     public void A_matched_pair_queued_on_the_pipeline_is_destroyed_with_cascade_scores_and_the_batch_callback_runs()
     {
         var f = new DestroyFixture();
-        DestroyingPipeline.THIS = null; // a dropped world's pipeline would keep the place
         var pipeline = f.World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
         f.Host.Step();
         f.Lm.combo = 2;
@@ -357,33 +357,5 @@ public sealed class DestroyTests
     {
         public readonly List<IItem> Items = new();
         public override void FulfillTarget<T>(T[] items) => Items.AddRange(items.OfType<IItem>());
-    }
-}
-
-public sealed class DestroyEffectTemplateTests
-{
-    [Fact]
-    public void The_authored_pool_configuration_finds_every_effect_template()
-    {
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
-        PieceTemplates.Register(host.World);
-        var settings = host.World.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath)!;
-        var effects = settings.itemsToPool.Where(e => e.objectToPool.StartsWith(EffectTemplates.Folder, StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(effects);
-        Assert.Empty(effects.Where(e => !host.World.Resources.HasTemplate(e.objectToPool)).Select(e => e.objectToPool));
-    }
-
-    [Theory]
-    [InlineData(PoolTags.FireworkSplash, false)] // colouring plays it
-    [InlineData(PoolTags.ParticleJelly, true)]   // the cells only switch it on
-    [InlineData(PoolTags.Electric, true)]
-    public void Effect_templates_are_particle_systems_above_the_pieces(string tag, bool playsOnEnable)
-    {
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
-        EffectTemplates.Register(host.World);
-        var ps = host.World.Resources.Instantiate(EffectTemplates.PathOf(tag))!.GetComponent<ParticleSystem>()!;
-        Assert.Equal(SortingLayers.Item, ps.SortingLayer);
-        Assert.Equal(playsOnEnable, ps.PlayOnEnable);
-        Assert.NotNull(ps.Sprite);
     }
 }

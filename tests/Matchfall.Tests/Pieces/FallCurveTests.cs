@@ -1,6 +1,8 @@
 using Matchfall.Flow;
-using Matchfall.Platform;
-using Xunit;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Pieces;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Pieces;
 
 namespace Matchfall.Tests.Pieces;
 

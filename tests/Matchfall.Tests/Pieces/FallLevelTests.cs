@@ -1,10 +1,9 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
-using Xunit;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -17,9 +16,8 @@ public sealed class FallLevelTests
     public void On_a_shipped_level_every_random_removal_settles_with_one_piece_per_cell(int level)
     {
         var host = TestWorld.Host();
-        GameScenes.Register(host.World, new GameOptions { Level = level });
-        host.World.Scenes.LoadNow(SceneNames.Splash);
-        Assert.True(host.StepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, 900));
+        RealGame.Open(host, level);
+        Assert.True(host.StepUntil(() => RealGame.Playing, 900));
         var board = LevelManager.THIS!.field;
         // Setting up the level connected the side-fall wait's refill of entry cells.
         Assert.Equal(new Action<Square>(LevelManager.RefillEntryWhileFalling), WaitWhileFallSide.EntryRefill);

@@ -2,9 +2,9 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
-using Xunit;
 
 namespace Matchfall.Tests.Pieces;
 

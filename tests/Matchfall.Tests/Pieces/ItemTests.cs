@@ -1,7 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Time;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;

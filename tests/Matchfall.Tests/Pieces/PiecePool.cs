@@ -1,7 +1,8 @@
 using Matchfall.Board;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Effects;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces;
 

@@ -1,7 +1,8 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces;
 

@@ -3,7 +3,7 @@ using Matchfall.Board;
 using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Time;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;

@@ -1,6 +1,12 @@
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Pieces;
 

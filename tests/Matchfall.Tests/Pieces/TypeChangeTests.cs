@@ -2,7 +2,7 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
 
 namespace Matchfall.Tests.Pieces;
 

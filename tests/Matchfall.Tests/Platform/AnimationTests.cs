@@ -1,25 +1,10 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Platform;
-
-/// <summary>Receives clip events by name, the way game components do.</summary>
-public sealed class EventListener : Component
-{
-    public List<string> Heard { get; } = new();
-
-    private void OnStep() => Heard.Add("step");
-    public void Say(string text) => Heard.Add($"say:{text}");
-    public void Count(int n) => Heard.Add($"count:{n}");
-    public void Weigh(float w) => Heard.Add($"weigh:{w}");
-}
-
-public sealed class StateJournal : StateBehaviour
-{
-    public List<string> Journal { get; } = new();
-    public override void OnStateEnter(Animator animator, AnimatorState state) => Journal.Add($"enter:{state.Name}");
-    public override void OnStateExit(Animator animator, AnimatorState state) => Journal.Add($"exit:{state.Name}");
-}
 
 public class AnimationTests
 {

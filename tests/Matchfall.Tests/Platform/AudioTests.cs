@@ -1,4 +1,6 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
 
 namespace Matchfall.Tests.Platform;
 

@@ -1,4 +1,5 @@
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 
@@ -127,64 +128,5 @@ public class LifecycleTests
         evt.Invoke();
         evt.Invoke();
         Assert.Equal(new[] { "first", "second", "second" }, calls);
-    }
-}
-
-public class RendererRegistryTests
-{
-    [Fact]
-    public void Only_live_renderers_are_listed()
-    {
-        var w = TestWorld.Host().World;
-        var a = w.CreateNode("a").AddComponent<SpriteRenderer>();
-        var b = w.CreateNode("b").AddComponent<SpriteRenderer>();
-        var c = w.CreateNode("c").AddComponent<SpriteRenderer>();
-        b.Node.SetActive(false);
-        c.Enabled = false;
-        Assert.Equal(new Renderer[] { a }, w.Renderers.Live);
-        a.Node.DestroyNow();
-        c.Enabled = true;
-        Assert.Equal(new Renderer[] { c }, w.Renderers.Live);
-    }
-}
-
-public class ComponentRemovalTests
-{
-    private sealed class RemovesItselfOnDisable : Component
-    {
-        protected override void OnDisable() => Node.RemoveComponent(this);
-    }
-
-    [Fact]
-    public void A_component_removing_itself_in_its_disable_hook_does_not_skip_its_neighbour()
-    {
-        var host = TestWorld.Host();
-        var journal = new List<string>();
-        var node = host.World.CreateNode("n");
-        node.AddComponent<RemovesItselfOnDisable>();
-        var probe = node.AddComponent<Probe>();
-        probe.Journal = journal;
-        node.SetActive(false);
-        Assert.Equal(new[] { "p.disable" }, journal);
-        Assert.Null(node.GetComponent<RemovesItselfOnDisable>());
-        Assert.Single(node.Components);
-    }
-}
-
-public class LogFileTests
-{
-    [Fact]
-    public void Lines_go_to_the_file_and_a_large_old_file_is_set_aside()
-    {
-        var dir = Directory.CreateTempSubdirectory("matchfall-log");
-        var path = Path.Combine(dir.FullName, "game.log");
-        File.WriteAllText(path, new string('x', (int)Log.MaxFileBytes + 1));
-        var log = new Log { WriteToConsole = false };
-        log.OpenFile(path);
-        log.Info("hello");
-        log.Close();
-        Assert.True(File.Exists(path + ".1"));
-        Assert.EndsWith("hello" + Environment.NewLine, File.ReadAllText(path));
-        dir.Delete(recursive: true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
-using Matchfall.Platform;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Platform;
 

@@ -1,5 +1,4 @@
-using System.Collections;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 
@@ -15,15 +14,4 @@ public sealed class Probe : Component
     protected internal override void OnUpdate() => Journal.Add($"{Label}.update");
     protected override void OnDisable() => Journal.Add($"{Label}.disable");
     protected override void OnDestroy() => Journal.Add($"{Label}.destroy");
-}
-
-/// <summary>A bare component to own routines in tests.</summary>
-public sealed class Runner : Component
-{
-    public RoutineHandle Run(IEnumerator routine) => StartRoutine(routine);
-}
-
-public static class TestWorld
-{
-    public static HeadlessHost Host() => new(new WorldOptions { Log = new Log { WriteToConsole = false } });
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Tests.Platform;
 
@@ -180,12 +183,12 @@ public class RenderEffectTests
     [Fact]
     public void Catalogue_lists_registered_sprites_by_name_with_their_first_size()
     {
+        TestWorld.Host();
         var s = SpriteCatalog.Register("test-catalogue-b", 2, 3);
         SpriteCatalog.Register("test-catalogue-a");
         Assert.Same(s, SpriteCatalog.Register("test-catalogue-b", 9, 9));
         Assert.Equal(new Vector2(2, 3), s.Size);
-        var names = SpriteCatalog.Registered.Select(x => x.Name).Where(n => n.StartsWith("test-catalogue-")).ToArray();
-        Assert.Equal(new[] { "test-catalogue-a", "test-catalogue-b" }, names);
+        Assert.Equal(new[] { "test-catalogue-a", "test-catalogue-b" }, SpriteCatalog.Registered.Select(x => x.Name));
         Assert.True(SpriteCatalog.TryGet("test-catalogue-a", out _));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 

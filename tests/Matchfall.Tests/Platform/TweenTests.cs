@@ -1,5 +1,9 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Tests.Platform;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Platform;
 

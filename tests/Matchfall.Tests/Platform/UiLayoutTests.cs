@@ -1,5 +1,6 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Platform;
 

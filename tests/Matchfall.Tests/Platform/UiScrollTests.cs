@@ -1,5 +1,5 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Platform;
 

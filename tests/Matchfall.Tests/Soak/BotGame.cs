@@ -1,6 +1,9 @@
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Soak;
 
@@ -19,8 +22,7 @@ internal sealed class BotGame
         Level = level;
         Seed = seed;
         Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
-        GameScenes.Register(Host.World, new GameOptions { Level = level });
-        Host.World.Scenes.LoadNow(SceneNames.Splash);
+        RealGame.Open(Host, level);
         Started = Host.StepUntil(() => Controller is { GameStatus: GameState.Playing }, StartFrames);
         Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         Bot.Seed(seed);
@@ -34,7 +36,7 @@ internal sealed class BotGame
     /// <summary>The level reached play within the start bound.</summary>
     public bool Started { get; }
 
-    /// <summary>The controller of this game's world; a stale one from another world never counts.</summary>
+    /// <summary>The controller of this game, while its world is the current one.</summary>
     public LevelManager? Controller =>
         LevelManager.THIS is { } lm && lm.World == Host.World && lm.Exists() ? lm : null;
 

@@ -1,7 +1,10 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Soak;
 
@@ -28,9 +31,8 @@ public class SoakTests
     public void The_bot_plays_a_starter_level_to_its_end(int level, int seed)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
-        GameScenes.Register(host.World, new GameOptions { Level = level });
-        host.World.Scenes.LoadNow(SceneNames.Splash);
-        Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing }, StartFrames), $"level {level} never reached play");
+        RealGame.Open(host, level);
+        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, StartFrames), $"level {level} never reached play");
 
         var bot = host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         bot.Seed(seed);
@@ -38,12 +40,12 @@ public class SoakTests
         bot.TurnSettled += attempt =>
         {
             lastSettled = attempt;
-            AssertBoardIntact(Controller(host)!, level, attempt);
+            AssertBoardIntact(RealGame.Controller!, level, attempt);
         };
 
         for (int frame = 0; frame < LevelFrames && !Ended(host); frame++)
         {
-            var lm = Controller(host)!;
+            var lm = RealGame.Controller!;
             // The extra-moves offer is declined, which leads to the game-over path.
             if (lm.GameStatus == GameState.PreFailed && MenuReference.THIS?.PreFailed is { ActiveInHierarchy: true })
                 lm.gameStatus = GameState.GameOver;
@@ -52,7 +54,7 @@ public class SoakTests
             Assert.True(framesSinceSettled < TurnFrames, $"level {level} seed {seed}: the turn after attempt {bot.Attempts} never ended");
         }
 
-        Assert.True(Ended(host), $"level {level} seed {seed}: no win or loss after {bot.Attempts} attempts; state {Controller(host)?.GameStatus}, limit {Controller(host)?.levelData?.limit}");
+        Assert.True(Ended(host), $"level {level} seed {seed}: no win or loss after {bot.Attempts} attempts; state {RealGame.Controller?.GameStatus}, limit {RealGame.Controller?.levelData?.limit}");
         Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
     }
 
@@ -60,11 +62,9 @@ public class SoakTests
     internal static int StoredLevelCount() =>
         LevelLibrary.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json")), new Log { WriteToConsole = false }).Count;
 
-    private static LevelManager? Controller(HeadlessHost host) =>
-        LevelManager.THIS is { } lm && lm.World == host.World && lm.Exists() ? lm : null;
 
     private static bool Ended(HeadlessHost host) =>
-        Controller(host) is { GameStatus: GameState.Win or GameState.GameOver };
+        RealGame.Controller is { GameStatus: GameState.Win or GameState.GameOver };
 
     private static void AssertBoardIntact(LevelManager lm, int level, int attempt)
     {

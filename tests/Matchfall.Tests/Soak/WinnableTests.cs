@@ -1,5 +1,4 @@
 using Matchfall.Board;
-using Matchfall.Flow;
 
 namespace Matchfall.Tests.Soak;
 

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// Collect pieces by picture: a taken piece counts for the sub-goal whose picture is its colour sprite, and

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Tweens;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// Bring ingredients down: an ingredient counts the moment it stands on the bottom row of the board in play;

@@ -1,7 +1,7 @@
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.Goals;
 
 /// <summary>
 /// The goal base. A goal object is made by name from the goal record and listens to the goal-marker event
@@ -14,11 +14,14 @@ public abstract class Target
     public SubTargetContainer[]? subTargetContainers;
     public string description = "";
 
+    private readonly World _world;
     private bool _listening;
 
+    /// <summary>Made in the current world, whose marker event the goal listens to.</summary>
     protected Target()
     {
-        TargetComponent.OnDestroyEvent += DestroyEvent;
+        _world = World.Current;
+        TargetComponent.Listen(_world, DestroyEvent);
         _listening = true;
     }
 
@@ -52,7 +55,7 @@ public abstract class Target
     public void Detach()
     {
         if (!_listening) return;
-        TargetComponent.OnDestroyEvent -= DestroyEvent;
+        TargetComponent.StopListening(_world, DestroyEvent);
         _listening = false;
     }
 
@@ -61,7 +64,9 @@ public abstract class Target
     // ---------------------------------------------------------------- what the kinds share
 
     /// <summary>The landing points and flights of every goal; the display installs its own.</summary>
-    public static IGoalEffects Effects { get; set; } = new PendingGoalEffects();
+    public static IGoalEffects Effects { get => s_effects.Value; set => s_effects.Value = value; }
+
+    private static readonly PerWorld<IGoalEffects> s_effects = new(() => new PendingGoalEffects());
 
     /// <summary>The running level record.</summary>
     protected static LevelData? Record => LevelData.THIS;
@@ -85,41 +90,4 @@ public abstract class Target
     /// <summary>Counts the stored cells of every board of the running record whose block is <paramref name="kind"/>.</summary>
     protected static int CountStoredCells(SquareTypes kind) =>
         Record?.fields.Sum(f => f.levelSquares.Count(s => s is not null && s.block == kind)) ?? 0;
-}
-
-/// <summary>The closed registry of goal kinds by name; level data can create nothing else.</summary>
-public static class TargetKinds
-{
-    private static readonly Dictionary<string, Func<Target>> s_factories = new(StringComparer.Ordinal)
-    {
-        ["Bomb"] = () => new Bomb(),
-        ["CollectItems"] = () => new CollectItems(),
-        ["Ingredients"] = () => new Ingredients(),
-        ["JellyBlock"] = () => new JellyBlock(),
-        ["None"] = () => new None(),
-        ["Score"] = () => new Score(),
-        ["Stars"] = () => new Stars(),
-        ["ZandleSquare"] = () => new ZandleSquare(),
-        ["WireBlock"] = () => new WireBlock(),
-    };
-
-    public static IReadOnlyCollection<string> Names => s_factories.Keys;
-
-    public static bool IsKnown(string? name) => name is not null && s_factories.ContainsKey(name);
-
-    /// <summary>A new goal object of the kind, or null with the error the level load reports.</summary>
-    public static Target? Create(string name)
-    {
-        if (s_factories.TryGetValue(name, out var make)) return make();
-        if (World.HasCurrent) World.Current.Log.Error("Check the target name or create class " + name);
-        return null;
-    }
-
-    /// <summary>Lets a later subsystem put the real goal kind behind a name.</summary>
-    public static void Register(string name, Func<Target> factory)
-    {
-        if (!s_factories.ContainsKey(name))
-            throw new ArgumentException($"'{name}' is not one of the nine goal kinds", nameof(name));
-        s_factories[name] = factory;
-    }
 }

@@ -1,10 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Flow.Goals;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>
 /// A text label of the level screen whose role comes from its object's name ("Score", "Limit", "Level", ...).

@@ -1,7 +1,8 @@
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>The level controller's hooks that the in-play display and the popup registry answer; the rest stay pending.</summary>
 public class InPlayLevelFlowHooks : PendingLevelFlowHooks

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>The score bar: a filled image with three star marks, each lit (once) when its threshold is reached.</summary>
 public sealed class ProgressBarScript : Component
@@ -11,14 +13,10 @@ public sealed class ProgressBarScript : Component
     public const string StarClip = "star_processbar";
 
     public Image? slider;
-    private static ProgressBarScript? s_instance;
+    private static readonly PerWorld<ProgressBarScript?> s_instance = new();
 
-    /// <summary>The score bar of the running world's level screen, if it has one.</summary>
-    public static ProgressBarScript? Instance
-    {
-        get => s_instance is { } b && b.Exists() && (!World.HasCurrent || b.World == World.Current) ? b : null;
-        private set => s_instance = value;
-    }
+    /// <summary>The score bar of the current world's level screen, if it has one.</summary>
+    public static ProgressBarScript? Instance => s_instance.Value is { } b && b.Exists() ? b : null;
     public float maxWidth = 1f;
     public Node?[] stars = new Node?[3];
     public bool[] starsAwarded = new bool[3];
@@ -28,7 +26,7 @@ public sealed class ProgressBarScript : Component
 
     protected override void OnEnable()
     {
-        Instance = this;
+        s_instance[World] = this;
         slider = GetComponent<Image>();
         maxWidth = 1f;
         LevelManager.OnLevelLoaded.Add(InitBar, this);
@@ -39,7 +37,7 @@ public sealed class ProgressBarScript : Component
 
     protected override void OnDestroy()
     {
-        if (s_instance == this) s_instance = null;
+        if (s_instance[World] == this) s_instance[World] = null;
     }
 
     public void InitBar()

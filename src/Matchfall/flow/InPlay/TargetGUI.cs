@@ -1,8 +1,11 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>One goal icon: its picture, its counter and the check and cross marks.</summary>
 public sealed class TargetGUI : Component
@@ -73,23 +76,4 @@ public sealed class TargetGUI : Component
     }
 
     private static Vector2 Centre(TargetGUI icon) => icon.GetComponent<RectTransform>()?.WorldCenter ?? icon.Node.Position2;
-}
-
-/// <summary>A group of goal pictures, all hidden whenever the group is shown.</summary>
-public sealed class MenuTargetIcon : Component
-{
-    public Image? image;
-    public Label? description;
-    public List<Image> images = new();
-
-    protected override void OnCreate()
-    {
-        foreach (var child in Node.Children)
-            if (child.GetComponent<Image>() is { } img) images.Add(img);
-    }
-
-    protected override void OnEnable()
-    {
-        foreach (var img in images) img.Node.SetActive(false);
-    }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>The goal panel: goal icons in a grid, the goal description, the bomb text and the extra-mission rows.</summary>
 public sealed class TargetGUIGroup : Component

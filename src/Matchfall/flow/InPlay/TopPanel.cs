@@ -1,9 +1,10 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Flow;
+namespace Matchfall.Flow.InPlay;
 
 /// <summary>The top bar's layout for a moves or a time level, and the button of the extra-moves offer.</summary>
 public sealed class TopPanel : Component
@@ -80,24 +81,5 @@ public sealed class TopPanel : Component
         var offer = MenuReference.THIS?.Plus3MoveAdsSupport;
         if (offer is null) NotBuilt.Report("extra-moves offer (Plus3MoveAdsSupport)");
         else offer.SetActive(true);
-    }
-}
-
-/// <summary>The caption over the limit: "TIME" on a time level, "MOVES" on a moves level.</summary>
-public sealed class MovesLabel : Component
-{
-    protected override void OnEnable()
-    {
-        Apply();
-        LevelManager.OnLevelLoaded.Add(Apply, this);
-    }
-
-    protected override void OnDisable() => LevelManager.OnLevelLoaded.Remove(Apply);
-
-    private void Apply()
-    {
-        if (LevelData.THIS is not { } record || GetComponent<Label>() is not { } label) return;
-        string caption = record.limitType == LIMIT.TIME ? "TIME" : "MOVES";
-        if (label.Text != caption) label.Text = caption;
     }
 }

@@ -1,7 +1,9 @@
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Meta;
+namespace Matchfall.Meta.Ui;
 
 /// <summary>
 /// The result shown on a level-end popup each time it opens: "LEVEL n", the stars earned one by one with

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
-namespace Matchfall.Meta;
+namespace Matchfall.Meta.Ui;
 
 /// <summary>
 /// Builds UI elements from a 720 × 1280 design grid. The canvases of "game" are 2848 units high (the popup
@@ -9,17 +11,14 @@ namespace Matchfall.Meta;
 /// </summary>
 public sealed class UiKit
 {
-    public const float DesignWidth = 720f;
     public const float DesignHeight = 1280f;
 
     /// <summary>Canvas units per design pixel.</summary>
     public const float Unit = MenuReference.DesignHeight / DesignHeight;
 
     // The art direction's UI colours.
-    public static readonly Color Cream = Color.FromHex("#FFF6E5");
     public static readonly Color Orange = Color.FromHex("#FF9A3C");
     public static readonly Color Ink = Color.FromHex("#4A2C1A");
-    public static readonly Color Gold = Color.FromHex("#FFC928");
     public static readonly Color Dim = new(0.05f, 0.03f, 0.12f, 0.6f);
 
     // Sprite names the art module draws.

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Pieces.Effects;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Kinds;
 
 /// <summary>
 /// The countdown bomb; its <c>currentType</c> is NONE, and the board tells it apart by this class. Its counter

@@ -1,7 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Kinds;
 
 /// <summary>
 /// The ingredient, a goal piece that has to reach the bottom of the board. The pool gives it under the tag

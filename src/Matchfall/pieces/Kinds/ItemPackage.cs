@@ -1,9 +1,11 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Pieces.Effects;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Kinds;
 
 /// <summary>
 /// The package, which blasts the 3 × 3 block around its cell: when destroyed (one physics step after the

@@ -1,7 +1,7 @@
 using Matchfall.Board;
-using Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Pieces;
+namespace Matchfall.Pieces.Kinds;
 
 /// <summary>
 /// A support cell of a two-by-two puzzle piece: it stands on one of the block's three other cells and hands

@@ -1,99 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-public enum AnimatorParameterKind
-{
-    /// <summary>Set once, consumed by the transition that fires on it.</summary>
-    Trigger,
-    Bool,
-    Int,
-    Float,
-}
-
-/// <summary>How a transition condition compares a parameter with its threshold.</summary>
-public enum ConditionMode
-{
-    /// <summary>A trigger is set or a bool is true.</summary>
-    If,
-    IfNot,
-    Greater,
-    Less,
-    Equals,
-    NotEqual,
-}
-
-/// <summary>Code that hears a state being entered, updated and left.</summary>
-public abstract class StateBehaviour
-{
-    public virtual void OnStateEnter(Animator animator, AnimatorState state) { }
-    public virtual void OnStateUpdate(Animator animator, AnimatorState state) { }
-    public virtual void OnStateExit(Animator animator, AnimatorState state) { }
-}
-
-/// <summary>A named state of an animator and the clip it plays.</summary>
-public sealed class AnimatorState
-{
-    internal readonly List<AnimatorTransition> Transitions = new();
-    internal readonly List<StateBehaviour> Behaviours = new();
-
-    internal AnimatorState(string name, AnimationClip clip)
-    {
-        Name = name;
-        Clip = clip;
-    }
-
-    public string Name { get; }
-    public AnimationClip Clip { get; }
-
-    /// <summary>Multiplies the animator's speed while in this state.</summary>
-    public float Speed { get; set; } = 1f;
-
-    public IReadOnlyList<StateBehaviour> StateBehaviours => Behaviours;
-
-    public AnimatorState AddBehaviour(StateBehaviour behaviour)
-    {
-        ArgumentNullException.ThrowIfNull(behaviour);
-        Behaviours.Add(behaviour);
-        return this;
-    }
-}
-
-/// <summary>
-/// A move from one state (or from any state) to another, taken when every condition holds and, when an exit time is
-/// set, the state's normalised time has reached it. Transitions are instant.
-/// </summary>
-public sealed class AnimatorTransition
-{
-    internal readonly List<(string Parameter, ConditionMode Mode, float Threshold)> Conditions = new();
-
-    internal AnimatorTransition(AnimatorState? from, AnimatorState to)
-    {
-        From = from;
-        To = to;
-    }
-
-    /// <summary>Null for a transition from any state.</summary>
-    public AnimatorState? From { get; }
-    public AnimatorState To { get; }
-
-    /// <summary>Normalised time of the current state at or after which the transition may fire; null for any time.</summary>
-    public float? ExitTime { get; set; }
-
-    /// <summary>For any-state transitions: whether it may re-enter the state it is already in.</summary>
-    public bool CanTransitionToSelf { get; set; }
-
-    public AnimatorTransition When(string parameter, ConditionMode mode = ConditionMode.If, float threshold = 0f)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(parameter);
-        Conditions.Add((parameter, mode, threshold));
-        return this;
-    }
-
-    public AnimatorTransition AfterExitTime(float normalisedTime)
-    {
-        ExitTime = normalisedTime;
-        return this;
-    }
-}
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// A state machine of clips defined in code: states by name, parameters, transitions and state behaviours. The first
@@ -123,23 +30,11 @@ public sealed class Animator : Component
     /// <summary>Plays on unscaled time, so it keeps moving while the game is paused.</summary>
     public bool UseUnscaledTime { get; set; }
 
-    public IReadOnlyList<AnimatorState> States => _stateOrder;
-
     public AnimatorState? CurrentState => _current ?? _default;
     public string CurrentStateName => CurrentState?.Name ?? "";
 
     /// <summary>Time in the current state over its clip's length; its whole part counts the loops played.</summary>
     public float NormalizedTime => _current is null ? 0f : _playback.Normalised;
-
-    public bool IsInState(string name) => CurrentStateName == name;
-
-    public IEnumerable<AnimationClip> Clips => _stateOrder.Select(s => s.Clip).Distinct();
-
-    public string DefaultState
-    {
-        get => _default?.Name ?? "";
-        set => _default = State(value);
-    }
 
     // ---------------------------------------------------------------- building
 
@@ -191,17 +86,12 @@ public sealed class Animator : Component
 
     // ---------------------------------------------------------------- parameters
 
-    public bool HasParameter(string name) => _parameters.ContainsKey(name);
-
     public void SetTrigger(string name) => Set(name, 1f);
-    public void ResetTrigger(string name) => Set(name, 0f);
     public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f);
     public void SetInteger(string name, int value) => Set(name, value);
     public void SetFloat(string name, float value) => Set(name, value);
 
     public bool GetBool(string name) => Get(name) != 0f;
-    public int GetInteger(string name) => (int)Get(name);
-    public float GetFloat(string name) => Get(name);
 
     private void Set(string name, float value)
     {

@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// Plays named clips one at a time, each at its own speed, or a list of them in turn. The rest pose is captured at
@@ -17,14 +19,11 @@ public sealed class ClipPlayer : Component
     public string? PlayOnStart { get; set; }
 
     public bool IsPlaying => _playing;
-    public string? CurrentClip => _playing ? _current : null;
 
     public bool IsPlayingClip(string name) => _playing && _current == name;
 
     /// <summary>Raised with the clip's name when a clip that does not loop reaches its end.</summary>
     public event Action<string>? ClipFinished;
-
-    public IEnumerable<string> ClipNames => _clips.Keys;
 
     /// <summary>Adds a clip under its own name or the one given; a clip added again under a name replaces it.</summary>
     public void AddClip(AnimationClip clip, string? name = null, float speed = 1f)
@@ -32,8 +31,6 @@ public sealed class ClipPlayer : Component
         ArgumentNullException.ThrowIfNull(clip);
         _clips[name ?? clip.Name] = (clip, speed);
     }
-
-    public AnimationClip? GetClip(string name) => _clips.TryGetValue(name, out var c) ? c.Clip : null;
 
     public float GetSpeed(string name) => _clips.TryGetValue(name, out var c) ? c.Speed : 1f;
 
@@ -58,21 +55,6 @@ public sealed class ClipPlayer : Component
     }
 
     public bool PlaySequence(params string[] names) => PlaySequence((IEnumerable<string>)names);
-
-    /// <summary>Plays the clip after the current one (and anything queued before it) ends; now, if nothing plays.</summary>
-    public void Queue(string name)
-    {
-        if (_playing) _queue.Enqueue(name);
-        else Start(name);
-    }
-
-    /// <summary>Stops where it is; the pose stays as the clip left it.</summary>
-    public void Stop()
-    {
-        _queue.Clear();
-        _playing = false;
-        _playback.Clear();
-    }
 
     protected internal override void OnCloned(CloneMap map)
     {

@@ -1,80 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-/// <summary>
-/// A rigged character's data as far as the game needs it: skins and animations by name, each animation a duration in
-/// seconds. The desktop backend draws the character from the same names; headless, only the timing matters.
-/// </summary>
-public sealed class SkeletonData
-{
-    private static readonly Dictionary<string, SkeletonData> s_registered = new(StringComparer.Ordinal);
-
-    public string Name { get; set; } = "";
-    public Dictionary<string, float> Animations { get; set; } = new(StringComparer.Ordinal);
-    public List<string> Skins { get; set; } = new() { DefaultSkin };
-
-    public const string DefaultSkin = "default";
-
-    public SkeletonData() { }
-
-    public SkeletonData(string name, IEnumerable<(string Name, float Seconds)> animations, params string[] skins)
-    {
-        Name = name;
-        foreach (var (n, s) in animations) Animations[n] = s;
-        if (skins.Length > 0) Skins = skins.ToList();
-    }
-
-    public bool HasAnimation(string name) => Animations.ContainsKey(name);
-
-    public float DurationOf(string name) =>
-        Animations.TryGetValue(name, out var d) ? d : throw new ArgumentException($"skeleton '{Name}' has no animation '{name}'", nameof(name));
-
-    /// <summary>Makes the data findable by its name; registering a name again replaces it.</summary>
-    public static void Register(SkeletonData data)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(data.Name);
-        lock (s_registered) s_registered[data.Name] = data;
-    }
-
-    public static SkeletonData? Find(string name)
-    {
-        lock (s_registered) return s_registered.GetValueOrDefault(name);
-    }
-}
-
-/// <summary>One animation playing on one track of a skeleton.</summary>
-public sealed class TrackEntry
-{
-    internal TrackEntry(int track, string animation, bool loop, float duration)
-    {
-        Track = track;
-        Animation = animation;
-        Loop = loop;
-        Duration = duration;
-    }
-
-    public int Track { get; }
-    public string Animation { get; }
-    public bool Loop { get; }
-    public float Duration { get; }
-
-    /// <summary>Seconds played; keeps counting across loops.</summary>
-    public float Time { get; internal set; }
-
-    public float TimeScale { get; set; } = 1f;
-
-    /// <summary>Seconds to wait after the previous entry ends, for a queued entry.</summary>
-    public float Delay { get; internal set; }
-
-    public bool IsComplete { get; internal set; }
-
-    /// <summary>Raised once when an animation that does not loop reaches its end.</summary>
-    public event Action<TrackEntry>? Completed;
-
-    internal void RaiseCompleted() => Completed?.Invoke(this);
-
-    /// <summary>The same play state for a cloned skeleton, without this entry's listeners.</summary>
-    internal TrackEntry Copy() => new(Track, Animation, Loop, Duration) { Time = Time, TimeScale = TimeScale, Delay = Delay, IsComplete = IsComplete };
-}
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// Plays skeletal animations by name on numbered tracks. Animations are named durations from <see cref="SkeletonData"/>;
@@ -112,8 +38,6 @@ public sealed class SkeletonPlayer : Component
 
     /// <summary>Raised for every track's completion, after the entry's own event.</summary>
     public event Action<TrackEntry>? Completed;
-
-    public void Show() => Visible = true;
     public void Hide() => Visible = false;
 
     public void SetSkin(string name)

@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// Plays an authored timeline of a given length. Its tracks are named, and each is bound to the object it drives;
@@ -23,8 +25,6 @@ public sealed class TimelinePlayer : Component
 
     public bool UseUnscaledTime { get; set; }
 
-    public IReadOnlyList<string> TrackNames => _trackOrder;
-
     public event Action<TimelinePlayer>? Stopped;
 
     public void AddTrack(string name, object? binding = null)
@@ -33,8 +33,6 @@ public sealed class TimelinePlayer : Component
         if (!_bindings.ContainsKey(name)) _trackOrder.Add(name);
         _bindings[name] = binding;
     }
-
-    public bool HasTrack(string name) => _bindings.ContainsKey(name);
 
     public void SetBinding(string track, object? binding)
     {

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Audio;
 
 /// <summary>A named sound; the desktop backend decides what it sounds like from the name.</summary>
 public sealed class AudioClip
@@ -20,18 +20,3 @@ public sealed class AudioClip
 
     public override string ToString() => Name;
 }
-
-public enum SoundEventKind
-{
-    /// <summary>A fire-and-forget play; overlapping plays of the same clip are all heard.</summary>
-    OneShot,
-
-    /// <summary>An <see cref="AudioSource"/> started its own clip.</summary>
-    SourcePlay,
-
-    /// <summary>An <see cref="AudioSource"/> stopped its own clip.</summary>
-    SourceStop,
-}
-
-/// <summary>One thing the backend should do with a sound; the volume is before the mixer's gain.</summary>
-public readonly record struct SoundEvent(SoundEventKind Kind, AudioClip Clip, float Volume, AudioSource? Source, float UnscaledTime);

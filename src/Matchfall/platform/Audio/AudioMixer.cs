@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Audio;
 
 /// <summary>Named volume levels in decibels; the backend hears them as linear gains.</summary>
 public sealed class AudioMixer
@@ -17,9 +17,6 @@ public sealed class AudioMixer
         ArgumentNullException.ThrowIfNull(name);
         _levels[name] = float.IsNaN(decibels) ? SilenceDecibels : decibels;
     }
-
-    /// <summary>The level in decibels, false when it was never set.</summary>
-    public bool GetFloat(string name, out float decibels) => _levels.TryGetValue(name, out decibels);
 
     /// <summary>The level in decibels; 0 dB (full volume) when never set.</summary>
     public float GetFloat(string name) => _levels.TryGetValue(name, out float d) ? d : 0f;

@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Audio;
 
 /// <summary>A sound that belongs to a node: its own clip and volume; it falls silent when the node is switched off.</summary>
 public sealed class AudioSource : Component

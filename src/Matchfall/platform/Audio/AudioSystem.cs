@@ -1,10 +1,12 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Audio;
 
 /// <summary>
 /// Audio as data: what plays is recorded here and the desktop backend makes it heard. Plays go into a
 /// queue the backend drains each frame and into a short history that tests read.
 /// </summary>
-public sealed partial class AudioSystem
+public sealed class AudioSystem
 {
     /// <summary>Plays kept for a backend that is late or absent (headless runs); older ones are dropped.</summary>
     public const int MaxPending = 256;
@@ -38,8 +40,6 @@ public sealed partial class AudioSystem
     public IReadOnlyList<SoundEvent> History => _history;
 
     public int PendingCount => _pending.Count;
-
-    public IReadOnlyCollection<AudioClip> Clips => _clips.Values;
 
     /// <summary>Effect clips the game plays, registered before the first frame so the backend makes each one up front.</summary>
     public ISet<string> EffectNames { get; } = new HashSet<string>(StringComparer.Ordinal);

@@ -1,4 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Time;
+
+namespace Matchfall.Platform.Audio;
 
 /// <summary>
 /// The one music channel. The backend reads it every frame and restarts its stream when
@@ -28,9 +30,6 @@ public sealed class MusicSource
     /// <summary>Playing from a start until a stop, or until a clip that does not loop has run out.</summary>
     public bool IsPlaying =>
         _playing && Clip is { } clip && (Loop || _clock.UnscaledTime - _startedAt < clip.DurationSeconds);
-
-    /// <summary>Unscaled seconds since the current play started, 0 when stopped.</summary>
-    public float Position => IsPlaying ? _clock.UnscaledTime - _startedAt : 0f;
 
     public void Play(AudioClip clip)
     {

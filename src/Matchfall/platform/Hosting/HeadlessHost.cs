@@ -1,4 +1,8 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.Time;
+
+namespace Matchfall.Platform.Hosting;
 
 /// <summary>Steps a world with a fixed delta and no window: what tests, the soak run and benchmarks use.</summary>
 public sealed class HeadlessHost

@@ -1,25 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
-
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
-
-public enum Key
-{
-    None,
-    Escape,
-    Enter,
-    Space,
-    Left,
-    Right,
-    Up,
-    Down,
-    R,
-    M,
-    F1,
-}
+namespace Matchfall.Platform.Input;
 
 /// <summary>
 /// What the player did this frame. Hosts feed raw state between frames; <see cref="BeginFrame"/> turns it into
@@ -46,12 +27,6 @@ public sealed class InputState
 
     /// <summary>The primary pointer was released this frame.</summary>
     public bool PointerUp { get; private set; }
-
-    public IReadOnlyList<Touch> Touches => _touches;
-    public int TouchCount => _touches.Count;
-
-    /// <summary>No effect on desktop; kept so the game can state its intent.</summary>
-    public bool MultiTouchEnabled { get; set; }
 
     /// <summary>True for a key pressed this frame; every reader in the frame sees it.</summary>
     public bool KeyPressed(Key key) => _keysDown.Contains(key);

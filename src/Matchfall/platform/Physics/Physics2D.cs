@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>
 /// 2D colliders on named layers, queries against their current positions, rigid bodies and contact notices.
@@ -14,7 +15,7 @@ namespace Matchfall.Platform;
 /// pair. Enter and exit go to the live <see cref="IContactHandler"/> components on each collider's node.
 /// </para>
 /// </summary>
-public sealed partial class Physics2D
+public sealed class Physics2D
 {
     private readonly World _world;
     private readonly List<Collider2D> _colliders = new(128);
@@ -32,9 +33,6 @@ public sealed partial class Physics2D
 
     /// <summary>World units per second squared, scaled per body by its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
-
-    /// <summary>The live colliders, in no particular order.</summary>
-    public IReadOnlyList<Collider2D> Colliders => _colliders;
 
     public int ContactCount => _contacts.Count;
 

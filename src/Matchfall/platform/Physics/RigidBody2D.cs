@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>
 /// Moves and spins its node during each physics step. Drags are per second and damp towards rest the way
@@ -38,11 +39,4 @@ public sealed class RigidBody2D : Component
         if (v != Vector2.Zero) Node.Position2 += v * dt;
         if (w != 0f) Node.Rotation += w * dt;
     }
-}
-
-/// <summary>Told when a collider on its node starts or stops overlapping another during a physics step.</summary>
-public interface IContactHandler
-{
-    void OnContactEnter(Collider2D other);
-    void OnContactExit(Collider2D other);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Physics;
 
 /// <summary>Overlap between two collider shapes in world space, for contact notices.</summary>
 internal static class ShapeOverlap

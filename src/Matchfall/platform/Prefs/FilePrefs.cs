@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Prefs;
 
 /// <summary>
 /// Preferences kept in a JSON file in the user's data folder. Every change lands in memory at once;

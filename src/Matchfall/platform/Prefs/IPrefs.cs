@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Prefs;
 
 /// <summary>The key-value preferences store: integers and strings, written at once, saved on request.</summary>
 public interface IPrefs
@@ -7,57 +7,5 @@ public interface IPrefs
     void SetInt(string key, int value);
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
-    bool HasKey(string key);
-    void DeleteKey(string key);
-    void DeleteAll();
     void Save();
 }
-
-/// <summary>Preferences kept in memory only; what tests use, and the in-memory half of <see cref="FilePrefs"/>.</summary>
-public class MemoryPrefs : IPrefs
-{
-    protected readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
-
-    /// <summary>Whether anything changed since the last successful save; setting a value it already has is no change.</summary>
-    public bool IsDirty { get; protected set; }
-
-    public int GetInt(string key, int defaultValue = 0) =>
-        Values.TryGetValue(key, out var v) && v.Int is { } i ? i : defaultValue;
-
-    public void SetInt(string key, int value) => Put(key, new PrefValue(value, null));
-
-    public string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(key, out var v) && v.Text is { } s ? s : defaultValue;
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Put(key, new PrefValue(null, value));
-    }
-
-    public bool HasKey(string key) => Values.ContainsKey(key);
-
-    public void DeleteKey(string key)
-    {
-        if (Values.Remove(key)) IsDirty = true;
-    }
-
-    public void DeleteAll()
-    {
-        if (Values.Count == 0) return;
-        Values.Clear();
-        IsDirty = true;
-    }
-
-    public virtual void Save() => IsDirty = false;
-
-    private void Put(string key, PrefValue value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (Values.TryGetValue(key, out var old) && old == value) return;
-        Values[key] = value;
-        IsDirty = true;
-    }
-}
-
-public readonly record struct PrefValue(int? Int, string? Text);

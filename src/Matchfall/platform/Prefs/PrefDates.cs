@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Prefs;
 
 /// <summary>
 /// The two text forms dates are stored in, always read and written with the invariant culture so a saved

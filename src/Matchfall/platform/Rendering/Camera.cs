@@ -1,6 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>An orthographic camera: it shows <see cref="OrthographicSize"/> world units above and below its centre.</summary>
 public sealed class Camera : Component

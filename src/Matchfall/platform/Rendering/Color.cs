@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>A colour with components from 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
@@ -33,10 +33,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         if (h.Length == 6) v = (v << 8) | 0xFF;
         return new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
     }
-}
-
-/// <summary>Anything drawn with a tint that fades and colour tweens can drive (sprites, text, UI images).</summary>
-public interface IHasColor
-{
-    Color Color { get; set; }
 }

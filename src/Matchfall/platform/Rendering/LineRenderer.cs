@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>A polyline through <see cref="PositionCount"/> points, in world space or the node's local space.</summary>
 public sealed class LineRenderer : Renderer, IHasColor

@@ -1,34 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
-
-/// <summary>A start value picked evenly between two bounds; a single number converts to a fixed range.</summary>
-public readonly record struct ValueRange(float Min, float Max)
-{
-    public static implicit operator ValueRange(float value) => new(value, value);
-
-    /// <summary>Draws from the shared random only when the range is not a single value.</summary>
-    public float Pick(SharedRandom random) => Min == Max ? Min : random.Range(Min, Max);
-}
-
-/// <summary>One live particle. Positions are in world units: world space, or offsets from the node in local mode.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector2 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-
-    /// <summary>Degrees about z.</summary>
-    public float Rotation;
-    public Color Color;
-
-    /// <summary>Tile of the texture sheet, from 0.</summary>
-    public int Frame;
-
-    public readonly float NormalizedAge => Lifetime <= 0f ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);
-}
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// Particles as data with a small deterministic simulation, advanced in the per-frame hook by scaled time.
@@ -117,9 +91,6 @@ public sealed class ParticleSystem : Renderer, IHasColor
     public int ParticleCount => _count;
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
-
-    /// <summary>Seconds into the current cycle.</summary>
-    public float CycleTime => _cycleTime;
 
     public Vector3 GetWorldPosition(in Particle p) => WorldSpace ? p.Position : Node.Position + p.Position;
 

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>The renderers that are live (enabled on an active node), so drawing never scans the scene.</summary>
 public sealed class RendererRegistry

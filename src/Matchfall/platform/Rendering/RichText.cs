@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Matchfall.Platform;
-
-/// <summary>A stretch of text drawn in one style.</summary>
-public readonly record struct TextRun(string Text, Color Color, float Size, bool Bold);
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// The small tag language of world text and UI labels: &lt;color=white&gt; or &lt;color=#RRGGBB[AA]&gt;,

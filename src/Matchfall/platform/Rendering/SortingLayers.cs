@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>Named draw layers, back to front; within a layer, order then depth decide.</summary>
 public static class SortingLayers
@@ -16,40 +16,5 @@ public static class SortingLayers
         if (layer == "ItemMask") layer = ItemMask;
         int i = Array.IndexOf(s_order, layer);
         return i < 0 ? 1 : i;
-    }
-
-    public static IReadOnlyList<string> Names => s_order;
-}
-
-/// <summary>Anything the renderer draws: it sorts by layer, then order, then depth (nearer the camera on top).</summary>
-public abstract class Renderer : Component
-{
-    internal int RegistrySlot = -1;
-
-    public string SortingLayer { get; set; } = SortingLayers.Default;
-    public int SortingOrder { get; set; }
-    public int SortingLayerIndex => SortingLayers.IndexOf(SortingLayer);
-
-    /// <summary>When set, only the part of this renderer inside a visible mask's area is drawn.</summary>
-    public bool MaskedInside { get; set; }
-}
-
-/// <summary>Draws a sprite at the node's transform.</summary>
-public sealed class SpriteRenderer : Renderer, IHasColor
-{
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-
-    /// <summary>Overrides the sprite's own size, in world units, when set.</summary>
-    public System.Numerics.Vector2? Size { get; set; }
-
-    public string SpriteName => Sprite?.Name ?? "";
-
-    public float Alpha
-    {
-        get => Color.A;
-        set => Color = Color.WithAlpha(value);
     }
 }

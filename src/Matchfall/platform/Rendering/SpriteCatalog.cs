@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// The sprite names the game draws, registered by game code with their sizes at start-up, so the backend can list
@@ -8,7 +9,7 @@ namespace Matchfall.Platform;
 /// </summary>
 public static class SpriteCatalog
 {
-    private static readonly SortedDictionary<string, Sprite> s_registered = new(StringComparer.Ordinal);
+    private static readonly PerWorld<SortedDictionary<string, Sprite>> s_registered = new(() => new(StringComparer.Ordinal));
 
     /// <summary>Registers a name; registering it again returns the sprite already known, size unchanged.</summary>
     public static Sprite Register(string name, float width = 1f, float height = 1f) =>
@@ -18,27 +19,18 @@ public static class SpriteCatalog
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a sprite needs a name", nameof(name));
         var sprite = Sprite.Get(name, size, pivot);
-        lock (s_registered) s_registered[name] = sprite;
+        s_registered.Value[name] = sprite;
         return sprite;
-    }
-
-    public static bool IsRegistered(string name)
-    {
-        lock (s_registered) return s_registered.ContainsKey(name);
     }
 
     public static bool TryGet(string name, out Sprite sprite)
     {
-        lock (s_registered) return s_registered.TryGetValue(name, out sprite!);
+        return s_registered.Value.TryGetValue(name, out sprite!);
     }
 
     /// <summary>Every registered sprite, by name.</summary>
     public static IReadOnlyList<Sprite> Registered
     {
-        get { lock (s_registered) return s_registered.Values.ToArray(); }
+        get => s_registered.Value.Values.ToArray();
     }
-
-    /// <summary>Registered sprites and any made on the fly through <see cref="Sprite.Get(string, float, float)"/>, by name.</summary>
-    public static IReadOnlyList<Sprite> Everything =>
-        Sprite.All.OrderBy(s => s.Name, StringComparer.Ordinal).ToArray();
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// A sprite-shaped window. Renderers with <see cref="Renderer.MaskedInside"/> are drawn only inside the union of
@@ -9,7 +10,7 @@ namespace Matchfall.Platform;
 /// </summary>
 public sealed class SpriteMask : Component
 {
-    private static readonly ConditionalWeakTable<World, List<SpriteMask>> s_live = new();
+    private static readonly PerWorld<List<SpriteMask>> s_live = new(() => new());
 
     public Sprite? Sprite { get; set; }
 
@@ -21,8 +22,8 @@ public sealed class SpriteMask : Component
 
     public bool IsVisible => Shown && IsActiveAndEnabled;
 
-    protected override void OnEnable() => s_live.GetOrCreateValue(World).Add(this);
-    protected override void OnDisable() => s_live.GetOrCreateValue(World).Remove(this);
+    protected override void OnEnable() => s_live[World].Add(this);
+    protected override void OnDisable() => s_live[World].Remove(this);
 
     /// <summary>The mask's size at scale 1 and its pivot in 0..1.</summary>
     private (Vector2 Size, Vector2 Pivot) Shape => (Size ?? Sprite?.Size ?? Vector2.One, Sprite?.Pivot ?? new Vector2(0.5f, 0.5f));
@@ -61,28 +62,20 @@ public sealed class SpriteMask : Component
     }
 
     /// <summary>The live masks of a world, shown or not, in the order they became live.</summary>
-    public static IReadOnlyList<SpriteMask> Live(World world) => s_live.GetOrCreateValue(world);
-
-    /// <summary>Clears <paramref name="into"/> and adds the masks that currently open a window.</summary>
-    public static void CollectVisible(World world, List<SpriteMask> into)
-    {
-        into.Clear();
-        foreach (var m in s_live.GetOrCreateValue(world))
-            if (m.Shown) into.Add(m);
-    }
+    public static IReadOnlyList<SpriteMask> Live(World world) => s_live[world];
 
     /// <summary>Clears <paramref name="into"/> and adds the world rectangles of the visible masks.</summary>
     public static void CollectVisibleRects(World world, List<Rect> into)
     {
         into.Clear();
-        foreach (var m in s_live.GetOrCreateValue(world))
+        foreach (var m in s_live[world])
             if (m.Shown) into.Add(m.WorldRect);
     }
 
     /// <summary>Whether a masked renderer would show at this world point.</summary>
     public static bool IsInsideVisible(World world, Vector2 worldPoint)
     {
-        foreach (var m in s_live.GetOrCreateValue(world))
+        foreach (var m in s_live[world])
             if (m.Shown && m.Contains(worldPoint)) return true;
         return false;
     }

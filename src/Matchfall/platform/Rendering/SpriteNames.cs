@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// The sprite names the desktop art module draws. Game code asks for sprites by these names; a name the art

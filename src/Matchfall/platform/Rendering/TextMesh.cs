@@ -1,6 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-public enum TextAlignment { Left, Center, Right }
+namespace Matchfall.Platform.Rendering;
 
 /// <summary>Text drawn in the world at the node's transform; the backend draws <see cref="Runs"/> one after another.</summary>
 public sealed class TextMesh : Renderer, IHasColor
@@ -45,12 +45,6 @@ public sealed class TextMesh : Renderer, IHasColor
         set { if (value == _richText) return; _richText = value; _runsDirty = true; }
     }
 
-    public float Alpha
-    {
-        get => Color.A;
-        set => Color = Color.WithAlpha(value);
-    }
-
     /// <summary>The styled runs of the text, parsed again only after the text, size, colour or rich flag change.</summary>
     public IReadOnlyList<TextRun> Runs
     {
@@ -58,7 +52,7 @@ public sealed class TextMesh : Renderer, IHasColor
         {
             if (_runsDirty)
             {
-                if (_richText) Platform.RichText.Parse(_text, _color, _fontSize, _runs);
+                if (_richText) Platform.Rendering.RichText.Parse(_text, _color, _fontSize, _runs);
                 else
                 {
                     _runs.Clear();
@@ -78,5 +72,5 @@ public sealed class TextMesh : Renderer, IHasColor
     }
 
     /// <summary>The text as it reads, without tags.</summary>
-    public string PlainText => _richText ? Platform.RichText.StripTags(_text) : _text;
+    public string PlainText => _richText ? Platform.Rendering.RichText.StripTags(_text) : _text;
 }

@@ -1,17 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
-
-/// <summary>A load that completes a frame later, for code that loads resources in the background.</summary>
-public sealed class ResourceRequest<T> : IAsyncOperation where T : class
-{
-    internal ResourceRequest(T? asset) => Asset = asset;
-    public T? Asset { get; }
-    public bool IsDone => true;
-    public float Progress => 1f;
-}
+namespace Matchfall.Platform.Resources;
 
 /// <summary>
 /// Resources by path: templates (named factories that build a node tree) and JSON assets read from the asset
@@ -45,8 +37,6 @@ public sealed class ResourceLibrary
     public void RegisterTemplate(string path, Func<World, Node> factory) => _templates[path] = factory;
 
     public bool HasTemplate(string path) => _templates.ContainsKey(path);
-
-    public IEnumerable<string> TemplatePaths => _templates.Keys;
 
     /// <summary>Builds the template at a position under an optional parent; null (logged once) when it is missing.</summary>
     public Node? Instantiate(string path, Vector3 position = default, Node? parent = null, float rotation = 0f)

@@ -1,6 +1,8 @@
 using System.Collections;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Time;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Routines;
 
 /// <summary>
 /// Runs routines: the first step inside the start call, later steps in the frame phase their wait names.
@@ -109,13 +111,13 @@ public sealed class RoutineScheduler
             case WaitSeconds ws:
                 r.Kind = WaitKind.Seconds;
                 r.ResumeAt = _world.Clock.Time + ws.Seconds;
-                Wait.Recycle(ws);
+                Wait.Recycle(_world, ws);
                 _frameNext.Add(r);
                 return true;
             case WaitRealtime wr:
                 r.Kind = WaitKind.Realtime;
                 r.ResumeAt = _world.Clock.UnscaledTime + wr.Seconds;
-                Wait.Recycle(wr);
+                Wait.Recycle(_world, wr);
                 _frameNext.Add(r);
                 return true;
             case WaitObject wo:

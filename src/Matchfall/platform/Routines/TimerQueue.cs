@@ -1,24 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-/// <summary>A handle to a delayed call; stale handles cancel nothing.</summary>
-public readonly struct TimedCall
-{
-    private readonly TimerQueue.Entry? _entry;
-    private readonly int _version;
-
-    internal TimedCall(TimerQueue.Entry entry)
-    {
-        _entry = entry;
-        _version = entry.Version;
-    }
-
-    public bool IsPending => _entry is not null && _entry.Version == _version && _entry.Pending;
-
-    public void Cancel()
-    {
-        if (_entry is not null && _entry.Version == _version) _entry.Pending = false;
-    }
-}
+namespace Matchfall.Platform.Routines;
 
 /// <summary>
 /// Delayed calls in scaled (or unscaled) time. A call bound to an owner component is dropped once the owner is
@@ -44,8 +26,6 @@ public sealed class TimerQueue
 
     internal TimerQueue(World world) => _world = world;
 
-    public int PendingCount => _entries.Count + _added.Count;
-
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>, not bound to any component's activity.</summary>
     public TimedCall After(float seconds, Action action, EngineObject? target = null, bool unscaled = false, Component? owner = null)
     {
@@ -59,24 +39,6 @@ public sealed class TimerQueue
         e.Target = target;
         _added.Add(e);
         return new TimedCall(e);
-    }
-
-    public void CancelOwnedBy(Component owner)
-    {
-        foreach (var e in _entries) if (e.Owner == owner) e.Pending = false;
-        foreach (var e in _added) if (e.Owner == owner) e.Pending = false;
-    }
-
-    public void CancelTarget(EngineObject target)
-    {
-        foreach (var e in _entries) if (e.Target == target) e.Pending = false;
-        foreach (var e in _added) if (e.Target == target) e.Pending = false;
-    }
-
-    public void CancelAll()
-    {
-        foreach (var e in _entries) e.Pending = false;
-        foreach (var e in _added) e.Pending = false;
     }
 
     internal void Tick()

@@ -1,56 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-/// <summary>A wait that the scheduler polls: tested at once when yielded, then once per frame while it keeps waiting.</summary>
-public abstract class WaitObject
-{
-    public abstract bool KeepWaiting { get; }
-}
-
-/// <summary>Waits a number of scaled seconds; always suspends to a later frame, even for 0.</summary>
-public sealed class WaitSeconds
-{
-    internal bool Pooled;
-    public WaitSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; internal set; }
-}
-
-/// <summary>Waits a number of unscaled seconds; goes on while the time scale is 0.</summary>
-public sealed class WaitRealtime
-{
-    internal bool Pooled;
-    public WaitRealtime(float seconds) => Seconds = seconds;
-    public float Seconds { get; internal set; }
-}
-
-/// <summary>Polls a predicate; <see cref="Until"/> passes when it turns true, otherwise when it turns false.</summary>
-public sealed class WaitCondition : WaitObject
-{
-    private readonly Func<bool> _predicate;
-    private readonly bool _until;
-
-    public WaitCondition(Func<bool> predicate, bool until)
-    {
-        _predicate = predicate;
-        _until = until;
-    }
-
-    public bool Until => _until;
-    public override bool KeepWaiting => _predicate() != _until;
-}
-
-/// <summary>Something that finishes later on its own, such as a background scene load.</summary>
-public interface IAsyncOperation
-{
-    bool IsDone { get; }
-    float Progress { get; }
-}
-
-internal sealed class Marker
-{
-    public readonly string Name;
-    public Marker(string name) => Name = name;
-    public override string ToString() => Name;
-}
+namespace Matchfall.Platform.Routines;
 
 /// <summary>The values a routine yields to suspend itself.</summary>
 public static class Wait
@@ -59,8 +9,9 @@ public static class Wait
     internal static readonly Marker EndOfFrameMarker = new("end of frame");
     internal static readonly Marker PhysicsStepMarker = new("physics step");
 
-    private static readonly Stack<WaitSeconds> s_seconds = new();
-    private static readonly Stack<WaitRealtime> s_realtime = new();
+    // Each world pools its own waits: the scheduler hands a yielded one back as soon as it has read it.
+    private static readonly PerWorld<Stack<WaitSeconds>> s_seconds = new(() => new());
+    private static readonly PerWorld<Stack<WaitRealtime>> s_realtime = new(() => new());
 
     /// <summary>Resumes in the routine phase of the next frame (yielding null does the same).</summary>
     public static object NextFrame => NextFrameMarker;
@@ -74,37 +25,31 @@ public static class Wait
     /// <summary>A pooled wait: yield it straight away and do not keep it.</summary>
     public static WaitSeconds Seconds(float seconds)
     {
-        lock (s_seconds)
-        {
-            var w = s_seconds.Count > 0 ? s_seconds.Pop() : new WaitSeconds(0) { Pooled = true };
-            w.Seconds = seconds;
-            return w;
-        }
+        var pool = s_seconds.Value;
+        var w = pool.Count > 0 ? pool.Pop() : new WaitSeconds(0) { Pooled = true };
+        w.Seconds = seconds;
+        return w;
     }
 
     /// <summary>A pooled wait in unscaled time: yield it straight away and do not keep it.</summary>
     public static WaitRealtime Realtime(float seconds)
     {
-        lock (s_realtime)
-        {
-            var w = s_realtime.Count > 0 ? s_realtime.Pop() : new WaitRealtime(0) { Pooled = true };
-            w.Seconds = seconds;
-            return w;
-        }
+        var pool = s_realtime.Value;
+        var w = pool.Count > 0 ? pool.Pop() : new WaitRealtime(0) { Pooled = true };
+        w.Seconds = seconds;
+        return w;
     }
 
     public static WaitCondition Until(Func<bool> predicate) => new(predicate, until: true);
     public static WaitCondition While(Func<bool> predicate) => new(predicate, until: false);
 
-    internal static void Recycle(WaitSeconds w)
+    internal static void Recycle(World world, WaitSeconds w)
     {
-        if (!w.Pooled) return;
-        lock (s_seconds) s_seconds.Push(w);
+        if (w.Pooled) s_seconds[world].Push(w);
     }
 
-    internal static void Recycle(WaitRealtime w)
+    internal static void Recycle(World world, WaitRealtime w)
     {
-        if (!w.Pooled) return;
-        lock (s_realtime) s_realtime.Push(w);
+        if (w.Pooled) s_realtime[world].Push(w);
     }
 }

@@ -1,4 +1,7 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+
+namespace Matchfall.Platform.Scene;
 
 /// <summary>
 /// Behaviour attached to a node. Hook order over a component's life:
@@ -43,14 +46,13 @@ public abstract class Component : EngineObject
     internal bool Started => _started;
 
     // Convenience forwards to the owning node.
-    public string Tag => Node.Tag;
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Node.AddComponent<T>();
 
     internal void Attach(Node node)
     {
         Node = node;
-        World = node.World;
+        JoinWorld(node.World);
         Name = node.Name;
     }
 
@@ -154,14 +156,10 @@ public abstract class Component : EngineObject
 
     public RoutineHandle StartRoutine(System.Collections.IEnumerator routine) => World.Scheduler.Start(this, routine);
 
-    public void StopRoutine(RoutineHandle handle) => handle.Cancel();
-
     public void StopAllRoutines() => Routines?.StopAll();
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time while this component lives.</summary>
     public TimedCall Invoke(Action action, float seconds) => World.Timers.After(seconds, action, owner: this);
-
-    public void CancelInvokes() => World.Timers.CancelOwnedBy(this);
 
     public override string ToString() => $"{GetType().Name} on '{Node?.Name}'";
 }

@@ -1,37 +1,32 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>Identity and liveness shared by nodes and components.</summary>
 public abstract class EngineObject
 {
-    // Ids start well above the colour range 0..5 so that an id can never be mistaken for a colour.
-    private const int FirstInstanceId = 1000;
-    private static int s_nextId = FirstInstanceId;
-
     protected EngineObject(World world)
     {
         World = world;
-        InstanceId = Interlocked.Increment(ref s_nextId);
+        InstanceId = world.NextInstanceId();
     }
 
-    /// <summary>For components, which learn their world when attached.</summary>
-    protected EngineObject()
-    {
-        World = null!;
-        InstanceId = Interlocked.Increment(ref s_nextId);
-    }
+    /// <summary>For components, which learn their world, and so their id, when attached.</summary>
+    protected EngineObject() => World = null!;
 
     public World World { get; private protected set; }
     public string Name { get; set; } = "";
-    public int InstanceId { get; }
+
+    /// <summary>Unique within the world, in the order objects were made; a cloned component keeps its original's.</summary>
+    public int InstanceId { get; private set; }
+
     public bool IsDestroyed { get; private set; }
 
     private protected void MarkDestroyed() => IsDestroyed = true;
 
-    public override int GetHashCode() => InstanceId;
-}
+    private protected void JoinWorld(World world)
+    {
+        World = world;
+        if (InstanceId == 0) InstanceId = world.NextInstanceId();
+    }
 
-public static class EngineObjectExtensions
-{
-    /// <summary>The one liveness test: false for null and for anything destroyed, including stale references.</summary>
-    public static bool Exists(this EngineObject? obj) => obj is not null && !obj.IsDestroyed && (obj is not Component c || c.Node.Exists());
+    public override int GetHashCode() => InstanceId;
 }

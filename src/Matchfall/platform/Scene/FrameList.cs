@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>
 /// The live components that have per-frame, late or physics hooks, and the queue of pending start hooks.
@@ -18,8 +18,6 @@ internal sealed class FrameList
     private readonly List<Hooks> _hooks = new(256);
     private List<Component> _starts = new(64), _startsRunning = new(64);
     private int _holes;
-
-    public int Count => _live.Count - _holes;
 
     public void Add(Component c)
     {

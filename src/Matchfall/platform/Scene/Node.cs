@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>
 /// An object of the scene: a name, a tag, a physics layer, an activation flag, a 2D transform with z as depth,
@@ -141,21 +141,7 @@ public sealed class Node : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     public bool HasComponent<T>() where T : class => GetComponent<T>() is not null;
-
-    public List<T> GetComponents<T>() where T : class
-    {
-        var list = new List<T>();
-        for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && _components[i].IsAlive) list.Add(t);
-        return list;
-    }
 
     /// <summary>Looks on this node, then up the parents.</summary>
     public T? GetComponentInParent<T>() where T : class
@@ -243,8 +229,6 @@ public sealed class Node : EngineObject
 
     public Node GetChild(int index) => _children[index];
 
-    public int SiblingIndex => _parent?._children.IndexOf(this) ?? Scene.RootIndex(this);
-
     public void SetSiblingIndex(int index)
     {
         var list = _parent?._children;
@@ -252,8 +236,6 @@ public sealed class Node : EngineObject
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
-
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Image/BtnNext"), active or not.</summary>
@@ -277,18 +259,6 @@ public sealed class Node : EngineObject
         foreach (var child in _children)
             if (child.IsAlive && child.Name.Contains(fragment, StringComparison.Ordinal)) return child;
         return null;
-    }
-
-    public void DetachChildren()
-    {
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].SetParent(null);
-    }
-
-    public bool IsChildOf(Node other)
-    {
-        for (var p = this; p is not null; p = p._parent)
-            if (p == other) return true;
-        return false;
     }
 
     // ---------------------------------------------------------------- transform
@@ -349,19 +319,10 @@ public sealed class Node : EngineObject
         get { UpdateWorld(); return _world; }
     }
 
-    public Vector2 Right => Rotate(Vector2.UnitX, Rotation);
-    public Vector2 Up => Rotate(Vector2.UnitY, Rotation);
-
     public Vector2 TransformPoint(Vector2 local)
     {
         UpdateWorld();
         return Vector2.Transform(local, _world);
-    }
-
-    public Vector2 InverseTransformPoint(Vector2 world)
-    {
-        UpdateWorld();
-        return InverseTransformPoint2(world);
     }
 
     private Vector2 InverseTransformPoint2(Vector2 world)
@@ -369,8 +330,6 @@ public sealed class Node : EngineObject
         // A zero scale has no inverse; keep the point where it is relative to the origin rather than producing NaN.
         return Matrix3x2.Invert(_world, out var inv) ? Vector2.Transform(world, inv) : world - _world.Translation;
     }
-
-    public void Translate(Vector3 delta) => LocalPosition += delta;
 
     private void MarkWorldDirty()
     {
@@ -401,13 +360,6 @@ public sealed class Node : EngineObject
             _worldScale = _parent._worldScale * _localScale;
         }
         _worldDirty = false;
-    }
-
-    internal static Vector2 Rotate(Vector2 v, float degrees)
-    {
-        float r = degrees * MathF.PI / 180f;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

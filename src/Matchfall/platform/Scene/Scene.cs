@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Scene;
 
 /// <summary>A set of root nodes that load and unload together.</summary>
 public sealed class Scene
@@ -20,7 +20,6 @@ public sealed class Scene
 
     internal void AddRoot(Node node) => _roots.Add(node);
     internal void RemoveRoot(Node node) => _roots.Remove(node);
-    internal int RootIndex(Node node) => _roots.IndexOf(node);
 
     internal void MoveRoot(Node node, int index)
     {
@@ -41,16 +40,4 @@ public sealed class Scene
     }
 
     public override string ToString() => $"Scene '{Name}'";
-}
-
-/// <summary>Original-to-copy map of a cloned node tree, for components that keep references inside their tree.</summary>
-public sealed class CloneMap
-{
-    private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
-
-    internal void Add(EngineObject original, EngineObject copy) => _map[original] = copy;
-
-    /// <summary>The copy of <paramref name="original"/> when it belongs to the cloned tree, else the original.</summary>
-    public T Remap<T>(T original) where T : EngineObject =>
-        original is not null && _map.TryGetValue(original, out var copy) ? (T)copy : original!;
 }

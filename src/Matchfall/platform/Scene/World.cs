@@ -1,4 +1,16 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Physics;
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Resources;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.Time;
+using Matchfall.Platform.Tweens;
+using Matchfall.Platform.UI;
+
+namespace Matchfall.Platform.Scene;
 
 /// <summary>
 /// Everything one running game owns: scenes, clock, routines, timers, tweens, physics, input, UI, audio,
@@ -69,6 +81,30 @@ public sealed class World
 
     /// <summary>Makes this world the current one for the calling thread (hosts call it before stepping).</summary>
     public void MakeCurrent() => t_current = this;
+
+    /// <summary>Leaves the calling thread without a current world (the test runner does so before each test).</summary>
+    internal static void ClearCurrent() => t_current = null;
+
+    // ---------------------------------------------------------------- per-world statics and ids
+
+    // Slots of the per-world values, one index per PerWorld instance of the process; grown on first use.
+    private static int s_slotCount;
+    private object?[] _slots = Array.Empty<object?>();
+
+    internal static int NewSlot() => Interlocked.Increment(ref s_slotCount) - 1;
+
+    internal ref object? Slot(int index)
+    {
+        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, Volatile.Read(ref s_slotCount)));
+        return ref _slots[index];
+    }
+
+    // Ids start well above the colour range 0..5 so that an id can never be mistaken for a colour.
+    private const int FirstInstanceId = 1000;
+    private int _lastInstanceId = FirstInstanceId;
+
+    /// <summary>The next id of a node or component of this world; ids are unique within their world.</summary>
+    internal int NextInstanceId() => ++_lastInstanceId;
 
     // ---------------------------------------------------------------- objects
 
@@ -326,14 +362,4 @@ public sealed class World
         Scenes.UnloadAll();
         Log.Close();
     }
-}
-
-public sealed class WorldOptions
-{
-    public IPrefs? Prefs { get; init; }
-    public Log? Log { get; init; }
-    public int Seed { get; init; } = 12345;
-
-    /// <summary>Folder of authored data; defaults to the "assets" folder beside the running program.</summary>
-    public string? AssetRoot { get; init; }
 }

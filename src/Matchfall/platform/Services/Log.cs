@@ -1,6 +1,4 @@
-namespace Matchfall.Platform;
-
-public enum LogLevel { Info, Warning, Error }
+namespace Matchfall.Platform.Services;
 
 /// <summary>The engine log: free-text lines to stdout and, when a file is set, to that file as well.</summary>
 public sealed class Log

@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Services;
 
 /// <summary>
 /// Two-dimensional gradient noise from a permutation table: smooth, repeatable everywhere, 0.5 on whole

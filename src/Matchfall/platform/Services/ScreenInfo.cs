@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Services;
 
 /// <summary>The screen as the host reports it, in pixels, y up from the bottom-left like the pointer.</summary>
 public sealed class ScreenInfo
@@ -13,23 +13,5 @@ public sealed class ScreenInfo
 
     public Rect SafeArea => SafeAreaOverride ?? new Rect(0, 0, Width, Height);
 
-    public bool IsPortrait => Height >= Width;
-
     public Vector2 Size => new(Width, Height);
-}
-
-/// <summary>An axis-aligned rectangle: position of the minimum corner and size.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
-{
-    public float XMin => X;
-    public float YMin => Y;
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Min => new(X, Y);
-    public Vector2 Max => new(XMax, YMax);
-    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
-
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-
-    public static Rect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 }

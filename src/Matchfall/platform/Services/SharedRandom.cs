@@ -1,7 +1,9 @@
-namespace Matchfall.Platform;
+using System.Numerics;
+
+namespace Matchfall.Platform.Services;
 
 /// <summary>The one random generator the game shares; reseeding makes a run repeatable.</summary>
-public sealed partial class SharedRandom
+public sealed class SharedRandom
 {
     private Random _random;
 
@@ -18,4 +20,26 @@ public sealed partial class SharedRandom
 
     /// <summary>A float in [0, 1).</summary>
     public float Value => (float)_random.NextDouble();
+
+    /// <summary>A point uniformly spread over the unit disc, strictly inside it.</summary>
+    public Vector2 InsideUnitCircle
+    {
+        get
+        {
+            // The square root of the radius keeps the density even; the bare radius would crowd the centre.
+            float angle = Value * MathF.Tau;
+            float radius = MathF.Sqrt(Value);
+            return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+    }
+
+    /// <summary>A point on the unit circle, at a uniformly spread angle.</summary>
+    public Vector2 OnUnitCircle
+    {
+        get
+        {
+            float angle = Value * MathF.Tau;
+            return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+    }
 }

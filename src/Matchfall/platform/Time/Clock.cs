@@ -1,4 +1,4 @@
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Time;
 
 /// <summary>Game time as the host feeds it; nothing else in the game reads the wall clock for play.</summary>
 public sealed class Clock
@@ -33,9 +33,6 @@ public sealed class Clock
         get => _timeScale;
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
-
-    /// <summary>What the desktop host aims for; headless hosts ignore it.</summary>
-    public int TargetFrameRate { get; set; } = 60;
 
     internal float ScaledFrameDelta { get; private set; }
 

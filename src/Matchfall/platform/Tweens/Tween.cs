@@ -1,31 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
-
-/// <summary>What a loop does when a play ends: start over, or run back the other way.</summary>
-public enum LoopMode
-{
-    Restart,
-    PingPong,
-}
-
-internal enum TweenKind : byte
-{
-    Timer,
-    Move,
-    Scale,
-    Rotate,
-    Fade,
-    Colour,
-    Float,
-    Vector2,
-    Vector3,
-    ColourValue,
-    Sequence,
-}
-
-[Flags]
-internal enum Axes : byte { X = 1, Y = 2, Z = 4, All = X | Y | Z }
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>
 /// One tween as data: start time, duration, from/to and easing, evaluated from the clock each frame.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>
 /// A handle to a started tween, with fluent setup. Handles are versioned: once the tween has ended and its slot is
@@ -46,11 +47,6 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public void Pause()
     {
         if (Live is { } tw) tw.Runner.SetPaused(tw, true);
-    }
-
-    public void Resume()
-    {
-        if (Live is { } tw) tw.Runner.SetPaused(tw, false);
     }
 
     // ---------------------------------------------------------------- fluent setup
@@ -102,9 +98,6 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     }
 
     public TweenHandle From(float value) => SetFrom(new Vector4(value, 0f, 0f, 0f));
-    public TweenHandle From(Vector2 value) => SetFrom(new Vector4(value, 0f, 0f));
-    public TweenHandle From(Vector3 value) => SetFrom(new Vector4(value, 0f));
-    public TweenHandle From(Color value) => SetFrom(Tween.ToVector(value));
 
     /// <summary>Starts from the given value instead of the current one, and shows it at once (useful with a delay).</summary>
     private TweenHandle SetFrom(Vector4 value)
@@ -144,76 +137,4 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public override int GetHashCode() => HashCode.Combine(_tween, _version);
     public static bool operator ==(TweenHandle a, TweenHandle b) => a.Equals(b);
     public static bool operator !=(TweenHandle a, TweenHandle b) => !a.Equals(b);
-}
-
-/// <summary>
-/// A timeline of tweens, intervals and callbacks that plays as one tween. Parts are placed when added, so set them up
-/// (delay, loops) before adding them; each part reads its start values when the sequence reaches it.
-/// A looping sequence restarts from the beginning; ping-pong is not supported for sequences.
-/// </summary>
-public readonly struct SequenceHandle
-{
-    internal SequenceHandle(TweenHandle handle) => Tween = handle;
-
-    /// <summary>The sequence as a plain tween handle (cancel, complete, pause, nest inside another sequence).</summary>
-    public TweenHandle Tween { get; }
-
-    public bool IsActive => Tween.IsActive;
-    public float Duration => Tween.Duration;
-
-    public static implicit operator TweenHandle(SequenceHandle s) => s.Tween;
-
-    /// <summary>Adds a tween after everything so far.</summary>
-    public SequenceHandle Append(TweenHandle tween) => Place(tween, atEnd: true, at: 0f);
-
-    /// <summary>Adds a tween starting with the last appended one.</summary>
-    public SequenceHandle Join(TweenHandle tween) => Place(tween, atEnd: false, at: Tween.Live?.LastAppendAt ?? 0f);
-
-    /// <summary>Adds a tween starting <paramref name="at"/> seconds into the sequence.</summary>
-    public SequenceHandle Insert(float at, TweenHandle tween) => Place(tween, atEnd: false, at: at);
-
-    public SequenceHandle AppendInterval(float seconds)
-    {
-        if (Tween.Live is { Started: false } seq) seq.Duration += MathF.Max(0f, seconds);
-        return this;
-    }
-
-    public SequenceHandle AppendCallback(Action action) => InsertCallback(Tween.Live?.Duration ?? 0f, action);
-
-    public SequenceHandle InsertCallback(float at, Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (Tween.Live is { Started: false } seq) seq.Insert(MathF.Max(0f, at), null, action);
-        return this;
-    }
-
-    public SequenceHandle SetDelay(float seconds) { Tween.SetDelay(seconds); return this; }
-    public SequenceHandle SetLoops(int count) { Tween.SetLoops(count); return this; }
-    public SequenceHandle SetUnscaled(bool unscaled = true) { Tween.SetUnscaled(unscaled); return this; }
-    public SequenceHandle SetTarget(object target) { Tween.SetTarget(target); return this; }
-    public SequenceHandle OnStart(Action action) { Tween.OnStart(action); return this; }
-    public SequenceHandle OnUpdate(Action action) { Tween.OnUpdate(action); return this; }
-    public SequenceHandle OnComplete(Action action) { Tween.OnComplete(action); return this; }
-    public void Cancel() => Tween.Cancel();
-    public void Complete() => Tween.Complete();
-    public void Pause() => Tween.Pause();
-    public void Resume() => Tween.Resume();
-
-    private SequenceHandle Place(TweenHandle part, bool atEnd, float at)
-    {
-        if (Tween.Live is not { Started: false } seq) return this;
-        var tw = part.Live ?? throw new InvalidOperationException("cannot add an ended tween to a sequence");
-        if (tw == seq) throw new InvalidOperationException("a sequence cannot contain itself");
-        if (tw.Parent is not null || tw.Started) throw new InvalidOperationException("a tween joins one sequence, before it has started");
-        if (tw.Loops < 0) throw new InvalidOperationException("a tween that loops forever cannot be part of a sequence");
-        if (tw.Paused) tw.Runner.SetPaused(tw, false);
-        tw.Parent = seq;
-        if (atEnd)
-        {
-            at = seq.Duration;
-            seq.LastAppendAt = at;
-        }
-        seq.Insert(MathF.Max(0f, at), tw, null);
-        return this;
-    }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.Tweens;
 
 /// <summary>
 /// Runs every live tween against the clock, once per frame (after routines, before delayed calls).
 /// Tweens are pooled; callbacks may start, kill or complete tweens while the runner is ticking.
 /// </summary>
-public sealed partial class TweenRunner
+public sealed class TweenRunner
 {
     private readonly World _world;
     private readonly List<Tween> _active = new(256);
@@ -38,14 +40,8 @@ public sealed partial class TweenRunner
     public TweenHandle To(Action<float> setter, float from, float to, float seconds) =>
         Value(TweenKind.Float, setter, new Vector4(from, 0, 0, 0), new Vector4(to, 0, 0, 0), seconds);
 
-    public TweenHandle To(Action<Vector2> setter, Vector2 from, Vector2 to, float seconds) =>
-        Value(TweenKind.Vector2, setter, new Vector4(from, 0, 0), new Vector4(to, 0, 0), seconds);
-
     public TweenHandle To(Action<Vector3> setter, Vector3 from, Vector3 to, float seconds) =>
         Value(TweenKind.Vector3, setter, new Vector4(from, 0), new Vector4(to, 0), seconds);
-
-    public TweenHandle To(Action<Color> setter, Color from, Color to, float seconds) =>
-        Value(TweenKind.ColourValue, setter, Tween.ToVector(from), Tween.ToVector(to), seconds);
 
     /// <summary>An empty tween: calls <paramref name="onComplete"/> after <paramref name="seconds"/>, and can be killed, paused or sequenced like any other.</summary>
     public TweenHandle Delay(float seconds, Action? onComplete = null)
@@ -180,9 +176,6 @@ public sealed partial class TweenRunner
         return n + Kill(_added, target, complete);
     }
 
-    /// <summary>Completes every tween of the target now: end values, then completions.</summary>
-    public int Complete(object target) => Kill(target, complete: true);
-
     public void KillAll(bool complete = false)
     {
         for (int i = 0; i < _active.Count; i++) End(_active[i], complete);
@@ -191,18 +184,6 @@ public sealed partial class TweenRunner
 
     public int Pause(object target) => SetPaused(target, true);
     public int Resume(object target) => SetPaused(target, false);
-
-    public void PauseAll()
-    {
-        for (int i = 0; i < _active.Count; i++) SetPaused(_active[i], true);
-        for (int i = 0; i < _added.Count; i++) SetPaused(_added[i], true);
-    }
-
-    public void ResumeAll()
-    {
-        for (int i = 0; i < _active.Count; i++) SetPaused(_active[i], false);
-        for (int i = 0; i < _added.Count; i++) SetPaused(_added[i], false);
-    }
 
     /// <summary>Whether any live tween targets <paramref name="target"/> (matched as by <see cref="Kill"/>).</summary>
     public bool IsTweening(object target)

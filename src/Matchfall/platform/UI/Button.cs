@@ -1,16 +1,6 @@
-namespace Matchfall.Platform;
+using Matchfall.Platform.Scene;
 
-/// <summary>Tints for the four states of a button, multiplied into its target graphic's colour.</summary>
-public readonly record struct ColorTint(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
-{
-    public static readonly ColorTint Default = new(
-        Color.White,
-        new Color(0.96f, 0.96f, 0.96f),
-        new Color(0.78f, 0.78f, 0.78f),
-        new Color(0.78f, 0.78f, 0.78f, 0.5f));
-}
-
-public enum ButtonState { Normal, Highlighted, Pressed, Disabled }
+namespace Matchfall.Platform.UI;
 
 /// <summary>A click target: pointer down and up on it raise <see cref="OnClick"/> while it is interactable.</summary>
 public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick, IPointerEnter, IPointerExit
@@ -37,12 +27,6 @@ public sealed class Button : Component, IPointerDown, IPointerUp, IPointerClick,
     {
         get => _targetSet ? _target : Node?.GetComponent<UiGraphic>();
         set { _target = value; _targetSet = true; ApplyTint(); }
-    }
-
-    public ColorTint Tints
-    {
-        get => _colors;
-        set { _colors = value; ApplyTint(); }
     }
 
     public ButtonState State =>

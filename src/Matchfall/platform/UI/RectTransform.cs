@@ -1,9 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
-
-/// <summary>Corners of a UI rectangle in the order the corner queries use.</summary>
-public enum RectCorner { BottomLeft = 0, TopLeft = 1, TopRight = 2, BottomRight = 3 }
+namespace Matchfall.Platform.UI;
 
 /// <summary>
 /// Places a UI element inside its parent's rectangle by anchors, pivot, anchored position and size delta,
@@ -46,9 +45,6 @@ public sealed class RectTransform : Component
 
     public RectTransform? Parent => Node.Parent?.GetComponent<RectTransform>();
 
-    /// <summary>The root canvas this element is laid out by; null outside any canvas.</summary>
-    public Canvas? Canvas { get { EnsureLayout(); return RootCanvas; } }
-
     /// <summary>The rectangle in its own canvas units, relative to the pivot.</summary>
     public Rect Rect { get { EnsureLayout(); return LocalRect; } }
 
@@ -70,27 +66,10 @@ public sealed class RectTransform : Component
         }
     }
 
-    public Vector2 ScreenCenter { get { EnsureLayout(); return Vector2.Transform(LocalRect.Center, LocalToScreen); } }
-
     /// <summary>Centre of the rectangle in world units; the node's position after layout.</summary>
     public Vector2 WorldCenter { get { EnsureLayout(); return Vector2.Transform(LocalRect.Center, LocalToWorld); } }
 
-    /// <summary>The node's world scale (the product of the local scales up the parents).</summary>
-    public Vector3 LossyScale => Node.LossyScale;
-
-    /// <summary>How many world units one canvas unit of this element spans (after UI scales).</summary>
-    public Vector2 WorldUnitsPerCanvasUnit
-    {
-        get
-        {
-            EnsureLayout();
-            return new Vector2(Vector2.TransformNormal(Vector2.UnitX, LocalToWorld).Length(), Vector2.TransformNormal(Vector2.UnitY, LocalToWorld).Length());
-        }
-    }
-
     public Vector2 WorldCorner(RectCorner corner) { EnsureLayout(); return Corner(LocalToWorld, (int)corner); }
-
-    public Vector2 ScreenCorner(RectCorner corner) { EnsureLayout(); return Corner(LocalToScreen, (int)corner); }
 
     /// <summary>Fills bottom-left, top-left, top-right, bottom-right world corners (z is the node's depth).</summary>
     public void CopyWorldCorners(Span<Vector3> corners)
@@ -99,13 +78,6 @@ public sealed class RectTransform : Component
         EnsureLayout();
         float z = Node.Position.Z;
         for (int i = 0; i < 4; i++) corners[i] = new Vector3(Corner(LocalToWorld, i), z);
-    }
-
-    /// <summary>True when the screen point falls inside the rectangle (rotation and scale included).</summary>
-    public bool ContainsScreenPoint(Vector2 screen)
-    {
-        EnsureLayout();
-        return ContainsLaidOut(screen);
     }
 
     internal bool ContainsLaidOut(Vector2 screen) =>

@@ -1,18 +1,8 @@
 using System.Numerics;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
-
-public enum ScrollMovement
-{
-    /// <summary>The content goes wherever it is dragged.</summary>
-    Unrestricted,
-
-    /// <summary>The content can be pulled past its bounds and springs back.</summary>
-    Elastic,
-
-    /// <summary>The content stops at its bounds.</summary>
-    Clamped,
-}
+namespace Matchfall.Platform.UI;
 
 /// <summary>
 /// Moves a content rectangle inside a viewport by dragging, with optional inertia and a spring at the bounds.
@@ -48,18 +38,10 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
 
     public ScrollMovement Movement { get; set; } = ScrollMovement.Elastic;
 
-    /// <summary>Seconds the spring takes to bring elastic content back inside.</summary>
-    public float Elasticity { get => _elasticity; set => _elasticity = Math.Max(0.0001f, value); }
-
     public bool Inertia { get; set; } = true;
-
-    /// <summary>Fraction of the speed left after one second of coasting.</summary>
-    public float DecelerationRate { get => _deceleration; set => _deceleration = Math.Clamp(value, 0f, 1f); }
 
     /// <summary>Content speed in the content parent's canvas units per second.</summary>
     public Vector2 Velocity { get; set; }
-
-    public bool IsDragging => _dragging;
 
     /// <summary>Raised with the normalised position whenever the content moved this frame.</summary>
     public UiEvent<Vector2> OnValueChanged { get; private set; } = new();

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
-namespace Matchfall.Platform;
+namespace Matchfall.Platform.UI;
 
 /// <summary>
 /// Lays out every canvas and routes the pointer to UI elements. Once a frame, right after input and before the
@@ -9,7 +13,7 @@ namespace Matchfall.Platform;
 /// hit node's parents. Changing a rectangle between frames marks the layout dirty; reading a rectangle lays out
 /// again first.
 /// </summary>
-public sealed partial class UiSystem
+public sealed class UiSystem
 {
     public const float DefaultDragThresholdPixels = 10f;
 
@@ -41,9 +45,6 @@ public sealed partial class UiSystem
 
     /// <summary>The press now held (or released this frame) began over the UI; board input ignores such swipes.</summary>
     public bool PressBeganOverUi { get; private set; }
-
-    /// <summary>A drag that began on the UI is under way.</summary>
-    public bool IsDragging => _dragging;
 
     /// <summary>The backend installs a measurer that knows its fonts; the fallback only estimates.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new RoughTextMeasurer();
@@ -371,16 +372,6 @@ public sealed partial class UiSystem
             }
         }
     }
-
-    /// <summary>The topmost raycast target under the screen point, or null.</summary>
-    public UiGraphic? RaycastTop(Vector2 screen)
-    {
-        RaycastAll(screen, _hits);
-        return _hits.Count > 0 ? _hits[0] : null;
-    }
-
-    /// <summary>Whether a raycast target lies under this screen point.</summary>
-    public bool IsOverUi(Vector2 screen) => RaycastTop(screen) is not null;
 
     // ---------------------------------------------------------------- pointer
 

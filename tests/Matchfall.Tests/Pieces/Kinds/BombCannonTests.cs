@@ -1,7 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 

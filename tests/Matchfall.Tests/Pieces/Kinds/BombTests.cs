@@ -1,6 +1,8 @@
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 

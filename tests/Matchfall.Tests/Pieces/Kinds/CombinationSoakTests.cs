@@ -1,9 +1,13 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Meta;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 
@@ -30,22 +34,21 @@ public sealed class CombinationSoakTests
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
         var pick = new Random(seed);
-        GameScenes.Register(host.World, new GameOptions { Level = level });
-        host.World.Scenes.LoadNow(SceneNames.Splash);
-        Assert.True(host.StepUntil(() => Controller(host) is { GameStatus: GameState.Playing } lm && Still(lm), StartFrames), $"level {level} never reached play");
+        RealGame.Open(host, level);
+        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing } lm && Still(lm), StartFrames), $"level {level} never reached play");
 
-        for (int move = 0; move < Moves && Controller(host) is { GameStatus: GameState.Playing } lm; move++)
+        for (int move = 0; move < Moves && RealGame.Controller is { GameStatus: GameState.Playing } lm; move++)
         {
             Salt(lm, pick);
-            Assert.True(host.StepUntil(() => Controller(host) is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames),
+            Assert.True(host.StepUntil(() => RealGame.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames),
                 $"level {level}: the board never settled after salting before move {move}");
-            if (Controller(host) is not { GameStatus: GameState.Playing } now) break;
+            if (RealGame.Controller is not { GameStatus: GameState.Playing } now) break;
             if (FindSwap(now.field, pick) is not var (from, to)) continue;
             Drag(host, from, to);
-            Assert.True(host.StepUntil(() => Controller(host) is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames),
+            Assert.True(host.StepUntil(() => RealGame.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames),
                 $"level {level} seed {seed}: the turn after move {move} ({from.currentType} with {to.currentType}) never ended");
             // Gates are checked on a still board in play; a level that has just ended may be mid bonus.
-            if (Controller(host) is { GameStatus: GameState.Playing } after)
+            if (RealGame.Controller is { GameStatus: GameState.Playing } after)
             {
                 Assert.Equal(0, after._countEffect);
                 Assert.True(after.isDoneEffect);
@@ -54,8 +57,6 @@ public sealed class CombinationSoakTests
         Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
     }
 
-    private static LevelManager? Controller(HeadlessHost host) =>
-        LevelManager.THIS is { } lm && lm.World == host.World && lm.Exists() ? lm : null;
 
     private static bool Still(LevelManager lm) =>
         !lm.findMatchesStarted && !lm.dragBlocked && lm._countEffect == 0 && lm.isDoneEffect

@@ -1,8 +1,7 @@
-using System.Numerics;
-using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Tests.Board;
+using Matchfall.Pieces.Effects;
+using Matchfall.Pieces.Kinds;
 using static Matchfall.Tests.Pieces.Kinds.StripedTests;
 
 namespace Matchfall.Tests.Pieces.Kinds;

@@ -1,6 +1,7 @@
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 

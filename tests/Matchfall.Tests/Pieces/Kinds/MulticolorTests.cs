@@ -1,7 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Pieces;
+using Matchfall.Pieces.Kinds;
 using Matchfall.Tests.Board;
 using static Matchfall.Tests.Pieces.Kinds.StripedTests;
 

@@ -1,6 +1,5 @@
-using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Tests.Board;
+using Matchfall.Pieces.Kinds;
 using static Matchfall.Tests.Pieces.Kinds.StripedTests;
 
 namespace Matchfall.Tests.Pieces.Kinds;

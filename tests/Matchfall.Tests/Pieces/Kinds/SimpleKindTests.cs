@@ -1,6 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 

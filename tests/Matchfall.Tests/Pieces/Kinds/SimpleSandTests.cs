@@ -1,6 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform;
+using Matchfall.Platform.Rendering;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 

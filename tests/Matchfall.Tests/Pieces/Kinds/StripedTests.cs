@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Tests.Board;
+using Matchfall.Pieces.Effects;
+using Matchfall.Pieces.Kinds;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 
@@ -50,7 +51,7 @@ public sealed class StripedTests
         first.ClickItem();
 
         Assert.Equal(2, s.Controller._countEffect); // two flashes showing
-        Assert.Equal(2, s.World.FindAll<Matchfall.Platform.LineRenderer>().Count(l => l.Node.Name == SpecialEffectTemplates.StripesEffect));
+        Assert.Equal(2, s.World.FindAll<Matchfall.Platform.Rendering.LineRenderer>().Count(l => l.Node.Name == SpecialEffectTemplates.StripesEffect));
         Assert.Equal(2, s.Plays("strippedExplosion"));
         Run(s, 0.65f);
         Assert.Equal(0, s.Controller._countEffect);

@@ -1,6 +1,7 @@
+using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform;
+using Matchfall.Pieces.Kinds;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 

@@ -1,0 +1,6 @@
+namespace Matchfall.Board;
+
+public class CatapultBlock : CannonBlock
+{
+    public override void shoot1Bomb() => Square.ShootSand(this);
+}

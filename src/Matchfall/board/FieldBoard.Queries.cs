@@ -1,0 +1,282 @@
+using System.Numerics;
+using Matchfall.Flow.Goals;
+using Matchfall.Pieces;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Board;
+
+// Board queries: every result is a new list in cell order (row 0 first, each row from column 0),
+// empty when nothing qualifies.
+public sealed partial class FieldBoard
+{
+    // ---------------------------------------------------------------- cell lookup
+
+    public Square? GetSquare(int col, int row, bool safe = false)
+    {
+        if (safe)
+        {
+            col = Math.Clamp(col, 0, Cols - 1);
+            row = Math.Clamp(row, 0, Rows - 1);
+        }
+        else if (col < 0 || col >= Cols || row < 0 || row >= Rows) return null;
+        return squaresArray[col + row * Cols];
+    }
+
+    public Square? GetSquare(Vector2 vec) => GetSquare((int)MathF.Round(vec.X), (int)MathF.Round(vec.Y), false);
+
+    public List<Square> GetSquares(bool withUndestroyble = false) => squaresArray.ToList();
+    public List<Square> GetAllSquare() => squaresArray.ToList();
+
+    // ---------------------------------------------------------------- pieces
+
+    private IEnumerable<IItem> BoardItems()
+    {
+        var seen = new HashSet<IItem>(ReferenceEqualityComparer.Instance);
+        foreach (var s in squaresArray)
+            if (s.Item is { } i && seen.Add(i)) yield return i;
+    }
+
+    private static bool IsSimple(IItem i) => i.currentType == ItemsTypes.NONE && i.nextType == ItemsTypes.NONE && !i.HasBomb && !i.HasEgg;
+
+    public List<IItem> GetItems(bool onlySimple = false, IItem[]? exceptItems = null, bool nonDestroying = false) =>
+        BoardItems().Where(i => (exceptItems is null || !exceptItems.Contains(i))
+                                && (!onlySimple || IsSimple(i))
+                                && (!nonDestroying || !i.destroying)).ToList();
+
+    public List<IItem> GetItemsBase(bool onlySimple = false, IItem[]? exceptItems = null, bool nonDestroying = false) =>
+        GetItems(onlySimple, exceptItems, nonDestroying)
+            .Where(i => !onlySimple || i.square is not { } s || (!s.havePlastic && !s.haveWire && s.subSquares.Count == 0)).ToList();
+
+    public IItem[] GetItemsByColor(int color) =>
+        GetItems(false, null, true).Where(i => i.color == color && i.currentType == ItemsTypes.NONE).ToArray();
+
+    public IItem[] GetItemsByColorIgnoreBombAndEgg(int color) =>
+        GetItemsByColor(color).Where(i => !i.HasBomb && !i.HasEgg && i.square is not { haveWire: true }).ToArray();
+
+    public int[] getAllColorOnBoard() =>
+        GetItems(false, null, true).Where(i => i.currentType == ItemsTypes.NONE).Select(i => i.color).Distinct().ToArray();
+
+    public List<IItem> GetAllExtaItems() =>
+        squaresArray.Select(s => s.Item).OfType<IItem>()
+            .Where(i => i.currentType is ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.PACKAGE or ItemsTypes.MULTICOLOR)
+            .ToList();
+
+    public Square[] GetAllPuzzle4ByColor() => squaresArray.Where(s => s.Item?.currentType == ItemsTypes.PUZZLE4).ToArray();
+
+    public IItem[] GetLonelyItemsOrCage() =>
+        squaresArray.Where(s => s.Item is not null && (s.GetAllNeghborsCross().Count == 0 || !s.CanGoOut())).Select(s => s.Item!).ToArray();
+
+    /// <summary>min(count, candidates) distinct plain pieces off plastic, in the order drawn.</summary>
+    public List<IItem> GetRandomItemsExceptPlastic(int count)
+    {
+        var candidates = GetItems(true, null, true).Where(i => i.square is not { havePlastic: true }).ToList();
+        var result = new List<IItem>();
+        int n = Math.Clamp(count, 0, candidates.Count);
+        while (result.Count < n)
+        {
+            var pick = candidates[World.Random.Range(0, candidates.Count)];
+            if (!result.Contains(pick)) result.Add(pick);
+        }
+        return result;
+    }
+
+    /// <summary>Not random, whatever the name: the plain pieces off wire and plastic, in cell order.</summary>
+    public List<IItem> GetRandomItemsExceptWireAndPlastic() =>
+        GetItems(true, null, true).Where(i => i.square is not ({ haveWire: true } or { havePlastic: true })).ToList();
+
+    /// <summary>Pieces from the bottom of every fall sequence up, then the rest; a piece on a shared cell appears per sequence.</summary>
+    public List<IItem> GetItemsFromBottomOrder()
+    {
+        var list = new List<IItem>();
+        foreach (var chain in GetSquareSequence())
+            for (int i = 0; i < chain.Count; i++)
+                if (chain[i].Item is { } item)
+                {
+                    item.orderInSequence = i;
+                    list.Add(item);
+                }
+        foreach (var item in GetItems(false, null, true))
+            if (!list.Contains(item)) list.Add(item);
+        return list;
+    }
+
+    public List<TargetComponent> GetTargetObjects() =>
+        World.FindAll<TargetComponent>().Where(t => t.Node.GetComponent<IField>()?.GetField() == this).ToList();
+
+    // ---------------------------------------------------------------- cells
+
+    public Square[] GetEmptySquares() =>
+        squaresArray.Where(s => s.IsFree() && s.Item is null && !s.IsHaveSolidAbove() && s.linkedEnterSquare && s.enterSquare is { isEnterPoint: true }).ToArray();
+
+    private Square[] OfType(params SquareTypes[] kinds) => squaresArray.Where(s => kinds.Contains(s.type)).ToArray();
+
+    public Square[] GetUndestrSquares() => OfType(SquareTypes.SpiralBlock, SquareTypes.UndestrBlock);
+    public Square[] GetCannonCatapultSquares() => OfType(SquareTypes.CannonBlock, SquareTypes.CatapultBlock, SquareTypes.SupportBlock);
+    public Square[] GetJellySquaresEmptyItem() => OfType(SquareTypes.ZandleSquare).Where(s => s.Item is null).ToArray();
+    public Square[] GetJellySquaresThriving() => OfType(SquareTypes.ThrivingBlock);
+    public Square[] GetSolidSquares() => OfType(SquareTypes.SolidBlock);
+
+    public Square? GetTopSquareInCol(int col)
+    {
+        for (int row = 0; row < Rows; row++)
+            if (GetSquare(col, row) is { } s && s.IsFree()) return s;
+        return null;
+    }
+
+    /// <summary>The lowest cell of every fall sequence, each once, holes left out.</summary>
+    public List<Square> GetBottomRow()
+    {
+        var list = new List<Square>();
+        foreach (var chain in GetSquareSequence())
+            if (chain.Count > 0 && !chain[0].IsNone() && !list.Contains(chain[0])) list.Add(chain[0]);
+        return list;
+    }
+
+    public List<Square> GetTopRow()
+    {
+        var list = new List<Square>();
+        var seen = new HashSet<int>();
+        foreach (var s in squaresArray)
+            if (!s.IsNone() && seen.Add(s.col)) list.Add(s);
+        return list;
+    }
+
+    public List<Square> GetSimpleItemsInRow(int count)
+    {
+        var groups = squaresArray
+            .Where(s => s.GetSubSquare().IsFree() && s.GetVerticalNeghbors().Count(n => n.IsFree()) == 2)
+            .GroupBy(s => s.row).OrderBy(g => g.Key)
+            .Select(g => g.OrderBy(s => s.col).Take(count).ToList()).ToList();
+        return groups.Count == 0 ? new List<Square>() : groups[World.Random.Range(0, groups.Count)];
+    }
+
+    /// <summary>Layers of the named kind over all cells; a name that is not a kind is a programming error.</summary>
+    public int CountSquaresByType(string type)
+    {
+        var kind = Enum.Parse<SquareTypes>(type);
+        return squaresArray.Sum(s => s.subSquares.Count(l => l.type == kind));
+    }
+
+    public int CountSquaresByType(SquareTypes sqType) => squaresArray.Count(s => s.type == sqType);
+
+    // ---------------------------------------------------------------- around a cell
+
+    public List<Square> GetRowSquare(int row)
+    {
+        var list = new List<Square>();
+        for (int col = 0; col < Cols; col++)
+            if (GetSquare(col, row, true) is { } s && !s.IsNone()) list.Add(s);
+        return list;
+    }
+
+    public List<Square> GetColumnSquare(int col)
+    {
+        var list = new List<Square>();
+        for (int row = 0; row < Rows; row++)
+            if (GetSquare(col, row, true) is { } s && !s.IsNone()) list.Add(s);
+        return list;
+    }
+
+    /// <summary>The 3 × 3 block row by row, clamped, so edge cells repeat (callers that hit cells de-duplicate).</summary>
+    public List<Square> GetSquaresAroundSquare(Square square)
+    {
+        var list = new List<Square>(9);
+        for (int row = square.row - 1; row <= square.row + 1; row++)
+            for (int col = square.col - 1; col <= square.col + 1; col++)
+                list.Add(GetSquare(col, row, true)!);
+        return list;
+    }
+
+    /// <summary>
+    /// How a piece is found towards a neighbouring cell, per world: the piece standing on that cell (the game's
+    /// rule is a 2D line test on the layer "Item").
+    /// </summary>
+    public static Func<Square, Square, IItem?> ItemProbe { get => s_itemProbe.Value; set => s_itemProbe.Value = value; }
+
+    private static readonly PerWorld<Func<Square, Square, IItem?>> s_itemProbe = new(() => static (from, to) => to.Item);
+
+    public List<IItem?> GetItemsAround8(Square square)
+    {
+        var list = new List<IItem?>(8);
+        for (int row = square.row - 1; row <= square.row + 1; row++)
+            for (int col = square.col - 1; col <= square.col + 1; col++)
+            {
+                if (row == square.row && col == square.col) continue;
+                var s = GetSquare(col, row, true);
+                if (s is null || s.IsNone()) continue;
+                var hit = ItemProbe(square, s);
+                if (hit is null || !list.Contains(hit)) list.Add(hit);
+            }
+        return list;
+    }
+
+    public List<IItem?> GetItemsAround9(Square square)
+    {
+        var list = GetItemsAround8(square);
+        list.Add(square.Item);
+        return list;
+    }
+
+    // ---------------------------------------------------------------- destroying
+
+    public void DestroyItemsAround(Square square)
+    {
+        foreach (var i in GetItemsAround9(square))
+            if (i is not null && (i.Combinable || i.Explodable)) i.DestroyItem(true, true, null, false, true);
+        // Each cell of the block once: a clamped edge cell must not be hit twice.
+        foreach (var s in GetSquaresAroundSquare(square).Distinct()) s.DestroyBlock();
+    }
+
+    public void DestroyItemsAround8(Square square) => DestroyAround8(square, chain: true);
+    public void DestroyItemsAround8_2(Square square) => DestroyAround8(square, chain: false);
+
+    private void DestroyAround8(Square square, bool chain)
+    {
+        foreach (var p in GetItemsAround8(square))
+        {
+            if (p is null || p.destroying) continue;
+            var cell = p.square;
+            if (cell is { havePlastic: true }) { cell.removePlastic(); continue; }
+            if (cell is { haveWire: true }) { cell.removeWire(); continue; }
+            if (p.Combinable || p.Explodable)
+            {
+                var kind = p.currentType;
+                if (kind is ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED)
+                {
+                    if (!chain) continue;
+                    p.ClickStriped();
+                }
+                else if (kind == ItemsTypes.PACKAGE && !chain) continue;
+                else if (kind == ItemsTypes.NONE)
+                {
+                    if (p.HasBomb) p.SetDestroyByBooster();
+                    p.destroySpecialWithEffect();
+                    cell?.HardDestroyBlock();
+                    cell?.StripedItemDestroyCrossNeighborPuzzle();
+                }
+                else
+                {
+                    cell?.HardDestroyBlock();
+                    p.DestroyItem(true, true, null, false, true);
+                }
+            }
+            if (p.currentType == ItemsTypes.PUZZLE4 && cell is not null) p.DestroyPuzzleQuadrant(cell);
+            else if (p.currentType == ItemsTypes.PUZZLESUPPORT) World.Log.Info("item support " + p.CallSupportBaseDestroy());
+            if (p.currentType == ItemsTypes.INGREDIENT) cell?.DestroyBlock();
+        }
+        // Each cell of the block once: a clamped edge cell must not lose several layers to one blast.
+        foreach (var s in GetSquaresAroundSquare(square).Distinct())
+            if (s.Item is null) s.HardDestroyBlock();
+    }
+
+    /// <summary>No object of the game has a long destroy animation, so nothing is ever waited for here.</summary>
+    public object[] GetDestroyingItems() => Array.Empty<object>();
+    public bool DestroyingItemsExist() => false;
+
+    public List<List<IItem>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
+    {
+        countedSquares = new HashSet<IItem>();
+        NotBuilt.Report("match search around a cell (GetMatches)");
+        return new List<List<IItem>>();
+    }
+}

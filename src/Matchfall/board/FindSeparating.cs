@@ -1,0 +1,3 @@
+namespace Matchfall.Board;
+
+public enum FindSeparating { NONE = 0, HORIZONTAL = 1, VERTICAL = 2 }

@@ -1,0 +1,3 @@
+namespace Matchfall.Board;
+
+public enum LIMIT { MOVES = 0, TIME = 1 }

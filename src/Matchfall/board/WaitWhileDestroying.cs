@@ -1,0 +1,45 @@
+using Matchfall.Flow;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Board;
+
+/// <summary>
+/// Forces destructions that stay stuck: once more than <see cref="ForceAfterSeconds"/> of game time have passed,
+/// every snapshot piece still marked destroying is asked again at each poll.
+/// </summary>
+public sealed class WaitWhileDestroying : WaitObject
+{
+    public const float ForceAfterSeconds = 2.0f;
+
+    public readonly float startTime;
+    public readonly List<IItem> items;
+    private readonly World _world;
+
+    public WaitWhileDestroying()
+    {
+        var lm = ItemLife.Controller;
+        _world = lm.World;
+        startTime = _world.Clock.Time;
+        items = lm.field.GetItems(false, null, false);
+    }
+
+    public override bool KeepWaiting
+    {
+        get
+        {
+            if (_world.Clock.Time - startTime > ForceAfterSeconds)
+            {
+                for (int i = 0; i < items.Count; i++)
+                {
+                    var item = items[i];
+                    if (item.IsLive() && item.destroying) item.DestroyItem(false, true, null, false, true);
+                }
+            }
+            items.RemoveAll(static i => !i.IsLive());
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].destroying) return true;
+            return false;
+        }
+    }
+}

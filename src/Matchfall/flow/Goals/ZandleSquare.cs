@@ -1,0 +1,9 @@
+using Matchfall.Board;
+
+namespace Matchfall.Flow.Goals;
+
+/// <summary>Clear every marked zandle layer.</summary>
+public sealed class ZandleSquare : CellLayerTarget
+{
+    public ZandleSquare() : base(SquareTypes.ZandleSquare) { }
+}

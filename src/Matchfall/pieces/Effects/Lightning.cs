@@ -1,0 +1,65 @@
+using System.Numerics;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+
+namespace Matchfall.Pieces.Effects;
+
+/// <summary>
+/// The line bolt: ten points from <see cref="pos1"/> to <see cref="pos2"/> through the line renderer of its
+/// object, jittered by noise at the end of every frame while the object lives.
+/// </summary>
+public sealed class Lightning : Component
+{
+    public const int PointCount = 10;
+    public const float KillSeconds = 0.5f;
+
+    public Vector2[] posList { get; set; } = new Vector2[PointCount];
+    public LineRenderer? line { get; set; }
+    public float amplitude { get; set; } = 5f;
+    public Vector2 pos1 { get; set; }
+    public Vector2 pos2 { get; set; }
+    public bool perlin { get; set; } = true;
+    public float widthLightRange { get; set; } = 1f;
+
+    /// <summary>A bolt from five units above <paramref name="target"/> down onto it.</summary>
+    public void SetLight(Vector3 target)
+    {
+        pos2 = new Vector2(target.X, target.Y);
+        pos1 = new Vector2(target.X, target.Y + 5f);
+        widthLightRange = 5f;
+        StartLight();
+    }
+
+    public void StartLight()
+    {
+        line = GetComponent<LineRenderer>();
+        StartRoutine(StartLightning());
+        Invoke(Kill, KillSeconds);
+    }
+
+    public void Kill() => Node.Destroy();
+
+    private IEnumerator<object?> StartLightning()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (line is null) continue;
+            posList = new Vector2[PointCount];
+            line.PositionCount = PointCount;
+            var rnd = World.Random;
+            for (int i = 0; i < PointCount; i++)
+            {
+                var p = pos1 + (pos2 - pos1) * i / PointCount;
+                posList[i] = p;
+                line.SetPosition(i, new Vector3(p, 0f));
+                if (!perlin) continue;
+                p.Y += PerlinNoise.Sample(rnd.Value, rnd.Value) * rnd.Range(-widthLightRange, widthLightRange);
+                posList[i] = p;
+                line.SetPosition(i, new Vector3(p, 0f));
+            }
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Pieces.Effects;
+
+/// <summary>
+/// The coloured splash of a destroyed piece (pool tag "FireworkSplash"). It plays once when coloured and then
+/// switches itself off, which hands it back to the pool.
+/// </summary>
+public sealed class SplashParticles : Component
+{
+    /// <summary>The colour plus 1, as the splash was last coloured.</summary>
+    public float index { get; set; }
+    public ParticleSystem? ps { get; set; }
+
+    /// <summary>An object the splash follows, or none.</summary>
+    public Node? attached { get; set; }
+
+    private bool _played;
+
+    protected override void OnEnable() => _played = false;
+
+    /// <summary>Shows the splash in colour <paramref name="index_"/> and plays it; the caller places it first.</summary>
+    public void SetColor(int index_)
+    {
+        ps = GetComponent<ParticleSystem>();
+        index = index_ + 1;
+        if (ps is null) return;
+        // The splash sheet is one tint per colour, so the colour's tint is the particle colour.
+        ps.StartColor = EffectTemplates.Tint(index_);
+        ps.Stop(clear: true);
+        ps.Play();
+        _played = true;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (attached is { } a && a.Exists()) Node.Position = a.Position;
+        if (_played && ps is { IsAlive: false }) Node.SetActive(false);
+    }
+}

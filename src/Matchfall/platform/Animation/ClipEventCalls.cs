@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Platform.Animation;
+
+/// <summary>Finds clip event methods by name on components, once per type, method and argument type.</summary>
+internal static class ClipEventCalls
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static readonly ConcurrentDictionary<(Type, string, Type?), (MethodInfo Method, bool TakesArgument)?> s_methods = new();
+
+    public static void Send(Node node, ClipEvent e)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count && i < node.Components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsAlive) continue;
+            if (Resolve(c.GetType(), e.Method, e.Argument?.GetType()) is not var (method, takesArgument)) continue;
+            try
+            {
+                method.Invoke(c, takesArgument ? new[] { e.Argument } : null);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                // The handler's own failure is a bug in the handler: surface it as thrown, not wrapped.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            }
+        }
+    }
+
+    private static (MethodInfo, bool)? Resolve(Type type, string name, Type? argType) =>
+        s_methods.GetOrAdd((type, name, argType), static key =>
+        {
+            var (t, n, a) = key;
+            MethodInfo? withArg = null, bare = null;
+            for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+            {
+                foreach (var m in k.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                {
+                    if (m.Name != n || m.IsGenericMethodDefinition) continue;
+                    var ps = m.GetParameters();
+                    if (ps.Length == 0) bare ??= m;
+                    else if (ps.Length == 1 && a is not null && ps[0].ParameterType.IsAssignableFrom(a)) withArg ??= m;
+                }
+            }
+            // An argument goes to a method that takes it; a method without parameters takes any event of its name.
+            if (withArg is not null) return (withArg, true);
+            return bare is null ? null : (bare, false);
+        });
+}

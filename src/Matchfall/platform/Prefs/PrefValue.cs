@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.Prefs;
+
+public readonly record struct PrefValue(int? Int, string? Text);

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.Rendering;
+
+public enum TextAlignment { Left, Center, Right }

@@ -1,0 +1,53 @@
+namespace Matchfall.Platform.Scene;
+
+/// <summary>
+/// The state behind a static name (a single instance, a static event's handlers, a running count), held per
+/// world: each world has its own value, made from the initial value on first use, and the value goes with its
+/// world. Reads and writes reach <see cref="World.Current"/> unless a world is named, so a game with one world
+/// sees a plain static while the worlds of parallel tests never see each other's.
+/// </summary>
+public sealed class PerWorld<T>
+{
+    private readonly int _slot = World.NewSlot();
+    private readonly Func<T>? _initial;
+
+    /// <summary>Each world starts from <c>default</c>.</summary>
+    public PerWorld() { }
+
+    /// <summary>Each world starts from a value of its own, made when it first reads or writes this one.</summary>
+    public PerWorld(Func<T> initial) => _initial = initial;
+
+    /// <summary>The value of the world current on this thread.</summary>
+    public T Value
+    {
+        get => BoxOf(World.Current).Value;
+        set => BoxOf(World.Current).Value = value;
+    }
+
+    /// <summary>The current world's value as a variable, for updates in place (<c>+=</c> on a delegate or a count).</summary>
+    public ref T Ref => ref BoxOf(World.Current).Value;
+
+    /// <summary>The value of <paramref name="world"/>.</summary>
+    public T this[World world]
+    {
+        get => BoxOf(world).Value;
+        set => BoxOf(world).Value = value;
+    }
+
+    private Box BoxOf(World world)
+    {
+        ref object? slot = ref world.Slot(_slot);
+        if (slot is Box box) return box;
+        box = new Box(_initial is null ? default! : _initial());
+        slot = box;
+        return box;
+    }
+
+    // The value lives in a box of its own, so a value type is written in place rather than boxed anew.
+    private sealed class Box
+    {
+        public T Value;
+
+        public Box(T value) => Value = value;
+    }
+}

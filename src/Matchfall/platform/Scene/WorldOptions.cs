@@ -1,0 +1,14 @@
+using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Services;
+
+namespace Matchfall.Platform.Scene;
+
+public sealed class WorldOptions
+{
+    public IPrefs? Prefs { get; init; }
+    public Log? Log { get; init; }
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Folder of authored data; defaults to the "assets" folder beside the running program.</summary>
+    public string? AssetRoot { get; init; }
+}

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.Services;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,9 @@
+namespace Matchfall.Platform.UI;
+
+/// <summary>Where content sits inside a rectangle: text in a label, children in a layout group.</summary>
+public enum Alignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public enum ButtonState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public enum GridFillOrder { Horizontal, Vertical }

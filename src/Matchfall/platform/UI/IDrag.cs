@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public interface IDrag { void OnDrag(in PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public interface IDragBegin { void OnDragBegin(in PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public interface IDragEnd { void OnDragEnd(in PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public interface IPointerClick { void OnPointerClick(in PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public interface IPointerDown { void OnPointerDown(in PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public interface IPointerEnter { void OnPointerEnter(in PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public interface IPointerExit { void OnPointerExit(in PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public interface IPointerUp { void OnPointerUp(in PointerEvent e); }

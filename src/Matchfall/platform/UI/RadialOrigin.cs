@@ -1,0 +1,3 @@
+namespace Matchfall.Platform.UI;
+
+public enum RadialOrigin { Bottom, Right, Top, Left }

@@ -1,0 +1,17 @@
+using Matchfall.Board;
+using Matchfall.Pieces;
+using Matchfall.Platform.Scene;
+using static Matchfall.Tests.Board.BoardFixture;
+using static Matchfall.Tests.Board.LayerFixture;
+using T = Matchfall.Board.SquareTypes;
+
+namespace Matchfall.Tests.Board;
+
+/// <summary>A puzzle piece's damage entry points, recorded.</summary>
+public sealed class FakePuzzle : Component, IPuzzleCrossDamage
+{
+    public List<string> Calls { get; } = new();
+    public ItemsTypes ParentType { get; set; } = ItemsTypes.PUZZLE4;
+    public void destroyByCrossNeighbor(int color, Square? neighbour) => Calls.Add($"cross {color}");
+    public void callBaseDestroy(int color) => Calls.Add($"support {color}");
+}

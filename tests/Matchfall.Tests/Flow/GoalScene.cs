@@ -1,0 +1,104 @@
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Flow.Goals;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Tests.Board;
+
+namespace Matchfall.Tests.Flow;
+
+/// <summary>
+/// A running level for one goal kind: a level controller with one board built from a text fixture, the
+/// running record and the goal object made by name, with flights held by <see cref="HeldFlights"/>.
+/// </summary>
+public sealed class GoalScene
+{
+    public const string Red = "item_0";
+    public const string Blue = "item_1";
+    public const string Green = "item_2";
+    public const string Ingredient = "ingredient_0";
+
+    public HeadlessHost Host { get; }
+    public LevelManager Controller { get; }
+    public LevelData Record { get; }
+    public HeldFlights Flights { get; } = new();
+    public Target Goal { get; private set; } = null!;
+
+    public World World => Host.World;
+    public FieldBoard Board => Controller.fieldBoards[0];
+
+    public GoalScene(string kind, string map = "V V V\nv v v\nv v v", params SubTargetContainer[] subs)
+    {
+        Host = BoardFixture.Host();
+        RetypeRecordingSquare.Register(World);
+        Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
+        Controller.Hooks = new RecordingHooks();
+        Target.Effects = Flights;
+        var board = BoardFixture.Build(Host, BoardFixture.Parse(map), RetypeRecordingSquare.TemplatePath);
+        Controller.fieldBoards.Add(board);
+        Record = new LevelData { target = new TargetContainer { name = kind }, fields = { board.fieldData }, subTargetsContainers = subs.ToList() };
+        LevelData.THIS = Record;
+        Controller.levelData = Record;
+    }
+
+    /// <summary>Makes the goal by name and hands it the sub-goals, as a level load does.</summary>
+    public Target Start()
+    {
+        Goal = TargetKinds.Create(Record.target!.name)!;
+        Record.targetObject = Goal;
+        Record.InitTargetObjects();
+        return Goal;
+    }
+
+    public Square Cell(int col, int row) => Board.GetSquare(col, row)!;
+
+    public SubTargetContainer Sub(int i) => Record.subTargetsContainers[i];
+
+    /// <summary>A piece whose colour component shows <paramref name="sprite"/>; without colour, only a plain renderer.</summary>
+    public FakeItem Piece(int col, int row, string? sprite, bool colour = true)
+    {
+        var piece = new FakeItem(World, "piece" + col + row, Cell(col, row));
+        if (colour) piece.Node.AddComponent<PieceColour>();
+        var sr = piece.Node.AddComponent<SpriteRenderer>();
+        if (sprite is not null) sr.Sprite = Sprite.Get(sprite);
+        return piece;
+    }
+
+    /// <summary>Puts a layer of <paramref name="kind"/> on top of the cell, marked for the goal as the board build does.</summary>
+    public Square Layer(int col, int row, SquareTypes kind, bool marked = true)
+    {
+        var cell = Cell(col, row);
+        var node = World.CreateNode("Layer_" + kind, cell.Node);
+        node.AddComponent<SpriteRenderer>().Sprite = Sprite.Get("layer_" + kind);
+        var layer = node.AddComponent<SubSquare>();
+        layer.type = kind;
+        layer.field = Board;
+        cell.subSquares.Add(layer);
+        cell.type = kind;
+        if (marked) node.AddComponent<TargetComponent>();
+        return layer;
+    }
+
+    /// <summary>Takes the top layer off the cell, as a hit does: the layer object and its marker die.</summary>
+    public void RemoveTopLayer(int col, int row)
+    {
+        var cell = Cell(col, row);
+        var top = cell.subSquares[^1];
+        cell.subSquares.RemoveAt(cell.subSquares.Count - 1);
+        cell.type = cell.subSquares.Count > 0 ? cell.subSquares[^1].type : SquareTypes.EmptySquare;
+        top.Node.DestroyNow();
+    }
+
+    /// <summary>A hit on the cell's top layer: the goal hears of the cell first, then the layer goes.</summary>
+    public void Hit(int col, int row)
+    {
+        Goal.CheckSquare(new[] { Cell(col, row) });
+        RemoveTopLayer(col, row);
+    }
+
+    public void Take(params IItem[] pieces)
+    {
+        foreach (var p in pieces) Goal.CheckItems(new[] { p });
+    }
+}
