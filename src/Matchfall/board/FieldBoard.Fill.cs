@@ -2,6 +2,7 @@ using System.Collections;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;

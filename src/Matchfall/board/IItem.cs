@@ -1,14 +1,13 @@
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 
 /// <summary>A piece as the board sees it.</summary>
-public interface IItem
+public interface IItem : IPiece
 {
-    Node Node { get; }
     Square? square { get; set; }
-    ItemsTypes currentType { get; }
     ItemsTypes nextType { get; }
 
     /// <summary>The colour index; writing it sets the colour component (nothing when the piece has none).</summary>

@@ -1,4 +1,5 @@
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 
 namespace Matchfall.Board;

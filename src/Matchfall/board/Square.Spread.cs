@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Animation;

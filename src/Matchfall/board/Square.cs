@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
@@ -9,7 +10,7 @@ namespace Matchfall.Board;
 /// One cell of a running board, and also each obstacle layer of a cell. Row 0 is the top row; a fall direction
 /// of (0, −1) leads to the next row.
 /// </summary>
-public partial class Square : Component, ISpriteRenderer, IField
+public partial class Square : Component, ISpriteRenderer, IField, ICell
 {
     private const float PortalOffset = 0.92f;
     private const float FallOutReach = 0.3f;
@@ -86,6 +87,8 @@ public partial class Square : Component, ISpriteRenderer, IField
     public Sprite? GetSprite() => GetSpriteRenderer()?.Sprite;
     public SpriteRenderer? GetSpriteRenderer() => GetComponent<SpriteRenderer>();
     public FieldBoard? GetField() => field;
+
+    SquareTypes ICell.type => type;
 
     // ---------------------------------------------------------------- kind and permissions
 

@@ -1,4 +1,5 @@
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 

@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Boosters;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Scene;

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Matchfall.Board;
 using Matchfall.Boosters;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Matching;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Rendering;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Rendering;

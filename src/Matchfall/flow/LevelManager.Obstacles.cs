@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Routines;

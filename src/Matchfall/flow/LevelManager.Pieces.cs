@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 
+using Matchfall.Model;
 namespace Matchfall.Flow;
 
 // What destroying a piece asks of the level controller: the large score popup.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Matching;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;

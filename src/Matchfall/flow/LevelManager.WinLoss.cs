@@ -1,5 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Routines;
 

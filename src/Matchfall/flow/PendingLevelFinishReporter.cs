@@ -1,3 +1,4 @@
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
@@ -7,7 +8,7 @@ public sealed class PendingLevelFinishReporter : ILevelFinishReporter
 {
     public void logAnalyticsFinishLevel(int level, int levelState, int userAction, int score, int stars)
     {
-        Board.NotBuilt.Report("advertising wrapper (AdManager.logAnalyticsFinishLevel)");
+        NotBuilt.Report("advertising wrapper (AdManager.logAnalyticsFinishLevel)");
         if (World.HasCurrent)
             World.Current.Log.Info($"level_finish_state level {level} state {levelState} action {userAction} score {score} stars {stars}");
     }

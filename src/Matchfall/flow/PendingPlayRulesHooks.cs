@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Prefs;

@@ -3,6 +3,7 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta.Ui;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;

@@ -1,4 +1,6 @@
 using Matchfall.Board;
+using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
@@ -19,7 +21,7 @@ public static class LoadingManager
         var world = World.Current;
         var library = PreloaderLevel.Library is { Count: > 0 } preloaded ? preloaded : LevelLibrary.Load(world);
         // Logs the reason itself when the record is missing or was rejected by the loader.
-        var copy = library.LoadForPlay(currentLevel, world.Log);
+        var copy = library.LoadForPlay(currentLevel, world.Log, TargetKinds.Create);
         if (copy is not null) world.Log.Info("load from here " + currentLevel);
         return copy;
     }

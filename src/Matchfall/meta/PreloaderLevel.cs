@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Resources;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;

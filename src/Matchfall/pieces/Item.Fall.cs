@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Physics;
 using Matchfall.Platform.Routines;

@@ -4,6 +4,7 @@ using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Routines;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Rendering;
@@ -84,7 +85,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     // The sorting layer each cached renderer had on the template, where a piece that has entered the board returns.
     private string[] _restingLayers = Array.Empty<string>();
 
-    Node IItem.Node => Node;
+    Node IPiece.Node => Node;
 
     // ---------------------------------------------------------------- life cycle
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;

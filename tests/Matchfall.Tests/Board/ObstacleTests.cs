@@ -1,5 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Hosting;
@@ -7,7 +8,7 @@ using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using static Matchfall.Tests.Board.BoardFixture;
 using static Matchfall.Tests.Board.LayerFixture;
-using T = Matchfall.Board.SquareTypes;
+using T = Matchfall.Model.SquareTypes;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Boosters;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Scene;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
@@ -429,7 +430,7 @@ public class GoalKindTests
         other.GetSquare(0, 0)!.AddComponent<TargetComponent>();
         var goal = s.Start();
 
-        Assert.Equal(s.Board.GetTargetObjects().Count, TargetComponent.CountOn(s.Board));
+        Assert.Equal(s.Board.GetTargetObjects().Count, s.Board.CountTargetMarkers());
         Assert.Equal(2, goal.CountTarget());
         s.Controller.fieldBoards.Add(other);
         Assert.Equal(3, goal.GetCount("anything"));

@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;

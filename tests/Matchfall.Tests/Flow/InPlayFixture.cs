@@ -5,6 +5,7 @@ using Matchfall.Flow.Goals;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
 using Matchfall.Meta.Ui;
+using Matchfall.Model;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;

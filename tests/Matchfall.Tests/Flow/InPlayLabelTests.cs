@@ -3,6 +3,7 @@ using Matchfall.Flow;
 using Matchfall.Flow.Goals;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;

@@ -2,6 +2,7 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Flow;

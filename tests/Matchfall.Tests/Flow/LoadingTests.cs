@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;

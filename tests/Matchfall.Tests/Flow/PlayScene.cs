@@ -3,6 +3,7 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Physics;

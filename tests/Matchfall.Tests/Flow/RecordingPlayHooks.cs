@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Tests.Matching;

@@ -1,5 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Hosting;

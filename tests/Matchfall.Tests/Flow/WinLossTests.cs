@@ -2,6 +2,7 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
 
+using Matchfall.Model;
 namespace Matchfall.Tests.Flow;
 
 public sealed class WinLossTests

@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 using Matchfall.Tests.Flow;

@@ -1,5 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Hosting;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow.Goals;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
@@ -29,7 +30,7 @@ public sealed class Counter_ : Component
     public TargetGUI? _targetGui;
     public Image? _image;
     private LevelData? _thisLevelData;
-    public Target? _getTargetObject;
+    public ILevelGoal? _getTargetObject;
     public string _spriteName = "";
     public Image? fillTimer;
     public int limit0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;

@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 
+using Matchfall.Model;
 namespace Matchfall.Pieces.Kinds;
 
 /// <summary>

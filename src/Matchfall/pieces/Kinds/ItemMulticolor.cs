@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;

@@ -1,5 +1,6 @@
 using Matchfall.Board;
 
+using Matchfall.Model;
 namespace Matchfall.Pieces.Kinds;
 
 /// <summary>
