@@ -274,7 +274,7 @@ public partial class Square
 
     private void PlayRemovalEffect(Square top, Hit hit)
     {
-        var sound = SoundBase.Instance;
+        var sound = World.Audio.Effects;
         if (type == SquareTypes.SpiralBlock && hit == Hit.Combine)
         {
             if (top.Node.ChildCount == 0) return;
@@ -295,14 +295,14 @@ public partial class Square
         else if (type == SquareTypes.ZandleSquare)
         {
             PlayParticle(PoolTags.ParticleJelly, hit == Hit.Combine ? JellyAfterMatchSeconds : ParticleSeconds);
-            sound?.PlayOneShot(subSquares.Count < 2 ? sound.jelly1 : sound.jelly2);
+            sound?.PlayOneShot(subSquares.Count < 2 ? Clips.Jelly1 : Clips.Jelly2);
         }
         else
         {
             // The flight of the layer's picture to (cell x, FlightTargetY) belongs to the board effects.
             _ = FlightTargetY;
             NotBuilt.Report("board effects (AnimateItems flight of a removed layer)");
-            sound?.PlayOneShot(sound.block_destroy);
+            sound?.PlayOneShot(Clips.BlockDestroy);
         }
     }
 

@@ -51,7 +51,7 @@ public sealed partial class LevelManager
             if (ItemUnderPointer() is not { } second || second.HasBomb) return;
             if (!IsPlainFree(second) || lastTouchedItem is null || second.color == lastTouchedItem.color) return;
             if (currentLevel == HandTutorialLevel && hooks.tut5678Active && !ReferenceEquals(second, hooks.TutorialSelectedItem)) return;
-            PlaySound(s => s.click);
+            World.Audio.Effects?.PlayOneShot(Clips.Click);
             hooks.switch2Item(lastTouchedItem, second);
             return;
         }
@@ -114,7 +114,7 @@ public sealed partial class LevelManager
         {
             bool tutorial = currentLevel == HammerTutorialLevel && hooks.tut5678Active;
             if (tutorial && !ReferenceEquals(piece, hooks.TutorialSelectedItem)) return;
-            PlaySound(s => s.boostColorReplace);
+            World.Audio.Effects?.PlayOneShot(Clips.BoostColorReplace);
             dragBlocked = true;
             hooks.HammerHit(piece.square, mirrored: true, sortingOrder: null);
             hooks.DisarmBoost();
@@ -147,7 +147,7 @@ public sealed partial class LevelManager
     {
         PlayHooks.ElectricEffectRepeat(piece);
         isThanosMode = true;
-        PlaySound(s => s.click);
+        World.Audio.Effects?.PlayOneShot(Clips.Click);
     }
 
     /// <summary>The hammer on whatever is under the finger when no piece is: a cell that is not a cannon, catapult or support.</summary>
@@ -160,7 +160,7 @@ public sealed partial class LevelManager
         if (!hit.Node.Name.Contains(SquareNamePart, StringComparison.Ordinal)) return false;
         var cell = hit.Node.GetComponent<Square>() ?? hit.Node.GetComponentInParent<Square>();
         if (cell is null || cell.type is SquareTypes.CannonBlock or SquareTypes.CatapultBlock or SquareTypes.SupportBlock) return false;
-        PlaySound(s => s.boostColorReplace);
+        World.Audio.Effects?.PlayOneShot(Clips.BoostColorReplace);
         hooks.HammerHit(cell, mirrored: false, sortingOrder: EmptyCellHitSortingOrder);
         hooks.DisarmBoost();
         return true;
@@ -179,9 +179,4 @@ public sealed partial class LevelManager
 
     private static bool FiresOnDoubleTap(IItem piece) =>
         piece.currentType is ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE;
-
-    private static void PlaySound(Func<SoundBase, AudioClip?> clip)
-    {
-        if (SoundBase.Instance is { } s) s.PlayOneShot(clip(s));
-    }
 }

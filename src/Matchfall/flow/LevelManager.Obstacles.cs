@@ -36,7 +36,7 @@ public sealed partial class LevelManager
         while (listItemBomb.Count > 0)
         {
             yield return Wait.Seconds(BombTickSeconds);
-            if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.bomb_count3s);
+            World.Audio.Effects?.PlayOneShot(Clips.BombCount3s);
         }
     }
 

@@ -53,7 +53,7 @@ public sealed partial class LevelManager
     {
         if (GameStatus != GameState.Playing) yield break;
         dragBlocked = true;
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.noMatch);
+        World.Audio.Effects?.PlayOneShot(Clips.NoMatch);
         ShowNoMoreMatches();
         gameStatus = GameState.RegenLevel;
         yield return Wait.Seconds(NoMatchesBannerSeconds);

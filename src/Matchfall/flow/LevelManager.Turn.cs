@@ -155,12 +155,12 @@ public sealed partial class LevelManager
     private void MakeSpecialOfMatch(Combine combine, List<IItem> batch)
     {
         if (combine.items.Count == 0) return;
-        var sound = SoundBase.Instance;
+        var sound = World.Audio.Effects;
         switch (combine.items.Count)
         {
-            case 3: sound?.PlayLimitSound(sound.match3); break;
-            case 4: sound?.PlayLimitSound(sound.match4); break;
-            case 5: sound?.PlayLimitSound(sound.match5); break;
+            case 3: sound?.PlayLimitSound(Clips.Match3); break;
+            case 4: sound?.PlayLimitSound(Clips.Match4); break;
+            case 5: sound?.PlayLimitSound(Clips.Match5); break;
         }
 
         var chosen = combine.items.NextRandom(World.Random.Range(0, int.MaxValue)) as IItem;
@@ -215,9 +215,8 @@ public sealed partial class LevelManager
     {
         int index = ComboWordIndex(combo);
         if (index < 0 || index >= gratzWords.Length || gratzWords[index] is not { } word) return;
-        var sound = SoundBase.Instance;
-        if (!word.ActiveSelf && sound is not null)
-            sound.PlayOneShot(index switch { 0 => sound.cool, 1 => sound.great, 2 => sound.amazing, _ => sound.marvelous });
+        if (!word.ActiveSelf)
+            World.Audio.Effects?.PlayOneShot(index switch { 0 => Clips.Cool, 1 => Clips.Great, 2 => Clips.Amazing, _ => Clips.Marvelous });
         word.SetActive(true);
     }
 
@@ -234,8 +233,7 @@ public sealed partial class LevelManager
         if (countingCB) return;
         int before = combo;
         combo = before + 1;
-        if (before > 0 && SoundBase.Instance is { } sound && sound.combo.Length > 0)
-            sound.PlayOneShot(sound.combo[Math.Min(Math.Min(before, ComboClipCap), sound.combo.Length - 1)]);
+        if (before > 0) World.Audio.Effects?.PlayOneShot(Clips.Listed(Clips.Combo, Math.Min(before, ComboClipCap)));
         countingCB = true;
         Invoke(() => countingCB = false, ComboGateSeconds);
     }

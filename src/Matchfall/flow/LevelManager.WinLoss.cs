@@ -138,7 +138,7 @@ public sealed partial class LevelManager
             yield break;
         }
         yield return Wait.Seconds(PreFailedPopupDelaySeconds);
-        SoundBase.Instance?.PlayOneShot(SoundBase.Instance.popup_open);
+        World.Audio.Effects?.PlayOneShot(Clips.PopupOpen);
         PlayHooks.ShowPreFailed();
     }
 
@@ -148,8 +148,8 @@ public sealed partial class LevelManager
         yield return Wait.Seconds(MenuFailedDelaySeconds);
         while (PlayHooks.QuitGamePanelShown) yield return Wait.Seconds(World.Clock.Delta);
         if (GameStatus == GameState.Map) yield break;
-        MusicBase.Instance?.StopMusic();
-        SoundBase.Instance?.PlayOneShot(SoundBase.Instance.gameOver);
+        World.Audio.MusicPlayer?.StopMusic();
+        World.Audio.Effects?.PlayOneShot(Clips.GameOver);
         PlayHooks.ShowMenuFailed();
         OnLose.Raise();
     }

@@ -228,7 +228,7 @@ public partial class Item : IFallingItem
             ? Lowered(waypoints[^1].destPosition)
             : Lowered(square?.Node.Position ?? Node.Position);
         Bounce();
-        if (distance > DropSoundDistance && animate) SoundBase.Instance?.PlayDrop();
+        if (distance > DropSoundDistance && animate) World.Audio.Effects?.PlayRandom(Clips.Drop);
         fallingID = 0;
         StopFallFinished();
         if (falling) yield return Wait.While(() => falling);

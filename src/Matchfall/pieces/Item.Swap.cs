@@ -187,8 +187,8 @@ public partial class Item
 
     private void PlayWrongMatch()
     {
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.wrongMatch);
-        else World.Audio.PlayOneShot("wrongMatch");
+        if (World.Audio.Effects is { } sound) sound.PlayOneShot(Clips.WrongMatch);
+        else World.Audio.PlayOneShot(Clips.WrongMatch);
     }
 
     private void CountMove(LevelManager lm, Item partner, bool freeMove)
@@ -243,12 +243,12 @@ public partial class Item
     // replaced in this swap is not converted (nor scored) again.
     private void MakeSpecialPieces(LevelManager lm, Item partner, List<Combine> matches)
     {
-        var sound = SoundBase.Instance;
+        var sound = World.Audio.Effects;
         var converted = new HashSet<Item>(ReferenceEqualityComparer.Instance);
         foreach (var m in matches)
         {
-            var clip = m.items.Count switch { 3 => sound?.match3, 4 => sound?.match4, 5 => sound?.match5, _ => null };
-            if (clip is not null) sound!.PlayLimitSound(clip);
+            var clip = m.items.Count switch { 3 => Clips.Match3, 4 => Clips.Match4, 5 => Clips.Match5, _ => null };
+            if (clip is not null) sound?.PlayLimitSound(clip);
             if (m.nextType == ItemsTypes.NONE) continue;
             if (currentType != ItemsTypes.NONE && m.items.Contains(partner)) Convert(lm, partner, m, converted);
             if (m.color == color) Convert(lm, this, m, converted);

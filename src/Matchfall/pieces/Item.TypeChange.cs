@@ -109,8 +109,8 @@ public partial class Item
     /// </summary>
     private Item? Replace(ItemsTypes kind, int col, bool withSound, bool setDebugType)
     {
-        if (withSound && LevelManager.GetGameStatus() != GameState.PrepareGame && SoundBase.Instance is { } sound)
-            sound.PlayLimitSound(sound.appearStipedColorBomb);
+        if (withSound && LevelManager.GetGameStatus() != GameState.PrepareGame)
+            World.Audio.Effects?.PlayLimitSound(Clips.AppearStipedColorBomb);
         var cell = square;
         var fresh = cell?.GenItem(false, kind, col, Square.DefaultValue) as Item;
         if (fresh is not null)

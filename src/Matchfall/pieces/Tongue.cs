@@ -12,7 +12,7 @@ public sealed class Tongue : Component, IContactHandler
 
     public void OnContactEnter(Collider2D other)
     {
-        if (SoundBase.Instance?._audioSource is { } source && source.Exists()) source.PlayOneShot(clip, 1f);
+        World.Audio.Effects?.PlayOneShot(clip);
     }
 
     public void OnContactExit(Collider2D other) { }

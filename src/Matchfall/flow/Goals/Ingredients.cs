@@ -75,7 +75,7 @@ public sealed class Ingredients : Target
 
     private void Collect(SubTargetContainer sub, Square cell, IItem item, Sprite sprite)
     {
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.collectRubikLego);
+        item.Node.World.Audio.Effects?.PlayOneShot(Clips.CollectRubikLego);
         ShowScoreText(cell);
         LevelManager.Score += IngredientScore;
         int index = BoardIndex;

@@ -198,8 +198,7 @@ public sealed class Counter_ : Component
         if (LevelManager.GetGameStatus() != GameState.Playing) return;
         float now = World.Clock.Time;
         if (now - lastTime <= TimeOutWarningSeconds) return;
-        var sound = SoundBase.Instance;
-        sound?.PlayOneShot(sound.timeOut);
+        World.Audio.Effects?.PlayOneShot(Clips.TimeOut);
         lastTime = now;
     }
 

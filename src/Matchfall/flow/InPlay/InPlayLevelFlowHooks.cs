@@ -1,4 +1,5 @@
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 
@@ -16,8 +17,7 @@ public class InPlayLevelFlowHooks : PendingLevelFlowHooks
 
     public override void PlayComplete()
     {
-        var sound = SoundBase.Instance;
-        if (sound is not null && sound.complete.Length > 0) sound.PlayOneShot(sound.complete[0]);
+        if (World.HasCurrent) World.Current.Audio.Effects?.PlayOneShot(Clips.Listed(Clips.Complete, 0));
     }
 
     public override void UpdateScoreBar(int score)

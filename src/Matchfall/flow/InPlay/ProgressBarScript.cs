@@ -105,8 +105,7 @@ public sealed class ProgressBarScript : Component
             if (LevelManager.Score < thresholds[i] || starsAwarded[i] || stars[i] is not { } star) continue;
             var lit = LitChild(star);
             if (lit is null || lit.ActiveSelf) continue;
-            var sound = SoundBase.Instance;
-            sound?.PlayOneShot(sound.getStarIngr);
+            World.Audio.Effects?.PlayOneShot(Clips.GetStarIngr);
             lit.SetActive(true);
             starsAwarded[i] = true;
             star.GetComponent<ClipPlayer>()?.Play(StarClip);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
@@ -66,7 +67,7 @@ public sealed class ItemBomb : ItemKind
         if (value <= 0)
         {
             value = 0;
-            if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.bomb_explode);
+            World.Audio.Effects?.PlayOneShot(Clips.BombExplode);
             ShowExplosion();
             lm?.Setlose();
             lm?.StopSoundEffecBomb3s(false);
@@ -124,7 +125,7 @@ public sealed class ItemBomb : ItemKind
         var lm = LevelManager.THIS;
         // Still listed here, so the tick stops only when other bombs are gone already; it ends by itself otherwise.
         lm?.StopSoundEffecBomb3s(true);
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.bomb_remove);
+        World.Audio.Effects?.PlayOneShot(Clips.BombRemove);
         if (lm is not null)
         {
             lm.listItemBomb.Remove(this);

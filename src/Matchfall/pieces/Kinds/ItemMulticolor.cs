@@ -143,7 +143,7 @@ public sealed class ItemMulticolor : ItemKind
             .Concat(board.GetAllPuzzle4ByColor().Select(s => s.Item).OfType<Item>())
             .ToArray();
         LowerDone(lm);
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
+        World.Audio.Effects?.PlayOneShot(Clips.CombineCu);
         StartRoutine(IterateItems(list, p =>
         {
             if (p.currentType == ItemsTypes.PUZZLE4)
@@ -208,7 +208,7 @@ public sealed class ItemMulticolor : ItemKind
 
     private void ColourToSpecial(LevelManager lm, ItemsTypes kind)
     {
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
+        World.Audio.Effects?.PlayOneShot(Clips.CombineCu);
         var board = Board();
         var colours = board?.getAllColorOnBoard() ?? Array.Empty<int>();
         if (board is null || colours.Length == 0)
@@ -262,7 +262,7 @@ public sealed class ItemMulticolor : ItemKind
             if (fusion.Exists()) fusion!.Destroy();
             if (stay != _stay || !Node.ActiveInHierarchy) return;
             var big = World.Resources.HasTemplate(templateBigExplode) ? World.Resources.Instantiate(templateBigExplode, Node.Position) : null;
-            if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.bomb_explode);
+            World.Audio.Effects?.PlayOneShot(Clips.BombExplode);
             if (partner.Exists())
             {
                 partner.scoreForItem = CombinationScore;
@@ -367,7 +367,7 @@ public sealed class ItemMulticolor : ItemKind
     /// <summary>A lightning copy on the reached piece for 0.6 s; the multicolour's own position is not needed.</summary>
     public void CreateLightning(Vector3 pos1, Vector3 pos2)
     {
-        if (SoundBase.Instance is { } sound) sound.PlayLimitSound(sound.combineCu);
+        World.Audio.Effects?.PlayLimitSound(Clips.CombineCu);
         if (!World.Resources.HasTemplate(templateLighting)) return;
         var copy = World.Resources.Instantiate(templateLighting, pos2);
         if (copy is null) return;
@@ -380,7 +380,7 @@ public sealed class ItemMulticolor : ItemKind
     {
         if (isDestroying) return;
         isDestroying = true;
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
+        World.Audio.Effects?.PlayOneShot(Clips.CombineCu);
         SmoothDestroy(true);
         var lm = LevelManager.THIS;
         var board = Board();

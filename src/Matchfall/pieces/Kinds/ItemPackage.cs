@@ -88,7 +88,7 @@ public sealed class ItemPackage : ItemKind
         if (cell.haveWire) return;
         var lm = LevelManager.THIS;
         if (lm is not null) lm.dragBlocked = true;
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.destroyPackage);
+        World.Audio.Effects?.PlayOneShot(Clips.DestroyPackage);
         DestroyItem(false, true, null, false, true);
         lm?.FindMatches();
     }
@@ -96,7 +96,7 @@ public sealed class ItemPackage : ItemKind
     /// <summary>The wave activation: blasts at once with its score, without a destroy request.</summary>
     public void ClickStriped2()
     {
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.destroyPackage);
+        World.Audio.Effects?.PlayOneShot(Clips.DestroyPackage);
         ScoreText.Show(World, scoreForItem, Node.Position);
         DestroyWithoutRecursion(this, null);
         ResetDrag();

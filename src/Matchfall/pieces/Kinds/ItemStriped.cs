@@ -123,7 +123,7 @@ public sealed class ItemStriped : ItemKind, IItem
             HitOnLine(x, q, recursive);
         }
 
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.strippedExplosion);
+        World.Audio.Effects?.PlayOneShot(Clips.StrippedExplosion);
         lm?.FindMatches();
         destroyHard();
     }
