@@ -18,9 +18,6 @@ public partial class Square
     public const int PlasticScore = 200;
     private const float LastLayerScoreHeight = 0.35f;
     private const float HardScoreHeight = 0.3f;
-    private const float ScoreTextScale = 0.03f;
-    private const float ScoreRise = 0.3f;
-    private const float ScoreRiseSeconds = 1.5f;
     private const float HitGuardSeconds = 1f;
     private const float ParticleSeconds = 1f;
     private const float JellyAfterMatchSeconds = 3f;
@@ -84,7 +81,7 @@ public partial class Square
         {
             if (!visited.Add(this)) return;
             if (destroyIteration != 0) return;
-            destroyIteration = LevelManager.THIS?.destLoopIterations ?? 0;
+            destroyIteration = Level?.destLoopIterations ?? 0;
             Invoke(() => destroyIteration = 0, HitGuardSeconds);
             var top = GetSubSquare();
             if (top.undestroyable) return;
@@ -140,7 +137,7 @@ public partial class Square
             LevelData.THIS?.targetObject?.CheckSquare(new[] { this });
             foreach (var layer in subSquares) layer.Node.Destroy();
             subSquares.Clear();
-            ShowScoreText(World, score, Node.Position, HardScoreHeight);
+            Level?.ShowScore(score, Node.Position, HardScoreHeight);
             type = SquareTypes.EmptySquare;
         }
         CloseHit();
@@ -172,7 +169,7 @@ public partial class Square
         haveWire = false;
         // A cell without a piece is unlocked too: nothing holds it closed once the wire is gone.
         if (Item is not { currentType: ItemsTypes.SUPPRISEBOX }) SetMovable(true);
-        ShowScoreText(World, WireScore, Node.Position, 0f);
+        Level?.ShowScore(WireScore, Node.Position, 0f);
     }
 
     /// <summary>Breaks the plastic overlay for 200 points; does nothing on a cell without plastic.</summary>
@@ -183,17 +180,16 @@ public partial class Square
         {
             var inner = overlay.GetChild(0);
             PlayDeactive(inner);
-            var lm = LevelManager.THIS;
-            if (lm is not null) lm._countEffect++;
+            var effect = Level?.Gates.HoldEffect() ?? default;
             World.Timers.After(BlockTemplates.DeactiveSeconds, () =>
             {
-                if (lm is not null) lm._countEffect--;
+                effect.Release();
                 if (inner.Exists()) inner.Destroy();
             });
         }
         havePlastic = false;
         if (Item is { } piece && piece.currentType != ItemsTypes.SUPPRISEBOX && !haveWire) SetMovable(true);
-        ShowScoreText(World, PlasticScore, Node.Position, 0f);
+        Level?.ShowScore(PlasticScore, Node.Position, 0f);
         World.Log.Info("destroy plastic here  ");
     }
 
@@ -268,7 +264,7 @@ public partial class Square
             return;
         }
         if (hit == Hit.Hard) World.Log.Info("block score " + score);
-        ShowScoreText(World, score, Node.Position, hit == Hit.Hard ? HardScoreHeight : LastLayerScoreHeight);
+        Level?.ShowScore(score, Node.Position, hit == Hit.Hard ? HardScoreHeight : LastLayerScoreHeight);
         type = SquareTypes.EmptySquare;
     }
 
@@ -284,11 +280,10 @@ public partial class Square
             copy.Rotation = 0f;
             copy.LocalScale = child.LossyScale;
             PlayDeactive(copy);
-            var lm = LevelManager.THIS;
-            if (lm is not null) lm._countEffect++;
+            var effect = Level?.Gates.HoldEffect() ?? default;
             World.Timers.After(BlockTemplates.DeactiveSeconds, () =>
             {
-                if (lm is not null) lm._countEffect--;
+                effect.Release();
                 if (copy.Exists()) copy.Destroy();
             });
         }
@@ -338,23 +333,4 @@ public partial class Square
         foreach (var layer in subSquares) layer.canMoveIn = layer.canMoveOut = movable;
     }
 
-    /// <summary>A pooled "+P" text rising above <paramref name="at"/>; the points go to the level score at once.</summary>
-    public static void ShowScoreText(World world, int points, Vector3 at, float height)
-    {
-        var text = ObjectPooler.Instance?.GetPooledObject(PoolTags.Score, true, false);
-        if (text is not null)
-        {
-            text.SetParent(null);
-            text.LocalScale = new Vector3(ScoreTextScale);
-            text.Position = at + new Vector3(0f, height, 0f);
-            if (text.GetComponentInChildren<TextMesh>(true) is { } mesh) mesh.Text = "+" + points;
-            var node = text;
-            node.MoveYBy(ScoreRise, ScoreRiseSeconds).OnComplete(() =>
-            {
-                if (node.Exists()) node.SetActive(false);
-            });
-        }
-        _ = world;
-        LevelManager.Score += points;
-    }
 }

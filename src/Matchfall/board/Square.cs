@@ -54,13 +54,16 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
     /// <summary>The cell's arrow object, when it has one.</summary>
     public Node? arrow;
 
+    /// <summary>The level the cell's board plays in; null on a board of its own.</summary>
+    public ILevelController? Level => this.field?.Level;
+
     public IItem? Item
     {
         get => item;
         set
         {
             item = value;
-            if (value is null && isEnterPoint && LevelManager.GetGameStatus() != GameState.RegenLevel)
+            if (value is null && isEnterPoint && (Level?.GameStatus ?? GameState.Map) != GameState.RegenLevel)
                 CheckNullItem();
         }
     }
@@ -208,7 +211,7 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
     /// <summary>Pushes a resting piece down the path once it has (nearly) arrived on this cell.</summary>
     public void CheckFallOut()
     {
-        if (LevelManager.THIS is { StopFall: true } || Item is null || !CanGoOut()) return;
+        if (Level is { Gates.StopFall: true } || Item is null || !CanGoOut()) return;
         var itemPos = Item.Node.Position2;
         if (Vector2.Distance(itemPos, Node.Position2) > FallOutReach) return;
         var target = GetNextSquareRecursively();
@@ -311,8 +314,10 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
         SetSquareRestriction(dir);
     }
 
-    private static float BorderOffset => (LevelManager.THIS?.squareWidth ?? LevelManager.DefaultSquareWidth) + 0.1f;
-    private static float OutlineOffset => (LevelManager.THIS?.squareWidth ?? LevelManager.DefaultSquareWidth) + 0.2f;
+    // The level's cell width (1.2 units unless the level sets another), plus a little for the border and outline.
+    private const float DefaultSquareWidth = 1.2f;
+    private float BorderOffset => (Level?.squareWidth ?? DefaultSquareWidth) + 0.1f;
+    private float OutlineOffset => (Level?.squareWidth ?? DefaultSquareWidth) + 0.2f;
 
     // Border and outline pieces span one cell side in the cell's own units.
     private const float SidePieceThickness = 0.16f;
@@ -386,18 +391,18 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
     public Vector2 GetPosition() => new(col, row);
 
     /// <summary>Reads the controller's current board, not the cell's own.</summary>
-    public bool IsBottom() => LevelManager.THIS is { fieldBoards.Count: > 0 } lm && row == lm.field.fieldData.maxRows - 1;
+    public bool IsBottom() => Level?.BoardInPlay is { } board && row == board.fieldData.maxRows - 1;
 
     public void SetDontDestroyOnMove()
     {
         dontDestroyOnThisMove = true;
-        LevelManager.OnTurnEnd.Add(OnNextMove, this);
+        LevelEvents.OnTurnEnd.Add(OnNextMove, this);
     }
 
     private void OnNextMove()
     {
         dontDestroyOnThisMove = false;
-        LevelManager.OnTurnEnd.Remove(OnNextMove);
+        LevelEvents.OnTurnEnd.Remove(OnNextMove);
     }
 
     public override string ToString() => $"Square ({col},{row}) {type}";

@@ -27,10 +27,10 @@ public sealed class TutorialManager : Component
     public static bool lockSwitchItem { get => s_lockSwitchItem.Value; set => s_lockSwitchItem.Value = value; }
 
     /// <summary>Levels with a tutorial.</summary>
-    public static readonly int[] arrLevelTut = { 1, 2, 3, 4, 6, 10, 11, 15, 19 };
+    public static int[] arrLevelTut => TutorialLevels.arrLevelTut;
 
     /// <summary>Levels that are always won.</summary>
-    public static readonly int[] arrLevelWin100Percent = { 5, 9, 14, 18 };
+    public static int[] arrLevelWin100Percent => TutorialLevels.arrLevelWin100Percent;
 
     /// <summary>The dark overlay of the move tutorials; shown while a move step waits for the player.</summary>
     public Node? tutorial;
@@ -48,12 +48,12 @@ public sealed class TutorialManager : Component
         if (s_instance[World] == this) s_instance[World] = null;
     }
 
-    public static bool isLevelTutorial(int level) => Array.IndexOf(arrLevelTut, level) >= 0;
+    public static bool isLevelTutorial(int level) => TutorialLevels.isLevelTutorial(level);
 
     public bool isLevelTutorialAndNotPassed(int level) =>
         isLevelTutorial(level) && World.Prefs.GetInt(PassedKeyPrefix + level, 0) == 0;
 
-    public static bool isLevelAbsoluteWin(int level) => Array.IndexOf(arrLevelWin100Percent, level) >= 0;
+    public static bool isLevelAbsoluteWin(int level) => TutorialLevels.isLevelAbsoluteWin(level);
 
     /// <summary>The tutorial overlay of the move tutorials is shown.</summary>
     public static bool TutorialShown => instance is { tutorial: { } t } && t.Exists() && t.ActiveInHierarchy;

@@ -50,6 +50,8 @@ public sealed partial class LevelManager
         }
     }
 
+    public BoostType ArmedBoost => ActivatedBoost.type;
+
     /// <summary>Locks every button of another kind than the armed one.</summary>
     public void LockBoosts() => LockBoosts(ActivatedBoost.type);
 

@@ -35,23 +35,11 @@ public sealed partial class LevelManager
     public static readonly ItemsTypes[] BonusKinds =
         { ItemsTypes.HORIZONTAL_STRIPED, ItemsTypes.VERTICAL_STRIPED, ItemsTypes.MULTICOLOR, ItemsTypes.PACKAGE };
 
-    public const float BoosterScoreScale = 0.03f;
-    public const float BoosterScoreRise = 0.3f;
-    public const float BoosterScoreSeconds = 1.5f;
-
     /// <summary>A booster action's score: a pooled "+value" rises from <paramref name="pos"/>, then the score grows.</summary>
-    public void addScore(int value, Vector3 pos)
-    {
-        if (ObjectPooler.Instance?.GetPooledObject(PoolTags.Score) is { } text)
-        {
-            text.SetParent(null);
-            text.LocalScale = new Vector3(BoosterScoreScale);
-            text.Position = pos;
-            if (text.GetComponentInChildren<TextMesh>() is { } label) label.Text = "+" + value.ToString(CultureInfo.InvariantCulture);
-            text.MoveBy(new Vector3(0f, BoosterScoreRise, 0f), BoosterScoreSeconds).OnComplete(() => text.SetActive(false));
-        }
-        Score += value;
-    }
+    public void addScore(int value, Vector3 pos) => Scores.addScore(value, pos);
+
+    /// <summary>A pooled "+N" rising from <paramref name="height"/> above <paramref name="at"/>, and N added to the score at once.</summary>
+    public void ShowScore(int points, Vector3 at, float height) => Scores.ShowScore(points, at, height);
 
     public static string StarsKey(int level) => string.Format(CultureInfo.InvariantCulture, StarsKeyFormat, level);
 
@@ -60,21 +48,7 @@ public sealed partial class LevelManager
     public static string RewardKey(int level) => RewardKeyPrefix + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Raises the stars by the score; at three it offers the skip during the bonus.</summary>
-    public void CheckStars()
-    {
-        var d = levelData;
-        if (d is null) return;
-        int s = Score;
-        if (s >= d.star1 && stars <= 0) stars = 1;
-        if (s >= d.star2 && stars < 2) stars = 2;
-        if (s >= d.star3 && stars <= 2)
-        {
-            stars = 3;
-            // Only a level really won may be skipped to its end: never a lost, paused or still playing one.
-            if (GameStatus == GameState.PreWinAnimations) PlayHooks.ShowTapToSkip(true);
-            if (GameStatus == GameState.Tutorial) PlayHooks.ForceDisable();
-        }
-    }
+    public void CheckStars() => Scores.CheckStars();
 
     /// <summary>The coins a level's first win grants; 0 for a level without a reward.</summary>
     public static int RewardCoins(int level) => level switch

@@ -60,6 +60,7 @@ public sealed partial class LevelManager
 
     protected override void OnStart()
     {
+        MeetHintFinder();
         if (LoadingHooks.haveMemberCard) CheckMemberCardGift();
         World.Prefs.SetInt(HomeScreenUsedNewToyKey, LoadingHooks.HomeScreenUsedNewToy ? 1 : 0);
         World.Prefs.Save();
@@ -106,7 +107,7 @@ public sealed partial class LevelManager
         stars = 0;
         // Boards of a level left without passing the map would otherwise stay in the scene under the new ones.
         DestroyBoards();
-        fieldBoards = new List<FieldBoard>();
+        fieldBoards.Clear();
         Node.Position += new Vector3(0, -LevelDropDistance, 0);
         EnableMap(false);
         if (!LoadLevel())
@@ -150,6 +151,17 @@ public sealed partial class LevelManager
             fieldBoards.Add(board);
         }
         return true;
+    }
+
+    /// <summary>
+    /// A board has removed its initial matches and settled. With several boards the last one to settle moves the
+    /// level on, so a slow board cannot put the state back to WaitForPopup after play has begun; a board settling
+    /// outside the level's preparation moves nothing.
+    /// </summary>
+    public void BoardSettled(FieldBoard board)
+    {
+        if (GameStatus == GameState.PrepareGame && fieldBoards.All(b => b == board || !b.Exists() || b.InitialMatchesRemoved))
+            gameStatus = GameState.WaitForPopup;
     }
 
     /// <summary>The last steps of the board building: the camera waits beside the board, then the pre-level boosters apply.</summary>

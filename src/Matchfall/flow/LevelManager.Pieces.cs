@@ -7,13 +7,6 @@ namespace Matchfall.Flow;
 // What destroying a piece asks of the level controller: the large score popup.
 public sealed partial class LevelManager
 {
-    /// <summary>
-    /// The large score popup of a destroyed piece. The popup template and its canvas belong to the in-play
-    /// display; until that exists the call only says so.
-    /// </summary>
-    public void ShowPopupScore(int value, Vector3 pos, int color)
-    {
-        if (!showPopupScores) return;
-        NotBuilt.Report("large score popup (ShowPopupScore)");
-    }
+    /// <summary>The large score popup of a destroyed piece.</summary>
+    public void ShowPopupScore(int value, Vector3 pos, int color) => Scores.ShowPopupScore(value, pos, color);
 }

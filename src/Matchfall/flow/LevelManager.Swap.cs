@@ -6,12 +6,45 @@ using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
 
-// What the swap asks of the level controller: the one-shot turn-end hooks of a spent move and the offer of
-// extra moves.
+// What the swap asks of the level controller: counting the move, the one-shot turn-end hooks of a spent move
+// and the offer of extra moves.
 public sealed partial class LevelManager
 {
     public const string AdsSupportState = "AdsSupport";
     public const float AdsSupportFastSpeed = 3f;
+
+    /// <summary>
+    /// An accepted swap. A free move spends the armed booster and is all; otherwise a move that spent the limit
+    /// counts a moves level down (locking input at 0), registers the obstacles' turn-end hooks and, outside the
+    /// tutorial levels, shows or hides the offer of extra moves; every counted move is numbered.
+    /// </summary>
+    public void CountMove(bool spent, bool freeMove)
+    {
+        if (freeMove)
+        {
+            ActivatedBoost = null;
+            return;
+        }
+        if (spent)
+        {
+            var level = levelData;
+            bool moves = level is { limitType: LIMIT.MOVES };
+            if (moves)
+            {
+                level!.limit--;
+                if (level.limit < 1)
+                {
+                    level.limit = 0;
+                    dragBlocked = true;
+                }
+            }
+            AddDecValueAllCannonToTurnEnd();
+            AddChangeColorEggToTurnEnd();
+            AddCountDownAllBombTurnEnd();
+            if (moves && !TutorialLevels.isLevelTutorial(currentLevel)) UpdateMovesOffer(level!.limit);
+        }
+        moveID++;
+    }
 
     public void AddDecValueAllCannonToTurnEnd()
     {

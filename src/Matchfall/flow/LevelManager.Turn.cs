@@ -111,7 +111,7 @@ public sealed partial class LevelManager
         }
         OnTurnEnd.Raise();
         thrivingBlockDestroyed = false;
-        yield return new WaitWhileCollect();
+        yield return new WaitWhileCollect(World);
         CheckWinLose();
         Hooks.CheckPossiableCombine();
     }
@@ -128,18 +128,18 @@ public sealed partial class LevelManager
         if (marked.Count > 0) yield return new WaitWhileDestroyPipeline(marked);
         foreach (var w in SettleWaits()) yield return w;
         if (BoardGone) yield break;
-        yield return new WaitWhileFallSide();
+        yield return new WaitWhileFallSide(field);
     }
 
     /// <summary>Destroying, stop-fall, falling and collect flights, each made when it is reached.</summary>
     private IEnumerable<object?> SettleWaits()
     {
         if (BoardGone) yield break;
-        yield return new WaitWhileDestroying();
+        yield return new WaitWhileDestroying(field);
         if (StopFall) yield return Wait.While(() => StopFall);
         if (BoardGone) yield break;
-        yield return new WaitWhileFall();
-        yield return new WaitWhileCollect();
+        yield return new WaitWhileFall(field);
+        yield return new WaitWhileCollect(World);
     }
 
     private IEnumerable<object?> DestroyBatch(List<IItem> batch)
@@ -207,6 +207,9 @@ public sealed partial class LevelManager
                 batch.Add(item);
     }
 
+    /// <summary>A special piece was made: one fewer for its extra mission.</summary>
+    public void UpdateInfoBooster(ItemsTypes kind) => PlayHooks.UpdateInfoBooster(kind);
+
     /// <summary>The word a combo earns: -1 below 4, then 0 to 3.</summary>
     public static int ComboWordIndex(int combo) => combo switch { <= 3 => -1, <= 5 => 0, <= 7 => 1, <= 9 => 2, _ => 3 };
 
@@ -238,10 +241,13 @@ public sealed partial class LevelManager
         Invoke(() => countingCB = false, ComboGateSeconds);
     }
 
-    /// <summary>Starts the firing queue of the pieces a multicolour effect put in <see cref="listItemTemp"/>.</summary>
-    public void destroySpecialItem() => StartRoutine(coDestroyItems());
+    /// <summary>
+    /// Starts the firing queue of the pieces a multicolour effect put in <see cref="listItemTemp"/>; the done gate
+    /// goes up (and <paramref name="done"/> with it) when the queue has set them all off.
+    /// </summary>
+    public void destroySpecialItem(GateHandle done = default) => StartRoutine(coDestroyItems(done));
 
-    private IEnumerator<object?> coDestroyItems()
+    private IEnumerator<object?> coDestroyItems(GateHandle done)
     {
         yield return Wait.Seconds(FiringQueueStartSeconds);
         for (int i = 0; i < listItemTemp.Count; i++)
@@ -261,5 +267,6 @@ public sealed partial class LevelManager
         }
         listItemTemp.Clear();
         if (THIS is { } lm) lm.isDoneEffect = true;
+        done.Release();
     }
 }

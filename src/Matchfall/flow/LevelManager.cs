@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
@@ -10,7 +11,7 @@ namespace Matchfall.Flow;
 /// The level controller of the scene "game": the game state with its entry actions, the level being played,
 /// its boards and running record, the score, the turn flags and gates, and the ten static events.
 /// </summary>
-public sealed partial class LevelManager : Component
+public sealed partial class LevelManager : Component, ILevelController
 {
     public const float DefaultSquareWidth = 1.2f;
     public const string OpenLevelTestKey = "OpenLevelTest";
@@ -29,21 +30,18 @@ public sealed partial class LevelManager : Component
     /// <summary>The level controller of the current world's scene.</summary>
     public static LevelManager? THIS { get => s_this.Value; set => s_this.Value = value; }
 
-    public static readonly GameStateEvents OnMapState = new(nameof(OnMapState));
-    public static readonly GameStateEvents OnEnterGame = new(nameof(OnEnterGame));
-    public static readonly GameStateEvents OnLevelLoaded = new(nameof(OnLevelLoaded));
-    public static readonly GameStateEvents OnMenuPlay = new(nameof(OnMenuPlay));
-    public static readonly GameStateEvents OnMenuComplete = new(nameof(OnMenuComplete));
-    public static readonly GameStateEvents OnStartPlay = new(nameof(OnStartPlay));
-    public static readonly GameStateEvents OnWin = new(nameof(OnWin));
-    public static readonly GameStateEvents OnLose = new(nameof(OnLose));
-    public static readonly GameStateEvents OnTurnEnd = new(nameof(OnTurnEnd));
-    public static readonly GameStateEvents OnCombo = new(nameof(OnCombo));
+    public static readonly GameStateEvents OnMapState = LevelEvents.OnMapState;
+    public static readonly GameStateEvents OnEnterGame = LevelEvents.OnEnterGame;
+    public static readonly GameStateEvents OnLevelLoaded = LevelEvents.OnLevelLoaded;
+    public static readonly GameStateEvents OnMenuPlay = LevelEvents.OnMenuPlay;
+    public static readonly GameStateEvents OnMenuComplete = LevelEvents.OnMenuComplete;
+    public static readonly GameStateEvents OnStartPlay = LevelEvents.OnStartPlay;
+    public static readonly GameStateEvents OnWin = LevelEvents.OnWin;
+    public static readonly GameStateEvents OnLose = LevelEvents.OnLose;
+    public static readonly GameStateEvents OnTurnEnd = LevelEvents.OnTurnEnd;
+    public static readonly GameStateEvents OnCombo = LevelEvents.OnCombo;
 
-    public static IReadOnlyList<GameStateEvents> AllEvents { get; } = new[]
-    {
-        OnMapState, OnEnterGame, OnLevelLoaded, OnMenuPlay, OnMenuComplete, OnStartPlay, OnWin, OnLose, OnTurnEnd, OnCombo,
-    };
+    public static IReadOnlyList<GameStateEvents> AllEvents => LevelEvents.All;
 
     /// <summary>The later subsystems the state entries reach.</summary>
     public ILevelFlowHooks Hooks { get; set; } = new PendingLevelFlowHooks();
@@ -54,62 +52,57 @@ public sealed partial class LevelManager : Component
     /// <summary>Where the level-end reports go; the advertising wrapper puts itself here.</summary>
     public static ILevelFinishReporter FinishReporter { get => s_finishReporter.Value; set => s_finishReporter.Value = value; }
 
-    public float squareWidth = DefaultSquareWidth;
-    public IItem? lastDraggedItem;
-    public IItem? lastSwitchedItem;
-    public int currentLevel = 1;
+    public float squareWidth { get; set; } = DefaultSquareWidth;
+    public IItem? lastDraggedItem { get; set; }
+    public IItem? lastSwitchedItem { get; set; }
+    public int currentLevel { get; set; } = 1;
     public int currentSubLevel = 1;
     public int FailedCost = 12; // the continue's coin price; the scene sets no other value
     public int ExtraFailedMoves = 5;
     public int ExtraFailedSecs = 30;
-    public bool thrivingBlockDestroyed;
+    public bool thrivingBlockDestroyed { get; set; }
     public int BoostColorfullBomb, BoostPackage, BoostStriped1, BoostStriped2, BoostMagicHat;
     public int stars;
     public bool showPopupScores = true;
     public Node? FieldsParent;
     public Node? LevelsMap;
-    public List<IItem> listItemBomb = new();
-    public List<IItem> listItemEgg = new();
-    public Sprite[] arrSpriteBlockHouse = Array.Empty<Sprite>();
-    public bool LockTutorial;
-    public bool dragBlocked;
+    public List<IItem> listItemBomb { get; } = new();
+    public List<IItem> listItemEgg { get; } = new();
+    public Sprite[] arrSpriteBlockHouse { get; set; } = Array.Empty<Sprite>();
+    public bool LockTutorial { get; set; }
     public int moveID;
-    public bool onlyFalling;
+    public bool onlyFalling { get; set; }
     public bool levelLoaded;
-    public bool findMatchesStarted;
+    public bool findMatchesStarted { get; set; }
     public bool checkMatchesAgain;
     public bool testByPlay;
-    public int countNoMatches;
-    public int countIngredientEffectToTarget;
-    public bool isExitsIngredientOnBoard;
+    public int countNoMatches { get; set; }
+    public int countIngredientEffectToTarget { get; set; }
+    public bool isExitsIngredientOnBoard { get; set; }
     public bool haveGayDoc, haveGayNgang, haveGu, haveChongChong;
-    public bool isDoneEffect = true;
-    public int _countEffect;
     public int _countItemFalling;
     public bool watchedAds10moveLeft;
     public bool watchedAds3moveLeft;
-    public List<Square> listCannonBlock = new();
-    public List<Component> listThrivingBlock = new();
+    public List<Square> listCannonBlock { get; } = new();
+    public List<Component> listThrivingBlock { get; } = new();
     public long TotalSecondPlayLevel;
     public DateTime TimeStartGame;
     public int[] ArrayIndex = Array.Empty<int>();
-    public GameState GameStatus = GameState.Map;
+    public GameState GameStatus { get; set; } = GameState.Map;
     public bool countingCB;
-    public List<FieldBoard> fieldBoards = new();
     public string FieldBoardTemplate = BoardTemplates.BoardPath;
-    public LevelData? levelData;
+    public LevelData? levelData { get; set; }
     public bool tutorialTime;
     public bool animStarted;
     public int countWinTrail;
-    public int destLoopIterations;
-    public List<IItem> listItemTemp = new();
+    public int destLoopIterations { get; set; }
+    public List<IItem> listItemTemp { get; } = new();
     public float doubleClickTime = 0.38f;
     public float lastClickTime = -10f;
     public int countClick;
     public bool isThanosMode, isEffectMagicHat, isSwitching2Item;
-    public List<Component> _stopFall = new();
     private int _combo = 1;
-    public bool collectIngredients;
+    public bool collectIngredients { get; set; }
     public IItem? lastTouchedItem;
 
     /// <summary>
@@ -121,6 +114,41 @@ public sealed partial class LevelManager : Component
         get => Math.Max(1, _combo);
         set => _combo = value;
     }
+
+    public LevelManager()
+    {
+        fieldBoards = new LevelBoards(this);
+        Scores = new ScoreKeeper(this);
+    }
+
+    /// <summary>The score, the stars and the score texts of the level.</summary>
+    public ScoreKeeper Scores { get; }
+
+    /// <summary>The boards of the level, the one in play reachable as <see cref="field"/>; each learns its level when added.</summary>
+    public LevelBoards fieldBoards { get; }
+
+    /// <summary>The input lock, the effect gates and the fall pause of the turn.</summary>
+    public TurnGates Gates { get; } = new();
+
+    public bool dragBlocked
+    {
+        get => Gates.dragBlocked;
+        set => Gates.dragBlocked = value;
+    }
+
+    public bool isDoneEffect
+    {
+        get => Gates.isDoneEffect;
+        set => Gates.isDoneEffect = value;
+    }
+
+    public int _countEffect
+    {
+        get => Gates._countEffect;
+        set => Gates._countEffect = value;
+    }
+
+    public IReadOnlyList<Component> _stopFall => Gates._stopFall;
 
     protected override void OnCreate()
     {
@@ -239,7 +267,7 @@ public sealed partial class LevelManager : Component
         set
         {
             s_score.Value = value;
-            THIS?.Hooks.UpdateScoreBar(value);
+            ScoreKeeper.ScoreChanged();
         }
     }
 
@@ -250,13 +278,16 @@ public sealed partial class LevelManager : Component
 
     public bool enableMarmalade => levelData?.enableMarmalade ?? false;
 
-    public bool StopFall => _stopFall.Count > 0;
+    public bool StopFall => Gates.StopFall;
+
+    public FieldBoard? BoardInPlay => currentSubLevel >= 1 && currentSubLevel <= fieldBoards.Count ? fieldBoards[currentSubLevel - 1] : null;
 
     // ---------------------------------------------------------------- level loading
 
     public void GenerateLevel()
     {
         ConnectFalls();
+        MeetHintFinder();
         FieldsParent ??= World.CreateNode("FieldsParent", Node.Parent);
         var lastBoard = Node.Position2;
         for (int k = 0; k < fieldBoards.Count; k++)
@@ -271,6 +302,12 @@ public sealed partial class LevelManager : Component
         AfterBoardsBuilt(lastBoard);
     }
 
+    /// <summary>The scene's hint finder searches this level's board in play.</summary>
+    private void MeetHintFinder()
+    {
+        if (AI.THIS is { } hints) hints.Level = this;
+    }
+
     // ---------------------------------------------------------------- board lookups of the current board
 
     public Square? GetSquare(int col, int row, bool safe = false) => field.GetSquare(col, row, safe);
@@ -279,6 +316,9 @@ public sealed partial class LevelManager : Component
     public List<Square> GetSquaresAroundSquare(Square square) => square.field!.GetSquaresAroundSquare(square);
     public List<IItem?> GetItemsAround8(Square square) => square.field!.GetItemsAround8(square);
     public List<IItem?> GetItemsAround9(Square square) => square.field!.GetItemsAround9(square);
+
+    /// <summary>Restarts the hint search unless the booster tutorial's "Skip" is showing; a reset drag asks for it.</summary>
+    public void CheckPossiableCombine() => Hooks.CheckPossiableCombine();
 
     /// <summary>Starts the turn loop, or makes the running one scan again.</summary>
     public void FindMatches()

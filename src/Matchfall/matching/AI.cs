@@ -54,6 +54,9 @@ public sealed partial class AI : Component
 
     public IColorableComponent? itemSprites;
 
+    /// <summary>The level whose board in play the hints search; the level controller gives itself when it builds its boards.</summary>
+    public ILevelController? Level { get; set; }
+
     protected override void OnCreate()
     {
         s_this[World] = this;
@@ -93,7 +96,7 @@ public sealed partial class AI : Component
     /// <summary>The idle delay for the current level: 1 s up to level 10, 2 s up to 20, 3 s above.</summary>
     public void SetDurationCheckPossiableCombie()
     {
-        int level = LevelManager.THIS?.currentLevel ?? 1;
+        int level = Level?.currentLevel ?? 1;
         durationCheckPossibleCombie = DelayForLevel(level);
         World.Log.Info("duration check possiable combie " + durationCheckPossibleCombie + "  level " + level);
     }
@@ -117,8 +120,7 @@ public sealed partial class AI : Component
     public void callCheckPossibleCombines()
     {
         if (itemSprites is null) TakeItemSprites();
-        if (LevelManager.THIS is not { } lm || lm.fieldBoards.Count == 0) return;
-        var field = lm.field;
+        if (Level is not { BoardInPlay: { } field } lm) return;
         int maxRows = lm.levelData?.maxRows ?? field.fieldData.maxRows;
         int maxCols = lm.levelData?.maxCols ?? field.fieldData.maxCols;
         if (lm.GameStatus is not (GameState.Playing or GameState.Tutorial)) return;
@@ -181,15 +183,14 @@ public sealed partial class AI : Component
     /// <summary>A second after a search without a hit: reports the board when nothing can be used or swapped.</summary>
     public void CheckNoMoves()
     {
-        if (!this.Exists() || LevelManager.THIS is not { } lm || lm.fieldBoards.Count == 0) return;
-        var field = lm.field;
+        if (!this.Exists() || Level is not { BoardInPlay: { } field } lm) return;
         if (UsableSpecials(field, ownCellFree: true).Count > 0)
         {
             lm.countNoMatches = 0;
             return;
         }
         var plain = field.GetItems(onlySimple: true, null, nonDestroying: true);
-        if (lm.dragBlocked || plain.Count == 0) return;
+        if (lm.Gates.dragBlocked || plain.Count == 0) return;
         if (plain.Any(i => i.falling || i.destroying)) return;
         World.Log.Info("no matches");
         lm.NoMatches();
@@ -200,7 +201,7 @@ public sealed partial class AI : Component
     /// <summary>Plays "tip" on the line's pieces once a second, unless a tutorial overlay shows the move instead.</summary>
     public void showTip(List<Item> list)
     {
-        if (LevelManager.THIS is { } lm) lm.countNoMatches = 0;
+        if (Level is { } lm) lm.countNoMatches = 0;
         if (Overlays.TutorialShown || Overlays.BoosterTutorialShown) return;
         StartRoutine(TipLoop(list));
         World.Log.Info("show tip");
@@ -237,7 +238,7 @@ public sealed partial class AI : Component
     /// <summary>The sliding finger on a usable multicolour piece, going out to each neighbour and back.</summary>
     public void ShowTipSlideBooster(Vector3 position, Item item)
     {
-        if (LevelManager.THIS is { } lm) lm.dragBlocked = false;
+        if (Level is { } lm) lm.Gates.dragBlocked = false;
         tipItem = item;
         item.tutorialUsableItem = true;
         Node.Position = position;

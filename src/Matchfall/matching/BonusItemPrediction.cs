@@ -22,8 +22,7 @@ public static class BonusItemPrediction
     /// </summary>
     public static List<Item> IsItemPredicted(ItemsTypes itemType)
     {
-        if (LevelManager.THIS is not { } lm || lm.fieldBoards.Count == 0) return new List<Item>();
-        var field = lm.field;
+        if (AI.THIS?.Level is not { BoardInPlay: { } field } lm) return new List<Item>();
         if (itemType == ItemsTypes.MULTICOLOR || lm.currentLevel == RightFirstLevel)
         {
             var right = PridictCombines(field, true, itemType);
@@ -36,7 +35,7 @@ public static class BonusItemPrediction
     /// <summary>Tries each piece with its right (or bottom) neighbour in cell order; the first swap that makes the kind wins.</summary>
     public static List<Item> PridictCombines(FieldBoard field, bool right, ItemsTypes itemType)
     {
-        var detector = LevelManager.THIS?.CombineManager ?? new CombineManager();
+        var detector = field.Level?.CombineManager ?? new CombineManager();
         foreach (var square in field.squaresArray)
         {
             if (square is null) continue;

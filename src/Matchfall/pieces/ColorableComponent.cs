@@ -57,7 +57,7 @@ public sealed class ColorableComponent : Component, IColorableComponent
     /// <summary>A uniform colour below the running level's colour limit, given to every colour component of the piece.</summary>
     public void RandomizeColor()
     {
-        int limit = LevelData.THIS?.colorLimit ?? LevelManager.THIS?.levelData?.colorLimit ?? 5;
+        int limit = LevelData.THIS?.colorLimit ?? BoardLevel.Of(this)?.levelData?.colorLimit ?? 5;
         int c = World.Random.Range(0, limit);
         color = c;
         SetColor(c);

@@ -51,11 +51,11 @@ public partial class Item : IFallingItem
     private const int LookAheadHits = 2;
     private const float DirectionTolerance = 0.00001f;
 
-    private static readonly Func<bool> s_fallPaused = () => FallPaused;
+    private Func<bool>? _fallPaused;
     private readonly List<RayHit> _lookAhead = new(LookAheadHits);
 
     /// <summary>Falling is paused while the level controller holds a fall-pause marker.</summary>
-    public static bool FallPaused => LevelManager.THIS is { StopFall: true };
+    public bool FallPaused => Level is { Gates.StopFall: true };
 
     // ---------------------------------------------------------------- starting a fall
 
@@ -107,11 +107,6 @@ public partial class Item : IFallingItem
         return path;
     }
 
-    private FieldBoard? CurrentBoard() =>
-        LevelManager.THIS is { fieldBoards.Count: > 0 } lm && lm.currentSubLevel >= 1 && lm.currentSubLevel <= lm.fieldBoards.Count
-            ? lm.field
-            : field;
-
     /// <summary>Starts the fall along <paramref name="waypoints"/>; only a piece that must fall and has no fall running.</summary>
     public virtual void StartFallingTo(List<Waypoint> waypoints)
     {
@@ -130,7 +125,7 @@ public partial class Item : IFallingItem
     {
         if (fallingID > 0) yield break;
         fallingID = 1;
-        LevelManager.THIS?.FindMatches();
+        Level?.FindMatches();
         falling = true;
         needFall = false;
 
@@ -143,7 +138,7 @@ public partial class Item : IFallingItem
         bool pauseSeen = false;
         float distance = 0f, fracJourney = 0f;
 
-        if (FallPaused) yield return Wait.While(s_fallPaused);
+        if (FallPaused) yield return Wait.While(_fallPaused ??= () => FallPaused);
         float globalStart = clock.Time;
 
         for (int index = 0; index < waypoints.Count; index++)
@@ -165,7 +160,7 @@ public partial class Item : IFallingItem
                 {
                     pauseStart = clock.Time;
                     pauseSeen = true;
-                    yield return Wait.While(s_fallPaused);
+                    yield return Wait.While(_fallPaused ??= () => FallPaused);
                 }
 
                 // Movement. A pause is made up by shifting both start times by its own length, so the piece goes
@@ -380,9 +375,9 @@ public partial class Item : IFallingItem
     // ---------------------------------------------------------------- helpers
 
     // A piece falling without a level controller (previews, tools) uses the built-in curve.
-    private static readonly Curve s_builtInCurve = LevelManager.BuiltInFallingCurve();
+    private static readonly Curve s_builtInCurve = FallingCurves.BuiltIn();
 
-    private static Curve FallingCurve() => LevelManager.THIS is { } lm && lm.Exists() ? lm.fallingCurve : s_builtInCurve;
+    private Curve FallingCurve() => Level?.fallingCurve ?? s_builtInCurve;
 
     private float SquareHeight(Square cell) => (field ?? cell.field)?.squareHeight ?? 1.5f;
 

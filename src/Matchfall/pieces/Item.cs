@@ -87,6 +87,15 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
 
     Node IPiece.Node => Node;
 
+    /// <summary>The level the piece's board plays in; null off a board or outside a level.</summary>
+    public ILevelController? Level => this.field?.Level;
+
+    /// <summary>The state of the piece's level; <see cref="GameState.Map"/> outside a level.</summary>
+    protected GameState LevelState => Level?.GameStatus ?? GameState.Map;
+
+    /// <summary>The level's board in play, else the piece's own board.</summary>
+    public FieldBoard? CurrentBoard() => Level?.BoardInPlay ?? field;
+
     // ---------------------------------------------------------------- life cycle
 
     protected override void OnCreate()
@@ -274,7 +283,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     public void GenColor()
     {
         if (colorableComponent is { IsAlive: true } c) c.RandomizeColor();
-        (LevelManager.THIS?.levelData ?? LevelData.THIS)?.SetItemTarget(this);
+        (Level?.levelData ?? LevelData.THIS)?.SetItemTarget(this);
     }
 
     /// <summary>The piece on the cell to the left, borders honoured; null at an edge, across a border, next to an empty cell.</summary>
@@ -295,7 +304,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     public void OnNextMove()
     {
         dontDestroyOnThisMove = false;
-        LevelManager.OnTurnEnd.Remove(OnNextMove);
+        LevelEvents.OnTurnEnd.Remove(OnNextMove);
     }
 
     public Sprite? GetSprite() =>

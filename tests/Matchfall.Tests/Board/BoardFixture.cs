@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Matchfall.Board;
+using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
@@ -57,10 +58,12 @@ public static class BoardFixture
         return host;
     }
 
-    public static FieldBoard Build(HeadlessHost host, FieldData data, string? squareTemplate = null)
+    /// <summary>Builds the board of <paramref name="data"/>; given a level, the board joins it before its cells are made, as a level's boards do.</summary>
+    public static FieldBoard Build(HeadlessHost host, FieldData data, string? squareTemplate = null, LevelManager? level = null)
     {
         var node = host.World.Resources.Instantiate(BoardTemplates.BoardPath)!;
         var board = node.GetComponent<FieldBoard>()!;
+        level?.fieldBoards.Add(board);
         if (squareTemplate is not null) board.squareTemplate = squareTemplate;
         board.fieldData = data;
         board.squaresArray = new Square[data.maxCols * data.maxRows];
@@ -71,6 +74,9 @@ public static class BoardFixture
 
     public static FieldBoard Build(HeadlessHost host, string map, params (int, int, int, int)[] teleports) =>
         Build(host, Parse(map, teleports));
+
+    /// <summary>The board of <paramref name="map"/>, joining <paramref name="level"/> before its cells are made.</summary>
+    public static FieldBoard Build(HeadlessHost host, string map, LevelManager level) => Build(host, Parse(map), level: level);
 
     /// <summary>One token per cell, rows on lines, for comparing whole boards at a glance.</summary>
     public static string Render(FieldBoard board, Func<Square, string> token)

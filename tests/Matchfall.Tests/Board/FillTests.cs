@@ -155,8 +155,7 @@ public sealed class FillTests
         var host = FillFixture.Host();
         FillFixture.Level(1);
         var lm = LevelPreviewLikeController(host);
-        var board = BoardFixture.Build(host, "V V V\nv v v\nv v v");
-        lm.fieldBoards.Add(board);
+        var board = BoardFixture.Build(host, "V V V\nv v v\nv v v", lm);
         var firstPieces = FillFixture.Pieces(board).ToList();
 
         FillFixture.StepUntil(host, () => LevelManager.THIS!.GameStatus == GameState.WaitForPopup, SettleFrames);
@@ -192,8 +191,7 @@ public sealed class FillTests
         var host = FillFixture.Host();
         FillFixture.Level(5);
         var lm = LevelPreviewLikeController(host);
-        var board = BoardFixture.Build(host, "V V\nv v");
-        lm.fieldBoards.Add(board);
+        var board = BoardFixture.Build(host, "V V\nv v", lm);
         var faller = (TestPiece)board.squaresArray[3].Item!;
         faller.falling = true;
 
@@ -249,12 +247,12 @@ public sealed class FillTests
         lm.isExitsIngredientOnBoard = true;
         var data = BoardFixture.Parse("V .\nv v");
         data.levelSquares[1].item = FillFixture.Preset(0, ItemsTypes.INGREDIENT); // on a hole: ignored
-        BoardFixture.Build(host, data);
+        BoardFixture.Build(host, data, level: lm);
         Assert.False(lm.isExitsIngredientOnBoard);
 
         data = BoardFixture.Parse("V V\nv v");
         data.levelSquares[3].item = FillFixture.Preset(0, ItemsTypes.INGREDIENT);
-        BoardFixture.Build(host, data);
+        BoardFixture.Build(host, data, level: lm);
         Assert.True(lm.isExitsIngredientOnBoard);
         Assert.Single(host.World.Log.Recent, l => l == "exits ingredient on board");
     }

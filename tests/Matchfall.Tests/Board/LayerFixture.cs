@@ -40,7 +40,8 @@ public static class LayerFixture
             record.direction = direction;
             record.enterSquare = entry;
         }
-        return Build(host, data);
+        // A level controller made first (Controller) plays the board.
+        return Build(host, data, level: LevelManager.THIS is { } level && level.World == host.World ? level : null);
     }
 
     /// <summary>The layer kinds of a cell, bottom first, separated by spaces.</summary>

@@ -22,8 +22,7 @@ public sealed class RefillTests
         FillFixture.Level(5);
         var lm = host.World.CreateNode("Controller").AddComponent<LevelManager>();
         lm.GameStatus = GameState.PrepareGame;
-        var board = BoardFixture.Build(host, map);
-        lm.fieldBoards.Add(board);
+        var board = BoardFixture.Build(host, map, lm);
         FillFixture.StepUntil(host, () => board.InitialMatchesRemoved, 200);
         lm.GameStatus = state;
         return (host, lm, board);

@@ -6,7 +6,7 @@ using Matchfall.Platform.Scene;
 namespace Matchfall.Tests.Board;
 
 /// <summary>A piece on its own node for the sequencing tests: flags set directly, requests journalled.</summary>
-public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroyable
+public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroyable, IField
 {
     public List<string> Journal { get; set; } = new();
     public string Label { get; set; } = "p";
@@ -34,6 +34,7 @@ public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroya
     public bool dontDestroyForThisCombine { get; set; }
     public ItemsTypes debugType { get; set; }
     public bool JustCreatedItem { get; set; }
+    public FieldBoard? GetField() => field;
     public void GenColor() { }
     public void Hide(bool hide) => Node.SetActive(!hide);
     public List<Waypoint> GenerateWaypoints(Square target) => new();
@@ -50,6 +51,7 @@ public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroya
         if (on is not null)
         {
             p.square = on;
+            p.field = on.field;
             on.Item = p;
             p.Node.Position = on.Node.Position;
         }

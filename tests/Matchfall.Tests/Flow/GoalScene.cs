@@ -36,8 +36,7 @@ public sealed class GoalScene
         Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
         Controller.Hooks = new RecordingHooks();
         Target.Effects = Flights;
-        var board = BoardFixture.Build(Host, BoardFixture.Parse(map), RetypeRecordingSquare.TemplatePath);
-        Controller.fieldBoards.Add(board);
+        var board = BoardFixture.Build(Host, BoardFixture.Parse(map), RetypeRecordingSquare.TemplatePath, level: Controller);
         Record = new LevelData { target = new TargetContainer { name = kind }, fields = { board.fieldData }, subTargetsContainers = subs.ToList() };
         LevelData.THIS = Record;
         Controller.levelData = Record;

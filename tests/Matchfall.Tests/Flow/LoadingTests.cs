@@ -276,8 +276,7 @@ public class LoadingTests
     private static (HeadlessHost Host, LevelManager Controller, RecordingLoadingHooks Hooks) IdleBoard(string map, int firstColumnOrder, int secondColumnOrder)
     {
         var (host, controller, hooks) = Scene();
-        var board = BoardFixture.Build(host, map);
-        controller.fieldBoards.Add(board);
+        var board = BoardFixture.Build(host, map, controller);
         for (int c = 0; c < 2; c++)
         {
             var group = new List<Square>();

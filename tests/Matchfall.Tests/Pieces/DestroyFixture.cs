@@ -54,8 +54,7 @@ public sealed class DestroyFixture
             cell.item = FillFixture.Preset(p.Color, p.Kind);
         }
         edit?.Invoke(data);
-        Board = BoardFixture.Build(Host, data);
-        Lm.fieldBoards.Add(Board);
+        Board = BoardFixture.Build(Host, data, level: Lm);
         Host.Step(3);
         Lm.GameStatus = GameState.Playing;
         LevelManager.Score = 0;

@@ -303,7 +303,7 @@ public sealed class DestroyTests
         var item = f.At(1, 2);
         item.dontDestroyOnThisMove = protectedForMove;
         item.DestroyItem(false, true, f.At(0, 0), false, false);
-        var wait = new WaitWhileDestroying();
+        var wait = new WaitWhileDestroying(f.Board);
 
         Assert.True(f.Host.StepUntil(() => !wait.KeepWaiting, maxFrames: 60 * 3), "the turn never ended");
         Assert.Equal(Item.DefaultScore, LevelManager.Score);

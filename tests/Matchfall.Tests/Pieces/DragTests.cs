@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Time;
@@ -31,6 +32,8 @@ public sealed class DragTests
         var centre = s.At(1, 1);
         centre.neighborSquare = centre.square; // what an earlier accepted swap leaves behind
         var partners = s.Board.squaresArray.ToDictionary(BoardFixture.At, c => c.Item);
+        var hints = s.World.CreateNode("AI").AddComponent<AI>();
+        hints.handAnim!.SetActive(true); // a hint showing when the drag begins
 
         s.Swipe(centre, new Vector3(dx, dy, 0));
 
@@ -49,7 +52,7 @@ public sealed class DragTests
                 Assert.Equal(expected, BoardFixture.At(centre.neighborSquare));
                 Assert.Same(partners[expected], centre.switchItem);
                 Assert.Same(centre, centre.neighborSquare!.Item); // the swap has begun
-                Assert.Contains("stopAnimAllTip", s.Hooks.Calls);
+                Assert.False(hints.handAnim.ActiveSelf); // the hints stop as the swap starts
                 break;
         }
     }

@@ -27,8 +27,7 @@ public sealed class FallScene
         Controller.levelData = new LevelData { colorLimit = 5 };
         LevelData.THIS = Controller.levelData;
         Sound = World.CreateNode("Sound").AddComponent<SoundBase>();
-        Board = BoardFixture.Build(Host, BoardFixture.Parse(map, teleports));
-        Controller.fieldBoards.Add(Board);
+        Board = BoardFixture.Build(Host, BoardFixture.Parse(map, teleports), level: Controller);
         Controller.ConnectFalls();
         FallFixtureChecks.StepUntil(Host, () => Board.InitialMatchesRemoved, SettleFrames);
         Controller.GameStatus = GameState.Playing;

@@ -130,8 +130,9 @@ public sealed class FallTests
         FallFixtureChecks.StepUntil(scene.Host, () => piece.falling && piece.Node.Position.Y < scene.Cell(0, 0).Node.Position.Y - 0.4f, 120);
 
         var marker = scene.World.CreateNode("Blocker").AddComponent<Driver>();
+        var pause = default(GateHandle);
         if (stop == "time scale 0") scene.World.Clock.TimeScale = 0f;
-        else scene.Controller._stopFall.Add(marker);
+        else pause = scene.Controller.Gates.PauseFalls(marker);
         scene.Host.Step();
         var held = piece.Node.Position;
         scene.Host.Step(30);
@@ -139,7 +140,7 @@ public sealed class FallTests
         Assert.True(piece.falling);
 
         scene.World.Clock.TimeScale = 1f;
-        scene.Controller._stopFall.Remove(marker);
+        pause.Release();
         scene.Host.Step();
         Assert.InRange(held.Y - piece.Node.Position.Y, 0f, 0.4f); // no jump: on at about its speed before
         scene.SettleFramesNeeded();

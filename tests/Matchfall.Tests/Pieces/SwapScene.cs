@@ -35,8 +35,7 @@ public sealed class SwapScene
         Controller.levelData = new LevelData { limitType = limitType, limit = limit, colorLimit = 5 };
         LevelData.THIS = Controller.levelData;
         Pipeline = World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
-        Board = BoardFixture.Build(Host, Parse(pieces));
-        Controller.fieldBoards.Add(Board);
+        Board = BoardFixture.Build(Host, Parse(pieces), level: Controller);
         FillFixture.StepUntil(Host, () => Board.InitialMatchesRemoved, 120);
         World.Audio.ClearHistory();
     }

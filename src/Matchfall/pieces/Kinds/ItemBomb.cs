@@ -62,7 +62,7 @@ public sealed class ItemBomb : ItemKind
     {
         if (value <= 0) return;
         value--;
-        var lm = LevelManager.THIS;
+        var lm = Level;
         if (value == WarningValue) lm?.PlaySoundEffectBomb3s();
         if (value <= 0)
         {
@@ -122,7 +122,7 @@ public sealed class ItemBomb : ItemKind
     /// <summary>The end of a destroy request: the bomb leaves the list and the goal panel, then the board.</summary>
     public override void Destroy(Item item1, Item? item2)
     {
-        var lm = LevelManager.THIS;
+        var lm = Level;
         // Still listed here, so the tick stops only when other bombs are gone already; it ends by itself otherwise.
         lm?.StopSoundEffecBomb3s(true);
         World.Audio.Effects?.PlayOneShot(Clips.BombRemove);
@@ -140,6 +140,6 @@ public sealed class ItemBomb : ItemKind
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (LevelManager.THIS is { } lm && lm.listItemBomb.Remove(this)) lm.UpdateInfoBomb();
+        if (Level is { } lm && lm.listItemBomb.Remove(this)) lm.UpdateInfoBomb();
     }
 }

@@ -20,7 +20,7 @@ public abstract class ItemKind : Item, IItemInterface
     public void SetExplodable(bool setExplodable) => ActivateByExplosion = setExplodable;
 
     /// <summary>Static only while the level is being prepared; during play fresh pieces always count as falling.</summary>
-    public virtual bool IsStaticOnStart() => StaticOnStart && LevelManager.GetGameStatus() != GameState.Playing;
+    public virtual bool IsStaticOnStart() => StaticOnStart && LevelState != GameState.Playing;
 
     public void SetOrder(int i)
     {

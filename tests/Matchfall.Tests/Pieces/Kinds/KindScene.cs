@@ -40,8 +40,7 @@ public sealed class KindScene
         Controller.levelData = Record;
         LevelData.THIS = Record;
         Pipeline = World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
-        Board = BoardFixture.Build(Host, Parse(pieces));
-        Controller.fieldBoards.Add(Board);
+        Board = BoardFixture.Build(Host, Parse(pieces), level: Controller);
         FillFixture.StepUntil(Host, () => Board.InitialMatchesRemoved, 120);
         LevelManager.Score = 0;
         World.Audio.ClearHistory();
