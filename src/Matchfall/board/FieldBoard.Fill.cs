@@ -1,10 +1,8 @@
 using System.Collections;
 using Matchfall.Matching;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Services;
 
 namespace Matchfall.Board;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Matchfall.Flow.Goals;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;

@@ -1,13 +1,7 @@
 using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Flow.Goals;
-using Matchfall.Meta;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Animation;
-using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Board;
 

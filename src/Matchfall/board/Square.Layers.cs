@@ -1,7 +1,5 @@
 using System.Numerics;
-using Matchfall.Flow;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 

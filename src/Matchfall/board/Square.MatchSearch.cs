@@ -1,6 +1,4 @@
-using Matchfall.Flow;
 using Matchfall.Model;
-using Matchfall.Pieces;
 
 namespace Matchfall.Board;
 

@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Routines;

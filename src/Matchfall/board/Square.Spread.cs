@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Flow.Goals;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;

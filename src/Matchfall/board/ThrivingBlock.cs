@@ -1,4 +1,3 @@
-using Matchfall.Flow;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;

@@ -1,4 +1,6 @@
 using Matchfall.Board;
+using Matchfall.Flow.Seams;
+using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
@@ -6,12 +8,15 @@ using Matchfall.Platform.Scene;
 namespace Matchfall.Boosters;
 
 /// <summary>
-/// The scripted tutorials of the first levels. What is here is what the board and the pieces ask of it: which
-/// levels have a tutorial, whether it was passed, and the tap lock; the scripted steps come with the tutorials.
+/// The scripted tutorials of the first levels. What is here is what the level flow, the board input and the
+/// hints ask of it: which levels have a tutorial, whether it was passed, the tap lock and its overlays; the
+/// scripted steps come with the tutorials. It answers the level flow's tutorials and the hint finder's overlays
+/// while it is in the scene.
 /// </summary>
-public sealed class TutorialManager : Component
+public sealed class TutorialManager : Component, ITutorials, IHintOverlays
 {
     public const string PassedKeyPrefix = "tut";
+    public const string SkipChild = "Skip";
 
     private static readonly PerWorld<TutorialManager?> s_instance = new();
     private static readonly PerWorld<List<Item>> s_items = new(() => new());
@@ -41,11 +46,18 @@ public sealed class TutorialManager : Component
     /// <summary>The piece the current step is about.</summary>
     public Item? itemSelected;
 
-    protected override void OnCreate() => s_instance[World] = this;
+    protected override void OnCreate()
+    {
+        s_instance[World] = this;
+        Subsystems.Tutorials = this;
+        AI.Overlays = this;
+    }
 
     protected override void OnDestroy()
     {
         if (s_instance[World] == this) s_instance[World] = null;
+        if (Subsystems.Tutorials == this) Subsystems.Tutorials = null;
+        if (AI.Overlays == this) AI.Overlays = null;
     }
 
     public static bool isLevelTutorial(int level) => TutorialLevels.isLevelTutorial(level);
@@ -61,6 +73,28 @@ public sealed class TutorialManager : Component
     /// <summary>The booster-tutorial overlay is active in the scene.</summary>
     public static bool BoosterTutorialShown => instance is { tut5678: { } t } && t.Exists() && t.ActiveInHierarchy;
 
+    // ---------------------------------------------------------------- what the level flow asks
+
+    bool ITutorials.lockSwitchItem => lockSwitchItem;
+    bool ITutorials.TutorialShown => tutorial is { } t && t.Exists() && t.ActiveInHierarchy;
+    bool ITutorials.BoosterTutorialShown => tut5678 is { } t && t.Exists() && t.ActiveInHierarchy;
+    IItem? ITutorials.itemSelected => itemSelected;
+
+    // The scripted steps come with the tutorials themselves.
+    public void Check() => NotBuilt.Report("tutorials (Check)");
+    public void swichItemTut() => NotBuilt.Report("tutorials (swichItemTut)");
+    public void nextTut() => NotBuilt.Report("tutorials (nextTut)");
+    public void ForceDisable() => NotBuilt.Report("tutorials (ForceDisable)");
+    public void disableHandTut() => NotBuilt.Report("tutorials (disableHandTut)");
+    public void findSecondItemTut10() => NotBuilt.Report("tutorials (findSecondItemTut10)");
+
     /// <summary>The taught special piece was double-tapped; the scripted step comes with the tutorials.</summary>
     public void doubleClickBoosterTut() => NotBuilt.Report("tutorials (doubleClickBoosterTut)");
+
+    // ---------------------------------------------------------------- what the hints ask
+
+    // The move tutorials' overlay counts when it is itself switched on, the booster tutorial's when it shows in the scene.
+    bool IHintOverlays.TutorialShown => tutorial is { } t && t.Exists() && t.ActiveSelf;
+    bool IHintOverlays.BoosterTutorialShown => tut5678 is { } t && t.Exists() && t.ActiveInHierarchy;
+    bool IHintOverlays.BoosterTutorialSkipShown => tut5678?.Find(SkipChild) is { } skip && skip.ActiveInHierarchy;
 }

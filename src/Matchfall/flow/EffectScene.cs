@@ -1,4 +1,4 @@
-using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;

@@ -1,3 +1,4 @@
+using Matchfall.Flow.Seams;
 using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
@@ -25,7 +26,7 @@ public sealed class GUIUtils : Component
             World.Log.Error("StartGame: no level controller in the scene");
             return;
         }
-        controller.LoadingHooks.ShowBanner();
+        Subsystems.Advertising.ShowBanner();
         controller.gameStatus = GameState.PrepareGame;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow.InPlay;
+using Matchfall.Flow.Seams;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
@@ -77,8 +78,8 @@ public sealed class ScoreKeeper
         {
             _level.stars = 3;
             // Only a level really won may be skipped to its end: never a lost, paused or still playing one.
-            if (_level.GameStatus == GameState.PreWinAnimations) _level.PlayHooks.ShowTapToSkip(true);
-            if (_level.GameStatus == GameState.Tutorial) _level.PlayHooks.ForceDisable();
+            if (_level.GameStatus == GameState.PreWinAnimations) LevelOutcome.ShowTapToSkip(true);
+            if (_level.GameStatus == GameState.Tutorial) Subsystems.Tutorials.ForceDisable();
         }
     }
 }

@@ -1,5 +1,3 @@
-using Matchfall.Board;
-
 using Matchfall.Model;
 namespace Matchfall.Flow;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Platform.Services;
 
 namespace Matchfall.Matching;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
@@ -31,13 +30,16 @@ public sealed partial class AI : Component
     private const string MarkerSprite = "circle";
 
     private static readonly PerWorld<AI?> s_this = new();
-    private static readonly PerWorld<IHintOverlays> s_overlays = new(() => new TutorialHintOverlays());
+    private static readonly PerWorld<IHintOverlays?> s_overlays = new();
 
     /// <summary>The hint finder of the current world's scene.</summary>
     public static AI? THIS { get => s_this.Value; set => s_this.Value = value; }
 
-    /// <summary>The tutorials' overlays, as far as the hints need them.</summary>
-    public static IHintOverlays Overlays { get => s_overlays.Value; set => s_overlays.Value = value; }
+    /// <summary>The hint finder of the current world's scene while it lives.</summary>
+    public static AI? Active => THIS is { } ai && ai.Exists() ? ai : null;
+
+    /// <summary>The tutorials' overlays, as far as the hints need them; none while the scene has no tutorial manager.</summary>
+    public static IHintOverlays? Overlays { get => s_overlays.Value; set => s_overlays.Value = value; }
 
     public Node? handAnim;
     public Node? FingerSlide;
@@ -131,7 +133,7 @@ public sealed partial class AI : Component
         if (usable.Count > 0 && lm.currentLevel <= LastLevelWithBoosterHint)
         {
             World.Log.Info("i have a booster");
-            if (Overlays.TutorialShown || Overlays.BoosterTutorialShown) return;
+            if (Overlays is { TutorialShown: true } or { BoosterTutorialShown: true }) return;
             var multicolour = usable.FirstOrDefault(i => i.currentType == ItemsTypes.MULTICOLOR);
             if (multicolour is not null) ShowTipSlideBooster(multicolour.Node.Position, multicolour);
             else ShowTipDoubleTapBooster(usable[0]);
@@ -202,7 +204,7 @@ public sealed partial class AI : Component
     public void showTip(List<Item> list)
     {
         if (Level is { } lm) lm.countNoMatches = 0;
-        if (Overlays.TutorialShown || Overlays.BoosterTutorialShown) return;
+        if (Overlays is { TutorialShown: true } or { BoosterTutorialShown: true }) return;
         StartRoutine(TipLoop(list));
         World.Log.Info("show tip");
     }

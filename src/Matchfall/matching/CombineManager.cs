@@ -1,5 +1,4 @@
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 

@@ -1,5 +1,4 @@
 using Matchfall.Model;
-using Matchfall.Pieces;
 
 namespace Matchfall.Matching;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matchfall.Model;
-using Matchfall.Pieces;
 
 namespace Matchfall.Matching;
 

@@ -3,7 +3,6 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;

@@ -3,10 +3,8 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Flow.Goals;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Services;
 
 namespace Matchfall.Meta;
 
@@ -75,11 +73,9 @@ public static class GameScenes
         var camera = cameraNode.AddComponent<Camera>();
         camera.Background = Color.FromHex("#241A4F");
         world.MainCamera = camera;
+        cameraNode.AddComponent<OrientationGameCameraHandle>();
         var controller = cameraNode.AddComponent<LevelManager>();
-        controller.Hooks = new GameFlowHooks(controller);
-        controller.LoadingHooks = new GameLoadingHooks(controller);
-        Target.Effects = new GoalFlights();
-        controller.InPlayHooks = new PlayRulesInPlayHooks(controller);
+        scene.CreateNode("InitScript").AddComponent<InitScript>();
         scene.CreateNode("SoundBase").AddComponent<SoundBase>();
         scene.CreateNode("Music").AddComponent<MusicBase>();
         scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();

@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
-using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Model;
-using Matchfall.Platform.Resources;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;

@@ -1,5 +1,4 @@
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;

@@ -1,5 +1,4 @@
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Animation;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Model;
+using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
@@ -77,6 +77,34 @@ public partial class Item
         }
         FallHalf(lm, countEffectGate);
         if (lm.GameStatus == GameState.Playing) actUpdate = lastUpdateMethod;
+    }
+
+    // ---------------------------------------------------------------- what board input starts and ends
+
+    /// <summary>A drag starts: the piece follows the finger from <paramref name="mousePos"/>.</summary>
+    public void StartDrag(Vector2 mousePos)
+    {
+        dragThis = true;
+        this.mousePos = new Vector3(mousePos, 0);
+        deltaPos = Vector3.Zero;
+    }
+
+    /// <summary>A double tap: a striped piece or a package fires on its next frame.</summary>
+    public void ArmToFire()
+    {
+        dragThis = true;
+        // The press point is taken too: one left over from an earlier press would read as a long drag.
+        mousePos = GetMousePosition();
+        deltaPos = Vector3.Zero;
+        if (GetComponent<ItemStriped>() is { } striped) striped.isClickItem = true;
+        if (GetComponent<ItemPackage>() is { } package) package.isClickItem = true;
+    }
+
+    /// <summary>Finger-up: the piece stops following the finger.</summary>
+    public void ReleaseDrag()
+    {
+        dragThis = false;
+        switchDirection = Vector3.Zero;
     }
 
     // ---------------------------------------------------------------- direction

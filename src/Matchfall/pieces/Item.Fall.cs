@@ -1,13 +1,10 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Physics;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Time;
 using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Pieces;

@@ -1,12 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Boosters;
-using Matchfall.Flow;
 using Matchfall.Matching;
-using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Pieces.Kinds;
-using Matchfall.Platform.Audio;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 

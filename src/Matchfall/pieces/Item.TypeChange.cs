@@ -1,6 +1,4 @@
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Routines;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces.Kinds;

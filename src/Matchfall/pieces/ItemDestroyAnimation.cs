@@ -1,5 +1,3 @@
-using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 

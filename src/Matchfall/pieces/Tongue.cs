@@ -1,4 +1,3 @@
-using Matchfall.Meta;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Physics;
 using Matchfall.Platform.Scene;

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Model;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Services;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;

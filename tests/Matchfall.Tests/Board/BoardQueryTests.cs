@@ -1,7 +1,5 @@
 using Matchfall.Board;
 using Matchfall.Model;
-using Matchfall.Pieces;
-using Matchfall.Platform.Hosting;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;

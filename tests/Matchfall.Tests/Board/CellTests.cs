@@ -2,8 +2,6 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Model;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Scene;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;

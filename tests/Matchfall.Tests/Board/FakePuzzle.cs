@@ -1,10 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
-using static Matchfall.Tests.Board.BoardFixture;
-using static Matchfall.Tests.Board.LayerFixture;
-using T = Matchfall.Model.SquareTypes;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,6 +1,5 @@
 using Matchfall.Board;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;

@@ -1,9 +1,8 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Matching;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Board;
 
@@ -24,7 +23,7 @@ public sealed class FillTests
     {
         var host = FillFixture.Host(seed);
         LevelManager.Levels = LevelLibrary.Load(host.World);
-        var controller = LevelPreview.Open(host.World, level);
+        var controller = OpenedLevel.Open(host.World, level);
         Assert.True(controller.levelLoaded);
 
         FillFixture.StepUntil(host, () => controller.GameStatus == GameState.WaitForPopup, SettleFrames);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Model;

@@ -1,11 +1,8 @@
-using Matchfall.Board;
 using Matchfall.Flow.Goals;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Resources;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Matchfall.Board;
 using Matchfall.Flow.Goals;
 using Matchfall.Model;
 using Matchfall.Platform.Hosting;

@@ -1,6 +1,5 @@
 using Matchfall.Board;
 using Matchfall.Model;
-using Matchfall.Pieces;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,9 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Animation;
-using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using static Matchfall.Tests.Board.BoardFixture;

@@ -3,7 +3,6 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 
 namespace Matchfall.Tests.Board;

@@ -1,6 +1,5 @@
 using Matchfall.Board;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
@@ -77,4 +76,23 @@ public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroya
     public string CallSupportBaseDestroy() => Label;
 
     public override string ToString() => Label;
+
+    // What the turn loop and board input ask of a piece; nothing of it is under test here.
+    public bool destroyNext { get; set; }
+    public bool tutorialUsableItem { get; set; }
+    public void ChangeType(Action? callback) => callback?.Invoke();
+    public void WaitStopFallAndChangeType(Action? callback) => callback?.Invoke();
+    public void addScore(bool isCombo) { }
+    public void SmoothDestroy(bool hasScore) => destroying = true;
+    public void DestroyBehaviour()
+    {
+        if (square is { } cell && ReferenceEquals(cell.Item, this)) cell.Item = null;
+        square = null;
+        Node.SetActive(false);
+    }
+    public void StartDrag(System.Numerics.Vector2 mousePos) { }
+    public void ArmToFire() { }
+    public void ReleaseDrag() { }
+    public IEnumerator<object?> DirectionAnimation(Action? callback) { yield break; }
+    public void ElectricEffectRepeat() { }
 }

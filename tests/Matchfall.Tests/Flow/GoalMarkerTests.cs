@@ -1,6 +1,5 @@
 using Matchfall.Flow.Goals;
 using Matchfall.Model;
-using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 

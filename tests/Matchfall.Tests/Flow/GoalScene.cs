@@ -34,7 +34,6 @@ public sealed class GoalScene
         Host = BoardFixture.Host();
         RetypeRecordingSquare.Register(World);
         Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
-        Controller.Hooks = new RecordingHooks();
         Target.Effects = Flights;
         var board = BoardFixture.Build(Host, BoardFixture.Parse(map), RetypeRecordingSquare.TemplatePath, level: Controller);
         Record = new LevelData { target = new TargetContainer { name = kind }, fields = { board.fieldData }, subTargetsContainers = subs.ToList() };

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
 using Matchfall.Model;

@@ -1,4 +1,3 @@
-using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
@@ -16,7 +15,6 @@ public class InPlayLevelTests
         LevelManager.Levels = LevelLibrary.Load(f.World);
         var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active);
         ui.Attach(f.Controller);
-        f.Controller.Hooks = new InPlayLevelFlowHooks();
 
         Dictionary<string, string> Play(int level)
         {

@@ -13,7 +13,6 @@ public class InPlayScoreBarTests
         var f = new InPlayFixture();
         var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active);
         ui.Attach(f.Controller);
-        f.Controller.Hooks = new InPlayLevelFlowHooks();
         f.State(GameState.Playing);
         ui.ShowLevelScreen(true);
         f.Host.Step();

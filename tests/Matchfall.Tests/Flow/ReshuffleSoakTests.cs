@@ -1,5 +1,3 @@
-using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces;

@@ -1,6 +1,5 @@
 using Matchfall.Matching;
 using Matchfall.Model;
-using Matchfall.Pieces;
 
 namespace Matchfall.Tests.Matching;
 

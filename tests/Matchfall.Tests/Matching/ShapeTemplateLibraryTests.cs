@@ -1,7 +1,5 @@
 using Matchfall.Matching;
 using Matchfall.Model;
-using Matchfall.Pieces;
-using Matchfall.Platform.Hosting;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Matching;

@@ -1,4 +1,3 @@
-using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;

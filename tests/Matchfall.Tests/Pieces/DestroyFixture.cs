@@ -7,6 +7,7 @@ using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -21,7 +22,7 @@ public sealed class DestroyFixture
     public readonly HeadlessHost Host;
     public readonly ObjectPooler Pool;
     public readonly LevelManager Lm;
-    public readonly CountingHooks Hooks = new();
+    public readonly CountingTurnLoop Turn;
     public readonly FieldBoard Board;
 
     public World World => Host.World;
@@ -42,7 +43,7 @@ public sealed class DestroyFixture
         Pool = World.CreateNode("Pool").AddComponent<ObjectPooler>();
         Pool.RequiredTags = Array.Empty<string>();
         Lm = World.CreateNode("LevelManager").AddComponent<LevelManager>();
-        Lm.Hooks = Hooks;
+        Lm.Turn = Turn = new CountingTurnLoop(Lm);
         Host.Step();
 
         var data = BoardFixture.Parse(map);
@@ -58,7 +59,7 @@ public sealed class DestroyFixture
         Host.Step(3);
         Lm.GameStatus = GameState.Playing;
         LevelManager.Score = 0;
-        Hooks.FindMatchesCalls = 0;
+        Turn.ResetRequests();
     }
 
     public Square Cell(int col, int row) => Board.GetSquare(col, row)!;

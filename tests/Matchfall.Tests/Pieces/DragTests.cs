@@ -1,9 +1,6 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Platform.Time;
 using Matchfall.Tests.Board;
 
@@ -81,12 +78,13 @@ public sealed class DragTests
             s.Cell(1, 1).canMoveOut = false;
         }
         var cell = piece.square;
+        var hints = s.Hints();
 
         s.Swipe(piece, delta);
 
         Assert.Equal((false, false), (piece.dragThis, s.Controller.dragBlocked));
         Assert.Same(cell, piece.square);
-        Assert.Contains("CheckPossiableCombine", s.Hooks.Calls);
+        Assert.True(s.HintSearched(hints)); // the hint search starts again
     }
 
     [Fact]

@@ -1,10 +1,7 @@
-using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
@@ -19,7 +16,7 @@ public sealed class FallTests
         var scene = new FallScene("V\nv\nv\nv");
         var piece = scene.PieceOn(0, 2);
         var target = scene.Cell(0, 3);
-        int searches = scene.Hooks.FindMatchesCalls;
+        int searches = scene.Turn.Requests;
 
         scene.Remove(0, 3);
         var path = FallFixtureChecks.Record(scene.Host, () => piece.Node.Position, scene.Still);
@@ -32,7 +29,7 @@ public sealed class FallTests
         Assert.Same(target, piece.square);
         Assert.False(piece.falling);
         Assert.Equal(0, piece.fallingID);
-        Assert.True(scene.Hooks.FindMatchesCalls > searches); // every fall asks for a match search
+        Assert.True(scene.Turn.Requests > searches); // every fall asks for a match search
         Assert.True(scene.DropSounds() > 0);
         Assert.Empty(scene.Audit());
 

@@ -1,7 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Model;
-using Matchfall.Pieces;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;

@@ -1,5 +1,4 @@
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Flow.Goals;
 using Matchfall.Model;
 using Matchfall.Pieces;

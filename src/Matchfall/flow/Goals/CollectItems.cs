@@ -1,4 +1,3 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;

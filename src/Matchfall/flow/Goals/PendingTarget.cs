@@ -1,4 +1,3 @@
-using Matchfall.Board;
 using Matchfall.Model;
 using Matchfall.Platform.Scene;
 

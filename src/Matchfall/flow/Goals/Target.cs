@@ -64,10 +64,10 @@ public abstract class Target : ILevelGoal
 
     // ---------------------------------------------------------------- what the kinds share
 
-    /// <summary>The landing points and flights of every goal; the display installs its own.</summary>
+    /// <summary>The landing points and flights of every goal: the goal icons' flights, unless a test holds its own.</summary>
     public static IGoalEffects Effects { get => s_effects.Value; set => s_effects.Value = value; }
 
-    private static readonly PerWorld<IGoalEffects> s_effects = new(() => new PendingGoalEffects());
+    private static readonly PerWorld<IGoalEffects> s_effects = new(() => new GoalFlights());
 
     /// <summary>The running level record.</summary>
     protected static LevelData? Record => LevelData.THIS;

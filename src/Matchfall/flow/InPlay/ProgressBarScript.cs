@@ -1,6 +1,4 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Scene;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Matchfall.Flow;
-using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Rendering;

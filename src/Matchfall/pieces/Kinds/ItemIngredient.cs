@@ -1,6 +1,3 @@
-using Matchfall.Board;
-using Matchfall.Flow;
-
 using Matchfall.Model;
 namespace Matchfall.Pieces.Kinds;
 

@@ -1,4 +1,3 @@
-using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;

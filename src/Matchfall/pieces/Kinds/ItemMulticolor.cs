@@ -1,8 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Matching;
-using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Rendering;

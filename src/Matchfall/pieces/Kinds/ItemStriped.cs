@@ -1,8 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Meta;
 using Matchfall.Model;
-using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Routines;
 
 namespace Matchfall.Pieces.Kinds;

@@ -1,5 +1,3 @@
-using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Routines;

@@ -4,8 +4,6 @@ using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Input;
-using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using Matchfall.Tests.Meta;

@@ -8,6 +8,7 @@ using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using Matchfall.Tests.Board;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 
@@ -33,7 +34,7 @@ public sealed class KindScene
         Host.Step();
 
         Controller = World.CreateNode("Level").AddComponent<LevelManager>();
-        Controller.Hooks = Hooks;
+        Controller.Turn = Turn = new CountingTurnLoop(Controller);
         Controller.GameStatus = GameState.Playing;
         Controller.currentLevel = 50;
         Record = new LevelData { limitType = limitType, limit = limit, colorLimit = colorLimit };
@@ -53,7 +54,7 @@ public sealed class KindScene
     public LevelData Record { get; }
     public DestroyingPipeline Pipeline { get; }
     public SoundBase Sound { get; }
-    public CountingHooks Hooks { get; } = new();
+    public CountingTurnLoop Turn { get; }
 
     public Square Cell(int col, int row) => Board.GetSquare(col, row)!;
 
