@@ -203,7 +203,12 @@ public sealed class LevelLoading
     {
         _level.levelLoaded = false;
         _level.levelData = LoadForPlay(World, index);
-        if (_level.levelData is not { } record) return false;
+        if (_level.levelData is not { } record)
+        {
+            // No record runs now: the last one's goal must not go on hearing the goal markers.
+            LevelData.THIS = null;
+            return false;
+        }
         Subsystems.Advertising.SetUserProperty(CurrentLevelProperty, index.ToString(CultureInfo.InvariantCulture));
         if (_level.GameStatus == GameState.Map) return true; // the pre-level popup only needs the goal
         foreach (var data in record.fields)

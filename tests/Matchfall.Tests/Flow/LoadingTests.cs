@@ -70,6 +70,8 @@ public class LoadingTests
     {
         var (host, controller, hooks) = Scene(); // the starter asset holds 20 levels
         var gui = host.World.CreateNode("GUI").AddComponent<GUIUtils>();
+        Assert.True(controller.LoadLevel(1)); // a record ran before
+        var earlierGoal = LevelData.THIS!.targetObject!;
         host.World.Prefs.SetInt(LevelManager.OpenLevelKey, stored);
         host.World.Prefs.SetInt(LevelManager.OpenLevelTestKey, stored); // must not send the map straight back into the level
         controller.testByPlay = true;
@@ -81,6 +83,8 @@ public class LoadingTests
         Assert.False(controller.levelLoaded);
         Assert.Empty(controller.fieldBoards);
         Assert.Null(controller.levelData);
+        Assert.Null(LevelData.THIS);
+        Assert.False(earlierGoal.IsListening);
         Assert.True(host.World.Log.Contains(reason));
         Assert.True(host.World.Log.Contains($"level {stored} (record {LevelManager.DataIndex(stored)}) cannot be played; back to the map"));
         Assert.Contains("banner", hooks.Journal);
