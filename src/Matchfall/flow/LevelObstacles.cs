@@ -141,12 +141,7 @@ public sealed class LevelObstacles
     /// </summary>
     public void UpdateMovesOffer(int movesLeft)
     {
-        if (Subsystems.Popups is not { } popups)
-        {
-            NotBuilt.Report("popup registry (MenuReference.buttonAdsSupport)");
-            return;
-        }
-        if (popups.buttonAdsSupport is not { } button || !button.Exists()) return;
+        if (Subsystems.Popups?.buttonAdsSupport is not { } button || !button.Exists()) return;
         if (movesLeft != 10 && movesLeft != 3)
         {
             button.SetActive(false);
@@ -260,16 +255,16 @@ public sealed class LevelObstacles
         effect.action = Arrive;
     }
 
-    /// <summary>A catapult fired: sand lands on a random plain piece's cell and then spreads once more.</summary>
+    /// <summary>A catapult fired: sand lands on a random plain piece's cell and then spreads once more; the done gate is down meanwhile.</summary>
     public void ChangeItemToSand(Vector3 p0)
     {
         var candidates = ShotCandidates();
         if (candidates.Count == 0) return;
-        _level.isDoneEffect = false;
+        var done = _level.Gates.LowerDone();
         var piece = candidates[World.Random.Range(0, candidates.Count)];
         if (piece.square is not { } cell)
         {
-            _level.isDoneEffect = true;
+            done.Release();
             return;
         }
         ThrivingBlock.listSquarePrepareThrivingBlock.Add(cell);
@@ -278,15 +273,15 @@ public sealed class LevelObstacles
         {
             if (!cell.Exists())
             {
-                _level.isDoneEffect = true;
+                done.Release();
                 return;
             }
             cell.CreateObstacle(SquareTypes.ThrivingBlock, 1);
-            _level.StartRoutine(SandLanding(cell, piece));
+            _level.StartRoutine(SandLanding(cell, piece, done));
         }, target: _level);
     }
 
-    private IEnumerator<object?> SandLanding(Square cell, IItem piece)
+    private IEnumerator<object?> SandLanding(Square cell, IItem piece, GateHandle done)
     {
         if (piece is Item item && item.Node.ActiveInHierarchy)
         {
@@ -296,6 +291,6 @@ public sealed class LevelObstacles
         yield return Wait.Seconds(SandLandingSeconds);
         cell.CircumfuseSandFromHere();
         yield return Wait.Seconds(SandLandingSeconds);
-        _level.isDoneEffect = true;
+        done.Release();
     }
 }

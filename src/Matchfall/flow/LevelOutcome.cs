@@ -132,7 +132,7 @@ public sealed class LevelOutcome
     private IEnumerator<object?> coCheckWinLose()
     {
         yield return Wait.Seconds(CheckWinLoseDelaySeconds);
-        while (!(_level.isDoneEffect && _level._countEffect <= 0)) yield return Wait.NextFrame;
+        while (!_level.Gates.EffectsOver) yield return Wait.NextFrame;
         foreach (var w in Turn.SettleWaits()) yield return w;
         if (Turn.BoardGone) yield break;
         int jelly = CountJellyBlock();
@@ -288,7 +288,7 @@ public sealed class LevelOutcome
     {
         PrepareWinScreen();
         AI.Active?.stopAnimAllTip();
-        _level.isDoneEffect = false;
+        var done = _level.Gates.LowerDone();
         foreach (var w in Turn.SettleWaits()) yield return w;
 
         if (Turn.BoardGone) yield break;
@@ -329,7 +329,7 @@ public sealed class LevelOutcome
             else piece.destroyNext = true;
         }
 
-        _level.isDoneEffect = true;
+        done.Release();
         var combines = new List<Combine>();
         while (true)
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Flow.Goals;
 using Matchfall.Model;
+using Matchfall.Tests.Flow;
 using Matchfall.Platform.Hosting;
 
 namespace Matchfall.Tests.Board;

@@ -1,5 +1,4 @@
 using Matchfall.Flow;
-using Matchfall.Flow.Goals;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
 using Matchfall.Model;

@@ -1,11 +1,12 @@
+using Matchfall.Flow.Goals;
 using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
-namespace Matchfall.Flow.Goals;
+namespace Matchfall.Tests.Flow;
 
 /// <summary>
 /// A goal kind whose counting is not built: every question is answered "nothing counted, not reached" and
-/// logged once. Kept as the base of stand-in goals.
+/// logged once: the base of the tests' own goals, which answer only what they are about.
 /// </summary>
 public abstract class PendingTarget : Target
 {
