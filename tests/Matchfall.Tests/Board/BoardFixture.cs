@@ -94,4 +94,12 @@ public static class BoardFixture
     public static string Grid(string text) => string.Join('\n', text.Trim().Split('\n').Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries))));
 
     public static string At(Square? s) => s is null ? "-" : $"{s.col}{s.row}";
+
+    /// <summary>A fake piece's leaving: off its cell (when the cell still holds it), cell-less and hidden.</summary>
+    public static void TakeOff(IItem piece)
+    {
+        if (piece.square is { } cell && ReferenceEquals(cell.Item, piece)) cell.Item = null;
+        piece.square = null;
+        piece.Node.SetActive(false);
+    }
 }

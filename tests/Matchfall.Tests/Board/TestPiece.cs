@@ -96,12 +96,7 @@ public sealed class TestPiece : Component, IItem, IMatchPiece, IPooledPiece
     public void WaitStopFallAndChangeType(Action? callback) => callback?.Invoke();
     public void addScore(bool isCombo) { }
     public void SmoothDestroy(bool hasScore) => destroying = true;
-    public void DestroyBehaviour()
-    {
-        if (square is { } cell && ReferenceEquals(cell.Item, this)) cell.Item = null;
-        square = null;
-        Node.SetActive(false);
-    }
+    public void DestroyBehaviour() => BoardFixture.TakeOff(this);
     public void StartDrag(System.Numerics.Vector2 mousePos) { }
     public void ArmToFire() { }
     public void ReleaseDrag() { }

@@ -94,12 +94,7 @@ public sealed class FlowPiece : Component, IItem, IMatchPiece
     public void addScore(bool isCombo) => Scene?.Journal.Add($"score {BoardFixture.At(square)}");
     public void SmoothDestroy(bool hasScore) => Scene?.Journal.Add($"smooth {BoardFixture.At(square)}");
 
-    public void DestroyBehaviour()
-    {
-        if (square is { } cell && ReferenceEquals(cell.Item, this)) cell.Item = null;
-        square = null;
-        Node.SetActive(false);
-    }
+    public void DestroyBehaviour() => BoardFixture.TakeOff(this);
 
     public void StartDrag(System.Numerics.Vector2 mousePos) => Scene?.Journal.Add($"drag {BoardFixture.At(square)}");
     public void ArmToFire() => Scene?.Journal.Add($"arm {BoardFixture.At(square)}");
