@@ -1,5 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow.Seams;
+using Matchfall.Flow.Standins;
 using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces;
@@ -80,16 +81,16 @@ public sealed class TutorialManager : Component, ITutorials, IHintOverlays
     bool ITutorials.BoosterTutorialShown => tut5678 is { } t && t.Exists() && t.ActiveInHierarchy;
     IItem? ITutorials.itemSelected => itemSelected;
 
-    // The scripted steps come with the tutorials themselves.
-    public void Check() => NotBuilt.Report("tutorials (Check)");
-    public void swichItemTut() => NotBuilt.Report("tutorials (swichItemTut)");
-    public void nextTut() => NotBuilt.Report("tutorials (nextTut)");
-    public void ForceDisable() => NotBuilt.Report("tutorials (ForceDisable)");
-    public void disableHandTut() => NotBuilt.Report("tutorials (disableHandTut)");
-    public void findSecondItemTut10() => NotBuilt.Report("tutorials (findSecondItemTut10)");
+    // The scripted steps come with the tutorials themselves; until then the tutorials' stand-in says so.
+    public void Check() => PendingTutorials.Instance.Check();
+    public void swichItemTut() => PendingTutorials.Instance.swichItemTut();
+    public void nextTut() => PendingTutorials.Instance.nextTut();
+    public void ForceDisable() => PendingTutorials.Instance.ForceDisable();
+    public void disableHandTut() => PendingTutorials.Instance.disableHandTut();
+    public void findSecondItemTut10() => PendingTutorials.Instance.findSecondItemTut10();
 
-    /// <summary>The taught special piece was double-tapped; the scripted step comes with the tutorials.</summary>
-    public void doubleClickBoosterTut() => NotBuilt.Report("tutorials (doubleClickBoosterTut)");
+    /// <summary>The taught special piece was double-tapped.</summary>
+    public void doubleClickBoosterTut() => PendingTutorials.Instance.doubleClickBoosterTut();
 
     // ---------------------------------------------------------------- what the hints ask
 

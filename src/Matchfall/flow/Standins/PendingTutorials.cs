@@ -4,7 +4,10 @@ using Matchfall.Model;
 
 namespace Matchfall.Flow.Standins;
 
-/// <summary>The tutorials until they are built: no level has a tutorial to run, nothing is locked or shown.</summary>
+/// <summary>
+/// The tutorials until they are built: no level has a tutorial to run, nothing is locked or shown. The tutorial
+/// manager, where a scene has one, hands it the scripted steps it does not have yet.
+/// </summary>
 public sealed class PendingTutorials : ITutorials
 {
     public static readonly PendingTutorials Instance = new();
