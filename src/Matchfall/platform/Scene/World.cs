@@ -360,6 +360,5 @@ public sealed class World
         Prefs.Save();
         IsQuitting = true;
         Scenes.UnloadAll();
-        Log.Close();
     }
 }
