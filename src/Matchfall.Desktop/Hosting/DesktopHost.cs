@@ -92,7 +92,7 @@ public sealed class DesktopHost
         {
             // Scripted runs repeat exactly: the ticks that seed the game's few local generators follow the fixed clock.
             var fixedClock = _world.Clock;
-            _world.App.TickSource = () => (int)(fixedClock.UnscaledTime * 1000f);
+            _world.App.TickSource = () => fixedClock.UnscaledTickCount;
         }
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
         registerGame?.Invoke(_world);

@@ -67,7 +67,7 @@ public sealed partial class LevelManager
     private bool FingerDown()
     {
         var hooks = PlayHooks;
-        float t = World.Clock.Time;
+        double t = World.Clock.Time;
         if (t - lastClickTime < doubleClickTime) countClick++;
         lastClickTime = t;
         bool doubleTap = countClick >= 1;

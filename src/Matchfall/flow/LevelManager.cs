@@ -103,7 +103,7 @@ public sealed partial class LevelManager : Component
     public int destLoopIterations;
     public List<IItem> listItemTemp = new();
     public float doubleClickTime = 0.38f;
-    public float lastClickTime = -10f;
+    public double lastClickTime = -10;
     public int countClick;
     public bool isThanosMode, isEffectMagicHat, isSwitching2Item;
     public List<Component> _stopFall = new();
