@@ -78,6 +78,7 @@ public sealed class DesktopHost
         FitToMonitor();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
         if (_options.PacedToDisplay) Raylib.SetTargetFPS(60);
+        if (_options.BenchFrames is not null && !GlDrawCounter.Install()) Console.WriteLine("bench: GL draw calls cannot be counted with this library build");
 
         _startup.Add(("window", _msSinceLaunch()));
         int seed = _options.WorldSeed(ClockSeed);
@@ -120,6 +121,7 @@ public sealed class DesktopHost
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
 
         var frameTimes = new List<double>(_options.BenchFrames ?? 0);
+        var drawCalls = new List<long>(_options.BenchFrames ?? 0);
         double firstFrameMs = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -137,6 +139,7 @@ public sealed class DesktopHost
             if (_options.ScreenshotPath is { } shot && !_options.ScreenshotAtEnd && _frame + 1 == _options.Frames)
                 _world.App.RequestScreenshot(shot);
             long before = Stopwatch.GetTimestamp();
+            long callsBefore = GlDrawCounter.Count;
             _world.Frame(dt);
             audio.Update(_world.Audio);
             double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
@@ -150,14 +153,18 @@ public sealed class DesktopHost
                 firstFrameMs = _msSinceLaunch();
                 allocatedAtSecondFrame = GC.GetAllocatedBytesForCurrentThread();
             }
-            else if (_options.BenchFrames is not null) frameTimes.Add(ms);
+            else if (_options.BenchFrames is not null)
+            {
+                frameTimes.Add(ms);
+                drawCalls.Add(GlDrawCounter.Count - callsBefore);
+            }
             _frame++;
             if (_world.App.QuitRequested) break;
             if (_options.FrameLimit is { } limit && _frame >= limit) break;
         }
 
         if (_options.BenchFrames is not null)
-            ReportBench(frameTimes, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSecondFrame) / (double)Math.Max(1, _frame - 1));
+            ReportBench(frameTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSecondFrame) / (double)Math.Max(1, _frame - 1));
         else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
         bool gameQuit = _world.App.QuitRequested;
         int exitCode = gameQuit ? _world.App.ExitCode : 0;
@@ -282,7 +289,7 @@ public sealed class DesktopHost
         Raylib.EndDrawing();
     }
 
-    private void ReportBench(List<double> times, double firstFrameMs, double bytesPerFrame)
+    private void ReportBench(List<double> times, List<long> drawCalls, double firstFrameMs, double bytesPerFrame)
     {
         if (times.Count == 0)
         {
@@ -293,6 +300,8 @@ public sealed class DesktopHost
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
+        drawCalls.Sort();
+        if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))})");
         Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
