@@ -42,7 +42,7 @@ public sealed class DesktopHost
     private WorldRenderer _renderer = null!;
     private int _frame;
     private bool _screenshotTaken;
-    private readonly List<(string Phase, double AtMs)> _startup = new();
+    private readonly List<(string Phase, double AtMs, long PeakKb)> _startup = new();
 
     /// <param name="msSinceLaunch">Milliseconds since the process started, for the start-up figures.</param>
     public DesktopHost(DesktopOptions options, Func<double> msSinceLaunch)
@@ -80,7 +80,7 @@ public sealed class DesktopHost
         if (_options.PacedToDisplay) Raylib.SetTargetFPS(60);
         if (_options.BenchFrames is not null && !GlDrawCounter.Install()) Console.WriteLine("bench: GL draw calls cannot be counted with this library build");
 
-        _startup.Add(("window", _msSinceLaunch()));
+        _startup.Add(("window", _msSinceLaunch(), PeakMemoryKb()));
         int seed = _options.WorldSeed(ClockSeed);
         _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log), Seed = seed });
         log.Info(_options.Seed is null && !_options.IsScripted ? $"World seed {seed} (from the clock; --seed {seed} deals these boards again)" : $"World seed {seed}");
@@ -96,11 +96,11 @@ public sealed class DesktopHost
         DemoScene.Register(_world);
 
         var textures = new SpriteTextures(_world.Log, art.Result);
-        _startup.Add(("art", _msSinceLaunch()));
+        _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
         var fonts = new FontSet(glyphs.Result, _world.Log);
-        _startup.Add(("fonts", _msSinceLaunch()));
+        _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
         var audio = new DesktopAudio(_world.Log, _world.Audio);
-        _startup.Add(("audio", _msSinceLaunch()));
+        _startup.Add(("audio", _msSinceLaunch(), PeakMemoryKb()));
         _renderer = new WorldRenderer(textures, fonts);
         _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
         _world.Render = Draw;
@@ -114,7 +114,7 @@ public sealed class DesktopHost
         }
         UpdateScreen();
         _world.Scenes.LoadNow(scene);
-        _startup.Add(("scene", _msSinceLaunch()));
+        _startup.Add(("scene", _msSinceLaunch(), PeakMemoryKb()));
 
         // Ctrl+C or a terminate signal ends the loop like closing the window, so the preferences are saved.
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
@@ -181,6 +181,19 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"error: no screenshot was written to {path}");
             return 1;
         }
+        return 0;
+    }
+
+    /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
+    private static long PeakMemoryKb()
+    {
+        if (Environment.GetEnvironmentVariable("MF_DEBUG_MEM") is not null) Console.WriteLine($"DBG rss {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB, gcs {GC.CollectionCount(0)}/{GC.CollectionCount(2)}");
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
         return 0;
     }
 
@@ -303,7 +316,7 @@ public sealed class DesktopHost
         drawCalls.Sort();
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
-        Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))})");
+        Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
         Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
     }
 }

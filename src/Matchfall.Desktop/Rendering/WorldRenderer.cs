@@ -157,8 +157,8 @@ public sealed partial class WorldRenderer
         var node = s.Node;
         if (node.GetComponent<SpriteRenderer>() is { IsActiveAndEnabled: true }) return false;
         var data = s.Data!;
-        bool ownArt = SpriteArt.Paint(data.Name) is not null;
-        var tex = _textures.Get(ownArt ? data.Name : SpriteNames.Mascot);
+        bool ownArt = _textures.TryGet(data.Name, out var tex);
+        if (!ownArt) tex = _textures.Get(SpriteNames.Mascot);
 
         float u = 0f;
         bool fading = false;
