@@ -109,7 +109,7 @@ public sealed class DesktopHost
         if (!_world.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: there is no scene '{scene}'");
-            Shutdown(textures, fonts, audio);
+            Shutdown(_renderer, textures, fonts, audio);
             return 2;
         }
         UpdateScreen();
@@ -169,7 +169,7 @@ public sealed class DesktopHost
         bool gameQuit = _world.App.QuitRequested;
         int exitCode = gameQuit ? _world.App.ExitCode : 0;
         if (!_world.IsQuitting) _world.Quit();
-        Shutdown(textures, fonts, audio);
+        Shutdown(_renderer, textures, fonts, audio);
         if (exitCode != 0) return exitCode;
         if (_options.Until is not null && !gameQuit)
         {
@@ -187,7 +187,7 @@ public sealed class DesktopHost
     /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
     private static long PeakMemoryKb()
     {
-        if (Environment.GetEnvironmentVariable("MF_DEBUG_MEM") is not null) Console.WriteLine($"DBG rss {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB, gcs {GC.CollectionCount(0)}/{GC.CollectionCount(2)}");
+
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
@@ -232,8 +232,9 @@ public sealed class DesktopHost
         _stopRequested = true;
     }
 
-    private static void Shutdown(SpriteTextures textures, FontSet fonts, DesktopAudio audio)
+    private static void Shutdown(WorldRenderer renderer, SpriteTextures textures, FontSet fonts, DesktopAudio audio)
     {
+        renderer.Dispose();
         audio.Dispose();
         fonts.Dispose();
         textures.Dispose();
@@ -311,7 +312,7 @@ public sealed class DesktopHost
         }
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
-        Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
+        Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, {_renderer.PicturesDrawn} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
         drawCalls.Sort();
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");

@@ -132,12 +132,17 @@ public sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>The font to draw text of a given pixel size.</summary>
-    public Font For(float pixelSize)
+    public Font For(float pixelSize) => _fonts[FaceFor(pixelSize)].Font;
+
+    /// <summary>The face (an index for <see cref="Face"/>) to draw text of a given pixel size.</summary>
+    public int FaceFor(float pixelSize)
     {
-        foreach (var (size, font) in _fonts)
-            if (size >= pixelSize) return font;
-        return _fonts[^1].Font;
+        for (int i = 0; i < _fonts.Count; i++)
+            if (_fonts[i].Size >= pixelSize) return i;
+        return _fonts.Count - 1;
     }
+
+    public Font Face(int index) => _fonts[index].Font;
 
     public Vector2 Measure(string text, float pixelSize, float spacing = 0f) => Raylib.MeasureTextEx(For(pixelSize), text, pixelSize, spacing);
 
