@@ -20,7 +20,9 @@ public enum LayerDraw
 /// </summary>
 public sealed class LayerCache
 {
-    public const int StillFramesBeforeCaching = 1;
+    // A picture costs a frame's drawing plus a copy, so a layer that changes in steps (a score counting up, a bar
+    // filling) is left to direct drawing until it has rested for a few frames.
+    public const int StillFramesBeforeCaching = 4;
 
     private DrawList _last = new();
     private DrawList _current = new();

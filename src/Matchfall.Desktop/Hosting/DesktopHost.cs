@@ -57,7 +57,10 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(Action<World>? registerGame = null)
     {
-        // Painting the art is pure CPU work: it runs while the window and GL context come up.
+        // Painting the art is pure CPU work: it runs while the window and GL context come up; so does compiling the
+        // game's code, which would otherwise be compiled on the spot in the frame that builds the game scene.
+        new Thread(() => CodeWarmup.Prepare(new[] { typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly }))
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" }.Start();
         var art = Task.Run(SpriteTextures.Prepare);
         var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
         // The log goes to a file beside the saves as well, so a player's report can carry it.
@@ -140,6 +143,8 @@ public sealed class DesktopHost
                 _world.App.RequestScreenshot(shot);
             long before = Stopwatch.GetTimestamp();
             long callsBefore = GlDrawCounter.Count;
+            var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+            _drawTicks = 0;
             _world.Frame(dt);
             audio.Update(_world.Audio);
             double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
@@ -157,6 +162,8 @@ public sealed class DesktopHost
             {
                 frameTimes.Add(ms);
                 drawCalls.Add(GlDrawCounter.Count - callsBefore);
+                if (ms > _longest.Ms)
+                    _longest = (ms, _frame + 1, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds, Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds);
             }
             _frame++;
             if (_world.App.QuitRequested) break;
@@ -222,6 +229,8 @@ public sealed class DesktopHost
     }
 
     private volatile bool _stopRequested;
+    private long _drawTicks;
+    private (double Ms, int Frame, double CompileMs, double DrawMs) _longest;
     private long _drawAllocated;
     private string? _lastScene;
     private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
@@ -285,6 +294,7 @@ public sealed class DesktopHost
 
     private void Draw(World world)
     {
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
@@ -301,6 +311,7 @@ public sealed class DesktopHost
             else Console.WriteLine($"shot: {path} at frame {_frame + 1}, game time {world.Clock.UnscaledTime:F2} s");
         }
         Raylib.EndDrawing();
+        _drawTicks += Stopwatch.GetTimestamp() - start;
     }
 
     private void ReportBench(List<double> times, List<long> drawCalls, double firstFrameMs, double bytesPerFrame)
@@ -314,6 +325,7 @@ public sealed class DesktopHost
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, {_renderer.PicturesDrawn} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
+        Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame}), of which compiling code {_longest.CompileMs:F1} ms and drawing and presenting {_longest.DrawMs:F1} ms");
         drawCalls.Sort();
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");

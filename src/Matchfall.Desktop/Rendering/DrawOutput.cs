@@ -38,9 +38,7 @@ public sealed class DrawOutput
         c.F[10] = rotation;
         c.F[11] = texture.Width;
         c.F[12] = texture.Height;
-        // The quad turns about dest's corner; its reach from there is at most its width plus height.
-        float reach = MathF.Abs(dest.Width) + MathF.Abs(dest.Height);
-        Emit(c, dest.X - reach, dest.Y - reach, dest.X + reach, dest.Y + reach);
+        EmitPlaced(c, dest, origin, rotation);
     }
 
     public void Text(int face, string text, Vector2 position, float size, float spacing, RColor color)
@@ -61,8 +59,7 @@ public sealed class DrawOutput
         c.F[4] = origin.X;
         c.F[5] = origin.Y;
         c.F[6] = rotation;
-        float reach = MathF.Abs(dest.Width) + MathF.Abs(dest.Height);
-        Emit(c, dest.X - reach, dest.Y - reach, dest.X + reach, dest.Y + reach);
+        EmitPlaced(c, dest, origin, rotation);
     }
 
     public void Line(Vector2 from, Vector2 to, float width, RColor color)
@@ -99,8 +96,7 @@ public sealed class DrawOutput
         c.F[14] = rotation;
         c.F[15] = texture.Width;
         c.F[16] = texture.Height;
-        float reach = MathF.Abs(dest.Width) + MathF.Abs(dest.Height);
-        Emit(c, dest.X - reach, dest.Y - reach, dest.X + reach, dest.Y + reach);
+        EmitPlaced(c, dest, origin, rotation);
     }
 
     /// <summary>
@@ -166,6 +162,22 @@ public sealed class DrawOutput
     public void Replay(DrawList list)
     {
         for (int i = 0; i < list.Count; i++) Execute(list[i]);
+    }
+
+    /// <summary>A rectangle placed as the window library places it: <paramref name="dest"/>'s corner is the pivot, the
+    /// rectangle starts <paramref name="origin"/> before it and turns about it.</summary>
+    private void EmitPlaced(in DrawCommand c, in Rectangle dest, Vector2 origin, float rotation)
+    {
+        float w = MathF.Abs(dest.Width), h = MathF.Abs(dest.Height);
+        if (rotation == 0f)
+        {
+            float x = dest.X - origin.X, y = dest.Y - origin.Y;
+            Emit(c, x - 1f, y - 1f, x + w + 1f, y + h + 1f);
+            return;
+        }
+        // Turned, no corner is farther from the pivot than the rectangle's reach.
+        float reach = MathF.Max(MathF.Abs(origin.X), MathF.Abs(w - origin.X)) + MathF.Max(MathF.Abs(origin.Y), MathF.Abs(h - origin.Y));
+        Emit(c, dest.X - reach, dest.Y - reach, dest.X + reach, dest.Y + reach);
     }
 
     private void Emit(in DrawCommand c)
