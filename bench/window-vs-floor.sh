@@ -4,6 +4,7 @@
 # the game's as ratios of the floor's in the same round. Absolute times move a lot between runs on a shared
 # machine; a ratio within one round is what the goals are stated in.
 #   bench/window-vs-floor.sh [ROUNDS] [-- GAME OPTIONS]     (default: 3 rounds, --level 1, 600 frames)
+# GAME_DLL=path/Matchfall.Desktop.dll measures another build of the game (an older commit's) against the same floor.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -19,7 +20,7 @@ command -v xvfb-run >/dev/null || { echo "window-vs-floor: needs xvfb-run (the x
 [ -x /usr/bin/time ] || { echo "window-vs-floor: needs /usr/bin/time (the time package) for peak memory" >&2; exit 1; }
 dotnet build -c Release src/Matchfall.Desktop -v quiet -nologo >/dev/null
 dotnet build -c Release bench/Matchfall.Floor -v quiet -nologo >/dev/null
-game=src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll
+game="${GAME_DLL:-src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll}"
 floor=bench/Matchfall.Floor/bin/Release/net10.0/Matchfall.Floor.dll
 export MATCHFALL_DATA_DIR="$(mktemp -d)"
 out="$(mktemp -d)"
@@ -38,7 +39,7 @@ figures() {
     /^draw calls per frame:/ { gsub(",", ""); c = $6 }
     /^startup to first frame:/ { f = $5 }
     /^peak memory:/ { r = $3 }
-    END { print m, p, x, c, f, r }' "$1"
+    END { print m, p, x, (c == "" ? "-" : c), f, r }' "$1"
 }
 
 printf '%-6s %-6s %8s %8s %8s %6s %9s %8s\n' round prog median p99 max calls first_ms peak_MB
