@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Audio;
@@ -59,7 +60,7 @@ public sealed class DesktopHost
     {
         // Painting the art is pure CPU work: it runs while the window and GL context come up; so does compiling the
         // game's code, which would otherwise be compiled on the spot in the frame that builds the game scene.
-        new Thread(() => CodeWarmup.Prepare(new[] { typeof(GameScenes).Assembly, typeof(DesktopHost).Assembly }))
+        new Thread(() => CodeWarmup.Prepare(new[] { typeof(DesktopHost).Assembly, typeof(GameScenes).Assembly }))
             { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" }.Start();
         var art = Task.Run(SpriteTextures.Prepare);
         var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
@@ -104,6 +105,8 @@ public sealed class DesktopHost
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
         var audio = new DesktopAudio(_world.Log, _world.Audio);
         _startup.Add(("audio", _msSinceLaunch(), PeakMemoryKb()));
+        // Painting left its scratch buffers and the uploaded pixels behind; give that memory back before play.
+        ReturnUnusedMemory();
         _renderer = new WorldRenderer(textures, fonts);
         _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
         _world.Render = Draw;
@@ -141,6 +144,7 @@ public sealed class DesktopHost
             // A plain screenshot is of frame --frames; with --until the game asks for its own at the end.
             if (_options.ScreenshotPath is { } shot && !_options.ScreenshotAtEnd && _frame + 1 == _options.Frames)
                 _world.App.RequestScreenshot(shot);
+            if (_frame == _collectAtFrame) ReturnUnusedMemory();
             long before = Stopwatch.GetTimestamp();
             long callsBefore = GlDrawCounter.Count;
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
@@ -152,6 +156,9 @@ public sealed class DesktopHost
             {
                 _lastScene = _world.Scenes.ActiveName;
                 _sceneFirstFrames.Add((_lastScene, _msSinceLaunch()));
+                // Building a scene leaves the last one and its own scaffolding behind: collected once the new scene's
+                // first frame is over, a short pause between two ordinary frames rather than on top of the long one.
+                _collectAtFrame = _frame + 2;
             }
             if (_frame == 0)
             {
@@ -189,6 +196,13 @@ public sealed class DesktopHost
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>A full, compacting collection that hands freed memory back to the system.</summary>
+    private static void ReturnUnusedMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
@@ -229,6 +243,7 @@ public sealed class DesktopHost
     }
 
     private volatile bool _stopRequested;
+    private int _collectAtFrame = -1;
     private long _drawTicks;
     private (double Ms, int Frame, double CompileMs, double DrawMs) _longest;
     private long _drawAllocated;
