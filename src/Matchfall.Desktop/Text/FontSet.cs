@@ -50,10 +50,7 @@ public sealed unsafe class FontSet : IDisposable
                 if (glyphs == null) continue;
                 Rectangle* recs = null;
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-                // Glyph atlases are white with coverage in alpha; premultiplied they draw in the sprites' blend mode,
-                // so text never forces a blend switch (and a batch flush) in the middle of a frame.
-                Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-                Raylib.ImageAlphaPremultiply(ref atlas);
+                if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
                 // Drawing needs only the atlas and each glyph's rectangle and metrics: the glyph rasters go now.
                 for (int i = 0; i < codepoints.Length; i++)
                 {
@@ -69,14 +66,20 @@ public sealed unsafe class FontSet : IDisposable
 
         // Every face in one texture: text of any size, and a label's mix of sizes, is drawn without a texture switch.
         var layout = AtlasLayout.Pack(faces.Select(f => (f.Atlas.Width, f.UsedHeight)).ToList(), faces.Max(f => f.Atlas.Width) + 2 * GlyphPadding, GlyphPadding);
-        var pixels = new byte[layout.Width * layout.Height * 4];
+        // Glyphs are white with their coverage as alpha. Kept premultiplied (grey = alpha) they draw in the sprites'
+        // blend mode, so text never forces a blend switch mid-frame; and grey plus alpha is half the memory of colour.
+        var pixels = new byte[layout.Width * layout.Height * 2];
         for (int f = 0; f < faces.Count; f++)
         {
             var (size, glyphs, recs, atlas, used) = faces[f];
             var (x, y) = layout.Places[f];
-            var source = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 4);
+            var source = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
             for (int row = 0; row < used; row++)
-                source.Slice(row * atlas.Width * 4, atlas.Width * 4).CopyTo(pixels.AsSpan(((y + row) * layout.Width + x) * 4));
+            {
+                int from = row * atlas.Width * 2, to = ((y + row) * layout.Width + x) * 2;
+                for (int i = 0; i < atlas.Width; i++)
+                    pixels[to + 2 * i] = pixels[to + 2 * i + 1] = source[from + 2 * i + 1];
+            }
             var r = (Rectangle*)recs;
             for (int i = 0; i < codepoints.Length; i++)
             {
@@ -110,7 +113,7 @@ public sealed unsafe class FontSet : IDisposable
         Texture2D texture;
         fixed (byte* p = prepared.Atlas)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = prepared.AtlasWidth, Height = prepared.AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = prepared.AtlasWidth, Height = prepared.AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             texture = Raylib.LoadTextureFromImage(image);
         }
         prepared.Atlas = null;
