@@ -55,13 +55,19 @@ public sealed class DesktopHost
     /// <summary>
     /// Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.
     /// <paramref name="registerGame"/> is the game's one door: it gets the world before the first scene loads.
+    /// <paramref name="rehearseGame"/>, when given, is the same door for a plain (unscripted) run: it is played for a
+    /// few frames in a scratch headless world behind the splash, so the code of loading the game scene is compiled
+    /// before the real load (see <see cref="Rehearse"/>).
     /// </summary>
-    public int Run(Action<World>? registerGame = null)
+    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null)
     {
         // Painting the art is pure CPU work: it runs while the window and GL context come up; so does compiling the
         // game's code, which would otherwise be compiled on the spot in the frame that builds the game scene.
-        new Thread(() => CodeWarmup.Prepare(new[] { typeof(DesktopHost).Assembly, typeof(GameScenes).Assembly }))
-            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" }.Start();
+        var warmup = Task.Factory.StartNew(() =>
+        {
+            CodeWarmup.Prepare(new[] { typeof(DesktopHost).Assembly, typeof(GameScenes).Assembly });
+            if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame);
+        }, TaskCreationOptions.LongRunning);
         var art = Task.Run(SpriteTextures.Prepare);
         var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
         // The log goes to a file beside the saves as well, so a player's report can carry it.
@@ -110,6 +116,8 @@ public sealed class DesktopHost
         _renderer = new WorldRenderer(textures, fonts);
         _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
         _world.Render = Draw;
+        // Marks when a scene's builder has run, so the benchmark can tell building a scene from the rest of its frame.
+        if (_options.BenchFrames is not null) _world.Scenes.SceneLoaded += _ => _sceneBuiltAt = Stopwatch.GetTimestamp();
 
         string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
         if (!_world.Scenes.IsRegistered(scene))
@@ -135,6 +143,7 @@ public sealed class DesktopHost
         while (!_world.IsQuitting)
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
+            if (_frame == 1) HoldSplash(warmup);
             double now = clock.Elapsed.TotalSeconds;
             float dt = _frame == 0 || _options.FixedStep ? 1f / 60f : (float)Math.Min(MaxFrameSeconds, now - last);
             last = now;
@@ -149,6 +158,7 @@ public sealed class DesktopHost
             long callsBefore = GlDrawCounter.Count;
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
+            _sceneBuiltAt = 0;
             _world.Frame(dt);
             audio.Update(_world.Audio);
             double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
@@ -170,7 +180,8 @@ public sealed class DesktopHost
                 frameTimes.Add(ms);
                 drawCalls.Add(GlDrawCounter.Count - callsBefore);
                 if (ms > _longest.Ms)
-                    _longest = (ms, _frame + 1, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds, Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds);
+                    _longest = (ms, _frame + 1, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds, Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds,
+                        _sceneBuiltAt == 0 ? 0 : Stopwatch.GetElapsedTime(before, _sceneBuiltAt).TotalMilliseconds);
             }
             _frame++;
             if (_world.App.QuitRequested) break;
@@ -218,6 +229,55 @@ public sealed class DesktopHost
         return 0;
     }
 
+    private const int RehearsalFrames = 30;
+    private const double MaxSplashHoldSeconds = 2.0;
+    private double _splashHeldMs;
+
+    /// <summary>
+    /// Plays the start of the game in a scratch headless world, as the tests do: the first frames after a scene load
+    /// are mostly the compiling of code (generic code included) that runs then, which a rehearsal does ahead. The
+    /// scratch world is quit (its scenes unloaded, so the game's single instances are let go) before the real world
+    /// loads its game scene; a rehearsal that fails costs only its time.
+    /// </summary>
+    private static void Rehearse(Action<World> registerGame)
+    {
+        try
+        {
+            var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
+            registerGame(host.World);
+            if (host.World.Scenes.NameOfBuildIndex(0) is not { } first) return;
+            host.World.Scenes.LoadNow(first);
+            host.Step(RehearsalFrames);
+            host.World.Quit();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"warning: the start-up rehearsal stopped early ({e.GetType().Name}: {e.Message}); the game starts all the same");
+        }
+    }
+
+    /// <summary>
+    /// Keeps showing the first frame, without stepping the world, until the code warm-up and rehearsal are over (at
+    /// most <see cref="MaxSplashHoldSeconds"/>): the next frame loads the game scene, which is quick once its code is
+    /// compiled. The first of these frames also warms up the drawing pipelines. The window stays responsive meanwhile.
+    /// </summary>
+    private void HoldSplash(Task warmup)
+    {
+        var held = Stopwatch.StartNew();
+        Raylib.BeginDrawing();
+        _renderer.WarmUp(_world.Screen.Width, _world.Screen.Height);
+        _renderer.Draw(_world);
+        Raylib.EndDrawing();
+        while (!warmup.IsCompleted && held.Elapsed.TotalSeconds < MaxSplashHoldSeconds && !Raylib.WindowShouldClose() && !_stopRequested)
+        {
+            Raylib.BeginDrawing();
+            _renderer.Draw(_world);
+            Raylib.EndDrawing();
+            warmup.Wait(TimeSpan.FromMilliseconds(10));
+        }
+        _splashHeldMs = held.Elapsed.TotalMilliseconds;
+    }
+
     // Normal play deals new boards each start; kept non-negative so --seed can repeat it.
     private static int ClockSeed() => (int)(DateTime.UtcNow.Ticks & int.MaxValue);
 
@@ -245,7 +305,8 @@ public sealed class DesktopHost
     private volatile bool _stopRequested;
     private int _collectAtFrame = -1;
     private long _drawTicks;
-    private (double Ms, int Frame, double CompileMs, double DrawMs) _longest;
+    private (double Ms, int Frame, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
+    private long _sceneBuiltAt;
     private long _drawAllocated;
     private string? _lastScene;
     private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
@@ -340,11 +401,13 @@ public sealed class DesktopHost
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, {_renderer.PicturesDrawn} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
-        Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame}), of which compiling code {_longest.CompileMs:F1} ms and drawing and presenting {_longest.DrawMs:F1} ms");
+        Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame}), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
+            + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms");
         drawCalls.Sort();
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
+        Console.WriteLine($"splash held {_splashHeldMs:F0} ms for the code warm-up, the rehearsal and the drawing warm-up");
         Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
     }
 }

@@ -44,6 +44,58 @@ public sealed partial class WorldRenderer : IDisposable
     /// <summary>Layer pictures remade since start-up, for the benchmark report.</summary>
     public int PicturesDrawn { get; private set; }
 
+    /// <summary>
+    /// Draws one of each kind of command to the window and into both layer pictures. The software GL driver builds
+    /// a pipeline the first time each kind of draw meets each kind of target; done here, behind the splash, the game
+    /// scene's first frame does not build them all at once. Call between BeginDrawing and the frame's own drawing,
+    /// which clears what this leaves.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawSamples();
+        if (_boardPicture.Begin(width, height, RColor.Black))
+        {
+            DrawSamples();
+            _boardPicture.End();
+            _boardPicture.Show(0, 0, 4, 4, opaque: true);
+        }
+        if (_overlayPicture.Begin(width, height, RColor.Blank))
+        {
+            DrawSamples();
+            _overlayPicture.End();
+            _overlayPicture.Show(0, 0, 4, 4, opaque: false);
+        }
+        Raylib.EndBlendMode();
+        _boardCache.Invalidate();
+        _overlayCache.Invalidate();
+    }
+
+    private void DrawSamples()
+    {
+        var white = RColor.White;
+        var sprite = _textures.Get(SpriteNames.White);
+        var backdrop = _textures.Get(SpriteNames.Background);
+        var panel = _textures.Get(SpriteNames.Panel);
+        var at = new Rectangle(0, 0, 4, 4);
+        _out.Quad(sprite.Texture, sprite.Source, at, Vector2.Zero, 0f, white);
+        _out.Quad(sprite.Texture, sprite.Source, at, Vector2.Zero, 30f, white);
+        _out.Quad(backdrop.Texture, backdrop.Source, at, Vector2.Zero, 0f, white, opaque: true);
+        _out.NinePatch(panel.Texture, new NPatchInfo { Source = panel.Source, Left = 1, Top = 1, Right = 1, Bottom = 1, Layout = NPatchLayout.NinePatch }, at, Vector2.Zero, 10f, white);
+        _out.Radial(sprite.Texture, sprite.Source, new Rectangle(0, 0, 4, 4), Matrix3x2.Identity, 0f, 3f, 4, 4f, white);
+        _out.Text(_fonts.FaceFor(12f), "A", Vector2.Zero, 12f, Spacing(12f), white);
+        _out.TransformBegin(Vector2.One, 15f, 0.5f, 0.5f);
+        _out.Text(_fonts.FaceFor(12f), "A", Vector2.Zero, 12f, Spacing(12f), white);
+        _out.TransformEnd();
+        _out.FilledRect(at, Vector2.Zero, 0f, white);
+        _out.Line(Vector2.Zero, new Vector2(4, 4), 2f, white);
+        _out.Circle(new Vector2(2, 2), 2f, white);
+        _out.ClipBegin(0, 0, 2, 2);
+        _out.Quad(sprite.Texture, sprite.Source, at, Vector2.Zero, 0f, white);
+        _out.ClipEnd();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     public void Dispose()
     {
         _boardPicture.Dispose();
