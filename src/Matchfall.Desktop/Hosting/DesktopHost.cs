@@ -153,8 +153,9 @@ public sealed class DesktopHost
             // A plain screenshot is of frame --frames; with --until the game asks for its own at the end.
             if (_options.ScreenshotPath is { } shot && !_options.ScreenshotAtEnd && _frame + 1 == _options.Frames)
                 _world.App.RequestScreenshot(shot);
-            if (_frame == _collectAtFrame) ReturnUnusedMemory();
             long before = Stopwatch.GetTimestamp();
+            // Counted in the frame's time: a player waits for it as for the frame.
+            if (_frame == _collectAtFrame) ReturnUnusedMemory();
             long callsBefore = GlDrawCounter.Count;
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
@@ -231,7 +232,8 @@ public sealed class DesktopHost
 
     private const int RehearsalFrames = 30;
     private const double MaxSplashHoldSeconds = 2.0;
-    private double _splashHeldMs;
+    private const int HeldFrameMs = 10; // at most this long between two frames of the held splash, plus drawing
+    private double _splashHeldMs, _longestHeldMs;
 
     /// <summary>
     /// Plays the start of the game in a scratch headless world, as the tests do: the first frames after a scene load
@@ -264,16 +266,20 @@ public sealed class DesktopHost
     private void HoldSplash(Task warmup)
     {
         var held = Stopwatch.StartNew();
+        long frameStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.WarmUp(_world.Screen.Width, _world.Screen.Height);
         _renderer.Draw(_world);
         Raylib.EndDrawing();
+        _longestHeldMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         while (!warmup.IsCompleted && held.Elapsed.TotalSeconds < MaxSplashHoldSeconds && !Raylib.WindowShouldClose() && !_stopRequested)
         {
+            frameStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             _renderer.Draw(_world);
             Raylib.EndDrawing();
-            warmup.Wait(TimeSpan.FromMilliseconds(10));
+            warmup.Wait(TimeSpan.FromMilliseconds(HeldFrameMs));
+            _longestHeldMs = Math.Max(_longestHeldMs, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         }
         _splashHeldMs = held.Elapsed.TotalMilliseconds;
     }
@@ -407,7 +413,7 @@ public sealed class DesktopHost
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
-        Console.WriteLine($"splash held {_splashHeldMs:F0} ms for the code warm-up, the rehearsal and the drawing warm-up");
+        Console.WriteLine($"splash held {_splashHeldMs:F0} ms for the code warm-up, the rehearsal and the drawing warm-up; its longest frame {_longestHeldMs:F1} ms");
         Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
     }
 }
