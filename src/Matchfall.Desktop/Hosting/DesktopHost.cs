@@ -12,6 +12,7 @@ using Matchfall.Desktop.Text;
 using Matchfall.Meta;
 using Matchfall.Platform;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Matchfall.Desktop.Hosting;
 
@@ -56,17 +57,19 @@ public sealed class DesktopHost
     /// Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.
     /// <paramref name="registerGame"/> is the game's one door: it gets the world before the first scene loads.
     /// <paramref name="rehearseGame"/>, when given, is the same door for a plain (unscripted) run: it is played for a
-    /// few frames in a scratch headless world behind the splash, so the code of loading the game scene is compiled
+    /// few frames in a scratch headless world while the window opens, so the code of loading the game scene is compiled
     /// before the real load (see <see cref="Rehearse"/>).
     /// </summary>
     public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null)
     {
-        // Painting the art is pure CPU work: it runs while the window and GL context come up; so does compiling the
-        // game's code, which would otherwise be compiled on the spot in the frame that builds the game scene.
-        var warmup = Task.Factory.StartNew(() =>
+        // Painting the art is pure CPU work: it runs while the window and GL context come up; so does the rehearsal,
+        // which compiles the code the game scene's first frames need (otherwise compiled on the spot in the frame that
+        // builds the game scene).
+        using var rehearsed = new ManualResetEventSlim();
+        Task.Factory.StartNew(() =>
         {
-            CodeWarmup.Prepare(new[] { typeof(DesktopHost).Assembly, typeof(GameScenes).Assembly });
             if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame);
+            rehearsed.Set();
         }, TaskCreationOptions.LongRunning);
         var art = Task.Run(SpriteTextures.Prepare);
         var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
@@ -101,19 +104,22 @@ public sealed class DesktopHost
             var fixedClock = _world.Clock;
             _world.App.TickSource = () => (int)(fixedClock.UnscaledTime * 1000f);
         }
-        // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
-        registerGame?.Invoke(_world);
-        DemoScene.Register(_world);
-
         var textures = new SpriteTextures(_world.Log, art.Result);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
+        _renderer = new WorldRenderer(textures, fonts);
+        ShowBlankUntil(rehearsed);
+        _startup.Add(("rehearsal", _msSinceLaunch(), PeakMemoryKb()));
+
+        // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
+        // The game is let in only now: the rehearsal's world is gone, so nothing of it meets the real one.
+        registerGame?.Invoke(_world);
+        DemoScene.Register(_world);
         var audio = new DesktopAudio(_world.Log, _world.Audio);
         _startup.Add(("audio", _msSinceLaunch(), PeakMemoryKb()));
-        // Painting left its scratch buffers and the uploaded pixels behind; give that memory back before play.
+        // Painting and the rehearsal left their scratch memory behind; give it back before play.
         ReturnUnusedMemory();
-        _renderer = new WorldRenderer(textures, fonts);
         _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
         _world.Render = Draw;
         // Marks when a scene's builder has run, so the benchmark can tell building a scene from the rest of its frame.
@@ -143,7 +149,6 @@ public sealed class DesktopHost
         while (!_world.IsQuitting)
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
-            if (_frame == 1) HoldSplash(warmup);
             double now = clock.Elapsed.TotalSeconds;
             float dt = _frame == 0 || _options.FixedStep ? 1f / 60f : (float)Math.Min(MaxFrameSeconds, now - last);
             last = now;
@@ -173,7 +178,7 @@ public sealed class DesktopHost
             }
             if (_frame == 0)
             {
-                firstFrameMs = _msSinceLaunch();
+                firstFrameMs = _firstShownMs ?? _msSinceLaunch();
                 allocatedAtSecondFrame = GC.GetAllocatedBytesForCurrentThread();
             }
             else if (_options.BenchFrames is not null)
@@ -231,15 +236,16 @@ public sealed class DesktopHost
     }
 
     private const int RehearsalFrames = 30;
-    private const double MaxSplashHoldSeconds = 2.0;
-    private const int HeldFrameMs = 10; // at most this long between two frames of the held splash, plus drawing
-    private double _splashHeldMs, _longestHeldMs;
+    private const double MaxBlankSeconds = 2.0;
+    private const int BlankFrameMs = 10; // at most this long between two blank frames, plus presenting
+    private double _blankMs, _longestBlankMs;
+    private double? _firstShownMs;
 
     /// <summary>
     /// Plays the start of the game in a scratch headless world, as the tests do: the first frames after a scene load
     /// are mostly the compiling of code (generic code included) that runs then, which a rehearsal does ahead. The
-    /// scratch world is quit (its scenes unloaded, so the game's single instances are let go) before the real world
-    /// loads its game scene; a rehearsal that fails costs only its time.
+    /// scratch world is quit (its scenes unloaded, so the game's single instances are let go) before the real world is
+    /// handed to the game at all; a rehearsal that fails costs only its time.
     /// </summary>
     private static void Rehearse(Action<World> registerGame)
     {
@@ -259,29 +265,31 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Keeps showing the first frame, without stepping the world, until the code warm-up and rehearsal are over (at
-    /// most <see cref="MaxSplashHoldSeconds"/>): the next frame loads the game scene, which is quick once its code is
-    /// compiled. The first of these frames also warms up the drawing pipelines. The window stays responsive meanwhile.
+    /// Shows blank frames (the game's splash is blank too) until the rehearsal is over, at most
+    /// <see cref="MaxBlankSeconds"/>; the first of them also builds the drawing pipelines. The window is up and
+    /// responsive meanwhile, and the game's first scene is built only after the rehearsal's world has quit.
     /// </summary>
-    private void HoldSplash(Task warmup)
+    private void ShowBlankUntil(ManualResetEventSlim rehearsed)
     {
         var held = Stopwatch.StartNew();
         long frameStart = Stopwatch.GetTimestamp();
+        UpdateScreen();
         Raylib.BeginDrawing();
         _renderer.WarmUp(_world.Screen.Width, _world.Screen.Height);
-        _renderer.Draw(_world);
+        Raylib.ClearBackground(RColor.Black);
         Raylib.EndDrawing();
-        _longestHeldMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        while (!warmup.IsCompleted && held.Elapsed.TotalSeconds < MaxSplashHoldSeconds && !Raylib.WindowShouldClose() && !_stopRequested)
+        _firstShownMs = _msSinceLaunch();
+        _longestBlankMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        while (!rehearsed.IsSet && held.Elapsed.TotalSeconds < MaxBlankSeconds && !Raylib.WindowShouldClose() && !_stopRequested)
         {
             frameStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            _renderer.Draw(_world);
+            Raylib.ClearBackground(RColor.Black);
             Raylib.EndDrawing();
-            warmup.Wait(TimeSpan.FromMilliseconds(HeldFrameMs));
-            _longestHeldMs = Math.Max(_longestHeldMs, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            rehearsed.Wait(BlankFrameMs);
+            _longestBlankMs = Math.Max(_longestBlankMs, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         }
-        _splashHeldMs = held.Elapsed.TotalMilliseconds;
+        _blankMs = held.Elapsed.TotalMilliseconds;
     }
 
     // Normal play deals new boards each start; kept non-negative so --seed can repeat it.
@@ -413,7 +421,7 @@ public sealed class DesktopHost
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
-        Console.WriteLine($"splash held {_splashHeldMs:F0} ms for the code warm-up, the rehearsal and the drawing warm-up; its longest frame {_longestHeldMs:F1} ms");
+        Console.WriteLine($"blank frames for {_blankMs:F0} ms while the rehearsal ran (and the drawing pipelines were built), the longest {_longestBlankMs:F1} ms");
         Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
     }
 }
