@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Runtime;
 using Matchfall.Meta;
-using Matchfall.Platform;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Bench;
 

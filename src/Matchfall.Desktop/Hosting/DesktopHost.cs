@@ -10,6 +10,7 @@ using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
 using Matchfall.Meta;
+using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Input;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Scene;
