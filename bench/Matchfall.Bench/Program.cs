@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Running;
 using Matchfall.Bench;
 
-// "cascades" measures frames of real play; anything else goes to BenchmarkDotNet.
+// "cascades" measures frames of real play, "sceneload" the frames that load the game scene; anything else goes to
+// BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "cascades") return CascadeRun.Run();
+if (args.Length > 0 && args[0] == "sceneload") return SceneLoadRun.Run();
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(args);
 return 0;

@@ -31,4 +31,4 @@ if ((DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, DisplayChec
 }
 var game = options.Game;
 return new DesktopHost(options, () => beforeMain.TotalMilliseconds + sinceLaunch.Elapsed.TotalMilliseconds)
-    .Run(world => GameScenes.Register(world, game));
+    .Run(world => GameScenes.Register(world, game), world => GameScenes.Register(world, new GameOptions { Level = game.Level }));

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Matchfall.Desktop.Core.Art;
@@ -15,13 +16,14 @@ public delegate Vector4 Paint(Vector2 p);
 /// </summary>
 public sealed class PixelCanvas
 {
-    private readonly float[] _px; // premultiplied RGBA
+    private float[] _px; // premultiplied RGBA, rented: start-up paints a hundred canvases, so they share a few buffers
 
     public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
+        _px = ArrayPool<float>.Shared.Rent(width * height * 4);
+        Array.Clear(_px, 0, width * height * 4);
         PixelsPerUnit = Math.Min(width, height) / 2f;
     }
 
@@ -108,8 +110,17 @@ public sealed class PixelCanvas
     /// <summary>Premultiplied RGBA8 pixels, top row first.</summary>
     public byte[] ToRgba8()
     {
-        var bytes = new byte[_px.Length];
-        for (int i = 0; i < _px.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(_px[i] * 255f), 0, 255);
+        var bytes = new byte[Width * Height * 4];
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(_px[i] * 255f), 0, 255);
+        return bytes;
+    }
+
+    /// <summary>The finished pixels; the canvas gives its buffer back and must not be painted on afterwards.</summary>
+    public byte[] Finish()
+    {
+        var bytes = ToRgba8();
+        ArrayPool<float>.Shared.Return(_px);
+        _px = Array.Empty<float>();
         return bytes;
     }
 

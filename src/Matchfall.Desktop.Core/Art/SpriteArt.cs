@@ -15,6 +15,9 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
     public bool Opaque { get; init; }
 
     public bool IsSliced => SliceLeft + SliceTop + SliceRight + SliceBottom > 0;
+
+    /// <summary>The picture's size, slices and flags without its pixels: what drawing needs once they are uploaded.</summary>
+    public ArtImage WithoutPixels() => this with { Rgba = Array.Empty<byte>() };
 }
 
 /// <summary>
@@ -44,8 +47,11 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 /// </summary>
 public static class SpriteArt
 {
-    private const int PieceSize = 128;
-    private const int IconSize = 96;
+    // Stretched art is painted at about the size it is shown at on a 720 x 1280 window (a cell of the smallest
+    // boards is about 92 px, an icon at most 60), so no texel is uploaded that the screen never shows;
+    // nine-sliced art keeps the pixel size its corners are drawn at.
+    private const int PieceSize = 96;
+    private const int IconSize = 64;
 
     // Piece fills and rims in the game's colour order.
     private static readonly string[] Fills = { "#FF4D5E", "#3FA9FF", "#B063FF", "#4CD964", "#F4F1FF", "#FFD23F" };
@@ -91,10 +97,14 @@ public static class SpriteArt
         return names;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ArtImage?> s_painted = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Paints the named sprite, or returns null when the name is not one of ours. Nothing is kept: whoever asks owns
+    /// the pixels (the window uploads them once and lets them go).
+    /// </summary>
+    public static ArtImage? Paint(string name) => PaintNow(Canonical(name));
 
-    /// <summary>Paints the named sprite once (later calls share the pixels), or null when the name is not one of ours.</summary>
-    public static ArtImage? Paint(string name) => s_painted.GetOrAdd(name, PaintNow);
+    /// <summary>The catalogue name an alias stands for (the name itself when it is none), so aliases share one picture.</summary>
+    public static string Canonical(string name) => Aliases.TryGetValue(name, out var alias) ? alias : name;
 
     /// <summary>Other names the game uses for art drawn here (level data, board stand-ins).</summary>
     private static readonly Dictionary<string, string> Aliases = new(StringComparer.Ordinal)
@@ -107,7 +117,6 @@ public static class SpriteArt
 
     private static ArtImage? PaintNow(string name)
     {
-        if (Aliases.TryGetValue(name, out var alias)) return Paint(alias);
         if (TryHouse(name, out var house)) return house;
         if (TryPiece(name, out var piece)) return piece;
         if (TryLayered(name, out var layered)) return layered;
@@ -962,7 +971,7 @@ public static class SpriteArt
     // ---------------------------------------------------------------- helpers
 
     private static ArtImage Done(PixelCanvas c, int left = 0, int top = 0, int right = 0, int bottom = 0) =>
-        new(c.Width, c.Height, c.ToRgba8(), left, top, right, bottom);
+        new(c.Width, c.Height, c.Finish(), left, top, right, bottom);
 
     public static Vector4 Hex(string hex, float alpha = 1f)
     {

@@ -12,6 +12,9 @@ public sealed class LogSink : IDisposable
 {
     public const string FileName = "matchfall.log";
 
+    /// <summary>A log file larger than this when opened is kept as "name.1" and a new one begun.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private readonly object _gate = new();
     private readonly bool _verbose;
     private readonly Func<DateTime> _now;
@@ -43,7 +46,7 @@ public sealed class LogSink : IDisposable
         Path.Combine(Path.GetDirectoryName(FilePrefs.DefaultPath(getEnvironment))!, FileName);
 
     /// <summary>
-    /// Opens the log file for appending; a file over <see cref="Log.MaxFileBytes"/> is first kept as "name.1".
+    /// Opens the log file for appending; a file over <see cref="MaxFileBytes"/> is first kept as "name.1".
     /// Null, after a warning on <paramref name="errors"/>, when it cannot be opened.
     /// </summary>
     public static TextWriter? OpenFile(string path, TextWriter? errors = null)
@@ -51,7 +54,7 @@ public sealed class LogSink : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            if (File.Exists(path) && new FileInfo(path).Length > Log.MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
+            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
             return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -336,7 +336,7 @@ public static class DemoScene
             if (World.Input.KeyPressed(Key.R)) World.Scenes.Load(Name);
             if (World.Input.KeyPressed(Key.M)) World.Audio.Muted = !World.Audio.Muted;
             if (World.Input.BackPressed) World.Log.Info("Demo: back pressed");
-            float t = World.Clock.Time;
+            float t = (float)World.Clock.Time; // the demo only animates with it
             if (_bar is not null) _bar.FillAmount = 0.55f + 0.4f * MathF.Sin(t * 0.8f);
             if (_radial is not null) _radial.FillAmount = 1f - t % 6f / 6f;
             if (_comet is not null) _comet.LocalPosition = new Vector3(MathF.Cos(t * 1.6f) * 2.4f, MathF.Sin(t * 3.2f) * 1.2f, -2f);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Audio;
@@ -9,12 +10,14 @@ using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
 using Matchfall.Meta;
+using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Input;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using Matchfall.Platform.Time;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Matchfall.Desktop.Hosting;
 
@@ -46,7 +49,7 @@ public sealed class DesktopHost
     private WorldRenderer _renderer = null!;
     private int _frame;
     private bool _screenshotTaken;
-    private readonly List<(string Phase, double AtMs)> _startup = new();
+    private readonly List<(string Phase, double AtMs, long PeakKb)> _startup = new();
 
     /// <param name="msSinceLaunch">Milliseconds since the process started, for the start-up figures.</param>
     public DesktopHost(DesktopOptions options, Func<double> msSinceLaunch)
@@ -58,10 +61,21 @@ public sealed class DesktopHost
     /// <summary>
     /// Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.
     /// <paramref name="registerGame"/> is the game's one door: it gets the world before the first scene loads.
+    /// <paramref name="rehearseGame"/>, when given, is the same door for a plain (unscripted) run: it is played for a
+    /// few frames in a scratch headless world while the window opens, so the code of loading the game scene is compiled
+    /// before the real load (see <see cref="Rehearse"/>).
     /// </summary>
-    public int Run(Action<World>? registerGame = null)
+    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null)
     {
-        // Painting the art is pure CPU work: it runs while the window and GL context come up.
+        // Painting the art is pure CPU work: it runs while the window and GL context come up; so does the rehearsal,
+        // which compiles the code the game scene's first frames need (otherwise compiled on the spot in the frame that
+        // builds the game scene).
+        using var rehearsed = new ManualResetEventSlim();
+        Task.Factory.StartNew(() =>
+        {
+            if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame);
+            rehearsed.Set();
+        }, TaskCreationOptions.LongRunning);
         var art = Task.Run(SpriteTextures.Prepare);
         var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
         // The log goes to a file beside the saves as well, so a player's report can carry it.
@@ -82,8 +96,9 @@ public sealed class DesktopHost
         FitToMonitor();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
         if (_options.PacedToDisplay) Raylib.SetTargetFPS(60);
+        if (_options.BenchFrames is not null && !GlDrawCounter.Install()) Console.WriteLine("bench: GL draw calls cannot be counted with this library build");
 
-        _startup.Add(("window", _msSinceLaunch()));
+        _startup.Add(("window", _msSinceLaunch(), PeakMemoryKb()));
         int seed = _options.WorldSeed(ClockSeed);
         _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log), Seed = seed });
         log.Info(_options.Seed is null && !_options.IsScripted ? $"World seed {seed} (from the clock; --seed {seed} deals these boards again)" : $"World seed {seed}");
@@ -92,38 +107,46 @@ public sealed class DesktopHost
         {
             // Scripted runs repeat exactly: the ticks that seed the game's few local generators follow the fixed clock.
             var fixedClock = _world.Clock;
-            _world.App.TickSource = () => (int)(fixedClock.UnscaledTime * 1000f);
+            _world.App.TickSource = () => fixedClock.UnscaledTickCount;
         }
+        var textures = new SpriteTextures(_world.Log, art.Result);
+        _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
+        var fonts = new FontSet(glyphs.Result, _world.Log);
+        _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
+        _renderer = new WorldRenderer(textures, fonts);
+        ShowBlankUntil(rehearsed);
+        _startup.Add(("rehearsal", _msSinceLaunch(), PeakMemoryKb()));
+
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
+        // The game is let in only now: the rehearsal's world is gone, so nothing of it meets the real one.
         registerGame?.Invoke(_world);
         DemoScene.Register(_world);
-
-        var textures = new SpriteTextures(_world.Log, art.Result);
-        _startup.Add(("art", _msSinceLaunch()));
-        var fonts = new FontSet(glyphs.Result, _world.Log);
-        _startup.Add(("fonts", _msSinceLaunch()));
         var audio = new DesktopAudio(_world.Log, _world.Audio);
-        _startup.Add(("audio", _msSinceLaunch()));
-        _renderer = new WorldRenderer(textures, fonts);
+        _startup.Add(("audio", _msSinceLaunch(), PeakMemoryKb()));
+        // Painting and the rehearsal left their scratch memory behind; give it back before play.
+        ReturnUnusedMemory();
         _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
         _world.Render = Draw;
+        // Marks when a scene's builder has run, so the benchmark can tell building a scene from the rest of its frame.
+        if (_options.BenchFrames is not null) _world.Scenes.SceneLoaded += _ => _sceneBuiltAt = Stopwatch.GetTimestamp();
 
         string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
         if (!_world.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: there is no scene '{scene}'");
-            Shutdown(textures, fonts, audio);
+            Shutdown(_renderer, textures, fonts, audio);
             return 2;
         }
         UpdateScreen();
         _world.Scenes.LoadNow(scene);
-        _startup.Add(("scene", _msSinceLaunch()));
+        _startup.Add(("scene", _msSinceLaunch(), PeakMemoryKb()));
 
         // Ctrl+C or a terminate signal ends the loop like closing the window, so the preferences are saved.
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
 
         var frameTimes = new List<double>(_options.BenchFrames ?? 0);
+        var drawCalls = new List<long>(_options.BenchFrames ?? 0);
         double firstFrameMs = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -141,6 +164,12 @@ public sealed class DesktopHost
             if (_options.ScreenshotPath is { } shot && !_options.ScreenshotAtEnd && _frame + 1 == _options.Frames)
                 _world.App.RequestScreenshot(shot);
             long before = Stopwatch.GetTimestamp();
+            // Counted in the frame's time: a player waits for it as for the frame.
+            if (_frame == _collectAtFrame) ReturnUnusedMemory();
+            long callsBefore = GlDrawCounter.Count;
+            var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+            _drawTicks = 0;
+            _sceneBuiltAt = 0;
             _world.Frame(dt);
             audio.Update(_world.Audio);
             double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
@@ -148,25 +177,35 @@ public sealed class DesktopHost
             {
                 _lastScene = _world.Scenes.ActiveName;
                 _sceneFirstFrames.Add((_lastScene, _msSinceLaunch()));
+                // Building a scene leaves the last one and its own scaffolding behind: collected once the new scene's
+                // first frame is over, a short pause between two ordinary frames rather than on top of the long one.
+                _collectAtFrame = _frame + 2;
             }
             if (_frame == 0)
             {
-                firstFrameMs = _msSinceLaunch();
+                firstFrameMs = _firstShownMs ?? _msSinceLaunch();
                 allocatedAtSecondFrame = GC.GetAllocatedBytesForCurrentThread();
             }
-            else if (_options.BenchFrames is not null) frameTimes.Add(ms);
+            else if (_options.BenchFrames is not null)
+            {
+                frameTimes.Add(ms);
+                drawCalls.Add(GlDrawCounter.Count - callsBefore);
+                if (ms > _longest.Ms)
+                    _longest = (ms, _frame + 1, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds, Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds,
+                        _sceneBuiltAt == 0 ? 0 : Stopwatch.GetElapsedTime(before, _sceneBuiltAt).TotalMilliseconds);
+            }
             _frame++;
             if (_world.App.QuitRequested) break;
             if (_options.FrameLimit is { } limit && _frame >= limit) break;
         }
 
         if (_options.BenchFrames is not null)
-            ReportBench(frameTimes, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSecondFrame) / (double)Math.Max(1, _frame - 1));
+            ReportBench(frameTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSecondFrame) / (double)Math.Max(1, _frame - 1));
         else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
         bool gameQuit = _world.App.QuitRequested;
         int exitCode = gameQuit ? _world.App.ExitCode : 0;
         if (!_world.IsQuitting) _world.Quit();
-        Shutdown(textures, fonts, audio);
+        Shutdown(_renderer, textures, fonts, audio);
         if (exitCode != 0) return exitCode;
         if (_options.Until is not null && !gameQuit)
         {
@@ -179,6 +218,83 @@ public sealed class DesktopHost
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>A full, compacting collection that hands freed memory back to the system.</summary>
+    private static void ReturnUnusedMemory()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
+    private static long PeakMemoryKb()
+    {
+
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return 0;
+    }
+
+    private const int RehearsalFrames = 30;
+    private const double MaxBlankSeconds = 2.0;
+    private const int BlankFrameMs = 10; // at most this long between two blank frames, plus presenting
+    private double _blankMs, _longestBlankMs;
+    private double? _firstShownMs;
+
+    /// <summary>
+    /// Plays the start of the game in a scratch headless world, as the tests do: the first frames after a scene load
+    /// are mostly the compiling of code (generic code included) that runs then, which a rehearsal does ahead. The
+    /// scratch world is quit (its scenes unloaded, so the game's single instances are let go) before the real world is
+    /// handed to the game at all; a rehearsal that fails costs only its time.
+    /// </summary>
+    private static void Rehearse(Action<World> registerGame)
+    {
+        try
+        {
+            var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
+            registerGame(host.World);
+            if (host.World.Scenes.NameOfBuildIndex(0) is not { } first) return;
+            host.World.Scenes.LoadNow(first);
+            host.Step(RehearsalFrames);
+            host.World.Quit();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"warning: the start-up rehearsal stopped early ({e.GetType().Name}: {e.Message}); the game starts all the same");
+        }
+    }
+
+    /// <summary>
+    /// Shows blank frames (the game's splash is blank too) until the rehearsal is over, at most
+    /// <see cref="MaxBlankSeconds"/>; the first of them also builds the drawing pipelines. The window is up and
+    /// responsive meanwhile, and the game's first scene is built only after the rehearsal's world has quit.
+    /// </summary>
+    private void ShowBlankUntil(ManualResetEventSlim rehearsed)
+    {
+        var held = Stopwatch.StartNew();
+        long frameStart = Stopwatch.GetTimestamp();
+        UpdateScreen();
+        Raylib.BeginDrawing();
+        _renderer.WarmUp(_world.Screen.Width, _world.Screen.Height);
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.EndDrawing();
+        _firstShownMs = _msSinceLaunch();
+        _longestBlankMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        while (!rehearsed.IsSet && held.Elapsed.TotalSeconds < MaxBlankSeconds && !Raylib.WindowShouldClose() && !_stopRequested)
+        {
+            frameStart = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RColor.Black);
+            Raylib.EndDrawing();
+            rehearsed.Wait(BlankFrameMs);
+            _longestBlankMs = Math.Max(_longestBlankMs, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        }
+        _blankMs = held.Elapsed.TotalMilliseconds;
     }
 
     // Normal play deals new boards each start; kept non-negative so --seed can repeat it.
@@ -206,6 +322,10 @@ public sealed class DesktopHost
     }
 
     private volatile bool _stopRequested;
+    private int _collectAtFrame = -1;
+    private long _drawTicks;
+    private (double Ms, int Frame, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
+    private long _sceneBuiltAt;
     private long _drawAllocated;
     private string? _lastScene;
     private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
@@ -216,8 +336,9 @@ public sealed class DesktopHost
         _stopRequested = true;
     }
 
-    private static void Shutdown(SpriteTextures textures, FontSet fonts, DesktopAudio audio)
+    private static void Shutdown(WorldRenderer renderer, SpriteTextures textures, FontSet fonts, DesktopAudio audio)
     {
+        renderer.Dispose();
         audio.Dispose();
         fonts.Dispose();
         textures.Dispose();
@@ -268,6 +389,7 @@ public sealed class DesktopHost
 
     private void Draw(World world)
     {
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
@@ -284,9 +406,10 @@ public sealed class DesktopHost
             else Console.WriteLine($"shot: {path} at frame {_frame + 1}, game time {world.Clock.UnscaledTime:F2} s");
         }
         Raylib.EndDrawing();
+        _drawTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    private void ReportBench(List<double> times, double firstFrameMs, double bytesPerFrame)
+    private void ReportBench(List<double> times, List<long> drawCalls, double firstFrameMs, double bytesPerFrame)
     {
         if (times.Count == 0)
         {
@@ -295,10 +418,15 @@ public sealed class DesktopHost
         }
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
-        Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
+        Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, {_renderer.PicturesDrawn} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
+        Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame}), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
+            + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms");
+        drawCalls.Sort();
+        if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
-        Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))})");
+        Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
+        Console.WriteLine($"blank frames for {_blankMs:F0} ms while the rehearsal ran (and the drawing pipelines were built), the longest {_longestBlankMs:F1} ms");
         Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
     }
 }

@@ -70,10 +70,10 @@ public sealed partial class WorldRenderer
             if (clip is { } r)
             {
                 if (r.Width <= 0 || r.Height <= 0) continue;
-                Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(_windowHeight - r.YMax), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                _out.ClipBegin((int)MathF.Floor(r.X), (int)MathF.Floor(_windowHeight - r.YMax), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
             }
             DrawGraphicWithEffects(g);
-            if (clip is not null) Raylib.EndScissorMode();
+            if (clip is not null) _out.ClipEnd();
         }
         return graphics.Count > 0;
     }
@@ -130,7 +130,7 @@ public sealed partial class WorldRenderer
             // A plain image is a tinted rectangle.
             var crop = image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical ? Crop(r, image, fill) : r;
             var (c, s, rot) = Place(m, crop);
-            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, s.X, s.Y), s / 2f, rot, tint);
+            _out.FilledRect(new Rectangle(c.X, c.Y, s.X, s.Y), s / 2f, rot, tint);
             return;
         }
 
@@ -154,13 +154,13 @@ public sealed partial class WorldRenderer
             float u0 = (crop.X - r.X) / r.Width, u1 = (crop.XMax - r.X) / r.Width;
             float v0 = 1f - (crop.YMax - r.Y) / r.Height, v1 = 1f - (crop.Y - r.Y) / r.Height; // texture rows run down
             var cropped = new Rectangle(src.X + src.Width * u0, src.Y + src.Height * v0, src.Width * (u1 - u0), src.Height * (v1 - v0));
-            Raylib.DrawTexturePro(tex.Texture, cropped, new Rectangle(c.X, c.Y, s.X, s.Y), s / 2f, rot, tint);
+            _out.Quad(tex.Texture, cropped, new Rectangle(c.X, c.Y, s.X, s.Y), s / 2f, rot, tint);
             return;
         }
         var (centre, size, rotation) = Place(m, r);
         var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
         if (tex.Image.IsSliced) DrawSliced(tex, dest, size / 2f, rotation, tint);
-        else Raylib.DrawTexturePro(tex.Texture, tex.Source, dest, size / 2f, rotation, tint);
+        else _out.Quad(tex.Texture, tex.Source, dest, size / 2f, rotation, tint);
     }
 
     private static Rect Crop(Rect r, Image image, float fill)
@@ -185,48 +185,8 @@ public sealed partial class WorldRenderer
             _ => 270f,
         } * MathF.PI / 180f;
         float sweep = fill * MathF.Tau * (image.Clockwise ? -1f : 1f);
-        var centre = r.Center;
-        var half = new Vector2(r.Width / 2f, r.Height / 2f);
-        var src = tex.Source;
-        float tw = tex.Texture.Width, th = tex.Texture.Height;
-
-        Vector2 Edge(float angle)
-        {
-            // Where the ray from the centre leaves the rectangle.
-            var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            float t = MathF.Min(MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue);
-            return centre + d * t;
-        }
-
-        void Vertex(Vector2 local)
-        {
-            float u = (local.X - r.X) / r.Width, v = 1f - (local.Y - r.Y) / r.Height;
-            Rlgl.TexCoord2f((src.X + src.Width * u) / tw, (src.Y + src.Height * v) / th);
-            var s = Vector2.Transform(local, m);
-            Rlgl.Vertex2f(s.X, _windowHeight - s.Y);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        // Quads with a repeated corner, the mode sprites use, so the batch keeps our texture (a mode change resets it).
-        Rlgl.SetTexture(tex.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         int steps = Math.Max(2, (int)MathF.Ceiling(RadialSteps * fill));
-        var prev = Edge(start);
-        for (int i = 1; i <= steps; i++)
-        {
-            var next = Edge(start + sweep * i / steps);
-            Vertex(centre);
-            Vertex(prev);
-            Vertex(next);
-            Vertex(next);
-            prev = next;
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        _out.Radial(tex.Texture, tex.Source, new Rectangle(r.X, r.Y, r.Width, r.Height), m, start, sweep, steps, _windowHeight, tint);
     }
 
     // ---------------------------------------------------------------- labels
@@ -279,7 +239,7 @@ public sealed partial class WorldRenderer
                 float px = p.Size * scale;
                 var c = isCopy ? color : p.Color * new Color(tint.R, tint.G, tint.B, 1f);
                 c = c with { A = c.A * alpha };
-                var font = _fonts.For(px);
+                int face = _fonts.FaceFor(px);
                 var pos = new Vector2(at.X, _windowHeight - at.Y);
                 if (!isCopy && label.OutlineWidth > 0f && label.OutlineColor.A > 0f)
                 {
@@ -288,11 +248,11 @@ public sealed partial class WorldRenderer
                     for (int d = 0; d < 8; d++)
                     {
                         float ang = d * MathF.PI / 4f;
-                        Raylib.DrawTextEx(font, p.Text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, Spacing(px), oc);
+                        _out.Text(face, p.Text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, Spacing(px), oc);
                     }
                 }
-                Raylib.DrawTextEx(font, p.Text, pos, px, Spacing(px), Premultiplied(c));
-                if (p.Bold) Raylib.DrawTextEx(font, p.Text, pos + new Vector2(Math.Max(1f, px / 28f), 0), px, Spacing(px), Premultiplied(c));
+                _out.Text(face, p.Text, pos, px, Spacing(px), Premultiplied(c));
+                if (p.Bold) _out.Text(face, p.Text, pos + new Vector2(Math.Max(1f, px / 28f), 0), px, Spacing(px), Premultiplied(c));
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Core.Art;
+using Matchfall.Desktop.Core.Rendering;
 using Matchfall.Desktop.Core.Text;
 using Matchfall.Desktop.Text;
 using Matchfall.Platform.Animation;
@@ -20,10 +21,16 @@ namespace Matchfall.Desktop.Rendering;
 /// (more negative z is nearer the camera and drawn later), ties in scene order. Sprite pixels are
 /// premultiplied, so tints are premultiplied too.
 /// </summary>
-public sealed partial class WorldRenderer
+public sealed partial class WorldRenderer : IDisposable
 {
+    private static readonly int ItemLayer = SortingLayers.IndexOf(SortingLayers.Item);
     private readonly SpriteTextures _textures;
     private readonly FontSet _fonts;
+    private readonly DrawOutput _out;
+    // Everything below the pieces' layer (the backdrop, the board's slab, cells and borders), and the overlay UI:
+    // each recorded every frame and drawn from a cached picture while it holds still.
+    private readonly LayerCache _boardCache = new(), _overlayCache = new();
+    private readonly LayerTarget _boardPicture = new(), _overlayPicture = new();
     private readonly List<Entry> _entries = new(1024);
     private readonly List<Rect> _maskRects = new(4);
     private static readonly Comparison<Entry> s_order = CompareEntries;
@@ -35,6 +42,68 @@ public sealed partial class WorldRenderer
     {
         _textures = textures;
         _fonts = fonts;
+        _out = new DrawOutput(fonts);
+    }
+
+    /// <summary>Layer pictures remade since start-up, for the benchmark report.</summary>
+    public int PicturesDrawn { get; private set; }
+
+    /// <summary>
+    /// Draws one of each kind of command to the window and into both layer pictures. The software GL driver builds
+    /// a pipeline the first time each kind of draw meets each kind of target; done here, behind the splash, the game
+    /// scene's first frame does not build them all at once. Call between BeginDrawing and the frame's own drawing,
+    /// which clears what this leaves.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawSamples();
+        if (_boardPicture.Begin(width, height, RColor.Black))
+        {
+            DrawSamples();
+            _boardPicture.End();
+            _boardPicture.Show(0, 0, 4, 4, opaque: true);
+        }
+        if (_overlayPicture.Begin(width, height, RColor.Blank))
+        {
+            DrawSamples();
+            _overlayPicture.End();
+            _overlayPicture.Show(0, 0, 4, 4, opaque: false);
+        }
+        Raylib.EndBlendMode();
+        _boardCache.Invalidate();
+        _overlayCache.Invalidate();
+    }
+
+    private void DrawSamples()
+    {
+        var white = RColor.White;
+        var sprite = _textures.Get(SpriteNames.White);
+        var backdrop = _textures.Get(SpriteNames.Background);
+        var panel = _textures.Get(SpriteNames.Panel);
+        var at = new Rectangle(0, 0, 4, 4);
+        _out.Quad(sprite.Texture, sprite.Source, at, Vector2.Zero, 0f, white);
+        _out.Quad(sprite.Texture, sprite.Source, at, Vector2.Zero, 30f, white);
+        _out.Quad(backdrop.Texture, backdrop.Source, at, Vector2.Zero, 0f, white, opaque: true);
+        _out.NinePatch(panel.Texture, new NPatchInfo { Source = panel.Source, Left = 1, Top = 1, Right = 1, Bottom = 1, Layout = NPatchLayout.NinePatch }, at, Vector2.Zero, 10f, white);
+        _out.Radial(sprite.Texture, sprite.Source, new Rectangle(0, 0, 4, 4), Matrix3x2.Identity, 0f, 3f, 4, 4f, white);
+        _out.Text(_fonts.FaceFor(12f), "A", Vector2.Zero, 12f, Spacing(12f), white);
+        _out.TransformBegin(Vector2.One, 15f, 0.5f, 0.5f);
+        _out.Text(_fonts.FaceFor(12f), "A", Vector2.Zero, 12f, Spacing(12f), white);
+        _out.TransformEnd();
+        _out.FilledRect(at, Vector2.Zero, 0f, white);
+        _out.Line(Vector2.Zero, new Vector2(4, 4), 2f, white);
+        _out.Circle(new Vector2(2, 2), 2f, white);
+        _out.ClipBegin(0, 0, 2, 2);
+        _out.Quad(sprite.Texture, sprite.Source, at, Vector2.Zero, 0f, white);
+        _out.ClipEnd();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        _boardPicture.Dispose();
+        _overlayPicture.Dispose();
     }
 
     /// <summary>Renderers drawn in the last frame, for the benchmark report.</summary>
@@ -45,14 +114,16 @@ public sealed partial class WorldRenderer
         // The UI was laid out at the start of the frame; tweens have moved and scaled its nodes since.
         world.Ui.ForceUpdateCanvases();
         s_sliceScale = Math.Max(0.25f, world.Screen.Height / SliceReferenceHeight);
+        int width = world.Screen.Width, height = world.Screen.Height;
         var camera = world.MainCamera;
-        Raylib.ClearBackground(camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black);
+        var clear = camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black;
+        Raylib.ClearBackground(clear);
+        _blend = BlendMode.AlphaPremultiply;
+        Raylib.BeginBlendMode(_blend);
         if (camera is null || !camera.IsActiveAndEnabled)
         {
             // Without a camera there is no world to draw, but overlay UI (a loading screen) still shows.
-            _blend = BlendMode.AlphaPremultiply;
-            Raylib.BeginBlendMode(_blend);
-            DrawOverlayCanvases(world);
+            DrawOverlayLayer(world, width, height);
             Raylib.EndBlendMode();
             LastDrawCount = 0;
             return;
@@ -71,34 +142,70 @@ public sealed partial class WorldRenderer
         SpriteMask.CollectVisibleRects(world, _maskRects);
 
         var view = new View(world.Screen, camera);
-        _blend = BlendMode.AlphaPremultiply;
-        Raylib.BeginBlendMode(_blend);
-        int drawn = 0;
-        foreach (var e in _entries)
-        {
-            var r = e.Renderer;
-            if (r is not Renderer { MaskedInside: true })
-            {
-                if (DrawOne(r, view)) drawn++;
-                continue;
-            }
-            // A masked renderer shows only through visible masks; with none it stays hidden.
-            foreach (var rect in _maskRects)
-            {
-                var a = view.ToWindow(rect.Min);
-                var b = view.ToWindow(rect.Max);
-                int x = (int)MathF.Floor(MathF.Min(a.X, b.X)), y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
-                int w = (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), h = (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y));
-                if (w <= 0 || h <= 0) continue;
-                Raylib.BeginScissorMode(x, y, w, h);
-                if (DrawOne(r, view)) drawn++;
-                Raylib.EndScissorMode();
-            }
-        }
-        DrawOverlayCanvases(world);
+        int drawn = 0, next = 0;
+        _out.RecordInto(_boardCache.Begin());
+        for (; next < _entries.Count && _entries[next].Layer < ItemLayer; next++) drawn += DrawEntry(_entries[next], view);
+        _out.RecordInto(null);
+        // The board's picture starts from the same clear colour as the window, so it is copied over it as it is.
+        ShowLayer(_boardCache, _boardPicture, width, height, clear, opaque: true);
+        for (; next < _entries.Count; next++) drawn += DrawEntry(_entries[next], view);
+        DrawOverlayLayer(world, width, height);
         Raylib.EndBlendMode();
         LastDrawCount = drawn;
         _entries.Clear();
+    }
+
+    private int DrawEntry(in Entry e, in View view)
+    {
+        var r = e.Renderer;
+        if (r is not Renderer { MaskedInside: true }) return DrawOne(r, view) ? 1 : 0;
+        // A masked renderer shows only through visible masks; with none it stays hidden.
+        int drawn = 0;
+        foreach (var rect in _maskRects)
+        {
+            var a = view.ToWindow(rect.Min);
+            var b = view.ToWindow(rect.Max);
+            int x = (int)MathF.Floor(MathF.Min(a.X, b.X)), y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+            int w = (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), h = (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y));
+            if (w <= 0 || h <= 0) continue;
+            _out.ClipBegin(x, y, w, h);
+            if (DrawOne(r, view)) drawn++;
+            _out.ClipEnd();
+        }
+        return drawn;
+    }
+
+    private void DrawOverlayLayer(World world, int width, int height)
+    {
+        _out.RecordInto(_overlayCache.Begin());
+        DrawOverlayCanvases(world);
+        _out.RecordInto(null);
+        ShowLayer(_overlayCache, _overlayPicture, width, height, RColor.Blank, opaque: false);
+    }
+
+    /// <summary>Draws a recorded layer directly, or into its picture, or shows the picture, as its cache decides.</summary>
+    private void ShowLayer(LayerCache cache, LayerTarget picture, int width, int height, RColor clear, bool opaque)
+    {
+        var how = cache.End(width, height);
+        var commands = cache.Commands;
+        if (how == LayerDraw.RenderAndShow)
+        {
+            if (picture.Begin(width, height, clear))
+            {
+                _out.Replay(commands);
+                picture.End();
+                PicturesDrawn++;
+            }
+            else
+            {
+                cache.Invalidate();
+                how = LayerDraw.Direct;
+            }
+        }
+        if (how == LayerDraw.Direct) _out.Replay(commands);
+        else if (opaque) picture.Show(0, 0, width, height, opaque: true);
+        else if (commands.HasArea)
+            picture.Show((int)MathF.Floor(commands.MinX), (int)MathF.Floor(commands.MinY), (int)MathF.Ceiling(commands.MaxX), (int)MathF.Ceiling(commands.MaxY), opaque: false);
     }
 
     private bool DrawOne(Component r, in View view) => r switch
@@ -161,8 +268,8 @@ public sealed partial class WorldRenderer
         var node = s.Node;
         if (node.GetComponent<SpriteRenderer>() is { IsActiveAndEnabled: true }) return false;
         var data = s.Data!;
-        bool ownArt = SpriteArt.Paint(data.Name) is not null;
-        var tex = _textures.Get(ownArt ? data.Name : SpriteNames.Mascot);
+        bool ownArt = _textures.TryGet(data.Name, out var tex);
+        if (!ownArt) tex = _textures.Get(SpriteNames.Mascot);
 
         float u = 0f;
         bool fading = false;
@@ -191,7 +298,7 @@ public sealed partial class WorldRenderer
             origin = new Vector2(w / 2f, h); // feet at the node
         }
         UseBlend(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(tex.Texture, tex.Source, new Rectangle(at.X, at.Y, w, h), origin, -node.Rotation, Premultiplied(tint));
+        _out.Quad(tex.Texture, tex.Source, new Rectangle(at.X, at.Y, w, h), origin, -node.Rotation, Premultiplied(tint));
         return true;
     }
 
@@ -271,16 +378,7 @@ public sealed partial class WorldRenderer
         var source = tex.Source;
         if (flipX) source.Width = -source.Width;
         if (flipY) source.Height = -source.Height;
-        if (tex.Image.Opaque && tint.A == 255)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(tex.Texture, source, dest, origin, rotation, tint);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            return true;
-        }
-        Raylib.DrawTexturePro(tex.Texture, source, dest, origin, rotation, tint);
+        _out.Quad(tex.Texture, source, dest, origin, rotation, tint, opaque: tex.Image.Opaque && tint.A == 255);
         return true;
     }
 
@@ -334,14 +432,7 @@ public sealed partial class WorldRenderer
         // Unrotated, unscaled text (nearly all of it) is drawn at window positions; the rest through a transform.
         bool plain = node.Rotation == 0f && sx == 1f && sy == 1f;
         var origin = plain ? at : Vector2.Zero;
-        if (!plain)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(at.X, at.Y, 0f);
-            Rlgl.Rotatef(-node.Rotation, 0f, 0f, 1f);
-            Rlgl.Scalef(sx, sy, 1f);
-        }
+        if (!plain) _out.TransformBegin(at, -node.Rotation, sx, sy);
 
         float y = -totalH / 2f;
         int line = 0;
@@ -360,7 +451,8 @@ public sealed partial class WorldRenderer
                     x = LineStart(_lines[line].Width, t.Alignment);
                 }
                 if (parts[k].Length == 0) continue;
-                var font = _fonts.For(px);
+                int face = _fonts.FaceFor(px);
+                var font = _fonts.Face(face);
                 float spacing = Spacing(px);
                 var pos = origin + new Vector2(x, y + (_lines[line].Height - px));
                 var color = run.Color;
@@ -371,19 +463,15 @@ public sealed partial class WorldRenderer
                     for (int d = 0; d < 8; d++)
                     {
                         float ang = d * MathF.PI / 4f;
-                        Raylib.DrawTextEx(font, parts[k], pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, spacing, oc);
+                        _out.Text(face, parts[k], pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * o, px, spacing, oc);
                     }
                 }
-                Raylib.DrawTextEx(font, parts[k], pos, px, spacing, Premultiplied(color));
-                if (run.Bold) Raylib.DrawTextEx(font, parts[k], pos + new Vector2(Math.Max(1f, px / 28f), 0), px, spacing, Premultiplied(color));
+                _out.Text(face, parts[k], pos, px, spacing, Premultiplied(color));
+                if (run.Bold) _out.Text(face, parts[k], pos + new Vector2(Math.Max(1f, px / 28f), 0), px, spacing, Premultiplied(color));
                 x += Raylib.MeasureTextEx(font, parts[k], px, spacing).X;
             }
         }
-        if (!plain)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.PopMatrix();
-        }
+        if (!plain) _out.TransformEnd();
         return true;
     }
 
@@ -426,12 +514,12 @@ public sealed partial class WorldRenderer
             var world = ps.GetWorldPosition(p);
             var at = view.ToWindow(new Vector2(world.X, world.Y));
             float size = p.Size * view.PixelsPerUnit;
-            Raylib.DrawTexturePro(tex.Texture, source, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f), -p.Rotation, Premultiplied(c));
+            _out.Quad(tex.Texture, source, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f), -p.Rotation, Premultiplied(c));
         }
         return true;
     }
 
-    private static bool DrawLine(LineRenderer line, in View view)
+    private bool DrawLine(LineRenderer line, in View view)
     {
         int n = line.PositionCount;
         if (n < 2 || line.Color.A <= 0f) return false;
@@ -441,14 +529,14 @@ public sealed partial class WorldRenderer
         for (int i = 1; i < n; i++)
         {
             var next = view.ToWindow(line.GetWorldPoint(i));
-            Raylib.DrawLineEx(prev, next, width, color);
-            if (i < n - 1) Raylib.DrawCircleV(next, width / 2f, color); // round joins
+            _out.Line(prev, next, width, color);
+            if (i < n - 1) _out.Circle(next, width / 2f, color); // round joins
             prev = next;
         }
         return true;
     }
 
-    private static bool DrawTrail(TrailRenderer trail, in View view)
+    private bool DrawTrail(TrailRenderer trail, in View view)
     {
         int n = trail.PointCount;
         if (n < 2) return false;
@@ -463,8 +551,8 @@ public sealed partial class WorldRenderer
             float u = Math.Clamp(trail.GetAge(i) / life, 0f, 1f);
             var c = Color.Lerp(trail.Color, trail.EndColor, u);
             float width = trail.Width * view.PixelsPerUnit * (1f - 0.7f * u);
-            Raylib.DrawLineEx(prevAt, at, width, Premultiplied(c));
-            Raylib.DrawCircleV(at, width / 2f, Premultiplied(c));
+            _out.Line(prevAt, at, width, Premultiplied(c));
+            _out.Circle(at, width / 2f, Premultiplied(c));
             prevAt = at;
         }
         return true;
@@ -477,7 +565,7 @@ public sealed partial class WorldRenderer
     private const float SliceReferenceHeight = 1280f;
     private static float s_sliceScale = 1f;
 
-    public static void DrawSliced(SpriteTexture tex, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    private void DrawSliced(SpriteTexture tex, Rectangle dest, Vector2 origin, float rotation, RColor tint)
     {
         var img = tex.Image;
         if (rotation != 0f)
@@ -488,7 +576,7 @@ public sealed partial class WorldRenderer
                 Left = img.SliceLeft, Top = img.SliceTop, Right = img.SliceRight, Bottom = img.SliceBottom,
                 Layout = NPatchLayout.NinePatch,
             };
-            Raylib.DrawTextureNPatch(tex.Texture, patch, dest, origin, rotation, tint);
+            _out.NinePatch(tex.Texture, patch, dest, origin, rotation, tint);
             return;
         }
         float x0 = dest.X - origin.X, y0 = dest.Y - origin.Y;
@@ -509,7 +597,7 @@ public sealed partial class WorldRenderer
                 float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
                 if (w <= 0f || h <= 0f) continue;
                 var src = new Rectangle(tex.Source.X + sx[col], tex.Source.Y + sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
+                _out.Quad(tex.Texture, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
             }
         }
     }

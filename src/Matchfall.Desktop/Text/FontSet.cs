@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Text;
 using Matchfall.Platform.Services;
 using Raylib_cs;
@@ -6,7 +7,7 @@ using Raylib_cs;
 namespace Matchfall.Desktop.Text;
 
 /// <summary>
-/// The game's font (Fredoka, OFL, under assets/fonts) rasterised at a few sizes; text picks the nearest size at
+/// The game's font (Fredoka, OFL, under assets/fonts) rasterised at a few sizes into one texture; text picks the nearest size at
 /// or above the one asked for and scales down (at most by half, so bilinear filtering stays crisp). Glyphs are
 /// premultiplied: draw text with premultiplied colours. Falls back to the built-in font when the file is missing.
 /// </summary>
@@ -19,10 +20,12 @@ public sealed unsafe class FontSet : IDisposable
     private readonly List<Texture2D> _owned = new();
     private readonly bool _loaded;
 
-    /// <summary>Glyph rasters and atlases made on the CPU, so they can be built while the window opens.</summary>
+    /// <summary>Glyph rasters and their one atlas made on the CPU, so they can be built while the window opens.</summary>
     public sealed class Prepared
     {
-        internal readonly List<(int Size, nint Glyphs, nint Recs, int Count, Raylib_cs.Image Atlas)> Faces = new();
+        internal readonly List<(int Size, nint Glyphs, nint Recs, int Count)> Faces = new();
+        internal byte[]? Atlas;
+        internal int AtlasWidth, AtlasHeight;
         internal string? Missing;
     }
 
@@ -37,6 +40,7 @@ public sealed unsafe class FontSet : IDisposable
         }
         var bytes = File.ReadAllBytes(path);
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2019, 0x20AC }).ToArray();
+        var faces = new List<(int Size, nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int UsedHeight)>();
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
         {
@@ -46,13 +50,48 @@ public sealed unsafe class FontSet : IDisposable
                 if (glyphs == null) continue;
                 Rectangle* recs = null;
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-                // Glyph atlases are white with coverage in alpha; premultiplied they draw in the sprites' blend mode,
-                // so text never forces a blend switch (and a batch flush) in the middle of a frame.
-                Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-                Raylib.ImageAlphaPremultiply(ref atlas);
-                prepared.Faces.Add((size, (nint)glyphs, (nint)recs, codepoints.Length, atlas));
+                if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+                // Drawing needs only the atlas and each glyph's rectangle and metrics: the glyph rasters go now.
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = default;
+                }
+                int used = 0;
+                for (int i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + GlyphPadding);
+                faces.Add((size, (nint)glyphs, (nint)recs, atlas, Math.Min(atlas.Height, used)));
             }
         }
+        if (faces.Count == 0) return prepared;
+
+        // Every face in one texture: text of any size, and a label's mix of sizes, is drawn without a texture switch.
+        var layout = AtlasLayout.Pack(faces.Select(f => (f.Atlas.Width, f.UsedHeight)).ToList(), faces.Max(f => f.Atlas.Width) + 2 * GlyphPadding, GlyphPadding);
+        // Glyphs are white with their coverage as alpha. Kept premultiplied (grey = alpha) they draw in the sprites'
+        // blend mode, so text never forces a blend switch mid-frame; and grey plus alpha is half the memory of colour.
+        var pixels = new byte[layout.Width * layout.Height * 2];
+        for (int f = 0; f < faces.Count; f++)
+        {
+            var (size, glyphs, recs, atlas, used) = faces[f];
+            var (x, y) = layout.Places[f];
+            var source = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+            for (int row = 0; row < used; row++)
+            {
+                int from = row * atlas.Width * 2, to = ((y + row) * layout.Width + x) * 2;
+                for (int i = 0; i < atlas.Width; i++)
+                    pixels[to + 2 * i] = pixels[to + 2 * i + 1] = source[from + 2 * i + 1];
+            }
+            var r = (Rectangle*)recs;
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                r[i].X += x;
+                r[i].Y += y;
+            }
+            Raylib.UnloadImage(atlas);
+            prepared.Faces.Add((size, glyphs, recs, codepoints.Length));
+        }
+        prepared.Atlas = pixels;
+        prepared.AtlasWidth = layout.Width;
+        prepared.AtlasHeight = layout.Height;
         return prepared;
     }
 
@@ -71,31 +110,42 @@ public sealed unsafe class FontSet : IDisposable
             _fonts.Add((10, fallback));
             return;
         }
-        foreach (var (size, glyphs, recs, count, atlas) in prepared.Faces)
+        Texture2D texture;
+        fixed (byte* p = prepared.Atlas)
         {
-            var font = new Font
+            var image = new Raylib_cs.Image { Data = p, Width = prepared.AtlasWidth, Height = prepared.AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        prepared.Atlas = null;
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _owned.Add(texture);
+        foreach (var (size, glyphs, recs, count) in prepared.Faces)
+        {
+            _fonts.Add((size, new Font
             {
                 BaseSize = size,
                 GlyphCount = count,
                 GlyphPadding = GlyphPadding,
                 Glyphs = (GlyphInfo*)glyphs,
                 Recs = (Rectangle*)recs,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-            };
-            Raylib.UnloadImage(atlas);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            _fonts.Add((size, font));
+                Texture = texture,
+            }));
         }
         _loaded = true;
     }
 
     /// <summary>The font to draw text of a given pixel size.</summary>
-    public Font For(float pixelSize)
+    public Font For(float pixelSize) => _fonts[FaceFor(pixelSize)].Font;
+
+    /// <summary>The face (an index for <see cref="Face"/>) to draw text of a given pixel size.</summary>
+    public int FaceFor(float pixelSize)
     {
-        foreach (var (size, font) in _fonts)
-            if (size >= pixelSize) return font;
-        return _fonts[^1].Font;
+        for (int i = 0; i < _fonts.Count; i++)
+            if (_fonts[i].Size >= pixelSize) return i;
+        return _fonts.Count - 1;
     }
+
+    public Font Face(int index) => _fonts[index].Font;
 
     public Vector2 Measure(string text, float pixelSize, float spacing = 0f) => Raylib.MeasureTextEx(For(pixelSize), text, pixelSize, spacing);
 
@@ -104,7 +154,12 @@ public sealed unsafe class FontSet : IDisposable
         foreach (var t in _owned) Raylib.UnloadTexture(t);
         _owned.Clear();
         if (!_loaded) return;
-        foreach (var (_, font) in _fonts) Raylib.UnloadFont(font);
+        // The faces share the texture unloaded above; each owns its glyphs and rectangles.
+        foreach (var (_, font) in _fonts)
+        {
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
+        }
         _fonts.Clear();
     }
 }

@@ -35,10 +35,10 @@ public sealed class BombShowingEffect : Component
     {
         var end = Node.Position;
         var start = end + new Vector3(0f, DropHeight, 0f);
-        float t0 = World.Clock.Time;
+        double t0 = World.Clock.Time;
         while (World.Clock.Time - t0 < DropSeconds)
         {
-            float n = (World.Clock.Time - t0) / DropSeconds;
+            float n = (float)(World.Clock.Time - t0) / DropSeconds;
             Node.Position = Vector3.Lerp(start, end, n * n);
             yield return null;
         }

@@ -11,7 +11,7 @@ public sealed class WaitWhileDestroying : WaitObject
 {
     public const float ForceAfterSeconds = 2.0f;
 
-    public readonly float startTime;
+    public readonly double startTime;
     public readonly List<IItem> items;
     private readonly World _world;
 

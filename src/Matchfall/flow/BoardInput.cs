@@ -36,7 +36,7 @@ public sealed class BoardInput
     // ---------------------------------------------------------------- the pointer
 
     public float doubleClickTime = 0.38f;
-    public float lastClickTime = -10f;
+    public double lastClickTime = -10;
     public int countClick;
 
     /// <summary>The hand is armed and has its first piece: the next tap names the second.</summary>
@@ -92,7 +92,7 @@ public sealed class BoardInput
     private bool FingerDown()
     {
         var tutorials = Subsystems.Tutorials;
-        float t = World.Clock.Time;
+        double t = World.Clock.Time;
         if (t - lastClickTime < doubleClickTime) countClick++;
         lastClickTime = t;
         bool doubleTap = countClick >= 1;

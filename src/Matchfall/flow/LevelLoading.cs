@@ -348,10 +348,10 @@ public sealed class LevelLoading
         var start = node.Position;
         float distance = Vector2.Distance(new Vector2(start.X, start.Y), new Vector2(destination.X, destination.Y));
         var curve = new Curve(CurveKey.Flat(0f, start.X), CurveKey.Flat(distance / FlightSpeed, destination.X));
-        float startTime = World.Clock.Time;
+        double startTime = World.Clock.Time;
         while ((World.Clock.Time - startTime) * FlightSpeed < distance)
         {
-            node.LocalPosition = new Vector3(curve.Evaluate(World.Clock.Time - startTime), destination.Y, 0f);
+            node.LocalPosition = new Vector3(curve.Evaluate((float)(World.Clock.Time - startTime)), destination.Y, 0f);
             if (camera is not null) camera.OrthographicSize = float.Lerp(camera.OrthographicSize, size, World.Clock.Delta * FlightSizeRate);
             yield return Wait.PhysicsStep;
         }

@@ -359,7 +359,7 @@ public sealed class LevelManager : Component, ILevelController
     // ---------------------------------------------------------------- board input and the armed booster
 
     public float doubleClickTime { get => Input.doubleClickTime; set => Input.doubleClickTime = value; }
-    public float lastClickTime { get => Input.lastClickTime; set => Input.lastClickTime = value; }
+    public double lastClickTime { get => Input.lastClickTime; set => Input.lastClickTime = value; }
     public int countClick { get => Input.countClick; set => Input.countClick = value; }
     public bool isThanosMode { get => Input.isThanosMode; set => Input.isThanosMode = value; }
     public bool isSwitching2Item { get => Input.isSwitching2Item; set => Input.isSwitching2Item = value; }

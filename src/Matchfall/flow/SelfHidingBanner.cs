@@ -6,7 +6,7 @@ namespace Matchfall.Flow;
 public sealed class SelfHidingBanner : Component
 {
     public float Seconds = 1.5f;
-    private float _shownAt;
+    private double _shownAt;
 
     protected override void OnEnable() => Restart();
 

@@ -222,7 +222,8 @@ public partial class Item
         float half = NudgeSeconds / 2f;
         var curveX = PingPong(Curve.Linear(0f, start.X, half, target.X));
         var curveY = PingPong(Curve.Linear(0f, start.Y, half, target.Y));
-        float elapsed = 0f, startTime = World.Clock.Time;
+        float elapsed = 0f;
+        double startTime = World.Clock.Time;
         while (elapsed < NudgeSeconds)
         {
             var lm = Level;
@@ -233,7 +234,7 @@ public partial class Item
                 yield break;
             }
             if (elapsed > NudgeSeconds / 10f) callback?.Invoke();
-            elapsed = World.Clock.Time - startTime;
+            elapsed = (float)(World.Clock.Time - startTime);
             Node.LocalPosition = new Vector3(curveX.Evaluate(elapsed), curveY.Evaluate(elapsed), 0f);
             yield return Wait.PhysicsStep;
         }

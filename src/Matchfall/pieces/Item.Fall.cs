@@ -129,14 +129,14 @@ public partial class Item : IFallingItem
         var clock = World.Clock;
         var curve = FallingCurve();
         var destination = Lowered(waypoints.Count > 0 ? waypoints[^1].destPosition : Node.Position);
-        float segmentStart = clock.Time;
+        double segmentStart = clock.Time;
         var startPosition = Node.Position;
-        float pauseStart = clock.Time;
+        double pauseStart = clock.Time;
         bool pauseSeen = false;
         float distance = 0f, fracJourney = 0f;
 
         if (FallPaused) yield return Wait.While(_fallPaused ??= () => FallPaused);
-        float globalStart = clock.Time;
+        double globalStart = clock.Time;
 
         for (int index = 0; index < waypoints.Count; index++)
         {
@@ -164,12 +164,12 @@ public partial class Item : IFallingItem
                 // on from where it stopped at the speed it had.
                 if (pauseSeen && !FallPaused)
                 {
-                    float paused = clock.Time - pauseStart;
+                    double paused = clock.Time - pauseStart;
                     segmentStart += paused;
                     globalStart += paused;
                     pauseSeen = false;
                 }
-                float speed = curve.Evaluate(clock.Time - globalStart);
+                float speed = curve.Evaluate((float)(clock.Time - globalStart));
                 if (HeldBehindFallingPiece(startPosition, destination))
                 {
                     // Its acceleration starts again behind the piece ahead; the segment's length is kept, so the
@@ -179,7 +179,7 @@ public partial class Item : IFallingItem
                 }
                 else
                 {
-                    fracJourney = speed * FallSpeedFactor * (clock.Time - segmentStart) / distance;
+                    fracJourney = speed * FallSpeedFactor * (float)(clock.Time - segmentStart) / distance;
                     var at = Vector2.Lerp(Flat(startPosition), Flat(destination), Math.Clamp(fracJourney, 0f, 1f));
                     Node.Position = new Vector3(at, 0f);
                 }

@@ -47,7 +47,8 @@ public partial class Item
         var draggedTo = partnerCell - new Vector3(0, 0, DraggedLift);
         var partnerFrom = partnerCell - new Vector3(0, 0, PartnerLift);
 
-        float startTime = World.Clock.Time, covered;
+        double startTime = World.Clock.Time;
+        float covered;
         do
         {
             if (!partner.Exists())
@@ -56,7 +57,7 @@ public partial class Item
                 ResetDrag();
                 yield break;
             }
-            covered = (World.Clock.Time - startTime) * SwitchSpeed;
+            covered = (float)(World.Clock.Time - startTime) * SwitchSpeed;
             float c = Math.Clamp(covered, 0f, 1f);
             Node.Position = Vector3.Lerp(startPos, draggedTo, c);
             if (!multicolor) partner.Node.Position = Vector3.Lerp(partnerFrom, startPos, c);
@@ -75,7 +76,7 @@ public partial class Item
             covered = 0f;
             while (covered < 1f)
             {
-                covered = (World.Clock.Time - startTime) * SwitchSpeed;
+                covered = (float)(World.Clock.Time - startTime) * SwitchSpeed;
                 float c = Math.Clamp(covered, 0f, 1f);
                 Node.Position = Vector3.Lerp(draggedTo, startPos, c);
                 if (!multicolor && partner.Exists()) partner.Node.Position = Vector3.Lerp(startPos, partnerFrom, c);

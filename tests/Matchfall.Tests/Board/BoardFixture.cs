@@ -51,9 +51,10 @@ public static class BoardFixture
     }
 
     /// <summary>A fresh headless world with the board templates and no level controller.</summary>
-    public static HeadlessHost Host()
+    /// <param name="clockStartSeconds">Where the game clock starts, to play as if the game had run for days.</param>
+    public static HeadlessHost Host(double clockStartSeconds = 0)
     {
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
+        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, ClockStartSeconds = clockStartSeconds });
         BoardTemplates.Register(host.World);
         return host;
     }

@@ -125,9 +125,9 @@ public class LogSinkTests
         try
         {
             string path = Path.Combine(dir, LogSink.FileName);
-            File.WriteAllBytes(path, new byte[Log.MaxFileBytes + 1]);
+            File.WriteAllBytes(path, new byte[LogSink.MaxFileBytes + 1]);
             using (var file = LogSink.OpenFile(path)) file!.WriteLine("fresh");
-            Assert.Equal(Log.MaxFileBytes + 1, new FileInfo(path + ".1").Length);
+            Assert.Equal(LogSink.MaxFileBytes + 1, new FileInfo(path + ".1").Length);
             Assert.Equal("fresh", File.ReadAllText(path).Trim());
 
             var errors = new StringWriter();

@@ -8,9 +8,9 @@ public sealed class BoardInputTests
 {
     private const string Still = "012\n120\n201";
 
-    private static PlayScene Scene(GameState state = GameState.Playing)
+    private static PlayScene Scene(GameState state = GameState.Playing, double clockStartSeconds = 0)
     {
-        var scene = new PlayScene(Still, state);
+        var scene = new PlayScene(Still, state, clockStartSeconds: clockStartSeconds);
         scene.Host.Step();
         return scene;
     }
@@ -48,6 +48,25 @@ public sealed class BoardInputTests
         scene.Tap(1, 1);
         scene.Host.StepSecondsOf(gap2);
         scene.Tap(2, 1);
+
+        Assert.Equal(expected.Split('|'), InputCalls(scene));
+    }
+
+    [Theory]
+    [InlineData(1 << 19, 0.3f, "drag 01|arm 11")]      // where a 32-bit clock stops: every tap would be a double tap
+    [InlineData(1 << 19, 0.5f, "drag 01|drag 11")]
+    [InlineData(1 << 24, 0.3f, "drag 01|arm 11")]      // where it moves in 2 s jumps
+    [InlineData(1 << 24, 0.5f, "drag 01|drag 11")]
+    [InlineData(3.0e9 + 0.37, 0.3f, "drag 01|arm 11")]  // about a century in, off any whole second
+    [InlineData(3.0e9 + 0.37, 0.5f, "drag 01|drag 11")]
+    public void The_double_tap_interval_holds_however_long_the_game_has_run(double clockStart, float gap, string expected)
+    {
+        var scene = Scene(clockStartSeconds: clockStart);
+        foreach (var c in new[] { 0, 1 }) scene.Piece(c, 1).kind = ItemsTypes.VERTICAL_STRIPED;
+
+        scene.Tap(0, 1);
+        scene.Host.StepSecondsOf(gap);
+        scene.Tap(1, 1);
 
         Assert.Equal(expected.Split('|'), InputCalls(scene));
     }

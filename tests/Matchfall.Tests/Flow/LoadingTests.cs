@@ -248,7 +248,7 @@ public class LoadingTests
         controller.Node.Position = new Vector3(10f, 5f, -10f);
         camera.OrthographicSize = 4f;
         controller.dragBlocked = true;
-        float start = host.World.Clock.Time;
+        double start = host.World.Clock.Time;
 
         controller.AnimateField(new Vector3(0f, 0f, 0f), 6f);
         controller.AnimateField(new Vector3(50f, 50f, 0f), 9f); // ignored: a flight is under way

@@ -21,9 +21,9 @@ public sealed class PlayScene
 {
     private int _uniqueColour = 10;
 
-    public PlayScene(string colours, GameState state = GameState.Playing, LevelData? level = null)
+    public PlayScene(string colours, GameState state = GameState.Playing, LevelData? level = null, double clockStartSeconds = 0)
     {
-        Host = BoardFixture.Host();
+        Host = BoardFixture.Host(clockStartSeconds);
         var rows = colours.Trim().Split('\n').Select(r => r.Trim()).ToArray();
         string map = string.Join('\n', rows.Select((r, i) => string.Join(' ', Enumerable.Repeat(i == 0 ? "V" : "v", r.Length))));
         Board = BoardFixture.Build(Host, map);

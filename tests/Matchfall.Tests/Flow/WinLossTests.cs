@@ -59,7 +59,7 @@ public sealed class WinLossTests
 
         scene.Controller.CheckWinLose();
         scene.StepUntil(() => scene.Controller.GameStatus == GameState.PreFailed, 200);
-        float failedAt = scene.World.Clock.Time;
+        double failedAt = scene.World.Clock.Time;
         scene.StepUntil(() => scene.Controller.GameStatus == GameState.GameOver, 200);
         Assert.InRange(scene.World.Clock.Time - failedAt, 0.2f, 0.3f);
         scene.StepUntil(() => loses == 1, 400);

@@ -16,7 +16,7 @@ public sealed class AnimationRelayTests
         f.Host.Step(); // the explosion finds its piece before its first frame
         package.destroying = true;
         var explosion = package.Node.GetComponent<ItemDestroyAnimation>()!;
-        float start = f.World.Clock.Time;
+        double start = f.World.Clock.Time;
 
         explosion.DestroyPackage(package);
         Assert.True(explosion.started);

@@ -156,12 +156,13 @@ public sealed class DragTests
         var s = new SwapScene(NoMatches);
         var piece = s.At(1, 1);
         var start = piece.Node.LocalPosition;
-        float began = s.World.Clock.Time, firstCall = -1f;
+        double began = s.World.Clock.Time;
+        float firstCall = -1f;
         int calls = 0;
 
         s.Controller.StartRoutine(piece.DirectionAnimation(() =>
         {
-            if (calls++ == 0) firstCall = s.World.Clock.Time - began;
+            if (calls++ == 0) firstCall = (float)(s.World.Clock.Time - began);
         }));
         var lowest = start.Y;
         while (s.World.Clock.Time - began < 0.6f)

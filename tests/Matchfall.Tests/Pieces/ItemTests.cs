@@ -63,11 +63,11 @@ public sealed class ItemTests
         var f = new PieceFixture();
         var item = f.Take(); // the loop polls now, as the piece wakes
         var clock = f.World.Clock;
-        float woke = clock.Time;
+        double woke = clock.Time;
         if (justBeforePoll)
             while (clock.Time + f.Host.StepSeconds < woke + Item.PollSeconds - 1e-4f) f.Host.Step();
         item.dontDestroyForThisCombine = true;
-        float set = clock.Time;
+        double set = clock.Time;
 
         Assert.True(f.Host.StepUntil(() => !item.dontDestroyForThisCombine, maxFrames: 120));
         Assert.InRange(clock.Time - set, expectedSeconds - 1e-3f, expectedSeconds + 2 * f.Host.StepSeconds);

@@ -19,7 +19,7 @@ public sealed class SwapTests
         var (dragged, partner) = (s.At(0, 0), s.At(1, 0));
         var home = dragged.Node.Position;
         var hints = s.Hints();
-        float start = s.World.Clock.Time;
+        double start = s.World.Clock.Time;
 
         s.Swipe(dragged, SwapScene.FingerRight);
         Assert.True(s.Controller.dragBlocked);

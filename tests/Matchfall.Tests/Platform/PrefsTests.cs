@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Services;
@@ -49,15 +50,16 @@ public sealed class PrefsTests : IDisposable
         var prefs = Open();
         prefs.SetInt("Coins", 50);
         prefs.Save();
-        Assert.False(File.Exists(prefs.TempPath));
+        Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(_dir));
 
         // A crash between writing the temp file and moving it over leaves a half-written temp behind.
-        File.WriteAllText(prefs.TempPath, "{\"version\":1,\"ints\":{\"Coi");
+        string leftover = PrefsPath + ".tmp";
+        File.WriteAllText(leftover, "{\"version\":1,\"ints\":{\"Coi");
         var reopened = Open();
         Assert.Equal(50, reopened.GetInt("Coins"));
         reopened.SetInt("Coins", 60);
         reopened.Save();
-        Assert.False(File.Exists(reopened.TempPath));
+        Assert.Equal(new[] { PrefsPath, leftover }, Directory.GetFileSystemEntries(_dir).Order());
         Assert.Equal(60, Open().GetInt("Coins"));
         Assert.Empty(_log.Recent);
     }
@@ -108,18 +110,56 @@ public sealed class PrefsTests : IDisposable
     public void A_corrupt_file_is_moved_aside_with_one_log_line_and_play_goes_on(string why, string content, string problem)
     {
         _ = why;
-        File.WriteAllText(PrefsPath, content);
+        AssertMovedAsideAndPlayGoesOn(Encoding.UTF8.GetBytes(content), problem);
+    }
+
+    // Text that parses as JSON but cannot be decoded: the parser accepts it, the strings do not come out.
+    public static TheoryData<string, byte[], string> UndecodableText => new()
+    {
+        { "invalid byte in a value", Bytes("{\"version\":1,\"strings\":{\"b\":\"a", 0xFF, "z\"}}"), "strings.\"b\" is not valid text" },
+        { "cut sequence in a value", Bytes("{\"version\":1,\"strings\":{\"b\":\"", 0xE2, 0x82, "\"}}"), "strings.\"b\" is not valid text" },
+        { "overlong form in a value", Bytes("{\"version\":1,\"strings\":{\"b\":\"", 0xC0, 0xAF, "\"}}"), "strings.\"b\" is not valid text" },
+        { "lone high surrogate in a value", Bytes("{\"version\":1,\"strings\":{\"b\":\"x\\uD800\"}}"), "strings.\"b\" is not valid text" },
+        { "lone low surrogate in a value", Bytes("{\"version\":1,\"strings\":{\"b\":\"\\uDC00y\"}}"), "strings.\"b\" is not valid text" },
+        { "invalid byte in a key", Bytes("{\"version\":1,\"ints\":{\"k", 0xFE, "\":1}}"), "a key in \"ints\" is not valid text" },
+        { "lone surrogate in a key", Bytes("{\"version\":1,\"strings\":{\"\\uD83D\":\"v\"}}"), "a key in \"strings\" is not valid text" },
+        { "invalid byte in a section name", Bytes("{\"version\":1,\"", 0xFF, "\":{}}"), "a field name at the top is not valid text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableText))]
+    public void Text_that_cannot_be_decoded_counts_as_corrupt_and_is_moved_aside(string why, byte[] content, string problem)
+    {
+        _ = why;
+        AssertMovedAsideAndPlayGoesOn(content, problem);
+    }
+
+    private static byte[] Bytes(params object[] parts)
+    {
+        var bytes = new List<byte>();
+        foreach (var part in parts)
+        {
+            if (part is string text) bytes.AddRange(Encoding.UTF8.GetBytes(text));
+            else bytes.Add(Convert.ToByte(part, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return bytes.ToArray();
+    }
+
+    private void AssertMovedAsideAndPlayGoesOn(byte[] content, string problem)
+    {
+        File.WriteAllBytes(PrefsPath, content);
 
         var prefs = Open();
 
         string aside = PrefsPath + ".corrupt-20260314-092653";
         Assert.False(File.Exists(PrefsPath));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         var line = Assert.Single(_log.Recent);
         Assert.Contains(PrefsPath, line);
         Assert.Contains(problem, line);
         Assert.Contains(aside, line);
         Assert.False(prefs.HasKey("a"));
+        Assert.False(prefs.HasKey("b"));
         Assert.Equal(5, prefs.GetInt("k", 5));
 
         prefs.SetInt("Level", 2);
@@ -138,6 +178,78 @@ public sealed class PrefsTests : IDisposable
         Assert.True(File.Exists(PrefsPath + ".corrupt-20260314-092653"));
         Assert.Equal("garbage", File.ReadAllText(PrefsPath + ".corrupt-20260314-092653-1"));
         Assert.Equal(2, _log.Recent.Count);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    // Deadlock guard only: a start that opens a pipe waits for a writer for ever.
+    private static readonly TimeSpan HangBound = TimeSpan.FromSeconds(30);
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to a device")]
+    [InlineData("folder")]
+    public async Task A_file_that_is_not_a_regular_file_is_refused_unopened_and_never_replaced(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return; // pipes and devices at a path are the Linux case
+        switch (kind)
+        {
+            case "pipe": Assert.Equal(0, mkfifo(PrefsPath, 0b110_000_000)); break;
+            case "link to a device": File.CreateSymbolicLink(PrefsPath, "/dev/null"); break;
+            default: Directory.CreateDirectory(PrefsPath); break;
+        }
+
+        var opening = Task.Run(Open);
+        if (await Task.WhenAny(opening, Task.Delay(HangBound)) != opening)
+        {
+            using (new FileStream(PrefsPath, FileMode.Open, FileAccess.Write)) { } // lets the stuck reader go
+            Assert.Fail("the start hung on the pipe");
+        }
+        var prefs = await opening;
+
+        var line = Assert.Single(_log.Recent);
+        Assert.Contains(PrefsPath, line);
+        Assert.Contains("not a regular file", line);
+        Assert.Equal(3, prefs.GetInt("Level", 3));
+
+        prefs.SetInt("Level", 4);
+        prefs.Save();
+        prefs.SetInt("Level", 5);
+        prefs.Save();
+
+        Assert.Equal(5, prefs.GetInt("Level"));
+        Assert.True(prefs.IsDirty);
+        Assert.Equal(0, prefs.WriteCount);
+        Assert.Equal(2, _log.Recent.Count); // one line says saves are off; the second save says nothing
+        Assert.Contains("not saved", _log.Recent[1]);
+        Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(_dir));
+        var left = new FileInfo(PrefsPath);
+        switch (kind)
+        {
+            case "pipe": Assert.Equal(0, left.Length); break;
+            case "link to a device": Assert.Equal("/dev/null", left.LinkTarget); break;
+            default: Assert.True(Directory.Exists(PrefsPath)); break;
+        }
+    }
+
+    [Fact]
+    public void A_planted_link_at_an_old_temp_name_is_not_followed()
+    {
+        if (!OperatingSystem.IsLinux()) return; // creating links needs no rights there
+        string victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        foreach (var name in new[] { "prefs.json.tmp", "prefs.json.new", "prefs.json~" })
+            File.CreateSymbolicLink(Path.Combine(_dir, name), victim);
+        var prefs = Open();
+        prefs.SetInt("Coins", 7);
+
+        prefs.Save();
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(7, Open().GetInt("Coins"));
+        Assert.Empty(_log.Recent);
     }
 
     [Fact]

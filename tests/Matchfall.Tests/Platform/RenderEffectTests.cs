@@ -59,7 +59,7 @@ public class RenderEffectTests
         ps.Clear();
         w.Random.Reseed(7);
         ps.Emit(20);
-        float emittedAt = w.Clock.Time;
+        double emittedAt = w.Clock.Time;
         Assert.Equal(first, ps.Particles.ToArray());
         Assert.All(first, p => Assert.InRange(p.Lifetime, 0.5f, 1f));
         Assert.All(first, p => Assert.InRange(p.Frame, 0, 3));

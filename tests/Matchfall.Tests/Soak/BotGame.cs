@@ -18,11 +18,12 @@ internal sealed class BotGame
     public const int StartFrames = 1200;
     public const int LevelFrames = 60 * 60 * 8;
 
-    public BotGame(int level, int seed)
+    /// <param name="clockStartSeconds">Where the game clock starts, to play as if the game had run for days.</param>
+    public BotGame(int level, int seed, double clockStartSeconds = 0)
     {
         Level = level;
         Seed = seed;
-        Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
+        Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed, ClockStartSeconds = clockStartSeconds });
         RealGame.Open(Host, level);
         Started = Host.StepUntil(() => Controller is { GameStatus: GameState.Playing }, StartFrames);
         Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();

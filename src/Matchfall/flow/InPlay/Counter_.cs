@@ -22,7 +22,7 @@ public sealed class Counter_ : Component
     public const string OpenLevelKey = "OpenLevel";
 
     public Label? txt;
-    public float lastTime;
+    public double lastTime;
     public bool alert;
     public TargetGUI? _targetGui;
     public Image? _image;
@@ -193,7 +193,7 @@ public sealed class Counter_ : Component
     {
         if (record.limitType != LIMIT.TIME || record.limit <= 0 || record.limit > TimeOutWarningSeconds) return;
         if (LevelManager.GetGameStatus() != GameState.Playing) return;
-        float now = World.Clock.Time;
+        double now = World.Clock.Time;
         if (now - lastTime <= TimeOutWarningSeconds) return;
         World.Audio.Effects?.PlayOneShot(Clips.TimeOut);
         lastTime = now;

@@ -7,7 +7,7 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
     private bool _playing;
-    private float _startedAt;
+    private double _startedAt;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }

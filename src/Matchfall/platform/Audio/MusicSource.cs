@@ -10,7 +10,7 @@ public sealed class MusicSource
 {
     private readonly Clock _clock;
     private bool _playing;
-    private float _startedAt;
+    private double _startedAt;
     private float _volume = 1f;
 
     internal MusicSource(Clock clock) => _clock = clock;

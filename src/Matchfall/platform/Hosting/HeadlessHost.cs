@@ -14,7 +14,7 @@ public sealed class HeadlessHost
         StepSeconds = stepSeconds;
         World = new World(options ?? new WorldOptions { Log = new Log { WriteToConsole = false } });
         var clock = World.Clock;
-        World.App.TickSource = () => (int)(clock.UnscaledTime * 1000f);
+        World.App.TickSource = () => clock.UnscaledTickCount;
     }
 
     public World World { get; }

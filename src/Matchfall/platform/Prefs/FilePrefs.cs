@@ -13,8 +13,10 @@ namespace Matchfall.Platform.Prefs;
 ///   "ints":    { "Level": 12 },
 ///   "strings": { "DeviceUniqueId": "0f8e..." } }
 /// </code>
-/// A file that cannot be read as this format is moved aside to <c>prefs.json.corrupt-yyyyMMdd-HHmmss</c>
-/// and play goes on with defaults.
+/// A file that cannot be read whole as this format is moved aside to <c>prefs.json.corrupt-yyyyMMdd-HHmmss</c>
+/// and play goes on with defaults. A path that names no regular file (a pipe, a device, a folder) is neither
+/// opened nor moved nor replaced: play goes on with defaults kept in memory only, since whoever put it there
+/// meant something by it, and opening a pipe would hang the start.
 /// </summary>
 public sealed class FilePrefs : MemoryPrefs
 {
@@ -27,8 +29,11 @@ public sealed class FilePrefs : MemoryPrefs
     private const string IntsField = "ints";
     private const string StringsField = "strings";
 
+    private const string UndecodableText = "is not valid text (a byte sequence that is not UTF-8, or a lone surrogate)";
+
     private readonly Log _log;
     private readonly Func<DateTime> _now;
+    private bool _saveRefused, _toldNotSaved, _toldFolderNotFlushed;
 
     /// <param name="log">Where load and save problems are reported.</param>
     /// <param name="path">The preferences file; when null, <see cref="DefaultPath"/>.</param>
@@ -42,9 +47,6 @@ public sealed class FilePrefs : MemoryPrefs
     }
 
     public string FilePath { get; }
-
-    /// <summary>Where the next save writes first; a leftover one from a crashed save is simply overwritten.</summary>
-    public string TempPath => FilePath + ".tmp";
 
     /// <summary>How many times the file was written; saves without changes do not count.</summary>
     public int WriteCount { get; private set; }
@@ -75,36 +77,63 @@ public sealed class FilePrefs : MemoryPrefs
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
     }
 
-    /// <summary>Writes the file when something changed: a temp file in the same folder, flushed, then moved over.</summary>
+    /// <summary>
+    /// Writes the file when something changed: a new temp file of its own in the same folder (never one that is
+    /// there already, so a planted link is not followed), flushed to disk, renamed over the file, then the folder
+    /// flushed so the rename lasts. A crash leaves at worst a stray temp file beside an intact one.
+    /// </summary>
     public override void Save()
     {
         if (!IsDirty) return;
+        if (_saveRefused)
+        {
+            if (!_toldNotSaved) _log.Warning($"Preferences are not saved: {FilePath} is not a regular file; they are kept in memory for this run");
+            _toldNotSaved = true;
+            return;
+        }
+        string? temp = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            string folder = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(folder);
             byte[] bytes = Serialize();
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            string candidate = $"{FilePath}.{Guid.NewGuid():N}.tmp";
+            using (var stream = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                temp = candidate;
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(TempPath, FilePath, overwrite: true);
+            File.Move(temp, FilePath, overwrite: true);
+            temp = null;
             WriteCount++;
             IsDirty = false;
+            if (PosixFiles.SyncFolder(folder) is { } problem && !_toldFolderNotFlushed)
+            {
+                _log.Info($"Preferences folder {folder} could not be flushed after a save ({problem}); the save stands");
+                _toldFolderNotFlushed = true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Preferences could not be saved to {FilePath}: {e.Message}; keeping them in memory");
-            TryDelete(TempPath);
+            if (temp is not null) TryDelete(temp);
         }
     }
 
     private void Load()
     {
+        var kind = PosixFiles.KindOf(FilePath);
+        if (kind == FileKind.Missing) return;
+        if (kind is not (FileKind.Regular or FileKind.Unknown))
+        {
+            _saveRefused = true;
+            _log.Warning($"Preferences file {FilePath} is not a regular file ({Describe(kind)}); leaving it alone and starting with defaults, which are not saved");
+            return;
+        }
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -150,29 +179,58 @@ public sealed class FilePrefs : MemoryPrefs
             {
                 if (field.NameEquals(VersionField)) continue;
                 bool ints = field.NameEquals(IntsField);
-                if (!ints && !field.NameEquals(StringsField)) return $"unknown field \"{field.Name}\"";
+                if (!ints && !field.NameEquals(StringsField))
+                    return Decode(field) is { } unknown ? $"unknown field \"{unknown}\"" : $"a field name at the top {UndecodableText}";
+                string section = ints ? IntsField : StringsField;
                 if (field.Value.ValueKind != JsonValueKind.Object)
-                    return $"\"{field.Name}\" is {Describe(field.Value.ValueKind)}, expected an object";
+                    return $"\"{section}\" is {Describe(field.Value.ValueKind)}, expected an object";
                 foreach (var entry in field.Value.EnumerateObject())
                 {
+                    if (Decode(entry) is not { } key) return $"a key in \"{section}\" {UndecodableText}";
                     PrefValue value;
                     if (ints)
                     {
                         if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int i))
-                            return $"ints.\"{entry.Name}\" is {DescribeValue(entry.Value)}, expected a 32-bit integer";
+                            return $"ints.\"{key}\" is {DescribeValue(entry.Value)}, expected a 32-bit integer";
                         value = new PrefValue(i, null);
                     }
                     else
                     {
                         if (entry.Value.ValueKind != JsonValueKind.String)
-                            return $"strings.\"{entry.Name}\" is {DescribeValue(entry.Value)}, expected a string";
-                        value = new PrefValue(null, entry.Value.GetString()!);
+                            return $"strings.\"{key}\" is {DescribeValue(entry.Value)}, expected a string";
+                        if (Decode(entry.Value) is not { } text) return $"strings.\"{key}\" {UndecodableText}";
+                        value = new PrefValue(null, text);
                     }
-                    if (!values.TryAdd(entry.Name, value)) return $"key \"{entry.Name}\" appears twice";
+                    if (!values.TryAdd(key, value)) return $"key \"{key}\" appears twice";
                 }
             }
         }
         return null;
+    }
+
+    // The parser lets invalid UTF-8 and escaped lone surrogates through inside strings; they fail only when decoded.
+    private static string? Decode(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? Decode(JsonElement text)
+    {
+        try
+        {
+            return text.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private byte[] Serialize()
@@ -225,7 +283,7 @@ public sealed class FilePrefs : MemoryPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing more to do: the next save overwrites it.
+            // A stray temp file is harmless: no save reads or reuses one.
         }
     }
 
@@ -238,6 +296,15 @@ public sealed class FilePrefs : MemoryPrefs
         JsonValueKind.True or JsonValueKind.False => "a boolean",
         JsonValueKind.Null => "null",
         _ => "nothing",
+    };
+
+    private static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Directory => "a folder",
+        FileKind.Pipe => "a named pipe",
+        FileKind.Device => "a device",
+        FileKind.Socket => "a socket",
+        _ => "an unknown kind of file",
     };
 
     private static string DescribeValue(JsonElement e) =>

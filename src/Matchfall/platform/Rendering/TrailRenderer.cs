@@ -13,7 +13,7 @@ public sealed class TrailRenderer : Renderer, IHasColor
     public const int DefaultCapacity = 128;
 
     private Vector3[] _points = new Vector3[DefaultCapacity];
-    private float[] _stamps = new float[DefaultCapacity];
+    private double[] _stamps = new double[DefaultCapacity];
     private int _head; // index of the oldest point
     private int _count;
 
@@ -39,7 +39,7 @@ public sealed class TrailRenderer : Renderer, IHasColor
             value = Math.Max(2, value);
             if (value == _points.Length) return;
             _points = new Vector3[value];
-            _stamps = new float[value];
+            _stamps = new double[value];
             Clear();
         }
     }
@@ -57,7 +57,7 @@ public sealed class TrailRenderer : Renderer, IHasColor
     public float GetAge(int index)
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
-        return World.Clock.Time - _stamps[(_head + index) % _points.Length];
+        return (float)(World.Clock.Time - _stamps[(_head + index) % _points.Length]);
     }
 
     public void Clear()
@@ -68,7 +68,7 @@ public sealed class TrailRenderer : Renderer, IHasColor
 
     protected internal override void OnLateUpdate()
     {
-        float now = World.Clock.Time;
+        double now = World.Clock.Time;
         while (_count > 0 && now - _stamps[_head] > Time)
         {
             _head = (_head + 1) % _points.Length;
@@ -96,7 +96,7 @@ public sealed class TrailRenderer : Renderer, IHasColor
     protected internal override void OnCloned(CloneMap map)
     {
         _points = new Vector3[_points.Length];
-        _stamps = new float[_stamps.Length];
+        _stamps = new double[_stamps.Length];
         Clear();
     }
 }

@@ -13,7 +13,7 @@ internal sealed class Routine
 
     public WaitKind Kind;
     public int RegisteredFrame;
-    public float ResumeAt;
+    public double ResumeAt;
     public WaitObject? WaitObj;
     public IAsyncOperation? AsyncOp;
     public RoutineHandle AwaitedHandle;

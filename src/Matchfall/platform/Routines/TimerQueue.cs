@@ -12,7 +12,7 @@ public sealed class TimerQueue
     {
         public int Version;
         public bool Pending;
-        public float DueAt;
+        public double DueAt;
         public bool Unscaled;
         public Action? Action;
         public Component? Owner;
@@ -48,7 +48,7 @@ public sealed class TimerQueue
             _entries.AddRange(_added);
             _added.Clear();
         }
-        float now = _world.Clock.Time, nowUnscaled = _world.Clock.UnscaledTime;
+        double now = _world.Clock.Time, nowUnscaled = _world.Clock.UnscaledTime;
         int w = 0;
         for (int i = 0; i < _entries.Count; i++)
         {

@@ -20,7 +20,7 @@ public sealed class World
 {
     [ThreadStatic] private static World? t_current;
 
-    private readonly List<(Node Node, float DueAt)> _delayedDestroys = new();
+    private readonly List<(Node Node, double DueAt)> _delayedDestroys = new();
     private readonly List<Node> _endOfFrameDestroys = new();
 
     public World(WorldOptions? options = null)
@@ -28,7 +28,7 @@ public sealed class World
         options ??= new WorldOptions();
         t_current = this;
         Log = options.Log ?? new Log();
-        Clock = new Clock();
+        Clock = new Clock(options.ClockStartSeconds);
         Frames = new FrameList();
         Scheduler = new RoutineScheduler(this);
         Timers = new TimerQueue(this);
@@ -360,6 +360,5 @@ public sealed class World
         Prefs.Save();
         IsQuitting = true;
         Scenes.UnloadAll();
-        Log.Close();
     }
 }

@@ -1,11 +1,22 @@
 namespace Matchfall.Platform.Services;
 
-/// <summary>The engine log: free-text lines to stdout and, when a file is set, to that file as well.</summary>
+/// <summary>
+/// The engine log: free-text lines kept in memory, handed to <see cref="LineWritten"/> and, unless a host takes
+/// the output over, written to the terminal. Writing a line never throws: a terminal that fails is dropped.
+/// </summary>
 public sealed class Log
 {
     private readonly object _gate = new();
     private readonly List<string> _recent = new();
-    private StreamWriter? _file;
+    private TextWriter? _output, _errors;
+
+    /// <param name="output">Where information lines go; the console's standard output by default.</param>
+    /// <param name="errors">Where warnings and errors go; the console's error stream by default.</param>
+    public Log(TextWriter? output = null, TextWriter? errors = null)
+    {
+        _output = output ?? Console.Out;
+        _errors = errors ?? Console.Error;
+    }
 
     /// <summary>Lines are kept in memory up to this count so tests and the debug overlay can read them.</summary>
     public int KeepLines { get; set; } = 2000;
@@ -18,23 +29,6 @@ public sealed class Log
     }
 
     public event Action<LogLevel, string>? LineWritten;
-
-    /// <summary>A log file larger than this when opened is kept as "name.1" and a new one begun.</summary>
-    public const long MaxFileBytes = 1 << 20;
-
-    public void OpenFile(string path)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            if (File.Exists(path) && new FileInfo(path).Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Write(LogLevel.Warning, $"Log file {path} could not be opened: {e.Message}");
-        }
-    }
 
     public void Info(string line) => Write(LogLevel.Info, line);
     public void Warning(string line) => Write(LogLevel.Warning, line);
@@ -57,18 +51,27 @@ public sealed class Log
         {
             _recent.Add(text);
             if (_recent.Count > KeepLines) _recent.RemoveRange(0, _recent.Count - KeepLines);
-            if (WriteToConsole) (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(text);
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
+            if (WriteToConsole)
+            {
+                if (level == LogLevel.Info) WriteTerminal(ref _output, text);
+                else WriteTerminal(ref _errors, text);
+            }
         }
         LineWritten?.Invoke(level, line);
     }
 
-    public void Close()
+    // A terminal redirected to a full disk or a closed pipe must not stop the game: the line stays in memory
+    // and goes to whoever listens to LineWritten.
+    private static void WriteTerminal(ref TextWriter? writer, string text)
     {
-        lock (_gate)
+        if (writer is null) return;
+        try
         {
-            _file?.Dispose();
-            _file = null;
+            writer.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            writer = null;
         }
     }
 }

@@ -1,6 +1,11 @@
 namespace Matchfall.Platform.Time;
 
-/// <summary>Game time as the host feeds it; nothing else in the game reads the wall clock for play.</summary>
+/// <summary>
+/// Game time as the host feeds it; nothing else in the game reads the wall clock for play. Times are double
+/// seconds, exact to well under a microsecond after decades of frames (a float clock fed 1/60 s a frame stops
+/// after 2^19 s, about four and a half days); lengths of frames and waits stay float. Whatever waits for a time
+/// keeps it as a double and compares against these.
+/// </summary>
 public sealed class Clock
 {
     /// <summary>Length of one physics step in scaled seconds (50 Hz).</summary>
@@ -11,17 +16,28 @@ public sealed class Clock
 
     private float _timeScale = 1f;
 
+    /// <param name="startSeconds">Where every time starts; tests start late to show the clock keeps its rate.</param>
+    public Clock(double startSeconds = 0)
+    {
+        if (!double.IsFinite(startSeconds) || startSeconds < 0)
+            throw new ArgumentOutOfRangeException(nameof(startSeconds), startSeconds, "a start time is finite and not negative");
+        Time = UnscaledTime = PhysicsTime = startSeconds;
+    }
+
     /// <summary>Scaled seconds since the world started.</summary>
-    public float Time { get; private set; }
+    public double Time { get; private set; }
 
     /// <summary>Scaled length of the current frame; the physics step length inside a physics step.</summary>
     public float Delta { get; internal set; }
 
-    public float UnscaledTime { get; private set; }
+    public double UnscaledTime { get; private set; }
     public float UnscaledDelta { get; private set; }
 
     /// <summary>Scaled time at the current physics step.</summary>
-    public float PhysicsTime { get; internal set; }
+    public double PhysicsTime { get; internal set; }
+
+    /// <summary>Unscaled milliseconds, wrapping like <see cref="Environment.TickCount"/>: the tick count headless runs hand out.</summary>
+    public int UnscaledTickCount => unchecked((int)(long)(UnscaledTime * 1000.0));
 
     public int FrameCount { get; private set; }
 

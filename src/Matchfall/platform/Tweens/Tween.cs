@@ -40,7 +40,7 @@ internal sealed class Tween
     public int Loops;
     public LoopMode LoopMode;
     public bool Unscaled;
-    public float BaseTime, PausedAt;
+    public double BaseTime, PausedAt;
 
     public Action? OnStarted, OnUpdated, OnCompleted;
 
@@ -72,7 +72,8 @@ internal sealed class Tween
         Follow = null;
         Setter = null;
         From = To = By = default;
-        Duration = Delay = BaseTime = PausedAt = 0f;
+        Duration = Delay = 0f;
+        BaseTime = PausedAt = 0;
         Ease = Easing.Default;
         Loops = 1;
         LoopMode = LoopMode.Restart;
@@ -89,10 +90,10 @@ internal sealed class Tween
     public bool LifeGone => Life is not null && !Life.Exists();
 
     /// <summary>Moves the tween to <paramref name="elapsed"/> seconds after its creation; true once it has finished.</summary>
-    public bool Step(float elapsed)
+    public bool Step(double elapsed)
     {
-        float local = elapsed - Delay;
-        if (local < 0f) return false;
+        double local = elapsed - Delay;
+        if (local < 0) return false;
         if (!Started)
         {
             Begin();
@@ -115,15 +116,16 @@ internal sealed class Tween
         OnStarted?.Invoke();
     }
 
-    private bool Evaluate(float local)
+    private bool Evaluate(double local)
     {
         if (Duration <= 0f || (Loops >= 0 && local >= Duration * Loops))
         {
             ApplyFinal();
             return true;
         }
-        int cycle = (int)(local / Duration);
-        float t = (local - cycle * Duration) / Duration;
+        // Counted in double, so a tween that has looped for days still knows where it is within its play.
+        int cycle = (int)Math.Min(local / Duration, int.MaxValue);
+        float t = Math.Clamp((float)((local - cycle * (double)Duration) / Duration), 0f, 1f);
         if (Kind == TweenKind.Sequence) DriveSequence(cycle, t * Duration);
         else Apply(LoopMode == LoopMode.PingPong && (cycle & 1) == 1 ? 1f - t : t);
         return false;

@@ -158,7 +158,7 @@ public sealed class TweenRunner
         return tw;
     }
 
-    internal float Now(Tween tw) => tw.Unscaled ? _world.Clock.UnscaledTime : _world.Clock.Time;
+    internal double Now(Tween tw) => tw.Unscaled ? _world.Clock.UnscaledTime : _world.Clock.Time;
 
     internal void RestartClock(Tween tw) => tw.BaseTime = Now(tw);
 

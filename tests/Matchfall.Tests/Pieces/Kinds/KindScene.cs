@@ -72,7 +72,7 @@ public sealed class KindScene
     /// <summary>Steps the frames that <paramref name="seconds"/> of game time take, and one more.</summary>
     public void StepSeconds(float seconds)
     {
-        float end = World.Clock.Time + seconds;
+        double end = World.Clock.Time + seconds;
         FillFixture.StepUntil(Host, () => World.Clock.Time > end, (int)(seconds * 240) + 10);
     }
 

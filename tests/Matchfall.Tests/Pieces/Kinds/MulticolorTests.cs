@@ -37,7 +37,7 @@ public sealed class MulticolorTests
         var target = s.At(3, 1);
         float d = Vector3.Distance(target.Node.Position, m.Node.Position);
         int ring = (int)MathF.Floor(d / ItemMulticolor.WaveRingStep) + 1; // strictly inside the ring's radius
-        float start = s.World.Clock.Time;
+        double start = s.World.Clock.Time;
 
         m.Check(m, partner);
         FillFixture.StepUntil(s.Host, () => target.destroying, 600);
@@ -95,9 +95,10 @@ public sealed class MulticolorTests
         var items = new[] { s.At(1, 0), s.At(2, 0), s.At(3, 0) }.Take(live.Length).ToArray();
         for (int i = 0; i < items.Length; i++) if (live[i] == '0') items[i].Node.SetActive(false);
         var reached = new List<float>();
-        float finished = -1f, start = s.World.Clock.Time;
+        float finished = -1f;
+        double start = s.World.Clock.Time;
 
-        m.StartRoutine(m.IterateItems(items, _ => reached.Add(s.World.Clock.Time - start), () => finished = s.World.Clock.Time - start));
+        m.StartRoutine(m.IterateItems(items, _ => reached.Add((float)(s.World.Clock.Time - start)), () => finished = (float)(s.World.Clock.Time - start)));
         FillFixture.StepUntil(s.Host, () => finished >= 0f, 120);
 
         Assert.Equal(reachedAt.Length, reached.Count);

@@ -1,0 +1,60 @@
+#!/usr/bin/env bash
+# Runs the floor (bench/Matchfall.Floor: the same window library, window and flags, a backdrop and 200 blended
+# sprites) and the game alternately under one virtual screen with software GL, and prints each run's figures and
+# the game's as ratios of the floor's in the same round. Absolute times move a lot between runs on a shared
+# machine; a ratio within one round is what the goals are stated in.
+#   bench/window-vs-floor.sh [ROUNDS] [-- GAME OPTIONS]     (default: 3 rounds, --level 1, 600 frames)
+# GAME_DLL=path/Matchfall.Desktop.dll measures another build of the game (an older commit's) against the same floor.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rounds="${1:-3}"
+[ $# -gt 0 ] && shift
+[ "${1:-}" = "--" ] && shift
+game_args=("$@")
+[ ${#game_args[@]} -eq 0 ] && game_args=(--level 1)
+frames="${BENCH_FRAMES:-600}"
+screen="-screen 0 720x1280x24"
+
+command -v xvfb-run >/dev/null || { echo "window-vs-floor: needs xvfb-run (the xvfb package)" >&2; exit 1; }
+[ -x /usr/bin/time ] || { echo "window-vs-floor: needs /usr/bin/time (the time package) for peak memory" >&2; exit 1; }
+dotnet build -c Release src/Matchfall.Desktop -v quiet -nologo >/dev/null
+dotnet build -c Release bench/Matchfall.Floor -v quiet -nologo >/dev/null
+game="${GAME_DLL:-src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll}"
+floor=bench/Matchfall.Floor/bin/Release/net10.0/Matchfall.Floor.dll
+export MATCHFALL_DATA_DIR="$(mktemp -d)"
+out="$(mktemp -d)"
+
+# One run: the program's own report plus the peak resident set from /usr/bin/time.
+run() {
+  local file="$1"; shift
+  LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "$screen" /usr/bin/time -f "peak memory: %M KB" dotnet "$@" --bench-frames "$frames" \
+    >"$file" 2>&1 || { echo "window-vs-floor: run failed, see $file" >&2; cat "$file" >&2; exit 1; }
+}
+
+# Pulls the figures out of a report as: median p99 max calls first_ms rss_kb
+figures() {
+  awk '
+    /^frame time ms:/ { gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "median") m = $(i+1); if ($i == "p99") p = $(i+1); if ($i == "max") x = $(i+1) } }
+    /^draw calls per frame:/ { gsub(",", ""); c = $6 }
+    /^startup to first frame:/ { f = $5 }
+    /^peak memory:/ { r = $3 }
+    END { print m, p, x, (c == "" ? "-" : c), f, r }' "$1"
+}
+
+printf '%-6s %-6s %8s %8s %8s %6s %9s %8s\n' round prog median p99 max calls first_ms peak_MB
+ratios=()
+for ((i = 1; i <= rounds; i++)); do
+  run "$out/floor-$i.txt" "$floor"
+  run "$out/game-$i.txt" "$game" --mute "${game_args[@]}"
+  read -r fm fp fx fc ff fr < <(figures "$out/floor-$i.txt")
+  read -r gm gp gx gc gf gr < <(figures "$out/game-$i.txt")
+  printf '%-6s %-6s %8s %8s %8s %6s %9s %8.0f\n' "$i" floor "$fm" "$fp" "$fx" "$fc" "$ff" "$((fr / 1024))"
+  printf '%-6s %-6s %8s %8s %8s %6s %9s %8.0f\n' "$i" game "$gm" "$gp" "$gx" "$gc" "$gf" "$((gr / 1024))"
+  ratios+=("$(awk -v fm="$fm" -v fp="$fp" -v ff="$ff" -v fr="$fr" -v gm="$gm" -v gp="$gp" -v gx="$gx" -v gf="$gf" -v gr="$gr" 'BEGIN {
+    printf "round %d: median %.2fx (goal <= 1.15), p99 %.2fx (<= 1.3), longest frame %.0f ms (<= 50), memory +%.0f MB (<= 40), first frame +%.2f s (<= 0.2)",
+      '"$i"', gm / fm, gp / fp, gx, (gr - fr) / 1024, (gf - ff) / 1000 }')")
+done
+printf '%s\n' "${ratios[@]}"
+grep -h "^first frame of each scene\|^startup to first frame" "$out"/game-1.txt || true
+echo "reports: $out"
