@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
 
 namespace Matchfall.Bench;

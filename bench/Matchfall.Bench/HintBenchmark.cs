@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Matchfall.Board;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;

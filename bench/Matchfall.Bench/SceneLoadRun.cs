@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;

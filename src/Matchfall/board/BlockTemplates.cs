@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;

@@ -1,4 +1,4 @@
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
@@ -78,8 +78,7 @@ public sealed class DestroyingPipeline : Component
                     break;
                 }
                 var bunch = pipeline[place];
-                if (bunch.items.Count > 0 && LevelManager.THIS?.levelData?.targetObject is { } target)
-                    target.CheckSquares(CellsOf(bunch.items));
+                if (GoalOf(bunch.items) is { } target) target.CheckSquares(CellsOf(bunch.items));
                 if (bunch.delays.before is { } before) yield return before;
                 while (bunch.items.Count > 0)
                 {
@@ -115,6 +114,14 @@ public sealed class DestroyingPipeline : Component
         }
         NotBuilt.Report("match damage under destroyed pieces (DestroyItemWhenCombine)");
         item.DestroyItem(true, true, null, false, true);
+    }
+
+    // The goal of the level the batch's board plays in.
+    private static ILevelGoal? GoalOf(List<IItem> items)
+    {
+        foreach (var i in items)
+            if (i.field?.Level is { } level) return level.levelData?.targetObject;
+        return null;
     }
 
     private static Square[] CellsOf(List<IItem> items)

@@ -1,11 +1,8 @@
 using System.Collections;
-using Matchfall.Flow;
-using Matchfall.Flow.Goals;
 using Matchfall.Matching;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Services;
 
 namespace Matchfall.Board;
 
@@ -30,8 +27,8 @@ public sealed partial class FieldBoard : IMatchBoard
     int IMatchBoard.maxRows => fieldData.maxRows;
     IMatchCell? IMatchBoard.GetSquare(int col, int row, bool safe) => GetSquare(col, row, safe);
 
-    // The level's detector; a board built without a level controller keeps its own.
-    private CombineManager Detector => LevelManager.THIS?.CombineManager ?? (_ownDetector ??= new CombineManager());
+    // The level's detector; a board built without a level keeps its own.
+    private CombineManager Detector => Level?.CombineManager ?? (_ownDetector ??= new CombineManager());
 
     private static int ColorLimit => LevelData.THIS?.colorLimit ?? 5;
 
@@ -41,7 +38,7 @@ public sealed partial class FieldBoard : IMatchBoard
     public void GenerateNewItems(bool falling = true)
     {
         World.Log.Info("gen new item");
-        LevelManager.THIS?.GenArrayItemForTutorial();
+        Level?.GenArrayItemForTutorial();
         checkExitsIngredient();
         foreach (var square in squaresArray)
         {
@@ -70,8 +67,7 @@ public sealed partial class FieldBoard : IMatchBoard
     /// <summary>Sets the controller's flag when a preset piece of this board is an ingredient.</summary>
     public void checkExitsIngredient()
     {
-        var lm = LevelManager.THIS;
-        if (lm is null) return;
+        if (Level is not { } lm) return;
         lm.isExitsIngredientOnBoard = false;
         foreach (var square in squaresArray)
         {
@@ -89,7 +85,7 @@ public sealed partial class FieldBoard : IMatchBoard
 
     /// <summary>
     /// Recolours matched pieces once per frame until no run of three remains, then shows the pieces, waits for
-    /// them to settle and moves the level on to <see cref="GameState.WaitForPopup"/>. The passes are bounded: a
+    /// them to settle and tells the level (<see cref="ILevelController.BoardSettled"/>). The passes are bounded: a
     /// board that will not lose its runs is filled afresh a few times, and then play starts with what is left,
     /// so a level never hangs at its start.
     /// </summary>
@@ -131,11 +127,7 @@ public sealed partial class FieldBoard : IMatchBoard
         foreach (var piece in shown) piece.Hide(false);
         yield return Wait.While(() => shown.Any(i => i.Node.ActiveInHierarchy && i.falling));
         InitialMatchesRemoved = true;
-        // With several boards the last one to settle moves the level on, so a slow board cannot put the state
-        // back to WaitForPopup after play has begun; a board built outside the level's preparation moves nothing.
-        if (LevelManager.THIS is { GameStatus: GameState.PrepareGame } lm
-            && lm.fieldBoards.All(b => b == this || !b.Exists() || b.InitialMatchesRemoved))
-            lm.gameStatus = GameState.WaitForPopup;
+        Level?.BoardSettled(this);
     }
 
     private static bool Recolourable(IMatchPiece p) => p is IItem { tutorialItem: false };
@@ -213,7 +205,7 @@ public sealed partial class FieldBoard : IMatchBoard
     /// <summary>The pool tag of the ingredient the first open ingredient sub-goal wants; empty when none does.</summary>
     public string GetIngredientName()
     {
-        var level = LevelManager.THIS?.levelData ?? LevelData.THIS;
+        var level = Level?.levelData ?? LevelData.THIS;
         if (level?.targetObject is not { } target) return "";
         foreach (var sub in level.subTargetsContainers)
             if (target.GetCount(sub.extraObject?.name ?? "") > 0)

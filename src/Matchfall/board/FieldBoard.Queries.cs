@@ -1,6 +1,5 @@
 using System.Numerics;
-using Matchfall.Flow.Goals;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -102,6 +101,18 @@ public sealed partial class FieldBoard
 
     public List<TargetComponent> GetTargetObjects() =>
         World.FindAll<TargetComponent>().Where(t => t.Node.GetComponent<IField>()?.GetField() == this).ToList();
+
+    /// <summary>
+    /// How many active goal markers belong to this board: the same markers as <see cref="GetTargetObjects"/>,
+    /// counted without a scene search (the cell goals ask every frame through the goal icon).
+    /// </summary>
+    public int CountTargetMarkers()
+    {
+        int n = 0;
+        foreach (var marker in TargetComponent.ActiveIn(World))
+            if (marker.Node.GetComponent<IField>()?.GetField() == this) n++;
+        return n;
+    }
 
     // ---------------------------------------------------------------- cells
 

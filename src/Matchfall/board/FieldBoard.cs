@@ -1,5 +1,5 @@
 using System.Numerics;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
@@ -13,6 +13,9 @@ namespace Matchfall.Board;
 public sealed partial class FieldBoard : Component
 {
     public int num;
+
+    /// <summary>The level this board plays in; set when the board joins the level's boards, null on a board of its own.</summary>
+    public ILevelController? Level { get; set; }
     public string squareTemplate = BoardTemplates.SquarePath;
     public Sprite? squareSprite1;
     public float squareWidth = 1.5f;
@@ -40,8 +43,8 @@ public sealed partial class FieldBoard : Component
         var solid = World.Resources.Instantiate(BoardTemplates.SolidBlockPath);
         if (solid is not null)
         {
-            if (LevelManager.THIS is { } lm && solid.GetComponent<IColorableComponent>() is { } colours)
-                lm.arrSpriteBlockHouse = colours.Sprites.ToArray();
+            if (Level is { } level && solid.GetComponent<IColorableComponent>() is { } colours)
+                level.arrSpriteBlockHouse = colours.Sprites.ToArray();
             solid.DestroyNow();
         }
 

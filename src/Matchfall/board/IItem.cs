@@ -1,14 +1,12 @@
-using Matchfall.Pieces;
-using Matchfall.Platform.Scene;
+using System.Numerics;
+using Matchfall.Model;
 
 namespace Matchfall.Board;
 
 /// <summary>A piece as the board sees it.</summary>
-public interface IItem
+public interface IItem : IPiece
 {
-    Node Node { get; }
     Square? square { get; set; }
-    ItemsTypes currentType { get; }
     ItemsTypes nextType { get; }
 
     /// <summary>The colour index; writing it sets the colour component (nothing when the piece has none).</summary>
@@ -86,4 +84,44 @@ public interface IItem
 
     /// <summary>The animated recolouring of the reshuffles.</summary>
     void ChangeType(int color);
+
+    // ---- what the turn loop, the win check and the end-of-level bonus ask of a piece
+
+    /// <summary>Marked to go in the turn loop's next pass.</summary>
+    bool destroyNext { get; set; }
+
+    /// <summary>The piece turns into a new piece of its <see cref="nextType"/> on its cell; <paramref name="callback"/> runs once it has.</summary>
+    void ChangeType(Action? callback);
+
+    /// <summary>As <see cref="ChangeType(Action?)"/>, stopping its fall first (a match's special piece).</summary>
+    void WaitStopFallAndChangeType(Action? callback);
+
+    /// <summary>The piece's small score popup and score, with the combo when <paramref name="isCombo"/> and the piece is plain.</summary>
+    void addScore(bool isCombo);
+
+    /// <summary>The gentle removal: the destroy animation, the score when asked, then the pool.</summary>
+    void SmoothDestroy(bool hasScore);
+
+    /// <summary>Empties the piece's cells and hands it back to the pool.</summary>
+    void DestroyBehaviour();
+
+    // ---- what board input does to a piece
+
+    /// <summary>A tutorial step lets the player use this piece.</summary>
+    bool tutorialUsableItem { get; }
+
+    /// <summary>A drag starts: the piece follows the finger from <paramref name="mousePos"/>.</summary>
+    void StartDrag(Vector2 mousePos);
+
+    /// <summary>A double tap: a striped piece or a package fires on its next frame.</summary>
+    void ArmToFire();
+
+    /// <summary>Finger-up: the piece stops following the finger.</summary>
+    void ReleaseDrag();
+
+    /// <summary>The looping electric effect of the hand's first piece.</summary>
+    void ElectricEffectRepeat();
+
+    /// <summary>The idle nudge along the cell's fall direction; <paramref name="callback"/> runs once it is under way.</summary>
+    IEnumerator<object?> DirectionAnimation(Action? callback);
 }

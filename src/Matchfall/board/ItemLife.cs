@@ -1,4 +1,3 @@
-using Matchfall.Flow;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -24,9 +23,6 @@ internal static class ItemLife
         EngineObject e => e.Exists(),
         _ => true,
     };
-
-    public static LevelManager Controller =>
-        LevelManager.THIS is { } lm && lm.Exists() ? lm : throw new InvalidOperationException("wait objects need the level controller (LevelManager.THIS)");
 
     public static bool AnyLiveFalling(List<IItem> items)
     {

@@ -1,12 +1,7 @@
 using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Flow.Goals;
-using Matchfall.Meta;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
-using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Board;
 
@@ -17,9 +12,6 @@ public partial class Square
     public const int PlasticScore = 200;
     private const float LastLayerScoreHeight = 0.35f;
     private const float HardScoreHeight = 0.3f;
-    private const float ScoreTextScale = 0.03f;
-    private const float ScoreRise = 0.3f;
-    private const float ScoreRiseSeconds = 1.5f;
     private const float HitGuardSeconds = 1f;
     private const float ParticleSeconds = 1f;
     private const float JellyAfterMatchSeconds = 3f;
@@ -83,7 +75,7 @@ public partial class Square
         {
             if (!visited.Add(this)) return;
             if (destroyIteration != 0) return;
-            destroyIteration = LevelManager.THIS?.destLoopIterations ?? 0;
+            destroyIteration = Level?.destLoopIterations ?? 0;
             Invoke(() => destroyIteration = 0, HitGuardSeconds);
             var top = GetSubSquare();
             if (top.undestroyable) return;
@@ -139,7 +131,7 @@ public partial class Square
             LevelData.THIS?.targetObject?.CheckSquare(new[] { this });
             foreach (var layer in subSquares) layer.Node.Destroy();
             subSquares.Clear();
-            ShowScoreText(World, score, Node.Position, HardScoreHeight);
+            Level?.ShowScore(score, Node.Position, HardScoreHeight);
             type = SquareTypes.EmptySquare;
         }
         CloseHit();
@@ -171,7 +163,7 @@ public partial class Square
         haveWire = false;
         // A cell without a piece is unlocked too: nothing holds it closed once the wire is gone.
         if (Item is not { currentType: ItemsTypes.SUPPRISEBOX }) SetMovable(true);
-        ShowScoreText(World, WireScore, Node.Position, 0f);
+        Level?.ShowScore(WireScore, Node.Position, 0f);
     }
 
     /// <summary>Breaks the plastic overlay for 200 points; does nothing on a cell without plastic.</summary>
@@ -182,17 +174,16 @@ public partial class Square
         {
             var inner = overlay.GetChild(0);
             PlayDeactive(inner);
-            var lm = LevelManager.THIS;
-            if (lm is not null) lm._countEffect++;
+            var effect = Level?.Gates.HoldEffect() ?? default;
             World.Timers.After(BlockTemplates.DeactiveSeconds, () =>
             {
-                if (lm is not null) lm._countEffect--;
+                effect.Release();
                 if (inner.Exists()) inner.Destroy();
             });
         }
         havePlastic = false;
         if (Item is { } piece && piece.currentType != ItemsTypes.SUPPRISEBOX && !haveWire) SetMovable(true);
-        ShowScoreText(World, PlasticScore, Node.Position, 0f);
+        Level?.ShowScore(PlasticScore, Node.Position, 0f);
         World.Log.Info("destroy plastic here  ");
     }
 
@@ -267,13 +258,13 @@ public partial class Square
             return;
         }
         if (hit == Hit.Hard) World.Log.Info("block score " + score);
-        ShowScoreText(World, score, Node.Position, hit == Hit.Hard ? HardScoreHeight : LastLayerScoreHeight);
+        Level?.ShowScore(score, Node.Position, hit == Hit.Hard ? HardScoreHeight : LastLayerScoreHeight);
         type = SquareTypes.EmptySquare;
     }
 
     private void PlayRemovalEffect(Square top, Hit hit)
     {
-        var sound = SoundBase.Instance;
+        var sound = World.Audio.Effects;
         if (type == SquareTypes.SpiralBlock && hit == Hit.Combine)
         {
             if (top.Node.ChildCount == 0) return;
@@ -283,25 +274,24 @@ public partial class Square
             copy.Rotation = 0f;
             copy.LocalScale = child.LossyScale;
             PlayDeactive(copy);
-            var lm = LevelManager.THIS;
-            if (lm is not null) lm._countEffect++;
+            var effect = Level?.Gates.HoldEffect() ?? default;
             World.Timers.After(BlockTemplates.DeactiveSeconds, () =>
             {
-                if (lm is not null) lm._countEffect--;
+                effect.Release();
                 if (copy.Exists()) copy.Destroy();
             });
         }
         else if (type == SquareTypes.ZandleSquare)
         {
             PlayParticle(PoolTags.ParticleJelly, hit == Hit.Combine ? JellyAfterMatchSeconds : ParticleSeconds);
-            sound?.PlayOneShot(subSquares.Count < 2 ? sound.jelly1 : sound.jelly2);
+            sound?.PlayOneShot(subSquares.Count < 2 ? Clips.Jelly1 : Clips.Jelly2);
         }
         else
         {
             // The flight of the layer's picture to (cell x, FlightTargetY) belongs to the board effects.
             _ = FlightTargetY;
             NotBuilt.Report("board effects (AnimateItems flight of a removed layer)");
-            sound?.PlayOneShot(sound.block_destroy);
+            sound?.PlayOneShot(Clips.BlockDestroy);
         }
     }
 
@@ -337,23 +327,4 @@ public partial class Square
         foreach (var layer in subSquares) layer.canMoveIn = layer.canMoveOut = movable;
     }
 
-    /// <summary>A pooled "+P" text rising above <paramref name="at"/>; the points go to the level score at once.</summary>
-    public static void ShowScoreText(World world, int points, Vector3 at, float height)
-    {
-        var text = ObjectPooler.Instance?.GetPooledObject(PoolTags.Score, true, false);
-        if (text is not null)
-        {
-            text.SetParent(null);
-            text.LocalScale = new Vector3(ScoreTextScale);
-            text.Position = at + new Vector3(0f, height, 0f);
-            if (text.GetComponentInChildren<TextMesh>(true) is { } mesh) mesh.Text = "+" + points;
-            var node = text;
-            node.MoveYBy(ScoreRise, ScoreRiseSeconds).OnComplete(() =>
-            {
-                if (node.Exists()) node.SetActive(false);
-            });
-        }
-        _ = world;
-        LevelManager.Score += points;
-    }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
@@ -108,7 +107,7 @@ public partial class Square
             {
                 if (this.Exists() && Item is { } piece && piece.Node.Exists()) piece.Node.Position = Node.Position;
             };
-            LevelManager.OnLevelLoaded.Add(_spiralHandler, this);
+            LevelEvents.OnLevelLoaded.Add(_spiralHandler, this);
         }
         GenItem(false, ItemsTypes.SPIRAL, -1, SpiralValue);
     }
@@ -149,6 +148,9 @@ public partial class Square
     /// <summary>How many layers a kind has; 1 when its template is missing or plain.</summary>
     public static int GetLayersCount(SquareTypes sqType) => Math.Max(1, GetBlockTemplate(sqType).Length);
 
+    /// <summary>This layer object has just been put on its cell and knows its board.</summary>
+    public virtual void JoinedCell() { }
+
     private Square? MakeLayer(string template, SquareTypes kind, float z)
     {
         var node = World.Resources.Instantiate(template, default, Node);
@@ -162,6 +164,7 @@ public partial class Square
         }
         LevelData.THIS?.SetSquareTarget(node, kind, template);
         layer.field = field;
+        layer.JoinedCell();
         Place(node, new Vector3(1f, 1f, 0f), z, fitCell: true);
         return layer;
     }
@@ -181,7 +184,7 @@ public partial class Square
     // The house goes on the solid block itself: the cell's first child may be a block layer made before it.
     private void ShowHouse(Square solid, int color)
     {
-        var houses = LevelManager.THIS?.arrSpriteBlockHouse is { Length: > 0 } loaded ? loaded : TemplateHouses();
+        var houses = Level?.arrSpriteBlockHouse is { Length: > 0 } loaded ? loaded : TemplateHouses();
         if (color >= houses.Length)
         {
             World.Log.Error($"{Where}: house colour {color} has no sprite (there are {houses.Length}); the block stays plain");
@@ -190,7 +193,7 @@ public partial class Square
         if (solid.GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = houses[color];
     }
 
-    // Without a level controller (a board on its own) the houses come straight from the solid-block template.
+    // Without a level (a board on its own) the houses come straight from the solid-block template.
     private Sprite[] TemplateHouses()
     {
         var node = World.Resources.Instantiate(BoardTemplates.SolidBlockPath);
@@ -206,7 +209,7 @@ public partial class Square
         var cannon = subSquares.Select(s => s.GetComponent<CannonBlock>()).FirstOrDefault(c => c is not null);
         if (cannon is null) World.Log.Error($"{Where}: a cannon cell without a cannon layer");
         else cannon.setDirectBase((field?.fieldData.maxCols ?? 0) / 2 < col);
-        LevelManager.THIS?.listCannonBlock.Add(this);
+        Level?.listCannonBlock.Add(this);
     }
 
     private int LayersWithin(SquareTypes kind, int asked, int available)

@@ -1,5 +1,4 @@
-using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Model;
 
 namespace Matchfall.Board;
 
@@ -44,7 +43,7 @@ public partial class Square
         if (counted.Contains(piece)) return false;
         if (piece.currentType is ItemsTypes.INGREDIENT or ItemsTypes.MULTICOLOR || !piece.Combinable) return false;
         if (havePlastic) return false;
-        if (LevelManager.THIS is { onlyFalling: true } && piece is not IFallingItem { justCreatedItem: true }) return false;
+        if (Level is { onlyFalling: true } && piece is not IFallingItem { justCreatedItem: true }) return false;
         return true;
     }
 

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Matchfall.Flow;
 using Matchfall.Matching;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Routines;
@@ -33,7 +32,7 @@ public partial class Square : IMatchCell
     public IItem? GenItem(bool falling = true, ItemsTypes itemType = ItemsTypes.NONE, int color = -1, int value = DefaultValue)
     {
         if (IsNone() && !CanGoInto()) return null;
-        var lm = LevelManager.THIS;
+        var lm = Level;
         var node = TakePiece(itemType, color, lm);
         var item = node?.GetComponent<IItem>();
         if (item is null)
@@ -62,7 +61,7 @@ public partial class Square : IMatchCell
 
         var cell = Node.Position;
         if (!falling) node.Position = new Vector3(cell.X, cell.Y, ItemDepth);
-        var state = LevelManager.GetGameStatus();
+        var state = lm?.GameStatus ?? GameState.Map;
         if (!(state is GameState.Playing or GameState.Tutorial && IsHaveFallingItemsAbove()))
             Item = item;
         if (falling)
@@ -77,7 +76,7 @@ public partial class Square : IMatchCell
         return item;
     }
 
-    private Node? TakePiece(ItemsTypes itemType, int color, LevelManager? lm)
+    private Node? TakePiece(ItemsTypes itemType, int color, ILevelController? lm)
     {
         var pool = ObjectPooler.Instance;
         switch (itemType)
@@ -115,9 +114,9 @@ public partial class Square : IMatchCell
     /// stops further ingredients is set only when an ingredient object really came: a missing template must not
     /// stop every later ingredient and leave the level unwinnable.
     /// </summary>
-    private Node? GetIngredientItem(LevelManager lm)
+    private Node? GetIngredientItem(ILevelController lm)
     {
-        var board = lm.fieldBoards.Count >= lm.currentSubLevel && lm.currentSubLevel >= 1 ? lm.field : field;
+        var board = lm.BoardInPlay ?? field;
         if (board is not null && board.GetItems().Any(i => i.currentType == ItemsTypes.INGREDIENT && !i.destroying)) return null;
         string tag = field?.GetIngredientName() ?? "";
         if (tag.Length == 0) return null;
@@ -171,8 +170,8 @@ public partial class Square : IMatchCell
     {
         while (Item is null)
         {
-            var lm = LevelManager.THIS;
-            bool effectsOver = lm is null || (lm.isDoneEffect && lm._countEffect <= 0);
+            var lm = Level;
+            bool effectsOver = lm is null || lm.Gates.EffectsOver;
             if (isEnterPoint && !IsHaveSolidAbove() && !IsHaveItemsAbove() && effectsOver)
             {
                 if (lm is not null) lm.GenItemForSquare(this);

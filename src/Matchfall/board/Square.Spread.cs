@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Matchfall.Flow;
-using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Animation;
@@ -45,14 +44,14 @@ public partial class Square
     /// One growth step over the board in play: the first sand cell, by columns and from the bottom up, that has
     /// an eligible neighbour grows into one of them. Nothing grows after a move in which sand was destroyed.
     /// </summary>
-    public static void GrowSandOnce()
+    public static void GrowSandOnce(ILevelController? level)
     {
-        if (LevelManager.THIS is not { } lm || lm.thrivingBlockDestroyed) return;
-        var data = lm.field.fieldData;
+        if (level is not { BoardInPlay: { } board } || level.thrivingBlockDestroyed) return;
+        var data = board.fieldData;
         for (int col = 0; col < data.maxCols; col++)
             for (int row = data.maxRows - 1; row >= 0; row--)
             {
-                if (lm.GetSquare(col, row) is not { type: SquareTypes.ThrivingBlock } sand) continue;
+                if (board.GetSquare(col, row) is not { type: SquareTypes.ThrivingBlock } sand) continue;
                 var targets = sand.SandTargets();
                 if (targets.Count == 0) continue;
                 var target = targets[sand.World.Random.Range(0, targets.Count)];
@@ -129,7 +128,7 @@ public partial class Square
     public static void ShootBomb(CannonBlock cannon)
     {
         PlayShotAnimation(cannon, cannon.nongsung?.GetComponent<SkeletonPlayer>() ?? cannon.GetComponent<SkeletonPlayer>());
-        LevelManager.THIS?.ChangeItemToBomb(cannon.Node.Position + Vector3.UnitY);
+        BoardLevel.Of(cannon)?.ChangeItemToBomb(cannon.Node.Position + Vector3.UnitY);
     }
 
     /// <summary>The catapult's shot: sand flies from above the catapult to a random plain piece.</summary>
@@ -138,7 +137,7 @@ public partial class Square
         catapult.World.Log.Info("catapult shoot");
         var barrel = catapult.nongsung ?? catapult.Node;
         PlayShotAnimation(catapult, barrel.GetComponentInChildren<SkeletonPlayer>());
-        LevelManager.THIS?.ChangeItemToSand(catapult.Node.Position + Vector3.UnitY);
+        BoardLevel.Of(catapult)?.ChangeItemToSand(catapult.Node.Position + Vector3.UnitY);
     }
 
     private static void PlayShotAnimation(CannonBlock cannon, SkeletonPlayer? skeleton)

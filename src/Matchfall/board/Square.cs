@@ -1,5 +1,5 @@
 using System.Numerics;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
@@ -9,7 +9,7 @@ namespace Matchfall.Board;
 /// One cell of a running board, and also each obstacle layer of a cell. Row 0 is the top row; a fall direction
 /// of (0, −1) leads to the next row.
 /// </summary>
-public partial class Square : Component, ISpriteRenderer, IField
+public partial class Square : Component, ISpriteRenderer, IField, ICell
 {
     private const float PortalOffset = 0.92f;
     private const float FallOutReach = 0.3f;
@@ -53,13 +53,16 @@ public partial class Square : Component, ISpriteRenderer, IField
     /// <summary>The cell's arrow object, when it has one.</summary>
     public Node? arrow;
 
+    /// <summary>The level the cell's board plays in; null on a board of its own.</summary>
+    public ILevelController? Level => this.field?.Level;
+
     public IItem? Item
     {
         get => item;
         set
         {
             item = value;
-            if (value is null && isEnterPoint && LevelManager.GetGameStatus() != GameState.RegenLevel)
+            if (value is null && isEnterPoint && (Level?.GameStatus ?? GameState.Map) != GameState.RegenLevel)
                 CheckNullItem();
         }
     }
@@ -86,6 +89,8 @@ public partial class Square : Component, ISpriteRenderer, IField
     public Sprite? GetSprite() => GetSpriteRenderer()?.Sprite;
     public SpriteRenderer? GetSpriteRenderer() => GetComponent<SpriteRenderer>();
     public FieldBoard? GetField() => field;
+
+    SquareTypes ICell.type => type;
 
     // ---------------------------------------------------------------- kind and permissions
 
@@ -205,7 +210,7 @@ public partial class Square : Component, ISpriteRenderer, IField
     /// <summary>Pushes a resting piece down the path once it has (nearly) arrived on this cell.</summary>
     public void CheckFallOut()
     {
-        if (LevelManager.THIS is { StopFall: true } || Item is null || !CanGoOut()) return;
+        if (Level is { Gates.StopFall: true } || Item is null || !CanGoOut()) return;
         var itemPos = Item.Node.Position2;
         if (Vector2.Distance(itemPos, Node.Position2) > FallOutReach) return;
         var target = GetNextSquareRecursively();
@@ -308,8 +313,10 @@ public partial class Square : Component, ISpriteRenderer, IField
         SetSquareRestriction(dir);
     }
 
-    private static float BorderOffset => (LevelManager.THIS?.squareWidth ?? LevelManager.DefaultSquareWidth) + 0.1f;
-    private static float OutlineOffset => (LevelManager.THIS?.squareWidth ?? LevelManager.DefaultSquareWidth) + 0.2f;
+    // The level's cell width (1.2 units unless the level sets another), plus a little for the border and outline.
+    private const float DefaultSquareWidth = 1.2f;
+    private float BorderOffset => (Level?.squareWidth ?? DefaultSquareWidth) + 0.1f;
+    private float OutlineOffset => (Level?.squareWidth ?? DefaultSquareWidth) + 0.2f;
 
     // Border and outline pieces span one cell side in the cell's own units.
     private const float SidePieceThickness = 0.16f;
@@ -383,18 +390,18 @@ public partial class Square : Component, ISpriteRenderer, IField
     public Vector2 GetPosition() => new(col, row);
 
     /// <summary>Reads the controller's current board, not the cell's own.</summary>
-    public bool IsBottom() => LevelManager.THIS is { fieldBoards.Count: > 0 } lm && row == lm.field.fieldData.maxRows - 1;
+    public bool IsBottom() => Level?.BoardInPlay is { } board && row == board.fieldData.maxRows - 1;
 
     public void SetDontDestroyOnMove()
     {
         dontDestroyOnThisMove = true;
-        LevelManager.OnTurnEnd.Add(OnNextMove, this);
+        LevelEvents.OnTurnEnd.Add(OnNextMove, this);
     }
 
     private void OnNextMove()
     {
         dontDestroyOnThisMove = false;
-        LevelManager.OnTurnEnd.Remove(OnNextMove);
+        LevelEvents.OnTurnEnd.Remove(OnNextMove);
     }
 
     public override string ToString() => $"Square ({col},{row}) {type}";

@@ -1,4 +1,3 @@
-using Matchfall.Flow;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -18,11 +17,19 @@ public class ThrivingBlock : Square
     /// <summary>Cells that sand, a cannon or a catapult took during the current turn end.</summary>
     public static List<Square> listSquarePrepareThrivingBlock => s_prepared.Value;
 
-    protected override void OnEnable() => LevelManager.THIS?.listThrivingBlock.Add(this);
+    protected override void OnEnable() => Register();
+
+    // A layer is enabled as it is made, before it knows its board; it is listed once it joins its cell.
+    public override void JoinedCell() => Register();
+
+    private void Register()
+    {
+        if (Level is { } lm && !lm.listThrivingBlock.Contains(this)) lm.listThrivingBlock.Add(this);
+    }
 
     protected override void OnDisable()
     {
-        if (LevelManager.THIS is { } lm)
+        if (Level is { } lm)
         {
             lm.listThrivingBlock.Remove(this);
             lm.thrivingBlockDestroyed = true;
@@ -32,11 +39,11 @@ public class ThrivingBlock : Square
 
     public override void DestroyBlock()
     {
-        if (LevelManager.THIS is { } lm) lm.thrivingBlockDestroyed = true;
+        if (Level is { } lm) lm.thrivingBlockDestroyed = true;
         base.DestroyBlock();
     }
 
-    public void OnTurnEnd() => GrowSandOnce();
+    public void OnTurnEnd() => GrowSandOnce(Level);
 
     public void CircumfuseSand(Square currentSquare) => currentSquare.CircumfuseSandFromHere();
 }

@@ -1,4 +1,5 @@
 using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
 
@@ -7,7 +8,8 @@ public sealed class WaitWhileCollect : WaitObject
 {
     public readonly AnimateItems[] items;
 
-    public WaitWhileCollect() => items = ItemLife.Controller.World.FindAll<AnimateItems>().ToArray();
+    /// <summary>Watches the flights of <paramref name="world"/> under way now.</summary>
+    public WaitWhileCollect(World world) => items = world.FindAll<AnimateItems>().ToArray();
 
     public override bool KeepWaiting
     {

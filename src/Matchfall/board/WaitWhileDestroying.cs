@@ -1,4 +1,3 @@
-using Matchfall.Flow;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
@@ -16,12 +15,12 @@ public sealed class WaitWhileDestroying : WaitObject
     public readonly List<IItem> items;
     private readonly World _world;
 
-    public WaitWhileDestroying()
+    /// <summary>Watches the pieces on <paramref name="board"/> now.</summary>
+    public WaitWhileDestroying(FieldBoard board)
     {
-        var lm = ItemLife.Controller;
-        _world = lm.World;
+        _world = board.World;
         startTime = _world.Clock.Time;
-        items = lm.field.GetItems(false, null, false);
+        items = board.GetItems(false, null, false);
     }
 
     public override bool KeepWaiting

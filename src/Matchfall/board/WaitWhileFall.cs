@@ -7,8 +7,8 @@ public sealed class WaitWhileFall : WaitObject
 {
     public readonly List<IItem> items;
 
-    /// <param name="generateNewItems">Kept for callers; it changes nothing.</param>
-    public WaitWhileFall(bool generateNewItems = false) => items = ItemLife.Controller.field.GetItems(false, null, false);
+    /// <summary>Watches the pieces on <paramref name="board"/> now.</summary>
+    public WaitWhileFall(FieldBoard board) => items = board.GetItems(false, null, false);
 
     public override bool KeepWaiting => ItemLife.AnyLiveFalling(items);
 }

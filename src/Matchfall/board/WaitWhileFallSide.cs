@@ -1,4 +1,4 @@
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
@@ -19,14 +19,13 @@ public sealed class WaitWhileFallSide : WaitObject
     private readonly List<IItem> _selected = new();
     private readonly List<Square> _entries = new();
     private readonly HashSet<IItem> _seen = new(ReferenceEqualityComparer.Instance);
-    private readonly LevelManager _controller;
     private readonly FieldBoard _board;
     private bool _reportedSideFalls, _reportedRefill;
 
-    public WaitWhileFallSide()
+    /// <summary>Lets the pieces of <paramref name="board"/> fall sideways now, and watches them.</summary>
+    public WaitWhileFallSide(FieldBoard board)
     {
-        _controller = ItemLife.Controller;
-        _board = _controller.field;
+        _board = board;
         FallSide();
     }
 
@@ -46,7 +45,7 @@ public sealed class WaitWhileFallSide : WaitObject
         }
 
         _selected.Clear();
-        if (_controller.isDoneEffect && _controller._countEffect < 1)
+        if (_board.Level?.Gates is not { } gates || gates.EffectsOver)
             foreach (var item in items)
                 if (!item.destroying && !item.falling && !JustCreated(item)) _selected.Add(item);
 

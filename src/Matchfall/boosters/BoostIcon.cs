@@ -1,3 +1,5 @@
+using Matchfall.Model;
+using Matchfall.Flow.Seams;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Boosters;
@@ -6,7 +8,7 @@ namespace Matchfall.Boosters;
 /// One booster button of the in-level bar. Only what the board needs is here: its kind, its stock and the lock
 /// that arming another booster puts on it; the bar, the shop and the press handler come with the bar itself.
 /// </summary>
-public sealed class BoostIcon : Component
+public sealed class BoostIcon : Component, IBoostButton
 {
     public BoostType type = BoostType.None;
 
@@ -46,6 +48,8 @@ public sealed class BoostIcon : Component
     }
 
     public bool IsLocked() => Lock is { } l ? l.ActiveSelf : _locked;
+
+    BoostType IBoostButton.type => type;
 
     public override string ToString() => "BoostIcon " + type;
 }

@@ -1,16 +1,23 @@
 using Matchfall.Board;
+using Matchfall.Flow.Seams;
+using Matchfall.Flow.Standins;
+using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Boosters;
 
 /// <summary>
-/// The scripted tutorials of the first levels. What is here is what the board and the pieces ask of it: which
-/// levels have a tutorial, whether it was passed, and the tap lock; the scripted steps come with the tutorials.
+/// The scripted tutorials of the first levels. What is here is what the level flow, the board input and the
+/// hints ask of it: which levels have a tutorial, whether it was passed, the tap lock and its overlays; the
+/// scripted steps come with the tutorials. It answers the level flow's tutorials and the hint finder's overlays
+/// while it is in the scene.
 /// </summary>
-public sealed class TutorialManager : Component
+public sealed class TutorialManager : Component, ITutorials, IHintOverlays
 {
     public const string PassedKeyPrefix = "tut";
+    public const string SkipChild = "Skip";
 
     private static readonly PerWorld<TutorialManager?> s_instance = new();
     private static readonly PerWorld<List<Item>> s_items = new(() => new());
@@ -26,10 +33,10 @@ public sealed class TutorialManager : Component
     public static bool lockSwitchItem { get => s_lockSwitchItem.Value; set => s_lockSwitchItem.Value = value; }
 
     /// <summary>Levels with a tutorial.</summary>
-    public static readonly int[] arrLevelTut = { 1, 2, 3, 4, 6, 10, 11, 15, 19 };
+    public static int[] arrLevelTut => TutorialLevels.arrLevelTut;
 
     /// <summary>Levels that are always won.</summary>
-    public static readonly int[] arrLevelWin100Percent = { 5, 9, 14, 18 };
+    public static int[] arrLevelWin100Percent => TutorialLevels.arrLevelWin100Percent;
 
     /// <summary>The dark overlay of the move tutorials; shown while a move step waits for the player.</summary>
     public Node? tutorial;
@@ -40,19 +47,26 @@ public sealed class TutorialManager : Component
     /// <summary>The piece the current step is about.</summary>
     public Item? itemSelected;
 
-    protected override void OnCreate() => s_instance[World] = this;
+    protected override void OnCreate()
+    {
+        s_instance[World] = this;
+        Subsystems.Tutorials = this;
+        AI.Overlays = this;
+    }
 
     protected override void OnDestroy()
     {
         if (s_instance[World] == this) s_instance[World] = null;
+        if (Subsystems.Tutorials == this) Subsystems.Tutorials = null;
+        if (AI.Overlays == this) AI.Overlays = null;
     }
 
-    public static bool isLevelTutorial(int level) => Array.IndexOf(arrLevelTut, level) >= 0;
+    public static bool isLevelTutorial(int level) => TutorialLevels.isLevelTutorial(level);
 
     public bool isLevelTutorialAndNotPassed(int level) =>
         isLevelTutorial(level) && World.Prefs.GetInt(PassedKeyPrefix + level, 0) == 0;
 
-    public static bool isLevelAbsoluteWin(int level) => Array.IndexOf(arrLevelWin100Percent, level) >= 0;
+    public static bool isLevelAbsoluteWin(int level) => TutorialLevels.isLevelAbsoluteWin(level);
 
     /// <summary>The tutorial overlay of the move tutorials is shown.</summary>
     public static bool TutorialShown => instance is { tutorial: { } t } && t.Exists() && t.ActiveInHierarchy;
@@ -60,6 +74,28 @@ public sealed class TutorialManager : Component
     /// <summary>The booster-tutorial overlay is active in the scene.</summary>
     public static bool BoosterTutorialShown => instance is { tut5678: { } t } && t.Exists() && t.ActiveInHierarchy;
 
-    /// <summary>The taught special piece was double-tapped; the scripted step comes with the tutorials.</summary>
-    public void doubleClickBoosterTut() => NotBuilt.Report("tutorials (doubleClickBoosterTut)");
+    // ---------------------------------------------------------------- what the level flow asks
+
+    bool ITutorials.lockSwitchItem => lockSwitchItem;
+    bool ITutorials.TutorialShown => tutorial is { } t && t.Exists() && t.ActiveInHierarchy;
+    bool ITutorials.BoosterTutorialShown => tut5678 is { } t && t.Exists() && t.ActiveInHierarchy;
+    IItem? ITutorials.itemSelected => itemSelected;
+
+    // The scripted steps come with the tutorials themselves; until then the tutorials' stand-in says so.
+    public void Check() => PendingTutorials.Instance.Check();
+    public void swichItemTut() => PendingTutorials.Instance.swichItemTut();
+    public void nextTut() => PendingTutorials.Instance.nextTut();
+    public void ForceDisable() => PendingTutorials.Instance.ForceDisable();
+    public void disableHandTut() => PendingTutorials.Instance.disableHandTut();
+    public void findSecondItemTut10() => PendingTutorials.Instance.findSecondItemTut10();
+
+    /// <summary>The taught special piece was double-tapped.</summary>
+    public void doubleClickBoosterTut() => PendingTutorials.Instance.doubleClickBoosterTut();
+
+    // ---------------------------------------------------------------- what the hints ask
+
+    // The move tutorials' overlay counts when it is itself switched on, the booster tutorial's when it shows in the scene.
+    bool IHintOverlays.TutorialShown => tutorial is { } t && t.Exists() && t.ActiveSelf;
+    bool IHintOverlays.BoosterTutorialShown => tut5678 is { } t && t.Exists() && t.ActiveInHierarchy;
+    bool IHintOverlays.BoosterTutorialSkipShown => tut5678?.Find(SkipChild) is { } skip && skip.ActiveInHierarchy;
 }

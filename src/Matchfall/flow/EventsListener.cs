@@ -1,3 +1,4 @@
+using Matchfall.Flow.Seams;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
@@ -56,6 +57,6 @@ public sealed class EventsListener : Component
     private static void Report(int levelState)
     {
         if (LevelManager.THIS is not { } lm) return;
-        LevelManager.FinishReporter.logAnalyticsFinishLevel(lm.currentLevel, levelState, NoUserAction, LevelManager.Score, lm.stars);
+        Subsystems.Advertising.logAnalyticsFinishLevel(lm.currentLevel, levelState, NoUserAction, LevelManager.Score, lm.stars);
     }
 }

@@ -1,3 +1,5 @@
+using Matchfall.Flow.Seams;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow;
@@ -24,7 +26,7 @@ public sealed class GUIUtils : Component
             World.Log.Error("StartGame: no level controller in the scene");
             return;
         }
-        controller.LoadingHooks.ShowBanner();
+        Subsystems.Advertising.ShowBanner();
         controller.gameStatus = GameState.PrepareGame;
     }
 }

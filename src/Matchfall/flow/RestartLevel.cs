@@ -1,4 +1,4 @@
-using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 

@@ -1,5 +1,4 @@
-using Matchfall.Board;
-
+using Matchfall.Model;
 namespace Matchfall.Flow;
 
 /// <summary>The inputs of the win-and-loss decision (J, R, X, B, L, T, N and the always-won flag).</summary>

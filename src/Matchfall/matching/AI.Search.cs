@@ -1,7 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Platform.Services;
 
 namespace Matchfall.Matching;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
@@ -30,13 +30,16 @@ public sealed partial class AI : Component
     private const string MarkerSprite = "circle";
 
     private static readonly PerWorld<AI?> s_this = new();
-    private static readonly PerWorld<IHintOverlays> s_overlays = new(() => new TutorialHintOverlays());
+    private static readonly PerWorld<IHintOverlays?> s_overlays = new();
 
     /// <summary>The hint finder of the current world's scene.</summary>
     public static AI? THIS { get => s_this.Value; set => s_this.Value = value; }
 
-    /// <summary>The tutorials' overlays, as far as the hints need them.</summary>
-    public static IHintOverlays Overlays { get => s_overlays.Value; set => s_overlays.Value = value; }
+    /// <summary>The hint finder of the current world's scene while it lives.</summary>
+    public static AI? Active => THIS is { } ai && ai.Exists() ? ai : null;
+
+    /// <summary>The tutorials' overlays, as far as the hints need them; none while the scene has no tutorial manager.</summary>
+    public static IHintOverlays? Overlays { get => s_overlays.Value; set => s_overlays.Value = value; }
 
     public Node? handAnim;
     public Node? FingerSlide;
@@ -52,6 +55,9 @@ public sealed partial class AI : Component
     public bool changeTipAI;
 
     public IColorableComponent? itemSprites;
+
+    /// <summary>The level whose board in play the hints search; the level controller gives itself when it builds its boards.</summary>
+    public ILevelController? Level { get; set; }
 
     protected override void OnCreate()
     {
@@ -92,7 +98,7 @@ public sealed partial class AI : Component
     /// <summary>The idle delay for the current level: 1 s up to level 10, 2 s up to 20, 3 s above.</summary>
     public void SetDurationCheckPossiableCombie()
     {
-        int level = LevelManager.THIS?.currentLevel ?? 1;
+        int level = Level?.currentLevel ?? 1;
         durationCheckPossibleCombie = DelayForLevel(level);
         World.Log.Info("duration check possiable combie " + durationCheckPossibleCombie + "  level " + level);
     }
@@ -116,8 +122,7 @@ public sealed partial class AI : Component
     public void callCheckPossibleCombines()
     {
         if (itemSprites is null) TakeItemSprites();
-        if (LevelManager.THIS is not { } lm || lm.fieldBoards.Count == 0) return;
-        var field = lm.field;
+        if (Level is not { BoardInPlay: { } field } lm) return;
         int maxRows = lm.levelData?.maxRows ?? field.fieldData.maxRows;
         int maxCols = lm.levelData?.maxCols ?? field.fieldData.maxCols;
         if (lm.GameStatus is not (GameState.Playing or GameState.Tutorial)) return;
@@ -128,7 +133,7 @@ public sealed partial class AI : Component
         if (usable.Count > 0 && lm.currentLevel <= LastLevelWithBoosterHint)
         {
             World.Log.Info("i have a booster");
-            if (Overlays.TutorialShown || Overlays.BoosterTutorialShown) return;
+            if (Overlays is { TutorialShown: true } or { BoosterTutorialShown: true }) return;
             var multicolour = usable.FirstOrDefault(i => i.currentType == ItemsTypes.MULTICOLOR);
             if (multicolour is not null) ShowTipSlideBooster(multicolour.Node.Position, multicolour);
             else ShowTipDoubleTapBooster(usable[0]);
@@ -180,15 +185,14 @@ public sealed partial class AI : Component
     /// <summary>A second after a search without a hit: reports the board when nothing can be used or swapped.</summary>
     public void CheckNoMoves()
     {
-        if (!this.Exists() || LevelManager.THIS is not { } lm || lm.fieldBoards.Count == 0) return;
-        var field = lm.field;
+        if (!this.Exists() || Level is not { BoardInPlay: { } field } lm) return;
         if (UsableSpecials(field, ownCellFree: true).Count > 0)
         {
             lm.countNoMatches = 0;
             return;
         }
         var plain = field.GetItems(onlySimple: true, null, nonDestroying: true);
-        if (lm.dragBlocked || plain.Count == 0) return;
+        if (lm.Gates.dragBlocked || plain.Count == 0) return;
         if (plain.Any(i => i.falling || i.destroying)) return;
         World.Log.Info("no matches");
         lm.NoMatches();
@@ -199,8 +203,8 @@ public sealed partial class AI : Component
     /// <summary>Plays "tip" on the line's pieces once a second, unless a tutorial overlay shows the move instead.</summary>
     public void showTip(List<Item> list)
     {
-        if (LevelManager.THIS is { } lm) lm.countNoMatches = 0;
-        if (Overlays.TutorialShown || Overlays.BoosterTutorialShown) return;
+        if (Level is { } lm) lm.countNoMatches = 0;
+        if (Overlays is { TutorialShown: true } or { BoosterTutorialShown: true }) return;
         StartRoutine(TipLoop(list));
         World.Log.Info("show tip");
     }
@@ -236,7 +240,7 @@ public sealed partial class AI : Component
     /// <summary>The sliding finger on a usable multicolour piece, going out to each neighbour and back.</summary>
     public void ShowTipSlideBooster(Vector3 position, Item item)
     {
-        if (LevelManager.THIS is { } lm) lm.dragBlocked = false;
+        if (Level is { } lm) lm.Gates.dragBlocked = false;
         tipItem = item;
         item.tutorialUsableItem = true;
         Node.Position = position;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 
 namespace Matchfall.Matching;
@@ -21,8 +21,7 @@ public static class BonusItemPrediction
     /// </summary>
     public static List<Item> IsItemPredicted(ItemsTypes itemType)
     {
-        if (LevelManager.THIS is not { } lm || lm.fieldBoards.Count == 0) return new List<Item>();
-        var field = lm.field;
+        if (AI.THIS?.Level is not { BoardInPlay: { } field } lm) return new List<Item>();
         if (itemType == ItemsTypes.MULTICOLOR || lm.currentLevel == RightFirstLevel)
         {
             var right = PridictCombines(field, true, itemType);
@@ -35,7 +34,7 @@ public static class BonusItemPrediction
     /// <summary>Tries each piece with its right (or bottom) neighbour in cell order; the first swap that makes the kind wins.</summary>
     public static List<Item> PridictCombines(FieldBoard field, bool right, ItemsTypes itemType)
     {
-        var detector = LevelManager.THIS?.CombineManager ?? new CombineManager();
+        var detector = field.Level?.CombineManager ?? new CombineManager();
         foreach (var square in field.squaresArray)
         {
             if (square is null) continue;

@@ -1,4 +1,4 @@
-using Matchfall.Pieces;
+using Matchfall.Model;
 
 namespace Matchfall.Matching;
 

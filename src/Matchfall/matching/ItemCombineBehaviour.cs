@@ -1,5 +1,5 @@
 using System.Numerics;
-using Matchfall.Pieces;
+using Matchfall.Model;
 
 namespace Matchfall.Matching;
 

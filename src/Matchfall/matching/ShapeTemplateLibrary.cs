@@ -1,4 +1,4 @@
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Matching;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;

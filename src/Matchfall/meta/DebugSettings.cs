@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Matchfall.Flow;
 using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 
@@ -21,7 +20,7 @@ public sealed class DebugSettings
     public float TimeScaleUI { get; set; } = 1f;
     public float TimeScaleItems { get; set; } = 1f;
 
-    /// <summary>Lets <see cref="Flow.ReloadSceneOnKeyDown"/> reload the running scene; a developer aid only.</summary>
+    /// <summary>Lets <see cref="ReloadSceneOnKeyDown"/> reload the running scene; a developer aid only.</summary>
     public bool ReloadSceneKey { get; set; }
 
     private static readonly PerWorld<DebugSettings?> s_loaded = new();

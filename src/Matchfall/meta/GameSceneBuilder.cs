@@ -1,8 +1,8 @@
 using System.Numerics;
-using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta.Ui;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Flow.Goals;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Services;
 
 namespace Matchfall.Meta;
 
@@ -74,11 +73,9 @@ public static class GameScenes
         var camera = cameraNode.AddComponent<Camera>();
         camera.Background = Color.FromHex("#241A4F");
         world.MainCamera = camera;
+        cameraNode.AddComponent<OrientationGameCameraHandle>();
         var controller = cameraNode.AddComponent<LevelManager>();
-        controller.Hooks = new GameFlowHooks(controller);
-        controller.LoadingHooks = new GameLoadingHooks(controller);
-        Target.Effects = new GoalFlights();
-        controller.InPlayHooks = new PlayRulesInPlayHooks(controller);
+        scene.CreateNode("InitScript").AddComponent<InitScript>();
         scene.CreateNode("SoundBase").AddComponent<SoundBase>();
         scene.CreateNode("Music").AddComponent<MusicBase>();
         scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();
@@ -97,49 +94,5 @@ public static class GameScenes
     private sealed class SplashHandOver : Component
     {
         protected override void OnStart() => World.Scenes.Load(SceneNames.Game);
-    }
-}
-
-/// <summary>
-/// Opens the level once the scene's start hooks have run (the pool is filled then), shows the level screen and
-/// starts play through the level-start routine.
-/// </summary>
-public sealed class LevelLauncher : Component
-{
-    public GameUi? Ui;
-    public SpriteRenderer? Background;
-    /// <summary>The level to open instead of the stored choice, or null.</summary>
-    public int? RequestedLevel;
-    private bool _launched;
-
-    protected internal override void OnUpdate()
-    {
-        if (_launched) return;
-        // A replay starts the level itself once this scene is up; the level screen follows it.
-        if (RestartLevel.Exists(World)) return;
-        _launched = true;
-        int level = RequestedLevel ?? LevelManager.ChosenLevel(World.Prefs.GetInt(LevelManager.OpenLevelKey, 0));
-        World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
-        World.Prefs.Save();
-        bool replayed = LevelManager.THIS is { } lm && lm.World == World && lm.GameStatus != GameState.Map;
-        if (!replayed)
-        {
-            if (GUIUtils.THIS is { } gui) gui.StartGame();
-            else World.Log.Error("LevelLauncher: no level-start routine in the scene");
-        }
-        // Shown once the level is being prepared: the labels take the new level and the clock starts with it.
-        Ui?.ShowLevelScreen(true);
-        FitBackground();
-    }
-
-    protected internal override void OnLateUpdate() => FitBackground();
-
-    // The backdrop covers whatever the camera shows, wherever it flies.
-    private void FitBackground()
-    {
-        if (Background is null || World.MainCamera is not { } cam) return;
-        var view = cam.ViewRect;
-        Background.Node.Position = new Vector3(view.Center.X, view.Center.Y, 10f);
-        Background.Size = new Vector2(view.Width, view.Height);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Matchfall.Flow.Seams;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 
@@ -8,7 +10,7 @@ namespace Matchfall.Meta;
 /// The registry of the popups of "game": one component on the root of the popup canvas, whose children are the
 /// popups. Each field is the child of the same name (found at wake, shown or not), or null when the scene has none.
 /// </summary>
-public sealed class MenuReference : Component
+public sealed class MenuReference : Component, IPopups
 {
     /// <summary>Height of the popup design: the constant-pixel canvas maps it onto the screen height.</summary>
     public const float DesignHeight = 2848f;
@@ -80,13 +82,35 @@ public sealed class MenuReference : Component
     protected override void OnCreate()
     {
         s_this[World] = this;
+        Subsystems.Popups = this;
         Register();
     }
 
     protected override void OnDestroy()
     {
         if (s_this[World] == this) s_this[World] = null;
+        if (Subsystems.Popups == this) Subsystems.Popups = null;
     }
+
+    // The popups the level flow reaches, as the registry holds them.
+    Node? IPopups.MenuComplete => MenuComplete;
+    Node? IPopups.MenuFailed => MenuFailed;
+    Node? IPopups.PreFailed => PreFailed;
+    Node? IPopups.TapToSkip => TapToSkip;
+    Node? IPopups.QuitGamePanel => QuitGamePanel;
+    Node? IPopups.Settings => Settings;
+    Node? IPopups.BoostShop => BoostShop;
+    Node? IPopups.GemsShop => GemsShop;
+    Node? IPopups.SelectItem => SelectItem;
+    Node? IPopups.PurchaseFailed => PurchaseFailed;
+    Node? IPopups.PurchaseSuccess => PurchaseSuccess;
+    Node? IPopups.AdsBonusReward => AdsBonusReward;
+    Node? IPopups.DailyGiftMemberCard => DailyGiftMemberCard;
+    Node? IPopups.buttonAdsSupport => buttonAdsSupport;
+    Node? IPopups.Plus3MoveAdsSupport => Plus3MoveAdsSupport;
+
+    /// <summary>The pre-failed popup's own component chooses its rows; it comes with the popup controller.</summary>
+    public void updateAllInfoBooster() => NotBuilt.Report("pre-failed popup (FailedPopUp.updateAllInfoBooster)");
 
     /// <summary>Finds every registered object among the descendants by name; the first found in depth order wins.</summary>
     public void Register()

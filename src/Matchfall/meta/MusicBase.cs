@@ -8,7 +8,7 @@ namespace Matchfall.Meta;
 /// level, on the world's one looping music channel. It lives for the whole run; a copy met in a later scene
 /// load destroys itself, so the music goes on across reloads and changes only on the map and level events.
 /// </summary>
-public sealed class MusicBase : Component
+public sealed class MusicBase : Component, IMusicPlayer
 {
     /// <summary>The saved music switch, in mixer decibels (1 on, -80 off).</summary>
     public const string MusicPref = "Music";
@@ -41,6 +41,7 @@ public sealed class MusicBase : Component
             Node.Destroy();
             return;
         }
+        World.Audio.MusicPlayer = this;
         // Only a top-level object can outlive its scene without taking its parents along.
         if (Node.Parent is not null) Node.SetParent(null);
         World.KeepAcrossLoads(Node);
@@ -57,6 +58,7 @@ public sealed class MusicBase : Component
     protected override void OnDestroy()
     {
         if (s_instance[World] == this) s_instance[World] = null;
+        if (World.Audio.MusicPlayer == this) World.Audio.MusicPlayer = null;
     }
 
     // The level controller's map and level-start events call these while the player is enabled.

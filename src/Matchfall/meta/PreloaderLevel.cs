@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
-using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform.Resources;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;

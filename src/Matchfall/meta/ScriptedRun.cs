@@ -1,4 +1,5 @@
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Matchfall.Model;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
@@ -11,7 +13,7 @@ namespace Matchfall.Meta;
 /// scene are taken from the audio registry by name (a list field's clips are the field name plus 0, 1, ...),
 /// and the desktop backend synthesises each name of <see cref="AllClipNames"/>.
 /// </summary>
-public sealed class SoundBase : Component
+public sealed class SoundBase : Component, ISoundEffects
 {
     /// <summary>How long, in scaled seconds, the limited play refuses a clip it has just started.</summary>
     public const float LimitSeconds = 0.2f;
@@ -70,17 +72,54 @@ public sealed class SoundBase : Component
     /// <summary>Clips the limited play started within the last <see cref="LimitSeconds"/>.</summary>
     public readonly List<AudioClip> clipsPlaying = new();
 
-    /// <summary>Each clip field with how many clips it holds (1 for a single clip). Lists are as long as their callers index.</summary>
-    public static readonly IReadOnlyList<(string Field, int Count)> ClipFields = new (string, int)[]
+    // The clip fields in declaration order, with how to read and fill each: the one list that names them.
+    private static readonly ClipField[] s_clipFields =
     {
-        ("click", 1), ("swish", 2), ("drop", 3), ("timeOut", 1), ("star", 3), ("gameOver", 1), ("cash", 1),
-        ("destroy", 3), ("boostBomb", 1), ("boostColorReplace", 1), ("getStarIngr", 1), ("strippedExplosion", 1),
-        ("complete", 2), ("block_destroy", 1), ("wrongMatch", 1), ("noMatch", 1), ("appearStipedColorBomb", 1),
-        ("destroyPackage", 1), ("cool", 1), ("great", 1), ("amazing", 1), ("marvelous", 1), ("spin", 1),
-        ("spin_reward", 1), ("combineCu", 1), ("collectRubikLego", 1), ("match3", 1), ("match4", 1), ("match5", 1),
-        ("jelly1", 1), ("jelly2", 1), ("ufo1", 1), ("ufo2", 1), ("bomb_explode", 1), ("bomb_remove", 1),
-        ("bomb_count3s", 1), ("blockhouse", 1), ("popup_open", 1), ("combo", 10),
+        One("click", s => s.click, (s, c) => s.click = c),
+        Many("swish", 2, s => s.swish, (s, c) => s.swish = c),
+        Many("drop", 3, s => s.drop, (s, c) => s.drop = c),
+        One("timeOut", s => s.timeOut, (s, c) => s.timeOut = c),
+        Many("star", 3, s => s.star, (s, c) => s.star = c),
+        One("gameOver", s => s.gameOver, (s, c) => s.gameOver = c),
+        One("cash", s => s.cash, (s, c) => s.cash = c),
+        Many("destroy", 3, s => s.destroy, (s, c) => s.destroy = c),
+        One("boostBomb", s => s.boostBomb, (s, c) => s.boostBomb = c),
+        One("boostColorReplace", s => s.boostColorReplace, (s, c) => s.boostColorReplace = c),
+        One("getStarIngr", s => s.getStarIngr, (s, c) => s.getStarIngr = c),
+        One("strippedExplosion", s => s.strippedExplosion, (s, c) => s.strippedExplosion = c),
+        Many("complete", 2, s => s.complete, (s, c) => s.complete = c),
+        One("block_destroy", s => s.block_destroy, (s, c) => s.block_destroy = c),
+        One("wrongMatch", s => s.wrongMatch, (s, c) => s.wrongMatch = c),
+        One("noMatch", s => s.noMatch, (s, c) => s.noMatch = c),
+        One("appearStipedColorBomb", s => s.appearStipedColorBomb, (s, c) => s.appearStipedColorBomb = c),
+        One("destroyPackage", s => s.destroyPackage, (s, c) => s.destroyPackage = c),
+        One("cool", s => s.cool, (s, c) => s.cool = c),
+        One("great", s => s.great, (s, c) => s.great = c),
+        One("amazing", s => s.amazing, (s, c) => s.amazing = c),
+        One("marvelous", s => s.marvelous, (s, c) => s.marvelous = c),
+        One("spin", s => s.spin, (s, c) => s.spin = c),
+        One("spin_reward", s => s.spin_reward, (s, c) => s.spin_reward = c),
+        One("combineCu", s => s.combineCu, (s, c) => s.combineCu = c),
+        One("collectRubikLego", s => s.collectRubikLego, (s, c) => s.collectRubikLego = c),
+        One("match3", s => s.match3, (s, c) => s.match3 = c),
+        One("match4", s => s.match4, (s, c) => s.match4 = c),
+        One("match5", s => s.match5, (s, c) => s.match5 = c),
+        One("jelly1", s => s.jelly1, (s, c) => s.jelly1 = c),
+        One("jelly2", s => s.jelly2, (s, c) => s.jelly2 = c),
+        One("ufo1", s => s.ufo1, (s, c) => s.ufo1 = c),
+        One("ufo2", s => s.ufo2, (s, c) => s.ufo2 = c),
+        One("bomb_explode", s => s.bomb_explode, (s, c) => s.bomb_explode = c),
+        One("bomb_remove", s => s.bomb_remove, (s, c) => s.bomb_remove = c),
+        One("bomb_count3s", s => s.bomb_count3s, (s, c) => s.bomb_count3s = c),
+        One("blockhouse", s => s.blockhouse, (s, c) => s.blockhouse = c),
+        One("popup_open", s => s.popup_open, (s, c) => s.popup_open = c),
+        Many("combo", 10, s => s.combo, (s, c) => s.combo = c),
     };
+
+    private static readonly Dictionary<string, ClipField> s_clipFieldsByName = s_clipFields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+
+    /// <summary>Each clip field with how many clips it holds (1 for a single clip). Lists are as long as their callers index.</summary>
+    public static readonly IReadOnlyList<(string Field, int Count)> ClipFields = s_clipFields.Select(f => (f.Name, f.Count)).ToArray();
 
     /// <summary>The name of every effect clip, in field order.</summary>
     public static readonly string[] ClipNames = BuildClipNames();
@@ -102,7 +141,7 @@ public sealed class SoundBase : Component
         return names.ToArray();
     }
 
-    public static string ListClipName(string field, int index) => field + index;
+    public static string ListClipName(string field, int index) => Clips.Listed(field, index);
 
     protected override void OnCreate()
     {
@@ -121,6 +160,7 @@ public sealed class SoundBase : Component
             Node.Destroy();
             return;
         }
+        World.Audio.Effects = this;
         FillUnsetClips();
     }
 
@@ -133,6 +173,7 @@ public sealed class SoundBase : Component
     protected override void OnDestroy()
     {
         if (s_instance[World] == this) s_instance[World] = null;
+        if (World.Audio.Effects == this) World.Audio.Effects = null;
     }
 
     /// <summary>Plays the clip once at full volume on the shared source, over whatever plays; a missing clip plays nothing.</summary>
@@ -166,59 +207,54 @@ public sealed class SoundBase : Component
     /// <summary>A random landing sound.</summary>
     public void PlayDrop() => PlayOneShot(RandomClip(drop));
 
+    // ---------------------------------------------------------------- clips by name
+
+    public void PlayOneShot(string clip) => PlayOneShot(ClipOf(clip));
+
+    public void PlayLimitSound(string clip) => PlayLimitSound(ClipOf(clip));
+
+    public void PlayRandom(string list) => PlayOneShot(RandomClip(ListOf(list)));
+
+    /// <summary>
+    /// The clip a name stands for: a clip field by its name, or clip i of a list field by the list's name and i;
+    /// null for any other name. Fields the scene set are what plays, whatever their clips are called.
+    /// </summary>
+    public AudioClip? ClipOf(string name)
+    {
+        if (s_clipFieldsByName.TryGetValue(name, out var field)) return field.Get?.Invoke(this);
+        int digits = name.Length;
+        while (digits > 0 && char.IsAsciiDigit(name[digits - 1])) digits--;
+        if (digits == name.Length || digits == 0 || ListOf(name[..digits]) is not { } clips) return null;
+        return int.TryParse(name.AsSpan(digits), NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < clips.Length ? clips[i] : null;
+    }
+
+    private AudioClip[]? ListOf(string list) => s_clipFieldsByName.TryGetValue(list, out var field) ? field.GetList?.Invoke(this) : null;
+
     private void FillUnsetClips()
     {
-        click ??= Named("click");
-        swish = Listed(swish, "swish");
-        drop = Listed(drop, "drop");
-        timeOut ??= Named("timeOut");
-        star = Listed(star, "star");
-        gameOver ??= Named("gameOver");
-        cash ??= Named("cash");
-        destroy = Listed(destroy, "destroy");
-        boostBomb ??= Named("boostBomb");
-        boostColorReplace ??= Named("boostColorReplace");
-        getStarIngr ??= Named("getStarIngr");
-        strippedExplosion ??= Named("strippedExplosion");
-        complete = Listed(complete, "complete");
-        block_destroy ??= Named("block_destroy");
-        wrongMatch ??= Named("wrongMatch");
-        noMatch ??= Named("noMatch");
-        appearStipedColorBomb ??= Named("appearStipedColorBomb");
-        destroyPackage ??= Named("destroyPackage");
-        cool ??= Named("cool");
-        great ??= Named("great");
-        amazing ??= Named("amazing");
-        marvelous ??= Named("marvelous");
-        spin ??= Named("spin");
-        spin_reward ??= Named("spin_reward");
-        combineCu ??= Named("combineCu");
-        collectRubikLego ??= Named("collectRubikLego");
-        match3 ??= Named("match3");
-        match4 ??= Named("match4");
-        match5 ??= Named("match5");
-        jelly1 ??= Named("jelly1");
-        jelly2 ??= Named("jelly2");
-        ufo1 ??= Named("ufo1");
-        ufo2 ??= Named("ufo2");
-        bomb_explode ??= Named("bomb_explode");
-        bomb_remove ??= Named("bomb_remove");
-        bomb_count3s ??= Named("bomb_count3s");
-        blockhouse ??= Named("blockhouse");
-        popup_open ??= Named("popup_open");
-        combo = Listed(combo, "combo");
+        foreach (var field in s_clipFields)
+        {
+            if (field.Get is { } get)
+            {
+                if (get(this) is null) field.Set!(this, World.Audio.Clip(field.Name));
+            }
+            else if (field.GetList!(this) is not { Length: > 0 })
+            {
+                var clips = new AudioClip[field.Count];
+                for (int i = 0; i < clips.Length; i++) clips[i] = World.Audio.Clip(ListClipName(field.Name, i));
+                field.SetList!(this, clips);
+            }
+        }
     }
 
-    private AudioClip Named(string name) => World.Audio.Clip(name);
+    private static ClipField One(string name, Func<SoundBase, AudioClip?> get, Action<SoundBase, AudioClip> set) => new(name, 1, get, set, null, null);
 
-    private AudioClip[] Listed(AudioClip[]? current, string field)
-    {
-        if (current is { Length: > 0 }) return current;
-        int count = 0;
-        foreach (var (f, c) in ClipFields)
-            if (f == field) count = c;
-        var clips = new AudioClip[count];
-        for (int i = 0; i < count; i++) clips[i] = World.Audio.Clip(ListClipName(field, i));
-        return clips;
-    }
+    private static ClipField Many(string name, int count, Func<SoundBase, AudioClip[]> get, Action<SoundBase, AudioClip[]> set) =>
+        new(name, count, null, null, get, set);
+
+    /// <summary>One clip field: a single clip (<see cref="Get"/>, <see cref="Set"/>) or a list of clips.</summary>
+    private sealed record ClipField(
+        string Name, int Count,
+        Func<SoundBase, AudioClip?>? Get, Action<SoundBase, AudioClip>? Set,
+        Func<SoundBase, AudioClip[]>? GetList, Action<SoundBase, AudioClip[]>? SetList);
 }

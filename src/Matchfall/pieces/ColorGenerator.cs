@@ -1,5 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
@@ -19,7 +19,7 @@ public static class ColorGenerator
     {
         _ = (maxColors, exceptColor, onlyNONEType); // the pick depends on the cell and the level only
         var world = World.Current;
-        int limit = LevelManager.THIS?.levelData?.colorLimit ?? LevelData.THIS?.colorLimit ?? 5;
+        int limit = square.field?.Level?.levelData?.colorLimit ?? LevelData.THIS?.colorLimit ?? 5;
         var forbidden = new HashSet<int>();
         if (MatchColorAround is { } around)
         {

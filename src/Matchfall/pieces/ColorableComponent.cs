@@ -1,5 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
@@ -56,7 +56,7 @@ public sealed class ColorableComponent : Component, IColorableComponent
     /// <summary>A uniform colour below the running level's colour limit, given to every colour component of the piece.</summary>
     public void RandomizeColor()
     {
-        int limit = LevelData.THIS?.colorLimit ?? LevelManager.THIS?.levelData?.colorLimit ?? 5;
+        int limit = LevelData.THIS?.colorLimit ?? BoardLevel.Of(this)?.levelData?.colorLimit ?? 5;
         int c = World.Random.Range(0, limit);
         color = c;
         SetColor(c);

@@ -1,5 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Rendering;
@@ -102,7 +102,7 @@ public partial class Item : ICombineDestroyable
         if (currentType == ItemsTypes.INGREDIENT && square?.GetNextSquare() is not null) return;
         if (destroying) return;
         destroying = true;
-        LevelManager.THIS?.FindMatches();
+        Level?.FindMatches();
         StartRoutine(DestroyCor(showScore, particles, explodedItem, isCombo));
     }
 
@@ -110,7 +110,7 @@ public partial class Item : ICombineDestroyable
     {
         if (destroying || !Node.ActiveInHierarchy) return false;
         destroying = true;
-        LevelManager.THIS?.FindMatches();
+        Level?.FindMatches();
         return true;
     }
 
@@ -120,7 +120,7 @@ public partial class Item : ICombineDestroyable
     public IEnumerator<object?> DestroyCor(bool showScore, bool particles, Item? explodedItem, bool isCombo)
     {
         if (explodedItem is not null) switchItem = explodedItem;
-        (LevelManager.THIS?.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(new IItem[] { this });
+        (Level?.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(new IItem[] { this });
         if (effectElectric is { } electric && electric.Exists()) electric.SetActive(false);
         if (particles && HasDestroyEffect)
         {
@@ -131,9 +131,9 @@ public partial class Item : ICombineDestroyable
                 splash.GetComponent<SplashParticles>()?.SetColor(color);
             }
         }
-        if (showScore) LevelManager.THIS?.ShowPopupScore(scoreForItem, Node.Position, color);
+        if (showScore) Level?.ShowPopupScore(scoreForItem, Node.Position, color);
         addScore(isCombo);
-        LevelManager.THIS?.CheckStars();
+        Level?.CheckStars();
         RemoveAnimTransformAnimator();
         yield return Wait.PhysicsStep;
         HandToKind();
@@ -159,8 +159,8 @@ public partial class Item : ICombineDestroyable
     public void addScore(bool isCombo)
     {
         int points = scoreForItem;
-        if (isCombo && currentType == ItemsTypes.NONE) points *= LevelManager.THIS?.combo ?? 1;
-        ScoreText.Show(World, points, Node.Position);
+        if (isCombo && currentType == ItemsTypes.NONE) points *= Level?.combo ?? 1;
+        Level?.ShowScore(points, Node.Position, 0f);
     }
 
     /// <summary>The gentle removal: the destroy animation, then score (combo for plain pieces), then the pool.</summary>
@@ -176,8 +176,8 @@ public partial class Item : ICombineDestroyable
         if (hasScore)
         {
             int points = scoreForItem;
-            if (currentType == ItemsTypes.NONE) points *= LevelManager.THIS?.combo ?? 1;
-            ScoreText.Show(World, points, Node.Position);
+            if (currentType == ItemsTypes.NONE) points *= Level?.combo ?? 1;
+            Level?.ShowScore(points, Node.Position, 0f);
         }
         // Only this piece's own link goes: a piece that has since moved onto the cell stays.
         if (square is { } cell && ReferenceEquals(cell.Item, this)) cell.Item = null;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Matching;
+using Matchfall.Model;
+using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
@@ -28,12 +30,12 @@ public partial class Item
     /// <summary>The standard per-frame hook.</summary>
     private void DefaultUpdate()
     {
-        if (LevelManager.THIS is not { } lm) return;
+        if (Level is not { } lm) return;
         DragHalf(lm, tutorial: null);
         FallHalf(lm, countEffectGate: true);
     }
 
-    private void DragHalf(LevelManager lm, Action<Vector3>? tutorial)
+    private void DragHalf(ILevelController lm, Action<Vector3>? tutorial)
     {
         if (!dragThis || lm.findMatchesStarted) return;
         deltaPos = mousePos - GetMousePosition();
@@ -42,10 +44,10 @@ public partial class Item
         else tutorial(deltaPos);
     }
 
-    private void FallHalf(LevelManager lm, bool countEffectGate)
+    private void FallHalf(ILevelController lm, bool countEffectGate)
     {
-        if (falling || square is null || lm.GameStatus == GameState.RegenLevel || !lm.isDoneEffect) return;
-        if (countEffectGate && lm._countEffect > 0) return;
+        if (falling || square is null || lm.GameStatus == GameState.RegenLevel || !lm.Gates.isDoneEffect) return;
+        if (countEffectGate && lm.Gates._countEffect > 0) return;
         CheckSquareBelow();
     }
 
@@ -65,7 +67,7 @@ public partial class Item
 
     private void TutorialUpdate(Action<Vector3> decide, bool countEffectGate)
     {
-        if (LevelManager.THIS is not { } lm) return;
+        if (Level is not { } lm) return;
         if (dragThis && !lm.findMatchesStarted)
         {
             deltaPos = mousePos - GetMousePosition();
@@ -75,6 +77,34 @@ public partial class Item
         }
         FallHalf(lm, countEffectGate);
         if (lm.GameStatus == GameState.Playing) actUpdate = lastUpdateMethod;
+    }
+
+    // ---------------------------------------------------------------- what board input starts and ends
+
+    /// <summary>A drag starts: the piece follows the finger from <paramref name="mousePos"/>.</summary>
+    public void StartDrag(Vector2 mousePos)
+    {
+        dragThis = true;
+        this.mousePos = new Vector3(mousePos, 0);
+        deltaPos = Vector3.Zero;
+    }
+
+    /// <summary>A double tap: a striped piece or a package fires on its next frame.</summary>
+    public void ArmToFire()
+    {
+        dragThis = true;
+        // The press point is taken too: one left over from an earlier press would read as a long drag.
+        mousePos = GetMousePosition();
+        deltaPos = Vector3.Zero;
+        if (GetComponent<ItemStriped>() is { } striped) striped.isClickItem = true;
+        if (GetComponent<ItemPackage>() is { } package) package.isClickItem = true;
+    }
+
+    /// <summary>Finger-up: the piece stops following the finger.</summary>
+    public void ReleaseDrag()
+    {
+        dragThis = false;
+        switchDirection = Vector3.Zero;
     }
 
     // ---------------------------------------------------------------- direction
@@ -116,13 +146,13 @@ public partial class Item
     }
 
     // The swap direction from the drag; false when the drag is still too short, or was reset.
-    private bool DecideDirection(Vector3 delta, out LevelManager lm)
+    private bool DecideDirection(Vector3 delta, out ILevelController lm)
     {
-        lm = LevelManager.THIS!;
+        lm = Level!;
         deltaPos = delta;
         if (lm is null || delta.Length() <= DragThreshold) return false;
-        lm.Hooks.stopAnimAllTip();
-        lm.dragBlocked = true;
+        AI.THIS?.stopAnimAllTip();
+        lm.Gates.dragBlocked = true;
         switchItem = null;
         float dx = delta.X, dy = delta.Y, ax = MathF.Abs(dx), ay = MathF.Abs(dy);
         if (ax > ay && dx > 0) switchDirection = new Vector3(1, 0, 0);
@@ -156,7 +186,7 @@ public partial class Item
         return true;
     }
 
-    private void StartSwitching(LevelManager lm) => lm.StartRoutine(Switching());
+    private void StartSwitching(ILevelController lm) => lm.StartRoutine(Switching());
 
     /// <summary>Ends a drag without a swap: the input is unlocked and the hint search restarts.</summary>
     public void ResetDrag()
@@ -165,9 +195,9 @@ public partial class Item
         switchDirection = s_noDirection;
         neighborSquare = null;
         switchItem = null;
-        if (LevelManager.THIS is not { } lm) return;
-        lm.dragBlocked = false;
-        lm.Hooks.CheckPossiableCombine();
+        if (Level is not { } lm) return;
+        lm.Gates.dragBlocked = false;
+        lm.CheckPossiableCombine();
     }
 
     /// <summary>The pointer in world coordinates, through the main camera; the pointer's z (0) is kept.</summary>
@@ -196,8 +226,8 @@ public partial class Item
         double startTime = World.Clock.Time;
         while (elapsed < NudgeSeconds)
         {
-            var lm = LevelManager.THIS;
-            if (!this.Exists() || square is null || falling || needFall || destroying || destroyNext || lm is null || lm.dragBlocked)
+            var lm = Level;
+            if (!this.Exists() || square is null || falling || needFall || destroying || destroyNext || lm is null || lm.Gates.dragBlocked)
             {
                 if (this.Exists()) Node.LocalPosition = start;
                 callback?.Invoke();

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Physics;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Time;
 using Matchfall.Platform.Tweens;
 
 namespace Matchfall.Pieces;
@@ -50,11 +48,11 @@ public partial class Item : IFallingItem
     private const int LookAheadHits = 2;
     private const float DirectionTolerance = 0.00001f;
 
-    private static readonly Func<bool> s_fallPaused = () => FallPaused;
+    private Func<bool>? _fallPaused;
     private readonly List<RayHit> _lookAhead = new(LookAheadHits);
 
     /// <summary>Falling is paused while the level controller holds a fall-pause marker.</summary>
-    public static bool FallPaused => LevelManager.THIS is { StopFall: true };
+    public bool FallPaused => Level is { Gates.StopFall: true };
 
     // ---------------------------------------------------------------- starting a fall
 
@@ -106,11 +104,6 @@ public partial class Item : IFallingItem
         return path;
     }
 
-    private FieldBoard? CurrentBoard() =>
-        LevelManager.THIS is { fieldBoards.Count: > 0 } lm && lm.currentSubLevel >= 1 && lm.currentSubLevel <= lm.fieldBoards.Count
-            ? lm.field
-            : field;
-
     /// <summary>Starts the fall along <paramref name="waypoints"/>; only a piece that must fall and has no fall running.</summary>
     public virtual void StartFallingTo(List<Waypoint> waypoints)
     {
@@ -129,7 +122,7 @@ public partial class Item : IFallingItem
     {
         if (fallingID > 0) yield break;
         fallingID = 1;
-        LevelManager.THIS?.FindMatches();
+        Level?.FindMatches();
         falling = true;
         needFall = false;
 
@@ -142,7 +135,7 @@ public partial class Item : IFallingItem
         bool pauseSeen = false;
         float distance = 0f, fracJourney = 0f;
 
-        if (FallPaused) yield return Wait.While(s_fallPaused);
+        if (FallPaused) yield return Wait.While(_fallPaused ??= () => FallPaused);
         double globalStart = clock.Time;
 
         for (int index = 0; index < waypoints.Count; index++)
@@ -164,7 +157,7 @@ public partial class Item : IFallingItem
                 {
                     pauseStart = clock.Time;
                     pauseSeen = true;
-                    yield return Wait.While(s_fallPaused);
+                    yield return Wait.While(_fallPaused ??= () => FallPaused);
                 }
 
                 // Movement. A pause is made up by shifting both start times by its own length, so the piece goes
@@ -227,7 +220,7 @@ public partial class Item : IFallingItem
             ? Lowered(waypoints[^1].destPosition)
             : Lowered(square?.Node.Position ?? Node.Position);
         Bounce();
-        if (distance > DropSoundDistance && animate) SoundBase.Instance?.PlayDrop();
+        if (distance > DropSoundDistance && animate) World.Audio.Effects?.PlayRandom(Clips.Drop);
         fallingID = 0;
         StopFallFinished();
         if (falling) yield return Wait.While(() => falling);
@@ -379,9 +372,9 @@ public partial class Item : IFallingItem
     // ---------------------------------------------------------------- helpers
 
     // A piece falling without a level controller (previews, tools) uses the built-in curve.
-    private static readonly Curve s_builtInCurve = LevelManager.BuiltInFallingCurve();
+    private static readonly Curve s_builtInCurve = FallingCurves.BuiltIn();
 
-    private static Curve FallingCurve() => LevelManager.THIS is { } lm && lm.Exists() ? lm.fallingCurve : s_builtInCurve;
+    private Curve FallingCurve() => Level?.fallingCurve ?? s_builtInCurve;
 
     private float SquareHeight(Square cell) => (field ?? cell.field)?.squareHeight ?? 1.5f;
 

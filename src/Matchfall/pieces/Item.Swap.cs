@@ -1,11 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Boosters;
-using Matchfall.Flow;
 using Matchfall.Matching;
-using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces.Kinds;
-using Matchfall.Platform.Audio;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
@@ -26,7 +23,7 @@ public partial class Item
     /// <summary>The swap routine of the dragged piece, started on the level controller by the drag gesture.</summary>
     public IEnumerator<object?> Switching()
     {
-        if (LevelManager.THIS is not { } lm) yield break;
+        if (Level is not { } lm) yield break;
         // Every way out of the routine that starts no turn loop gives the input back.
         if (switchDirection == Vector3.Zero || neighborSquare is null || square is null
             || (switchItem ?? neighborSquare.Item as Item) is not { } partner || !partner.Exists() || partner == this)
@@ -67,7 +64,7 @@ public partial class Item
             yield return Wait.PhysicsStep;
         } while (covered < 1f);
 
-        bool freeMove = lm.ActivatedBoost.type == BoostType.FreeMove;
+        bool freeMove = lm.ArmedBoost == BoostType.FreeMove;
         if (!IsAccepted(partner, matches.Count > 0, freeMove))
         {
             square = squares[0];
@@ -95,7 +92,7 @@ public partial class Item
 
         BonusesAnimation(this, partner);
         // A blocker added just above registers only when it starts, so it does not hold this wait.
-        yield return new WaitCondition(() => lm.StopFall, until: false);
+        yield return new WaitCondition(() => lm.Gates.StopFall, until: false);
 
         Check(this, partner);
 
@@ -162,7 +159,7 @@ public partial class Item
         var combine = new Combine().ConvertToCombine(found.OfType<IMatchPiece>());
         var map = new Dictionary<IMatchPiece, Combine>(ReferenceEqualityComparer.Instance);
         foreach (var p in combine.items) map[p] = combine;
-        var detector = LevelManager.THIS?.CombineManager ?? new CombineManager();
+        var detector = Level?.CombineManager ?? new CombineManager();
         return detector.CheckCombines(map, new List<Combine> { combine });
     }
 
@@ -177,49 +174,27 @@ public partial class Item
 
     // An accepted swap whose follow-up will not start a turn: give the input back (but keep the lock of a
     // spent last move), and let the board settle.
-    private void EndWithoutTurn(LevelManager lm)
+    private void EndWithoutTurn(ILevelController lm)
     {
         bool lastMove = lm.levelData is { limitType: LIMIT.MOVES, limit: < 1 };
         ResetDrag();
-        if (lastMove) lm.dragBlocked = true;
+        if (lastMove) lm.Gates.dragBlocked = true;
         lm.FindMatches();
     }
 
     private void PlayWrongMatch()
     {
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.wrongMatch);
-        else World.Audio.PlayOneShot("wrongMatch");
+        if (World.Audio.Effects is { } sound) sound.PlayOneShot(Clips.WrongMatch);
+        else World.Audio.PlayOneShot(Clips.WrongMatch);
     }
 
-    private void CountMove(LevelManager lm, Item partner, bool freeMove)
+    // A swap spends a move when one of the two is a plain piece and neither is a multicolour piece.
+    private void CountMove(ILevelController lm, Item partner, bool freeMove)
     {
-        if (freeMove)
-        {
-            lm.ActivatedBoost = null;
-            return;
-        }
         var t = currentType;
         var p = partner.currentType;
         bool spent = (t == ItemsTypes.NONE && p != ItemsTypes.MULTICOLOR) || (t != ItemsTypes.MULTICOLOR && p == ItemsTypes.NONE);
-        if (spent)
-        {
-            var level = lm.levelData;
-            bool moves = level is { limitType: LIMIT.MOVES };
-            if (moves)
-            {
-                level!.limit--;
-                if (level.limit < 1)
-                {
-                    level.limit = 0;
-                    lm.dragBlocked = true;
-                }
-            }
-            lm.AddDecValueAllCannonToTurnEnd();
-            lm.AddChangeColorEggToTurnEnd();
-            lm.AddCountDownAllBombTurnEnd();
-            if (moves && !TutorialManager.isLevelTutorial(lm.currentLevel)) lm.UpdateMovesOffer(level!.limit);
-        }
-        lm.moveID++;
+        lm.CountMove(spent, freeMove);
     }
 
     /// <summary>
@@ -241,14 +216,14 @@ public partial class Item
 
     // For each match that makes a special piece: the partner rule, then the colour rules. A piece already
     // replaced in this swap is not converted (nor scored) again.
-    private void MakeSpecialPieces(LevelManager lm, Item partner, List<Combine> matches)
+    private void MakeSpecialPieces(ILevelController lm, Item partner, List<Combine> matches)
     {
-        var sound = SoundBase.Instance;
+        var sound = World.Audio.Effects;
         var converted = new HashSet<Item>(ReferenceEqualityComparer.Instance);
         foreach (var m in matches)
         {
-            var clip = m.items.Count switch { 3 => sound?.match3, 4 => sound?.match4, 5 => sound?.match5, _ => null };
-            if (clip is not null) sound!.PlayLimitSound(clip);
+            var clip = m.items.Count switch { 3 => Clips.Match3, 4 => Clips.Match4, 5 => Clips.Match5, _ => null };
+            if (clip is not null) sound?.PlayLimitSound(clip);
             if (m.nextType == ItemsTypes.NONE) continue;
             if (currentType != ItemsTypes.NONE && m.items.Contains(partner)) Convert(lm, partner, m, converted);
             if (m.color == color) Convert(lm, this, m, converted);
@@ -256,7 +231,7 @@ public partial class Item
         }
     }
 
-    private static void Convert(LevelManager lm, Item piece, Combine match, HashSet<Item> converted)
+    private static void Convert(ILevelController lm, Item piece, Combine match, HashSet<Item> converted)
     {
         if (!converted.Add(piece) || !piece.Node.ActiveInHierarchy) return;
         bool hadBomb = piece.GetComponent<ItemBomb>() is not null;
@@ -265,14 +240,14 @@ public partial class Item
         var cell = piece.square;
         var kind = match.nextType;
         piece.addScore(false);
-        lm.isDoneEffect = false;
+        lm.Gates.isDoneEffect = false;
         piece.WaitStopFallAndChangeType(() =>
         {
             if (cell?.Item is Item made && made != piece) made.scoreForItem = SwapSpecialScore;
             cell?.DestroyBlockWhenCombine(match.color);
             if (!hadBomb && lm.levelData?.targetObject is { } goal) goal.CheckItems(new IItem[] { piece });
-            lm.PlayHooks.UpdateInfoBooster(kind);
+            lm.UpdateInfoBooster(kind);
         });
-        lm.isDoneEffect = true;
+        lm.Gates.isDoneEffect = true;
     }
 }

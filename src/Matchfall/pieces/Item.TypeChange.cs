@@ -1,6 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 
 namespace Matchfall.Pieces;
@@ -52,7 +51,7 @@ public partial class Item
     {
         if (field is null) return;
         var pending = field.GetItems(false, null, true).OfType<Item>().Where(i => i.nextType != ItemsTypes.NONE).ToList();
-        if (LevelManager.GetGameStatus() != GameState.Playing) return;
+        if (LevelState != GameState.Playing) return;
         foreach (var item in pending) item.ChangeTypeWithNewScore(SpecialScore);
     }
 
@@ -91,7 +90,7 @@ public partial class Item
     public IEnumerator<object?> ChangeTypeSpecialCor()
     {
         if (nextType == ItemsTypes.NONE) yield break;
-        if (Replace(nextType, color, withSound: true, setDebugType: true) is { } fresh) LevelManager.THIS?.listItemTemp.Add(fresh);
+        if (Replace(nextType, color, withSound: true, setDebugType: true) is { } fresh) Level?.listItemTemp.Add(fresh);
     }
 
     public IEnumerator<object?> coChangeType(int col)
@@ -108,8 +107,8 @@ public partial class Item
     /// </summary>
     private Item? Replace(ItemsTypes kind, int col, bool withSound, bool setDebugType)
     {
-        if (withSound && LevelManager.GetGameStatus() != GameState.PrepareGame && SoundBase.Instance is { } sound)
-            sound.PlayLimitSound(sound.appearStipedColorBomb);
+        if (withSound && LevelState != GameState.PrepareGame)
+            World.Audio.Effects?.PlayLimitSound(Clips.AppearStipedColorBomb);
         var cell = square;
         var fresh = cell?.GenItem(false, kind, col, Square.DefaultValue) as Item;
         if (fresh is not null)

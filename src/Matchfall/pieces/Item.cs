@@ -1,7 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Rendering;
@@ -84,7 +84,16 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     // The sorting layer each cached renderer had on the template, where a piece that has entered the board returns.
     private string[] _restingLayers = Array.Empty<string>();
 
-    Node IItem.Node => Node;
+    Node IPiece.Node => Node;
+
+    /// <summary>The level the piece's board plays in; null off a board or outside a level.</summary>
+    public ILevelController? Level => this.field?.Level;
+
+    /// <summary>The state of the piece's level; <see cref="GameState.Map"/> outside a level.</summary>
+    protected GameState LevelState => Level?.GameStatus ?? GameState.Map;
+
+    /// <summary>The level's board in play, else the piece's own board.</summary>
+    public FieldBoard? CurrentBoard() => Level?.BoardInPlay ?? field;
 
     // ---------------------------------------------------------------- life cycle
 
@@ -273,7 +282,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     public void GenColor()
     {
         if (colorableComponent is { IsAlive: true } c) c.RandomizeColor();
-        (LevelManager.THIS?.levelData ?? LevelData.THIS)?.SetItemTarget(this);
+        (Level?.levelData ?? LevelData.THIS)?.SetItemTarget(this);
     }
 
     /// <summary>The piece on the cell to the left, borders honoured; null at an edge, across a border, next to an empty cell.</summary>
@@ -294,7 +303,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     public void OnNextMove()
     {
         dontDestroyOnThisMove = false;
-        LevelManager.OnTurnEnd.Remove(OnNextMove);
+        LevelEvents.OnTurnEnd.Remove(OnNextMove);
     }
 
     public Sprite? GetSprite() =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 

@@ -1,5 +1,3 @@
-using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
@@ -41,10 +39,10 @@ public sealed class ItemDestroyAnimation : Component
 
     private void DestroyItems(Item item1, Board.Square? square)
     {
-        if (square is not null && LevelManager.THIS is { fieldBoards.Count: > 0 } lm)
+        if (square is not null && item1.Level is { BoardInPlay: { } board } lm)
         {
-            lm.field.DestroyItemsAround(square);
-            lm.levelData?.targetObject?.CheckSquares(lm.field.GetSquaresAroundSquare(square).ToArray());
+            board.DestroyItemsAround(square);
+            lm.levelData?.targetObject?.CheckSquares(board.GetSquaresAroundSquare(square).ToArray());
         }
         item1.destroying = false;
         if (item?.square is { } own) own.Item = null;

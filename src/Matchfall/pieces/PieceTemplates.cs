@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Animation;
@@ -183,5 +184,20 @@ public static class PieceTemplates
         {
             if (animator.Node.ChildCount > 0) animator.Node.GetChild(0).LocalScale = _scale(n);
         }
+    }
+
+    /// <summary>
+    /// Whether the template at <paramref name="templatePath"/> makes a piece other than a plain one: a goal whose
+    /// first template is such a piece collects such pieces, and the refill then brings them in.
+    /// </summary>
+    public static bool IsCollectedPiece(World world, string templatePath)
+    {
+        var resources = world.Resources;
+        if (!resources.HasTemplate(templatePath)) return false;
+        var node = resources.Instantiate(templatePath);
+        if (node is null) return false;
+        bool collected = node.GetComponent<Item>() is { } piece && piece is not Kinds.ItemSimple;
+        node.DestroyNow();
+        return collected;
     }
 }

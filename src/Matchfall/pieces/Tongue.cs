@@ -1,4 +1,3 @@
-using Matchfall.Meta;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Physics;
 using Matchfall.Platform.Scene;
@@ -12,7 +11,7 @@ public sealed class Tongue : Component, IContactHandler
 
     public void OnContactEnter(Collider2D other)
     {
-        if (SoundBase.Instance?._audioSource is { } source && source.Exists()) source.PlayOneShot(clip, 1f);
+        World.Audio.Effects?.PlayOneShot(clip);
     }
 
     public void OnContactExit(Collider2D other) { }

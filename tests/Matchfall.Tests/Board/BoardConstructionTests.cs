@@ -1,7 +1,5 @@
-using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Services;
+using Matchfall.Model;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;

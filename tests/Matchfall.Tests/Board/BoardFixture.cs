@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
@@ -57,10 +59,12 @@ public static class BoardFixture
         return host;
     }
 
-    public static FieldBoard Build(HeadlessHost host, FieldData data, string? squareTemplate = null)
+    /// <summary>Builds the board of <paramref name="data"/>; given a level, the board joins it before its cells are made, as a level's boards do.</summary>
+    public static FieldBoard Build(HeadlessHost host, FieldData data, string? squareTemplate = null, LevelManager? level = null)
     {
         var node = host.World.Resources.Instantiate(BoardTemplates.BoardPath)!;
         var board = node.GetComponent<FieldBoard>()!;
+        level?.fieldBoards.Add(board);
         if (squareTemplate is not null) board.squareTemplate = squareTemplate;
         board.fieldData = data;
         board.squaresArray = new Square[data.maxCols * data.maxRows];
@@ -71,6 +75,9 @@ public static class BoardFixture
 
     public static FieldBoard Build(HeadlessHost host, string map, params (int, int, int, int)[] teleports) =>
         Build(host, Parse(map, teleports));
+
+    /// <summary>The board of <paramref name="map"/>, joining <paramref name="level"/> before its cells are made.</summary>
+    public static FieldBoard Build(HeadlessHost host, string map, LevelManager level) => Build(host, Parse(map), level: level);
 
     /// <summary>One token per cell, rows on lines, for comparing whole boards at a glance.</summary>
     public static string Render(FieldBoard board, Func<Square, string> token)
@@ -88,4 +95,12 @@ public static class BoardFixture
     public static string Grid(string text) => string.Join('\n', text.Trim().Split('\n').Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries))));
 
     public static string At(Square? s) => s is null ? "-" : $"{s.col}{s.row}";
+
+    /// <summary>A fake piece's leaving: off its cell (when the cell still holds it), cell-less and hidden.</summary>
+    public static void TakeOff(IItem piece)
+    {
+        if (piece.square is { } cell && ReferenceEquals(cell.Item, piece)) cell.Item = null;
+        piece.square = null;
+        piece.Node.SetActive(false);
+    }
 }

@@ -1,6 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Pieces;
-using Matchfall.Platform.Hosting;
+using Matchfall.Model;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;
@@ -188,8 +187,8 @@ public class BoardQueryTests
         var host = Host();
         var board = Build(host, "V V");
         var other = Build(host, "V");
-        board.GetSquare(1, 0)!.AddComponent<Matchfall.Flow.Goals.TargetComponent>();
-        other.GetSquare(0, 0)!.AddComponent<Matchfall.Flow.Goals.TargetComponent>();
+        board.GetSquare(1, 0)!.AddComponent<Matchfall.Model.TargetComponent>();
+        other.GetSquare(0, 0)!.AddComponent<Matchfall.Model.TargetComponent>();
         Assert.Equal(new[] { "10" }, board.GetTargetObjects().Select(t => At(t.GetComponent<Square>())));
     }
 

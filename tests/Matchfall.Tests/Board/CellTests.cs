@@ -1,8 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Scene;
+using Matchfall.Model;
 using static Matchfall.Tests.Board.BoardFixture;
 
 namespace Matchfall.Tests.Board;
@@ -151,7 +150,7 @@ public class CellTests
         RecordingSquare.Register(host.World);
         var controller = host.World.CreateNode("Camera").AddComponent<LevelManager>();
         controller.GameStatus = state;
-        var board = Build(host, Parse("V\nv"), RecordingSquare.TemplatePath);
+        var board = Build(host, Parse("V\nv"), RecordingSquare.TemplatePath, level: controller);
         var entry = (RecordingSquare)board.GetSquare(0, 0)!;
         var below = (RecordingSquare)board.GetSquare(0, 1)!;
         entry.Item = null;

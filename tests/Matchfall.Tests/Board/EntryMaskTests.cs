@@ -1,10 +1,8 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Services;
 using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
 

@@ -1,5 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
@@ -62,4 +62,26 @@ public sealed class FakeItem : IItem
     public void ChangeType(int color) => Calls.Add($"ChangeType {color}");
 
     public override string ToString() => Name;
+
+    // What the turn loop and board input ask of a piece; nothing of it is under test here.
+    public bool destroyNext { get; set; }
+    public bool tutorialUsableItem { get; set; }
+    public void ChangeType(Action? callback) => callback?.Invoke();
+    public void WaitStopFallAndChangeType(Action? callback) => callback?.Invoke();
+    public void addScore(bool isCombo) { }
+    public void SmoothDestroy(bool hasScore) => destroying = true;
+    public void DestroyBehaviour() => BoardFixture.TakeOff(this);
+    public void StartDrag(System.Numerics.Vector2 mousePos) { }
+    public void ArmToFire() { }
+    public void ReleaseDrag() { }
+    public void ElectricEffectRepeat() { }
+
+    /// <summary>Where the idle nudges started on this piece are noted, with their callbacks; none when null.</summary>
+    public List<(string Item, Action CalledBack)>? Directions;
+
+    public IEnumerator<object?> DirectionAnimation(Action? callback)
+    {
+        Directions?.Add((Name, () => callback?.Invoke()));
+        yield break;
+    }
 }

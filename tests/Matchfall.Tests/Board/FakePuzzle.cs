@@ -1,9 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
-using static Matchfall.Tests.Board.BoardFixture;
-using static Matchfall.Tests.Board.LayerFixture;
-using T = Matchfall.Board.SquareTypes;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,5 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;

@@ -1,8 +1,8 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Matching;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Board;
 
@@ -23,7 +23,7 @@ public sealed class FillTests
     {
         var host = FillFixture.Host(seed);
         LevelManager.Levels = LevelLibrary.Load(host.World);
-        var controller = LevelPreview.Open(host.World, level);
+        var controller = OpenedLevel.Open(host.World, level);
         Assert.True(controller.levelLoaded);
 
         FillFixture.StepUntil(host, () => controller.GameStatus == GameState.WaitForPopup, SettleFrames);
@@ -154,8 +154,7 @@ public sealed class FillTests
         var host = FillFixture.Host();
         FillFixture.Level(1);
         var lm = LevelPreviewLikeController(host);
-        var board = BoardFixture.Build(host, "V V V\nv v v\nv v v");
-        lm.fieldBoards.Add(board);
+        var board = BoardFixture.Build(host, "V V V\nv v v\nv v v", lm);
         var firstPieces = FillFixture.Pieces(board).ToList();
 
         FillFixture.StepUntil(host, () => LevelManager.THIS!.GameStatus == GameState.WaitForPopup, SettleFrames);
@@ -191,8 +190,7 @@ public sealed class FillTests
         var host = FillFixture.Host();
         FillFixture.Level(5);
         var lm = LevelPreviewLikeController(host);
-        var board = BoardFixture.Build(host, "V V\nv v");
-        lm.fieldBoards.Add(board);
+        var board = BoardFixture.Build(host, "V V\nv v", lm);
         var faller = (TestPiece)board.squaresArray[3].Item!;
         faller.falling = true;
 
@@ -248,12 +246,12 @@ public sealed class FillTests
         lm.isExitsIngredientOnBoard = true;
         var data = BoardFixture.Parse("V .\nv v");
         data.levelSquares[1].item = FillFixture.Preset(0, ItemsTypes.INGREDIENT); // on a hole: ignored
-        BoardFixture.Build(host, data);
+        BoardFixture.Build(host, data, level: lm);
         Assert.False(lm.isExitsIngredientOnBoard);
 
         data = BoardFixture.Parse("V V\nv v");
         data.levelSquares[3].item = FillFixture.Preset(0, ItemsTypes.INGREDIENT);
-        BoardFixture.Build(host, data);
+        BoardFixture.Build(host, data, level: lm);
         Assert.True(lm.isExitsIngredientOnBoard);
         Assert.Single(host.World.Log.Recent, l => l == "exits ingredient on board");
     }

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
@@ -39,7 +39,8 @@ public static class LayerFixture
             record.direction = direction;
             record.enterSquare = entry;
         }
-        return Build(host, data);
+        // A level controller made first (Controller) plays the board.
+        return Build(host, data, level: LevelManager.THIS is { } level && level.World == host.World ? level : null);
     }
 
     /// <summary>The layer kinds of a cell, bottom first, separated by spaces.</summary>

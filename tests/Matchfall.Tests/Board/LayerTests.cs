@@ -1,12 +1,13 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using static Matchfall.Tests.Board.BoardFixture;
 using static Matchfall.Tests.Board.LayerFixture;
-using T = Matchfall.Board.SquareTypes;
+using T = Matchfall.Model.SquareTypes;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,10 +1,8 @@
-using Matchfall.Board;
 using Matchfall.Flow.Goals;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Resources;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
 
@@ -55,7 +53,7 @@ public class LevelRecordTests
     {
         Host(ScoreGoal);
         var stored = Stored();
-        var copy = stored.DeepCopyForPlay(4);
+        var copy = stored.DeepCopyForPlay(4, TargetKinds.Create);
 
         copy.fields[0].levelSquares[0].block = SquareTypes.SolidBlock;
         copy.fields[0].itemsPrepare[1] = 0;
@@ -77,8 +75,8 @@ public class LevelRecordTests
     {
         Host(WireGoal);
         var stored = Stored("WireBlock", new SubTargetContainer("Blocks/WireBlock", 0, null), new SubTargetContainer("Blocks/JellyBlock", 3, null));
-        Assert.Equal(2, stored.DeepCopy(1).subTargetsContainers.Count);
-        var play = stored.DeepCopyForPlay(1);
+        Assert.Equal(2, stored.DeepCopy(1, TargetKinds.Create).subTargetsContainers.Count);
+        var play = stored.DeepCopyForPlay(1, TargetKinds.Create);
         var kept = Assert.Single(play.subTargetsContainers);
         Assert.Equal(("Blocks/JellyBlock", 3, 3), (kept.targetTemplate, kept.count, kept.preCount));
         Assert.NotSame(stored.subTargetsContainers[1], kept);
@@ -98,7 +96,7 @@ public class LevelRecordTests
         var stored = Stored("Score", counts.Select(c => new SubTargetContainer("Items/Item", c, null)).ToArray());
         var json = System.Text.Json.JsonSerializer.Serialize(new LevelScriptable { levels = { stored } }, ResourceLibrary.JsonOptions);
         var library = LevelLibrary.FromJson(json, host.World.Log);
-        var play = library.LoadForPlay(1, host.World.Log)!;
+        var play = library.LoadForPlay(1, host.World.Log, TargetKinds.Create)!;
         Assert.Same(play, LevelData.THIS);
         Assert.Equal(initCalls, made!.InitCalls);
         Assert.Equal(initCalls == 0 ? null : play.subTargetsContainers.ToArray(), made.subTargetContainers);
@@ -108,9 +106,9 @@ public class LevelRecordTests
     public void Replacing_the_running_copy_stops_the_old_goal_listening()
     {
         Host(ScoreGoal);
-        var first = Stored().DeepCopyForPlay(1);
+        var first = Stored().DeepCopyForPlay(1, TargetKinds.Create);
         LevelData.THIS = first;
-        var second = Stored().DeepCopyForPlay(2);
+        var second = Stored().DeepCopyForPlay(2, TargetKinds.Create);
         LevelData.THIS = second;
         Assert.False(first.targetObject!.IsListening);
         Assert.True(second.targetObject!.IsListening);
@@ -123,7 +121,7 @@ public class LevelRecordTests
     {
         Host();
         var stored = Stored();
-        var copy = stored.DeepCopy(1);
+        var copy = stored.DeepCopy(1, TargetKinds.Create);
         Assert.NotSame(stored.target, copy.target);
         Assert.Equal("Score", copy.target!.name);
     }
@@ -133,7 +131,7 @@ public class LevelRecordTests
     public void A_goal_missing_from_the_goal_records_fails_the_copy_with_a_clear_reason(string goal, string message)
     {
         Host(ScoreGoal);
-        var e = Assert.Throws<LevelLoadException>(() => Stored(goal).DeepCopyForPlay(3));
+        var e = Assert.Throws<LevelLoadException>(() => Stored(goal).DeepCopyForPlay(3, TargetKinds.Create));
         Assert.Equal("level 3: " + message, e.Message);
     }
 
@@ -145,7 +143,7 @@ public class LevelRecordTests
     public void Layers_count_for_the_goal_when_their_kind_name_contains_it(SquareTypes kind, int counted, bool error)
     {
         var host = Host(WireGoal);
-        var play = Stored("WireBlock", new SubTargetContainer("Blocks/WireBlock", 0, null)).DeepCopy(1);
+        var play = Stored("WireBlock", new SubTargetContainer("Blocks/WireBlock", 0, null)).DeepCopy(1, TargetKinds.Create);
         var layer = host.World.CreateNode("layer");
         play.SetSquareTarget(layer, kind, null);
         Assert.Equal(counted, play.subTargetsContainers[0].count);
@@ -158,7 +156,7 @@ public class LevelRecordTests
     public void A_matching_layer_without_its_sub_goal_is_reported_and_not_counted()
     {
         var host = Host(WireGoal);
-        var play = Stored("WireBlock", new SubTargetContainer("Blocks/JellyBlock", 0, null)).DeepCopy(1);
+        var play = Stored("WireBlock", new SubTargetContainer("Blocks/JellyBlock", 0, null)).DeepCopy(1, TargetKinds.Create);
         var layer = host.World.CreateNode("layer");
         play.SetSquareTarget(layer, SquareTypes.WireBlock2, null);
         Assert.True(host.World.Log.Contains("error: Check Target Editor for WireBlock2"));

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Matchfall.Board;
+using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
@@ -103,7 +104,7 @@ public class LevelValidationTests
         var bad = GoodLevel();
         bad["target"]!["name"] = "Nothing";
         var library = LevelLibrary.FromJson(new JsonObject { ["levels"] = new JsonArray(bad) }.ToJsonString(), host.World.Log);
-        Assert.Null(library.LoadForPlay(1, host.World.Log));
+        Assert.Null(library.LoadForPlay(1, host.World.Log, TargetKinds.Create));
         Assert.Null(LevelData.THIS);
         Assert.True(host.World.Log.Contains("level 1 cannot be opened"));
     }

@@ -1,5 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Pieces;
+using Matchfall.Model;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,13 +1,12 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
-using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using static Matchfall.Tests.Board.BoardFixture;
 using static Matchfall.Tests.Board.LayerFixture;
-using T = Matchfall.Board.SquareTypes;
+using T = Matchfall.Model.SquareTypes;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,4 +1,4 @@
-using Matchfall.Flow.Goals;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Board;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Flow.Goals;
-using Matchfall.Pieces;
+using Matchfall.Model;
+using Matchfall.Tests.Flow;
 using Matchfall.Platform.Hosting;
 
 namespace Matchfall.Tests.Board;
@@ -21,8 +21,7 @@ public sealed class RefillTests
         FillFixture.Level(5);
         var lm = host.World.CreateNode("Controller").AddComponent<LevelManager>();
         lm.GameStatus = GameState.PrepareGame;
-        var board = BoardFixture.Build(host, map);
-        lm.fieldBoards.Add(board);
+        var board = BoardFixture.Build(host, map, lm);
         FillFixture.StepUntil(host, () => board.InitialMatchesRemoved, 200);
         lm.GameStatus = state;
         return (host, lm, board);

@@ -1,9 +1,11 @@
 using System.Collections;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Board;
 
@@ -16,7 +18,7 @@ public sealed class SequencingScene
         Host.StepSeconds = stepSeconds;
         Board = BoardFixture.Build(Host, map);
         Controller = World.CreateNode("Level").AddComponent<LevelManager>();
-        Controller.Hooks = new QuietHooks();
+        Controller.Turn = new CountingTurnLoop(Controller);
         Controller.fieldBoards.Add(Board);
         Controller.levelData = new LevelData();
         Pipeline = World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
@@ -50,10 +52,5 @@ public sealed class SequencingScene
             yield return make();
             passed = true;
         }
-    }
-
-    private sealed class QuietHooks : PendingLevelFlowHooks
-    {
-        protected override void Pending(string what) { }
     }
 }

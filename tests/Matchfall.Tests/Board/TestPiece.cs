@@ -1,6 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Matching;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
@@ -88,4 +88,18 @@ public sealed class TestPiece : Component, IItem, IMatchPiece, IPooledPiece
     public void SetDestroyByBooster() { }
     public void DestroyPuzzleQuadrant(Square cell) { }
     public string CallSupportBaseDestroy() => Node.Name;
+
+    // What the turn loop and board input ask of a piece; nothing of it is under test here.
+    public bool destroyNext { get; set; }
+    public bool tutorialUsableItem { get; set; }
+    public void ChangeType(Action? callback) => callback?.Invoke();
+    public void WaitStopFallAndChangeType(Action? callback) => callback?.Invoke();
+    public void addScore(bool isCombo) { }
+    public void SmoothDestroy(bool hasScore) => destroying = true;
+    public void DestroyBehaviour() => BoardFixture.TakeOff(this);
+    public void StartDrag(System.Numerics.Vector2 mousePos) { }
+    public void ArmToFire() { }
+    public void ReleaseDrag() { }
+    public IEnumerator<object?> DirectionAnimation(Action? callback) { yield break; }
+    public void ElectricEffectRepeat() { }
 }

@@ -13,11 +13,11 @@ public class WaitConditionTests
     // How the watched piece lets the wait go: its flag clears, its object goes, or it is put away in the pool.
     public enum Release { Clear, Destroy, Deactivate }
 
-    private static WaitObject Make(string wait) => wait switch
+    private static WaitObject Make(string wait, FieldBoard board) => wait switch
     {
-        "fall" => new WaitWhileFall(),
-        "destroying" => new WaitWhileDestroying(),
-        "fallside" => new WaitWhileFallSide(),
+        "fall" => new WaitWhileFall(board),
+        "destroying" => new WaitWhileDestroying(board),
+        "fallside" => new WaitWhileFallSide(board),
         _ => throw new ArgumentException(wait),
     };
 
@@ -48,7 +48,7 @@ public class WaitConditionTests
         var flag = FlagOf(wait);
         Set(watched, flag, true);
 
-        var passed = scene.Await(() => Make(wait));
+        var passed = scene.Await(() => Make(wait, scene.Board));
         scene.Host.Step(Bound);
         Assert.False(passed());
 
@@ -72,12 +72,12 @@ public class WaitConditionTests
     {
         var scene = new SequencingScene("v v v");
         scene.Piece("a", 0, 0);
-        var passed = scene.Await(() => Make(wait));
+        var passed = scene.Await(() => Make(wait, scene.Board));
         Assert.True(passed()); // went on in the same step
 
         // A wait made with nothing to watch: a piece made afterwards does not hold it.
         var empty = new SequencingScene("v v v");
-        var held = empty.Await(() => Make(wait));
+        var held = empty.Await(() => Make(wait, empty.Board));
         var later = empty.Piece("late", 1, 0);
         Set(later, FlagOf(wait), true);
         Assert.True(held());
@@ -89,7 +89,7 @@ public class WaitConditionTests
         var scene = new SequencingScene("v v v");
         var a = scene.Piece("a", 0, 0);
         a.falling = true;
-        var passed = scene.Await(() => new WaitWhileFall());
+        var passed = scene.Await(() => new WaitWhileFall(scene.Board));
         var late = scene.Piece("late", 2, 0);
         late.falling = true;
         scene.Host.Step();
@@ -104,7 +104,7 @@ public class WaitConditionTests
     {
         var scene = new SequencingScene("v v v");
         var a = scene.Piece("a", 0, 0);
-        var wait = new WaitWhileFall();
+        var wait = new WaitWhileFall(scene.Board);
         Assert.False(wait.KeepWaiting);
         a.falling = true;
         Assert.True(wait.KeepWaiting);
@@ -122,7 +122,7 @@ public class WaitConditionTests
         var stuck = scene.Piece("a", 0, 0);
         stuck.destroying = true;
         stuck.OnRequest = _ => { }; // the request is refused and the piece stays marked
-        var passed = scene.Await(() => new WaitWhileDestroying());
+        var passed = scene.Await(() => new WaitWhileDestroying(scene.Board));
         scene.Host.Step(frames);
         Assert.Equal(requests, scene.Journal.Count(j => j == "destroy a"));
         Assert.False(passed());
@@ -135,7 +135,7 @@ public class WaitConditionTests
         var stuck = scene.Piece("a", 0, 0);
         stuck.destroying = true;
         stuck.OnRequest = p => p.destroying = false;
-        var passed = scene.Await(() => new WaitWhileDestroying());
+        var passed = scene.Await(() => new WaitWhileDestroying(scene.Board));
         scene.Host.Step(8);
         Assert.False(passed());
         scene.Host.Step();
@@ -149,7 +149,7 @@ public class WaitConditionTests
         var scene = new SequencingScene("v v", stepSeconds: 0.25f);
         var stuck = scene.Piece("a", 0, 0);
         stuck.destroying = true;
-        var passed = scene.Await(() => new WaitWhileDestroying());
+        var passed = scene.Await(() => new WaitWhileDestroying(scene.Board));
         scene.World.Clock.TimeScale = 0f;
         scene.Host.Step(40);
         Assert.Empty(scene.Journal);
@@ -167,7 +167,7 @@ public class WaitConditionTests
         var kept = scene.Piece("b", 1, 0);
         gone.destroying = kept.destroying = true;
         kept.OnRequest = _ => { };
-        var wait = new WaitWhileDestroying();
+        var wait = new WaitWhileDestroying(scene.Board);
         gone.Node.SetActive(false);
         scene.Host.Step(9);
         Assert.True(wait.KeepWaiting);
@@ -235,10 +235,10 @@ public class WaitConditionTests
     public void A_collect_wait_holds_for_the_flights_under_way_at_creation_only()
     {
         var scene = new SequencingScene("v");
-        Assert.True(scene.Await(() => new WaitWhileCollect())());
+        Assert.True(scene.Await(() => new WaitWhileCollect(scene.World))());
 
         var flight = scene.World.CreateNode("flight").AddComponent<AnimateItems>();
-        var passed = scene.Await(() => new WaitWhileCollect());
+        var passed = scene.Await(() => new WaitWhileCollect(scene.World));
         var later = scene.World.CreateNode("later").AddComponent<AnimateItems>();
         scene.Host.Step(3);
         Assert.False(passed());
@@ -266,7 +266,7 @@ public class WaitConditionTests
         scene.Piece("d", 1, 1).destroying = true;
         scene.Piece("j", 2, 0).justCreatedItem = true;
         scene.Journal.Clear();
-        _ = new WaitWhileFallSide();
+        _ = new WaitWhileFallSide(scene.Board);
         Assert.Equal(expected, string.Join(",", scene.Journal));
     }
 
@@ -290,7 +290,7 @@ public class WaitConditionTests
             case "a closed cell": entry.canMoveIn = false; break;
         }
         WaitWhileFallSide.EntryRefill = cell => scene.Journal.Add("refill " + BoardFixture.At(cell));
-        var wait = new WaitWhileFallSide();
+        var wait = new WaitWhileFallSide(scene.Board);
         scene.Journal.Clear();
         Assert.Equal(waits, wait.KeepWaiting);
         Assert.Equal(afterPoll, string.Join(",", scene.Journal));
@@ -302,7 +302,7 @@ public class WaitConditionTests
         var scene = new SequencingScene("V V\nv v");
         var falling = scene.Piece("f", 1, 0);
         falling.falling = true;
-        var passed = scene.Await(() => new WaitWhileFallSide());
+        var passed = scene.Await(() => new WaitWhileFallSide(scene.Board));
         scene.Host.Step(5);
         Assert.False(passed());
         Assert.Single(scene.World.Log.Recent, l => l.Contains("entry refill during sideways falls"));
@@ -350,7 +350,9 @@ public class WaitConditionTests
         var scene = new SequencingScene("v");
         var piece = scene.Piece("a", 0, 0);
         piece.Node.AddComponent<GameBlocker>();
-        scene.World.CreateNode("other").AddComponent<GameBlocker>();
+        var other = scene.Loose("b");
+        other.field = scene.Board;
+        other.Node.AddComponent<GameBlocker>();
         scene.Host.Step();
         Assert.Equal(2, scene.Controller._stopFall.Count);
         piece.Node.DestroyNow();
@@ -381,7 +383,7 @@ public class WaitConditionTests
                 var p = scene.Piece($"p{c}{r}", c, r);
                 p.falling = p.destroying = true;
             }
-        var waits = new WaitObject[] { new WaitWhileFall(), new WaitWhileDestroying(), new WaitWhileFallSide(), new WaitWhileCollect() };
+        var waits = new WaitObject[] { new WaitWhileFall(scene.Board), new WaitWhileDestroying(scene.Board), new WaitWhileFallSide(scene.Board), new WaitWhileCollect(scene.World) };
         foreach (var w in waits) _ = w.KeepWaiting; // warm up
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)

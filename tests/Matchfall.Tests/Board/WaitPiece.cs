@@ -1,11 +1,11 @@
 using Matchfall.Board;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Board;
 
 /// <summary>A piece on its own node for the sequencing tests: flags set directly, requests journalled.</summary>
-public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroyable
+public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroyable, IField
 {
     public List<string> Journal { get; set; } = new();
     public string Label { get; set; } = "p";
@@ -33,6 +33,7 @@ public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroya
     public bool dontDestroyForThisCombine { get; set; }
     public ItemsTypes debugType { get; set; }
     public bool JustCreatedItem { get; set; }
+    public FieldBoard? GetField() => field;
     public void GenColor() { }
     public void Hide(bool hide) => Node.SetActive(!hide);
     public List<Waypoint> GenerateWaypoints(Square target) => new();
@@ -49,6 +50,7 @@ public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroya
         if (on is not null)
         {
             p.square = on;
+            p.field = on.field;
             on.Item = p;
             p.Node.Position = on.Node.Position;
         }
@@ -74,4 +76,18 @@ public sealed class WaitPiece : Component, IItem, IFallingItem, ICombineDestroya
     public string CallSupportBaseDestroy() => Label;
 
     public override string ToString() => Label;
+
+    // What the turn loop and board input ask of a piece; nothing of it is under test here.
+    public bool destroyNext { get; set; }
+    public bool tutorialUsableItem { get; set; }
+    public void ChangeType(Action? callback) => callback?.Invoke();
+    public void WaitStopFallAndChangeType(Action? callback) => callback?.Invoke();
+    public void addScore(bool isCombo) { }
+    public void SmoothDestroy(bool hasScore) => destroying = true;
+    public void DestroyBehaviour() => BoardFixture.TakeOff(this);
+    public void StartDrag(System.Numerics.Vector2 mousePos) { }
+    public void ArmToFire() { }
+    public void ReleaseDrag() { }
+    public IEnumerator<object?> DirectionAnimation(Action? callback) { yield break; }
+    public void ElectricEffectRepeat() { }
 }

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Matchfall.Board;
 using Matchfall.Boosters;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
-using Matchfall.Platform.Scene;
 using Matchfall.Tests.Pieces;
 
 namespace Matchfall.Tests.Boosters;
@@ -125,6 +123,7 @@ public sealed class BoosterTests
     public void While_the_tutorial_locks_taps_a_press_starts_no_drag()
     {
         var s = new SwapScene("0 1 2\n3 4 0");
+        s.World.CreateNode("TutorialManager").AddComponent<TutorialManager>();
         TutorialManager.lockSwitchItem = true;
         var piece = s.At(1, 0);
 

@@ -1,4 +1,5 @@
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;

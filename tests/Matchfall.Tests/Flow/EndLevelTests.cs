@@ -1,9 +1,6 @@
-using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Flow.Goals;
 using Matchfall.Meta;
-using Matchfall.Pieces;
-using Matchfall.Platform.Prefs;
+using Matchfall.Model;
 
 namespace Matchfall.Tests.Flow;
 
@@ -116,13 +113,13 @@ public sealed class EndLevelTests
     {
         var scene = Scene();
         scene.Controller.currentLevel = 18;
-        scene.World.Prefs.SetInt(LevelManager.CoinsKey, 7);
+        scene.World.Prefs.SetInt(InitScript.GemsKey, 7);
 
         scene.Controller.checkLevelHasReward();
         scene.Controller.checkLevelHasReward();
 
         Assert.Equal(1, scene.World.Prefs.GetInt("reward18"));
-        Assert.Equal(207, scene.World.Prefs.GetInt(LevelManager.CoinsKey));
+        Assert.Equal(207, scene.World.Prefs.GetInt(InitScript.GemsKey));
         Assert.Single(scene.Journal, j => j == "reward 200");
     }
 
@@ -136,13 +133,14 @@ public sealed class EndLevelTests
         scene.Controller.currentLevel = 4;
         scene.Controller.stars = 3;
         scene.Controller.GameStatus = state;
+        scene.Popups.TapToSkip!.SetActive(true);
 
         scene.Controller.ClickTapToSkip();
 
         Assert.Equal(saved ? 3 : 0, scene.World.Prefs.GetInt("Level.004.StarsCount"));
         Assert.Equal(saved, CrosssceneData.win);
         Assert.Equal(saved ? GameState.Win : state, scene.Controller.GameStatus);
-        Assert.Contains("TapToSkip hidden", scene.Journal);
+        Assert.False(scene.Popups.TapToSkip.ActiveSelf);
     }
 
     [Fact]
@@ -155,7 +153,7 @@ public sealed class EndLevelTests
         scene.StepUntil(() => scene.Controller.GameStatus == GameState.Win, 3000);
 
         Assert.Equal(20, scene.Journal.Count(j => j == "trail"));
-        Assert.Equal(5, scene.Hooks.LimitAtLanding[^1]);
+        Assert.Equal(5, scene.LimitAtLanding[^1]);
         Assert.Equal(0, scene.Level.limit);
         Assert.Empty(scene.Board.GetAllExtaItems()); // every special piece went off
         Assert.True(scene.Pieces.Count(p => p.Destroyed > 0) >= 20);
@@ -174,7 +172,7 @@ public sealed class EndLevelTests
         scene.StepUntil(() => scene.Controller.GameStatus == GameState.Win, 3000);
 
         Assert.Equal(2, scene.Journal.Count(j => j == "trail"));
-        Assert.Equal(1, scene.Hooks.LimitAtLanding[^1]);
+        Assert.Equal(1, scene.LimitAtLanding[^1]);
         Assert.Equal(0, scene.Level.limit);
     }
 

@@ -1,6 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Matching;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
@@ -8,13 +8,15 @@ namespace Matchfall.Tests.Flow;
 
 /// <summary>
 /// A piece for the play-rule tests. A destroy request takes a moment, after which the cell holds a fresh piece:
-/// the same object with the next refill colour (or one of its own that matches nothing), as a plain piece.
+/// the same object with the next refill colour (or one of its own that matches nothing), as a plain piece. What
+/// the turn loop, the bonus and board input ask of it goes in the scene's journal.
 /// </summary>
 public sealed class FlowPiece : Component, IItem, IMatchPiece
 {
     public PlayScene? Scene;
     public ItemsTypes kind;
-    public bool destroyNext;
+    public bool destroyNext { get; set; }
+    public bool tutorialUsableItem { get; set; }
     public int Destroyed;
 
     public Square? square { get; set; }
@@ -72,4 +74,31 @@ public sealed class FlowPiece : Component, IItem, IMatchPiece
     public void SetDestroyByBooster() { }
     public void DestroyPuzzleQuadrant(Square cell) { }
     public string CallSupportBaseDestroy() => Node.Name;
+
+    // A match's special piece: the kind it was told, on a fresh colour.
+    public void WaitStopFallAndChangeType(Action? callback)
+    {
+        Scene?.Journal.Add($"special {nextType} at {BoardFixture.At(square)}");
+        kind = nextType;
+        color = Scene?.NextRefillColour() ?? 100;
+        callback?.Invoke();
+    }
+
+    // The bonus's change: its nextType is already the bonus kind.
+    public void ChangeType(Action? callback)
+    {
+        kind = nextType;
+        callback?.Invoke();
+    }
+
+    public void addScore(bool isCombo) => Scene?.Journal.Add($"score {BoardFixture.At(square)}");
+    public void SmoothDestroy(bool hasScore) => Scene?.Journal.Add($"smooth {BoardFixture.At(square)}");
+
+    public void DestroyBehaviour() => BoardFixture.TakeOff(this);
+
+    public void StartDrag(System.Numerics.Vector2 mousePos) => Scene?.Journal.Add($"drag {BoardFixture.At(square)}");
+    public void ArmToFire() => Scene?.Journal.Add($"arm {BoardFixture.At(square)}");
+    public void ReleaseDrag() => Scene?.Journal.Add($"release {BoardFixture.At(square)}");
+    public IEnumerator<object?> DirectionAnimation(Action? callback) { yield break; }
+    public void ElectricEffectRepeat() => Scene?.Journal.Add($"electric {BoardFixture.At(square)}");
 }

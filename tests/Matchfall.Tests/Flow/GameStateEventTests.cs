@@ -1,7 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Scene;
+using Matchfall.Model;
 using Matchfall.Tests.Board;
 using Matchfall.Tests.Platform;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 using static Matchfall.Tests.Flow.GoalScene;
 
@@ -429,25 +429,25 @@ public class GoalKindTests
         other.GetSquare(0, 0)!.AddComponent<TargetComponent>();
         var goal = s.Start();
 
-        Assert.Equal(s.Board.GetTargetObjects().Count, TargetComponent.CountOn(s.Board));
+        Assert.Equal(s.Board.GetTargetObjects().Count, s.Board.CountTargetMarkers());
         Assert.Equal(2, goal.CountTarget());
         s.Controller.fieldBoards.Add(other);
         Assert.Equal(3, goal.GetCount("anything"));
     }
 
     [Fact]
-    public void Without_the_display_a_copy_lands_after_about_a_second_and_says_once_that_flights_are_missing()
+    public void The_copies_fly_for_most_of_a_second_and_count_as_they_land()
     {
         var s = new GoalScene("CollectItems", "V V V\nv v v\nv v v", Collect(Red, 2));
-        Target.Effects = new PendingGoalEffects();
+        Target.Effects = new GoalFlights();
         var goal = s.Start();
         s.Take(s.Piece(0, 0, Red), s.Piece(1, 0, Red));
 
-        s.Host.StepSecondsOf(0.9f);
-        Assert.Equal(2, goal.GetCount(Red));
-        Assert.True(s.Host.StepUntil(() => goal.GetCount(Red) == 0, maxFrames: 30));
+        s.Host.StepSecondsOf(0.75f);
+        Assert.Equal(2, goal.GetCount(Red)); // no flight is over before 0.8 s
+        Assert.True(s.Host.StepUntil(() => goal.GetCount(Red) == 0, maxFrames: 40)); // all are by 1.25 s
         Assert.True(goal.IsTotalTargetReached());
-        Assert.Equal(1, s.World.Log.Recent.Count(l => l.Contains("flying copy to the goal icon (AnimateItems) is not built yet")));
+        Assert.Empty(s.World.FindAll<AnimateItems>());
     }
 
     // ---------------------------------------------------------------- names

@@ -1,5 +1,5 @@
 using Matchfall.Flow.Goals;
-using Matchfall.Platform.Hosting;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 

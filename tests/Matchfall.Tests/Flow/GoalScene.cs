@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
@@ -33,10 +34,8 @@ public sealed class GoalScene
         Host = BoardFixture.Host();
         RetypeRecordingSquare.Register(World);
         Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
-        Controller.Hooks = new RecordingHooks();
         Target.Effects = Flights;
-        var board = BoardFixture.Build(Host, BoardFixture.Parse(map), RetypeRecordingSquare.TemplatePath);
-        Controller.fieldBoards.Add(board);
+        var board = BoardFixture.Build(Host, BoardFixture.Parse(map), RetypeRecordingSquare.TemplatePath, level: Controller);
         Record = new LevelData { target = new TargetContainer { name = kind }, fields = { board.fieldData }, subTargetsContainers = subs.ToList() };
         LevelData.THIS = Record;
         Controller.levelData = Record;

@@ -6,7 +6,7 @@ using Matchfall.Platform.Scene;
 namespace Matchfall.Tests.Flow;
 
 /// <summary>Goal effects that keep every flight in the air until the test lands it.</summary>
-public sealed class HeldFlights : PendingGoalEffects
+public sealed class HeldFlights : IGoalEffects
 {
     public static readonly Vector3 IconPosition = new(4f, 6f, 0f);
 
@@ -23,14 +23,16 @@ public sealed class HeldFlights : PendingGoalEffects
     public List<Flight> Flights { get; } = new();
     public List<string> IconsAsked { get; } = new();
 
-    public override Vector3 GetTargetGUIPosition(string name)
+    public Vector3 GetTargetGUIPosition(string name)
     {
         IconsAsked.Add(name);
         return IconPosition;
     }
 
-    public override void InitAnimation(Node obj, Vector3 pos, Vector3 scale, Action? callback, Sprite? sprite) =>
+    public void InitAnimation(Node obj, Vector3 pos, Vector3 scale, Action? callback, Sprite? sprite) =>
         Flights.Add(new Flight { Obj = obj, Landing = pos, Scale = scale, Sprite = sprite, Arrive = callback });
+
+    public void DestroyBehaviour(Matchfall.Board.IItem item) => item.DestroyBehaviour();
 
     public void Land(int index)
     {

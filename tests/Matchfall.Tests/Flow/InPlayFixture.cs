@@ -1,10 +1,9 @@
 using System.Numerics;
-using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Flow.Goals;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
 using Matchfall.Meta.Ui;
+using Matchfall.Model;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
@@ -13,14 +12,18 @@ using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
 
-/// <summary>A headless world with a level controller, a running level record, a sound player and one canvas.</summary>
+/// <summary>
+/// A headless world with a level controller, a running level record, the player profile, a sound player and one
+/// canvas; it notes each win-and-loss check the controller starts.
+/// </summary>
 public sealed class InPlayFixture
 {
     public InPlayFixture(LevelData? record = null)
     {
         Host = BoardFixture.Host();
         Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
-        Controller.InPlayHooks = Hooks;
+        World.CreateNode("InitScript").AddComponent<InitScript>();
+        World.CreateNode("WinChecks").AddComponent<WinCheckWatch>().Fixture = this;
         Sound = World.CreateNode("Sound").AddComponent<SoundBase>();
         Canvas = new UiKit(World).Canvas(World.Scenes.Active, "Canvas", 0);
         Use(record ?? Record());
@@ -29,7 +32,45 @@ public sealed class InPlayFixture
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public LevelManager Controller { get; }
-    public RecordingInPlayHooks Hooks { get; } = new();
+
+    /// <summary>The win-and-loss checks the controller started, one per frame at most.</summary>
+    public int WinChecks { get; private set; }
+
+    /// <summary>The player's coins.</summary>
+    public int Coins { set => World.Prefs.SetInt(InitScript.GemsKey, value); }
+
+    private WaitPiece? _faller;
+
+    /// <summary>A piece of the scene falls (or has landed).</summary>
+    public bool Falling
+    {
+        set
+        {
+            _faller ??= MakeFaller();
+            _faller.falling = value;
+        }
+    }
+
+    private WaitPiece MakeFaller()
+    {
+        var piece = WaitPiece.Make(World, "faller", new List<string>());
+        piece.Node.Tag = "Item";
+        return piece;
+    }
+
+    private sealed class WinCheckWatch : Component
+    {
+        public InPlayFixture? Fixture;
+        private Matchfall.Platform.Routines.RoutineHandle _last;
+
+        protected internal override void OnLateUpdate()
+        {
+            if (Fixture is null) return;
+            var now = Fixture.Controller.corCheckWinlose;
+            if (now != _last && now != default) Fixture.WinChecks++;
+            _last = now;
+        }
+    }
     public SoundBase Sound { get; }
     public Canvas Canvas { get; }
 

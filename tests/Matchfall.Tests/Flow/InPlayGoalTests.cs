@@ -1,8 +1,7 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.UI;
 

@@ -1,10 +1,8 @@
-using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Flow.Goals;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Flow;
@@ -27,7 +25,7 @@ public class InPlayLabelTests
         var f = new InPlayFixture();
         f.World.Prefs.SetInt("OpenLevel", 7);
         f.World.Prefs.SetInt("Score7", 900);
-        f.Hooks.Coins = 250;
+        f.Coins = 250;
         LevelManager.Score = 1234;
         var label = f.Label(name);
         if (name == "Unrelated") label.Text = "as authored";
@@ -110,7 +108,7 @@ public class InPlayLabelTests
         f.Label("Limit");
         f.Host.StepSecondsOf(5f);
         Assert.Equal(3, record.limit);
-        Assert.DoesNotContain(f.Hooks.Calls, c => c.StartsWith("CheckWinLose"));
+        Assert.Equal(0, f.WinChecks);
     }
 
     [Fact]
@@ -119,18 +117,18 @@ public class InPlayLabelTests
         var record = InPlayFixture.Record(LIMIT.TIME, 2);
         var f = new InPlayFixture(record);
         f.State(GameState.Playing);
-        f.Hooks.Falling = true;
+        f.Falling = true;
         var label = f.Label("Limit");
 
         Assert.True(f.Host.StepUntil(() => label.Text == "0", 200));
         f.Host.StepSecondsOf(2.5f);
         Assert.Equal(0, record.limit);
-        Assert.Empty(f.Hooks.Calls); // pieces still falling
+        Assert.Equal(0, f.WinChecks); // pieces still falling
 
-        f.Hooks.Falling = false;
+        f.Falling = false;
         f.Host.Step();
         f.Host.StepSecondsOf(3f);
-        Assert.Equal(new[] { "CheckWinLose @Playing" }, f.Hooks.Calls);
+        Assert.Equal(1, f.WinChecks);
         Assert.Equal(0, record.limit);
     }
 

@@ -1,7 +1,7 @@
-using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Flow;
@@ -15,7 +15,6 @@ public class InPlayLevelTests
         LevelManager.Levels = LevelLibrary.Load(f.World);
         var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active);
         ui.Attach(f.Controller);
-        f.Controller.Hooks = new InPlayLevelFlowHooks();
 
         Dictionary<string, string> Play(int level)
         {

@@ -1,6 +1,7 @@
 using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Flow;
@@ -12,7 +13,6 @@ public class InPlayScoreBarTests
         var f = new InPlayFixture();
         var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active);
         ui.Attach(f.Controller);
-        f.Controller.Hooks = new InPlayLevelFlowHooks();
         f.State(GameState.Playing);
         ui.ShowLevelScreen(true);
         f.Host.Step();

@@ -1,46 +1,81 @@
-using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
 
 public class LevelManagerTests
 {
-    private static (HeadlessHost Host, LevelManager Controller, RecordingHooks Hooks) Scene()
+    private static readonly DateTime Now = new(2026, 1, 1, 12, 0, 0);
+
+    private static (HeadlessHost Host, LevelManager Controller, SubsystemFakes Fakes) Scene()
     {
         var host = BoardFixture.Host();
+        host.World.App.LocalNow = () => Now;
+        var fakes = new SubsystemFakes(host.World);
         var controller = host.World.CreateNode("Camera").AddComponent<LevelManager>();
-        var hooks = new RecordingHooks();
-        controller.Hooks = hooks;
-        return (host, controller, hooks);
+        return (host, controller, fakes);
     }
 
-    public static TheoryData<GameState, string[]> Entries => new()
+    // What each state's entry action does that can be seen at once, in a scene without a level.
+    private static string Entry(GameState state, LevelManager controller, SubsystemFakes fakes, AI hints)
     {
-        { GameState.Map, new[] { "level map (EnableMap) @Map" } },
-        { GameState.RegenLevel, Array.Empty<string>() },
-        { GameState.Tutorial, new[] { "hint search (stopAnimAllTip) @Tutorial" } },
-        { GameState.Pause, Array.Empty<string>() },
-        { GameState.Playing, new[] { "hint search (CheckPossiableCombine) @Playing" } },
-        { GameState.PreFailed, new[] { "pre-failed popup (coShowPreFailed) @PreFailed" } },
-        { GameState.GameOver, new[] { "game-over popup (coShowMenuFailed) @GameOver" } },
-        { GameState.PreWinAnimations, new[] { "end-of-level bonus (PreWinAnimationsCor) @PreWinAnimations" } },
-        { GameState.WaitAfterClose, Array.Empty<string>() },
-        { GameState.BlockedGame, Array.Empty<string>() },
+        switch (state)
+        {
+            case GameState.Map: return fakes.Journal.LastOrDefault() ?? "";
+            case GameState.Tutorial or GameState.Playing: return hints.handAnim!.ActiveSelf ? "" : "hints stopped";
+            case GameState.PreWinAnimations: return controller.isDoneEffect ? "" : "done gate lowered";
+            default: return "";
+        }
+    }
+
+    public static TheoryData<GameState, string> Entries => new()
+    {
+        { GameState.Map, "map shown" },
+        { GameState.RegenLevel, "" },
+        { GameState.Tutorial, "hints stopped" },
+        { GameState.Pause, "" },
+        { GameState.Playing, "hints stopped" },
+        { GameState.PreWinAnimations, "done gate lowered" },
+        { GameState.WaitAfterClose, "" },
+        { GameState.BlockedGame, "" },
     };
 
     [Theory]
     [MemberData(nameof(Entries))]
-    public void Each_state_runs_its_entry_action_after_being_stored_and_again_when_set_twice(GameState state, string[] calls)
+    public void Each_state_runs_its_entry_action_after_being_stored_and_again_when_set_twice(GameState state, string seen)
     {
-        var (_, controller, hooks) = Scene();
+        var (_, controller, fakes) = Scene();
+        var hints = controller.World.CreateNode("AI").AddComponent<AI>();
+        for (int time = 0; time < 2; time++)
+        {
+            hints.handAnim!.SetActive(true);
+            controller.isDoneEffect = true;
+            fakes.Journal.Clear();
+            controller.gameStatus = state;
+            Assert.Equal(seen, Entry(state, controller, fakes, hints));
+            Assert.Equal(state, LevelManager.GetGameStatus());
+        }
+    }
+
+    [Theory]
+    [InlineData(GameState.PreFailed, GameState.GameOver)] // no moves level: the offer is skipped
+    [InlineData(GameState.GameOver, GameState.GameOver)]
+    public void The_failing_states_start_their_routines(GameState state, GameState after)
+    {
+        var (host, controller, fakes) = Scene();
+        int loses = 0;
+        LevelManager.OnLose.Add(() => loses++, controller);
+
         controller.gameStatus = state;
-        Assert.Equal(calls, hooks.Calls);
-        controller.gameStatus = state;
-        Assert.Equal(calls.Concat(calls), hooks.Calls);
-        Assert.Equal(state, LevelManager.GetGameStatus());
+        host.StepSecondsOf(2.5f);
+
+        Assert.Equal(after, controller.GameStatus);
+        Assert.Contains("MenuFailed shown", fakes.Journal);
+        Assert.Equal(1, loses);
     }
 
     [Fact]
@@ -60,12 +95,12 @@ public class LevelManagerTests
     [InlineData(false, true, GameState.Map, 3)]
     public void A_test_level_key_opens_the_level_at_once_unless_a_replay_is_pending(bool testByPlay, bool restartPending, GameState after, int keyAfter)
     {
-        var (host, controller, hooks) = Scene();
+        var (host, controller, _) = Scene();
         LevelManager.Levels = LevelLibrary.Load(host.World);
         host.World.Prefs.SetInt(LevelManager.OpenLevelTestKey, 3);
         controller.currentLevel = 1;
         controller.testByPlay = testByPlay;
-        hooks.RestartLevel = restartPending;
+        if (restartPending) host.World.CreateNode("RestartLevel").AddComponent<RestartLevel>();
 
         controller.gameStatus = GameState.Map;
         if (controller.GameStatus == GameState.PrepareGame) controller.gameStatus = GameState.WaitForPopup;
@@ -78,7 +113,7 @@ public class LevelManagerTests
     [Fact]
     public void Preparing_a_level_builds_each_board_side_by_side_and_centred_at_height_zero()
     {
-        var (host, controller, hooks) = Scene();
+        var (host, controller, _) = Scene();
         LevelManager.Levels = LevelLibrary.Load(host.World);
         int loaded = 0;
         LevelManager.OnLevelLoaded.Add(() => loaded++, controller);
@@ -95,17 +130,11 @@ public class LevelManagerTests
         Assert.All(controller.fieldBoards, b => Assert.Equal((0f, 0f), (MathF.Round(b.GetPosition().Y, 4), b.Node.Position.Z)));
         Assert.Equal(new[] { 81, 49 }, controller.fieldBoards.Select(b => b.squaresArray.Length));
         Assert.Same(controller.fieldBoards[0], controller.field);
-        Assert.Equal(new DateTime(2026, 1, 1, 12, 0, 0), controller.TimeStartGame);
+        Assert.Equal(Now, controller.TimeStartGame);
         Assert.Equal(2, host.World.Log.Recent.Count(l => l == "gen new item")); // each board is filled as it is built
 
-        hooks.Calls.Clear();
         controller.gameStatus = GameState.WaitForPopup;
-        Assert.Equal(new[]
-        {
-            "idle fall-direction hint (IdleItemsDirection) @WaitForPopup",
-            "camera fitting (GetCameraParameters) @WaitForPopup",
-            "camera flight (AnimateField) @WaitForPopup",
-        }, hooks.Calls);
+        Assert.True(controller.animStarted); // the camera flies to the board
     }
 
     [Fact]
@@ -125,30 +154,30 @@ public class LevelManagerTests
     [Fact]
     public void Winning_shows_the_popup_with_the_level_and_hides_score_texts()
     {
-        var (host, controller, hooks) = Scene();
-        var popup = host.World.CreateNode("MenuComplete");
-        popup.SetActive(false);
+        var (host, controller, fakes) = Scene();
+        var popup = fakes.Popups.MenuComplete!;
         var image = host.World.CreateNode("Image", popup);
         foreach (var name in new[] { "Level", "BtnNext", "BtnClose", "Home" })
             host.World.CreateNode(name, image).SetActive(name == "BtnClose");
+        var level = popup.Find("Image/Level")!.AddComponent<Label>();
         var scoreText = host.World.CreateNode("+10");
         scoreText.Tag = LevelManager.ScoreTag;
-        hooks.Popup = popup;
         var order = new List<string>();
         LevelManager.OnMenuComplete.Add(() => order.Add("OnMenuComplete"), controller);
         LevelManager.OnWin.Add(() => order.Add("OnWin"), controller);
         controller.currentLevel = 1012;
-        controller.TimeStartGame = hooks.Now.AddSeconds(-75.6);
+        controller.TimeStartGame = Now.AddSeconds(-75.6);
+        fakes.Journal.Clear();
 
         controller.gameStatus = GameState.Win;
 
         Assert.True(popup.ActiveSelf);
-        Assert.Equal("LEVEL 1012", hooks.Texts["Level"]);
+        Assert.Equal("LEVEL 1012", level.Text);
         Assert.Equal((true, false, true), (popup.Find("Image/BtnNext")!.ActiveSelf, popup.Find("Image/BtnClose")!.ActiveSelf, popup.Find("Image/Home")!.ActiveSelf));
         Assert.False(scoreText.ActiveSelf);
         Assert.Equal(new[] { "OnMenuComplete", "OnWin" }, order);
         Assert.Equal(75, controller.TotalSecondPlayLevel);
-        Assert.Equal(new[] { "MenuComplete", "sound (complete[0]) @Win", "level rewards (checkLevelHasReward) @Win" }, hooks.Calls);
+        Assert.Equal(new[] { "MenuComplete shown" }, fakes.Journal); // level 1012 has no reward
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
@@ -23,7 +24,7 @@ public class LoadingTests
         return LevelLibrary.FromJson(new JsonObject { ["levels"] = levels }.ToJsonString(), new Log { WriteToConsole = false });
     });
 
-    private static (HeadlessHost Host, LevelManager Controller, RecordingLoadingHooks Hooks) Scene(bool thousandLevels = false)
+    private static (HeadlessHost Host, LevelManager Controller, SubsystemFakes Hooks) Scene(bool thousandLevels = false)
     {
         var big = thousandLevels ? s_thousandLevels.Value : null; // built first: its own world must not stay current
         var host = BoardFixture.Host();
@@ -31,10 +32,7 @@ public class LoadingTests
         var camera = host.World.CreateNode("Camera");
         camera.AddComponent<Camera>();
         var controller = camera.AddComponent<LevelManager>();
-        var hooks = new RecordingLoadingHooks();
-        controller.LoadingHooks = hooks;
-        controller.Hooks = new RecordingHooks();
-        return (host, controller, hooks);
+        return (host, controller, new SubsystemFakes(host.World));
     }
 
     [Theory]
@@ -59,7 +57,7 @@ public class LoadingTests
         Assert.Equal(level, controller.currentLevel);
         Assert.Equal(record, controller.levelData!.levelNum);
         Assert.Same(LevelData.THIS, controller.levelData);
-        Assert.Equal(record.ToString(), hooks.Properties[LevelManager.CurrentLevelProperty]);
+        Assert.Equal(record.ToString(), hooks.Advertising.Properties[LevelManager.CurrentLevelProperty]);
         Assert.Empty(controller.fieldBoards); // the map only needs the goal
         Assert.True(host.World.Log.Contains("load from here " + record));
     }
@@ -72,6 +70,8 @@ public class LoadingTests
     {
         var (host, controller, hooks) = Scene(); // the starter asset holds 20 levels
         var gui = host.World.CreateNode("GUI").AddComponent<GUIUtils>();
+        Assert.True(controller.LoadLevel(1)); // a record ran before
+        var earlierGoal = LevelData.THIS!.targetObject!;
         host.World.Prefs.SetInt(LevelManager.OpenLevelKey, stored);
         host.World.Prefs.SetInt(LevelManager.OpenLevelTestKey, stored); // must not send the map straight back into the level
         controller.testByPlay = true;
@@ -83,9 +83,11 @@ public class LoadingTests
         Assert.False(controller.levelLoaded);
         Assert.Empty(controller.fieldBoards);
         Assert.Null(controller.levelData);
+        Assert.Null(LevelData.THIS);
+        Assert.False(earlierGoal.IsListening);
         Assert.True(host.World.Log.Contains(reason));
         Assert.True(host.World.Log.Contains($"level {stored} (record {LevelManager.DataIndex(stored)}) cannot be played; back to the map"));
-        Assert.Contains("advertising (ShowBanner)", hooks.Calls);
+        Assert.Contains("banner", hooks.Journal);
         host.Step(3);
     }
 
@@ -135,10 +137,7 @@ public class LoadingTests
         Assert.Equal(4f, controller.GetComponent<Camera>()!.OrthographicSize);
         var board = controller.field.GetPosition();
         Assert.Equal(new Vector3(board.X + 10f, board.Y, -10f), controller.Node.Position);
-        Assert.Equal(new[]
-        {
-            "booster buttons (ActivatedBoost)", "property current_level=2", "score bar (InitBar)", "pre-level boosters (SetPreBoostsOneTime)",
-        }, hooks.Calls);
+        Assert.Equal(new[] { "map hidden", "property current_level=2", "pre-level boosters" }, hooks.Journal);
     }
 
     [Fact]
@@ -176,14 +175,14 @@ public class LoadingTests
     public void Play_starts_with_the_tutorial_of_a_level_not_yet_passed(bool tutorial, GameState state, bool stillBlocked)
     {
         var (_, controller, hooks) = Scene();
-        hooks.TutorialLevel = tutorial;
+        hooks.Tutorials.TutorialLevel = tutorial;
         controller.dragBlocked = true;
         controller.countIngredientEffectToTarget = 3;
 
         controller.GameStart();
 
         Assert.Equal((state, stillBlocked, 0), (controller.GameStatus, controller.dragBlocked, controller.countIngredientEffectToTarget));
-        Assert.Equal(tutorial, hooks.Calls.Contains("tutorials (Check)"));
+        Assert.Equal(tutorial, hooks.Journal.Contains("Check"));
     }
 
     [Theory]
@@ -209,17 +208,17 @@ public class LoadingTests
         var now = new DateTime(2026, 12, 26, 9, 30, 15, 400);
         host.World.App.LocalNow = () => now;
         host.World.Prefs.SetString(LevelManager.MemberCardGiftKey, "not a date");
-        hooks.MemberCard = memberCard;
+        hooks.Advertising.MemberCard = memberCard;
 
         host.Step(); // the controller starts before its first frame
         Assert.Equal((GameState.Map, true), (controller.GameStatus, controller.dragBlocked));
         Assert.Equal(0, host.World.Prefs.GetInt(LevelManager.HomeScreenUsedNewToyKey, -1));
         Assert.Equal(memberCard ? "26/12/2026:09:30:15" : "not a date", host.World.Prefs.GetString(LevelManager.MemberCardGiftKey));
-        Assert.DoesNotContain("popup registry (DailyGiftMemberCard)", hooks.Calls);
+        Assert.DoesNotContain("DailyGiftMemberCard shown", hooks.Journal);
 
-        bool shown = host.StepUntil(() => hooks.Calls.Contains("popup registry (DailyGiftMemberCard)"), maxFrames: 90);
+        bool shown = host.StepUntil(() => hooks.Journal.Contains("DailyGiftMemberCard shown"), maxFrames: 90);
         Assert.Equal(giftShown, shown);
-        Assert.Equal(giftShown ? 1 : 0, hooks.Calls.Count(c => c == "popup registry (DailyGiftMemberCard)"));
+        Assert.Equal(giftShown ? 1 : 0, hooks.Journal.Count(c => c == "DailyGiftMemberCard shown"));
     }
 
     [Theory]
@@ -227,8 +226,7 @@ public class LoadingTests
     [InlineData(false)]
     public void A_level_put_in_place_before_the_first_frame_survives_the_start_up(bool throughPreparation)
     {
-        var (host, controller, _) = Scene();
-        var flow = (RecordingHooks)controller.Hooks;
+        var (host, controller, flow) = Scene();
         host.World.Prefs.SetInt(LevelManager.OpenLevelKey, 1);
         if (throughPreparation) controller.gameStatus = GameState.PrepareGame;
         else controller.fieldBoards.Add(BoardFixture.Build(host, "V V\nv v")); // a board set up by hand, still in the map state
@@ -239,7 +237,7 @@ public class LoadingTests
         // Start-up leaves the level alone: a prepared level goes on to the start of play, a hand-built one stays put.
         Assert.Equal(throughPreparation ? GameState.WaitForPopup : before, controller.GameStatus);
         Assert.All(controller.fieldBoards, b => Assert.True(b.Exists()));
-        Assert.DoesNotContain("level map (EnableMap) @Map", flow.Calls);
+        Assert.DoesNotContain("map shown", flow.Journal);
     }
 
     [Fact]
@@ -272,11 +270,11 @@ public class LoadingTests
     }
 
     /// <summary>A board with a piece on every cell, grouped by column; the groups' furthest sequence positions are given.</summary>
-    private static (HeadlessHost Host, LevelManager Controller, RecordingLoadingHooks Hooks) IdleBoard(string map, int firstColumnOrder, int secondColumnOrder)
+    private static (HeadlessHost Host, LevelManager Controller, List<(string Item, Action CalledBack)> Directions) IdleBoard(string map, int firstColumnOrder, int secondColumnOrder)
     {
-        var (host, controller, hooks) = Scene();
-        var board = BoardFixture.Build(host, map);
-        controller.fieldBoards.Add(board);
+        var (host, controller, _) = Scene();
+        var directions = new List<(string Item, Action CalledBack)>();
+        var board = BoardFixture.Build(host, map, controller);
         for (int c = 0; c < 2; c++)
         {
             var group = new List<Square>();
@@ -286,11 +284,11 @@ public class LoadingTests
                 group.Add(cell);
                 cell.squaresGroup = group;
                 cell.orderInSequence = r == 1 ? (c == 0 ? firstColumnOrder : secondColumnOrder) : 0;
-                _ = new FakeItem(host.World, $"{c}{r}", cell);
+                _ = new FakeItem(host.World, $"{c}{r}", cell) { Directions = directions };
             }
         }
         controller.GameStatus = GameState.Playing;
-        return (host, controller, hooks);
+        return (host, controller, directions);
     }
 
     [Fact]
@@ -300,13 +298,13 @@ public class LoadingTests
         controller.RestartIdleItemsDirection();
         controller.RestartIdleItemsDirection(); // a restart replaces the running hint
 
-        Assert.True(host.StepUntil(() => hooks.Directions.Count > 0, maxFrames: 400));
+        Assert.True(host.StepUntil(() => hooks.Count > 0, maxFrames: 400));
         Assert.InRange(host.World.Clock.Time, 3f, 3.1f);
         host.Step(30);
-        Assert.Equal(new[] { "10", "11" }, hooks.Directions.Select(d => d.Item));
-        hooks.Directions[1].CalledBack();
+        Assert.Equal(new[] { "10", "11" }, hooks.Select(d => d.Item));
+        hooks[1].CalledBack();
         host.Step();
-        Assert.Equal(new[] { "10", "11", "00", "01" }, hooks.Directions.Select(d => d.Item));
+        Assert.Equal(new[] { "10", "11", "00", "01" }, hooks.Select(d => d.Item));
     }
 
     [Theory]
@@ -318,14 +316,13 @@ public class LoadingTests
         controller.GameStatus = state;
         controller.RestartIdleItemsDirection();
         host.StepSecondsOf(10f);
-        Assert.Empty(hooks.Directions);
+        Assert.Empty(hooks);
     }
 
     [Fact]
     public void From_start_game_a_built_board_leads_through_the_flight_to_free_play()
     {
         var (host, controller, hooks) = Scene();
-        controller.Hooks = new StartOfPlayHooks(controller);
         var gui = host.World.CreateNode("GUI").AddComponent<GUIUtils>();
         host.Step(); // both start: the controller rests in the map
         Assert.Same(gui, GUIUtils.THIS);
@@ -340,6 +337,6 @@ public class LoadingTests
         Assert.True(host.StepUntil(() => controller.GameStatus == GameState.Playing, maxFrames: 600));
         var board = controller.field.GetPosition();
         Assert.Equal((board.X, board.Y, false), (controller.Node.Position.X, controller.Node.Position.Y, controller.dragBlocked));
-        Assert.Equal("5", hooks.Properties[LevelManager.CurrentLevelProperty]);
+        Assert.Equal("5", hooks.Advertising.Properties[LevelManager.CurrentLevelProperty]);
     }
 }

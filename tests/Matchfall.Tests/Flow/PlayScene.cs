@@ -1,12 +1,14 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Flow.InPlay;
 using Matchfall.Flow;
-using Matchfall.Flow.Goals;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Physics;
 using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
@@ -27,8 +29,16 @@ public sealed class PlayScene
         Board = BoardFixture.Build(Host, map);
         Sound = World.CreateNode("Sound").AddComponent<SoundBase>();
         Controller = World.CreateNode("Level").AddComponent<LevelManager>();
-        Controller.Hooks = new QuietFlowHooks(Controller);
-        Controller.PlayHooks = Hooks = new RecordingPlayHooks(this);
+        Fakes = new SubsystemFakes(World);
+        World.CreateNode("InitScript").AddComponent<InitScript>();
+        Controller.targetGUIGroup = GoalPanel();
+        TestTrail.Register(World, Controller.winTrail, trail =>
+        {
+            Journal.Add("trail");
+            trail.FlightSeconds = TrailFlightSeconds;
+            trail.LifeSeconds = TrailLifeSeconds;
+            trail.Reached = _ => LimitAtLanding.Add(Controller.levelData!.limit);
+        });
         Controller.fieldBoards.Add(Board);
         Target = new FixedTarget();
         Level = level ?? new LevelData();
@@ -48,12 +58,46 @@ public sealed class PlayScene
     public World World => Host.World;
     public FieldBoard Board { get; }
     public LevelManager Controller { get; }
-    public RecordingPlayHooks Hooks { get; }
+    public SubsystemFakes Fakes { get; }
+    public RecordingTutorials Tutorials => Fakes.Tutorials;
+    public MenuReference Popups => Fakes.Popups;
+
+    public float TrailFlightSeconds = 0.5f;
+    public float TrailLifeSeconds = 1f;
+
+    /// <summary>The limit each bonus trail found as it reached its piece.</summary>
+    public List<int> LimitAtLanding { get; } = new();
+
+    /// <summary>What the goal panel's jelly row shows.</summary>
+    public string? JellyShown => Controller.targetGUIGroup?.targetJelly?.text?.Text;
+
+    // A goal panel with its jelly row, switched off so that it only takes what it is told.
+    private TargetGUIGroup GoalPanel()
+    {
+        var panel = World.CreateNode("GoalPanel");
+        panel.SetActive(false);
+        var group = panel.AddComponent<TargetGUIGroup>();
+        var row = World.CreateNode("TargetJelly", panel).AddComponent<TargetGUI>();
+        row.text = row.AddComponent<Label>();
+        group.targetJelly = row;
+        return group;
+    }
+
+    /// <summary>Arms a board booster of <paramref name="type"/> as its button would.</summary>
+    public void Arm(BoostType type)
+    {
+        Controller.activatedBoost = new TestBoostButton(type);
+        Armed = true;
+    }
+
+    /// <summary>A booster was armed in this scene.</summary>
+    public bool Armed { get; private set; }
     public SoundBase Sound { get; }
     public DestroyingPipeline Pipeline { get; }
     public FixedTarget Target { get; }
     public LevelData Level { get; }
-    public List<string> Journal { get; } = new();
+    /// <summary>What the scene's pieces and the subsystems above the level flow were asked, in order.</summary>
+    public List<string> Journal => Fakes.Journal;
     public Queue<int> RefillColours { get; } = new();
 
     public FlowPiece Piece(int col, int row) => (FlowPiece)Board.GetSquare(col, row)!.Item!;
@@ -98,13 +142,4 @@ public sealed class PlayScene
         return StepUntil(() => !Controller.findMatchesStarted);
     }
 
-    /// <summary>The level-flow hooks with the controller's own routines, silent about the rest.</summary>
-    public sealed class QuietFlowHooks : PlayRulesFlowHooks
-    {
-        public QuietFlowHooks(LevelManager controller) : base(controller) { }
-
-        public List<string> Calls { get; } = new();
-
-        protected override void Pending(string what) => Calls.Add(what);
-    }
 }

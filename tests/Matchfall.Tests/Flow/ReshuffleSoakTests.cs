@@ -1,6 +1,5 @@
-using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;

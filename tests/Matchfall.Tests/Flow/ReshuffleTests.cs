@@ -1,9 +1,8 @@
-using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Platform.Hosting;
 using Matchfall.Tests.Matching;
 using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;

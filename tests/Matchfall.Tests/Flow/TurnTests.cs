@@ -1,9 +1,6 @@
-using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Audio;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
@@ -41,10 +38,8 @@ public sealed class TurnTests
     {
         var host = FillFixture.Host();
         LevelManager.Levels = LevelLibrary.Load(host.World);
-        var controller = LevelPreview.Open(host.World, levelNumber);
+        var controller = OpenedLevel.Open(host.World, levelNumber);
         FillFixture.StepUntil(host, () => controller.GameStatus == GameState.WaitForPopup, 600);
-        controller.Hooks = new PlayScene.QuietFlowHooks(controller);
-        controller.PlayHooks = new QuietPlayHooks();
         controller.GameStatus = GameState.Playing;
         controller.levelData!.limit = 0;
         int turnEnds = 0;
@@ -56,11 +51,6 @@ public sealed class TurnTests
 
         Assert.Equal((1, 1), (controller.destLoopIterations, turnEnds));
         Assert.Contains(controller.GameStatus, new[] { GameState.PreFailed, GameState.PreWinAnimations, GameState.GameOver, GameState.Win });
-    }
-
-    private sealed class QuietPlayHooks : PendingPlayRulesHooks
-    {
-        protected override void Pending(string what) { }
     }
 
     [Fact]
@@ -139,7 +129,7 @@ public sealed class TurnTests
         var receiver = Assert.Single(row, p => p.Destroyed == 0);
         Assert.NotEqual(ItemsTypes.NONE, receiver.kind);
         Assert.Equal(1, scene.Target.Counted);
-        Assert.Equal("booster " + receiver.kind, Assert.Single(scene.Journal, j => j.StartsWith("booster")));
+        Assert.Equal("score " + BoardFixture.At(receiver.square), Assert.Single(scene.Journal, j => j.StartsWith("score")));
     }
 
     [Fact]

@@ -1,8 +1,7 @@
-using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Prefs;
 using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
 
@@ -61,7 +60,7 @@ public sealed class WinLossGameTests
         var prefs = host.World.Prefs;
         Assert.Equal(1, prefs.GetInt("Level.005.StarsCount"));
         Assert.Equal(6, prefs.GetInt(LevelManager.LevelPassKey));
-        Assert.Equal((1, 50), (prefs.GetInt("reward5"), prefs.GetInt(LevelManager.CoinsKey)));
+        Assert.Equal((1, 50), (prefs.GetInt("reward5"), prefs.GetInt(Matchfall.Meta.InitScript.GemsKey)));
         Assert.True(MenuReference.THIS!.MenuComplete!.ActiveInHierarchy);
         Assert.True(CrosssceneData.win);
     }

@@ -1,7 +1,6 @@
-using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Flow.Goals;
 
+using Matchfall.Model;
 namespace Matchfall.Tests.Flow;
 
 public sealed class WinLossTests
@@ -65,8 +64,8 @@ public sealed class WinLossTests
         Assert.InRange(scene.World.Clock.Time - failedAt, 0.2f, 0.3f);
         scene.StepUntil(() => loses == 1, 400);
 
-        Assert.Contains("MenuFailed popup", scene.Journal);
-        Assert.DoesNotContain("PreFailed popup", scene.Journal);
+        Assert.Contains("MenuFailed shown", scene.Journal);
+        Assert.DoesNotContain("PreFailed shown", scene.Journal);
         Assert.Equal(0, scene.Level.limit);
     }
 
@@ -76,7 +75,7 @@ public sealed class WinLossTests
         var scene = Level(LIMIT.MOVES, 0, "CollectItems", reached: false);
 
         scene.Controller.CheckWinLose();
-        scene.StepUntil(() => scene.Journal.Contains("PreFailed popup"), 200);
+        scene.StepUntil(() => scene.Journal.Contains("PreFailed shown"), 200);
 
         Assert.Equal(GameState.PreFailed, scene.Controller.GameStatus);
         Assert.Equal(1, scene.Plays(scene.Sound.popup_open));
@@ -91,21 +90,21 @@ public sealed class WinLossTests
         scene.Controller.CheckWinLose();
         scene.StepUntil(() => scene.Controller.GameStatus == GameState.GameOver, 200);
 
-        Assert.DoesNotContain("PreFailed popup", scene.Journal);
+        Assert.DoesNotContain("PreFailed shown", scene.Journal);
     }
 
     [Fact]
     public void The_offer_waits_behind_the_quit_panel()
     {
         var scene = Level(LIMIT.MOVES, 0, "CollectItems", reached: false);
-        scene.Hooks.QuitPanel = true;
+        scene.Popups.QuitGamePanel!.SetActive(true);
         scene.Controller.CheckWinLose();
         scene.StepUntil(() => scene.Controller.GameStatus == GameState.PreFailed, 200);
 
         scene.Host.StepSecondsOf(2f);
-        Assert.DoesNotContain("PreFailed popup", scene.Journal);
-        scene.Hooks.QuitPanel = false;
-        scene.StepUntil(() => scene.Journal.Contains("PreFailed popup"), 200);
+        Assert.DoesNotContain("PreFailed shown", scene.Journal);
+        scene.Popups.QuitGamePanel!.SetActive(false);
+        scene.StepUntil(() => scene.Journal.Contains("PreFailed shown"), 200);
     }
 
     [Fact]
@@ -118,7 +117,7 @@ public sealed class WinLossTests
         scene.Controller.GameStatus = GameState.Map;
         scene.Host.StepSecondsOf(3f);
 
-        Assert.DoesNotContain("MenuFailed popup", scene.Journal);
+        Assert.DoesNotContain("MenuFailed shown", scene.Journal);
     }
 
     [Fact]
@@ -128,10 +127,11 @@ public sealed class WinLossTests
 
         scene.Controller.CheckWinLose();
         scene.Host.Step();
+        var first = scene.Controller.corCheckWinlose;
         scene.Controller.CheckWinLose();
-        scene.Host.StepSecondsOf(1f);
 
-        Assert.Single(scene.Journal, j => j.StartsWith("jelly"));
+        Assert.False(first.IsRunning);
+        Assert.True(scene.Controller.corCheckWinlose.IsRunning);
     }
 
     [Theory]
@@ -179,7 +179,7 @@ public sealed class WinLossTests
         scene.Controller.CheckWinLose();
         scene.StepUntil(() => scene.Controller.GameStatus == GameState.PreFailed, 200);
 
-        Assert.Contains("jelly 1", scene.Journal);
+        Assert.Equal("1", scene.JellyShown);
     }
 
     [Fact]

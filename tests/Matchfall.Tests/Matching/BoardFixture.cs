@@ -1,5 +1,5 @@
 using Matchfall.Matching;
-using Matchfall.Pieces;
+using Matchfall.Model;
 
 namespace Matchfall.Tests.Matching;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
 
 namespace Matchfall.Tests.Matching;

@@ -1,5 +1,5 @@
 using Matchfall.Matching;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Services;
 using Matchfall.Tests.Platform;
 using static Matchfall.Tests.Matching.BoardFixture;

@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
@@ -40,8 +41,7 @@ public sealed class HintFixture
         Controller.levelData = record;
         Controller.currentLevel = level;
         Controller.GameStatus = GameState.Playing;
-        Board = Matchfall.Tests.Board.BoardFixture.Build(Host, data);
-        Controller.fieldBoards = new List<FieldBoard> { Board };
+        Board = Matchfall.Tests.Board.BoardFixture.Build(Host, data, level: Controller);
         foreach (var (col, row, mark) in marks)
         {
             var cell = Board.GetSquare(col, row)!;

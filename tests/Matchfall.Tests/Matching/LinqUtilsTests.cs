@@ -1,6 +1,4 @@
 using Matchfall.Matching;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Scene;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Matching;

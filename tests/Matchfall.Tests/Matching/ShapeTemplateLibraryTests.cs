@@ -1,6 +1,5 @@
 using Matchfall.Matching;
-using Matchfall.Pieces;
-using Matchfall.Platform.Hosting;
+using Matchfall.Model;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Matching;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Matchfall.Flow;
-using Matchfall.Flow.InPlay;
 using Matchfall.Meta;
-using Matchfall.Platform.Scene;
+using Matchfall.Model;
 using Matchfall.Platform.UI;
 using Matchfall.Tests.Flow;
 
@@ -16,7 +15,6 @@ public class MenuReferenceTests
         var played = new List<int>();
         var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active, played.Add);
         ui.Attach(f.Controller);
-        f.Controller.Hooks = new InPlayLevelFlowHooks();
         f.Controller.currentLevel = level;
         f.Host.Step();
         return (f, ui, played);

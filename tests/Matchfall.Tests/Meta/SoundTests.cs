@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
@@ -89,8 +90,8 @@ public sealed class SoundTests
         var (host, sound) = SoundScene();
         sound._audioSource!.Volume = 1f;
 
-        sound.PlayOneShot(null);
-        sound.PlayLimitSound(null);
+        sound.PlayOneShot((AudioClip?)null);
+        sound.PlayLimitSound((AudioClip?)null);
         sound.PlayOneShot(sound.wrongMatch);
 
         var play = Assert.Single(host.World.Audio.History);
@@ -200,6 +201,31 @@ public sealed class SoundTests
 
         Assert.Same(own, sound.click);
         Assert.Same(own, Assert.Single(sound.drop));
+    }
+
+    [Fact]
+    public void Every_name_the_game_plays_by_reaches_its_clip_field_through_the_world_audio()
+    {
+        var (host, sound) = SoundScene();
+        Assert.Same(sound, host.World.Audio.Effects);
+
+        foreach (var name in SoundBase.ClipNames) Assert.Equal(name, sound.ClipOf(name)?.Name);
+        var lists = SoundBase.ClipFields.Where(f => f.Count > 1).Select(f => f.Field).ToHashSet();
+        var played = typeof(Clips).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+        foreach (var name in played) Assert.NotNull(sound.ClipOf(lists.Contains(name) ? Clips.Listed(name, 0) : name));
+        Assert.Null(sound.ClipOf("combo10"));
+        Assert.Null(sound.ClipOf("thud"));
+        Assert.Null(sound.ClipOf("7"));
+
+        // A clip the scene set is what the name plays, whatever it is called.
+        var own = host.World.Audio.Clip("special click");
+        sound.click = own;
+        host.World.Audio.Effects!.PlayOneShot(Clips.Click);
+        Assert.Equal(1, Plays(host.World, own));
+
+        sound.Node.Destroy();
+        host.Step();
+        Assert.Null(host.World.Audio.Effects);
     }
 
     [Fact]

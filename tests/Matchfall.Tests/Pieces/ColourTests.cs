@@ -1,7 +1,6 @@
-using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces;
 

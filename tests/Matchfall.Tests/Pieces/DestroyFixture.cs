@@ -1,11 +1,13 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -20,7 +22,7 @@ public sealed class DestroyFixture
     public readonly HeadlessHost Host;
     public readonly ObjectPooler Pool;
     public readonly LevelManager Lm;
-    public readonly CountingHooks Hooks = new();
+    public readonly CountingTurnLoop Turn;
     public readonly FieldBoard Board;
 
     public World World => Host.World;
@@ -41,7 +43,7 @@ public sealed class DestroyFixture
         Pool = World.CreateNode("Pool").AddComponent<ObjectPooler>();
         Pool.RequiredTags = Array.Empty<string>();
         Lm = World.CreateNode("LevelManager").AddComponent<LevelManager>();
-        Lm.Hooks = Hooks;
+        Lm.Turn = Turn = new CountingTurnLoop(Lm);
         Host.Step();
 
         var data = BoardFixture.Parse(map);
@@ -53,12 +55,11 @@ public sealed class DestroyFixture
             cell.item = FillFixture.Preset(p.Color, p.Kind);
         }
         edit?.Invoke(data);
-        Board = BoardFixture.Build(Host, data);
-        Lm.fieldBoards.Add(Board);
+        Board = BoardFixture.Build(Host, data, level: Lm);
         Host.Step(3);
         Lm.GameStatus = GameState.Playing;
         LevelManager.Score = 0;
-        Hooks.FindMatchesCalls = 0;
+        Turn.ResetRequests();
     }
 
     public Square Cell(int col, int row) => Board.GetSquare(col, row)!;

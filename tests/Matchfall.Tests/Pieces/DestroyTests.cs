@@ -1,10 +1,10 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Scene;
 using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Pieces;
@@ -46,7 +46,7 @@ public sealed class DestroyTests
         item.DestroyItem(false, true, exploding, false, false);
 
         Assert.Equal(accepted, item.destroying);
-        Assert.Equal(accepted ? 1 : 0, f.Hooks.FindMatchesCalls);
+        Assert.Equal(accepted ? 1 : 0, f.Turn.Requests);
         Assert.Equal(accepted ? Item.DefaultScore : 0, LevelManager.Score);
         if (accepted) Assert.Same(exploding, exploding is null ? null : item.switchItem);
         if (!accepted && setUp != "inactive" && !ingredient) Assert.False(item.destroyNext);
@@ -86,7 +86,7 @@ public sealed class DestroyTests
         item.destroyHard();
 
         Assert.Empty(cell.subSquares);
-        Assert.Equal(1, f.Hooks.FindMatchesCalls);
+        Assert.Equal(1, f.Turn.Requests);
         Assert.Single(f.ScoreTexts(), t => t == "+" + Item.DefaultScore); // the piece itself scored once
     }
 
@@ -224,7 +224,7 @@ public sealed class DestroyTests
         Assert.Equal(0, LevelManager.Score);
         Assert.Empty(goal.Items);
         Assert.Empty(f.ScoreTexts());
-        Assert.Equal(1, f.Hooks.FindMatchesCalls);
+        Assert.Equal(1, f.Turn.Requests);
     }
 
     [Fact]
@@ -302,7 +302,7 @@ public sealed class DestroyTests
         var item = f.At(1, 2);
         item.dontDestroyOnThisMove = protectedForMove;
         item.DestroyItem(false, true, f.At(0, 0), false, false);
-        var wait = new WaitWhileDestroying();
+        var wait = new WaitWhileDestroying(f.Board);
 
         Assert.True(f.Host.StepUntil(() => !wait.KeepWaiting, maxFrames: 60 * 3), "the turn never ended");
         Assert.Equal(Item.DefaultScore, LevelManager.Score);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Platform.Time;
 using Matchfall.Tests.Board;
 
@@ -30,6 +29,8 @@ public sealed class DragTests
         var centre = s.At(1, 1);
         centre.neighborSquare = centre.square; // what an earlier accepted swap leaves behind
         var partners = s.Board.squaresArray.ToDictionary(BoardFixture.At, c => c.Item);
+        var hints = s.World.CreateNode("AI").AddComponent<AI>();
+        hints.handAnim!.SetActive(true); // a hint showing when the drag begins
 
         s.Swipe(centre, new Vector3(dx, dy, 0));
 
@@ -48,7 +49,7 @@ public sealed class DragTests
                 Assert.Equal(expected, BoardFixture.At(centre.neighborSquare));
                 Assert.Same(partners[expected], centre.switchItem);
                 Assert.Same(centre, centre.neighborSquare!.Item); // the swap has begun
-                Assert.Contains("stopAnimAllTip", s.Hooks.Calls);
+                Assert.False(hints.handAnim.ActiveSelf); // the hints stop as the swap starts
                 break;
         }
     }
@@ -77,12 +78,13 @@ public sealed class DragTests
             s.Cell(1, 1).canMoveOut = false;
         }
         var cell = piece.square;
+        var hints = s.Hints();
 
         s.Swipe(piece, delta);
 
         Assert.Equal((false, false), (piece.dragThis, s.Controller.dragBlocked));
         Assert.Same(cell, piece.square);
-        Assert.Contains("CheckPossiableCombine", s.Hooks.Calls);
+        Assert.True(s.HintSearched(hints)); // the hint search starts again
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Matchfall.Flow;
+using Matchfall.Pieces;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
@@ -12,10 +12,10 @@ public sealed class FallCurveTests
     public void The_shipped_curve_sets_off_slowly_gathers_pace_over_a_few_tenths_and_then_holds_its_speed()
     {
         var world = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } }).World;
-        var curve = LevelManager.LoadFallingCurve(world);
+        var curve = FallingCurves.Load(world);
 
         Assert.DoesNotContain(world.Log.Recent, l => l.Contains("fall curve"));
-        Assert.True(LevelManager.KeepsMoving(curve));
+        Assert.True(FallingCurves.KeepsMoving(curve));
         float start = curve.Evaluate(0f), early = curve.Evaluate(0.15f), full = curve.Evaluate(0.4f);
         Assert.True(start > 0f && early > start * 1.3f && full > early * 1.3f, $"{start} {early} {full}");
         Assert.InRange(curve.Evaluate(2f) / full, 1f, 1.25f); // no runaway on long drops
@@ -33,14 +33,14 @@ public sealed class FallCurveTests
         var world = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, AssetRoot = root }).World;
         switch (asset)
         {
-            case "flat at 0": world.Resources.Provide(LevelManager.FallingCurvePath, Curve.Constant(0f)); break;
-            case "no keys": world.Resources.Provide(LevelManager.FallingCurvePath, new Curve()); break;
-            case "falls to 0 later": world.Resources.Provide(LevelManager.FallingCurvePath, Curve.Linear(0f, 5f, 1f, -1f)); break;
+            case "flat at 0": world.Resources.Provide(FallingCurves.FallingCurvePath, Curve.Constant(0f)); break;
+            case "no keys": world.Resources.Provide(FallingCurves.FallingCurvePath, new Curve()); break;
+            case "falls to 0 later": world.Resources.Provide(FallingCurves.FallingCurvePath, Curve.Linear(0f, 5f, 1f, -1f)); break;
         }
 
-        var curve = LevelManager.LoadFallingCurve(world);
+        var curve = FallingCurves.Load(world);
 
-        var builtIn = LevelManager.BuiltInFallingCurve();
+        var builtIn = FallingCurves.BuiltIn();
         Assert.Equal(builtIn.Keys, curve.Keys);
         Assert.Single(world.Log.Recent, l => l.StartsWith(level + ": fall curve", StringComparison.Ordinal));
     }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Pieces;
 
 namespace Matchfall.Tests.Pieces;
 

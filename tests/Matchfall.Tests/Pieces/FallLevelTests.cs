@@ -1,7 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform.Hosting;
 using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
 

@@ -1,11 +1,13 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -20,14 +22,12 @@ public sealed class FallScene
     public FallScene(string map, params (int fc, int fr, int tc, int tr)[] teleports)
     {
         Pieces = new PieceFixture(amount: 4);
-        Hooks = new CountingHooks();
         Controller = World.CreateNode("Level").AddComponent<LevelManager>();
-        Controller.Hooks = Hooks;
+        Controller.Turn = Turn = new CountingTurnLoop(Controller);
         Controller.levelData = new LevelData { colorLimit = 5 };
         LevelData.THIS = Controller.levelData;
         Sound = World.CreateNode("Sound").AddComponent<SoundBase>();
-        Board = BoardFixture.Build(Host, BoardFixture.Parse(map, teleports));
-        Controller.fieldBoards.Add(Board);
+        Board = BoardFixture.Build(Host, BoardFixture.Parse(map, teleports), level: Controller);
         Controller.ConnectFalls();
         FallFixtureChecks.StepUntil(Host, () => Board.InitialMatchesRemoved, SettleFrames);
         Controller.GameStatus = GameState.Playing;
@@ -38,7 +38,7 @@ public sealed class FallScene
     public HeadlessHost Host => Pieces.Host;
     public World World => Pieces.World;
     public LevelManager Controller { get; }
-    public CountingHooks Hooks { get; }
+    public CountingTurnLoop Turn { get; }
     public SoundBase Sound { get; }
     public FieldBoard Board { get; }
 

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
@@ -18,7 +16,7 @@ public sealed class FallTests
         var scene = new FallScene("V\nv\nv\nv");
         var piece = scene.PieceOn(0, 2);
         var target = scene.Cell(0, 3);
-        int searches = scene.Hooks.FindMatchesCalls;
+        int searches = scene.Turn.Requests;
 
         scene.Remove(0, 3);
         var path = FallFixtureChecks.Record(scene.Host, () => piece.Node.Position, scene.Still);
@@ -31,7 +29,7 @@ public sealed class FallTests
         Assert.Same(target, piece.square);
         Assert.False(piece.falling);
         Assert.Equal(0, piece.fallingID);
-        Assert.True(scene.Hooks.FindMatchesCalls > searches); // every fall asks for a match search
+        Assert.True(scene.Turn.Requests > searches); // every fall asks for a match search
         Assert.True(scene.DropSounds() > 0);
         Assert.Empty(scene.Audit());
 
@@ -129,8 +127,9 @@ public sealed class FallTests
         FallFixtureChecks.StepUntil(scene.Host, () => piece.falling && piece.Node.Position.Y < scene.Cell(0, 0).Node.Position.Y - 0.4f, 120);
 
         var marker = scene.World.CreateNode("Blocker").AddComponent<Driver>();
+        var pause = default(GateHandle);
         if (stop == "time scale 0") scene.World.Clock.TimeScale = 0f;
-        else scene.Controller._stopFall.Add(marker);
+        else pause = scene.Controller.Gates.PauseFalls(marker);
         scene.Host.Step();
         var held = piece.Node.Position;
         scene.Host.Step(30);
@@ -138,7 +137,7 @@ public sealed class FallTests
         Assert.True(piece.falling);
 
         scene.World.Clock.TimeScale = 1f;
-        scene.Controller._stopFall.Remove(marker);
+        pause.Release();
         scene.Host.Step();
         Assert.InRange(held.Y - piece.Node.Position.Y, 0f, 0.4f); // no jump: on at about its speed before
         scene.SettleFramesNeeded();

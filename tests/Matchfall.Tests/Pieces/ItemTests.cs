@@ -1,8 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Time;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;

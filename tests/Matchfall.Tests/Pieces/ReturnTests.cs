@@ -1,6 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
@@ -21,7 +21,9 @@ public sealed class ReturnTests
     public void The_return_empties_every_cell_holding_the_piece_refills_an_entry_cell_and_pools_the_piece(GameState state, bool refill)
     {
         var (f, board) = OnBoard();
-        f.World.CreateNode("Camera").AddComponent<LevelManager>().GameStatus = state;
+        var controller = f.World.CreateNode("Camera").AddComponent<LevelManager>();
+        controller.GameStatus = state;
+        controller.fieldBoards.Add(board);
         var entry = (RecordingSquare)board.GetSquare(0, 0)!;
         var below = board.GetSquare(0, 1)!;
         var item = PieceFixture.Place(f.Take(), below);

@@ -1,8 +1,7 @@
-using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces;
 

@@ -2,10 +2,13 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Board;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -28,14 +31,14 @@ public sealed class SwapScene
         Host.Step();
 
         Controller = World.CreateNode("Level").AddComponent<LevelManager>();
-        Controller.Hooks = Hooks;
+        Controller.Turn = Turn = new CountingTurnLoop(Controller);
         Controller.GameStatus = state;
         Controller.currentLevel = level;
         Controller.levelData = new LevelData { limitType = limitType, limit = limit, colorLimit = 5 };
         LevelData.THIS = Controller.levelData;
         Pipeline = World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
-        Board = BoardFixture.Build(Host, Parse(pieces));
-        Controller.fieldBoards.Add(Board);
+        Board = BoardFixture.Build(Host, Parse(pieces), level: Controller);
+        Controller.levelData.fields.Add(Board.fieldData);
         FillFixture.StepUntil(Host, () => Board.InitialMatchesRemoved, 120);
         World.Audio.ClearHistory();
     }
@@ -46,7 +49,25 @@ public sealed class SwapScene
     public LevelManager Controller { get; }
     public DestroyingPipeline Pipeline { get; }
     public SoundBase Sound { get; }
-    public RecordingHooks Hooks { get; } = new();
+    public CountingTurnLoop Turn { get; }
+
+    /// <summary>A hint finder on this level that searches a moment after it is asked to.</summary>
+    public AI Hints()
+    {
+        var hints = World.CreateNode("AI").AddComponent<AI>();
+        hints.Level = Controller;
+        hints.durationCheckPossibleCombie = HintDelaySeconds;
+        return hints;
+    }
+
+    public const float HintDelaySeconds = 0.1f;
+
+    /// <summary>Whether the hint finder has searched since it was made (its search was restarted and ran).</summary>
+    public bool HintSearched(AI hints)
+    {
+        Host.StepSecondsOf(HintDelaySeconds * 2);
+        return hints.currentPreCombine is not null;
+    }
 
     public Square Cell(int col, int row) => Board.GetSquare(col, row)!;
 
@@ -115,15 +136,5 @@ public sealed class SwapScene
             'Z' => FillFixture.Preset(0, ItemsTypes.PUZZLE4),
             _ => throw new ArgumentException($"unknown piece token '{token}'"),
         };
-    }
-
-    /// <summary>Records what the swap and the drag ask of the later subsystems.</summary>
-    public sealed class RecordingHooks : PendingLevelFlowHooks
-    {
-        public List<string> Calls { get; } = new();
-        protected override void Pending(string what) { }
-        public override void FindMatches() => Calls.Add("FindMatches");
-        public override void CheckPossiableCombine() => Calls.Add("CheckPossiableCombine");
-        public override void stopAnimAllTip() => Calls.Add("stopAnimAllTip");
     }
 }

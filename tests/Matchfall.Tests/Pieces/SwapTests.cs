@@ -1,8 +1,7 @@
 using System.Numerics;
-using Matchfall.Board;
 using Matchfall.Boosters;
 using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Platform.Time;
 using Matchfall.Tests.Board;
 
@@ -19,6 +18,7 @@ public sealed class SwapTests
             """);
         var (dragged, partner) = (s.At(0, 0), s.At(1, 0));
         var home = dragged.Node.Position;
+        var hints = s.Hints();
         double start = s.World.Clock.Time;
 
         s.Swipe(dragged, SwapScene.FingerRight);
@@ -35,7 +35,7 @@ public sealed class SwapTests
         Assert.Equal(1, s.Plays("wrongMatch"));
         Assert.Equal((20, 0), (s.Controller.levelData!.limit, s.Controller.moveID));
         Assert.False(dragged.dragThis);
-        Assert.Contains("CheckPossiableCombine", s.Hooks.Calls);
+        Assert.True(s.HintSearched(hints)); // the hint search starts again
     }
 
     // Row 0 holds the dragged piece and its partner; dragging the first to the right swaps them.
@@ -81,7 +81,7 @@ public sealed class SwapTests
         var dragged = s.At(1, 1);
 
         s.Swipe(dragged, SwapScene.FingerUp);
-        FillFixture.StepUntil(s.Host, () => s.Hooks.Calls.Contains("FindMatches"), 120);
+        FillFixture.StepUntil(s.Host, () => s.Turn.Requests > 0, 120);
 
         Assert.Equal(left, s.Controller.levelData!.limit);
         Assert.Equal(1, s.Controller.moveID);
@@ -113,7 +113,7 @@ public sealed class SwapTests
         var dragged = s.At(0, 0);
 
         s.Swipe(dragged, SwapScene.FingerRight);
-        FillFixture.StepUntil(s.Host, () => s.Hooks.Calls.Contains("FindMatches"), 120);
+        FillFixture.StepUntil(s.Host, () => s.Turn.Requests > 0, 120);
 
         Assert.Same(dragged, s.Cell(1, 0).Item);
         Assert.Equal((20, 0), (s.Controller.levelData!.limit, s.Controller.moveID));
@@ -159,7 +159,7 @@ public sealed class SwapTests
         Assert.Equal(20, s.Controller.levelData!.limit);
         Assert.Same(spiral, s.Cell(1, 0).Item);
         Assert.Equal(multicolourAt, multicolour.Node.Position); // only the dragged piece slides
-        Assert.Contains("FindMatches", s.Hooks.Calls);
+        Assert.True(s.Turn.Requests > 0);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Audio;
 

@@ -1,6 +1,4 @@
 using Matchfall.Platform.Audio;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 

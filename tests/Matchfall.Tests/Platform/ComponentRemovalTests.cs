@@ -1,4 +1,3 @@
-using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Physics;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 

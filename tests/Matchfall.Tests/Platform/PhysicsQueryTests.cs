@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Physics;
 using Matchfall.Platform.Scene;
 

@@ -1,5 +1,4 @@
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Routines;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Platform;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using Matchfall.Platform.UI;
 

@@ -1,6 +1,6 @@
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Pieces;
 
 namespace Matchfall.Tests.Soak;

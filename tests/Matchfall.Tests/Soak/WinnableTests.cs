@@ -1,5 +1,4 @@
-using Matchfall.Board;
-
+using Matchfall.Model;
 namespace Matchfall.Tests.Soak;
 
 /// <summary>

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
@@ -27,7 +27,7 @@ public abstract class CellLayerTarget : Target
     {
         var boards = Boards;
         int n = 0;
-        for (int i = 0; i < boards.Count; i++) n += TargetComponent.CountOn(boards[i]);
+        for (int i = 0; i < boards.Count; i++) n += boards[i].CountTargetMarkers();
         return n;
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Tweens;
@@ -74,7 +74,7 @@ public sealed class Ingredients : Target
 
     private void Collect(SubTargetContainer sub, Square cell, IItem item, Sprite sprite)
     {
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.collectRubikLego);
+        item.Node.World.Audio.Effects?.PlayOneShot(Clips.CollectRubikLego);
         ShowScoreText(cell);
         LevelManager.Score += IngredientScore;
         int index = BoardIndex;

@@ -1,5 +1,3 @@
-using Matchfall.Board;
-
 namespace Matchfall.Flow.Goals;
 
 /// <summary>Reach three stars, and the target score too when the level sets one.</summary>

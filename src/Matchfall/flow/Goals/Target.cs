@@ -1,4 +1,5 @@
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow.Goals;
@@ -7,11 +8,11 @@ namespace Matchfall.Flow.Goals;
 /// The goal base. A goal object is made by name from the goal record and listens to the goal-marker event
 /// from construction until <see cref="Detach"/> (called when the running level record is replaced).
 /// </summary>
-public abstract class Target
+public abstract class Target : ILevelGoal
 {
     public int amount;
     public int destAmount;
-    public SubTargetContainer[]? subTargetContainers;
+    public SubTargetContainer[]? subTargetContainers { get; set; }
     public string description = "";
 
     private readonly World _world;
@@ -39,9 +40,9 @@ public abstract class Target
     public virtual void CheckTargetItemsAfterDestroy() { }
     public virtual bool IsIngredientRequire() => false;
 
-    public void CheckItems(IItem[] items) => FulfillTarget(items);
-    public void CheckSquare(Square[] squares) => FulfillTarget(squares);
-    public void CheckSquares(Square[] squares) => FulfillTargets(squares);
+    public void CheckItems(IPiece[] items) => FulfillTarget(items);
+    public void CheckSquare(ICell[] squares) => FulfillTarget(squares);
+    public void CheckSquares(ICell[] squares) => FulfillTargets(squares);
 
     /// <summary>Member-wise copy; shares the sub-goals and does not listen to the marker event.</summary>
     public Target DeepCopy()
@@ -63,10 +64,10 @@ public abstract class Target
 
     // ---------------------------------------------------------------- what the kinds share
 
-    /// <summary>The landing points and flights of every goal; the display installs its own.</summary>
+    /// <summary>The landing points and flights of every goal: the goal icons' flights, unless a test holds its own.</summary>
     public static IGoalEffects Effects { get => s_effects.Value; set => s_effects.Value = value; }
 
-    private static readonly PerWorld<IGoalEffects> s_effects = new(() => new PendingGoalEffects());
+    private static readonly PerWorld<IGoalEffects> s_effects = new(() => new GoalFlights());
 
     /// <summary>The running level record.</summary>
     protected static LevelData? Record => LevelData.THIS;

@@ -27,8 +27,6 @@ public static class TargetKinds
 
     public static IReadOnlyCollection<string> Names => s_kinds.Keys;
 
-    public static bool IsKnown(string? name) => name is not null && s_kinds.ContainsKey(name);
-
     /// <summary>A new goal object of the kind, or null with the error the level load reports.</summary>
     public static Target? Create(string name)
     {

@@ -1,5 +1,4 @@
-using Matchfall.Board;
-
+using Matchfall.Model;
 namespace Matchfall.Flow.Goals;
 
 /// <summary>Clear every marked wire layer (the stronger wire kinds carry markers too).</summary>

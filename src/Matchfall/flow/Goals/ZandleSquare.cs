@@ -1,5 +1,4 @@
-using Matchfall.Board;
-
+using Matchfall.Model;
 namespace Matchfall.Flow.Goals;
 
 /// <summary>Clear every marked zandle layer.</summary>

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Flow.Goals;
-using Matchfall.Meta;
-using Matchfall.Platform.Prefs;
+using Matchfall.Flow.Seams;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
@@ -29,7 +27,7 @@ public sealed class Counter_ : Component
     public TargetGUI? _targetGui;
     public Image? _image;
     private LevelData? _thisLevelData;
-    public Target? _getTargetObject;
+    public ILevelGoal? _getTargetObject;
     public string _spriteName = "";
     public Image? fillTimer;
     public int limit0;
@@ -149,7 +147,7 @@ public sealed class Counter_ : Component
                 txt.Text = record?.target?.FailedDescription ?? "";
                 break;
             case "Gems":
-                if (lm is not null) txt.Text = Num(lm.InPlayHooks.Gems);
+                if (lm is not null) txt.Text = Num(Subsystems.Profile?.Gems ?? 0);
                 break;
             case "TargetScore":
                 if (record is not null) txt.Text = Num(record.star1);
@@ -197,8 +195,7 @@ public sealed class Counter_ : Component
         if (LevelManager.GetGameStatus() != GameState.Playing) return;
         double now = World.Clock.Time;
         if (now - lastTime <= TimeOutWarningSeconds) return;
-        var sound = SoundBase.Instance;
-        sound?.PlayOneShot(sound.timeOut);
+        World.Audio.Effects?.PlayOneShot(Clips.TimeOut);
         lastTime = now;
     }
 
@@ -217,8 +214,8 @@ public sealed class Counter_ : Component
                 {
                     record.limit = 0;
                     if (fillTimer is not null) fillTimer.FillAmount = 0f;
-                    while (lm.InPlayHooks.checkFallingOnBoard()) yield return null;
-                    lm.InPlayHooks.CheckWinLose();
+                    while (lm.checkFallingOnBoard()) yield return null;
+                    lm.CheckWinLose();
                     SetTimerFill(record);
                     StopAllRoutines();
                     yield break;
@@ -236,8 +233,8 @@ public sealed class Counter_ : Component
 
     private static bool PausedByPopup()
     {
-        var menu = MenuReference.THIS;
-        return menu is not null && (MenuReference.IsShown(menu.QuitGamePanel) || MenuReference.IsShown(menu.Settings) || MenuReference.IsShown(menu.BoostShop));
+        var popups = Subsystems.Popups;
+        return popups is not null && (IPopups.IsShown(popups.QuitGamePanel) || IPopups.IsShown(popups.Settings) || IPopups.IsShown(popups.BoostShop));
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);

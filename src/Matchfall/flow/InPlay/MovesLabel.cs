@@ -1,4 +1,4 @@
-using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 

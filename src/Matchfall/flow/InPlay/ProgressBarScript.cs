@@ -1,6 +1,5 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
@@ -104,8 +103,7 @@ public sealed class ProgressBarScript : Component
             if (LevelManager.Score < thresholds[i] || starsAwarded[i] || stars[i] is not { } star) continue;
             var lit = LitChild(star);
             if (lit is null || lit.ActiveSelf) continue;
-            var sound = SoundBase.Instance;
-            sound?.PlayOneShot(sound.getStarIngr);
+            World.Audio.Effects?.PlayOneShot(Clips.GetStarIngr);
             lit.SetActive(true);
             starsAwarded[i] = true;
             star.GetComponent<ClipPlayer>()?.Play(StarClip);

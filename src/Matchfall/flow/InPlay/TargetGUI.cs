@@ -1,5 +1,5 @@
 using System.Numerics;
-using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Matchfall.Board;
+using Matchfall.Flow.Seams;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 
@@ -44,7 +45,7 @@ public sealed class TargetGUIGroup : Component
             while (LevelData.THIS is not { } record || record.GetTargetSprites().Length == 0) yield return null;
         description?.Node.SetActive(false);
         SetTargets();
-        LevelManager.THIS?.InPlayHooks.updateAllInfoBooster();
+        Subsystems.Popups?.updateAllInfoBooster();
         int active = 0;
         if (layoutGroupTarget is not null)
             foreach (var child in layoutGroupTarget.Node.Children) if (child.ActiveSelf) active++;
@@ -82,7 +83,7 @@ public sealed class TargetGUIGroup : Component
         if (record is null) return;
         string name = record.target?.name ?? "";
 
-        int jelly = lm?.InPlayHooks.CountJellyBlock() ?? 0;
+        int jelly = lm is { levelLoaded: true, fieldBoards.Count: > 0 } ? lm.CountJellyBlock() : 0;
         targetJelly?.Node.SetActive(jelly > 0);
         if (jelly > 0) updateInfoJelly(jelly);
         bool anyRow = jelly > 0;

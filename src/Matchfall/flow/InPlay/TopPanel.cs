@@ -1,6 +1,6 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Meta;
+using Matchfall.Flow.Seams;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 
@@ -78,7 +78,7 @@ public sealed class TopPanel : Component
     public void clickPlus3Move()
     {
         if (LevelManager.THIS is { dragBlocked: true }) return;
-        var offer = MenuReference.THIS?.Plus3MoveAdsSupport;
+        var offer = Subsystems.Popups?.Plus3MoveAdsSupport;
         if (offer is null) NotBuilt.Report("extra-moves offer (Plus3MoveAdsSupport)");
         else offer.SetActive(true);
     }

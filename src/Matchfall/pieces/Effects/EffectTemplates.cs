@@ -1,7 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces.Effects;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces.Effects;

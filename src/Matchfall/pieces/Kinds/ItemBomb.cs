@@ -1,6 +1,5 @@
 using System.Globalization;
-using Matchfall.Flow;
-using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
@@ -61,12 +60,12 @@ public sealed class ItemBomb : ItemKind
     {
         if (value <= 0) return;
         value--;
-        var lm = LevelManager.THIS;
+        var lm = Level;
         if (value == WarningValue) lm?.PlaySoundEffectBomb3s();
         if (value <= 0)
         {
             value = 0;
-            if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.bomb_explode);
+            World.Audio.Effects?.PlayOneShot(Clips.BombExplode);
             ShowExplosion();
             lm?.Setlose();
             lm?.StopSoundEffecBomb3s(false);
@@ -121,10 +120,10 @@ public sealed class ItemBomb : ItemKind
     /// <summary>The end of a destroy request: the bomb leaves the list and the goal panel, then the board.</summary>
     public override void Destroy(Item item1, Item? item2)
     {
-        var lm = LevelManager.THIS;
+        var lm = Level;
         // Still listed here, so the tick stops only when other bombs are gone already; it ends by itself otherwise.
         lm?.StopSoundEffecBomb3s(true);
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.bomb_remove);
+        World.Audio.Effects?.PlayOneShot(Clips.BombRemove);
         if (lm is not null)
         {
             lm.listItemBomb.Remove(this);
@@ -139,6 +138,6 @@ public sealed class ItemBomb : ItemKind
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (LevelManager.THIS is { } lm && lm.listItemBomb.Remove(this)) lm.UpdateInfoBomb();
+        if (Level is { } lm && lm.listItemBomb.Remove(this)) lm.UpdateInfoBomb();
     }
 }

@@ -1,5 +1,4 @@
-using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
@@ -36,7 +35,7 @@ public sealed class ItemEgg : ItemKind
     /// </summary>
     public void changeToRandomColor()
     {
-        int limit = (LevelManager.THIS?.levelData ?? LevelData.THIS)?.colorLimit ?? 0;
+        int limit = (Level?.levelData ?? LevelData.THIS)?.colorLimit ?? 0;
         int current = color;
         var candidates = new List<int>(limit);
         for (int c = 0; c < limit; c++)
@@ -67,7 +66,7 @@ public sealed class ItemEgg : ItemKind
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (LevelManager.THIS is not { GameStatus: GameState.Playing } lm) return;
+        if (Level is not { GameStatus: GameState.Playing } lm) return;
         lm.listItemEgg.Remove(this);
         lm.UpdateInfoEgg();
     }

@@ -1,6 +1,4 @@
-using Matchfall.Board;
-using Matchfall.Flow;
-
+using Matchfall.Model;
 namespace Matchfall.Pieces.Kinds;
 
 /// <summary>
@@ -23,13 +21,13 @@ public sealed class ItemIngredient : ItemKind
     // keeps heading for the exit while the board plays its effects.
     private void IngredientUpdate()
     {
-        if (LevelManager.THIS is not { } lm) return;
+        if (Level is not { } lm) return;
         if (dragThis && !lm.findMatchesStarted)
         {
             deltaPos = mousePos - GetMousePosition();
             if (switchDirection == System.Numerics.Vector3.Zero) SwitchDirection(deltaPos);
         }
-        if (falling || square is null || lm.GameStatus == GameState.RegenLevel || lm._countEffect > 0) return;
+        if (falling || square is null || lm.GameStatus == GameState.RegenLevel || lm.Gates._countEffect > 0) return;
         CheckSquareBelow();
     }
 
@@ -37,6 +35,6 @@ public sealed class ItemIngredient : ItemKind
     public override void OnStopFall()
     {
         World.Log.Info("stop falling!");
-        (LevelManager.THIS?.levelData ?? LevelData.THIS)?.targetObject?.CheckTargetItemsAfterDestroy();
+        (Level?.levelData ?? LevelData.THIS)?.targetObject?.CheckTargetItemsAfterDestroy();
     }
 }

@@ -1,4 +1,4 @@
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
@@ -19,7 +19,7 @@ public abstract class ItemKind : Item, IItemInterface
     public void SetExplodable(bool setExplodable) => ActivateByExplosion = setExplodable;
 
     /// <summary>Static only while the level is being prepared; during play fresh pieces always count as falling.</summary>
-    public virtual bool IsStaticOnStart() => StaticOnStart && LevelManager.GetGameStatus() != GameState.Playing;
+    public virtual bool IsStaticOnStart() => StaticOnStart && LevelState != GameState.Playing;
 
     public void SetOrder(int i)
     {

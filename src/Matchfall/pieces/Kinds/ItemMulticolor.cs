@@ -1,7 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Meta;
+using Matchfall.Matching;
+using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
@@ -36,8 +36,8 @@ public sealed class ItemMulticolor : ItemKind
     public bool isDestroying { get; set; }
 
     // The gates this piece holds right now, given back if it leaves the board before its effect ends.
-    private int _heldCount;
-    private int _heldDone;
+    private readonly List<GateHandle> _heldCounts = new();
+    private readonly List<GateHandle> _heldDones = new();
 
     // Counts the piece's stays on the board, so a delayed step of an earlier stay never acts on a reused piece.
     private int _stay;
@@ -49,7 +49,8 @@ public sealed class ItemMulticolor : ItemKind
         // so an accepted request would leave it on the board marked as being destroyed.
         ActivateByExplosion = false;
         isDestroying = false;
-        _heldCount = _heldDone = 0;
+        _heldCounts.Clear();
+        _heldDones.Clear();
         _stay++;
         if (Node.ChildCount > 0)
         {
@@ -67,17 +68,18 @@ public sealed class ItemMulticolor : ItemKind
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (LevelManager.THIS is not { } lm) return;
-        lm._countEffect -= _heldCount;
-        if (_heldDone > 0) lm.isDoneEffect = true;
-        _heldCount = _heldDone = 0;
+        // Gone in the middle of its effect: the gates it holds are given back.
+        foreach (var held in _heldCounts) held.Release();
+        foreach (var held in _heldDones) held.Release();
+        _heldCounts.Clear();
+        _heldDones.Clear();
     }
 
     // ---------------------------------------------------------------- the combination table
 
     public override void Check(Item item1, Item? item2)
     {
-        var lm = LevelManager.THIS;
+        var lm = Level;
         var kind = item2?.currentType;
         bool combines = kind is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE
             || (kind == ItemsTypes.MULTICOLOR && item2!.Combinable);
@@ -112,7 +114,7 @@ public sealed class ItemMulticolor : ItemKind
             return;
         }
         if (square is { type: SquareTypes.WireBlock } cell) cell.DestroyBlock();
-        if (LevelManager.GetGameStatus() != GameState.PreWinAnimations)
+        if (LevelState != GameState.PreWinAnimations)
         {
             // A forced request leaves the piece where it is; marked as being destroyed it would hold the turn for ever.
             if (!isDestroying) destroying = false;
@@ -128,21 +130,21 @@ public sealed class ItemMulticolor : ItemKind
         }
     }
 
-    private FieldBoard? Board() => LevelManager.THIS?.field ?? field;
+    private FieldBoard? Board() => CurrentBoard();
 
     // ---------------------------------------------------------------- colour clear
 
     /// <summary>Clears every plain piece of <paramref name="color"/> (and a quadrant of each four-colour puzzle piece), paced.</summary>
     public void DestroyAllColorOnBoard(int color)
     {
-        if (isDestroying || LevelManager.THIS is not { } lm || Board() is not { } board) return;
+        if (isDestroying || Level is not { } lm || Board() is not { } board) return;
         isDestroying = true;
         square?.DestroyBlock();
         var list = board.GetItemsByColor(color).OfType<Item>()
             .Concat(board.GetAllPuzzle4ByColor().Select(s => s.Item).OfType<Item>())
             .ToArray();
         LowerDone(lm);
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
+        World.Audio.Effects?.PlayOneShot(Clips.CombineCu);
         StartRoutine(IterateItems(list, p =>
         {
             if (p.currentType == ItemsTypes.PUZZLE4)
@@ -161,7 +163,7 @@ public sealed class ItemMulticolor : ItemKind
         }));
     }
 
-    private static void FinishColourClear(LevelManager lm, Item p)
+    private static void FinishColourClear(ILevelController lm, Item p)
     {
         if (p.square is { } cell)
         {
@@ -191,7 +193,7 @@ public sealed class ItemMulticolor : ItemKind
     /// <summary>After the fusion, every plain piece of one random colour becomes <paramref name="nextType"/>; they then all go off.</summary>
     public void DestroyColorRandom(ItemsTypes nextType)
     {
-        if (isDestroying || LevelManager.THIS is not { } lm) return;
+        if (isDestroying || Level is not { } lm) return;
         isDestroying = true;
         HidePicture(this);
         RaiseCount(lm);
@@ -205,9 +207,9 @@ public sealed class ItemMulticolor : ItemKind
         });
     }
 
-    private void ColourToSpecial(LevelManager lm, ItemsTypes kind)
+    private void ColourToSpecial(ILevelController lm, ItemsTypes kind)
     {
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
+        World.Audio.Effects?.PlayOneShot(Clips.CombineCu);
         var board = Board();
         var colours = board?.getAllColorOnBoard() ?? Array.Empty<int>();
         if (board is null || colours.Length == 0)
@@ -231,14 +233,14 @@ public sealed class ItemMulticolor : ItemKind
             int before = lm.listItemTemp.Count;
             p.ChangeTypeSpecial();
             for (int i = before; i < lm.listItemTemp.Count; i++) made.Add(lm.listItemTemp[i]);
-            lm.PlayHooks.UpdateInfoBooster(kind);
+            lm.UpdateInfoBooster(kind);
         }, () =>
         {
             // A firing queue that ran meanwhile may have emptied the list: this combination's pieces go back in.
             foreach (var m in made)
                 if (m.Node.Exists() && m.Node.ActiveInHierarchy && !m.destroying && !lm.listItemTemp.Contains(m)) lm.listItemTemp.Add(m);
-            _heldDone = Math.Max(0, _heldDone - 1); // the firing queue raises the flag when it has set them off
-            lm.destroySpecialItem();
+            // The firing queue raises the done gate when it has set them off.
+            lm.destroySpecialItem(TakeLastDone());
             SmoothDestroy(true);
             LowerCount(lm);
             if (list.Length == 0) lm.FindMatches();
@@ -249,7 +251,7 @@ public sealed class ItemMulticolor : ItemKind
 
     private void DoubleCombination(Item partner)
     {
-        if (LevelManager.THIS is not { } lm) return;
+        if (Level is not { } lm) return;
         HidePicture(this);
         HidePicture(partner);
         LowerDone(lm);
@@ -261,27 +263,31 @@ public sealed class ItemMulticolor : ItemKind
             if (fusion.Exists()) fusion!.Destroy();
             if (stay != _stay || !Node.ActiveInHierarchy) return;
             var big = World.Resources.HasTemplate(templateBigExplode) ? World.Resources.Instantiate(templateBigExplode, Node.Position) : null;
-            if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.bomb_explode);
+            World.Audio.Effects?.PlayOneShot(Clips.BombExplode);
             if (partner.Exists())
             {
                 partner.scoreForItem = CombinationScore;
                 partner.square?.DestroyBlock();
                 partner.SmoothDestroy(true);
             }
-            lm.DestroyAllJellyBlockNoItem();
+            var board = Board();
+            board?.DestroyAllJellyBlockNoItem();
             square?.DestroyBlock();
             DestroyDoubleMulticolor(() =>
             {
                 SmoothDestroy(false);
-                lm.DestroyAllThrivingBlock();
-                lm.DestroyAllSolidBlock();
-                lm.DestroyAllUndestrBlock();
-                lm.DestroyCannonCatapultBlock();
-                lm.DestroyAllSuppriseBox();
-                lm.DestroyAllPuzzle4();
+                if (board is not null)
+                {
+                    board.DestroyAllThrivingBlock();
+                    board.DestroyAllSolidBlock();
+                    board.DestroyAllUndestrBlock();
+                    board.DestroyCannonCatapultBlock();
+                    board.DestroyAllSuppriseBox();
+                    board.DestroyAllPuzzle4();
+                }
                 LowerCount(lm);
                 RaiseDone(lm);
-                lm.Hooks.stopAnimAllTip();
+                AI.THIS?.stopAnimAllTip();
                 if (big.Exists()) big!.Destroy();
             });
         });
@@ -344,10 +350,10 @@ public sealed class ItemMulticolor : ItemKind
     /// <summary>Waits until falls have stopped, then reaches the pieces two at a time, 0.2 s apart.</summary>
     public IEnumerator<object?> IterateItems(Item[] items, Action<Item> iterateItem, Action onFinished)
     {
-        if (LevelManager.THIS is { } lm)
+        if (Level is { } level)
         {
-            yield return Wait.While(() => lm.StopFall);
-            yield return new WaitWhileFall(true);
+            yield return Wait.While(() => level.Gates.StopFall);
+            if (CurrentBoard() is { } board) yield return new WaitWhileFall(board);
         }
         int count = 0;
         int d = items.Length < 2 ? items.Length : 2;
@@ -366,7 +372,7 @@ public sealed class ItemMulticolor : ItemKind
     /// <summary>A lightning copy on the reached piece for 0.6 s; the multicolour's own position is not needed.</summary>
     public void CreateLightning(Vector3 pos1, Vector3 pos2)
     {
-        if (SoundBase.Instance is { } sound) sound.PlayLimitSound(sound.combineCu);
+        World.Audio.Effects?.PlayLimitSound(Clips.CombineCu);
         if (!World.Resources.HasTemplate(templateLighting)) return;
         var copy = World.Resources.Instantiate(templateLighting, pos2);
         if (copy is null) return;
@@ -379,16 +385,16 @@ public sealed class ItemMulticolor : ItemKind
     {
         if (isDestroying) return;
         isDestroying = true;
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.combineCu);
+        World.Audio.Effects?.PlayOneShot(Clips.CombineCu);
         SmoothDestroy(true);
-        var lm = LevelManager.THIS;
+        var lm = Level;
         var board = Board();
         var colours = board?.getAllColorOnBoard() ?? Array.Empty<int>();
         if (board is not null && colours.Length > 0 && lm is not null)
         {
             int colour = colours[World.Random.Range(0, colours.Length)];
             var list = board.GetItemsByColor(colour).OfType<Item>().Where(p => p != this).ToArray();
-            lm.isDoneEffect = false;
+            lm.Gates.isDoneEffect = false;
             foreach (var p in list)
             {
                 if (p.square is not { } cell) continue;
@@ -399,7 +405,7 @@ public sealed class ItemMulticolor : ItemKind
                 else p.DestroyItem(true, true, this, true, false);
             }
         }
-        if (lm is not null) lm.isDoneEffect = true;
+        if (lm is not null) lm.Gates.isDoneEffect = true;
     }
 
     private Node? ShowFusion(ItemsTypes kind)
@@ -415,8 +421,29 @@ public sealed class ItemMulticolor : ItemKind
         if (piece.Node.ChildCount > 0) piece.Node.GetChild(0).SetActive(false);
     }
 
-    private void RaiseCount(LevelManager lm) { lm._countEffect++; _heldCount++; }
-    private void LowerCount(LevelManager lm) { if (_heldCount <= 0) return; lm._countEffect--; _heldCount--; }
-    private void LowerDone(LevelManager lm) { lm.isDoneEffect = false; _heldDone++; }
-    private void RaiseDone(LevelManager lm) { lm.isDoneEffect = true; _heldDone = Math.Max(0, _heldDone - 1); }
+    private void RaiseCount(ILevelController lm) => _heldCounts.Add(lm.Gates.HoldEffect());
+
+    private void LowerCount(ILevelController lm)
+    {
+        if (_heldCounts.Count == 0) return;
+        _heldCounts[^1].Release();
+        _heldCounts.RemoveAt(_heldCounts.Count - 1);
+    }
+
+    private void LowerDone(ILevelController lm) => _heldDones.Add(lm.Gates.LowerDone());
+
+    // The done gate goes up whether or not this piece lowered it.
+    private void RaiseDone(ILevelController lm)
+    {
+        if (_heldDones.Count > 0) TakeLastDone().Release();
+        else lm.Gates.isDoneEffect = true;
+    }
+
+    private GateHandle TakeLastDone()
+    {
+        if (_heldDones.Count == 0) return default;
+        var last = _heldDones[^1];
+        _heldDones.RemoveAt(_heldDones.Count - 1);
+        return last;
+    }
 }

@@ -1,7 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Meta;
-using Matchfall.Pieces.Effects;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
@@ -53,20 +51,20 @@ public sealed class ItemPackage : ItemKind
 
     private void Blast(bool chain)
     {
-        var lm = LevelManager.THIS;
+        var lm = Level;
         var e = ObjectPooler.Instance?.GetPooledObject(PoolTags.ExplosionAround, true, false);
-        if (lm is not null) lm._countEffect++;
+        var effect = lm?.Gates.HoldEffect() ?? default;
         if (e is not null) e.Position = Node.Position;
         // The counter comes back with or without an explosion object, or no piece would ever fall again.
         World.Timers.After(ExplosionSeconds, () =>
         {
             if (e.Exists()) e!.SetActive(false);
-            if (lm.Exists()) lm!._countEffect--;
+            effect.Release();
         });
 
         if (square is { } cell)
         {
-            var board = lm?.field ?? cell.field ?? field;
+            var board = lm?.BoardInPlay ?? cell.field ?? field;
             if (board is not null)
             {
                 if (chain) board.DestroyItemsAround8(cell);
@@ -85,9 +83,9 @@ public sealed class ItemPackage : ItemKind
         if (cell.havePlastic && !forceActive) return;
         forceActive = false;
         if (cell.haveWire) return;
-        var lm = LevelManager.THIS;
-        if (lm is not null) lm.dragBlocked = true;
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.destroyPackage);
+        var lm = Level;
+        if (lm is not null) lm.Gates.dragBlocked = true;
+        World.Audio.Effects?.PlayOneShot(Clips.DestroyPackage);
         DestroyItem(false, true, null, false, true);
         lm?.FindMatches();
     }
@@ -95,11 +93,11 @@ public sealed class ItemPackage : ItemKind
     /// <summary>The wave activation: blasts at once with its score, without a destroy request.</summary>
     public void ClickStriped2()
     {
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.destroyPackage);
-        ScoreText.Show(World, scoreForItem, Node.Position);
+        World.Audio.Effects?.PlayOneShot(Clips.DestroyPackage);
+        Level?.ShowScore(scoreForItem, Node.Position, 0f);
         DestroyWithoutRecursion(this, null);
         ResetDrag();
-        LevelManager.THIS?.FindMatches();
+        Level?.FindMatches();
     }
 
     public bool IsAnimationFinished() => animationFinished;
@@ -110,7 +108,7 @@ public sealed class ItemPackage : ItemKind
     // the effect flag.
     protected internal override void OnUpdate()
     {
-        if (destroying || LevelManager.THIS is not { } lm) return;
+        if (destroying || Level is not { } lm) return;
         if (dragThis && !lm.findMatchesStarted && square is { haveWire: false })
         {
             if (!isClickItem)
@@ -118,13 +116,13 @@ public sealed class ItemPackage : ItemKind
                 deltaPos = mousePos - GetMousePosition();
                 if (switchDirection == System.Numerics.Vector3.Zero) SwitchDirection(deltaPos);
             }
-            else if (!lm.dragBlocked)
+            else if (!lm.Gates.dragBlocked)
             {
                 ClickItem();
                 isClickItem = false;
             }
         }
-        if (!falling && square is not null && lm.GameStatus != GameState.RegenLevel && lm._countEffect <= 0)
+        if (!falling && square is not null && lm.GameStatus != GameState.RegenLevel && lm.Gates._countEffect <= 0)
             CheckSquareBelow();
     }
 }

@@ -1,4 +1,5 @@
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces.Kinds;

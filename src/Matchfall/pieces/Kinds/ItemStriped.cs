@@ -1,7 +1,5 @@
 using Matchfall.Board;
-using Matchfall.Flow;
-using Matchfall.Meta;
-using Matchfall.Pieces.Effects;
+using Matchfall.Model;
 using Matchfall.Platform.Routines;
 
 namespace Matchfall.Pieces.Kinds;
@@ -53,7 +51,7 @@ public sealed class ItemStriped : ItemKind, IItem
     public void ClickItem()
     {
         if (square is not { } cell || cell.havePlastic) return;
-        if (LevelManager.THIS is { } lm) lm.dragBlocked = true;
+        if (Level is { } lm) lm.Gates.dragBlocked = true;
         if (isActived) return;
         Fire();
     }
@@ -66,13 +64,16 @@ public sealed class ItemStriped : ItemKind, IItem
 
     private IEnumerator<object?> ClickItem2Cor()
     {
-        var lm = LevelManager.THIS;
+        var lm = Level;
         if (lm is null) yield break;
-        yield return Wait.Until(() => lm.isDoneEffect);
-        yield return new WaitWhileDestroying();
-        yield return Wait.While(() => lm.StopFall);
-        yield return new WaitWhileFall(true);
-        yield return new WaitWhileCollect();
+        yield return Wait.Until(() => lm.Gates.isDoneEffect);
+        if (CurrentBoard() is { } board)
+        {
+            yield return new WaitWhileDestroying(board);
+            yield return Wait.While(() => lm.Gates.StopFall);
+            yield return new WaitWhileFall(board);
+        }
+        yield return new WaitWhileCollect(World);
         if (!isActived) Fire();
     }
 
@@ -80,7 +81,7 @@ public sealed class ItemStriped : ItemKind, IItem
     {
         ActivateByExplosion = false;
         isActived = true;
-        ScoreText.Show(World, scoreForItem, Node.Position);
+        Level?.ShowScore(scoreForItem, Node.Position, 0f);
         ClickStriped();
     }
 
@@ -92,22 +93,22 @@ public sealed class ItemStriped : ItemKind, IItem
     {
         ActivateByExplosion = false;
         isActived = true;
-        ScoreText.Show(World, scoreForItem, Node.Position);
+        Level?.ShowScore(scoreForItem, Node.Position, 0f);
         ClearLine(recursive: false);
     }
 
     /// <summary>The cells of the piece's line on the current board, holes left out, in board order.</summary>
     public List<Square> GetSquaresInRow(Square cell, ItemsTypes kind)
     {
-        var lm = LevelManager.THIS;
-        var board = lm?.field ?? cell.field!;
+        var lm = Level;
+        var board = lm?.BoardInPlay ?? cell.field!;
         return kind == ItemsTypes.HORIZONTAL_STRIPED ? board.GetRowSquare(cell.row) : board.GetColumnSquare(cell.col);
     }
 
     private void ClearLine(bool recursive)
     {
         if (square is not { } own) return;
-        var lm = LevelManager.THIS;
+        var lm = Level;
         var line = GetSquaresInRow(own, currentType);
         lm?.StripedShow(own.Node, currentType == ItemsTypes.HORIZONTAL_STRIPED);
         (lm?.levelData ?? LevelData.THIS)?.targetObject?.CheckSquares(line.ToArray());
@@ -122,7 +123,7 @@ public sealed class ItemStriped : ItemKind, IItem
             HitOnLine(x, q, recursive);
         }
 
-        if (SoundBase.Instance is { } sound) sound.PlayOneShot(sound.strippedExplosion);
+        World.Audio.Effects?.PlayOneShot(Clips.StrippedExplosion);
         lm?.FindMatches();
         destroyHard();
     }
@@ -179,12 +180,12 @@ public sealed class ItemStriped : ItemKind, IItem
     // Runs instead of the standard hook, so a pending tap fires and a piece about to change kind is not swapped.
     protected internal override void OnUpdate()
     {
-        if (LevelManager.THIS is not { } lm) return;
+        if (Level is not { } lm) return;
         if (dragThis && !lm.findMatchesStarted && square is { haveWire: false })
         {
             if (isClickItem)
             {
-                if (!lm.dragBlocked)
+                if (!lm.Gates.dragBlocked)
                 {
                     ClickItem();
                     isClickItem = false;
@@ -196,7 +197,7 @@ public sealed class ItemStriped : ItemKind, IItem
                 if (switchDirection == System.Numerics.Vector3.Zero) SwitchDirection(deltaPos);
             }
         }
-        if (!falling && square is not null && lm.GameStatus != GameState.RegenLevel && lm.isDoneEffect && lm._countEffect <= 0)
+        if (!falling && square is not null && lm.GameStatus != GameState.RegenLevel && lm.Gates.isDoneEffect && lm.Gates._countEffect <= 0)
             CheckSquareBelow();
     }
 }

@@ -1,5 +1,4 @@
-using Matchfall.Board;
-using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Routines;
 
@@ -51,7 +50,7 @@ public sealed class ItemSupprise : ItemKind
 
     private void BoxUpdate()
     {
-        if (LevelManager.THIS is not { } lm) return;
+        if (Level is not { } lm) return;
         if (falling || square is null || lm.GameStatus == GameState.RegenLevel) return;
         CheckSquareBelow();
     }
@@ -78,7 +77,7 @@ public sealed class ItemSupprise : ItemKind
     {
         yield return Wait.Seconds(OpenDelaySeconds);
         nextType = Openings[World.Random.Range(0, Openings.Count)];
-        Square.ShowScoreText(World, OpenScore, Node.Position, ScoreHeight);
+        Level?.ShowScore(OpenScore, Node.Position, ScoreHeight);
         if (skeletonAnim is { Data: { } data } player && data.HasAnimation(OpenAnimation))
             player.SetAnimation(OpenTrack, OpenAnimation, loop: false);
         yield return Wait.Seconds(OpenSeconds);
@@ -86,6 +85,6 @@ public sealed class ItemSupprise : ItemKind
         // The change hands the box back to the pool, which ends this routine at its next wait.
         ChangeType((Action?)null);
         cell?.unlockMoveItem();
-        LevelManager.THIS?.UpdateInfoSuppriseBox();
+        Level?.UpdateInfoSuppriseBox();
     }
 }

@@ -47,6 +47,12 @@ public sealed class AudioSystem
     /// <summary>Music tracks the game plays, registered like <see cref="EffectNames"/>.</summary>
     public ISet<string> TrackNames { get; } = new HashSet<string>(StringComparer.Ordinal);
 
+    /// <summary>The game's sound-effect player while one is in the scene; without one, effects play nothing.</summary>
+    public ISoundEffects? Effects { get; set; }
+
+    /// <summary>The game's music player while one lives.</summary>
+    public IMusicPlayer? MusicPlayer { get; set; }
+
     /// <summary>The clip of this name, made on first request.</summary>
     public AudioClip Clip(string name)
     {

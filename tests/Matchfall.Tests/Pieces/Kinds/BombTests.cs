@@ -1,8 +1,7 @@
 using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 
@@ -153,6 +152,6 @@ public class BombTests
         bomb.Check(bomb, s.At(0, 1));
 
         Assert.Equal(1, s.LogCount("checking bomb......"));
-        Assert.Equal(0, s.Hooks.FindMatchesCalls);
+        Assert.Equal(0, s.Turn.Requests);
     }
 }

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Input;
-using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using Matchfall.Tests.Meta;

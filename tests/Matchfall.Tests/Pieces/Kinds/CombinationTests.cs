@@ -1,4 +1,5 @@
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Effects;
 using Matchfall.Pieces.Kinds;

@@ -1,7 +1,6 @@
 using Matchfall.Flow;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Pieces.Kinds;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 
@@ -82,7 +81,7 @@ public class EggTests
 
         Assert.All(eggs.Zip(before), p => Assert.NotEqual(p.Second, p.First.color));
         Assert.Equal(1, s.Controller._countEffect);
-        Assert.True(s.Hooks.FindMatchesCalls > 0);
+        Assert.True(s.Turn.Requests > 0);
         s.StepSeconds(LevelManager.EggChangeGateSeconds + 0.05f);
         Assert.Equal(0, s.Controller._countEffect);
         Assert.Equal(0, LevelManager.OnTurnEnd.Count);

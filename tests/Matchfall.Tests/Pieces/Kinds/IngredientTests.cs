@@ -1,5 +1,6 @@
 using Matchfall.Flow;
 using Matchfall.Flow.Goals;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
 

@@ -2,11 +2,13 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using Matchfall.Tests.Board;
+using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 
@@ -32,15 +34,14 @@ public sealed class KindScene
         Host.Step();
 
         Controller = World.CreateNode("Level").AddComponent<LevelManager>();
-        Controller.Hooks = Hooks;
+        Controller.Turn = Turn = new CountingTurnLoop(Controller);
         Controller.GameStatus = GameState.Playing;
         Controller.currentLevel = 50;
         Record = new LevelData { limitType = limitType, limit = limit, colorLimit = colorLimit };
         Controller.levelData = Record;
         LevelData.THIS = Record;
         Pipeline = World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
-        Board = BoardFixture.Build(Host, Parse(pieces));
-        Controller.fieldBoards.Add(Board);
+        Board = BoardFixture.Build(Host, Parse(pieces), level: Controller);
         FillFixture.StepUntil(Host, () => Board.InitialMatchesRemoved, 120);
         LevelManager.Score = 0;
         World.Audio.ClearHistory();
@@ -53,7 +54,7 @@ public sealed class KindScene
     public LevelData Record { get; }
     public DestroyingPipeline Pipeline { get; }
     public SoundBase Sound { get; }
-    public CountingHooks Hooks { get; } = new();
+    public CountingTurnLoop Turn { get; }
 
     public Square Cell(int col, int row) => Board.GetSquare(col, row)!;
 

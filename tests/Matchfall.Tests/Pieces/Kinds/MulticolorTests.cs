@@ -1,6 +1,5 @@
 using System.Numerics;
-using Matchfall.Board;
-using Matchfall.Pieces;
+using Matchfall.Model;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Tests.Board;
 using static Matchfall.Tests.Pieces.Kinds.StripedTests;

@@ -1,4 +1,3 @@
-using Matchfall.Pieces;
 using Matchfall.Pieces.Kinds;
 using static Matchfall.Tests.Pieces.Kinds.StripedTests;
 

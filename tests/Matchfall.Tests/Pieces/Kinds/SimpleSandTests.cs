@@ -1,5 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 
 namespace Matchfall.Tests.Pieces.Kinds;

@@ -1,4 +1,3 @@
-using Matchfall.Board;
 using Matchfall.Pieces;
 using Matchfall.Pieces.Effects;
 using Matchfall.Pieces.Kinds;

@@ -1,7 +1,0 @@
-namespace Matchfall.Board;
-
-/// <summary>Level-editor layout rectangle; stored, never read by the running game.</summary>
-public struct EditorRect
-{
-    public float x, y, width, height;
-}

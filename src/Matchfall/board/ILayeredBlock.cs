@@ -1,9 +1,0 @@
-using Matchfall.Platform.Scene;
-
-namespace Matchfall.Board;
-
-/// <summary>A template with several layer objects (the layer kinds' templates).</summary>
-public interface ILayeredBlock
-{
-    IReadOnlyList<Node> layers { get; }
-}

@@ -1,3 +1,0 @@
-namespace Matchfall.Board;
-
-public enum LIMIT { MOVES = 0, TIME = 1 }

@@ -1,7 +1,0 @@
-namespace Matchfall.Board;
-
-/// <summary>A level record could not be turned into a running copy; the message says why.</summary>
-public sealed class LevelLoadException : Exception
-{
-    public LevelLoadException(string message) : base(message) { }
-}

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow.Seams;
+using Matchfall.Model;
+using Matchfall.Pieces;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Animation;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Flow;
+
+/// <summary>
+/// The level controller's side of the obstacles that act at the end of each move: a spent move counted, its
+/// one-shot turn-end hooks (cannons and catapults count down and sand grows, eggs change colour, bombs count down),
+/// the bomb's warning tick, the goal panel's obstacle rows, the shots of cannons and catapults, and the offer of
+/// extra moves that a spent move may show.
+/// </summary>
+public sealed class LevelObstacles
+{
+    public const string AdsSupportState = "AdsSupport";
+    public const float AdsSupportFastSpeed = 3f;
+
+    /// <summary>The warning tick plays once a second while any bomb is listed.</summary>
+    public const float BombTickSeconds = 1f;
+
+    /// <summary>How long the effect gate stays raised after the eggs change colour.</summary>
+    public const float EggChangeGateSeconds = 1f;
+
+    /// <summary>How long the catapult's sand flies to its piece (a plain timed flight until the trail effect exists).</summary>
+    public const float SandFlightSeconds = 0.5f;
+
+    /// <summary>The pauses of the catapult's landing: after the piece goes, and after the sand spreads.</summary>
+    public const float SandLandingSeconds = 0.5f;
+
+    private readonly LevelManager _level;
+
+    public LevelObstacles(LevelManager level) => _level = level;
+
+    private World World => _level.World;
+
+    /// <summary>Set once the tick has been started; never cleared, so it starts at most once per game scene.</summary>
+    public bool isPlayingSoundEffectBomb3s;
+    public RoutineHandle CoPlaySoundEffectBomb3s;
+
+    /// <summary>The bomb that drops onto the piece a cannon converts.</summary>
+    public string cannonShotTemplate = BombShowingEffect.TemplatePath;
+
+    // ---------------------------------------------------------------- a spent move
+
+    /// <summary>
+    /// An accepted swap. A free move spends the armed booster and is all; otherwise a move that spent the limit
+    /// counts a moves level down (locking input at 0), registers the obstacles' turn-end hooks and, outside the
+    /// tutorial levels, shows or hides the offer of extra moves; every counted move is numbered.
+    /// </summary>
+    public void CountMove(bool spent, bool freeMove)
+    {
+        if (freeMove)
+        {
+            _level.ActivatedBoost = null;
+            return;
+        }
+        if (spent)
+        {
+            var level = _level.levelData;
+            bool moves = level is { limitType: LIMIT.MOVES };
+            if (moves)
+            {
+                level!.limit--;
+                if (level.limit < 1)
+                {
+                    level.limit = 0;
+                    _level.dragBlocked = true;
+                }
+            }
+            AddDecValueAllCannonToTurnEnd();
+            AddChangeColorEggToTurnEnd();
+            AddCountDownAllBombTurnEnd();
+            if (moves && !TutorialLevels.isLevelTutorial(_level.currentLevel)) UpdateMovesOffer(level!.limit);
+        }
+        _level.moveID++;
+    }
+
+    public void AddDecValueAllCannonToTurnEnd()
+    {
+        World.Log.Info("add dec value to turn end");
+        LevelEvents.OnTurnEnd.Add(DecValueAllCannon, _level);
+    }
+
+    public void AddChangeColorEggToTurnEnd()
+    {
+        World.Log.Info("add change color all egg to turnend");
+        LevelEvents.OnTurnEnd.Add(ChangeAllEggRandomColor, _level);
+    }
+
+    public void AddCountDownAllBombTurnEnd()
+    {
+        World.Log.Info("add count down bomb to turnend");
+        LevelEvents.OnTurnEnd.Add(CountDownAllBomb, _level);
+    }
+
+    // Each handler acts once per registration.
+    /// <summary>Sand grows once, then every cannon and catapult counts down (and may shoot).</summary>
+    public void DecValueAllCannon()
+    {
+        ActionThrivingBlock();
+        World.Log.Info("dec value all cannon " + _level.listCannonBlock.Count);
+        foreach (var cell in _level.listCannonBlock.ToArray())
+            cell.subSquares.Select(l => l.GetComponent<CannonBlock>()).FirstOrDefault(c => c is not null)?.decValue();
+        LevelEvents.OnTurnEnd.Remove(DecValueAllCannon);
+    }
+
+    /// <summary>Every egg takes a new colour; the effect gate holds falls for a second while they change.</summary>
+    public void ChangeAllEggRandomColor()
+    {
+        bool eggs = _level.listItemEgg.Count > 0;
+        var gate = eggs ? _level.Gates.HoldEffect() : default;
+        foreach (var piece in _level.listItemEgg.ToArray())
+            if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<ItemEgg>() is { } egg)
+                egg.changeToRandomColor();
+        LevelEvents.OnTurnEnd.Remove(ChangeAllEggRandomColor);
+        // A new colour can make a match.
+        _level.FindMatches();
+        if (eggs) World.Timers.After(EggChangeGateSeconds, gate.Release, target: _level);
+    }
+
+    /// <summary>Every bomb counts down once; one reaching 0 loses the level.</summary>
+    public void CountDownAllBomb()
+    {
+        if (_level.listItemBomb.Count == 0) CoPlaySoundEffectBomb3s.Cancel();
+        // A bomb listed twice, or one already back in the pool, must not count down for the board.
+        foreach (var piece in _level.listItemBomb.Distinct().ToArray())
+            if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<ItemBomb>() is { } bomb)
+                bomb.decCountDown();
+        LevelEvents.OnTurnEnd.Remove(CountDownAllBomb);
+    }
+
+    /// <summary>
+    /// Shows or hides the offer of extra moves after a spent move: shown at exactly 10 moves left (unless that
+    /// offer was watched) and at 3 (likewise, and then pulsing fast when the 10-move offer was not taken either).
+    /// </summary>
+    public void UpdateMovesOffer(int movesLeft)
+    {
+        if (Subsystems.Popups?.buttonAdsSupport is not { } button || !button.Exists()) return;
+        if (movesLeft != 10 && movesLeft != 3)
+        {
+            button.SetActive(false);
+            return;
+        }
+        if (movesLeft == 10 && !_level.watchedAds10moveLeft) button.SetActive(true);
+        else if (movesLeft == 3 && !_level.watchedAds3moveLeft)
+        {
+            button.SetActive(true);
+            if (!_level.watchedAds10moveLeft) button.GetComponent<ClipPlayer>()?.SetSpeed(AdsSupportState, AdsSupportFastSpeed);
+        }
+    }
+
+    // ---------------------------------------------------------------- bombs, eggs and surprise boxes
+
+    public void PlaySoundEffectBomb3s()
+    {
+        if (isPlayingSoundEffectBomb3s) return;
+        isPlayingSoundEffectBomb3s = true;
+        CoPlaySoundEffectBomb3s = _level.StartRoutine(BombTick());
+    }
+
+    private IEnumerator<object?> BombTick()
+    {
+        while (_level.listItemBomb.Count > 0)
+        {
+            yield return Wait.Seconds(BombTickSeconds);
+            World.Audio.Effects?.PlayOneShot(Clips.BombCount3s);
+        }
+    }
+
+    /// <summary>Stops the tick; with <paramref name="checkExitsBomb"/> only when no bomb is listed any more.</summary>
+    public void StopSoundEffecBomb3s(bool checkExitsBomb)
+    {
+        if (checkExitsBomb && _level.listItemBomb.Count > 0) return;
+        CoPlaySoundEffectBomb3s.Cancel();
+    }
+
+    /// <summary>The goal panel shows how many bombs are left.</summary>
+    public void UpdateInfoBomb() => _level.targetGUIGroup?.updateInfoBomb(_level.listItemBomb.Count);
+
+    /// <summary>An egg left the board: one fewer for the egg mission.</summary>
+    public void UpdateInfoEgg()
+    {
+        if (_level.levelData is not { targetChamanleon: > 0 } record) return;
+        record.targetChamanleon--;
+        _level.targetGUIGroup?.updateInfoEgg(record.targetChamanleon);
+    }
+
+    /// <summary>A surprise box opened: one fewer for the box mission.</summary>
+    public void UpdateInfoSuppriseBox()
+    {
+        if (_level.levelData is not { targetSuppriseBox: > 0 } record) return;
+        record.targetSuppriseBox--;
+        _level.targetGUIGroup?.updateInfoSuppriseBox(record.targetSuppriseBox);
+    }
+
+    // ---------------------------------------------------------------- sand, cannons and catapults
+
+    /// <summary>At most one sand growth per turn end; the cells taken in the last turn end are free again.</summary>
+    public void ActionThrivingBlock()
+    {
+        ThrivingBlock.blockCreated = false;
+        ThrivingBlock.listSquarePrepareThrivingBlock.Clear();
+        foreach (var sand in _level.listThrivingBlock.OfType<ThrivingBlock>().ToArray())
+        {
+            if (ThrivingBlock.blockCreated) break;
+            sand.OnTurnEnd();
+        }
+    }
+
+    // Plain pieces on bare cells, none being destroyed, except those on cells already taken in this turn end.
+    private List<IItem> ShotCandidates()
+    {
+        var taken = ThrivingBlock.listSquarePrepareThrivingBlock.Select(c => c.Item).OfType<IItem>().ToArray();
+        return _level.field.GetItemsBase(onlySimple: true, exceptItems: taken, nonDestroying: true);
+    }
+
+    /// <summary>A cannon fired: a random plain piece becomes a bomb with the level's cannon countdown.</summary>
+    public void ChangeItemToBomb(Vector3 p0)
+    {
+        var candidates = ShotCandidates();
+        int removed = candidates.RemoveAll(i => i.HasBomb);
+        World.Log.Info("num bomb removed " + removed);
+        if (candidates.Count == 0) return;
+        var gate = _level.Gates.HoldEffect();
+        var piece = candidates[World.Random.Range(0, candidates.Count)];
+        var cell = piece.square;
+        if (cell is not null) ThrivingBlock.listSquarePrepareThrivingBlock.Add(cell);
+
+        BombShowingEffect.EnsureTemplate(World);
+        var effectNode = World.Resources.Instantiate(cannonShotTemplate, piece.Node.Position);
+        var effect = effectNode?.GetComponent<BombShowingEffect>();
+        void Arrive()
+        {
+            gate.Release();
+            if (piece is not Item item || !item.Node.ActiveInHierarchy || item.destroying) return;
+            item.nextType = ItemsTypes.BOMB;
+            item.ChangeType(() =>
+            {
+                if (cell?.Item?.Node.GetComponent<ItemBomb>() is { } bomb) bomb.initValue(_level.levelData?.bombMoveCannon ?? Square.DefaultValue);
+                UpdateInfoBomb();
+            });
+        }
+        if (effect is null)
+        {
+            Arrive();
+            return;
+        }
+        effect.SetColor(piece.color);
+        effect.action = Arrive;
+    }
+
+    /// <summary>A catapult fired: sand lands on a random plain piece's cell and then spreads once more; the done gate is down meanwhile.</summary>
+    public void ChangeItemToSand(Vector3 p0)
+    {
+        var candidates = ShotCandidates();
+        if (candidates.Count == 0) return;
+        var done = _level.Gates.LowerDone();
+        var piece = candidates[World.Random.Range(0, candidates.Count)];
+        if (piece.square is not { } cell)
+        {
+            done.Release();
+            return;
+        }
+        ThrivingBlock.listSquarePrepareThrivingBlock.Add(cell);
+        _ = p0; // where the flight starts, once the trail effect draws it
+        World.Timers.After(SandFlightSeconds, () =>
+        {
+            if (!cell.Exists())
+            {
+                done.Release();
+                return;
+            }
+            cell.CreateObstacle(SquareTypes.ThrivingBlock, 1);
+            _level.StartRoutine(SandLanding(cell, piece, done));
+        }, target: _level);
+    }
+
+    private IEnumerator<object?> SandLanding(Square cell, IItem piece, GateHandle done)
+    {
+        if (piece is Item item && item.Node.ActiveInHierarchy)
+        {
+            if (ReferenceEquals(cell.Item, item)) cell.Item = null;
+            item.destroyHard();
+        }
+        yield return Wait.Seconds(SandLandingSeconds);
+        cell.CircumfuseSandFromHere();
+        yield return Wait.Seconds(SandLandingSeconds);
+        done.Release();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Matchfall.Flow.Seams;
+
+/// <summary>The level reward's popup as the level flow hands it the coins of a first win.</summary>
+public interface ILevelRewards
+{
+    void setValueCoinReward(int coins);
+}

@@ -1,0 +1,283 @@
+using Matchfall.Board;
+using Matchfall.Flow.Seams;
+using Matchfall.Matching;
+using Matchfall.Model;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Flow;
+
+/// <summary>
+/// The level controller's turn loop: after a move it resolves the board until it is still (marked pieces go,
+/// falls settle, cascade matches make their special pieces, the combo counts), then ends the turn: unlock, the
+/// combo and turn-end events, the win check and the hint search. Also the firing queue of the pieces a
+/// multicolour combination turned.
+/// </summary>
+public class TurnLoop
+{
+    public const string NextMoveLog = "@@@ Next Move search matches @@@";
+    public const float FindMatchDelaySeconds = 0.2f;
+    public const float ComboGateSeconds = 0.5f;
+    public const float FiringQueueStartSeconds = 0.5f;
+    public const float FiringQueueStepSeconds = 0.05f;
+    public const int ComboClipCap = 9;
+
+    private readonly LevelManager _level;
+    private int _combo = 1;
+
+    public TurnLoop(LevelManager level) => _level = level;
+
+    /// <summary>A turn loop is running.</summary>
+    public bool findMatchesStarted { get; set; }
+
+    /// <summary>A request came while the loop ran: it scans once more.</summary>
+    public bool checkMatchesAgain { get; set; }
+
+    /// <summary>The passes of the running turn.</summary>
+    public int destLoopIterations { get; set; }
+
+    /// <summary>A combo step was counted less than half a second ago.</summary>
+    public bool countingCB { get; set; }
+
+    /// <summary>
+    /// The cascade counter. It reads at least 1: before a level's first turn loop it would otherwise be 0 and
+    /// score the plain pieces of the first move 0.
+    /// </summary>
+    public int combo
+    {
+        get => Math.Max(1, _combo);
+        set => _combo = value;
+    }
+
+    private World World => _level.World;
+
+    /// <summary>Starts the turn loop, or makes the running one scan at least once more.</summary>
+    public virtual void FindMatches()
+    {
+        if (findMatchesStarted) checkMatchesAgain = true;
+        else _level.StartRoutine(FallingDown());
+    }
+
+    /// <summary>The match search 0.2 s later (the hammer's end).</summary>
+    public IEnumerator<object?> FindMatchDelay()
+    {
+        yield return Wait.Seconds(FindMatchDelaySeconds);
+        LevelManager.THIS?.FindMatches();
+    }
+
+    private IEnumerator<object?> FallingDown()
+    {
+        findMatchesStarted = true;
+        World.Log.Info(NextMoveLog);
+        _level.dragBlocked = true;
+        AI.Active?.stopAnimAllTip();
+        combo = 1;
+        destLoopIterations = 0;
+        var combines = new List<Combine>();
+
+        while (true)
+        {
+            checkMatchesAgain = false;
+            destLoopIterations++;
+            // Every pass waits at least a frame, so a board that never settles cannot spin inside one frame.
+            yield return _level.isDoneEffect ? Wait.Seconds(World.Clock.Delta) : Wait.NextFrame;
+
+            foreach (var w in DestroyMarkedAndSettle()) yield return w;
+            if (BoardGone)
+            {
+                // Left to the map: the boards are gone and nothing is left to resolve.
+                findMatchesStarted = checkMatchesAgain = false;
+                _level.dragBlocked = false;
+                yield break;
+            }
+
+            combines.Clear();
+            _level.CombineManager.GetCombines(_level.field, combines, ItemsTypes.NONE);
+            if (BoardIsStill(combines)) break;
+
+            if (destLoopIterations > 1)
+            {
+                var batch = new List<IItem>();
+                if (_level.GameStatus == GameState.Playing)
+                    foreach (var combine in combines) MakeSpecialOfMatch(combine, batch);
+                else
+                    foreach (var combine in combines) AddMatchPieces(combine, batch, null);
+                foreach (var w in DestroyBatch(batch)) yield return w;
+                if (combines.Exists(c => c.items.Count > 0)) CountingCombo();
+            }
+
+            if (_level.GameStatus == GameState.Playing && combo > 3) ShowComboWord();
+        }
+
+        // end of the turn
+        combo = 1;
+        LevelEvents.OnCombo.Raise();
+        _level.dragBlocked = false;
+        findMatchesStarted = false;
+        checkMatchesAgain = false;
+        if (_level.GameStatus is GameState.Tutorial or GameState.Playing)
+        {
+            while (AnyCollectFlight()) yield return Wait.NextFrame;
+            Subsystems.Tutorials.nextTut();
+        }
+        LevelEvents.OnTurnEnd.Raise();
+        _level.thrivingBlockDestroyed = false;
+        yield return new WaitWhileCollect(World);
+        _level.CheckWinLose();
+        _level.CheckPossiableCombine();
+    }
+
+    /// <summary>The board in play no longer exists (the level was left for the map).</summary>
+    public bool BoardGone => _level.BoardInPlay is not { } board || !board.Exists();
+
+    /// <summary>Destroys the pieces marked to go next as one batch, then the turn's waits in their order.</summary>
+    public IEnumerable<object?> DestroyMarkedAndSettle()
+    {
+        if (BoardGone) yield break;
+        var marked = _level.field.GetItems(false, null, true);
+        marked.RemoveAll(i => !i.destroyNext);
+        if (marked.Count > 0) yield return new WaitWhileDestroyPipeline(marked);
+        foreach (var w in SettleWaits()) yield return w;
+        if (BoardGone) yield break;
+        yield return new WaitWhileFallSide(_level.field);
+    }
+
+    /// <summary>Destroying, stop-fall, falling and collect flights, each made when it is reached.</summary>
+    public IEnumerable<object?> SettleWaits()
+    {
+        if (BoardGone) yield break;
+        yield return new WaitWhileDestroying(_level.field);
+        if (_level.StopFall) yield return Wait.While(() => _level.StopFall);
+        if (BoardGone) yield break;
+        yield return new WaitWhileFall(_level.field);
+        yield return new WaitWhileCollect(World);
+    }
+
+    public static IEnumerable<object?> DestroyBatch(List<IItem> batch)
+    {
+        if (batch.Count > 0) yield return new WaitWhileDestroyPipeline(batch);
+    }
+
+    public bool BoardIsStill(List<Combine> combines) =>
+        !combines.Exists(c => c.items.Count > 0) && !_level.field.DestroyingItemsExist()
+        && _level.field.GetEmptySquares().Length == 0 && !checkMatchesAgain;
+
+    /// <summary>Turns one piece of a cascade match into the match's special piece, then queues the rest.</summary>
+    private void MakeSpecialOfMatch(Combine combine, List<IItem> batch)
+    {
+        if (combine.items.Count == 0) return;
+        var sound = World.Audio.Effects;
+        switch (combine.items.Count)
+        {
+            case 3: sound?.PlayLimitSound(Clips.Match3); break;
+            case 4: sound?.PlayLimitSound(Clips.Match4); break;
+            case 5: sound?.PlayLimitSound(Clips.Match5); break;
+        }
+
+        var chosen = combine.items.NextRandom(World.Random.Range(0, int.MaxValue)) as IItem;
+        if (chosen is null)
+        {
+            AddMatchPieces(combine, batch, null);
+            return;
+        }
+        bool wasBomb = chosen.HasBomb;
+        if (wasBomb) _level.listItemBomb.Remove(chosen);
+        ((IMatchPiece)chosen).nextType = combine.nextType;
+        IItem? receiver = null;
+        if (combine.nextType != ItemsTypes.NONE)
+        {
+            receiver = chosen;
+            if (chosen.square is { } cell)
+            {
+                if (cell.haveWire) cell.removeWire();
+                else
+                {
+                    DestroyingPipeline.THIS?.RemoveItem(chosen);
+                    cell.DestroyBlockWhenCombine(combine.color);
+                }
+            }
+            _level.isDoneEffect = false;
+            var kind = combine.nextType;
+            var onCell = chosen.square; // the piece that counts as made is the one on this cell afterwards
+            chosen.WaitStopFallAndChangeType(() =>
+            {
+                if (!wasBomb && _level.levelData?.targetObject is { } target) target.CheckItems(new[] { chosen });
+                chosen.addScore(true);
+                _level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
+            });
+        }
+        _level.isDoneEffect = true;
+        // The receiver is being replaced by its special piece: neither it nor its replacement goes in the batch.
+        AddMatchPieces(combine, batch, receiver);
+    }
+
+    public static void AddMatchPieces(Combine combine, List<IItem> batch, IItem? except)
+    {
+        foreach (var piece in combine.items)
+            if (piece is IItem item && !ReferenceEquals(item, except) && item.Node.Exists() && item.Node.ActiveInHierarchy)
+                batch.Add(item);
+    }
+
+    /// <summary>The word a combo earns: -1 below 4, then 0 to 3.</summary>
+    public static int ComboWordIndex(int combo) => combo switch { <= 3 => -1, <= 5 => 0, <= 7 => 1, <= 9 => 2, _ => 3 };
+
+    /// <summary>Shows the running combo's word; its sound only when the word is not already showing.</summary>
+    public void ShowComboWord()
+    {
+        var words = _level.gratzWords;
+        int index = ComboWordIndex(combo);
+        if (index < 0 || index >= words.Length || words[index] is not { } word) return;
+        if (!word.ActiveSelf)
+            World.Audio.Effects?.PlayOneShot(index switch { 0 => Clips.Cool, 1 => Clips.Great, 2 => Clips.Amazing, _ => Clips.Marvelous });
+        word.SetActive(true);
+    }
+
+    private bool AnyCollectFlight()
+    {
+        foreach (var a in World.FindAll<AnimateItems>())
+            if (a.Exists() && a.Node.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    /// <summary>Counts one combo step, at most one per half second.</summary>
+    public void CountingCombo()
+    {
+        if (countingCB) return;
+        int before = combo;
+        combo = before + 1;
+        if (before > 0) World.Audio.Effects?.PlayOneShot(Clips.Listed(Clips.Combo, Math.Min(before, ComboClipCap)));
+        countingCB = true;
+        _level.Invoke(() => countingCB = false, ComboGateSeconds);
+    }
+
+    /// <summary>
+    /// Starts the firing queue of the pieces a multicolour effect put in the level's list; the done gate goes up
+    /// (and <paramref name="done"/> with it) when the queue has set them all off.
+    /// </summary>
+    public void destroySpecialItem(GateHandle done) => _level.StartRoutine(coDestroyItems(done));
+
+    private IEnumerator<object?> coDestroyItems(GateHandle done)
+    {
+        var queue = _level.listItemTemp;
+        yield return Wait.Seconds(FiringQueueStartSeconds);
+        for (int i = 0; i < queue.Count; i++)
+        {
+            yield return Wait.Seconds(FiringQueueStepSeconds);
+            if (i >= queue.Count) break; // the list is read afresh at every step
+            var piece = queue[i];
+            if (piece.currentType is ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.VERTICAL_STRIPED)
+            {
+                if (piece.square is { haveWire: true } cell) cell.removeWire();
+                // The queue fires a striped piece the late way, once effects are done and the board is quiet.
+                if (!piece.Node.Exists() || !piece.Node.ActiveInHierarchy) continue;
+                if (piece.Node.GetComponent<ItemStriped>() is { } striped) striped.clickItem2();
+                else piece.ClickStriped();
+            }
+            else piece.DestroyItem(false, true, null, false, true);
+        }
+        queue.Clear();
+        if (LevelManager.THIS is { } lm) lm.isDoneEffect = true;
+        done.Release();
+    }
+}

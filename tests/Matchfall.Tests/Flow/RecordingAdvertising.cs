@@ -1,0 +1,23 @@
+using Matchfall.Flow.Seams;
+
+namespace Matchfall.Tests.Flow;
+
+/// <summary>An advertising wrapper that answers as told and writes what it is asked in a journal.</summary>
+public sealed class RecordingAdvertising : IAdvertising
+{
+    public List<string> Calls { get; set; } = new();
+    public Dictionary<string, string> Properties { get; } = new();
+    public bool MemberCard;
+
+    public void ShowBanner() => Calls.Add("banner");
+    public bool haveMemberCard => MemberCard;
+
+    public void logAnalyticsFinishLevel(int level, int levelState, int userAction, int score, int stars) =>
+        Calls.Add($"level_finish_state {level} {levelState} {userAction} {score} {stars}");
+
+    public void SetUserProperty(string name, string value)
+    {
+        Properties[name] = value;
+        Calls.Add($"property {name}={value}");
+    }
+}

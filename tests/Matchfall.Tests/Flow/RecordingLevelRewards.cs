@@ -1,0 +1,11 @@
+using Matchfall.Flow.Seams;
+
+namespace Matchfall.Tests.Flow;
+
+/// <summary>A reward popup that writes the coins it is handed in a journal.</summary>
+public sealed class RecordingLevelRewards : ILevelRewards
+{
+    public List<string> Calls { get; set; } = new();
+
+    public void setValueCoinReward(int coins) => Calls.Add($"reward {coins}");
+}

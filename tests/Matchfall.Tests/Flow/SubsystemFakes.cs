@@ -1,0 +1,35 @@
+using Matchfall.Flow.Seams;
+using Matchfall.Meta;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Tests.Flow;
+
+/// <summary>
+/// Recording fakes of the subsystems above the level flow, installed in the current world, all writing into one
+/// journal; the popups are the real registry over a child per popup.
+/// </summary>
+public sealed class SubsystemFakes
+{
+    public SubsystemFakes(World world)
+    {
+        Tutorials = new RecordingTutorials { Calls = Journal };
+        Boosters = new RecordingBoosters { Calls = Journal };
+        Map = new RecordingLevelMap { Calls = Journal };
+        Advertising = new RecordingAdvertising { Calls = Journal };
+        Rewards = new RecordingLevelRewards { Calls = Journal };
+        Subsystems.LevelRewards = Rewards;
+        Subsystems.Tutorials = Tutorials;
+        Subsystems.Boosters = Boosters;
+        Subsystems.LevelMap = Map;
+        Subsystems.Advertising = Advertising;
+        Popups = PopupFixture.Install(world, Journal);
+    }
+
+    public List<string> Journal { get; } = new();
+    public RecordingTutorials Tutorials { get; }
+    public RecordingBoosters Boosters { get; }
+    public RecordingLevelMap Map { get; }
+    public RecordingAdvertising Advertising { get; }
+    public RecordingLevelRewards Rewards { get; }
+    public MenuReference Popups { get; }
+}
