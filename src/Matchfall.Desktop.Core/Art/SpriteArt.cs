@@ -94,6 +94,7 @@ public static class SpriteArt
             SpriteNames.IconMoves, SpriteNames.IconTime, SpriteNames.IconPause, SpriteNames.IconClose, SpriteNames.IconSound,
             SpriteNames.IconMusic, SpriteNames.IconLock, SpriteNames.IconHammer, SpriteNames.IconShuffle, SpriteNames.IconPlus,
             SpriteNames.White, SpriteNames.Circle, SpriteNames.Glow, SpriteNames.Sparkle, SpriteNames.Mascot, SpriteNames.Background });
+        names.AddRange(BoardEffectArt.Names);
         return names;
     }
 
@@ -180,7 +181,7 @@ public static class SpriteArt
             SpriteNames.Sparkle => Sparkle(),
             SpriteNames.Background => Background(),
             SpriteNames.Mascot => Mascot(),
-            _ => null,
+            _ => BoardEffectArt.Paint(name),
         };
     }
 
