@@ -123,7 +123,9 @@ public class TurnLoop
         }
         LevelEvents.OnTurnEnd.Raise();
         _level.thrivingBlockDestroyed = false;
-        yield return new WaitWhileCollect(World);
+        var flights = WaitWhileCollect.Of(World);
+        yield return flights;
+        flights.Recycle();
         _level.CheckWinLose();
         _level.CheckPossiableCombine();
     }
@@ -136,22 +138,30 @@ public class TurnLoop
     {
         if (BoardGone) yield break;
         var marked = _level.field.GetItems(false, null, true);
-        marked.RemoveAll(i => !i.destroyNext);
+        marked.RemoveAll(static i => !i.destroyNext);
         if (marked.Count > 0) yield return new WaitWhileDestroyPipeline(marked);
         foreach (var w in SettleWaits()) yield return w;
         if (BoardGone) yield break;
-        yield return new WaitWhileFallSide(_level.field);
+        var sideways = WaitWhileFallSide.Of(_level.field);
+        yield return sideways;
+        sideways.Recycle();
     }
 
     /// <summary>Destroying, stop-fall, falling and collect flights, each made when it is reached.</summary>
     public IEnumerable<object?> SettleWaits()
     {
         if (BoardGone) yield break;
-        yield return new WaitWhileDestroying(_level.field);
+        var destroying = WaitWhileDestroying.Of(_level.field);
+        yield return destroying;
+        destroying.Recycle();
         if (_level.StopFall) yield return Wait.While(() => _level.StopFall);
         if (BoardGone) yield break;
-        yield return new WaitWhileFall(_level.field);
-        yield return new WaitWhileCollect(World);
+        var falls = WaitWhileFall.Of(_level.field);
+        yield return falls;
+        falls.Recycle();
+        var flights = WaitWhileCollect.Of(World);
+        yield return flights;
+        flights.Recycle();
     }
 
     public static IEnumerable<object?> DestroyBatch(List<IItem> batch)
@@ -161,7 +171,7 @@ public class TurnLoop
 
     public bool BoardIsStill(List<Combine> combines) =>
         !combines.Exists(c => c.items.Count > 0) && !_level.field.DestroyingItemsExist()
-        && _level.field.GetEmptySquares().Length == 0 && !checkMatchesAgain;
+        && !_level.field.AnyEmptySquare() && !checkMatchesAgain;
 
     /// <summary>Turns one piece of a cascade match into the match's special piece, then queues the rest.</summary>
     private void MakeSpecialOfMatch(Combine combine, List<IItem> batch)
