@@ -66,6 +66,8 @@ public class TurnLoop
         LevelManager.THIS?.FindMatches();
     }
 
+    private readonly List<IItem> _marked = new();
+
     private IEnumerator<object?> FallingDown()
     {
         findMatchesStarted = true;
@@ -137,9 +139,15 @@ public class TurnLoop
     public IEnumerable<object?> DestroyMarkedAndSettle()
     {
         if (BoardGone) yield break;
-        var marked = _level.field.GetItems(false, null, true);
-        marked.RemoveAll(static i => !i.destroyNext);
-        if (marked.Count > 0) yield return new WaitWhileDestroyPipeline(marked);
+        // The pipeline copies the batch when it is queued, so one kept list serves every pass.
+        _level.field.CollectItems(_marked, false, null, true);
+        _marked.RemoveAll(static i => !i.destroyNext);
+        if (_marked.Count > 0)
+        {
+            var batch = new WaitWhileDestroyPipeline(_marked);
+            _marked.Clear();
+            yield return batch;
+        }
         foreach (var w in SettleWaits()) yield return w;
         if (BoardGone) yield break;
         var sideways = WaitWhileFallSide.Of(_level.field);
