@@ -17,6 +17,9 @@ public static class BoardTemplates
     /// <summary>How long a portal's timeline plays for one passing piece.</summary>
     public const float PortalTimelineSeconds = 0.6f;
 
+    // The glow over a portal while a piece passes, in the cell's own units: wider than the portal's ring.
+    private static readonly Vector2 PortalGlowSize = new(2.4f, 1.4f);
+
     public static void Register(World world)
     {
         var values = world.Resources.LoadJson<BoardTemplateValues>(BoardTemplateValues.Path) ?? new BoardTemplateValues();
@@ -76,6 +79,7 @@ public static class BoardTemplates
             var glow = glowNode.AddComponent<SpriteRenderer>();
             glow.Sprite = Sprite.Get(BoardSprites.PortalGlow);
             glow.SortingOrder = 4;
+            glow.Size = PortalGlowSize;
             glow.Color = glow.Color with { A = 0f };
             var mask = w.CreateNode("Mask", node);
             mask.SetActive(false);
