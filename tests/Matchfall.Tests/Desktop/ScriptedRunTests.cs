@@ -74,15 +74,15 @@ public class ScriptedRunTests
         Assert.Contains("error: the level did not reach a win within 100 frames", outcome.Log);
     }
 
-    // The bot's seed 2 runs level 11 out of moves: the extra-moves offer shows, which a "win" run counts as lost.
+    // The bot runs level 11 out of moves: the extra-moves offer shows, which a "win" run counts as lost.
     [Fact]
     public void Running_out_of_moves_fails_a_win_run_and_ends_an_end_run()
     {
-        var lost = Run(new GameOptions { Level = 11, AutoplaySeed = 2, Until = RunGoal.Win });
+        var lost = Run(new GameOptions { Level = 11, AutoplaySeed = 1, Until = RunGoal.Win });
         Assert.Equal(ScriptedRun.FailureExitCode, lost.ExitCode);
         Assert.Contains(lost.Log, l => l.StartsWith("error: level 11 was lost (PreFailed) at frame ", StringComparison.Ordinal));
 
-        var ended = Run(new GameOptions { Level = 11, AutoplaySeed = 2, Until = RunGoal.End, EndScreenshotPath = "end.png" });
+        var ended = Run(new GameOptions { Level = 11, AutoplaySeed = 1, Until = RunGoal.End, EndScreenshotPath = "end.png" });
         Assert.Equal(0, ended.ExitCode);
         Assert.Contains(ended.Log, l => l.StartsWith("until: level 11 reached PreFailed with its panel", StringComparison.Ordinal));
         Assert.Equal($"{ended.QuitFrame}:end.png", Assert.Single(ended.Pictures));
