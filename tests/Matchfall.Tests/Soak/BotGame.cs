@@ -33,7 +33,12 @@ internal sealed class BotGame
     public int Level { get; }
     public int Seed { get; }
     public HeadlessHost Host { get; }
-    public AutoPlayer Bot { get; }
+
+    /// <summary>The bot of the level now playing; a replay gets a new one.</summary>
+    public AutoPlayer Bot { get; private set; }
+
+    /// <summary>Plays so far, this one included.</summary>
+    public int Round { get; private set; } = 1;
 
     /// <summary>The level reached play within the start bound.</summary>
     public bool Started { get; }
@@ -61,9 +66,24 @@ internal sealed class BotGame
         }
     }
 
+    /// <summary>
+    /// Plays the level again as the level-end panels' replay does: the scene reloads, the same level starts and a
+    /// new bot, seeded for the round, plays it. False when the level did not reach play again.
+    /// </summary>
+    public bool Replay()
+    {
+        var before = Controller;
+        RestartLevel.Replay(Host.World);
+        bool started = Host.StepUntil(() => Controller is { GameStatus: GameState.Playing } lm && lm != before, StartFrames);
+        Round++;
+        Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
+        Bot.Seed(Seed + Round);
+        return started;
+    }
+
     /// <summary>A line for failure messages: where the level stood when it was left.</summary>
     public string Describe() =>
-        $"level {Level} seed {Seed}: {Controller?.GameStatus}, {Bot.Attempts} attempts, score {LevelManager.Score}, "
+        $"level {Level} seed {Seed} round {Round}: {Controller?.GameStatus}, {Bot.Attempts} attempts ({Bot.DoubleTaps} double taps), score {LevelManager.Score}, "
         + $"limit {Controller?.levelData?.limit}, goal reached {Controller?.levelData?.targetObject?.IsTotalTargetReached()}, "
         + $"left {string.Join("/", Controller?.levelData?.subTargetsContainers.Select(s => s.GetCount()) ?? Array.Empty<int>())}, "
         + $"count {Controller?.levelData?.targetObject?.CountTarget()} of {Controller?.levelData?.targetObject?.GetDestinationCount()}, "
