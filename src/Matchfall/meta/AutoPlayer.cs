@@ -33,6 +33,7 @@ public sealed class AutoPlayer : Component
     private enum Gesture { None, Drag, FirstTap, BetweenTaps, SecondTap }
 
     private readonly HashSet<(Square, Square?)> _refused = new();
+    private readonly List<BotMove> _moves = new();
     private Random _random = new(1);
     private Gesture _gesture;
     private BotMove _move;
@@ -78,13 +79,15 @@ public sealed class AutoPlayer : Component
         if (_awaitingTurn) Judge(lm);
         if (now - _stillSince < ThinkSeconds || now - _lastPress <= lm.Input.doubleClickTime + PressMarginSeconds) return;
 
-        var moves = FindMoves(lm.field, _refused);
-        if (moves.Count == 0)
+        FindMoves(lm.field, _refused, _moves);
+        if (_moves.Count == 0)
         {
+            // The game reshuffles a board without moves; look again after a think.
             _refused.Clear();
-            return; // the game reshuffles a board without moves
+            _stillSince = now;
+            return;
         }
-        Begin(lm, moves[_random.Next(moves.Count)]);
+        Begin(lm, _moves[_random.Next(_moves.Count)]);
     }
 
     // The board is still after a move: a move that changed nothing is not tried again until one does.
@@ -164,9 +167,13 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>No turn runs, input is free and nothing on the board falls or is being destroyed.</summary>
-    public static bool IsStill(LevelManager lm) =>
-        !lm.findMatchesStarted && !lm.dragBlocked
-        && lm.field.squaresArray.All(s => s.Item is not { falling: true } and not { destroying: true });
+    public static bool IsStill(LevelManager lm)
+    {
+        if (lm.findMatchesStarted || lm.dragBlocked) return false;
+        foreach (var s in lm.field.squaresArray)
+            if (s.Item is { falling: true } or { destroying: true }) return false;
+        return true;
+    }
 
     /// <summary>
     /// Every move the game would take on <paramref name="board"/> now, in cell order, leaving out those in
@@ -176,12 +183,26 @@ public sealed class AutoPlayer : Component
     public static List<BotMove> FindMoves(FieldBoard board, IReadOnlySet<(Square, Square?)> refused)
     {
         var moves = new List<BotMove>();
+        FindMoves(board, refused, moves);
+        return moves;
+    }
+
+    private static void FindMoves(FieldBoard board, IReadOnlySet<(Square, Square?)> refused, List<BotMove> moves)
+    {
+        moves.Clear();
         foreach (var cell in board.squaresArray)
         {
             if (cell?.Item is not Item piece || !AtRest(piece, cell) || !cell.GetSubSquare().CanGoOut()) continue;
-            // The neighbour a drag of the finger reaches, as the drag gesture finds it: borders honoured.
-            foreach (var next in new[] { cell.GetNeighborLeft(true, false), cell.GetNeighborRight(true, false), cell.GetNeighborTop(true, false), cell.GetNeighborBottom(true, false) })
+            for (int side = 0; side < 4; side++)
             {
+                // The neighbour a drag of the finger reaches, as the drag gesture finds it: borders honoured.
+                var next = side switch
+                {
+                    0 => cell.GetNeighborLeft(true, false),
+                    1 => cell.GetNeighborRight(true, false),
+                    2 => cell.GetNeighborTop(true, false),
+                    _ => cell.GetNeighborBottom(true, false),
+                };
                 if (next?.Item is not Item partner || partner == piece || !AtRest(partner, next) || !next.GetSubSquare().CanGoOut()) continue;
                 if (refused.Contains((cell, next))) continue;
                 if (piece.IsSwitchBonus(partner) || MatchesAfterSwap(piece, partner)) moves.Add(new BotMove(piece, cell, next));
@@ -190,7 +211,6 @@ public sealed class AutoPlayer : Component
         foreach (var special in AI.UsableSpecials(board, ownCellFree: true))
             if (BoardInput.FiresOnDoubleTap(special) && special.square is { } at && !refused.Contains((at, null)))
                 moves.Add(new BotMove(special, at, null));
-        return moves;
     }
 
     private static bool AtRest(Item p, Square cell) =>
