@@ -4,11 +4,8 @@ using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Services;
-using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Flow;
 
@@ -27,17 +24,16 @@ public class DoubleTapGameTests
     [InlineData(12, ItemsTypes.HORIZONTAL_STRIPED)] // a time level
     public void A_double_tap_sets_a_special_piece_off_without_spending_a_move_and_its_points_count_once(int level, ItemsTypes kind)
     {
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = 7 });
-        RealGame.Open(host, level);
-        Assert.True(host.StepUntil(() => RealGame.Playing, 1200), $"level {level} never reached play");
-        var lm = RealGame.Controller!;
+        var game = GameScene.Play(level, seed: 7);
+        var host = game.Host;
+        var lm = game.Level;
 
         // A special piece made the game's way on a cell of the middle row.
-        var cell = lm.field.squaresArray.First(c => c.row == 4 && c.col == 4);
+        var cell = game.Board.squaresArray.First(c => c.row == 4 && c.col == 4);
         var plain = (Item)cell.Item!;
         plain.nextType = kind;
         plain.ChangeTypeWithNewScore(Item.SpecialScore);
-        Assert.True(host.StepUntil(() => cell.Item is Item { currentType: var k } && k == kind && AutoPlayer.IsStill(lm), SettleFrames));
+        host.StepUntil(() => cell.Item is Item { currentType: var k } && k == kind && game.Still, SettleFrames, $"a still board with a {kind} piece on (4,4)");
         // A piece made less than half a second ago refuses a destroy request, as a package's tap is.
         host.StepSecondsOf(1f);
         var special = (Item)cell.Item!;
@@ -45,12 +41,12 @@ public class DoubleTapGameTests
         var shown = new List<string>();
         var seen = new HashSet<Node>();
 
-        DoubleTap(host, special.Node.Position, () => shown.AddRange(NewScoreTexts(host.World, seen)));
-        Assert.True(host.StepUntil(() =>
+        DoubleTap(game, special.Node.Position, () => shown.AddRange(NewScoreTexts(host.World, seen)));
+        host.StepUntil(() =>
         {
             shown.AddRange(NewScoreTexts(host.World, seen));
-            return AutoPlayer.IsStill(lm) && !ReferenceEquals(cell.Item, special);
-        }, SettleFrames), "the double-tapped piece never went off");
+            return game.Still && !ReferenceEquals(cell.Item, special);
+        }, SettleFrames, "the double-tapped piece to go off");
 
         Assert.Equal(moves, lm.moveID);
         if (lm.levelData.limitType == LIMIT.MOVES) Assert.Equal(limit, lm.levelData.limit);
@@ -60,11 +56,10 @@ public class DoubleTapGameTests
     }
 
     // Two presses 0.15 s apart, each held for three frames, as a finger taps twice.
-    private static void DoubleTap(HeadlessHost host, Vector3 world, Action afterFrame)
+    private static void DoubleTap(GameScene game, Vector3 world, Action afterFrame)
     {
-        var camera = host.World.MainCamera!;
-        var p = camera.WorldToScreen(world);
-        var at = new Vector2(p.X, p.Y);
+        var host = game.Host;
+        var at = game.OnScreen(world);
         for (int tap = 0; tap < 2; tap++)
         {
             host.World.Input.Press(at);

@@ -6,7 +6,6 @@ using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using Matchfall.Platform.UI;
-using Matchfall.Tests.Soak;
 
 namespace Matchfall.Tests.Flow;
 
@@ -33,12 +32,10 @@ public class GoalPanelTests
     [InlineData("None", 19, "Complete the tasks shown", "", "TargetJelly 6")]                     // the sand left is the task
     public void Each_goal_kind_shows_its_text_one_icon_per_sub_goal_and_the_count_its_kind_keeps(string kind, int level, string text, string icons, string rows)
     {
-        var game = new BotGame(level, seed: 5);
-        Assert.True(game.Started, $"level {level} never reached play");
-        game.Bot.Node.SetActive(false);
+        var game = GameScene.Play(level, seed: 5);
         game.Host.StepSecondsOf(0.5f);
-        Assert.Equal(kind, game.Controller!.levelData!.target!.name);
-        var panel = game.Host.World.FindFirst<TargetGUIGroup>()!;
+        Assert.Equal(kind, game.Level.levelData!.target!.name);
+        var panel = game.World.FindFirst<TargetGUIGroup>()!;
 
         string shownText = panel.description is { Node.ActiveInHierarchy: true } d ? d.Text
             : panel.TargetBombDescription is { Node.ActiveInHierarchy: true } b ? b.Text : "";
@@ -56,17 +53,16 @@ public class GoalPanelTests
     [InlineData(4)]
     public void A_reached_goal_shows_a_tick_and_no_icon_reaches_into_another(int icons)
     {
-        var f = new InPlayFixture(CollectRecord(icons));
-        var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active);
-        ui.Attach(f.Controller);
-        f.Controller.levelLoaded = true;
-        f.State(GameState.Playing);
+        var s = TestScene.Build(null, new SceneOptions { Level = LevelSetup.Full, Record = CollectRecord(icons), Profile = true, Sound = true });
+        var ui = GameSceneBuilder.BuildUi(s.World.Scenes.Active);
+        ui.Attach(s.Controller);
+        s.Controller.levelLoaded = true;
         ui.ShowLevelScreen(true);
-        f.Host.Step();
+        s.Host.Step();
         var shown = ui.Goals.list.Where(i => i.Node.ActiveInHierarchy).ToList();
         Assert.Equal(icons, shown.Count);
         foreach (var icon in shown) icon.text!.Text = "0"; // every sub-goal reached (the record has no goal object to count)
-        f.Host.StepSecondsOf(0.5f);
+        s.Host.StepSecondsOf(0.5f);
 
         var box = Rect(ui.Goals.Node);
         foreach (var icon in shown)
@@ -84,7 +80,11 @@ public class GoalPanelTests
 
     private static LevelData CollectRecord(int subGoals)
     {
-        var record = InPlayFixture.Record(goal: "CollectItems");
+        var record = new LevelData
+        {
+            limitType = LIMIT.MOVES, limit = 20, star1 = 100, star2 = 300, star3 = 500, targetScore = 5000,
+            target = new TargetContainer { name = "CollectItems", Description = "Collect the pieces" },
+        };
         for (int i = 0; i < subGoals; i++)
             record.subTargetsContainers.Add(new SubTargetContainer("Prefabs/Items/Item", 5, AssetReference.Sprite("item_" + i)));
         return record;

@@ -5,7 +5,6 @@ using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Tweens;
-using Matchfall.Tests.Soak;
 
 namespace Matchfall.Tests.Flow;
 
@@ -18,16 +17,14 @@ public class ScoreTextTests
 {
     private const float Rise = 0.3f, RiseSeconds = 1.5f, Height = 0.35f;
 
-    private static (BotGame Game, LevelManager Level) Open()
+    private static (GameScene Game, LevelManager Level) Open()
     {
-        var game = new BotGame(1, seed: 5);
-        Assert.True(game.Started);
-        game.Bot.Node.SetActive(false);
-        return (game, game.Controller!);
+        var game = GameScene.Play(1, seed: 5);
+        return (game, game.Level);
     }
 
     // Shows "+points" at the point and returns the pooled text that came out for it.
-    private static TextMesh Show(BotGame game, LevelManager level, int points, Vector3 at)
+    private static TextMesh Show(GameScene game, LevelManager level, int points, Vector3 at)
     {
         var before = game.Host.World.FindAllWithTag(PoolTags.Score).Where(n => n.ActiveInHierarchy).ToHashSet();
         level.ShowScore(points, at, Height);

@@ -1,10 +1,7 @@
 using Matchfall.Board;
+using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Scene;
-using Matchfall.Platform.Services;
-using Matchfall.Tests.Pieces;
 using Matchfall.Tests.Soak;
 
 namespace Matchfall.Tests.Meta;
@@ -19,10 +16,11 @@ public class AutoPlayerTests
     /// <summary>A move as it started: the move and the kinds of its two pieces then (a double tap has no partner).</summary>
     private sealed record Started(BotMove Move, ItemsTypes Kind, ItemsTypes? PartnerKind);
 
-    private static (SwapScene Scene, AutoPlayer Bot, List<Started> Moves) Play(string pieces, Action<SwapScene>? arrange = null, float seconds = 3f)
+    // The game's pieces where the text puts them, no entry cell, so nothing refills; the world has no camera,
+    // so the pointer's screen is the world.
+    private static (TestScene Scene, AutoPlayer Bot, List<Started> Moves) Play(string board, float seconds = 3f)
     {
-        var s = new SwapScene(pieces);
-        arrange?.Invoke(s);
+        var s = TestScene.Build(board, SceneOptions.RealLevel);
         var bot = s.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         var moves = new List<Started>();
         bot.MoveStarted += m => moves.Add(new Started(m, m.Piece.currentType, m.To?.Item?.currentType));
@@ -30,25 +28,15 @@ public class AutoPlayerTests
         return (s, bot, moves);
     }
 
-    // Swapping (0,0) with (1,0) would line up the three 0s of the top row, were it not for a border between
-    // (2,0) and (3,0) or plastic on (3,0), which the game's match search honours.
-    private const string LineBehindTheLastCell = "0 1 0 0\n2 3 2 3";
-
+    // Swapping (0,0) with (1,0) lines up the three reds of the top row, unless a border between (2,0) and (3,0)
+    // or plastic on (3,0) stands in the way, as the game's match search sees it.
     [Theory]
-    [InlineData("none", 1, 1)]
-    [InlineData("border", 0, 0)]
-    [InlineData("plastic", 0, 0)]
-    public void A_line_across_a_border_or_through_plastic_is_no_move_for_the_bot(string obstacle, int attempts, int acceptedSwaps)
+    [InlineData("R B R R  / V G V G", 1, 1)]
+    [InlineData("R B R| R / V G V G", 0, 0)]
+    [InlineData("R B R R[plastic] / V G V G", 0, 0)]
+    public void A_line_across_a_border_or_through_plastic_is_no_move_for_the_bot(string board, int attempts, int acceptedSwaps)
     {
-        var (s, bot, _) = Play(LineBehindTheLastCell, s =>
-        {
-            if (obstacle == "border")
-            {
-                s.Cell(2, 0).directionRestriction.Add(FallLinks.Right);
-                s.Cell(3, 0).directionRestriction.Add(FallLinks.Left);
-            }
-            if (obstacle == "plastic") s.Cell(3, 0).havePlastic = true;
-        });
+        var (s, bot, _) = Play(board);
 
         Assert.Equal((attempts, acceptedSwaps), (bot.Attempts, s.Controller.moveID));
     }
@@ -56,7 +44,7 @@ public class AutoPlayerTests
     [Fact]
     public void The_moves_the_bot_sees_are_the_swaps_the_game_accepts()
     {
-        var s = new SwapScene(LineBehindTheLastCell);
+        var s = TestScene.Build("R B R R / V G V G", SceneOptions.RealLevel);
 
         var moves = AutoPlayer.FindMoves(s.Board, new HashSet<(Square, Square?)>());
 
@@ -65,13 +53,13 @@ public class AutoPlayerTests
     }
 
     [Theory]
-    [InlineData("H0 1 2\n3 4 0", "double tap (0,0)")]       // only the striped piece can be used
-    [InlineData("1 P2 3\n4 0 1", "double tap (1,0)")]       // only the package
-    [InlineData("M0 1 2\n3 4 0", "M0")]                     // a multicolour piece swapped with a neighbour
-    [InlineData("2 H1 2\n3 2 4", "H1")]                     // a striped piece swapped into a line
-    public void The_bot_plays_special_pieces_when_only_they_make_a_move(string pieces, string expected)
+    [InlineData("Rh B V / G W R", "double tap (0,0)")]   // only the striped piece can be used
+    [InlineData("B Vp G / W R B", "double tap (1,0)")]   // only the package
+    [InlineData("m B V / G W R", "MULTICOLOR")]          // a multicolour piece swapped with a neighbour
+    [InlineData("V Bh V / G V W", "HORIZONTAL_STRIPED")] // a striped piece swapped into a line
+    public void The_bot_plays_special_pieces_when_only_they_make_a_move(string board, string expected)
     {
-        var (s, bot, moves) = Play(pieces);
+        var (s, bot, moves) = Play(board);
 
         var (first, kind, partnerKind) = Assert.Single(moves);
         if (expected.StartsWith("double tap", StringComparison.Ordinal))
@@ -79,11 +67,11 @@ public class AutoPlayerTests
             Assert.Equal(expected, first.ToString());
             Assert.Equal(1, bot.DoubleTaps);
             Assert.False(ReferenceEquals(first.From.Item, first.Piece), "the double-tapped piece is still on its cell");
-            Assert.True(Matchfall.Flow.LevelManager.Score > 0, "setting a special piece off scores");
+            Assert.True(LevelManager.Score > 0, "setting a special piece off scores");
         }
         else
         {
-            Assert.Contains(expected[0] == 'M' ? ItemsTypes.MULTICOLOR : ItemsTypes.HORIZONTAL_STRIPED, new[] { kind, partnerKind });
+            Assert.Contains(Enum.Parse<ItemsTypes>(expected), new[] { kind, partnerKind });
             Assert.Equal(1, s.Controller.moveID);
         }
     }
@@ -92,8 +80,8 @@ public class AutoPlayerTests
     public void After_a_press_the_game_ignores_every_later_press_still_reads_as_a_single_tap()
     {
         // Out of moves a press starts no drag, so each of the bot's presses misses; it keeps trying.
-        var s = new SwapScene("0 1 0 0\n2 3 2 3", limit: 0);
-        var bot = s.World.CreateNode("Bot").AddComponent<AutoPlayer>();
+        var s = TestScene.Build("R B R R / V G V G", SceneOptions.RealLevel with { Limit = 0 });
+        s.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         var presses = new List<double>();
         for (int frame = 0; frame < 60 * 5; frame++)
         {
@@ -112,11 +100,9 @@ public class AutoPlayerTests
     {
         // As "--level 2 --autoplay 3 --until end": the scripted run's world seed, the bot's own seed. Only moves
         // that need a special piece were left once, and a bot that plays plain swaps only waited for ever.
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
-        GameScenes.Register(host.World, new GameOptions { Level = 2, AutoplaySeed = 3, Until = RunGoal.End });
-        host.World.Scenes.LoadNow(SceneNames.Splash);
+        var game = GameScene.Open(options: new GameOptions { Level = 2, AutoplaySeed = 3, Until = RunGoal.End });
 
-        Assert.True(host.StepUntil(() => host.World.App.QuitRequested, BotGame.LevelFrames), "the run did not end");
-        Assert.Equal(0, host.World.App.ExitCode);
+        game.Host.StepUntil(() => game.World.App.QuitRequested, BotGame.LevelFrames, "the scripted run to end");
+        Assert.Equal(0, game.World.App.ExitCode);
     }
 }

@@ -3,8 +3,6 @@ using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Services;
-using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Soak;
 
@@ -23,16 +21,19 @@ internal sealed class BotGame
     {
         Level = level;
         Seed = seed;
-        Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed, ClockStartSeconds = clockStartSeconds });
-        RealGame.Open(Host, level);
-        Started = Host.StepUntil(() => Controller is { GameStatus: GameState.Playing }, StartFrames);
+        Game = GameScene.Open(level, seed, clockStartSeconds);
+        Started = Host.TryStepUntil(() => Game.Playing, StartFrames);
         Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         Bot.Seed(seed);
     }
 
+    /// <summary>The game as players get it, which the bot plays.</summary>
+    public GameScene Game { get; }
+
+    public HeadlessHost Host => Game.Host;
+
     public int Level { get; }
     public int Seed { get; }
-    public HeadlessHost Host { get; }
 
     /// <summary>The bot of the level now playing; a replay gets a new one.</summary>
     public AutoPlayer Bot { get; private set; }
@@ -44,8 +45,7 @@ internal sealed class BotGame
     public bool Started { get; }
 
     /// <summary>The controller of this game, while its world is the current one.</summary>
-    public LevelManager? Controller =>
-        LevelManager.THIS is { } lm && lm.World == Host.World && lm.Exists() ? lm : null;
+    public LevelManager? Controller => Game.Controller;
 
     public bool Ended => Controller is { GameStatus: GameState.Win or GameState.GameOver };
     public bool Won => Controller is { GameStatus: GameState.Win };
@@ -74,7 +74,7 @@ internal sealed class BotGame
     {
         var before = Controller;
         RestartLevel.Replay(Host.World);
-        bool started = Host.StepUntil(() => Controller is { GameStatus: GameState.Playing } lm && lm != before, StartFrames);
+        bool started = Host.TryStepUntil(() => Controller is { GameStatus: GameState.Playing } lm && lm != before, StartFrames);
         Round++;
         Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         Bot.Seed(Seed + Round);
