@@ -46,6 +46,21 @@ public class GoalPanelTests
         Assert.Equal((text, icons, rows), (shownText, shownIcons, shownRows));
     }
 
+    // The two time levels a few seconds in: 87 seconds read as minutes and seconds, 42 as seconds alone.
+    [Theory]
+    [InlineData(12, 87, "01:27")]
+    [InlineData(20, 42, "42")]
+    public void A_time_levels_clock_shows_minutes_from_one_minute_up_and_seconds_alone_below(int level, int secondsLeft, string shown)
+    {
+        var game = GameScene.Play(level, seed: 5);
+        var clock = game.World.FindAll<Counter_>().Single(c => c.Node.Name == "Limit");
+        game.Host.StepUntil(() => game.Level.levelData!.limit == secondsLeft, 60 * 10, $"{secondsLeft} s left on level {level}");
+        game.Host.StepSecondsOf(Counter_.RefreshSeconds + 0.1f);
+
+        Assert.Equal(secondsLeft, game.Level.levelData!.limit);
+        Assert.Equal(shown, clock.txt!.Text);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
