@@ -129,7 +129,9 @@ public sealed partial class AI : Component
         currentPreCombine = new List<Item>();
         if (itemSprites?.Sprites is not { Count: > 0 } sprites) return;
 
-        var usable = UsableSpecials(field, ownCellFree: false);
+        // Only a piece the player can use now holds the search: one locked under plastic or wire would show its
+        // prompt for ever, and the no-move check below would never run on a board without moves.
+        var usable = UsableSpecials(field, ownCellFree: true);
         if (usable.Count > 0 && lm.currentLevel <= LastLevelWithBoosterHint)
         {
             World.Log.Info("i have a booster");
