@@ -135,6 +135,7 @@ public sealed partial class AI : Component
         if (usable.Count > 0 && lm.currentLevel <= LastLevelWithBoosterHint)
         {
             World.Log.Info("i have a booster");
+            lm.countNoMatches = 0;
             if (Overlays is { TutorialShown: true } or { BoosterTutorialShown: true }) return;
             var multicolour = usable.FirstOrDefault(i => i.currentType == ItemsTypes.MULTICOLOR);
             if (multicolour is not null) ShowTipSlideBooster(multicolour.Node.Position, multicolour);
@@ -142,7 +143,8 @@ public sealed partial class AI : Component
             return;
         }
 
-        lm.countNoMatches = 0;
+        // The count of boards without moves is reset only by a move found: reset before every search, a layout
+        // that never has one would be reshuffled for ever instead of ending the level.
         if (FindSwap(field, maxCols, maxRows, sprites.Count))
         {
             showTip(currentPreCombine);
