@@ -80,8 +80,13 @@ public static class LevelValidator
         if (!cellsUsable) return;
 
         var links = new FallLinks(field);
-        ReportLoop(FallLinks.FindLoop(cells, links.Next), links, at, "fall links loop", fail);
+        var fallLoop = FallLinks.FindLoop(cells, links.Next);
+        ReportLoop(fallLoop, links, at, "fall links loop", fail);
         ReportLoop(FallLinks.FindLoop(cells, links.Previous), links, at, "previous-cell links loop", fail);
+        // Sideways slides into gaps can close a loop that the fall links alone do not (through a teleport, say):
+        // pieces could then circulate for ever once its feed is cut off.
+        if (fallLoop is null)
+            ReportLoop(FallLinks.FindLoop(cells, links.FallOrSlide), links, at, "falls and sideways slides loop, so pieces could circulate for ever,", fail);
     }
 
     private static void ReportLoop(List<int>? loop, FallLinks links, string at, string what, Action<string, string> fail)

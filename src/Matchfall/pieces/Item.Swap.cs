@@ -37,6 +37,8 @@ public partial class Item
         squares[0].Item = partner;
         partner.square = squares[0];
         square = squares[1];
+        ForgetSlides();
+        partner.ForgetSlides();
 
         var matches = GetMatchesAround();
         if (squares[0].Item is Item onFirst) matches.AddRange(onFirst.GetMatchesAround());

@@ -157,6 +157,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
         // bring those flags into its next stay: an "entering" piece given a cell below never starts its fall.
         needFall = false;
         JustCreatedItem = false;
+        ForgetSlides();
         debugType = currentType;
         ResetAnimTransform();
         if (animator is not null) animator.Enabled = true;
