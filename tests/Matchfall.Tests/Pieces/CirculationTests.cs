@@ -1,4 +1,4 @@
-using System.Numerics;
+using Matchfall.Model;
 using Matchfall.Pieces;
 
 namespace Matchfall.Tests.Pieces;
@@ -13,28 +13,36 @@ public sealed class CirculationTests
     public void Pieces_round_a_teleport_loop_under_a_locked_entry_come_to_rest_and_none_is_lost()
     {
         // Column 0 falls into a teleport at (0,3) that comes out at the top of column 1; a piece on (1,0) can
-        // slide down-left into (0,1), whose only supply, the entry (0,0), is locked under plastic.
-        var scene = new FallScene("V v\nv v\nv v\nv v", (0, 3, 1, 0));
-        var entry = scene.Cell(0, 0);
+        // slide down-left into (0,1), whose only supply, the entry (0,0), is then locked under plastic.
+        var s = TestScene.Build("+v v\nv v\nv v\nv v", new SceneOptions
+        {
+            // Filled as a level is, before play starts.
+            Pieces = PieceSource.Real, Level = LevelSetup.Counting, Sound = true, Teleports = [(0, 3, 1, 0)], Settle = true, State = null,
+        });
+        s.Controller.GameStatus = GameState.Playing;
+        s.Host.StepUntil(() => !Moving(s), 600);
+        // Plastic comes over the entry once the board is full, as a spreading cover would.
+        var entry = s.Cell(0, 0);
         entry.havePlastic = true;
         entry.canMoveIn = entry.canMoveOut = false;
-        int pieces = scene.World.FindAll<Item>().Count();
+        int pieces = s.World.FindAll<Item>().Count();
 
-        scene.Remove(0, 1);
+        s.Item(0, 1).DestroyBehaviour();
         int quiet = 0;
-        bool settled = scene.Host.StepUntil(() =>
+        s.Host.StepUntil(() =>
         {
-            quiet = scene.World.FindAll<Item>().Any(p => p.falling || p.needFall) ? 0 : quiet + 1;
+            quiet = Moving(s) ? 0 : quiet + 1;
             return quiet > 60;
-        }, 60 * 20);
+        }, 60 * 20, "the pieces to stop going round");
 
-        Assert.True(settled, "the pieces were still going round after twenty seconds");
         // A piece that came round to the cell it had left sideways used to empty that cell on landing and go.
-        Assert.Equal(pieces - 1, scene.World.FindAll<Item>().Count());
-        foreach (var piece in scene.World.FindAll<Item>())
+        Assert.Equal(pieces - 1, s.World.FindAll<Item>().Count());
+        foreach (var piece in s.World.FindAll<Item>())
         {
             Assert.Same(piece, piece.square!.Item);
             Assert.Equal(piece.square.Node.Position2, piece.Node.Position2);
         }
     }
+
+    private static bool Moving(TestScene s) => s.World.FindAll<Item>().Any(p => p.falling || p.needFall);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matchfall.Pieces;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -10,14 +9,14 @@ namespace Matchfall.Tests.Pieces;
 public sealed class MulticolourSwapTests
 {
     [Theory]
-    [InlineData("X M 2\n3 4 0")] // the spiral dragged onto the multicolour piece
-    [InlineData("M X 2\n3 4 0")] // the multicolour piece dragged onto the spiral
+    [InlineData("x m V\nG W R")] // the spiral dragged onto the multicolour piece
+    [InlineData("m x V\nG W R")] // the multicolour piece dragged onto the spiral
     public void A_multicolour_piece_and_a_spiral_trade_places_and_rest_on_their_new_cells(string board)
     {
-        var s = new SwapScene(board);
-        var (dragged, partner) = (s.At(0, 0), s.At(1, 0));
+        var s = TestScene.Build(board, SceneOptions.RealLevel);
+        var (dragged, partner) = (s.Item(0, 0), s.Item(1, 0));
 
-        s.Swipe(dragged, SwapScene.FingerRight);
+        TestScene.Swipe(dragged, TestScene.FingerRight);
         s.Settle();
         s.Host.StepSecondsOf(0.5f);
 
@@ -30,12 +29,12 @@ public sealed class MulticolourSwapTests
     [Fact]
     public void A_plain_partner_the_multicolour_piece_takes_in_does_not_slide()
     {
-        var s = new SwapScene("M 1 2\n3 4 0");
-        var partner = s.At(1, 0);
+        var s = TestScene.Build("m B V\nG W R", SceneOptions.RealLevel);
+        var partner = s.Item(1, 0);
         var at = partner.Node.Position2;
         var seen = new List<Vector2>();
 
-        s.Swipe(s.At(0, 0), SwapScene.FingerRight);
+        TestScene.Swipe(s.Item(0, 0), TestScene.FingerRight);
         for (int i = 0; i < 12 && partner.Node.ActiveInHierarchy; i++)
         {
             s.Host.Step();
