@@ -1,6 +1,8 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Matchfall.Model;
 using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 
@@ -12,37 +14,15 @@ namespace Matchfall.Tests.Board;
 /// </summary>
 public sealed class BadLevelRecordTests
 {
-    private const string GoodBoard = "V V V\nv v v\nv v v";
+    private const string GoodBoard = "+v +v +v / v v v / v v v";
 
-    /// <summary>
-    /// A level record around a board drawn as text, one token per cell, rows on lines:
-    /// <code>
-    /// v ^ &lt; &gt;   fall down, up, left, right     V A L R   the same as an entry cell
-    /// 0         no fall direction              .  hole        U  undestroyable block
-    /// P         an entry cell under plastic
-    /// </code>
-    /// </summary>
-    private static JsonObject Level(string board = GoodBoard, string goal = "Score")
+    /// <summary>A level record around a board in <see cref="BoardText"/>, as the level asset stores it.</summary>
+    private static JsonObject Level(string board = GoodBoard, string goal = "Score", params (int, int, int, int)[] teleports)
     {
-        var rows = board.Split('\n', StringSplitOptions.TrimEntries).Select(r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
-        var cells = new JsonArray();
-        foreach (var row in rows)
-            foreach (var token in row)
-            {
-                char t = token[0];
-                var (dx, dy) = char.ToLowerInvariant(t) switch { 'v' or 'p' => (0, -1), '^' or 'a' => (0, 1), '<' or 'l' => (-1, 0), '>' or 'r' => (1, 0), _ => (0, 0) };
-                var cell = new JsonObject
-                {
-                    ["block"] = t switch { '.' => "NONE", 'U' => "UndestrBlock", _ => "EmptySquare" },
-                    ["direction"] = new JsonObject { ["X"] = dx, ["Y"] = dy },
-                };
-                if (t is 'V' or 'A' or 'L' or 'R' or 'P') cell["enterSquare"] = true;
-                if (t == 'P') cell["havePlastic"] = true;
-                cells.Add(cell);
-            }
+        var field = JsonSerializer.SerializeToNode(BoardText.Parse(board, teleports).Data, ResourceLibrary.JsonOptions)!;
         return new JsonObject
         {
-            ["fields"] = new JsonArray(new JsonObject { ["maxRows"] = rows.Length, ["maxCols"] = rows[0].Length, ["levelSquares"] = cells }),
+            ["fields"] = new JsonArray(field),
             ["target"] = new JsonObject { ["name"] = goal },
         };
     }
@@ -72,22 +52,17 @@ public sealed class BadLevelRecordTests
             "level 2, board 1: size 65536 × 65536 (columns × rows) is larger than 9 × 9"
         },
         // boards that never fill, never settle or never offer a move
-        { "no cell that holds pieces", () => Level(". . .\nU U U"), "level 2, board 1: no cell can hold a piece" },
-        { "no entry cell", () => Level("v v v\nv v v"), "level 2, board 1: no entry cell" },
-        { "a single cell", () => Level("V"), "level 2, board 1: no line of three cells has a fourth beside it" },
-        { "a row of three", () => Level("V V V"), "level 2, board 1: no line of three cells has a fourth beside it" },
-        { "two by two", () => Level("V V\nv v"), "level 2, board 1: no line of three cells has a fourth beside it" },
-        { "no fall direction anywhere", () => Level("0 0 0\n0 0 0"), "level 2, board 1: no cell has a fall direction" },
-        { "fifty by fifty", () => Level(string.Join('\n', Enumerable.Repeat(string.Join(' ', Enumerable.Repeat("V", 50)), 50))), "level 2, board 1: size 50 × 50 (columns × rows) is larger than 9 × 9" },
+        { "no cell that holds pieces", () => Level(". . . / v[undestr] v[undestr] v[undestr]"), "level 2, board 1: no cell can hold a piece" },
+        { "no entry cell", () => Level("v v v / v v v"), "level 2, board 1: no entry cell" },
+        { "a single cell", () => Level("+v"), "level 2, board 1: no line of three cells has a fourth beside it" },
+        { "a row of three", () => Level("+v +v +v"), "level 2, board 1: no line of three cells has a fourth beside it" },
+        { "two by two", () => Level("+v +v / v v"), "level 2, board 1: no line of three cells has a fourth beside it" },
+        { "no fall direction anywhere", () => Level("o o o / o o o"), "level 2, board 1: no cell has a fall direction" },
+        { "fifty by fifty", () => Level(string.Join('\n', Enumerable.Repeat(string.Join(' ', Enumerable.Repeat("+v", 50)), 50))), "level 2, board 1: size 50 × 50 (columns × rows) is larger than 9 × 9" },
         {
             // Column 0 falls into a teleport that comes out on top of column 1, which can slide back into column 0
             // below its locked entry: pieces would go round for ever.
-            "a loop of falls and slides", () =>
-            {
-                var l = Level("P v\nv v\nv v\nv v");
-                l["fields"]![0]!["levelSquares"]![6]!["teleportCoordinatesLinked"] = new JsonObject { ["x"] = 1, ["y"] = 0 };
-                return l;
-            },
+            "a loop of falls and slides", () => Level("+v[plastic] v / v v / v v / v v", teleports: (0, 3, 1, 0)),
             "falls and sideways slides loop, so pieces could circulate for ever, through"
         },
         { "one colour", () => Set(Level(), "colorLimit", 1), "level 2: colorLimit 1 must be 3 to 6" },
@@ -97,7 +72,7 @@ public sealed class BadLevelRecordTests
         { "no seconds", () => Set(Set(Level(), "limitType", "TIME"), "limit", 0), "level 2: limit 0 must be 1 to 999 seconds" },
         {
             // Every entry cell falls straight into an undestroyable block.
-            "ingredients without an exit", () => WithSubs(Level("V V V V\nU U U U\nv v v v", "Ingredients"), Sub("Prefabs/Items/Ingredient0", 1)),
+            "ingredients without an exit", () => WithSubs(Level("+v +v +v +v / v[undestr] v[undestr] v[undestr] v[undestr] / v v v v", "Ingredients"), Sub("Prefabs/Items/Ingredient0", 1)),
             "level 2: ingredient goal, but no board has an exit"
         },
         // goals reached before the first move
