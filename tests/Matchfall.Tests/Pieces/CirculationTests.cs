@@ -20,7 +20,7 @@ public sealed class CirculationTests
             Pieces = PieceSource.Real, Level = LevelSetup.Counting, Sound = true, Teleports = [(0, 3, 1, 0)], Settle = true, State = null,
         });
         s.Controller.GameStatus = GameState.Playing;
-        s.Host.StepUntil(() => !Moving(s), 600);
+        s.Host.StepUntil(() => !Moving(s), 600, "the first fill to come to rest");
         // Plastic comes over the entry once the board is full, as a spreading cover would.
         var entry = s.Cell(0, 0);
         entry.havePlastic = true;

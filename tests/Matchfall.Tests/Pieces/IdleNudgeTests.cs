@@ -52,7 +52,7 @@ public sealed class IdleNudgeTests
         piece.Node.Position += new Vector3(0.05f, -0.25f, 0f);
 
         var run = s.Controller.StartRoutine(piece.DirectionAnimation(null));
-        s.Host.StepUntil(() => !run.IsRunning, 120);
+        s.Host.StepUntil(() => !run.IsRunning, 120, "the nudge to end");
 
         Assert.Equal(s.Cell(1, 1).Node.Position2, piece.Node.Position2);
     }

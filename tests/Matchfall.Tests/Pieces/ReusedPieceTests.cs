@@ -18,14 +18,14 @@ public sealed class ReusedPieceTests
             Pieces = PieceSource.Real, Level = LevelSetup.Counting, Sound = true, Teleports = [(0, 1, 1, 0)], Settle = true, State = null,
         });
         s.Controller.GameStatus = GameState.Playing;
-        s.Host.StepUntil(() => Still(s), Bound);
+        s.Host.StepUntil(() => Still(s), Bound, "the first fill to come to rest");
         var first = MakeStriped(s, 0, 1);
 
         // The striped piece goes through the teleport and is destroyed while it is still coming out.
         s.Item(1, 1).DestroyBehaviour();
-        s.Host.StepUntil(() => first.JustCreatedItem && first.falling, 120);
+        s.Host.StepUntil(() => first.JustCreatedItem && first.falling, 120, "the striped piece to come out of the teleport");
         first.DestroyBehaviour();
-        s.Host.StepUntil(() => !first.Node.ActiveSelf && Still(s), Bound);
+        s.Host.StepUntil(() => !first.Node.ActiveSelf && Still(s), Bound, "the piece to go back to the pool and the board to rest");
 
         // The pool hands the same object out again as a new striped piece resting on (1,0).
         var again = MakeStriped(s, 1, 0);
