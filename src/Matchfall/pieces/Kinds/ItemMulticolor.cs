@@ -77,13 +77,16 @@ public sealed class ItemMulticolor : ItemKind
 
     // ---------------------------------------------------------------- the combination table
 
+    /// <summary>Whether a multicolour piece swapped with <paramref name="other"/> combines with it (and so takes it in).</summary>
+    public static bool CombinesWith(Item other) =>
+        other.currentType is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE
+        || (other.currentType == ItemsTypes.MULTICOLOR && other.Combinable);
+
     public override void Check(Item item1, Item? item2)
     {
         var lm = Level;
         var kind = item2?.currentType;
-        bool combines = kind is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE
-            || (kind == ItemsTypes.MULTICOLOR && item2!.Combinable);
-        if (item2 is null || !combines)
+        if (item2 is null || !CombinesWith(item2))
         {
             lm?.FindMatches();
             return;
