@@ -188,6 +188,20 @@ public sealed partial class FieldBoard
         return list;
     }
 
+    /// <summary>The pieces standing in a row, column by column; cells without a piece are left out.</summary>
+    public List<IItem> GetRow(int row) => PiecesOn(GetRowSquare(row));
+
+    /// <summary>The pieces standing in a column, row by row; cells without a piece are left out.</summary>
+    public List<IItem> GetColumn(int col) => PiecesOn(GetColumnSquare(col));
+
+    private static List<IItem> PiecesOn(List<Square> cells)
+    {
+        var list = new List<IItem>();
+        foreach (var cell in cells)
+            if (cell.Item is { } piece) list.Add(piece);
+        return list;
+    }
+
     /// <summary>The 3 × 3 block row by row, clamped, so edge cells repeat (callers that hit cells de-duplicate).</summary>
     public List<Square> GetSquaresAroundSquare(Square square)
     {
