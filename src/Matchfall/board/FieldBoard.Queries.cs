@@ -294,9 +294,14 @@ public sealed partial class FieldBoard
             if (s.Item is null) s.HardDestroyBlock();
     }
 
-    /// <summary>No object of the game has a long destroy animation, so nothing is ever waited for here.</summary>
-    public object[] GetDestroyingItems() => Array.Empty<object>();
-    public bool DestroyingItemsExist() => false;
+    /// <summary>
+    /// The long destructions under way anywhere in the scene (started and not finished), lowest priority first;
+    /// equal priorities keep the scene's order.
+    /// </summary>
+    public ILongDestroyable[] GetDestroyingItems() =>
+        World.FindAll<ILongDestroyable>().Where(d => d.CanBeStarted() && !d.IsAnimationFinished()).OrderBy(d => d.GetPriority()).ToArray();
+
+    public bool DestroyingItemsExist() => World.FindAll<ILongDestroyable>().Exists(d => d.CanBeStarted() && !d.IsAnimationFinished());
 
     public List<List<IItem>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
