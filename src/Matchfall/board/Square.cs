@@ -86,8 +86,11 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
         showOnlyLastSubSquares();
     }
 
+    /// <summary>The sprite of the top layer, or of the cell itself when it has none.</summary>
     public Sprite? GetSprite() => GetSpriteRenderer()?.Sprite;
-    public SpriteRenderer? GetSpriteRenderer() => GetComponent<SpriteRenderer>();
+
+    /// <summary>The renderer of the top layer, or of the cell itself when it has none.</summary>
+    public SpriteRenderer? GetSpriteRenderer() => GetSubSquare().GetComponent<SpriteRenderer>();
     public FieldBoard? GetField() => field;
 
     SquareTypes ICell.type => type;
