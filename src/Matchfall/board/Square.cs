@@ -407,5 +407,13 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
         LevelEvents.OnTurnEnd.Remove(OnNextMove);
     }
 
+    /// <summary>A member-wise copy of the cell holding a copy of its piece; used only by <see cref="FieldBoard.DeepCopy"/>.</summary>
+    public Square DeepCopy()
+    {
+        var copy = (Square)MemberwiseClone();
+        copy.Item = item is Pieces.Item piece ? piece.DeepCopy() : item;
+        return copy;
+    }
+
     public override string ToString() => $"Square ({col},{row}) {type}";
 }
