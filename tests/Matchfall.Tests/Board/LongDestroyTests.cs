@@ -12,7 +12,16 @@ public class LongDestroyTests
         public bool Begun = true;
         public bool Finished;
         public int Priority;
-        public void SecondPartDestroyAnimation(Action callback) => callback();
+        public Action? Pending;
+        public int SecondParts;
+
+        /// <summary>The second part runs until the test calls <see cref="Pending"/>.</summary>
+        public void SecondPartDestroyAnimation(Action callback)
+        {
+            SecondParts++;
+            Pending = callback;
+        }
+
         public bool CanBeStarted() => Begun;
         public bool IsAnimationFinished() => Finished;
         public int GetPriority() => Priority;
@@ -63,5 +72,32 @@ public class LongDestroyTests
 
         d.Finished = true;
         s.Host.StepUntil(() => !s.Controller.findMatchesStarted, 300, "the turn to end");
+    }
+
+    [Fact]
+    public void The_animation_wait_passes_at_once_without_long_destructions()
+    {
+        var s = TestScene.Build("R B", new SceneOptions { Level = LevelSetup.Counting });
+
+        Assert.False(new WaitWhileAnimations(s.Board).KeepWaiting);
+    }
+
+    [Fact]
+    public void The_animation_wait_starts_each_second_part_a_frame_apart_and_ends_when_one_has_finished()
+    {
+        var s = TestScene.Build("R B", new SceneOptions { Level = LevelSetup.Counting });
+        var (a, b) = (Add(s, "a", 0), Add(s, "b", 1));
+
+        var wait = new WaitWhileAnimations(s.Board);
+        Assert.Equal((1, 0), (a.SecondParts, b.SecondParts));   // the first at once, lowest priority first
+        s.Host.Step();
+        Assert.Equal((1, 1), (a.SecondParts, b.SecondParts));
+        s.Host.Step(5);
+        Assert.True(wait.KeepWaiting);
+
+        a.Pending!();
+        s.Host.Step();
+
+        Assert.False(wait.KeepWaiting);
     }
 }
