@@ -62,4 +62,22 @@ public class MulticolorColourRoutineTests
         Assert.Empty(Plain(s, Blue));
         Assert.Equal((3, 3, 2), (Plain(s, Red).Count, Plain(s, Violet).Count, Plain(s, Green).Count));
     }
+
+    [Fact]
+    public void Turning_a_random_colour_into_the_partners_kind_then_clears_the_partners_colour()
+    {
+        var (s, multicolour) = Scene();
+        var partner = s.Item(3, 2);
+        int Striped() => s.Board.squaresArray.Select(c => c.Item).OfType<Item>().Count(i => i.currentType == ItemsTypes.HORIZONTAL_STRIPED && !i.destroying);
+
+        multicolour.StartRoutine(multicolour.SetTypeByRandomColor(partner));
+        s.Host.StepUntil(() => Striped() > 1 && Plain(s, Blue).Count == 0 && s.Controller.isDoneEffect, 600, "a colour to turn striped and the blues to go");
+
+        // The drawn colour's plain pieces all became striped (the partner's own, if the draw was blue); no other colour moved.
+        var plainAtStart = new Dictionary<int, int> { [Red] = 3, [Blue] = 2, [Violet] = 3, [Green] = 2 };
+        var emptied = new[] { Red, Violet, Green }.Where(c => Plain(s, c).Count == 0).ToList();
+        Assert.True(emptied.Count <= 1, "one colour at most was turned");
+        int turned = emptied.Count == 1 ? emptied[0] : Blue;
+        Assert.Equal(1 + plainAtStart[turned], Striped());
+    }
 }
