@@ -215,12 +215,13 @@ public partial class Item
         bool noMulticolor = item1.currentType != ItemsTypes.MULTICOLOR && item2.currentType != ItemsTypes.MULTICOLOR;
         if (noMulticolor && (item1.currentType == ItemsTypes.NONE || item2.currentType == ItemsTypes.NONE)) return;
         if (noMulticolor) item1.Node.AddComponent<GameBlocker>();
-        // Pieces carry no shape template of their own, so both report the default priority and the dragged one leads.
+        // Lower priority leads; on a tie the dragged piece does.
         var first = CombinePriority(item2) < CombinePriority(item1) ? item2 : item1;
         if (first.sprRenderer.Length > 0) first.sprRenderer[0].SortingOrder = BonusSortingOrder;
     }
 
-    private static int CombinePriority(Item item) => ItemCombineBehaviour.DefaultPriority;
+    private static int CombinePriority(Item item) =>
+        item.GetComponent<ItemCombineBehaviour>()?.priority ?? ItemCombineBehaviour.DefaultPriority;
 
     // For each match that makes a special piece: the partner rule, then the colour rules. A piece already
     // replaced in this swap is not converted (nor scored) again.
