@@ -149,21 +149,26 @@ public sealed class ItemMulticolor : ItemKind
         {
             if (p.currentType == ItemsTypes.PUZZLE4)
             {
-                NotBuilt.Report("puzzle quadrant of a colour (ItemPuzzle.getSquareSameColor)");
+                // The lightning goes to the part of the cleared colour, on whichever piece of the block stands under it.
+                if (p.GetComponent<ItemPuzzle>()?.getSquareSameColor(color)?.Item is Item under)
+                {
+                    CreateLightning(Node.Position, under.Node.Position);
+                    under.ElectricEffect();
+                }
                 return;
             }
             CreateLightning(Node.Position, p.Node.Position);
             p.ElectricEffect();
         }, () =>
         {
-            foreach (var p in list) FinishColourClear(lm, p);
+            foreach (var p in list) FinishColourClear(lm, p, color);
             RaiseDone(lm);
             lm.FindMatches();
             SmoothDestroy(true);
         }));
     }
 
-    private static void FinishColourClear(ILevelController lm, Item p)
+    private static void FinishColourClear(ILevelController lm, Item p, int color)
     {
         if (p.square is { } cell)
         {
@@ -175,7 +180,8 @@ public sealed class ItemMulticolor : ItemKind
         {
             if (p.currentType == ItemsTypes.PUZZLE4)
             {
-                NotBuilt.Report("puzzle quadrant of a colour (ItemPuzzle.destroyCurrent)");
+                if (p.GetComponent<ItemPuzzle>() is { } puzzle && puzzle.getSquareSameColor(color) is { } part)
+                    puzzle.destroyCurrent(part);
                 return;
             }
             p.square?.HardDestroyBlock();
