@@ -50,7 +50,7 @@ public static class CascadeRun
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
         GameScenes.Register(host.World, new GameOptions { Level = 1 });
         host.World.Scenes.LoadNow(SceneNames.Splash);
-        host.StepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, 1200);
+        host.TryStepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, 1200);
         host.World.CreateNode("Bot").AddComponent<AutoPlayer>().Seed(seed);
         return host;
     }

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Model;
-using static Matchfall.Tests.Board.BoardFixture;
+using static Matchfall.Tests.Language.BoardText;
 
 namespace Matchfall.Tests.Board;
 
@@ -20,7 +19,7 @@ public class CellTests
     public void Neighbours_stop_at_the_edge_clamp_with_safe_and_respect_borders(int col, int row, string side, bool restrictions, bool safe, string expected)
     {
         // The bottom row flows against itself, so a border stands between its two cells.
-        var board = Build(Host(), "V V\n> <");
+        var board = TestScene.Build("+v +v\n> <").Board;
         var s = board.GetSquare(col, row)!;
         var n = side switch
         {
@@ -33,27 +32,26 @@ public class CellTests
     }
 
     [Theory]
-    [InlineData("v v v\n> > v\nv ^ v", false, "12")] // bottom first
-    [InlineData("v v v\n> > v\nv v v", false, "10")] // then top
-    [InlineData("v > v\n> > v\nv v v", false, "01")] // then left
-    [InlineData("v v v\n> > v\nv ^ v", true, "00")]  // a teleport origin before all of them
+    [InlineData("v v v / > > v / v ^ v", false, "12")] // bottom first
+    [InlineData("v v v / > > v / v v v", false, "10")] // then top
+    [InlineData("v > v / > > v / v v v", false, "01")] // then left
+    [InlineData("v v v / > > v / v ^ v", true, "00")]  // a teleport origin before all of them
     public void The_previous_cell_is_the_teleport_origin_then_bottom_top_left_right(string map, bool teleport, string expected)
     {
         var teleports = teleport ? new[] { (0, 0, 1, 1) } : Array.Empty<(int, int, int, int)>();
-        var board = Build(Host(), map, teleports);
+        var board = TestScene.Build(map, new() { Teleports = teleports }).Board;
         Assert.Equal(expected, At(board.GetSquare(1, 1)!.GetPreviousSquare()));
     }
 
     [Fact]
     public void Upstream_queries_stop_at_obstacles_and_tell_resting_from_falling_pieces()
     {
-        var host = Host();
-        var board = Build(host, "V\nv\nv\nv");
-        Square S(int r) => board.GetSquare(0, r)!;
+        var scene = TestScene.Build("+v / v / v / v");
+        Square S(int r) => scene.Cell(0, r);
         var bottom = S(3);
         Assert.False(bottom.IsHaveItemsAbove());
 
-        var top = new FakeItem(host.World, "top", S(0));
+        var top = scene.Place(0, 0, label: "top");
         Assert.True(bottom.IsHaveItemsAbove());
         Assert.True(bottom.IsItemAbove());
         Assert.Same(top, bottom.GetItemAbove());
@@ -72,26 +70,23 @@ public class CellTests
     }
 
     [Theory]
-    [InlineData(0.30f, "fall to 03")]
+    [InlineData(0.30f, "ReplaceCurrentSquareToFalling 03")]
     [InlineData(0.31f, null)]
     public void A_piece_is_pushed_down_the_path_only_once_it_has_arrived(float distance, string? expected)
     {
-        var host = Host();
-        var board = Build(host, "V\nv\nv\nv");
-        var piece = new FakeItem(host.World, "p", board.GetSquare(0, 0));
+        var scene = TestScene.Build("+R / v / v / v");
+        var piece = scene.Piece(0, 0);
         piece.Node.Position += new Vector3(distance, 0, 0);
-        board.GetSquare(0, 0)!.CheckFallOut();
+        scene.Cell(0, 0).CheckFallOut();
         Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, piece.Calls);
     }
 
     [Fact]
     public void A_piece_goes_nowhere_when_the_next_cell_is_taken()
     {
-        var host = Host();
-        var board = Build(host, "V\nv");
-        var piece = new FakeItem(host.World, "p", board.GetSquare(0, 0));
-        _ = new FakeItem(host.World, "q", board.GetSquare(0, 1));
-        board.GetSquare(0, 0)!.CheckFallOut();
+        var scene = TestScene.Build("+R / B");
+        var piece = scene.Piece(0, 0);
+        scene.Cell(0, 0).CheckFallOut();
         Assert.Empty(piece.Calls);
     }
 
@@ -108,7 +103,7 @@ public class CellTests
     public void Portals_face_the_flow_at_entrances_and_against_it_at_exits()
     {
         // (0,0) teleports to (0,2), which teleports on to (0,4): the middle cell is an exit and an entrance at once.
-        var board = Build(Host(), "V\n.\nv\n.\nv", (0, 0, 0, 2), (0, 2, 0, 4));
+        var board = TestScene.Build("+v / . / v / . / v", new() { Teleports = [(0, 0, 0, 2), (0, 2, 0, 4)] }).Board;
         (bool, float, float, float) Portal(int row)
         {
             var t = board.GetSquare(0, row)!.teleport!;
@@ -122,7 +117,7 @@ public class CellTests
     [Fact]
     public void A_sideways_entrance_portal_sits_on_the_side_it_flows_to()
     {
-        var board = Build(Host(), "R . >", (0, 0, 2, 0));
+        var board = TestScene.Build("+> . >", new() { Teleports = [(0, 0, 2, 0)] }).Board;
         var portal = board.GetSquare(0, 0)!.teleport!.Node;
         Assert.Equal(90f, portal.LocalRotation);
         Assert.Equal(0.92f, portal.LocalPosition.X, 3);
@@ -131,13 +126,10 @@ public class CellTests
     [Fact]
     public void Wired_and_covered_cells_are_locked_before_the_first_frame()
     {
-        var host = Host();
-        var data = Parse("V V\nv v");
-        data.levelSquares[2].haveWire = true;
-        data.levelSquares[3].havePlastic = true;
-        var board = Build(host, data);
+        var scene = TestScene.Build("+v +v / v[wired] v[plastic]");
+        var board = scene.Board;
         Assert.True(board.GetSquare(0, 1)!.canMoveIn);
-        host.Step();
+        scene.Host.Step();
         Assert.Equal(Grid("in in\n-- --"), Render(board, s => s.canMoveIn || s.canMoveOut ? "in" : "--"));
     }
 
@@ -146,11 +138,10 @@ public class CellTests
     [InlineData(GameState.RegenLevel, new string[0])]
     public void Emptying_an_entry_cell_starts_its_refill_except_during_a_reshuffle(GameState state, string[] calls)
     {
-        var host = Host();
-        RecordingSquare.Register(host.World);
-        var controller = host.World.CreateNode("Camera").AddComponent<LevelManager>();
-        controller.GameStatus = state;
-        var board = Build(host, Parse("V\nv"), RecordingSquare.TemplatePath, level: controller);
+        var board = TestScene.Build("+v / v", new()
+        {
+            Level = LevelSetup.Full, State = state, Setup = RecordingSquare.Register, SquareTemplate = RecordingSquare.TemplatePath,
+        }).Board;
         var entry = (RecordingSquare)board.GetSquare(0, 0)!;
         var below = (RecordingSquare)board.GetSquare(0, 1)!;
         entry.Item = null;
@@ -162,7 +153,7 @@ public class CellTests
     [Fact]
     public void Reverse_direction_of_an_unknown_direction_is_up()
     {
-        var board = Build(Host(), "v ^ < >");
+        var board = TestScene.Build("v ^ < >").Board;
         Assert.Equal(new[] { FallLinks.Up, FallLinks.Down, FallLinks.Right, FallLinks.Left },
             board.squaresArray.Select(s => s.GetReverseDirection()));
         board.squaresArray[0].direction = new Vector2(0.5f, 0.5f);

@@ -72,7 +72,7 @@ public class ObstacleTests
         Assert.Equal(cell.Node.Position.Y + 0.3f, text.Position.Y, 3);
         Assert.Equal(200, LevelManager.Score);
         Assert.Equal(1, LogCount(host, "block score 200"));
-        Assert.True(host.StepUntil(() => ScoreTexts().Count == 0, 200)); // the text rises for 1.5 s, then goes back
+        host.StepUntil(() => ScoreTexts().Count == 0, 200); // the text rises for 1.5 s, then goes back
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public class ObstacleTests
         Assert.Equal(1, lm._countEffect);
         host.Step();
         Assert.Null(wired.Node.Find("Lock"));
-        Assert.True(host.StepUntil(() => lm._countEffect == 0, 200));
+        host.StepUntil(() => lm._countEffect == 0, 200);
         host.Step();
         Assert.Equal(0, covered.Node.Find("Plastic")!.ChildCount); // the overlay object itself stays
     }
@@ -283,7 +283,7 @@ public class ObstacleTests
         Assert.Equal(1, lm._countEffect);
         host.StepSecondsOf(1.4f);
         Assert.Equal(1, lm._countEffect);
-        Assert.True(host.StepUntil(() => lm._countEffect == 0, 10));
+        host.StepUntil(() => lm._countEffect == 0, 10);
         host.Step();
         Assert.False(copy.Exists());
     }

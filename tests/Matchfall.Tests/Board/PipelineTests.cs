@@ -83,7 +83,7 @@ public class PipelineTests
             after = new JournalWait(j, "after", holdPolls: 1),
         };
         scene.Pipeline.DestroyItems(new IItem[] { a, b }, delays, Note(j, "done"));
-        Assert.True(scene.Host.StepUntil(() => j.Contains("done"), maxFrames: 30));
+        scene.Host.StepUntil(() => j.Contains("done"), maxFrames: 30);
         Assert.Equal(new[]
         {
             "before", "beforeevery 1", "combine a", "afterevery", "beforeevery 2", "combine b", "afterevery", "after", "done",
@@ -148,9 +148,9 @@ public class PipelineTests
         var c = scene.Piece("c", 2, 0);
         var delays = new Delays { beforeevery = () => new JournalWait(scene.Journal, "wait", holdPolls: 1) };
         scene.Pipeline.DestroyItems(new IItem[] { a, b, c }, delays, Note(scene.Journal, "done"));
-        Assert.True(scene.Host.StepUntil(() => scene.Journal.Contains("combine a"), maxFrames: 10));
+        scene.Host.StepUntil(() => scene.Journal.Contains("combine a"), maxFrames: 10);
         scene.Pipeline.RemoveItem(b); // b becomes the special piece of the match and stays
-        Assert.True(scene.Host.StepUntil(() => scene.Journal.Contains("done"), maxFrames: 10));
+        scene.Host.StepUntil(() => scene.Journal.Contains("done"), maxFrames: 10);
         Assert.Equal(new[] { "wait", "combine a", "wait", "combine c", "done" }, scene.Journal);
     }
 
@@ -165,7 +165,7 @@ public class PipelineTests
         scene.Driver.Run(Turn());
         list.Clear();
         Assert.False(resumed);
-        Assert.True(scene.Host.StepUntil(() => resumed, maxFrames: 5));
+        scene.Host.StepUntil(() => resumed, maxFrames: 5);
         Assert.Equal(new[] { "combine a", "combine b", "resumed" }, scene.Journal);
 
         IEnumerator Turn()

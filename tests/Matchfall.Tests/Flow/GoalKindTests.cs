@@ -412,7 +412,7 @@ public class GoalKindTests
         Assert.Null(text.Parent);
         Assert.Equal(new Vector3(0.03f), text.LocalScale);
         Assert.Equal("+10000", text.GetComponentInChildren<TextMesh>()!.Text);
-        Assert.True(s.Host.StepUntil(() => !text.ActiveSelf, maxFrames: 120));
+        s.Host.StepUntil(() => !text.ActiveSelf, maxFrames: 120);
         Assert.Equal(from.Y + 0.3f, text.Position.Y, 3);
     }
 
@@ -445,7 +445,7 @@ public class GoalKindTests
 
         s.Host.StepSecondsOf(0.75f);
         Assert.Equal(2, goal.GetCount(Red)); // no flight is over before 0.8 s
-        Assert.True(s.Host.StepUntil(() => goal.GetCount(Red) == 0, maxFrames: 40)); // all are by 1.25 s
+        s.Host.StepUntil(() => goal.GetCount(Red) == 0, maxFrames: 40); // all are by 1.25 s
         Assert.True(goal.IsTotalTargetReached());
         Assert.Empty(s.World.FindAll<AnimateItems>());
     }

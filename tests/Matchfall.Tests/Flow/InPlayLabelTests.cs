@@ -69,8 +69,8 @@ public class InPlayLabelTests
         var label = f.Label("Limit");
         Assert.Equal(60, record.limit); // the first tick comes with the label
 
-        Assert.True(f.Host.StepUntil(() => label.Text == "01:00", 40));
-        Assert.True(f.Host.StepUntil(() => label.Text == "59", 120));
+        f.Host.StepUntil(() => label.Text == "01:00", 40);
+        f.Host.StepUntil(() => label.Text == "59", 120);
         Assert.Equal(59, record.limit);
 
         f.State(GameState.Pause);
@@ -120,7 +120,7 @@ public class InPlayLabelTests
         f.Falling = true;
         var label = f.Label("Limit");
 
-        Assert.True(f.Host.StepUntil(() => label.Text == "0", 200));
+        f.Host.StepUntil(() => label.Text == "0", 200);
         f.Host.StepSecondsOf(2.5f);
         Assert.Equal(0, record.limit);
         Assert.Equal(0, f.WinChecks); // pieces still falling
@@ -141,7 +141,7 @@ public class InPlayLabelTests
         f.State(GameState.Playing);
         f.Label("Limit");
 
-        Assert.True(f.Host.StepUntil(() => record.limit == 29, 400));
+        f.Host.StepUntil(() => record.limit == 29, 400);
         Assert.Equal(1, f.Plays(f.Sound.timeOut));
         f.Host.StepSecondsOf(20f);
         Assert.Equal(1, f.Plays(f.Sound.timeOut));

@@ -35,7 +35,7 @@ public class InPlayLevelTests
         var timed = Play(12);
         Assert.Equal(("01:30", "12"), (timed["Limit"], timed["Level"]));
         Assert.True(ui.TopPanel.imgTopBarFillTimer!.ActiveSelf);
-        Assert.True(f.Host.StepUntil(() => LevelData.THIS!.limit <= 85, 600));
+        f.Host.StepUntil(() => LevelData.THIS!.limit <= 85, 600);
 
         var again = Play(1);
         Assert.Equal("20", again["Limit"]);

@@ -216,7 +216,7 @@ public class LoadingTests
         Assert.Equal(memberCard ? "26/12/2026:09:30:15" : "not a date", host.World.Prefs.GetString(LevelManager.MemberCardGiftKey));
         Assert.DoesNotContain("DailyGiftMemberCard shown", hooks.Journal);
 
-        bool shown = host.StepUntil(() => hooks.Journal.Contains("DailyGiftMemberCard shown"), maxFrames: 90);
+        bool shown = host.TryStepUntil(() => hooks.Journal.Contains("DailyGiftMemberCard shown"), maxFrames: 90);
         Assert.Equal(giftShown, shown);
         Assert.Equal(giftShown ? 1 : 0, hooks.Journal.Count(c => c == "DailyGiftMemberCard shown"));
     }
@@ -255,11 +255,11 @@ public class LoadingTests
 
         Assert.Equal((10f, 0f), (controller.Node.Position.X, controller.Node.Position.Y)); // y jumps, x eases
         var xs = new List<float>();
-        Assert.True(host.StepUntil(() =>
+        host.StepUntil(() =>
         {
             xs.Add(controller.Node.Position.X);
             return controller.GameStatus == GameState.Playing;
-        }, maxFrames: 200));
+        }, maxFrames: 200);
 
         Assert.Equal(Vector3.Zero, controller.Node.Position);
         Assert.Equal(6f, camera.OrthographicSize);
@@ -298,7 +298,7 @@ public class LoadingTests
         controller.RestartIdleItemsDirection();
         controller.RestartIdleItemsDirection(); // a restart replaces the running hint
 
-        Assert.True(host.StepUntil(() => hooks.Count > 0, maxFrames: 400));
+        host.StepUntil(() => hooks.Count > 0, maxFrames: 400);
         Assert.InRange(host.World.Clock.Time, 3f, 3.1f);
         host.Step(30);
         Assert.Equal(new[] { "10", "11" }, hooks.Select(d => d.Item));
@@ -334,7 +334,7 @@ public class LoadingTests
         controller.gameStatus = GameState.WaitForPopup; // what the board does once its starting matches are gone
 
         Assert.True(controller.animStarted);
-        Assert.True(host.StepUntil(() => controller.GameStatus == GameState.Playing, maxFrames: 600));
+        host.StepUntil(() => controller.GameStatus == GameState.Playing, maxFrames: 600);
         var board = controller.field.GetPosition();
         Assert.Equal((board.X, board.Y, false), (controller.Node.Position.X, controller.Node.Position.Y, controller.dragBlocked));
         Assert.Equal("5", hooks.Advertising.Properties[LevelManager.CurrentLevelProperty]);

@@ -29,12 +29,12 @@ public class ReplayTests
     public void A_replay_survives_the_reload_and_starts_the_same_level_once()
     {
         var host = StartGame(3);
-        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900));
+        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
         var first = RealGame.Controller!;
         int preparedBefore = Count("  level 3");
 
         RestartLevel.Replay(host.World);
-        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing } lm && lm != first, maxFrames: 900));
+        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing } lm && lm != first, maxFrames: 900);
         host.Step(30);
 
         var second = RealGame.Controller!;
@@ -50,15 +50,15 @@ public class ReplayTests
     public void A_replay_waits_through_a_load_of_another_scene()
     {
         var host = StartGame(1);
-        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900));
+        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
         var replay = host.World.CreateNode("RestartLevel").AddComponent<RestartLevel>();
 
         host.World.Scenes.Load(SceneNames.Splash);
         host.Step(); // the splash hands over to "game" on its next frame
         Assert.True(replay.Exists());
 
-        Assert.True(host.StepUntil(() => !RestartLevel.Exists(host.World), maxFrames: 300));
-        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900));
+        host.StepUntil(() => !RestartLevel.Exists(host.World), maxFrames: 300);
+        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
         Assert.Equal(1, Count("restart"));
     }
 

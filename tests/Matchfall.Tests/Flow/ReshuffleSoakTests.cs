@@ -25,7 +25,7 @@ public class ReshuffleSoakTests
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = 7 + level });
         RealGame.Open(host, level);
-        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, StartFrames), $"level {level} never reached play");
+        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, StartFrames, waitingFor: $"level {level} never reached play");
 
         for (int round = 1; round <= 3; round++)
         {
@@ -38,8 +38,8 @@ public class ReshuffleSoakTests
                 if (s.Item is Item { currentType: ItemsTypes.NONE } piece) piece.color = (s.col + s.row) % 3;
             Assert.False(ai.FindSwap(board, board.fieldData.maxCols, board.fieldData.maxRows, 6), $"level {level}: the stripes left a move");
 
-            Assert.True(host.StepUntil(() => lm.GameStatus == GameState.RegenLevel, ReshuffleFrames), $"level {level} round {round}: no reshuffle");
-            Assert.True(host.StepUntil(() => lm.GameStatus == GameState.Playing, ReshuffleFrames), $"level {level} round {round}: play never resumed");
+            host.StepUntil(() => lm.GameStatus == GameState.RegenLevel, ReshuffleFrames, waitingFor: $"level {level} round {round}: no reshuffle");
+            host.StepUntil(() => lm.GameStatus == GameState.Playing, ReshuffleFrames, waitingFor: $"level {level} round {round}: play never resumed");
             host.Step(30);
 
             Assert.Equal(GameState.Playing, lm.GameStatus);

@@ -46,7 +46,7 @@ public class ReshuffleTests
         var scale = f.At(0, 0)!.Node.LocalScale;
 
         f.Controller.ReGenLevel();
-        Assert.True(f.Host.StepUntil(() => f.Controller.GameStatus == GameState.Playing, maxFrames: 300));
+        f.Host.StepUntil(() => f.Controller.GameStatus == GameState.Playing, maxFrames: 300);
         f.Host.StepSecondsOf(0.5f);
 
         Assert.Empty(f.Controller.CombineManager.GetCombinedItems(f.Board, false));
@@ -70,7 +70,7 @@ public class ReshuffleTests
 
         f.Controller.ReGenLevel();
 
-        Assert.True(f.Host.StepUntil(() => f.Controller.GameStatus == GameState.Playing, maxFrames: 300));
+        f.Host.StepUntil(() => f.Controller.GameStatus == GameState.Playing, maxFrames: 300);
         Assert.Equal(FieldBoard.MaxRecolourPasses, f.Controller.LastRegenPasses);
         Assert.Equal(1, f.LogCount("recolouring passes of the reshuffle"));
     }
@@ -83,7 +83,7 @@ public class ReshuffleTests
     {
         var host = TestWorld.Host();
         RealGame.Open(host, 1);
-        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900));
+        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
         var lm = RealGame.Controller!;
         var ai = AI.THIS!;
         var board = lm.field;
@@ -92,8 +92,8 @@ public class ReshuffleTests
             if (s.Item is Item { currentType: ItemsTypes.NONE } piece) piece.color = (s.col + s.row) % 3;
         Assert.False(ai.FindSwap(board, board.fieldData.maxCols, board.fieldData.maxRows, 6));
 
-        Assert.True(host.StepUntil(() => lm.GameStatus == GameState.RegenLevel, maxFrames: 300));
-        Assert.True(host.StepUntil(() => lm.GameStatus == GameState.Playing, maxFrames: 300));
+        host.StepUntil(() => lm.GameStatus == GameState.RegenLevel, maxFrames: 300);
+        host.StepUntil(() => lm.GameStatus == GameState.Playing, maxFrames: 300);
 
         Assert.Equal(1, lm.countNoMatches);
         Assert.Empty(lm.CombineManager.GetCombinedItems(board, false));

@@ -14,7 +14,7 @@ public sealed class WinLossGameTests
     {
         var host = TestWorld.Host();
         RealGame.Open(host, level);
-        Assert.True(host.StepUntil(() => RealGame.Playing, maxFrames: 900));
+        host.StepUntil(() => RealGame.Playing, maxFrames: 900);
         return (host, LevelManager.THIS!);
     }
 
@@ -26,7 +26,7 @@ public sealed class WinLossGameTests
 
         controller.FindMatches();
 
-        Assert.True(host.StepUntil(() => MenuReference.THIS?.PreFailed is { ActiveInHierarchy: true }, maxFrames: 600));
+        host.StepUntil(() => MenuReference.THIS?.PreFailed is { ActiveInHierarchy: true }, maxFrames: 600);
         Assert.Equal(GameState.PreFailed, controller.GameStatus);
         Assert.False(controller.findMatchesStarted);
     }
@@ -42,7 +42,7 @@ public sealed class WinLossGameTests
 
         controller.CheckWinLose();
 
-        Assert.True(host.StepUntil(() => loses == 1, maxFrames: 600));
+        host.StepUntil(() => loses == 1, maxFrames: 600);
         Assert.Equal(GameState.GameOver, controller.GameStatus);
         Assert.True(MenuReference.THIS!.MenuFailed!.ActiveInHierarchy);
     }
@@ -56,7 +56,7 @@ public sealed class WinLossGameTests
 
         controller.FindMatches();
 
-        Assert.True(host.StepUntil(() => controller.GameStatus == GameState.Win, maxFrames: 1200));
+        host.StepUntil(() => controller.GameStatus == GameState.Win, maxFrames: 1200);
         var prefs = host.World.Prefs;
         Assert.Equal(1, prefs.GetInt("Level.005.StarsCount"));
         Assert.Equal(6, prefs.GetInt(LevelManager.LevelPassKey));
@@ -75,7 +75,7 @@ public sealed class WinLossGameTests
         host.StepSecondsOf(2f);
         Assert.Equal(GameState.Playing, controller.GameStatus);
 
-        Assert.True(host.StepUntil(() => controller.GameStatus == GameState.GameOver, maxFrames: 600));
+        host.StepUntil(() => controller.GameStatus == GameState.GameOver, maxFrames: 600);
         Assert.Equal(0, controller.levelData.limit);
     }
 }

@@ -1,7 +1,6 @@
 using Matchfall.Matching;
 using Matchfall.Model;
-using Matchfall.Tests.Platform;
-using static Matchfall.Tests.Matching.BoardFixture;
+using static Matchfall.Tests.Language.BoardText;
 
 namespace Matchfall.Tests.Matching;
 
@@ -98,7 +97,7 @@ public class BonusItemCombinerTests
     public void A_priority_kind_other_than_the_fitting_one_gives_none()
     {
         var combiner = new BonusItemCombiner(AuthoredShapes.Load());
-        var combine = new Combine().ConvertToCombine(Parse("R R R R").Pieces.ToList());
+        var combine = new Combine().ConvertToCombine(Pieces("R R R R"));
         Assert.Equal(ItemsTypes.NONE, combiner.GetBonusCombine(combine, out _, ItemsTypes.PACKAGE));
         Assert.Equal(ItemsTypes.HORIZONTAL_STRIPED, combiner.GetBonusCombine(combine, out _, ItemsTypes.HORIZONTAL_STRIPED));
     }
@@ -106,10 +105,10 @@ public class BonusItemCombinerTests
     [Fact]
     public void With_the_switch_on_every_recognised_kind_is_logged()
     {
-        var host = TestWorld.Host();
+        var scene = TestScene.Build("R R R R R");
         var combiner = new BonusItemCombiner(AuthoredShapes.Load(), showLog: true);
-        combiner.GetBonusCombine(new Combine().ConvertToCombine(Parse("R R R R R").Pieces.ToList()), out _, ItemsTypes.NONE);
-        Assert.True(host.World.Log.Contains("MULTICOLOR detected"));
+        combiner.GetBonusCombine(new Combine().ConvertToCombine(scene.Pieces.ToList<IMatchPiece>()), out _, ItemsTypes.NONE);
+        Assert.True(scene.World.Log.Contains("MULTICOLOR detected"));
     }
 
     [Fact]
@@ -128,7 +127,7 @@ public class BonusItemCombinerTests
 
     private static (ItemsTypes, string) Recognise(BonusItemCombiner combiner, string shape)
     {
-        var combine = new Combine().ConvertToCombine(Parse(shape).Pieces.ToList());
+        var combine = new Combine().ConvertToCombine(Pieces(shape));
         var kind = combiner.GetBonusCombine(combine, out var found, ItemsTypes.NONE);
         return (kind, found is null ? "" : string.Join(" ", found.Select(c => Cell(c.itemRef!))));
     }
@@ -151,4 +150,7 @@ public class BonusItemCombinerTests
         Assert.All(errors, e => Assert.Contains("same kind and priority", e));
         return templates;
     }
+
+    /// <summary>The pieces of a shape drawn as a board, row by row.</summary>
+    private static List<IMatchPiece> Pieces(string shape) => TestScene.Build(shape).Pieces.ToList<IMatchPiece>();
 }

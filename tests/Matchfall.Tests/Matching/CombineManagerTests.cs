@@ -1,8 +1,8 @@
 using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Platform.Services;
-using Matchfall.Tests.Platform;
-using static Matchfall.Tests.Matching.BoardFixture;
+using Matchfall.Board;
+using static Matchfall.Tests.Language.BoardText;
 
 namespace Matchfall.Tests.Matching;
 
@@ -36,26 +36,26 @@ public class CombineManagerTests
 
     [Theory]
     // holes and missing cells break runs
+    [InlineData("R R v R R", "")]
+    [InlineData("R R R v R R R", "NONE R h3 v1: 0,0 1,0 2,0 | NONE R h3 v1: 4,0 5,0 6,0")]
     [InlineData("R R . R R", "")]
-    [InlineData("R R R . R R R", "NONE R h3 v1: 0,0 1,0 2,0 | NONE R h3 v1: 4,0 5,0 6,0")]
-    [InlineData("R R # R R", "")]
     // a falling piece breaks a run; a piece being destroyed is part of none
-    [InlineData("R R Rf R R", "")]
-    [InlineData("R R Rf R R R", "NONE R h3 v1: 3,0 4,0 5,0")]
-    [InlineData("R / Rf / R / R / R", "NONE R h1 v3: 0,2 0,3 0,4")]
-    [InlineData("R Rd R", "")]
-    [InlineData("Rd R R R", "NONE R h3 v1: 1,0 2,0 3,0")]
+    [InlineData("R R R~ R R", "")]
+    [InlineData("R R R~ R R R", "NONE R h3 v1: 3,0 4,0 5,0")]
+    [InlineData("R / R~ / R / R / R", "NONE R h1 v3: 0,2 0,3 0,4")]
+    [InlineData("R R! R", "")]
+    [InlineData("R! R R R", "NONE R h3 v1: 1,0 2,0 3,0")]
     // plastic on either side of a step breaks the run
-    [InlineData("R Rp R", "")]
-    [InlineData("Rp R R R", "NONE R h3 v1: 1,0 2,0 3,0")]
+    [InlineData("R R[plastic] R", "")]
+    [InlineData("R[plastic] R R R", "NONE R h3 v1: 1,0 2,0 3,0")]
     // nothing joins after a multicolour or ingredient piece, though it may end a run itself
     [InlineData("R Rm R R", "")]
     [InlineData("R R Rm R", "NONE R h3 v1: 0,0 1,0 2,0")]
     [InlineData("R Ri R R", "")]
     [InlineData("R / R / Ri / R", "NONE R h1 v3: 0,0 0,1 0,2")]
     // a piece that may not match breaks the run; a special piece joins like any other
-    [InlineData("R Rn R", "")]
-    [InlineData("R r R", "NONE R h3 v1: 0,0 1,0 2,0")]
+    [InlineData("R R# R", "")]
+    [InlineData("R Rh R", "NONE R h3 v1: 0,0 1,0 2,0")]
     public void Runs_are_broken_by_what_may_not_join(string board, string expected)
     {
         var results = AuthoredShapes.Detector().GetCombines(Parse(board), ItemsTypes.NONE);
@@ -106,7 +106,7 @@ public class CombineManagerTests
         Assert.Single(resultA);
         Assert.Empty(runsB);
         Assert.Equal("NONE R h3 v1: 0,0 1,0 2,0", Describe(runsA));
-        Assert.All(runsA[0].items, p => Assert.Contains(p, withRun.Pieces));
+        Assert.All(runsA[0].items, p => Assert.Contains(p, PiecesOf(withRun)));
     }
 
     [Fact]
@@ -134,18 +134,18 @@ public class CombineManagerTests
         var board = Parse("R R R R / G B R V");
         var detector = AuthoredShapes.Detector();
         detector.Random = new SharedRandom(seed);
-        detector.Moves = new TestMoves { lastDraggedItem = At(board, dragged), lastSwitchedItem = At(board, switched) };
+        detector.Moves = new LastMoves { lastDraggedItem = At(board, dragged), lastSwitchedItem = At(board, switched) };
 
         var pieces = detector.GetCombinedItems(board, setNextItemType: true);
 
-        var receivers = board.Pieces.Where(p => p.nextType != ItemsTypes.NONE).ToList();
+        var receivers = PiecesOf(board).Where(p => p.nextType != ItemsTypes.NONE).ToList();
         var receiver = Assert.Single(receivers);
         Assert.Equal(ItemsTypes.HORIZONTAL_STRIPED, receiver.nextType);
         var want = expected switch
         {
             Receiver.Dragged => At(board, dragged),
             Receiver.Switched => At(board, switched),
-            _ => board.Piece(new SharedRandom(seed).Range(0, 4), 0),
+            _ => Piece(board, new SharedRandom(seed).Range(0, 4), 0),
         };
         Assert.Same(want, receiver);
         Assert.Equal("0,0 1,0 2,0 3,0", string.Join(" ", Assert.Single(pieces).Select(Cell)));
@@ -154,12 +154,11 @@ public class CombineManagerTests
     [Fact]
     public void Without_set_next_type_no_piece_is_changed()
     {
-        TestWorld.Host(); // the receiver is still drawn, from the world's generator
         var board = Parse("R R R R R");
         var detector = AuthoredShapes.Detector();
         var pieces = detector.GetCombinedItems(board, setNextItemType: false);
         Assert.Equal(5, Assert.Single(pieces).Count);
-        Assert.All(board.Pieces, p => Assert.Equal(ItemsTypes.NONE, p.nextType));
+        Assert.All(PiecesOf(board), p => Assert.Equal(ItemsTypes.NONE, p.nextType));
     }
 
     [Fact]
@@ -168,7 +167,7 @@ public class CombineManagerTests
         // The swap collects the pieces around a swapped piece into one record and checks it alone.
         var board = Parse("G R G / R R R / G R G");
         var detector = AuthoredShapes.Detector();
-        var combine = new Combine().ConvertToCombine(board.Pieces.Where(p => p.color == 0).ToList());
+        var combine = new Combine().ConvertToCombine(PiecesOf(board).Where(p => p.color == 0).ToList());
         var d = combine.items.ToDictionary(p => p, _ => combine);
 
         var results = detector.CheckCombines(d, [combine]);
@@ -184,15 +183,28 @@ public class CombineManagerTests
     public void A_hand_built_match_without_a_shape_is_trimmed_to_one_line(string shape, string expected)
     {
         var detector = new CombineManager(new BonusItemCombiner([]));
-        var combine = new Combine().ConvertToCombine(Parse(shape).Pieces.ToList());
+        var combine = new Combine().ConvertToCombine(PiecesOf(Parse(shape)).ToList());
         var results = detector.CheckCombines(combine.items.ToDictionary(p => p, _ => combine), [combine]);
         Assert.Equal(expected, Describe(results));
     }
 
-    private static IMatchPiece? At(TestBoard board, string? cell)
+    // A board of fake pieces in a world of its own.
+    private static FieldBoard Parse(string text) => TestScene.Build(text).Board;
+
+    private static IEnumerable<FakePiece> PiecesOf(FieldBoard board) => TestScene.PiecesOf(board);
+
+    private static FakePiece Piece(FieldBoard board, int col, int row) => (FakePiece)board.GetSquare(col, row)!.Item!;
+
+    private static IMatchPiece? At(FieldBoard board, string? cell)
     {
         if (cell is null) return null;
         var parts = cell.Split(',');
-        return board.Piece(int.Parse(parts[0]), int.Parse(parts[1]));
+        return Piece(board, int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    private sealed class LastMoves : IMatchMoves
+    {
+        public IMatchPiece? lastDraggedItem { get; init; }
+        public IMatchPiece? lastSwitchedItem { get; init; }
     }
 }

@@ -42,22 +42,23 @@ public class CombineTests
     [Fact]
     public void The_colour_is_that_of_the_piece_added_last()
     {
-        var board = BoardFixture.Parse("R B G");
-        var combine = new Combine().ConvertToCombine(board.Pieces.ToList());
+        var scene = TestScene.Build("R B G");
+        var combine = new Combine().ConvertToCombine(scene.Pieces.ToList<IMatchPiece>());
         Assert.Equal(3, combine.color);
-        Assert.Same(board.Piece(2, 0), combine.AddingItem);
+        Assert.Same(scene.Piece(2, 0), combine.AddingItem);
     }
 
-    /// <summary>Red pieces on the cells "col,row ...", in that order.</summary>
+    /// <summary>Red pieces on the cells "col,row ..." of an empty 9 × 9 board, in that order (a cell may be named twice).</summary>
     private static List<IMatchPiece> Pieces(string cells)
     {
-        var board = new TestBoard(9, 9);
+        var scene = TestScene.Build(string.Join('\n', Enumerable.Repeat("v v v v v v v v v", 9)));
         var list = new List<IMatchPiece>();
         foreach (var token in cells.Split(' '))
         {
             var xy = token.Split(',');
-            var cell = new TestCell(int.Parse(xy[0]), int.Parse(xy[1]));
-            list.Add(new TestPiece(board, cell));
+            var piece = scene.Loose(token);
+            piece.square = scene.Cell(int.Parse(xy[0]), int.Parse(xy[1]));
+            list.Add(piece);
         }
         return list;
     }

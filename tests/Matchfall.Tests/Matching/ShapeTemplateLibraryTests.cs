@@ -74,10 +74,10 @@ public class ShapeTemplateLibraryTests
     [Fact]
     public void An_asset_without_templates_is_an_error_not_a_crash()
     {
-        var host = TestWorld.Host();
-        host.World.Resources.Provide(ShapeTemplateLibrary.AssetPath, new ShapeTemplateAsset());
+        var scene = TestScene.Build("R R R R");
+        scene.World.Resources.Provide(ShapeTemplateLibrary.AssetPath, new ShapeTemplateAsset());
         var detector = new CombineManager();
-        Assert.True(host.World.Log.Contains("holds no templates"));
-        Assert.Equal("NONE R h4 v1: 0,0 1,0 2,0 3,0", BoardFixture.Describe(detector.GetCombines(BoardFixture.Parse("R R R R"))));
+        Assert.True(scene.World.Log.Contains("holds no templates"));
+        Assert.Equal("NONE R h4 v1: 0,0 1,0 2,0 3,0", BoardText.Describe(detector.GetCombines(scene.Board)));
     }
 }

@@ -30,7 +30,7 @@ public class PreloaderTests
         var loaders = new List<PreloaderLevel>();
         var host = Game(loaders);
         Assert.Null(PreloaderLevel.Library); // its load takes a frame at least
-        Assert.True(host.StepUntil(() => PreloaderLevel.Library is not null, maxFrames: 10));
+        host.StepUntil(() => PreloaderLevel.Library is not null, maxFrames: 10);
         var library = PreloaderLevel.Library;
         Assert.Equal(20, PreloaderLevel.LevelScriptable!.levels.Count);
 
@@ -56,20 +56,20 @@ public class PreloaderTests
         int gameLoads = 0;
         host.World.Scenes.SceneLoaded += s => { if (s.Name == SceneNames.Game) gameLoads++; };
         PreloaderLevel.THIS!.loadScene(SceneNames.Game);
-        Assert.True(host.StepUntil(() => gameLoads == 1, maxFrames: 10));
+        host.StepUntil(() => gameLoads == 1, maxFrames: 10);
         var controller = LevelManager.THIS;
         CrosssceneData.win = true;
         CrosssceneData.openNextLevel = true;
 
         PreloaderLevel.THIS!.loadScene(SceneNames.Game);
         Assert.True(panel.ActiveSelf);
-        Assert.True(host.StepUntil(() => gameLoads == 2, maxFrames: 10));
+        host.StepUntil(() => gameLoads == 2, maxFrames: 10);
 
         Assert.NotSame(controller, LevelManager.THIS);
         Assert.False(controller!.Exists());
         Assert.Equal((true, true), (CrosssceneData.win, CrosssceneData.openNextLevel));
         Assert.True(panel.ActiveSelf); // the panel stays on across the switch
-        Assert.True(host.StepUntil(() => !panel.ActiveSelf, maxFrames: 120));
+        host.StepUntil(() => !panel.ActiveSelf, maxFrames: 120);
         Assert.Single(loaders);
     }
 

@@ -65,7 +65,7 @@ public sealed class SoundTests
         Assert.Equal(1, Plays(host.World, sound.combineCu));
 
         host.World.Clock.TimeScale = 1f;
-        Assert.True(host.StepUntil(() => sound.clipsPlaying.Count == 0, maxFrames: 30));
+        host.StepUntil(() => sound.clipsPlaying.Count == 0, maxFrames: 30);
         sound.PlayLimitSound(sound.combineCu);
         Assert.Equal(2, Plays(host.World, sound.combineCu));
     }

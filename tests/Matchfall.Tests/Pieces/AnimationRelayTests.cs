@@ -20,7 +20,7 @@ public sealed class AnimationRelayTests
 
         explosion.DestroyPackage(package);
         Assert.True(explosion.started);
-        Assert.True(f.Host.StepUntil(() => !explosion.started, maxFrames: 60));
+        f.Host.StepUntil(() => !explosion.started, maxFrames: 60);
         Assert.InRange(f.World.Clock.Time - start, ItemDestroyAnimation.BlastDelaySeconds, ItemDestroyAnimation.BlastDelaySeconds + 2 * f.Host.StepSeconds);
         Assert.False(package.destroying);
         Assert.Null(cell.Item);
@@ -33,7 +33,7 @@ public sealed class AnimationRelayTests
         var item = f.Take();
         f.Host.Step(30);
         item.anim!.Play("destroy");
-        Assert.True(f.Host.StepUntil(() => item.animationFinished, maxFrames: 60));
+        f.Host.StepUntil(() => item.animationFinished, maxFrames: 60);
         Assert.Equal(0f, item.itemAnimTransform!.LocalScale.X, 3);
 
         item.animationFinished = false;

@@ -54,7 +54,7 @@ public sealed class DestroyTests
         if (accepted)
         {
             // A protected piece accepted for destruction leaves once its protection lapses.
-            Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120), "the accepted piece never left");
+            f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120, waitingFor: "the accepted piece never left");
             Assert.NotSame(item, f.Cell(1, row).Item);
         }
         else
@@ -125,7 +125,7 @@ public sealed class DestroyTests
         f.Host.StepSecondsOf(1.4f);
         Assert.True(text.ActiveSelf);
         Assert.InRange(text.Position.Y - at.Y, 0.1f, 0.3f);
-        Assert.True(f.Host.StepUntil(() => !text.ActiveSelf, maxFrames: 30), "the score text never hid");
+        f.Host.StepUntil(() => !text.ActiveSelf, maxFrames: 30, waitingFor: "the score text never hid");
         Assert.Equal(at.Y + 0.3f, text.Position.Y, 3);
     }
 
@@ -147,9 +147,9 @@ public sealed class DestroyTests
         Assert.Equal(4f, splash.GetComponent<SplashParticles>()!.index);
         Assert.True(item.Node.ActiveSelf);
 
-        Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 10));
+        f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 10);
         Assert.NotSame(item, f.Cell(1, 2).Item);
-        Assert.True(f.Host.StepUntil(() => !splash.ActiveSelf, maxFrames: 120), "the splash never went back to the pool");
+        f.Host.StepUntil(() => !splash.ActiveSelf, maxFrames: 120, waitingFor: "the splash never went back to the pool");
     }
 
     [Fact]
@@ -174,9 +174,9 @@ public sealed class DestroyTests
 
         pipeline.DestroyItems(new IItem[] { a, b, a }, default, () => done = true);
 
-        Assert.True(f.Host.StepUntil(() => done, maxFrames: 10));
+        f.Host.StepUntil(() => done, maxFrames: 10);
         Assert.Equal(2 * 2 * Item.DefaultScore, LevelManager.Score); // the listed-twice piece scores once
-        Assert.True(f.Host.StepUntil(() => !a.Node.ActiveSelf && !b.Node.ActiveSelf, maxFrames: 10));
+        f.Host.StepUntil(() => !a.Node.ActiveSelf && !b.Node.ActiveSelf, maxFrames: 10);
     }
 
     [Theory]
@@ -256,7 +256,7 @@ public sealed class DestroyTests
         Assert.True(item.Node.ActiveSelf);
         Assert.Equal(0, LevelManager.Score);
 
-        Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 10));
+        f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 10);
         Assert.Equal(expected, LevelManager.Score);
         Assert.NotSame(item, f.Cell(1, 2).Item);
         Assert.All(item.Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true), r => Assert.False(r.Enabled));
@@ -269,7 +269,7 @@ public sealed class DestroyTests
         var item = f.At(1, 2);
         item.dontDestroyForThisCombine = true;
         item.SmoothDestroy(false);
-        Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120), "the hidden piece never left");
+        f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120, waitingFor: "the hidden piece never left");
     }
 
     // The pool takes a protected piece back only once its protection lapses, and a piece without a kind
@@ -287,7 +287,7 @@ public sealed class DestroyTests
         else item.destroySpecialWithEffect();
         Assert.True(item.destroying);
 
-        Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120), "the piece stayed destroying on its cell");
+        f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120, waitingFor: "the piece stayed destroying on its cell");
         Assert.NotSame(item, f.Cell(1, 2).Item);
         if (why != "protected") Assert.Equal(1, f.LogCount("has no piece kind component"));
     }
@@ -304,7 +304,7 @@ public sealed class DestroyTests
         item.DestroyItem(false, true, f.At(0, 0), false, false);
         var wait = new WaitWhileDestroying(f.Board);
 
-        Assert.True(f.Host.StepUntil(() => !wait.KeepWaiting, maxFrames: 60 * 3), "the turn never ended");
+        f.Host.StepUntil(() => !wait.KeepWaiting, maxFrames: 60 * 3, waitingFor: "the turn never ended");
         Assert.Equal(Item.DefaultScore, LevelManager.Score);
         Assert.Equal(protectedForMove, item.Node.ActiveSelf);
         Assert.False(item.Node.ActiveSelf && item.destroying);

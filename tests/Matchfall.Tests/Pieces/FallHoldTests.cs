@@ -18,8 +18,7 @@ public sealed class FallHoldTests
         scene.Remove(0, 3);
         var target = scene.Cell(0, 3);
 
-        Assert.True(scene.Host.StepUntil(() => lower.square == target && !lower.falling, FallScene.SettleFrames),
-            $"the lower piece stayed at {lower.Node.Position}");
+        scene.Host.StepUntil(() => lower.square == target && !lower.falling, FallScene.SettleFrames, "the lower piece to land on its target");
         Assert.Equal(target.Node.Position.Y, lower.Node.Position.Y, 4);
     }
 }

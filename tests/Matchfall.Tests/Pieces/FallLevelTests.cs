@@ -16,7 +16,7 @@ public sealed class FallLevelTests
     {
         var host = TestWorld.Host();
         RealGame.Open(host, level);
-        Assert.True(host.StepUntil(() => RealGame.Playing, 900));
+        host.StepUntil(() => RealGame.Playing, 900);
         var board = LevelManager.THIS!.field;
         // Setting up the level connected the side-fall wait's refill of entry cells.
         Assert.Equal(new Action<Square>(LevelManager.RefillEntryWhileFalling), WaitWhileFallSide.EntryRefill);
@@ -28,7 +28,7 @@ public sealed class FallLevelTests
             for (int i = 0; i < 2; i++)
                 if (cells[random.Next(cells.Count)].Item is Item { falling: false } piece && piece.Node.ActiveInHierarchy)
                     piece.DestroyBehaviour();
-            Assert.True(host.StepUntil(() => FallFixtureChecks.Still(host.World, board), FallScene.SettleFrames), $"round {round} never settled");
+            host.StepUntil(() => FallFixtureChecks.Still(host.World, board), FallScene.SettleFrames, waitingFor: $"round {round} never settled");
             Assert.Empty(FallFixtureChecks.Audit(host.World, board));
         }
     }

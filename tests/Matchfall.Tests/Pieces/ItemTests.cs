@@ -69,7 +69,7 @@ public sealed class ItemTests
         item.dontDestroyForThisCombine = true;
         double set = clock.Time;
 
-        Assert.True(f.Host.StepUntil(() => !item.dontDestroyForThisCombine, maxFrames: 120));
+        f.Host.StepUntil(() => !item.dontDestroyForThisCombine, maxFrames: 120);
         Assert.InRange(clock.Time - set, expectedSeconds - 1e-3f, expectedSeconds + 2 * f.Host.StepSeconds);
     }
 
@@ -124,7 +124,7 @@ public sealed class ItemTests
 
         // The new activation runs its own protection loop.
         again.dontDestroyForThisCombine = true;
-        Assert.True(f.Host.StepUntil(() => !again.dontDestroyForThisCombine, maxFrames: 120));
+        f.Host.StepUntil(() => !again.dontDestroyForThisCombine, maxFrames: 120);
     }
 
     [Theory]

@@ -90,7 +90,7 @@ public sealed class ReturnTests
         Assert.True(item.Node.ActiveSelf);
         Assert.Same(item, cell.Item);
 
-        Assert.True(f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120), "the destroying piece never left the board");
+        f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120, waitingFor: "the destroying piece never left the board");
         Assert.Null(cell.Item);
         Assert.Null(item.square);
     }

@@ -27,7 +27,7 @@ public class PhysicsBodyTests
         Assert.Equal(slowed, body.AngularVelocity);
 
         host.World.Clock.TimeScale = 1f;
-        Assert.True(host.StepUntil(() => body.AngularVelocity < 1f, maxFrames: 600));
+        host.StepUntil(() => body.AngularVelocity < 1f, maxFrames: 600);
         Assert.True(node.Rotation > turned);
     }
 
@@ -64,7 +64,7 @@ public class PhysicsBodyTests
         var ballJournal = ball.AddComponent<ContactJournal>();
         ball.AddComponent<RigidBody2D>().Velocity = new Vector2(10, 0);
 
-        Assert.True(host.StepUntil(() => ballJournal.Journal.Count >= 4, maxFrames: 120));
+        host.StepUntil(() => ballJournal.Journal.Count >= 4, maxFrames: 120);
         Assert.Equal(new[] { "enter lone", "enter wall", "exit lone", "exit wall" }, ballJournal.Journal.Order());
         Assert.Equal(new[] { "enter ball", "exit ball" }, wallJournal.Journal);
         Assert.Equal(0, w.Physics.ContactCount);
@@ -82,9 +82,9 @@ public class PhysicsBodyTests
         ball.AddComponent<CircleCollider2D>();
         ball.AddComponent<RigidBody2D>();
 
-        Assert.True(host.StepUntil(() => padJournal.Journal.Count == 1, maxFrames: 10));
+        host.StepUntil(() => padJournal.Journal.Count == 1, maxFrames: 10);
         ball.Destroy();
-        Assert.True(host.StepUntil(() => padJournal.Journal.Count == 2, maxFrames: 10));
+        host.StepUntil(() => padJournal.Journal.Count == 2, maxFrames: 10);
         Assert.Equal(new[] { "enter ball", "exit ball" }, padJournal.Journal);
     }
 }

@@ -29,7 +29,7 @@ public class RenderEffectTests
         trail.Time = 2.5f / 60f; // only the last two frames are young enough
         host.Step();
         Assert.Equal(new[] { 5f, 6f }, Enumerable.Range(0, trail.PointCount).Select(i => trail.GetPoint(i).X));
-        Assert.True(host.StepUntil(() => trail.PointCount == 0, maxFrames: 10));
+        host.StepUntil(() => trail.PointCount == 0, maxFrames: 10);
     }
 
     private static ParticleSystem Sparks(World w)
@@ -69,7 +69,7 @@ public class RenderEffectTests
         float longest = first.Max(p => p.Lifetime), shortest = first.Min(p => p.Lifetime);
         host.StepUntil(() => w.Clock.Time - emittedAt >= shortest + 0.02f, maxFrames: 120);
         Assert.InRange(ps.ParticleCount, 1, 19);
-        Assert.True(host.StepUntil(() => !ps.IsAlive, maxFrames: 120));
+        host.StepUntil(() => !ps.IsAlive, maxFrames: 120);
         Assert.True(w.Clock.Time - emittedAt >= longest - 0.001f);
     }
 
@@ -94,7 +94,7 @@ public class RenderEffectTests
         Assert.All(ps.Particles.ToArray(), p => Assert.Equal(45f, p.Rotation));
         host.Step(10);
         Assert.Equal(15, ps.ParticleCount);
-        Assert.True(host.StepUntil(() => !ps.IsPlaying, maxFrames: 60));
+        host.StepUntil(() => !ps.IsPlaying, maxFrames: 60);
         Assert.Equal(35, ps.ParticleCount);
         Assert.True(ps.IsAlive);
 

@@ -76,7 +76,7 @@ public class SceneTests
         bool done = false;
         IEnumerator R() { yield return w.Scenes.LoadInBackground("game"); done = true; }
         runner.Run(R());
-        Assert.True(host.StepUntil(() => done, 20));
+        host.StepUntil(() => done, 20);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class TweenTests
 
         host.Step(3);
         if (completeNow) host.World.Tweens.KillAll(complete: true);
-        else Assert.True(host.StepUntil(() => handles.All(h => !h.IsActive), 120));
+        else host.StepUntil(() => handles.All(h => !h.IsActive), 120);
 
         Assert.Equal(new Vector3(1.3f, 2.7f, 0.1f), node.Position);
         Assert.Equal(new Vector3(1.7f), node.LocalScale);
@@ -239,7 +239,7 @@ public class TweenTests
             .OnComplete(() => Log("sequence"));
 
         Assert.Equal(1.25f, seq.Duration);
-        Assert.True(host.StepUntil(() => !seq.IsActive, 40));
+        host.StepUntil(() => !seq.IsActive, 40);
         Assert.Equal(new[] { "inserted@0.125", "x@0.5", "call@0.5", "y-start@0.75", "joined@1", "y@1.25", "sequence@1.25" }, journal);
         Assert.Equal(new Vector3(1f, 2f, 0f), node.Position);
     }
@@ -271,7 +271,7 @@ public class TweenTests
             .SetLoops(3);
         host.Step(3); // 0.75: second play, a quarter in
         Assert.Equal(0.5f, node.Position.X);
-        Assert.True(host.StepUntil(() => !seq.IsActive, 20));
+        host.StepUntil(() => !seq.IsActive, 20);
         Assert.Equal(3, calls);
         Assert.Equal(1f, node.Position.X);
     }
@@ -343,7 +343,7 @@ public class TweenTests
         host.Step(2);
         Assert.False(doomed.IsActive);
         Assert.True(follower.IsActive);
-        Assert.True(host.StepUntil(() => host.World.Tweens.ActiveCount == 0, 20));
+        host.StepUntil(() => host.World.Tweens.ActiveCount == 0, 20);
         Assert.Equal(new Vector3(1f, 1f, 0f), node.Position);
         Assert.Equal(0f, sprite.Color.A);
     }

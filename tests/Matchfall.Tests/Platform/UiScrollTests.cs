@@ -73,7 +73,7 @@ public class UiScrollTests
     {
         var (ui, scroll, content) = List(ScrollMovement.Clamped);
         Fling(ui, 60, 20);
-        Assert.True(ui.Host.StepUntil(() => scroll.Velocity == Vector2.Zero, 600));
+        ui.Host.StepUntil(() => scroll.Velocity == Vector2.Zero, 600);
         Assert.Equal(700f, content.AnchoredPosition.Y, 2);
         Assert.Equal(0f, scroll.NormalizedPosition.Y, 3);
 
@@ -88,7 +88,7 @@ public class UiScrollTests
         Fling(ui, -30, 5);
         Assert.True(content.AnchoredPosition.Y < 0);
         Assert.True(content.AnchoredPosition.Y > -150, "the pull is damped");
-        Assert.True(ui.Host.StepUntil(() => scroll.Velocity == Vector2.Zero, 300));
+        ui.Host.StepUntil(() => scroll.Velocity == Vector2.Zero, 300);
         Assert.Equal(0f, content.AnchoredPosition.Y, 2);
     }
 

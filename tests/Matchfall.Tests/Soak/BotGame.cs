@@ -25,7 +25,7 @@ internal sealed class BotGame
         Seed = seed;
         Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed, ClockStartSeconds = clockStartSeconds });
         RealGame.Open(Host, level);
-        Started = Host.StepUntil(() => Controller is { GameStatus: GameState.Playing }, StartFrames);
+        Started = Host.TryStepUntil(() => Controller is { GameStatus: GameState.Playing }, StartFrames);
         Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         Bot.Seed(seed);
     }

@@ -33,7 +33,7 @@ public class SoakTests
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
         RealGame.Open(host, level);
-        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, StartFrames), $"level {level} never reached play");
+        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, StartFrames, waitingFor: $"level {level} never reached play");
 
         var bot = host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         bot.Seed(seed);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using Matchfall.Platform.Time;
@@ -34,8 +35,25 @@ public sealed class HeadlessHost
         Step(Math.Max(1, frames));
     }
 
-    /// <summary>Steps until the condition holds; false when it still does not after <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    /// <summary>
+    /// The step script's wait: steps until <paramref name="condition"/> holds and returns the frames stepped (0 when
+    /// it holds already). A condition still false after <paramref name="maxFrames"/> frames throws, saying what was
+    /// waited for: <paramref name="waitingFor"/>, by default the condition's own source text.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 600,
+        [CallerArgumentExpression(nameof(condition))] string waitingFor = "")
+    {
+        for (int frame = 0; frame <= maxFrames; frame++)
+        {
+            if (condition()) return frame;
+            if (frame < maxFrames) World.Frame(StepSeconds);
+        }
+        throw new StepBoundException(
+            $"waited {maxFrames} frames ({maxFrames * StepSeconds:0.##} s of play) for {waitingFor}, and it never held");
+    }
+
+    /// <summary>Steps until the condition holds; false when it still does not after <paramref name="maxFrames"/>. For runs that decide themselves what a missed bound means.</summary>
+    public bool TryStepUntil(Func<bool> condition, int maxFrames = 600)
     {
         for (int i = 0; i < maxFrames; i++)
         {

@@ -8,9 +8,9 @@ namespace Matchfall.Tests.Pieces.Kinds;
 public class BombTests
 {
     // Colours that never line up three, with the bomb in the middle.
-    private const string Board = "0 1 2\n1 B2{0} 0\n2 0 1";
+    private const string Board = "R B V\nB Vb{0} R\nV R B";
 
-    private static KindScene WithBomb(int counter) => new(Board.Replace("{0}", counter.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    private static TestScene WithBomb(int counter) => TestScene.Build(Board.Replace("{0}", counter.ToString(System.Globalization.CultureInfo.InvariantCulture)), SceneOptions.RealLevel);
 
     [Theory]
     [InlineData(5, 4, false, false)]
@@ -37,11 +37,11 @@ public class BombTests
     public void A_bomb_at_one_explodes_and_loses_the_level_at_the_next_turn_end()
     {
         var s = WithBomb(1);
-        var bomb = s.At(1, 1);
+        var bomb = s.Item(1, 1);
         s.Controller.AddCountDownAllBombTurnEnd();
         Assert.Equal(GameState.Playing, s.Controller.GameStatus);
 
-        KindScene.EndTurn();
+        TestScene.EndTurn();
 
         Assert.Equal(GameState.GameOver, s.Controller.GameStatus);
         var explosion = s.World.FindByName("BombExplosion")!;
@@ -68,7 +68,7 @@ public class BombTests
         var bomb = s.Kind<ItemBomb>(1, 1);
 
         // No spent move: the turn end has nothing to do.
-        KindScene.EndTurn();
+        TestScene.EndTurn();
         Assert.Equal(5, bomb.value);
 
         s.SpendMove();
@@ -82,14 +82,14 @@ public class BombTests
     public void A_swap_that_makes_a_match_is_a_spent_move_and_counts_the_bomb_down(int start, int after, GameState state)
     {
         // Dragging the 1 at (1,0) left swaps it with the 0 at (0,0): three 0s in the top row; the bomb waits below.
-        var s = new KindScene($"0 1 0 0\n2 B3{start} 1 2\n1 2 2 1");
+        var s = TestScene.Build($"R B R R\nV Gb{start} B V\nB V V B", SceneOptions.RealLevel);
         var bomb = s.Kind<ItemBomb>(1, 1);
 
-        s.Swipe(s.At(1, 0), KindScene.FingerLeft);
+        TestScene.Swipe(s.Item(1, 0), TestScene.FingerLeft);
         s.Settle();
         Assert.Equal(1, s.Controller.moveID);
         Assert.Equal(start, bomb.value);
-        KindScene.EndTurn();
+        TestScene.EndTurn();
 
         Assert.Equal(after, bomb.value);
         Assert.Equal(state, s.Controller.GameStatus);
@@ -99,10 +99,10 @@ public class BombTests
     public void A_destroyed_bomb_leaves_the_list_and_no_longer_counts()
     {
         var s = WithBomb(1);
-        var bomb = s.At(1, 1);
+        var bomb = s.Item(1, 1);
 
         bomb.DestroyItem(false, true, null, false, false);
-        s.StepUntil(() => !bomb.Node.ActiveSelf, 120);
+        s.Host.StepUntil(() => !bomb.Node.ActiveSelf, 120);
 
         Assert.Empty(s.Controller.listItemBomb);
         Assert.Equal(1, s.Plays("bomb_remove"));
@@ -115,10 +115,10 @@ public class BombTests
     public void A_bomb_that_leaves_without_its_removal_is_unlisted_too()
     {
         var s = WithBomb(1);
-        var bomb = s.At(1, 1);
+        var bomb = s.Item(1, 1);
 
         bomb.SmoothDestroy(false);
-        s.StepUntil(() => !bomb.Node.ActiveSelf, 120);
+        s.Host.StepUntil(() => !bomb.Node.ActiveSelf, 120);
 
         Assert.Empty(s.Controller.listItemBomb);
         s.SpendMove();
@@ -129,16 +129,16 @@ public class BombTests
     public void The_warning_ticks_each_second_while_a_bomb_is_listed_and_ends_when_none_is()
     {
         var s = WithBomb(4);
-        var bomb = s.At(1, 1);
+        var bomb = s.Item(1, 1);
         s.SpendMove();
 
-        s.StepSeconds(2.5f);
+        s.Host.StepSecondsOf(2.5f);
         Assert.Equal(2, s.Plays("bomb_count3s"));
 
         bomb.DestroyItem(false, true, null, false, false);
-        s.StepUntil(() => !bomb.Node.ActiveSelf, 120);
+        s.Host.StepUntil(() => !bomb.Node.ActiveSelf, 120);
         int heard = s.Plays("bomb_count3s");
-        s.StepSeconds(3f);
+        s.Host.StepSecondsOf(3f);
         Assert.InRange(s.Plays("bomb_count3s"), heard, heard + 1);
         Assert.False(s.Controller.CoPlaySoundEffectBomb3s.IsRunning);
     }
@@ -147,9 +147,9 @@ public class BombTests
     public void Dragged_onto_a_plain_piece_nothing_reacts()
     {
         var s = WithBomb(5);
-        var bomb = s.At(1, 1);
+        var bomb = s.Item(1, 1);
 
-        bomb.Check(bomb, s.At(0, 1));
+        bomb.Check(bomb, s.Item(0, 1));
 
         Assert.Equal(1, s.LogCount("checking bomb......"));
         Assert.Equal(0, s.Turn.Requests);

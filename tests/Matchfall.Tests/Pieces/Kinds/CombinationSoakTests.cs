@@ -34,18 +34,18 @@ public sealed class CombinationSoakTests
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
         var pick = new Random(seed);
         RealGame.Open(host, level);
-        Assert.True(host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing } lm && Still(lm), StartFrames), $"level {level} never reached play");
+        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing } lm && Still(lm), StartFrames, waitingFor: $"level {level} never reached play");
 
         for (int move = 0; move < Moves && RealGame.Controller is { GameStatus: GameState.Playing } lm; move++)
         {
             Salt(lm, pick);
-            Assert.True(host.StepUntil(() => RealGame.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames),
-                $"level {level}: the board never settled after salting before move {move}");
+            host.StepUntil(() => RealGame.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames,
+                $"level {level}: the board to settle after salting before move {move}");
             if (RealGame.Controller is not { GameStatus: GameState.Playing } now) break;
             if (FindSwap(now.field, pick) is not var (from, to)) continue;
             Drag(host, from, to);
-            Assert.True(host.StepUntil(() => RealGame.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames),
-                $"level {level} seed {seed}: the turn after move {move} ({from.currentType} with {to.currentType}) never ended");
+            host.StepUntil(() => RealGame.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames,
+                $"level {level} seed {seed}: the turn after move {move} ({from.currentType} with {to.currentType}) to end");
             // Gates are checked on a still board in play; a level that has just ended may be mid bonus.
             if (RealGame.Controller is { GameStatus: GameState.Playing } after)
             {

@@ -8,9 +8,9 @@ namespace Matchfall.Tests.Pieces.Kinds;
 
 public class IngredientTests
 {
-    private static (KindScene Scene, Target Goal) Level(string board)
+    private static (TestScene Scene, Target Goal) Level(string board)
     {
-        var s = new KindScene(board);
+        var s = TestScene.Build(board, SceneOptions.RealLevel);
         s.Record.target = new TargetContainer { name = "Ingredients" };
         s.Record.subTargetsContainers = new List<SubTargetContainer> { new("Items/Item", 1, AssetReference.Sprite(PieceSprites.Ingredient(0))) };
         var goal = TargetKinds.Create("Ingredients")!;
@@ -20,8 +20,8 @@ public class IngredientTests
     }
 
     [Theory]
-    [InlineData("0 1 0\n1 0 1\n0 I0 1", 1, 2, true)]
-    [InlineData("0 1 0\n1 I0 1\n0 1 0", 1, 1, false)]
+    [InlineData("R B R\nB R B\nR Ri B", 1, 2, true)]
+    [InlineData("R B R\nB Ri B\nR B R", 1, 1, false)]
     public void Landing_on_the_bottom_row_collects_the_ingredient(string board, int col, int row, bool collected)
     {
         var (s, goal) = Level(board);
@@ -37,8 +37,8 @@ public class IngredientTests
     [Fact]
     public void A_destroy_request_leaves_an_ingredient_above_the_last_cell_of_its_fall()
     {
-        var (s, _) = Level("0 1 0\n1 I0 1\n0 1 0");
-        var ingredient = s.At(1, 1);
+        var (s, _) = Level("R B R\nB Ri B\nR B R");
+        var ingredient = s.Item(1, 1);
         ingredient.Explodable = true;
 
         ingredient.DestroyItem(false, true, null, false, false);

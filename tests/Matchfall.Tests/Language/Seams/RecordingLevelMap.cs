@@ -1,6 +1,6 @@
 using Matchfall.Flow.Seams;
 
-namespace Matchfall.Tests.Flow;
+namespace Matchfall.Tests.Language.Seams;
 
 /// <summary>A level map that writes each showing and hiding in a journal.</summary>
 public sealed class RecordingLevelMap : ILevelMap

@@ -1,13 +1,13 @@
 using Matchfall.Meta;
 using Matchfall.Platform.Scene;
 
-namespace Matchfall.Tests.Flow;
+namespace Matchfall.Tests.Language.Seams;
 
 /// <summary>
 /// The popup registry of a test scene: the real registry over a hidden child per popup the level flow reaches;
 /// each popup writes "shown" and "hidden" in a journal as it is switched on and off.
 /// </summary>
-public static class PopupFixture
+public static class RecordingPopups
 {
     public static readonly string[] Names =
     {

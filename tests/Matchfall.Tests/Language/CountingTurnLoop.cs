@@ -1,6 +1,6 @@
 using Matchfall.Flow;
 
-namespace Matchfall.Tests.Flow;
+namespace Matchfall.Tests.Language;
 
 /// <summary>A turn loop that only counts the match searches asked for, so a scene's pieces stay where the test put them.</summary>
 public sealed class CountingTurnLoop : TurnLoop

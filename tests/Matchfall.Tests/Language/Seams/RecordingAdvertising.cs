@@ -1,6 +1,6 @@
 using Matchfall.Flow.Seams;
 
-namespace Matchfall.Tests.Flow;
+namespace Matchfall.Tests.Language.Seams;
 
 /// <summary>An advertising wrapper that answers as told and writes what it is asked in a journal.</summary>
 public sealed class RecordingAdvertising : IAdvertising

@@ -1,7 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Flow.Seams;
 
-namespace Matchfall.Tests.Flow;
+namespace Matchfall.Tests.Language.Seams;
 
 /// <summary>Tutorials that answer as told and write what they are asked to do in a journal.</summary>
 public sealed class RecordingTutorials : ITutorials

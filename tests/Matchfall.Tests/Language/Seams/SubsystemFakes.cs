@@ -2,7 +2,7 @@ using Matchfall.Flow.Seams;
 using Matchfall.Meta;
 using Matchfall.Platform.Scene;
 
-namespace Matchfall.Tests.Flow;
+namespace Matchfall.Tests.Language.Seams;
 
 /// <summary>
 /// Recording fakes of the subsystems above the level flow, installed in the current world, all writing into one
@@ -10,8 +10,9 @@ namespace Matchfall.Tests.Flow;
 /// </summary>
 public sealed class SubsystemFakes
 {
-    public SubsystemFakes(World world)
+    public SubsystemFakes(World world, List<string>? journal = null)
     {
+        Journal = journal ?? new List<string>();
         Tutorials = new RecordingTutorials { Calls = Journal };
         Boosters = new RecordingBoosters { Calls = Journal };
         Map = new RecordingLevelMap { Calls = Journal };
@@ -22,10 +23,10 @@ public sealed class SubsystemFakes
         Subsystems.Boosters = Boosters;
         Subsystems.LevelMap = Map;
         Subsystems.Advertising = Advertising;
-        Popups = PopupFixture.Install(world, Journal);
+        Popups = RecordingPopups.Install(world, Journal);
     }
 
-    public List<string> Journal { get; } = new();
+    public List<string> Journal { get; }
     public RecordingTutorials Tutorials { get; }
     public RecordingBoosters Boosters { get; }
     public RecordingLevelMap Map { get; }

@@ -1,6 +1,6 @@
 using Matchfall.Flow.Seams;
 
-namespace Matchfall.Tests.Flow;
+namespace Matchfall.Tests.Language.Seams;
 
 /// <summary>A reward popup that writes the coins it is handed in a journal.</summary>
 public sealed class RecordingLevelRewards : ILevelRewards

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow;
+using Matchfall.Meta;
+using Matchfall.Model;
+using Matchfall.Pieces;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+
+namespace Matchfall.Tests.Language;
+
+/// <summary>
+/// The game as players get it, headless: the window's one door (<see cref="GameScenes.Register"/> with the options
+/// the window hands over), then the first registered scene loaded as the window loads it, so the "game" scene is
+/// built by the same builder. A component that is built but never placed, or an event nobody hears, shows here.
+/// </summary>
+public sealed class GameScene
+{
+    /// <summary>Frames the game takes at most from the first scene to a level in play.</summary>
+    public const int StartFrames = 900;
+
+    private GameScene(HeadlessHost host) => Host = host;
+
+    /// <summary>Starts the game at its first scene, asked for <paramref name="level"/> as "--level" does (null: the stored choice).</summary>
+    public static GameScene Open(int? level = null, int seed = 12345, double clockStartSeconds = 0, GameOptions? options = null)
+    {
+        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed, ClockStartSeconds = clockStartSeconds });
+        GameScenes.Register(host.World, (options ?? new GameOptions()) with { Level = level ?? options?.Level });
+        host.World.Scenes.LoadNow(host.World.Scenes.NameOfBuildIndex(0)!);
+        return new GameScene(host);
+    }
+
+    /// <summary>Opens <paramref name="level"/> and steps until it is in play.</summary>
+    public static GameScene Play(int level, int seed = 12345)
+    {
+        var game = Open(level, seed);
+        game.Host.StepUntil(() => game.Playing, StartFrames, $"level {level} to reach play");
+        return game;
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+
+    /// <summary>This game's level controller, while it exists.</summary>
+    public LevelManager? Controller => LevelManager.THIS is { } lm && lm.World == World && lm.Exists() ? lm : null;
+
+    /// <summary>The level controller, which a test past the start expects.</summary>
+    public LevelManager Level => Controller ?? throw new InvalidOperationException("the game has no level controller now");
+
+    public bool Playing => Controller is { GameStatus: GameState.Playing };
+
+    public FieldBoard Board => Level.field;
+
+    /// <summary>The game's popup registry.</summary>
+    public MenuReference Popups => MenuReference.THIS ?? throw new InvalidOperationException("the game scene has no popup canvas");
+
+    /// <summary>Where the camera shows a world position on the screen, as the pointer sees it.</summary>
+    public Vector2 OnScreen(Vector3 world)
+    {
+        var p = World.MainCamera!.WorldToScreen(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Drags through the pointer from one cell's piece onto another cell, over <paramref name="frames"/> frames, and lets go.</summary>
+    public void Drag(Square from, Square to, int frames = 4)
+    {
+        Vector2 a = OnScreen(from.Node.Position), b = OnScreen(to.Node.Position);
+        World.Input.Press(a);
+        Host.Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            World.Input.Move(Vector2.Lerp(a, b, i / (float)frames));
+            Host.Step();
+        }
+        World.Input.Release();
+        Host.Step();
+    }
+
+    /// <summary>A swap of two neighbouring plain pieces that makes a line, as the bot finds one.</summary>
+    public (Item From, Item To) FindSwap(int seed = 1) =>
+        AutoPlayer.FindMove(Board, new Random(seed), new HashSet<(Square, Square)>())
+        ?? throw new InvalidOperationException("the board has no swap that makes a line");
+
+    /// <summary>No turn runs, input is free and nothing falls or is being destroyed.</summary>
+    public bool Still => Controller is { } lm && AutoPlayer.IsStill(lm);
+
+    public int LogCount(string fragment) => World.Log.Recent.Count(l => l.Contains(fragment, StringComparison.Ordinal));
+}

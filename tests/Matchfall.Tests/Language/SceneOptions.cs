@@ -1,0 +1,116 @@
+using Matchfall.Flow.Goals;
+using Matchfall.Model;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Tests.Language;
+
+/// <summary>What stands on a test board.</summary>
+public enum PieceSource
+{
+    /// <summary>The text's pieces are <see cref="FakePiece"/>s put straight on their cells; other cells stay empty.</summary>
+    Fake,
+
+    /// <summary>A pool of <see cref="FakePiece"/>s by tag; the board fills itself from it as a level does.</summary>
+    FakePool,
+
+    /// <summary>The game's own piece templates in a pool; the board fills itself, the text's pieces as presets.</summary>
+    Real,
+}
+
+/// <summary>The level controller of a test scene.</summary>
+public enum LevelSetup
+{
+    /// <summary>A board of its own, no level controller.</summary>
+    None,
+
+    /// <summary>A level controller whose turn loop only counts the match searches asked for, so pieces stay where the test put them.</summary>
+    Counting,
+
+    /// <summary>A level controller with its own turn loop: matches are destroyed, pieces fall and the turn ends.</summary>
+    Full,
+}
+
+/// <summary>
+/// The options of <see cref="TestScene.Build"/>. The defaults make a bare board of fake pieces; each option adds
+/// one part of the game scene.
+/// </summary>
+public sealed record SceneOptions
+{
+    public PieceSource Pieces { get; init; } = PieceSource.Fake;
+
+    /// <summary>Runs on the fresh world before anything is built (templates a test registers of its own).</summary>
+    public Action<World>? Setup { get; init; }
+    public LevelSetup Level { get; init; } = LevelSetup.None;
+
+    /// <summary>The running level record; by default one with <see cref="ColorLimit"/>, <see cref="LimitType"/> and <see cref="Limit"/>.</summary>
+    public LevelData? Record { get; init; }
+
+    public int ColorLimit { get; init; } = 5;
+    public LIMIT LimitType { get; init; } = LIMIT.MOVES;
+    public int Limit { get; init; } = 20;
+
+    /// <summary>The level number the controller plays.</summary>
+    public int LevelNumber { get; init; } = 50;
+
+    /// <summary>The controller's state while the board is built and after; null leaves the controller's own.</summary>
+    public GameState? State { get; init; } = GameState.Playing;
+
+    /// <summary>Makes the running level's goal object (once the world exists), or none.</summary>
+    public Func<Target>? Goal { get; init; }
+
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Where the game clock starts, to play as if the game had run for days.</summary>
+    public double ClockStartSeconds { get; init; }
+
+    public float StepSeconds { get; init; } = HeadlessHost.DefaultStepSeconds;
+
+    /// <summary>Cells linked by teleports: pieces falling out of (from) come out of (to).</summary>
+    public (int fromCol, int fromRow, int toCol, int toRow)[] Teleports { get; init; } = [];
+
+    /// <summary>Edits the parsed record before the board is built, for what the text does not say.</summary>
+    public Action<Model.FieldData>? Edit { get; init; }
+
+    /// <summary>The cell template the board is built from; by default the game's.</summary>
+    public string? SquareTemplate { get; init; }
+
+    /// <summary>Copies per tag in the pool; the pool makes more on demand.</summary>
+    public int PoolAmount { get; init; } = 2;
+
+    /// <summary>Effect tags (<see cref="Matchfall.Board.PoolTags"/>) pooled from the game's effect templates.</summary>
+    public string[] Effects { get; init; } = [];
+
+    /// <summary>The destroying pipeline that matched batches go through.</summary>
+    public bool Pipeline { get; init; }
+
+    /// <summary>The game's sound player.</summary>
+    public bool Sound { get; init; }
+
+    /// <summary>The player profile (coins).</summary>
+    public bool Profile { get; init; }
+
+    /// <summary>Recording fakes of the subsystems above the level flow and the real popup registry, writing in the scene's journal.</summary>
+    public bool Subsystems { get; init; }
+
+    /// <summary>Fake pieces come back as fresh plain pieces a moment after a destroy (<see cref="FakePiece.RefillColour"/>).</summary>
+    public bool Refill { get; init; }
+
+    /// <summary>Steps until the board's first fill is over before the test acts.</summary>
+    public bool Settle { get; init; }
+
+    // ---------------------------------------------------------------- the usual scenes
+
+    /// <summary>A level in play on a board of the game's pieces, pieces staying where they are put, with the pipeline and sound.</summary>
+    public static SceneOptions RealLevel => new()
+    {
+        Pieces = PieceSource.Real, Level = LevelSetup.Counting, Pipeline = true, Sound = true,
+        Effects = [Matchfall.Board.PoolTags.Score, Matchfall.Board.PoolTags.FireworkSplash, Matchfall.Board.PoolTags.Electric], Settle = true,
+    };
+
+    /// <summary>A level in play with its own turn loop on a board of fake pieces that refill, the subsystems recording.</summary>
+    public static SceneOptions FakeLevel => new()
+    {
+        Level = LevelSetup.Full, Pipeline = true, Sound = true, Profile = true, Subsystems = true, Refill = true,
+    };
+}
