@@ -87,7 +87,7 @@ public static class PuzzleArt
         var hole = Circle(blank * (h - TabReach), TabRadius + SeamGap);
         var shape = Subtract(Union(body, knob), hole);
         DrawBody(c, shape, Hex(Fills[colour]), Hex(Rims[colour]));
-        Emboss(c, colour, default, 0.36f);
+        Emboss(c, colour, default, 0.42f);
         return Done(c);
     }
 
