@@ -33,9 +33,10 @@ public static class PuzzleEffectTemplates
         n.SetActive(false);
         var flash = n.AddComponent<SpriteRenderer>();
         flash.Sprite = Sprite.Get("glow");
-        flash.Size = new Vector2(4.5f, 4.5f);
+        flash.Size = new Vector2(6f, 6f);
         flash.Color = Color.FromHex("#FFF2C8");
-        flash.SortingLayer = SortingLayers.Item;
+        // Over the tray's copy as it starts to drop, so the flash reads as the tray bursting.
+        flash.SortingLayer = SortingLayers.ItemMask;
         flash.SortingOrder = 14;
         for (int c = 0; c < 4; c++)
         {

@@ -33,6 +33,9 @@ public sealed class ItemPuzzle : ItemKind, IPuzzleCrossDamage
     public const float BigExplodeSeconds = 2.5f;
     public const float ScoreHeight = 0.35f;
     public const float PictureFlightY = -5f;
+    public const float TrayFlightSeconds = 1f;
+    public const float TrayEndScale = 0.5f;
+    public const float TurnOfTray = 360f;
 
     /// <summary>The four-colour puzzle's parts, in <see cref="listColor"/> order: lower-left, upper-left, lower-right, upper-right.</summary>
     public static readonly IReadOnlyList<int> SkinNumbers = new[] { 4, 1, 3, 2 };
@@ -334,13 +337,31 @@ public sealed class ItemPuzzle : ItemKind, IPuzzleCrossDamage
         return new Vector3(c.X, c.Y, Node.Position.Z);
     }
 
-    // The tray's flight below the board belongs to the board effects; until they exist the tray simply goes.
+    // A copy of the tray's picture drops off below the board, spinning and shrinking, while the tray itself goes.
+    // The copy carries AnimateItems, so the turn waits for it like any collect flight; it is fixed in length and
+    // draws nothing from the game's generator.
     private void ThrowPictureOff()
     {
         if (Node.ChildCount == 0) return;
-        _ = PictureFlightY;
-        NotBuilt.Report("board effects (AnimateItems flight of the puzzle's tray)");
-        Node.GetChild(0).SetActive(false);
+        var tray = Node.GetChild(0);
+        if (tray.ActiveInHierarchy && tray.GetComponent<SpriteRenderer>() is { Sprite: { } picture } look)
+        {
+            var copy = World.CreateNode(nameof(AnimateItems));
+            copy.AddComponent<AnimateItems>();
+            copy.Position = tray.Position;
+            copy.LocalScale = tray.LossyScale;
+            var sprite = copy.AddComponent<SpriteRenderer>();
+            sprite.Sprite = picture;
+            sprite.Size = look.Size;
+            sprite.Color = look.Color;
+            sprite.SortingLayer = SortingLayers.ItemMask;
+            sprite.SortingOrder = FallingSortingOrder;
+            copy.ScaleTo(copy.LocalScale * TrayEndScale, TrayFlightSeconds).SetEase(Ease.InQuad);
+            copy.RotateBy(TurnOfTray, TrayFlightSeconds);
+            copy.MoveTo(new Vector3(Node.Position.X, PictureFlightY, tray.Position.Z), TrayFlightSeconds).SetEase(Ease.InOutSine)
+                .OnComplete(() => { if (copy.Exists()) copy.Destroy(); });
+        }
+        tray.SetActive(false);
     }
 
     /// <summary>What the wave does to a piece it reaches.</summary>

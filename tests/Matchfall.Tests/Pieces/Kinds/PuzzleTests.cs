@@ -246,6 +246,26 @@ public class PuzzleTests
     }
 
     [Fact]
+    public void As_the_wave_starts_a_copy_of_the_tray_drops_below_the_board_and_is_gone_a_second_later()
+    {
+        var (s, puzzle, _) = Build();
+        var tray = puzzle.Node.GetChild(0);
+        var picture = tray.GetComponent<SpriteRenderer>()!.Sprite;
+
+        foreach (var cell in puzzle.listSquareChild.ToList()) puzzle.destroyCurrent(cell);
+        s.Host.StepSecondsOf(ItemPuzzle.WaveStartSeconds + 0.05f);
+
+        var flight = Assert.Single(s.World.FindAll<AnimateItems>()).Node;
+        Assert.False(tray.ActiveSelf);
+        Assert.Same(picture, flight.GetComponent<SpriteRenderer>()!.Sprite);
+        s.Host.StepSecondsOf(ItemPuzzle.TrayFlightSeconds - 0.1f);
+        Assert.Equal(puzzle.Node.Position.X, flight.Position.X, 1);
+        Assert.InRange(flight.Position.Y, ItemPuzzle.PictureFlightY - 0.01f, ItemPuzzle.PictureFlightY + 0.5f);
+        s.Host.StepSecondsOf(0.2f);
+        Assert.False(flight.Exists());
+    }
+
+    [Fact]
     public void A_spent_puzzle_never_goes_back_to_the_pool_and_a_fresh_one_has_all_its_parts()
     {
         var (s, puzzle, _) = Build();
