@@ -93,8 +93,10 @@ public class MarmaladeTests
 
     // ---------------------------------------------------------------- the flight
 
-    [Fact]
-    public void A_marmalade_destroyed_by_a_blast_sends_its_flyers_which_destroy_their_targets_and_it_goes_back_to_the_pool()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a marmalade the level did not place carries no preset record: its flyers search
+    public void A_marmalade_destroyed_by_a_blast_sends_its_flyers_which_destroy_their_targets_and_it_goes_back_to_the_pool(bool placedByLevel)
     {
         var s = Build("""
             B G B G
@@ -102,6 +104,7 @@ public class MarmaladeTests
             B G B G
             """);
         var marmalade = s.Kind<ItemMarmalade>(1, 1);
+        if (!placedByLevel) marmalade.itemForEditor = null;
         var hit = new HashSet<Item>();
 
         marmalade.DestroyItem(false, true, null, false, true);

@@ -172,6 +172,48 @@ public class PuzzleTests
         Assert.False(part.Exists());
     }
 
+    // ---------------------------------------------------------------- the pies of five and six colours
+
+    // The block of the four-colour fixture with a pie of five colours in the puzzle's place.
+    private static (TestScene Scene, ItemPuzzle Pie) Pie(ItemsTypes kind = ItemsTypes.PUZZLE5)
+    {
+        var s = TestScene.Build(Block, Options(colorLimit: 6) with { Edit = d => d.levelSquares[0 + 2 * d.maxCols].item!.ItemType = kind });
+        return (s, s.Kind<ItemPuzzle>(0, 2));
+    }
+
+    [Theory]
+    [InlineData(2, 2, 4, new[] { 0, 1, 2, 3 })] // beside the lower-right support
+    [InlineData(0, 0, 1, new[] { 0, 2, 3, 4 })] // above the upper-left support
+    [InlineData(2, 1, 0, new[] { 1, 2, 3, 4 })] // beside the upper-right support
+    [InlineData(2, 2, 5, new[] { 0, 1, 2, 3, 4 })] // a colour the pie does not have
+    public void A_match_beside_a_pie_takes_its_slice_of_that_colour_wherever_it_touches_the_block(int col, int row, int colour, int[] left)
+    {
+        var (s, pie) = Pie();
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, pie.listColor);
+        Assert.Empty(pie.mapSquareColor); // no cell ties
+        Assert.Equal(4, pie.listSquareChild.Count);
+
+        s.Cell(col, row).DestroyBlockWhenCombine(colour);
+
+        Assert.Equal(left, pie.listColor);
+    }
+
+    [Fact]
+    public void A_pie_of_six_sends_its_wave_when_its_last_slice_goes_and_not_before()
+    {
+        var (s, pie) = Pie(ItemsTypes.PUZZLE6);
+        Assert.Equal(6, pie.listColor.Count);
+
+        for (int c = 0; c < 5; c++) s.Cell(2, 2).DestroyBlockWhenCombine(c);
+        s.Cell(2, 2).DestroyBlockWhenCombine(0); // already gone: nothing
+        Assert.False(pie.WaveStarted);
+
+        s.Cell(0, 0).DestroyBlockWhenCombine(5);
+        Assert.True(pie.WaveStarted);
+        s.Host.StepUntil(() => !pie.Exists(), 400, "the pie to leave");
+        Assert.True(s.Controller.isDoneEffect);
+    }
+
     // ---------------------------------------------------------------- the wave
 
     // Two rows of plain pieces to the right of a puzzle on (0,1): cell k columns away is 1.5·k units from it.
