@@ -1,5 +1,8 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Model;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Scene;
 using Matchfall.Platform.Routines;
 
 namespace Matchfall.Pieces.Effects;
@@ -25,6 +28,32 @@ public static class WaveRings
             foreach (var p in inside)
                 if (p.square is { } cell && toHit.Remove(cell)) hit(p);
             yield return Wait.Seconds(stepSeconds);
+        }
+    }
+
+    /// <summary>
+    /// What a wave does to a piece once its cell took the hit: the big pieces and ingredients keep to the cell's
+    /// hit, a striped piece clears its line once without a chain, a package blasts its neighbours, any other piece
+    /// goes with its effect (a bomb as a booster would take it).
+    /// </summary>
+    public static void SetOff(Item q)
+    {
+        if (!q.Exists() || !q.Node.ActiveInHierarchy) return;
+        switch (q.currentType)
+        {
+            case ItemsTypes.MULTICOLOR or ItemsTypes.INGREDIENT or ItemsTypes.SUPPRISEBOX or ItemsTypes.PUZZLE4
+                or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6 or ItemsTypes.PUZZLESUPPORT:
+                return;
+            case ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED:
+                q.GetComponent<ItemStriped>()?.ClickStripedWithoutRecursion();
+                return;
+            case ItemsTypes.PACKAGE:
+                q.GetComponent<ItemPackage>()?.ClickStriped2();
+                return;
+            default:
+                if (q.HasBomb) q.SetDestroyByBooster();
+                q.destroySpecialWithEffect();
+                return;
         }
     }
 }

@@ -332,23 +332,7 @@ public sealed class ItemMulticolor : ItemKind
         if (cell is { haveWire: true }) { cell.removeWire(); return; }
         if (item.currentType == ItemsTypes.INGREDIENT) World.Log.Info(IngredientLog);
         cell?.DestroyBlockNoCheckNeighbor();
-        if (!item.Exists() || !item.Node.ActiveInHierarchy) return;
-        switch (item.currentType)
-        {
-            case ItemsTypes.MULTICOLOR or ItemsTypes.INGREDIENT or ItemsTypes.SUPPRISEBOX or ItemsTypes.PUZZLE4
-                or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6 or ItemsTypes.PUZZLESUPPORT:
-                return;
-            case ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED:
-                item.GetComponent<ItemStriped>()?.ClickStripedWithoutRecursion();
-                return;
-            case ItemsTypes.PACKAGE:
-                item.GetComponent<ItemPackage>()?.ClickStriped2();
-                return;
-            default:
-                if (item.HasBomb) item.SetDestroyByBooster();
-                item.destroySpecialWithEffect();
-                return;
-        }
+        WaveRings.SetOff(item);
     }
 
     // ---------------------------------------------------------------- pacing and effects

@@ -374,23 +374,7 @@ public sealed class ItemPuzzle : ItemKind, IPuzzleCrossDamage
         if (cell.haveWire) { cell.removeWire(); return; }
         if (q.currentType == ItemsTypes.INGREDIENT) cell.HardDestroyBlock();
         else cell.DestroyBlockNoCheckNeighbor();
-        if (!q.Exists() || !q.Node.ActiveInHierarchy) return;
-        switch (q.currentType)
-        {
-            case ItemsTypes.MULTICOLOR or ItemsTypes.INGREDIENT or ItemsTypes.SUPPRISEBOX or ItemsTypes.PUZZLE4
-                or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6 or ItemsTypes.PUZZLESUPPORT:
-                return;
-            case ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED:
-                q.GetComponent<ItemStriped>()?.ClickStripedWithoutRecursion();
-                return;
-            case ItemsTypes.PACKAGE:
-                q.GetComponent<ItemPackage>()?.ClickStriped2();
-                return;
-            default:
-                if (!cell.haveWire && q.HasBomb) q.SetDestroyByBooster();
-                q.destroySpecialWithEffect();
-                return;
-        }
+        WaveRings.SetOff(q);
     }
 
     private void Finish(FieldBoard? board)

@@ -390,4 +390,19 @@ public class PuzzleTests
         Assert.False(striped.Node.ActiveSelf);
         Assert.Equal(1, s.Plays("strippedExplosion"));
     }
+
+    [Fact]
+    public void A_package_the_wave_reaches_blasts_its_neighbours_at_once_and_goes()
+    {
+        var (s, puzzle, _) = Build("R B R B / u u V Gp / z u G V");
+        var package = s.Item(3, 1);
+        var neighbours = new[] { s.Item(3, 0), s.Item(2, 1), s.Item(3, 2) };
+
+        puzzle.WaveHit(package);
+
+        Assert.All(neighbours, n => Assert.True(n.destroying || !n.Node.ActiveSelf, $"{n} was not reached by the blast"));
+        s.Host.StepSecondsOf(0.6f);
+        Assert.False(package.Node.ActiveSelf);
+        Assert.All(neighbours, n => Assert.False(n.Node.ActiveSelf));
+    }
 }
