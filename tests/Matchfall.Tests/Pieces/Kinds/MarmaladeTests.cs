@@ -256,6 +256,8 @@ public class MarmaladeTests
         Assert.All(marmalade.marmalades, f => Assert.Equal((ItemsTypes.HORIZONTAL_STRIPED, true), (f.nextItemType, f.setJelly)));
         s.Host.StepSecondsOf(legsOver);
         var scattered = marmalade.marmalades.Select(f => f.Node.Position).ToList();
+        // Each flyer seeds the game's generator with its own code, so the flyers of one launch part ways.
+        Assert.Equal(scattered.Count, scattered.Select(p => (MathF.Round(p.X, 1), MathF.Round(p.Y, 1))).Distinct().Count());
         StepUntilHome(s, marmalade);
 
         // The pool holds one marmalade: the same object comes out again, its flyers at rest.
