@@ -61,18 +61,13 @@ public class SoakTests
         };
         bot.MoveStarted += _ => framesSinceMove = 0;
 
-        for (int frame = 0; frame < BotGame.LevelFrames && !game.Ended; frame++)
+        game.PlayToEnd(() =>
         {
-            var lm = game.Controller!;
-            // The extra-moves offer is declined, which leads to the game-over path.
-            if (lm.GameStatus == GameState.PreFailed && MenuReference.THIS?.PreFailed is { ActiveInHierarchy: true })
-                lm.gameStatus = GameState.GameOver;
-            game.Host.Step();
             framesSinceSettled = bot.Attempts == lastSettled ? 0 : framesSinceSettled + 1;
             Assert.True(framesSinceSettled < TurnFrames, $"the turn after attempt {bot.Attempts} never ended: {game.Describe()}");
             framesSinceMove = game.Controller is { GameStatus: GameState.Playing } ? framesSinceMove + 1 : 0;
             Assert.True(framesSinceMove < StillFrames, $"the bot found nothing to do for {StillFrames / 60} s in play: {game.Describe()}");
-        }
+        });
         Assert.True(game.Ended, $"no win or loss: {game.Describe()}");
     }
 
