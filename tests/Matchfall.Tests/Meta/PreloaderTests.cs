@@ -75,7 +75,7 @@ public class PreloaderTests
 
     [Theory]
     [InlineData(3, true)]
-    [InlineData(20, true)]
+    [InlineData(23, true)]
     [InlineData(999, false)] // more than the asset holds
     [InlineData(0, false)]
     public void Without_a_preloaded_list_a_level_is_read_from_the_asset_at_once_and_that_copy_is_not_kept(int record, bool opens)
