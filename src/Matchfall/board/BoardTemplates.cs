@@ -56,6 +56,7 @@ public static class BoardTemplates
             var sr = node.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.Get(BoardSprites.DirectionArrow);
             sr.SortingOrder = 3;
+            AddArrowGlints(w, node);
             return node;
         });
         world.Resources.RegisterTemplate(TeleportPath, w =>
@@ -68,5 +69,21 @@ public static class BoardTemplates
             return node;
         });
         BlockTemplates.Register(world);
+    }
+
+    // A few faint sparks that rise and fade at the arrow, so a fall direction catches the eye without a legend.
+    private static void AddArrowGlints(World w, Node arrow)
+    {
+        var glints = w.CreateNode("Glints", arrow).AddComponent<ParticleSystem>();
+        glints.Sprite = Sprite.Get(BoardSprites.DirectionArrow);
+        glints.SortingOrder = 2;
+        glints.WorldSpace = false;
+        glints.EmissionRate = 1.5f;
+        glints.StartLifetime = new ValueRange(0.6f, 0.9f);
+        glints.StartSpeed = new ValueRange(0.1f, 0.3f);
+        glints.StartSize = new ValueRange(0.15f, 0.25f);
+        glints.StartColor = new Color(1f, 1f, 1f, 0.45f);
+        glints.EmitRadius = 0.2f;
+        glints.MaxParticles = 8;
     }
 }

@@ -382,6 +382,8 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
         node.LocalPosition = Turn(local, angle).To3();
         node.LocalRotation = angle;
         if (node.GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = Sprite.Get(enterPoint ? BoardSprites.EntryArrow : BoardSprites.DirectionArrow);
+        // The glints are drawn unturned, so they start turned back by the arrow's angle (our start rotation is in degrees).
+        if (node.GetComponentInChildren<ParticleSystem>() is { } glints) glints.StartRotation = -angle;
         arrow = node;
     }
 
