@@ -71,19 +71,19 @@ public static class BoardTemplates
         BlockTemplates.Register(world);
     }
 
-    // A few faint sparks that rise and fade at the arrow, so a fall direction catches the eye without a legend.
+    // A faint arrow drifting out along the flow every so often, so a fall direction catches the eye. Every start
+    // value is fixed: decoration never draws from the game's random numbers, which would change how levels play.
     private static void AddArrowGlints(World w, Node arrow)
     {
         var glints = w.CreateNode("Glints", arrow).AddComponent<ParticleSystem>();
         glints.Sprite = Sprite.Get(BoardSprites.DirectionArrow);
         glints.SortingOrder = 2;
-        glints.WorldSpace = false;
-        glints.EmissionRate = 1.5f;
-        glints.StartLifetime = new ValueRange(0.6f, 0.9f);
-        glints.StartSpeed = new ValueRange(0.1f, 0.3f);
-        glints.StartSize = new ValueRange(0.15f, 0.25f);
-        glints.StartColor = new Color(1f, 1f, 1f, 0.45f);
-        glints.EmitRadius = 0.2f;
-        glints.MaxParticles = 8;
+        glints.EmissionRate = 0.8f;
+        glints.StartLifetime = 0.9f;
+        glints.StartSpeed = 0.5f;
+        glints.StartSize = 0.3f;
+        glints.StartColor = new Color(1f, 1f, 1f, 0.35f);
+        glints.SpreadDegrees = 0f;
+        glints.MaxParticles = 4;
     }
 }

@@ -106,7 +106,11 @@ public sealed class LevelObstacles
         ActionThrivingBlock();
         World.Log.Info("dec value all cannon " + _level.listCannonBlock.Count);
         foreach (var cell in _level.listCannonBlock.ToArray())
-            cell.subSquares.Select(l => l.GetComponent<CannonBlock>()).FirstOrDefault(c => c is not null)?.decValue();
+        {
+            // A listed cell that has lost its cannon (or is gone with its board) is dropped, never counted.
+            if (cell.Exists() && cell.CannonOnCell() is { } cannon) cannon.decValue();
+            else _level.listCannonBlock.Remove(cell);
+        }
         LevelEvents.OnTurnEnd.Remove(DecValueAllCannon);
     }
 
@@ -189,6 +193,31 @@ public sealed class LevelObstacles
         if (_level.levelData is not { targetChamanleon: > 0 } record) return;
         record.targetChamanleon--;
         _level.targetGUIGroup?.updateInfoEgg(record.targetChamanleon);
+    }
+
+    /// <summary>
+    /// A special piece was made: one fewer for the mission of its kind (row striped, column striped, multicolour,
+    /// package); any other kind counts for nothing.
+    /// </summary>
+    public void UpdateInfoBooster(ItemsTypes kind)
+    {
+        if (_level.levelData is not { } record) return;
+        var panel = _level.targetGUIGroup;
+        switch (kind)
+        {
+            case ItemsTypes.HORIZONTAL_STRIPED when record.targetBooster1 > 0:
+                panel?.updateInfoBooster1(--record.targetBooster1);
+                break;
+            case ItemsTypes.VERTICAL_STRIPED when record.targetBooster2 > 0:
+                panel?.updateInfoBooster2(--record.targetBooster2);
+                break;
+            case ItemsTypes.MULTICOLOR when record.targetBooster3 > 0:
+                panel?.updateInfoBooster3(--record.targetBooster3);
+                break;
+            case ItemsTypes.PACKAGE when record.targetBooster4 > 0:
+                panel?.updateInfoBooster4(--record.targetBooster4);
+                break;
+        }
     }
 
     /// <summary>A surprise box opened: one fewer for the box mission.</summary>
