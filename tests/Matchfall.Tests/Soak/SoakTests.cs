@@ -77,7 +77,8 @@ public class SoakTests
             Assert.True(piece.Node.ActiveInHierarchy, $"level {level}, attempt {attempt}: an inactive piece stands on {cell}");
             Assert.Same(cell, piece.square);
         }
-        foreach (var cell in lm.field.squaresArray.Where(s => !s.IsNone() && s.CanGoInto() && s.enterSquare is not null))
+        // A cell whose path from its entry is cut by a layer (sand that grew over it) is filled only sideways.
+        foreach (var cell in lm.field.squaresArray.Where(s => !s.IsNone() && s.CanGoInto() && s.enterSquare is not null && !s.IsHaveSolidAbove()))
             Assert.True(cell.Item is not null, $"level {level}, attempt {attempt}: {cell} was left empty");
     }
 }
