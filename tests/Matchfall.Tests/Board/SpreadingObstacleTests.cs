@@ -98,6 +98,27 @@ public class SpreadingObstacleTests
     }
 
     [Theory]
+    [InlineData("v[cannon]", "Barrel")]
+    [InlineData("v[catapult]", "Arm")]     // a catapult's animation sits in a child of its barrel
+    public void A_shot_plays_active_on_the_barrel_then_idles_from_0_6_s_on(string cell, string animated)
+    {
+        var s = TestScene.Build($"{cell} R G / B R G", SceneOptions.RealLevel);
+        var cannon = CannonOf(s.Cell(0, 0));
+        var skeleton = cannon.nongsung!.GetComponentInChildren<Matchfall.Platform.Animation.SkeletonPlayer>()!;
+        Assert.Equal(animated, skeleton.Node.Name);
+        var rest = cannon.Node.LocalScale;
+        cannon.value = 1;
+
+        s.SpendMove();
+        Assert.Equal(Square.CannonActiveAnimation, skeleton.CurrentAnimation(1));
+        StepSeconds(s, CannonKick.KickSeconds / 2);
+        Assert.True(cannon.Node.LocalScale.Y > rest.Y);           // the layer swells with the shot
+        StepSeconds(s, Square.CannonIdleDelaySeconds);
+        Assert.Equal(Square.CannonIdleAnimation, skeleton.CurrentAnimation(1));
+        Assert.Equal(rest, cannon.Node.LocalScale);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(2, false)]   // the middle column of five is on the left: 5 / 2 = 2
     [InlineData(3, true)]
