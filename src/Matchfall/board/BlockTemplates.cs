@@ -178,6 +178,9 @@ public static class BlockTemplates
                 cannon.nongsung = w.CreateNode("Barrel", node);
                 // A catapult's animation sits in a child of its barrel, a cannon's on the barrel itself.
                 var animated = kind == SquareTypes.CatapultBlock ? w.CreateNode("Arm", cannon.nongsung) : cannon.nongsung;
+                // The layer's own picture shows the cannon: an empty renderer beside the skeleton keeps the window
+                // from drawing a stand-in figure for it.
+                animated.AddComponent<SpriteRenderer>();
                 var skeleton = animated.AddComponent<SkeletonPlayer>();
                 skeleton.DataName = CannonSkeleton;
                 node.AddComponent<CannonKick>().skeleton = skeleton;
