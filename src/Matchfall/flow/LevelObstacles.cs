@@ -208,23 +208,19 @@ public sealed class LevelObstacles
         var panel = _level.targetGUIGroup;
         switch (kind)
         {
-            case ItemsTypes.HORIZONTAL_STRIPED when record.targetBooster1 > 0:
-                record.targetBooster1--;
-                panel?.updateInfoBooster1(record.targetBooster1);
-                break;
-            case ItemsTypes.VERTICAL_STRIPED when record.targetBooster2 > 0:
-                record.targetBooster2--;
-                panel?.updateInfoBooster2(record.targetBooster2);
-                break;
-            case ItemsTypes.MULTICOLOR when record.targetBooster3 > 0:
-                record.targetBooster3--;
-                panel?.updateInfoBooster3(record.targetBooster3);
-                break;
-            case ItemsTypes.PACKAGE when record.targetBooster4 > 0:
-                record.targetBooster4--;
-                panel?.updateInfoBooster4(record.targetBooster4);
-                break;
+            case ItemsTypes.HORIZONTAL_STRIPED: Lower(ref record.targetBooster1, panel is null ? null : panel.updateInfoBooster1); break;
+            case ItemsTypes.VERTICAL_STRIPED: Lower(ref record.targetBooster2, panel is null ? null : panel.updateInfoBooster2); break;
+            case ItemsTypes.MULTICOLOR: Lower(ref record.targetBooster3, panel is null ? null : panel.updateInfoBooster3); break;
+            case ItemsTypes.PACKAGE: Lower(ref record.targetBooster4, panel is null ? null : panel.updateInfoBooster4); break;
         }
+    }
+
+    // A mission counter goes down only while above 0, and its row shows the new count.
+    private static void Lower(ref int counter, Action<int>? show)
+    {
+        if (counter <= 0) return;
+        counter--;
+        show?.Invoke(counter);
     }
 
     /// <summary>A surprise box opened: one fewer for the box mission.</summary>

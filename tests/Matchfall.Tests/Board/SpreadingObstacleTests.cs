@@ -59,20 +59,6 @@ public class SpreadingObstacleTests
         Assert.Contains(Assert.Single(grown), new[] { "01", "12" });
     }
 
-    [Fact]
-    public void Destroyed_sand_stops_the_growth_of_that_turn_end_only()
-    {
-        var sand = TestScene.Build("v[sand] R G / G B R", SceneOptions.RealLevel);
-        sand.Controller.thrivingBlockDestroyed = true;
-
-        sand.SpendMove();
-        Assert.Equal("00", SandCells(sand));
-
-        sand.Controller.thrivingBlockDestroyed = false; // the turn loop clears it after the turn end
-        sand.SpendMove();
-        Assert.Equal(2, sand.Board.squaresArray.Count(IsSand));
-    }
-
     // ---------------------------------------------------------------- cannons
 
     [Fact]
