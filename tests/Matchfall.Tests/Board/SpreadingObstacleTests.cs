@@ -59,6 +59,20 @@ public class SpreadingObstacleTests
         Assert.Contains(Assert.Single(grown), new[] { "01", "12" });
     }
 
+    [Fact]
+    public void Sand_picks_among_its_eligible_neighbours_at_random_and_never_an_ineligible_one()
+    {
+        // Left and below hold plain pieces, right a striped one: over a few seeds both plain ones are taken.
+        var taken = new HashSet<string>();
+        foreach (int seed in Enumerable.Range(1, 8))
+        {
+            var s = TestScene.Build("R v[sand] Rh / . G .", SceneOptions.RealLevel with { Seed = seed });
+            s.SpendMove();
+            taken.Add(At(Assert.Single(s.Board.squaresArray, c => IsSand(c) && At(c) != "10")));
+        }
+        Assert.Equal(new[] { "00", "11" }, taken.Order());
+    }
+
     // ---------------------------------------------------------------- cannons
 
     [Fact]
