@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Model;
 using Matchfall.Platform.Animation;
+using Matchfall.Platform.Audio;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Language;
@@ -123,6 +124,7 @@ public sealed class PortalAndSurpriseBoxTests
         var open = box.Node.GetChild(1);
         Assert.False(cell.CanGoInto());
 
+        s.World.Audio.ClearHistory();
         cell.DestroyBlockSuppriseBox();
         s.Host.Step(); // the routine's first step runs at once
         Assert.True(closed.ActiveSelf);
@@ -139,6 +141,7 @@ public sealed class PortalAndSurpriseBoxTests
         Assert.Equal(SquareTypes.EmptySquare, cell.type);
         Assert.Empty(cell.subSquares);
         Assert.Contains("+" + SuppriseBoxTemplate.Score, s.ScoreTexts());
+        Assert.DoesNotContain(s.World.Audio.History, e => e.Kind == SoundEventKind.OneShot); // the opening is silent
         s.Host.Step();
         Assert.False(box.Node.Exists());
     }
