@@ -22,20 +22,22 @@ public static class GameSceneBuilder
     private static readonly Color BoxColor = Color.FromHex("#F08A34");
 
     /// <summary>
-    /// Builds both canvases into the scene. <paramref name="playLevel"/> opens level n: the win popup's Next asks
-    /// for the next level, Replay and Retry for the same one. The level screen starts hidden.
+    /// Builds both canvases into the scene. The popups' buttons act through the popup controller on each popup: the
+    /// win popup's Next goes on to the next level through the map, Replay and Retry play the same level again, Map
+    /// leaves to the map. The level screen starts hidden.
     /// </summary>
-    public static GameUi BuildUi(Scene scene, Action<int>? playLevel = null)
+    public static GameUi BuildUi(Scene scene)
     {
         var kit = new UiKit(scene.World);
         var (canvas, level, top, limit, bar, goals) = BuildLevelScreen(kit, scene);
+        var bottom = kit.Box(level, "BottomPanel", UiKit.Bottom, Vector2.Zero, new Vector2(720, 0)); // the booster bar's place
         var menuCanvas = kit.Canvas(scene, "CanvasMenu", MenuCanvasOrder);
-        BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")));
+        BuildPopups(kit, menuCanvas.Node);
         var menu = menuCanvas.Node.AddComponent<MenuReference>();
         return new GameUi
         {
             LevelCanvas = canvas, Level = level, TopPanel = top, Limit = limit, ScoreBar = bar, Goals = goals,
-            MenuCanvas = menuCanvas, Menu = menu,
+            MenuCanvas = menuCanvas, Menu = menu, BottomPanel = bottom,
         };
     }
 
@@ -180,13 +182,13 @@ public static class GameSceneBuilder
 
     // ---------------------------------------------------------------- popups
 
-    private static void BuildPopups(UiKit kit, Node root, Action<int> playLevel)
+    private static void BuildPopups(UiKit kit, Node root)
     {
-        int Current() => LevelManager.THIS?.currentLevel ?? 1;
-        BuildWin(kit, root, () => playLevel(Current() + 1), () => playLevel(Current()));
-        BuildFail(kit, root, () => playLevel(Current()));
+        BuildWin(kit, root);
+        BuildFail(kit, root);
         BuildPreFailed(kit, root);
         BuildTapToSkip(kit, root);
+        ShellPopups.Build(kit, root);
     }
 
     // Covers the screen during the end-of-level bonus; a tap anywhere skips it.
@@ -229,31 +231,33 @@ public static class GameSceneBuilder
 
     private static Action Pending(string what) => Click(() => NotBuilt.Report(what));
 
-    private static void BuildWin(UiKit kit, Node root, Action next, Action replay)
+    private static void BuildWin(UiKit kit, Node root)
     {
         var popup = Hidden(kit, root, "MenuComplete", new Vector2(600, 780), out var panel);
+        var actions = popup.AddComponent<AnimationEventManager>();
         kit.Text(panel, "Title", "Level complete!", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
         kit.Text(panel, "Level", "LEVEL", 34, UiKit.Top, new Vector2(0, -100), new Vector2(560, 50), UiKit.Orange);
         Stars(kit, panel, -170, withLit: true);
         kit.Text(panel, "ScoreCaption", "Score", 28, UiKit.Top, new Vector2(0, -350), new Vector2(400, 40));
         kit.Text(panel, "Score", "0", 52, UiKit.Top, new Vector2(0, -390), new Vector2(400, 70));
-        kit.Pill(panel, "BtnNext", UiKit.ButtonGreen, "Next", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), Click(next));
-        kit.Pill(panel, "Replay", UiKit.ButtonOrange, "Replay", UiKit.Bottom, new Vector2(-130, 40), new Vector2(230, 80), Click(replay));
-        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(130, 40), new Vector2(230, 80), Pending("level map (win popup Home)"));
-        CloseButton(kit, panel, Pending("popup controller (win popup close)"));
+        kit.Pill(panel, "BtnNext", UiKit.ButtonGreen, "Next", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), actions.Next);
+        kit.Pill(panel, "Replay", UiKit.ButtonOrange, "Replay", UiKit.Bottom, new Vector2(-130, 40), new Vector2(230, 80), actions.AgainWhenWinLevel);
+        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(130, 40), new Vector2(230, 80), Click(actions.BackToMap2));
+        CloseButton(kit, panel, Click(actions.CloseMenu));
         popup.AddComponent<LevelResultDisplay>();
     }
 
-    private static void BuildFail(UiKit kit, Node root, Action retry)
+    private static void BuildFail(UiKit kit, Node root)
     {
         var popup = Hidden(kit, root, "MenuFailed", new Vector2(600, 740), out var panel);
+        var actions = popup.AddComponent<AnimationEventManager>();
         kit.Text(panel, "Title", "Level failed", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
         kit.Text(panel, "Level", "LEVEL", 34, UiKit.Top, new Vector2(0, -100), new Vector2(560, 50), UiKit.Orange);
         Stars(kit, panel, -170, withLit: false);
         kit.Text(panel, "FailedDescription", "", 28, UiKit.Top, new Vector2(0, -350), new Vector2(520, 110)).Node.AddComponent<Counter_>();
-        kit.Pill(panel, "Replay", UiKit.ButtonGreen, "Retry", UiKit.Bottom, new Vector2(0, 140), new Vector2(320, 96), Click(retry));
-        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(0, 36), new Vector2(230, 80), Pending("level map (fail popup Home)"));
-        CloseButton(kit, panel, Pending("popup controller (fail popup close)"));
+        kit.Pill(panel, "Replay", UiKit.ButtonGreen, "Retry", UiKit.Bottom, new Vector2(0, 140), new Vector2(320, 96), actions.Again);
+        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(0, 36), new Vector2(230, 80), Click(actions.BackToMap2));
+        CloseButton(kit, panel, Click(actions.CloseMenu));
         popup.AddComponent<LevelResultDisplay>();
     }
 

@@ -17,6 +17,9 @@ public sealed class GameUi
     public required Canvas MenuCanvas { get; init; }
     public required MenuReference Menu { get; init; }
 
+    /// <summary>The level screen's bottom panel, empty until the booster bar fills it.</summary>
+    public RectTransform? BottomPanel { get; init; }
+
     /// <summary>Gives the level controller its level-screen references.</summary>
     public void Attach(LevelManager controller)
     {

@@ -9,21 +9,20 @@ namespace Matchfall.Tests.Meta;
 
 public class MenuReferenceTests
 {
-    private static (InPlayFixture F, GameUi Ui, List<int> Played) Game(int level = 4)
+    private static (InPlayFixture F, GameUi Ui) Game(int level = 4)
     {
         var f = new InPlayFixture();
-        var played = new List<int>();
-        var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active, played.Add);
+        var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active);
         ui.Attach(f.Controller);
         f.Controller.currentLevel = level;
         f.Host.Step();
-        return (f, ui, played);
+        return (f, ui);
     }
 
     [Fact]
     public void The_registry_finds_its_popups_by_name_all_hidden_and_leaves_absent_ones_empty()
     {
-        var (_, ui, _) = Game();
+        var (_, ui) = Game();
         var menu = MenuReference.THIS!;
         Assert.Same(ui.Menu, menu);
         Assert.Equal(("MenuComplete", "MenuFailed", "PreFailed"), (menu.MenuComplete!.Name, menu.MenuFailed!.Name, menu.PreFailed!.Name));
@@ -38,7 +37,7 @@ public class MenuReferenceTests
     [Fact]
     public void A_popup_added_under_the_registry_is_found_at_any_depth_once_registered_again()
     {
-        var (f, ui, _) = Game();
+        var (f, ui) = Game();
         var group = f.World.CreateNode("Shops", ui.MenuCanvas.Node);
         var shop = f.World.CreateNode("BoostShop", group);
         ui.Menu.Register();
@@ -53,7 +52,7 @@ public class MenuReferenceTests
     [InlineData(10, 1, CanvasScaleMode.ConstantPixels, CanvasScaler.MinScaleFactor)]
     public void Long_displays_scale_with_the_screen_and_others_keep_a_constant_pixel_size(int w, int h, CanvasScaleMode mode, float factor)
     {
-        var (_, ui, _) = Game();
+        var (_, ui) = Game();
         ui.Menu.ApplyScaling(new Vector2(w, h));
         var scaler = ui.Menu.GetComponent<CanvasScaler>()!;
         Assert.Equal(mode, scaler.Mode);
@@ -64,7 +63,7 @@ public class MenuReferenceTests
     [Fact]
     public void Winning_shows_the_win_popup_with_its_level_the_stars_earned_and_the_score()
     {
-        var (f, ui, played) = Game(level: 12);
+        var (f, ui) = Game(level: 12);
         f.Controller.stars = 2;
         LevelManager.Score = 1740;
         f.Controller.gameStatus = GameState.Win;
@@ -79,43 +78,58 @@ public class MenuReferenceTests
         Assert.Equal("1740", popup.Find("Image/Score")!.GetComponent<Label>()!.Text);
         Assert.Equal(1, f.Plays(f.Sound.complete[0]));
         Assert.Equal(2, f.Plays(f.Sound.star[0]) + f.Plays(f.Sound.star[1]));
+    }
 
-        popup.Find("Image/BtnNext")!.GetComponent<Button>()!.OnClick.Invoke();
-        popup.Find("Image/Replay")!.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal(new[] { 13, 12 }, played);
-        Assert.Equal(2, f.Plays(f.Sound.click));
+    // The scene of the fixture is no "game": the reload each button asks for only logs that.
+    [Fact]
+    public void Next_stores_the_next_level_for_the_map_to_reopen_and_leaves_for_the_map()
+    {
+        var (f, ui) = Game(level: 12);
+        CrosssceneData.win = true;
+        f.Controller.gameStatus = GameState.Win;
+
+        ui.Menu.MenuComplete!.Find("Image/BtnNext")!.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.Equal(13, f.World.Prefs.GetInt(LevelManager.OpenLevelKey));
+        Assert.Equal((true, true), (CrosssceneData.win, CrosssceneData.openNextLevel));
+        Assert.Equal(GameState.Map, f.Controller.GameStatus);
+        Assert.False(MenuReference.IsShown(ui.Menu.MenuComplete));
+        Assert.Equal(1, f.Plays(f.Sound.click));
     }
 
     [Fact]
-    public void The_fail_popup_offers_the_same_level_again_and_shows_why_it_was_lost()
+    public void Replay_and_retry_leave_a_replay_for_the_reloaded_scene_and_forget_the_win()
     {
-        var (f, ui, played) = Game(level: 5);
+        foreach (var (popup, button) in new[] { ("MenuComplete", "Replay"), ("MenuFailed", "Replay") })
+        {
+            var (f, ui) = Game(level: 5);
+            CrosssceneData.win = true;
+            ui.Menu.Node.Find(popup + "/Image/" + button)!.GetComponent<Button>()!.OnClick.Invoke();
+            Assert.True(RestartLevel.Exists(f.World));
+            Assert.False(CrosssceneData.win);
+        }
+    }
+
+    [Fact]
+    public void The_fail_popup_shows_why_it_was_lost_and_its_close_returns_to_the_map_in_the_same_scene()
+    {
+        var (f, ui) = Game(level: 5);
         var popup = ui.Menu.MenuFailed!;
         popup.SetActive(true);
         f.Host.Step();
         Assert.Equal("LEVEL 5", popup.Find("Image/Level")!.GetComponent<Label>()!.Text);
         Assert.Equal("Pieces were left", popup.Find("Image/FailedDescription")!.GetComponent<Label>()!.Text);
 
-        popup.Find("Image/Replay")!.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal(new[] { 5 }, played);
-    }
-
-    [Fact]
-    public void Buttons_of_unbuilt_popup_actions_say_so_once_and_do_nothing_else()
-    {
-        var (f, ui, played) = Game();
-        var home = ui.Menu.MenuFailed!.Find("Image/Home")!.GetComponent<Button>()!;
-        home.OnClick.Invoke();
-        home.OnClick.Invoke();
-        Assert.Single(f.World.Log.Recent, l => l.Contains("level map (fail popup Home) is not built yet"));
-        Assert.Empty(played);
-        Assert.False(MenuReference.IsShown(ui.Menu.MenuFailed));
+        popup.Find("Image/BtnClose")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(GameState.Map, f.Controller.GameStatus);
+        Assert.False(MenuReference.IsShown(popup));
+        Assert.Equal(0, f.World.Log.Recent.Count(l => l.Contains("is not registered")));
     }
 
     [Fact]
     public void Giving_up_on_the_extra_moves_offer_ends_the_level_on_the_game_over_path()
     {
-        var (f, ui, _) = Game();
+        var (f, ui) = Game();
         var offer = ui.Menu.PreFailed!;
         f.Controller.GameStatus = GameState.PreFailed;
         offer.SetActive(true);
@@ -130,7 +144,7 @@ public class MenuReferenceTests
     [Fact]
     public void The_click_state_behaviour_plays_the_click_once_per_entry()
     {
-        var (f, _, _) = Game();
+        var (f, _) = Game();
         new ButtonClickSound().OnStateEnter(null!, null!);
         Assert.Equal(1, f.Plays(f.Sound.click));
     }
