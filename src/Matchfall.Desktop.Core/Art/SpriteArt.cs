@@ -94,6 +94,7 @@ public static class SpriteArt
             SpriteNames.IconMoves, SpriteNames.IconTime, SpriteNames.IconPause, SpriteNames.IconClose, SpriteNames.IconSound,
             SpriteNames.IconMusic, SpriteNames.IconLock, SpriteNames.IconHammer, SpriteNames.IconShuffle, SpriteNames.IconPlus,
             SpriteNames.White, SpriteNames.Circle, SpriteNames.Glow, SpriteNames.Sparkle, SpriteNames.Mascot, SpriteNames.Background });
+        names.AddRange(ShellArt.Names);
         return names;
     }
 
@@ -117,6 +118,7 @@ public static class SpriteArt
 
     private static ArtImage? PaintNow(string name)
     {
+        if (ShellArt.TryPaint(name, out var shell)) return shell;
         if (TryHouse(name, out var house)) return house;
         if (TryPiece(name, out var piece)) return piece;
         if (TryLayered(name, out var layered)) return layered;
@@ -272,7 +274,7 @@ public static class SpriteArt
     }
 
     /// <summary>The shared piece look: soft shadow, rim, gradient body, darker base and a glossy highlight.</summary>
-    private static void DrawBody(PixelCanvas c, Shape shape, Vector4 fill, Vector4 rim)
+    internal static void DrawBody(PixelCanvas c, Shape shape, Vector4 fill, Vector4 rim)
     {
         c.Fill(Offset(shape, new Vector2(0, -0.07f)), Solid(Hex("#000000", 0.35f)), softness: 0.14f);
         c.Fill(shape, Vertical(Lighten(rim, 0.15f), rim, 0.9f, -0.9f));
@@ -979,6 +981,6 @@ public static class SpriteArt
         return new Vector4(col.R, col.G, col.B, col.A * alpha);
     }
 
-    private static Vector4 Lighten(Vector4 c, float t) => new(c.X + (1 - c.X) * t, c.Y + (1 - c.Y) * t, c.Z + (1 - c.Z) * t, c.W);
-    private static Vector4 Darken(Vector4 c, float t) => new(c.X * (1 - t), c.Y * (1 - t), c.Z * (1 - t), c.W);
+    internal static Vector4 Lighten(Vector4 c, float t) => new(c.X + (1 - c.X) * t, c.Y + (1 - c.Y) * t, c.Z + (1 - c.Z) * t, c.W);
+    internal static Vector4 Darken(Vector4 c, float t) => new(c.X * (1 - t), c.Y * (1 - t), c.Z * (1 - t), c.W);
 }
