@@ -98,7 +98,8 @@ public static class MapSceneBuilder
             Picture(world, piece.Node, k);
             for (int c = 1; c <= ScrollMapLayout.NodesPerPiece; c++) MapNode(world, piece.Node, c, ScrollMapLayout.PieceSpan, scrollMap: true);
         }
-        var marker = Marker(world, content.Node);
+        // Not under the content: the map takes the content's children for its pieces, and hangs the marker on its node.
+        var marker = Marker(world, viewNode);
         var map = viewNode.AddComponent<UI_InfiniteScroll>();
         map._content = content;
         map.characterLevel = marker;
