@@ -8,8 +8,8 @@ using Matchfall.Platform.UI;
 namespace Matchfall.Meta.Home;
 
 /// <summary>
-/// Builds the first scene (the run-long loader with its panel, and the logo for the frame it shows) and the home
-/// scene "main" (the home picture in the world, its title and Play button, the quit panel, the loading panel).
+/// Builds the first scene (the logo for the frame it shows) and the home scene "main" (the home picture in the
+/// world, its title and Play button, the quit panel, the loading panel, and on the first visit the run-long loader).
 /// </summary>
 public static class HomeSceneBuilder
 {
@@ -44,10 +44,6 @@ public static class HomeSceneBuilder
     {
         var kit = new UiKit(scene.World);
         Camera(scene, "Camera");
-        var loader = scene.CreateNode("PreloaderLevel");
-        BuildLoaderPanel(kit, loader);
-        loader.AddComponent<PreloaderLevel>();
-
         var canvas = kit.Canvas(scene, "CanvasSplash", HomeCanvasOrder);
         Backdrop(kit, canvas.Node, Indigo);
         kit.Image(canvas.Node, "Logo", ShellSprites.SplashLogo, UiKit.Centre, new Vector2(0, 80), new Vector2(420, 420));
@@ -119,6 +115,15 @@ public static class HomeSceneBuilder
         fit.worldBg = renderer;
         yes.OnClick.Add(fit.quitGame);
         no.OnClick.Add(fit.cancelQuitGame);
+
+        // The run-long loader starts here rather than in the first scene: its panel's canvas match reads the
+        // long-display flag, which the home screen sets as it wakes. Later visits find it running.
+        if (PreloaderLevel.THIS is null)
+        {
+            var loader = scene.CreateNode("PreloaderLevel");
+            BuildLoaderPanel(kit, loader);
+            loader.AddComponent<PreloaderLevel>();
+        }
 
         var loadingCanvas = kit.Canvas(scene, "CanvasLoading", QuitCanvasOrder + 1);
         var panel = kit.Fill(loadingCanvas.Node, "LoadingPanel").Node;
