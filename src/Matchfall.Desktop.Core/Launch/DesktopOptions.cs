@@ -23,8 +23,9 @@ public sealed record DesktopOptions
           --autoplay [SEED]    let the bot play the level (seed default 1); the mouse is ignored meanwhile
           --shots PREFIX       save PREFIX-0001.png, PREFIX-0002.png ... every --every frames
           --every N            frames between two --shots images (default 10)
-          --until win|end      stop a few frames after the level is won (win) or over either way (end) and
-                               its panel shows; --screenshot is then taken at that point
+          --until win|end|map  stop a few frames after the level is won (win) or over either way (end) and
+                               its panel shows, or once the level map shows (map; a level won on the way
+                               is left through its panel's Map button); --screenshot is then taken there
                              Runs with --screenshot, --bench-frames, --autoplay, --shots or --until deal the
                              same boards every time (unless --seed says otherwise); those with --autoplay,
                              --shots or --until also step the game by exactly 1/60 s a frame, so their images
@@ -154,10 +155,10 @@ public sealed record DesktopOptions
                     break;
                 case "--until":
                     if (!TakeText(args, ref i, a, out string? goal, out error)) return null;
-                    RunGoal? until = goal switch { "win" => RunGoal.Win, "end" => RunGoal.End, _ => null };
+                    RunGoal? until = goal switch { "win" => RunGoal.Win, "end" => RunGoal.End, "map" => RunGoal.Map, _ => null };
                     if (until is null)
                     {
-                        error = $"--until needs 'win' or 'end', not '{goal}'";
+                        error = $"--until needs 'win', 'end' or 'map', not '{goal}'";
                         return null;
                     }
                     o = o with { Until = until };

@@ -55,7 +55,7 @@ public class DesktopOptionsTests
     [InlineData("--every 5", "--every needs --shots PREFIX")]
     [InlineData("--shots a --every 0", "--every needs a whole number of at least 1, not '0'")]
     [InlineData("--shots --every 5", "--shots needs a value")]
-    [InlineData("--until lose", "--until needs 'win' or 'end', not 'lose'")]
+    [InlineData("--until lose", "--until needs 'win', 'end' or 'map', not 'lose'")]
     [InlineData("--until", "--until needs a value")]
     [InlineData("--until win --bench-frames 100", "--until and --bench-frames cannot be combined")]
     [InlineData("--shots a --bench-frames 100", "--shots and --bench-frames cannot be combined")]
@@ -113,6 +113,7 @@ public class DesktopOptionsTests
     [InlineData("--screenshot a.png --frames 90", 90, null, false, false)]
     [InlineData("--shots s --frames 120", 120, null, false, false)]
     [InlineData("--until win --shots s --frames 120", null, 120, false, false)]
+    [InlineData("--until map --screenshot map.png --frames 900", null, 900, true, false)]
     [InlineData("--autoplay", null, null, false, true)]
     [InlineData("--bench-frames 600", 600, null, false, false)]
     public void UntilRunsAreEndedByTheGameAndTakeTheScreenshotAtTheEnd(string line, int? windowLimit, int? gameBound, bool atEnd, bool paced)
