@@ -100,21 +100,40 @@ run_window() {
 run_window "$shot"
 run_window "${shot%.png}-demo.png" --scene demo
 
-# The bot plays level 1 to its win in the real window. The frame bound and the timeout keep a stuck game from
-# hanging the check; the run fails by itself when the level is lost or not won within the bound.
+# The bot plays level 1 to its win in the real window, and the win panel's Map button leads back to the level map
+# with level 2 current. A fresh profile goes straight into level 1, as a new player does. The frame bound and the
+# timeout keep a stuck game from hanging the check; the run fails by itself when the level is lost, or when it is
+# not won and back on the map within the bound.
 play_frames="${WINDOW_CHECK_PLAY_FRAMES:-7200}"
-win_shot="${shot%.png}-win.png"
-rm -f "$win_shot"
+map_shot="${shot%.png}-win-map.png"
+rm -f "$map_shot"
+export MATCHFALL_DATA_DIR="$(mktemp -d)"
 set +e
-LIBGL_ALWAYS_SOFTWARE=1 timeout 600 xvfb-run -a -s "-screen 0 720x1280x24" \
+play_log=$(LIBGL_ALWAYS_SOFTWARE=1 timeout 600 xvfb-run -a -s "-screen 0 720x1280x24" \
   dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --verbose --level 1 --autoplay 1 \
-  --until win --frames "$play_frames" --screenshot "$win_shot" 2>&1 \
-  | grep -E '^(autoplay|until|screenshot|error):'
-play_rc=${PIPESTATUS[0]}
+  --until map --frames "$play_frames" --screenshot "$map_shot" 2>&1)
+play_rc=$?
 set -e
-if [ "$play_rc" -ne 0 ]; then
-  echo "window-check: FAILED, the bot's run of level 1 did not end in a win (exit $play_rc)" >&2
+printf '%s\n' "$play_log" | grep -E '^(autoplay|until|screenshot|error):' || true
+if [ "$play_rc" -ne 0 ] || ! printf '%s\n' "$play_log" | grep -q '^until: level 1 reached Win'; then
+  echo "window-check: FAILED, the bot's run of level 1 did not end in a win and the map (exit $play_rc)" >&2
   exit 1
 fi
-check_shot "$win_shot"
+check_shot "$map_shot"
+
+# A plain start of the same player: splash, home, loading panel, then the map, which must show within the bound.
+start_shot="${shot%.png}-start-map.png"
+rm -f "$start_shot"
+set +e
+start_log=$(LIBGL_ALWAYS_SOFTWARE=1 timeout 300 xvfb-run -a -s "-screen 0 720x1280x24" \
+  dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --verbose \
+  --until map --frames 1200 --screenshot "$start_shot" 2>&1)
+start_rc=$?
+set -e
+printf '%s\n' "$start_log" | grep -E '^(until|screenshot|error):' || true
+if [ "$start_rc" -ne 0 ] || ! printf '%s\n' "$start_log" | grep -q '^until: the map shows with level 2 current'; then
+  echo "window-check: FAILED, a plain start did not reach the map with level 2 current (exit $start_rc)" >&2
+  exit 1
+fi
+check_shot "$start_shot"
 echo "window-check: ok"
