@@ -12,18 +12,26 @@ namespace Matchfall.Meta;
 
 /// <summary>
 /// The game camera fitter: the orthographic size and position that show the board in play in the free area between
-/// the level screen's top and bottom panels. Two things of the fitting rule are mended because the board showed
+/// the level screen's top and bottom panels. Three things of the fitting rule are mended because the board showed
 /// wrong with them: the board is measured between the outer edges of its first and last cells (between their
-/// centres it was cut off at the sides, with the entry arrows of level 5 outside the window), and the free area's
+/// centres it was cut off at the sides, with the entry arrows of level 5 outside the window), the room beside the
+/// board is counted across the screen (<see cref="SideRoom"/>), and the free area's
 /// offset from the screen's middle is turned into world units at the size being fitted rather than at the camera's
-/// present one (which left the board high, close under the top panel). The free area's width is the top panel's.
+/// present one. The free area's centre is measured from the top of the screen and taken as a screen point as it
+/// is (the rule's own mix of the two), which moves the camera up by as much as the free area lies below the middle:
+/// the board shows in the middle of the free area. The free area's width is the top panel's.
 /// </summary>
 public sealed class OrientationGameCameraHandle : Component, IScreenFitting
 {
     /// <summary>The smallest size the camera is given.</summary>
     public const float MinSize = 3f;
 
-    private const float WidthMargin = 1f;
+    /// <summary>
+    /// Room left and right of the board's outer cells, in world units, for the entry arrows beside it. The rule's
+    /// "+ 1" on the size left W / H units a side (0.56 on a 720 × 1280 screen, less on long ones), which cut the
+    /// arrows of a board as wide as the screen in half; the room now counts across the screen, whatever its shape.
+    /// </summary>
+    public const float SideRoom = 0.75f;
     private const float HeightMargin = 2f;
 
     /// <summary>The camera size and position the fitter chose.</summary>
@@ -85,7 +93,7 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
     }
 
     /// <summary>
-    /// The fitting rule: size = the larger of (R.width × H / W × 0.5 + 1) and ((R.height + 2 Ht) × 0.5 + 2), at least 3;
+    /// The fitting rule: size = the larger of ((R.width + 2 × side room) × H / W × 0.5) and ((R.height + 2 Ht) × 0.5 + 2), at least 3;
     /// position = the board's position moved by the free area's centre's offset from the screen's middle. R is the
     /// board's rectangle (world units), the panels' rectangles are in screen pixels from the top left, Ht is the top
     /// panel's height in world units.
@@ -93,9 +101,11 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
     public static CameraParameters Fit(Rect board, Vector2 boardPosition, Rect top, Rect bottom, float ht, Vector2 screen)
     {
         float w = Math.Max(1f, screen.X), h = Math.Max(1f, screen.Y);
-        float size = MathF.Max(MathF.Max(board.Width * h / w * 0.5f + WidthMargin, (board.Height + 2f * ht) * 0.5f + HeightMargin), MinSize);
+        float size = MathF.Max(MathF.Max((board.Width + 2f * SideRoom) * h / w * 0.5f, (board.Height + 2f * ht) * 0.5f + HeightMargin), MinSize);
         var free = FreeArea(top, bottom);
-        var offsetPixels = new Vector2(free.Center.X - w / 2f, -(free.Center.Y - h / 2f)); // screen y from the top, world y up
+        // The free area's centre, measured from the top, read as a screen point (y up): a free area below the
+        // middle moves the camera up, so the board comes down into it.
+        var offsetPixels = new Vector2(free.Center.X - w / 2f, free.Center.Y - h / 2f);
         return new CameraParameters(size, boardPosition + offsetPixels * (2f * size / h));
     }
 
