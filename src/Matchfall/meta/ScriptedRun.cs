@@ -27,6 +27,7 @@ public sealed class ScriptedRun : Component
     private int _endCountdown = -1;
     private bool _finished;
     private LevelManager? _wonOn; // the controller whose win panel's Map button was pressed
+    private int _mapSince;
 
     public GameOptions Options { get; private set; } = new();
 
@@ -140,11 +141,15 @@ public sealed class ScriptedRun : Component
         }
         if (_endCountdown < 0)
         {
-            int current = World.Prefs.GetInt(LevelManager.LevelPassKey, 1);
-            World.Log.Info($"until: the map shows with level {current} current at frame {frame} (game time {World.Clock.UnscaledTime:F2} s)");
+            _mapSince = frame;
             _endCountdown = EndSettleFrames;
         }
-        else if (_endCountdown-- == 0) Finish();
+        else if (_endCountdown-- == 0)
+        {
+            int current = World.Prefs.GetInt(LevelManager.LevelPassKey, 1);
+            World.Log.Info($"until: the map shows with level {current} current from frame {_mapSince} (game time {World.Clock.UnscaledTime:F2} s)");
+            Finish();
+        }
     }
 
     private static bool MapShows(LevelManager lm, MenuReference? menu) =>

@@ -40,10 +40,10 @@ public class DragMapTests
         AssertColumnIsWhole(map);
         var node = MapScene.NodeOf(map.arrPieceMap, levelPass);
         Assert.NotNull(node);
-        // The marker stands on its bottom centre.
+        // The marker is placed by its pivot, the top centre it hangs from.
         var marker = map.characterLevel!;
-        var foot = new Vector2(marker.WorldCenter.X, marker.WorldCorner(RectCorner.BottomLeft).Y);
-        var offset = foot - node!.Avatar!.Rect.WorldCenter;
+        var hook = new Vector2(marker.WorldCenter.X, marker.WorldCorner(RectCorner.TopLeft).Y);
+        var offset = hook - node!.Avatar!.Rect.WorldCenter;
         Assert.Equal(TouchPadSelectLevel.MarkerOffset.X, offset.X, 0.05);
         Assert.Equal(TouchPadSelectLevel.MarkerOffset.Y, offset.Y, 0.05);
         // The current node is on screen; past the first piece the marker is brought to the screen's middle.
