@@ -12,6 +12,7 @@ public sealed record DesktopOptions
         Usage: dotnet run --project src/Matchfall -- [options]
           --level N            open level N directly (development)
           --scene NAME         open the named scene first (development; "demo" shows the art catalogue)
+          --map drag|scroll    the level map to carry (development; the shell settings choose otherwise)
           --mute               start with sound and music off
           --seed N             deal the boards of seed N; a plain run takes its seed from the clock and
                                writes it to the log
@@ -38,6 +39,7 @@ public sealed record DesktopOptions
 
     public int? Level { get; init; }
     public string? Scene { get; init; }
+    public MapKind? Map { get; init; }
     public bool Mute { get; init; }
     public bool Verbose { get; init; }
     /// <summary>The world's seed from --seed, or null to choose one (see <see cref="WorldSeed"/>).</summary>
@@ -79,6 +81,7 @@ public sealed record DesktopOptions
     public GameOptions Game => new()
     {
         Level = Level,
+        Map = Map,
         AutoplaySeed = AutoplaySeed,
         Until = Until,
         UntilFrames = Until is not null && FramesGiven ? Frames : null,
@@ -162,6 +165,16 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { Until = until };
+                    break;
+                case "--map":
+                    if (!TakeText(args, ref i, a, out string? mapName, out error)) return null;
+                    MapKind? map = mapName switch { "drag" => MapKind.Drag, "scroll" => MapKind.Scroll, _ => null };
+                    if (map is null)
+                    {
+                        error = $"--map needs 'drag' or 'scroll', not '{mapName}'";
+                        return null;
+                    }
+                    o = o with { Map = map };
                     break;
                 case "--scene":
                     if (!TakeText(args, ref i, a, out string? scene, out error)) return null;

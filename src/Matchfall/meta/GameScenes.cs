@@ -36,6 +36,7 @@ public static class GameScenes
         world.Audio.EffectNames.UnionWith(SoundBase.ClipNames);
         world.Audio.TrackNames.UnionWith(MusicBase.TrackNames);
         s_requested[world] = options.Level;
+        if (options.Map is { } map) ShellSettings.Get(world).LevelMap = map; // the settings are read once and kept
         world.Scenes.Register(SceneNames.Splash, HomeSceneBuilder.BuildSplash);
         world.Scenes.Register(SceneNames.Main, scene => HomeSceneBuilder.BuildHome(scene, skipLook: s_requested[scene.World] is not null));
         world.Scenes.Register(SceneNames.Game, BuildGame);

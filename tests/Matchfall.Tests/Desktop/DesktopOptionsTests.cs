@@ -57,6 +57,7 @@ public class DesktopOptionsTests
     [InlineData("--shots --every 5", "--shots needs a value")]
     [InlineData("--until lose", "--until needs 'win', 'end' or 'map', not 'lose'")]
     [InlineData("--until", "--until needs a value")]
+    [InlineData("--map tree", "--map needs 'drag' or 'scroll', not 'tree'")]
     [InlineData("--until win --bench-frames 100", "--until and --bench-frames cannot be combined")]
     [InlineData("--shots a --bench-frames 100", "--shots and --bench-frames cannot be combined")]
     [InlineData("--autoplay --scene demo", "--autoplay needs a level; the demo scene has none")]
@@ -134,11 +135,14 @@ public class DesktopOptionsTests
         Assert.Equal(new GameOptions { Level = 4, AutoplaySeed = 7, Until = RunGoal.End, ShotsPrefix = "s", ShotsEvery = 2 }, o!.Game);
         Assert.True(o.Game.IsScripted);
         Assert.False(DesktopOptions.Parse("--level 4 --mute".Split(' '), out _)!.Game.IsScripted);
+        Assert.Equal(MapKind.Scroll, DesktopOptions.Parse("--map scroll".Split(' '), out _)!.Game.Map);
+        Assert.Null(o.Game.Map);
     }
 
     [Theory]
     [InlineData("--until win", RunGoal.Win)]
     [InlineData("--until end", RunGoal.End)]
+    [InlineData("--until map", RunGoal.Map)]
     public void UntilReadsTheGoal(string line, RunGoal goal)
     {
         var o = DesktopOptions.Parse(line.Split(' '), out _);

@@ -111,4 +111,13 @@ public class ScrollMapTests
         Assert.All(MapScene.Nodes(piece), n => Assert.False(n.Node.ActiveSelf));
         Assert.Equal(1, MapScene.Nodes(piece)[0].Level); // numbered from level 1 before it is hidden
     }
+
+    [Fact]
+    public void The_host_can_ask_for_the_scroll_map_in_place_of_the_settings_choice()
+    {
+        var game = GameScene.Open(options: new GameOptions { Map = MapKind.Scroll });
+        game.World.Prefs.SetInt(InitScript.FirstTimePlayKey, 1);
+        game.Host.StepUntil(() => MapScene.OnMap(game), GameScene.StartFrames, "the level map to show");
+        Assert.IsType<UI_InfiniteScroll>(Matchfall.Flow.Seams.Subsystems.LevelMap);
+    }
 }
