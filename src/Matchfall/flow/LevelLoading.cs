@@ -332,7 +332,7 @@ public sealed class LevelLoading
         if (_level.Level.Exists()) _level.Level!.SetActive(!enable);
         if (!enable && World.MainCamera is { } main) main.Node.Position = new Vector3(0, 0, CameraZ);
         DestroyBoards();
-        Subsystems.LevelMap.EnableMap(enable);
+        Subsystems.LevelMap?.EnableMap(enable);
     }
 
     private static void ResetHitTest(Node? node)

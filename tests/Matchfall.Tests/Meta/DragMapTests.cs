@@ -40,12 +40,13 @@ public class DragMapTests
         AssertColumnIsWhole(map);
         var node = MapScene.NodeOf(map.arrPieceMap, levelPass);
         Assert.NotNull(node);
-        // The marker is placed by its pivot, the top centre it hangs from.
+        // The marker is placed by its pivot, the pin's tip at its bottom centre.
         var marker = map.characterLevel!;
-        var hook = new Vector2(marker.WorldCenter.X, marker.WorldCorner(RectCorner.TopLeft).Y);
-        var offset = hook - node!.Avatar!.Rect.WorldCenter;
-        Assert.Equal(TouchPadSelectLevel.MarkerOffset.X, offset.X, 0.05);
-        Assert.Equal(TouchPadSelectLevel.MarkerOffset.Y, offset.Y, 0.05);
+        var tip = new Vector2(marker.WorldCenter.X, marker.WorldCorner(RectCorner.BottomLeft).Y);
+        var offset = (tip - node!.Avatar!.Rect.WorldCenter) / MapMarker.WorldPerUnit(map.map!); // canvas units
+        var expected = MapMarker.CanvasOffset(TouchPadSelectLevel.MarkerOffset);
+        Assert.Equal(expected.X, offset.X, 1.0);
+        Assert.Equal(expected.Y, offset.Y, 1.0);
         // The current node is on screen; past the first piece the marker is brought to the screen's middle.
         var onScreen = node.Avatar.Rect.ScreenRect.Center;
         Assert.InRange(onScreen.Y, 0f, game.World.Screen.Height);

@@ -32,9 +32,9 @@ public static class MapScene
     public static bool OnMap(GameScene game) =>
         game.Controller is { GameStatus: GameState.Map } && Subsystems.LevelMap is TouchPadSelectLevel or UI_InfiniteScroll;
 
-    public static TouchPadSelectLevel DragMap => (TouchPadSelectLevel)Subsystems.LevelMap;
+    public static TouchPadSelectLevel DragMap => (TouchPadSelectLevel)Subsystems.LevelMap!;
 
-    public static UI_InfiniteScroll ScrollMap => (UI_InfiniteScroll)Subsystems.LevelMap;
+    public static UI_InfiniteScroll ScrollMap => (UI_InfiniteScroll)Subsystems.LevelMap!;
 
     /// <summary>The level nodes of <paramref name="piece"/>, in child order.</summary>
     public static LevelNode[] Nodes(RectTransform piece) =>

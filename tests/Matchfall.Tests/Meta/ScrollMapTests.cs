@@ -38,6 +38,11 @@ public class ScrollMapTests
         Assert.Same(node!.Node, map.currentNode);
         Assert.Same(node.Avatar!.Node, map.characterLevel!.Node.Parent);
         Assert.True(map.characterLevel.Node.ActiveInHierarchy);
+        var marker = map.characterLevel;
+        var tip = (new Vector2(marker.WorldCenter.X, marker.WorldCorner(RectCorner.BottomLeft).Y) - node.Avatar.Rect.WorldCenter) / MapMarker.WorldPerUnit(map._content);
+        var expected = MapMarker.CanvasOffset(UI_InfiniteScroll.MarkerOffset);
+        Assert.Equal(expected.X, tip.X, 1.0);
+        Assert.Equal(expected.Y, tip.Y, 1.0);
         var centre = node.Avatar.Rect.ScreenRect.Center;
         Assert.InRange(centre.Y, 0.25f * game.World.Screen.Height, 0.75f * game.World.Screen.Height);
     }

@@ -164,11 +164,11 @@ public static class MapSceneBuilder
         }
     }
 
-    // The marker hangs from its top centre, the point the maps place beside the node, so the pin's tip comes down
-    // close over the node rather than floating a marker's height above it.
+    // The maps place the marker by its bottom centre, the pin's tip: a node step and a half above its node, it stays
+    // clear of the next node up the road, which hanging from that point it would cover.
     private static RectTransform Marker(World world, Node parent)
     {
-        var marker = Box(world, parent, "Marker", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), Vector2.Zero, MarkerSize);
+        var marker = Box(world, parent, "Marker", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, MarkerSize);
         var image = marker.Node.AddComponent<Image>();
         image.Sprite = Sprite.Get(ShellSprites.Marker);
         image.RaycastTarget = false;

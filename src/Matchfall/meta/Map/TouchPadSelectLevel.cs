@@ -40,7 +40,7 @@ public sealed class TouchPadSelectLevel : Component, IPointerDown, IPointerUp, I
     public const float GlideStopAbove = 120f;
     public const float PressDelaySeconds = 0.25f;
 
-    /// <summary>How far the marker stands from its node, in world units.</summary>
+    /// <summary>How far the marker stands from its node, in map units (<see cref="MapMarker"/>).</summary>
     public static readonly Vector2 MarkerOffset = new(-0.3f, 1.5f);
 
     /// <summary>The marker ends within this many world units of the screen's middle.</summary>

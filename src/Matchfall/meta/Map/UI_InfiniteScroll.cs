@@ -24,7 +24,7 @@ public sealed class UI_InfiniteScroll : Component, ILevelMap
     /// <summary>The marker shows while the content is within this of where it was put.</summary>
     public const float MarkerRange = 1500f;
 
-    /// <summary>How far the marker stands from its node, in world units.</summary>
+    /// <summary>How far the marker stands from its node, in map units (<see cref="MapMarker"/>).</summary>
     public static readonly Vector2 MarkerOffset = new(-0.1f, 1.65f);
 
     public bool InitByUser;
@@ -160,16 +160,19 @@ public sealed class UI_InfiniteScroll : Component, ILevelMap
             if (level == levelPass && index == indexMap)
             {
                 currentNode = child;
-                if (characterLevel is not null && levelNode.Avatar is { } avatar)
-                {
-                    characterLevel.Node.SetParent(avatar.Node, keepWorld: false);
-                    characterLevel.AnchorMin = characterLevel.AnchorMax = new Vector2(0.5f, 0.5f);
-                    float k = MapMarker.WorldPerUnit(avatar.Rect);
-                    characterLevel.AnchoredPosition = k > 0f ? MarkerOffset / k : Vector2.Zero;
-                }
+                PlaceMarker(levelNode);
             }
             button?.OnClick.Add(() => InitScript.OnLevelClicked(levelNode.Level));
         }
+    }
+
+    /// <summary>Hangs the marker on the node's picture, <see cref="MarkerOffset"/> map units from its centre (<see cref="MapMarker"/>).</summary>
+    private void PlaceMarker(LevelNode node)
+    {
+        if (characterLevel is null || node.Avatar is not { } avatar) return;
+        characterLevel.Node.SetParent(avatar.Node, keepWorld: false);
+        characterLevel.AnchorMin = characterLevel.AnchorMax = new Vector2(0.5f, 0.5f);
+        characterLevel.AnchoredPosition = MapMarker.CanvasOffset(MarkerOffset);
     }
 
     /// <summary>The child of a node shown while its level is locked.</summary>
