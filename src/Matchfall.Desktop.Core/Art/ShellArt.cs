@@ -18,6 +18,9 @@ public static class ShellArt
 
     private static readonly HashSet<string> Known = new(Names, StringComparer.Ordinal);
 
+    /// <summary>Paints a shell sprite, or null for any other name.</summary>
+    public static ArtImage? Paint(string name) => TryPaint(name, out var image) ? image : null;
+
     /// <summary>Paints a shell sprite; false for any other name.</summary>
     public static bool TryPaint(string name, out ArtImage? image)
     {

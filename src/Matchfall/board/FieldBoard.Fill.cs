@@ -1,6 +1,7 @@
 using System.Collections;
 using Matchfall.Matching;
 using Matchfall.Model;
+using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
@@ -56,8 +57,13 @@ public sealed partial class FieldBoard : IMatchBoard
             }
             if (square.Item is null) GenSimpleItem(falling, square);
         }
-        if (squaresArray.Any(s => s.Item?.currentType is ItemsTypes.PUZZLE4 or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6))
-            NotBuilt.Report("puzzle pieces taking their neighbour cells (getNeighborSquareChild)");
+        // Once every preset piece stands, each puzzle piece takes the cells of its block and ties its supports.
+        foreach (var square in squaresArray)
+        {
+            if (square.Item?.Node.GetComponent<ItemPuzzle>() is not { } puzzle) continue;
+            if (puzzle.currentType == ItemsTypes.PUZZLE4) puzzle.getNeighborSquareChildForPuzzle4();
+            else if (puzzle.currentType is ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6) puzzle.getNeighborSquareChild();
+        }
     }
 
     /// <summary>A plain piece of a random colour with the usual value.</summary>
@@ -211,5 +217,24 @@ public sealed partial class FieldBoard : IMatchBoard
             if (target.GetCount(sub.extraObject?.name ?? "") > 0)
                 return sub.TemplateName;
         return "";
+    }
+
+    // ---------------------------------------------------------------- kept for tools and tests
+
+    /// <summary>The plain pieces, in cell order, on cells with neither plastic nor wire: those a reshuffle may recolour.</summary>
+    public List<IItem> GetItemsBaseForReGenNoMacth()
+    {
+        var list = new List<IItem>();
+        foreach (var square in squaresArray)
+            if (square?.Item is { } piece && IsSimple(piece) && !square.havePlastic && !square.haveWire) list.Add(piece);
+        return list;
+    }
+
+    /// <summary>A test setup on a board of at least 6 × 6: a row-striped piece on (3, 3) and a package beside it.</summary>
+    public void CreateTestItems()
+    {
+        if (GetSquare(5, 5) is null) return;
+        (GetSquare(3, 3)?.Item as Pieces.Item)?.SetType(ItemsTypes.HORIZONTAL_STRIPED);
+        (GetSquare(4, 3)?.Item as Pieces.Item)?.SetType(ItemsTypes.PACKAGE);
     }
 }

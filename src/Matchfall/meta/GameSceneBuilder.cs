@@ -19,20 +19,26 @@ public static class GameSceneBuilder
     public const int MenuCanvasOrder = 10;
     public const int GoalIcons = 6;
 
+    /// <summary>The height of a goal icon in design pixels; the goal grid scales it.</summary>
+    public const float GoalIconSize = 48f;
+
     private static readonly Color BoxColor = Color.FromHex("#F08A34");
 
     /// <summary>
-    /// Builds both canvases into the scene. The popups' buttons act through the popup controller on each popup: the
-    /// win popup's Next goes on to the next level through the map, Replay and Retry play the same level again, Map
-    /// leaves to the map. The level screen starts hidden.
+    /// Builds both canvases into the scene. <paramref name="playLevel"/> opens level n, which the win popup's Next
+    /// asks for the next level; <paramref name="replay"/> starts the same level again, for Replay and Retry. The
+    /// popups' Map and close buttons act through the popup controller on each popup: Map leaves to the map, the win
+    /// popup's close goes on to the next level through the map, the fail popup's close stays on the map. The level
+    /// screen starts hidden.
     /// </summary>
-    public static GameUi BuildUi(Scene scene)
+    public static GameUi BuildUi(Scene scene, Action<int>? playLevel = null, Action? replay = null)
     {
         var kit = new UiKit(scene.World);
         var (canvas, level, top, limit, bar, goals) = BuildLevelScreen(kit, scene);
         var bottom = kit.Box(level, "BottomPanel", UiKit.Bottom, Vector2.Zero, new Vector2(720, 0)); // the booster bar's place
         var menuCanvas = kit.Canvas(scene, "CanvasMenu", MenuCanvasOrder);
-        BuildPopups(kit, menuCanvas.Node);
+        BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")),
+            replay ?? (static () => NotBuilt.Report("level launcher (replay)")));
         var menu = menuCanvas.Node.AddComponent<MenuReference>();
         return new GameUi
         {
@@ -86,7 +92,7 @@ public static class GameSceneBuilder
         group.layoutGroupTarget = grid;
         for (int i = 0; i < GoalIcons; i++)
         {
-            var icon = GoalIcon(kit, grid.Node, "TargetIcon" + (i + 1), "item_" + i, counter: true, size: 54);
+            var icon = GoalIcon(kit, grid.Node, "TargetIcon" + (i + 1), "item_" + i, counter: true, size: GoalIconSize);
             icon.Node.SetActive(false);
             group.list.Add(icon);
         }
@@ -113,19 +119,23 @@ public static class GameSceneBuilder
         return group;
     }
 
-    /// <summary>A goal icon: its picture, then "Check", "UnCheck" and the counter, in that child order.</summary>
+    /// <summary>
+    /// A goal icon: its picture, then "Check", "UnCheck" and the counter, in that child order. It is 1.8 sizes wide,
+    /// the picture on the left and the counter or a mark on the right, so icons in the goal grid's narrowest
+    /// cells (at the scale the grid gives them) never reach into their neighbours.
+    /// </summary>
     private static TargetGUI GoalIcon(UiKit kit, Node parent, string name, string sprite, bool counter, float size)
     {
-        var node = kit.Box(parent, name, UiKit.Centre, Vector2.Zero, new Vector2(size * 1.9f, size)).Node;
+        var node = kit.Box(parent, name, UiKit.Centre, Vector2.Zero, new Vector2(size * 1.8f, size)).Node;
         var gui = node.AddComponent<TargetGUI>();
-        var picture = new Vector2(-size * 0.45f, 0);
+        var picture = new Vector2(-size * 0.4f, 0);
         var mark = new Vector2(size * 0.5f, 0);
         gui.image = kit.Image(node, "Image", sprite, UiKit.Centre, picture, new Vector2(size, size));
-        gui.check = kit.Image(node, "Check", "circle", UiKit.Centre, mark, new Vector2(size * 0.6f, size * 0.6f), Color.FromHex("#43C35E")).Node;
+        gui.check = kit.Image(node, "Check", UiKit.IconCheck, UiKit.Centre, mark, new Vector2(size * 0.6f, size * 0.6f)).Node;
         gui.uncheck = kit.Image(node, "UnCheck", UiKit.IconClose, UiKit.Centre, mark, new Vector2(size * 0.6f, size * 0.6f), Color.FromHex("#FF4D5E")).Node;
         gui.check.SetActive(false);
         gui.uncheck.SetActive(false);
-        gui.text = kit.Text(node, counter ? "TargetUIText" : "Count", "", size * 0.55f, UiKit.Centre, mark, new Vector2(size, size * 0.8f), Color.White, outline: true);
+        gui.text = kit.Text(node, counter ? "TargetUIText" : "Count", "", size * 0.55f, UiKit.Centre, mark, new Vector2(size * 0.8f, size * 0.8f), Color.White, outline: true);
         if (counter) gui.text.Node.AddComponent<Counter_>();
         return gui;
     }
@@ -182,10 +192,11 @@ public static class GameSceneBuilder
 
     // ---------------------------------------------------------------- popups
 
-    private static void BuildPopups(UiKit kit, Node root)
+    private static void BuildPopups(UiKit kit, Node root, Action<int> playLevel, Action replay)
     {
-        BuildWin(kit, root);
-        BuildFail(kit, root);
+        int Current() => LevelManager.THIS?.currentLevel ?? 1;
+        BuildWin(kit, root, () => playLevel(Current() + 1), replay);
+        BuildFail(kit, root, replay);
         BuildPreFailed(kit, root);
         BuildTapToSkip(kit, root);
         ShellPopups.Build(kit, root);
@@ -231,7 +242,7 @@ public static class GameSceneBuilder
 
     private static Action Pending(string what) => Click(() => NotBuilt.Report(what));
 
-    private static void BuildWin(UiKit kit, Node root)
+    private static void BuildWin(UiKit kit, Node root, Action next, Action replay)
     {
         var popup = Hidden(kit, root, "MenuComplete", new Vector2(600, 780), out var panel);
         var actions = popup.AddComponent<AnimationEventManager>();
@@ -240,14 +251,14 @@ public static class GameSceneBuilder
         Stars(kit, panel, -170, withLit: true);
         kit.Text(panel, "ScoreCaption", "Score", 28, UiKit.Top, new Vector2(0, -350), new Vector2(400, 40));
         kit.Text(panel, "Score", "0", 52, UiKit.Top, new Vector2(0, -390), new Vector2(400, 70));
-        kit.Pill(panel, "BtnNext", UiKit.ButtonGreen, "Next", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), actions.Next);
-        kit.Pill(panel, "Replay", UiKit.ButtonOrange, "Replay", UiKit.Bottom, new Vector2(-130, 40), new Vector2(230, 80), actions.AgainWhenWinLevel);
+        kit.Pill(panel, "BtnNext", UiKit.ButtonGreen, "Next", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), Click(next));
+        kit.Pill(panel, "Replay", UiKit.ButtonOrange, "Replay", UiKit.Bottom, new Vector2(-130, 40), new Vector2(230, 80), Click(replay));
         kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(130, 40), new Vector2(230, 80), Click(actions.BackToMap2));
         CloseButton(kit, panel, Click(actions.CloseMenu));
         popup.AddComponent<LevelResultDisplay>();
     }
 
-    private static void BuildFail(UiKit kit, Node root)
+    private static void BuildFail(UiKit kit, Node root, Action retry)
     {
         var popup = Hidden(kit, root, "MenuFailed", new Vector2(600, 740), out var panel);
         var actions = popup.AddComponent<AnimationEventManager>();
@@ -255,7 +266,7 @@ public static class GameSceneBuilder
         kit.Text(panel, "Level", "LEVEL", 34, UiKit.Top, new Vector2(0, -100), new Vector2(560, 50), UiKit.Orange);
         Stars(kit, panel, -170, withLit: false);
         kit.Text(panel, "FailedDescription", "", 28, UiKit.Top, new Vector2(0, -350), new Vector2(520, 110)).Node.AddComponent<Counter_>();
-        kit.Pill(panel, "Replay", UiKit.ButtonGreen, "Retry", UiKit.Bottom, new Vector2(0, 140), new Vector2(320, 96), actions.Again);
+        kit.Pill(panel, "Replay", UiKit.ButtonGreen, "Retry", UiKit.Bottom, new Vector2(0, 140), new Vector2(320, 96), Click(retry));
         kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(0, 36), new Vector2(230, 80), Click(actions.BackToMap2));
         CloseButton(kit, panel, Click(actions.CloseMenu));
         popup.AddComponent<LevelResultDisplay>();

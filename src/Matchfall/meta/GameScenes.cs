@@ -49,10 +49,15 @@ public static class GameScenes
         }
     }
 
-    /// <summary>Opens level <paramref name="level"/> by reloading "game", whose map opens it as a tap on its node would.</summary>
+    /// <summary>
+    /// Opens level <paramref name="level"/> by reloading "game", whose map opens it as a tap on its node would. The
+    /// map itself reopens nothing then: a win before (the popup's Next) leaves no level for it to reopen.
+    /// </summary>
     public static void PlayLevel(World world, int level)
     {
         s_requested[world] = level;
+        CrosssceneData.win = false;
+        CrosssceneData.openNextLevel = false;
         world.Clock.TimeScale = 1f;
         world.Scenes.Load(SceneNames.Game);
     }
@@ -90,7 +95,7 @@ public static class GameScenes
         scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();
         scene.CreateNode("AI").AddComponent<Matching.AI>();
 
-        var ui = GameSceneBuilder.BuildUi(scene);
+        var ui = GameSceneBuilder.BuildUi(scene, level => PlayLevel(world, level), () => RestartLevel.Replay(world));
         ui.Attach(controller);
         fitting.topPanel = ui.TopPanel.Node.GetComponent<RectTransform>();
         fitting.bottomPanel = ui.BottomPanel;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Pieces.Kinds;
@@ -52,10 +53,10 @@ public static class PieceTemplates
         for (int c = 0; c < PieceSprites.ColourCount; c++)
             yield return new(PoolTags.Ingredient(c), typeof(ItemIngredient), ItemsTypes.INGREDIENT, false, new[] { PieceSprites.Ingredient(c) }, false, Explodable: false);
         yield return new(PoolTags.Supprise, typeof(ItemSupprise), ItemsTypes.SUPPRISEBOX, false, new[] { PieceSprites.SuppriseBox }, false);
-        yield return new(PoolTags.Puzzle4, typeof(ItemPuzzle), ItemsTypes.PUZZLE4, false, new[] { PieceSprites.Puzzle(4) }, false);
-        yield return new(PoolTags.Puzzle5, typeof(ItemPuzzle), ItemsTypes.PUZZLE5, false, new[] { PieceSprites.Puzzle(5) }, false);
-        yield return new(PoolTags.Puzzle6, typeof(ItemPuzzle), ItemsTypes.PUZZLE6, false, new[] { PieceSprites.Puzzle(6) }, false);
-        yield return new(PoolTags.PuzzleSupport, typeof(ItemPuzzleSupport), ItemsTypes.PUZZLESUPPORT, false, new[] { PieceSprites.PuzzleSupport }, false);
+        yield return new(PoolTags.Puzzle4, typeof(ItemPuzzle), ItemsTypes.PUZZLE4, false, new[] { PieceSprites.Puzzle(4) }, false, Explodable: false);
+        yield return new(PoolTags.Puzzle5, typeof(ItemPuzzle), ItemsTypes.PUZZLE5, false, new[] { PieceSprites.Puzzle(5) }, false, Explodable: false);
+        yield return new(PoolTags.Puzzle6, typeof(ItemPuzzle), ItemsTypes.PUZZLE6, false, new[] { PieceSprites.Puzzle(6) }, false, Explodable: false);
+        yield return new(PoolTags.PuzzleSupport, typeof(ItemPuzzleSupport), ItemsTypes.PUZZLESUPPORT, false, new[] { PieceSprites.PuzzleSupport }, false, Explodable: false);
     }
 
     /// <summary>Every piece tag with a template, in registration order.</summary>
@@ -67,6 +68,7 @@ public static class PieceTemplates
             world.Resources.RegisterTemplate(PathOf(recipe.Tag), w => Build(w, recipe));
         EffectTemplates.Register(world);
         SpecialEffectTemplates.Register(world);
+        PuzzleEffectTemplates.Register(world);
     }
 
     private static Node Build(World w, Recipe recipe)
@@ -94,12 +96,23 @@ public static class PieceTemplates
             colour.directSpriteRenderer = sr;
         }
         AddKindParts(w, recipe, root, child, sr);
+        AddShapeTemplate(w, recipe, root);
         AddStateMachine(root);
         root.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
         if (recipe.CurrentType == ItemsTypes.PACKAGE) root.AddComponent<ItemDestroyAnimation>();
 
         root.SetActive(true);
         return root;
+    }
+
+    // A special kind carries its first shape template, as authored in the shape asset.
+    private static void AddShapeTemplate(World w, Recipe recipe, Node root)
+    {
+        if (recipe.CurrentType == ItemsTypes.NONE || ShapeTemplateLibrary.FirstOf(w, recipe.CurrentType) is not { } shape) return;
+        var template = root.AddComponent<ItemCombineBehaviour>();
+        template.itemType = shape.itemType;
+        template.priority = shape.priority;
+        template.matrix = shape.matrix;
     }
 
     private static void AddKindParts(World w, Recipe recipe, Node root, Node child, SpriteRenderer sr)
@@ -130,6 +143,9 @@ public static class PieceTemplates
         {
             root.GetComponent<ItemSupprise>()!.skeletonAnim = child.AddComponent<SkeletonPlayer>();
         }
+        else if (recipe.Kind == typeof(ItemPuzzle)) ItemPuzzleParts.Build(w, root, sr, recipe.CurrentType);
+        else if (recipe.Kind == typeof(ItemPuzzleSupport)) ItemPuzzleParts.BuildSupport(sr);
+        else if (recipe.Kind == typeof(ItemMarmalade)) ItemMarmaladeParts.Build(w, root);
         child.AddComponent<ItemAnimEvents>().item = root.GetComponent<Item>();
     }
 

@@ -20,7 +20,7 @@ public class LevelRecordTests
 
     private static LevelData Stored(string goal = "Score", params SubTargetContainer[] subs)
     {
-        var field = BoardFixture.Parse("V V\nv v");
+        var field = BoardFixture.Parse("V V V\nv v v");
         field.levelSquares[2].item = new ItemForEditor { Color = 1, Texture = "item_blue" };
         field.numColsPrepare = 2;
         field.numRowsPrepare = 1;

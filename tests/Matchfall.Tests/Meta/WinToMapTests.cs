@@ -55,6 +55,20 @@ public class WinToMapTests
     }
 
     [Fact]
+    public void A_replay_after_the_win_starts_the_same_level_and_the_map_reopens_no_popup()
+    {
+        var game = WinLevel1(RunGoal.Win);
+        var won = game.Level;
+        Assert.True(CrosssceneData.win);
+
+        game.Popups.MenuComplete!.GetComponentsInChildren<Button>().Single(b => b.Node.Name == "Replay").OnClick.Invoke();
+        game.Host.StepUntil(() => game.Playing && game.Controller != won, GameScene.StartFrames, "the replay to reach play");
+
+        Assert.Equal(1, game.Level.currentLevel);
+        Assert.False(MenuReference.IsShown(game.Popups.MenuPlay));
+    }
+
+    [Fact]
     public void A_map_run_that_loses_fails_with_a_reason()
     {
         // Level 1 with a single move: the bot cannot reach the score.

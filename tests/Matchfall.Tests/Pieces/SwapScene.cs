@@ -134,6 +134,7 @@ public sealed class SwapScene
             'I' => FillFixture.Preset(colour, ItemsTypes.INGREDIENT),
             'X' => FillFixture.Preset(0, ItemsTypes.SPIRAL),
             'Z' => FillFixture.Preset(0, ItemsTypes.PUZZLE4),
+            'U' => FillFixture.Preset(0, ItemsTypes.PUZZLESUPPORT),
             _ => throw new ArgumentException($"unknown piece token '{token}'"),
         };
     }

@@ -144,12 +144,11 @@ public sealed class SwapTests
 
     [Theory]
     [InlineData("X")] // spiral
-    [InlineData("Z")] // puzzle piece
+    [InlineData("U")] // puzzle support; a placed puzzle piece locks its whole block, so it is never swapped
     public void A_piece_without_a_swap_reaction_dragged_onto_a_multicolour_piece_is_accepted_and_still_gives_the_input_back(string kind)
     {
         var s = new SwapScene(kind + " M 2\n3 4 0");
         var (spiral, multicolour) = (s.At(0, 0), s.At(1, 0));
-        var multicolourAt = multicolour.Node.Position;
 
         s.Swipe(spiral, SwapScene.FingerRight);
         s.Settle();
@@ -158,7 +157,7 @@ public sealed class SwapTests
         Assert.Equal(1, s.Controller.moveID);
         Assert.Equal(20, s.Controller.levelData!.limit);
         Assert.Same(spiral, s.Cell(1, 0).Item);
-        Assert.Equal(multicolourAt, multicolour.Node.Position); // only the dragged piece slides
+        Assert.Equal(s.Cell(0, 0).Node.Position2, multicolour.Node.Position2); // nothing takes it in: it trades places
         Assert.True(s.Turn.Requests > 0);
     }
 

@@ -116,10 +116,11 @@ public sealed class TouchPadSelectLevel : Component, IPointerDown, IPointerUp, I
         return MaxMapLevel;
     }
 
-    // Once every object of the scene has woken: after a win, the level the win popup stored opens again.
+    // Once every object of the scene has woken: after a win, the level the win popup stored opens again, unless a
+    // replay waits to start its level itself.
     protected override void OnStart()
     {
-        if (CrosssceneData.win) InitScript.OnLevelClicked(currentIndexMap);
+        if (CrosssceneData.win && !RestartLevel.Exists(World)) InitScript.OnLevelClicked(currentIndexMap);
     }
 
     protected override void OnDestroy()

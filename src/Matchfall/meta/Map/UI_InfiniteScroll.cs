@@ -62,10 +62,10 @@ public sealed class UI_InfiniteScroll : Component, ILevelMap
         if (!InitByUser) Init();
     }
 
-    // Once every object of the scene has woken: after a win, the next level opens again.
+    // Once every object of the scene has woken: after a win, the next level opens again, unless a replay waits.
     protected override void OnStart()
     {
-        if (CrosssceneData.win) InitScript.OnLevelClicked(levelPass);
+        if (CrosssceneData.win && !RestartLevel.Exists(World)) InitScript.OnLevelClicked(levelPass); // a replay starts its own level
     }
 
     protected override void OnDestroy()
