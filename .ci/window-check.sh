@@ -100,40 +100,34 @@ run_window() {
 run_window "$shot"
 run_window "${shot%.png}-demo.png" --scene demo
 
+# A scripted run to the level map: its log lines, and a failure unless it exited 0, printed the line asked for and
+# left a picture that is not blank. Arguments: picture, timeout in seconds, the line's start, what failed, options.
+run_to_map() {
+  local png="$1" limit="$2" expect="$3" what="$4"; shift 4
+  rm -f "$png"
+  local log rc
+  set +e
+  log=$(LIBGL_ALWAYS_SOFTWARE=1 timeout "$limit" xvfb-run -a -s "-screen 0 720x1280x24" \
+    dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --verbose --until map --screenshot "$png" "$@" 2>&1)
+  rc=$?
+  set -e
+  printf '%s\n' "$log" | grep -E '^(autoplay|until|screenshot|error):' || true
+  if [ "$rc" -ne 0 ] || ! printf '%s\n' "$log" | grep -q "^$expect"; then
+    echo "window-check: FAILED, $what (exit $rc)" >&2
+    exit 1
+  fi
+  check_shot "$png"
+}
+
 # The bot plays level 1 to its win in the real window, and the win panel's Map button leads back to the level map
 # with level 2 current. A fresh profile goes straight into level 1, as a new player does. The frame bound and the
 # timeout keep a stuck game from hanging the check; the run fails by itself when the level is lost, or when it is
 # not won and back on the map within the bound.
-play_frames="${WINDOW_CHECK_PLAY_FRAMES:-7200}"
-map_shot="${shot%.png}-win-map.png"
-rm -f "$map_shot"
 export MATCHFALL_DATA_DIR="$(mktemp -d)"
-set +e
-play_log=$(LIBGL_ALWAYS_SOFTWARE=1 timeout 600 xvfb-run -a -s "-screen 0 720x1280x24" \
-  dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --verbose --level 1 --autoplay 1 \
-  --until map --frames "$play_frames" --screenshot "$map_shot" 2>&1)
-play_rc=$?
-set -e
-printf '%s\n' "$play_log" | grep -E '^(autoplay|until|screenshot|error):' || true
-if [ "$play_rc" -ne 0 ] || ! printf '%s\n' "$play_log" | grep -q '^until: level 1 reached Win'; then
-  echo "window-check: FAILED, the bot's run of level 1 did not end in a win and the map (exit $play_rc)" >&2
-  exit 1
-fi
-check_shot "$map_shot"
+run_to_map "${shot%.png}-win-map.png" 600 "until: level 1 reached Win" "the bot's run of level 1 did not end in a win and the map" \
+  --level 1 --autoplay 1 --frames "${WINDOW_CHECK_PLAY_FRAMES:-7200}"
 
 # A plain start of the same player: splash, home, loading panel, then the map, which must show within the bound.
-start_shot="${shot%.png}-start-map.png"
-rm -f "$start_shot"
-set +e
-start_log=$(LIBGL_ALWAYS_SOFTWARE=1 timeout 300 xvfb-run -a -s "-screen 0 720x1280x24" \
-  dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --verbose \
-  --until map --frames 1200 --screenshot "$start_shot" 2>&1)
-start_rc=$?
-set -e
-printf '%s\n' "$start_log" | grep -E '^(until|screenshot|error):' || true
-if [ "$start_rc" -ne 0 ] || ! printf '%s\n' "$start_log" | grep -q '^until: the map shows with level 2 current'; then
-  echo "window-check: FAILED, a plain start did not reach the map with level 2 current (exit $start_rc)" >&2
-  exit 1
-fi
-check_shot "$start_shot"
+run_to_map "${shot%.png}-start-map.png" 300 "until: the map shows with level 2 current" "a plain start did not reach the map with level 2 current" \
+  --frames 1200
 echo "window-check: ok"

@@ -39,22 +39,17 @@ public sealed class MapColumn
     public int Nodes(int piece) => _nodes[Slot(piece)];
 
     /// <summary>Where piece number <paramref name="piece"/> (0 or above) starts: the heights of the pieces below it.</summary>
-    public double Bottom(int piece)
-    {
-        if (piece <= 0) return 0;
-        long whole = piece / SlotCount;
-        long sum = whole * _cycleHeight;
-        for (int j = 0; j < piece % SlotCount; j++) sum += _heights[j];
-        return sum;
-    }
+    public double Bottom(int piece) => SumBelow(_heights, _cycleHeight, piece);
 
     /// <summary>The number of levels on the pieces below <paramref name="piece"/>: its first node shows that + 1.</summary>
-    public long FirstLevel(int piece)
+    public long FirstLevel(int piece) => SumBelow(_nodes, _cycleNodes, piece);
+
+    // A slot table summed over the pieces below one: whole cycles of slots, then the slots of the cycle begun.
+    private static long SumBelow(int[] table, long cycleSum, int piece)
     {
         if (piece <= 0) return 0;
-        long whole = piece / SlotCount;
-        long sum = whole * _cycleNodes;
-        for (int j = 0; j < piece % SlotCount; j++) sum += _nodes[j];
+        long sum = piece / table.Length * cycleSum;
+        for (int j = 0; j < piece % table.Length; j++) sum += table[j];
         return sum;
     }
 
