@@ -12,7 +12,10 @@ public class ScreenFittingTests
     public static TheoryData<int, int, int> LevelsAndScreens()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (int level in Enumerable.Range(1, 20))
+        // Every level of the set as it is now, so levels added later are fitted too.
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json"));
+        int count = LevelLibrary.FromJson(json, new Matchfall.Platform.Services.Log { WriteToConsole = false }).Count;
+        foreach (int level in Enumerable.Range(1, count))
         {
             data.Add(level, 720, 1280);
             data.Add(level, 590, 1280); // a long display
