@@ -52,6 +52,8 @@ public class DragMapTests
         Assert.InRange(onScreen.Y, 0f, game.World.Screen.Height);
         if (levelPass > 10) Assert.InRange(marker.WorldCenter.Y, -TouchPadSelectLevel.ApproachTolerance - 0.1f, TouchPadSelectLevel.ApproachTolerance + 0.1f);
         Assert.True(map.ColumnY <= TouchPadSelectLevel.TopClamp);
+        // Only the current node glows.
+        Assert.Equal(new[] { levelPass }, map.arrPieceMap.SelectMany(MapScene.Nodes).Where(n => n.currentMark!.ActiveSelf).Select(n => n.Level));
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public class ScrollMapTests
         var expected = MapMarker.CanvasOffset(UI_InfiniteScroll.MarkerOffset);
         Assert.Equal(expected.X, tip.X, 1.0);
         Assert.Equal(expected.Y, tip.Y, 1.0);
+        Assert.Equal(new[] { levelPass }, map.items.SelectMany(MapScene.Nodes).Where(n => n.currentMark!.ActiveSelf).Select(n => n.Level));
         var centre = node.Avatar.Rect.ScreenRect.Center;
         Assert.InRange(centre.Y, 0.25f * game.World.Screen.Height, 0.75f * game.World.Screen.Height);
     }

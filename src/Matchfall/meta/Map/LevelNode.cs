@@ -25,6 +25,9 @@ public sealed class LevelNode : Component
 
     public Sprite? sprtGray, sprtActive;
 
+    /// <summary>The glow behind the node of the current level, which the map turns on; the marker points at it too.</summary>
+    public Node? currentMark;
+
     /// <summary>Scene values nothing reads.</summary>
     public Sprite? sprtGrayStar, sprtActiveStar;
 
@@ -50,6 +53,9 @@ public sealed class LevelNode : Component
         }
         if (txtLevel is not null) txtLevel.Text = LevelText(level);
     }
+
+    /// <summary>Shows or hides the glow of the current level.</summary>
+    public void SetCurrent(bool current) => currentMark?.SetActive(current);
 
     /// <summary>The number a node shows: at least two digits below 100.</summary>
     public static string LevelText(int level) => level.ToString(level < 100 ? "00" : "0", CultureInfo.InvariantCulture);

@@ -20,6 +20,8 @@ public static class MapSceneBuilder
     private const float StarSize = 34f;
     private static readonly Vector2 MarkerSize = new(92f, 104f);
     private static readonly Color Ink = Color.FromHex("#4A2C1A");
+    private static readonly Color CurrentGlow = Color.FromHex("#FFF2B0");
+    private static readonly Color CurrentRing = Color.FromHex("#FFC93C");
 
     /// <summary>Builds the map and hands it to <paramref name="controller"/>; returns its root.</summary>
     public static Node Build(Scene scene, LevelManager controller, MapKind kind)
@@ -123,6 +125,20 @@ public static class MapSceneBuilder
         var levelNode = node.AddComponent<LevelNode>();
         levelNode.sprtGray = Sprite.Get(ShellSprites.NodeGray);
         levelNode.sprtActive = Sprite.Get(ShellSprites.NodeActive);
+
+        // Behind the button, and no press target: the drag map passes a press on to the second thing under it.
+        // A soft glow with a gold ring in it, around the button.
+        var glow = Box(world, node, "Current", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(NodeSize * 2f, NodeSize * 2f));
+        var glowImage = glow.Node.AddComponent<Image>();
+        glowImage.Sprite = Sprite.Get(SpriteNames.Glow);
+        glowImage.Color = CurrentGlow;
+        glowImage.RaycastTarget = false;
+        var ring = Box(world, glow.Node, "Ring", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(NodeSize * 1.2f, NodeSize * 1.2f)).Node.AddComponent<Image>();
+        ring.Sprite = Sprite.Get(SpriteNames.Circle);
+        ring.Color = CurrentRing;
+        ring.RaycastTarget = false;
+        glow.Node.SetActive(false);
+        levelNode.currentMark = glow.Node;
 
         var avatarNode = Fill(world, node, "Avatar");
         var avatar = avatarNode.AddComponent<Image>();

@@ -145,6 +145,7 @@ public sealed class TouchPadSelectLevel : Component, IPointerDown, IPointerUp, I
             int level = (int)Math.Min(int.MaxValue, first + c);
             int stars = _mapProgressManager.LoadLevelStarsCount(level);
             levelNode.SetUp(level, stars, stars > 0);
+            levelNode.SetCurrent(level == currentIndexMap);
             if (level == currentIndexMap && characterLevel is not null && map is not null && levelNode.Avatar is { } avatar)
                 MapMarker.PlaceBeside(characterLevel, map, avatar.Rect, MarkerOffset);
             // One press action per node: it reads the node's level when pressed, so renumbering needs no other.

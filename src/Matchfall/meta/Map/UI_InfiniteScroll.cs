@@ -154,6 +154,7 @@ public sealed class UI_InfiniteScroll : Component, ILevelMap
             levelNode.SetUp(level, stars, stars > 0);
             var button = levelNode.Avatar?.GetComponent<Button>();
             bool locked = level > levelPass;
+            levelNode.SetCurrent(level == levelPass && index == indexMap);
             child.Find(LockBadge)?.SetActive(locked);
             button?.OnClick.RemoveAll();
             if (locked) continue;
