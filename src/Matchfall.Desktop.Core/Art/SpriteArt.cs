@@ -67,6 +67,7 @@ public static class SpriteArt
         (PuzzleArt.Names, PuzzleArt.Paint),
         (MarmaladeArt.Names, MarmaladeArt.Paint),
         (ShellArt.Names, ShellArt.Paint),
+        (BoardEffectArt.Names, BoardEffectArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>

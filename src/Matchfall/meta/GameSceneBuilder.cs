@@ -44,6 +44,7 @@ public static class GameSceneBuilder
         {
             LevelCanvas = canvas, Level = level, TopPanel = top, Limit = limit, ScoreBar = bar, Goals = goals,
             MenuCanvas = menuCanvas, Menu = menu, BottomPanel = bottom,
+            ComboWords = ComboWordsBuilder.Build(kit, level),
         };
     }
 
