@@ -5,6 +5,7 @@ using Matchfall.Meta.Dev;
 using Matchfall.Meta.Home;
 using Matchfall.Meta.Map;
 using Matchfall.Meta.Screen;
+using Matchfall.Meta.Ui;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
@@ -101,7 +102,9 @@ public static class GameScenes
         fitting.bottomPanel = ui.BottomPanel;
         world.CreateNode("Orientations", ui.MenuCanvas.Node).AddComponent<OrientationListener>();
 
-        MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
+        var map = MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
+        PopupsBuilder.BuildSettingsButton(new UiKit(world), map);
+        scene.CreateNode("EventsListener").AddComponent<EventsListener>();
 
         // After the popup registry: the profile hides the popups when it wakes.
         scene.CreateNode("InitScript").AddComponent<InitScript>();

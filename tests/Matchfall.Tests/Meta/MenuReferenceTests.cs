@@ -1,3 +1,4 @@
+using Matchfall.Platform.Scene;
 using System.Numerics;
 using Matchfall.Flow;
 using Matchfall.Meta;
@@ -21,7 +22,7 @@ public class MenuReferenceTests
     }
 
     [Fact]
-    public void The_registry_finds_its_popups_by_name_all_hidden_and_leaves_absent_ones_empty()
+    public void The_registry_finds_its_popups_by_name_all_hidden()
     {
         var (_, ui, _) = Game();
         var menu = MenuReference.THIS!;
@@ -30,15 +31,25 @@ public class MenuReferenceTests
         Assert.All(new[] { menu.MenuComplete, menu.MenuFailed, menu.PreFailed }, p => Assert.False(MenuReference.IsShown(p)));
         Assert.NotNull(menu.TapToSkip);
         Assert.False(MenuReference.IsShown(menu.TapToSkip));
-        Assert.Null(menu.Settings);
-        Assert.False(MenuReference.IsShown(menu.Settings));
         Assert.Equal(39, MenuReference.FieldNames.Length);
+        // What would open by itself with nothing behind it comes with the store and advertising.
+        var built = MenuReference.FieldNames.Except(new[] { "NewbiesGiftPack", "Se7enDayPack", "buttonAdsSupport" }).ToArray();
+        Assert.All(built, name =>
+        {
+            var field = typeof(MenuReference).GetField(name)!.GetValue(menu);
+            var node = field as Node ?? (field as Component)?.Node;
+            Assert.True(node is not null, $"the registry has no {name}");
+            Assert.Equal(name, node!.Name);
+        });
+        Assert.All(built.Except(new[] { "ImageRectBottomLevelMap", "Tutorials" }), name =>
+            Assert.False(MenuReference.IsShown(typeof(MenuReference).GetField(name)!.GetValue(menu) as Node), name + " is shown"));
     }
 
     [Fact]
     public void A_popup_added_under_the_registry_is_found_at_any_depth_once_registered_again()
     {
         var (f, ui, _) = Game();
+        ui.Menu.BoostShop!.DestroyNow(); // the authored one, so the new one is the only one of its name
         var group = f.World.CreateNode("Shops", ui.MenuCanvas.Node);
         var shop = f.World.CreateNode("BoostShop", group);
         ui.Menu.Register();

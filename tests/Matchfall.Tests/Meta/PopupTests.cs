@@ -1,0 +1,155 @@
+using Matchfall.Flow;
+using Matchfall.Flow.Seams;
+using Matchfall.Meta;
+using Matchfall.Model;
+using Matchfall.Platform.Audio;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
+using Matchfall.Tests.Language.Seams;
+
+namespace Matchfall.Tests.Meta;
+
+// The popups of the real "game" scene, opened and closed from their buttons and from the back key.
+public class PopupTests
+{
+    private const int Frames = 300;
+
+    /// <summary>Presses the button at <paramref name="path"/> under <paramref name="root"/>, as a tap would.</summary>
+    private static void Press(GameScene game, Node root, string path)
+    {
+        var button = root.Find(path)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button {path} under {root.Name}");
+        Assert.True(button.Interactable, $"{path} is not pressable");
+        button.OnClick.Invoke();
+        game.Host.Step();
+    }
+
+    private static void Back(GameScene game)
+    {
+        game.World.Input.FeedKey(Key.Escape);
+        game.Host.Step();
+    }
+
+    private static Node Popup(GameScene game, string name) =>
+        game.Popups.Node.Find(name) ?? throw new InvalidOperationException($"no popup {name}");
+
+    private static bool Shown(GameScene game, string name) => MenuReference.IsShown(Popup(game, name));
+
+    /// <summary>Steps until the popup's opening is over, so it takes its buttons and has done what it does once open.</summary>
+    private static void Open(GameScene game, string name, Action show)
+    {
+        show();
+        game.Host.StepUntil(() => Shown(game, name), Frames, name + " to show");
+        game.Host.StepSecondsOf(AnimationEventManager.OpeningSeconds + 0.05f);
+    }
+
+    private static GameScene InLevel(int level = 1) => GameScene.Play(level);
+
+    private static GameScene OnMap() => MapScene.Open(levelPass: 3);
+
+    public sealed record Case(string Name, Func<GameScene> Start, Action<GameScene> Show, string Popup, Action<GameScene> Control, Action<GameScene> Effect)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static Action<GameScene> Button(string popup, string path) => g => Press(g, Popup(g, popup), path);
+
+    private static readonly Action<GameScene> BackKeyPress = Back;
+
+    private static void ShowMap(GameScene g) => Press(g, g.World.FindByName("LevelsMap")!, "SettingsButton");
+    private static void ShowPause(GameScene g) => Press(g, g.Level.Level!, "TopPanel/BtnPause");
+
+    private static void StaysInPlay(GameScene g, string closed)
+    {
+        Assert.False(Shown(g, closed));
+        Assert.Equal(GameState.Playing, g.Level.GameStatus);
+        Assert.Equal(1f, g.World.Clock.TimeScale);
+    }
+
+    // No quit panel follows a plain close of the settings, even after the delay a CloseMenu would wait.
+    private static void ClosedPlainly(GameScene g)
+    {
+        g.Host.StepSecondsOf(1f);
+        Assert.False(Shown(g, "Settings"));
+        Assert.False(Shown(g, "QuitGamePanel"));
+        Assert.Equal(GameState.Map, g.Level.GameStatus);
+    }
+
+    private static void ReloadsToMap(GameScene g, LevelManager before)
+    {
+        g.Host.StepUntil(() => g.Controller is { } lm && lm != before && MapScene.OnMap(g), GameScene.StartFrames, "the map of a reloaded game");
+    }
+
+    public static TheoryData<Case> Cases() => new()
+    {
+        new("settings on the map: OK closes", OnMap, ShowMap, "Settings", Button("Settings", "Image/BtnOk"), ClosedPlainly),
+        new("settings on the map: close button closes", OnMap, ShowMap, "Settings", Button("Settings", "Image/BtnClose"), ClosedPlainly),
+        new("settings on the map: back closes", OnMap, ShowMap, "Settings", BackKeyPress, ClosedPlainly),
+        new("map: back opens the quit panel, Stay closes it", OnMap, g => Back(g), "QuitGamePanel", Button("QuitGamePanel", "Image/Cancel"), g =>
+        {
+            Assert.False(Shown(g, "QuitGamePanel"));
+            Assert.True(MapScene.OnMap(g));
+        }),
+        new("map quit panel: back closes it", OnMap, g => Back(g), "QuitGamePanel", BackKeyPress, g => Assert.False(Shown(g, "QuitGamePanel"))),
+        new("map quit panel: Leave goes home", OnMap, g => Back(g), "QuitGamePanel", Button("QuitGamePanel", "Image/Ok"), g =>
+            g.Host.StepUntil(() => g.World.Scenes.ActiveName == SceneNames.Main, GameScene.StartFrames, "the home scene")),
+        new("pre-level popup: back closes it", OnMap, g => InitScript.OpenMenuPlay(1), "MenuPlay", BackKeyPress, g =>
+        {
+            Assert.False(Shown(g, "MenuPlay"));
+            Assert.True(MapScene.OnMap(g));
+        }),
+        new("pre-level popup: close button closes it", OnMap, g => InitScript.OpenMenuPlay(1), "MenuPlay", Button("MenuPlay", "Image/BtnClose"), g => Assert.False(Shown(g, "MenuPlay"))),
+        new("pause: Continue plays on", () => InLevel(), ShowPause, "MenuPause", Button("MenuPause", "Image/BtnPlay"), g => StaysInPlay(g, "MenuPause")),
+        new("pause: back plays on", () => InLevel(), ShowPause, "MenuPause", BackKeyPress, g => StaysInPlay(g, "MenuPause")),
+        new("pause: Quit level asks, Leave goes to the map", () => InLevel(), ShowPause, "MenuPause", g =>
+        {
+            var before = g.Level;
+            Press(g, Popup(g, "MenuPause"), "Image/BtnQuit");
+            Assert.True(Shown(g, "QuitGamePanel"));
+            Press(g, Popup(g, "QuitGamePanel"), "Image/Ok");
+            ReloadsToMap(g, before);
+        }, g => Assert.False(Shown(g, "MenuPause"))),
+        new("level: back asks to quit, Stay plays on", () => InLevel(), g => Back(g), "QuitGamePanel", Button("QuitGamePanel", "Image/Cancel"), g => StaysInPlay(g, "QuitGamePanel")),
+        new("level quit panel: Leave goes to the map", () => InLevel(), g => Back(g), "QuitGamePanel", g =>
+        {
+            var before = g.Level;
+            Press(g, Popup(g, "QuitGamePanel"), "Image/Ok");
+            ReloadsToMap(g, before);
+        }, g => Assert.False(Shown(g, "QuitGamePanel"))),
+        new("pre-failed: back gives up to the fail popup", () => InLevel(), g => g.Level.gameStatus = GameState.PreFailed, "PreFailed", BackKeyPress, g =>
+        {
+            Assert.False(Shown(g, "PreFailed"));
+            Assert.True(Shown(g, "MenuFailed"));
+            Assert.Equal(GameState.GameOver, g.Level.GameStatus);
+        }),
+        new("pre-failed: Give up leads to the fail popup", () => InLevel(), g => g.Level.gameStatus = GameState.PreFailed, "PreFailed", Button("PreFailed", "Image/BtnClose"), g =>
+        {
+            Assert.False(Shown(g, "PreFailed"));
+            Assert.Equal(GameState.GameOver, g.Level.GameStatus);
+            g.Host.StepUntil(() => Shown(g, "MenuFailed"), Frames, "the fail popup");
+        }),
+        new("fail popup: back goes to the map", () => InLevel(), g => g.Level.gameStatus = GameState.GameOver, "MenuFailed", g =>
+        {
+            var before = g.Level;
+            Back(g);
+            ReloadsToMap(g, before);
+        }, g => Assert.False(CrosssceneData.win)),
+        new("win popup: back stores the next level and goes to the map", () => InLevel(2), g => g.Level.gameStatus = GameState.Win, "MenuComplete", g =>
+        {
+            var before = g.Level;
+            Back(g);
+            Assert.Equal(3, g.World.Prefs.GetInt(LevelManager.OpenLevelKey));
+            ReloadsToMap(g, before);
+        }, g => Assert.False(CrosssceneData.openNextLevel)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_popup_opens_and_its_control_does_what_the_player_expects(Case c)
+    {
+        var game = c.Start();
+        Open(game, c.Popup, () => c.Show(game));
+        c.Control(game);
+        c.Effect(game);
+    }
+}
