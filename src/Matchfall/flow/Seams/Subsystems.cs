@@ -41,9 +41,8 @@ public static class Subsystems
     [AllowNull]
     public static ILevelMap LevelMap { get => s_levelMap.Value ?? PendingLevelMap.Instance; set => s_levelMap.Value = value; }
 
-    /// <summary>The advertising wrapper and its analytics (<c>AdManager</c>).</summary>
-    [AllowNull]
-    public static IAdvertising Advertising { get => s_advertising.Value ?? PendingAdvertising.Instance; set => s_advertising.Value = value; }
+    /// <summary>The advertising wrapper and its analytics (<c>AdManager</c>); null in a world that has none.</summary>
+    public static IAdvertising? Advertising { get => s_advertising.Value; set => s_advertising.Value = value; }
 
     /// <summary>The popup of a level's one-time reward (<c>AdsBonusReward</c>).</summary>
     [AllowNull]
