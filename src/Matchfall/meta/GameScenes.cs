@@ -83,6 +83,7 @@ public static class GameScenes
 
         var ui = GameSceneBuilder.BuildUi(scene, level => PlayLevel(world, level), () => RestartLevel.Replay(world));
         ui.Attach(controller);
+        GameSceneParts.Build(scene, ui);
 
         var launcher = scene.CreateNode("LevelLauncher").AddComponent<LevelLauncher>();
         launcher.Ui = ui;

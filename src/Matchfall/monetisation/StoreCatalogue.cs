@@ -5,7 +5,7 @@ namespace Matchfall.Monetisation;
 
 /// <summary>
 /// The local store's products, authored in "Monetisation/Catalogue": id, title, price and currency of each. A
-/// product with a missing id or title, a price below 0 or above 1000, a currency that is not three capital
+/// product with a missing id or title, an id of other than lower-case letters, digits, '.' and '_', a price below 0 or above 1000, a currency that is not three capital
 /// letters, or an id already listed is left out and named in the log; a missing or unreadable file leaves the
 /// store empty, so nothing can be bought and nothing is charged.
 /// </summary>
@@ -79,6 +79,7 @@ public sealed class StoreCatalogue
             {
                 null => "is empty",
                 { Id: null or "" } => "has no id",
+                _ when !IsId(e.Id!) => $"id \"{e.Id}\" is not lower-case letters, digits, '.' and '_'",
                 { Title: null or "" } => $"\"{e.Id}\" has no title",
                 { Price: null } => $"\"{e.Id}\" has no price",
                 { Price: < 0m or > MaxPrice } => $"\"{e.Id}\": price {e.Price} is outside 0 to {MaxPrice}",
@@ -95,6 +96,8 @@ public sealed class StoreCatalogue
         }
         return new StoreCatalogue(products);
     }
+
+    private static bool IsId(string id) => id.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '.' or '_');
 
     private static bool IsCurrency(string? code) => code is { Length: 3 } && code.All(c => c is >= 'A' and <= 'Z');
 }
