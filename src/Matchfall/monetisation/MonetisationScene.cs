@@ -40,6 +40,8 @@ public static class MonetisationScene
         }
         scene.CreateNode("Purchaser").AddComponent<Purchaser>();
         var root = ui.MenuCanvas.Node;
+        // The shop and the inventory first: the message popups they open draw over them.
+        Shop.ShopScreens.Build(kit, root);
         BuildMessage(kit, root, "PurchaseSuccess", PurchaseSuccessText, UiKit.ButtonGreen);
         BuildMessage(kit, root, "PurchaseFailed", PurchasePopup.PurchaseFailedText, UiKit.ButtonOrange).AddComponent<PurchasePopup>();
         BuildMessage(kit, root, "InternetStatus", InternetStatusText, UiKit.ButtonOrange);

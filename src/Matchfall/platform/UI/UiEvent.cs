@@ -9,6 +9,9 @@ public sealed class UiEvent
 
     public void Add(Action listener) => _listeners.Add(listener);
 
+    /// <summary>Drops every listener; a raise under way still calls the ones it started with.</summary>
+    public void RemoveAllListeners() => _listeners.Clear();
+
     public void Invoke()
     {
         int n = _listeners.Count;
