@@ -17,6 +17,11 @@ public static class GameScenes
 {
     private const string BackgroundSprite = "background";
 
+    private static readonly PerWorld<GameOptions?> s_options = new();
+
+    /// <summary>The options a host registered the game with in <paramref name="world"/> (the defaults when it registered none).</summary>
+    public static GameOptions OptionsOf(World world) => s_options[world] ?? new GameOptions();
+
     /// <summary>
     /// Registers the scenes, the names of every sound the game plays (so a backend can make them up front) and,
     /// for a scripted run, the component that plays and ends it.
@@ -24,6 +29,7 @@ public static class GameScenes
     public static void Register(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
+        s_options[world] = options;
         world.Audio.EffectNames.UnionWith(SoundBase.ClipNames);
         world.Audio.TrackNames.UnionWith(MusicBase.TrackNames);
         // The requested level is this world's first level only; later loads open the stored choice.

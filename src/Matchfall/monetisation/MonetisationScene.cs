@@ -37,6 +37,7 @@ public static class MonetisationScene
         {
             BuildOverlay(kit, scene);
             scene.CreateNode("AdManager").AddComponent<AdManager>();
+            if (GameScenes.OptionsOf(world).Open is { } screen) ScreenOpener.Start(world, screen);
         }
         scene.CreateNode("Purchaser").AddComponent<Purchaser>();
         var root = ui.MenuCanvas.Node;
@@ -96,7 +97,7 @@ public static class MonetisationScene
         var dim = store.AddComponent<Image>();
         dim.Sprite = Sprite.Get(UiKit.White);
         dim.Color = UiKit.Dim;
-        var panel = kit.Image(store, "Image", UiKit.PanelSprite, UiKit.Centre, Vector2.Zero, new Vector2(600, 600)).Node;
+        var panel = kit.Image(store, "Image", UiKit.PanelSprite, UiKit.Centre, Vector2.Zero, new Vector2(600, 520)).Node;
         // Watches the store from the canvas, which stays active while the panel it shows and hides does not.
         var confirm = canvas.Node.AddComponent<StoreConfirmPanel>();
         kit.Text(panel, "Title", "Confirm purchase", 42, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));

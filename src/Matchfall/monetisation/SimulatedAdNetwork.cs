@@ -25,8 +25,10 @@ public sealed class SimulatedAdNetwork
     /// <summary>The banner object, once one was created.</summary>
     public SimulatedAd? Banner { get; private set; }
 
-    /// <summary>Whether the banner strip is drawn.</summary>
-    public bool BannerVisible { get; private set; }
+    /// <summary>Whether the banner strip is drawn: asked for, and loaded (a banner asked for while it loads shows once it has).</summary>
+    public bool BannerVisible => _bannerWanted && Banner is { State: AdState.Loaded };
+
+    private bool _bannerWanted;
 
     private SimulationSettings Settings => SimulationSettings.Get(_world);
 
@@ -64,9 +66,9 @@ public sealed class SimulatedAdNetwork
         return true;
     }
 
-    public void ShowBanner() => BannerVisible = Banner is { State: AdState.Loaded };
+    public void ShowBanner() => _bannerWanted = Banner is not null;
 
-    public void HideBanner() => BannerVisible = false;
+    public void HideBanner() => _bannerWanted = false;
 
     /// <summary>The close control of the ad on screen: a video closed before its end earns nothing.</summary>
     public void CloseShowing()
@@ -84,7 +86,7 @@ public sealed class SimulatedAdNetwork
         if (Banner == ad)
         {
             Banner = null;
-            BannerVisible = false;
+            _bannerWanted = false;
         }
         ad.State = AdState.Destroyed;
     }
