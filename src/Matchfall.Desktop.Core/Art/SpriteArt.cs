@@ -133,6 +133,7 @@ public static class SpriteArt
             if (module.Paint(name) is { } art) return art;
         if (TryHouse(name, out var house)) return house;
         if (TryPiece(name, out var piece)) return piece;
+        if (ObstacleArt.TryPaint(name, out var obstacle)) return obstacle;
         if (TryLayered(name, out var layered)) return layered;
         return name switch
         {

@@ -88,7 +88,8 @@ public class SoakTests
             Assert.True(piece.Node.ActiveInHierarchy, $"{where}: an inactive piece stands on {cell}");
             Assert.Same(cell, piece.square);
         }
-        foreach (var cell in lm.field.squaresArray.Where(s => !s.IsNone() && s.CanGoInto() && s.enterSquare is not null))
+        // A cell whose path from its entry is cut by a layer (sand that grew over it) is filled only sideways.
+        foreach (var cell in lm.field.squaresArray.Where(s => !s.IsNone() && s.CanGoInto() && s.enterSquare is not null && !s.IsHaveSolidAbove()))
             Assert.True(cell.Item is not null, $"{where}: {cell} was left empty");
         // A level's other boards wait beside the one in play with their pieces.
         var waiting = lm.fieldBoards.Where(b => b != lm.field).SelectMany(b => b.squaresArray).Select(c => c?.Item).OfType<IItem>().ToHashSet();
