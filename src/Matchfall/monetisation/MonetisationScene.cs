@@ -47,6 +47,7 @@ public static class MonetisationScene
         BuildMessage(kit, root, "PurchaseFailed", PurchasePopup.PurchaseFailedText, UiKit.ButtonOrange).AddComponent<PurchasePopup>();
         BuildMessage(kit, root, "InternetStatus", InternetStatusText, UiKit.ButtonOrange);
         BuildMessage(kit, root, "AdsWasnotLoaded", AdsWasnotLoadedText, UiKit.ButtonOrange);
+        BuildMemberCardGift(kit, root);
     }
 
     /// <summary>A small message popup: the text as the panel's first child, its OK button second.</summary>
@@ -59,6 +60,23 @@ public static class MonetisationScene
         var close = kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "", UiKit.TopRight, new Vector2(20, 20), new Vector2(80, 80), () => Close(popup)).Node;
         kit.Image(close, "Icon", UiKit.IconClose, UiKit.Centre, Vector2.Zero, new Vector2(40, 40), Color.White);
         return popup;
+    }
+
+    /// <summary>The member card's gift: the eight pictures in the popup's child order, the caption, and OK.</summary>
+    private static void BuildMemberCardGift(UiKit kit, Node root)
+    {
+        var (popup, panel) = kit.Popup(root, "DailyGiftMemberCard", new Vector2(560, 620));
+        popup.SetActive(false);
+        kit.Text(panel, "Title", "Member card gift", 40, UiKit.Top, new Vector2(0, -36), new Vector2(520, 60));
+        var pictures = kit.Box(panel, "Image", UiKit.Top, new Vector2(0, -110), new Vector2(200, 200)).Node;
+        // The gift table's child order (column wand, row wand, spinning top, pinwheel, hammer, hat, sticks, gloves)
+        // is the booster packs' icon order.
+        foreach (var sprite in Shop.BoosterPack.IconSprites)
+            kit.Image(pictures, "Gift", sprite, UiKit.Centre, Vector2.Zero, new Vector2(190, 190)).Node.SetActive(false);
+        var gift = popup.AddComponent<DailyGiftMemberCard>();
+        gift.trImage = pictures;
+        gift.textDesc = kit.Text(panel, "Desc", "", 32, UiKit.Top, new Vector2(0, -330), new Vector2(500, 100));
+        kit.Pill(panel, "BtnOK", UiKit.ButtonGreen, "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 90), () => Close(popup));
     }
 
     private static void Close(Node popup)
