@@ -30,7 +30,8 @@ public sealed record DesktopOptions
                              --shots or --until also step the game by exactly 1/60 s a frame, so their images
                              repeat from run to run.
           --open NAME          open a screen once the level plays (development): GemsShop, GemsShop.items,
-                               MyItems, purchase (a coin pack's store confirmation), video (a rewarded video)
+                               MyItems, BigSupportPack, purchase (a coin pack's store confirmation), video (a
+                               rewarded video)
           --help               show this help
         """;
 

@@ -16,7 +16,7 @@ public sealed class ScreenOpener : Component
     /// <summary>Seconds of play before the screen opens, so the board has settled behind it.</summary>
     public const float AfterPlaySeconds = 1f;
 
-    public static readonly string[] Screens = { "GemsShop", "GemsShop.items", "MyItems", "purchase", "video" };
+    public static readonly string[] Screens = { "GemsShop", "GemsShop.items", "MyItems", "purchase", "video", "BigSupportPack" };
 
     public string Screen = "";
 
@@ -69,6 +69,9 @@ public sealed class ScreenOpener : Component
             case "purchase":
                 menu?.GemsShop?.SetActive(true);
                 shop?.buyPack2();
+                break;
+            case "BigSupportPack":
+                menu?.BigSupportPack?.SetActive(true);
                 break;
             case "video":
                 AdManager.Instance?.showRewardVideo(_ => { });
