@@ -57,9 +57,8 @@ public static class MonetisationScene
         var (popup, panel) = kit.Popup(root, name, new Vector2(560, 360));
         popup.SetActive(false);
         kit.Text(panel, "Text", text, 34, UiKit.Top, new Vector2(0, -50), new Vector2(500, 170));
-        kit.Pill(panel, "BtnOK", okSprite, "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 90), () => Close(popup));
-        var close = kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "", UiKit.TopRight, new Vector2(20, 20), new Vector2(80, 80), () => Close(popup)).Node;
-        kit.Image(close, "Icon", UiKit.IconClose, UiKit.Centre, Vector2.Zero, new Vector2(40, 40), Color.White);
+        kit.Pill(panel, "BtnOK", okSprite, "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 90), Shop.ShopScreens.Hide(popup));
+        Shop.ShopScreens.Close(kit, panel, Shop.ShopScreens.Hide(popup));
         return popup;
     }
 
@@ -77,13 +76,7 @@ public static class MonetisationScene
         var gift = popup.AddComponent<DailyGiftMemberCard>();
         gift.trImage = pictures;
         gift.textDesc = kit.Text(panel, "Desc", "", 32, UiKit.Top, new Vector2(0, -330), new Vector2(500, 100));
-        kit.Pill(panel, "BtnOK", UiKit.ButtonGreen, "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 90), () => Close(popup));
-    }
-
-    private static void Close(Node popup)
-    {
-        MenuReference.THIS?.PlaySoundClickButton();
-        popup.SetActive(false);
+        kit.Pill(panel, "BtnOK", UiKit.ButtonGreen, "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 90), Shop.ShopScreens.Hide(popup));
     }
 
     private static void BuildOverlay(UiKit kit, Scene scene)

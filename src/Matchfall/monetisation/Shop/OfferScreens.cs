@@ -35,8 +35,7 @@ public static class OfferScreens
         (offer.pickX8BoosterItems, offer.pickX8Booster) = ChoiceSlot(kit, panel, "X8", "8 of one", X8Icons, 150, offer.clickPickX8Booster);
         string price = SimulatedStore.Of(kit.World).Catalogue.Find("bigsupport")?.PriceText ?? "n/a";
         kit.Pill(panel, "BtnBuy", UiKit.ButtonOrange, price, UiKit.Bottom, new Vector2(0, 40), new Vector2(320, 96), offer.clickBuyBigSupport);
-        var close = kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "", UiKit.TopRight, new Vector2(20, 20), new Vector2(80, 80), () => popup.SetActive(false)).Node;
-        kit.Image(close, "Icon", UiKit.IconClose, UiKit.Centre, Vector2.Zero, new Vector2(40, 40), Color.White);
+        ShopScreens.Close(kit, panel, ShopScreens.Hide(popup));
     }
 
     /// <summary>A slot of the offer: the group of four shown until one is chosen, then the chosen one's picture.</summary>

@@ -35,13 +35,15 @@ public static class ShopScreens
     private static string Price(World world, string productId) =>
         SimulatedStore.Of(world).Catalogue.Find(productId)?.PriceText ?? "n/a";
 
-    private static Action Hide(Node popup) => () =>
+    /// <summary>Hides a popup with the click sound.</summary>
+    internal static Action Hide(Node popup) => () =>
     {
         MenuReference.THIS?.PlaySoundClickButton();
         popup.SetActive(false);
     };
 
-    private static void Close(UiKit kit, Node panel, Action onClick)
+    /// <summary>The red close button at a panel's top right corner.</summary>
+    internal static void Close(UiKit kit, Node panel, Action onClick)
     {
         var close = kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "", UiKit.TopRight, new Vector2(20, 20), new Vector2(80, 80), onClick).Node;
         kit.Image(close, "Icon", UiKit.IconClose, UiKit.Centre, Vector2.Zero, new Vector2(40, 40), Color.White);
