@@ -49,9 +49,9 @@ public sealed class AdManager : Component, IAdvertising
     /// <summary>0 while the banner loads, 1 once loaded, -1 when it failed or an entitlement withdrew it.</summary>
     public int statusLoadingBanner;
 
-    public bool haveRemovedAds30day;
+    public bool haveRemovedAds30day { get; set; }
     public bool haveMemberCard { get; set; }
-    public bool showSalePackButton;
+    public bool showSalePackButton { get; set; }
 
     /// <summary>The simulated network this wrapper talks to.</summary>
     public SimulatedAdNetwork Network { get; private set; } = null!;

@@ -1,4 +1,5 @@
 using Matchfall.Flow.Seams;
+using Matchfall.Model;
 using Matchfall.Monetisation;
 using Matchfall.Platform.Prefs;
 

@@ -1,4 +1,4 @@
-namespace Matchfall.Monetisation;
+namespace Matchfall.Model;
 
 /// <summary>The outcome handed to the pending rewarded-video callback.</summary>
 public enum ResultAds
