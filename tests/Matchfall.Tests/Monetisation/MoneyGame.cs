@@ -32,9 +32,11 @@ public sealed class MoneyGame
         world.App.LocalNow = () => Now;
         SimulationSettings.Provide(world, settings ?? new SimulationSettings());
         if (catalogue is not null) SimulatedStore.Of(world).UseCatalogue(catalogue);
+        // A returning player: the profile's first-launch coins stay out of the sums.
+        world.Prefs.SetInt(InitScript.LauchedKey, 1);
         setup?.Invoke(world.Prefs);
         var money = new MoneyGame(game);
-        game.Host.StepUntil(() => AdManager.Instance is not null && Purchaser.instance is not null, ConnectFrames, "the wrappers to start");
+        game.Host.StepUntil(() => AdManager.Instance is not null && Purchaser.instance is not null, GameScene.StartFrames, "the wrappers to start");
         if (connect) game.Host.StepUntil(() => SimulatedStore.Of(world).State == StoreState.Initialized, ConnectFrames, "the store to connect");
         return money;
     }

@@ -187,7 +187,7 @@ public sealed class GemsShop : Component
             for (int i = 0; i < icons.ChildCount; i++) icons.GetChild(i).SetActive(i == pack.IconIndex);
         if (panel.Find("BuyBoost")?.GetComponent<Button>() is { } buy)
         {
-            buy.OnClick.RemoveAllListeners();
+            buy.OnClick.RemoveAll();
             buy.OnClick.Add(() => BuyPack(pack));
         }
     }

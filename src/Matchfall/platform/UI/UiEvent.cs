@@ -9,8 +9,12 @@ public sealed class UiEvent
 
     public void Add(Action listener) => _listeners.Add(listener);
 
-    /// <summary>Drops every listener; a raise under way still calls the ones it started with.</summary>
-    public void RemoveAllListeners() => _listeners.Clear();
+    /// <summary>Removes one registration of <paramref name="listener"/>; false when it was not there.</summary>
+    public bool Remove(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAll() => _listeners.Clear();
+
+    public int Count => _listeners.Count;
 
     public void Invoke()
     {
