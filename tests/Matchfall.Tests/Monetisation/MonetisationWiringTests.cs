@@ -3,6 +3,7 @@ using Matchfall.Flow.Seams;
 using Matchfall.Meta;
 using Matchfall.Monetisation;
 using Matchfall.Monetisation.Shop;
+using Matchfall.Platform.Prefs;
 using Matchfall.Tests.Language;
 
 namespace Matchfall.Tests.Monetisation;
@@ -48,6 +49,22 @@ public class MonetisationWiringTests
         Assert.True(g.Ads.Network.BannerVisible);
         g.Ads.HideBanner();
         Assert.False(g.Ads.Network.BannerVisible);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // bought: the profile offers it no more
+    public void The_profile_offers_the_newcomer_pack_until_the_store_recorded_its_purchase(bool bought, bool offered)
+    {
+        var g = MoneyGame.Start(setup: p =>
+        {
+            p.SetInt(InitScript.FirstTimePlayKey, 1);
+            p.SetString(InitScript.TimeSetupKey, PrefDates.FormatDateTime(MoneyGame.Now.AddDays(-2)));
+            if (bought) p.SetInt(Purchaser.NewbiesGiftPackKey, 1);
+        });
+        g.Wait(InitScript.OfferDelaySeconds + 0.5f);
+        // The pack's popup is not built yet; opening the offer by itself clears the wrapper's sale-pack button.
+        Assert.Equal(!offered, g.Ads.showSalePackButton);
     }
 
     [Theory]
