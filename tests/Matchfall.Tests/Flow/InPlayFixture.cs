@@ -39,7 +39,7 @@ public sealed class InPlayFixture
     /// <summary>The player's coins.</summary>
     public int Coins { set => World.Prefs.SetInt(InitScript.GemsKey, value); }
 
-    private WaitPiece? _faller;
+    private FakePiece? _faller;
 
     /// <summary>A piece of the scene falls (or has landed).</summary>
     public bool Falling
@@ -51,9 +51,9 @@ public sealed class InPlayFixture
         }
     }
 
-    private WaitPiece MakeFaller()
+    private FakePiece MakeFaller()
     {
-        var piece = WaitPiece.Make(World, "faller", new List<string>());
+        var piece = World.CreateNode("faller").AddComponent<FakePiece>();
         piece.Node.Tag = "Item";
         return piece;
     }

@@ -36,7 +36,7 @@ namespace Matchfall.Tests.Language;
 ///                  cannon catapult support; in its obstacle: solid ufo sand sand2 spiral.
 ///                  [plastic] and [wired] cover the cell (a plastic box, a lock)
 ///   |  _           a border on the cell's right / below it
-///   ~  !  #        the piece is falling / being destroyed / does not combine
+///   ~  !  #  *     the piece is falling / being destroyed / does not combine / has just come in at an entry
 /// </code>
 /// Examples: "+v +v +v" is a row of empty entry cells; "Rh[jelly*2]" a red row-striped piece on two jelly layers;
 /// "v[sand]" a cell of sand. A piece is stored as the cell's preset piece, the way a level places one; how it
@@ -51,7 +51,7 @@ public sealed class BoardText
     public readonly record struct Border(int Col, int Row, Vector2 Side);
 
     /// <summary>A piece state the text sets once the piece is placed.</summary>
-    public readonly record struct PieceState(int Col, int Row, bool Falling, bool Destroying, bool NotCombinable);
+    public readonly record struct PieceState(int Col, int Row, bool Falling, bool Destroying, bool NotCombinable, bool JustCreated = false);
 
     private static readonly Dictionary<string, (SquareTypes Kind, bool Obstacle)> s_layers = new()
     {
@@ -134,7 +134,7 @@ public sealed class BoardText
 
         cell.block = SquareTypes.EmptySquare;
         cell.direction = FallLinks.Down;
-        bool falling = false, destroying = false, fixedPiece = false, hasPiece = false;
+        bool falling = false, destroying = false, fixedPiece = false, fresh = false, hasPiece = false;
         int i = 0;
         if (token[i] == '+') { cell.enterSquare = true; i++; }
         if (i < token.Length && s_arrows.TryGetValue(token[i], out var arrow)) { cell.direction = arrow; i++; }
@@ -153,6 +153,7 @@ public sealed class BoardText
                 case '~': falling = true; i++; break;
                 case '!': destroying = true; i++; break;
                 case '#': fixedPiece = true; i++; break;
+                case '*': fresh = true; i++; break;
                 case '[':
                     int end = token.IndexOf(']', i);
                     if (end < 0) throw Bad("a '[' without its ']'");
@@ -162,8 +163,9 @@ public sealed class BoardText
                 default: throw Bad($"'{ch}' means nothing here");
             }
         }
-        if ((falling || destroying || fixedPiece) && cell.item is null) throw Bad("a piece state on a cell without a piece");
-        if (falling || destroying || fixedPiece) states.Add(new PieceState(col, row, falling, destroying, fixedPiece));
+        bool anyState = falling || destroying || fixedPiece || fresh;
+        if (anyState && cell.item is null) throw Bad("a piece state on a cell without a piece");
+        if (anyState) states.Add(new PieceState(col, row, falling, destroying, fixedPiece, fresh));
         return cell;
     }
 

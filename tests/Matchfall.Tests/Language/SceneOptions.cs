@@ -99,6 +99,9 @@ public sealed record SceneOptions
     /// <summary>Steps until the board's first fill is over before the test acts.</summary>
     public bool Settle { get; init; }
 
+    /// <summary>Frames stepped once the scene is built (and settled), so that its parts have started.</summary>
+    public int Steps { get; init; }
+
     // ---------------------------------------------------------------- the usual scenes
 
     /// <summary>A level in play on a board of the game's pieces, pieces staying where they are put, with the pipeline and sound.</summary>
@@ -107,6 +110,12 @@ public sealed record SceneOptions
         Pieces = PieceSource.Real, Level = LevelSetup.Counting, Pipeline = true, Sound = true,
         Effects = [Matchfall.Board.PoolTags.Score, Matchfall.Board.PoolTags.FireworkSplash, Matchfall.Board.PoolTags.Electric], Settle = true,
     };
+
+    /// <summary>
+    /// A board of fake pieces in a level that leaves them where the test puts them, with the destroying pipeline,
+    /// stepped once so the pipeline runs: for the board's waits, sequences and searches.
+    /// </summary>
+    public static SceneOptions QuietLevel => new() { Level = LevelSetup.Counting, State = null, Pipeline = true, Steps = 1 };
 
     /// <summary>A level in play with its own turn loop on a board of fake pieces that refill, the subsystems recording.</summary>
     public static SceneOptions FakeLevel => new()

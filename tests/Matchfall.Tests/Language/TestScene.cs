@@ -74,6 +74,7 @@ public sealed class TestScene
             Text = _texts[0];
         }
         if (o.Settle && _board is not null) Host.StepUntil(() => Board.InitialMatchesRemoved, 600, "the first fill to settle");
+        if (o.Steps > 0) Host.Step(o.Steps);
         // The scene starts quiet and at no score: what the first fill played or counted is not the test's.
         if (_controller is not null) LevelManager.Score = 0;
         World.Audio.ClearHistory();
@@ -208,11 +209,13 @@ public sealed class TestScene
                 case FakePiece p:
                     p.falling |= s.Falling;
                     p.destroying |= s.Destroying;
+                    p.justCreatedItem |= s.JustCreated;
                     if (s.NotCombinable) p.Combinable = false;
                     break;
                 case Item p:
                     p.falling |= s.Falling;
                     p.destroying |= s.Destroying;
+                    p.justCreatedItem |= s.JustCreated;
                     if (s.NotCombinable) p.Combinable = false;
                     break;
                 default: throw new InvalidOperationException($"cell {s.Col},{s.Row}: no piece to set the text's state on");
@@ -358,12 +361,14 @@ public sealed class TestScene
 
     public static void EndTurn() => LevelManager.OnTurnEnd.Raise();
 
+    /// <summary>Runs a routine on a bare component of the scene.</summary>
+    public RoutineHandle Run(IEnumerator routine) => (_owner ??= World.CreateNode("Routines").AddComponent<RoutineOwner>()).Run(routine);
+
     /// <summary>Yields the wait the factory makes inside a routine; the result reads true once the routine went past it.</summary>
     public Func<bool> Await(Func<WaitObject> make)
     {
         bool passed = false;
-        _owner ??= World.CreateNode("Routines").AddComponent<RoutineOwner>();
-        _owner.Run(Body());
+        Run(Body());
         return () => passed;
 
         IEnumerator Body()

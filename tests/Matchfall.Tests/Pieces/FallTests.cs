@@ -126,7 +126,7 @@ public sealed class FallTests
         scene.Remove(0, 4);
         FallFixtureChecks.StepUntil(scene.Host, () => piece.falling && piece.Node.Position.Y < scene.Cell(0, 0).Node.Position.Y - 0.4f, 120);
 
-        var marker = scene.World.CreateNode("Blocker").AddComponent<Driver>();
+        var marker = scene.World.CreateNode("Blocker").AddComponent<RoutineOwner>();
         var pause = default(GateHandle);
         if (stop == "time scale 0") scene.World.Clock.TimeScale = 0f;
         else pause = scene.Controller.Gates.PauseFalls(marker);
