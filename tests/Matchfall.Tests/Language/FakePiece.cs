@@ -169,11 +169,8 @@ public sealed class FakePiece : Component, IItem, IMatchPiece, IPooledPiece, IFa
         Node.SetActive(false);
     }
 
-    public void GenColor()
-    {
-        Note(nameof(GenColor));
-        _color = World.Random.Range(0, LevelData.THIS?.colorLimit ?? 5);
-    }
+    /// <summary>A random colour below the running level's limit, as a fresh piece takes; not a colour write.</summary>
+    public void GenColor() => _color = World.Random.Range(0, LevelData.THIS?.colorLimit ?? 5);
 
     public void Hide(bool hide) => Node.SetActive(!hide);
 

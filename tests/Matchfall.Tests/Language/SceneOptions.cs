@@ -75,6 +75,9 @@ public sealed record SceneOptions
     /// <summary>The cell template the board is built from; by default the game's.</summary>
     public string? SquareTemplate { get; init; }
 
+    /// <summary>The tags of a pool of fake pieces and the kind each makes; by default <see cref="TestScene.FakePoolTags"/>.</summary>
+    public (string Tag, Model.ItemsTypes Kind)[]? FakeTags { get; init; }
+
     /// <summary>Copies per tag in the pool; the pool makes more on demand.</summary>
     public int PoolAmount { get; init; } = 2;
 

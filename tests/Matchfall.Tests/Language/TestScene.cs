@@ -121,7 +121,7 @@ public sealed class TestScene
         }
         else if (o.Pieces == PieceSource.FakePool)
         {
-            foreach (var (tag, kind) in FakePoolTags)
+            foreach (var (tag, kind) in o.FakeTags ?? FakePoolTags)
             {
                 string path = PieceTemplates.PathOf(tag);
                 World.Resources.RegisterTemplate(path, w =>
