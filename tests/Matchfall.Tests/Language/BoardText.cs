@@ -216,6 +216,9 @@ public sealed class BoardText
     /// <summary>A cell's name in messages and journals: column then row ("12"), "-" for none.</summary>
     public static string At(Square? s) => s is null ? "-" : $"{s.col}{s.row}";
 
+    /// <summary>The layer kinds of a cell, bottom first, split by spaces.</summary>
+    public static string LayerStack(Square s) => string.Join(' ', s.subSquares.Select(l => l.type));
+
     /// <summary>A cell's name as "col,row", for boards wider than ten.</summary>
     public static string Cell(IMatchCell? s) => s is null ? "-" : $"{s.col},{s.row}";
 

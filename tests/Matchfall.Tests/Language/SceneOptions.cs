@@ -39,6 +39,9 @@ public sealed record SceneOptions
 {
     public PieceSource Pieces { get; init; } = PieceSource.Fake;
 
+    /// <summary>The game's board, cell and layer templates; off for a test that registers its own in <see cref="Setup"/>.</summary>
+    public bool BoardTemplates { get; init; } = true;
+
     /// <summary>Runs on the fresh world before anything is built (templates a test registers of its own).</summary>
     public Action<World>? Setup { get; init; }
     public LevelSetup Level { get; init; } = LevelSetup.None;
@@ -119,6 +122,13 @@ public sealed record SceneOptions
     /// stepped once so the pipeline runs: for the board's waits, sequences and searches.
     /// </summary>
     public static SceneOptions QuietLevel => new() { Level = LevelSetup.Counting, State = null, Pipeline = true, Steps = 1 };
+
+    /// <summary>A level controller of its own turn loop and a pool of the score texts and obstacle bursts: for layers and obstacles.</summary>
+    public static SceneOptions Obstacles => new()
+    {
+        Level = LevelSetup.Full, State = null,
+        Effects = [Matchfall.Board.PoolTags.Score, Matchfall.Board.PoolTags.ParticleJelly, Matchfall.Board.PoolTags.ParticleLock, Matchfall.Board.PoolTags.ParticleChain],
+    };
 
     /// <summary>A level in play with its own turn loop on a board of fake pieces that refill, the subsystems recording.</summary>
     public static SceneOptions FakeLevel => new()

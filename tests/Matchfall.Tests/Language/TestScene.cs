@@ -47,7 +47,7 @@ public sealed class TestScene
         {
             StepSeconds = o.StepSeconds,
         };
-        BoardTemplates.Register(World);
+        if (o.BoardTemplates) BoardTemplates.Register(World);
         o.Setup?.Invoke(World);
         MakePool(o);
         if (o.Sound) _sound = World.CreateNode("SoundBase").AddComponent<SoundBase>();
@@ -248,8 +248,9 @@ public sealed class TestScene
     public FakePiece Place(int col, int row, int color = 0, ItemsTypes kind = ItemsTypes.NONE, string? label = null) =>
         Place(Cell(col, row), color, kind, label);
 
-    public FakePiece Place(Square cell, int color = 0, ItemsTypes kind = ItemsTypes.NONE, string? label = null)
+    public FakePiece Place(Square? cell, int color = 0, ItemsTypes kind = ItemsTypes.NONE, string? label = null)
     {
+        ArgumentNullException.ThrowIfNull(cell);
         var piece = Loose(label ?? BoardText.At(cell), color, kind);
         piece.Label = label;
         return piece.PutOn(cell);
