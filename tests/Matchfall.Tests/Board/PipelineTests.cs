@@ -117,10 +117,11 @@ public class PipelineTests
     public void A_piece_without_its_own_match_destroy_gets_the_plain_request()
     {
         var scene = TestScene.Build("v v", SceneOptions.QuietLevel);
-        var plain = new FakeItem(scene.World, "plain", scene.Cell(0, 0));
-        scene.Pipeline.DestroyItems(new IItem[] { plain }, default, null);
+        var plain = scene.Place(0, 0, label: "plain");
+        scene.Pipeline.DestroyItems(new IItem[] { plain.AsBareItem() }, default, null);
         scene.Host.Step();
         Assert.Equal(new[] { "DestroyItem" }, plain.Calls);
+        Assert.Equal(1, scene.LogCount("match damage under destroyed pieces (DestroyItemWhenCombine)"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Matchfall.Board;
 using Matchfall.Matching;
 using Matchfall.Model;
@@ -117,6 +118,25 @@ public sealed class FakePiece : Component, IItem, IMatchPiece, IPooledPiece, IFa
         cell.Item = this;
         Node.Position = cell.Node.Position;
         return this;
+    }
+
+    /// <summary>
+    /// This piece seen through <see cref="IItem"/> alone: a piece kind that answers none of the richer contracts,
+    /// for the board's fallbacks when a kind does not (every request still reaches this piece).
+    /// </summary>
+    public IItem AsBareItem()
+    {
+        var bare = DispatchProxy.Create<IItem, BareItem>();
+        ((BareItem)(object)bare).Piece = this;
+        return bare;
+    }
+
+    /// <summary>Forwards each member of <see cref="IItem"/> to its piece and is nothing else.</summary>
+    public class BareItem : DispatchProxy
+    {
+        public FakePiece? Piece;
+
+        protected override object? Invoke(MethodInfo? method, object?[]? args) => method!.Invoke(Piece, args);
     }
 
     /// <summary>The fall is over: the piece rests.</summary>

@@ -46,7 +46,10 @@ public sealed record SceneOptions
     public Action<World>? Setup { get; init; }
     public LevelSetup Level { get; init; } = LevelSetup.None;
 
-    /// <summary>The running level record; by default one with <see cref="ColorLimit"/>, <see cref="LimitType"/> and <see cref="Limit"/>.</summary>
+    /// <summary>
+    /// The level record; by default one with <see cref="ColorLimit"/>, <see cref="LimitType"/> and <see cref="Limit"/>.
+    /// It is the running one (<c>LevelData.THIS</c>) in a scene with a level, pooled pieces, or a record or goal given.
+    /// </summary>
     public LevelData? Record { get; init; }
 
     public int ColorLimit { get; init; } = 5;

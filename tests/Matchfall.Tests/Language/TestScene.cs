@@ -63,7 +63,8 @@ public sealed class TestScene
         }
         Record = o.Record ?? new LevelData { colorLimit = o.ColorLimit, limitType = o.LimitType, limit = o.Limit };
         if (o.Goal is { } goal) Record.targetObject = goal();
-        LevelData.THIS = Record;
+        // A level, pooled pieces (their colours stay below the limit) or a given record or goal make it the running one.
+        if (o.Level != LevelSetup.None || o.Pieces != PieceSource.Fake || o.Record is not null || o.Goal is not null) LevelData.THIS = Record;
         if (_controller is not null) _controller.levelData = Record;
         if (o.Pipeline) _pipeline = World.CreateNode("DestroyingPipeline").AddComponent<DestroyingPipeline>();
         if (o.Pieces != PieceSource.Fake || o.Effects.Length > 0) Host.Step(); // the pool fills before the board asks it
