@@ -90,6 +90,9 @@ public sealed record SceneOptions
     /// <summary>Effect tags (<see cref="Matchfall.Board.PoolTags"/>) pooled from the game's effect templates.</summary>
     public string[] Effects { get; init; } = [];
 
+    /// <summary>Template paths of the test's own (registered in <see cref="Setup"/>) pooled beside the rest.</summary>
+    public string[] PoolPaths { get; init; } = [];
+
     /// <summary>The destroying pipeline that matched batches go through.</summary>
     public bool Pipeline { get; init; }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Matching;
 using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Pieces;
@@ -67,7 +68,7 @@ public sealed class TestScene
         if (o.Level != LevelSetup.None || o.Pieces != PieceSource.Fake || o.Record is not null || o.Goal is not null) LevelData.THIS = Record;
         if (_controller is not null) _controller.levelData = Record;
         if (o.Pipeline) _pipeline = World.CreateNode("DestroyingPipeline").AddComponent<DestroyingPipeline>();
-        if (o.Pieces != PieceSource.Fake || o.Effects.Length > 0) Host.Step(); // the pool fills before the board asks it
+        if (_pool is not null) Host.Step(); // the pool fills before the board asks it
 
         if (board is not null)
         {
@@ -142,6 +143,7 @@ public sealed class TestScene
             if (o.Pieces != PieceSource.Real) EffectTemplates.Register(World);
             paths.AddRange(o.Effects.Select(EffectTemplates.PathOf));
         }
+        paths.AddRange(o.PoolPaths);
         if (paths.Count == 0) return;
         var entries = paths.Select(p => new ObjectPoolItem { objectToPool = p, poolName = "Pool", amountToPool = o.PoolAmount, shouldExpand = true }).ToList();
         World.Resources.Provide(PoolerScriptable.ResourcePath, new PoolerScriptable { itemsToPool = entries });
@@ -331,6 +333,24 @@ public sealed class TestScene
     {
         Host.StepUntil(() => !Controller.dragBlocked || Controller.moveID != moveIdBefore, 120, "the swap to end");
         Host.Step(10);
+    }
+
+    /// <summary>A hint finder on this level that searches <paramref name="searchDelaySeconds"/> after it is asked to.</summary>
+    public AI Hints(float searchDelaySeconds = HintDelaySeconds)
+    {
+        var hints = World.CreateNode("AI").AddComponent<AI>();
+        hints.Level = Controller;
+        hints.durationCheckPossibleCombie = searchDelaySeconds;
+        return hints;
+    }
+
+    public const float HintDelaySeconds = 0.1f;
+
+    /// <summary>Whether the hint finder has searched since it was made (its search was restarted and ran).</summary>
+    public bool HintSearched(AI hints)
+    {
+        Host.StepSecondsOf(hints.durationCheckPossibleCombie * 2);
+        return hints.currentPreCombine is not null;
     }
 
     /// <summary>
