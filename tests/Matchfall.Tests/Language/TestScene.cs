@@ -245,6 +245,28 @@ public sealed class TestScene
     /// <summary>The fake pieces on the board, row by row.</summary>
     public IEnumerable<FakePiece> Pieces => PiecesOf(Board);
 
+    /// <summary>Takes the game's piece of <paramref name="tag"/> from the pool, as the board does.</summary>
+    public Item Take(string tag = PoolTags.Item) =>
+        Pool.GetPooledObject(tag)?.GetComponent<Item>() ?? throw new InvalidOperationException($"no {tag} in the scene's pool");
+
+    /// <summary>Puts the game's piece on the cell the way the board links them.</summary>
+    public static Item PutOn(Item item, Square cell)
+    {
+        item.square = cell;
+        item.field = cell.field;
+        cell.Item = item;
+        item.Node.Position = cell.Node.Position;
+        return item;
+    }
+
+    /// <summary>Sends the piece on the cell back to the pool, the way a destroyed piece leaves the board.</summary>
+    public IItem Remove(int col, int row)
+    {
+        var piece = Cell(col, row).Item ?? throw new InvalidOperationException($"no piece on {col}{row}");
+        piece.DestroyBehaviour();
+        return piece;
+    }
+
     public static IEnumerable<FakePiece> PiecesOf(FieldBoard board) => board.squaresArray.Select(s => s.Item).OfType<FakePiece>();
 
     /// <summary>A fake piece on the cell, writing in the scene's journal; named after the cell it stands on unless labelled.</summary>
