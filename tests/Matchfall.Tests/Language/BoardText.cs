@@ -207,6 +207,25 @@ public sealed class BoardText
         }
     }
 
+    /// <summary>The text with the token of one cell replaced: a board of a table of cases that differs in one cell.</summary>
+    public static string With(string text, int col, int row, string token)
+    {
+        var rows = text.Split(['/', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
+        string old = rows[row][col];
+        rows[row][col] = old.StartsWith('+') && !token.StartsWith('+') ? "+" + token : token;
+        return string.Join(" / ", rows.Select(r => string.Join(' ', r)));
+    }
+
+    /// <summary>The token of a piece of <paramref name="color"/> and <paramref name="kind"/> ("R", "Bh", "Gb3", "m").</summary>
+    public static string TokenOf(int color, ItemsTypes kind = ItemsTypes.NONE, int value = 0)
+    {
+        if (kind == ItemsTypes.NONE) return Colours[color].ToString();
+        char k = s_kinds.First(e => e.Value == kind).Key;
+        string number = kind == ItemsTypes.BOMB ? value.ToString(CultureInfo.InvariantCulture) : "";
+        return (ColourlessKinds.Contains(k) && color == 0 ? "" : Colours[color].ToString()) + k + number;
+    }
+
     /// <summary>The preset piece a level record stores: a plain piece carries its colour's picture.</summary>
     public static ItemForEditor Preset(int color, ItemsTypes kind = ItemsTypes.NONE, int value = 0) =>
         new() { Color = color, ItemType = kind, Texture = kind == ItemsTypes.NONE ? "item_" + color : null, value = value };

@@ -62,6 +62,9 @@ public sealed record SceneOptions
     /// <summary>The controller's state while the board is built and after; null leaves the controller's own.</summary>
     public GameState? State { get; init; } = GameState.Playing;
 
+    /// <summary>The controller's state once the board is built and <see cref="Steps"/> stepped, or none (stored without its entry action).</summary>
+    public GameState? StateOnceBuilt { get; init; }
+
     /// <summary>Makes the running level's goal object (once the world exists), or none.</summary>
     public Func<Target>? Goal { get; init; }
 
@@ -128,6 +131,17 @@ public sealed record SceneOptions
     /// stepped once so the pipeline runs: for the board's waits, sequences and searches.
     /// </summary>
     public static SceneOptions QuietLevel => new() { Level = LevelSetup.Counting, State = null, Pipeline = true, Steps = 1 };
+
+    /// <summary>
+    /// The game's pieces, each placed by the level from the text (the first fill keeps them), in a level whose turn
+    /// loop only counts, with the score, splash and electric effects and no sound; built in the controller's own
+    /// state, stepped three frames, then in play.
+    /// </summary>
+    public static SceneOptions PlacedPieces => new()
+    {
+        Pieces = PieceSource.Real, Level = LevelSetup.Counting, State = null, StateOnceBuilt = GameState.Playing, Steps = 3,
+        Effects = [Matchfall.Board.PoolTags.Score, Matchfall.Board.PoolTags.FireworkSplash, Matchfall.Board.PoolTags.Electric],
+    };
 
     /// <summary>A level controller of its own turn loop and a pool of the score texts and obstacle bursts: for layers and obstacles.</summary>
     public static SceneOptions Obstacles => new()

@@ -59,7 +59,7 @@ public sealed class TestScene
         {
             _controller = World.CreateNode(ControllerNode).AddComponent<LevelManager>();
             if (o.Level == LevelSetup.Counting) _controller.Turn = _turn = new CountingTurnLoop(_controller);
-            if (o.State is { } state) _controller.GameStatus = state;
+            if (o.State is { } state) _controller.GameStatus = state; // stored without its entry action
             _controller.currentLevel = o.LevelNumber;
         }
         Record = o.Record ?? new LevelData { colorLimit = o.ColorLimit, limitType = o.LimitType, limit = o.Limit };
@@ -77,6 +77,8 @@ public sealed class TestScene
         }
         if (o.Settle && _board is not null) Host.StepUntil(() => Board.InitialMatchesRemoved, 600, "the first fill to settle");
         if (o.Steps > 0) Host.Step(o.Steps);
+        if (_controller is not null && o.StateOnceBuilt is { } played) _controller.GameStatus = played;
+
         // The scene starts quiet and at no score: what the first fill played or counted is not the test's.
         if (_controller is not null) LevelManager.Score = 0;
         World.Audio.ClearHistory();

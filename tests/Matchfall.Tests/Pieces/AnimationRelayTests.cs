@@ -1,6 +1,5 @@
 using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -9,10 +8,10 @@ public sealed class AnimationRelayTests
     [Fact]
     public void The_package_explosion_is_started_for_a_third_of_a_second_then_frees_the_piece_and_its_cell()
     {
-        var f = new PieceFixture();
-        var board = BoardFixture.Build(f.Host, "V\nv");
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
+        var board = f.AddBoard("+v / v");
         var cell = board.GetSquare(0, 1)!;
-        var package = PieceFixture.Place(f.Take("PACKAGE"), cell);
+        var package = TestScene.PutOn(f.Take("PACKAGE"), cell);
         f.Host.Step(); // the explosion finds its piece before its first frame
         package.destroying = true;
         var explosion = package.Node.GetComponent<ItemDestroyAnimation>()!;
@@ -29,7 +28,7 @@ public sealed class AnimationRelayTests
     [Fact]
     public void The_destroy_animation_tells_its_piece_when_it_has_finished()
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         var item = f.Take();
         f.Host.Step(30);
         item.anim!.Play("destroy");
@@ -46,9 +45,9 @@ public sealed class AnimationRelayTests
     [InlineData(new[] { 0, 1, 2, 3, 4 }, new[] { 0, 1, 2, 3, 4 })] // every colour forbidden: any draw stands
     public void The_colour_picker_avoids_colours_that_would_match_around_the_cell(int[] forbidden, int[] allowed)
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         LevelData.THIS = new LevelData { colorLimit = 5 };
-        var board = BoardFixture.Build(f.Host, "V");
+        var board = f.AddBoard("+v");
         ColorGenerator.MatchColorAround = (_, c) => forbidden.Contains(c) ? 2 : 0;
         var seen = Enumerable.Range(0, 200).Select(_ => ColorGenerator.GenColor(board.GetSquare(0, 0)!, 5, -1, false)).ToHashSet();
         Assert.Subset(allowed.ToHashSet(), seen);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Platform.Time;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -28,7 +27,7 @@ public sealed class DragTests
         var s = TestScene.Build(NoMatches, SceneOptions.RealLevel);
         var centre = s.Item(1, 1);
         centre.neighborSquare = centre.square; // what an earlier accepted swap leaves behind
-        var partners = s.Board.squaresArray.ToDictionary(BoardFixture.At, c => c.Item);
+        var partners = s.Board.squaresArray.ToDictionary(BoardText.At, c => c.Item);
         var hints = s.World.CreateNode("AI").AddComponent<AI>();
         hints.handAnim!.SetActive(true); // a hint showing when the drag begins
 
@@ -46,7 +45,7 @@ public sealed class DragTests
                 break;
             default:
                 Assert.True(s.Controller.dragBlocked);
-                Assert.Equal(expected, BoardFixture.At(centre.neighborSquare));
+                Assert.Equal(expected, BoardText.At(centre.neighborSquare));
                 Assert.Same(partners[expected], centre.switchItem);
                 Assert.Same(centre, centre.neighborSquare!.Item); // the swap has begun
                 Assert.False(hints.handAnim.ActiveSelf); // the hints stop as the swap starts
