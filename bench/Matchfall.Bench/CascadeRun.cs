@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
@@ -9,55 +10,119 @@ using Matchfall.Platform.Services;
 namespace Matchfall.Bench;
 
 /// <summary>
-/// Headless frames of real play on the full 9 × 9 board of level 1: the bot swaps, the board cascades and
-/// refills. Prints p50 and p99 of game-logic time per frame and the bytes allocated per frame.
+/// Headless frames of real play: the bot swaps, the board cascades and refills. The first play of the process is
+/// reported on its own (it pays for start-up compilation); warm play is every later play's frames while the level
+/// is in play. Prints p50 and p99 of game-logic time per frame and the bytes allocated per frame.
+/// Options: <c>--size N</c> plays an N × N copy of level 1 (9 by default); <c>--types</c> lists the types the
+/// runtime sampled while allocating in warm play, to find what still allocates.
 /// </summary>
 public static class CascadeRun
 {
-    private const int WarmupFrames = 600;
+    private const int ColdFrames = 600;
     private const int MeasuredFrames = 6000;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
-        var times = new List<double>(MeasuredFrames);
-        long allocated = 0;
-        int measured = 0, levels = 0;
-        while (measured < MeasuredFrames)
+        int size = 9;
+        int at = Array.IndexOf(args, "--size");
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out size) || size < 3 || size > 40))
         {
-            var host = StartLevel(seed: 7 + levels++);
-            for (int i = 0; i < WarmupFrames && !Ended(host); i++) host.Step();
-            var sw = new Stopwatch();
-            while (measured < MeasuredFrames && !Ended(host))
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                sw.Restart();
-                host.Step();
-                sw.Stop();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                times.Add(sw.Elapsed.TotalMilliseconds);
-                measured++;
-            }
+            Console.Error.WriteLine("--size takes a board side from 3 to 40");
+            return 2;
         }
-        times.Sort();
-        Console.WriteLine($"cascade frames: {measured} over {levels} plays of level 1");
-        Console.WriteLine($"p50 {Percentile(times, 0.50):F3} ms, p99 {Percentile(times, 0.99):F3} ms, max {times[^1]:F3} ms");
-        Console.WriteLine($"allocated per frame: {allocated / (double)measured:F0} B");
+        using var types = args.Contains("--types") ? new AllocationTypes() : null;
+
+        var cold = new FrameStats(ColdFrames);
+        var host = StartLevel(size, seed: 7);
+        while (cold.Count < ColdFrames && !Ended(host)) cold.Measure(host);
+        while (!Ended(host)) host.Step();
+
+        var warm = new FrameStats(MeasuredFrames, types);
+        int plays = 0;
+        while (warm.Count < MeasuredFrames)
+        {
+            host = StartLevel(size, seed: 8 + plays++);
+            while (warm.Count < MeasuredFrames && !Ended(host)) warm.Measure(host);
+        }
+
+        Console.WriteLine($"level 1 on a {size} × {size} board");
+        cold.Print("cold (first play, start-up compilation included)");
+        warm.Print($"warm ({plays} later plays)");
+        types?.Print(Console.Out);
         return 0;
     }
 
-    private static HeadlessHost StartLevel(int seed)
+    /// <summary>Times and allocations of the frames stepped while the level is in play.</summary>
+    private sealed class FrameStats(int capacity, AllocationTypes? types = null)
+    {
+        private readonly List<double> _times = new(capacity);
+        private readonly Stopwatch _watch = new();
+        private long _allocated;
+
+        public int Count => _times.Count;
+
+        public void Measure(HeadlessHost host)
+        {
+            bool inPlay = InPlay(host);
+            if (types is not null) types.On = inPlay;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _watch.Restart();
+            host.Step();
+            _watch.Stop();
+            if (types is not null) types.On = false;
+            if (!inPlay) return;
+            _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            _times.Add(_watch.Elapsed.TotalMilliseconds);
+        }
+
+        public void Print(string label)
+        {
+            if (_times.Count == 0) { Console.WriteLine($"{label}: no frames in play"); return; }
+            var sorted = _times.Order().ToList();
+            Console.WriteLine($"{label}: {sorted.Count} frames, p50 {Percentile(sorted, 0.50):F3} ms, "
+                              + $"p99 {Percentile(sorted, 0.99):F3} ms, max {sorted[^1]:F3} ms, "
+                              + $"allocated per frame {_allocated / (double)sorted.Count:F0} B");
+        }
+
+        private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Min(sorted.Count - 1, p * sorted.Count)];
+    }
+
+    private static HeadlessHost StartLevel(int size, int seed)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
+        if (size != 9) host.World.Resources.Provide(LevelData.LevelAssetPath, LevelOneAt(host.World, size));
         GameScenes.Register(host.World, new GameOptions { Level = 1 });
         host.World.Scenes.LoadNow(SceneNames.Splash);
-        host.TryStepUntil(() => LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World, 1200);
+        host.TryStepUntil(() => InPlay(host), 1200);
         host.World.CreateNode("Bot").AddComponent<AutoPlayer>().Seed(seed);
         return host;
     }
 
+    /// <summary>The level asset with level 1's rules on an open board of the given side, every top cell an entry.</summary>
+    private static JsonObject LevelOneAt(World world, int size)
+    {
+        var asset = world.Resources.LoadJson<JsonObject>(LevelData.LevelAssetPath)!.DeepClone().AsObject();
+        var board = asset["levels"]![0]!["fields"]![0]!.AsObject();
+        var cells = new JsonArray();
+        for (int row = 0; row < size; row++)
+            for (int col = 0; col < size; col++)
+                cells.Add(new JsonObject
+                {
+                    ["block"] = "EmptySquare",
+                    ["direction"] = new JsonObject { ["X"] = 0, ["Y"] = -1 },
+                    ["position"] = new JsonObject { ["x"] = col, ["y"] = row },
+                    ["enterSquare"] = row == 0,
+                });
+        board["maxRows"] = size;
+        board["maxCols"] = size;
+        board["levelSquares"] = cells;
+        return asset;
+    }
+
+    private static bool InPlay(HeadlessHost host) =>
+        LevelManager.THIS is { GameStatus: GameState.Playing } lm && lm.World == host.World;
+
     private static bool Ended(HeadlessHost host) =>
         LevelManager.THIS is not { } lm || lm.World != host.World
         || lm.GameStatus is GameState.Win or GameState.GameOver or GameState.PreFailed;
-
-    private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Min(sorted.Count - 1, p * sorted.Count)];
 }

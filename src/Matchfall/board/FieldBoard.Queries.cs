@@ -28,19 +28,35 @@ public sealed partial class FieldBoard
 
     // ---------------------------------------------------------------- pieces
 
-    private IEnumerable<IItem> BoardItems()
-    {
-        var seen = new HashSet<IItem>(ReferenceEqualityComparer.Instance);
-        foreach (var s in squaresArray)
-            if (s.Item is { } i && seen.Add(i)) yield return i;
-    }
+    // Scratch of CollectItems: a piece spread over several cells is listed once.
+    private readonly HashSet<IItem> _collected = new(ReferenceEqualityComparer.Instance);
 
     private static bool IsSimple(IItem i) => i.currentType == ItemsTypes.NONE && i.nextType == ItemsTypes.NONE && !i.HasBomb && !i.HasEgg;
 
-    public List<IItem> GetItems(bool onlySimple = false, IItem[]? exceptItems = null, bool nonDestroying = false) =>
-        BoardItems().Where(i => (exceptItems is null || !exceptItems.Contains(i))
-                                && (!onlySimple || IsSimple(i))
-                                && (!nonDestroying || !i.destroying)).ToList();
+    public List<IItem> GetItems(bool onlySimple = false, IItem[]? exceptItems = null, bool nonDestroying = false)
+    {
+        var list = new List<IItem>();
+        CollectItems(list, onlySimple, exceptItems, nonDestroying);
+        return list;
+    }
+
+    /// <summary>
+    /// <see cref="GetItems"/> into a list the caller keeps (cleared first), so waits polled every frame allocate nothing.
+    /// </summary>
+    public void CollectItems(List<IItem> into, bool onlySimple = false, IItem[]? exceptItems = null, bool nonDestroying = false)
+    {
+        into.Clear();
+        _collected.Clear();
+        foreach (var s in squaresArray)
+        {
+            if (s.Item is not { } i || !_collected.Add(i)) continue;
+            if (exceptItems is not null && Array.IndexOf(exceptItems, i) >= 0) continue;
+            if (onlySimple && !IsSimple(i)) continue;
+            if (nonDestroying && i.destroying) continue;
+            into.Add(i);
+        }
+        _collected.Clear();
+    }
 
     public List<IItem> GetItemsBase(bool onlySimple = false, IItem[]? exceptItems = null, bool nonDestroying = false) =>
         GetItems(onlySimple, exceptItems, nonDestroying)
@@ -116,8 +132,18 @@ public sealed partial class FieldBoard
 
     // ---------------------------------------------------------------- cells
 
-    public Square[] GetEmptySquares() =>
-        squaresArray.Where(s => s.IsFree() && s.Item is null && !s.IsHaveSolidAbove() && s.linkedEnterSquare && s.enterSquare is { isEnterPoint: true }).ToArray();
+    public Square[] GetEmptySquares() => squaresArray.Where(IsEmptyFillable).ToArray();
+
+    /// <summary>Whether <see cref="GetEmptySquares"/> would list any cell, without building the list.</summary>
+    public bool AnyEmptySquare()
+    {
+        foreach (var s in squaresArray)
+            if (IsEmptyFillable(s)) return true;
+        return false;
+    }
+
+    private static bool IsEmptyFillable(Square s) =>
+        s.IsFree() && s.Item is null && !s.IsHaveSolidAbove() && s.linkedEnterSquare && s.enterSquare is { isEnterPoint: true };
 
     private Square[] OfType(params SquareTypes[] kinds) => squaresArray.Where(s => kinds.Contains(s.type)).ToArray();
 

@@ -6,10 +6,33 @@ namespace Matchfall.Board;
 /// <summary>Waits while any collect flight that was under way at creation still exists.</summary>
 public sealed class WaitWhileCollect : WaitObject
 {
-    public readonly AnimateItems[] items;
+    public readonly List<AnimateItems> items = new();
+    private World _world = null!;
+
+    public WaitWhileCollect() { }
 
     /// <summary>Watches the flights of <paramref name="world"/> under way now.</summary>
-    public WaitWhileCollect(World world) => items = world.FindAll<AnimateItems>().ToArray();
+    public WaitWhileCollect(World world) => Watch(world);
+
+    /// <summary>A spare wait watching the flights under way now; <see cref="Recycle"/> it once passed.</summary>
+    public static WaitWhileCollect Of(World world)
+    {
+        var wait = Recycled<WaitWhileCollect>.Take(world);
+        wait.Watch(world);
+        return wait;
+    }
+
+    public void Recycle()
+    {
+        items.Clear();
+        Recycled<WaitWhileCollect>.Give(_world, this);
+    }
+
+    private void Watch(World world)
+    {
+        _world = world;
+        world.FindAll(items);
+    }
 
     public override bool KeepWaiting
     {

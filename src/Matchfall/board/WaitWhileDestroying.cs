@@ -11,16 +11,34 @@ public sealed class WaitWhileDestroying : WaitObject
 {
     public const float ForceAfterSeconds = 2.0f;
 
-    public readonly double startTime;
-    public readonly List<IItem> items;
-    private readonly World _world;
+    public double startTime { get; private set; }
+    public readonly List<IItem> items = new();
+    private World _world = null!;
+
+    public WaitWhileDestroying() { }
 
     /// <summary>Watches the pieces on <paramref name="board"/> now.</summary>
-    public WaitWhileDestroying(FieldBoard board)
+    public WaitWhileDestroying(FieldBoard board) => Watch(board);
+
+    /// <summary>A spare wait watching the pieces on <paramref name="board"/> now; <see cref="Recycle"/> it once passed.</summary>
+    public static WaitWhileDestroying Of(FieldBoard board)
+    {
+        var wait = Recycled<WaitWhileDestroying>.Take(board.World);
+        wait.Watch(board);
+        return wait;
+    }
+
+    public void Recycle()
+    {
+        items.Clear();
+        Recycled<WaitWhileDestroying>.Give(_world, this);
+    }
+
+    private void Watch(FieldBoard board)
     {
         _world = board.World;
         startTime = _world.Clock.Time;
-        items = board.GetItems(false, null, false);
+        board.CollectItems(items);
     }
 
     public override bool KeepWaiting

@@ -19,14 +19,33 @@ public sealed class WaitWhileFallSide : WaitObject
     private readonly List<IItem> _selected = new();
     private readonly List<Square> _entries = new();
     private readonly HashSet<IItem> _seen = new(ReferenceEqualityComparer.Instance);
-    private readonly FieldBoard _board;
+    private FieldBoard _board = null!;
     private bool _reportedSideFalls, _reportedRefill;
+
+    public WaitWhileFallSide() { }
 
     /// <summary>Lets the pieces of <paramref name="board"/> fall sideways now, and watches them.</summary>
     public WaitWhileFallSide(FieldBoard board)
     {
         _board = board;
         FallSide();
+    }
+
+    /// <summary>A spare wait that lets the pieces of <paramref name="board"/> fall sideways now; <see cref="Recycle"/> it once passed.</summary>
+    public static WaitWhileFallSide Of(FieldBoard board)
+    {
+        var wait = Recycled<WaitWhileFallSide>.Take(board.World);
+        wait._board = board;
+        wait.FallSide();
+        return wait;
+    }
+
+    public void Recycle()
+    {
+        items.Clear();
+        _selected.Clear();
+        _entries.Clear();
+        Recycled<WaitWhileFallSide>.Give(_board.World, this);
     }
 
     /// <summary>One sideways pass over the board's pieces, lowest in their sequence first.</summary>

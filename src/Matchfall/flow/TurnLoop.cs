@@ -66,6 +66,8 @@ public class TurnLoop
         LevelManager.THIS?.FindMatches();
     }
 
+    private readonly List<IItem> _marked = new();
+
     private IEnumerator<object?> FallingDown()
     {
         findMatchesStarted = true;
@@ -123,7 +125,9 @@ public class TurnLoop
         }
         LevelEvents.OnTurnEnd.Raise();
         _level.thrivingBlockDestroyed = false;
-        yield return new WaitWhileCollect(World);
+        var flights = WaitWhileCollect.Of(World);
+        yield return flights;
+        flights.Recycle();
         _level.CheckWinLose();
         _level.CheckPossiableCombine();
     }
@@ -135,23 +139,37 @@ public class TurnLoop
     public IEnumerable<object?> DestroyMarkedAndSettle()
     {
         if (BoardGone) yield break;
-        var marked = _level.field.GetItems(false, null, true);
-        marked.RemoveAll(i => !i.destroyNext);
-        if (marked.Count > 0) yield return new WaitWhileDestroyPipeline(marked);
+        // The pipeline copies the batch when it is queued, so one kept list serves every pass.
+        _level.field.CollectItems(_marked, false, null, true);
+        _marked.RemoveAll(static i => !i.destroyNext);
+        if (_marked.Count > 0)
+        {
+            var batch = new WaitWhileDestroyPipeline(_marked);
+            _marked.Clear();
+            yield return batch;
+        }
         foreach (var w in SettleWaits()) yield return w;
         if (BoardGone) yield break;
-        yield return new WaitWhileFallSide(_level.field);
+        var sideways = WaitWhileFallSide.Of(_level.field);
+        yield return sideways;
+        sideways.Recycle();
     }
 
     /// <summary>Destroying, stop-fall, falling and collect flights, each made when it is reached.</summary>
     public IEnumerable<object?> SettleWaits()
     {
         if (BoardGone) yield break;
-        yield return new WaitWhileDestroying(_level.field);
+        var destroying = WaitWhileDestroying.Of(_level.field);
+        yield return destroying;
+        destroying.Recycle();
         if (_level.StopFall) yield return Wait.While(() => _level.StopFall);
         if (BoardGone) yield break;
-        yield return new WaitWhileFall(_level.field);
-        yield return new WaitWhileCollect(World);
+        var falls = WaitWhileFall.Of(_level.field);
+        yield return falls;
+        falls.Recycle();
+        var flights = WaitWhileCollect.Of(World);
+        yield return flights;
+        flights.Recycle();
     }
 
     public static IEnumerable<object?> DestroyBatch(List<IItem> batch)
@@ -161,7 +179,7 @@ public class TurnLoop
 
     public bool BoardIsStill(List<Combine> combines) =>
         !combines.Exists(c => c.items.Count > 0) && !_level.field.DestroyingItemsExist()
-        && _level.field.GetEmptySquares().Length == 0 && !checkMatchesAgain;
+        && !_level.field.AnyEmptySquare() && !checkMatchesAgain;
 
     /// <summary>Turns one piece of a cascade match into the match's special piece, then queues the rest.</summary>
     private void MakeSpecialOfMatch(Combine combine, List<IItem> batch)

@@ -253,17 +253,28 @@ public sealed class World
     });
 
     /// <summary>Every enabled component of a type on an active node, in scene order.</summary>
-    public List<T> FindAll<T>() where T : class => Walk(0, static (nodes, _) =>
+    public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        for (int i = 0; i < nodes.Count; i++)
-        {
-            var components = nodes[i].Components;
-            for (int j = 0; j < components.Count; j++)
-                if (components[j] is T t && components[j].Enabled) list.Add(t);
-        }
+        FindAll(list);
         return list;
-    });
+    }
+
+    /// <summary><see cref="FindAll{T}()"/> into a list the caller keeps (cleared first).</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        Walk(into, static (nodes, list) =>
+        {
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var components = nodes[i].Components;
+                for (int j = 0; j < components.Count; j++)
+                    if (components[j] is T t && components[j].Enabled) list.Add(t);
+            }
+            return 0;
+        });
+    }
 
     public T? FindFirst<T>() where T : class => Walk(0, static (nodes, _) =>
     {
