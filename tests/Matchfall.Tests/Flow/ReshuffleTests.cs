@@ -3,7 +3,6 @@ using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Tests.Matching;
 using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
 
@@ -11,7 +10,7 @@ namespace Matchfall.Tests.Flow;
 
 public class ReshuffleTests
 {
-    private const string NoMoves = "R B V R / B V R B / V R B V";
+    private const string NoMoves = "+R +B +V +R / B V R B / V R B V";
 
     [Theory]
     [InlineData(0, false, GameState.Playing, 1, GameState.RegenLevel, true)]
@@ -23,7 +22,7 @@ public class ReshuffleTests
     public void A_no_move_report_is_counted_then_reshuffles_or_loses(int before, bool noRegen, GameState state,
         int after, GameState then, bool banner)
     {
-        var f = new HintFixture(NoMoves);
+        var f = TestScene.Build(NoMoves, SceneOptions.Hints);
         f.Board.fieldData.noRegenLevel = noRegen;
         f.Controller.GameStatus = state;
         f.Controller.countNoMatches = before;
@@ -40,10 +39,10 @@ public class ReshuffleTests
     [Fact]
     public void A_reshuffle_ends_in_play_without_matches_destroying_or_scoring()
     {
-        var f = new HintFixture("R R B G / V V G B / G B V R / B G R V", level: 30);
+        var f = TestScene.Build("+R +R +B +G / V V G B / G B V R / B G R V", SceneOptions.Hints with { LevelNumber = 30 });
         f.Controller.GameStatus = GameState.RegenLevel;
         // Recolouring may hand a cell a fresh pooled piece, so cells are compared, not piece objects.
-        var scale = f.At(0, 0)!.Node.LocalScale;
+        var scale = f.Item(0, 0)!.Node.LocalScale;
 
         f.Controller.ReGenLevel();
         f.Host.StepUntil(() => f.Controller.GameStatus == GameState.Playing, maxFrames: 300);
@@ -65,7 +64,7 @@ public class ReshuffleTests
     public void A_board_that_keeps_its_matches_still_returns_to_play()
     {
         // One colour only: every recolouring gives the same line again.
-        var f = new HintFixture("R B R", level: 30, colorLimit: 1);
+        var f = TestScene.Build("+R +B +R", SceneOptions.Hints with { LevelNumber = 30, ColorLimit = 1 });
         f.Controller.GameStatus = GameState.RegenLevel;
 
         f.Controller.ReGenLevel();

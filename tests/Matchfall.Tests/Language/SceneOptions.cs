@@ -114,6 +114,9 @@ public sealed record SceneOptions
     /// <summary>Steps until the board's first fill is over before the test acts.</summary>
     public bool Settle { get; init; }
 
+    /// <summary>The hint finder, made once the board is built (<see cref="TestScene.HintFinder"/>).</summary>
+    public bool HintFinder { get; init; }
+
     /// <summary>Frames stepped once the scene is built (and settled), so that its parts have started.</summary>
     public int Steps { get; init; }
 
@@ -142,6 +145,12 @@ public sealed record SceneOptions
         Pieces = PieceSource.Real, Level = LevelSetup.Counting, State = null, StateOnceBuilt = GameState.Playing, Steps = 3,
         Effects = [Matchfall.Board.PoolTags.Score, Matchfall.Board.PoolTags.FireworkSplash, Matchfall.Board.PoolTags.Electric],
     };
+
+    /// <summary>
+    /// A level of level number 101 in play, with its own turn loop, on a board of the game's pieces placed by the
+    /// level from the text, and the hint finder; stepped three frames: for hints and reshuffles.
+    /// </summary>
+    public static SceneOptions Hints => new() { Pieces = PieceSource.Real, Level = LevelSetup.Full, LevelNumber = 101, HintFinder = true, Steps = 3 };
 
     /// <summary>A level controller of its own turn loop and a pool of the score texts and obstacle bursts: for layers and obstacles.</summary>
     public static SceneOptions Obstacles => new()

@@ -38,6 +38,7 @@ public sealed class TestScene
     private readonly SoundBase? _sound;
     private ObjectPooler? _pool;
     private readonly SubsystemFakes? _fakes;
+    private readonly AI? _hints;
     private readonly List<BoardText> _texts = new();
     private readonly List<FieldBoard> _boards = new();
 
@@ -75,6 +76,11 @@ public sealed class TestScene
             _board = AddBoard(board, o.Edit);
             Text = _texts[0];
         }
+        if (o.HintFinder)
+        {
+            _hints = World.CreateNode("AI").AddComponent<AI>();
+            _controller?.MeetHintFinder(); // the controller has started already: it met no hint finder then
+        }
         if (o.Settle && _board is not null) Host.StepUntil(() => Board.InitialMatchesRemoved, 600, "the first fill to settle");
         if (o.Steps > 0) Host.Step(o.Steps);
         if (_controller is not null && o.StateOnceBuilt is { } played) _controller.GameStatus = played;
@@ -101,6 +107,7 @@ public sealed class TestScene
     public SoundBase Sound => _sound ?? throw Missing("sound player", nameof(SceneOptions.Sound));
     public ObjectPooler Pool => _pool ?? throw Missing("pool", nameof(SceneOptions.Pieces));
     public SubsystemFakes Fakes => _fakes ?? throw Missing("subsystem fakes", nameof(SceneOptions.Subsystems));
+    public AI HintFinder => _hints ?? throw Missing("hint finder", nameof(SceneOptions.HintFinder));
 
     private static InvalidOperationException Missing(string part, string option) =>
         new($"this scene has no {part}: see {nameof(SceneOptions)}.{option}");
