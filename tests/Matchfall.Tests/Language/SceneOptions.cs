@@ -114,6 +114,15 @@ public sealed record SceneOptions
     /// <summary>Steps until the board's first fill is over before the test acts.</summary>
     public bool Settle { get; init; }
 
+    /// <summary>The level's goal panel with its jelly row, switched off so that it only takes what it is told (<see cref="TestScene.JellyShown"/>).</summary>
+    public bool GoalPanel { get; init; }
+
+    /// <summary>
+    /// The end-of-level bonus trails: each writes "trail" in the scene's journal as it is made, reaches its piece
+    /// after <see cref="TestScene.TrailFlightSeconds"/> and notes the limit it found then (<see cref="TestScene.LimitAtLanding"/>).
+    /// </summary>
+    public bool BonusTrail { get; init; }
+
     /// <summary>The hint finder, made once the board is built (<see cref="TestScene.HintFinder"/>).</summary>
     public bool HintFinder { get; init; }
 
@@ -158,6 +167,12 @@ public sealed record SceneOptions
         Level = LevelSetup.Full, State = null,
         Effects = [Matchfall.Board.PoolTags.Score, Matchfall.Board.PoolTags.ParticleJelly, Matchfall.Board.PoolTags.ParticleLock, Matchfall.Board.PoolTags.ParticleChain],
     };
+
+    /// <summary>
+    /// <see cref="FakeLevel"/> with what the level's end needs: a goal the test sets (<see cref="TestScene.Goal"/>),
+    /// the goal panel and the bonus trails; stepped once.
+    /// </summary>
+    public static SceneOptions EndingLevel => FakeLevel with { Goal = () => new Flow.FixedTarget(), GoalPanel = true, BonusTrail = true, Steps = 1 };
 
     /// <summary>A level in play with its own turn loop on a board of fake pieces that refill, the subsystems recording.</summary>
     public static SceneOptions FakeLevel => new()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.InPlay;
 using Matchfall.Matching;
 using Matchfall.Meta;
 using Matchfall.Model;
@@ -14,6 +15,8 @@ using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
+using Matchfall.Platform.UI;
+using Matchfall.Tests.Flow;
 using Matchfall.Tests.Language.Seams;
 
 namespace Matchfall.Tests.Language;
@@ -68,6 +71,15 @@ public sealed class TestScene
         // A level, pooled pieces (their colours stay below the limit) or a given record or goal make it the running one.
         if (o.Level != LevelSetup.None || o.Pieces != PieceSource.Fake || o.Record is not null || o.Goal is not null) LevelData.THIS = Record;
         if (_controller is not null) _controller.levelData = Record;
+        if (_controller is not null && o.GoalPanel) _controller.targetGUIGroup = MakeGoalPanel();
+        if (_controller is not null && o.BonusTrail)
+            TestTrail.Register(World, _controller.winTrail, trail =>
+            {
+                Journal.Add("trail");
+                trail.FlightSeconds = TrailFlightSeconds;
+                trail.LifeSeconds = TrailLifeSeconds;
+                trail.Reached = _ => LimitAtLanding.Add(Controller.levelData!.limit);
+            });
         if (o.Pipeline) _pipeline = World.CreateNode("DestroyingPipeline").AddComponent<DestroyingPipeline>();
         if (_pool is not null) Host.Step(); // the pool fills before the board asks it
 
@@ -111,6 +123,18 @@ public sealed class TestScene
 
     private static InvalidOperationException Missing(string part, string option) =>
         new($"this scene has no {part}: see {nameof(SceneOptions)}.{option}");
+
+    /// <summary>The running level's goal when it is one the test sets (<see cref="SceneOptions.EndingLevel"/>).</summary>
+    public Flow.FixedTarget Goal => Record.targetObject as Flow.FixedTarget ?? throw Missing("goal of the test's", nameof(SceneOptions.Goal));
+
+    public float TrailFlightSeconds { get; set; } = 0.5f;
+    public float TrailLifeSeconds { get; set; } = 1f;
+
+    /// <summary>The limit each bonus trail found as it reached its piece.</summary>
+    public List<int> LimitAtLanding { get; } = new();
+
+    /// <summary>What the goal panel's jelly row shows.</summary>
+    public string? JellyShown => Controller.targetGUIGroup?.targetJelly?.text?.Text;
 
     /// <summary>What the scene's fake pieces and recording fakes were asked, in order.</summary>
     public List<string> Journal { get; } = new();
@@ -158,6 +182,18 @@ public sealed class TestScene
         World.Resources.Provide(PoolerScriptable.ResourcePath, new PoolerScriptable { itemsToPool = entries });
         _pool = World.CreateNode("Pool").AddComponent<ObjectPooler>();
         _pool.RequiredTags = Array.Empty<string>();
+    }
+
+    // A goal panel with its jelly row, switched off so that it only takes what it is told.
+    private TargetGUIGroup MakeGoalPanel()
+    {
+        var panel = World.CreateNode("GoalPanel");
+        panel.SetActive(false);
+        var group = panel.AddComponent<TargetGUIGroup>();
+        var row = World.CreateNode("TargetJelly", panel).AddComponent<TargetGUI>();
+        row.text = row.AddComponent<Label>();
+        group.targetJelly = row;
+        return group;
     }
 
     /// <summary>The tags of a pool of fake pieces: a plain piece and every special kind the board asks for.</summary>
