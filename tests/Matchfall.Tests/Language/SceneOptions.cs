@@ -56,6 +56,15 @@ public sealed record SceneOptions
     public LIMIT LimitType { get; init; } = LIMIT.MOVES;
     public int Limit { get; init; } = 20;
 
+    /// <summary>
+    /// The controller plays the scene's record and <see cref="LevelNumber"/>; off, it holds neither, as the game
+    /// scene's controller before a level is opened.
+    /// </summary>
+    public bool LevelOpened { get; init; } = true;
+
+    /// <summary>The controller's object holds the camera, as in the game scene.</summary>
+    public bool Camera { get; init; }
+
     /// <summary>The level number the controller plays.</summary>
     public int LevelNumber { get; init; } = 50;
 
@@ -160,6 +169,12 @@ public sealed record SceneOptions
     /// level from the text, and the hint finder; stepped three frames: for hints and reshuffles.
     /// </summary>
     public static SceneOptions Hints => new() { Pieces = PieceSource.Real, Level = LevelSetup.Full, LevelNumber = 101, HintFinder = true, Steps = 3 };
+
+    /// <summary>
+    /// The game scene's level controller, beside the camera, before any level is opened: no record, its own
+    /// state, the subsystems recording; nothing stepped.
+    /// </summary>
+    public static SceneOptions Unopened => new() { Level = LevelSetup.Full, State = null, LevelOpened = false, Camera = true, Subsystems = true };
 
     /// <summary>A level controller of its own turn loop and a pool of the score texts and obstacle bursts: for layers and obstacles.</summary>
     public static SceneOptions Obstacles => new()

@@ -61,16 +61,18 @@ public sealed class TestScene
 
         if (o.Level != LevelSetup.None)
         {
-            _controller = World.CreateNode(ControllerNode).AddComponent<LevelManager>();
+            var node = World.CreateNode(ControllerNode);
+            if (o.Camera) node.AddComponent<Camera>();
+            _controller = node.AddComponent<LevelManager>();
             if (o.Level == LevelSetup.Counting) _controller.Turn = _turn = new CountingTurnLoop(_controller);
             if (o.State is { } state) _controller.GameStatus = state; // stored without its entry action
-            _controller.currentLevel = o.LevelNumber;
+            if (o.LevelOpened) _controller.currentLevel = o.LevelNumber;
         }
         Record = o.Record ?? new LevelData { colorLimit = o.ColorLimit, limitType = o.LimitType, limit = o.Limit };
         if (o.Goal is { } goal) Record.targetObject = goal();
         // A level, pooled pieces (their colours stay below the limit) or a given record or goal make it the running one.
-        if (o.Level != LevelSetup.None || o.Pieces != PieceSource.Fake || o.Record is not null || o.Goal is not null) LevelData.THIS = Record;
-        if (_controller is not null) _controller.levelData = Record;
+        if ((o.Level != LevelSetup.None && o.LevelOpened) || o.Pieces != PieceSource.Fake || o.Record is not null || o.Goal is not null) LevelData.THIS = Record;
+        if (_controller is not null && o.LevelOpened) _controller.levelData = Record;
         if (_controller is not null && o.GoalPanel) _controller.targetGUIGroup = MakeGoalPanel();
         if (_controller is not null && o.BonusTrail)
             TestTrail.Register(World, _controller.winTrail, trail =>
@@ -204,12 +206,15 @@ public sealed class TestScene
         ("MARMALADE", ItemsTypes.MARMALADE), ("BOMB", ItemsTypes.BOMB), ("EGG", ItemsTypes.EGG),
     };
 
-    /// <summary>Builds a board of <paramref name="data"/>, joining the scene's level (when it has one) before its cells are made, as a level's boards do.</summary>
-    public FieldBoard BuildBoard(FieldData data, string? squareTemplate = null)
+    /// <summary>
+    /// Builds a board of <paramref name="data"/>, joining the scene's level (when it has one and
+    /// <paramref name="ofTheLevel"/>) before its cells are made, as a level's boards do.
+    /// </summary>
+    public FieldBoard BuildBoard(FieldData data, string? squareTemplate = null, bool ofTheLevel = true)
     {
         var node = World.Resources.Instantiate(BoardTemplates.BoardPath)!;
         var board = node.GetComponent<FieldBoard>()!;
-        if (_controller is not null)
+        if (_controller is not null && ofTheLevel)
         {
             _controller.fieldBoards.Add(board);
             if (!Record.fields.Contains(data)) Record.fields.Add(data);
@@ -217,7 +222,7 @@ public sealed class TestScene
         if (squareTemplate is not null) board.squareTemplate = squareTemplate;
         board.fieldData = data;
         board.squaresArray = new Square[data.maxCols * data.maxRows];
-        board.num = _controller?.fieldBoards.Count ?? 1;
+        board.num = ofTheLevel ? _controller?.fieldBoards.Count ?? 1 : 1; // a board of its own is a level's first
         board.CreateField();
         return board;
     }
@@ -225,12 +230,13 @@ public sealed class TestScene
     /// <summary>
     /// Reads <paramref name="text"/> and builds its board in this scene (a level's next board, or a second board to
     /// compare), with the scene's pieces and the text's marks; <paramref name="edit"/> changes the record first.
+    /// A board not <paramref name="ofTheLevel"/> stays out of the level's boards and record.
     /// </summary>
-    public FieldBoard AddBoard(string text, Action<FieldData>? edit = null)
+    public FieldBoard AddBoard(string text, Action<FieldData>? edit = null, bool ofTheLevel = true)
     {
         var parsed = BoardText.Parse(text, Options.Teleports);
         edit?.Invoke(parsed.Data);
-        var board = BuildBoard(parsed.Data, Options.SquareTemplate);
+        var board = BuildBoard(parsed.Data, Options.SquareTemplate, ofTheLevel);
         _texts.Add(parsed);
         _boards.Add(board);
         if (Options.Pieces == PieceSource.Fake)
