@@ -3,8 +3,6 @@ using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Tests.Meta;
-using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
 
@@ -80,10 +78,9 @@ public class ReshuffleTests
     [Fact]
     public void A_board_without_moves_in_play_is_reshuffled_into_one_with_a_move_and_no_match()
     {
-        var host = TestWorld.Host();
-        RealGame.Open(host, 1);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
-        var lm = RealGame.Controller!;
+        var game = GameScene.Play(1);
+        var host = game.Host;
+        var lm = game.Level;
         var ai = AI.THIS!;
         var board = lm.field;
         // Diagonal stripes of three colours leave no swap.

@@ -4,7 +4,6 @@ using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
-using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Soak;
 
@@ -23,8 +22,7 @@ internal sealed class BotGame
     {
         Level = level;
         Seed = seed;
-        Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed, ClockStartSeconds = clockStartSeconds });
-        RealGame.Open(Host, level);
+        Host = GameScene.Open(level, seed, clockStartSeconds).Host;
         Started = Host.TryStepUntil(() => Controller is { GameStatus: GameState.Playing }, StartFrames);
         Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         Bot.Seed(seed);

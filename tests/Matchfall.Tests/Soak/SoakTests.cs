@@ -5,7 +5,6 @@ using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
-using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Soak;
 
@@ -31,9 +30,9 @@ public class SoakTests
     [MemberData(nameof(LevelsAndSeeds))]
     public void The_bot_plays_a_starter_level_to_its_end(int level, int seed)
     {
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
-        RealGame.Open(host, level);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, StartFrames, waitingFor: $"level {level} never reached play");
+        var game = GameScene.Open(level, seed);
+        var host = game.Host;
+        host.StepUntil(() => game.Controller is { GameStatus: GameState.Playing }, StartFrames, waitingFor: $"level {level} never reached play");
 
         var bot = host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         bot.Seed(seed);
@@ -41,12 +40,12 @@ public class SoakTests
         bot.TurnSettled += attempt =>
         {
             lastSettled = attempt;
-            AssertBoardIntact(RealGame.Controller!, level, attempt);
+            AssertBoardIntact(game.Controller!, level, attempt);
         };
 
-        for (int frame = 0; frame < LevelFrames && !Ended(host); frame++)
+        for (int frame = 0; frame < LevelFrames && !Ended(game); frame++)
         {
-            var lm = RealGame.Controller!;
+            var lm = game.Controller!;
             // The extra-moves offer is declined, which leads to the game-over path.
             if (lm.GameStatus == GameState.PreFailed && MenuReference.THIS?.PreFailed is { ActiveInHierarchy: true })
                 lm.gameStatus = GameState.GameOver;
@@ -55,7 +54,7 @@ public class SoakTests
             Assert.True(framesSinceSettled < TurnFrames, $"level {level} seed {seed}: the turn after attempt {bot.Attempts} never ended");
         }
 
-        Assert.True(Ended(host), $"level {level} seed {seed}: no win or loss after {bot.Attempts} attempts; state {RealGame.Controller?.GameStatus}, limit {RealGame.Controller?.levelData?.limit}");
+        Assert.True(Ended(game), $"level {level} seed {seed}: no win or loss after {bot.Attempts} attempts; state {game.Controller?.GameStatus}, limit {game.Controller?.levelData?.limit}");
         Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
     }
 
@@ -64,8 +63,8 @@ public class SoakTests
         LevelLibrary.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json")), new Log { WriteToConsole = false }).Count;
 
 
-    private static bool Ended(HeadlessHost host) =>
-        RealGame.Controller is { GameStatus: GameState.Win or GameState.GameOver };
+    private static bool Ended(GameScene game) =>
+        game.Controller is { GameStatus: GameState.Win or GameState.GameOver };
 
     private static void AssertBoardIntact(LevelManager lm, int level, int attempt)
     {
