@@ -13,7 +13,7 @@ namespace Matchfall.Bench;
 /// Headless frames of real play: the bot swaps, the board cascades and refills. The first play of the process is
 /// reported on its own (it pays for start-up compilation); warm play is every later play's frames while the level
 /// is in play. Prints p50 and p99 of game-logic time per frame and the bytes allocated per frame.
-/// Options: <c>--size N</c> plays an N × N copy of level 1 (9 by default); <c>--types</c> lists the types the
+/// Options: <c>--size N</c> plays an N × N copy of level 1 (9 by default, the largest a level may have); <c>--types</c> lists the types the
 /// runtime sampled while allocating in warm play, to find what still allocates.
 /// </summary>
 public static class CascadeRun
@@ -25,9 +25,9 @@ public static class CascadeRun
     {
         int size = 9;
         int at = Array.IndexOf(args, "--size");
-        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out size) || size < 3 || size > 40))
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out size) || size < 3 || size > LevelValidator.MaxBoardSide))
         {
-            Console.Error.WriteLine("--size takes a board side from 3 to 40");
+            Console.Error.WriteLine($"--size takes a board side from 3 to {LevelValidator.MaxBoardSide}, the largest board a level may have");
             return 2;
         }
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
@@ -93,7 +93,10 @@ public static class CascadeRun
         if (size != 9) host.World.Resources.Provide(LevelData.LevelAssetPath, LevelOneAt(host.World, size));
         GameScenes.Register(host.World, new GameOptions { Level = 1 });
         host.World.Scenes.LoadNow(SceneNames.Splash);
-        host.TryStepUntil(() => InPlay(host), 1200);
+        // A level the loader rejects never reaches play; measuring on would wait for its end for ever.
+        if (!host.TryStepUntil(() => InPlay(host), 1200))
+            throw new InvalidOperationException($"level 1 on a {size} × {size} board never reached play: "
+                + string.Join("; ", host.World.Log.Recent.Where(l => l.StartsWith("error: ", StringComparison.Ordinal))));
         host.World.CreateNode("Bot").AddComponent<AutoPlayer>().Seed(seed);
         return host;
     }

@@ -212,4 +212,23 @@ public sealed partial class FieldBoard : IMatchBoard
                 return sub.TemplateName;
         return "";
     }
+
+    // ---------------------------------------------------------------- kept for tools and tests
+
+    /// <summary>The plain pieces, in cell order, on cells with neither plastic nor wire: those a reshuffle may recolour.</summary>
+    public List<IItem> GetItemsBaseForReGenNoMacth()
+    {
+        var list = new List<IItem>();
+        foreach (var square in squaresArray)
+            if (square?.Item is { } piece && IsSimple(piece) && !square.havePlastic && !square.haveWire) list.Add(piece);
+        return list;
+    }
+
+    /// <summary>A test setup on a board of at least 6 × 6: a row-striped piece on (3, 3) and a package beside it.</summary>
+    public void CreateTestItems()
+    {
+        if (GetSquare(5, 5) is null) return;
+        (GetSquare(3, 3)?.Item as Pieces.Item)?.SetType(ItemsTypes.HORIZONTAL_STRIPED);
+        (GetSquare(4, 3)?.Item as Pieces.Item)?.SetType(ItemsTypes.PACKAGE);
+    }
 }

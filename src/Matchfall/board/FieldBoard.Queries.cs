@@ -214,6 +214,20 @@ public sealed partial class FieldBoard
         return list;
     }
 
+    /// <summary>The pieces standing in a row, column by column; cells without a piece are left out.</summary>
+    public List<IItem> GetRow(int row) => PiecesOn(GetRowSquare(row));
+
+    /// <summary>The pieces standing in a column, row by row; cells without a piece are left out.</summary>
+    public List<IItem> GetColumn(int col) => PiecesOn(GetColumnSquare(col));
+
+    private static List<IItem> PiecesOn(List<Square> cells)
+    {
+        var list = new List<IItem>();
+        foreach (var cell in cells)
+            if (cell.Item is { } piece) list.Add(piece);
+        return list;
+    }
+
     /// <summary>The 3 × 3 block row by row, clamped, so edge cells repeat (callers that hit cells de-duplicate).</summary>
     public List<Square> GetSquaresAroundSquare(Square square)
     {
@@ -306,9 +320,14 @@ public sealed partial class FieldBoard
             if (s.Item is null) s.HardDestroyBlock();
     }
 
-    /// <summary>No object of the game has a long destroy animation, so nothing is ever waited for here.</summary>
-    public object[] GetDestroyingItems() => Array.Empty<object>();
-    public bool DestroyingItemsExist() => false;
+    /// <summary>
+    /// The long destructions under way anywhere in the scene (started and not finished), lowest priority first;
+    /// equal priorities keep the scene's order.
+    /// </summary>
+    public ILongDestroyable[] GetDestroyingItems() =>
+        World.FindAll<ILongDestroyable>().Where(d => d.CanBeStarted() && !d.IsAnimationFinished()).OrderBy(d => d.GetPriority()).ToArray();
+
+    public bool DestroyingItemsExist() => World.FindAll<ILongDestroyable>().Exists(d => d.CanBeStarted() && !d.IsAnimationFinished());
 
     public List<List<IItem>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {

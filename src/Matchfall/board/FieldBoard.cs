@@ -254,4 +254,17 @@ public sealed partial class FieldBoard : Component
                 list.Add(GetSquare(col, row));
         return list;
     }
+
+    /// <summary>
+    /// A detached copy of the board: every member shared, except the cells, each its own copy with a copy of its
+    /// piece. The copies are not in the scene and never run; nothing in the game takes one yet.
+    /// </summary>
+    public FieldBoard DeepCopy()
+    {
+        var copy = (FieldBoard)MemberwiseClone();
+        copy.squaresArray = new Square[fieldData.maxCols * fieldData.maxRows];
+        for (int i = 0; i < copy.squaresArray.Length && i < squaresArray.Length; i++)
+            copy.squaresArray[i] = squaresArray[i]?.DeepCopy()!;
+        return copy;
+    }
 }

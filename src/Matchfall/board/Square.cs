@@ -86,8 +86,11 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
         showOnlyLastSubSquares();
     }
 
+    /// <summary>The sprite of the top layer, or of the cell itself when it has none.</summary>
     public Sprite? GetSprite() => GetSpriteRenderer()?.Sprite;
-    public SpriteRenderer? GetSpriteRenderer() => GetComponent<SpriteRenderer>();
+
+    /// <summary>The renderer of the top layer, or of the cell itself when it has none.</summary>
+    public SpriteRenderer? GetSpriteRenderer() => GetSubSquare().GetComponent<SpriteRenderer>();
     public FieldBoard? GetField() => field;
 
     SquareTypes ICell.type => type;
@@ -402,6 +405,14 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
     {
         dontDestroyOnThisMove = false;
         LevelEvents.OnTurnEnd.Remove(OnNextMove);
+    }
+
+    /// <summary>A member-wise copy of the cell holding a copy of its piece; used only by <see cref="FieldBoard.DeepCopy"/>.</summary>
+    public Square DeepCopy()
+    {
+        var copy = (Square)MemberwiseClone();
+        copy.Item = item is Pieces.Item piece ? piece.DeepCopy() : item;
+        return copy;
     }
 
     public override string ToString() => $"Square ({col},{row}) {type}";

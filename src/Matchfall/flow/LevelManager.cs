@@ -352,6 +352,8 @@ public sealed class LevelManager : Component, ILevelController
     public Square? GetSquare(int col, int row, bool safe = false) => field.GetSquare(col, row, safe);
     public List<Square> GetRowSquare(int row) => field.GetRowSquare(row);
     public List<Square> GetColumnSquare(int col) => field.GetColumnSquare(col);
+    public List<IItem> GetRow(int row) => field.GetRow(row);
+    public List<IItem> GetColumn(int col) => field.GetColumn(col);
     public List<Square> GetSquaresAroundSquare(Square square) => square.field!.GetSquaresAroundSquare(square);
     public List<IItem?> GetItemsAround8(Square square) => square.field!.GetItemsAround8(square);
     public List<IItem?> GetItemsAround9(Square square) => square.field!.GetItemsAround9(square);

@@ -11,7 +11,7 @@ namespace Matchfall.Flow;
 
 /// <summary>
 /// A board without moves, as the level controller meets it: counted, announced, and reshuffled in place; the
-/// fifth report in a row loses the level. Also the flash of a line clear.
+/// fifth report in a row (no move found in between) loses the level. Also the flash of a line clear.
 /// </summary>
 public sealed class Reshuffle
 {
@@ -48,8 +48,8 @@ public sealed class Reshuffle
         World.Log.Info("count nomatch " + _level.countNoMatches);
         if (_level.countNoMatches > NoMatchesBeforeGameOver)
         {
-            _level.dragBlocked = true;
-            _level.gameStatus = GameState.GameOver;
+            World.Log.Warning($"level {_level.currentLevel}: still no move after {NoMatchesBeforeGameOver} reshuffles in a row; the level is lost");
+            _level.Setlose();
             return;
         }
         if (_level.fieldBoards.Count > 0 && _level.field.fieldData.noRegenLevel) return;

@@ -129,10 +129,13 @@ public sealed partial class AI : Component
         currentPreCombine = new List<Item>();
         if (itemSprites?.Sprites is not { Count: > 0 } sprites) return;
 
-        var usable = UsableSpecials(field, ownCellFree: false);
+        // Only a piece the player can use now holds the search: one locked under plastic or wire would show its
+        // prompt for ever, and the no-move check below would never run on a board without moves.
+        var usable = UsableSpecials(field, ownCellFree: true);
         if (usable.Count > 0 && lm.currentLevel <= LastLevelWithBoosterHint)
         {
             World.Log.Info("i have a booster");
+            lm.countNoMatches = 0;
             if (Overlays is { TutorialShown: true } or { BoosterTutorialShown: true }) return;
             var multicolour = usable.FirstOrDefault(i => i.currentType == ItemsTypes.MULTICOLOR);
             if (multicolour is not null) ShowTipSlideBooster(multicolour.Node.Position, multicolour);
@@ -140,7 +143,8 @@ public sealed partial class AI : Component
             return;
         }
 
-        lm.countNoMatches = 0;
+        // The count of boards without moves is reset only by a move found: reset before every search, a layout
+        // that never has one would be reshuffled for ever instead of ending the level.
         if (FindSwap(field, maxCols, maxRows, sprites.Count))
         {
             showTip(currentPreCombine);

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Matchfall.Model;
+using Matchfall.Pieces;
 
 namespace Matchfall.Matching;
 
 /// <summary>
 /// A shape template of a special piece: the kind its shapes make, its priority (lower is tried first) and its
-/// 5×5 cell patterns. Built from the authored shape asset.
+/// 5×5 cell patterns. Built from the authored shape asset; the recogniser holds them as data, and each
+/// special-piece template carries its kind's first one, whose priority orders two specials in a swap.
 /// </summary>
-public sealed class ItemCombineBehaviour
+public sealed class ItemCombineBehaviour : ItemBaseBehaviour
 {
     public const int maxCols = 5;
     public const int maxRows = 5;

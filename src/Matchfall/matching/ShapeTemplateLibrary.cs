@@ -24,6 +24,17 @@ public static class ShapeTemplateLibrary
         return templates;
     }
 
+    /// <summary>
+    /// The first template of <paramref name="kind"/> in the shape asset, or null. Problems of the asset are left
+    /// to <see cref="Load"/>, which the recogniser calls, so they are logged once.
+    /// </summary>
+    public static ItemCombineBehaviour? FirstOf(World world, ItemsTypes kind)
+    {
+        var asset = world.Resources.LoadJson<ShapeTemplateAsset>(AssetPath);
+        if (asset is null) return null;
+        return Build(asset, new List<string>()).Find(t => t.itemType == kind);
+    }
+
     /// <summary>Turns the asset into templates; every problem is added to <paramref name="errors"/> with its place.</summary>
     public static List<ItemCombineBehaviour> Build(ShapeTemplateAsset asset, List<string> errors)
     {

@@ -22,15 +22,17 @@ public static class GameSceneBuilder
     private static readonly Color BoxColor = Color.FromHex("#F08A34");
 
     /// <summary>
-    /// Builds both canvases into the scene. <paramref name="playLevel"/> opens level n: the win popup's Next asks
-    /// for the next level, Replay and Retry for the same one. The level screen starts hidden.
+    /// Builds both canvases into the scene. <paramref name="playLevel"/> opens level n, which the win popup's Next
+    /// asks for the next level; <paramref name="replay"/> starts the same level again, for Replay and Retry. The
+    /// level screen starts hidden.
     /// </summary>
-    public static GameUi BuildUi(Scene scene, Action<int>? playLevel = null)
+    public static GameUi BuildUi(Scene scene, Action<int>? playLevel = null, Action? replay = null)
     {
         var kit = new UiKit(scene.World);
         var (canvas, level, top, limit, bar, goals) = BuildLevelScreen(kit, scene);
         var menuCanvas = kit.Canvas(scene, "CanvasMenu", MenuCanvasOrder);
-        BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")));
+        BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")),
+            replay ?? (static () => NotBuilt.Report("level launcher (replay)")));
         var menu = menuCanvas.Node.AddComponent<MenuReference>();
         return new GameUi
         {
@@ -180,11 +182,11 @@ public static class GameSceneBuilder
 
     // ---------------------------------------------------------------- popups
 
-    private static void BuildPopups(UiKit kit, Node root, Action<int> playLevel)
+    private static void BuildPopups(UiKit kit, Node root, Action<int> playLevel, Action replay)
     {
         int Current() => LevelManager.THIS?.currentLevel ?? 1;
-        BuildWin(kit, root, () => playLevel(Current() + 1), () => playLevel(Current()));
-        BuildFail(kit, root, () => playLevel(Current()));
+        BuildWin(kit, root, () => playLevel(Current() + 1), replay);
+        BuildFail(kit, root, replay);
         BuildPreFailed(kit, root);
         BuildTapToSkip(kit, root);
     }

@@ -81,7 +81,7 @@ public static class GameScenes
         scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();
         scene.CreateNode("AI").AddComponent<Matching.AI>();
 
-        var ui = GameSceneBuilder.BuildUi(scene, level => PlayLevel(world, level));
+        var ui = GameSceneBuilder.BuildUi(scene, level => PlayLevel(world, level), () => RestartLevel.Replay(world));
         ui.Attach(controller);
 
         var launcher = scene.CreateNode("LevelLauncher").AddComponent<LevelLauncher>();

@@ -91,6 +91,68 @@ public sealed class FallLinks
         return -1;
     }
 
+    /// <summary>
+    /// The diagonal cells ahead of cell <paramref name="i"/> in its fall direction that a piece resting on it
+    /// could slide into: playing cells without a border on any side, as the running pieces require.
+    /// </summary>
+    public IEnumerable<int> SideTargets(int i)
+    {
+        var d = Cell(i).direction;
+        (int, int)[] steps = d == Right ? new[] { (1, -1), (1, 1) }
+            : d == Up ? new[] { (-1, -1), (1, -1) }
+            : d == Left ? new[] { (-1, 1), (-1, -1) }
+            : d == Down ? new[] { (1, 1), (-1, 1) }
+            : Array.Empty<(int, int)>();
+        var p = Pos(i);
+        foreach (var (dc, dr) in steps)
+        {
+            int c = p.x + dc, r = p.y + dr;
+            if (!Inside(c, r)) continue;
+            int t = Index(c, r);
+            if (!IsNone(t) && !HasBorder(t)) yield return t;
+        }
+    }
+
+    private static readonly (int, int)[] s_sides = { (0, 1), (0, -1), (-1, 0), (1, 0) };
+
+    /// <summary>A border on any side of the cell: a neighbour whose direction cancels its own.</summary>
+    public bool HasBorder(int i)
+    {
+        var p = Pos(i);
+        foreach (var (dc, dr) in s_sides)
+            if (Inside(p.x + dc, p.y + dr) && Blocked(i, Index(p.x + dc, p.y + dr))) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Where a piece on cell <paramref name="i"/> can go next: down its fall path, or sideways into a gap that
+    /// its own path may stop feeding. A piece only slides into a cell nothing will fill from upstream.
+    /// </summary>
+    public IEnumerable<int> FallOrSlide(int i)
+    {
+        if (IsNone(i)) yield break;
+        int next = Next(i);
+        if (next >= 0) yield return next;
+        foreach (var t in SideTargets(i))
+            if (!AlwaysFed(t)) yield return t;
+    }
+
+    /// <summary>
+    /// An entry cell feeds cell <paramref name="i"/> through plain cells only, so nothing in the record can ever
+    /// cut its supply (a layer, wire or plastic on the way, the entry's own included, could).
+    /// </summary>
+    public bool AlwaysFed(int i)
+    {
+        int budget = Cols * Rows;
+        for (int j = Previous(i); j >= 0 && budget-- > 0; j = Previous(j))
+        {
+            var cell = Cell(j);
+            if (cell.block != SquareTypes.EmptySquare || cell.obstacle != SquareTypes.NONE || cell.haveWire || cell.havePlastic) return false;
+            if (cell.enterSquare) return true;
+        }
+        return false;
+    }
+
     /// <summary>The cells of the first loop found by following <paramref name="link"/>, or null.</summary>
     public static List<int>? FindLoop(int count, Func<int, int> link)
     {
@@ -108,6 +170,39 @@ public sealed class FallLinks
             }
             if (i >= 0 && state[i] == 1) return walk.GetRange(walk.IndexOf(i), walk.Count - walk.IndexOf(i));
             foreach (var w in walk) state[w] = 2;
+        }
+        return null;
+    }
+
+    /// <summary>The cells of the first loop found in the graph whose edges from a cell are <paramref name="links"/>, or null.</summary>
+    public static List<int>? FindLoop(int count, Func<int, IEnumerable<int>> links)
+    {
+        var state = new byte[count]; // 0 unvisited, 1 on the current path, 2 done
+        var path = new List<int>();
+        var pending = new Stack<IEnumerator<int>>();
+        for (int start = 0; start < count; start++)
+        {
+            if (state[start] != 0) continue;
+            state[start] = 1;
+            path.Add(start);
+            pending.Push(links(start).GetEnumerator());
+            while (pending.Count > 0)
+            {
+                var edges = pending.Peek();
+                if (!edges.MoveNext())
+                {
+                    pending.Pop();
+                    state[path[^1]] = 2;
+                    path.RemoveAt(path.Count - 1);
+                    continue;
+                }
+                int next = edges.Current;
+                if (state[next] == 1) return path.GetRange(path.IndexOf(next), path.Count - path.IndexOf(next));
+                if (state[next] != 0) continue;
+                state[next] = 1;
+                path.Add(next);
+                pending.Push(links(next).GetEnumerator());
+            }
         }
         return null;
     }

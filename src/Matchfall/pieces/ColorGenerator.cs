@@ -7,11 +7,6 @@ namespace Matchfall.Pieces;
 /// <summary>A colour picker that avoids colours forming a match around a cell.</summary>
 public static class ColorGenerator
 {
-    private static readonly PerWorld<Func<Square, int, int>?> s_matchColorAround = new();
-
-    /// <summary>How many pieces of a colour touch a cell; the cell's match search plugs in here.</summary>
-    public static Func<Square, int, int>? MatchColorAround { get => s_matchColorAround.Value; set => s_matchColorAround.Value = value; }
-
     private const int MaxDraws = 64;
 
     /// <summary>A random colour below the level's limit that no two neighbours already share; the first draw when all do.</summary>
@@ -21,12 +16,8 @@ public static class ColorGenerator
         var world = World.Current;
         int limit = square.field?.Level?.levelData?.colorLimit ?? LevelData.THIS?.colorLimit ?? 5;
         var forbidden = new HashSet<int>();
-        if (MatchColorAround is { } around)
-        {
-            for (int c = 0; c < limit; c++)
-                if (around(square, c) > 1) forbidden.Add(c);
-        }
-        else NotBuilt.Report("match search around a cell (GetMatchColorAround)");
+        for (int c = 0; c < limit; c++)
+            if (square.GetMatchColorAround(c) > 1) forbidden.Add(c);
 
         int first = world.Random.Range(0, limit);
         if (forbidden.Count >= limit || !forbidden.Contains(first)) return first;

@@ -169,7 +169,8 @@ public partial class Item : ICombineDestroyable
         if (Node.ActiveInHierarchy) StartRoutine(SmoothDestroyCor(hasScore));
     }
 
-    private IEnumerator<object?> SmoothDestroyCor(bool hasScore)
+    /// <summary>The routine of <see cref="SmoothDestroy"/>: the destroy animation, then after half a second the score and the return.</summary>
+    public IEnumerator<object?> SmoothDestroyCor(bool hasScore)
     {
         PlayDestroyAnimation(DestroyState);
         yield return Wait.Seconds(SmoothDestroySeconds);

@@ -211,11 +211,19 @@ public partial class Item
 
     /// <summary>
     /// The idle fall-direction hint: the piece eases 0.1 units along its cell's fall direction and back over
-    /// 0.5 s, on physics steps. <paramref name="callback"/> runs at every step after the first 0.05 s, and once
-    /// more when the nudge stops early because the piece moves, goes or input is locked.
+    /// 0.5 s, on physics steps, and ends exactly where it started (a resting piece on its cell). <paramref
+    /// name="callback"/> runs at every step after the first 0.05 s, and once more when the nudge stops early
+    /// because the piece moves, goes or input is locked.
     /// </summary>
     public IEnumerator<object?> DirectionAnimation(Action? callback)
     {
+        // A resting piece belongs on its cell: the nudge starts there, so nothing left over is carried on.
+        if (square is { } home && !falling && !needFall && fallingID == 0)
+        {
+            var at = Node.Position;
+            var cell = home.Node.Position;
+            Node.Position = new Vector3(cell.X, cell.Y, at.Z);
+        }
         var start = Node.LocalPosition;
         var fall = square?.direction ?? Vector2.Zero;
         var target = new Vector2(start.X, start.Y) + fall * NudgeDistance;
@@ -238,6 +246,10 @@ public partial class Item
             Node.LocalPosition = new Vector3(curveX.Evaluate(elapsed), curveY.Evaluate(elapsed), 0f);
             yield return Wait.PhysicsStep;
         }
+        // The last step lands a little past the end of the ping-pong, by however long the frame was; left there,
+        // every nudge would add its remainder and after some idle minutes the piece would be too far off its
+        // cell to fall out of it.
+        if (this.Exists()) Node.LocalPosition = start;
     }
 
     private static Curve PingPong(Curve c)

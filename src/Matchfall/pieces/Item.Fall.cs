@@ -51,6 +51,11 @@ public partial class Item : IFallingItem
     private Func<bool>? _fallPaused;
     private readonly List<RayHit> _lookAhead = new(LookAheadHits);
 
+    // The cells this piece has slid into sideways since it last came to the board or was swapped. Falls and
+    // slides alone bring a piece back to such a cell only round a loop (a teleport that leads back up, say), and
+    // a second slide into it would keep the pieces circulating for ever.
+    private readonly List<Square> _slidInto = new();
+
     /// <summary>Falling is paused while the level controller holds a fall-pause marker.</summary>
     public bool FallPaused => Level is { Gates.StopFall: true };
 
@@ -213,9 +218,10 @@ public partial class Item : IFallingItem
             }
         }
 
-        // Landing.
+        // Landing. The cell left behind may be the landing cell itself when the fall came round to it again:
+        // emptying that would send the piece to the pool below.
         JustCreatedItem = false;
-        if (previousSquare is { } left && ReferenceEquals(left.Item, this)) left.Item = null;
+        if (previousSquare is { } left && left != square && ReferenceEquals(left.Item, this)) left.Item = null;
         destination = waypoints.Count > 0
             ? Lowered(waypoints[^1].destPosition)
             : Lowered(square?.Node.Position ?? Node.Position);
@@ -344,8 +350,9 @@ public partial class Item : IFallingItem
     public bool CheckNearSquare(bool found, Square cell)
     {
         if (cell.IsNone() || !cell.CanGoInto() || cell.Item is not null || cell.directionRestriction.Count > 0 || falling
-            || cell.GetItemAbove() is not null)
+            || cell.GetItemAbove() is not null || _slidInto.Contains(cell))
             return found;
+        _slidInto.Add(cell);
         var old = square;
         previousSquare = old;
         cell.Item = this;
@@ -355,6 +362,9 @@ public partial class Item : IFallingItem
         StartFallingSides();
         return true;
     }
+
+    /// <summary>The piece was moved by hand (a swap): any cell may be slid into again.</summary>
+    public void ForgetSlides() => _slidInto.Clear();
 
     /// <summary>The diagonal move: from where the piece is straight to its new cell.</summary>
     public void StartFallingSides()

@@ -37,11 +37,20 @@ public partial class Item
         squares[0].Item = partner;
         partner.square = squares[0];
         square = squares[1];
+        ForgetSlides();
+        partner.ForgetSlides();
 
         var matches = GetMatchesAround();
         if (squares[0].Item is Item onFirst) matches.AddRange(onFirst.GetMatchesAround());
 
         bool multicolor = currentType == ItemsTypes.MULTICOLOR || partner.currentType == ItemsTypes.MULTICOLOR;
+        bool freeMove = lm.ArmedBoost == BoostType.FreeMove;
+        bool accepted = IsAccepted(partner, matches.Count > 0, freeMove);
+        // A multicolour piece takes in a partner it combines with, and a refused swap leaves the partner on its
+        // cell: either way the partner stays put. Any other partner trades places as in every swap; left where
+        // it was, it would rest a whole cell away from the cell it now holds.
+        bool partnerSlides = !multicolor
+            || (accepted && !ItemMulticolor.CombinesWith(currentType == ItemsTypes.MULTICOLOR ? partner : this));
         var startPos = Node.Position;
         var partnerCell = squares[1].Node.Position;
         var draggedTo = partnerCell - new Vector3(0, 0, DraggedLift);
@@ -60,12 +69,11 @@ public partial class Item
             covered = (float)(World.Clock.Time - startTime) * SwitchSpeed;
             float c = Math.Clamp(covered, 0f, 1f);
             Node.Position = Vector3.Lerp(startPos, draggedTo, c);
-            if (!multicolor) partner.Node.Position = Vector3.Lerp(partnerFrom, startPos, c);
+            if (partnerSlides) partner.Node.Position = Vector3.Lerp(partnerFrom, startPos, c);
             yield return Wait.PhysicsStep;
         } while (covered < 1f);
 
-        bool freeMove = lm.ArmedBoost == BoostType.FreeMove;
-        if (!IsAccepted(partner, matches.Count > 0, freeMove))
+        if (!accepted)
         {
             square = squares[0];
             partner.square = squares[1];
@@ -79,7 +87,7 @@ public partial class Item
                 covered = (float)(World.Clock.Time - startTime) * SwitchSpeed;
                 float c = Math.Clamp(covered, 0f, 1f);
                 Node.Position = Vector3.Lerp(draggedTo, startPos, c);
-                if (!multicolor && partner.Exists()) partner.Node.Position = Vector3.Lerp(startPos, partnerFrom, c);
+                if (partnerSlides && partner.Exists()) partner.Node.Position = Vector3.Lerp(startPos, partnerFrom, c);
                 yield return Wait.PhysicsStep;
             }
             ResetDrag();
@@ -207,12 +215,13 @@ public partial class Item
         bool noMulticolor = item1.currentType != ItemsTypes.MULTICOLOR && item2.currentType != ItemsTypes.MULTICOLOR;
         if (noMulticolor && (item1.currentType == ItemsTypes.NONE || item2.currentType == ItemsTypes.NONE)) return;
         if (noMulticolor) item1.Node.AddComponent<GameBlocker>();
-        // Pieces carry no shape template of their own, so both report the default priority and the dragged one leads.
+        // Lower priority leads; on a tie the dragged piece does.
         var first = CombinePriority(item2) < CombinePriority(item1) ? item2 : item1;
         if (first.sprRenderer.Length > 0) first.sprRenderer[0].SortingOrder = BonusSortingOrder;
     }
 
-    private static int CombinePriority(Item item) => ItemCombineBehaviour.DefaultPriority;
+    private static int CombinePriority(Item item) =>
+        item.GetComponent<ItemCombineBehaviour>()?.priority ?? ItemCombineBehaviour.DefaultPriority;
 
     // For each match that makes a special piece: the partner rule, then the colour rules. A piece already
     // replaced in this swap is not converted (nor scored) again.

@@ -153,6 +153,11 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
         switchDirection = Vector3.Zero;
         dragThis = false;
         fallingID = 0;
+        // A piece that went back to the pool mid-fall (destroyed while entering or after a teleport) must not
+        // bring those flags into its next stay: an "entering" piece given a cell below never starts its fall.
+        needFall = false;
+        JustCreatedItem = false;
+        ForgetSlides();
         debugType = currentType;
         ResetAnimTransform();
         if (animator is not null) animator.Enabled = true;

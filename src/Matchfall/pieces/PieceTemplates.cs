@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces.Effects;
 using Matchfall.Pieces.Kinds;
@@ -94,12 +95,23 @@ public static class PieceTemplates
             colour.directSpriteRenderer = sr;
         }
         AddKindParts(w, recipe, root, child, sr);
+        AddShapeTemplate(w, recipe, root);
         AddStateMachine(root);
         root.AddComponent<CircleCollider2D>().Radius = ColliderRadius;
         if (recipe.CurrentType == ItemsTypes.PACKAGE) root.AddComponent<ItemDestroyAnimation>();
 
         root.SetActive(true);
         return root;
+    }
+
+    // A special kind carries its first shape template, as authored in the shape asset.
+    private static void AddShapeTemplate(World w, Recipe recipe, Node root)
+    {
+        if (recipe.CurrentType == ItemsTypes.NONE || ShapeTemplateLibrary.FirstOf(w, recipe.CurrentType) is not { } shape) return;
+        var template = root.AddComponent<ItemCombineBehaviour>();
+        template.itemType = shape.itemType;
+        template.priority = shape.priority;
+        template.matrix = shape.matrix;
     }
 
     private static void AddKindParts(World w, Recipe recipe, Node root, Node child, SpriteRenderer sr)

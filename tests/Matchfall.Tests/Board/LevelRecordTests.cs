@@ -19,7 +19,7 @@ public class LevelRecordTests
 
     private static LevelData Stored(string goal = "Score", params SubTargetContainer[] subs)
     {
-        var field = BoardText.Parse("+v +v / v v").Data;
+        var field = BoardText.Parse("+v +v +v / v v v").Data;
         field.levelSquares[2].item = new ItemForEditor { Color = 1, Texture = "item_blue" };
         field.numColsPrepare = 2;
         field.numRowsPrepare = 1;

@@ -9,12 +9,14 @@ namespace Matchfall.Tests.Board;
 
 public class LevelValidationTests
 {
-    // A small good level: 2 × 2, falling down from the top row.
+    // A small good level: 3 × 2, falling down from the top row (the smallest shape that can offer a move).
     private static JsonObject GoodLevel() => JsonNode.Parse("""
         {
-          "fields": [ { "maxRows": 2, "maxCols": 2, "levelSquares": [
+          "fields": [ { "maxRows": 2, "maxCols": 3, "levelSquares": [
             {"block": "EmptySquare", "direction": {"X": 0, "Y": -1}, "enterSquare": true},
             {"block": "EmptySquare", "direction": {"X": 0, "Y": -1}, "enterSquare": true},
+            {"block": "EmptySquare", "direction": {"X": 0, "Y": -1}, "enterSquare": true},
+            {"block": "EmptySquare", "direction": {"X": 0, "Y": -1}},
             {"block": "EmptySquare", "direction": {"X": 0, "Y": -1}},
             {"block": "EmptySquare", "direction": {"X": 0, "Y": -1}} ] } ],
           "target": { "name": "Score" }
@@ -36,19 +38,19 @@ public class LevelValidationTests
     public static TheoryData<string, Action<JsonObject>, string> BadLevels => new()
     {
         { "block out of range", l => Cell(l, 1)["block"] = 42, "level 2, board 1, cell (1,0): block 42 is not a SquareTypes value" },
-        { "obstacle name unknown", l => Cell(l, 3)["obstacle"] = "Rock", "level 2, board 1, cell (1,1) (obstacle)" },
+        { "obstacle name unknown", l => Cell(l, 4)["obstacle"] = "Rock", "level 2, board 1, cell (1,1) (obstacle)" },
         { "limit type out of range", l => l["limitType"] = 9, "level 2: limitType 9 is not a LIMIT value" },
-        { "preset kind out of range", l => Cell(l, 2)["item"] = new JsonObject { ["ItemType"] = 99 }, "level 2, board 1, cell (0,1): preset kind 99 is not an ItemsTypes value" },
-        { "cell count", l => l["fields"]![0]!["levelSquares"]!.AsArray().RemoveAt(3), "level 2, board 1: levelSquares holds 3 cells, maxRows × maxCols is 4" },
-        { "negative size", l => l["fields"]![0]!["maxRows"] = -2, "level 2, board 1: size 2 × -2 (columns × rows) must be positive" },
+        { "preset kind out of range", l => Cell(l, 3)["item"] = new JsonObject { ["ItemType"] = 99 }, "level 2, board 1, cell (0,1): preset kind 99 is not an ItemsTypes value" },
+        { "cell count", l => l["fields"]![0]!["levelSquares"]!.AsArray().RemoveAt(3), "level 2, board 1: levelSquares holds 5 cells, maxRows × maxCols is 6" },
+        { "negative size", l => l["fields"]![0]!["maxRows"] = -2, "level 2, board 1: size 3 × -2 (columns × rows) must be positive" },
         { "negative prepared size", l => l["fields"]![0]!["numColsPrepare"] = -1, "level 2, board 1: negative prepared grid size -1 × 0" },
         { "prepared code", l => { l["fields"]![0]!["numColsPrepare"] = 2; l["fields"]![0]!["numRowsPrepare"] = 1; l["fields"]![0]!["itemsPrepare"] = new JsonArray(0, 25); }, "level 2, board 1: prepared cell (1,0): code 25 is not an item-prepare code" },
         { "teleport outside", l => Cell(l, 0)["teleportCoordinatesLinked"] = new JsonObject { ["x"] = 5, ["y"] = 1 }, "level 2, board 1, cell (0,0): teleport target (5,1) outside the board" },
-        { "misspelt field", l => Cell(l, 2)["enterSqare"] = true, "level 2, board 1, cell (0,1) (enterSqare)" },
+        { "misspelt field", l => Cell(l, 3)["enterSqare"] = true, "level 2, board 1, cell (0,1) (enterSqare)" },
         { "goal name", l => l["target"]!["name"] = "Collect", "level 2: goal \"Collect\" is not one of" },
-        { "preset colour", l => Cell(l, 2)["item"] = new JsonObject { ["Color"] = 5, ["Texture"] = "item_red" }, "level 2, board 1, cell (0,1): preset colour 5 outside colorLimit 5" },
+        { "preset colour", l => Cell(l, 3)["item"] = new JsonObject { ["Color"] = 5, ["Texture"] = "item_red" }, "level 2, board 1, cell (0,1): preset colour 5 outside colorLimit 5" },
         {
-            "fall loop", l => l["fields"]![0]!["levelSquares"] = Cells("> v ^ <", 2),
+            "fall loop", l => { l["fields"]![0]!["maxCols"] = 2; l["fields"]![0]!["levelSquares"] = Cells("> v ^ <", 2); },
             "level 2, board 1, cell (0,0): fall links loop through (0,0) → (1,0) → (1,1) → (0,1) back to this cell"
         },
         {
@@ -90,7 +92,7 @@ public class LevelValidationTests
     public void A_playing_cell_without_a_fall_direction_is_warned_about_but_kept()
     {
         var level = GoodLevel();
-        Cell(level, 3).Remove("direction");
+        Cell(level, 4).Remove("direction");
         var log = new Log { WriteToConsole = false };
         var library = LevelLibrary.FromJson(new JsonObject { ["levels"] = new JsonArray(level) }.ToJsonString(), log);
         Assert.True(library.IsOpenable(1));

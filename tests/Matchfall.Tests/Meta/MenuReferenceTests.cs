@@ -9,11 +9,11 @@ namespace Matchfall.Tests.Meta;
 
 public class MenuReferenceTests
 {
-    private static (InPlayFixture F, GameUi Ui, List<int> Played) Game(int level = 4)
+    private static (InPlayFixture F, GameUi Ui, List<string> Played) Game(int level = 4)
     {
         var f = new InPlayFixture();
-        var played = new List<int>();
-        var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active, played.Add);
+        var played = new List<string>();
+        var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active, n => played.Add("level " + n), () => played.Add("replay"));
         ui.Attach(f.Controller);
         f.Controller.currentLevel = level;
         f.Host.Step();
@@ -82,7 +82,7 @@ public class MenuReferenceTests
 
         popup.Find("Image/BtnNext")!.GetComponent<Button>()!.OnClick.Invoke();
         popup.Find("Image/Replay")!.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal(new[] { 13, 12 }, played);
+        Assert.Equal(new[] { "level 13", "replay" }, played);
         Assert.Equal(2, f.Plays(f.Sound.click));
     }
 
@@ -97,7 +97,7 @@ public class MenuReferenceTests
         Assert.Equal("Pieces were left", popup.Find("Image/FailedDescription")!.GetComponent<Label>()!.Text);
 
         popup.Find("Image/Replay")!.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.Equal(new[] { 5 }, played);
+        Assert.Equal(new[] { "replay" }, played);
     }
 
     [Fact]

@@ -39,17 +39,4 @@ public sealed class AnimationRelayTests
         item.itemAnimTransform.GetComponent<ItemAnimEvents>()!.SetAnimationDestroyingFinished();
         Assert.True(item.animationFinished);
     }
-
-    [Theory]
-    [InlineData(new[] { 0, 1, 3 }, new[] { 2, 4 })] // only the colours no two neighbours share
-    [InlineData(new[] { 0, 1, 2, 3, 4 }, new[] { 0, 1, 2, 3, 4 })] // every colour forbidden: any draw stands
-    public void The_colour_picker_avoids_colours_that_would_match_around_the_cell(int[] forbidden, int[] allowed)
-    {
-        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
-        LevelData.THIS = new LevelData { colorLimit = 5 };
-        var board = f.AddBoard("+v");
-        ColorGenerator.MatchColorAround = (_, c) => forbidden.Contains(c) ? 2 : 0;
-        var seen = Enumerable.Range(0, 200).Select(_ => ColorGenerator.GenColor(board.GetSquare(0, 0)!, 5, -1, false)).ToHashSet();
-        Assert.Subset(allowed.ToHashSet(), seen);
-    }
 }

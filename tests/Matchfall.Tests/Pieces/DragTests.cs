@@ -173,9 +173,7 @@ public sealed class DragTests
         // The step tests the elapsed time of the step before, so the first call trails 0.05 s by up to two steps.
         Assert.InRange(firstCall, 0.05f, 0.05f + 3 * Clock.PhysicsStepSeconds);
         Assert.InRange(lowest, start.Y - 0.1f - 1e-3f, start.Y - 0.09f); // the cell falls down: (0, -1)
-        Assert.InRange(piece.Node.LocalPosition.Y, start.Y - 0.01f, start.Y + 1e-3f);
-        Assert.Equal(start.X, piece.Node.LocalPosition.X, 4);
-        Assert.Equal(0f, piece.Node.LocalPosition.Z);
+        Assert.Equal(start, piece.Node.LocalPosition); // back exactly where it started, z included
     }
 
     [Fact]

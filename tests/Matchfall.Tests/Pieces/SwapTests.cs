@@ -149,7 +149,6 @@ public sealed class SwapTests
     {
         var s = TestScene.Build(kind + " m V\nG W R", SceneOptions.RealLevel);
         var (spiral, multicolour) = (s.Item(0, 0), s.Item(1, 0));
-        var multicolourAt = multicolour.Node.Position;
 
         TestScene.Swipe(spiral, TestScene.FingerRight);
         s.Settle();
@@ -158,7 +157,7 @@ public sealed class SwapTests
         Assert.Equal(1, s.Controller.moveID);
         Assert.Equal(20, s.Controller.levelData!.limit);
         Assert.Same(spiral, s.Cell(1, 0).Item);
-        Assert.Equal(multicolourAt, multicolour.Node.Position); // only the dragged piece slides
+        Assert.Equal(s.Cell(0, 0).Node.Position2, multicolour.Node.Position2); // nothing takes it in: it trades places
         Assert.True(s.Turn.Requests > 0);
     }
 

@@ -77,13 +77,16 @@ public sealed class ItemMulticolor : ItemKind
 
     // ---------------------------------------------------------------- the combination table
 
+    /// <summary>Whether a multicolour piece swapped with <paramref name="other"/> combines with it (and so takes it in).</summary>
+    public static bool CombinesWith(Item other) =>
+        other.currentType is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE
+        || (other.currentType == ItemsTypes.MULTICOLOR && other.Combinable);
+
     public override void Check(Item item1, Item? item2)
     {
         var lm = Level;
         var kind = item2?.currentType;
-        bool combines = kind is ItemsTypes.NONE or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE
-            || (kind == ItemsTypes.MULTICOLOR && item2!.Combinable);
-        if (item2 is null || !combines)
+        if (item2 is null || !CombinesWith(item2))
         {
             lm?.FindMatches();
             return;
@@ -445,5 +448,59 @@ public sealed class ItemMulticolor : ItemKind
         var last = _heldDones[^1];
         _heldDones.RemoveAt(_heldDones.Count - 1);
         return last;
+    }
+
+    // ---------------------------------------------------------------- colour routines nothing calls yet
+
+    /// <summary>Turns the plain pieces of the partner's colour into the partner's kind, then clears that colour.</summary>
+    public IEnumerator<object?> SetTypeByColor(Item item2) => TurnColourInto(item2, item2.color);
+
+    /// <summary>Turns the plain pieces of a colour drawn from those on the board into the partner's kind, then clears the partner's colour.</summary>
+    public IEnumerator<object?> SetTypeByRandomColor(Item item2) => TurnColourInto(item2, RandomColourOnBoard());
+
+    private IEnumerator<object?> TurnColourInto(Item partner, int colour)
+    {
+        if (colour >= 0 && Board() is { } board)
+        {
+            var list = board.GetItemsByColorIgnoreBombAndEgg(colour).OfType<Item>().ToArray();
+            var kind = partner.currentType;
+            yield return IterateItems(list, p =>
+            {
+                CreateLightning(Node.Position, p.Node.Position);
+                p.SetType(kind);
+            }, () => { });
+        }
+        DestroyColor(partner.color);
+    }
+
+    /// <summary>Clears the plain pieces of <paramref name="p"/>, paced as the colour clear is, but leaves puzzle quadrants alone.</summary>
+    public void DestroyColor(int p)
+    {
+        if (Level is not { } lm || Board() is not { } board) return;
+        var list = board.GetItemsByColor(p).OfType<Item>().ToArray();
+        LowerDone(lm);
+        StartRoutine(IterateItems(list, i =>
+        {
+            CreateLightning(Node.Position, i.Node.Position);
+            i.ElectricEffect();
+        }, () =>
+        {
+            foreach (var i in list) FinishColourClear(lm, i);
+            RaiseDone(lm);
+            lm.FindMatches();
+        }));
+    }
+
+    /// <summary>Clears a colour drawn from those of the plain pieces on the board; nothing when there are none.</summary>
+    public void DestroyColorRandom()
+    {
+        int colour = RandomColourOnBoard();
+        if (colour >= 0) DestroyColor(colour);
+    }
+
+    private int RandomColourOnBoard()
+    {
+        var colours = Board()?.getAllColorOnBoard() ?? Array.Empty<int>();
+        return colours.Length == 0 ? -1 : colours[World.Random.Range(0, colours.Length)];
     }
 }

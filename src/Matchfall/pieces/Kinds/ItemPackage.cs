@@ -100,6 +100,15 @@ public sealed class ItemPackage : ItemKind
         Level?.FindMatches();
     }
 
+    /// <summary>The tap form without the tap's guards: the sound, the blast with its chain, the drag reset and the turn-loop prompt. Nothing calls it yet.</summary>
+    public new void ClickStriped()
+    {
+        World.Audio.Effects?.PlayOneShot(Clips.DestroyPackage);
+        Blast(chain: true);
+        ResetDrag();
+        Level?.FindMatches();
+    }
+
     public bool IsAnimationFinished() => animationFinished;
     public int GetPriority() => priority;
     public bool CanBeStarted() => canBeStarted;

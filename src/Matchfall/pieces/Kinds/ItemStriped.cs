@@ -200,4 +200,41 @@ public sealed class ItemStriped : ItemKind, IItem
         if (!falling && square is not null && lm.GameStatus != GameState.RegenLevel && lm.Gates.isDoneEffect && lm.Gates._countEffect <= 0)
             CheckSquareBelow();
     }
+
+    // ---------------------------------------------------------------- operations nothing calls yet
+
+    /// <summary>The pieces in the row of the main piece (this piece when it names none), in board order.</summary>
+    public List<IItem> GetList()
+    {
+        var cell = (itemMain ?? this).square;
+        var board = Level?.BoardInPlay ?? cell?.field;
+        return cell is null || board is null ? new List<IItem>() : board.GetRow(cell.row);
+    }
+
+    /// <summary>Two striped pieces together: both fire their lines. The swap refuses such a pair, so only a caller of its own gets here.</summary>
+    public void CheckStripes(Item item1, Item item2)
+    {
+        foreach (var piece in new[] { item1, item2 })
+            if (piece is ItemStriped striped && !striped.isActived) striped.Fire();
+    }
+
+    /// <summary>A striped piece and a package together: the line fires and the package blasts. The swap refuses such a pair too.</summary>
+    public void CheckStripePackage(Item item1, Item item2)
+    {
+        var (striped, package) = item1 is ItemStriped ? (item1 as ItemStriped, item2 as ItemPackage) : (item2 as ItemStriped, item1 as ItemPackage);
+        if (striped is { isActived: false }) striped.Fire();
+        package?.ClickStriped();
+    }
+
+    /// <summary>Calls back after <paramref name="seconds"/> of game time, unless the piece has left the board by then.</summary>
+    public void Timer(float seconds, Action callback)
+    {
+        if (Node.ActiveInHierarchy) StartRoutine(TimerCor(seconds, callback));
+    }
+
+    private static IEnumerator<object?> TimerCor(float seconds, Action callback)
+    {
+        yield return Wait.Seconds(seconds);
+        callback();
+    }
 }
