@@ -187,7 +187,7 @@ public sealed record SceneOptions
     /// <see cref="FakeLevel"/> with what the level's end needs: a goal the test sets (<see cref="TestScene.Goal"/>),
     /// the goal panel and the bonus trails; stepped once.
     /// </summary>
-    public static SceneOptions EndingLevel => FakeLevel with { Goal = () => new Flow.FixedTarget(), GoalPanel = true, BonusTrail = true, Steps = 1 };
+    public static SceneOptions EndingLevel => FakeLevel with { Goal = () => new FixedTarget(), GoalPanel = true, BonusTrail = true, Steps = 1 };
 
     /// <summary>A level in play with its own turn loop on a board of fake pieces that refill, the subsystems recording.</summary>
     public static SceneOptions FakeLevel => new()

@@ -16,7 +16,6 @@ using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 using Matchfall.Platform.UI;
-using Matchfall.Tests.Flow;
 using Matchfall.Tests.Language.Seams;
 
 namespace Matchfall.Tests.Language;
@@ -127,7 +126,7 @@ public sealed class TestScene
         new($"this scene has no {part}: see {nameof(SceneOptions)}.{option}");
 
     /// <summary>The running level's goal when it is one the test sets (<see cref="SceneOptions.EndingLevel"/>).</summary>
-    public Flow.FixedTarget Goal => Record.targetObject as Flow.FixedTarget ?? throw Missing("goal of the test's", nameof(SceneOptions.Goal));
+    public FixedTarget Goal => Record.targetObject as FixedTarget ?? throw Missing("goal of the test's", nameof(SceneOptions.Goal));
 
     public float TrailFlightSeconds { get; set; } = 0.5f;
     public float TrailLifeSeconds { get; set; } = 1f;

@@ -11,7 +11,7 @@ namespace Matchfall.Tests.Meta;
 /// What players rely on in the game scene as the window builds it: the parts are placed and hear each other.
 /// The skipped facts name a part that is built but not wired into the scene yet; whoever wires it un-skips them.
 /// </summary>
-public class GameWiringTests
+public class WiringTests
 {
     private const int BonusFrames = 60 * 60;
 
