@@ -29,7 +29,8 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 /// <item>"item_{c}_striped_h" / "item_{c}_striped_v" (row / column stripes), "item_{c}_package" (ribbon and glow),
 /// "item_{c}_bomb" (dark sphere with a fuse, ringed in the colour), "item_{c}_egg" (an egg with the colour's band
 /// and silhouette), "item_multicolor", "item_marmalade" (a jar), "item_spiral" (a shell), "item_surprise_box" (a gift),
-/// "item_puzzle_4".."_6" (jigsaw pieces), "item_puzzle_support", "ingredient_0".."_5" (cherries, acorn, mushroom,
+/// "item_puzzle_4".."_6" (the puzzle trays, painted by <see cref="PuzzleArt"/> with the puzzle parts "puzzle_{skin}"),
+/// "item_puzzle_support", "marmalade_flyer" (<see cref="MarmaladeArt"/>), "ingredient_0".."_5" (cherries, acorn, mushroom,
 /// apple, crystal, lemon).</item>
 /// <item>"cell_light", "cell_dark", "board_slab" and "board_frame" (nine-sliced), "border" (a bar between cells) and
 /// "outline" (a bar along the board's edge), both stretched along one cell side, "entry_arrow", "direction_arrow".</item>
@@ -41,7 +42,7 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 /// "plastic_cover", "surprise_box", "egg" (goal icons).</item>
 /// <item>UI: "panel", "button_green", "button_orange", "button_red" (and "..._pressed"), "bar_back", "bar_fill"
 /// (nine-sliced), "star_full", "star_empty", "coin", "heart", "icon_moves", "icon_time", "icon_pause",
-/// "icon_close", "icon_sound", "icon_music", "icon_lock", "icon_hammer", "icon_shuffle", "icon_plus".</item>
+/// "icon_close", "icon_sound", "icon_music", "icon_lock", "icon_hammer", "icon_shuffle", "icon_plus", "icon_check".</item>
 /// <item>Effects: "white", "circle", "glow", "sparkle", "background"; the character "mascot".</item>
 /// </list>
 /// </summary>
@@ -50,15 +51,22 @@ public static class SpriteArt
     // Stretched art is painted at about the size it is shown at on a 720 x 1280 window (a cell of the smallest
     // boards is about 92 px, an icon at most 60), so no texel is uploaded that the screen never shows;
     // nine-sliced art keeps the pixel size its corners are drawn at.
-    private const int PieceSize = 96;
+    internal const int PieceSize = 96;
     private const int IconSize = 64;
 
     // Piece fills and rims in the game's colour order.
-    private static readonly string[] Fills = { "#FF4D5E", "#3FA9FF", "#B063FF", "#4CD964", "#F4F1FF", "#FFD23F" };
-    private static readonly string[] Rims = { "#B3192F", "#1663B5", "#6C2BB8", "#1F8F3A", "#9C94C8", "#C7930A" };
+    internal static readonly string[] Fills = { "#FF4D5E", "#3FA9FF", "#B063FF", "#4CD964", "#F4F1FF", "#FFD23F" };
+    internal static readonly string[] Rims = { "#B3192F", "#1663B5", "#6C2BB8", "#1F8F3A", "#9C94C8", "#C7930A" };
 
     private static readonly string[] LayeredObstacles =
         { SpriteNames.Wire, SpriteNames.Lock, SpriteNames.Chain, SpriteNames.Plastic, SpriteNames.SolidBlock, SpriteNames.Sand, SpriteNames.Undestroyable };
+
+    /// <summary>Art painted in modules of its own, each listing its names and painting them; one line per module.</summary>
+    private static readonly (IReadOnlyList<string> Names, Func<string, ArtImage?> Paint)[] Modules =
+    {
+        (PuzzleArt.Names, PuzzleArt.Paint),
+        (MarmaladeArt.Names, MarmaladeArt.Paint),
+    };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>
     public static IReadOnlyList<string> KnownNames { get; } = BuildNameList();
@@ -93,7 +101,10 @@ public static class SpriteArt
             SpriteNames.BarBack, SpriteNames.BarFill, SpriteNames.StarFull, SpriteNames.StarEmpty, SpriteNames.Coin, SpriteNames.Heart,
             SpriteNames.IconMoves, SpriteNames.IconTime, SpriteNames.IconPause, SpriteNames.IconClose, SpriteNames.IconSound,
             SpriteNames.IconMusic, SpriteNames.IconLock, SpriteNames.IconHammer, SpriteNames.IconShuffle, SpriteNames.IconPlus,
-            SpriteNames.White, SpriteNames.Circle, SpriteNames.Glow, SpriteNames.Sparkle, SpriteNames.Mascot, SpriteNames.Background });
+            SpriteNames.IconCheck, SpriteNames.White, SpriteNames.Circle, SpriteNames.Glow, SpriteNames.Sparkle, SpriteNames.Mascot, SpriteNames.Background });
+        foreach (var module in Modules)
+            foreach (var n in module.Names)
+                if (!names.Contains(n)) names.Add(n);
         return names;
     }
 
@@ -117,8 +128,11 @@ public static class SpriteArt
 
     private static ArtImage? PaintNow(string name)
     {
+        foreach (var module in Modules)
+            if (module.Paint(name) is { } art) return art;
         if (TryHouse(name, out var house)) return house;
         if (TryPiece(name, out var piece)) return piece;
+        if (ObstacleArt.TryPaint(name, out var obstacle)) return obstacle;
         if (TryLayered(name, out var layered)) return layered;
         return name switch
         {
@@ -133,9 +147,6 @@ public static class SpriteArt
             SpriteNames.SpiralBlock => SpiralBlock(),
             SpriteNames.Spiral => Spiral(),
             SpriteNames.SurpriseBox => SurpriseBox(),
-            "item_puzzle_4" => Puzzle(Hex("#3FA9FF"), Hex("#1663B5")),
-            "item_puzzle_5" => Puzzle(Hex("#4CD964"), Hex("#1F8F3A")),
-            "item_puzzle_6" => Puzzle(Hex("#FF9A3C"), Hex("#B35A10")),
             SpriteNames.PuzzleSupport => PuzzleSupport(),
             SpriteNames.CellLight => Cell(0.16f),
             SpriteNames.CellDark => Cell(0.09f),
@@ -174,6 +185,7 @@ public static class SpriteArt
             SpriteNames.IconHammer => IconHammer(),
             SpriteNames.IconShuffle => IconShuffle(),
             SpriteNames.IconPlus => IconPlus(),
+            SpriteNames.IconCheck => IconCheck(),
             SpriteNames.White => Plain(),
             SpriteNames.Circle => Disc(),
             SpriteNames.Glow => Glow(),
@@ -223,7 +235,7 @@ public static class SpriteArt
 
     private enum Special { None, Row, Column, Package }
 
-    private static Shape Silhouette(int color) => color switch
+    internal static Shape Silhouette(int color) => color switch
     {
         0 => RoundBox(default, new Vector2(0.78f), 0.3f),
         1 => Circle(default, 0.84f),
@@ -272,7 +284,7 @@ public static class SpriteArt
     }
 
     /// <summary>The shared piece look: soft shadow, rim, gradient body, darker base and a glossy highlight.</summary>
-    private static void DrawBody(PixelCanvas c, Shape shape, Vector4 fill, Vector4 rim)
+    internal static void DrawBody(PixelCanvas c, Shape shape, Vector4 fill, Vector4 rim)
     {
         c.Fill(Offset(shape, new Vector2(0, -0.07f)), Solid(Hex("#000000", 0.35f)), softness: 0.14f);
         c.Fill(shape, Vertical(Lighten(rim, 0.15f), rim, 0.9f, -0.9f));
@@ -464,13 +476,6 @@ public static class SpriteArt
 
     private static Shape JigsawShape => Subtract(Union(RoundBox(new Vector2(-0.08f, -0.08f), new Vector2(0.62f), 0.08f),
         Circle(new Vector2(-0.08f, 0.68f), 0.2f), Circle(new Vector2(0.68f, -0.08f), 0.2f)), Circle(new Vector2(-0.7f, -0.08f), 0.18f));
-
-    private static ArtImage Puzzle(Vector4 fill, Vector4 rim)
-    {
-        var c = new PixelCanvas(PieceSize, PieceSize);
-        DrawBody(c, JigsawShape, fill, rim);
-        return Done(c);
-    }
 
     private static ArtImage PuzzleSupport()
     {
@@ -900,6 +905,16 @@ public static class SpriteArt
         return Done(c);
     }
 
+    // A reached goal: a green disc with a white tick.
+    private static ArtImage IconCheck()
+    {
+        var c = new PixelCanvas(IconSize, IconSize);
+        DrawBody(c, Circle(default, 0.82f), Hex("#43C35E"), Hex("#1F7A33"));
+        var tick = Union(Segment(new Vector2(-0.36f, 0.02f), new Vector2(-0.1f, -0.26f), 0.13f), Segment(new Vector2(-0.1f, -0.26f), new Vector2(0.38f, 0.3f), 0.13f));
+        c.Fill(tick, Solid(Hex("#FFFFFF")));
+        return Done(c);
+    }
+
     // ---------------------------------------------------------------- effects
 
     private static ArtImage Plain()
@@ -970,7 +985,7 @@ public static class SpriteArt
 
     // ---------------------------------------------------------------- helpers
 
-    private static ArtImage Done(PixelCanvas c, int left = 0, int top = 0, int right = 0, int bottom = 0) =>
+    internal static ArtImage Done(PixelCanvas c, int left = 0, int top = 0, int right = 0, int bottom = 0) =>
         new(c.Width, c.Height, c.Finish(), left, top, right, bottom);
 
     public static Vector4 Hex(string hex, float alpha = 1f)
@@ -979,6 +994,6 @@ public static class SpriteArt
         return new Vector4(col.R, col.G, col.B, col.A * alpha);
     }
 
-    private static Vector4 Lighten(Vector4 c, float t) => new(c.X + (1 - c.X) * t, c.Y + (1 - c.Y) * t, c.Z + (1 - c.Z) * t, c.W);
-    private static Vector4 Darken(Vector4 c, float t) => new(c.X * (1 - t), c.Y * (1 - t), c.Z * (1 - t), c.W);
+    internal static Vector4 Lighten(Vector4 c, float t) => new(c.X + (1 - c.X) * t, c.Y + (1 - c.Y) * t, c.Z + (1 - c.Z) * t, c.W);
+    internal static Vector4 Darken(Vector4 c, float t) => new(c.X * (1 - t), c.Y * (1 - t), c.Z * (1 - t), c.W);
 }

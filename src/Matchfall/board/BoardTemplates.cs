@@ -56,6 +56,7 @@ public static class BoardTemplates
             var sr = node.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.Get(BoardSprites.DirectionArrow);
             sr.SortingOrder = 3;
+            AddArrowGlints(w, node);
             return node;
         });
         world.Resources.RegisterTemplate(TeleportPath, w =>
@@ -68,5 +69,21 @@ public static class BoardTemplates
             return node;
         });
         BlockTemplates.Register(world);
+    }
+
+    // A faint arrow drifting out along the flow every so often, so a fall direction catches the eye. Every start
+    // value is fixed: decoration never draws from the game's random numbers, which would change how levels play.
+    private static void AddArrowGlints(World w, Node arrow)
+    {
+        var glints = w.CreateNode("Glints", arrow).AddComponent<ParticleSystem>();
+        glints.Sprite = Sprite.Get(BoardSprites.DirectionArrow);
+        glints.SortingOrder = 2;
+        glints.EmissionRate = 0.8f;
+        glints.StartLifetime = 0.9f;
+        glints.StartSpeed = 0.5f;
+        glints.StartSize = 0.3f;
+        glints.StartColor = new Color(1f, 1f, 1f, 0.35f);
+        glints.SpreadDegrees = 0f;
+        glints.MaxParticles = 4;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Matchfall.Matching;
 using Matchfall.Model;
+using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
@@ -56,8 +57,13 @@ public sealed partial class FieldBoard : IMatchBoard
             }
             if (square.Item is null) GenSimpleItem(falling, square);
         }
-        if (squaresArray.Any(s => s.Item?.currentType is ItemsTypes.PUZZLE4 or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6))
-            NotBuilt.Report("puzzle pieces taking their neighbour cells (getNeighborSquareChild)");
+        // Once every preset piece stands, each puzzle piece takes the cells of its block and ties its supports.
+        foreach (var square in squaresArray)
+        {
+            if (square.Item?.Node.GetComponent<ItemPuzzle>() is not { } puzzle) continue;
+            if (puzzle.currentType == ItemsTypes.PUZZLE4) puzzle.getNeighborSquareChildForPuzzle4();
+            else if (puzzle.currentType is ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6) puzzle.getNeighborSquareChild();
+        }
     }
 
     /// <summary>A plain piece of a random colour with the usual value.</summary>

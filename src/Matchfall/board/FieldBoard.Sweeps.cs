@@ -3,7 +3,7 @@ using Matchfall.Pieces.Kinds;
 
 namespace Matchfall.Board;
 
-// The blocker sweeps over the whole board after two multicolour pieces went off together.
+// The blocker sweeps over the whole board after two multicolour pieces went off together, and after a puzzle's wave.
 public sealed partial class FieldBoard
 {
     /// <summary>Every jelly cell without a piece takes one hit.</summary>
@@ -45,9 +45,8 @@ public sealed partial class FieldBoard
         World.Log.Info("num catapult square " + cells.Length);
         foreach (var s in cells)
         {
-            // The cannon's own removal is not built: the cell takes an ordinary hit.
-            if (s.Node.GetComponentInChildren<CannonBlock>() is not null) NotBuilt.Report("cannon removal (CannonBlock.Destroy)");
-            s.DestroyBlock();
+            if (s.type == SquareTypes.SupportBlock) s.DestroyWithoutEffect();
+            else if (s.CannonOnCell() is { } cannon) cannon.Destroy();
         }
     }
 
@@ -59,9 +58,10 @@ public sealed partial class FieldBoard
                 box.DestroyItem(false, true, null, false, true);
     }
 
+    /// <summary>Every four-colour puzzle piece still standing loses all its parts at once and sends its wave.</summary>
     public void DestroyAllPuzzle4()
     {
         foreach (var p in GetItems(false, null, true))
-            if (p.currentType == ItemsTypes.PUZZLE4) NotBuilt.Report("two-by-two puzzle removal (ItemPuzzle.DestroyAllSquare)");
+            if (p.currentType == ItemsTypes.PUZZLE4 && p.Node.GetComponent<ItemPuzzle>() is { } puzzle) puzzle.DestroyAllSquare();
     }
 }

@@ -238,12 +238,7 @@ public partial class Square
         }
     }
 
-    private static IPuzzleCrossDamage? Puzzle(IItem piece)
-    {
-        var p = piece.Node.GetComponent<IPuzzleCrossDamage>();
-        if (p is null) NotBuilt.Report("puzzle piece damage by a neighbour (ItemPuzzle.destroyByCrossNeighbor)");
-        return p;
-    }
+    private static IPuzzleCrossDamage? Puzzle(IItem piece) => piece.Node.GetComponent<IPuzzleCrossDamage>();
 
     private void RemoveTopLayer(Hit hit)
     {

@@ -116,6 +116,9 @@ public sealed class LevelManager : Component, ILevelController
     public bool testByPlay;
     public int stars;
     public bool showPopupScores = true;
+    public string popupScore = PopupScore.TemplatePath;
+    public Color[] scoresColors = PopupScore.FaceColours;
+    public Color[] scoresColorsOutline = PopupScore.OutlineColours;
     public int moveID { get; set; }
     public bool onlyFalling { get; set; }
     public int countNoMatches { get; set; }
@@ -300,8 +303,8 @@ public sealed class LevelManager : Component, ILevelController
     public void CountingCombo() => Turn.CountingCombo();
     public void destroySpecialItem(GateHandle done = default) => Turn.destroySpecialItem(done);
 
-    /// <summary>A special piece was made: the extra missions would count it; they come with the goal panel's missions.</summary>
-    public void UpdateInfoBooster(ItemsTypes kind) => NotBuilt.Report("extra missions (UpdateInfoBooster)");
+    /// <summary>A special piece was made: the extra mission for its kind counts it.</summary>
+    public void UpdateInfoBooster(ItemsTypes kind) => Obstacles.UpdateInfoBooster(kind);
 
     // ---------------------------------------------------------------- falling and filling
 

@@ -60,6 +60,7 @@ public static partial class LevelValidator
             }
         }
         if (!cellsUsable) return false;
+        ValidatePuzzlePieces(field, colorLimit, at, fail, warn);
 
         var playing = field.levelSquares.Where(s => s.block != SquareTypes.NONE).ToList();
         if (!playing.Any(HoldsPieces)) fail(at, "no cell can hold a piece");

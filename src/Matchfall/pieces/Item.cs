@@ -341,13 +341,11 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     /// <summary>Only a countdown bomb records being taken by a booster or a blast.</summary>
     public virtual void SetDestroyByBooster() { }
 
-    public virtual void DestroyPuzzleQuadrant(Square cell) => NotBuilt.Report("puzzle piece (destroyCurrent)");
+    /// <summary>Only a puzzle piece has parts to lose; every other kind ignores the hit.</summary>
+    public virtual void DestroyPuzzleQuadrant(Square cell) { }
 
-    public virtual string CallSupportBaseDestroy()
-    {
-        NotBuilt.Report("puzzle support (callBaseDestroy)");
-        return Node.Name;
-    }
+    /// <summary>Only a puzzle support hands the hit on; every other kind answers its name for the log line.</summary>
+    public virtual string CallSupportBaseDestroy() => Node.Name;
 
     // ---------------------------------------------------------------- detector contract
 

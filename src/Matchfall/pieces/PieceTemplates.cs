@@ -53,10 +53,10 @@ public static class PieceTemplates
         for (int c = 0; c < PieceSprites.ColourCount; c++)
             yield return new(PoolTags.Ingredient(c), typeof(ItemIngredient), ItemsTypes.INGREDIENT, false, new[] { PieceSprites.Ingredient(c) }, false, Explodable: false);
         yield return new(PoolTags.Supprise, typeof(ItemSupprise), ItemsTypes.SUPPRISEBOX, false, new[] { PieceSprites.SuppriseBox }, false);
-        yield return new(PoolTags.Puzzle4, typeof(ItemPuzzle), ItemsTypes.PUZZLE4, false, new[] { PieceSprites.Puzzle(4) }, false);
-        yield return new(PoolTags.Puzzle5, typeof(ItemPuzzle), ItemsTypes.PUZZLE5, false, new[] { PieceSprites.Puzzle(5) }, false);
-        yield return new(PoolTags.Puzzle6, typeof(ItemPuzzle), ItemsTypes.PUZZLE6, false, new[] { PieceSprites.Puzzle(6) }, false);
-        yield return new(PoolTags.PuzzleSupport, typeof(ItemPuzzleSupport), ItemsTypes.PUZZLESUPPORT, false, new[] { PieceSprites.PuzzleSupport }, false);
+        yield return new(PoolTags.Puzzle4, typeof(ItemPuzzle), ItemsTypes.PUZZLE4, false, new[] { PieceSprites.Puzzle(4) }, false, Explodable: false);
+        yield return new(PoolTags.Puzzle5, typeof(ItemPuzzle), ItemsTypes.PUZZLE5, false, new[] { PieceSprites.Puzzle(5) }, false, Explodable: false);
+        yield return new(PoolTags.Puzzle6, typeof(ItemPuzzle), ItemsTypes.PUZZLE6, false, new[] { PieceSprites.Puzzle(6) }, false, Explodable: false);
+        yield return new(PoolTags.PuzzleSupport, typeof(ItemPuzzleSupport), ItemsTypes.PUZZLESUPPORT, false, new[] { PieceSprites.PuzzleSupport }, false, Explodable: false);
     }
 
     /// <summary>Every piece tag with a template, in registration order.</summary>
@@ -68,6 +68,7 @@ public static class PieceTemplates
             world.Resources.RegisterTemplate(PathOf(recipe.Tag), w => Build(w, recipe));
         EffectTemplates.Register(world);
         SpecialEffectTemplates.Register(world);
+        PuzzleEffectTemplates.Register(world);
     }
 
     private static Node Build(World w, Recipe recipe)
@@ -142,6 +143,9 @@ public static class PieceTemplates
         {
             root.GetComponent<ItemSupprise>()!.skeletonAnim = child.AddComponent<SkeletonPlayer>();
         }
+        else if (recipe.Kind == typeof(ItemPuzzle)) ItemPuzzleParts.Build(w, root, sr, recipe.CurrentType);
+        else if (recipe.Kind == typeof(ItemPuzzleSupport)) ItemPuzzleParts.BuildSupport(sr);
+        else if (recipe.Kind == typeof(ItemMarmalade)) ItemMarmaladeParts.Build(w, root);
         child.AddComponent<ItemAnimEvents>().item = root.GetComponent<Item>();
     }
 

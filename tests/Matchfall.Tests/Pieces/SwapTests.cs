@@ -144,7 +144,7 @@ public sealed class SwapTests
 
     [Theory]
     [InlineData("x")] // spiral
-    [InlineData("z")] // puzzle piece
+    [InlineData("u")] // puzzle support; a placed puzzle piece locks its whole block, so it is never swapped
     public void A_piece_without_a_swap_reaction_dragged_onto_a_multicolour_piece_is_accepted_and_still_gives_the_input_back(string kind)
     {
         var s = TestScene.Build(kind + " m V\nG W R", SceneOptions.RealLevel);

@@ -2,7 +2,8 @@ using Matchfall.Model;
 namespace Matchfall.Tests.Soak;
 
 /// <summary>
-/// Every goal kind has a level the bot can win: it plays with random line-making swaps only, so a level it
+/// Every goal kind has a level the bot can win: it picks at random among the moves the game accepts (swaps
+/// that make a line, special pieces swapped, combined or double-tapped) without looking ahead, so a level it
 /// wins with one of a few seeds is within reach of a person. The level's goal must really be met, not the
 /// level merely ended.
 /// </summary>
@@ -22,6 +23,9 @@ public class WinnableTests
     [InlineData(17, "Bomb", LIMIT.MOVES)]
     [InlineData(19, "None", LIMIT.MOVES)]
     [InlineData(20, "CollectItems", LIMIT.TIME)]
+    [InlineData(21, "Score", LIMIT.MOVES)]      // a four-colour puzzle and two marmalades
+    [InlineData(22, "JellyBlock", LIMIT.MOVES)] // marmalades on jelly spread it as they hit
+    [InlineData(23, "Stars", LIMIT.MOVES)]      // a five-colour pie puzzle, a four-colour puzzle and marmalades
     public void The_bot_wins_the_level_of_each_goal_kind_with_one_of_a_few_seeds(int level, string goal, LIMIT limit)
     {
         var tries = new List<string>();

@@ -152,21 +152,26 @@ public sealed class ItemMulticolor : ItemKind
         {
             if (p.currentType == ItemsTypes.PUZZLE4)
             {
-                NotBuilt.Report("puzzle quadrant of a colour (ItemPuzzle.getSquareSameColor)");
+                // The lightning goes to the part of the cleared colour, on whichever piece of the block stands under it.
+                if (p.GetComponent<ItemPuzzle>()?.getSquareSameColor(color)?.Item is Item under)
+                {
+                    CreateLightning(Node.Position, under.Node.Position);
+                    under.ElectricEffect();
+                }
                 return;
             }
             CreateLightning(Node.Position, p.Node.Position);
             p.ElectricEffect();
         }, () =>
         {
-            foreach (var p in list) FinishColourClear(lm, p);
+            foreach (var p in list) FinishColourClear(lm, p, color);
             RaiseDone(lm);
             lm.FindMatches();
             SmoothDestroy(true);
         }));
     }
 
-    private static void FinishColourClear(ILevelController lm, Item p)
+    private static void FinishColourClear(ILevelController lm, Item p, int color)
     {
         if (p.square is { } cell)
         {
@@ -178,7 +183,8 @@ public sealed class ItemMulticolor : ItemKind
         {
             if (p.currentType == ItemsTypes.PUZZLE4)
             {
-                NotBuilt.Report("puzzle quadrant of a colour (ItemPuzzle.destroyCurrent)");
+                if (p.GetComponent<ItemPuzzle>() is { } puzzle && puzzle.getSquareSameColor(color) is { } part)
+                    puzzle.destroyCurrent(part);
                 return;
             }
             p.square?.HardDestroyBlock();
@@ -329,23 +335,7 @@ public sealed class ItemMulticolor : ItemKind
         if (cell is { haveWire: true }) { cell.removeWire(); return; }
         if (item.currentType == ItemsTypes.INGREDIENT) World.Log.Info(IngredientLog);
         cell?.DestroyBlockNoCheckNeighbor();
-        if (!item.Exists() || !item.Node.ActiveInHierarchy) return;
-        switch (item.currentType)
-        {
-            case ItemsTypes.MULTICOLOR or ItemsTypes.INGREDIENT or ItemsTypes.SUPPRISEBOX or ItemsTypes.PUZZLE4
-                or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6 or ItemsTypes.PUZZLESUPPORT:
-                return;
-            case ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED:
-                item.GetComponent<ItemStriped>()?.ClickStripedWithoutRecursion();
-                return;
-            case ItemsTypes.PACKAGE:
-                item.GetComponent<ItemPackage>()?.ClickStriped2();
-                return;
-            default:
-                if (item.HasBomb) item.SetDestroyByBooster();
-                item.destroySpecialWithEffect();
-                return;
-        }
+        WaveRings.SetOff(item);
     }
 
     // ---------------------------------------------------------------- pacing and effects
@@ -485,7 +475,7 @@ public sealed class ItemMulticolor : ItemKind
             i.ElectricEffect();
         }, () =>
         {
-            foreach (var i in list) FinishColourClear(lm, i);
+            foreach (var i in list) FinishColourClear(lm, i, p);
             RaiseDone(lm);
             lm.FindMatches();
         }));

@@ -57,10 +57,5 @@ public sealed class ItemPuzzleSupport : ItemKind, IPuzzleCrossDamage
         if (itemParent is { } parent && parent.Exists()) ParentDamage(parent)?.destroyByCrossNeighbor(color, neighbour);
     }
 
-    private static IPuzzleCrossDamage? ParentDamage(Item parent)
-    {
-        var damage = parent.GetComponent<IPuzzleCrossDamage>();
-        if (damage is null) NotBuilt.Report("puzzle piece damage by a neighbour (ItemPuzzle.destroyByCrossNeighbor)");
-        return damage;
-    }
+    private static IPuzzleCrossDamage? ParentDamage(Item parent) => parent.GetComponent<IPuzzleCrossDamage>();
 }
