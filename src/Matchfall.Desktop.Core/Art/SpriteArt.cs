@@ -66,6 +66,7 @@ public static class SpriteArt
     {
         (PuzzleArt.Names, PuzzleArt.Paint),
         (MarmaladeArt.Names, MarmaladeArt.Paint),
+        (BoardEffectArt.Names, BoardEffectArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>

@@ -17,6 +17,7 @@ public static class BlockTemplates
     public const string ChainPath = "Blocks/Chain";
     public const string LockPath = "Blocks/Lock";
     public const string PlasticPath = "Blocks/Plastic";
+    public const string SuppriseBoxPath = "Blocks/SuppriseBox";
     public const string DeactiveAnimation = "deactive";
 
     /// <summary>Length of the spiral's and the plastic's "deactive" animation.</summary>

@@ -1,3 +1,4 @@
+using Matchfall.Pieces;
 using System.Numerics;
 using Matchfall.Model;
 using Matchfall.Platform.Physics;
@@ -352,10 +353,38 @@ public sealed partial class FieldBoard
 
     public bool DestroyingItemsExist() => World.FindAll<ILongDestroyable>().Exists(d => d.CanBeStarted() && !d.IsAnimationFinished());
 
+    /// <summary>
+    /// Every match group on the board of at least <paramref name="matches"/> pieces, column by column from the top
+    /// left; a piece already counted by an earlier cell's search starts no search of its own.
+    /// </summary>
     public List<List<IItem>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
         countedSquares = new HashSet<IItem>();
-        NotBuilt.Report("match search around a cell (GetMatches)");
-        return new List<List<IItem>>();
+        var found = new List<List<IItem>>();
+        for (int col = 0; col < fieldData.maxCols; col++)
+            for (int row = 0; row < fieldData.maxRows; row++)
+            {
+                var cell = GetSquare(col, row);
+                if (cell is null || (cell.Item is { } piece && countedSquares.Contains(piece))) continue;
+                var group = cell.FindMatchesAround(separating, matches, countedSquares);
+                if (group.Count >= matches) found.Add(group);
+            }
+        return found;
+    }
+
+    /// <summary>
+    /// Every active piece in the scene, of any board, that has just been made at an entry cell and waits to fall
+    /// in: it is new and due to fall but not falling yet, and its kind does not count it as static on start.
+    /// </summary>
+    public List<Item> GetJustCreatedItems()
+    {
+        var found = new List<Item>();
+        foreach (var item in World.FindAll<Item>())
+        {
+            if (!item.Node.ActiveInHierarchy || !item.JustCreatedItem || !item.needFall || item.falling) continue;
+            if (item.GetTopItemInterface() is { } kind && kind.IsStaticOnStart()) continue;
+            found.Add(item);
+        }
+        return found;
     }
 }

@@ -27,7 +27,7 @@ public sealed class LevelObstacles
     /// <summary>How long the effect gate stays raised after the eggs change colour.</summary>
     public const float EggChangeGateSeconds = 1f;
 
-    /// <summary>How long the catapult's sand flies to its piece (a plain timed flight until the trail effect exists).</summary>
+    /// <summary>How long the catapult's sand takes to land when the level has no trail to fly it.</summary>
     public const float SandFlightSeconds = 0.5f;
 
     /// <summary>The pauses of the catapult's landing: after the piece goes, and after the sand spreads.</summary>
@@ -323,7 +323,7 @@ public sealed class LevelObstacles
             return;
         }
         trail?.DestroyNow();
-        NotBuilt.Report("trail effect (winTrail)");
+        World.Log.Error($"level {_level.currentLevel}: the trail template \"{_level.winTrail}\" is missing or has no trail; the catapult's sand lands after a plain wait");
         World.Timers.After(SandFlightSeconds, Landed, target: _level);
     }
 

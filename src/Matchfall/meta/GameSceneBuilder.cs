@@ -41,6 +41,7 @@ public static class GameSceneBuilder
         {
             LevelCanvas = canvas, Level = level, TopPanel = top, Limit = limit, ScoreBar = bar, Goals = goals,
             MenuCanvas = menuCanvas, Menu = menu,
+            ComboWords = ComboWordsBuilder.Build(kit, level),
         };
     }
 

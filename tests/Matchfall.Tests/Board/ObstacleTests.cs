@@ -279,14 +279,14 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void Removing_a_layer_reports_the_cell_to_the_goal_and_effects_not_built_say_so()
+    public void Removing_a_layer_sends_its_picture_off_the_board_each_time()
     {
         var scene = TestScene.Build("+v[solid*2]");
         var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(0, 0)!;
         cell.HardDestroyBlock();
         cell.HardDestroyBlock();
-        Assert.Equal(1, scene.LogCount("board effects (AnimateItems flight of a removed layer) is not built yet"));
+        Assert.Equal(2, host.World.FindAll<AnimateItems>().Count);
         cell.DestroyWithoutEffect(); // nothing left: a quiet no-op
         Assert.Equal(T.EmptySquare, cell.type);
     }

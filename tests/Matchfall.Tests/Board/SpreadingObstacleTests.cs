@@ -225,7 +225,7 @@ public class SpreadingObstacleTests
         Assert.Equal(1, s.LogCount("catapult shoot"));
         Assert.Equal("", SandCells(s));
 
-        StepSeconds(s, LevelManager.SandFlightSeconds);
+        s.Host.StepUntil(() => s.Board.squaresArray.Any(IsSand), 60, "the sand's trail to land");
         var landed = Assert.Single(s.Board.squaresArray, IsSand);
         Assert.Null(landed.Item);
         StepSeconds(s, LevelManager.SandLandingSeconds);
@@ -248,7 +248,8 @@ public class SpreadingObstacleTests
         s.SpendMove();
         // Another effect lowered the gate too: the catapults finishing first must not open it under that effect.
         var other = s.Controller.Gates.LowerDone();
-        StepSeconds(s, LevelManager.SandFlightSeconds + 2 * LevelManager.SandLandingSeconds);
+        s.Host.StepUntil(() => s.Board.squaresArray.Count(IsSand) == 4, 120, "both sands to land and spread");
+        StepSeconds(s, LevelManager.SandLandingSeconds);
         Assert.False(s.Controller.isDoneEffect);
         other.Release();
         Assert.True(s.Controller.isDoneEffect);
@@ -265,7 +266,7 @@ public class SpreadingObstacleTests
         s.Cell(1, 0).Item = null;                       // it left its cell mid-flight
         piece.square = null;
 
-        StepSeconds(s, LevelManager.SandFlightSeconds);
+        s.Host.StepUntil(() => s.Board.squaresArray.Any(IsSand), 60, "the sand's trail to land");
 
         Assert.True(IsSand(s.Cell(1, 0)));
         Assert.True(piece.Node.ActiveInHierarchy);

@@ -21,7 +21,7 @@ public class DoubleTapGameTests
     [InlineData(1, ItemsTypes.HORIZONTAL_STRIPED)] // a moves level
     [InlineData(1, ItemsTypes.VERTICAL_STRIPED)]
     [InlineData(1, ItemsTypes.PACKAGE)]
-    [InlineData(12, ItemsTypes.HORIZONTAL_STRIPED)] // a time level
+    [InlineData(20, ItemsTypes.HORIZONTAL_STRIPED)] // a time level (not 12, whose scripted refills bring special pieces of their own)
     public void A_double_tap_sets_a_special_piece_off_without_spending_a_move_and_its_points_count_once(int level, ItemsTypes kind)
     {
         var game = GameScene.Play(level, seed: 7);

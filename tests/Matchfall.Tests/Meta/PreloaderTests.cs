@@ -31,7 +31,7 @@ public class PreloaderTests
         Assert.Null(PreloaderLevel.Library); // its load takes a frame at least
         host.StepUntil(() => PreloaderLevel.Library is not null, maxFrames: 10);
         var library = PreloaderLevel.Library;
-        Assert.Equal(29, PreloaderLevel.LevelScriptable!.levels.Count);
+        Assert.Equal(35, PreloaderLevel.LevelScriptable!.levels.Count);
 
         host.World.Scenes.LoadNow(SceneNames.Main);
         host.Step(3);
@@ -74,8 +74,8 @@ public class PreloaderTests
 
     [Theory]
     [InlineData(3, true)]
-    [InlineData(29, true)]
-    [InlineData(30, false)]
+    [InlineData(35, true)]
+    [InlineData(36, false)]
     [InlineData(0, false)]
     public void Without_a_preloaded_list_a_level_is_read_from_the_asset_at_once_and_that_copy_is_not_kept(int record, bool opens)
     {

@@ -41,6 +41,20 @@ public static class FallChecks
 
     public static List<string> Audit(TestScene scene) => Audit(scene.World, scene.Board);
 
+    /// <summary>A level of the game's pieces whose turn loop only counts, with a sound player, settled and in play; the pieces fall.</summary>
+    public static TestScene Level(string map, params (int fromCol, int fromRow, int toCol, int toRow)[] teleports)
+    {
+        var scene = TestScene.Build(map, new()
+        {
+            Pieces = PieceSource.Real, PoolAmount = 4, Level = LevelSetup.Counting, State = null, Sound = true,
+            Teleports = teleports, Settle = true,
+        });
+        scene.Controller.ConnectFalls();
+        scene.Controller.GameStatus = Matchfall.Model.GameState.Playing;
+        Settle(scene);
+        return scene;
+    }
+
     /// <summary>Steps until the board rests; returns the frames it took.</summary>
     public static int Settle(TestScene scene) => scene.Host.StepUntil(() => Still(scene), SettleFrames, "the board to come to rest");
 }

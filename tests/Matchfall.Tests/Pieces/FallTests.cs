@@ -13,19 +13,7 @@ public sealed class FallTests
 {
     private const float Eps = 1e-4f;
 
-    // A level of the game's pieces whose turn loop only counts, with a sound player, settled and in play.
-    private static TestScene Falls(string map, params (int, int, int, int)[] teleports)
-    {
-        var scene = TestScene.Build(map, new()
-        {
-            Pieces = PieceSource.Real, PoolAmount = 4, Level = LevelSetup.Counting, State = null, Sound = true,
-            Teleports = teleports, Settle = true,
-        });
-        scene.Controller.ConnectFalls();
-        scene.Controller.GameStatus = GameState.Playing;
-        Settle(scene);
-        return scene;
-    }
+    private static TestScene Falls(string map, params (int, int, int, int)[] teleports) => FallChecks.Level(map, teleports);
 
     // The piece on the cell back to the pool, as a destroyed piece leaves the board.
     private static Item Remove(TestScene scene, int col, int row) => (Item)scene.Remove(col, row);

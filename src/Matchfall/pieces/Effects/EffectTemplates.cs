@@ -80,7 +80,8 @@ public static class EffectTemplates
     {
         var n = w.CreateNode(PoolTags.FireworkSplash);
         n.SetActive(false);
-        var ps = Particles(n, "sparkle", 12);
+        var ps = Particles(n, BoardSprites.SplashSheet, 12);
+        ps.SheetFrames = SplashParticles.SheetTiles;
         ps.Loop = false;
         ps.PlayOnEnable = false; // colouring plays it
         ps.Duration = 0.1f;
