@@ -48,9 +48,10 @@ public class ReplayTests
         host.StepUntil(() => game.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
         var replay = host.World.CreateNode("RestartLevel").AddComponent<RestartLevel>();
 
-        host.World.Scenes.Load(SceneNames.Splash);
-        host.Step(); // the splash hands over to "game" on its next frame
+        host.World.Scenes.Load(SceneNames.Main);
+        host.Step(3); // the home screen waits for Play on a visit after the first
         Assert.True(replay.Exists());
+        host.World.FindFirst<Matchfall.Meta.Home.HomeStart>()!.Play();
 
         host.StepUntil(() => !RestartLevel.Exists(host.World), maxFrames: 300);
         host.StepUntil(() => game.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);

@@ -56,7 +56,7 @@ public sealed class WinLossGameTests
         var prefs = host.World.Prefs;
         Assert.Equal(1, prefs.GetInt("Level.005.StarsCount"));
         Assert.Equal(6, prefs.GetInt(LevelManager.LevelPassKey));
-        Assert.Equal((1, 50), (prefs.GetInt("reward5"), prefs.GetInt(Matchfall.Meta.InitScript.GemsKey)));
+        Assert.Equal((1, Matchfall.Meta.ShellSettings.DefaultFirstGems + 50), (prefs.GetInt("reward5"), prefs.GetInt(Matchfall.Meta.InitScript.GemsKey)));
         Assert.True(MenuReference.THIS!.MenuComplete!.ActiveInHierarchy);
         Assert.True(CrosssceneData.win);
     }
