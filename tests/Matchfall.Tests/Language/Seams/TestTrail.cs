@@ -1,7 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Platform.Scene;
 
-namespace Matchfall.Tests.Flow;
+namespace Matchfall.Tests.Language.Seams;
 
 /// <summary>A trail effect for the end-of-level bonus: it reaches its piece after a set time and goes a while later.</summary>
 public sealed class TestTrail : Component, ITrailEffect

@@ -1,4 +1,6 @@
-namespace Matchfall.Tests.Flow;
+using Matchfall.Tests.Flow;
+
+namespace Matchfall.Tests.Language.Seams;
 
 /// <summary>A goal that is met or not as the test says.</summary>
 public sealed class FixedTarget : QuietTarget

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Pieces;
-using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
 
-public static class FallFixtureChecks
+/// <summary>What the fall tests read off a board of the game's pieces: whether it rests, and what is wrong with it at rest.</summary>
+public static class FallChecks
 {
+    public const int SettleFrames = 600; // ten simulated seconds
+
     /// <summary>The cells pieces stand on: neither holes nor closed cells.</summary>
     public static IEnumerable<Square> PlayCells(FieldBoard board) => board.squaresArray.Where(s => !s.IsNone() && s.CanGoInto());
 
@@ -17,6 +18,8 @@ public static class FallFixtureChecks
         world.FindAll<Item>().All(p => !p.falling && !p.needFall && p.fallingID == 0)
         && PlayCells(board).All(c => c.Item is Item p && Vector2.Distance(p.Node.Position2, c.Node.Position2) < 1e-4f);
 
+    public static bool Still(TestScene scene) => Still(scene.World, scene.Board);
+
     /// <summary>What is wrong with a board at rest: a cell without its own piece, a piece on two cells, a stray piece.</summary>
     public static List<string> Audit(World world, FieldBoard board)
     {
@@ -24,11 +27,11 @@ public static class FallFixtureChecks
         var seen = new HashSet<Item>();
         foreach (var cell in PlayCells(board))
         {
-            string at = BoardFixture.At(cell);
+            string at = BoardText.At(cell);
             if (cell.Item is not Item p) { faults.Add($"{at} holds no piece"); continue; }
             if (!p.Node.ActiveInHierarchy) faults.Add($"{at} holds a pooled piece");
             if (!seen.Add(p)) faults.Add($"{at} holds a piece that another cell holds too");
-            if (p.square != cell) faults.Add($"{at} holds a piece that names {BoardFixture.At(p.square)}");
+            if (p.square != cell) faults.Add($"{at} holds a piece that names {BoardText.At(p.square)}");
             if (Vector2.Distance(p.Node.Position2, cell.Node.Position2) > 1e-4f) faults.Add($"{at}: its piece stands off the cell");
         }
         foreach (var live in world.FindAll<Item>())
@@ -36,30 +39,22 @@ public static class FallFixtureChecks
         return faults;
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>. Returns the frames stepped.</summary>
-    public static int StepUntil(HeadlessHost host, Func<bool> done, int maxFrames) => FillFixture.StepUntil(host, done, maxFrames);
+    public static List<string> Audit(TestScene scene) => Audit(scene.World, scene.Board);
 
-    /// <summary>Records <paramref name="sample"/> after each of <paramref name="frames"/> steps.</summary>
-    public static List<T> Sample<T>(HeadlessHost host, Func<T> sample, int frames)
+    /// <summary>A level of the game's pieces whose turn loop only counts, with a sound player, settled and in play; the pieces fall.</summary>
+    public static TestScene Level(string map, params (int fromCol, int fromRow, int toCol, int toRow)[] teleports)
     {
-        var samples = new List<T>(frames);
-        for (int i = 0; i < frames; i++)
+        var scene = TestScene.Build(map, new()
         {
-            host.Step();
-            samples.Add(sample());
-        }
-        return samples;
+            Pieces = PieceSource.Real, PoolAmount = 4, Level = LevelSetup.Counting, State = null, Sound = true,
+            Teleports = teleports, Settle = true,
+        });
+        scene.Controller.ConnectFalls();
+        scene.Controller.GameStatus = Matchfall.Model.GameState.Playing;
+        Settle(scene);
+        return scene;
     }
 
-    /// <summary>Steps frame by frame while recording <paramref name="sample"/>, until <paramref name="done"/> holds.</summary>
-    public static List<T> Record<T>(HeadlessHost host, Func<T> sample, Func<bool> done, int maxFrames = FallScene.SettleFrames)
-    {
-        var samples = new List<T>();
-        FillFixture.StepUntil(host, () =>
-        {
-            samples.Add(sample());
-            return done();
-        }, maxFrames);
-        return samples;
-    }
+    /// <summary>Steps until the board rests; returns the frames it took.</summary>
+    public static int Settle(TestScene scene) => scene.Host.StepUntil(() => Still(scene), SettleFrames, "the board to come to rest");
 }
