@@ -60,6 +60,9 @@ public sealed partial class AnimationEventManager : Component
     {
         switch (PopupName)
         {
+            case PreFailedName:
+                if (Subsystems.Advertising is { haveRemovedAds30day: true }) Node.Find("Banner/Buttons/Video")?.SetActive(false);
+                break;
             case SettingsName or MenuPauseName:
                 ShowSwitch("Sound/Sound", World.Prefs.GetInt(InitScript.SoundKey) < 1);
                 ShowSwitch("Music/Music", World.Prefs.GetInt(InitScript.MusicKey) < 1);
@@ -164,7 +167,7 @@ public sealed partial class AnimationEventManager : Component
             CrosssceneData.openNextLevel = false;
         }
         ReloadGame();
-        NotBuilt.Report("advertising (AdManager.ShowInterstitialWinGame)");
+        Subsystems.Advertising?.ShowInterstitialWinGame(null);
     }
 
     /// <summary>
@@ -337,8 +340,12 @@ public sealed partial class AnimationEventManager : Component
     {
         var failed = MenuReference.THIS?.PurchaseFailed;
         if (failed is null) return;
-        failed.SetActive(true);
-        if (failed.GetComponentInChildren<Label>() is { } text) text.Text = NotEnoughCoins;
+        if (failed.GetComponent<PurchasePopup>() is not null) PurchasePopup.Show(failed, NotEnoughCoins, withOK: true);
+        else
+        {
+            failed.SetActive(true);
+            if (failed.GetComponentInChildren<Label>() is { } text) text.Text = NotEnoughCoins;
+        }
     }
 
     // ---------------------------------------------------------------- sound and music
@@ -455,8 +462,11 @@ public sealed partial class AnimationEventManager : Component
 
     public void resetTimeScale() => World.Clock.TimeScale = 1f;
 
-    /// <summary>Network reachability: the game never talks to the network, so there is none.</summary>
-    public static bool InternetStatus() => false;
+    /// <summary>
+    /// Network reachability, as far as this layer can tell: the advertising wrapper answers a video it cannot show
+    /// with its own "not loaded" popup, so a video request is always let through to it.
+    /// </summary>
+    public static bool InternetStatus() => true;
 
     public void PlaySoundButton() { }
     public void PlayTutorial() { }

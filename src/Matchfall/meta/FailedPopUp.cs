@@ -118,7 +118,9 @@ public sealed class FailedPopUp : Component
         target.Find("UnCheck")?.SetActive(num > 0);
     }
 
-    /// <summary>The video continue comes with advertising.</summary>
+    public const int VideoExtraMoves = 6;
+
+    /// <summary>The continue for a video: six more moves when its reward arrives, play goes on once it closes.</summary>
     public void watchAdsToPlus6Move()
     {
         if (!AnimationEventManager.InternetStatus())
@@ -126,7 +128,25 @@ public sealed class FailedPopUp : Component
             IPopups.Show(MenuReference.THIS?.InternetStatus, true);
             return;
         }
-        NotBuilt.Report("advertising (AdManager.showRewardVideo)");
+        if (Subsystems.Advertising is not { } ads)
+        {
+            IPopups.Show(MenuReference.THIS?.AdsWasnotLoaded, true);
+            return;
+        }
+        bool isRewarded = false; // this request's own: an earlier request's reward never lets a later close resume play
+        ads.showRewardVideo(result =>
+        {
+            if (result == ResultAds.AdsRewarded)
+            {
+                if (LevelData.THIS is { } d) d.limit += VideoExtraMoves;
+                isRewarded = true;
+            }
+            else if (result == ResultAds.AdsClosed && isRewarded)
+            {
+                if (LevelManager.THIS is { } lm && lm.Exists()) lm.gameStatus = GameState.Playing;
+                if (Node.Exists()) Node.SetActive(false);
+            }
+        });
     }
 
     protected internal override void OnUpdate()

@@ -37,16 +37,26 @@ public static class PopupsBuilder
         BuildQuit(kit, root);
         BuildRate(kit, root);
         BuildReward(kit, root);
-        Message(kit, root, "PurchaseFailed", "Oh no!", AnimationEventManager.NotEnoughCoins);
-        Message(kit, root, "PurchaseSuccess", "Thank you!", "Bought!");
-        Message(kit, root, "InternetStatus", "No connection", "Check your connection and try again.");
-        Message(kit, root, "AdsWasnotLoaded", "Not ready", "No video to watch right now.");
-        foreach (var (name, title) in PlainPopups) Message(kit, root, name, title, "Coming soon");
         // The holder of the tutorials' overlays stays shown and takes no pointer; the tutorial manager fills it.
         kit.Fill(root, "Tutorials");
         // The map's bottom strip, hidden until an offer uses it.
         kit.Image(root, "ImageRectBottomLevelMap", UiKit.White, UiKit.Bottom, Vector2.Zero, new Vector2(720, 120), Color.Clear).Node.SetActive(false);
         root.AddComponent<SettingPressBackKey>(); // on the canvas itself: the profile hides the canvas's children at wake
+    }
+
+    /// <summary>
+    /// After the layers above have added their popups: a plain titled panel for each registry popup still missing, so
+    /// every name the back key and the controller reach exists. The registry is refreshed.
+    /// </summary>
+    public static void FillMissing(UiKit kit, MenuReference menu)
+    {
+        var root = menu.Node;
+        Message(kit, root, "PurchaseFailed", "Oh no!", AnimationEventManager.NotEnoughCoins);
+        Message(kit, root, "PurchaseSuccess", "Thank you!", "Bought!");
+        Message(kit, root, "InternetStatus", "No connection", "Check your connection and try again.");
+        Message(kit, root, "AdsWasnotLoaded", "Not ready", "No video to watch right now.");
+        foreach (var (name, title) in PlainPopups) Message(kit, root, name, title, "Coming soon");
+        menu.Register();
     }
 
     private static Node Hidden(UiKit kit, Node root, string name, Vector2 size, out Node panel, out AnimationEventManager actions)
@@ -151,11 +161,22 @@ public static class PopupsBuilder
 
     private static void Message(UiKit kit, Node root, string name, string title, string text)
     {
-        if (root.Find(name) is not null) return; // built with its own contents elsewhere
+        if (FindDeep(root, name) is not null) return; // built with its own contents elsewhere
         var popup = Hidden(kit, root, name, new Vector2(540, 400), out var panel, out _);
         kit.Text(panel, "Title", title, 44, UiKit.Top, new Vector2(0, -40), new Vector2(500, 64));
         kit.Text(panel, "Text", text, 32, UiKit.Top, new Vector2(0, -130), new Vector2(480, 110));
         kit.Pill(panel, "BtnOk", UiKit.ButtonGreen, "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 90), Click(() => popup.SetActive(false)));
+    }
+
+    private static Node? FindDeep(Node node, string name)
+    {
+        foreach (var child in node.Children)
+        {
+            if (!child.IsAlive) continue;
+            if (child.Name == name) return child;
+            if (FindDeep(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     /// <summary>

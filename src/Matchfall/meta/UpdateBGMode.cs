@@ -208,7 +208,9 @@ public sealed class UpdateBGMode : Component
         });
     }
 
-    /// <summary>The video offer comes with advertising.</summary>
+    public const string WatchAdsKeyPrefix = "watchAds";
+
+    /// <summary>The video offer: its prize once the video has both rewarded and closed.</summary>
     public void clickWatchAds()
     {
         if (!AnimationEventManager.InternetStatus())
@@ -216,7 +218,50 @@ public sealed class UpdateBGMode : Component
             IPopups.Show(MenuReference.THIS?.InternetStatus, true);
             return;
         }
-        NotBuilt.Report("advertising (AdManager.showRewardVideo)");
+        if (Subsystems.Advertising is not { } ads)
+        {
+            IPopups.Show(MenuReference.THIS?.AdsWasnotLoaded, true);
+            return;
+        }
+        bool noted = false; // this call's own flag: a later video's close reaches this callback only after its own reward
+        int shownLevel = level;
+        ads.showRewardVideo(result =>
+        {
+            if (result == ResultAds.AdsRewarded) noted = true;
+            else if (result == ResultAds.AdsClosed && noted)
+            {
+                noted = false;
+                rewardRandomItem();
+                World.Prefs.SetInt(WatchAdsKeyPrefix + shownLevel.ToString(CultureInfo.InvariantCulture), 1);
+                World.Prefs.Save();
+            }
+        });
+    }
+
+    /// <summary>The video prize: coins by the table, or one booster of the three slots shown.</summary>
+    public void rewardRandomItem()
+    {
+        int r = World.Random.Range(0, 1000);
+        int coins = r switch { < 200 => 5, < 400 => 10, < 600 => 15, < 800 => 20, < 875 => 50, < 900 => 100, < 925 => 150, _ => 0 };
+        if (coins > 0)
+        {
+            InitScript.Instance?.AddGems(coins);
+            showPopupSuccess("you've received " + coins.ToString(CultureInfo.InvariantCulture) + " gold");
+            return;
+        }
+        var shown = Enumerable.Range(0, Slots.Length).Where(i => SlotNode(i) is { ActiveSelf: true }).Take(3).ToList();
+        if (shown.Count == 0) return;
+        var kind = Slots[shown[World.Random.Range(0, shown.Count)]].Kind;
+        BoostStock.BuyBoost(World.Prefs, kind, 1);
+        showPopupSuccess("you've received 1 booster");
+        checkExitsItem();
+    }
+
+    public void showPopupSuccess(string str)
+    {
+        var popup = MenuReference.THIS?.WatchAdsSuccess;
+        IPopups.Show(popup, true);
+        if (popup?.GetComponentInChildren<Label>() is { } text) text.Text = str;
     }
 
     public void actionBuy() { }

@@ -152,4 +152,21 @@ public class PopupTests
         c.Control(game);
         c.Effect(game);
     }
+
+    [Fact]
+    public void Every_popup_the_registry_names_is_in_the_game_scene_hidden_with_its_name()
+    {
+        var game = MapScene.Open();
+        var menu = game.Popups;
+        // Offers that open by themselves come with their content from the store and advertising, not as empty panels.
+        foreach (var name in MenuReference.FieldNames.Except(new[] { "NewbiesGiftPack", "Se7enDayPack", "buttonAdsSupport" }))
+        {
+            var field = typeof(MenuReference).GetField(name)!.GetValue(menu);
+            var node = field as Node ?? (field as Component)?.Node;
+            Assert.True(node is not null, $"the registry has no {name}");
+            Assert.Equal(name, node!.Name);
+            // The holder of the tutorial overlays stays shown; it takes no pointer.
+            if (name != "Tutorials") Assert.False(node.ActiveSelf, name + " is shown on the map");
+        }
+    }
 }
