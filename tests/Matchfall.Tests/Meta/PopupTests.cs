@@ -2,6 +2,7 @@ using Matchfall.Flow;
 using Matchfall.Flow.Seams;
 using Matchfall.Meta;
 using Matchfall.Model;
+using Matchfall.Monetisation;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Input;
 using Matchfall.Platform.Scene;
@@ -168,5 +169,60 @@ public class PopupTests
             // The holder of the tutorial overlays stays shown; it takes no pointer.
             if (name != "Tutorials") Assert.False(node.ActiveSelf, name + " is shown on the map");
         }
+    }
+
+    [Fact]
+    public void Closing_the_settings_through_the_controller_asks_to_quit_a_little_later()
+    {
+        var game = OnMap();
+        Open(game, "Settings", () => ShowMap(game));
+        Popup(game, "Settings").GetComponent<AnimationEventManager>()!.CloseMenu();
+        Assert.False(Shown(game, "QuitGamePanel"));
+        game.Host.StepSecondsOf(AnimationEventManager.QuitAfterSettingsSeconds + 0.05f);
+        Assert.True(Shown(game, "QuitGamePanel"));
+        Assert.Equal(QuitDialog.MapText, Popup(game, "QuitGamePanel").Find("Image/Text")!.GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void Giving_up_by_the_back_key_shows_the_fail_popup_once_and_reports_the_loss_once()
+    {
+        var game = InLevel();
+        Open(game, "PreFailed", () => game.Level.gameStatus = GameState.PreFailed);
+        Back(game);
+        game.Host.StepSecondsOf(LevelOutcome.MenuFailedDelaySeconds + 0.5f); // the game-over entry shows it again
+        Assert.True(Shown(game, "MenuFailed"));
+        Assert.Single(AnalyticsLog.Of(game.World).Events, e => e.Name == AdManager.FinishLevelEvent);
+    }
+
+    [Fact]
+    public void One_back_press_over_the_rate_panel_on_the_win_popup_closes_only_the_rate_panel()
+    {
+        var game = InLevel(1);
+        Open(game, "MenuComplete", () => game.Level.gameStatus = GameState.Win);
+        Popup(game, "RateGamePanel").SetActive(true);
+        var level = game.Level;
+        Back(game);
+        Assert.False(Shown(game, "RateGamePanel"));
+        Assert.True(Shown(game, "MenuComplete"));
+        game.Host.Step(10);
+        Assert.Same(level, game.Controller);
+    }
+
+    [Theory]
+    [InlineData(60, true)]
+    [InlineData(20, true)]  // exactly the price: bought, none left
+    [InlineData(19, false)]
+    public void The_continue_for_coins_adds_moves_only_when_the_coins_are_there(int coins, bool bought)
+    {
+        var game = InLevel();
+        game.World.Prefs.SetInt(InitScript.GemsKey, coins);
+        int limit = game.Level.levelData!.limit;
+        Open(game, "PreFailed", () => game.Level.gameStatus = GameState.PreFailed);
+        game.Level.FailedCost = 20;
+        Press(game, Popup(game, "PreFailed"), "Image/BtnBuy");
+        Assert.Equal(bought ? coins - 20 : coins, game.World.Prefs.GetInt(InitScript.GemsKey));
+        Assert.Equal(bought ? limit + game.Level.ExtraFailedMoves : limit, game.Level.levelData.limit);
+        Assert.Equal(!bought, Shown(game, "PreFailed"));
+        Assert.Equal(!bought, Shown(game, "PurchaseFailed"));
     }
 }
