@@ -48,6 +48,7 @@ public static class GameScenes
         world.Scenes.Register(SceneNames.Main, scene => HomeSceneBuilder.BuildHome(scene, skipLook: s_requested[scene.World] is not null));
         world.Scenes.Register(SceneNames.Game, BuildGame);
         if (options.IsScripted) ScriptedRun.Start(world, options);
+        if (options.Open is { } popup && PopupOpener.Knows(popup)) PopupOpener.Start(world, popup);
         if (DebugSettings.Get(world).ShowFrameTime)
         {
             var overlay = world.CreateNode("FPSDisplay");

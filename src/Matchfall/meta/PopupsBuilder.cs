@@ -30,6 +30,8 @@ public static class PopupsBuilder
         ("PlusMoveWatchAdsDone", "+6 moves"), ("Plus3MoveAdsSupport", "+3 moves"), ("IAPPopUp", "Purchase"),
     };
 
+    private const string PauseDisc = "circle";
+
     public static void Build(UiKit kit, Node root)
     {
         BuildPause(kit, root);
@@ -185,12 +187,14 @@ public static class PopupsBuilder
     /// </summary>
     public static void BuildPauseButton(UiKit kit, Node topPanel)
     {
-        var button = kit.Pill(topPanel, "BtnPause", UiKit.ButtonOrange, "", UiKit.TopLeft, new Vector2(20, -16), new Vector2(52, 52), Click(() =>
+        // A dark disc: the goal box under it is orange, and an orange button would vanish into it.
+        var button = kit.Pill(topPanel, "BtnPause", PauseDisc, "", UiKit.TopLeft, new Vector2(20, -16), new Vector2(52, 52), Click(() =>
         {
             if (MenuReference.THIS?.Node.Find(AnimationEventManager.MenuPauseName) is not { } pause) return;
             if (LevelManager.THIS is not { GameStatus: GameState.Playing, dragBlocked: false }) return;
             pause.GetComponent<AnimationEventManager>()?.OpenMenu(pause);
         })).Node;
+        button.GetComponent<Image>()!.Color = UiKit.Ink;
         kit.Image(button, "Icon", PopupSprites.IconPause, UiKit.Centre, Vector2.Zero, new Vector2(30, 30), Color.White);
     }
 
