@@ -468,6 +468,19 @@ public sealed partial class AnimationEventManager : Component
     /// </summary>
     public static bool InternetStatus() => true;
 
+    /// <summary>The advertising wrapper for a rewarded video, or null after showing why there is none (no network, no wrapper).</summary>
+    internal static IAdvertising? VideoWrapper()
+    {
+        if (!InternetStatus())
+        {
+            IPopups.Show(MenuReference.THIS?.InternetStatus, true);
+            return null;
+        }
+        if (Subsystems.Advertising is { } ads) return ads;
+        IPopups.Show(MenuReference.THIS?.AdsWasnotLoaded, true);
+        return null;
+    }
+
     public void PlaySoundButton() { }
     public void PlayTutorial() { }
     public void WaitForGiveUp() { }
@@ -484,13 +497,7 @@ public sealed partial class AnimationEventManager : Component
 
     private void ReloadGame() => ReloadScene(SceneNames.Game);
 
-    /// <summary>Through the run-long loader and its panel; a scene built without one reloads plainly.</summary>
-    private void ReloadScene(string scene)
-    {
-        World.Clock.TimeScale = 1f;
-        if (PreloaderLevel.THIS is { } loader && loader.Exists()) loader.loadScene(scene);
-        else World.Scenes.Load(scene);
-    }
+    private void ReloadScene(string scene) => PopupScenes.Reload(World, scene);
 
     private static void Click()
     {

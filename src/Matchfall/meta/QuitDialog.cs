@@ -37,7 +37,7 @@ public static class QuitDialog
         world.Clock.TimeScale = 1f;
         if (host is not null && host.Exists()) host.SetActive(false);
         if (LevelManager.THIS is { } lm && lm.Exists()) lm.gameStatus = GameState.Map;
-        Load(world, SceneNames.Game);
+        PopupScenes.Reload(world, SceneNames.Game);
     }
 
     private static void ConfirmOnMap(World world, Node panel)
@@ -45,12 +45,6 @@ public static class QuitDialog
         panel.SetActive(false);
         world.Clock.TimeScale = 1f;
         CrosssceneData.openNextLevel = false;
-        Load(world, SceneNames.Main);
-    }
-
-    private static void Load(World world, string scene)
-    {
-        if (PreloaderLevel.THIS is { } loader && loader.Exists()) loader.loadScene(scene);
-        else world.Scenes.Load(scene);
+        PopupScenes.Reload(world, SceneNames.Main);
     }
 }

@@ -213,16 +213,7 @@ public sealed class UpdateBGMode : Component
     /// <summary>The video offer: its prize once the video has both rewarded and closed.</summary>
     public void clickWatchAds()
     {
-        if (!AnimationEventManager.InternetStatus())
-        {
-            IPopups.Show(MenuReference.THIS?.InternetStatus, true);
-            return;
-        }
-        if (Subsystems.Advertising is not { } ads)
-        {
-            IPopups.Show(MenuReference.THIS?.AdsWasnotLoaded, true);
-            return;
-        }
+        if (AnimationEventManager.VideoWrapper() is not { } ads) return;
         bool noted = false; // this call's own flag: a later video's close reaches this callback only after its own reward
         int shownLevel = level;
         ads.showRewardVideo(result =>

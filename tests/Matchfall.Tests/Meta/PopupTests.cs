@@ -225,4 +225,74 @@ public class PopupTests
         Assert.Equal(!bought, Shown(game, "PreFailed"));
         Assert.Equal(!bought, Shown(game, "PurchaseFailed"));
     }
+
+    // results delivered in order, as "call:result" (call 0 or 1 of the continue) -> moves added, popup hidden
+    [Theory]
+    [InlineData("0:AdsRewarded 0:AdsClosed", 6, true)]
+    [InlineData("0:AdsClosed", 0, false)]                          // closed before the reward: the offer stays
+    [InlineData("0:AdsRewarded 1:AdsClosed", 6, false)]            // the second request was never rewarded
+    [InlineData("0:AdsRewarded 1:AdsRewarded 1:AdsClosed", 12, true)]
+    public void The_continue_for_a_video_pays_on_its_own_reward_and_resumes_on_its_own_close(string script, int added, bool resumed)
+    {
+        var game = InLevel();
+        var ads = new RecordingAdvertising();
+        Subsystems.Advertising = ads;
+        Open(game, "PreFailed", () => game.Level.gameStatus = GameState.PreFailed);
+        int limit = game.Level.levelData!.limit;
+        var popup = Popup(game, "PreFailed").GetComponent<FailedPopUp>()!;
+        foreach (var step in script.Split(' '))
+        {
+            int call = step[0] - '0';
+            while (ads.VideoCallbacks.Count <= call) popup.watchAdsToPlus6Move();
+            ads.VideoCallbacks[call]!(Enum.Parse<ResultAds>(step[2..]));
+        }
+        Assert.Equal(limit + added, game.Level.levelData.limit);
+        Assert.Equal(!resumed, Shown(game, "PreFailed"));
+        Assert.Equal(resumed ? GameState.Playing : GameState.PreFailed, game.Level.GameStatus);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/matchfall", true)]
+    [InlineData("http://example.org/", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("market://details?id=x", false)]
+    [InlineData("", false)]
+    public void The_web_link_reaches_the_system_only_as_a_well_formed_web_address(string url, bool opened)
+    {
+        var game = OnMap();
+        InitScript.Instance!.FBURL = url;
+        var actions = Popup(game, "Settings").GetComponent<AnimationEventManager>()!;
+        actions.GoFacebook();
+        Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), game.World.App.OpenedUrls);
+    }
+
+    [Fact]
+    public void Rating_stores_that_it_was_done_and_hands_the_desktop_no_store_link()
+    {
+        var game = OnMap();
+        Popup(game, "RateGamePanel").SetActive(true);
+        Press(game, Popup(game, "RateGamePanel"), "Image/BtnRate");
+        Assert.Empty(game.World.App.OpenedUrls);
+        Assert.Equal(1, game.World.Prefs.GetInt(AnimationEventManager.RatedKey));
+        Assert.False(Shown(game, "RateGamePanel"));
+    }
+
+    [Theory]
+    [InlineData("30", 100, 70)]
+    [InlineData("30", 10, 10)]     // too few coins: the coin shop instead
+    [InlineData("thirty", 100, 100)] // a price that is no number buys nothing and throws nothing
+    public void Buying_a_life_parses_its_price_safely(string price, int coins, int coinsAfter)
+    {
+        var game = OnMap();
+        game.World.Prefs.SetInt(InitScript.GemsKey, coins);
+        var shop = Popup(game, "LiveShop");
+        shop.SetActive(true);
+        var kit = new Matchfall.Meta.Ui.UiKit(game.World);
+        var button = kit.Pill(shop, "BtnLife", Matchfall.Meta.Ui.UiKit.ButtonGreen, "", Matchfall.Meta.Ui.UiKit.Centre, default, new(100, 50), () => { });
+        kit.Text(button.Node, "Price", price, 20, Matchfall.Meta.Ui.UiKit.Centre, default, new(100, 50));
+        shop.GetComponent<AnimationEventManager>()!.BuyLife(button);
+        Assert.Equal(coinsAfter, game.World.Prefs.GetInt(InitScript.GemsKey));
+        Assert.Equal(coins == 10, Shown(game, "GemsShop"));
+    }
 }
