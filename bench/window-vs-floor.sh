@@ -3,6 +3,10 @@
 # sprites) and the game alternately under one virtual screen with software GL, and prints each run's figures and
 # the game's as ratios of the floor's in the same round. Absolute times move a lot between runs on a shared
 # machine; a ratio within one round is what the goals are stated in.
+# What is measured in the game: it starts as a player's would (splash, home, loading, map) and the level opens
+# through the shell's own path; the frame times are the 600 that follow the first frame with the level open (its
+# intro included), the longest frame is the whole run's after the first shown, memory is the whole run's peak.
+# The floor's are its 600 frames after the first.
 #   bench/window-vs-floor.sh [ROUNDS] [-- GAME OPTIONS]     (default: 3 rounds, --level 1, 600 frames)
 # GAME_DLL=path/Matchfall.Desktop.dll measures another build of the game (an older commit's) against the same floor.
 set -euo pipefail
@@ -35,7 +39,8 @@ run() {
 # Pulls the figures out of a report as: median p99 max calls first_ms rss_kb
 figures() {
   awk '
-    /^frame time ms:/ { gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "median") m = $(i+1); if ($i == "p99") p = $(i+1); if ($i == "max") x = $(i+1) } }
+    /^frame time ms:/ { gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "median") m = $(i+1); if ($i == "p99") p = $(i+1); if ($i == "max" && x == "") x = $(i+1) } }
+    /^longest frame:/ { x = $3 }
     /^draw calls per frame:/ { gsub(",", ""); c = $6 }
     /^startup to first frame:/ { f = $5 }
     /^peak memory:/ { r = $3 }
@@ -56,5 +61,5 @@ for ((i = 1; i <= rounds; i++)); do
       '"$i"', gm / fm, gp / fp, gx, (gr - fr) / 1024, (gf - ff) / 1000 }')")
 done
 printf '%s\n' "${ratios[@]}"
-grep -h "^first frame of each scene\|^startup to first frame" "$out"/game-1.txt || true
+grep -h "^bench:\|^longest frame:\|^first frame of each scene\|^startup to first frame" "$out"/game-1.txt || true
 echo "reports: $out"

@@ -64,8 +64,10 @@ public sealed class DesktopHost
     /// <paramref name="rehearseGame"/>, when given, is the same door for a plain (unscripted) run: it is played for a
     /// few frames in a scratch headless world while the window opens, so the code of loading the game scene is compiled
     /// before the real load (see <see cref="Rehearse"/>).
+    /// <paramref name="benchFrom"/>, when given, says when a --bench-frames run starts measuring (the level is open):
+    /// the frames before are played but not measured (see <see cref="BenchWindow"/>).
     /// </summary>
-    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null)
+    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null)
     {
         // Painting the art is pure CPU work: it runs while the window and GL context come up; so does the rehearsal,
         // which compiles the code the game scene's first frames need (otherwise compiled on the spot in the frame that
@@ -145,12 +147,14 @@ public sealed class DesktopHost
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
 
+        var bench = _options.BenchFrames is { } benchFrames ? new BenchWindow(benchFrames, benchFrom) : null;
         var frameTimes = new List<double>(_options.BenchFrames ?? 0);
         var drawCalls = new List<long>(_options.BenchFrames ?? 0);
         double firstFrameMs = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
-        long allocatedAtSecondFrame = 0;
+        long allocatedAtStart = 0;
+        int picturesAtStart = 0;
         while (!_world.IsQuitting)
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
@@ -163,6 +167,20 @@ public sealed class DesktopHost
             // A plain screenshot is of frame --frames; with --until the game asks for its own at the end.
             if (_options.ScreenshotPath is { } shot && !_options.ScreenshotAtEnd && _frame + 1 == _options.Frames)
                 _world.App.RequestScreenshot(shot);
+            bool measured = false;
+            if (bench is not null)
+            {
+                bool wasMeasuring = bench.StartFrame is not null;
+                measured = bench.Measures(_frame);
+                if (measured && !wasMeasuring)
+                {
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    picturesAtStart = _renderer.PicturesDrawn;
+                    _drawAllocated = 0;
+                    _measuredScene = _world.Scenes.ActiveName;
+                }
+            }
+            _measuring = measured;
             long before = Stopwatch.GetTimestamp();
             // Counted in the frame's time: a player waits for it as for the frame.
             if (_frame == _collectAtFrame) ReturnUnusedMemory();
@@ -181,26 +199,28 @@ public sealed class DesktopHost
                 // first frame is over, a short pause between two ordinary frames rather than on top of the long one.
                 _collectAtFrame = _frame + 2;
             }
-            if (_frame == 0)
+            if (_frame == 0) firstFrameMs = _firstShownMs ?? _msSinceLaunch();
+            else if (bench is not null)
             {
-                firstFrameMs = _firstShownMs ?? _msSinceLaunch();
-                allocatedAtSecondFrame = GC.GetAllocatedBytesForCurrentThread();
-            }
-            else if (_options.BenchFrames is not null)
-            {
-                frameTimes.Add(ms);
-                drawCalls.Add(GlDrawCounter.Count - callsBefore);
+                if (measured)
+                {
+                    frameTimes.Add(ms);
+                    drawCalls.Add(GlDrawCounter.Count - callsBefore);
+                    bench.Count();
+                }
+                // The longest frame is looked for over the whole run: a player waits through the shell's frames too.
                 if (ms > _longest.Ms)
-                    _longest = (ms, _frame + 1, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds, Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds,
-                        _sceneBuiltAt == 0 ? 0 : Stopwatch.GetElapsedTime(before, _sceneBuiltAt).TotalMilliseconds);
+                    _longest = (ms, _frame + 1, _world.Scenes.ActiveName, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds, _sceneBuiltAt == 0 ? 0 : Stopwatch.GetElapsedTime(before, _sceneBuiltAt).TotalMilliseconds);
             }
             _frame++;
             if (_world.App.QuitRequested) break;
-            if (_options.FrameLimit is { } limit && _frame >= limit) break;
+            if (bench is not null ? bench.Done(_frame) : _options.FrameLimit is { } limit && _frame >= limit) break;
         }
 
-        if (_options.BenchFrames is not null)
-            ReportBench(frameTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSecondFrame) / (double)Math.Max(1, _frame - 1));
+        if (bench is not null)
+            ReportBench(bench, frameTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
+                _renderer.PicturesDrawn - picturesAtStart);
         else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
         bool gameQuit = _world.App.QuitRequested;
         int exitCode = gameQuit ? _world.App.ExitCode : 0;
@@ -325,7 +345,9 @@ public sealed class DesktopHost
     private volatile bool _stopRequested;
     private int _collectAtFrame = -1;
     private long _drawTicks;
-    private (double Ms, int Frame, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
+    private (double Ms, int Frame, string Scene, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
+    private bool _measuring;
+    private string? _measuredScene;
     private long _sceneBuiltAt;
     private long _drawAllocated;
     private string? _lastScene;
@@ -394,7 +416,7 @@ public sealed class DesktopHost
         Raylib.BeginDrawing();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
-        if (_frame > 0) _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        if (_measuring) _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         // Pictures the game (or this host) asked for during the frame show the frame just drawn.
         while (world.App.TryTakeScreenshotRequest(out var path))
         {
@@ -410,18 +432,19 @@ public sealed class DesktopHost
         _drawTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    private void ReportBench(List<double> times, List<long> drawCalls, double firstFrameMs, double bytesPerFrame)
+    private void ReportBench(BenchWindow bench, List<double> times, List<long> drawCalls, double firstFrameMs, double bytesPerFrame, int pictures)
     {
         if (times.Count == 0)
         {
-            Console.WriteLine("bench: not enough frames");
+            Console.WriteLine(bench.GaveUp ? $"bench: the level did not open within {BenchWindow.MaxWaitFrames} frames; nothing was measured" : "bench: not enough frames");
             return;
         }
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
-        Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, {_renderer.PicturesDrawn} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
+        Console.WriteLine($"bench: {times.Count} frames measured, frames {bench.StartFrame + 1}-{bench.StartFrame + times.Count} of {_frame} ({(bench.Gated ? "from the first with the level open" : "from the second")}, scene '{_measuredScene}'), "
+            + $"{_renderer.LastDrawCount} sprites drawn, {pictures} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
-        Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame}), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
+        Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
             + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms");
         drawCalls.Sort();
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
