@@ -40,16 +40,22 @@ public sealed class SpriteTextures : IDisposable
         public long UploadBytes { get; internal set; }
     }
 
+    // A few threads paint about as fast as all of them on a busy machine, leave the window's start the rest and keep
+    // fewer canvases open at once (each a float buffer of its own).
+    private static int PaintingThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     public static Prepared Prepare()
     {
         var prepared = new Prepared();
         var names = SpriteArt.KnownNames;
         var images = new ArtImage?[names.Count];
-        Parallel.For(0, names.Count, i => images[i] = SpriteArt.Paint(names[i]));
+        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i => images[i] = SpriteArt.Paint(names[i]));
         var packed = new List<(string Name, ArtImage Art)>();
+        PixelCanvas.ReleaseBuffers();
         for (int i = 0; i < names.Count; i++)
         {
             if (images[i] is not { } art) continue;
+            images[i] = null; // an image on its own is copied into its mip chain: the painted one can go
             if (art.Opaque || art.Width > MaxAtlasSide || art.Height > MaxAtlasSide) prepared.Alone.Add(Alone(names[i], art));
             else packed.Add((names[i], art));
         }
@@ -66,11 +72,15 @@ public sealed class SpriteTextures : IDisposable
             for (int row = 0; row < art.Height; row++)
                 Buffer.BlockCopy(art.Rgba, row * art.Width * 4, atlas, ((y + row) * AtlasWidth + x) * 4, art.Width * 4);
         });
-        MipChain.Build(atlas, AtlasWidth, layout.Height, prepared.AtlasLevels);
-        prepared.Atlas = atlas;
         for (int i = 0; i < packed.Count; i++)
             prepared.Places.Add((packed[i].Name, packed[i].Art.WithoutPixels(), layout.Places[i].X, layout.Places[i].Y));
+        packed.Clear(); // the packed images are in the atlas now
+        MipChain.Build(atlas, AtlasWidth, layout.Height, prepared.AtlasLevels);
+        prepared.Atlas = atlas;
         prepared.UploadBytes = atlas.LongLength + prepared.Alone.Sum(a => (long)(a.Pixels?.Length ?? 0));
+        // Painting left tens of MB of canvases and painted images behind; handed back before the upload copies the
+        // pixels into the driver, the two never add up to the process's peak. The window shows blank frames meanwhile.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return prepared;
     }
 

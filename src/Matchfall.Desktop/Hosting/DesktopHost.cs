@@ -101,6 +101,10 @@ public sealed class DesktopHost
         if (_options.BenchFrames is not null && !GlDrawCounter.Install()) Console.WriteLine("bench: GL draw calls cannot be counted with this library build");
 
         _startup.Add(("window", _msSinceLaunch(), PeakMemoryKb()));
+        // The window shows blank frames from the moment it is up (the game's splash is blank too) while the art is painted.
+        var held = Stopwatch.StartNew();
+        var painted = Task.WhenAll(art, glyphs);
+        ShowBlankUntil(() => painted.IsCompleted, ((IAsyncResult)painted).AsyncWaitHandle, warmUp: false, held);
         int seed = _options.WorldSeed(ClockSeed);
         _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log), Seed = seed });
         log.Info(_options.Seed is null && !_options.IsScripted ? $"World seed {seed} (from the clock; --seed {seed} deals these boards again)" : $"World seed {seed}");
@@ -116,7 +120,7 @@ public sealed class DesktopHost
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
         _renderer = new WorldRenderer(textures, fonts);
-        ShowBlankUntil(rehearsed);
+        ShowBlankUntil(() => rehearsed.IsSet, rehearsed.WaitHandle, warmUp: true, held);
         _startup.Add(("rehearsal", _msSinceLaunch(), PeakMemoryKb()));
 
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
@@ -291,30 +295,27 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Shows blank frames (the game's splash is blank too) until the rehearsal is over, at most
-    /// <see cref="MaxBlankSeconds"/>; the first of them also builds the drawing pipelines. The window is up and
-    /// responsive meanwhile, and the game's first scene is built only after the rehearsal's world has quit.
+    /// Shows blank frames (the game's splash is blank too) until <paramref name="done"/>: first while the art is
+    /// painted (that wait has no bound: nothing can be drawn without it), then while the rehearsal runs, at most
+    /// <see cref="MaxBlankSeconds"/> since the window opened. With <paramref name="warmUp"/> the first frame also
+    /// builds the drawing pipelines. The window is up and responsive meanwhile, and the game's first scene is built
+    /// only after the rehearsal's world has quit.
     /// </summary>
-    private void ShowBlankUntil(ManualResetEventSlim rehearsed)
+    private void ShowBlankUntil(Func<bool> done, WaitHandle waitOn, bool warmUp, Stopwatch held)
     {
-        var held = Stopwatch.StartNew();
-        long frameStart = Stopwatch.GetTimestamp();
-        UpdateScreen();
-        Raylib.BeginDrawing();
-        _renderer.WarmUp(_world.Screen.Width, _world.Screen.Height);
-        Raylib.ClearBackground(RColor.Black);
-        Raylib.EndDrawing();
-        _firstShownMs = _msSinceLaunch();
-        _longestBlankMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        while (!rehearsed.IsSet && held.Elapsed.TotalSeconds < MaxBlankSeconds && !Raylib.WindowShouldClose() && !_stopRequested)
+        bool first = true;
+        do
         {
-            frameStart = Stopwatch.GetTimestamp();
+            long frameStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            if (first && warmUp) _renderer.WarmUp(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
             Raylib.ClearBackground(RColor.Black);
             Raylib.EndDrawing();
-            rehearsed.Wait(BlankFrameMs);
+            _firstShownMs ??= _msSinceLaunch();
+            first = false;
+            waitOn.WaitOne(BlankFrameMs);
             _longestBlankMs = Math.Max(_longestBlankMs, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-        }
+        } while (!done() && (!warmUp || held.Elapsed.TotalSeconds < MaxBlankSeconds) && !Raylib.WindowShouldClose() && !_stopRequested);
         _blankMs = held.Elapsed.TotalMilliseconds;
     }
 
