@@ -187,7 +187,7 @@ public sealed class DesktopHost
             _measuring = measured;
             long before = Stopwatch.GetTimestamp();
             // Counted in the frame's time: a player waits for it as for the frame.
-            if (_frame == _collectAtFrame) ReturnUnusedMemory();
+            bool collected = _frame == _collectAtFrame && ReturnUnusedMemoryIfGrown();
             long callsBefore = GlDrawCounter.Count;
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
@@ -200,7 +200,8 @@ public sealed class DesktopHost
                 _lastScene = _world.Scenes.ActiveName;
                 _sceneFirstFrames.Add((_lastScene, _msSinceLaunch()));
                 // Building a scene leaves the last one and its own scaffolding behind: collected once the new scene's
-                // first frame is over, a short pause between two ordinary frames rather than on top of the long one.
+                // first frame is over, a short pause between two ordinary frames rather than on top of the long one,
+                // and only when there is much to hand back (see ReturnUnusedMemoryIfGrown).
                 _collectAtFrame = _frame + 2;
             }
             if (_frame == 0) firstFrameMs = _firstShownMs ?? _msSinceLaunch();
@@ -209,6 +210,7 @@ public sealed class DesktopHost
                 if (measured)
                 {
                     frameTimes.Add(ms);
+                    _measuredFrames.Add((ms, _frame + 1, _renderer.PicturesDrawn, collected));
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
                     bench.Count();
                 }
@@ -245,10 +247,24 @@ public sealed class DesktopHost
     }
 
     /// <summary>A full, compacting collection that hands freed memory back to the system.</summary>
-    private static void ReturnUnusedMemory()
+    private void ReturnUnusedMemory()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _heapAfterCollection = GC.GetTotalMemory(false);
+    }
+
+    // A scene load of this game leaves a few MB behind (2-3 MB freed by a collection that costs a frame 3-17 ms), which
+    // the ordinary collector takes care of; a forced collection pays off only once the heap has grown by this much.
+    private const long CollectAfterGrowthBytes = 16L << 20;
+    private long _heapAfterCollection;
+
+    /// <summary>Collects as <see cref="ReturnUnusedMemory"/> when the heap grew notably since the last time; whether it did.</summary>
+    private bool ReturnUnusedMemoryIfGrown()
+    {
+        if (GC.GetTotalMemory(false) - _heapAfterCollection < CollectAfterGrowthBytes) return false;
+        ReturnUnusedMemory();
+        return true;
     }
 
     /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
@@ -348,6 +364,7 @@ public sealed class DesktopHost
     private long _drawTicks;
     private (double Ms, int Frame, string Scene, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
     private bool _measuring;
+    private readonly List<(double Ms, int Frame, int Pictures, bool Collected)> _measuredFrames = new();
     private string? _measuredScene;
     private long _sceneBuiltAt;
     private long _drawAllocated;
@@ -440,11 +457,15 @@ public sealed class DesktopHost
             Console.WriteLine(bench.GaveUp ? $"bench: the level did not open within {BenchWindow.MaxWaitFrames} frames; nothing was measured" : "bench: not enough frames");
             return;
         }
+        // What the slowest measured frames were doing: they set the p99.
+        var slowest = _measuredFrames.Select((f, i) => (f.Ms, f.Frame, Picture: i > 0 && f.Pictures > _measuredFrames[i - 1].Pictures, f.Collected))
+            .OrderByDescending(f => f.Ms).Take(8).ToList();
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
         Console.WriteLine($"bench: {times.Count} frames measured, frames {bench.StartFrame + 1}-{bench.StartFrame + times.Count} of {_frame} ({(bench.Gated ? "from the first with the level open" : "from the second")}, scene '{_measuredScene}'), "
             + $"{_renderer.LastDrawCount} sprites drawn, {pictures} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
+        Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms{(f.Picture ? " (a layer picture drawn)" : "")}{(f.Collected ? " (collection)" : "")}"))}");
         Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
             + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms");
         drawCalls.Sort();
