@@ -4,7 +4,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-shot="${WINDOW_CHECK_SHOT:-/tmp/matchfall-window-check.png}"
+# A folder of its own by default, so runs side by side on one machine never read each other's pictures.
+shot="${WINDOW_CHECK_SHOT:-$(mktemp -d)/matchfall-window-check.png}"
 frames="${WINDOW_CHECK_FRAMES:-360}" # long enough for the game's camera to settle on the board
 
 need=()
