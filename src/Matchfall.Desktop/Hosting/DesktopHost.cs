@@ -69,6 +69,7 @@ public sealed class DesktopHost
     /// </summary>
     public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null)
     {
+        _startup.Add(("host", _msSinceLaunch(), PeakMemoryKb()));
         // Painting the art is pure CPU work: it runs while the window and GL context come up; so does the rehearsal,
         // which compiles the code the game scene's first frames need (otherwise compiled on the spot in the frame that
         // builds the game scene).
