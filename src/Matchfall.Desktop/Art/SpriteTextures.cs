@@ -49,15 +49,23 @@ public sealed class SpriteTextures : IDisposable
         var prepared = new Prepared();
         var names = SpriteArt.KnownNames;
         var images = new ArtImage?[names.Count];
-        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i => images[i] = SpriteArt.Paint(names[i]));
-        var packed = new List<(string Name, ArtImage Art)>();
+        var alone = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Count];
+        // An image with a texture of its own goes into its mip chain as soon as it is painted, so its painted pixels
+        // are garbage while the rest is still being painted.
+        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i =>
+        {
+            if (SpriteArt.Paint(names[i]) is not { } art) return;
+            if (art.Opaque || art.Width > MaxAtlasSide || art.Height > MaxAtlasSide) alone[i] = Alone(names[i], art);
+            else images[i] = art;
+        });
         PixelCanvas.ReleaseBuffers();
+        // The canvases and the painted pixels of those images go before the atlas is made.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var packed = new List<(string Name, ArtImage Art)>();
         for (int i = 0; i < names.Count; i++)
         {
-            if (images[i] is not { } art) continue;
-            images[i] = null; // an image on its own is copied into its mip chain: the painted one can go
-            if (art.Opaque || art.Width > MaxAtlasSide || art.Height > MaxAtlasSide) prepared.Alone.Add(Alone(names[i], art));
-            else packed.Add((names[i], art));
+            if (alone[i] is { } own) prepared.Alone.Add(own);
+            else if (images[i] is { } art) packed.Add((names[i], art));
         }
         packed.Add(("", SpriteArt.Placeholder()));
 
@@ -79,8 +87,8 @@ public sealed class SpriteTextures : IDisposable
         MipChain.Build(atlas.Memory, AtlasWidth, layout.Height, prepared.AtlasLevels);
         prepared.Atlas = atlas;
         prepared.UploadBytes = atlas.Length + prepared.Alone.Sum(a => (long)a.Pixels.Length);
-        // Painting left tens of MB of canvases and painted images behind; handed back before the upload copies the
-        // pixels into the driver, the two never add up to the process's peak. The window shows blank frames meanwhile.
+        // The packed images are garbage now; handed back before the upload copies the pixels into the driver, so the
+        // two never add up to the process's peak. The window shows blank frames meanwhile.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return prepared;
     }
