@@ -76,7 +76,7 @@ public sealed class DesktopHost
         using var rehearsed = new ManualResetEventSlim();
         Task.Factory.StartNew(() =>
         {
-            if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame);
+            if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame, () => _stopRehearsal);
             rehearsed.Set();
         }, TaskCreationOptions.LongRunning);
         var art = Task.Run(SpriteTextures.Prepare);
@@ -103,9 +103,8 @@ public sealed class DesktopHost
 
         _startup.Add(("window", _msSinceLaunch(), PeakMemoryKb()));
         // The window shows blank frames from the moment it is up (the game's splash is blank too) while the art is painted.
-        var held = Stopwatch.StartNew();
         var painted = Task.WhenAll(art, glyphs);
-        ShowBlankUntil(() => painted.IsCompleted, ((IAsyncResult)painted).AsyncWaitHandle, warmUp: false, held);
+        ShowBlankUntil(() => painted.IsCompleted, ((IAsyncResult)painted).AsyncWaitHandle, warmUp: false);
         int seed = _options.WorldSeed(ClockSeed);
         _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log), Seed = seed });
         log.Info(_options.Seed is null && !_options.IsScripted ? $"World seed {seed} (from the clock; --seed {seed} deals these boards again)" : $"World seed {seed}");
@@ -121,7 +120,11 @@ public sealed class DesktopHost
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
         _renderer = new WorldRenderer(textures, fonts);
-        ShowBlankUntil(() => rehearsed.IsSet, rehearsed.WaitHandle, warmUp: true, held);
+        ShowBlankUntil(() => rehearsed.IsSet, rehearsed.WaitHandle, warmUp: true);
+        // A rehearsal still running when the blank frames' time is up is stopped at its next frame and waited for: the
+        // game's single instances are static, so the real world must not be handed to the game while it lives.
+        _stopRehearsal = true;
+        rehearsed.Wait();
         _startup.Add(("rehearsal", _msSinceLaunch(), PeakMemoryKb()));
 
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
@@ -286,6 +289,7 @@ public sealed class DesktopHost
     private const double MaxBlankSeconds = 2.0;
     private const int BlankFrameMs = 10; // at most this long between two blank frames, plus presenting
     private double _blankMs, _longestBlankMs;
+    private volatile bool _stopRehearsal;
     private double? _firstShownMs;
 
     /// <summary>
@@ -294,7 +298,7 @@ public sealed class DesktopHost
     /// scratch world is quit (its scenes unloaded, so the game's single instances are let go) before the real world is
     /// handed to the game at all; a rehearsal that fails costs only its time.
     /// </summary>
-    private static void Rehearse(Action<World> registerGame)
+    private static void Rehearse(Action<World> registerGame, Func<bool> stop)
     {
         try
         {
@@ -302,7 +306,7 @@ public sealed class DesktopHost
             registerGame(host.World);
             if (host.World.Scenes.NameOfBuildIndex(0) is not { } first) return;
             host.World.Scenes.LoadNow(first);
-            host.Step(RehearsalFrames);
+            for (int frame = 0; frame < RehearsalFrames && !stop(); frame++) host.Step();
             host.World.Quit();
         }
         catch (Exception e)
@@ -314,12 +318,13 @@ public sealed class DesktopHost
     /// <summary>
     /// Shows blank frames (the game's splash is blank too) until <paramref name="done"/>: first while the art is
     /// painted (that wait has no bound: nothing can be drawn without it), then while the rehearsal runs, at most
-    /// <see cref="MaxBlankSeconds"/> since the window opened. With <paramref name="warmUp"/> the first frame also
+    /// <see cref="MaxBlankSeconds"/> more (then it is stopped, see Run). With <paramref name="warmUp"/> the first frame also
     /// builds the drawing pipelines. The window is up and responsive meanwhile, and the game's first scene is built
     /// only after the rehearsal's world has quit.
     /// </summary>
-    private void ShowBlankUntil(Func<bool> done, WaitHandle waitOn, bool warmUp, Stopwatch held)
+    private void ShowBlankUntil(Func<bool> done, WaitHandle waitOn, bool warmUp)
     {
+        var held = Stopwatch.StartNew();
         bool first = true;
         do
         {
@@ -333,7 +338,7 @@ public sealed class DesktopHost
             waitOn.WaitOne(BlankFrameMs);
             _longestBlankMs = Math.Max(_longestBlankMs, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         } while (!done() && (!warmUp || held.Elapsed.TotalSeconds < MaxBlankSeconds) && !Raylib.WindowShouldClose() && !_stopRequested);
-        _blankMs = held.Elapsed.TotalMilliseconds;
+        _blankMs += held.Elapsed.TotalMilliseconds;
     }
 
     // Normal play deals new boards each start; kept non-negative so --seed can repeat it.
