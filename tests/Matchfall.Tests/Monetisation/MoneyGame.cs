@@ -1,3 +1,4 @@
+using Matchfall.Monetisation.Rewards;
 using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Monetisation;
@@ -34,6 +35,7 @@ public sealed class MoneyGame
         if (catalogue is not null) SimulatedStore.Of(world).UseCatalogue(catalogue);
         // A returning player: the profile's first-launch coins stay out of the sums.
         world.Prefs.SetInt(InitScript.LauchedKey, 1);
+        world.Prefs.SetInt(RewardKeys.FirstTimeSetup, 1);
         setup?.Invoke(world.Prefs);
         var money = new MoneyGame(game);
         game.Host.StepUntil(() => AdManager.Instance is not null && Purchaser.instance is not null, GameScene.StartFrames, "the wrappers to start");
