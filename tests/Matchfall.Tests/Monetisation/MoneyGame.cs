@@ -25,12 +25,15 @@ public sealed class MoneyGame
     public World World => Game.World;
     public IPrefs Prefs => World.Prefs;
 
-    /// <summary>Starts the game; <paramref name="setup"/> writes saved values before anything reads them.</summary>
-    public static MoneyGame Start(SimulationSettings? settings = null, Action<IPrefs>? setup = null, StoreCatalogue? catalogue = null, bool connect = true)
+    /// <summary>
+    /// Starts the game; <paramref name="setup"/> writes saved values before anything reads them, and
+    /// <paramref name="clock"/>, when given, is the local time from the start on (else <see cref="Now"/>).
+    /// </summary>
+    public static MoneyGame Start(SimulationSettings? settings = null, Action<IPrefs>? setup = null, StoreCatalogue? catalogue = null, bool connect = true, Func<DateTime>? clock = null)
     {
         var game = GameScene.Open(level: 1);
         var world = game.World;
-        world.App.LocalNow = () => Now;
+        world.App.LocalNow = clock ?? (() => Now);
         SimulationSettings.Provide(world, settings ?? new SimulationSettings());
         if (catalogue is not null) SimulatedStore.Of(world).UseCatalogue(catalogue);
         // A returning player: the profile's first-launch coins stay out of the sums.
