@@ -118,15 +118,21 @@ public sealed class BonusSpin : Component
         Node.SetActive(false);
     }
 
+    /// <summary>Positions closer than this (world units) count as level, so rounding never decides a tie.</summary>
+    public const float LevelTolerance = 0.01f;
+
     /// <summary>The sector highest on the screen; among equals the one further right.</summary>
     public RewardWheel? Winner()
     {
-        var byX = boosts.Where(b => b is not null).OrderByDescending(b => WorldCentre(b).X).ToList();
-        return byX.OrderByDescending(b => WorldCentre(b).Y).FirstOrDefault();
+        var byX = boosts.Where(b => b is not null).OrderByDescending(b => Snapped(b).X).ToList();
+        return byX.OrderByDescending(b => Snapped(b).Y).FirstOrDefault();
     }
 
-    private static System.Numerics.Vector2 WorldCentre(RewardWheel sector) =>
-        sector.GetComponent<RectTransform>() is { } rt ? rt.WorldCenter : sector.Node.Position2;
+    private static System.Numerics.Vector2 Snapped(RewardWheel sector)
+    {
+        var p = sector.GetComponent<RectTransform>() is { } rt ? rt.WorldCenter : sector.Node.Position2;
+        return new System.Numerics.Vector2(MathF.Round(p.X / LevelTolerance), MathF.Round(p.Y / LevelTolerance));
+    }
 
     private void Award()
     {
