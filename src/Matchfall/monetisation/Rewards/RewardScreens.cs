@@ -82,6 +82,36 @@ public static class RewardScreens
         BuildSpinWheel(kit, root);
     }
 
+    /// <summary>Opens a reward screen by its popup's name, for the developer's "--open"; ".claim" and ".spin" press its button too.</summary>
+    public static void Open(World world, string screen)
+    {
+        string name = screen.Split('.')[0];
+        var popup = MenuReference.THIS?.Node.Find(name) ?? FindIn(MenuReference.THIS?.Node, name);
+        if (popup is null)
+        {
+            world.Log.Warning($"--open \"{screen}\": no popup of that name in this scene");
+            return;
+        }
+        popup.SetActive(true);
+        if (popup.GetComponent<AdsBonusReward>() is { } bonus)
+        {
+            bonus.setValueCoinReward(100);
+            if (screen.EndsWith(".claim", StringComparison.Ordinal)) bonus.clickClaim();
+        }
+        if (screen.EndsWith(".spin", StringComparison.Ordinal)) popup.GetComponent<BonusSpin>()?.BuyStartSpin();
+    }
+
+    private static Node? FindIn(Node? root, string name)
+    {
+        if (root is null) return null;
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name) return child;
+            if (FindIn(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
     // ---------------------------------------------------------------- calendars
 
     private static T Slot<T>(UiKit kit, Node parent, string name, int index, int coins, string caption, Vector2 at, Vector2 size) where T : RewardSlot, new()
