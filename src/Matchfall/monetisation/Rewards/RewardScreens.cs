@@ -86,7 +86,19 @@ public static class RewardScreens
     public static void Open(World world, string screen)
     {
         string name = screen.Split('.')[0];
-        var popup = MenuReference.THIS?.Node.Find(name) ?? FindIn(MenuReference.THIS?.Node, name);
+        var menu = MenuReference.THIS;
+        var popup = name switch
+        {
+            "OnlineReward" => menu?.OnlineReward,
+            "DailyVideo" => menu?.DailyVideo,
+            "Daily" => menu?.Daily,
+            "NewbiesGiftPack" => menu?.NewbiesGiftPack,
+            "Se7enDayPack" => menu?.Se7enDayPack,
+            "Plus3MoveAdsSupport" => menu?.Plus3MoveAdsSupport,
+            "AdsBonusReward" => menu?.AdsBonusReward,
+            "BonusSpin" => menu?.BonusSpin,
+            _ => null,
+        };
         if (popup is null)
         {
             world.Log.Warning($"--open \"{screen}\": no popup of that name in this scene");
@@ -99,17 +111,6 @@ public static class RewardScreens
             if (screen.EndsWith(".claim", StringComparison.Ordinal)) bonus.clickClaim();
         }
         if (screen.EndsWith(".spin", StringComparison.Ordinal)) popup.GetComponent<BonusSpin>()?.BuyStartSpin();
-    }
-
-    private static Node? FindIn(Node? root, string name)
-    {
-        if (root is null) return null;
-        foreach (var child in root.Children)
-        {
-            if (child.Name == name) return child;
-            if (FindIn(child, name) is { } found) return found;
-        }
-        return null;
     }
 
     // ---------------------------------------------------------------- calendars
@@ -324,7 +325,8 @@ public static class RewardScreens
         popup.SetActive(false);
         var spin = popup.AddComponent<BonusSpin>();
         kit.Text(panel, "Title", "Lucky wheel", 46, UiKit.Top, new Vector2(0, -30), new Vector2(580, 60));
-        var disc = kit.Image(panel, "Wheel", WheelSprite, UiKit.Top, new Vector2(0, -390), new Vector2(540, 540)).Node;
+        // Anchored at its centre, so it turns about its middle.
+        var disc = kit.Image(panel, "Wheel", WheelSprite, UiKit.Centre, new Vector2(0, 50), new Vector2(540, 540)).Node;
         var body = disc.AddComponent<RigidBody2D>();
         body.AngularDrag = WheelAngularDrag;
         spin.wheel = disc;
@@ -361,8 +363,8 @@ public static class RewardScreens
         icon2.sprites = new[] { UiKit.Coin, "heart" };
         icon2.text = kit.Text(rp, "Text", "", 40, UiKit.Top, new Vector2(0, -34), new Vector2(520, 60));
         kit.Image(rp, "Rays", RaysSprite, UiKit.Top, new Vector2(0, -200), new Vector2(300, 300));
-        icon2.iconHolder = kit.Box(rp, "IconHolder", UiKit.Top, new Vector2(0, -200), new Vector2(100, 100)).Node;
-        icon2.rewardName = kit.Text(rp, "RewardName", "", 36, UiKit.Bottom, new Vector2(0, 150), new Vector2(520, 50), UiKit.Orange);
+        icon2.iconHolder = kit.Box(rp, "IconHolder", UiKit.Top, new Vector2(0, -170), new Vector2(100, 100)).Node;
+        icon2.rewardName = kit.Text(rp, "RewardName", "", 36, UiKit.Bottom, new Vector2(0, 140), new Vector2(520, 50), UiKit.Orange);
         kit.Pill(rp, "BtnOK", UiKit.ButtonGreen, "OK", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 90), ShopScreens.Hide(result));
         spin.rewardWindow = result;
     }
