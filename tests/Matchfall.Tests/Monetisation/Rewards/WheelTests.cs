@@ -72,6 +72,7 @@ public class WheelTests
         spin.BuyStartSpin();
         spin.BuyStartSpin(); // a second press while it turns does nothing
         Assert.Equal(1, g.Prefs.GetInt(BonusSpin.SpinnedKey));
+        Assert.False(Assert.IsAssignableFrom<Matchfall.Platform.Prefs.MemoryPrefs>(g.Prefs).IsDirty); // the count is saved as it is written
         g.Money.Game.Host.StepUntil(() => !spin.Node.ActiveInHierarchy, 60 * 30, "the spin to end");
 
         Assert.Equal(0f, speedAtAward);
