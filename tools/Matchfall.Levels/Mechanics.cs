@@ -36,10 +36,10 @@ public static class Mechanics
         new("plastic", 66, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 2, 8), d.Lower, (c, _, _) => c.havePlastic = true))),
         new("marmalades", 74, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(1 - s, 1, 2), d.Lower, (c, _, _) =>
             c.item = new ItemForEditor { ItemType = ItemsTypes.MARMALADE }))),
-        new("spirals", 84, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 1, 4), d.Lower, (c, _, _) => c.block = SquareTypes.SpiralBlock))),
-        new("sand", 90, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 2, 6), d.Lower, (c, _, _) => c.block = SquareTypes.ZandleSquare))),
+        new("spirals", 84, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 1, 4), d.Lower, (c, _, _) => c.obstacle = SquareTypes.SpiralBlock))),
+        new("sand bars", 90, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 2, 6), d.Lower, (c, _, _) => c.block = SquareTypes.ZandleSquare))),
         new("puzzles", 96, true, Puzzle),
-        new("thriving blocks", 108, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 1, 3), d.Lower, (c, _, _) => c.block = SquareTypes.ThrivingBlock))),
+        new("growing sand", 108, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 1, 3), d.Lower, (c, _, _) => c.obstacle = SquareTypes.ThrivingBlock))),
         new("jelly", 116, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 2, 6), d.Lower, (c, _, _) => c.block = SquareTypes.JellyBlock))),
         new("eggs", 130, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 1, 4), d.Lower, (c, _, _) =>
             c.item = new ItemForEditor { ItemType = ItemsTypes.EGG, Color = d.RandomColour() }))),
