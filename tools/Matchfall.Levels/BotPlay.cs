@@ -25,6 +25,10 @@ public static class BotPlay
     private const int StartFrames = 1200;
     private const int LevelFrames = 60 * 60 * 5;
     private const int EndFrames = 60 * 30;
+    private const int StuckCheckFrames = 30;
+    private const int StuckFrames = 60 * 20;
+
+    public const string StuckNote = "the bot found no swap of plain pieces and the game no reason to reshuffle (a special piece's swap was left)";
 
     /// <param name="toTheEnd">Play on through the end-of-level bonus to the final score; otherwise stop when the level is decided.</param>
     public static PlayResult Play(int number, string compactRecord, int seed, bool toTheEnd)
@@ -70,9 +74,20 @@ public static class BotPlay
 
         int lastLimit = startLimit;
         int frame = 0;
+        int stuck = 0;
+        var none = new HashSet<(Matchfall.Board.Square, Matchfall.Board.Square)>();
+        var probe = new Random(0);
         for (; frame < LevelFrames && !Decided(lm.GameStatus); frame++)
         {
             host.Step();
+            // The bot swaps plain pieces only; a board whose only moves need a special piece is not reshuffled
+            // by the game, so the bot would wait there for ever.
+            if (frame % StuckCheckFrames == 0)
+            {
+                stuck = lm.GameStatus == GameState.Playing && AutoPlayer.IsStill(lm) && AutoPlayer.FindMove(lm.field, probe, none) is null ? stuck + 1 : 0;
+                if (stuck * StuckCheckFrames >= StuckFrames)
+                    return new PlayResult(true, false, Now().Used, LevelManager.Score, lm.CountJellyBlock(), LevelManager.Score, points, StuckNote);
+            }
             if (time && lm.levelData!.limit != lastLimit)
             {
                 lastLimit = lm.levelData.limit;
@@ -82,7 +97,9 @@ public static class BotPlay
         var end = Now();
         bool decidedWin = lm.GameStatus is GameState.PreWinAnimations or GameState.Win;
         if (!Decided(lm.GameStatus))
-            return new PlayResult(true, false, end.Used, end.Score, end.SandLeft, end.Score, points, "still playing at the frame bound");
+            return new PlayResult(true, false, end.Used, end.Score, end.SandLeft, end.Score, points,
+                $"still playing at the frame bound ({lm.GameStatus}, {bot.Attempts} swaps, {end.Used} used, board {(AutoPlayer.IsStill(lm) ? "still" : "moving")}, "
+                + $"{(AutoPlayer.FindMove(lm.field, new Random(0), new HashSet<(Matchfall.Board.Square, Matchfall.Board.Square)>()) is null ? "no line-making swap of plain pieces" : "a swap to make")})");
 
         int final = end.Score;
         if (toTheEnd && decidedWin)

@@ -53,7 +53,11 @@ public static class CompactJson
                     }
             }
         if (node["subTargetsContainers"] is JsonArray subs)
-            foreach (var s in subs.OfType<JsonObject>()) Strip(s, DefaultSub, keep: new[] { "targetTemplate", "count" });
+            foreach (var s in subs.OfType<JsonObject>())
+            {
+                Strip(s, DefaultSub, keep: new[] { "targetTemplate", "count" });
+                s.Remove("preCount"); // a running counter: the play copy starts it from the count
+            }
         if (node["target"] is JsonObject target)
             foreach (var name in target.Select(p => p.Key).Where(k => k != "name").ToList()) target.Remove(name);
         return node.ToJsonString(Options);

@@ -15,11 +15,12 @@ public sealed record LevelPlan(int Number, double Difficulty, MODE Mode, double 
         int phase = (n - 1) % 10;
         var mode = n % 50 == 0 ? MODE.SUPERHARD : phase == 9 ? MODE.HARD : phase <= 1 ? MODE.EASY : MODE.NORMAL;
         double difficulty = Math.Clamp(0.2 + 0.55 * progress + s_wave[phase] + (mode == MODE.SUPERHARD ? 0.08 : 0), 0.05, 0.95);
+        // The share of plays the bot should win falls over the set too.
         double winRate = mode switch
         {
-            MODE.EASY => 1.0,
-            MODE.NORMAL => 0.75,
-            MODE.HARD => 0.5,
+            MODE.EASY => 1.0 - 0.2 * progress,
+            MODE.NORMAL => 0.8 - 0.25 * progress,
+            MODE.HARD => 0.5 - 0.2 * progress,
             _ => 0.25,
         };
         return new LevelPlan(n, difficulty, mode, winRate);

@@ -28,9 +28,11 @@ public static class RatingChart
             sb.AppendLine(string.Create(inv, $"<text x=\"{X(n):F1}\" y=\"{Height - Bottom + 16}\" text-anchor=\"middle\">{n}</text>"));
         foreach (var r in rated.Where(r => r.Plan.Mode is Matchfall.Model.MODE.HARD or Matchfall.Model.MODE.SUPERHARD))
             sb.AppendLine(string.Create(inv, $"<circle cx=\"{X(r.Number):F1}\" cy=\"{Y(r.WinRate):F1}\" r=\"{(r.Plan.Mode == Matchfall.Model.MODE.SUPERHARD ? 3 : 1.8)}\" fill=\"#d03030\" opacity=\"0.6\"/>"));
+        foreach (var r in rated)
+            sb.AppendLine(string.Create(inv, $"<circle cx=\"{X(r.Number):F1}\" cy=\"{Y(r.WinRate):F1}\" r=\"1.2\" fill=\"#2060c0\" opacity=\"0.25\"/>"));
         sb.AppendLine(Polyline(rated, r => r.WinRate, X, Y, "#2060c0"));
         sb.AppendLine(Polyline(rated, r => r.MeanStars / 3.0, X, Y, "#c07000"));
-        sb.AppendLine(string.Create(inv, $"<text x=\"{Left}\" y=\"18\" fill=\"#2060c0\">win rate (mean of 10 levels)</text>"));
+        sb.AppendLine(string.Create(inv, $"<text x=\"{Left}\" y=\"18\" fill=\"#2060c0\">win rate: each level, and the mean of 10</text>"));
         sb.AppendLine(string.Create(inv, $"<text x=\"{Left + 220}\" y=\"18\" fill=\"#c07000\">stars of won plays (mean of 10 levels, right scale)</text>"));
         sb.AppendLine(string.Create(inv, $"<text x=\"{Left + 560}\" y=\"18\" fill=\"#d03030\">dots: hard and super-hard levels</text>"));
         sb.AppendLine(string.Create(inv, $"<text x=\"{(Left + Width - Right) / 2}\" y=\"{Height - 6}\" text-anchor=\"middle\">level</text>"));
