@@ -42,7 +42,7 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 /// "plastic_cover", "surprise_box", "egg" (goal icons).</item>
 /// <item>UI: "panel", "button_green", "button_orange", "button_red" (and "..._pressed"), "bar_back", "bar_fill"
 /// (nine-sliced), "star_full", "star_empty", "coin", "heart", "icon_moves", "icon_time", "icon_pause",
-/// "icon_close", "icon_sound", "icon_music", "icon_lock", "icon_hammer", "icon_shuffle", "icon_plus".</item>
+/// "icon_close", "icon_sound", "icon_music", "icon_lock", "icon_hammer", "icon_shuffle", "icon_plus", "icon_check".</item>
 /// <item>Effects: "white", "circle", "glow", "sparkle", "background"; the character "mascot".</item>
 /// </list>
 /// </summary>
@@ -66,6 +66,7 @@ public static class SpriteArt
     {
         (PuzzleArt.Names, PuzzleArt.Paint),
         (MarmaladeArt.Names, MarmaladeArt.Paint),
+        (BoardEffectArt.Names, BoardEffectArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>
@@ -101,7 +102,7 @@ public static class SpriteArt
             SpriteNames.BarBack, SpriteNames.BarFill, SpriteNames.StarFull, SpriteNames.StarEmpty, SpriteNames.Coin, SpriteNames.Heart,
             SpriteNames.IconMoves, SpriteNames.IconTime, SpriteNames.IconPause, SpriteNames.IconClose, SpriteNames.IconSound,
             SpriteNames.IconMusic, SpriteNames.IconLock, SpriteNames.IconHammer, SpriteNames.IconShuffle, SpriteNames.IconPlus,
-            SpriteNames.White, SpriteNames.Circle, SpriteNames.Glow, SpriteNames.Sparkle, SpriteNames.Mascot, SpriteNames.Background });
+            SpriteNames.IconCheck, SpriteNames.White, SpriteNames.Circle, SpriteNames.Glow, SpriteNames.Sparkle, SpriteNames.Mascot, SpriteNames.Background });
         foreach (var module in Modules)
             foreach (var n in module.Names)
                 if (!names.Contains(n)) names.Add(n);
@@ -132,6 +133,7 @@ public static class SpriteArt
             if (module.Paint(name) is { } art) return art;
         if (TryHouse(name, out var house)) return house;
         if (TryPiece(name, out var piece)) return piece;
+        if (ObstacleArt.TryPaint(name, out var obstacle)) return obstacle;
         if (TryLayered(name, out var layered)) return layered;
         return name switch
         {
@@ -184,6 +186,7 @@ public static class SpriteArt
             SpriteNames.IconHammer => IconHammer(),
             SpriteNames.IconShuffle => IconShuffle(),
             SpriteNames.IconPlus => IconPlus(),
+            SpriteNames.IconCheck => IconCheck(),
             SpriteNames.White => Plain(),
             SpriteNames.Circle => Disc(),
             SpriteNames.Glow => Glow(),
@@ -900,6 +903,16 @@ public static class SpriteArt
         DrawBody(c, Circle(default, 0.82f), Hex("#43C35E"), Hex("#1F7A33"));
         var plus = Union(RoundBox(default, new Vector2(0.44f, 0.12f), 0.06f), RoundBox(default, new Vector2(0.12f, 0.44f), 0.06f));
         c.Fill(plus, Solid(Hex("#FFFFFF")));
+        return Done(c);
+    }
+
+    // A reached goal: a green disc with a white tick.
+    private static ArtImage IconCheck()
+    {
+        var c = new PixelCanvas(IconSize, IconSize);
+        DrawBody(c, Circle(default, 0.82f), Hex("#43C35E"), Hex("#1F7A33"));
+        var tick = Union(Segment(new Vector2(-0.36f, 0.02f), new Vector2(-0.1f, -0.26f), 0.13f), Segment(new Vector2(-0.1f, -0.26f), new Vector2(0.38f, 0.3f), 0.13f));
+        c.Fill(tick, Solid(Hex("#FFFFFF")));
         return Done(c);
     }
 

@@ -514,7 +514,11 @@ public sealed partial class WorldRenderer : IDisposable
             var world = ps.GetWorldPosition(p);
             var at = view.ToWindow(new Vector2(world.X, world.Y));
             float size = p.Size * view.PixelsPerUnit;
-            _out.Quad(tex.Texture, source, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f), -p.Rotation, Premultiplied(c));
+            // A sheet of tiles side by side: each particle shows its own tile.
+            var tile = ps.SheetFrames > 1
+                ? new Rectangle(source.X + source.Width / ps.SheetFrames * Math.Clamp(p.Frame, 0, ps.SheetFrames - 1), source.Y, source.Width / ps.SheetFrames, source.Height)
+                : source;
+            _out.Quad(tex.Texture, tile, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f), -p.Rotation, Premultiplied(c));
         }
         return true;
     }

@@ -17,6 +17,7 @@ public static class BlockTemplates
     public const string ChainPath = "Blocks/Chain";
     public const string LockPath = "Blocks/Lock";
     public const string PlasticPath = "Blocks/Plastic";
+    public const string SuppriseBoxPath = "Blocks/SuppriseBox";
     public const string DeactiveAnimation = "deactive";
 
     /// <summary>Length of the spiral's and the plastic's "deactive" animation.</summary>
@@ -24,6 +25,11 @@ public static class BlockTemplates
 
     public const string SpiralSkeleton = "spiral_block";
     public const string PlasticSkeleton = "plastic_cover";
+    public const string CannonSkeleton = "cannon_barrel";
+
+    // The shot plays once, then the barrel idles in a loop.
+    private const float CannonActiveSeconds = 0.6f;
+    private const float CannonIdleSeconds = 1f;
     public const string ParticlePrefix = "Prefabs/Effects/";
 
     // Kinds whose layers pass damage on to each other; a piece inside one would let two of them hit each other for ever.
@@ -125,6 +131,7 @@ public static class BlockTemplates
     {
         SkeletonData.Register(new SkeletonData(SpiralSkeleton, new[] { (DeactiveAnimation, DeactiveSeconds) }));
         SkeletonData.Register(new SkeletonData(PlasticSkeleton, new[] { (DeactiveAnimation, DeactiveSeconds) }));
+        SkeletonData.Register(new SkeletonData(CannonSkeleton, new[] { (Square.CannonActiveAnimation, CannonActiveSeconds), (Square.CannonIdleAnimation, CannonIdleSeconds) }));
     }
 
     // The kind's template holds no live layer: it is switched off before anything is added, so looking at it wakes nothing.
@@ -170,7 +177,14 @@ public static class BlockTemplates
             case SquareTypes.CannonBlock or SquareTypes.CatapultBlock:
                 var cannon = kind == SquareTypes.CatapultBlock ? node.AddComponent<CatapultBlock>() : node.AddComponent<CannonBlock>();
                 cannon.nongsung = w.CreateNode("Barrel", node);
-                cannon.nongsung.AddComponent<SkeletonPlayer>();
+                // A catapult's animation sits in a child of its barrel, a cannon's on the barrel itself.
+                var animated = kind == SquareTypes.CatapultBlock ? w.CreateNode("Arm", cannon.nongsung) : cannon.nongsung;
+                // The layer's own picture shows the cannon: an empty renderer beside the skeleton keeps the window
+                // from drawing a stand-in figure for it.
+                animated.AddComponent<SpriteRenderer>();
+                var skeleton = animated.AddComponent<SkeletonPlayer>();
+                skeleton.DataName = CannonSkeleton;
+                node.AddComponent<CannonKick>().skeleton = skeleton;
                 var label = w.CreateNode("Value", node);
                 label.LocalPosition = new Vector3(0f, -0.6f, 0f);
                 cannon.textValue = label.AddComponent<TextMesh>();

@@ -11,6 +11,11 @@ public static class BoardSprites
     public const string DirectionArrow = "direction_arrow";
     public const string TeleportIn = "teleport_in";
     public const string TeleportOut = "teleport_out";
+    public const string PortalGlow = "portal_glow";
+    public const string SuppriseBoxClosed = "surprise_box_block";
+    public const string SuppriseBoxOpen = "surprise_box_open";
+    public const string TrailHead = "trail_head";
+    public const string SplashSheet = "splash_sheet";
     public const string SolidBlock = "solid_block";
     public const string Jelly1 = "jelly_1";
     public const string Zandle = "zandle_1";
@@ -37,7 +42,7 @@ public static class BoardSprites
 
     public static IEnumerable<string> All => new[]
     {
-        CellLight, CellDark, Border, Outline, EntryArrow, DirectionArrow, TeleportIn, TeleportOut,
+        CellLight, CellDark, Border, Outline, EntryArrow, DirectionArrow, TeleportIn, TeleportOut, PortalGlow, SuppriseBoxClosed, SuppriseBoxOpen, TrailHead, SplashSheet,
         SolidBlock, Jelly1, Zandle, Wire, Undestroyable,
         Jelly2, Wire2, Wire3, WireLayer, SolidBlock1, SolidBlock2, SolidBlock3, Sand1, Sand2,
         Cannon, Catapult, SupportBlock, Lock, Chain, Plastic,

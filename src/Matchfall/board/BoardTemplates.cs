@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Platform.Animation;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
@@ -12,6 +13,12 @@ public static class BoardTemplates
     public const string ArrowPath = "Prefabs/Arrow";
     public const string TeleportPath = "Prefabs/Teleport";
     public const string SolidBlockPath = "Blocks/SolidBlock";
+
+    /// <summary>How long a portal's timeline plays for one passing piece.</summary>
+    public const float PortalTimelineSeconds = 0.6f;
+
+    // The glow over a portal while a piece passes, in the cell's own units: wider than the portal's ring.
+    private static readonly Vector2 PortalGlowSize = new(2.4f, 1.4f);
 
     public static void Register(World world)
     {
@@ -56,17 +63,57 @@ public static class BoardTemplates
             var sr = node.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.Get(BoardSprites.DirectionArrow);
             sr.SortingOrder = 3;
+            AddArrowGlints(w, node);
             return node;
         });
         world.Resources.RegisterTemplate(TeleportPath, w =>
         {
             var node = w.CreateNode("Teleport");
+            node.SetActive(false); // enabled once its timeline is in place, so the portal finds its track
             var sr = node.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.Get(BoardSprites.TeleportIn);
             sr.SortingOrder = 2;
-            node.AddComponent<TeleportDirector>();
+            var timeline = node.AddComponent<TimelinePlayer>();
+            timeline.Duration = PortalTimelineSeconds;
+            timeline.AddTrack(TeleportDirector.ItemTrack);
+            var glowNode = w.CreateNode("Glow", node);
+            var glow = glowNode.AddComponent<SpriteRenderer>();
+            glow.Sprite = Sprite.Get(BoardSprites.PortalGlow);
+            glow.SortingOrder = 4;
+            glow.Size = PortalGlowSize;
+            glow.Color = glow.Color with { A = 0f };
+            var mask = w.CreateNode("Mask", node);
+            mask.SetActive(false);
+            var portal = node.AddComponent<TeleportDirector>();
+            portal.director = timeline;
+            portal.timelineStartTeleport = timeline;
+            portal.teleportEvent = w.CreateNode("TeleportEvent", node);
+            portal.mask = mask;
+            portal.sprites = new[] { Sprite.Get(BoardSprites.TeleportIn), Sprite.Get(BoardSprites.TeleportOut) };
+            var pulse = node.AddComponent<PortalGlow>();
+            pulse.timeline = timeline;
+            pulse.glow = glow;
+            node.SetActive(true);
             return node;
         });
         BlockTemplates.Register(world);
+        SuppriseBoxTemplate.Register(world);
+        BoardEffectTemplates.Register(world);
+    }
+
+    // A faint arrow drifting out along the flow every so often, so a fall direction catches the eye. Every start
+    // value is fixed: decoration never draws from the game's random numbers, which would change how levels play.
+    private static void AddArrowGlints(World w, Node arrow)
+    {
+        var glints = w.CreateNode("Glints", arrow).AddComponent<ParticleSystem>();
+        glints.Sprite = Sprite.Get(BoardSprites.DirectionArrow);
+        glints.SortingOrder = 2;
+        glints.EmissionRate = 0.8f;
+        glints.StartLifetime = 0.9f;
+        glints.StartSpeed = 0.5f;
+        glints.StartSize = 0.3f;
+        glints.StartColor = new Color(1f, 1f, 1f, 0.35f);
+        glints.SpreadDegrees = 0f;
+        glints.MaxParticles = 4;
     }
 }

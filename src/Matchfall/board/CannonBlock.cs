@@ -37,6 +37,24 @@ public class CannonBlock : Component
 
     public virtual void shoot1Bomb() => Square.ShootBomb(this);
 
+    /// <summary>Where the removal's score text shows, from the cannon.</summary>
+    public static readonly Vector3 ScoreTextOffset = new(0.5f, 0.5f, 0f);
+
+    /// <summary>
+    /// Removes the cannon with its layer: the cell leaves the level's cannon list and becomes a plain cell, and
+    /// the cannon's score shows beside it and counts.
+    /// </summary>
+    public void Destroy()
+    {
+        var at = Node.Position;
+        if (Node.Parent?.GetComponent<Square>() is not { } cell) return;
+        var level = cell.Level;
+        level?.listCannonBlock.Remove(cell);
+        cell.DestroyWithoutEffect();
+        cell.type = Model.SquareTypes.EmptySquare;
+        level?.ShowScore(score, at + ScoreTextOffset, 0f);
+    }
+
     /// <summary>After a shot the barrel idles again.</summary>
     public IEnumerator<object?> CoAnimIdle(SkeletonPlayer skeleton)
     {

@@ -1,5 +1,7 @@
+using Matchfall.Pieces;
 using System.Numerics;
 using Matchfall.Model;
+using Matchfall.Platform.Physics;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -238,28 +240,50 @@ public sealed partial class FieldBoard
         return list;
     }
 
+    /// <summary>The physics layer the pieces' colliders are on.</summary>
+    public const string ItemPhysicsLayer = "Item";
+
+    // A line test reaches at most this many pieces between a cell and its neighbour.
+    private const int AroundProbeHits = 3;
+
+    private readonly List<RayHit> _aroundHits = new(AroundProbeHits);
+
     /// <summary>
-    /// How a piece is found towards a neighbouring cell, per world: the piece standing on that cell (the game's
-    /// rule is a 2D line test on the layer "Item").
+    /// The pieces around a cell, found by their colliders: a line from the cell to each of the eight neighbour
+    /// positions (clamped, holes skipped) on the layer "Item", taking the hit nearest that neighbour; each piece
+    /// once, an empty entry where the line met none.
     /// </summary>
-    public static Func<Square, Square, IItem?> ItemProbe { get => s_itemProbe.Value; set => s_itemProbe.Value = value; }
-
-    private static readonly PerWorld<Func<Square, Square, IItem?>> s_itemProbe = new(() => static (from, to) => to.Item);
-
     public List<IItem?> GetItemsAround8(Square square)
     {
         var list = new List<IItem?>(8);
+        var from = square.Node.Position2;
         for (int row = square.row - 1; row <= square.row + 1; row++)
             for (int col = square.col - 1; col <= square.col + 1; col++)
             {
                 if (row == square.row && col == square.col) continue;
                 var s = GetSquare(col, row, true);
                 if (s is null || s.IsNone()) continue;
-                var hit = ItemProbe(square, s);
+                var to = s.Node.Position2;
+                World.Physics.Linecast(from, to, _aroundHits, ItemPhysicsLayer, AroundProbeHits);
+                IItem? hit = null;
+                float best = float.PositiveInfinity;
+                foreach (var h in _aroundHits)
+                {
+                    if (PieceOf(h.Node) is not { } piece) continue;
+                    // Every line starts inside the centre's own piece; it counts only where clamping folds the
+                    // position onto the centre itself, so an empty neighbour gives an empty entry.
+                    if (ReferenceEquals(piece, square.Item) && !ReferenceEquals(s, square)) continue;
+                    float d = Vector2.DistanceSquared(h.Node.Position2, to);
+                    if (d < best) (best, hit) = (d, piece);
+                }
                 if (hit is null || !list.Contains(hit)) list.Add(hit);
             }
         return list;
     }
+
+    // The piece an object hit belongs to: a piece component on it, else the piece of the board whose object it is.
+    private IItem? PieceOf(Node node) =>
+        node.GetComponent<IItem>() ?? squaresArray.Select(s => s.Item).FirstOrDefault(i => i is not null && ReferenceEquals(i.Node, node));
 
     public List<IItem?> GetItemsAround9(Square square)
     {
@@ -329,10 +353,38 @@ public sealed partial class FieldBoard
 
     public bool DestroyingItemsExist() => World.FindAll<ILongDestroyable>().Exists(d => d.CanBeStarted() && !d.IsAnimationFinished());
 
+    /// <summary>
+    /// Every match group on the board of at least <paramref name="matches"/> pieces, column by column from the top
+    /// left; a piece already counted by an earlier cell's search starts no search of its own.
+    /// </summary>
     public List<List<IItem>> GetMatches(FindSeparating separating = FindSeparating.NONE, int matches = 3)
     {
         countedSquares = new HashSet<IItem>();
-        NotBuilt.Report("match search around a cell (GetMatches)");
-        return new List<List<IItem>>();
+        var found = new List<List<IItem>>();
+        for (int col = 0; col < fieldData.maxCols; col++)
+            for (int row = 0; row < fieldData.maxRows; row++)
+            {
+                var cell = GetSquare(col, row);
+                if (cell is null || (cell.Item is { } piece && countedSquares.Contains(piece))) continue;
+                var group = cell.FindMatchesAround(separating, matches, countedSquares);
+                if (group.Count >= matches) found.Add(group);
+            }
+        return found;
+    }
+
+    /// <summary>
+    /// Every active piece in the scene, of any board, that has just been made at an entry cell and waits to fall
+    /// in: it is new and due to fall but not falling yet, and its kind does not count it as static on start.
+    /// </summary>
+    public List<Item> GetJustCreatedItems()
+    {
+        var found = new List<Item>();
+        foreach (var item in World.FindAll<Item>())
+        {
+            if (!item.Node.ActiveInHierarchy || !item.JustCreatedItem || !item.needFall || item.falling) continue;
+            if (item.GetTopItemInterface() is { } kind && kind.IsStaticOnStart()) continue;
+            found.Add(item);
+        }
+        return found;
     }
 }

@@ -45,9 +45,8 @@ public sealed partial class FieldBoard
         World.Log.Info("num catapult square " + cells.Length);
         foreach (var s in cells)
         {
-            // The cannon's own removal is not built: the cell takes an ordinary hit.
-            if (s.Node.GetComponentInChildren<CannonBlock>() is not null) NotBuilt.Report("cannon removal (CannonBlock.Destroy)");
-            s.DestroyBlock();
+            if (s.type == SquareTypes.SupportBlock) s.DestroyWithoutEffect();
+            else if (s.CannonOnCell() is { } cannon) cannon.Destroy();
         }
     }
 

@@ -73,7 +73,7 @@ public sealed partial class FieldBoard : Component
             if (s.sequence.Count > 0 && s.sequence.All(c => !c.IsNone() && !c.undestroyable) && s.sequence.Any(c => c.isEnterPoint))
                 s.linkedEnterSquare = true;
         }
-        NotBuilt.Report("direction groups (DirectionCloudEffect.SetGroupSquares)");
+        DirectionCloudEffect.SetGroupSquares(this);
         SetPivot();
         SetPosY(0);
         GenerateNewItems(false);

@@ -283,9 +283,10 @@ public partial class Square
         }
         else
         {
-            // The flight of the layer's picture to (cell x, FlightTargetY) belongs to the board effects.
-            _ = FlightTargetY;
-            NotBuilt.Report("board effects (AnimateItems flight of a removed layer)");
+            // The layer's picture drops off the board, below it, while the layer itself goes at once.
+            var flight = World.CreateNode("AnimateItems").AddComponent<AnimateItems>();
+            var at = top.Node.LossyScale;
+            flight.InitAnimation(top.Node, new Vector2(Node.Position.X, FlightTargetY), new Vector2(at.X, at.Y), null, null);
             sound?.PlayOneShot(Clips.BlockDestroy);
         }
     }

@@ -112,6 +112,9 @@ public partial class Square
 
     // ---------------------------------------------------------------- cannons and catapults
 
+    /// <summary>The cannon or catapult among the cell's layers, none when it has lost it.</summary>
+    public CannonBlock? CannonOnCell() => subSquares.Select(l => l.GetComponent<CannonBlock>()).FirstOrDefault(c => c is not null);
+
     /// <summary>One counted move on a cannon: at 0 it is set back and shoots; the label shows the moves left.</summary>
     public static void CountCannonDown(CannonBlock cannon)
     {

@@ -385,6 +385,12 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
         node.LocalPosition = Turn(local, angle).To3();
         node.LocalRotation = angle;
         if (node.GetComponent<SpriteRenderer>() is { } sr) sr.Sprite = Sprite.Get(enterPoint ? BoardSprites.EntryArrow : BoardSprites.DirectionArrow);
+        // The glints are drawn unturned, so they start turned back by the arrow's angle (our start rotation is in degrees).
+        if (node.GetComponentInChildren<ParticleSystem>() is { } glints)
+        {
+            glints.StartRotation = -angle;
+            glints.DirectionDegrees = MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI;
+        }
         arrow = node;
     }
 

@@ -200,7 +200,8 @@ public sealed class BoardInput
         || (piece.currentType == ItemsTypes.PUZZLESUPPORT
             && (piece as Item)?.GetComponent<ItemPuzzleSupport>()?.itemParent?.Node.Name.Contains(nameof(ItemsTypes.PUZZLE4), StringComparison.Ordinal) == true);
 
-    private static bool FiresOnDoubleTap(IItem piece) =>
+    /// <summary>The kinds a double tap sets off: striped pieces and packages.</summary>
+    public static bool FiresOnDoubleTap(IItem piece) =>
         piece.currentType is ItemsTypes.VERTICAL_STRIPED or ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.PACKAGE;
 
     // ---------------------------------------------------------------- the armed booster

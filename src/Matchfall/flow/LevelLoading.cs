@@ -373,7 +373,7 @@ public sealed class LevelLoading
 
     /// <summary>
     /// On a board whose cells fall more than one way, shows the directions every few seconds of free play as a
-    /// wave: the fall groups reaching furthest along their sequence first, each starting when the last began.
+    /// wave: the fall groups whose pieces stand furthest along their sequence first, each starting when the last began.
     /// </summary>
     private IEnumerator<object?> IdleItemsDirection()
     {
@@ -392,7 +392,7 @@ public sealed class LevelLoading
             var waves = board.squaresArray
                 .Where(s => s?.Item is { destroying: false })
                 .GroupBy(s => s.squaresGroup)
-                .Select(g => (Order: g.Key.Count > 0 ? g.Key.Max(c => c.orderInSequence) : g.Max(c => c.orderInSequence), Items: g.Select(c => c.Item!).ToList()))
+                .Select(g => (Order: g.Max(c => c.orderInSequence), Items: g.Select(c => c.Item!).ToList()))
                 .OrderByDescending(w => w.Order)
                 .ToList();
             foreach (var wave in waves)

@@ -22,7 +22,7 @@ namespace Matchfall.Flow;
 /// (<see cref="Scores"/>), the obstacles' turn-end hooks (<see cref="Obstacles"/>) and the reshuffle
 /// (<see cref="Reshuffles"/>). The game's names for that work stay here, as one-line forwarders.
 /// </summary>
-public sealed class LevelManager : Component, ILevelController
+public sealed partial class LevelManager : Component, ILevelController
 {
     public const float DefaultSquareWidth = 1.2f;
     public const string OpenLevelKey = LevelLoading.OpenLevelKey;
@@ -54,6 +54,7 @@ public sealed class LevelManager : Component, ILevelController
         Scores = new ScoreKeeper(this);
         Obstacles = new LevelObstacles(this);
         Reshuffles = new Reshuffle(this);
+        Refills = new RefillQueues(this);
     }
 
     /// <summary>The level controller of the current world's scene.</summary>
@@ -96,6 +97,7 @@ public sealed class LevelManager : Component, ILevelController
     public ScoreKeeper Scores { get; }
     public LevelObstacles Obstacles { get; }
     public Reshuffle Reshuffles { get; }
+    public RefillQueues Refills { get; }
 
     /// <summary>The input lock, the effect gates and the fall pause of the turn.</summary>
     public TurnGates Gates { get; } = new();
@@ -116,6 +118,9 @@ public sealed class LevelManager : Component, ILevelController
     public bool testByPlay;
     public int stars;
     public bool showPopupScores = true;
+    public string popupScore = PopupScore.TemplatePath;
+    public Color[] scoresColors = PopupScore.FaceColours;
+    public Color[] scoresColorsOutline = PopupScore.OutlineColours;
     public int moveID { get; set; }
     public bool onlyFalling { get; set; }
     public int countNoMatches { get; set; }
@@ -127,7 +132,6 @@ public sealed class LevelManager : Component, ILevelController
     public int ExtraFailedSecs = 30;
     public int BoostColorfullBomb, BoostPackage, BoostStriped1, BoostStriped2, BoostMagicHat;
     public bool haveGayDoc, haveGayNgang, haveGu, haveChongChong;
-    public int[] ArrayIndex = Array.Empty<int>();
     public int _countItemFalling;
     public bool watchedAds10moveLeft;
     public bool watchedAds3moveLeft;
@@ -300,8 +304,8 @@ public sealed class LevelManager : Component, ILevelController
     public void CountingCombo() => Turn.CountingCombo();
     public void destroySpecialItem(GateHandle done = default) => Turn.destroySpecialItem(done);
 
-    /// <summary>A special piece was made: the extra missions would count it; they come with the goal panel's missions.</summary>
-    public void UpdateInfoBooster(ItemsTypes kind) => NotBuilt.Report("extra missions (UpdateInfoBooster)");
+    /// <summary>A special piece was made: the extra mission for its kind counts it.</summary>
+    public void UpdateInfoBooster(ItemsTypes kind) => Obstacles.UpdateInfoBooster(kind);
 
     // ---------------------------------------------------------------- falling and filling
 
@@ -329,23 +333,6 @@ public sealed class LevelManager : Component, ILevelController
     }
 
     public static void RefillEntryWhileFalling(Square square) => square.GenItem(true, ItemsTypes.NONE, -1, Square.DefaultValue);
-
-    /// <summary>The refill hook that makes a new piece for an entry cell.</summary>
-    public Action<Square>? actionSquareGenItem;
-
-    /// <summary>
-    /// Installs the refill hook for a board being filled. Levels with a prepared refill grid take their pieces
-    /// from scripted queues; those queues come with their own part, so until then every level gets the plain hook.
-    /// </summary>
-    public void GenArrayItemForTutorial()
-    {
-        actionSquareGenItem = RefillEntryWhileFalling;
-        if (levelData?.fields is { Count: > 0 } fields && fields[0] is { numRowsPrepare: > 0, numColsPrepare: > 0 })
-            NotBuilt.Report("scripted refill queues (GenArrayItemForTutorial)");
-    }
-
-    /// <summary>Runs the refill hook for the entry cell <paramref name="sq"/>.</summary>
-    public void GenItemForSquare(Square sq) => (actionSquareGenItem ?? RefillEntryWhileFalling)(sq);
 
     // ---------------------------------------------------------------- board lookups of the current board
 

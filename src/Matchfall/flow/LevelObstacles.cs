@@ -27,7 +27,7 @@ public sealed class LevelObstacles
     /// <summary>How long the effect gate stays raised after the eggs change colour.</summary>
     public const float EggChangeGateSeconds = 1f;
 
-    /// <summary>How long the catapult's sand flies to its piece (a plain timed flight until the trail effect exists).</summary>
+    /// <summary>How long the catapult's sand takes to land when the level has no trail to fly it.</summary>
     public const float SandFlightSeconds = 0.5f;
 
     /// <summary>The pauses of the catapult's landing: after the piece goes, and after the sand spreads.</summary>
@@ -39,7 +39,7 @@ public sealed class LevelObstacles
 
     private World World => _level.World;
 
-    /// <summary>Set once the tick has been started; never cleared, so it starts at most once per game scene.</summary>
+    /// <summary>Set while the tick runs; cleared when it ends or is stopped, so the next bombs warn again.</summary>
     public bool isPlayingSoundEffectBomb3s;
     public RoutineHandle CoPlaySoundEffectBomb3s;
 
@@ -106,7 +106,11 @@ public sealed class LevelObstacles
         ActionThrivingBlock();
         World.Log.Info("dec value all cannon " + _level.listCannonBlock.Count);
         foreach (var cell in _level.listCannonBlock.ToArray())
-            cell.subSquares.Select(l => l.GetComponent<CannonBlock>()).FirstOrDefault(c => c is not null)?.decValue();
+        {
+            // A listed cell that has lost its cannon (or is gone with its board) is dropped, never counted.
+            if (cell.Exists() && cell.CannonOnCell() is { } cannon) cannon.decValue();
+            else _level.listCannonBlock.Remove(cell);
+        }
         LevelEvents.OnTurnEnd.Remove(DecValueAllCannon);
     }
 
@@ -127,7 +131,7 @@ public sealed class LevelObstacles
     /// <summary>Every bomb counts down once; one reaching 0 loses the level.</summary>
     public void CountDownAllBomb()
     {
-        if (_level.listItemBomb.Count == 0) CoPlaySoundEffectBomb3s.Cancel();
+        if (_level.listItemBomb.Count == 0) StopSoundEffecBomb3s(false);
         // A bomb listed twice, or one already back in the pool, must not count down for the board.
         foreach (var piece in _level.listItemBomb.Distinct().ToArray())
             if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<ItemBomb>() is { } bomb)
@@ -171,6 +175,8 @@ public sealed class LevelObstacles
             yield return Wait.Seconds(BombTickSeconds);
             World.Audio.Effects?.PlayOneShot(Clips.BombCount3s);
         }
+        // Once the tick is over, later bombs (a cannon's) warn again.
+        isPlayingSoundEffectBomb3s = false;
     }
 
     /// <summary>Stops the tick; with <paramref name="checkExitsBomb"/> only when no bomb is listed any more.</summary>
@@ -178,6 +184,7 @@ public sealed class LevelObstacles
     {
         if (checkExitsBomb && _level.listItemBomb.Count > 0) return;
         CoPlaySoundEffectBomb3s.Cancel();
+        isPlayingSoundEffectBomb3s = false;
     }
 
     /// <summary>The goal panel shows how many bombs are left.</summary>
@@ -189,6 +196,31 @@ public sealed class LevelObstacles
         if (_level.levelData is not { targetChamanleon: > 0 } record) return;
         record.targetChamanleon--;
         _level.targetGUIGroup?.updateInfoEgg(record.targetChamanleon);
+    }
+
+    /// <summary>
+    /// A special piece was made: one fewer for the mission of its kind (row striped, column striped, multicolour,
+    /// package); any other kind counts for nothing.
+    /// </summary>
+    public void UpdateInfoBooster(ItemsTypes kind)
+    {
+        if (_level.levelData is not { } record) return;
+        var panel = _level.targetGUIGroup;
+        switch (kind)
+        {
+            case ItemsTypes.HORIZONTAL_STRIPED: Lower(ref record.targetBooster1, panel is null ? null : panel.updateInfoBooster1); break;
+            case ItemsTypes.VERTICAL_STRIPED: Lower(ref record.targetBooster2, panel is null ? null : panel.updateInfoBooster2); break;
+            case ItemsTypes.MULTICOLOR: Lower(ref record.targetBooster3, panel is null ? null : panel.updateInfoBooster3); break;
+            case ItemsTypes.PACKAGE: Lower(ref record.targetBooster4, panel is null ? null : panel.updateInfoBooster4); break;
+        }
+    }
+
+    // A mission counter goes down only while above 0, and its row shows the new count.
+    private static void Lower(ref int counter, Action<int>? show)
+    {
+        if (counter <= 0) return;
+        counter--;
+        show?.Invoke(counter);
     }
 
     /// <summary>A surprise box opened: one fewer for the box mission.</summary>
@@ -238,7 +270,8 @@ public sealed class LevelObstacles
         void Arrive()
         {
             gate.Release();
-            if (piece is not Item item || !item.Node.ActiveInHierarchy || item.destroying) return;
+            // The piece may have gone, or fallen elsewhere, while the bomb dropped: only the one still on its cell turns.
+            if (!StillOn(piece, cell) || piece is not Item item) return;
             item.nextType = ItemsTypes.BOMB;
             item.ChangeType(() =>
             {
@@ -255,7 +288,10 @@ public sealed class LevelObstacles
         effect.action = Arrive;
     }
 
-    /// <summary>A catapult fired: sand lands on a random plain piece's cell and then spreads once more; the done gate is down meanwhile.</summary>
+    /// <summary>
+    /// A catapult fired: sand flies from <paramref name="p0"/> to a random plain piece, lands on its cell and then
+    /// spreads once more; the done gate is down meanwhile.
+    /// </summary>
     public void ChangeItemToSand(Vector3 p0)
     {
         var candidates = ShotCandidates();
@@ -268,8 +304,8 @@ public sealed class LevelObstacles
             return;
         }
         ThrivingBlock.listSquarePrepareThrivingBlock.Add(cell);
-        _ = p0; // where the flight starts, once the trail effect draws it
-        World.Timers.After(SandFlightSeconds, () =>
+        // The target cell is kept from launch: on arrival the sand lands there, whatever became of the piece.
+        void Landed()
         {
             if (!cell.Exists())
             {
@@ -277,15 +313,31 @@ public sealed class LevelObstacles
                 return;
             }
             cell.CreateObstacle(SquareTypes.ThrivingBlock, 1);
-            _level.StartRoutine(SandLanding(cell, piece, done));
-        }, target: _level);
+            _level.StartRoutine(SandLanding(cell, done));
+        }
+        var resources = World.Resources;
+        var trail = resources.HasTemplate(_level.winTrail) ? resources.Instantiate(_level.winTrail, p0) : null;
+        if (trail?.GetComponent<ITrailEffect>() is { } effect)
+        {
+            effect.StartAnim(piece.Node, Landed);
+            return;
+        }
+        trail?.DestroyNow();
+        World.Log.Error($"level {_level.currentLevel}: the trail template \"{_level.winTrail}\" is missing or has no trail; the catapult's sand lands after a plain wait");
+        World.Timers.After(SandFlightSeconds, Landed, target: _level);
     }
 
-    private IEnumerator<object?> SandLanding(Square cell, IItem piece, GateHandle done)
+    // A piece an arrival acts on: alive, not being destroyed, and still on the cell it was chosen on.
+    private static bool StillOn(IItem piece, Square? cell) =>
+        cell is not null && piece.StillExists() && piece.Node.ActiveInHierarchy && !piece.destroying
+        && ReferenceEquals(piece.square, cell) && ReferenceEquals(cell.Item, piece);
+
+    // The sand takes the cell: the piece standing there goes outright, the chosen one or whichever fell in since.
+    private IEnumerator<object?> SandLanding(Square cell, GateHandle done)
     {
-        if (piece is Item item && item.Node.ActiveInHierarchy)
+        if (cell.Item is Item item && StillOn(item, cell))
         {
-            if (ReferenceEquals(cell.Item, item)) cell.Item = null;
+            cell.Item = null;
             item.destroyHard();
         }
         yield return Wait.Seconds(SandLandingSeconds);

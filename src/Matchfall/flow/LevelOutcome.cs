@@ -281,6 +281,16 @@ public sealed class LevelOutcome
 
     public static void ShowTapToSkip(bool show) => IPopups.Show(Subsystems.Popups?.TapToSkip, show);
 
+    private bool _missingTrailSaid;
+
+    // The moves counter is on the level screen: the trails start from its centre in the world.
+    private Vector3 MovesCounterPosition()
+    {
+        if (_level.movesTransform is not { } counter) return _level.Node.Position;
+        if (counter.GetComponent<RectTransform>() is { } rect) return new Vector3(rect.WorldCenter, 0f);
+        return counter.Position;
+    }
+
     /// <summary>Entry of <c>PreWinAnimations</c>.</summary>
     public void StartPreWinAnimations() => _level.StartRoutine(PreWinAnimationsCor());
 
@@ -305,8 +315,8 @@ public sealed class LevelOutcome
             var target = candidates[World.Random.Range(0, candidates.Count)];
             candidates.Remove(target);
             countWinTrail++;
-            var from = _level.movesTransform?.Position ?? _level.Node.Position;
-            trails.Add(LaunchWinTrail(from, target, () => BonusTrailLanded(target)));
+            var from = MovesCounterPosition();
+            trails.Add(LaunchWinTrail(from, target, BonusTrailLanded));
         }
         if (trails.Count > 0) yield return new WaitForListNull(trails);
         d.limit = 0;
@@ -372,24 +382,35 @@ public sealed class LevelOutcome
 
     /// <summary>
     /// A bonus trail from the moves counter to the piece, made from the level's trail template; the bonus waits on
-    /// it until it goes. Without a trail effect the piece turns at once and there is nothing to wait for.
+    /// it until it goes. A trail whose piece is gone when it lands still spends its move but turns nothing. Without
+    /// a trail template the piece turns at once and there is nothing to wait for.
     /// </summary>
-    private object? LaunchWinTrail(Vector3 from, IItem target, Action landed)
+    private object? LaunchWinTrail(Vector3 from, IItem target, Action<IItem?> landed)
     {
         var resources = World.Resources;
         var trail = resources.HasTemplate(_level.winTrail) ? resources.Instantiate(_level.winTrail, from) : null;
-        if (trail?.GetComponent<ITrailEffect>() is { } effect)
+        if (trail?.GetComponent<TrailEffect>() is { } effect)
         {
-            effect.StartAnim(target.Node, landed);
+            effect.target = target;
+            effect.StartAnim(landed);
+            return trail;
+        }
+        if (trail?.GetComponent<ITrailEffect>() is { } other)
+        {
+            other.StartAnim(target.Node, () => landed(target));
             return trail;
         }
         trail?.DestroyNow();
-        NotBuilt.Report("bonus trail effect (winTrail)");
-        landed();
+        if (!_missingTrailSaid)
+        {
+            _missingTrailSaid = true;
+            World.Log.Error($"level {_level.currentLevel}: the bonus trail template \"{_level.winTrail}\" is missing or has no trail; the bonus turns its pieces at once");
+        }
+        landed(target);
         return null;
     }
 
-    private void BonusTrailLanded(IItem piece)
+    private void BonusTrailLanded(IItem? piece)
     {
         if (_level.levelData is { limit: > 0 } d)
         {
@@ -399,7 +420,7 @@ public sealed class LevelOutcome
         var kind = BonusKinds[World.Random.Range(0, BonusKinds.Length)];
         if (piece is IMatchPiece m) m.nextType = kind;
         // The piece's nextType is already the bonus kind.
-        if (piece.Node.Exists() && piece.Node.ActiveInHierarchy) piece.ChangeType((Action?)null);
+        if (piece is not null && piece.Node.Exists() && piece.Node.ActiveInHierarchy) piece.ChangeType((Action?)null);
         countWinTrail--;
     }
 

@@ -50,14 +50,34 @@ public sealed class ScoreKeeper
         });
     }
 
+    /// <summary>The floating score of a destroyed piece: a copy of the popup template that lives this long.</summary>
+    public const float PopupScoreSeconds = 0.3f;
+    public const float PopupScoreScale = 1f / 1.5f;
+    public const string PopupCanvasName = "CanvasScore";
+
     /// <summary>
-    /// The large score popup of a destroyed piece. The popup template and its canvas belong to the in-play
-    /// display; until that exists the call only says so.
+    /// The large score popup of a destroyed piece, in the colours of the piece's colour when it has one, under the
+    /// scene's score canvas (made on first use when the scene has none).
     /// </summary>
     public void ShowPopupScore(int value, Vector3 pos, int color)
     {
         if (!_level.showPopupScores) return;
-        NotBuilt.Report("large score popup (ShowPopupScore)");
+        var world = _level.World;
+        PopupScore.EnsureTemplate(world);
+        if (world.Resources.Instantiate(_level.popupScore, pos) is not { } popup) return;
+        if (popup.GetComponentInChildren<TextMesh>(true) is { } text)
+        {
+            text.Text = value.ToString(CultureInfo.InvariantCulture);
+            if (color >= 0 && color < _level.scoresColors.Length)
+            {
+                text.Color = _level.scoresColors[color];
+                if (color < _level.scoresColorsOutline.Length) text.OutlineColor = _level.scoresColorsOutline[color];
+            }
+        }
+        var canvas = world.FindByName(PopupCanvasName) ?? world.CreateNode(PopupCanvasName);
+        popup.SetParent(canvas, keepWorld: true);
+        popup.LocalScale = new Vector3(PopupScoreScale);
+        popup.Destroy(PopupScoreSeconds);
     }
 
     /// <summary>The score changed: the score bar shows it.</summary>

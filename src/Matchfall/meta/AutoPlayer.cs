@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
@@ -8,125 +9,232 @@ using Matchfall.Platform.Scene;
 namespace Matchfall.Meta;
 
 /// <summary>
-/// A developer's bot that plays through the pointer as a person would: when the board is still it picks a
-/// random swap of two plain pieces that makes a line, drags it over a few frames and lets go. The soak test,
-/// the cascade benchmark and the window's "--autoplay" use it; it knows no rule the player does not see.
+/// A developer's bot that plays through the pointer as a person would. When the board is still it picks, at
+/// random, one of the moves the game itself would take: a swap the swap routine accepts (a line by the game's
+/// own match search, borders and plastic honoured, or two special pieces that combine, a multicolour piece
+/// included), or a double tap on a striped piece or a package the player can set off. A drag takes a few
+/// frames from press to release; a double tap is two short presses well inside the game's double-tap
+/// interval; any other press comes later than that interval after the last one, so the game reads it as a
+/// single tap. A move the game refuses anyway is not tried again until the board changes. The soak test, the
+/// cascade benchmark and the window's "--autoplay" use it.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    // Frames a drag takes from press to release, and frames to wait before the next move.
+    // Frames a drag takes from press to release, and frames a finger rests on a tapped piece.
     private const int DragFrames = 4;
-    private const int PauseFrames = 6;
+    private const int TapHoldFrames = 3;
 
-    private readonly HashSet<(Square, Square)> _refused = new();
+    // The second press of a double tap comes this long after the first: well inside the game's interval.
+    private const float DoubleTapGapSeconds = 0.15f;
+
+    // A first press comes at least this much later than the double-tap interval after the last press.
+    private const float PressMarginSeconds = 0.1f;
+
+    private enum Gesture { None, Drag, FirstTap, BetweenTaps, SecondTap }
+
+    private readonly HashSet<(Square, Square?)> _refused = new();
+    private readonly List<BotMove> _moves = new();
     private Random _random = new(1);
+    private Gesture _gesture;
+    private BotMove _move;
     private Vector2 _from, _to;
-    private int _step = -1;
-    private int _pause;
-    private (Square, Square) _cells;
-    private int _limitBefore, _moveBefore;
+    private int _step;
+    private double _lastPress = double.NegativeInfinity;
+    private double _stillSince = double.NaN;
+    private int _moveBefore, _scoreBefore;
     private bool _awaitingTurn;
 
-    /// <summary>Swaps dragged so far, refused ones included.</summary>
+    /// <summary>Moves made so far (drags and double taps), refused ones included.</summary>
     public int Attempts { get; private set; }
+
+    /// <summary>Double taps among <see cref="Attempts"/>.</summary>
+    public int DoubleTaps { get; private set; }
+
+    /// <summary>Seconds the bot waits once the board is still before its next move; a long wait lets the idle hints run.</summary>
+    public float ThinkSeconds { get; set; } = 0.1f;
 
     /// <summary>Called once the board is still after each attempt, with the attempt number.</summary>
     public event Action<int>? TurnSettled;
+
+    /// <summary>Called as each move starts, with the move.</summary>
+    public event Action<BotMove>? MoveStarted;
 
     public void Seed(int seed) => _random = new Random(seed);
 
     protected internal override void OnUpdate()
     {
-        if (_step >= 0) { ContinueDrag(); return; }
-        if (LevelManager.THIS is not { } lm || lm.World != World || !lm.Exists() || lm.GameStatus != GameState.Playing) return;
-        if (!IsStill(lm)) return;
-        if (_awaitingTurn)
+        if (_gesture != Gesture.None)
         {
-            _awaitingTurn = false;
-            // A swap across a closed border slides back without spending anything: try another next time.
-            if (lm.levelData!.limit == _limitBefore && lm.moveID == _moveBefore) _refused.Add(_cells);
-            else _refused.Clear();
-            TurnSettled?.Invoke(Attempts);
-            _pause = PauseFrames;
-        }
-        if (_pause-- > 0) return;
-
-        var move = FindMove(lm.field, _random, _refused);
-        if (move is null)
-        {
-            _refused.Clear();
-            return; // the game reshuffles a board without moves
-        }
-        var camera = World.MainCamera!;
-        var a = camera.WorldToScreen(move.Value.From.Node.Position);
-        var b = camera.WorldToScreen(move.Value.To.Node.Position);
-        _from = new Vector2(a.X, a.Y);
-        _to = new Vector2(b.X, b.Y);
-        _cells = (move.Value.From.square!, move.Value.To.square!);
-        _limitBefore = lm.levelData!.limit;
-        _moveBefore = lm.moveID;
-        _step = 0;
-        World.Input.Press(_from);
-    }
-
-    private void ContinueDrag()
-    {
-        _step++;
-        if (_step <= DragFrames)
-        {
-            World.Input.Move(Vector2.Lerp(_from, _to, _step / (float)DragFrames));
+            ContinueGesture();
             return;
         }
+        if (LevelManager.THIS is not { } lm || lm.World != World || !lm.Exists() || lm.GameStatus != GameState.Playing) return;
+        double now = World.Clock.Time;
+        if (!IsStill(lm))
+        {
+            _stillSince = double.NaN;
+            return;
+        }
+        if (double.IsNaN(_stillSince)) _stillSince = now;
+        if (_awaitingTurn) Judge(lm);
+        if (now - _stillSince < ThinkSeconds || now - _lastPress <= lm.Input.doubleClickTime + PressMarginSeconds) return;
+
+        FindMoves(lm.field, _refused, _moves);
+        if (_moves.Count == 0)
+        {
+            // The game reshuffles a board without moves; look again after a think.
+            _refused.Clear();
+            _stillSince = now;
+            return;
+        }
+        Begin(lm, _moves[_random.Next(_moves.Count)]);
+    }
+
+    // The board is still after a move: a move that changed nothing is not tried again until one does.
+    private void Judge(LevelManager lm)
+    {
+        _awaitingTurn = false;
+        bool refused = _move.IsDoubleTap
+            ? LevelManager.Score == _scoreBefore && ReferenceEquals(_move.From.Item, _move.Piece)
+            : lm.moveID == _moveBefore;
+        if (refused) _refused.Add((_move.From, _move.To));
+        else _refused.Clear();
+        TurnSettled?.Invoke(Attempts);
+    }
+
+    private void Begin(LevelManager lm, BotMove move)
+    {
+        _from = OnScreen(move.Piece.Node.Position);
+        _to = move.To is { } to ? OnScreen(to.Node.Position) : _from;
+        _move = move;
+        _moveBefore = lm.moveID;
+        _scoreBefore = LevelManager.Score;
+        _gesture = move.IsDoubleTap ? Gesture.FirstTap : Gesture.Drag;
+        _step = 0;
+        Press(_from);
+        MoveStarted?.Invoke(move);
+    }
+
+    private void ContinueGesture()
+    {
+        _step++;
+        switch (_gesture)
+        {
+            case Gesture.Drag when _step <= DragFrames:
+                World.Input.Move(Vector2.Lerp(_from, _to, _step / (float)DragFrames));
+                return;
+            case Gesture.Drag:
+                End();
+                return;
+            case Gesture.FirstTap when _step >= TapHoldFrames:
+                World.Input.Release();
+                _gesture = Gesture.BetweenTaps;
+                return;
+            case Gesture.BetweenTaps:
+                float gap = Math.Min(DoubleTapGapSeconds, (LevelManager.THIS?.Input.doubleClickTime ?? DoubleTapGapSeconds * 2) / 2f);
+                if (World.Clock.Time - _lastPress < gap) return;
+                Press(_from);
+                _gesture = Gesture.SecondTap;
+                _step = 0;
+                return;
+            case Gesture.SecondTap when _step >= TapHoldFrames:
+                DoubleTaps++;
+                End();
+                return;
+        }
+    }
+
+    // Without a camera the screen is the world, as the board input reads it.
+    private Vector2 OnScreen(Vector3 world)
+    {
+        var p = World.MainCamera is { } camera && camera.Exists() ? camera.WorldToScreen(world) : world;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void Press(Vector2 at)
+    {
+        World.Input.Press(at);
+        _lastPress = World.Clock.Time;
+    }
+
+    private void End()
+    {
         World.Input.Release();
-        _step = -1;
+        _gesture = Gesture.None;
         Attempts++;
         _awaitingTurn = true;
+        _stillSince = double.NaN;
     }
 
     /// <summary>No turn runs, input is free and nothing on the board falls or is being destroyed.</summary>
-    public static bool IsStill(LevelManager lm) =>
-        !lm.findMatchesStarted && !lm.dragBlocked
-        && lm.field.squaresArray.All(s => s.Item is not { falling: true } and not { destroying: true });
-
-    /// <summary>A random swap of two neighbouring plain pieces that makes a run of three, or none.</summary>
-    public static (Item From, Item To)? FindMove(FieldBoard board, Random random, IReadOnlySet<(Square, Square)> refused)
+    public static bool IsStill(LevelManager lm)
     {
-        var moves = new List<(Item, Item)>();
-        int cols = board.fieldData.maxCols, rows = board.fieldData.maxRows;
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-            {
-                if (board.GetSquare(c, r) is not { Item: Item a } cell || !Movable(a)) continue;
-                // Neighbours across a closed border are no partners, as for the player.
-                foreach (var next in new[] { cell.GetNeighborRight(), cell.GetNeighborBottom() })
-                {
-                    if (next?.Item is not Item b || !Movable(b) || a.color == b.color) continue;
-                    if (refused.Contains((a.square!, b.square!))) continue;
-                    if (MakesRun(board, a, b) || MakesRun(board, b, a)) moves.Add((a, b));
-                }
-            }
-        return moves.Count == 0 ? null : moves[random.Next(moves.Count)];
+        if (lm.findMatchesStarted || lm.dragBlocked) return false;
+        foreach (var s in lm.field.squaresArray)
+            if (s.Item is { falling: true } or { destroying: true }) return false;
+        return true;
     }
 
-    private static bool Movable(Item p) =>
-        p.currentType == ItemsTypes.NONE && p.Combinable && !p.falling && !p.destroying
-        && p.square is { } s && !s.haveWire && s.GetSubSquare().CanGoOut();
-
-    // Would piece a, moved to b's cell, stand in a run of three of its colour?
-    private static bool MakesRun(FieldBoard board, Item a, Item b)
+    /// <summary>
+    /// Every move the game would take on <paramref name="board"/> now, in cell order, leaving out those in
+    /// <paramref name="refused"/>: each swap of a piece onto a neighbour that the swap accepts, and each double
+    /// tap that sets a piece off.
+    /// </summary>
+    public static List<BotMove> FindMoves(FieldBoard board, IReadOnlySet<(Square, Square?)> refused)
     {
-        var at = b.square!;
-        int color = a.color;
-        int Same(int dc, int dr)
+        var moves = new List<BotMove>();
+        FindMoves(board, refused, moves);
+        return moves;
+    }
+
+    private static void FindMoves(FieldBoard board, IReadOnlySet<(Square, Square?)> refused, List<BotMove> moves)
+    {
+        moves.Clear();
+        foreach (var cell in board.squaresArray)
         {
-            int n = 0;
-            for (int c = at.col + dc, r = at.row + dr; ; c += dc, r += dr)
+            if (cell?.Item is not Item piece || !AtRest(piece, cell) || !cell.GetSubSquare().CanGoOut()) continue;
+            for (int side = 0; side < 4; side++)
             {
-                var p = board.GetSquare(c, r)?.Item;
-                if (p is null || ReferenceEquals(p, a) || p.color != color || p.currentType != ItemsTypes.NONE) return n;
-                n++;
+                // The neighbour a drag of the finger reaches, as the drag gesture finds it: borders honoured.
+                var next = side switch
+                {
+                    0 => cell.GetNeighborLeft(true, false),
+                    1 => cell.GetNeighborRight(true, false),
+                    2 => cell.GetNeighborTop(true, false),
+                    _ => cell.GetNeighborBottom(true, false),
+                };
+                if (next?.Item is not Item partner || partner == piece || !AtRest(partner, next) || !next.GetSubSquare().CanGoOut()) continue;
+                if (refused.Contains((cell, next))) continue;
+                if (piece.IsSwitchBonus(partner) || MatchesAfterSwap(piece, partner)) moves.Add(new BotMove(piece, cell, next));
             }
         }
-        return Same(1, 0) + Same(-1, 0) >= 2 || Same(0, 1) + Same(0, -1) >= 2;
+        foreach (var special in AI.UsableSpecials(board, ownCellFree: true))
+            if (BoardInput.FiresOnDoubleTap(special) && special.square is { } at && !refused.Contains((at, null)))
+                moves.Add(new BotMove(special, at, null));
+    }
+
+    private static bool AtRest(Item p, Square cell) =>
+        p.Exists() && p.Node.ActiveInHierarchy && !p.falling && !p.destroying && !p.needFall && ReferenceEquals(p.square, cell);
+
+    // The swap's own test, tried in place: the two pieces trade cells, the match search looks around each, and
+    // both go back.
+    private static bool MatchesAfterSwap(Item a, Item b)
+    {
+        Square ca = a.square!, cb = b.square!;
+        ca.Item = b;
+        cb.Item = a;
+        a.square = cb;
+        b.square = ca;
+        try
+        {
+            return a.GetMatchesAround().Count > 0 || b.GetMatchesAround().Count > 0;
+        }
+        finally
+        {
+            ca.Item = a;
+            cb.Item = b;
+            a.square = ca;
+            b.square = cb;
+        }
     }
 }

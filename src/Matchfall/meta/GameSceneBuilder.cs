@@ -19,6 +19,9 @@ public static class GameSceneBuilder
     public const int MenuCanvasOrder = 10;
     public const int GoalIcons = 6;
 
+    /// <summary>The height of a goal icon in design pixels; the goal grid scales it.</summary>
+    public const float GoalIconSize = 48f;
+
     private static readonly Color BoxColor = Color.FromHex("#F08A34");
 
     /// <summary>
@@ -38,6 +41,7 @@ public static class GameSceneBuilder
         {
             LevelCanvas = canvas, Level = level, TopPanel = top, Limit = limit, ScoreBar = bar, Goals = goals,
             MenuCanvas = menuCanvas, Menu = menu,
+            ComboWords = ComboWordsBuilder.Build(kit, level),
         };
     }
 
@@ -86,7 +90,7 @@ public static class GameSceneBuilder
         group.layoutGroupTarget = grid;
         for (int i = 0; i < GoalIcons; i++)
         {
-            var icon = GoalIcon(kit, grid.Node, "TargetIcon" + (i + 1), "item_" + i, counter: true, size: 54);
+            var icon = GoalIcon(kit, grid.Node, "TargetIcon" + (i + 1), "item_" + i, counter: true, size: GoalIconSize);
             icon.Node.SetActive(false);
             group.list.Add(icon);
         }
@@ -113,19 +117,23 @@ public static class GameSceneBuilder
         return group;
     }
 
-    /// <summary>A goal icon: its picture, then "Check", "UnCheck" and the counter, in that child order.</summary>
+    /// <summary>
+    /// A goal icon: its picture, then "Check", "UnCheck" and the counter, in that child order. It is 1.8 sizes wide,
+    /// the picture on the left and the counter or a mark on the right, so icons in the goal grid's narrowest
+    /// cells (at the scale the grid gives them) never reach into their neighbours.
+    /// </summary>
     private static TargetGUI GoalIcon(UiKit kit, Node parent, string name, string sprite, bool counter, float size)
     {
-        var node = kit.Box(parent, name, UiKit.Centre, Vector2.Zero, new Vector2(size * 1.9f, size)).Node;
+        var node = kit.Box(parent, name, UiKit.Centre, Vector2.Zero, new Vector2(size * 1.8f, size)).Node;
         var gui = node.AddComponent<TargetGUI>();
-        var picture = new Vector2(-size * 0.45f, 0);
+        var picture = new Vector2(-size * 0.4f, 0);
         var mark = new Vector2(size * 0.5f, 0);
         gui.image = kit.Image(node, "Image", sprite, UiKit.Centre, picture, new Vector2(size, size));
-        gui.check = kit.Image(node, "Check", "circle", UiKit.Centre, mark, new Vector2(size * 0.6f, size * 0.6f), Color.FromHex("#43C35E")).Node;
+        gui.check = kit.Image(node, "Check", UiKit.IconCheck, UiKit.Centre, mark, new Vector2(size * 0.6f, size * 0.6f)).Node;
         gui.uncheck = kit.Image(node, "UnCheck", UiKit.IconClose, UiKit.Centre, mark, new Vector2(size * 0.6f, size * 0.6f), Color.FromHex("#FF4D5E")).Node;
         gui.check.SetActive(false);
         gui.uncheck.SetActive(false);
-        gui.text = kit.Text(node, counter ? "TargetUIText" : "Count", "", size * 0.55f, UiKit.Centre, mark, new Vector2(size, size * 0.8f), Color.White, outline: true);
+        gui.text = kit.Text(node, counter ? "TargetUIText" : "Count", "", size * 0.55f, UiKit.Centre, mark, new Vector2(size * 0.8f, size * 0.8f), Color.White, outline: true);
         if (counter) gui.text.Node.AddComponent<Counter_>();
         return gui;
     }

@@ -17,6 +17,9 @@ public sealed class GameUi
     public required Canvas MenuCanvas { get; init; }
     public required MenuReference Menu { get; init; }
 
+    /// <summary>The combo words, weakest first.</summary>
+    public Node?[] ComboWords { get; init; } = [];
+
     /// <summary>Gives the level controller its level-screen references.</summary>
     public void Attach(LevelManager controller)
     {
@@ -24,6 +27,7 @@ public sealed class GameUi
         controller.counterTimeMove = Limit;
         controller.movesTransform = Limit.Node;
         controller.targetGUIGroup = Goals;
+        if (ComboWords.Length == controller.gratzWords.Length) controller.gratzWords = ComboWords;
     }
 
     /// <summary>Shows or hides the level screen; show it once the level is being prepared, so its labels start with the level.</summary>

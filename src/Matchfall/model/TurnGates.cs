@@ -94,7 +94,8 @@ public sealed class TurnGates
         {
             case Gate.Drag: dragBlocked = false; break;
             case Gate.Effect: _countEffect--; break;
-            case Gate.Done: isDoneEffect = true; break;
+            // Two effects may lower the done gate at once (two catapult shots); it opens when the last is done.
+            case Gate.Done: isDoneEffect = !_held.ContainsValue(Gate.Done); break;
             case Gate.Fall:
                 if (_markers.Remove(token, out var marker)) _pausedBy.Remove(marker);
                 break;

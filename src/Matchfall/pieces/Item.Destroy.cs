@@ -224,9 +224,28 @@ public partial class Item : ICombineDestroyable
         foreach (var sr in Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sr.Enabled = !hide;
     }
 
-    /// <summary>Carries the piece along a trail; the trail flights come with the board effects.</summary>
-    public void moveToTarget(Node trail, Node target, bool flag, float scale1, float scale2) =>
-        NotBuilt.Report("trail flight (moveToTarget)");
+    /// <summary>
+    /// Carries the piece along a copy of <paramref name="trail"/> to <paramref name="target"/>'s position, scaling it
+    /// from <paramref name="scale1"/> to <paramref name="scale2"/>; on arrival the piece's first child is hidden when
+    /// <paramref name="flag"/> is set, else shown.
+    /// </summary>
+    public void moveToTarget(Node trail, Node target, bool flag, float scale1, float scale2)
+    {
+        var copy = World.Clone(trail);
+        copy.Position = Node.Position;
+        copy.SetActive(true);
+        if (copy.GetComponent<TrailEffect>() is not { } effect)
+        {
+            World.Log.Error($"moveToTarget: \"{trail.Name}\" has no trail effect; the piece stays where it is");
+            copy.Destroy();
+            return;
+        }
+        effect.targetPos = target.Position;
+        effect.StartAnim(() =>
+        {
+            if (Node.Exists() && Node.ChildCount > 0) Node.GetChild(0).SetActive(!flag);
+        }, this, scale1, scale2);
+    }
 
     // ---------------------------------------------------------------- animation events
 

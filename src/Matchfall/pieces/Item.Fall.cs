@@ -44,6 +44,8 @@ public partial class Item : IFallingItem
     private const float BounceSquashSeconds = 0.06f;
     private const float BounceReturnSeconds = 0.16f;
     private static readonly Vector3 s_bounceSquash = new(1.1f, 0.86f, 1f);
+    private const float PortalPopScale = 1.18f;
+    private const float PortalPopSeconds = 0.08f;
 
     private const int LookAheadHits = 2;
     private const float DirectionTolerance = 0.00001f;
@@ -270,9 +272,17 @@ public partial class Item : IFallingItem
     }
 
     /// <summary>Plays the portal of <paramref name="cell"/> for this piece; the fall does not wait for it.</summary>
-    public void TeleportationEffect(Square cell)
+    public void TeleportationEffect(Square cell) => cell.teleport?.StartTeleport(this, PortalReleased);
+
+    // The portal lets the piece go: it pops once, as if pushed out of the portal's light.
+    private void PortalReleased()
     {
-        if (cell.teleport is not null) NotBuilt.Report("teleport portal animation (StartTeleport)");
+        if (!Node.ActiveInHierarchy || itemAnimTransform is not { } child || child == Node || !child.Exists()) return;
+        var rest = defaultTransformScale;
+        World.Tweens.Sequence()
+            .Append(child.ScaleTo(rest * PortalPopScale, PortalPopSeconds).SetEase(Ease.OutQuad))
+            .Append(child.ScaleTo(rest, PortalPopSeconds).SetEase(Ease.OutBack))
+            .SetTarget(child);
     }
 
     // ---------------------------------------------------------------- landing

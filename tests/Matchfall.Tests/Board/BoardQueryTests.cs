@@ -133,6 +133,7 @@ public class BoardQueryTests
         S(0, 0).havePlastic = true;
         S(1, 0).haveWire = true;
         var centre = new FakeItem(host.World, "centre", S(1, 1), kind: ItemsTypes.PACKAGE) { destroying = true };
+        foreach (var p in pieces.Append(centre)) Solid(p);
 
         if (chain) board.DestroyItemsAround8(S(1, 1));
         else board.DestroyItemsAround8_2(S(1, 1));
@@ -168,13 +169,21 @@ public class BoardQueryTests
         }
     }
 
+    // The pieces around a cell are found by their colliders on the piece layer, as real pieces carry them.
+    private static FakeItem Solid(FakeItem piece)
+    {
+        piece.Node.Layer = FieldBoard.ItemPhysicsLayer;
+        piece.Node.AddComponent<Matchfall.Platform.Physics.CircleCollider2D>().Radius = 0.5f;
+        return piece;
+    }
+
     [Fact]
     public void Pieces_around_a_cell_are_listed_once_and_the_centre_is_appended_for_nine()
     {
         var host = Host();
         var board = Build(host, "V V\nv v");
-        var a = new FakeItem(host.World, "a", board.GetSquare(1, 0));
-        var centre = new FakeItem(host.World, "c", board.GetSquare(0, 0));
+        var a = Solid(new FakeItem(host.World, "a", board.GetSquare(1, 0)));
+        var centre = Solid(new FakeItem(host.World, "c", board.GetSquare(0, 0)));
         // Clamping folds the positions past the edge onto the corner itself; empty cells give empty entries.
         Assert.Equal("c a   ", string.Join(' ', board.GetItemsAround8(board.GetSquare(0, 0)!).Select(i => i?.ToString() ?? "")));
         Assert.Equal(centre, board.GetItemsAround9(board.GetSquare(0, 0)!)[^1]);

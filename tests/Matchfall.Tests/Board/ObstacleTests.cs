@@ -289,14 +289,14 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void Removing_a_layer_reports_the_cell_to_the_goal_and_effects_not_built_say_so()
+    public void Removing_a_layer_sends_its_picture_off_the_board_each_time()
     {
         var host = Host();
         var board = LayeredBoard(host, "V", At(0, 0, obstacle: T.SolidBlock, obstacleLayer: 2));
         var cell = board.GetSquare(0, 0)!;
         cell.HardDestroyBlock();
         cell.HardDestroyBlock();
-        Assert.Equal(1, LogCount(host, "board effects (AnimateItems flight of a removed layer) is not built yet"));
+        Assert.Equal(2, host.World.FindAll<AnimateItems>().Count);
         cell.DestroyWithoutEffect(); // nothing left: a quiet no-op
         Assert.Equal(T.EmptySquare, cell.type);
     }

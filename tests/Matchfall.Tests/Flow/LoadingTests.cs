@@ -63,12 +63,12 @@ public class LoadingTests
     }
 
     [Theory]
-    [InlineData(24, "level 24 cannot be opened")]
+    [InlineData(36, "level 36 cannot be opened")]
     [InlineData(1000, "level 1000 cannot be opened")]
     [InlineData(1701, "level 301 cannot be opened")]
     public void A_level_the_asset_does_not_hold_is_logged_and_leads_back_to_the_map(int stored, string reason)
     {
-        var (host, controller, hooks) = Scene(); // the starter asset holds 23 levels
+        var (host, controller, hooks) = Scene(); // the asset holds 35 levels
         var gui = host.World.CreateNode("GUI").AddComponent<GUIUtils>();
         Assert.True(controller.LoadLevel(1)); // a record ran before
         var earlierGoal = LevelData.THIS!.targetObject!;

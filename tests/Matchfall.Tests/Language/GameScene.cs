@@ -78,9 +78,15 @@ public sealed class GameScene
     }
 
     /// <summary>A swap of two neighbouring plain pieces that makes a line, as the bot finds one.</summary>
-    public (Item From, Item To) FindSwap(int seed = 1) =>
-        AutoPlayer.FindMove(Board, new Random(seed), new HashSet<(Square, Square)>())
-        ?? throw new InvalidOperationException("the board has no swap that makes a line");
+    public (Item From, Item To) FindSwap(int seed = 1)
+    {
+        var swaps = AutoPlayer.FindMoves(Board, new HashSet<(Square, Square?)>())
+            .Where(m => m.To?.Item is Item { currentType: ItemsTypes.NONE } && m.Piece.currentType == ItemsTypes.NONE)
+            .ToList();
+        if (swaps.Count == 0) throw new InvalidOperationException("the board has no swap that makes a line");
+        var move = swaps[new Random(seed).Next(swaps.Count)];
+        return (move.Piece, (Item)move.To!.Item!);
+    }
 
     /// <summary>No turn runs, input is free and nothing falls or is being destroyed.</summary>
     public bool Still => Controller is { } lm && AutoPlayer.IsStill(lm);

@@ -32,7 +32,7 @@ public class PreloaderTests
         Assert.Null(PreloaderLevel.Library); // its load takes a frame at least
         host.StepUntil(() => PreloaderLevel.Library is not null, maxFrames: 10);
         var library = PreloaderLevel.Library;
-        Assert.Equal(23, PreloaderLevel.LevelScriptable!.levels.Count);
+        Assert.Equal(35, PreloaderLevel.LevelScriptable!.levels.Count);
 
         host.World.Scenes.LoadNow(SceneNames.Main);
         host.Step(3);
@@ -75,8 +75,8 @@ public class PreloaderTests
 
     [Theory]
     [InlineData(3, true)]
-    [InlineData(23, true)]
-    [InlineData(24, false)]
+    [InlineData(35, true)]
+    [InlineData(36, false)]
     [InlineData(0, false)]
     public void Without_a_preloaded_list_a_level_is_read_from_the_asset_at_once_and_that_copy_is_not_kept(int record, bool opens)
     {

@@ -143,7 +143,7 @@ public sealed class DestroyTests
         Assert.Equal(Item.DestroyState, item.anim!.CurrentStateName);
         var splash = Assert.Single(f.InUse(PoolTags.FireworkSplash));
         Assert.Equal(item.Node.Position, splash.Position);
-        Assert.Equal(EffectTemplates.Tint(3), splash.GetComponent<ParticleSystem>()!.StartColor);
+        Assert.Equal(new ValueRange(3f, 3f), splash.GetComponent<ParticleSystem>()!.StartFrame); // the sheet's green tile
         Assert.Equal(4f, splash.GetComponent<SplashParticles>()!.index);
         Assert.True(item.Node.ActiveSelf);
 

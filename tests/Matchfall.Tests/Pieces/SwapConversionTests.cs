@@ -35,6 +35,9 @@ public class SwapConversionTests
         var target = s.Cell(col + (finger == "left" ? -1 : 0), row + finger switch { "up" => -1, "down" => 1, _ => 0 });
         Assert.Equal(2, target.subSquares.Count);
 
+        var r = s.Record;
+        r.targetBooster1 = r.targetBooster2 = r.targetBooster3 = r.targetBooster4 = 1;
+
         TestScene.Swipe(dragged, move);
         s.Settle();
 
@@ -47,7 +50,10 @@ public class SwapConversionTests
         Assert.Equal(1000, special.scoreForItem);
         Assert.Single(target.subSquares);          // the match damage of the cell, once
         Assert.Contains(dragged, goal.Pieces);      // the replaced piece is reported
-        Assert.Equal(1, s.LogCount("UpdateInfoBooster"));
+        // The new special counts for its kind's extra mission, and for no other.
+        var missions = new[] { (ItemsTypes.HORIZONTAL_STRIPED, r.targetBooster1), (ItemsTypes.VERTICAL_STRIPED, r.targetBooster2),
+            (ItemsTypes.MULTICOLOR, r.targetBooster3), (ItemsTypes.PACKAGE, r.targetBooster4) };
+        Assert.All(missions, m => Assert.Equal(m.Item1 == made ? 0 : 1, m.Item2));
         Assert.Equal(1, s.Controller.moveID);
     }
 }

@@ -3,8 +3,6 @@ using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
-using Matchfall.Platform.Services;
-using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Soak;
 
@@ -23,24 +21,31 @@ internal sealed class BotGame
     {
         Level = level;
         Seed = seed;
-        Host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed, ClockStartSeconds = clockStartSeconds });
-        RealGame.Open(Host, level);
-        Started = Host.TryStepUntil(() => Controller is { GameStatus: GameState.Playing }, StartFrames);
+        Game = GameScene.Open(level, seed, clockStartSeconds);
+        Started = Host.TryStepUntil(() => Game.Playing, StartFrames);
         Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         Bot.Seed(seed);
     }
 
+    /// <summary>The game as players get it, which the bot plays.</summary>
+    public GameScene Game { get; }
+
+    public HeadlessHost Host => Game.Host;
+
     public int Level { get; }
     public int Seed { get; }
-    public HeadlessHost Host { get; }
-    public AutoPlayer Bot { get; }
+
+    /// <summary>The bot of the level now playing; a replay gets a new one.</summary>
+    public AutoPlayer Bot { get; private set; }
+
+    /// <summary>Plays so far, this one included.</summary>
+    public int Round { get; private set; } = 1;
 
     /// <summary>The level reached play within the start bound.</summary>
     public bool Started { get; }
 
     /// <summary>The controller of this game, while its world is the current one.</summary>
-    public LevelManager? Controller =>
-        LevelManager.THIS is { } lm && lm.World == Host.World && lm.Exists() ? lm : null;
+    public LevelManager? Controller => Game.Controller;
 
     public bool Ended => Controller is { GameStatus: GameState.Win or GameState.GameOver };
     public bool Won => Controller is { GameStatus: GameState.Win };
@@ -61,9 +66,24 @@ internal sealed class BotGame
         }
     }
 
+    /// <summary>
+    /// Plays the level again as the level-end panels' replay does: the scene reloads, the same level starts and a
+    /// new bot, seeded for the round, plays it. False when the level did not reach play again.
+    /// </summary>
+    public bool Replay()
+    {
+        var before = Controller;
+        RestartLevel.Replay(Host.World);
+        bool started = Host.TryStepUntil(() => Controller is { GameStatus: GameState.Playing } lm && lm != before, StartFrames);
+        Round++;
+        Bot = Host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
+        Bot.Seed(Seed + Round);
+        return started;
+    }
+
     /// <summary>A line for failure messages: where the level stood when it was left.</summary>
     public string Describe() =>
-        $"level {Level} seed {Seed}: {Controller?.GameStatus}, {Bot.Attempts} attempts, score {LevelManager.Score}, "
+        $"level {Level} seed {Seed} round {Round}: {Controller?.GameStatus}, {Bot.Attempts} attempts ({Bot.DoubleTaps} double taps), score {LevelManager.Score}, "
         + $"limit {Controller?.levelData?.limit}, goal reached {Controller?.levelData?.targetObject?.IsTotalTargetReached()}, "
         + $"left {string.Join("/", Controller?.levelData?.subTargetsContainers.Select(s => s.GetCount()) ?? Array.Empty<int>())}, "
         + $"count {Controller?.levelData?.targetObject?.CountTarget()} of {Controller?.levelData?.targetObject?.GetDestinationCount()}, "

@@ -2,82 +2,99 @@ using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
-using Matchfall.Platform.Hosting;
-using Matchfall.Platform.Scene;
+using Matchfall.Pieces;
 using Matchfall.Platform.Services;
-using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Soak;
 
 /// <summary>
-/// The bot plays whole levels through the pointer, as a person would. Every turn must end with a still board,
-/// no piece may be lost or doubled, and every level must end in a win or a loss.
+/// The bot plays every level through the pointer, as a person would, special pieces and combinations included,
+/// and plays it again after it ends, as the level-end panels' replay does; on some runs it waits between moves
+/// long enough for the hints and the idle fall-direction nudges to run. Every turn must end with a still board,
+/// a still board in play must never wait for ever, no piece may be lost or doubled, and every play must end in
+/// a win or a loss.
 /// </summary>
 public class SoakTests
 {
     // Bounds in simulated frames at 60 per second.
-    private const int StartFrames = 1200;
-    private const int LevelFrames = 60 * 60 * 8;
     private const int TurnFrames = 60 * 20;
+    private const int StillFrames = 60 * 60;
 
-    public static IEnumerable<object[]> LevelsAndSeeds()
+    private const int Rounds = 2;
+
+    /// <summary>The wait between moves of an idle run: beyond the hints' delay and the idle nudges' period.</summary>
+    private const float IdleThinkSeconds = 5f;
+
+    public static IEnumerable<object[]> LevelsSeedsAndPace()
     {
         foreach (int level in Enumerable.Range(1, StoredLevelCount()))
-            foreach (int seed in new[] { 3, 17 })
-                yield return new object[] { level, seed };
+        {
+            yield return new object[] { level, 3, false };
+            yield return new object[] { level, 17, true };
+            yield return new object[] { level, 29, false };
+        }
     }
 
     [Theory]
-    [MemberData(nameof(LevelsAndSeeds))]
-    public void The_bot_plays_a_starter_level_to_its_end(int level, int seed)
+    [MemberData(nameof(LevelsSeedsAndPace))]
+    public void The_bot_plays_every_level_to_its_end_and_again(int level, int seed, bool idles)
     {
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
-        RealGame.Open(host, level);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, StartFrames, waitingFor: $"level {level} never reached play");
+        var game = new BotGame(level, seed);
+        Assert.True(game.Started, $"level {level} never reached play");
+        for (int round = 1; round <= Rounds; round++)
+        {
+            if (round > 1) Assert.True(game.Replay(), $"level {level} seed {seed}: the replay never reached play");
+            Play(game, idles);
+        }
+        Assert.DoesNotContain(game.Host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
+    }
 
-        var bot = host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
-        bot.Seed(seed);
-        int lastSettled = 0, framesSinceSettled = 0;
+    private static void Play(BotGame game, bool idles)
+    {
+        var bot = game.Bot;
+        if (idles) bot.ThinkSeconds = IdleThinkSeconds;
+        int lastSettled = 0, framesSinceSettled = 0, framesSinceMove = 0;
         bot.TurnSettled += attempt =>
         {
             lastSettled = attempt;
-            AssertBoardIntact(RealGame.Controller!, level, attempt);
+            AssertBoardIntact(game, attempt);
         };
+        bot.MoveStarted += _ => framesSinceMove = 0;
 
-        for (int frame = 0; frame < LevelFrames && !Ended(host); frame++)
+        game.PlayToEnd(() =>
         {
-            var lm = RealGame.Controller!;
-            // The extra-moves offer is declined, which leads to the game-over path.
-            if (lm.GameStatus == GameState.PreFailed && MenuReference.THIS?.PreFailed is { ActiveInHierarchy: true })
-                lm.gameStatus = GameState.GameOver;
-            host.Step();
             framesSinceSettled = bot.Attempts == lastSettled ? 0 : framesSinceSettled + 1;
-            Assert.True(framesSinceSettled < TurnFrames, $"level {level} seed {seed}: the turn after attempt {bot.Attempts} never ended");
-        }
-
-        Assert.True(Ended(host), $"level {level} seed {seed}: no win or loss after {bot.Attempts} attempts; state {RealGame.Controller?.GameStatus}, limit {RealGame.Controller?.levelData?.limit}");
-        Assert.DoesNotContain(host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
+            Assert.True(framesSinceSettled < TurnFrames, $"the turn after attempt {bot.Attempts} never ended: {game.Describe()}");
+            framesSinceMove = game.Controller is { GameStatus: GameState.Playing } ? framesSinceMove + 1 : 0;
+            Assert.True(framesSinceMove < StillFrames, $"the bot found nothing to do for {StillFrames / 60} s in play: {game.Describe()}");
+        });
+        Assert.True(game.Ended, $"no win or loss: {game.Describe()}");
     }
 
     /// <summary>Every level of the authored asset, read as the game reads it.</summary>
     internal static int StoredLevelCount() =>
         LevelLibrary.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json")), new Log { WriteToConsole = false }).Count;
 
-
-    private static bool Ended(HeadlessHost host) =>
-        RealGame.Controller is { GameStatus: GameState.Win or GameState.GameOver };
-
-    private static void AssertBoardIntact(LevelManager lm, int level, int attempt)
+    // Each piece on one cell that names it back, every fillable cell filled, and no piece at rest off the board.
+    private static void AssertBoardIntact(BotGame game, int attempt)
     {
+        var lm = game.Controller!;
+        string where = $"level {game.Level} seed {game.Seed} round {game.Round}, attempt {attempt}";
         var seen = new HashSet<IItem>();
         foreach (var cell in lm.field.squaresArray)
         {
             if (cell.Item is not { } piece) continue;
-            Assert.True(seen.Add(piece), $"level {level}, attempt {attempt}: {piece} stands on two cells");
-            Assert.True(piece.Node.ActiveInHierarchy, $"level {level}, attempt {attempt}: an inactive piece stands on {cell}");
+            Assert.True(seen.Add(piece), $"{where}: {piece} stands on two cells");
+            Assert.True(piece.Node.ActiveInHierarchy, $"{where}: an inactive piece stands on {cell}");
             Assert.Same(cell, piece.square);
         }
-        foreach (var cell in lm.field.squaresArray.Where(s => !s.IsNone() && s.CanGoInto() && s.enterSquare is not null))
-            Assert.True(cell.Item is not null, $"level {level}, attempt {attempt}: {cell} was left empty");
+        // A cell whose path from its entry is cut by a layer (sand that grew over it) is filled only sideways.
+        foreach (var cell in lm.field.squaresArray.Where(s => !s.IsNone() && s.CanGoInto() && s.enterSquare is not null && !s.IsHaveSolidAbove()))
+            Assert.True(cell.Item is not null, $"{where}: {cell} was left empty");
+        // A level's other boards wait beside the one in play with their pieces.
+        var waiting = lm.fieldBoards.Where(b => b != lm.field).SelectMany(b => b.squaresArray).Select(c => c?.Item).OfType<IItem>().ToHashSet();
+        foreach (var piece in game.Host.World.FindAll<Item>())
+            if (piece.Node.ActiveInHierarchy && piece is { falling: false, destroying: false } && !seen.Contains(piece) && !waiting.Contains(piece))
+                Assert.Fail($"{where}: {piece} at {piece.Node.Position} is on no cell");
     }
 }

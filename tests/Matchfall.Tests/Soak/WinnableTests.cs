@@ -2,7 +2,8 @@ using Matchfall.Model;
 namespace Matchfall.Tests.Soak;
 
 /// <summary>
-/// Every goal kind has a level the bot can win: it plays with random line-making swaps only, so a level it
+/// Every goal kind has a level the bot can win: it picks at random among the moves the game accepts (swaps
+/// that make a line, special pieces swapped, combined or double-tapped) without looking ahead, so a level it
 /// wins with one of a few seeds is within reach of a person. The level's goal must really be met, not the
 /// level merely ended.
 /// </summary>

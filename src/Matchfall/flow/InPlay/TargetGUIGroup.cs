@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Flow.Seams;
 using Matchfall.Model;
+using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 
@@ -83,7 +84,8 @@ public sealed class TargetGUIGroup : Component
         if (record is null) return;
         string name = record.target?.name ?? "";
 
-        int jelly = lm is { levelLoaded: true, fieldBoards.Count: > 0 } ? lm.CountJellyBlock() : 0;
+        // The sand row is the sand left on the board; on a sand goal the goal's own icon already counts it.
+        int jelly = lm is { levelLoaded: true, fieldBoards.Count: > 0 } && name != nameof(SquareTypes.ZandleSquare) ? lm.CountJellyBlock() : 0;
         targetJelly?.Node.SetActive(jelly > 0);
         if (jelly > 0) updateInfoJelly(jelly);
         bool anyRow = jelly > 0;
@@ -109,12 +111,26 @@ public sealed class TargetGUIGroup : Component
             return;
         }
         SetDescription(desc);
-        var sprites = record.GetTargetSprites();
-        for (int i = 0; i < sprites.Length && i < list.Count; i++)
+        var sprites = GoalPictures(record);
+        for (int i = 0; i < sprites.Count && i < list.Count; i++)
         {
             list[i].SetSprite(sprites[i]);
             list[i].Node.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// One picture per sub-goal: its extra object, the sprite its icon counts it by. A layered template's layers
+    /// (jelly of one and of two layers) picture the same sub-goal, so they make no icons of their own; only a
+    /// level whose sub-goals name no sprite shows the pictures of their templates.
+    /// </summary>
+    public static IReadOnlyList<Sprite> GoalPictures(LevelData record)
+    {
+        var pictures = new List<Sprite>();
+        foreach (var sub in record.subTargetsContainers)
+            if (sub.extraObject is { IsSprite: true } e && !pictures.Exists(p => p.Name == e.sprite))
+                pictures.Add(Sprite.Get(e.sprite!));
+        return pictures.Count > 0 ? pictures : record.GetTargetSprites();
     }
 
     private static bool ShowRow(TargetGUI? row, int count)

@@ -33,6 +33,7 @@ public sealed class UiKit
     public const string IconMoves = "icon_moves";
     public const string IconTime = "icon_time";
     public const string IconClose = "icon_close";
+    public const string IconCheck = "icon_check";
     public const string Coin = "coin";
     public const string White = "white";
 

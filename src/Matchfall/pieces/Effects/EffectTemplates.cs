@@ -58,7 +58,9 @@ public static class EffectTemplates
         text.Color = Color.White;
         text.OutlineColor = Color.FromHex("#241A4F");
         text.OutlineWidth = ScoreOutline;
+        text.RichText = false; // "+N" has no tags, and its fade re-reads the text every frame
         n.AddComponent<setScoreSortLayer>();
+        n.AddComponent<ScoreTextFade>();
         n.LocalScale = new Vector3(0.03f);
         n.SetActive(true);
         return n;
@@ -78,7 +80,8 @@ public static class EffectTemplates
     {
         var n = w.CreateNode(PoolTags.FireworkSplash);
         n.SetActive(false);
-        var ps = Particles(n, "sparkle", 12);
+        var ps = Particles(n, BoardSprites.SplashSheet, 12);
+        ps.SheetFrames = SplashParticles.SheetTiles;
         ps.Loop = false;
         ps.PlayOnEnable = false; // colouring plays it
         ps.Duration = 0.1f;

@@ -70,15 +70,31 @@ public static class SpecialEffectTemplates
         glow.Size = new Vector2(3.2f, 3.2f);
         glow.SortingLayer = SortingLayers.Item;
         glow.SortingOrder = 14;
-        var avatar = w.CreateNode("Avatar", n);
-        var sr = avatar.AddComponent<SpriteRenderer>();
-        sr.Sprite = Sprite.Get(PieceSprites.Multicolor);
+        var fusion = n.AddComponent<FusionRotate>();
+        fusion.sp1 = FusionSprite(w, n, "Sprite1", PieceSprites.Multicolor, new Vector3(-FusionRadius, 0f, 0f));
+        fusion.sp2 = FusionSprite(w, n, "Sprite2", PieceSprites.Multicolor, new Vector3(FusionRadius, 0f, 0f));
+        fusion.spirteAvt = new[]
+        {
+            Sprite.Get(AvatarSprite(ItemsTypes.HORIZONTAL_STRIPED)), Sprite.Get(AvatarSprite(ItemsTypes.VERTICAL_STRIPED)),
+            Sprite.Get(AvatarSprite(ItemsTypes.PACKAGE)), Sprite.Get(AvatarSprite(ItemsTypes.MULTICOLOR)),
+        };
+        n.SetActive(true);
+        return n;
+    }
+
+    // How far apart the fusion's two sprites start, from its centre.
+    private const float FusionRadius = 0.9f;
+
+    private static Node FusionSprite(World w, Node parent, string name, string sprite, Vector3 at)
+    {
+        var node = w.CreateNode(name, parent);
+        node.LocalPosition = at;
+        var sr = node.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Get(sprite);
         sr.Size = new Vector2(1.3f, 1.3f);
         sr.SortingLayer = SortingLayers.Item;
         sr.SortingOrder = 15;
-        avatar.AddComponent<FusionRotate>();
-        n.SetActive(true);
-        return n;
+        return node;
     }
 
     private static Node BuildLighting(World w)

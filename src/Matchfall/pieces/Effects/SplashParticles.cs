@@ -20,14 +20,24 @@ public sealed class SplashParticles : Component
 
     protected override void OnEnable() => _played = false;
 
+    /// <summary>The splash sheet has one tile per colour, in colour order.</summary>
+    public const int SheetTiles = 6;
+
+    /// <summary>
+    /// The sheet tile of colour <paramref name="colour"/>: tile c for colour c (normalised start frame c / 6), so
+    /// all six colours have a tile; a colour outside the sheet takes the nearest end tile.
+    /// </summary>
+    public static int Tile(int colour) => Math.Clamp(colour, 0, SheetTiles - 1);
+
     /// <summary>Shows the splash in colour <paramref name="index_"/> and plays it; the caller places it first.</summary>
     public void SetColor(int index_)
     {
         ps = GetComponent<ParticleSystem>();
         index = index_ + 1;
         if (ps is null) return;
-        // The splash sheet is one tint per colour, so the colour's tint is the particle colour.
-        ps.StartColor = EffectTemplates.Tint(index_);
+        ps.SheetFrames = SheetTiles;
+        ps.StartFrame = Tile(index_);
+        ps.StartColor = Color.White;
         ps.Stop(clear: true);
         ps.Play();
         _played = true;

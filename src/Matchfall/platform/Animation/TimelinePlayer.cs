@@ -42,6 +42,9 @@ public sealed class TimelinePlayer : Component
 
     public object? GetBinding(string track) => _bindings.GetValueOrDefault(track);
 
+    /// <summary>The track names in the order they were added.</summary>
+    public IReadOnlyList<string> Tracks => _trackOrder;
+
     /// <summary>Plays from the current time, or from the start when it stood at the end.</summary>
     public void Play()
     {

@@ -103,6 +103,7 @@ public static class SpriteNames
     public const string IconHammer = "icon_hammer";
     public const string IconShuffle = "icon_shuffle";
     public const string IconPlus = "icon_plus";
+    public const string IconCheck = "icon_check";
 
     // Effects and backdrops.
     public const string White = "white";
