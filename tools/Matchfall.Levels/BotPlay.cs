@@ -28,7 +28,7 @@ public static class BotPlay
     private const int StuckCheckFrames = 30;
     private const int StuckFrames = 60 * 20;
 
-    public const string StuckNote = "the bot found no swap of plain pieces and the game no reason to reshuffle (a special piece's swap was left)";
+    public const string StuckNote = "the bot saw no move and the game no reason to reshuffle";
 
     /// <param name="toTheEnd">Play on through the end-of-level bonus to the final score; otherwise stop when the level is decided.</param>
     public static PlayResult Play(int number, string compactRecord, int seed, bool toTheEnd)
@@ -75,16 +75,14 @@ public static class BotPlay
         int lastLimit = startLimit;
         int frame = 0;
         int stuck = 0;
-        var none = new HashSet<(Matchfall.Board.Square, Matchfall.Board.Square)>();
-        var probe = new Random(0);
-        for (; frame < LevelFrames && !Decided(lm.GameStatus); frame++)
+        var none = new HashSet<(Matchfall.Board.Square, Matchfall.Board.Square?)>();
+                for (; frame < LevelFrames && !Decided(lm.GameStatus); frame++)
         {
             host.Step();
-            // The bot swaps plain pieces only; a board whose only moves need a special piece is not reshuffled
-            // by the game, so the bot would wait there for ever.
+            // A board where the bot sees no move but the game sees one is never reshuffled: the bot would wait there for ever.
             if (frame % StuckCheckFrames == 0)
             {
-                stuck = lm.GameStatus == GameState.Playing && AutoPlayer.IsStill(lm) && AutoPlayer.FindMove(lm.field, probe, none) is null ? stuck + 1 : 0;
+                stuck = lm.GameStatus == GameState.Playing && AutoPlayer.IsStill(lm) && AutoPlayer.FindMoves(lm.field, none).Count == 0 ? stuck + 1 : 0;
                 if (stuck * StuckCheckFrames >= StuckFrames)
                     return new PlayResult(true, false, Now().Used, LevelManager.Score, lm.CountJellyBlock(), LevelManager.Score, points, StuckNote);
             }
@@ -99,7 +97,7 @@ public static class BotPlay
         if (!Decided(lm.GameStatus))
             return new PlayResult(true, false, end.Used, end.Score, end.SandLeft, end.Score, points,
                 $"still playing at the frame bound ({lm.GameStatus}, {bot.Attempts} swaps, {end.Used} used, board {(AutoPlayer.IsStill(lm) ? "still" : "moving")}, "
-                + $"{(AutoPlayer.FindMove(lm.field, new Random(0), new HashSet<(Matchfall.Board.Square, Matchfall.Board.Square)>()) is null ? "no line-making swap of plain pieces" : "a swap to make")})");
+                + $"{(AutoPlayer.FindMoves(lm.field, new HashSet<(Matchfall.Board.Square, Matchfall.Board.Square?)>()).Count == 0 ? "no move" : "a move to make")})");
 
         int final = end.Score;
         if (toTheEnd && decidedWin)

@@ -15,6 +15,9 @@ public static class Calibration
     /// <summary>How far past the designed limit a calibration play may go for a goal that is not about the score.</summary>
     public const double LimitHeadroom = 2.0;
 
+    /// <summary>The shortest limits a level gets, even when a lucky cascade met the goal sooner.</summary>
+    public const int MinMoves = 12, MinSeconds = 30;
+
     /// <summary>The record the bot plays to calibrate: thresholds out of reach, and room to meet a goal late.</summary>
     public static LevelData ForCalibration(LevelData draft)
     {
@@ -64,7 +67,8 @@ public static class Calibration
         var needed = started.Where(p => p.Won).Select(p => p.UsedAtEnd).OrderBy(u => u).ToList();
         if (needed.Count == 0) return null;
         int slack = draft.limitType == LIMIT.TIME ? 2 : 0;
-        level.limit = Math.Clamp(needed[Math.Min(wanted, needed.Count) - 1] + slack, 1, LevelValidator.MaxLimit);
+        int least = draft.limitType == LIMIT.TIME ? MinSeconds : MinMoves;
+        level.limit = Math.Clamp(needed[Math.Min(wanted, needed.Count) - 1] + slack, least, LevelValidator.MaxLimit);
         var scores = started.Where(p => p.Won && p.UsedAtEnd + slack <= level.limit).Select(p => p.ScoreAtEnd).OrderBy(s => s).ToList();
         int low = scores.Count > 0 ? scores[0] : 100;
         (level.star1, level.star2, level.star3) = Stars(Math.Max(1, RoundDown(low / 2)), Median(scores), scores.Count > 0 ? scores[^1] : 300);

@@ -146,20 +146,31 @@ public class LevelToolTests
     private static PlayResult Lost(int used, int score, int sand = 0) => new(true, false, used, score, sand, score, Array.Empty<PlayPoint>(), null);
 
     [Theory]
-    [InlineData(1.0, LIMIT.MOVES, 20)]  // every winning play must fit: the slowest winner's moves
-    [InlineData(0.75, LIMIT.MOVES, 20)]
-    [InlineData(0.5, LIMIT.MOVES, 14)]
-    [InlineData(0.25, LIMIT.MOVES, 10)]
-    [InlineData(0.5, LIMIT.TIME, 16)]   // a time limit keeps two seconds for the last match to land
+    [InlineData(1.0, LIMIT.MOVES, 40)]  // every winning play must fit: the slowest winner's moves
+    [InlineData(0.75, LIMIT.MOVES, 40)]
+    [InlineData(0.5, LIMIT.MOVES, 34)]
+    [InlineData(0.25, LIMIT.MOVES, 30)]
+    [InlineData(0.5, LIMIT.TIME, 36)]   // a time limit keeps two seconds for the last match to land
     public void A_counting_goal_gets_the_limit_that_lets_the_planned_share_of_plays_win(double winRate, LIMIT limitType, int limit)
     {
         var draft = Generator.Generate(25, 0).Record; // a collecting goal
         Assert.False(Calibration.IsScoreGoal(draft.target!.name));
         draft.limitType = limitType;
-        var plays = new[] { Won(14, 3000), Lost(50, 2000), Won(10, 2500), Won(20, 4000) };
+        var plays = new[] { Won(34, 3000), Lost(90, 2000), Won(30, 2500), Won(40, 4000) };
         var level = Calibration.Calibrate(draft, new LevelPlan(25, 0.5, MODE.NORMAL, winRate), plays)!;
         Assert.Equal(limit, level.limit);
         Assert.True(level.star1 < level.star2 && level.star2 < level.star3);
+    }
+
+    [Theory]
+    [InlineData(LIMIT.MOVES, Calibration.MinMoves)]
+    [InlineData(LIMIT.TIME, Calibration.MinSeconds)]
+    public void A_goal_met_by_a_lucky_start_still_gets_the_shortest_limit(LIMIT limitType, int limit)
+    {
+        var draft = Generator.Generate(25, 0).Record;
+        draft.limitType = limitType;
+        var level = Calibration.Calibrate(draft, LevelPlan.For(25), new[] { Won(3, 900), Won(4, 1200) })!;
+        Assert.Equal(limit, level.limit);
     }
 
     [Theory]
