@@ -33,8 +33,8 @@ public static class RatingChart
         sb.AppendLine(Polyline(rated, r => r.WinRate, X, Y, "#2060c0"));
         sb.AppendLine(Polyline(rated, r => r.MeanStars / 3.0, X, Y, "#c07000"));
         sb.AppendLine(string.Create(inv, $"<text x=\"{Left}\" y=\"18\" fill=\"#2060c0\">win rate: each level, and the mean of 10</text>"));
-        sb.AppendLine(string.Create(inv, $"<text x=\"{Left + 220}\" y=\"18\" fill=\"#c07000\">stars of won plays (mean of 10 levels, right scale)</text>"));
-        sb.AppendLine(string.Create(inv, $"<text x=\"{Left + 560}\" y=\"18\" fill=\"#d03030\">dots: hard and super-hard levels</text>"));
+        sb.AppendLine(string.Create(inv, $"<text x=\"{Left + 290}\" y=\"18\" fill=\"#c07000\">stars of won plays (mean of 10 levels, right scale)</text>"));
+        sb.AppendLine(string.Create(inv, $"<text x=\"{Left + 680}\" y=\"18\" fill=\"#d03030\">dots: hard and super-hard levels</text>"));
         sb.AppendLine(string.Create(inv, $"<text x=\"{(Left + Width - Right) / 2}\" y=\"{Height - 6}\" text-anchor=\"middle\">level</text>"));
         sb.AppendLine("</svg>");
         return sb.ToString();
