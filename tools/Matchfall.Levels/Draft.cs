@@ -25,6 +25,9 @@ public sealed class Draft
     public int[]? Prepared { get; set; }
     public int PreparedRows { get; set; }
 
+    /// <summary>Moves a cannon's bomb counts down from, when the board has cannons.</summary>
+    public int? CannonBombMoves { get; set; }
+
     /// <summary>Rows counted from the top of the drawn board: the lower rows, where a piece set on a cell stays a while.</summary>
     public bool Lower(int c, int r) => r >= 2;
 

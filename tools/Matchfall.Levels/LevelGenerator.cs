@@ -150,6 +150,7 @@ public sealed class LevelGenerator
             limit = time ? 60 + (int)(60 * plan.Difficulty) : 18 + (int)(14 * plan.Difficulty),
             colorLimit = d.Colours,
         };
+        if (d.CannonBombMoves is { } bombMoves) level.bombMoveCannon = bombMoves;
         var field = d.Board.ToField(d.Orientation);
         if (d.Prepared is not null)
         {

@@ -45,8 +45,13 @@ public static class Mechanics
             c.item = new ItemForEditor { ItemType = ItemsTypes.EGG, Color = d.RandomColour() }))),
         // The game does not play scripted refill queues yet (its level controller says so): on once it does.
         new("prepared refill", 142, false, PreparedRefill),
-        new("cannons", 160, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, 2, (c, r) => r == 0 && c == 0, (c, _, _) => c.block = SquareTypes.CannonBlock))),
-        new("catapults", 180, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, 2, (c, r) => r == 0 && c == 0, (c, _, _) => c.block = SquareTypes.CatapultBlock))),
+        new("cannons", 160, true, (d, s) =>
+        {
+            // The game's default countdown for a cannon's bomb (5 moves) loses most levels before a bomb can be reached.
+            d.CannonBombMoves = 15 - (int)(s * 6);
+            return Any(d.Board.PlaceMirrored(d.Rng, 2, (c, r) => r == 0 && (c == 0 || c == d.Board.Cols - 1), (c, _, _) => c.block = SquareTypes.CannonBlock));
+        }),
+        new("catapults", 180, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, 2, (c, r) => r == 0 && (c == 0 || c == d.Board.Cols - 1), (c, _, _) => c.block = SquareTypes.CatapultBlock))),
         new("surprise boxes", 200, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(1 - s, 1, 3), d.Lower, (c, _, _) =>
             c.item = new ItemForEditor { ItemType = ItemsTypes.SUPPRISEBOX }))),
     };

@@ -32,7 +32,7 @@ public class LevelToolTests
         Assert.Equal((level.limit, level.limitType, level.colorLimit, level.modeType, level.fields.Count),
             (back.limit, back.limitType, back.colorLimit, back.modeType, back.fields.Count));
         // Unused cell positions, the reader's own defaults and read-only properties are left out.
-        foreach (var absent in new[] { "\"position\"", "\"TemplateName\"", "\"IsPreset\"", "\"IsSprite\"", "\"preCount\"", "\"guiRect\"", "\"bombMoveCannon\"" })
+        foreach (var absent in new[] { "\"position\"", "\"TemplateName\"", "\"IsPreset\"", "\"IsSprite\"", "\"preCount\"", "\"guiRect\"", "\"targetBooster1\"" })
             Assert.DoesNotContain(absent, json);
     }
 
