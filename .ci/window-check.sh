@@ -4,7 +4,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-shot="${WINDOW_CHECK_SHOT:-/tmp/matchfall-window-check.png}"
+# A folder of its own by default, so runs side by side on one machine never read each other's pictures.
+shot="${WINDOW_CHECK_SHOT:-$(mktemp -d)/matchfall-window-check.png}"
 frames="${WINDOW_CHECK_FRAMES:-360}" # long enough for the game's camera to settle on the board
 
 need=()
@@ -100,21 +101,34 @@ run_window() {
 run_window "$shot"
 run_window "${shot%.png}-demo.png" --scene demo
 
-# The bot plays level 1 to its win in the real window. The frame bound and the timeout keep a stuck game from
-# hanging the check; the run fails by itself when the level is lost or not won within the bound.
-play_frames="${WINDOW_CHECK_PLAY_FRAMES:-7200}"
-win_shot="${shot%.png}-win.png"
-rm -f "$win_shot"
-set +e
-LIBGL_ALWAYS_SOFTWARE=1 timeout 600 xvfb-run -a -s "-screen 0 720x1280x24" \
-  dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --verbose --level 1 --autoplay 1 \
-  --until win --frames "$play_frames" --screenshot "$win_shot" 2>&1 \
-  | grep -E '^(autoplay|until|screenshot|error):'
-play_rc=${PIPESTATUS[0]}
-set -e
-if [ "$play_rc" -ne 0 ]; then
-  echo "window-check: FAILED, the bot's run of level 1 did not end in a win (exit $play_rc)" >&2
-  exit 1
-fi
-check_shot "$win_shot"
+# A scripted run to the level map: its log lines, and a failure unless it exited 0, printed the line asked for and
+# left a picture that is not blank. Arguments: picture, timeout in seconds, the line's start, what failed, options.
+run_to_map() {
+  local png="$1" limit="$2" expect="$3" what="$4"; shift 4
+  rm -f "$png"
+  local log rc
+  set +e
+  log=$(LIBGL_ALWAYS_SOFTWARE=1 timeout "$limit" xvfb-run -a -s "-screen 0 720x1280x24" \
+    dotnet src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll --mute --verbose --until map --screenshot "$png" "$@" 2>&1)
+  rc=$?
+  set -e
+  printf '%s\n' "$log" | grep -E '^(autoplay|until|screenshot|error):' || true
+  if [ "$rc" -ne 0 ] || ! printf '%s\n' "$log" | grep -q "^$expect"; then
+    echo "window-check: FAILED, $what (exit $rc)" >&2
+    exit 1
+  fi
+  check_shot "$png"
+}
+
+# The bot plays level 1 to its win in the real window, and the win panel's Map button leads back to the level map
+# with level 2 current. A fresh profile goes straight into level 1, as a new player does. The frame bound and the
+# timeout keep a stuck game from hanging the check; the run fails by itself when the level is lost, or when it is
+# not won and back on the map within the bound.
+export MATCHFALL_DATA_DIR="$(mktemp -d)"
+run_to_map "${shot%.png}-win-map.png" 600 "until: level 1 reached Win" "the bot's run of level 1 did not end in a win and the map" \
+  --level 1 --autoplay 1 --frames "${WINDOW_CHECK_PLAY_FRAMES:-7200}"
+
+# A plain start of the same player: splash, home, loading panel, then the map, which must show within the bound.
+run_to_map "${shot%.png}-start-map.png" 300 "until: the map shows with level 2 current" "a plain start did not reach the map with level 2 current" \
+  --frames 1200
 echo "window-check: ok"

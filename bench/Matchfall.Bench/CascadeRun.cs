@@ -33,21 +33,24 @@ public static class CascadeRun
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
 
         var cold = new FrameStats(ColdFrames);
-        var host = StartLevel(size, seed: 7);
-        while (cold.Count < ColdFrames && !Ended(host)) cold.Measure(host);
-        while (!Ended(host)) host.Step();
+        var searches = new FrameStats(MeasuredFrames);
+        var play = StartLevel(size, seed: 7);
+        while (cold.Count < ColdFrames && !Ended(play.Host)) cold.Measure(play, searches);
+        while (!Ended(play.Host)) play.Host.Step();
 
         var warm = new FrameStats(MeasuredFrames, types);
+        searches = new FrameStats(MeasuredFrames);
         int plays = 0;
         while (warm.Count < MeasuredFrames)
         {
-            host = StartLevel(size, seed: 8 + plays++);
-            while (warm.Count < MeasuredFrames && !Ended(host)) warm.Measure(host);
+            play = StartLevel(size, seed: 8 + plays++);
+            while (warm.Count < MeasuredFrames && !Ended(play.Host)) warm.Measure(play, searches);
         }
 
         Console.WriteLine($"level 1 on a {size} × {size} board");
         cold.Print("cold (first play, start-up compilation included)");
         warm.Print($"warm ({plays} later plays)");
+        searches.Print("warm frames left out above, in which the bot searched the board for its move");
         types?.Print(Console.Out);
         return 0;
     }
@@ -61,9 +64,12 @@ public static class CascadeRun
 
         public int Count => _times.Count;
 
-        public void Measure(HeadlessHost host)
+        /// <summary>Steps one frame; one in which the bot searched for its move goes to <paramref name="searches"/>.</summary>
+        public void Measure(Play play, FrameStats searches)
         {
+            var host = play.Host;
             bool inPlay = InPlay(host);
+            play.BotSearched = false;
             if (types is not null) types.On = inPlay;
             long before = GC.GetAllocatedBytesForCurrentThread();
             _watch.Restart();
@@ -71,8 +77,15 @@ public static class CascadeRun
             _watch.Stop();
             if (types is not null) types.On = false;
             if (!inPlay) return;
-            _allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            _times.Add(_watch.Elapsed.TotalMilliseconds);
+            (play.BotSearched ? searches : this).Add(_watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            // The search's garbage would otherwise be collected inside a later frame of the game.
+            if (play.BotSearched) GC.Collect(0);
+        }
+
+        private void Add(double milliseconds, long bytes)
+        {
+            _allocated += bytes;
+            _times.Add(milliseconds);
         }
 
         public void Print(string label)
@@ -87,7 +100,14 @@ public static class CascadeRun
         private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Min(sorted.Count - 1, p * sorted.Count)];
     }
 
-    private static HeadlessHost StartLevel(int size, int seed)
+    /// <summary>One play of the level; the bot's search for a move is the test player's cost, not the game's.</summary>
+    private sealed class Play(HeadlessHost host)
+    {
+        public HeadlessHost Host { get; } = host;
+        public bool BotSearched { get; set; }
+    }
+
+    private static Play StartLevel(int size, int seed)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
         if (size != 9) host.World.Resources.Provide(LevelData.LevelAssetPath, LevelOneAt(host.World, size));
@@ -97,8 +117,11 @@ public static class CascadeRun
         if (!host.TryStepUntil(() => InPlay(host), 1200))
             throw new InvalidOperationException($"level 1 on a {size} × {size} board never reached play: "
                 + string.Join("; ", host.World.Log.Recent.Where(l => l.StartsWith("error: ", StringComparison.Ordinal))));
-        host.World.CreateNode("Bot").AddComponent<AutoPlayer>().Seed(seed);
-        return host;
+        var play = new Play(host);
+        var bot = host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
+        bot.Seed(seed);
+        bot.MoveStarted += _ => play.BotSearched = true;
+        return play;
     }
 
     /// <summary>The level asset with level 1's rules on an open board of the given side, every top cell an entry.</summary>

@@ -24,6 +24,11 @@ if (OutputPaths.Prepare(options) is { } pathError)
     Console.Error.WriteLine($"error: {pathError}");
     return 2;
 }
+if (LevelCheck.Problem(options.Level, Path.Combine(AppContext.BaseDirectory, "assets")) is { } levelError)
+{
+    Console.Error.WriteLine($"error: {levelError}");
+    return 2;
+}
 if ((DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, DisplayCheck.UsesDisplayVariables) ?? X11Display.Problem()) is { } displayError)
 {
     Console.Error.WriteLine($"error: {displayError}");

@@ -107,6 +107,51 @@ public sealed class PixelCanvas
         _px[i + 3] = a + _px[i + 3] * keep;
     }
 
+    /// <summary>
+    /// Paints a finished picture over the canvas, centred at <paramref name="centre"/> with its longer side
+    /// <paramref name="size"/> units long, sampled bilinearly; for art built from other art (a hint showing pieces).
+    /// </summary>
+    public void Stamp(ArtImage image, Vector2 centre, float size, float opacity = 1f)
+    {
+        float scale = size * PixelsPerUnit / Math.Max(image.Width, image.Height); // canvas pixels per image pixel
+        float w = image.Width * scale, h = image.Height * scale;
+        float left = Width / 2f + centre.X * PixelsPerUnit - w / 2f, top = Height / 2f - centre.Y * PixelsPerUnit - h / 2f;
+        int x0 = Math.Max(0, (int)MathF.Floor(left)), x1 = Math.Min(Width, (int)MathF.Ceiling(left + w));
+        int y0 = Math.Max(0, (int)MathF.Floor(top)), y1 = Math.Min(Height, (int)MathF.Ceiling(top + h));
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                float u = (x + 0.5f - left) / scale - 0.5f, v = (y + 0.5f - top) / scale - 0.5f;
+                var c = Sample(image, u, v) * opacity;
+                if (c.W <= 0f) continue;
+                int i = (y * Width + x) * 4;
+                float keep = 1f - c.W;
+                _px[i] = c.X + _px[i] * keep;
+                _px[i + 1] = c.Y + _px[i + 1] * keep;
+                _px[i + 2] = c.Z + _px[i + 2] * keep;
+                _px[i + 3] = c.W + _px[i + 3] * keep;
+            }
+        }
+    }
+
+    // A premultiplied texel of the picture, bilinear between the four around (u, v); transparent outside.
+    private static Vector4 Sample(ArtImage image, float u, float v)
+    {
+        int ix = (int)MathF.Floor(u), iy = (int)MathF.Floor(v);
+        float fx = u - ix, fy = v - iy;
+        return Vector4.Lerp(Vector4.Lerp(Texel(image, ix, iy), Texel(image, ix + 1, iy), fx),
+                            Vector4.Lerp(Texel(image, ix, iy + 1), Texel(image, ix + 1, iy + 1), fx), fy);
+    }
+
+    private static Vector4 Texel(ArtImage image, int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) return Vector4.Zero;
+        int i = (y * image.Width + x) * 4;
+        var px = image.Rgba;
+        return new Vector4(px[i], px[i + 1], px[i + 2], px[i + 3]) / 255f;
+    }
+
     /// <summary>Premultiplied RGBA8 pixels, top row first.</summary>
     public byte[] ToRgba8()
     {

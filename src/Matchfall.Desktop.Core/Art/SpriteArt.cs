@@ -66,6 +66,7 @@ public static class SpriteArt
     {
         (PuzzleArt.Names, PuzzleArt.Paint),
         (MarmaladeArt.Names, MarmaladeArt.Paint),
+        (ShellArt.Names, ShellArt.Paint),
         (BoardEffectArt.Names, BoardEffectArt.Paint),
     };
 

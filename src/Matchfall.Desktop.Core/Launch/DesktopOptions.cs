@@ -12,6 +12,7 @@ public sealed record DesktopOptions
         Usage: dotnet run --project src/Matchfall -- [options]
           --level N            open level N directly (development)
           --scene NAME         open the named scene first (development; "demo" shows the art catalogue)
+          --map drag|scroll    the level map to carry (development; the shell settings choose otherwise)
           --mute               start with sound and music off
           --seed N             deal the boards of seed N; a plain run takes its seed from the clock and
                                writes it to the log
@@ -23,8 +24,9 @@ public sealed record DesktopOptions
           --autoplay [SEED]    let the bot play the level (seed default 1); the mouse is ignored meanwhile
           --shots PREFIX       save PREFIX-0001.png, PREFIX-0002.png ... every --every frames
           --every N            frames between two --shots images (default 10)
-          --until win|end      stop a few frames after the level is won (win) or over either way (end) and
-                               its panel shows; --screenshot is then taken at that point
+          --until win|end|map  stop a few frames after the level is won (win) or over either way (end) and
+                               its panel shows, or once the level map shows (map; a level won on the way
+                               is left through its panel's Map button); --screenshot is then taken there
                              Runs with --screenshot, --bench-frames, --autoplay, --shots or --until deal the
                              same boards every time (unless --seed says otherwise); those with --autoplay,
                              --shots or --until also step the game by exactly 1/60 s a frame, so their images
@@ -37,6 +39,7 @@ public sealed record DesktopOptions
 
     public int? Level { get; init; }
     public string? Scene { get; init; }
+    public MapKind? Map { get; init; }
     public bool Mute { get; init; }
     public bool Verbose { get; init; }
     /// <summary>The world's seed from --seed, or null to choose one (see <see cref="WorldSeed"/>).</summary>
@@ -78,6 +81,7 @@ public sealed record DesktopOptions
     public GameOptions Game => new()
     {
         Level = Level,
+        Map = Map,
         AutoplaySeed = AutoplaySeed,
         Until = Until,
         UntilFrames = Until is not null && FramesGiven ? Frames : null,
@@ -154,13 +158,23 @@ public sealed record DesktopOptions
                     break;
                 case "--until":
                     if (!TakeText(args, ref i, a, out string? goal, out error)) return null;
-                    RunGoal? until = goal switch { "win" => RunGoal.Win, "end" => RunGoal.End, _ => null };
+                    RunGoal? until = goal switch { "win" => RunGoal.Win, "end" => RunGoal.End, "map" => RunGoal.Map, _ => null };
                     if (until is null)
                     {
-                        error = $"--until needs 'win' or 'end', not '{goal}'";
+                        error = $"--until needs 'win', 'end' or 'map', not '{goal}'";
                         return null;
                     }
                     o = o with { Until = until };
+                    break;
+                case "--map":
+                    if (!TakeText(args, ref i, a, out string? mapName, out error)) return null;
+                    MapKind? map = mapName switch { "drag" => MapKind.Drag, "scroll" => MapKind.Scroll, _ => null };
+                    if (map is null)
+                    {
+                        error = $"--map needs 'drag' or 'scroll', not '{mapName}'";
+                        return null;
+                    }
+                    o = o with { Map = map };
                     break;
                 case "--scene":
                     if (!TakeText(args, ref i, a, out string? scene, out error)) return null;

@@ -240,7 +240,8 @@ public sealed class DesktopHost
         return 0;
     }
 
-    private const int RehearsalFrames = 30;
+    // The splash, the home screen's look, the loading panel's 2 s, then the first frames of the game scene.
+    private const int RehearsalFrames = 300;
     private const double MaxBlankSeconds = 2.0;
     private const int BlankFrameMs = 10; // at most this long between two blank frames, plus presenting
     private double _blankMs, _longestBlankMs;

@@ -40,7 +40,8 @@ public sealed class LevelLoading
     private const float BoardSpacingX = 15f;
     private const float BoardStartZ = -10f;
 
-    private const float MapOrthographicSize = 5.3f;
+    /// <summary>The camera's size while the map shows.</summary>
+    public const float MapOrthographicSize = 5.3f;
     private const float LevelOrthographicSize = 4f;
     private const float CameraZ = -10f;
     private const float CameraBesideBoardX = 10f; // the camera waits this far right of the board for its flight
@@ -80,6 +81,34 @@ public sealed class LevelLoading
         int index = ChosenLevel(level);
         while (index > LEVELMAX) index = index % LEVELMAX + ReplayBase;
         return index;
+    }
+
+    /// <summary>
+    /// Whether level <paramref name="level"/> can be played: the record it plays (<see cref="DataIndex"/>) is one the
+    /// level asset holds and accepted. The list the run keeps loaded is asked, or the asset itself while it is not ready.
+    /// </summary>
+    public static bool IsPlayable(World world, int level, out string reason)
+    {
+        var library = LevelManager.Levels is { Count: > 0 } preloaded ? preloaded : LevelLibrary.Load(world);
+        return IsPlayable(library, level, out reason);
+    }
+
+    /// <summary>Whether <paramref name="library"/> can play level <paramref name="level"/>; else why not.</summary>
+    public static bool IsPlayable(LevelLibrary library, int level, out string reason)
+    {
+        if (level < 1)
+        {
+            reason = $"{level} is not a level number";
+            return false;
+        }
+        int index = DataIndex(level);
+        if (library.GetStored(index, out var why) is null)
+        {
+            reason = index == level ? why ?? "" : $"it plays record {index}, and {why}";
+            return false;
+        }
+        reason = "";
+        return true;
     }
 
     // ---------------------------------------------------------------- start-up
@@ -303,7 +332,7 @@ public sealed class LevelLoading
         if (_level.Level.Exists()) _level.Level!.SetActive(!enable);
         if (!enable && World.MainCamera is { } main) main.Node.Position = new Vector3(0, 0, CameraZ);
         DestroyBoards();
-        Subsystems.LevelMap.EnableMap(enable);
+        Subsystems.LevelMap?.EnableMap(enable);
     }
 
     private static void ResetHitTest(Node? node)

@@ -216,6 +216,8 @@ public sealed class AutoPlayer : Component
     private static bool AtRest(Item p, Square cell) =>
         p.Exists() && p.Node.ActiveInHierarchy && !p.falling && !p.destroying && !p.needFall && ReferenceEquals(p.square, cell);
 
+    private static bool InRun(Item p) => p.square!.FindMatchesAround(FindSeparating.NONE, 3).Count > 0;
+
     // The swap's own test, tried in place: the two pieces trade cells, the match search looks around each, and
     // both go back.
     private static bool MatchesAfterSwap(Item a, Item b)
@@ -227,7 +229,9 @@ public sealed class AutoPlayer : Component
         b.square = ca;
         try
         {
-            return a.GetMatchesAround().Count > 0 || b.GetMatchesAround().Count > 0;
+            // Most swaps join no run of three: the connected-colour search alone rules them out before the shape
+            // test, which would find nothing in an empty run.
+            return (InRun(a) && a.GetMatchesAround().Count > 0) || (InRun(b) && b.GetMatchesAround().Count > 0);
         }
         finally
         {

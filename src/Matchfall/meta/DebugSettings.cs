@@ -6,7 +6,7 @@ namespace Matchfall.Meta;
 
 /// <summary>
 /// The developer switches read from "Scriptable/DebugSettings": log switches, two time factors, and whether
-/// the reload key works. A missing file means every switch off and both factors 1.
+/// the reload key works, whether the frame time shows. A missing file means every switch off and both factors 1.
 /// </summary>
 public sealed class DebugSettings
 {
@@ -22,6 +22,9 @@ public sealed class DebugSettings
 
     /// <summary>Lets <see cref="ReloadSceneOnKeyDown"/> reload the running scene; a developer aid only.</summary>
     public bool ReloadSceneKey { get; set; }
+
+    /// <summary>Shows the frame-time overlay in the top left corner of every scene.</summary>
+    public bool ShowFrameTime { get; set; }
 
     private static readonly PerWorld<DebugSettings?> s_loaded = new();
 

@@ -9,6 +9,9 @@ public sealed record GameOptions
     /// <summary>The level the first load of "game" opens, or null for the stored choice.</summary>
     public int? Level { get; init; }
 
+    /// <summary>The level map the game scene carries, or null for the one the shell settings choose.</summary>
+    public MapKind? Map { get; init; }
+
     /// <summary>Seed of the bot that plays the level through the pointer, or null when a person plays.</summary>
     public int? AutoplaySeed { get; init; }
 

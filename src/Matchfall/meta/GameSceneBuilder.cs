@@ -27,12 +27,15 @@ public static class GameSceneBuilder
     /// <summary>
     /// Builds both canvases into the scene. <paramref name="playLevel"/> opens level n, which the win popup's Next
     /// asks for the next level; <paramref name="replay"/> starts the same level again, for Replay and Retry. The
-    /// level screen starts hidden.
+    /// popups' Map and close buttons act through the popup controller on each popup: Map leaves to the map, the win
+    /// popup's close goes on to the next level through the map, the fail popup's close stays on the map. The level
+    /// screen starts hidden.
     /// </summary>
     public static GameUi BuildUi(Scene scene, Action<int>? playLevel = null, Action? replay = null)
     {
         var kit = new UiKit(scene.World);
         var (canvas, level, top, limit, bar, goals) = BuildLevelScreen(kit, scene);
+        var bottom = kit.Box(level, "BottomPanel", UiKit.Bottom, Vector2.Zero, new Vector2(720, 0)); // the booster bar's place
         var menuCanvas = kit.Canvas(scene, "CanvasMenu", MenuCanvasOrder);
         BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")),
             replay ?? (static () => NotBuilt.Report("level launcher (replay)")));
@@ -40,7 +43,7 @@ public static class GameSceneBuilder
         return new GameUi
         {
             LevelCanvas = canvas, Level = level, TopPanel = top, Limit = limit, ScoreBar = bar, Goals = goals,
-            MenuCanvas = menuCanvas, Menu = menu,
+            MenuCanvas = menuCanvas, Menu = menu, BottomPanel = bottom,
             ComboWords = ComboWordsBuilder.Build(kit, level),
         };
     }
@@ -197,6 +200,7 @@ public static class GameSceneBuilder
         BuildFail(kit, root, replay);
         BuildPreFailed(kit, root);
         BuildTapToSkip(kit, root);
+        ShellPopups.Build(kit, root);
     }
 
     // Covers the screen during the end-of-level bonus; a tap anywhere skips it.
@@ -242,6 +246,7 @@ public static class GameSceneBuilder
     private static void BuildWin(UiKit kit, Node root, Action next, Action replay)
     {
         var popup = Hidden(kit, root, "MenuComplete", new Vector2(600, 780), out var panel);
+        var actions = popup.AddComponent<AnimationEventManager>();
         kit.Text(panel, "Title", "Level complete!", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
         kit.Text(panel, "Level", "LEVEL", 34, UiKit.Top, new Vector2(0, -100), new Vector2(560, 50), UiKit.Orange);
         Stars(kit, panel, -170, withLit: true);
@@ -249,21 +254,22 @@ public static class GameSceneBuilder
         kit.Text(panel, "Score", "0", 52, UiKit.Top, new Vector2(0, -390), new Vector2(400, 70));
         kit.Pill(panel, "BtnNext", UiKit.ButtonGreen, "Next", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), Click(next));
         kit.Pill(panel, "Replay", UiKit.ButtonOrange, "Replay", UiKit.Bottom, new Vector2(-130, 40), new Vector2(230, 80), Click(replay));
-        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(130, 40), new Vector2(230, 80), Pending("level map (win popup Home)"));
-        CloseButton(kit, panel, Pending("popup controller (win popup close)"));
+        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(130, 40), new Vector2(230, 80), Click(actions.BackToMap2));
+        CloseButton(kit, panel, Click(actions.CloseMenu));
         popup.AddComponent<LevelResultDisplay>();
     }
 
     private static void BuildFail(UiKit kit, Node root, Action retry)
     {
         var popup = Hidden(kit, root, "MenuFailed", new Vector2(600, 740), out var panel);
+        var actions = popup.AddComponent<AnimationEventManager>();
         kit.Text(panel, "Title", "Level failed", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
         kit.Text(panel, "Level", "LEVEL", 34, UiKit.Top, new Vector2(0, -100), new Vector2(560, 50), UiKit.Orange);
         Stars(kit, panel, -170, withLit: false);
         kit.Text(panel, "FailedDescription", "", 28, UiKit.Top, new Vector2(0, -350), new Vector2(520, 110)).Node.AddComponent<Counter_>();
         kit.Pill(panel, "Replay", UiKit.ButtonGreen, "Retry", UiKit.Bottom, new Vector2(0, 140), new Vector2(320, 96), Click(retry));
-        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(0, 36), new Vector2(230, 80), Pending("level map (fail popup Home)"));
-        CloseButton(kit, panel, Pending("popup controller (fail popup close)"));
+        kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(0, 36), new Vector2(230, 80), Click(actions.BackToMap2));
+        CloseButton(kit, panel, Click(actions.CloseMenu));
         popup.AddComponent<LevelResultDisplay>();
     }
 

@@ -1,21 +1,30 @@
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Meta.Dev;
+using Matchfall.Meta.Home;
+using Matchfall.Meta.Map;
+using Matchfall.Meta.Screen;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Meta;
 
 /// <summary>
 /// The game's one door for a host: <see cref="Register"/> takes the host's options and registers the scenes. The
-/// first scene hands over to "game", where a level opens straight away: the requested one, else the one stored
-/// under "OpenLevel", else level 1 (the map and the pre-level popup come with the meta game).
+/// first scene hands over to the home scene "main", whose loading panel loads "game": the level map, where a level
+/// is chosen, and level play. The very first run goes straight into level 1. A level asked for by the host opens
+/// through the map's own path once "game" is up.
 /// </summary>
 public static class GameScenes
 {
     private const string BackgroundSprite = "background";
+
+    // The level the next load of "game" opens through the map, asked for by the host or by PlayLevel.
+    private static readonly PerWorld<int?> s_requested = new();
 
     /// <summary>
     /// Registers the scenes, the names of every sound the game plays (so a backend can make them up front) and,
@@ -26,44 +35,49 @@ public static class GameScenes
         options ??= new GameOptions();
         world.Audio.EffectNames.UnionWith(SoundBase.ClipNames);
         world.Audio.TrackNames.UnionWith(MusicBase.TrackNames);
-        // The requested level is this world's first level only; later loads open the stored choice.
-        int? firstLevel = options.Level;
-        world.Scenes.Register(SceneNames.Splash, BuildSplash);
-        world.Scenes.Register(SceneNames.Game, scene =>
-        {
-            BuildGame(scene, firstLevel);
-            firstLevel = null;
-        });
+        s_requested[world] = options.Level;
+        if (options.Map is { } map) ShellSettings.Get(world).LevelMap = map; // the settings are read once and kept
+        world.Scenes.Register(SceneNames.Splash, HomeSceneBuilder.BuildSplash);
+        world.Scenes.Register(SceneNames.Main, scene => HomeSceneBuilder.BuildHome(scene, skipLook: s_requested[scene.World] is not null));
+        world.Scenes.Register(SceneNames.Game, BuildGame);
         if (options.IsScripted) ScriptedRun.Start(world, options);
+        if (DebugSettings.Get(world).ShowFrameTime)
+        {
+            var overlay = world.CreateNode("FPSDisplay");
+            world.KeepAcrossLoads(overlay);
+            overlay.AddComponent<FPSDisplay>();
+        }
     }
 
-    /// <summary>Opens level <paramref name="level"/> by reloading "game", as the game does between levels.</summary>
+    /// <summary>
+    /// Opens level <paramref name="level"/> by reloading "game", whose map opens it as a tap on its node would. The
+    /// map itself reopens nothing then: a win before (the popup's Next) leaves no level for it to reopen.
+    /// </summary>
     public static void PlayLevel(World world, int level)
     {
-        // The launcher of the reloaded scene opens the stored choice.
-        world.Prefs.SetInt(LevelManager.OpenLevelKey, LevelManager.ChosenLevel(level));
+        s_requested[world] = level;
+        CrosssceneData.win = false;
+        CrosssceneData.openNextLevel = false;
         world.Clock.TimeScale = 1f;
         world.Scenes.Load(SceneNames.Game);
     }
 
-    private static void BuildSplash(Scene scene)
-    {
-        var preloader = scene.CreateNode("PreloaderLevel");
-        preloader.AddComponent<PreloaderLevel>();
-        scene.CreateNode("Splash").AddComponent<SplashHandOver>();
-    }
-
-    private static void BuildGame(Scene scene, int? requestedLevel)
+    private static void BuildGame(Scene scene)
     {
         var world = scene.World;
+        int? requestedLevel = s_requested[world];
+        s_requested[world] = null;
         BoardTemplates.Register(world);
         PieceTemplates.Register(world);
 
         if (PreloaderLevel.THIS is null) scene.CreateNode("PreloaderLevel").AddComponent<PreloaderLevel>();
 
-        var background = scene.CreateNode("Background").AddComponent<SpriteRenderer>();
+        var backgroundNode = scene.CreateNode("Background");
+        var background = backgroundNode.AddComponent<SpriteRenderer>();
         background.Sprite = Sprite.Get(BackgroundSprite);
         background.SortingLayer = "Background";
+        var backdrop = backgroundNode.AddComponent<Background>();
+        backdrop.pictures = Enumerable.Range(0, ShellSprites.LevelBackdrops).Select(k => Sprite.Get(ShellSprites.LevelBackdrop(k))).ToArray();
 
         scene.CreateNode("Pool").AddComponent<ObjectPooler>();
         scene.CreateNode("DestroyingPipeline").AddComponent<DestroyingPipeline>();
@@ -72,10 +86,10 @@ public static class GameScenes
         cameraNode.LocalPosition = new Vector3(0, 0, -10);
         var camera = cameraNode.AddComponent<Camera>();
         camera.Background = Color.FromHex("#241A4F");
+        camera.OrthographicSize = LevelLoading.MapOrthographicSize;
         world.MainCamera = camera;
-        cameraNode.AddComponent<OrientationGameCameraHandle>();
+        var fitting = cameraNode.AddComponent<OrientationGameCameraHandle>();
         var controller = cameraNode.AddComponent<LevelManager>();
-        scene.CreateNode("InitScript").AddComponent<InitScript>();
         scene.CreateNode("SoundBase").AddComponent<SoundBase>();
         scene.CreateNode("Music").AddComponent<MusicBase>();
         scene.CreateNode("GUIUtils").AddComponent<GUIUtils>();
@@ -83,16 +97,19 @@ public static class GameScenes
 
         var ui = GameSceneBuilder.BuildUi(scene, level => PlayLevel(world, level), () => RestartLevel.Replay(world));
         ui.Attach(controller);
+        fitting.topPanel = ui.TopPanel.Node.GetComponent<RectTransform>();
+        fitting.bottomPanel = ui.BottomPanel;
+        world.CreateNode("Orientations", ui.MenuCanvas.Node).AddComponent<OrientationListener>();
+
+        MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
+
+        // After the popup registry: the profile hides the popups when it wakes.
+        scene.CreateNode("InitScript").AddComponent<InitScript>();
 
         var launcher = scene.CreateNode("LevelLauncher").AddComponent<LevelLauncher>();
         launcher.Ui = ui;
         launcher.Background = background;
+        launcher.Backdrop = backdrop;
         launcher.RequestedLevel = requestedLevel;
-    }
-
-    /// <summary>The first scene's only job: hand over to "game" on the next frame.</summary>
-    private sealed class SplashHandOver : Component
-    {
-        protected override void OnStart() => World.Scenes.Load(SceneNames.Game);
     }
 }

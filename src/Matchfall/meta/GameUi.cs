@@ -17,6 +17,8 @@ public sealed class GameUi
     public required Canvas MenuCanvas { get; init; }
     public required MenuReference Menu { get; init; }
 
+    /// <summary>The level screen's bottom panel, empty until the booster bar fills it.</summary>
+    public RectTransform? BottomPanel { get; init; }
     /// <summary>The combo words, weakest first.</summary>
     public Node?[] ComboWords { get; init; } = [];
 

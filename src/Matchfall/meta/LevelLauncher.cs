@@ -1,41 +1,65 @@
 using System.Numerics;
 using Matchfall.Flow;
+using Matchfall.Meta.Map;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Meta;
 
 /// <summary>
-/// Opens the level once the scene's start hooks have run (the pool is filled then), shows the level screen and
-/// starts play through the level-start routine.
+/// Opens the level the host asked for once the scene's start hooks have run, the way the map does: its node's tap
+/// (the pre-level popup, then its Play a moment later), or on the very first run in place of level 1. A level the
+/// asset cannot play is refused with a notice and the map stays; nothing is stored for it. It also keeps the
+/// backdrop over whatever the camera shows and gives it the picture of the level's block of 20.
 /// </summary>
 public sealed class LevelLauncher : Component
 {
+    /// <summary>How long the requested level's pre-level popup shows before its Play is pressed.</summary>
+    public const float PreLevelPopupSeconds = 0.5f;
+
     public GameUi? Ui;
     public SpriteRenderer? Background;
-    /// <summary>The level to open instead of the stored choice, or null.</summary>
+    public Background? Backdrop;
+
+    /// <summary>The level to open through the map, or null for none.</summary>
     public int? RequestedLevel;
+
     private bool _launched;
+
+    protected override void OnCreate() => LevelEvents.OnLevelLoaded.Add(() => Backdrop?.Refresh(), this);
+
+    protected override void OnDestroy() => LevelEvents.OnLevelLoaded.RemoveOwnedBy(this);
 
     protected internal override void OnUpdate()
     {
         if (_launched) return;
-        // A replay starts the level itself once this scene is up; the level screen follows it.
+        // A replay starts the level itself once this scene is up.
         if (RestartLevel.Exists(World)) return;
         _launched = true;
-        int level = RequestedLevel ?? LevelManager.ChosenLevel(World.Prefs.GetInt(LevelManager.OpenLevelKey, 0));
-        World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
-        World.Prefs.Save();
-        bool replayed = LevelManager.THIS is { } lm && lm.World == World && lm.GameStatus != GameState.Map;
-        if (!replayed)
+        if (RequestedLevel is not { } level) return;
+        if (!LevelLoading.IsPlayable(World, level, out var reason))
         {
-            if (GUIUtils.THIS is { } gui) gui.StartGame();
-            else World.Log.Error("LevelLauncher: no level-start routine in the scene");
+            World.Log.Error($"level {level} cannot be played: {reason}; the map stays");
+            MapNotice.Show($"Level {level} is not ready yet");
+            return;
         }
-        // Shown once the level is being prepared: the labels take the new level and the clock starts with it.
-        Ui?.ShowLevelScreen(true);
-        FitBackground();
+        if (InitScript.Instance is { OpeningFirstLevel: true })
+        {
+            // The very first run opens the stored level at the end of this frame.
+            World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
+            World.Prefs.Save();
+            return;
+        }
+        InitScript.OnLevelClicked(level);
+        StartRoutine(PressPlay());
+    }
+
+    private IEnumerator<object?> PressPlay()
+    {
+        yield return Wait.Seconds(PreLevelPopupSeconds);
+        if (MenuReference.THIS?.MenuPlay is { } popup && MenuReference.IsShown(popup)) popup.GetComponent<UpdateBGMode>()?.clickPlay();
     }
 
     protected internal override void OnLateUpdate() => FitBackground();

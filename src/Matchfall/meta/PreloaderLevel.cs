@@ -51,10 +51,9 @@ public sealed class PreloaderLevel : Component
 
     protected override void OnStart()
     {
+        // Long displays match the width, others the height (the home screen measured the display).
         if (LoadingPanel?.GetComponent<CanvasScaler>() is not { } scaler) return;
-        NotBuilt.Report("screen fitting (Config.IsLongScreen)");
-        const bool isLongScreen = false;
-        scaler.MatchHeight = isLongScreen ? 0f : 1f;
+        scaler.MatchHeight = Config.IsLongScreen ? 0f : 1f;
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Model;
-using static Matchfall.Tests.Board.BoardFixture;
+using static Matchfall.Tests.Language.BoardText;
 
 namespace Matchfall.Tests.Board;
 
@@ -10,42 +10,42 @@ public class BoardConstructionTests
     {
         {
             "plain column fall",
-            "V V V\nv v v\nv v v",
+            "+v +v +v / v v v / v v v",
             Array.Empty<(int, int, int, int)>(),
             "2 2 2\n1 1 1\n0 0 0",
             "00 10 20\n00 10 20\n00 10 20"
         },
         {
             "a side flow merges two chains",
-            "V V\nv <",
+            "+v +v / v <",
             Array.Empty<(int, int, int, int)>(),
             "1 2\n0 1",
             "00 10\n00 10"
         },
         {
             "entry below a hole",
-            ". V\nV v\nv v",
+            ". +v / +v v / v v",
             Array.Empty<(int, int, int, int)>(),
             "0 2\n1 1\n0 0",
             "00 10\n01 10\n01 10"
         },
         {
             "teleports over a band of holes",
-            "V V\nv v\n. .\nv v",
+            "+v +v / v v / . . / v v",
             new[] { (0, 1, 0, 3), (1, 1, 1, 3) },
             "2 2\n1 1\n0 0\n0 0",
             "00 10\n00 10\n00 10\n00 10"
         },
         {
             "sideways to the left",
-            "< < L\n< < L",
+            "< < +< / < < +<",
             Array.Empty<(int, int, int, int)>(),
             "0 1 2\n0 1 2",
             "20 20 20\n21 21 21"
         },
         {
             "upward from the bottom row",
-            "^ ^\nA A",
+            "^ ^ / +^ +^",
             Array.Empty<(int, int, int, int)>(),
             "0 0\n1 1",
             "01 11\n01 11"
@@ -57,8 +57,7 @@ public class BoardConstructionTests
     public void Fall_sequences_number_cells_from_the_bottom_and_find_their_entry(string name, string map, (int, int, int, int)[] teleports, string order, string entries)
     {
         _ = name;
-        var host = Host();
-        var board = Build(host, map, teleports);
+        var board = TestScene.Build(map, new() { Teleports = teleports }).Board;
         Assert.Equal(Grid(order), Render(board, s => s.orderInSequence.ToString()));
         Assert.Equal(Grid(entries), Render(board, s => At(s.enterSquare)));
     }
@@ -66,7 +65,7 @@ public class BoardConstructionTests
     [Fact]
     public void Merged_chains_share_their_lower_cells_and_the_later_chain_is_kept()
     {
-        var board = Build(Host(), "V V\nv <");
+        var board = TestScene.Build("+v +v / v <").Board;
         var chains = board.GetSquareSequence();
         Assert.Equal(new[] { "01 00", "01 11 10" }, chains.Select(c => string.Join(' ', c.Select(At))));
         var merged = board.GetSquare(0, 1)!;
@@ -79,7 +78,7 @@ public class BoardConstructionTests
     public void Only_cells_whose_chain_reaches_an_entry_through_playing_cells_are_linked()
     {
         // The right column has no entry: its chain starts at its top cell and is fed by nothing.
-        var board = Build(Host(), "V v\nv v\n. v");
+        var board = TestScene.Build("+v v / v v / . v").Board;
         Assert.Equal(Grid("T F\nT F\nF F"), Render(board, s => s.linkedEnterSquare ? "T" : "F"));
         Assert.Equal(new[] { "01", "12" }, board.GetBottomRow().Select(At));
     }
@@ -87,7 +86,7 @@ public class BoardConstructionTests
     [Fact]
     public void Teleport_links_continue_the_chain_at_the_destination()
     {
-        var board = Build(Host(), "V\nv\n.\nv", (0, 1, 0, 3));
+        var board = TestScene.Build("+v / v / . / v", new() { Teleports = [(0, 1, 0, 3)] }).Board;
         var entrance = board.GetSquare(0, 1)!;
         var exit = board.GetSquare(0, 3)!;
         Assert.Same(exit, entrance.teleportDestination);
@@ -101,7 +100,7 @@ public class BoardConstructionTests
     [Fact]
     public void Opposite_neighbours_get_a_border_that_blocks_both_sides()
     {
-        var board = Build(Host(), "V A\nv ^");
+        var board = TestScene.Build("+v +^ / v ^").Board;
         var left = board.GetSquare(0, 0)!;
         var right = board.GetSquare(1, 0)!;
         Assert.Contains(FallLinks.Right, left.directionRestriction);
@@ -113,18 +112,18 @@ public class BoardConstructionTests
     }
 
     [Theory]
-    [InlineData("v v v\nv v v", "L D L\nD L D")]
-    [InlineData("v v\nv v", "D L\nL D")]
+    [InlineData("v v v / v v v", "L D L\nD L D")]
+    [InlineData("v v / v v", "D L\nL D")]
     public void Cells_are_chequered_and_an_even_column_count_starts_dark(string map, string expected)
     {
-        var board = Build(Host(), map);
+        var board = TestScene.Build(map).Board;
         Assert.Equal(Grid(expected), Render(board, s => s.GetSpriteRenderer()!.SpriteName == BoardSprites.CellDark ? "D" : "L"));
     }
 
     [Fact]
     public void Holes_exist_invisibly_and_still_centre_the_board()
     {
-        var board = Build(Host(), ". v v\nv v .");
+        var board = TestScene.Build(". v v / v v .").Board;
         var hole = board.GetSquare(0, 0)!;
         Assert.True(hole.IsNone());
         Assert.False(hole.GetSpriteRenderer()!.Enabled);
@@ -140,8 +139,8 @@ public class BoardConstructionTests
     [Fact]
     public void Cells_are_placed_one_and_a_half_apart_and_named_before_the_first_frame()
     {
-        var host = Host();
-        var board = Build(host, "v v\nv v");
+        var scene = TestScene.Build("v v / v v");
+        var (host, board) = (scene.Host, scene.Board);
         var a = board.GetSquare(0, 0)!.Node.Position2;
         var b = board.GetSquare(1, 1)!.Node.Position2;
         Assert.Equal(1.5f, b.X - a.X, 4);
@@ -153,7 +152,7 @@ public class BoardConstructionTests
     [Fact]
     public void Waypoints_run_through_free_cells_and_stop_before_the_first_blocked_one()
     {
-        var board = Build(Host(), "V\nv\nv\nv");
+        var board = TestScene.Build("+v / v / v / v").Board;
         Square S(int r) => board.GetSquare(0, r)!;
         Assert.Equal(new[] { "00", "01", "02", "03" }, board.GetWaypoints(S(0), S(3), new List<Square>()).Select(w => At(w.square)));
         Assert.Empty(board.GetWaypoints(S(2), S(2), new List<Square>()));
@@ -165,7 +164,7 @@ public class BoardConstructionTests
     [Fact]
     public void Segments_past_the_edge_give_empty_entries()
     {
-        var board = Build(Host(), "v v\nv v");
+        var board = TestScene.Build("v v / v v").Board;
         var cells = board.GetFieldSeqment(new GridRect(1, 0, 1, 1));
         Assert.Equal(new[] { "10", "-", "11", "-" }, cells.Select(At));
     }
@@ -173,8 +172,8 @@ public class BoardConstructionTests
     [Fact]
     public void A_fall_loop_that_slips_past_the_validator_stops_the_walks_instead_of_hanging()
     {
-        var host = Host();
-        var board = Build(host, "> v\n^ <");
+        var scene = TestScene.Build("> v / ^ <");
+        var (host, board) = (scene.Host, scene.Board);
         Assert.True(host.World.Log.Contains("fall links loop"));
         Assert.All(board.squaresArray, s => Assert.NotNull(s.enterSquare));
     }

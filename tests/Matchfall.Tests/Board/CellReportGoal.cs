@@ -9,5 +9,5 @@ public sealed class CellReportGoal : QuietTarget
     public List<string> Journal { get; set; } = new();
 
     public override void FulfillTargets<T>(T[] items) =>
-        Journal.Add("cells " + string.Join(" ", items.OfType<Square>().Select(BoardFixture.At)));
+        Journal.Add("cells " + string.Join(" ", items.OfType<Square>().Select(BoardText.At)));
 }

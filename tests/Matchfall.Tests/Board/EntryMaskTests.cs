@@ -1,29 +1,17 @@
 using Matchfall.Board;
-using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
-using Matchfall.Tests.Meta;
-using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Board;
 
 public class EntryMaskTests
 {
-    private static LevelManager StartLevel(HeadlessHost host, int level)
-    {
-        RealGame.Open(host, level);
-        host.StepUntil(() => RealGame.Playing, maxFrames: 900);
-        return LevelManager.THIS!;
-    }
-
     private static SpriteMask? MaskOf(Square cell) => cell.Node.Find(Square.MaskName)?.GetComponent<SpriteMask>();
 
     [Fact]
     public void Entry_cells_and_only_they_open_a_window_the_size_of_the_cell()
     {
-        var host = TestWorld.Host();
-        var board = StartLevel(host, 1).field;
+        var board = GameScene.Play(1).Board;
 
         var entries = board.squaresArray.Where(s => s.isEnterPoint || s.teleportOrigin is not null).ToList();
         Assert.NotEmpty(entries);
@@ -47,8 +35,7 @@ public class EntryMaskTests
     [Fact]
     public void A_just_created_piece_draws_only_inside_the_masks_until_it_is_in()
     {
-        var host = TestWorld.Host();
-        var piece = StartLevel(host, 1).field.squaresArray.Select(s => s.Item).OfType<Item>().First();
+        var piece = GameScene.Play(1).Board.squaresArray.Select(s => s.Item).OfType<Item>().First();
 
         piece.JustCreatedItem = true;
         Assert.All(piece.sprRenderer, r => Assert.True(r.MaskedInside));

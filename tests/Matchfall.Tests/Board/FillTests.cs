@@ -1,8 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Model;
-using Matchfall.Platform.Hosting;
-using Matchfall.Tests.Flow;
 
 namespace Matchfall.Tests.Board;
 
@@ -21,21 +19,21 @@ public sealed class FillTests
     [MemberData(nameof(SeedsByStarterLevel))]
     public void A_starter_level_starts_full_without_a_run_of_three_and_keeps_its_placed_pieces(int level, int seed)
     {
-        var host = FillFixture.Host(seed);
-        LevelManager.Levels = LevelLibrary.Load(host.World);
-        var controller = OpenedLevel.Open(host.World, level);
+        var scene = TestScene.Build(null, new() { Pieces = PieceSource.FakePool, PoolAmount = 4, Level = LevelSetup.Full, State = null, Seed = seed });
+        var (host, controller) = (scene.Host, scene.Controller);
+        scene.OpenLevel(level);
         Assert.True(controller.levelLoaded);
 
-        FillFixture.StepUntil(host, () => controller.GameStatus == GameState.WaitForPopup, SettleFrames);
+        host.StepUntil(() => controller.GameStatus == GameState.WaitForPopup, SettleFrames);
         Assert.All(controller.fieldBoards, b => Assert.True(b.InitialMatchesRemoved)); // the last board to settle moves on
 
         foreach (var board in controller.fieldBoards)
         {
-            Assert.Empty(FillFixture.RunsOfThree(board));
+            Assert.Empty(RunsOfThree(board));
             Assert.Equal(0, board.FreshFills);
             foreach (var s in board.squaresArray.Where(s => !s.IsNone() && s.CanGoInto()))
             {
-                var piece = Assert.IsType<TestPiece>(s.Item);
+                var piece = Assert.IsType<FakePiece>(s.Item);
                 Assert.Same(s, piece.square);
                 Assert.True(piece.Node.ActiveInHierarchy);
                 var preset = board.fieldData.levelSquares[s.col + s.row * board.fieldData.maxCols].item;
@@ -62,10 +60,10 @@ public sealed class FillTests
     {
         string[] shapes =
         {
-            "V V V V V V\nv v v v v v\nv v . . v v\nv v . . v v\nv v v v v v\nv v v v v v",
-            "L < < < < < < <\nL < < < < < < <\nL < < < < < < <\nL < < < < < < <",
-            "^ ^ ^ ^ ^\n^ ^ ^ ^ ^\n^ ^ ^ ^ ^\nA A A A A",
-            "V V V\nv v v\nv v v\nv v v\nv v v\nv v v\nv v v\nv v v",
+            "+v +v +v +v +v +v / v v v v v v / v v . . v v / v v . . v v / v v v v v v / v v v v v v",
+            "+< < < < < < < < / +< < < < < < < < / +< < < < < < < < / +< < < < < < < <",
+            "^ ^ ^ ^ ^ / ^ ^ ^ ^ ^ / ^ ^ ^ ^ ^ / +^ +^ +^ +^ +^",
+            "+v +v +v / v v v / v v v / v v v / v v v / v v v / v v v / v v v",
         };
         for (int shape = 0; shape < shapes.Length; shape++)
             foreach (int colours in new[] { 3, 4, 6 })
@@ -77,14 +75,13 @@ public sealed class FillTests
     [MemberData(nameof(ShapesBySeed))]
     public void Boards_of_any_shape_and_colour_count_lose_their_runs(string map, int colours, int seed)
     {
-        var host = FillFixture.Host(seed);
-        FillFixture.Level(colours);
-        var board = BoardFixture.Build(host, map);
+        var scene = Fill(map, colours, seed);
+        var board = scene.Board;
 
-        FillFixture.StepUntil(host, () => FillFixture.RunsOfThree(board).Count == 0 && board.InitialMatchesRemoved, SettleFrames);
+        scene.Host.StepUntil(() => RunsOfThree(board).Count == 0 && board.InitialMatchesRemoved, SettleFrames);
 
-        Assert.All(board.squaresArray.Where(s => !s.IsNone()), s => Assert.IsType<TestPiece>(s.Item));
-        Assert.All(FillFixture.Pieces(board), p => Assert.InRange(p.color, 0, colours - 1));
+        Assert.All(board.squaresArray.Where(s => !s.IsNone()), s => Assert.IsType<FakePiece>(s.Item));
+        Assert.All(scene.Pieces, p => Assert.InRange(p.color, 0, colours - 1));
         Assert.Equal(0, board.FreshFills); // the bound is far above what a random board needs
     }
 
@@ -93,18 +90,13 @@ public sealed class FillTests
     {
         // Two placed pieces of colour 0 head the top row and a placed striped piece stands below them: with two
         // colours the random piece beside them has to give way, the placed ones never change.
-        var host = FillFixture.Host();
-        FillFixture.Level(2);
-        var data = BoardFixture.Parse("V V V V\nv v v v\nv v v v");
-        data.levelSquares[0].item = FillFixture.Preset(0);
-        data.levelSquares[1].item = FillFixture.Preset(0);
-        data.levelSquares[4].item = FillFixture.Preset(1, ItemsTypes.VERTICAL_STRIPED);
-        var board = BoardFixture.Build(host, data);
+        var scene = Fill("+R +R +v +v / Bv v v v / v v v v", colours: 2);
+        var board = scene.Board;
 
-        FillFixture.StepUntil(host, () => board.InitialMatchesRemoved, SettleFrames);
+        scene.Host.StepUntil(() => board.InitialMatchesRemoved, SettleFrames);
 
-        Assert.Empty(FillFixture.RunsOfThree(board));
-        var placed = new[] { 0, 1, 4 }.Select(i => (TestPiece)board.squaresArray[i].Item!).ToArray();
+        Assert.Empty(RunsOfThree(board));
+        var placed = new[] { 0, 1, 4 }.Select(i => (FakePiece)board.squaresArray[i].Item!).ToArray();
         Assert.All(placed, p => Assert.True(p.tutorialItem));
         Assert.Equal(new[] { 0, 0, 1 }, placed.Select(p => p.color));
         Assert.Equal(ItemsTypes.VERTICAL_STRIPED, placed[2].currentType);
@@ -114,10 +106,7 @@ public sealed class FillTests
     [Fact]
     public void A_piece_shared_by_two_listed_matches_is_recoloured_once_per_match_and_placed_pieces_never()
     {
-        var host = FillFixture.Host();
-        FillFixture.Level(4);
-        var board = BoardFixture.Build(host, "V V V\nv v v");
-        var p = FillFixture.Pieces(board).ToArray();
+        var p = Fill("+v +v +v / v v v", colours: 4).Pieces.ToArray();
         p[5].tutorialItem = true;
         foreach (var piece in p) piece.Calls.Clear();
         var writesBefore = p.Select(x => x.ColourWrites).ToArray();
@@ -134,16 +123,13 @@ public sealed class FillTests
     [Fact]
     public void A_run_made_only_of_placed_pieces_stops_the_removal_at_once_with_an_error()
     {
-        var host = FillFixture.Host();
-        FillFixture.Level(5);
-        var data = BoardFixture.Parse("V V V V\nv v v v");
-        for (int i = 0; i < 3; i++) data.levelSquares[i].item = FillFixture.Preset(2);
-        var board = BoardFixture.Build(host, data);
+        var scene = Fill("+V +V +V +v / v v v v");
+        var board = scene.Board;
 
-        int frames = FillFixture.StepUntil(host, () => board.InitialMatchesRemoved, 5);
+        int frames = scene.Host.StepUntil(() => board.InitialMatchesRemoved, 5);
 
         Assert.InRange(frames, 1, 2);
-        Assert.Contains(host.World.Log.Recent, l => l.StartsWith("error: ") && l.Contains("cannot be broken"));
+        Assert.Contains(scene.World.Log.Recent, l => l.StartsWith("error: ") && l.Contains("cannot be broken"));
         Assert.Equal(new[] { 2, 2, 2 }, Enumerable.Range(0, 3).Select(i => board.squaresArray[i].Item!.color));
     }
 
@@ -151,32 +137,27 @@ public sealed class FillTests
     public void A_board_that_cannot_lose_its_runs_is_filled_afresh_a_bounded_number_of_times_and_play_starts()
     {
         // One colour: every fill and every recolouring makes the same runs again.
-        var host = FillFixture.Host();
-        FillFixture.Level(1);
-        var lm = LevelPreviewLikeController(host);
-        var board = BoardFixture.Build(host, "V V V\nv v v\nv v v", lm);
-        var firstPieces = FillFixture.Pieces(board).ToList();
+        var scene = Fill("+v +v +v / v v v / v v v", colours: 1, preparing: true);
+        var (host, board) = (scene.Host, scene.Board);
+        var firstPieces = scene.Pieces.ToList();
 
-        FillFixture.StepUntil(host, () => LevelManager.THIS!.GameStatus == GameState.WaitForPopup, SettleFrames);
+        host.StepUntil(() => LevelManager.THIS!.GameStatus == GameState.WaitForPopup, SettleFrames);
 
         Assert.Equal(FieldBoard.MaxFreshFills, board.FreshFills);
         var log = host.World.Log.Recent;
         Assert.Equal(FieldBoard.MaxFreshFills, log.Count(l => l.StartsWith("warning: ") && l.Contains("filling the board afresh")));
         Assert.Single(log, l => l.StartsWith("error: ") && l.Contains("runs remain"));
-        Assert.All(board.squaresArray, s => Assert.Same(s, ((TestPiece)s.Item!).square));
+        Assert.All(board.squaresArray, s => Assert.Same(s, ((FakePiece)s.Item!).square));
         // The first pieces went back to the pool and were handed out again, not lost.
-        Assert.All(FillFixture.Pieces(board), p => Assert.True(p.Node.ActiveSelf));
+        Assert.All(scene.Pieces, p => Assert.True(p.Node.ActiveSelf));
         Assert.True(firstPieces.All(p => p.square is null || p.square.Item == p));
     }
 
     [Fact]
     public void A_clean_board_still_takes_one_pass_and_one_frame_before_play()
     {
-        var host = FillFixture.Host();
-        FillFixture.Level(5);
-        var lm = LevelPreviewLikeController(host);
-        var board = BoardFixture.Build(host, "V V\nv v"); // too small for any run
-        lm.fieldBoards.Add(board);
+        var scene = Fill("+v +v / v v", preparing: true); // too small for any run
+        var (host, board) = (scene.Host, scene.Board);
 
         Assert.NotEqual(GameState.WaitForPopup, LevelManager.THIS!.GameStatus);
         host.Step();
@@ -187,11 +168,9 @@ public sealed class FillTests
     [Fact]
     public void The_removal_waits_while_pieces_fall_before_play()
     {
-        var host = FillFixture.Host();
-        FillFixture.Level(5);
-        var lm = LevelPreviewLikeController(host);
-        var board = BoardFixture.Build(host, "V V\nv v", lm);
-        var faller = (TestPiece)board.squaresArray[3].Item!;
+        var scene = Fill("+v +v / v v", preparing: true);
+        var (host, board) = (scene.Host, scene.Board);
+        var faller = (FakePiece)board.squaresArray[3].Item!;
         faller.falling = true;
 
         for (int i = 0; i < 5; i++) host.Step();
@@ -208,15 +187,11 @@ public sealed class FillTests
     [InlineData(ItemsTypes.PACKAGE, 4, 0, ItemsTypes.PACKAGE, 4, 0)]
     public void A_preset_piece_is_made_of_its_kind_colour_and_value(ItemsTypes kind, int color, int value, ItemsTypes wantKind, int wantColor, int wantValue)
     {
-        var host = FillFixture.Host();
-        FillFixture.Level(5);
-        var data = BoardFixture.Parse("V V\nv v");
-        data.levelSquares[2].item = FillFixture.Preset(color, kind, value);
-        var board = BoardFixture.Build(host, data);
+        var board = Fill("+v +v / v v", edit: data => data.levelSquares[2].item = BoardText.Preset(color, kind, value)).Board;
 
-        var piece = (TestPiece)board.squaresArray[2].Item!;
+        var piece = (FakePiece)board.squaresArray[2].Item!;
         Assert.Equal((wantKind, wantColor, wantValue, true), (piece.currentType, piece.color, piece.value, piece.tutorialItem));
-        var random = (TestPiece)board.squaresArray[0].Item!;
+        var random = (FakePiece)board.squaresArray[0].Item!;
         Assert.Equal((ItemsTypes.NONE, Square.DefaultValue, false), (random.currentType, random.value, random.tutorialItem));
         if (kind == ItemsTypes.BOMB) Assert.Empty(LevelManager.THIS?.listItemBomb ?? new List<IItem>()); // no controller here
     }
@@ -224,10 +199,7 @@ public sealed class FillTests
     [Fact]
     public void Holes_and_cells_that_cannot_be_entered_get_no_piece()
     {
-        var host = FillFixture.Host();
-        FillFixture.Level(5);
-        var data = BoardFixture.Parse("V . V\nv v v");
-        var board = BoardFixture.Build(host, data);
+        var board = Fill("+v . +v / v v v").Board;
         Assert.Null(board.squaresArray[1].Item);
 
         var shut = board.squaresArray[4];
@@ -240,35 +212,33 @@ public sealed class FillTests
     [Fact]
     public void The_ingredient_flag_follows_the_first_placed_ingredient_of_a_playing_cell()
     {
-        var host = FillFixture.Host(extra: ("Ingredient0", ItemsTypes.INGREDIENT));
-        FillFixture.Level(5);
-        var lm = LevelPreviewLikeController(host);
+        var scene = TestScene.Build(null, new()
+        {
+            Pieces = PieceSource.FakePool, PoolAmount = 4, FakeTags = [.. TestScene.FakePoolTags, ("Ingredient0", ItemsTypes.INGREDIENT)],
+            Level = LevelSetup.Full, State = GameState.PrepareGame,
+        });
+        var lm = scene.Controller;
         lm.isExitsIngredientOnBoard = true;
-        var data = BoardFixture.Parse("V .\nv v");
-        data.levelSquares[1].item = FillFixture.Preset(0, ItemsTypes.INGREDIENT); // on a hole: ignored
-        BoardFixture.Build(host, data, level: lm);
+        scene.AddBoard("+v . / v v", data => data.levelSquares[1].item = BoardText.Preset(0, ItemsTypes.INGREDIENT)); // on a hole: ignored
         Assert.False(lm.isExitsIngredientOnBoard);
 
-        data = BoardFixture.Parse("V V\nv v");
-        data.levelSquares[3].item = FillFixture.Preset(0, ItemsTypes.INGREDIENT);
-        BoardFixture.Build(host, data, level: lm);
+        scene.AddBoard("+v +v / v Ri");
         Assert.True(lm.isExitsIngredientOnBoard);
-        Assert.Single(host.World.Log.Recent, l => l == "exits ingredient on board");
+        Assert.Single(scene.World.Log.Recent, l => l == "exits ingredient on board");
     }
 
     [Fact]
     public void The_two_reshuffles_differ_on_empty_cells_plastic_and_colours_past_the_limit()
     {
-        var host = FillFixture.Host();
-        FillFixture.Level(3);
-        var board = BoardFixture.Build(host, "V V V V\nv v v v");
-        FillFixture.StepUntil(host, () => board.InitialMatchesRemoved, SettleFrames);
+        var scene = Fill("+v +v +v +v / v v v v", colours: 3);
+        var board = scene.Board;
+        scene.Host.StepUntil(() => board.InitialMatchesRemoved, SettleFrames);
         var cells = board.squaresArray;
         cells[4].Item = null;                               // empty (not an entry cell, so no refill)
         cells[1].havePlastic = true;                        // plain piece on plastic
-        ((TestPiece)cells[2].Item!).color = 5;              // colour past the limit
-        var onPlastic = (TestPiece)cells[1].Item!;
-        var pastLimit = (TestPiece)cells[2].Item!;
+        ((FakePiece)cells[2].Item!).color = 5;              // colour past the limit
+        var onPlastic = (FakePiece)cells[1].Item!;
+        var pastLimit = (FakePiece)cells[2].Item!;
         onPlastic.Calls.Clear();
         pastLimit.Calls.Clear();
 
@@ -281,17 +251,43 @@ public sealed class FillTests
         onPlastic.Calls.Clear();
         pastLimit.color = 5;
         board.GenerateNewItemsWhenNoMatch();
-        Assert.IsType<TestPiece>(cells[4].Item);
+        Assert.IsType<FakePiece>(cells[4].Item);
         Assert.Empty(onPlastic.Calls);
         Assert.Single(pastLimit.Calls, c => c.StartsWith("ChangeType"));
         Assert.InRange(pastLimit.color, 0, 2);
     }
 
-    // A level controller without a level: the state it is moved to, and the detector it lends the boards.
-    private static LevelManager LevelPreviewLikeController(HeadlessHost host)
+    // A board that fills itself from a pool of fake pieces; while preparing, a level controller with no level
+    // (the state it is moved to, and the detector it lends the boards).
+    private static TestScene Fill(string board, int colours = 5, int seed = 12345, bool preparing = false, Action<FieldData>? edit = null) =>
+        TestScene.Build(board, new()
+        {
+            Pieces = PieceSource.FakePool, PoolAmount = 4, ColorLimit = colours, Seed = seed, Edit = edit,
+            Level = preparing ? LevelSetup.Full : LevelSetup.None, State = GameState.PrepareGame,
+        });
+
+    /// <summary>
+    /// Every straight run of three that the game would match, found without the detector: resting combinable
+    /// pieces of one colour on neighbouring cells (borders honoured), off plastic, no multicolour or ingredient.
+    /// </summary>
+    private static List<string> RunsOfThree(FieldBoard board)
     {
-        var lm = host.World.CreateNode("Controller").AddComponent<LevelManager>();
-        lm.GameStatus = GameState.PrepareGame;
-        return lm;
+        static bool Joinable(Square? s, int color) =>
+            s is { havePlastic: false, Item: FakePiece { Combinable: true, falling: false, destroying: false } p }
+            && p.color == color && p.currentType is not (ItemsTypes.MULTICOLOR or ItemsTypes.INGREDIENT);
+
+        var runs = new List<string>();
+        foreach (var s in board.squaresArray)
+        {
+            if (s.Item is not FakePiece first || !Joinable(s, first.color)) continue;
+            foreach (var (name, next) in new (string, Func<Square, Square?>)[] { ("row", c => c.GetNeighborRight()), ("column", c => c.GetNeighborBottom()) })
+            {
+                var b = next(s);
+                if (!Joinable(b, first.color)) continue;
+                var c = next(b!);
+                if (Joinable(c, first.color)) runs.Add($"{name} run of colour {first.color} from {BoardText.At(s)}");
+            }
+        }
+        return runs;
     }
 }

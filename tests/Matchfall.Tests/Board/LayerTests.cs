@@ -5,8 +5,8 @@ using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
-using static Matchfall.Tests.Board.BoardFixture;
-using static Matchfall.Tests.Board.LayerFixture;
+using static Matchfall.Tests.Language.BoardText;
+using static Matchfall.Tests.Language.CellEdit;
 using T = Matchfall.Model.SquareTypes;
 
 namespace Matchfall.Tests.Board;
@@ -31,10 +31,10 @@ public class LayerTests
     public void A_stored_cell_builds_its_layer_stack_and_the_top_layer_decides(
         T block, int blockLayer, T obstacle, int obstacleLayer, string stack, T kind, bool canIn, bool canOut, bool undestroyable, int score)
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V V V", At(1, 0, block, blockLayer, obstacle, obstacleLayer));
+        var scene = TestScene.Build("+v +v +v", new() { Edit = Apply(Layers(1, 0, block, blockLayer, obstacle, obstacleLayer)) });
+        var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(1, 0)!;
-        Assert.Equal(stack, Stack(cell));
+        Assert.Equal(stack, LayerStack(cell));
         Assert.Equal(kind, cell.type);
         var top = cell.GetSubSquare();
         Assert.Equal((canIn, canOut, undestroyable), (top.canMoveIn, top.canMoveOut, top.undestroyable));
@@ -46,7 +46,7 @@ public class LayerTests
     [Fact]
     public void Block_layers_sit_just_above_the_cell_and_obstacles_higher_all_flat()
     {
-        var board = LayeredBoard(Host(), "V", At(0, 0, T.JellyBlock, 1, T.SolidBlock, 1));
+        var board = TestScene.Build("+v[jelly][solid]").Board;
         var cell = board.GetSquare(0, 0)!;
         Assert.Equal(new[] { -0.01f, -0.5f }, cell.subSquares.Select(l => l.Node.LocalPosition.Z));
         Assert.All(cell.subSquares, l => Assert.Equal(0f, l.Node.LocalScale.Z));
@@ -56,20 +56,20 @@ public class LayerTests
     [Fact]
     public void Jelly_spread_goes_under_a_solid_block_once()
     {
-        var board = LayeredBoard(Host(), "V", At(0, 0, obstacle: T.SolidBlock, obstacleLayer: 1));
+        var board = TestScene.Build("+v[solid]").Board;
         var cell = board.GetSquare(0, 0)!;
         cell.SetType(T.JellyBlock, 1, T.NONE, 1, 0);
-        Assert.Equal("JellyBlock SolidBlock", Stack(cell));
+        Assert.Equal("JellyBlock SolidBlock", LayerStack(cell));
         Assert.Equal(T.SolidBlock, cell.type);
         cell.SetType(T.JellyBlock, 1, T.NONE, 1, 0); // the cell has jelly already
-        Assert.Equal("JellyBlock SolidBlock", Stack(cell));
+        Assert.Equal("JellyBlock SolidBlock", LayerStack(cell));
     }
 
     [Fact]
     public void Wire_block_stacks_are_sorted_by_name_and_only_the_top_layer_is_drawn()
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V", At(0, 0, T.WireBlock3, 3));
+        var scene = TestScene.Build("+v[wire3*3]");
+        var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(0, 0)!;
         Assert.Equal(new[] { "WireBlock3_3", "WireBlock3_2", "WireBlock3_1" }, cell.subSquares.Select(l => l.Node.Name));
         host.Step();
@@ -85,7 +85,7 @@ public class LayerTests
     [InlineData(T.EmptySquare, 0, BoardSprites.SolidBlock1)] // colour 0 keeps the plain block
     public void A_coloured_solid_block_shows_its_house(T block, int color, string sprite)
     {
-        var board = LayeredBoard(Host(), "V", At(0, 0, block, 1, T.SolidBlock, 2, color));
+        var board = TestScene.Build("+v", new() { Edit = Apply(Layers(0, 0, block, 1, T.SolidBlock, 2, color)) }).Board;
         var cell = board.GetSquare(0, 0)!;
         var solid = cell.subSquares.First(l => l.type == T.SolidBlock);
         Assert.Equal(sprite, solid.GetComponent<SpriteRenderer>()!.SpriteName);
@@ -98,9 +98,9 @@ public class LayerTests
     [InlineData(false, true, null, "Plastic")]
     public void Wire_and_plastic_overlays_lock_the_cell_before_its_first_frame(bool wire, bool plastic, string? wireName, string? plasticName)
     {
-        var host = Host();
         int color = wireName == "Chain" ? 2 : 0; // colour 0 makes a lock, a colour above 0 a chain
-        var board = LayeredBoard(host, "V", At(0, 0, T.JellyBlock, 1, color: color, wire: wire, plastic: plastic));
+        var scene = TestScene.Build("+v", new() { Edit = Apply(Layers(0, 0, T.JellyBlock, 1, color: color, wire: wire, plastic: plastic)) });
+        var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(0, 0)!;
         if (wireName is not null) Assert.NotNull(cell.Node.Find(wireName));
         if (plasticName is not null) Assert.Equal(2.8f, cell.Node.Find(plasticName)!.LocalScale.X);
@@ -116,9 +116,9 @@ public class LayerTests
     [InlineData(5, true)] // right of the middle of nine columns: the barrel is mirrored
     public void A_cannon_faces_the_middle_and_is_listed_with_the_controller(int col, bool mirrored)
     {
-        var host = Host();
-        var lm = Controller(host);
-        var board = LayeredBoard(host, "V V V V V V V V V", At(col, 0, T.CannonBlock, 1, T.JellyBlock, 1));
+        var scene = TestScene.Build("+v +v +v +v +v +v +v +v +v", SceneOptions.Obstacles with { Edit = Apply(Layers(col, 0, T.CannonBlock, 1, T.JellyBlock, 1)) });
+        var (host, board) = (scene.Host, scene.Board);
+        var lm = scene.Controller;
         var cell = board.GetSquare(col, 0)!;
         var cannon = cell.subSquares.Select(l => l.GetComponent<CannonBlock>()).Single(c => c is not null)!;
         Assert.Equal(mirrored, cannon.nongsung!.LocalScale.X < 0);
@@ -130,8 +130,8 @@ public class LayerTests
     [Fact]
     public void A_spiral_is_a_piece_and_its_level_loaded_handler_goes_with_its_cell()
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V V");
+        var scene = TestScene.Build("+v +v");
+        var (host, board) = (scene.Host, scene.Board);
         int before = LevelManager.OnLevelLoaded.Count;
         var cell = board.GetSquare(0, 0)!;
         Assert.Null(cell.CreateObstacle(T.SpiralBlock, 3));
@@ -150,41 +150,43 @@ public class LayerTests
     [InlineData(T.EmptySquare, 1, T.SolidBlock, 1, "SolidBlock", "house colour 9 has no sprite")]
     public void Bad_records_give_clear_errors_not_crashes(T block, int blockLayer, T obstacle, int obstacleLayer, string stack, string error)
     {
-        var host = Host();
         int color = error.Contains("house") ? 9 : 0;
-        var board = LayeredBoard(host, "V V", At(0, 0, block, blockLayer, obstacle, obstacleLayer, color));
-        Assert.Equal(stack, Stack(board.GetSquare(0, 0)!));
+        var scene = TestScene.Build("+v +v", new() { Edit = Apply(Layers(0, 0, block, blockLayer, obstacle, obstacleLayer, color)) });
+        var (host, board) = (scene.Host, scene.Board);
+        Assert.Equal(stack, LayerStack(board.GetSquare(0, 0)!));
         Assert.Contains(host.World.Log.Recent, l => l.Contains(error, StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_kind_whose_template_is_missing_gets_no_layer_and_an_error()
     {
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
         // Only the board's own templates: no block templates at all.
-        host.World.Resources.RegisterTemplate(BoardTemplates.BoardPath, w =>
+        var scene = TestScene.Build("+v[solid]", new() { BoardTemplates = false, Setup = BareBoardTemplates });
+        var (host, board) = (scene.Host, scene.Board);
+        Assert.Empty(board.GetSquare(0, 0)!.subSquares);
+        Assert.Contains(host.World.Log.Recent, l => l.Contains("no layer template for SolidBlock (\"Blocks/SolidBlock\")", StringComparison.Ordinal));
+    }
+
+    private static void BareBoardTemplates(World world)
+    {
+        world.Resources.RegisterTemplate(BoardTemplates.BoardPath, w =>
         {
             var n = w.CreateNode("FieldBoard");
             n.AddComponent<FieldBoard>();
             return n;
         });
-        host.World.Resources.RegisterTemplate(BoardTemplates.SquarePath, w =>
+        world.Resources.RegisterTemplate(BoardTemplates.SquarePath, w =>
         {
             var n = w.CreateNode("Square");
             n.AddComponent<Square>();
             return n;
         });
-        var data = Parse("V");
-        data.levelSquares[0].obstacle = T.SolidBlock;
-        var board = Build(host, data);
-        Assert.Empty(board.GetSquare(0, 0)!.subSquares);
-        Assert.Contains(host.World.Log.Recent, l => l.Contains("no layer template for SolidBlock (\"Blocks/SolidBlock\")", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Every_starter_level_builds_its_layers_without_errors()
     {
-        var host = Host();
+        var host = TestScene.Build(null).Host;
         var levels = LevelLibrary.Load(host.World);
         LevelManager.Levels = levels;
         var lm = host.World.CreateNode("LevelManager").AddComponent<LevelManager>();
@@ -207,7 +209,7 @@ public class LayerTests
     [Fact]
     public void The_authored_block_templates_are_consistent()
     {
-        var host = Host();
+        var host = TestScene.Build(null).Host;
         var set = host.World.Resources.LoadJson<BlockTemplateSet>(BlockTemplateSet.Path);
         Assert.NotNull(set);
         Assert.Empty(BlockTemplates.Validate(set!));

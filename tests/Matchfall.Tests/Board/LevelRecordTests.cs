@@ -10,9 +10,8 @@ public class LevelRecordTests
 {
     private static HeadlessHost Host(params TargetContainer[] goals)
     {
-        var host = BoardFixture.Host();
-        host.World.Resources.Provide(TargetEditorScriptable.Path, new TargetEditorScriptable { targets = goals.ToList() });
-        return host;
+        var targets = new TargetEditorScriptable { targets = goals.ToList() };
+        return TestScene.Build(null, new() { Setup = w => w.Resources.Provide(TargetEditorScriptable.Path, targets) }).Host;
     }
 
     private static readonly TargetContainer ScoreGoal = new() { name = "Score", Description = "Reach the target score" };
@@ -20,7 +19,7 @@ public class LevelRecordTests
 
     private static LevelData Stored(string goal = "Score", params SubTargetContainer[] subs)
     {
-        var field = BoardFixture.Parse("V V V\nv v v");
+        var field = BoardText.Parse("+v +v +v / v v v").Data;
         field.levelSquares[2].item = new ItemForEditor { Color = 1, Texture = "item_blue" };
         field.numColsPrepare = 2;
         field.numRowsPrepare = 1;
@@ -170,7 +169,7 @@ public class LevelRecordTests
         level.fields[0].levelSquares[0].block = SquareTypes.WireBlock;
         level.fields[0].levelSquares[1].block = SquareTypes.WireBlock3;
         level.fields[0].levelSquares[3].block = SquareTypes.ZandleSquare;
-        var second = BoardFixture.Parse("v");
+        var second = BoardText.Parse("v").Data;
         second.levelSquares[0].block = SquareTypes.WireBlock2;
         level.fields.Add(second);
         Assert.True(level.isExitsJellyBlock());

@@ -102,7 +102,7 @@ public class LevelValidationTests
     [Fact]
     public void A_rejected_level_cannot_be_opened_for_play()
     {
-        var host = BoardFixture.Host();
+        var host = TestScene.Build(null).Host;
         var bad = GoodLevel();
         bad["target"]!["name"] = "Nothing";
         var library = LevelLibrary.FromJson(new JsonObject { ["levels"] = new JsonArray(bad) }.ToJsonString(), host.World.Log);

@@ -4,8 +4,8 @@ using Matchfall.Model;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
-using static Matchfall.Tests.Board.BoardFixture;
-using static Matchfall.Tests.Board.LayerFixture;
+using static Matchfall.Tests.Language.BoardText;
+using static Matchfall.Tests.Language.CellEdit;
 using T = Matchfall.Model.SquareTypes;
 
 namespace Matchfall.Tests.Board;
@@ -44,46 +44,43 @@ public class ObstacleTests
     [InlineData("hard", T.CannonBlock, 1, "CannonBlock", T.CannonBlock)]
     public void One_hit_peels_at_most_the_top_layer_and_the_cell_kind_follows(string operation, T block, int layers, string stack, T kind)
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V V V", At(1, 0, block, layers));
+        var scene = TestScene.Build("+v +v +v", new() { Edit = Apply(Layers(1, 0, block, layers)) });
+        var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(1, 0)!;
         Hit(cell, operation);
-        Assert.Equal(stack, Stack(cell));
+        Assert.Equal(stack, LayerStack(cell));
         Assert.Equal(kind, cell.type);
     }
 
     [Fact]
     public void Hard_hits_peel_a_three_layer_block_and_only_the_last_shows_a_score()
     {
-        var host = Host();
-        Controller(host);
-        var board = LayeredBoard(host, "V V V", At(1, 0, obstacle: T.SolidBlock, obstacleLayer: 3));
+        var scene = TestScene.Build("+v +v[solid*3] +v", SceneOptions.Obstacles);
+        var (host, board) = (scene.Host, scene.Board);
         host.Step();
         var cell = board.GetSquare(1, 0)!;
         var kinds = new List<(int, T, int)>();
         for (int i = 0; i < 3; i++)
         {
             cell.HardDestroyBlock();
-            kinds.Add((cell.subSquares.Count, cell.type, ScoreTexts().Count));
+            kinds.Add((cell.subSquares.Count, cell.type, scene.InUse(PoolTags.Score).Count));
         }
         Assert.Equal(new[] { (2, T.SolidBlock, 0), (1, T.SolidBlock, 0), (0, T.EmptySquare, 1) }, kinds);
-        var text = ScoreTexts().Single();
+        var text = scene.InUse(PoolTags.Score).Single();
         Assert.Equal("+200", text.GetComponent<TextMesh>()!.Text);
         Assert.Equal(cell.Node.Position.Y + 0.3f, text.Position.Y, 3);
         Assert.Equal(200, LevelManager.Score);
-        Assert.Equal(1, LogCount(host, "block score 200"));
-        host.StepUntil(() => ScoreTexts().Count == 0, 200); // the text rises for 1.5 s, then goes back
+        Assert.Equal(1, scene.LogCount("block score 200"));
+        host.StepUntil(() => scene.InUse(PoolTags.Score).Count == 0, 200); // the text rises for 1.5 s, then goes back
     }
 
     [Fact]
     public void A_match_hits_each_solid_neighbour_once_and_their_hits_go_no_further()
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V V V V",
-            At(0, 0, obstacle: T.SolidBlock, obstacleLayer: 2), At(2, 0, obstacle: T.SolidBlock, obstacleLayer: 2),
-            At(3, 0, obstacle: T.SolidBlock, obstacleLayer: 2));
+        var scene = TestScene.Build("+v[solid*2] +v +v[solid*2] +v[solid*2]");
+        var (host, board) = (scene.Host, scene.Board);
         var middle = board.GetSquare(1, 0)!;
-        _ = new FakeItem(host.World, "piece", middle, color: 2);
+        _ = scene.Place(middle, color: 2, label: "piece");
         middle.DestroyBlockWhenCombine(2);
         Assert.Equal("1 - 1 2", Render(board, s => s.IsObstacle() ? s.subSquares.Count.ToString() : "-"));
     }
@@ -91,9 +88,8 @@ public class ObstacleTests
     [Fact]
     public void A_match_under_plastic_or_on_a_closed_layer_damages_no_neighbour()
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V V V",
-            At(0, 0, obstacle: T.SolidBlock, obstacleLayer: 2), At(1, 0, plastic: true), At(2, 0, obstacle: T.SolidBlock, obstacleLayer: 2));
+        var scene = TestScene.Build("+v[solid*2] +v[plastic] +v[solid*2]");
+        var (host, board) = (scene.Host, scene.Board);
         host.Step(); // the plastic locks its cell
         board.GetSquare(1, 0)!.DestroyBlockWhenCombine(1);
         Assert.Equal(2, board.GetSquare(0, 0)!.subSquares.Count);
@@ -106,17 +102,17 @@ public class ObstacleTests
     [InlineData("blast")]
     public void Open_spreading_layers_are_hit_once_each_however_they_are_authored(string operation)
     {
-        var host = Host();
-        host.World.Resources.RegisterTemplate(BlockTemplates.PathOf(T.SolidBlock), w =>
+        var board = TestScene.Build("+v[solid] +v[solid] +v[solid] / v[solid] v[solid] v[solid]", new()
         {
-            var n = w.CreateNode("OpenSolid");
-            var sq = n.AddComponent<SubSquare>();
-            sq.type = T.SolidBlock;
-            sq.score = 10;
-            return n;
-        });
-        var board = LayeredBoard(host, "V V V\nv v v",
-            Enumerable.Range(0, 6).Select(i => At(i % 3, i / 3, obstacle: T.SolidBlock, obstacleLayer: 1)).ToArray());
+            Setup = w => w.Resources.RegisterTemplate(BlockTemplates.PathOf(T.SolidBlock), w =>
+            {
+                var n = w.CreateNode("OpenSolid");
+                var sq = n.AddComponent<SubSquare>();
+                sq.type = T.SolidBlock;
+                sq.score = 10;
+                return n;
+            }),
+        }).Board;
         Hit(board.GetSquare(1, 0)!, operation);
         Assert.Equal("0 0 0\n0 0 0", Render(board, s => s.subSquares.Count.ToString()));
     }
@@ -124,9 +120,9 @@ public class ObstacleTests
     [Fact]
     public void Blast_on_jelly_keeps_the_jelly_but_still_hits_its_solid_neighbour()
     {
-        var board = LayeredBoard(Host(), "V V", At(0, 0, T.JellyBlock), At(1, 0, obstacle: T.SolidBlock, obstacleLayer: 2));
+        var board = TestScene.Build("+v[jelly] +v[solid*2]").Board;
         board.GetSquare(0, 0)!.DestroyBlock();
-        Assert.Equal("JellyBlock", Stack(board.GetSquare(0, 0)!));
+        Assert.Equal("JellyBlock", LayerStack(board.GetSquare(0, 0)!));
         Assert.Single(board.GetSquare(1, 0)!.subSquares);
     }
 
@@ -136,10 +132,10 @@ public class ObstacleTests
     [InlineData(1, 1)]
     public void The_hit_guard_takes_one_blast_per_second_once_turns_have_run(int passes, int removedByTwoHits)
     {
-        var host = Host();
-        var lm = Controller(host);
+        var scene = TestScene.Build("+v[solid*3]", SceneOptions.Obstacles);
+        var (host, board) = (scene.Host, scene.Board);
+        var lm = scene.Controller;
         lm.destLoopIterations = passes;
-        var board = LayeredBoard(host, "V", At(0, 0, obstacle: T.SolidBlock, obstacleLayer: 3));
         var cell = board.GetSquare(0, 0)!;
         cell.DestroyBlock();
         cell.DestroyBlock();
@@ -153,11 +149,7 @@ public class ObstacleTests
     [Fact]
     public void The_last_layer_gone_on_an_entry_cell_starts_its_refill()
     {
-        var host = Host();
-        RecordingSquare.Register(host.World);
-        var data = Parse("V\nv");
-        data.levelSquares[0].block = T.JellyBlock;
-        var board = Build(host, data, RecordingSquare.TemplatePath);
+        var board = TestScene.Build("+v[jelly] / v", new() { Setup = RecordingSquare.Register, SquareTemplate = RecordingSquare.TemplatePath }).Board;
         var entry = (RecordingSquare)board.GetSquare(0, 0)!;
         entry.Calls.Clear();
         entry.DestroyBlockWhenCombine(-1);
@@ -173,11 +165,11 @@ public class ObstacleTests
     [InlineData(-1, null, null)]     // no colour and no piece: nothing to tell, no failure
     public void A_match_tells_a_neighbouring_puzzle_its_colour(int given, int? pieceColour, string? call)
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V V");
+        var scene = TestScene.Build("+v +v");
+        var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(0, 0)!;
-        if (pieceColour is { } pc) _ = new FakeItem(host.World, "piece", cell, color: pc);
-        var puzzle = new FakeItem(host.World, "puzzle", board.GetSquare(1, 0), kind: ItemsTypes.PUZZLE4);
+        if (pieceColour is { } pc) _ = scene.Place(cell, color: pc, label: "piece");
+        var puzzle = scene.Place(board.GetSquare(1, 0), kind: ItemsTypes.PUZZLE4, label: "puzzle");
         var calls = puzzle.Node.AddComponent<FakePuzzle>().Calls;
         cell.DestroyBlockWhenCombine(given);
         Assert.Equal(call is null ? Array.Empty<string>() : new[] { call }, calls);
@@ -186,9 +178,9 @@ public class ObstacleTests
     [Fact]
     public void A_match_opens_a_neighbouring_surprise_box()
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V V");
-        var box = new FakeItem(host.World, "box", board.GetSquare(1, 0), kind: ItemsTypes.SUPPRISEBOX);
+        var scene = TestScene.Build("+v +v");
+        var (host, board) = (scene.Host, scene.Board);
+        var box = scene.Place(board.GetSquare(1, 0), kind: ItemsTypes.SUPPRISEBOX, label: "box");
         board.GetSquare(0, 0)!.DestroyBlockWhenCombine(1);
         Assert.Equal(new[] { "DestroyItem" }, box.Calls);
     }
@@ -204,12 +196,11 @@ public class ObstacleTests
     public void Breaking_wire_or_plastic_scores_and_unlocks_unless_something_still_holds_the_cell(
         string overlay, ItemsTypes? piece, bool otherOverlay, bool unlocked, int points)
     {
-        var host = Host();
-        Controller(host);
         bool wire = overlay == "wire" || otherOverlay;
-        var board = LayeredBoard(host, "V", At(0, 0, T.JellyBlock, wire: wire, plastic: overlay == "plastic"));
+        var scene = TestScene.Build("+v", SceneOptions.Obstacles with { Edit = Apply(Layers(0, 0, T.JellyBlock, wire: wire, plastic: overlay == "plastic")) });
+        var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(0, 0)!;
-        if (piece is { } kind) _ = new FakeItem(host.World, "piece", cell, kind: kind);
+        if (piece is { } kind) _ = scene.Place(cell, kind: kind, label: "piece");
         host.Step();
         if (overlay == "wire") cell.removeWire();
         else cell.removePlastic();
@@ -217,15 +208,15 @@ public class ObstacleTests
         Assert.Equal(unlocked, cell.canMoveIn);
         Assert.Equal(unlocked, cell.GetSubSquare().canMoveOut);
         Assert.Equal(points, LevelManager.Score);
-        Assert.Single(ScoreTexts());
+        Assert.Single(scene.InUse(PoolTags.Score));
     }
 
     [Fact]
     public void Broken_wire_takes_its_overlay_and_plastic_its_cover_after_the_animation()
     {
-        var host = Host();
-        var lm = Controller(host);
-        var board = LayeredBoard(host, "V V", At(0, 0, wire: true), At(1, 0, plastic: true));
+        var scene = TestScene.Build("+v[wired] +v[plastic]", SceneOptions.Obstacles);
+        var (host, board) = (scene.Host, scene.Board);
+        var lm = scene.Controller;
         host.Step();
         var wired = board.GetSquare(0, 0)!;
         var covered = board.GetSquare(1, 0)!;
@@ -242,9 +233,8 @@ public class ObstacleTests
     [Fact]
     public void Plastic_removal_on_a_cell_without_plastic_does_nothing()
     {
-        var host = Host();
-        Controller(host);
-        var board = LayeredBoard(host, "V", At(0, 0, obstacle: T.SolidBlock, obstacleLayer: 1));
+        var scene = TestScene.Build("+v[solid]", SceneOptions.Obstacles);
+        var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(0, 0)!;
         cell.removePlastic();
         Assert.Equal(0, LevelManager.Score);
@@ -259,24 +249,24 @@ public class ObstacleTests
     [InlineData(ItemsTypes.NONE, ItemsTypes.PUZZLE4, null)]
     public void A_striped_blast_takes_the_puzzle_quadrants_beside_it(ItemsTypes neighbour, ItemsTypes parent, string? call)
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V V", At(1, 0, T.JellyBlock));
+        var scene = TestScene.Build("+v +v[jelly]");
+        var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(0, 0)!;
-        _ = new FakeItem(host.World, "striped", cell, color: 2);
-        var n = new FakeItem(host.World, "n", board.GetSquare(1, 0), kind: neighbour);
+        _ = scene.Place(cell, color: 2, label: "striped");
+        var n = scene.Place(board.GetSquare(1, 0), kind: neighbour, label: "n");
         var puzzle = n.Node.AddComponent<FakePuzzle>();
         puzzle.ParentType = parent;
         cell.StripedItemDestroyCrossNeighborPuzzle();
         Assert.Equal(call is null ? Array.Empty<string>() : new[] { call }, puzzle.Calls);
-        Assert.Equal("JellyBlock", Stack(board.GetSquare(1, 0)!)); // layers are not touched
+        Assert.Equal("JellyBlock", LayerStack(board.GetSquare(1, 0)!)); // layers are not touched
     }
 
     [Fact]
     public void A_matched_spiral_block_plays_its_deactive_copy_and_holds_the_board_meanwhile()
     {
-        var host = Host();
-        var lm = Controller(host);
-        var board = LayeredBoard(host, "V", At(0, 0, T.SpiralBlock));
+        var scene = TestScene.Build("+v", SceneOptions.Obstacles with { Edit = Apply(Layers(0, 0, T.SpiralBlock)) });
+        var (host, board) = (scene.Host, scene.Board);
+        var lm = scene.Controller;
         board.GetSquare(0, 0)!.DestroyBlockWhenCombine(1);
         var copy = host.World.FindAll<SkeletonPlayer>().Single(p => p.CurrentAnimation(1) == BlockTemplates.DeactiveAnimation);
         Assert.Null(copy.Node.Parent);
@@ -291,8 +281,8 @@ public class ObstacleTests
     [Fact]
     public void Removing_a_layer_sends_its_picture_off_the_board_each_time()
     {
-        var host = Host();
-        var board = LayeredBoard(host, "V", At(0, 0, obstacle: T.SolidBlock, obstacleLayer: 2));
+        var scene = TestScene.Build("+v[solid*2]");
+        var (host, board) = (scene.Host, scene.Board);
         var cell = board.GetSquare(0, 0)!;
         cell.HardDestroyBlock();
         cell.HardDestroyBlock();

@@ -145,7 +145,7 @@ public sealed class PoolTests
     {
         var f = new Fixture().Start(Entry(PiecePath, "Items", 2));
         var held = f.Objects("Piece");
-        foreach (var n in held) n.GetComponent<FakePiece>()!.canBePooled = false;
+        foreach (var n in held) n.GetComponent<FakePiece>()!.CanBePooled = false;
 
         var got = f.Pool.GetPooledObject("Piece", true, false)!;
 
@@ -344,7 +344,7 @@ public sealed class PoolTests
     [Fact]
     public void The_shipped_configuration_has_an_entry_for_every_tag_the_game_requests()
     {
-        var world = TestWorld.Host().World;
+        var world = new HeadlessHost().World;
         var settings = world.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath);
 
         Assert.NotNull(settings);

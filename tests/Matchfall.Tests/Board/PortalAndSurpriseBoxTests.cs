@@ -5,6 +5,7 @@ using Matchfall.Platform.Audio;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Tests.Language;
+using Matchfall.Tests.Pieces;
 
 namespace Matchfall.Tests.Board;
 
@@ -92,8 +93,8 @@ public sealed class PortalAndSurpriseBoxTests
     public void A_piece_falling_through_a_teleport_plays_both_portals_and_lands_without_waiting_for_them()
     {
         // Column 0 runs into a teleport at (0,1) whose exit is the top of column 1.
-        var s = new Matchfall.Tests.Pieces.FallScene("V v\nv v", (0, 1, 1, 0));
-        var piece = s.PieceOn(0, 1);
+        var s = FallChecks.Level("+v v / v v", (0, 1, 1, 0));
+        var piece = s.Item(0, 1);
         var entrance = s.Cell(0, 1).teleport!.director!;
         var exit = s.Cell(1, 0).teleport!.director!;
         bool entrancePlayed = false, exitPlayed = false;
@@ -103,10 +104,10 @@ public sealed class PortalAndSurpriseBoxTests
         {
             entrancePlayed |= entrance.IsPlaying;
             exitPlayed |= exit.IsPlaying;
-            return ReferenceEquals(s.Cell(1, 0).Item, piece) && s.Still();
+            return ReferenceEquals(s.Cell(1, 0).Item, piece) && FallChecks.Still(s);
         }, 300, "the piece to land on the exit");
 
-        Assert.Empty(s.Audit());
+        Assert.Empty(FallChecks.Audit(s));
         Assert.True(entrancePlayed && exitPlayed);
     }
 

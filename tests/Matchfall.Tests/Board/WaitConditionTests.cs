@@ -23,10 +23,17 @@ public class WaitConditionTests
 
     private static Flag FlagOf(string wait) => wait == "destroying" ? Flag.Destroying : Flag.Falling;
 
-    private static void Set(WaitPiece p, Flag flag, bool on)
+    private static void Set(FakePiece p, Flag flag, bool on)
     {
         if (flag == Flag.Falling) p.falling = on;
         else p.destroying = on;
+    }
+
+    // A piece whose requests stay out of the scene's journal.
+    private static FakePiece Unjournalled(FakePiece p)
+    {
+        p.Journal = null;
+        return p;
     }
 
     public static TheoryData<string, Release> Releases()
@@ -42,9 +49,9 @@ public class WaitConditionTests
     [MemberData(nameof(Releases))]
     public void A_wait_holds_while_a_snapshot_piece_keeps_its_flag_and_passes_at_the_first_poll_after_release(string wait, Release release)
     {
-        var scene = new SequencingScene("v v v");
-        var watched = scene.Piece("a", 0, 0);
-        scene.Piece("b", 1, 0);
+        var scene = TestScene.Build("v v v", SceneOptions.QuietLevel);
+        var watched = scene.Place(0, 0, label: "a");
+        scene.Place(1, 0, label: "b");
         var flag = FlagOf(wait);
         Set(watched, flag, true);
 
@@ -70,15 +77,15 @@ public class WaitConditionTests
     [InlineData("fallside")]
     public void A_wait_whose_condition_is_already_false_does_not_delay_and_later_pieces_never_prolong_it(string wait)
     {
-        var scene = new SequencingScene("v v v");
-        scene.Piece("a", 0, 0);
+        var scene = TestScene.Build("v v v", SceneOptions.QuietLevel);
+        scene.Place(0, 0, label: "a");
         var passed = scene.Await(() => Make(wait, scene.Board));
         Assert.True(passed()); // went on in the same step
 
         // A wait made with nothing to watch: a piece made afterwards does not hold it.
-        var empty = new SequencingScene("v v v");
+        var empty = TestScene.Build("v v v", SceneOptions.QuietLevel);
         var held = empty.Await(() => Make(wait, empty.Board));
-        var later = empty.Piece("late", 1, 0);
+        var later = empty.Place(1, 0, label: "late");
         Set(later, FlagOf(wait), true);
         Assert.True(held());
     }
@@ -86,11 +93,11 @@ public class WaitConditionTests
     [Fact]
     public void A_piece_made_after_the_wait_does_not_prolong_it_even_while_it_falls()
     {
-        var scene = new SequencingScene("v v v");
-        var a = scene.Piece("a", 0, 0);
+        var scene = TestScene.Build("v v v", SceneOptions.QuietLevel);
+        var a = scene.Place(0, 0, label: "a");
         a.falling = true;
         var passed = scene.Await(() => new WaitWhileFall(scene.Board));
-        var late = scene.Piece("late", 2, 0);
+        var late = scene.Place(2, 0, label: "late");
         late.falling = true;
         scene.Host.Step();
         Assert.False(passed());
@@ -102,8 +109,8 @@ public class WaitConditionTests
     [Fact]
     public void A_snapshot_piece_that_starts_falling_after_creation_holds_the_next_poll()
     {
-        var scene = new SequencingScene("v v v");
-        var a = scene.Piece("a", 0, 0);
+        var scene = TestScene.Build("v v v", SceneOptions.QuietLevel);
+        var a = scene.Place(0, 0, label: "a");
         var wait = new WaitWhileFall(scene.Board);
         Assert.False(wait.KeepWaiting);
         a.falling = true;
@@ -118,36 +125,36 @@ public class WaitConditionTests
     [InlineData(11, 3)] // and again at every later poll
     public void A_stuck_destruction_is_requested_again_once_more_than_two_seconds_have_passed(int frames, int requests)
     {
-        var scene = new SequencingScene("v v", stepSeconds: 0.25f);
-        var stuck = scene.Piece("a", 0, 0);
+        var scene = TestScene.Build("v v", SceneOptions.QuietLevel with { StepSeconds = 0.25f });
+        var stuck = scene.Place(0, 0, label: "a");
         stuck.destroying = true;
-        stuck.OnRequest = _ => { }; // the request is refused and the piece stays marked
+        stuck.WhenDestroyed = _ => { }; // the request is refused and the piece stays marked
         var passed = scene.Await(() => new WaitWhileDestroying(scene.Board));
         scene.Host.Step(frames);
-        Assert.Equal(requests, scene.Journal.Count(j => j == "destroy a"));
+        Assert.Equal(requests, scene.Journal.Count(j => j == "a: DestroyItem"));
         Assert.False(passed());
     }
 
     [Fact]
     public void A_forced_request_that_clears_the_flag_ends_the_wait_at_that_poll()
     {
-        var scene = new SequencingScene("v v", stepSeconds: 0.25f);
-        var stuck = scene.Piece("a", 0, 0);
+        var scene = TestScene.Build("v v", SceneOptions.QuietLevel with { StepSeconds = 0.25f });
+        var stuck = scene.Place(0, 0, label: "a");
         stuck.destroying = true;
-        stuck.OnRequest = p => p.destroying = false;
+        stuck.WhenDestroyed = p => p.destroying = false;
         var passed = scene.Await(() => new WaitWhileDestroying(scene.Board));
         scene.Host.Step(8);
         Assert.False(passed());
         scene.Host.Step();
         Assert.True(passed());
-        Assert.Equal(new[] { "destroy a" }, scene.Journal);
+        Assert.Equal(new[] { "a: DestroyItem" }, scene.Journal);
     }
 
     [Fact]
     public void The_two_seconds_stand_still_while_the_time_scale_is_zero()
     {
-        var scene = new SequencingScene("v v", stepSeconds: 0.25f);
-        var stuck = scene.Piece("a", 0, 0);
+        var scene = TestScene.Build("v v", SceneOptions.QuietLevel with { StepSeconds = 0.25f });
+        var stuck = scene.Place(0, 0, label: "a");
         stuck.destroying = true;
         var passed = scene.Await(() => new WaitWhileDestroying(scene.Board));
         scene.World.Clock.TimeScale = 0f;
@@ -155,23 +162,23 @@ public class WaitConditionTests
         Assert.Empty(scene.Journal);
         scene.World.Clock.TimeScale = 1f;
         scene.Host.Step(9);
-        Assert.Contains("destroy a", scene.Journal);
+        Assert.Contains("a: DestroyItem", scene.Journal);
         Assert.False(passed());
     }
 
     [Fact]
     public void Forced_requests_skip_pieces_that_were_deactivated()
     {
-        var scene = new SequencingScene("v v", stepSeconds: 0.25f);
-        var gone = scene.Piece("a", 0, 0);
-        var kept = scene.Piece("b", 1, 0);
+        var scene = TestScene.Build("v v", SceneOptions.QuietLevel with { StepSeconds = 0.25f });
+        var gone = scene.Place(0, 0, label: "a");
+        var kept = scene.Place(1, 0, label: "b");
         gone.destroying = kept.destroying = true;
-        kept.OnRequest = _ => { };
+        kept.WhenDestroyed = _ => { };
         var wait = new WaitWhileDestroying(scene.Board);
         gone.Node.SetActive(false);
         scene.Host.Step(9);
         Assert.True(wait.KeepWaiting);
-        Assert.Equal(new[] { "destroy b" }, scene.Journal);
+        Assert.Equal(new[] { "b: DestroyItem" }, scene.Journal);
         Assert.Single(wait.items);
     }
 
@@ -190,7 +197,7 @@ public class WaitConditionTests
     [MemberData(nameof(Lists))]
     public void A_list_wait_holds_while_any_of_its_objects_still_exists(string list, bool waitsAtFirst, bool waitsAfter)
     {
-        var scene = new SequencingScene("v");
+        var scene = TestScene.Build("v", SceneOptions.QuietLevel);
         var live = scene.World.CreateNode("trail");
         var gone = scene.World.CreateNode("gone");
         gone.DestroyNow();
@@ -202,7 +209,7 @@ public class WaitConditionTests
             "only gone objects" => new() { gone },
             "only empty slots" => new() { null, null },
             "a live object" => new() { live },
-            "a live and a gone object" => new() { gone, live.AddComponent<Driver>() },
+            "a live and a gone object" => new() { gone, live.AddComponent<RoutineOwner>() },
             "a deactivated object" => new() { off },
             _ => throw new ArgumentException(list),
         };
@@ -216,7 +223,7 @@ public class WaitConditionTests
     [Fact]
     public void The_array_twin_waits_the_same_way()
     {
-        var scene = new SequencingScene("v");
+        var scene = TestScene.Build("v", SceneOptions.QuietLevel);
         var live = scene.World.CreateNode("trail");
         var wait = new WaitWhileArrayNotNull(new object?[] { null, live });
         Assert.True(wait.KeepWaiting);
@@ -227,14 +234,14 @@ public class WaitConditionTests
     [Fact]
     public void The_custom_seconds_wait_never_delays()
     {
-        var scene = new SequencingScene("v");
+        var scene = TestScene.Build("v", SceneOptions.QuietLevel);
         Assert.True(scene.Await(() => new WaitForSecCustom())());
     }
 
     [Fact]
     public void A_collect_wait_holds_for_the_flights_under_way_at_creation_only()
     {
-        var scene = new SequencingScene("v");
+        var scene = TestScene.Build("v", SceneOptions.QuietLevel);
         Assert.True(scene.Await(() => new WaitWhileCollect(scene.World))());
 
         var flight = scene.World.CreateNode("flight").AddComponent<AnimateItems>();
@@ -251,45 +258,45 @@ public class WaitConditionTests
     // ---------------------------------------------------------------- sideways falls
 
     [Theory]
-    [InlineData(true, 0, "side c,side a,side b")]
+    [InlineData(true, 0, "c: CheckNearEmptySquares,a: CheckNearEmptySquares,b: CheckNearEmptySquares")]
     [InlineData(false, 0, "")]
     [InlineData(true, 1, "")]
     public void The_sideways_pass_asks_resting_pieces_lowest_first_only_while_no_effect_runs(bool doneEffect, int countEffect, string expected)
     {
-        var scene = new SequencingScene("v v v\nv v v");
+        var scene = TestScene.Build("v v v\nv v v", SceneOptions.QuietLevel);
         scene.Controller.isDoneEffect = doneEffect;
         scene.Controller._countEffect = countEffect;
-        scene.Piece("a", 0, 0);
-        scene.Piece("b", 1, 0);
-        scene.Piece("c", 2, 1); // the bottom row is first in its sequence
-        scene.Piece("f", 0, 1).falling = true;
-        scene.Piece("d", 1, 1).destroying = true;
-        scene.Piece("j", 2, 0).justCreatedItem = true;
+        scene.Place(0, 0, label: "a");
+        scene.Place(1, 0, label: "b");
+        scene.Place(2, 1, label: "c"); // the bottom row is first in its sequence
+        scene.Place(0, 1, label: "f").falling = true;
+        scene.Place(1, 1, label: "d").destroying = true;
+        scene.Place(2, 0, label: "j").justCreatedItem = true;
         scene.Journal.Clear();
         _ = new WaitWhileFallSide(scene.Board);
         Assert.Equal(expected, string.Join(",", scene.Journal));
     }
 
     [Theory]
-    [InlineData(true, "nothing", "refill 00,side b", true)]
-    [InlineData(true, "a destroyed piece", "refill 00,side b", true)] // a stale link counts as empty
+    [InlineData(true, "nothing", "refill 00,b: CheckNearEmptySquares", true)]
+    [InlineData(true, "a destroyed piece", "refill 00,b: CheckNearEmptySquares", true)] // a stale link counts as empty
     [InlineData(true, "a live piece", "", true)]
     [InlineData(true, "a closed cell", "", true)]                    // not free
     [InlineData(false, "nothing", "", false)]                        // nothing falls: the cell's own refill takes over
     public void Free_empty_entry_cells_are_refilled_only_while_a_snapshot_piece_falls(bool somethingFalls, string entryHolds, string afterPoll, bool waits)
     {
-        var scene = new SequencingScene("V V\nv v");
-        scene.Piece("b", 1, 1);
-        var falling = scene.Piece("f", 1, 0);
+        var scene = TestScene.Build("+v +v\nv v", SceneOptions.QuietLevel);
+        scene.Place(1, 1, label: "b");
+        var falling = scene.Place(1, 0, label: "f");
         falling.falling = somethingFalls;
         var entry = scene.Cell(0, 0);
         switch (entryHolds)
         {
-            case "a destroyed piece": WaitPiece.Make(scene.World, "gone", new List<string>(), entry).Node.DestroyNow(); break;
-            case "a live piece": WaitPiece.Make(scene.World, "e", new List<string>(), entry).falling = true; break;
+            case "a destroyed piece": Unjournalled(scene.Place(entry, label: "gone")).Node.DestroyNow(); break;
+            case "a live piece": Unjournalled(scene.Place(entry, label: "e")).falling = true; break;
             case "a closed cell": entry.canMoveIn = false; break;
         }
-        WaitWhileFallSide.EntryRefill = cell => scene.Journal.Add("refill " + BoardFixture.At(cell));
+        WaitWhileFallSide.EntryRefill = cell => scene.Journal.Add("refill " + BoardText.At(cell));
         var wait = new WaitWhileFallSide(scene.Board);
         scene.Journal.Clear();
         Assert.Equal(waits, wait.KeepWaiting);
@@ -299,8 +306,8 @@ public class WaitConditionTests
     [Fact]
     public void Without_a_cell_refill_the_side_fall_wait_says_so_once_and_still_waits_for_the_falls()
     {
-        var scene = new SequencingScene("V V\nv v");
-        var falling = scene.Piece("f", 1, 0);
+        var scene = TestScene.Build("+v +v\nv v", SceneOptions.QuietLevel);
+        var falling = scene.Place(1, 0, label: "f");
         falling.falling = true;
         var passed = scene.Await(() => new WaitWhileFallSide(scene.Board));
         scene.Host.Step(5);
@@ -316,8 +323,8 @@ public class WaitConditionTests
     [Fact]
     public void A_blocker_registers_before_its_first_frame_not_in_the_frame_it_was_added()
     {
-        var scene = new SequencingScene("v");
-        var piece = scene.Piece("a", 0, 0);
+        var scene = TestScene.Build("v", SceneOptions.QuietLevel);
+        var piece = scene.Place(0, 0, label: "a");
         var blocker = piece.Node.AddComponent<GameBlocker>();
         Assert.False(scene.Controller.StopFall);
         scene.Host.Step();
@@ -329,8 +336,8 @@ public class WaitConditionTests
     [Fact]
     public void A_blocker_leaves_the_list_when_its_object_is_disabled_and_then_leaves_its_object()
     {
-        var scene = new SequencingScene("v");
-        var piece = scene.Piece("a", 0, 0);
+        var scene = TestScene.Build("v", SceneOptions.QuietLevel);
+        var piece = scene.Place(0, 0, label: "a");
         var blocker = piece.Node.AddComponent<GameBlocker>();
         scene.Host.Step();
         piece.Node.SetActive(false);
@@ -347,8 +354,8 @@ public class WaitConditionTests
     [Fact]
     public void A_blocker_whose_object_is_destroyed_leaves_the_list()
     {
-        var scene = new SequencingScene("v");
-        var piece = scene.Piece("a", 0, 0);
+        var scene = TestScene.Build("v", SceneOptions.QuietLevel);
+        var piece = scene.Place(0, 0, label: "a");
         piece.Node.AddComponent<GameBlocker>();
         var other = scene.Loose("b");
         other.field = scene.Board;
@@ -362,7 +369,7 @@ public class WaitConditionTests
     [Fact]
     public void A_blocker_disabled_before_its_first_frame_never_registers()
     {
-        var scene = new SequencingScene("v");
+        var scene = TestScene.Build("v", SceneOptions.QuietLevel);
         var node = scene.World.CreateNode("piece");
         node.AddComponent<GameBlocker>();
         node.SetActive(false);
@@ -376,11 +383,11 @@ public class WaitConditionTests
     [Fact]
     public void Polling_the_board_waits_allocates_nothing()
     {
-        var scene = new SequencingScene("v v v\nv v v");
+        var scene = TestScene.Build("v v v\nv v v", SceneOptions.QuietLevel);
         for (int c = 0; c < 3; c++)
             for (int r = 0; r < 2; r++)
             {
-                var p = scene.Piece($"p{c}{r}", c, r);
+                var p = scene.Place(c, r, label: $"p{c}{r}");
                 p.falling = p.destroying = true;
             }
         var waits = new WaitObject[] { new WaitWhileFall(scene.Board), new WaitWhileDestroying(scene.Board), new WaitWhileFallSide(scene.Board), new WaitWhileCollect(scene.World) };

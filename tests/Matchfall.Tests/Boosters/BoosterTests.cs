@@ -9,9 +9,9 @@ namespace Matchfall.Tests.Boosters;
 
 public sealed class BoosterTests
 {
-    private static (SwapScene Scene, BoostIcon[] Bar) Bar(LIMIT limitType = LIMIT.MOVES, params BoostType[] kinds)
+    private static (TestScene Scene, BoostIcon[] Bar) Bar(LIMIT limitType = LIMIT.MOVES, params BoostType[] kinds)
     {
-        var s = new SwapScene("0 1 2\n3 4 0", limitType);
+        var s = TestScene.Build("R B V\nG W R", SceneOptions.RealLevel with { LimitType = limitType });
         var bar = kinds.Select(k =>
         {
             var node = s.World.CreateNode(k.ToString());
@@ -85,7 +85,7 @@ public sealed class BoosterTests
     [Fact]
     public void A_tutorial_counts_as_passed_once_its_level_key_reads_one()
     {
-        var s = new SwapScene("0 1 2\n3 4 0");
+        var s = TestScene.Build("R B V\nG W R", SceneOptions.RealLevel);
         var tutorials = s.World.CreateNode("Tutorials").AddComponent<TutorialManager>();
         Assert.True(tutorials.isLevelTutorialAndNotPassed(2));
         s.World.Prefs.SetInt("tut2", 1);
@@ -93,7 +93,7 @@ public sealed class BoosterTests
         Assert.False(tutorials.isLevelTutorialAndNotPassed(7));
     }
 
-    private static void Tap(SwapScene s, Item piece)
+    private static void Tap(TestScene s, Item piece)
     {
         s.World.Input.Press(new Vector2(piece.Node.Position.X, piece.Node.Position.Y));
         s.Host.Step();
@@ -106,10 +106,10 @@ public sealed class BoosterTests
     [InlineData(0.45f, false)]
     public void A_second_press_within_the_double_tap_window_arms_a_striped_piece_to_fire(float secondsApart, bool armed)
     {
-        var s = new SwapScene("H0 1 2\n3 4 0");
-        var striped = s.At(0, 0).GetComponent<ItemStriped>()!;
+        var s = TestScene.Build("Rh B V\nG W R", SceneOptions.RealLevel);
+        var striped = s.Item(0, 0).GetComponent<ItemStriped>()!;
 
-        Tap(s, s.At(2, 0)); // the two taps need not hit the same piece
+        Tap(s, s.Item(2, 0)); // the two taps need not hit the same piece
         s.Host.StepSecondsOf(secondsApart - 2 * s.Host.StepSeconds);
         s.World.Input.Press(new Vector2(striped.Node.Position.X, striped.Node.Position.Y));
         s.Host.Step();
@@ -122,10 +122,10 @@ public sealed class BoosterTests
     [Fact]
     public void While_the_tutorial_locks_taps_a_press_starts_no_drag()
     {
-        var s = new SwapScene("0 1 2\n3 4 0");
+        var s = TestScene.Build("R B V\nG W R", SceneOptions.RealLevel);
         s.World.CreateNode("TutorialManager").AddComponent<TutorialManager>();
         TutorialManager.lockSwitchItem = true;
-        var piece = s.At(1, 0);
+        var piece = s.Item(1, 0);
 
         s.World.Input.Press(new Vector2(piece.Node.Position.X, piece.Node.Position.Y));
         s.Host.Step();
@@ -137,8 +137,8 @@ public sealed class BoosterTests
     [Fact]
     public void On_a_moves_level_without_moves_left_a_press_starts_no_drag()
     {
-        var s = new SwapScene("0 1 2\n3 4 0", LIMIT.MOVES, limit: 0);
-        var piece = s.At(1, 0);
+        var s = TestScene.Build("R B V\nG W R", SceneOptions.RealLevel with { LimitType = LIMIT.MOVES, Limit = 0 });
+        var piece = s.Item(1, 0);
 
         s.World.Input.Press(new Vector2(piece.Node.Position.X, piece.Node.Position.Y));
         s.Host.Step();

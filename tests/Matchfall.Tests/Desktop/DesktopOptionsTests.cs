@@ -55,8 +55,9 @@ public class DesktopOptionsTests
     [InlineData("--every 5", "--every needs --shots PREFIX")]
     [InlineData("--shots a --every 0", "--every needs a whole number of at least 1, not '0'")]
     [InlineData("--shots --every 5", "--shots needs a value")]
-    [InlineData("--until lose", "--until needs 'win' or 'end', not 'lose'")]
+    [InlineData("--until lose", "--until needs 'win', 'end' or 'map', not 'lose'")]
     [InlineData("--until", "--until needs a value")]
+    [InlineData("--map tree", "--map needs 'drag' or 'scroll', not 'tree'")]
     [InlineData("--until win --bench-frames 100", "--until and --bench-frames cannot be combined")]
     [InlineData("--shots a --bench-frames 100", "--shots and --bench-frames cannot be combined")]
     [InlineData("--autoplay --scene demo", "--autoplay needs a level; the demo scene has none")]
@@ -113,6 +114,7 @@ public class DesktopOptionsTests
     [InlineData("--screenshot a.png --frames 90", 90, null, false, false)]
     [InlineData("--shots s --frames 120", 120, null, false, false)]
     [InlineData("--until win --shots s --frames 120", null, 120, false, false)]
+    [InlineData("--until map --screenshot map.png --frames 900", null, 900, true, false)]
     [InlineData("--autoplay", null, null, false, true)]
     [InlineData("--bench-frames 600", 600, null, false, false)]
     public void UntilRunsAreEndedByTheGameAndTakeTheScreenshotAtTheEnd(string line, int? windowLimit, int? gameBound, bool atEnd, bool paced)
@@ -133,11 +135,14 @@ public class DesktopOptionsTests
         Assert.Equal(new GameOptions { Level = 4, AutoplaySeed = 7, Until = RunGoal.End, ShotsPrefix = "s", ShotsEvery = 2 }, o!.Game);
         Assert.True(o.Game.IsScripted);
         Assert.False(DesktopOptions.Parse("--level 4 --mute".Split(' '), out _)!.Game.IsScripted);
+        Assert.Equal(MapKind.Scroll, DesktopOptions.Parse("--map scroll".Split(' '), out _)!.Game.Map);
+        Assert.Null(o.Game.Map);
     }
 
     [Theory]
     [InlineData("--until win", RunGoal.Win)]
     [InlineData("--until end", RunGoal.End)]
+    [InlineData("--until map", RunGoal.Map)]
     public void UntilReadsTheGoal(string line, RunGoal goal)
     {
         var o = DesktopOptions.Parse(line.Split(' '), out _);

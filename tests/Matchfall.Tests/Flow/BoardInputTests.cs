@@ -6,22 +6,29 @@ namespace Matchfall.Tests.Flow;
 
 public sealed class BoardInputTests
 {
-    private const string Still = "012\n120\n201";
+    private const string Still = "+R +B +V / B V R / V R B";
 
-    private static PlayScene Scene(GameState state = GameState.Playing, double clockStartSeconds = 0)
+    private static TestScene Scene(GameState state = GameState.Playing, double clockStartSeconds = 0)
     {
-        var scene = new PlayScene(Still, state, clockStartSeconds: clockStartSeconds);
+        var level = new LevelData { target = new TargetContainer { name = "Score" } };
+        var scene = TestScene.Build(Still, SceneOptions.EndingLevel with { State = state, Record = level, ClockStartSeconds = clockStartSeconds });
         scene.Host.Step();
         return scene;
     }
 
-    // A booster armed for the tap and gone afterwards was spent: "disarm" closes the list.
-    private static List<string> InputCalls(PlayScene scene)
+    // What a tap asked of the pieces and the boosters; a booster armed for the tap and gone afterwards was
+    // spent: "disarm" closes the list.
+    private static List<string> InputCalls(TestScene scene, bool armed = false)
     {
-        var calls = scene.Journal.Where(j => j.Split(' ')[0] is "drag" or "arm" or "hit" or "chooser" or "electric" or "hand").ToList();
-        if (scene.Armed && scene.Controller.activatedBoost is null) calls.Add("disarm");
+        var calls = scene.Journal.Where(j => j.Split(' ')[0] is "hit" or "chooser" or "hand"
+            || j.EndsWith(": StartDrag", StringComparison.Ordinal) || j.EndsWith(": ArmToFire", StringComparison.Ordinal)
+            || j.EndsWith(": ElectricEffectRepeat", StringComparison.Ordinal)).ToList();
+        if (armed && scene.Controller.activatedBoost is null) calls.Add("disarm");
         return calls;
     }
+
+    // Arms a board booster of the kind as its button would.
+    private static void Arm(TestScene scene, BoostType type) => scene.Controller.activatedBoost = new TestBoostButton(type);
 
     [Fact]
     public void A_tap_on_a_piece_starts_a_drag_and_the_finger_up_ends_it()
@@ -30,18 +37,18 @@ public sealed class BoardInputTests
 
         scene.Tap(1, 1);
 
-        Assert.Equal(new[] { "drag 11", "release 11" }, scene.Journal);
+        Assert.Equal(new[] { "11: StartDrag", "11: ReleaseDrag" }, scene.Journal);
         Assert.Same(scene.Piece(1, 1), scene.Controller.lastTouchedItem);
     }
 
     [Theory]
-    [InlineData(0.3f, 0.3f, "drag 01|arm 11|arm 21")]
-    [InlineData(0.3f, 0.5f, "drag 01|arm 11|drag 21")]
-    [InlineData(0.5f, 0.3f, "drag 01|drag 11|arm 21")]
+    [InlineData(0.3f, 0.3f, "01: StartDrag|11: ArmToFire|21: ArmToFire")]
+    [InlineData(0.3f, 0.5f, "01: StartDrag|11: ArmToFire|21: StartDrag")]
+    [InlineData(0.5f, 0.3f, "01: StartDrag|11: StartDrag|21: ArmToFire")]
     public void Finger_downs_within_the_double_tap_interval_fire_whatever_piece_they_hit(float gap1, float gap2, string expected)
     {
         var scene = Scene();
-        foreach (var c in new[] { 0, 1, 2 }) scene.Piece(c, 1).kind = ItemsTypes.VERTICAL_STRIPED;
+        foreach (var c in new[] { 0, 1, 2 }) scene.Piece(c, 1).currentType = ItemsTypes.VERTICAL_STRIPED;
 
         scene.Tap(0, 1);
         scene.Host.StepSecondsOf(gap1);
@@ -53,16 +60,16 @@ public sealed class BoardInputTests
     }
 
     [Theory]
-    [InlineData(1 << 19, 0.3f, "drag 01|arm 11")]      // where a 32-bit clock stops: every tap would be a double tap
-    [InlineData(1 << 19, 0.5f, "drag 01|drag 11")]
-    [InlineData(1 << 24, 0.3f, "drag 01|arm 11")]      // where it moves in 2 s jumps
-    [InlineData(1 << 24, 0.5f, "drag 01|drag 11")]
-    [InlineData(3.0e9 + 0.37, 0.3f, "drag 01|arm 11")]  // about a century in, off any whole second
-    [InlineData(3.0e9 + 0.37, 0.5f, "drag 01|drag 11")]
+    [InlineData(1 << 19, 0.3f, "01: StartDrag|11: ArmToFire")]      // where a 32-bit clock stops: every tap would be a double tap
+    [InlineData(1 << 19, 0.5f, "01: StartDrag|11: StartDrag")]
+    [InlineData(1 << 24, 0.3f, "01: StartDrag|11: ArmToFire")]      // where it moves in 2 s jumps
+    [InlineData(1 << 24, 0.5f, "01: StartDrag|11: StartDrag")]
+    [InlineData(3.0e9 + 0.37, 0.3f, "01: StartDrag|11: ArmToFire")]  // about a century in, off any whole second
+    [InlineData(3.0e9 + 0.37, 0.5f, "01: StartDrag|11: StartDrag")]
     public void The_double_tap_interval_holds_however_long_the_game_has_run(double clockStart, float gap, string expected)
     {
         var scene = Scene(clockStartSeconds: clockStart);
-        foreach (var c in new[] { 0, 1 }) scene.Piece(c, 1).kind = ItemsTypes.VERTICAL_STRIPED;
+        foreach (var c in new[] { 0, 1 }) scene.Piece(c, 1).currentType = ItemsTypes.VERTICAL_STRIPED;
 
         scene.Tap(0, 1);
         scene.Host.StepSecondsOf(gap);
@@ -72,20 +79,20 @@ public sealed class BoardInputTests
     }
 
     [Theory]
-    [InlineData(false, false, "drag 11")]
+    [InlineData(false, false, "11: StartDrag")]
     [InlineData(true, false, "hit 11 mirrored|disarm")]
     [InlineData(false, true, "hit 11 mirrored|disarm")]
     public void The_hammer_hits_a_special_piece_only_on_wire_or_plastic(bool wire, bool plastic, string expected)
     {
         var scene = Scene();
-        scene.Piece(1, 1).kind = ItemsTypes.HORIZONTAL_STRIPED;
+        scene.Piece(1, 1).currentType = ItemsTypes.HORIZONTAL_STRIPED;
         scene.Board.GetSquare(1, 1)!.haveWire = wire;
         scene.Board.GetSquare(1, 1)!.havePlastic = plastic;
-        scene.Arm(BoostType.Bomb);
+        Arm(scene, BoostType.Bomb);
 
         scene.Tap(1, 1);
 
-        Assert.Equal(expected.Split('|'), InputCalls(scene));
+        Assert.Equal(expected.Split('|'), InputCalls(scene, armed: true));
         Assert.Equal(wire || plastic, scene.Controller.dragBlocked);
     }
 
@@ -96,15 +103,15 @@ public sealed class BoardInputTests
     public void The_wand_opens_the_chooser_only_for_a_plain_piece_below_the_colour_limit(int colour, int limit, ItemsTypes kind, string expected)
     {
         var scene = Scene();
-        scene.Level.colorLimit = limit;
+        scene.Record.colorLimit = limit;
         var piece = scene.Piece(1, 1);
         piece.color = colour;
-        piece.kind = kind;
-        scene.Arm(BoostType.StickWand);
+        piece.currentType = kind;
+        Arm(scene, BoostType.StickWand);
 
         scene.Tap(1, 1);
 
-        Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : new[] { expected }, InputCalls(scene));
+        Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : new[] { expected }, InputCalls(scene, armed: true));
     }
 
     [Fact]
@@ -112,7 +119,7 @@ public sealed class BoardInputTests
     {
         var scene = Scene();
         scene.Piece(2, 0).color = scene.Piece(0, 0).color;
-        scene.Arm(BoostType.Thanos);
+        Arm(scene, BoostType.Thanos);
 
         scene.Tap(0, 0);
         scene.Host.StepSecondsOf(1f);
@@ -121,14 +128,14 @@ public sealed class BoardInputTests
         scene.Host.StepSecondsOf(1f);
         scene.Tap(1, 0);
 
-        Assert.Equal(new[] { "electric 00", "hand 00 10" }, InputCalls(scene));
+        Assert.Equal(new[] { "00: ElectricEffectRepeat", "hand 00 10" }, InputCalls(scene, armed: true));
     }
 
     [Fact]
     public void Out_of_moves_a_tap_starts_no_drag()
     {
         var scene = Scene();
-        scene.Level.limit = 0;
+        scene.Record.limit = 0;
 
         scene.Tap(1, 1);
 
@@ -142,7 +149,7 @@ public sealed class BoardInputTests
     public void No_tap_reaches_the_board_while_a_popup_is_shown(string popup)
     {
         var scene = Scene();
-        scene.Popups.Node.Find(popup)!.SetActive(true);
+        scene.Fakes.Popups.Node.Find(popup)!.SetActive(true);
         scene.Journal.Clear();
 
         scene.Tap(1, 1);
@@ -167,14 +174,14 @@ public sealed class BoardInputTests
     public void A_double_tap_on_a_striped_piece_in_plastic_does_nothing()
     {
         var scene = Scene();
-        scene.Piece(1, 1).kind = ItemsTypes.VERTICAL_STRIPED;
+        scene.Piece(1, 1).currentType = ItemsTypes.VERTICAL_STRIPED;
         scene.Board.GetSquare(1, 1)!.havePlastic = true;
 
         scene.Tap(1, 1);
         scene.Host.StepSecondsOf(0.1f);
         scene.Tap(1, 1);
 
-        Assert.Equal(new[] { "drag 11" }, InputCalls(scene));
+        Assert.Equal(new[] { "11: StartDrag" }, InputCalls(scene));
     }
 
     [Theory]
@@ -191,12 +198,12 @@ public sealed class BoardInputTests
         cell.AddComponent<BoxCollider2D>();
         cell.type = kind;
         scene.Controller.dragBlocked = turnRunning;
-        scene.Arm(BoostType.Bomb);
+        Arm(scene, BoostType.Bomb);
         scene.Host.Step();
 
         scene.Tap(1, 1);
 
-        Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : expected.Split('|'), InputCalls(scene));
+        Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : expected.Split('|'), InputCalls(scene, armed: true));
     }
 
     [Fact]

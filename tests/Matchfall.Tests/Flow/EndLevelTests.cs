@@ -6,13 +6,13 @@ namespace Matchfall.Tests.Flow;
 
 public sealed class EndLevelTests
 {
-    private const string Still = "012\n120\n201";
-    private const string Still5 = "01234\n12340\n23401\n34012\n40123";
+    private const string Still = "+R +B +V / B V R / V R B";
+    private const string Still5 = "+R +B +V +G +W / B V G W R / V G W R B / G W R B V / W R B V G";
 
-    private static PlayScene Scene(string board = Still, int limit = 0, GameState state = GameState.Playing)
+    private static TestScene Scene(string board = Still, int limit = 0, GameState state = GameState.Playing)
     {
         var level = new LevelData { limit = limit, star1 = 100, star2 = 300, star3 = 500, target = new TargetContainer { name = "CollectItems" } };
-        return new PlayScene(board, state, level);
+        return TestScene.Build(board, SceneOptions.EndingLevel with { State = state, Record = level });
     }
 
     [Theory]
@@ -133,14 +133,14 @@ public sealed class EndLevelTests
         scene.Controller.currentLevel = 4;
         scene.Controller.stars = 3;
         scene.Controller.GameStatus = state;
-        scene.Popups.TapToSkip!.SetActive(true);
+        scene.Fakes.Popups.TapToSkip!.SetActive(true);
 
         scene.Controller.ClickTapToSkip();
 
         Assert.Equal(saved ? 3 : 0, scene.World.Prefs.GetInt("Level.004.StarsCount"));
         Assert.Equal(saved, CrosssceneData.win);
         Assert.Equal(saved ? GameState.Win : state, scene.Controller.GameStatus);
-        Assert.False(scene.Popups.TapToSkip.ActiveSelf);
+        Assert.False(scene.Fakes.Popups.TapToSkip.ActiveSelf);
     }
 
     [Fact]
@@ -150,11 +150,11 @@ public sealed class EndLevelTests
         scene.Controller.currentLevel = 7;
 
         scene.Controller.gameStatus = GameState.PreWinAnimations;
-        scene.StepUntil(() => scene.Controller.GameStatus == GameState.Win, 3000);
+        scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.Win, 3000);
 
         Assert.Equal(20, scene.Journal.Count(j => j == "trail"));
         Assert.Equal(5, scene.LimitAtLanding[^1]);
-        Assert.Equal(0, scene.Level.limit);
+        Assert.Equal(0, scene.Record.limit);
         Assert.Empty(scene.Board.GetAllExtaItems()); // every special piece went off
         Assert.True(scene.Pieces.Count(p => p.Destroyed > 0) >= 20);
         Assert.Equal(1, scene.World.Prefs.GetInt("Level.007.StarsCount")); // a won level has at least a star
@@ -166,28 +166,28 @@ public sealed class EndLevelTests
     public void The_bonus_launches_no_more_trails_than_it_has_candidates()
     {
         var scene = Scene(limit: 3);
-        foreach (var p in scene.Pieces.Skip(2)) p.kind = ItemsTypes.INGREDIENT; // only two plain pieces
+        foreach (var p in scene.Pieces.Skip(2)) p.currentType = ItemsTypes.INGREDIENT; // only two plain pieces
 
         scene.Controller.gameStatus = GameState.PreWinAnimations;
-        scene.StepUntil(() => scene.Controller.GameStatus == GameState.Win, 3000);
+        scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.Win, 3000);
 
         Assert.Equal(2, scene.Journal.Count(j => j == "trail"));
         Assert.Equal(1, scene.LimitAtLanding[^1]);
-        Assert.Equal(0, scene.Level.limit);
+        Assert.Equal(0, scene.Record.limit);
     }
 
     [Fact]
     public void Eight_seconds_after_the_trails_refills_use_six_colours()
     {
         var scene = Scene(limit: 0);
-        scene.Level.colorLimit = 4;
+        scene.Record.colorLimit = 4;
         scene.Controller.gameStatus = GameState.PreWinAnimations;
         scene.Host.StepSecondsOf(7f);
-        Assert.Equal(4, scene.Level.colorLimit);
+        Assert.Equal(4, scene.Record.colorLimit);
 
         scene.Host.StepSecondsOf(1.5f);
 
-        Assert.Equal(LevelManager.ColourLimitAfterWin, scene.Level.colorLimit);
+        Assert.Equal(LevelManager.ColourLimitAfterWin, scene.Record.colorLimit);
     }
 
     [Fact]

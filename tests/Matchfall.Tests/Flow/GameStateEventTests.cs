@@ -1,7 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Model;
-using Matchfall.Tests.Board;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
@@ -62,7 +61,7 @@ public class GameStateEventTests
     [Fact]
     public void Handlers_of_a_destroyed_object_are_dropped_so_a_reload_leaves_none_behind()
     {
-        var host = BoardFixture.Host();
+        var host = TestScene.Build(null).Host;
         var controller = host.World.CreateNode("Camera").AddComponent<LevelManager>();
         var cell = host.World.CreateNode("cell").AddComponent<Square>();
         int before = LevelManager.OnTurnEnd.Count;
@@ -81,7 +80,7 @@ public class GameStateEventTests
     [Fact]
     public void A_one_move_protection_clears_itself_at_the_turn_end()
     {
-        var host = BoardFixture.Host();
+        var host = TestScene.Build(null).Host;
         var cell = host.World.CreateNode("cell").AddComponent<Square>();
         int before = LevelManager.OnTurnEnd.Count;
         cell.SetDontDestroyOnMove();

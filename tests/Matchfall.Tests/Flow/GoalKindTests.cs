@@ -4,7 +4,6 @@ using Matchfall.Flow;
 using Matchfall.Flow.Goals;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;
-using Matchfall.Tests.Board;
 using static Matchfall.Tests.Flow.GoalScene;
 
 namespace Matchfall.Tests.Flow;
@@ -14,7 +13,7 @@ public class GoalKindTests
     private static SubTargetContainer Collect(string sprite, int count) => new("Items/Item", count, AssetReference.Sprite(sprite));
     private static SubTargetContainer Cells(string kind, int count = 0) => new("Blocks/" + kind, count, AssetReference.Sprite(kind));
 
-    private sealed record Case(string Kind, string Icon, Func<GoalScene> Arrange, Action<GoalScene> Act, string Map = "V V V\nv v v\nv v v");
+    private sealed record Case(string Kind, string Icon, Func<GoalScene> Arrange, Action<GoalScene> Act, string Map = Board3);
 
     // Each case builds its level, reads the goal icon, acts, lands every flight and reads the icon again.
     private static readonly Dictionary<string, Case> s_counting = new()
@@ -56,7 +55,7 @@ public class GoalKindTests
 
     private static GoalScene Level(string kind, params SubTargetContainer[] subs)
     {
-        var s = new GoalScene(kind, "V V V\nv v v\nv v v", subs);
+        var s = new GoalScene(kind, Board3, subs);
         s.Record.star1 = 250;
         return s;
     }
@@ -74,7 +73,7 @@ public class GoalKindTests
     // Eight playing cells (one hole), one undestroyable cell that never needs covering, one jelly cell.
     private static GoalScene Jelly()
     {
-        var s = new GoalScene("JellyBlock", "V V V\nv v v\nv v .", Cells("JellyBlock"));
+        var s = new GoalScene("JellyBlock", "+v +v +v / v v v / v v .", Cells("JellyBlock"));
         s.Cell(1, 2).undestroyable = true;
         s.Layer(0, 0, SquareTypes.JellyBlock, marked: false);
         return s;
@@ -119,7 +118,7 @@ public class GoalKindTests
         ["score 800"] = _ => LevelManager.Score = 800,
         ["score 500"] = _ => LevelManager.Score = 500,
         ["score 499"] = _ => LevelManager.Score = 499,
-        ["one bomb left"] = s => s.Controller.listItemBomb.Add(new FakeItem(s.World, "bomb")),
+        ["one bomb left"] = s => s.Controller.listItemBomb.Add(s.Scene.Loose("bomb")),
         ["red taken, in flight"] = s => s.Take(s.Piece(0, 0, Red)),
         ["red taken and landed"] = s => { s.Take(s.Piece(0, 0, Red)); s.Flights.LandAll(); },
         ["ingredient down, in flight"] = s => { s.Piece(0, 2, Ingredient); s.Goal.CheckTargetItemsAfterDestroy(); },
@@ -162,7 +161,7 @@ public class GoalKindTests
             "ZandleSquare" or "JellyBlock" => Cells(kind),
             _ => Collect(Red, 1),
         };
-        var scene = new GoalScene(kind, "V V V\nv v v\nv v v", sub);
+        var scene = new GoalScene(kind, Board3, sub);
         scene.Record.targetScore = targetScore;
         scene.Record.star3 = star3;
         var goal = scene.Start();
@@ -175,7 +174,7 @@ public class GoalKindTests
     [Fact]
     public void Collected_pieces_lower_pre_count_at_once_and_count_only_on_landing()
     {
-        var s = new GoalScene("CollectItems", "V V V\nv v v\nv v v", Collect(Red, 2));
+        var s = new GoalScene("CollectItems", Board3, Collect(Red, 2));
         var goal = s.Start();
         var sub = s.Sub(0);
         var counters = new List<(int Count, int PreCount)>();
@@ -202,7 +201,7 @@ public class GoalKindTests
     [Fact]
     public void Cell_goals_let_every_matching_layer_fly_and_lower_the_counters_on_landing()
     {
-        var s = new GoalScene("ZandleSquare", "V V V\nv v v\nv v v", Cells("ZandleSquare", 0));
+        var s = new GoalScene("ZandleSquare", Board3, Cells("ZandleSquare", 0));
         s.Layer(0, 0, SquareTypes.ZandleSquare);
         s.Layer(1, 0, SquareTypes.ZandleSquare);
         s.Layer(2, 0, SquareTypes.ZandleSquare);
@@ -237,7 +236,7 @@ public class GoalKindTests
     [MemberData(nameof(CollectReports))]
     public void A_taken_piece_counts_only_by_its_colour_sprite(string taken, int flights)
     {
-        var s = new GoalScene("CollectItems", "V V V\nv v v\nv v v", Collect(Red, 3));
+        var s = new GoalScene("CollectItems", Board3, Collect(Red, 3));
         var goal = s.Start();
         switch (taken)
         {
@@ -265,7 +264,7 @@ public class GoalKindTests
     [Fact]
     public void A_hit_layer_flies_when_its_kind_is_the_goal_and_lands_on_the_goal_icon()
     {
-        var s = new GoalScene("WireBlock", "V V V\nv v v\nv v v", Cells("WireBlock"), Cells("ZandleSquare"));
+        var s = new GoalScene("WireBlock", Board3, Cells("WireBlock"), Cells("ZandleSquare"));
         var bottom = s.Layer(0, 0, SquareTypes.WireBlock);
         bottom.Node.LocalScale = new Vector3(0.5f);
         s.Layer(0, 0, SquareTypes.WireBlock);
@@ -293,7 +292,7 @@ public class GoalKindTests
     [InlineData(false, new string[0])]
     public void A_damaged_jelly_cell_is_covered_again_with_the_cells_reported_with_it(bool jelly, string[] retyped)
     {
-        var s = new GoalScene("JellyBlock", "V V V\nv v v\nv v v", Cells("JellyBlock"));
+        var s = new GoalScene("JellyBlock", Board3, Cells("JellyBlock"));
         if (jelly) s.Layer(0, 0, SquareTypes.JellyBlock, marked: false);
         var goal = s.Start();
 
@@ -301,7 +300,7 @@ public class GoalKindTests
         goal.CheckItems(new IItem[] { s.Piece(0, 0, Red) });
 
         var cells = s.Board.squaresArray.Cast<RetypeRecordingSquare>().ToList();
-        Assert.Equal(retyped, cells.Where(c => c.Retypes.Count > 1).Select(c => BoardFixture.At(c)));
+        Assert.Equal(retyped, cells.Where(c => c.Retypes.Count > 1).Select(c => BoardText.At(c)));
         Assert.All(cells.Where(c => c.Retypes.Count > 1), c => Assert.Equal("JellyBlock,1,NONE,1,0", c.Retypes[^1]));
         Assert.Equal(jelly ? 2 : 0, goal.CountTarget());
     }
@@ -309,7 +308,7 @@ public class GoalKindTests
     [Fact]
     public void Jelly_spreads_only_over_playing_cells_that_can_be_destroyed()
     {
-        var s = new GoalScene("JellyBlock", "V V V\nv v v\nv v .", Cells("JellyBlock"));
+        var s = new GoalScene("JellyBlock", "+v +v +v / v v v / v v .", Cells("JellyBlock"));
         s.Cell(1, 2).undestroyable = true;
         s.Layer(0, 2, SquareTypes.JellyBlock, marked: false);
         var goal = s.Start();
@@ -317,7 +316,7 @@ public class GoalKindTests
         goal.CheckSquares(new[] { s.Cell(0, 2), s.Cell(1, 2), s.Cell(2, 2) });
 
         var cells = s.Board.squaresArray.Cast<RetypeRecordingSquare>();
-        Assert.Equal(new[] { "02" }, cells.Where(c => c.Retypes.Count > 1).Select(c => BoardFixture.At(c)));
+        Assert.Equal(new[] { "02" }, cells.Where(c => c.Retypes.Count > 1).Select(c => BoardText.At(c)));
         Assert.Equal((7, 1, 6), (goal.GetDestinationCount(), goal.CountTarget(), goal.GetCount("")));
         Assert.Equal(SquareTypes.NONE, s.Cell(2, 2).type);
     }
@@ -327,8 +326,8 @@ public class GoalKindTests
     [Fact]
     public void Cell_goals_start_from_the_stored_cells_of_every_board_and_jelly_names_its_task()
     {
-        var s = new GoalScene("JellyBlock", "V V V\nv v v\nv v v", Cells("JellyBlock", 5));
-        var second = BoardFixture.Parse("v v");
+        var s = new GoalScene("JellyBlock", Board3, Cells("JellyBlock", 5));
+        var second = BoardText.Parse("v v").Data;
         s.Record.fields.Add(second);
         s.Record.fields[0].levelSquares[0].block = SquareTypes.JellyBlock;
         s.Record.fields[0].levelSquares[4].block = SquareTypes.ZandleSquare;
@@ -345,7 +344,7 @@ public class GoalKindTests
     [InlineData("WireBlock", SquareTypes.WireBlock)]
     public void Layer_goals_start_their_sub_goal_from_the_stored_cells_of_their_kind(string kind, SquareTypes stored)
     {
-        var s = new GoalScene(kind, "V V V\nv v v\nv v v", Cells(kind, 9));
+        var s = new GoalScene(kind, Board3, Cells(kind, 9));
         s.Record.fields[0].levelSquares[0].block = stored;
         s.Record.fields[0].levelSquares[1].block = SquareTypes.WireBlock2;
         s.Record.fields[0].levelSquares[2].block = stored;
@@ -356,11 +355,11 @@ public class GoalKindTests
     [Fact]
     public void An_ingredient_on_the_bottom_row_scores_once_leaves_the_board_and_lands_later()
     {
-        var s = new GoalScene("Ingredients", "V V V\nv v v\nv v v", Collect(Ingredient, 2));
+        var s = new GoalScene("Ingredients", Board3, Collect(Ingredient, 2));
         s.Controller.fieldBoards.Clear(); // the goal starts before the boards are built
         var goal = (Ingredients)s.Start();
         Assert.Empty(goal.fulledCountPerLevel);
-        s.Controller.fieldBoards.Add(BoardFixture.Build(s.Host, BoardFixture.Parse("V V\nv v"), RetypeRecordingSquare.TemplatePath));
+        s.Controller.fieldBoards.Add(s.Scene.AddBoard("+v +v / v v", ofTheLevel: false));
         s.Controller.isExitsIngredientOnBoard = true;
         var down = s.Piece(1, 1, Ingredient);
         var up = s.Piece(0, 0, Ingredient);
@@ -387,7 +386,7 @@ public class GoalKindTests
     [Fact]
     public void A_collected_ingredient_shows_its_score_rising_from_its_cell_then_hides_it()
     {
-        var s = new GoalScene("Ingredients", "V V V\nv v v\nv v v", Collect(Ingredient, 1));
+        var s = new GoalScene("Ingredients", Board3, Collect(Ingredient, 1));
         s.World.Resources.RegisterTemplate("Effects/Score", w =>
         {
             var n = w.CreateNode("Score");
@@ -421,11 +420,11 @@ public class GoalKindTests
     [Fact]
     public void Cell_goals_count_the_active_markers_on_their_boards()
     {
-        var s = new GoalScene("ZandleSquare", "V V V\nv v v\nv v v", Cells("ZandleSquare"));
+        var s = new GoalScene("ZandleSquare", Board3, Cells("ZandleSquare"));
         s.Layer(0, 0, SquareTypes.ZandleSquare);
         s.Layer(1, 0, SquareTypes.ZandleSquare);
         s.Layer(2, 0, SquareTypes.ZandleSquare).GetComponent<TargetComponent>()!.Enabled = false;
-        var other = BoardFixture.Build(s.Host, "V");
+        var other = s.Scene.AddBoard("+v", ofTheLevel: false);
         other.GetSquare(0, 0)!.AddComponent<TargetComponent>();
         var goal = s.Start();
 
@@ -438,7 +437,7 @@ public class GoalKindTests
     [Fact]
     public void The_copies_fly_for_most_of_a_second_and_count_as_they_land()
     {
-        var s = new GoalScene("CollectItems", "V V V\nv v v\nv v v", Collect(Red, 2));
+        var s = new GoalScene("CollectItems", Board3, Collect(Red, 2));
         Target.Effects = new GoalFlights();
         var goal = s.Start();
         s.Take(s.Piece(0, 0, Red), s.Piece(1, 0, Red));
@@ -467,7 +466,7 @@ public class GoalKindTests
     [MemberData(nameof(NameTexts))]
     public void Goal_kinds_are_recognised_by_the_text_of_their_name(string text, bool exact, string[] kinds)
     {
-        BoardFixture.Host();
+        TestScene.Build(null);
         var picked = TargetKinds.Names.Where(n => exact ? n == text : n.Contains(text, StringComparison.Ordinal)).Order();
         Assert.Equal(kinds, picked);
         foreach (var name in TargetKinds.Names)

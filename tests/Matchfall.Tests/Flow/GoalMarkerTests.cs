@@ -1,7 +1,6 @@
 using Matchfall.Flow.Goals;
 using Matchfall.Model;
 using Matchfall.Platform.Scene;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
 
@@ -16,7 +15,7 @@ public class GoalMarkerTests
     [Fact]
     public void A_destroyed_marker_reports_its_object_but_not_while_the_game_quits()
     {
-        var host = BoardFixture.Host();
+        var host = TestScene.Build(null).Host;
         var goal = new Listener();
         var piece = host.World.CreateNode("piece");
         piece.AddComponent<TargetComponent>();
@@ -32,7 +31,7 @@ public class GoalMarkerTests
     [Fact]
     public void Goal_kinds_are_made_by_their_nine_names_only()
     {
-        var host = BoardFixture.Host();
+        var host = TestScene.Build(null).Host;
         Assert.Equal(new[] { "Bomb", "CollectItems", "Ingredients", "JellyBlock", "None", "Score", "Stars", "WireBlock", "ZandleSquare" }, TargetKinds.Names.Order());
         foreach (var name in TargetKinds.Names)
             Assert.Equal(name, TargetKinds.Create(name)!.GetType().Name);

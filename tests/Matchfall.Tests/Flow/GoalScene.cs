@@ -5,13 +5,13 @@ using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
 
 /// <summary>
-/// A running level for one goal kind: a level controller with one board built from a text fixture, the
-/// running record and the goal object made by name, with flights held by <see cref="HeldFlights"/>.
+/// A running level for one goal kind, on a <see cref="TestScene"/>: a level controller with one board of cells
+/// that record their retypes, the running record and the goal object made by name, with flights held by
+/// <see cref="HeldFlights"/>; pieces are fake pieces showing the picture a test names.
 /// </summary>
 public sealed class GoalScene
 {
@@ -20,25 +20,29 @@ public sealed class GoalScene
     public const string Green = "item_2";
     public const string Ingredient = "ingredient_0";
 
-    public HeadlessHost Host { get; }
-    public LevelManager Controller { get; }
-    public LevelData Record { get; }
+    /// <summary>Three rows of three empty cells, the top row the entries.</summary>
+    public const string Board3 = "+v +v +v / v v v / v v v";
+
+    public TestScene Scene { get; }
+    public HeadlessHost Host => Scene.Host;
+    public LevelManager Controller => Scene.Controller;
+    public LevelData Record => Scene.Record;
     public HeldFlights Flights { get; } = new();
     public Target Goal { get; private set; } = null!;
 
     public World World => Host.World;
     public FieldBoard Board => Controller.fieldBoards[0];
 
-    public GoalScene(string kind, string map = "V V V\nv v v\nv v v", params SubTargetContainer[] subs)
+    public GoalScene(string kind, string board = Board3, params SubTargetContainer[] subs)
     {
-        Host = BoardFixture.Host();
-        RetypeRecordingSquare.Register(World);
-        Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
-        Target.Effects = Flights;
-        var board = BoardFixture.Build(Host, BoardFixture.Parse(map), RetypeRecordingSquare.TemplatePath, level: Controller);
-        Record = new LevelData { target = new TargetContainer { name = kind }, fields = { board.fieldData }, subTargetsContainers = subs.ToList() };
-        LevelData.THIS = Record;
-        Controller.levelData = Record;
+        var flights = Flights;
+        Scene = TestScene.Build(board, new SceneOptions
+        {
+            Level = LevelSetup.Full, State = null,
+            Setup = w => { RetypeRecordingSquare.Register(w); Target.Effects = flights; },
+            SquareTemplate = RetypeRecordingSquare.TemplatePath,
+            Record = new LevelData { target = new TargetContainer { name = kind }, subTargetsContainers = subs.ToList() },
+        });
     }
 
     /// <summary>Makes the goal by name and hands it the sub-goals, as a level load does.</summary>
@@ -55,9 +59,9 @@ public sealed class GoalScene
     public SubTargetContainer Sub(int i) => Record.subTargetsContainers[i];
 
     /// <summary>A piece whose colour component shows <paramref name="sprite"/>; without colour, only a plain renderer.</summary>
-    public FakeItem Piece(int col, int row, string? sprite, bool colour = true)
+    public FakePiece Piece(int col, int row, string? sprite, bool colour = true)
     {
-        var piece = new FakeItem(World, "piece" + col + row, Cell(col, row));
+        var piece = Scene.Place(Cell(col, row));
         if (colour) piece.Node.AddComponent<PieceColour>();
         var sr = piece.Node.AddComponent<SpriteRenderer>();
         if (sprite is not null) sr.Sprite = Sprite.Get(sprite);

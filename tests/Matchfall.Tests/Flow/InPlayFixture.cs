@@ -8,30 +8,30 @@ using Matchfall.Platform.Audio;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
 
 /// <summary>
-/// A headless world with a level controller, a running level record, the player profile, a sound player and one
-/// canvas; it notes each win-and-loss check the controller starts.
+/// The in-level screen's parts on a <see cref="TestScene"/> without a board: a level controller playing a running
+/// level record, the player profile, a sound player and one canvas; it notes each win-and-loss check the
+/// controller starts.
 /// </summary>
 public sealed class InPlayFixture
 {
     public InPlayFixture(LevelData? record = null)
     {
-        Host = BoardFixture.Host();
-        Controller = World.CreateNode("Camera").AddComponent<LevelManager>();
-        World.CreateNode("InitScript").AddComponent<InitScript>();
+        Scene = TestScene.Build(null, new SceneOptions
+        {
+            Level = LevelSetup.Full, State = null, Record = record ?? Record(), LevelNumber = 1, Profile = true, Sound = true,
+        });
         World.CreateNode("WinChecks").AddComponent<WinCheckWatch>().Fixture = this;
-        Sound = World.CreateNode("Sound").AddComponent<SoundBase>();
         Canvas = new UiKit(World).Canvas(World.Scenes.Active, "Canvas", 0);
-        Use(record ?? Record());
     }
 
-    public HeadlessHost Host { get; }
+    public TestScene Scene { get; }
+    public HeadlessHost Host => Scene.Host;
     public World World => Host.World;
-    public LevelManager Controller { get; }
+    public LevelManager Controller => Scene.Controller;
 
     /// <summary>The win-and-loss checks the controller started, one per frame at most.</summary>
     public int WinChecks { get; private set; }
@@ -39,7 +39,7 @@ public sealed class InPlayFixture
     /// <summary>The player's coins.</summary>
     public int Coins { set => World.Prefs.SetInt(InitScript.GemsKey, value); }
 
-    private WaitPiece? _faller;
+    private FakePiece? _faller;
 
     /// <summary>A piece of the scene falls (or has landed).</summary>
     public bool Falling
@@ -51,9 +51,9 @@ public sealed class InPlayFixture
         }
     }
 
-    private WaitPiece MakeFaller()
+    private FakePiece MakeFaller()
     {
-        var piece = WaitPiece.Make(World, "faller", new List<string>());
+        var piece = World.CreateNode("faller").AddComponent<FakePiece>();
         piece.Node.Tag = "Item";
         return piece;
     }
@@ -71,7 +71,7 @@ public sealed class InPlayFixture
             _last = now;
         }
     }
-    public SoundBase Sound { get; }
+    public SoundBase Sound => Scene.Sound;
     public Canvas Canvas { get; }
 
     public static LevelData Record(LIMIT type = LIMIT.MOVES, int limit = 20, string goal = "CollectItems") => new()
@@ -104,5 +104,5 @@ public sealed class InPlayFixture
         return label;
     }
 
-    public int Plays(AudioClip? clip) => World.Audio.History.Count(e => e.Clip == clip && e.Kind == SoundEventKind.OneShot);
+    public int Plays(AudioClip? clip) => Scene.Plays(clip);
 }

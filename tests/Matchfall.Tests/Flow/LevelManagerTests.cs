@@ -3,7 +3,6 @@ using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.UI;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Flow;
 
@@ -13,11 +12,8 @@ public class LevelManagerTests
 
     private static (HeadlessHost Host, LevelManager Controller, SubsystemFakes Fakes) Scene()
     {
-        var host = BoardFixture.Host();
-        host.World.App.LocalNow = () => Now;
-        var fakes = new SubsystemFakes(host.World);
-        var controller = host.World.CreateNode("Camera").AddComponent<LevelManager>();
-        return (host, controller, fakes);
+        var scene = TestScene.Build(null, SceneOptions.Unopened with { Camera = false, Setup = w => w.App.LocalNow = () => Now });
+        return (scene.Host, scene.Controller, scene.Fakes);
     }
 
     // What each state's entry action does that can be seen at once, in a scene without a level.

@@ -7,7 +7,7 @@ using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
-using Matchfall.Tests.Board;
+using Matchfall.Tests.Language.Seams;
 
 namespace Matchfall.Tests.Flow;
 
@@ -16,7 +16,7 @@ public class LoadingTests
     // Level 1's record copied a thousand times: every record the mapping can name exists.
     private static readonly Lazy<LevelLibrary> s_thousandLevels = new(() =>
     {
-        var host = BoardFixture.Host();
+        var host = TestScene.Build(null).Host;
         var asset = host.World.Resources.LoadJson<JsonObject>(LevelData.LevelAssetPath)!;
         var first = asset["levels"]![0]!;
         var levels = new JsonArray();
@@ -24,16 +24,18 @@ public class LoadingTests
         return LevelLibrary.FromJson(new JsonObject { ["levels"] = levels }.ToJsonString(), new Log { WriteToConsole = false });
     });
 
-    private static (HeadlessHost Host, LevelManager Controller, SubsystemFakes Hooks) Scene(bool thousandLevels = false)
+    private static (HeadlessHost Host, LevelManager Controller, SubsystemFakes Hooks) Scene(bool thousandLevels = false) =>
+        Unpack(SceneOf(thousandLevels));
+
+    private static TestScene SceneOf(bool thousandLevels = false)
     {
         var big = thousandLevels ? s_thousandLevels.Value : null; // built first: its own world must not stay current
-        var host = BoardFixture.Host();
-        LevelManager.Levels = big ?? LevelLibrary.Load(host.World);
-        var camera = host.World.CreateNode("Camera");
-        camera.AddComponent<Camera>();
-        var controller = camera.AddComponent<LevelManager>();
-        return (host, controller, new SubsystemFakes(host.World));
+        var scene = TestScene.Build(null, SceneOptions.Unopened);
+        LevelManager.Levels = big ?? LevelLibrary.Load(scene.World);
+        return scene;
     }
+
+    private static (HeadlessHost Host, LevelManager Controller, SubsystemFakes Hooks) Unpack(TestScene s) => (s.Host, s.Controller, s.Fakes);
 
     [Theory]
     [InlineData(1, 1, 1)]
@@ -226,10 +228,11 @@ public class LoadingTests
     [InlineData(false)]
     public void A_level_put_in_place_before_the_first_frame_survives_the_start_up(bool throughPreparation)
     {
-        var (host, controller, flow) = Scene();
+        var scene = SceneOf();
+        var (host, controller, flow) = Unpack(scene);
         host.World.Prefs.SetInt(LevelManager.OpenLevelKey, 1);
         if (throughPreparation) controller.gameStatus = GameState.PrepareGame;
-        else controller.fieldBoards.Add(BoardFixture.Build(host, "V V\nv v")); // a board set up by hand, still in the map state
+        else controller.fieldBoards.Add(scene.AddBoard("+v +v / v v", ofTheLevel: false)); // a board set up by hand, still in the map state
         var before = controller.GameStatus;
 
         host.Step();
@@ -272,9 +275,10 @@ public class LoadingTests
     /// <summary>A board with a piece on every cell, grouped by column; the groups' furthest sequence positions are given.</summary>
     private static (HeadlessHost Host, LevelManager Controller, List<(string Item, Action CalledBack)> Directions) IdleBoard(string map, int firstColumnOrder, int secondColumnOrder)
     {
-        var (host, controller, _) = Scene();
+        var scene = SceneOf();
+        var (host, controller) = (scene.Host, scene.Controller);
         var directions = new List<(string Item, Action CalledBack)>();
-        var board = BoardFixture.Build(host, map, controller);
+        var board = scene.AddBoard(map);
         for (int c = 0; c < 2; c++)
         {
             var group = new List<Square>();
@@ -284,7 +288,7 @@ public class LoadingTests
                 group.Add(cell);
                 cell.squaresGroup = group;
                 cell.orderInSequence = r == 1 ? (c == 0 ? firstColumnOrder : secondColumnOrder) : 0;
-                _ = new FakeItem(host.World, $"{c}{r}", cell) { Directions = directions };
+                scene.Place(cell).Directions = directions;
             }
         }
         controller.GameStatus = GameState.Playing;
@@ -294,7 +298,7 @@ public class LoadingTests
     [Fact]
     public void The_idle_hint_shows_the_fall_directions_group_after_group_furthest_first()
     {
-        var (host, controller, hooks) = IdleBoard("V A\nv ^", firstColumnOrder: 1, secondColumnOrder: 3);
+        var (host, controller, hooks) = IdleBoard("+v +^ / v ^", firstColumnOrder: 1, secondColumnOrder: 3);
         controller.RestartIdleItemsDirection();
         controller.RestartIdleItemsDirection(); // a restart replaces the running hint
 
@@ -308,8 +312,8 @@ public class LoadingTests
     }
 
     [Theory]
-    [InlineData("V V\nv v", GameState.Playing)] // one fall direction
-    [InlineData("V A\nv ^", GameState.Tutorial)]
+    [InlineData("+v +v / v v", GameState.Playing)] // one fall direction
+    [InlineData("+v +^ / v ^", GameState.Tutorial)]
     public void No_idle_hint_on_a_board_that_falls_one_way_or_outside_free_play(string map, GameState state)
     {
         var (host, controller, hooks) = IdleBoard(map, 1, 3);

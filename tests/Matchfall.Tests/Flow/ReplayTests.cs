@@ -4,7 +4,6 @@ using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Input;
 using Matchfall.Platform.Scene;
-using Matchfall.Tests.Meta;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
@@ -14,13 +13,7 @@ public class ReplayTests
     // Every line from the start: the log keeps only the recent ones.
     private readonly List<string> _lines = new();
 
-    private HeadlessHost StartGame(int level)
-    {
-        var host = TestWorld.Host();
-        host.World.Log.LineWritten += (_, line) => _lines.Add(line);
-        RealGame.Open(host, level);
-        return host;
-    }
+    private GameScene StartGame(int level) => GameScene.Open(level, setup: w => w.Log.LineWritten += (_, line) => _lines.Add(line));
 
 
     private int Count(string line) => _lines.Count(l => l.EndsWith(line, StringComparison.Ordinal));
@@ -28,16 +21,17 @@ public class ReplayTests
     [Fact]
     public void A_replay_survives_the_reload_and_starts_the_same_level_once()
     {
-        var host = StartGame(3);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
-        var first = RealGame.Controller!;
+        var game = StartGame(3);
+        var host = game.Host;
+        host.StepUntil(() => game.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
+        var first = game.Controller!;
         int preparedBefore = Count("  level 3");
 
         RestartLevel.Replay(host.World);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing } lm && lm != first, maxFrames: 900);
+        host.StepUntil(() => game.Controller is { GameStatus: GameState.Playing } lm && lm != first, maxFrames: 900);
         host.Step(30);
 
-        var second = RealGame.Controller!;
+        var second = game.Controller!;
         Assert.False(first.Exists());
         Assert.Equal(3, second.currentLevel);
         Assert.Equal(GameState.Playing, second.GameStatus);
@@ -49,16 +43,18 @@ public class ReplayTests
     [Fact]
     public void A_replay_waits_through_a_load_of_another_scene()
     {
-        var host = StartGame(1);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
+        var game = StartGame(1);
+        var host = game.Host;
+        host.StepUntil(() => game.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
         var replay = host.World.CreateNode("RestartLevel").AddComponent<RestartLevel>();
 
-        host.World.Scenes.Load(SceneNames.Splash);
-        host.Step(); // the splash hands over to "game" on its next frame
+        host.World.Scenes.Load(SceneNames.Main);
+        host.Step(3); // the home screen waits for Play on a visit after the first
         Assert.True(replay.Exists());
+        host.World.FindFirst<Matchfall.Meta.Home.HomeStart>()!.Play();
 
         host.StepUntil(() => !RestartLevel.Exists(host.World), maxFrames: 300);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
+        host.StepUntil(() => game.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
         Assert.Equal(1, Count("restart"));
     }
 

@@ -4,7 +4,6 @@ using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
-using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Flow;
 
@@ -23,13 +22,13 @@ public class ReshuffleSoakTests
     [MemberData(nameof(Levels))]
     public void A_board_that_runs_out_of_moves_is_reshuffled_and_play_goes_on(int level)
     {
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = 7 + level });
-        RealGame.Open(host, level);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, StartFrames, waitingFor: $"level {level} never reached play");
+        var game = GameScene.Open(level, seed: 7 + level);
+        var host = game.Host;
+        host.StepUntil(() => game.Controller is { GameStatus: GameState.Playing }, StartFrames, waitingFor: $"level {level} never reached play");
 
         for (int round = 1; round <= 3; round++)
         {
-            var lm = RealGame.Controller!;
+            var lm = game.Controller!;
             var board = lm.field;
             var ai = AI.THIS!;
             // A usable special piece is a move of its own: the board is not reported then.

@@ -3,15 +3,12 @@ using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Tests.Matching;
-using Matchfall.Tests.Meta;
-using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
 
 public class ReshuffleTests
 {
-    private const string NoMoves = "R B V R / B V R B / V R B V";
+    private const string NoMoves = "+R +B +V +R / B V R B / V R B V";
 
     [Theory]
     [InlineData(0, false, GameState.Playing, 1, GameState.RegenLevel, true)]
@@ -23,7 +20,7 @@ public class ReshuffleTests
     public void A_no_move_report_is_counted_then_reshuffles_or_loses(int before, bool noRegen, GameState state,
         int after, GameState then, bool banner)
     {
-        var f = new HintFixture(NoMoves);
+        var f = TestScene.Build(NoMoves, SceneOptions.Hints);
         f.Board.fieldData.noRegenLevel = noRegen;
         f.Controller.GameStatus = state;
         f.Controller.countNoMatches = before;
@@ -40,10 +37,10 @@ public class ReshuffleTests
     [Fact]
     public void A_reshuffle_ends_in_play_without_matches_destroying_or_scoring()
     {
-        var f = new HintFixture("R R B G / V V G B / G B V R / B G R V", level: 30);
+        var f = TestScene.Build("+R +R +B +G / V V G B / G B V R / B G R V", SceneOptions.Hints with { LevelNumber = 30 });
         f.Controller.GameStatus = GameState.RegenLevel;
         // Recolouring may hand a cell a fresh pooled piece, so cells are compared, not piece objects.
-        var scale = f.At(0, 0)!.Node.LocalScale;
+        var scale = f.Item(0, 0)!.Node.LocalScale;
 
         f.Controller.ReGenLevel();
         f.Host.StepUntil(() => f.Controller.GameStatus == GameState.Playing, maxFrames: 300);
@@ -65,7 +62,7 @@ public class ReshuffleTests
     public void A_board_that_keeps_its_matches_still_returns_to_play()
     {
         // One colour only: every recolouring gives the same line again.
-        var f = new HintFixture("R B R", level: 30, colorLimit: 1);
+        var f = TestScene.Build("+R +B +R", SceneOptions.Hints with { LevelNumber = 30, ColorLimit = 1 });
         f.Controller.GameStatus = GameState.RegenLevel;
 
         f.Controller.ReGenLevel();
@@ -81,10 +78,9 @@ public class ReshuffleTests
     [Fact]
     public void A_board_without_moves_in_play_is_reshuffled_into_one_with_a_move_and_no_match()
     {
-        var host = TestWorld.Host();
-        RealGame.Open(host, 1);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing }, maxFrames: 900);
-        var lm = RealGame.Controller!;
+        var game = GameScene.Play(1);
+        var host = game.Host;
+        var lm = game.Level;
         var ai = AI.THIS!;
         var board = lm.field;
         // Diagonal stripes of three colours leave no swap.

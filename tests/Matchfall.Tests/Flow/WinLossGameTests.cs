@@ -2,8 +2,6 @@ using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Hosting;
-using Matchfall.Tests.Meta;
-using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
 
@@ -12,10 +10,8 @@ public sealed class WinLossGameTests
 {
     private static (HeadlessHost Host, LevelManager Controller) Play(int level)
     {
-        var host = TestWorld.Host();
-        RealGame.Open(host, level);
-        host.StepUntil(() => RealGame.Playing, maxFrames: 900);
-        return (host, LevelManager.THIS!);
+        var game = GameScene.Play(level);
+        return (game.Host, game.Level);
     }
 
     [Fact]
@@ -60,7 +56,7 @@ public sealed class WinLossGameTests
         var prefs = host.World.Prefs;
         Assert.Equal(1, prefs.GetInt("Level.005.StarsCount"));
         Assert.Equal(6, prefs.GetInt(LevelManager.LevelPassKey));
-        Assert.Equal((1, 50), (prefs.GetInt("reward5"), prefs.GetInt(Matchfall.Meta.InitScript.GemsKey)));
+        Assert.Equal((1, Matchfall.Meta.ShellSettings.DefaultFirstGems + 50), (prefs.GetInt("reward5"), prefs.GetInt(Matchfall.Meta.InitScript.GemsKey)));
         Assert.True(MenuReference.THIS!.MenuComplete!.ActiveInHierarchy);
         Assert.True(CrosssceneData.win);
     }

@@ -5,7 +5,7 @@ namespace Matchfall.Tests.Flow;
 
 public sealed class WinLossTests
 {
-    private const string Still = "012\n120\n201";
+    private const string Still = "+R +B +V / B V R / V R B";
 
     // J jelly cells, R goal met, X extra mission open, B bombs, L limit, T limit kind, N goal name, A always won.
     [Theory]
@@ -41,11 +41,11 @@ public sealed class WinLossTests
         Assert.Equal(@case == 1, d.RemoveIngredients);
     }
 
-    private static PlayScene Level(LIMIT kind, int limit, string goal, bool reached, int currentLevel = 3)
+    private static TestScene Level(LIMIT kind, int limit, string goal, bool reached, int currentLevel = 3)
     {
         var level = new LevelData { limitType = kind, limit = limit, target = new TargetContainer { name = goal } };
-        var scene = new PlayScene(Still, level: level);
-        scene.Target.Reached = reached;
+        var scene = TestScene.Build(Still, SceneOptions.EndingLevel with { Record = level });
+        scene.Goal.Reached = reached;
         scene.Controller.currentLevel = currentLevel;
         return scene;
     }
@@ -58,15 +58,15 @@ public sealed class WinLossTests
         LevelManager.OnLose.Add(() => loses++);
 
         scene.Controller.CheckWinLose();
-        scene.StepUntil(() => scene.Controller.GameStatus == GameState.PreFailed, 200);
+        scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.PreFailed, 200);
         double failedAt = scene.World.Clock.Time;
-        scene.StepUntil(() => scene.Controller.GameStatus == GameState.GameOver, 200);
+        scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.GameOver, 200);
         Assert.InRange(scene.World.Clock.Time - failedAt, 0.2f, 0.3f);
-        scene.StepUntil(() => loses == 1, 400);
+        scene.Host.StepUntil(() => loses == 1, 400);
 
         Assert.Contains("MenuFailed shown", scene.Journal);
         Assert.DoesNotContain("PreFailed shown", scene.Journal);
-        Assert.Equal(0, scene.Level.limit);
+        Assert.Equal(0, scene.Record.limit);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class WinLossTests
         var scene = Level(LIMIT.MOVES, 0, "CollectItems", reached: false);
 
         scene.Controller.CheckWinLose();
-        scene.StepUntil(() => scene.Journal.Contains("PreFailed shown"), 200);
+        scene.Host.StepUntil(() => scene.Journal.Contains("PreFailed shown"), 200);
 
         Assert.Equal(GameState.PreFailed, scene.Controller.GameStatus);
         Assert.Equal(1, scene.Plays(scene.Sound.popup_open));
@@ -88,7 +88,7 @@ public sealed class WinLossTests
         scene.Controller.listItemBomb.Add(scene.Piece(0, 0));
 
         scene.Controller.CheckWinLose();
-        scene.StepUntil(() => scene.Controller.GameStatus == GameState.GameOver, 200);
+        scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.GameOver, 200);
 
         Assert.DoesNotContain("PreFailed shown", scene.Journal);
     }
@@ -97,14 +97,14 @@ public sealed class WinLossTests
     public void The_offer_waits_behind_the_quit_panel()
     {
         var scene = Level(LIMIT.MOVES, 0, "CollectItems", reached: false);
-        scene.Popups.QuitGamePanel!.SetActive(true);
+        scene.Fakes.Popups.QuitGamePanel!.SetActive(true);
         scene.Controller.CheckWinLose();
-        scene.StepUntil(() => scene.Controller.GameStatus == GameState.PreFailed, 200);
+        scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.PreFailed, 200);
 
         scene.Host.StepSecondsOf(2f);
         Assert.DoesNotContain("PreFailed shown", scene.Journal);
-        scene.Popups.QuitGamePanel!.SetActive(false);
-        scene.StepUntil(() => scene.Journal.Contains("PreFailed shown"), 200);
+        scene.Fakes.Popups.QuitGamePanel!.SetActive(false);
+        scene.Host.StepUntil(() => scene.Journal.Contains("PreFailed shown"), 200);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class WinLossTests
     {
         var scene = Level(LIMIT.TIME, 0, "Score", reached: false);
         scene.Controller.CheckWinLose();
-        scene.StepUntil(() => scene.Controller.GameStatus == GameState.GameOver, 200);
+        scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.GameOver, 200);
 
         scene.Controller.GameStatus = GameState.Map;
         scene.Host.StepSecondsOf(3f);
@@ -167,7 +167,7 @@ public sealed class WinLossTests
         var scene = Level(LIMIT.MOVES, 5, "CollectItems", reached: true);
 
         scene.Controller.CheckWinLose();
-        scene.StepUntil(() => scene.Controller.GameStatus == GameState.PreWinAnimations, 200);
+        scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.PreWinAnimations, 200);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public sealed class WinLossTests
         scene.Board.GetSquare(1, 1)!.type = SquareTypes.ZandleSquare;
 
         scene.Controller.CheckWinLose();
-        scene.StepUntil(() => scene.Controller.GameStatus == GameState.PreFailed, 200);
+        scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.PreFailed, 200);
 
         Assert.Equal("1", scene.JellyShown);
     }

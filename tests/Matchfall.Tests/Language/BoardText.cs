@@ -36,7 +36,7 @@ namespace Matchfall.Tests.Language;
 ///                  cannon catapult support; in its obstacle: solid ufo sand sand2 spiral.
 ///                  [plastic] and [wired] cover the cell (a plastic box, a lock)
 ///   |  _           a border on the cell's right / below it
-///   ~  !  #        the piece is falling / being destroyed / does not combine
+///   ~  !  #  *     the piece is falling / being destroyed / does not combine / has just come in at an entry
 /// </code>
 /// Examples: "+v +v +v" is a row of empty entry cells; "Rh[jelly*2]" a red row-striped piece on two jelly layers;
 /// "v[sand]" a cell of sand. A piece is stored as the cell's preset piece, the way a level places one; how it
@@ -51,7 +51,7 @@ public sealed class BoardText
     public readonly record struct Border(int Col, int Row, Vector2 Side);
 
     /// <summary>A piece state the text sets once the piece is placed.</summary>
-    public readonly record struct PieceState(int Col, int Row, bool Falling, bool Destroying, bool NotCombinable);
+    public readonly record struct PieceState(int Col, int Row, bool Falling, bool Destroying, bool NotCombinable, bool JustCreated = false);
 
     private static readonly Dictionary<string, (SquareTypes Kind, bool Obstacle)> s_layers = new()
     {
@@ -134,7 +134,7 @@ public sealed class BoardText
 
         cell.block = SquareTypes.EmptySquare;
         cell.direction = FallLinks.Down;
-        bool falling = false, destroying = false, fixedPiece = false, hasPiece = false;
+        bool falling = false, destroying = false, fixedPiece = false, fresh = false, hasPiece = false;
         int i = 0;
         if (token[i] == '+') { cell.enterSquare = true; i++; }
         if (i < token.Length && s_arrows.TryGetValue(token[i], out var arrow)) { cell.direction = arrow; i++; }
@@ -153,6 +153,7 @@ public sealed class BoardText
                 case '~': falling = true; i++; break;
                 case '!': destroying = true; i++; break;
                 case '#': fixedPiece = true; i++; break;
+                case '*': fresh = true; i++; break;
                 case '[':
                     int end = token.IndexOf(']', i);
                     if (end < 0) throw Bad("a '[' without its ']'");
@@ -162,8 +163,9 @@ public sealed class BoardText
                 default: throw Bad($"'{ch}' means nothing here");
             }
         }
-        if ((falling || destroying || fixedPiece) && cell.item is null) throw Bad("a piece state on a cell without a piece");
-        if (falling || destroying || fixedPiece) states.Add(new PieceState(col, row, falling, destroying, fixedPiece));
+        bool anyState = falling || destroying || fixedPiece || fresh;
+        if (anyState && cell.item is null) throw Bad("a piece state on a cell without a piece");
+        if (anyState) states.Add(new PieceState(col, row, falling, destroying, fixedPiece, fresh));
         return cell;
     }
 
@@ -205,6 +207,25 @@ public sealed class BoardText
         }
     }
 
+    /// <summary>The text with the token of one cell replaced: a board of a table of cases that differs in one cell.</summary>
+    public static string With(string text, int col, int row, string token)
+    {
+        var rows = text.Split(['/', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
+        string old = rows[row][col];
+        rows[row][col] = old.StartsWith('+') && !token.StartsWith('+') ? "+" + token : token;
+        return string.Join(" / ", rows.Select(r => string.Join(' ', r)));
+    }
+
+    /// <summary>The token of a piece of <paramref name="color"/> and <paramref name="kind"/> ("R", "Bh", "Gb3", "m").</summary>
+    public static string TokenOf(int color, ItemsTypes kind = ItemsTypes.NONE, int value = 0)
+    {
+        if (kind == ItemsTypes.NONE) return Colours[color].ToString();
+        char k = s_kinds.First(e => e.Value == kind).Key;
+        string number = kind == ItemsTypes.BOMB ? value.ToString(CultureInfo.InvariantCulture) : "";
+        return (ColourlessKinds.Contains(k) && color == 0 ? "" : Colours[color].ToString()) + k + number;
+    }
+
     /// <summary>The preset piece a level record stores: a plain piece carries its colour's picture.</summary>
     public static ItemForEditor Preset(int color, ItemsTypes kind = ItemsTypes.NONE, int value = 0) =>
         new() { Color = color, ItemType = kind, Texture = kind == ItemsTypes.NONE ? "item_" + color : null, value = value };
@@ -213,6 +234,9 @@ public sealed class BoardText
 
     /// <summary>A cell's name in messages and journals: column then row ("12"), "-" for none.</summary>
     public static string At(Square? s) => s is null ? "-" : $"{s.col}{s.row}";
+
+    /// <summary>The layer kinds of a cell, bottom first, split by spaces.</summary>
+    public static string LayerStack(Square s) => string.Join(' ', s.subSquares.Select(l => l.type));
 
     /// <summary>A cell's name as "col,row", for boards wider than ten.</summary>
     public static string Cell(IMatchCell? s) => s is null ? "-" : $"{s.col},{s.row}";

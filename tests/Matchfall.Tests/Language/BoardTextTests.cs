@@ -71,12 +71,12 @@ public class BoardTextTests
     [Fact]
     public void Borders_states_and_teleports_are_kept_beside_the_records()
     {
-        var text = BoardText.Parse("R| B_ G~ / Y! W# v", (0, 0, 2, 1));
+        var text = BoardText.Parse("R| B_ G~ / Y! W# V*", (0, 0, 2, 1));
         Assert.Equal(new[] { new BoardText.Border(0, 0, FallLinks.Right), new BoardText.Border(1, 0, FallLinks.Down) }, text.Borders);
         Assert.Equal(new[]
         {
             new BoardText.PieceState(2, 0, true, false, false), new BoardText.PieceState(0, 1, false, true, false),
-            new BoardText.PieceState(1, 1, false, false, true),
+            new BoardText.PieceState(1, 1, false, false, true), new BoardText.PieceState(2, 1, false, false, false, true),
         }, text.States);
         Assert.Equal(new GridPos(2, 1), text.Record(0, 0).teleportCoordinatesLinked);
     }

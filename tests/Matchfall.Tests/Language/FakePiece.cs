@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Matchfall.Board;
 using Matchfall.Matching;
 using Matchfall.Model;
@@ -119,6 +120,25 @@ public sealed class FakePiece : Component, IItem, IMatchPiece, IPooledPiece, IFa
         return this;
     }
 
+    /// <summary>
+    /// This piece seen through <see cref="IItem"/> alone: a piece kind that answers none of the richer contracts,
+    /// for the board's fallbacks when a kind does not (every request still reaches this piece).
+    /// </summary>
+    public IItem AsBareItem()
+    {
+        var bare = DispatchProxy.Create<IItem, BareItem>();
+        ((BareItem)(object)bare).Piece = this;
+        return bare;
+    }
+
+    /// <summary>Forwards each member of <see cref="IItem"/> to its piece and is nothing else.</summary>
+    public class BareItem : DispatchProxy
+    {
+        public FakePiece? Piece;
+
+        protected override object? Invoke(MethodInfo? method, object?[]? args) => method!.Invoke(Piece, args);
+    }
+
     /// <summary>The fall is over: the piece rests.</summary>
     public void Land() => falling = needFall = false;
 
@@ -169,11 +189,8 @@ public sealed class FakePiece : Component, IItem, IMatchPiece, IPooledPiece, IFa
         Node.SetActive(false);
     }
 
-    public void GenColor()
-    {
-        Note(nameof(GenColor));
-        _color = World.Random.Range(0, LevelData.THIS?.colorLimit ?? 5);
-    }
+    /// <summary>A random colour below the running level's limit, as a fresh piece takes; not a colour write.</summary>
+    public void GenColor() => _color = World.Random.Range(0, LevelData.THIS?.colorLimit ?? 5);
 
     public void Hide(bool hide) => Node.SetActive(!hide);
 

@@ -22,10 +22,14 @@ public sealed class GameScene
 
     private GameScene(HeadlessHost host) => Host = host;
 
-    /// <summary>Starts the game at its first scene, asked for <paramref name="level"/> as "--level" does (null: the stored choice).</summary>
-    public static GameScene Open(int? level = null, int seed = 12345, double clockStartSeconds = 0, GameOptions? options = null)
+    /// <summary>
+    /// Starts the game at its first scene, asked for <paramref name="level"/> as "--level" does (null: the stored
+    /// choice); <paramref name="setup"/> runs on the fresh world first (a log listener, a stored choice).
+    /// </summary>
+    public static GameScene Open(int? level = null, int seed = 12345, double clockStartSeconds = 0, GameOptions? options = null, Action<World>? setup = null)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed, ClockStartSeconds = clockStartSeconds });
+        setup?.Invoke(host.World);
         GameScenes.Register(host.World, (options ?? new GameOptions()) with { Level = level ?? options?.Level });
         host.World.Scenes.LoadNow(host.World.Scenes.NameOfBuildIndex(0)!);
         return new GameScene(host);

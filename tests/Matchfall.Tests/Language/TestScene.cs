@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Flow.InPlay;
+using Matchfall.Matching;
 using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Pieces;
@@ -13,6 +15,7 @@ using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
+using Matchfall.Platform.UI;
 using Matchfall.Tests.Language.Seams;
 
 namespace Matchfall.Tests.Language;
@@ -37,6 +40,7 @@ public sealed class TestScene
     private readonly SoundBase? _sound;
     private ObjectPooler? _pool;
     private readonly SubsystemFakes? _fakes;
+    private readonly AI? _hints;
     private readonly List<BoardText> _texts = new();
     private readonly List<FieldBoard> _boards = new();
 
@@ -47,7 +51,7 @@ public sealed class TestScene
         {
             StepSeconds = o.StepSeconds,
         };
-        BoardTemplates.Register(World);
+        if (o.BoardTemplates) BoardTemplates.Register(World);
         o.Setup?.Invoke(World);
         MakePool(o);
         if (o.Sound) _sound = World.CreateNode("SoundBase").AddComponent<SoundBase>();
@@ -56,24 +60,44 @@ public sealed class TestScene
 
         if (o.Level != LevelSetup.None)
         {
-            _controller = World.CreateNode(ControllerNode).AddComponent<LevelManager>();
+            var node = World.CreateNode(ControllerNode);
+            if (o.Camera) node.AddComponent<Camera>();
+            _controller = node.AddComponent<LevelManager>();
             if (o.Level == LevelSetup.Counting) _controller.Turn = _turn = new CountingTurnLoop(_controller);
-            if (o.State is { } state) _controller.GameStatus = state;
-            _controller.currentLevel = o.LevelNumber;
+            if (o.State is { } state) _controller.GameStatus = state; // stored without its entry action
+            if (o.LevelOpened) _controller.currentLevel = o.LevelNumber;
         }
         Record = o.Record ?? new LevelData { colorLimit = o.ColorLimit, limitType = o.LimitType, limit = o.Limit };
         if (o.Goal is { } goal) Record.targetObject = goal();
-        LevelData.THIS = Record;
-        if (_controller is not null) _controller.levelData = Record;
+        // A level, pooled pieces (their colours stay below the limit) or a given record or goal make it the running one.
+        if ((o.Level != LevelSetup.None && o.LevelOpened) || o.Pieces != PieceSource.Fake || o.Record is not null || o.Goal is not null) LevelData.THIS = Record;
+        if (_controller is not null && o.LevelOpened) _controller.levelData = Record;
+        if (_controller is not null && o.GoalPanel) _controller.targetGUIGroup = MakeGoalPanel();
+        if (_controller is not null && o.BonusTrail)
+            TestTrail.Register(World, _controller.winTrail, trail =>
+            {
+                Journal.Add("trail");
+                trail.FlightSeconds = TrailFlightSeconds;
+                trail.LifeSeconds = TrailLifeSeconds;
+                trail.Reached = _ => LimitAtLanding.Add(Controller.levelData!.limit);
+            });
         if (o.Pipeline) _pipeline = World.CreateNode("DestroyingPipeline").AddComponent<DestroyingPipeline>();
-        if (o.Pieces != PieceSource.Fake || o.Effects.Length > 0) Host.Step(); // the pool fills before the board asks it
+        if (_pool is not null) Host.Step(); // the pool fills before the board asks it
 
         if (board is not null)
         {
             _board = AddBoard(board, o.Edit);
             Text = _texts[0];
         }
+        if (o.HintFinder)
+        {
+            _hints = World.CreateNode("AI").AddComponent<AI>();
+            _controller?.MeetHintFinder(); // the controller has started already: it met no hint finder then
+        }
         if (o.Settle && _board is not null) Host.StepUntil(() => Board.InitialMatchesRemoved, 600, "the first fill to settle");
+        if (o.Steps > 0) Host.Step(o.Steps);
+        if (_controller is not null && o.StateOnceBuilt is { } played) _controller.GameStatus = played;
+
         // The scene starts quiet and at no score: what the first fill played or counted is not the test's.
         if (_controller is not null) LevelManager.Score = 0;
         World.Audio.ClearHistory();
@@ -96,9 +120,22 @@ public sealed class TestScene
     public SoundBase Sound => _sound ?? throw Missing("sound player", nameof(SceneOptions.Sound));
     public ObjectPooler Pool => _pool ?? throw Missing("pool", nameof(SceneOptions.Pieces));
     public SubsystemFakes Fakes => _fakes ?? throw Missing("subsystem fakes", nameof(SceneOptions.Subsystems));
+    public AI HintFinder => _hints ?? throw Missing("hint finder", nameof(SceneOptions.HintFinder));
 
     private static InvalidOperationException Missing(string part, string option) =>
         new($"this scene has no {part}: see {nameof(SceneOptions)}.{option}");
+
+    /// <summary>The running level's goal when it is one the test sets (<see cref="SceneOptions.EndingLevel"/>).</summary>
+    public FixedTarget Goal => Record.targetObject as FixedTarget ?? throw Missing("goal of the test's", nameof(SceneOptions.Goal));
+
+    public float TrailFlightSeconds { get; set; } = 0.5f;
+    public float TrailLifeSeconds { get; set; } = 1f;
+
+    /// <summary>The limit each bonus trail found as it reached its piece.</summary>
+    public List<int> LimitAtLanding { get; } = new();
+
+    /// <summary>What the goal panel's jelly row shows.</summary>
+    public string? JellyShown => Controller.targetGUIGroup?.targetJelly?.text?.Text;
 
     /// <summary>What the scene's fake pieces and recording fakes were asked, in order.</summary>
     public List<string> Journal { get; } = new();
@@ -120,7 +157,7 @@ public sealed class TestScene
         }
         else if (o.Pieces == PieceSource.FakePool)
         {
-            foreach (var (tag, kind) in FakePoolTags)
+            foreach (var (tag, kind) in o.FakeTags ?? FakePoolTags)
             {
                 string path = PieceTemplates.PathOf(tag);
                 World.Resources.RegisterTemplate(path, w =>
@@ -140,11 +177,24 @@ public sealed class TestScene
             if (o.Pieces != PieceSource.Real) EffectTemplates.Register(World);
             paths.AddRange(o.Effects.Select(EffectTemplates.PathOf));
         }
+        paths.AddRange(o.PoolPaths);
         if (paths.Count == 0) return;
         var entries = paths.Select(p => new ObjectPoolItem { objectToPool = p, poolName = "Pool", amountToPool = o.PoolAmount, shouldExpand = true }).ToList();
         World.Resources.Provide(PoolerScriptable.ResourcePath, new PoolerScriptable { itemsToPool = entries });
         _pool = World.CreateNode("Pool").AddComponent<ObjectPooler>();
         _pool.RequiredTags = Array.Empty<string>();
+    }
+
+    // A goal panel with its jelly row, switched off so that it only takes what it is told.
+    private TargetGUIGroup MakeGoalPanel()
+    {
+        var panel = World.CreateNode("GoalPanel");
+        panel.SetActive(false);
+        var group = panel.AddComponent<TargetGUIGroup>();
+        var row = World.CreateNode("TargetJelly", panel).AddComponent<TargetGUI>();
+        row.text = row.AddComponent<Label>();
+        group.targetJelly = row;
+        return group;
     }
 
     /// <summary>The tags of a pool of fake pieces: a plain piece and every special kind the board asks for.</summary>
@@ -155,12 +205,15 @@ public sealed class TestScene
         ("MARMALADE", ItemsTypes.MARMALADE), ("BOMB", ItemsTypes.BOMB), ("EGG", ItemsTypes.EGG),
     };
 
-    /// <summary>Builds a board of <paramref name="data"/>, joining the scene's level (when it has one) before its cells are made, as a level's boards do.</summary>
-    public FieldBoard BuildBoard(FieldData data, string? squareTemplate = null)
+    /// <summary>
+    /// Builds a board of <paramref name="data"/>, joining the scene's level (when it has one and
+    /// <paramref name="ofTheLevel"/>) before its cells are made, as a level's boards do.
+    /// </summary>
+    public FieldBoard BuildBoard(FieldData data, string? squareTemplate = null, bool ofTheLevel = true)
     {
         var node = World.Resources.Instantiate(BoardTemplates.BoardPath)!;
         var board = node.GetComponent<FieldBoard>()!;
-        if (_controller is not null)
+        if (_controller is not null && ofTheLevel)
         {
             _controller.fieldBoards.Add(board);
             if (!Record.fields.Contains(data)) Record.fields.Add(data);
@@ -168,7 +221,7 @@ public sealed class TestScene
         if (squareTemplate is not null) board.squareTemplate = squareTemplate;
         board.fieldData = data;
         board.squaresArray = new Square[data.maxCols * data.maxRows];
-        board.num = _controller?.fieldBoards.Count ?? 1;
+        board.num = ofTheLevel ? _controller?.fieldBoards.Count ?? 1 : 1; // a board of its own is a level's first
         board.CreateField();
         return board;
     }
@@ -176,12 +229,13 @@ public sealed class TestScene
     /// <summary>
     /// Reads <paramref name="text"/> and builds its board in this scene (a level's next board, or a second board to
     /// compare), with the scene's pieces and the text's marks; <paramref name="edit"/> changes the record first.
+    /// A board not <paramref name="ofTheLevel"/> stays out of the level's boards and record.
     /// </summary>
-    public FieldBoard AddBoard(string text, Action<FieldData>? edit = null)
+    public FieldBoard AddBoard(string text, Action<FieldData>? edit = null, bool ofTheLevel = true)
     {
         var parsed = BoardText.Parse(text, Options.Teleports);
         edit?.Invoke(parsed.Data);
-        var board = BuildBoard(parsed.Data, Options.SquareTemplate);
+        var board = BuildBoard(parsed.Data, Options.SquareTemplate, ofTheLevel);
         _texts.Add(parsed);
         _boards.Add(board);
         if (Options.Pieces == PieceSource.Fake)
@@ -208,11 +262,13 @@ public sealed class TestScene
                 case FakePiece p:
                     p.falling |= s.Falling;
                     p.destroying |= s.Destroying;
+                    p.justCreatedItem |= s.JustCreated;
                     if (s.NotCombinable) p.Combinable = false;
                     break;
                 case Item p:
                     p.falling |= s.Falling;
                     p.destroying |= s.Destroying;
+                    p.justCreatedItem |= s.JustCreated;
                     if (s.NotCombinable) p.Combinable = false;
                     break;
                 default: throw new InvalidOperationException($"cell {s.Col},{s.Row}: no piece to set the text's state on");
@@ -239,14 +295,37 @@ public sealed class TestScene
     /// <summary>The fake pieces on the board, row by row.</summary>
     public IEnumerable<FakePiece> Pieces => PiecesOf(Board);
 
+    /// <summary>Takes the game's piece of <paramref name="tag"/> from the pool, as the board does.</summary>
+    public Item Take(string tag = PoolTags.Item) =>
+        Pool.GetPooledObject(tag)?.GetComponent<Item>() ?? throw new InvalidOperationException($"no {tag} in the scene's pool");
+
+    /// <summary>Puts the game's piece on the cell the way the board links them.</summary>
+    public static Item PutOn(Item item, Square cell)
+    {
+        item.square = cell;
+        item.field = cell.field;
+        cell.Item = item;
+        item.Node.Position = cell.Node.Position;
+        return item;
+    }
+
+    /// <summary>Sends the piece on the cell back to the pool, the way a destroyed piece leaves the board.</summary>
+    public IItem Remove(int col, int row)
+    {
+        var piece = Cell(col, row).Item ?? throw new InvalidOperationException($"no piece on {col}{row}");
+        piece.DestroyBehaviour();
+        return piece;
+    }
+
     public static IEnumerable<FakePiece> PiecesOf(FieldBoard board) => board.squaresArray.Select(s => s.Item).OfType<FakePiece>();
 
     /// <summary>A fake piece on the cell, writing in the scene's journal; named after the cell it stands on unless labelled.</summary>
     public FakePiece Place(int col, int row, int color = 0, ItemsTypes kind = ItemsTypes.NONE, string? label = null) =>
         Place(Cell(col, row), color, kind, label);
 
-    public FakePiece Place(Square cell, int color = 0, ItemsTypes kind = ItemsTypes.NONE, string? label = null)
+    public FakePiece Place(Square? cell, int color = 0, ItemsTypes kind = ItemsTypes.NONE, string? label = null)
     {
+        ArgumentNullException.ThrowIfNull(cell);
         var piece = Loose(label ?? BoardText.At(cell), color, kind);
         piece.Label = label;
         return piece.PutOn(cell);
@@ -328,6 +407,24 @@ public sealed class TestScene
         Host.Step(10);
     }
 
+    /// <summary>A hint finder on this level that searches <paramref name="searchDelaySeconds"/> after it is asked to.</summary>
+    public AI Hints(float searchDelaySeconds = HintDelaySeconds)
+    {
+        var hints = World.CreateNode("AI").AddComponent<AI>();
+        hints.Level = Controller;
+        hints.durationCheckPossibleCombie = searchDelaySeconds;
+        return hints;
+    }
+
+    public const float HintDelaySeconds = 0.1f;
+
+    /// <summary>Whether the hint finder has searched since it was made (its search was restarted and ran).</summary>
+    public bool HintSearched(AI hints)
+    {
+        Host.StepSecondsOf(hints.durationCheckPossibleCombie * 2);
+        return hints.currentPreCombine is not null;
+    }
+
     /// <summary>
     /// Opens a stored level as the level preparation does: the game's level asset, the choice stored, the
     /// controller's object a camera, then the preparation's entry. Steps nothing.
@@ -358,12 +455,14 @@ public sealed class TestScene
 
     public static void EndTurn() => LevelManager.OnTurnEnd.Raise();
 
+    /// <summary>Runs a routine on a bare component of the scene.</summary>
+    public RoutineHandle Run(IEnumerator routine) => (_owner ??= World.CreateNode("Routines").AddComponent<RoutineOwner>()).Run(routine);
+
     /// <summary>Yields the wait the factory makes inside a routine; the result reads true once the routine went past it.</summary>
     public Func<bool> Await(Func<WaitObject> make)
     {
         bool passed = false;
-        _owner ??= World.CreateNode("Routines").AddComponent<RoutineOwner>();
-        _owner.Run(Body());
+        Run(Body());
         return () => passed;
 
         IEnumerator Body()

@@ -44,42 +44,43 @@ public class HintSearchTests
             for (int c = 0; c < 5; c++) grid[c, r] = ".";
         grid[2, 2] = "B";
         foreach (var (dc, dr) in new[] { m, p1, p2 }) grid[2 + dc, 2 + dr] = "R";
-        var text = string.Join("/", Enumerable.Range(0, 5).Select(r => string.Join(" ", Enumerable.Range(0, 5).Select(c => grid[c, r]))));
-        var f = new HintFixture(text);
+        // The top row's cells are the entries.
+        var text = string.Join("/", Enumerable.Range(0, 5).Select(r => string.Join(" ", Enumerable.Range(0, 5).Select(c => (r == 0 && grid[c, r] != "." ? "+" : "") + grid[c, r]))));
+        var f = TestScene.Build(text, SceneOptions.Hints);
 
-        f.Ai.callCheckPossibleCombines();
+        f.HintFinder.callCheckPossibleCombines();
 
-        Assert.Equal(pattern, f.Ai.lastPattern);
-        Assert.Equal($"{2 + m.dc},{2 + m.dr}", HintFixture.Cell(f.Ai.tipItem));
-        Assert.Equal(Dir(hint), f.Ai.vDirection);
+        Assert.Equal(pattern, f.HintFinder.lastPattern);
+        Assert.Equal($"{2 + m.dc},{2 + m.dr}", BoardText.Cell(f.HintFinder.tipItem?.square));
+        Assert.Equal(Dir(hint), f.HintFinder.vDirection);
         var expectedLine = new[] { m, p1, p2 }.Select(o => $"{2 + o.dc},{2 + o.dr}").OrderBy(s => s);
-        Assert.Equal(expectedLine, f.Ai.currentPreCombine!.Select(HintFixture.Cell).OrderBy(s => s));
+        Assert.Equal(expectedLine, f.HintFinder.currentPreCombine!.Select(i => BoardText.Cell(i.square)).OrderBy(s => s));
         Assert.Equal(1, f.LogCount("show tip"));
     }
 
     [Theory]
     // No move on diagonal stripes of three colours.
-    [InlineData("R B V R B / B V R B V / V R B V R / R B V R B / B V R B V", "-", "")]
+    [InlineData("+R +B +V +R +B / B V R B V / V R B V R / R B V R B / B V R B V", "-", "")]
     // A border on T's far side says nothing about the line P2 P1 T: the hint stands.
-    [InlineData("R R B| G W / . . R . .", "2,1", "up")]
-    [InlineData("R R B G| W / . . R . .", "2,1", "up")]
+    [InlineData("+R +R +B| +G +W / . . R . .", "2,1", "up")]
+    [InlineData("+R +R +B +G| +W / . . R . .", "2,1", "up")]
     // A border between T and the mover, or plastic on a partner, leaves no move.
-    [InlineData("R R B_ / . . R", "-", "")]
-    [InlineData("R R* B / . . R", "-", "")]
+    [InlineData("+R +R +B_ / . . R", "-", "")]
+    [InlineData("+R +R[plastic] +B / . . R", "-", "")]
     // A border between the two partners of a vertical line, seen from two rows away.
-    [InlineData("R / R_ / B / R", "-", "")]
+    [InlineData("+R / R_ / B / R", "-", "")]
     // The only move brings the bottom piece up below a vertical pair (pattern 12 at the last row but one).
-    [InlineData("R / R / B / R", "0,3", "up")]
+    [InlineData("+R / R / B / R", "0,3", "up")]
     // Two moves: the lower colour wins over the earlier column.
-    [InlineData("B B R . . . / . . B . . . / . . . G R R / . . . R . .", "3,3", "up")]
+    [InlineData("+B +B +R . . . / . . B . . . / . . . G R R / . . . R . .", "3,3", "up")]
     public void Boards_give_the_first_move_or_none(string board, string tip, string hint)
     {
-        var f = new HintFixture(board);
+        var f = TestScene.Build(board, SceneOptions.Hints);
 
-        f.Ai.callCheckPossibleCombines();
+        f.HintFinder.callCheckPossibleCombines();
 
-        Assert.Equal(tip, HintFixture.Cell(f.Ai.tipItem));
-        Assert.Equal(Dir(hint), f.Ai.vDirection);
+        Assert.Equal(tip, BoardText.Cell(f.HintFinder.tipItem?.square));
+        Assert.Equal(Dir(hint), f.HintFinder.vDirection);
     }
 
     [Theory]
@@ -89,9 +90,9 @@ public class HintSearchTests
     [InlineData(21, 3f)]
     public void The_idle_delay_grows_with_the_level(int level, float seconds)
     {
-        var f = new HintFixture("R B / B R", level);
-        f.Ai.SetDurationCheckPossiableCombie();
-        Assert.Equal(seconds, f.Ai.durationCheckPossibleCombie);
+        var f = TestScene.Build("+R +B / B R", SceneOptions.Hints with { LevelNumber = level });
+        f.HintFinder.SetDurationCheckPossiableCombie();
+        Assert.Equal(seconds, f.HintFinder.durationCheckPossibleCombie);
         Assert.Equal(1, f.LogCount($"duration check possiable combie {seconds}  level {level}"));
     }
 
@@ -101,39 +102,39 @@ public class HintSearchTests
     public void A_usable_striped_piece_shows_the_hand_up_to_level_100(int level, bool hand)
     {
         // A striped piece, and a swap: the red below (1,0) moves up into the row of reds.
-        var f = new HintFixture("r B R R / V R G B", level);
+        var f = TestScene.Build("+Rh +B +R +R / V R G B", SceneOptions.Hints with { LevelNumber = level });
 
-        f.Ai.callCheckPossibleCombines();
+        f.HintFinder.callCheckPossibleCombines();
 
-        Assert.Equal(hand, f.Ai.handAnim!.ActiveSelf);
+        Assert.Equal(hand, f.HintFinder.handAnim!.ActiveSelf);
         Assert.Equal(hand, f.LogCount("i have a booster") == 1);
-        Assert.Equal(hand ? "-" : "1,1", HintFixture.Cell(f.Ai.tipItem));
+        Assert.Equal(hand ? "-" : "1,1", BoardText.Cell(f.HintFinder.tipItem?.square));
         Assert.Equal(hand ? 0 : 1, f.LogCount("show tip"));
     }
 
     [Fact]
     public void A_multicolour_piece_among_packages_is_not_usable()
     {
-        var f = new HintFixture(". P . / P M P / . P .");
+        var f = TestScene.Build(". +Rp . / Rp m Rp / . Rp .", SceneOptions.Hints);
 
-        f.Ai.callCheckPossibleCombines();
+        f.HintFinder.callCheckPossibleCombines();
 
         Assert.Equal(0, f.LogCount("i have a booster"));
-        Assert.False(f.Ai.FingerSlide!.ActiveSelf);
+        Assert.False(f.HintFinder.FingerSlide!.ActiveSelf);
     }
 
     [Fact]
     public void A_usable_multicolour_piece_gets_the_sliding_finger()
     {
-        var f = new HintFixture(". R . / B M G / . V .", level: 5);
+        var f = TestScene.Build(". +R . / B m G / . V .", SceneOptions.Hints with { LevelNumber = 5 });
         f.Controller.dragBlocked = true;
 
-        f.Ai.callCheckPossibleCombines();
+        f.HintFinder.callCheckPossibleCombines();
         f.Host.StepSecondsOf(0.5f);
 
-        Assert.True(f.Ai.FingerSlide!.ActiveSelf);
-        Assert.Same(f.At(1, 1), f.Ai.tipItem);
-        Assert.True(f.At(1, 1)!.tutorialUsableItem);
+        Assert.True(f.HintFinder.FingerSlide!.ActiveSelf);
+        Assert.Same(f.Item(1, 1), f.HintFinder.tipItem);
+        Assert.True(f.Item(1, 1)!.tutorialUsableItem);
         Assert.False(f.Controller.dragBlocked);
         Assert.Equal(1, f.LogCount("tip slide booster"));
     }
@@ -141,15 +142,15 @@ public class HintSearchTests
     [Fact]
     public void The_tip_loop_plays_tip_and_stopping_plays_stop()
     {
-        var f = new HintFixture("R R B / . . R");
-        f.Ai.callCheckPossibleCombines();
+        var f = TestScene.Build("+R +R +B / . . R", SceneOptions.Hints);
+        f.HintFinder.callCheckPossibleCombines();
         f.Host.Step();
-        Assert.All(f.Ai.currentPreCombine!, i => Assert.Equal(AI.TipState, i.anim!.CurrentStateName));
+        Assert.All(f.HintFinder.currentPreCombine!, i => Assert.Equal(AI.TipState, i.anim!.CurrentStateName));
 
-        f.Ai.stopAnimAllTip();
+        f.HintFinder.stopAnimAllTip();
         f.Host.StepSecondsOf(1.5f);
 
-        Assert.All(f.Ai.currentPreCombine!, i => Assert.NotEqual(AI.TipState, i.anim!.CurrentStateName));
+        Assert.All(f.HintFinder.currentPreCombine!, i => Assert.NotEqual(AI.TipState, i.anim!.CurrentStateName));
         Assert.Equal(1, f.LogCount("show tip"));
     }
 
@@ -159,12 +160,12 @@ public class HintSearchTests
     [InlineData(false, true, 0)] // a piece falling
     public void The_no_move_check_outlives_stopping_and_waits_for_a_quiet_board(bool dragBlocked, bool falling, int reports)
     {
-        var f = new HintFixture("R B V R / B V R B / V R B V");
+        var f = TestScene.Build("+R +B +V +R / B V R B / V R B V", SceneOptions.Hints);
 
-        f.Ai.callCheckPossibleCombines();
-        f.Ai.stopAnimAllTip();
+        f.HintFinder.callCheckPossibleCombines();
+        f.HintFinder.stopAnimAllTip();
         f.Controller.dragBlocked = dragBlocked;
-        if (falling) f.At(0, 0)!.falling = true;
+        if (falling) f.Item(0, 0)!.falling = true;
         f.Host.StepSecondsOf(1.2f);
 
         Assert.Equal(reports, f.LogCount("no matches"));
@@ -174,20 +175,20 @@ public class HintSearchTests
     [Fact]
     public void A_tutorial_overlay_hides_the_tip_but_keeps_the_move_for_the_hand()
     {
-        var f = new HintFixture("R R B / . . R");
+        var f = TestScene.Build("+R +R +B / . . R", SceneOptions.Hints);
         var tutorials = f.World.CreateNode("TutorialManager").AddComponent<TutorialManager>();
         tutorials.tutorial = f.World.CreateNode("tutorial", tutorials.Node);
-        f.Ai.callCheckPossibleCombines();
+        f.HintFinder.callCheckPossibleCombines();
 
-        Assert.Equal("2,1", HintFixture.Cell(f.Ai.tipItem));
-        Assert.Equal(Up, f.Ai.vDirection);
+        Assert.Equal("2,1", BoardText.Cell(f.HintFinder.tipItem?.square));
+        Assert.Equal(Up, f.HintFinder.vDirection);
         Assert.Equal(0, f.LogCount("show tip"));
     }
 
     [Fact]
     public void Colour_skipping_is_off_unless_the_scene_turns_it_on()
     {
-        var f = new HintFixture("R R B / . . R");
-        Assert.False(f.Ai.changeTipAI);
+        var f = TestScene.Build("+R +R +B / . . R", SceneOptions.Hints);
+        Assert.False(f.HintFinder.changeTipAI);
     }
 }

@@ -100,16 +100,47 @@ public class MenuReferenceTests
         Assert.Equal(new[] { "replay" }, played);
     }
 
-    [Fact]
-    public void Buttons_of_unbuilt_popup_actions_say_so_once_and_do_nothing_else()
+    // The fixture's scene is no "game": the reload the Map button asks for only logs that.
+    [Theory]
+    [InlineData("MenuComplete")]
+    [InlineData("MenuFailed")]
+    public void The_map_button_leaves_for_a_plain_map(string name)
     {
-        var (f, ui, played) = Game();
-        var home = ui.Menu.MenuFailed!.Find("Image/Home")!.GetComponent<Button>()!;
-        home.OnClick.Invoke();
-        home.OnClick.Invoke();
-        Assert.Single(f.World.Log.Recent, l => l.Contains("level map (fail popup Home) is not built yet"));
+        var (f, ui, played) = Game(level: 5);
+        var popup = ui.Menu.Node.Find(name)!;
+        CrosssceneData.win = true;
+        popup.SetActive(true);
+        f.Host.Step();
+
+        popup.Find("Image/Home")!.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.Equal(GameState.Map, f.Controller.GameStatus);
+        Assert.False(CrosssceneData.win); // the map opens plain, reopening nothing
+        Assert.False(MenuReference.IsShown(popup));
         Assert.Empty(played);
-        Assert.False(MenuReference.IsShown(ui.Menu.MenuFailed));
+        Assert.Equal(0, f.World.Log.Recent.Count(l => l.Contains("is not built yet") && l.Contains("Home")));
+    }
+
+    [Fact]
+    public void Closing_the_win_popup_stores_the_next_level_for_the_map_to_reopen_and_the_fail_popup_stays_on_the_map()
+    {
+        var (f, ui, _) = Game(level: 12);
+        CrosssceneData.win = true;
+        f.Controller.gameStatus = GameState.Win;
+        ui.Menu.MenuComplete!.Find("Image/BtnClose")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(13, f.World.Prefs.GetInt(LevelManager.OpenLevelKey));
+        Assert.Equal((true, true), (CrosssceneData.win, CrosssceneData.openNextLevel));
+        Assert.Equal(GameState.Map, f.Controller.GameStatus);
+        Assert.False(MenuReference.IsShown(ui.Menu.MenuComplete));
+
+        var (g, failUi, _) = Game(level: 5);
+        var failed = failUi.Menu.MenuFailed!;
+        failed.SetActive(true);
+        g.Host.Step();
+        failed.Find("Image/BtnClose")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(GameState.Map, g.Controller.GameStatus);
+        Assert.False(MenuReference.IsShown(failed));
+        Assert.Equal(0, g.World.Log.Recent.Count(l => l.Contains("is not registered")));
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Meta;
 
@@ -12,7 +11,7 @@ public class PreloaderTests
     /// <summary>"main" holds the loader with its loading panel; "game" holds a level controller.</summary>
     private static HeadlessHost Game(List<PreloaderLevel>? loaders = null)
     {
-        var host = BoardFixture.Host();
+        var host = TestScene.Build(null).Host;
         host.World.Scenes.Register(SceneNames.Main, scene =>
         {
             var node = scene.CreateNode("PreloaderLevel");
@@ -80,7 +79,7 @@ public class PreloaderTests
     [InlineData(0, false)]
     public void Without_a_preloaded_list_a_level_is_read_from_the_asset_at_once_and_that_copy_is_not_kept(int record, bool opens)
     {
-        var host = BoardFixture.Host();
+        var host = TestScene.Build(null).Host;
 
         var copy = LoadingManager.LoadForPlay(record, null);
 

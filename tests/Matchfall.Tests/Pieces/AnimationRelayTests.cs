@@ -1,6 +1,5 @@
 using Matchfall.Model;
 using Matchfall.Pieces;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -9,10 +8,10 @@ public sealed class AnimationRelayTests
     [Fact]
     public void The_package_explosion_is_started_for_a_third_of_a_second_then_frees_the_piece_and_its_cell()
     {
-        var f = new PieceFixture();
-        var board = BoardFixture.Build(f.Host, "V\nv");
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
+        var board = f.AddBoard("+v / v");
         var cell = board.GetSquare(0, 1)!;
-        var package = PieceFixture.Place(f.Take("PACKAGE"), cell);
+        var package = TestScene.PutOn(f.Take("PACKAGE"), cell);
         f.Host.Step(); // the explosion finds its piece before its first frame
         package.destroying = true;
         var explosion = package.Node.GetComponent<ItemDestroyAnimation>()!;
@@ -29,7 +28,7 @@ public sealed class AnimationRelayTests
     [Fact]
     public void The_destroy_animation_tells_its_piece_when_it_has_finished()
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         var item = f.Take();
         f.Host.Step(30);
         item.anim!.Play("destroy");

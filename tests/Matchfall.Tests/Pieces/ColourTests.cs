@@ -11,7 +11,7 @@ public sealed class ColourTests
     [InlineData(PieceSprites.ColourCount)] // one past the sprite list
     public void A_colour_outside_the_sprite_list_changes_nothing(int outside)
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         var item = f.Take();
         item.color = 2;
         item.colorableComponent!.SetColor(outside);
@@ -23,7 +23,7 @@ public sealed class ColourTests
     [Fact]
     public void A_multicolour_piece_keeps_its_stored_colour_but_shows_and_announces_the_new_one()
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         var multi = f.Take("MULTICOLOR");
         var colour = multi.colorableComponent!;
         colour.Sprites[4] = Sprite.Get("test_multicolor_4"); // tell the sprites apart
@@ -37,7 +37,7 @@ public sealed class ColourTests
     [Fact]
     public void Nested_colours_follow_the_piece_and_keep_their_sprite_beyond_their_own_list()
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         var item = f.Take();
         var overlay = f.World.CreateNode("Overlay", item.itemAnimTransform);
         overlay.AddComponent<SpriteRenderer>();
@@ -54,7 +54,7 @@ public sealed class ColourTests
     [Fact]
     public void Random_colours_stay_below_the_running_levels_limit_also_for_a_reused_piece()
     {
-        var f = new PieceFixture(amount: 1);
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real, PoolAmount = 1 });
         LevelData.THIS = new LevelData { colorLimit = 6 };
         var item = f.Take();
         var seen = new HashSet<int>();

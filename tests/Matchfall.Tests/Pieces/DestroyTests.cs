@@ -11,6 +11,9 @@ namespace Matchfall.Tests.Pieces;
 
 public sealed class DestroyTests
 {
+    // Pieces placed by the level on every cell, of colours that never line up three.
+    private const string Board = "+R +B +V / V G R / R B V";
+
     // One request on the piece at (1, 2), the bottom middle cell, after the named set-up.
     [Theory]
     [InlineData("plain", true)]
@@ -27,18 +30,18 @@ public sealed class DestroyTests
     {
         bool ingredient = setUp.StartsWith("ingredient", StringComparison.Ordinal);
         int row = setUp == "ingredient on a middle cell" ? 1 : 2;
-        var f = new DestroyFixture(placed: ingredient ? new[] { new DestroyFixture.Placed(1, row, 0, ItemsTypes.INGREDIENT) } : Array.Empty<DestroyFixture.Placed>());
-        var item = f.At(1, row);
+        var f = TestScene.Build(ingredient ? BoardText.With(Board, 1, row, "Ri") : Board, SceneOptions.PlacedPieces);
+        var item = f.Item(1, row);
         Item? exploding = null;
         switch (setUp)
         {
             case "inactive": item.Hide(true); break;
             case "protected": item.dontDestroyForThisCombine = true; break;
-            case "protected, exploding piece given": item.dontDestroyForThisCombine = true; exploding = f.At(0, 0); break;
+            case "protected, exploding piece given": item.dontDestroyForThisCombine = true; exploding = f.Item(0, 0); break;
             case "protected, aimed at by a marmalade": item.dontDestroyForThisCombine = true; item.marmaladeTarget = f.World.CreateNode("flyer"); break;
             case "protected for this move": item.dontDestroyOnThisMove = true; break;
             case "needs to fall": item.needFall = true; break;
-            case "not explodable, exploding piece given": item.Explodable = false; exploding = f.At(0, 0); break;
+            case "not explodable, exploding piece given": item.Explodable = false; exploding = f.Item(0, 0); break;
         }
         if (ingredient) item.Explodable = true; // the template's ingredients refuse blasts; the fall-sequence rule is what is tested
         item.destroyNext = true;
@@ -67,21 +70,16 @@ public sealed class DestroyTests
     [Fact]
     public void A_second_request_on_a_destroying_piece_neither_scores_nor_prompts_again_but_the_match_still_damages_its_cell()
     {
-        var f = new DestroyFixture(edit: d =>
-        {
-            var cell = d.levelSquares[1 + 2 * d.maxCols];
-            cell.block = SquareTypes.JellyBlock;
-            cell.blockLayer = 2;
-        });
+        var f = TestScene.Build(BoardText.With(Board, 1, 2, "B[jelly*2]"), SceneOptions.PlacedPieces);
         var cell = f.Cell(1, 2);
-        var item = f.At(1, 2);
+        var item = f.Item(1, 2);
         Assert.Equal(2, cell.subSquares.Count);
 
         item.DestroyItemWhenCombine(true, true, null, false, true);
         Assert.Single(cell.subSquares);
 
         item.DestroyItemWhenCombine(true, true, null, false, true);
-        item.DestroyItem(false, true, f.At(0, 0), false, false);
+        item.DestroyItem(false, true, f.Item(0, 0), false, false);
         item.destroySpecialWithEffect();
         item.destroyHard();
 
@@ -96,10 +94,10 @@ public sealed class DestroyTests
     [InlineData(ItemsTypes.HORIZONTAL_STRIPED, 1000, true, 3, "+1000")]
     public void A_plain_piece_in_a_cascade_scores_times_the_combo_counter(ItemsTypes kind, int worth, bool isCombo, int combo, string shown)
     {
-        var f = new DestroyFixture(placed: new DestroyFixture.Placed(1, 2, 1, kind));
-        var item = f.At(1, 2);
+        var f = TestScene.Build(BoardText.With(Board, 1, 2, BoardText.TokenOf(1, kind)), SceneOptions.PlacedPieces);
+        var item = f.Item(1, 2);
         item.scoreForItem = worth;
-        f.Lm.combo = combo;
+        f.Controller.combo = combo;
 
         item.DestroyItem(false, true, null, false, isCombo);
 
@@ -110,8 +108,8 @@ public sealed class DestroyTests
     [Fact]
     public void The_score_text_rises_from_the_piece_for_a_second_and_a_half_then_goes_back_to_the_pool()
     {
-        var f = new DestroyFixture();
-        var item = f.At(1, 2);
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
+        var item = f.Item(1, 2);
         var at = item.Node.Position;
 
         item.DestroyItem(false, true, null, false, false);
@@ -132,10 +130,10 @@ public sealed class DestroyTests
     [Fact]
     public void An_accepted_request_reports_the_goal_plays_the_destroy_and_a_splash_in_the_piece_colour_and_hands_the_piece_back_a_physics_step_later()
     {
-        var f = new DestroyFixture(placed: new DestroyFixture.Placed(1, 2, 3));
+        var f = TestScene.Build(BoardText.With(Board, 1, 2, "G"), SceneOptions.PlacedPieces);
         var goal = new RecordingGoal();
-        f.Lm.levelData = new LevelData { targetObject = goal };
-        var item = f.At(1, 2);
+        f.Controller.levelData = new LevelData { targetObject = goal };
+        var item = f.Item(1, 2);
 
         item.DestroyItem(false, true, null, false, false);
 
@@ -155,9 +153,9 @@ public sealed class DestroyTests
     [Fact]
     public void A_special_piece_with_a_pending_change_has_no_splash_and_a_request_without_particles_none_either()
     {
-        var f = new DestroyFixture(placed: new DestroyFixture.Placed(1, 2, 0, ItemsTypes.PACKAGE));
-        f.At(1, 2).DestroyItem(false, true, null, false, false);
-        var plain = f.At(0, 2);
+        var f = TestScene.Build(BoardText.With(Board, 1, 2, "Rp"), SceneOptions.PlacedPieces);
+        f.Item(1, 2).DestroyItem(false, true, null, false, false);
+        var plain = f.Item(0, 2);
         plain.DestroyItem(false, false, null, false, false);
         Assert.Empty(f.InUse(PoolTags.FireworkSplash));
     }
@@ -165,11 +163,11 @@ public sealed class DestroyTests
     [Fact]
     public void A_matched_pair_queued_on_the_pipeline_is_destroyed_with_cascade_scores_and_the_batch_callback_runs()
     {
-        var f = new DestroyFixture();
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
         var pipeline = f.World.CreateNode("Pipeline").AddComponent<DestroyingPipeline>();
         f.Host.Step();
-        f.Lm.combo = 2;
-        var (a, b) = (f.At(0, 2), f.At(1, 2));
+        f.Controller.combo = 2;
+        var (a, b) = (f.Item(0, 2), f.Item(1, 2));
         bool done = false;
 
         pipeline.DestroyItems(new IItem[] { a, b, a }, default, () => done = true);
@@ -186,18 +184,18 @@ public sealed class DestroyTests
     [InlineData(1, 3, 3)] // never lowered
     public void Each_destroyed_piece_raises_the_stars_its_score_has_reached(int pieces, int starsBefore, int starsAfter)
     {
-        var f = new DestroyFixture();
-        f.Lm.levelData = new LevelData { star1 = 10, star2 = 20, star3 = 30 };
-        f.Lm.stars = starsBefore;
-        for (int c = 0; c < pieces; c++) f.At(c, 2).DestroyItem(false, true, null, false, false);
-        Assert.Equal(starsAfter, f.Lm.stars);
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
+        f.Controller.levelData = new LevelData { star1 = 10, star2 = 20, star3 = 30 };
+        f.Controller.stars = starsBefore;
+        for (int c = 0; c < pieces; c++) f.Item(c, 2).DestroyItem(false, true, null, false, false);
+        Assert.Equal(starsAfter, f.Controller.stars);
     }
 
     [Fact]
     public void A_wire_takes_the_hit_and_the_piece_stays()
     {
-        var f = new DestroyFixture(edit: d => d.levelSquares[1 + 2 * d.maxCols].haveWire = true);
-        var item = f.At(1, 2);
+        var f = TestScene.Build(BoardText.With(Board, 1, 2, "B[wired]"), SceneOptions.PlacedPieces);
+        var item = f.Item(1, 2);
         item.destroying = true;
 
         item.DestroyItemWhenCombine(true, true, null, false, true);
@@ -213,10 +211,10 @@ public sealed class DestroyTests
     [Fact]
     public void A_hard_destroy_removes_the_piece_at_once_without_goal_report_or_score()
     {
-        var f = new DestroyFixture();
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
         var goal = new RecordingGoal();
-        f.Lm.levelData = new LevelData { targetObject = goal };
-        var item = f.At(1, 2);
+        f.Controller.levelData = new LevelData { targetObject = goal };
+        var item = f.Item(1, 2);
 
         item.destroyHard();
 
@@ -230,8 +228,8 @@ public sealed class DestroyTests
     [Fact]
     public void The_forced_special_destroy_skips_the_protection_and_scores_without_a_splash()
     {
-        var f = new DestroyFixture();
-        var item = f.At(1, 2);
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
+        var item = f.Item(1, 2);
         item.dontDestroyForThisCombine = true;
 
         item.destroySpecial();
@@ -246,9 +244,9 @@ public sealed class DestroyTests
     [InlineData(false, 0)]
     public void A_smooth_destroy_plays_half_a_second_then_scores_times_the_combo_and_returns_the_piece(bool hasScore, int expected)
     {
-        var f = new DestroyFixture();
-        f.Lm.combo = 3;
-        var item = f.At(1, 2);
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
+        f.Controller.combo = 3;
+        var item = f.Item(1, 2);
 
         item.SmoothDestroy(hasScore);
         Assert.Equal(Item.DestroyState, item.anim!.CurrentStateName);
@@ -265,8 +263,8 @@ public sealed class DestroyTests
     [Fact]
     public void A_protected_piece_smoothly_destroyed_still_leaves_once_its_protection_lapses()
     {
-        var f = new DestroyFixture();
-        var item = f.At(1, 2);
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
+        var item = f.Item(1, 2);
         item.dontDestroyForThisCombine = true;
         item.SmoothDestroy(false);
         f.Host.StepUntil(() => !item.Node.ActiveSelf, maxFrames: 120, waitingFor: "the hidden piece never left");
@@ -279,11 +277,11 @@ public sealed class DestroyTests
     [InlineData("no kind component")]
     public void A_piece_accepted_for_destruction_that_the_pool_refuses_never_stays_destroying(string why)
     {
-        var f = new DestroyFixture();
-        var item = why == "protected" ? f.At(1, 2) : Kindless(f);
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
+        var item = why == "protected" ? f.Item(1, 2) : Kindless(f);
         if (why == "protected") item.dontDestroyForThisCombine = true;
 
-        if (why == "protected") item.DestroyItem(false, true, f.At(0, 0), false, false);
+        if (why == "protected") item.DestroyItem(false, true, f.Item(0, 0), false, false);
         else item.destroySpecialWithEffect();
         Assert.True(item.destroying);
 
@@ -298,10 +296,10 @@ public sealed class DestroyTests
     [InlineData(true)] // protected for the move: the pool never takes it, the repeated request refuses it
     public void The_turn_wait_for_destroying_pieces_always_ends_and_the_piece_scores_once(bool protectedForMove)
     {
-        var f = new DestroyFixture();
-        var item = f.At(1, 2);
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
+        var item = f.Item(1, 2);
         item.dontDestroyOnThisMove = protectedForMove;
-        item.DestroyItem(false, true, f.At(0, 0), false, false);
+        item.DestroyItem(false, true, f.Item(0, 0), false, false);
         var wait = new WaitWhileDestroying(f.Board);
 
         f.Host.StepUntil(() => !wait.KeepWaiting, maxFrames: 60 * 3, waitingFor: "the turn never ended");
@@ -313,9 +311,9 @@ public sealed class DestroyTests
     [Fact]
     public void The_electric_effect_rides_on_the_piece_for_two_seconds_and_the_looping_one_until_removed()
     {
-        var f = new DestroyFixture();
-        var a = f.At(0, 2);
-        var b = f.At(1, 2);
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
+        var a = f.Item(0, 2);
+        var b = f.Item(1, 2);
 
         a.ElectricEffect();
         b.ElectricEffectRepeat();
@@ -333,8 +331,8 @@ public sealed class DestroyTests
     [Fact]
     public void The_package_reset_event_keeps_the_piece_from_the_pool_until_its_pose_is_reset()
     {
-        var f = new DestroyFixture();
-        var item = f.At(1, 2);
+        var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
+        var item = f.Item(1, 2);
         item.ResetPackageAnimation(0.5f);
         Assert.False(item.canBePooled);
         f.Host.StepSecondsOf(0.6f);
@@ -342,14 +340,14 @@ public sealed class DestroyTests
     }
 
     // A piece whose template carries the base piece class and no kind class, placed on (1, 2) in the place of its piece.
-    private static Item Kindless(DestroyFixture f)
+    private static Item Kindless(TestScene f)
     {
         var node = f.World.CreateNode("kindless");
         f.World.CreateNode("Sprite", node).AddComponent<SpriteRenderer>();
         var item = node.AddComponent<Item>();
         f.Host.Step();
-        f.At(1, 2).Hide(true);
-        return PieceFixture.Place(item, f.Cell(1, 2));
+        f.Item(1, 2).Hide(true);
+        return TestScene.PutOn(item, f.Cell(1, 2));
     }
 
     /// <summary>A goal that records the pieces reported to it.</summary>

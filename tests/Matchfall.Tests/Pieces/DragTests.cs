@@ -2,16 +2,15 @@ using System.Numerics;
 using Matchfall.Matching;
 using Matchfall.Model;
 using Matchfall.Platform.Time;
-using Matchfall.Tests.Board;
 
 namespace Matchfall.Tests.Pieces;
 
 public sealed class DragTests
 {
     private const string NoMatches = """
-        0 1 2
-        3 4 0
-        1 2 3
+        R B V
+        G W R
+        B V G
         """;
 
     // deltaPos is the press point minus the finger, so a positive x means the finger went left.
@@ -25,14 +24,14 @@ public sealed class DragTests
     [InlineData(-0.3f, 0.3f, "reset")]
     public void A_drag_beyond_a_tenth_of_a_unit_picks_the_neighbour_in_its_dominant_direction(float dx, float dy, string expected)
     {
-        var s = new SwapScene(NoMatches);
-        var centre = s.At(1, 1);
+        var s = TestScene.Build(NoMatches, SceneOptions.RealLevel);
+        var centre = s.Item(1, 1);
         centre.neighborSquare = centre.square; // what an earlier accepted swap leaves behind
-        var partners = s.Board.squaresArray.ToDictionary(BoardFixture.At, c => c.Item);
+        var partners = s.Board.squaresArray.ToDictionary(BoardText.At, c => c.Item);
         var hints = s.World.CreateNode("AI").AddComponent<AI>();
         hints.handAnim!.SetActive(true); // a hint showing when the drag begins
 
-        s.Swipe(centre, new Vector3(dx, dy, 0));
+        TestScene.Swipe(centre, new Vector3(dx, dy, 0));
 
         switch (expected)
         {
@@ -46,7 +45,7 @@ public sealed class DragTests
                 break;
             default:
                 Assert.True(s.Controller.dragBlocked);
-                Assert.Equal(expected, BoardFixture.At(centre.neighborSquare));
+                Assert.Equal(expected, BoardText.At(centre.neighborSquare));
                 Assert.Same(partners[expected], centre.switchItem);
                 Assert.Same(centre, centre.neighborSquare!.Item); // the swap has begun
                 Assert.False(hints.handAnim.ActiveSelf); // the hints stop as the swap starts
@@ -61,26 +60,26 @@ public sealed class DragTests
     [InlineData("locked partner")]
     public void A_drag_without_a_partner_that_may_leave_its_cell_resets(string why)
     {
-        var s = new SwapScene("""
-            0 1 .
-            3 4 0
-            """);
-        var piece = why == "edge" ? s.At(0, 0) : s.At(1, 0);
-        var delta = why == "edge" ? SwapScene.FingerLeft : SwapScene.FingerRight;
+        var s = TestScene.Build("""
+            R B .
+            G W R
+            """, SceneOptions.RealLevel);
+        var piece = why == "edge" ? s.Item(0, 0) : s.Item(1, 0);
+        var delta = why == "edge" ? TestScene.FingerLeft : TestScene.FingerRight;
         if (why == "border")
         {
-            piece = s.At(0, 1);
+            piece = s.Item(0, 1);
             s.Cell(0, 1).directionRestriction.Add(new Vector2(1, 0));
         }
         if (why == "locked partner")
         {
-            piece = s.At(0, 1);
+            piece = s.Item(0, 1);
             s.Cell(1, 1).canMoveOut = false;
         }
         var cell = piece.square;
         var hints = s.Hints();
 
-        s.Swipe(piece, delta);
+        TestScene.Swipe(piece, delta);
 
         Assert.Equal((false, false), (piece.dragThis, s.Controller.dragBlocked));
         Assert.Same(cell, piece.square);
@@ -90,8 +89,8 @@ public sealed class DragTests
     [Fact]
     public void Pressing_a_piece_and_moving_the_finger_swaps_it_and_lifting_the_finger_ends_the_drag()
     {
-        var s = new SwapScene(NoMatches);
-        var (piece, partner) = (s.At(0, 0), s.At(1, 0));
+        var s = TestScene.Build(NoMatches, SceneOptions.RealLevel);
+        var (piece, partner) = (s.Item(0, 0), s.Item(1, 0));
 
         s.Drag(piece, new Vector2(0.5f, 0.05f));
 
@@ -109,9 +108,9 @@ public sealed class DragTests
     [Fact]
     public void While_a_turn_loop_runs_a_drag_starts_no_swap()
     {
-        var s = new SwapScene(NoMatches);
+        var s = TestScene.Build(NoMatches, SceneOptions.RealLevel);
         s.Controller.findMatchesStarted = true;
-        var piece = s.At(0, 0);
+        var piece = s.Item(0, 0);
 
         s.Drag(piece, new Vector2(0.5f, 0f));
         s.Host.Step(5);
@@ -128,8 +127,8 @@ public sealed class DragTests
     [InlineData(0.5f, "swap")]
     public void A_tutorial_drag_in_one_direction_swaps_only_that_way_and_a_wrong_way_gives_the_input_back(float fingerX, string expected)
     {
-        var s = new SwapScene(NoMatches, state: GameState.Tutorial);
-        var piece = s.At(1, 1);
+        var s = TestScene.Build(NoMatches, SceneOptions.RealLevel with { State = GameState.Tutorial });
+        var piece = s.Item(1, 1);
         piece.setUpdateTutorial(new Vector3(1, 0, 0));
 
         s.Drag(piece, Vector2.Zero);
@@ -153,8 +152,8 @@ public sealed class DragTests
     [Fact]
     public void The_nudge_eases_a_tenth_along_the_fall_direction_and_back_and_calls_back_after_its_first_twentieth_second()
     {
-        var s = new SwapScene(NoMatches);
-        var piece = s.At(1, 1);
+        var s = TestScene.Build(NoMatches, SceneOptions.RealLevel);
+        var piece = s.Item(1, 1);
         var start = piece.Node.LocalPosition;
         double began = s.World.Clock.Time;
         float firstCall = -1f;
@@ -180,8 +179,8 @@ public sealed class DragTests
     [Fact]
     public void The_nudge_stops_at_once_and_puts_the_piece_back_when_input_is_locked()
     {
-        var s = new SwapScene(NoMatches);
-        var piece = s.At(1, 1);
+        var s = TestScene.Build(NoMatches, SceneOptions.RealLevel);
+        var piece = s.Item(1, 1);
         var start = piece.Node.LocalPosition;
         int calls = 0;
         s.Controller.StartRoutine(piece.DirectionAnimation(() => calls++));

@@ -1,8 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
 using Matchfall.Pieces;
-using Matchfall.Tests.Meta;
-using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Pieces;
 
@@ -14,22 +12,20 @@ public sealed class FallLevelTests
     [InlineData(11)] // wired cells
     public void On_a_shipped_level_every_random_removal_settles_with_one_piece_per_cell(int level)
     {
-        var host = TestWorld.Host();
-        RealGame.Open(host, level);
-        host.StepUntil(() => RealGame.Playing, 900);
-        var board = LevelManager.THIS!.field;
+        var game = GameScene.Play(level);
+        var (host, board) = (game.Host, game.Board);
         // Setting up the level connected the side-fall wait's refill of entry cells.
         Assert.Equal(new Action<Square>(LevelManager.RefillEntryWhileFalling), WaitWhileFallSide.EntryRefill);
 
         var random = new Random(level);
         for (int round = 0; round < 5; round++)
         {
-            var cells = FallFixtureChecks.PlayCells(board).ToList();
+            var cells = FallChecks.PlayCells(board).ToList();
             for (int i = 0; i < 2; i++)
                 if (cells[random.Next(cells.Count)].Item is Item { falling: false } piece && piece.Node.ActiveInHierarchy)
                     piece.DestroyBehaviour();
-            host.StepUntil(() => FallFixtureChecks.Still(host.World, board), FallScene.SettleFrames, waitingFor: $"round {round} never settled");
-            Assert.Empty(FallFixtureChecks.Audit(host.World, board));
+            host.StepUntil(() => FallChecks.Still(host.World, board), FallChecks.SettleFrames, $"round {round} to settle");
+            Assert.Empty(FallChecks.Audit(host.World, board));
         }
     }
 }

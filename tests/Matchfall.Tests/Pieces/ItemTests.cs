@@ -2,20 +2,41 @@ using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Model;
 using Matchfall.Pieces;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Animation;
 using Matchfall.Platform.Rendering;
-using Matchfall.Tests.Board;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Tests.Pieces;
 
 public sealed class ItemTests
 {
+    private const string BarePath = "Tests/BarePiece";
+
+    // The game's pieces and, pooled beside them, a "BarePiece" without children: its own object is the animated one.
+    private static SceneOptions WithBarePiece(int amount = 2) =>
+        new() { Pieces = PieceSource.Real, PoolAmount = amount, Setup = RegisterBarePiece, PoolPaths = [BarePath] };
+
+    private static void RegisterBarePiece(World world) => world.Resources.RegisterTemplate(BarePath, w =>
+    {
+        var n = w.CreateNode("BarePiece");
+        n.SetActive(false);
+        n.AddComponent<SpriteRenderer>().Sprite = Sprite.Get(PieceSprites.Plain(0));
+        n.AddComponent<ItemSimple>().Combinable = true;
+        var anim = n.AddComponent<Animator>();
+        anim.AddState("idle", new AnimationClip("idle", 1f, loop: true));
+        anim.AddState(Item.AppearState, new AnimationClip(Item.AppearState, 0.25f));
+        n.SetActive(true);
+        return n;
+    });
+
     [Theory]
     [InlineData("coloured")]
     [InlineData("uncoloured")]
     [InlineData("non-combinable")]
     public void Colour_is_the_components_index_or_else_a_hash_code_that_is_never_a_colour(string kind)
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         var a = f.Take(kind == "uncoloured" ? "SPIRAL" : "Item");
         var b = f.Take(kind == "uncoloured" ? "SPIRAL" : "Item");
         if (kind == "non-combinable")
@@ -47,7 +68,7 @@ public sealed class ItemTests
     [Fact]
     public void A_piece_is_named_after_its_kind_and_object_id_and_its_animated_child_is_its_first_child()
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, WithBarePiece());
         var striped = f.Take("HORIZONTAL_STRIPED");
         Assert.Equal("item HORIZONTAL_STRIPED" + striped.Node.InstanceId, striped.Node.Name);
         Assert.Same(striped.Node.GetChild(0), striped.itemAnimTransform);
@@ -60,7 +81,7 @@ public sealed class ItemTests
     [InlineData(true, 0.5f)]  // set just before a poll
     public void A_fresh_piece_stays_protected_half_a_second_after_the_loop_first_sees_it(bool justBeforePoll, float expectedSeconds)
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         var item = f.Take(); // the loop polls now, as the piece wakes
         var clock = f.World.Clock;
         double woke = clock.Time;
@@ -83,23 +104,23 @@ public sealed class ItemTests
     [InlineData(1, 2, "top", "-")]    // the cell above is empty
     public void Left_and_top_pieces_stop_at_edges_borders_and_empty_cells(int col, int row, string side, string expected)
     {
-        var f = new PieceFixture(amount: 6);
-        var board = BoardFixture.Build(f.Host, "V V\n> <\nv v");
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real, PoolAmount = 6 });
+        var board = f.AddBoard("+v +v / > < / v v");
         var middle = board.GetSquare(1, 1)!;
         if (middle.Item is { } filled) { filled.Node.SetActive(false); middle.Item = null; } // the first fill's piece
         foreach (var cell in board.squaresArray)
-            if (cell.col != 1 || cell.row != 1) PieceFixture.Place(f.Take(), cell);
-        if (row == 1 && col == 1) PieceFixture.Place(f.Take(), board.GetSquare(1, 1)!);
+            if (cell.col != 1 || cell.row != 1) TestScene.PutOn(f.Take(), cell);
+        if (row == 1 && col == 1) TestScene.PutOn(f.Take(), board.GetSquare(1, 1)!);
 
         var item = (Item)board.GetSquare(col, row)!.Item!;
         var found = side == "left" ? item.GetLeftItem() : item.GetTopItem();
-        Assert.Equal(expected, BoardFixture.At(found?.square));
+        Assert.Equal(expected, BoardText.At(found?.square));
     }
 
     [Fact]
     public void A_reused_piece_is_reset_by_its_next_activation_but_keeps_its_score()
     {
-        var f = new PieceFixture(amount: 1);
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real, PoolAmount = 1 });
         var striped = f.Take("VERTICAL_STRIPED");
         striped.scoreForItem = 1000;
         striped.destroying = striped.falling = striped.tutorialItem = striped.destroyNext = true;
@@ -132,7 +153,7 @@ public sealed class ItemTests
     [InlineData("removed")]  // the component really gone
     public void A_childless_piece_whose_animator_was_taken_away_wakes_again_from_the_pool(string how)
     {
-        var f = new PieceFixture(amount: 1);
+        var f = TestScene.Build(null, WithBarePiece(amount: 1));
         var bare = f.Take("BarePiece");
         Assert.Same(bare.Node, bare.itemAnimTransform);
         bare.Node.LocalPosition = new Vector3(2f, 3f, -0.2f);
@@ -156,7 +177,7 @@ public sealed class ItemTests
     [Fact]
     public void Waking_never_moves_or_rescales_the_piece_itself()
     {
-        var f = new PieceFixture(amount: 1);
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real, PoolAmount = 1 });
         var item = f.Take();
         f.Host.Step(30);
         item.Node.LocalPosition = new Vector3(1f, -2f, -0.2f);
@@ -172,7 +193,7 @@ public sealed class ItemTests
     [Fact]
     public void A_piece_entering_the_board_draws_on_the_mask_layer_until_it_is_in()
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         var bomb = f.Take("BOMB");
         bomb.JustCreatedItem = true;
         Assert.All(bomb.sprRenderer, r => Assert.Equal(SortingLayers.ItemMask, r.SortingLayer));
@@ -184,7 +205,7 @@ public sealed class ItemTests
     [Fact]
     public void Explodable_reads_and_writes_the_kind_component()
     {
-        var f = new PieceFixture();
+        var f = TestScene.Build(null, new() { Pieces = PieceSource.Real });
         var item = f.Take();
         Assert.True(item.Explodable);
         item.Explodable = false;

@@ -7,12 +7,11 @@ namespace Matchfall.Tests.Pieces;
 
 public sealed class ReturnTests
 {
-    private static (PieceFixture F, FieldBoard Board) OnBoard(string map = "V\nv")
+    // The game's pieces on a board of cells that record their refills.
+    private static (TestScene F, FieldBoard Board) OnBoard(string map = "+v / v")
     {
-        var f = new PieceFixture();
-        RecordingSquare.Register(f.World);
-        var board = BoardFixture.Build(f.Host, BoardFixture.Parse(map), RecordingSquare.TemplatePath);
-        return (f, board);
+        var f = TestScene.Build(map, new() { Pieces = PieceSource.Real, Setup = RecordingSquare.Register, SquareTemplate = RecordingSquare.TemplatePath });
+        return (f, f.Board);
     }
 
     [Theory]
@@ -26,7 +25,7 @@ public sealed class ReturnTests
         controller.fieldBoards.Add(board);
         var entry = (RecordingSquare)board.GetSquare(0, 0)!;
         var below = board.GetSquare(0, 1)!;
-        var item = PieceFixture.Place(f.Take(), below);
+        var item = TestScene.PutOn(f.Take(), below);
         entry.Item = item; // a stale second link, as a fall can leave behind
         item.previousSquare = entry;
         item.tutorialItem = true;
@@ -49,7 +48,7 @@ public sealed class ReturnTests
     public void Returning_an_inactive_piece_does_nothing()
     {
         var (f, board) = OnBoard();
-        var item = PieceFixture.Place(f.Take(), board.GetSquare(0, 1)!);
+        var item = TestScene.PutOn(f.Take(), board.GetSquare(0, 1)!);
         item.Hide(true);
         item.DestroyBehaviour();
         Assert.Same(item, board.GetSquare(0, 1)!.Item);
@@ -60,7 +59,7 @@ public sealed class ReturnTests
     {
         var (f, board) = OnBoard();
         var cell = board.GetSquare(0, 1)!;
-        var item = PieceFixture.Place(f.Take(), cell);
+        var item = TestScene.PutOn(f.Take(), cell);
         item.dontDestroyForThisCombine = true;
 
         item.DestroyBehaviour();
@@ -81,7 +80,7 @@ public sealed class ReturnTests
     {
         var (f, board) = OnBoard();
         var cell = board.GetSquare(0, 1)!;
-        var item = PieceFixture.Place(f.Take(), cell);
+        var item = TestScene.PutOn(f.Take(), cell);
         item.dontDestroyForThisCombine = true;
         item.destroying = true; // accepted by a request naming an exploding piece
 
@@ -100,7 +99,7 @@ public sealed class ReturnTests
     {
         var (f, board) = OnBoard();
         var cell = board.GetSquare(0, 1)!;
-        var item = PieceFixture.Place(f.Take(), cell);
+        var item = TestScene.PutOn(f.Take(), cell);
         item.dontDestroyForThisCombine = true;
         item.destroying = true;
         item.DestroyBehaviour();

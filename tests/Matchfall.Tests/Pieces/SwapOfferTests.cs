@@ -9,8 +9,8 @@ public sealed class SwapOfferTests
 {
     // The dragged piece at (1, 1) goes up into a run of three, which spends a move.
     private const string OneMove = """
-        0 1 0 2
-        3 0 4 1
+        R B R V
+        G R W B
         """;
 
     [Theory]
@@ -22,7 +22,7 @@ public sealed class SwapOfferTests
     [InlineData(11, false, false, 1, false, 1f)]   // never on a tutorial level
     public void A_spent_move_shows_the_offer_of_extra_moves_at_ten_and_at_three_moves_left(int limit, bool watched10, bool watched3, int level, bool shown, float speed)
     {
-        var s = new SwapScene(OneMove, LIMIT.MOVES, limit, level);
+        var s = TestScene.Build(OneMove, SceneOptions.RealLevel with { LimitType = LIMIT.MOVES, Limit = limit, LevelNumber = level });
         s.Controller.watchedAds10moveLeft = watched10;
         s.Controller.watchedAds3moveLeft = watched3;
         var popups = s.World.CreateNode("Popups");
@@ -32,7 +32,7 @@ public sealed class SwapOfferTests
         offer.SetActive(level != 1 && limit == 10); // shown before the move in the case that must hide it
         popups.AddComponent<MenuReference>();
 
-        s.Swipe(s.At(1, 1), SwapScene.FingerUp);
+        TestScene.Swipe(s.Item(1, 1), TestScene.FingerUp);
         s.Settle();
 
         Assert.Equal(shown, offer.ActiveSelf);

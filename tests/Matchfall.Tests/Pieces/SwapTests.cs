@@ -12,19 +12,19 @@ public sealed class SwapTests
     [Fact]
     public void A_swap_without_a_match_slides_back_in_two_fifths_of_a_second_plays_wrongMatch_and_gives_the_input_back()
     {
-        var s = new SwapScene("""
-            0 1 2
-            3 4 0
-            """);
-        var (dragged, partner) = (s.At(0, 0), s.At(1, 0));
+        var s = TestScene.Build("""
+            R B V
+            G W R
+            """, SceneOptions.RealLevel);
+        var (dragged, partner) = (s.Item(0, 0), s.Item(1, 0));
         var home = dragged.Node.Position;
         var hints = s.Hints();
         double start = s.World.Clock.Time;
 
-        s.Swipe(dragged, SwapScene.FingerRight);
+        TestScene.Swipe(dragged, TestScene.FingerRight);
         Assert.True(s.Controller.dragBlocked);
         Assert.Same(dragged, s.Cell(1, 0).Item); // the cells are exchanged before anything moves
-        FillFixture.StepUntil(s.Host, () => !s.Controller.dragBlocked, 120);
+        s.Host.StepUntil(() => !s.Controller.dragBlocked, 120);
 
         Assert.InRange(s.World.Clock.Time - start, 0.4f, 0.4f + 3 * Clock.PhysicsStepSeconds);
         Assert.Same(dragged, s.Cell(0, 0).Item);
@@ -40,21 +40,21 @@ public sealed class SwapTests
 
     // Row 0 holds the dragged piece and its partner; dragging the first to the right swaps them.
     [Theory]
-    [InlineData("0 1 2 3", false, false)]   // two plain pieces, no match
-    [InlineData("H0 1 0 0", true, true)]    // striped into a run of its colour: a match, and the plain partner costs a move
-    [InlineData("H1 1 0 0", false, false)]  // striped and plain without a match
-    [InlineData("H0 P1 0 0", false, false)] // striped and package: never, even with a match
-    [InlineData("V0 V1 0 0", false, false)]
-    [InlineData("P0 P1 0 0", false, false)]
-    [InlineData("H0 X 2 3", true, false)]   // two non-plain pieces combine without a match and cost nothing
-    [InlineData("H0 M 2 3", true, false)]   // any swap with a multicolour piece, free
-    [InlineData("M I0 2 3", false, false)]  // except with an ingredient
+    [InlineData("R B V G", false, false)]   // two plain pieces, no match
+    [InlineData("Rh B R R", true, true)]    // striped into a run of its colour: a match, and the plain partner costs a move
+    [InlineData("Bh B R R", false, false)]  // striped and plain without a match
+    [InlineData("Rh Bp R R", false, false)] // striped and package: never, even with a match
+    [InlineData("Rv Bv R R", false, false)]
+    [InlineData("Rp Bp R R", false, false)]
+    [InlineData("Rh x V G", true, false)]   // two non-plain pieces combine without a match and cost nothing
+    [InlineData("Rh m V G", true, false)]   // any swap with a multicolour piece, free
+    [InlineData("m Ri V G", false, false)]  // except with an ingredient
     public void Kind_pairs_decide_whether_the_swap_counts_and_whether_it_costs_a_move(string row, bool accepted, bool moveSpent)
     {
-        var s = new SwapScene(row + "\n3 4 3 4");
-        var (dragged, partner) = (s.At(0, 0), s.At(1, 0));
+        var s = TestScene.Build(row + "\nG W G W", SceneOptions.RealLevel);
+        var (dragged, partner) = (s.Item(0, 0), s.Item(1, 0));
 
-        s.Swipe(dragged, SwapScene.FingerRight);
+        TestScene.Swipe(dragged, TestScene.FingerRight);
         s.Settle();
 
         Assert.Equal(accepted ? 1 : 0, s.Controller.moveID);
@@ -71,17 +71,17 @@ public sealed class SwapTests
     [InlineData(LIMIT.TIME, 20, 20, false)] // a time level keeps its limit but still ends the turn with the hooks
     public void An_accepted_move_counts_registers_the_turn_end_hooks_and_hands_the_match_to_the_pipeline(LIMIT limitType, int limit, int left, bool locked)
     {
-        var s = new SwapScene("""
-            0 1 0 2
-            3 0 4 1
-            """, limitType, limit);
+        var s = TestScene.Build("""
+            R B R V
+            G R W B
+            """, SceneOptions.RealLevel with { LimitType = limitType, Limit = limit });
         int hooksBefore = LevelManager.OnTurnEnd.Count;
         var goal = new CellReportGoal();
         s.Controller.levelData!.targetObject = goal;
-        var dragged = s.At(1, 1);
+        var dragged = s.Item(1, 1);
 
-        s.Swipe(dragged, SwapScene.FingerUp);
-        FillFixture.StepUntil(s.Host, () => s.Turn.Requests > 0, 120);
+        TestScene.Swipe(dragged, TestScene.FingerUp);
+        s.Host.StepUntil(() => s.Turn.Requests > 0, 120);
 
         Assert.Equal(left, s.Controller.levelData!.limit);
         Assert.Equal(1, s.Controller.moveID);
@@ -102,18 +102,18 @@ public sealed class SwapTests
     [Fact]
     public void The_free_move_booster_lets_a_swap_without_a_match_through_for_nothing_and_is_spent_by_it()
     {
-        var s = new SwapScene("""
-            0 1 2
-            3 4 0
-            """);
+        var s = TestScene.Build("""
+            R B V
+            G W R
+            """, SceneOptions.RealLevel);
         var freeMove = s.World.CreateNode("FreeMove").AddComponent<BoostIcon>();
         freeMove.type = BoostType.FreeMove;
         s.World.Prefs.SetInt("FreeMove", 2);
         s.Controller.ActivatedBoost = freeMove;
-        var dragged = s.At(0, 0);
+        var dragged = s.Item(0, 0);
 
-        s.Swipe(dragged, SwapScene.FingerRight);
-        FillFixture.StepUntil(s.Host, () => s.Turn.Requests > 0, 120);
+        TestScene.Swipe(dragged, TestScene.FingerRight);
+        s.Host.StepUntil(() => s.Turn.Requests > 0, 120);
 
         Assert.Same(dragged, s.Cell(1, 0).Item);
         Assert.Equal((20, 0), (s.Controller.levelData!.limit, s.Controller.moveID));
@@ -125,16 +125,16 @@ public sealed class SwapTests
     [Fact]
     public void A_partner_that_vanishes_mid_slide_leaves_the_dragged_piece_on_its_own_cell_and_the_input_free()
     {
-        var s = new SwapScene("""
-            0 1 2
-            3 4 0
-            """);
-        var (dragged, partner) = (s.At(0, 0), s.At(1, 0));
+        var s = TestScene.Build("""
+            R B V
+            G W R
+            """, SceneOptions.RealLevel);
+        var (dragged, partner) = (s.Item(0, 0), s.Item(1, 0));
 
-        s.Swipe(dragged, SwapScene.FingerRight);
+        TestScene.Swipe(dragged, TestScene.FingerRight);
         s.Host.Step(3);
         partner.Node.Destroy();
-        FillFixture.StepUntil(s.Host, () => !s.Controller.dragBlocked, 60);
+        s.Host.StepUntil(() => !s.Controller.dragBlocked, 60);
 
         Assert.Same(dragged, s.Cell(0, 0).Item);
         Assert.Same(s.Cell(0, 0), dragged.square);
@@ -143,14 +143,14 @@ public sealed class SwapTests
     }
 
     [Theory]
-    [InlineData("X")] // spiral
-    [InlineData("U")] // puzzle support; a placed puzzle piece locks its whole block, so it is never swapped
+    [InlineData("x")] // spiral
+    [InlineData("u")] // puzzle support; a placed puzzle piece locks its whole block, so it is never swapped
     public void A_piece_without_a_swap_reaction_dragged_onto_a_multicolour_piece_is_accepted_and_still_gives_the_input_back(string kind)
     {
-        var s = new SwapScene(kind + " M 2\n3 4 0");
-        var (spiral, multicolour) = (s.At(0, 0), s.At(1, 0));
+        var s = TestScene.Build(kind + " m V\nG W R", SceneOptions.RealLevel);
+        var (spiral, multicolour) = (s.Item(0, 0), s.Item(1, 0));
 
-        s.Swipe(spiral, SwapScene.FingerRight);
+        TestScene.Swipe(spiral, TestScene.FingerRight);
         s.Settle();
 
         Assert.False(s.Controller.dragBlocked);
@@ -162,14 +162,14 @@ public sealed class SwapTests
     }
 
     [Theory]
-    [InlineData("H0 P1", true)]
-    [InlineData("H0 1", false)]  // a plain piece: no pause
-    [InlineData("H0 M", false)]  // a multicolour piece: no pause
-    [InlineData("H0 X", false)]  // the spiral does not combine
+    [InlineData("Rh Bp", true)]
+    [InlineData("Rh B", false)]  // a plain piece: no pause
+    [InlineData("Rh m", false)]  // a multicolour piece: no pause
+    [InlineData("Rh x", false)]  // the spiral does not combine
     public void Two_combinable_special_pieces_pause_falls_from_the_next_frame_until_the_dragged_piece_goes(string row, bool pauses)
     {
-        var s = new SwapScene(row + " 2\n3 4 0");
-        var (dragged, partner) = (s.At(0, 0), s.At(1, 0));
+        var s = TestScene.Build(row + " V\nG W R", SceneOptions.RealLevel);
+        var (dragged, partner) = (s.Item(0, 0), s.Item(1, 0));
 
         dragged.BonusesAnimation(dragged, partner);
         Assert.False(s.Controller.StopFall); // it registers only when it starts

@@ -66,11 +66,7 @@ public sealed class AudioTests
     {
         var audio = TestWorld.Host().World.Audio;
         var clip = audio.Clip("tick");
-        for (int i = 0; i < AudioSystem.HistoryLength * 2; i++) Cycle();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Cycle();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, SteadyAllocations.Of(Cycle, warmUps: AudioSystem.HistoryLength * 2, runs: 1000));
 
         void Cycle()
         {

@@ -150,8 +150,6 @@ public class RoutineTests
         IEnumerator Loop() { while (true) { yield return Wait.Seconds(0.05f); yield return null; yield return Wait.EndOfFrame; } }
         for (int i = 0; i < 50; i++) runner.Run(Loop());
         host.Step(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(() => host.Step(), warmUps: 0, runs: 60));
     }
 }

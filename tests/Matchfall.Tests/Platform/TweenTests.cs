@@ -407,9 +407,7 @@ public class TweenTests
         }
         host.Step(600);
         Assert.Equal(300, tweens.ActiveCount);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(() => host.Step(), warmUps: 0, runs: 60));
         Assert.True(sink > 0f);
     }
 }

@@ -201,10 +201,7 @@ public class UiPointerTests
             ui.World.Input.BeginFrame();
             ui.World.Ui.ProcessPointer();
         }
-        for (int i = 0; i < 10; i++) Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(Cycle, warmUps: 10, runs: 100));
     }
 
     private sealed class PointerRecorder : Component, IPointerDown, IPointerUp, IPointerClick, IPointerEnter, IDragBegin, IDrag, IDragEnd

@@ -37,9 +37,8 @@ public static class Subsystems
     [AllowNull]
     public static IBoosters Boosters { get => s_boosters.Value ?? PendingBoosters.Instance; set => s_boosters.Value = value; }
 
-    /// <summary>The level map.</summary>
-    [AllowNull]
-    public static ILevelMap LevelMap { get => s_levelMap.Value ?? PendingLevelMap.Instance; set => s_levelMap.Value = value; }
+    /// <summary>The level map of the scene, or null in a scene without one (nothing is shown or hidden then).</summary>
+    public static ILevelMap? LevelMap { get => s_levelMap.Value; set => s_levelMap.Value = value; }
 
     /// <summary>The advertising wrapper and its analytics (<c>AdManager</c>).</summary>
     [AllowNull]

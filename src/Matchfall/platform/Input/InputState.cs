@@ -34,6 +34,14 @@ public sealed class InputState
     /// <summary>The back key of a phone.</summary>
     public bool BackPressed => KeyPressed(Key.Escape);
 
+    /// <summary>The touches this frame: the primary pointer while it is down, held or released.</summary>
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Whether more than one finger may be reported; the desktop has one pointer either way.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
     // ---------------------------------------------------------------- feeding, between frames
 
     public void FeedPointer(Vector2 screenPosition, bool pressed)

@@ -7,5 +7,7 @@ public interface IPrefs
     void SetInt(string key, int value);
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
     void Save();
 }

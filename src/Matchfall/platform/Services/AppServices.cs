@@ -34,6 +34,9 @@ public sealed class AppServices
     /// <summary>Where <see cref="TickCount"/> comes from; headless hosts derive it from their clock so runs repeat.</summary>
     public Func<int> TickSource { get; set; } = static () => Environment.TickCount;
 
+    /// <summary>The frame rate the game asks for; the desktop window paces itself to the display at 60 either way.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
     public bool QuitRequested { get; private set; }
     public int ExitCode { get; private set; }
 

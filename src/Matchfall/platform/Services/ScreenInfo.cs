@@ -14,4 +14,10 @@ public sealed class ScreenInfo
     public Rect SafeArea => SafeAreaOverride ?? new Rect(0, 0, Width, Height);
 
     public Vector2 Size => new(Width, Height);
+
+    /// <summary>A phone or tablet; the desktop window is not one.</summary>
+    public bool IsMobile { get; set; }
+
+    /// <summary>The orientation the device reports; a desktop reports none.</summary>
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Unknown;
 }

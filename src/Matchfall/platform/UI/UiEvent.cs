@@ -9,6 +9,13 @@ public sealed class UiEvent
 
     public void Add(Action listener) => _listeners.Add(listener);
 
+    /// <summary>Removes one registration of <paramref name="listener"/>; false when it was not there.</summary>
+    public bool Remove(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAll() => _listeners.Clear();
+
+    public int Count => _listeners.Count;
+
     public void Invoke()
     {
         int n = _listeners.Count;

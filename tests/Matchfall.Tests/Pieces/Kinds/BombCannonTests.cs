@@ -10,7 +10,7 @@ public class BombCannonTests
     [Fact]
     public void A_cannon_counts_three_spent_moves_down_and_then_turns_a_plain_piece_into_a_bomb()
     {
-        var s = new KindScene("C 1 0\n1 0 1\n0 1 0");
+        var s = TestScene.Build("v[cannon] B R\nB R B\nR B R", SceneOptions.RealLevel);
         s.Record.bombMoveCannon = 6;
         var cannon = CannonOf(s.Cell(0, 0));
         Assert.Equal("3", cannon.textValue!.Text);
@@ -24,7 +24,7 @@ public class BombCannonTests
 
         Assert.Equal(new[] { "2", "1", "3" }, shown);
         Assert.Equal(1, s.Controller._countEffect);
-        s.StepSeconds(BombShowingEffect.DropSeconds + 0.1f);
+        s.Host.StepSecondsOf(BombShowingEffect.DropSeconds + 0.1f);
         var bomb = Assert.Single(s.Controller.listItemBomb);
         Assert.Equal(6, bomb.value);
         Assert.NotNull(bomb.Node.GetComponent<ItemBomb>());
@@ -35,12 +35,12 @@ public class BombCannonTests
     [Fact]
     public void A_cannon_never_aims_at_a_bomb_or_a_special_piece()
     {
-        var s = new KindScene("C B05 H1\nP2 B15 V0");
+        var s = TestScene.Build("v[cannon] Rb5 Bh\nVp Bb5 Rv", SceneOptions.RealLevel);
         var cannon = CannonOf(s.Cell(0, 0));
         cannon.value = 1;
 
         s.SpendMove();
-        s.StepSeconds(BombShowingEffect.DropSeconds + 0.1f);
+        s.Host.StepSecondsOf(BombShowingEffect.DropSeconds + 0.1f);
 
         Assert.Equal(2, s.Controller.listItemBomb.Count);
         Assert.Equal(0, s.Controller._countEffect);

@@ -6,7 +6,6 @@ using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
-using Matchfall.Tests.Meta;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 
@@ -31,23 +30,23 @@ public sealed class CombinationSoakTests
     [InlineData(12, 21)]
     public void Boards_full_of_special_pieces_never_stall(int level, int seed)
     {
-        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
+        var game = GameScene.Open(level, seed);
+        var host = game.Host;
         var pick = new Random(seed);
-        RealGame.Open(host, level);
-        host.StepUntil(() => RealGame.Controller is { GameStatus: GameState.Playing } lm && Still(lm), StartFrames, waitingFor: $"level {level} never reached play");
+        host.StepUntil(() => game.Controller is { GameStatus: GameState.Playing } lm && Still(lm), StartFrames, waitingFor: $"level {level} never reached play");
 
-        for (int move = 0; move < Moves && RealGame.Controller is { GameStatus: GameState.Playing } lm; move++)
+        for (int move = 0; move < Moves && game.Controller is { GameStatus: GameState.Playing } lm; move++)
         {
             Salt(lm, pick);
-            host.StepUntil(() => RealGame.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames,
+            host.StepUntil(() => game.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames,
                 $"level {level}: the board to settle after salting before move {move}");
-            if (RealGame.Controller is not { GameStatus: GameState.Playing } now) break;
+            if (game.Controller is not { GameStatus: GameState.Playing } now) break;
             if (FindSwap(now.field, pick) is not var (from, to)) continue;
             Drag(host, from, to);
-            host.StepUntil(() => RealGame.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames,
+            host.StepUntil(() => game.Controller is not { } c || c.GameStatus != GameState.Playing || Still(c), TurnFrames,
                 $"level {level} seed {seed}: the turn after move {move} ({from.currentType} with {to.currentType}) to end");
             // Gates are checked on a still board in play; a level that has just ended may be mid bonus.
-            if (RealGame.Controller is { GameStatus: GameState.Playing } after)
+            if (game.Controller is { GameStatus: GameState.Playing } after)
             {
                 Assert.Equal(0, after._countEffect);
                 Assert.True(after.isDoneEffect);

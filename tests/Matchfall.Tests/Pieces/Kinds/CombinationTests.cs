@@ -12,26 +12,26 @@ public sealed class CombinationTests
     // Row 0 starts with the dragged piece and its partner; the board's plain pieces are colours 2 and 3 only,
     // so a colour operation has a known set to work on.
     [Theory]
-    [InlineData("M 2", "colour clear", 2, 1000)]             // every colour-2 piece goes, the partner included
-    [InlineData("2 M", "colour clear", 2, 1000)]             // either way round
-    [InlineData("M H3", "to special", -1, 5000)]             // one present colour turns striped and goes off
-    [InlineData("V3 M", "to special", -1, 5000)]
-    [InlineData("M P3", "to special", -1, 5000)]
-    [InlineData("M M", "double", -1, 5000)]                  // the wave takes every piece
-    [InlineData("M X", "none", -1, 0)]                       // no reaction: both stay
-    [InlineData("X M", "none", -1, 0)]
-    [InlineData("M I2", "refused", -1, 0)]                   // refused by the swap
-    [InlineData("H2 P3", "refused", -1, 0)]
-    [InlineData("V2 H3", "refused", -1, 0)]
-    [InlineData("P2 P3", "refused", -1, 0)]
+    [InlineData("m V", "colour clear", 2, 1000)]             // every colour-2 piece goes, the partner included
+    [InlineData("V m", "colour clear", 2, 1000)]             // either way round
+    [InlineData("m Gh", "to special", -1, 5000)]             // one present colour turns striped and goes off
+    [InlineData("Gv m", "to special", -1, 5000)]
+    [InlineData("m Gp", "to special", -1, 5000)]
+    [InlineData("m m", "double", -1, 5000)]                  // the wave takes every piece
+    [InlineData("m x", "none", -1, 0)]                       // no reaction: both stay
+    [InlineData("x m", "none", -1, 0)]
+    [InlineData("m Vi", "refused", -1, 0)]                   // refused by the swap
+    [InlineData("Vh Gp", "refused", -1, 0)]
+    [InlineData("Vv Gh", "refused", -1, 0)]
+    [InlineData("Vp Gp", "refused", -1, 0)]
     public void Each_pair_clears_makes_and_scores_as_the_table_says(string pair, string outcome, int clearedColour, int minScore)
     {
-        var s = new SwapScene(pair + " 3 2 3\n2 3 X 2 3\n3 2 3 X 2");
-        var (dragged, partner) = (s.At(0, 0), s.At(1, 0));
+        var s = TestScene.Build(pair + " G V G\nV G x V G\nG V G x V", SceneOptions.RealLevel);
+        var (dragged, partner) = (s.Item(0, 0), s.Item(1, 0));
         var plain = s.Board.GetItems(false, null, true).OfType<Item>().Where(p => p.currentType == ItemsTypes.NONE && p != dragged && p != partner).ToList();
         LevelManager.Score = 0;
 
-        s.Swipe(dragged, SwapScene.FingerRight);
+        TestScene.Swipe(dragged, TestScene.FingerRight);
         Run(s, 12f);
 
         var lm = s.Controller;
@@ -65,9 +65,9 @@ public sealed class CombinationTests
     [Fact]
     public void A_colour_clear_reaches_its_pieces_two_at_a_time_and_holds_the_effect_flag_meanwhile()
     {
-        var s = new SwapScene("M 2 3 2 3\n2 3 2 3 2");
-        var m = s.At(0, 0).GetComponent<ItemMulticolor>()!;
-        var partner = s.At(1, 0);
+        var s = TestScene.Build("m V G V G\nV G V G V", SceneOptions.RealLevel);
+        var m = s.Item(0, 0).GetComponent<ItemMulticolor>()!;
+        var partner = s.Item(1, 0);
 
         m.Check(m, partner);
         Assert.False(s.Controller.isDoneEffect);
@@ -82,8 +82,8 @@ public sealed class CombinationTests
     [Fact]
     public void Two_colour_to_special_combinations_at_once_set_off_all_the_pieces_they_made()
     {
-        var s = new SwapScene("M H2 3 2 3 2\n2 3 2 3 2 3\nM V3 3 2 3 2\n3 2 3 2 3 2");
-        var (m1, p1, m2, p2) = (s.At(0, 0), s.At(1, 0), s.At(0, 2), s.At(1, 2));
+        var s = TestScene.Build("m Vh G V G V\nV G V G V G\nm Gv G V G V\nG V G V G V", SceneOptions.RealLevel);
+        var (m1, p1, m2, p2) = (s.Item(0, 0), s.Item(1, 0), s.Item(0, 2), s.Item(1, 2));
 
         m1.Check(m1, p1);
         Run(s, 0.5f);
@@ -99,8 +99,8 @@ public sealed class CombinationTests
     [Fact]
     public void At_the_end_of_a_level_a_multicolour_piece_with_no_plain_piece_left_simply_goes_off()
     {
-        var s = new SwapScene("M X\nX X");
-        var m = s.At(0, 0).GetComponent<ItemMulticolor>()!;
+        var s = TestScene.Build("m x\nx x", SceneOptions.RealLevel);
+        var m = s.Item(0, 0).GetComponent<ItemMulticolor>()!;
         s.Controller.GameStatus = GameState.PreWinAnimations;
         LevelManager.Score = 0;
 
@@ -115,8 +115,8 @@ public sealed class CombinationTests
     [Fact]
     public void A_multicolour_piece_refuses_ordinary_destroy_requests()
     {
-        var s = new SwapScene("M 2\n3 2");
-        var m = s.At(0, 0);
+        var s = TestScene.Build("m V\nG V", SceneOptions.RealLevel);
+        var m = s.Item(0, 0);
 
         m.DestroyItem(true, true, null, false, true);
         s.Host.Step(3);

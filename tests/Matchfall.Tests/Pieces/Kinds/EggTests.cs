@@ -6,7 +6,7 @@ namespace Matchfall.Tests.Pieces.Kinds;
 
 public class EggTests
 {
-    private const string Board = "0 1 0\n1 E0 1\n0 1 0";
+    private const string Board = "R B R\nB Re B\nR B R";
 
     [Theory]
     [InlineData(5, 11)]
@@ -14,7 +14,7 @@ public class EggTests
     [InlineData(3, 7)]
     public void A_change_never_keeps_the_colour_and_stays_below_the_limit(int colours, int seed)
     {
-        var s = new KindScene(Board, colours, seed);
+        var s = TestScene.Build(Board, SceneOptions.RealLevel with { ColorLimit = colours, Seed = seed });
         var egg = s.Kind<ItemEgg>(1, 1);
         for (int i = 0; i < 20; i++)
         {
@@ -28,7 +28,7 @@ public class EggTests
     [Fact]
     public void With_two_colours_the_egg_alternates()
     {
-        var s = new KindScene("1 1 0\n0 E0 1\n1 0 0", colorLimit: 2);
+        var s = TestScene.Build("B B R\nR Re B\nB R R", SceneOptions.RealLevel with { ColorLimit = 2 });
         var egg = s.Kind<ItemEgg>(1, 1);
         var seen = new List<int>();
         for (int i = 0; i < 4; i++)
@@ -42,7 +42,7 @@ public class EggTests
     [Fact]
     public void With_one_colour_the_egg_keeps_its_colour_and_shows_no_change()
     {
-        var s = new KindScene("0 . 0\n. E0 .\n0 . 0", colorLimit: 1);
+        var s = TestScene.Build("R . R\n. Re .\nR . R", SceneOptions.RealLevel with { ColorLimit = 1 });
         var egg = s.Kind<ItemEgg>(1, 1);
 
         egg.changeToRandomColor();
@@ -55,7 +55,7 @@ public class EggTests
     [Fact]
     public void The_change_effect_stands_in_for_the_picture_for_its_time()
     {
-        var s = new KindScene(Board);
+        var s = TestScene.Build(Board, SceneOptions.RealLevel);
         var egg = s.Kind<ItemEgg>(1, 1);
         var effect = egg.Node.GetChild(0).GetChild(0);
 
@@ -63,9 +63,9 @@ public class EggTests
         Assert.True(effect.ActiveSelf);
         Assert.False(egg.spriteRenderer!.Enabled);
 
-        s.StepSeconds(ItemEgg.ChangeSeconds * 0.8f);
+        s.Host.StepSecondsOf(ItemEgg.ChangeSeconds * 0.8f);
         Assert.True(effect.ActiveSelf);
-        s.StepSeconds(ItemEgg.ChangeSeconds * 0.3f);
+        s.Host.StepSecondsOf(ItemEgg.ChangeSeconds * 0.3f);
         Assert.False(effect.ActiveSelf);
         Assert.True(egg.spriteRenderer.Enabled);
     }
@@ -73,7 +73,7 @@ public class EggTests
     [Fact]
     public void The_turn_end_recolours_every_egg_and_holds_the_effect_gate_for_a_second()
     {
-        var s = new KindScene("E0 1 E2\n1 0 1\n2 1 0");
+        var s = TestScene.Build("Re B Ve\nB R B\nV B R", SceneOptions.RealLevel);
         var eggs = new[] { s.Kind<ItemEgg>(0, 0), s.Kind<ItemEgg>(2, 0) };
         var before = eggs.Select(e => e.color).ToArray();
 
@@ -82,7 +82,7 @@ public class EggTests
         Assert.All(eggs.Zip(before), p => Assert.NotEqual(p.Second, p.First.color));
         Assert.Equal(1, s.Controller._countEffect);
         Assert.True(s.Turn.Requests > 0);
-        s.StepSeconds(LevelManager.EggChangeGateSeconds + 0.05f);
+        s.Host.StepSecondsOf(LevelManager.EggChangeGateSeconds + 0.05f);
         Assert.Equal(0, s.Controller._countEffect);
         Assert.Equal(0, LevelManager.OnTurnEnd.Count);
     }
@@ -90,7 +90,7 @@ public class EggTests
     [Fact]
     public void Without_eggs_the_turn_end_leaves_the_gate_alone()
     {
-        var s = new KindScene("0 1 0\n1 0 1\n0 1 0");
+        var s = TestScene.Build("R B R\nB R B\nR B R", SceneOptions.RealLevel);
 
         s.SpendMove();
 
@@ -100,12 +100,12 @@ public class EggTests
     [Fact]
     public void An_egg_leaving_the_board_in_play_counts_for_the_egg_mission()
     {
-        var s = new KindScene(Board);
+        var s = TestScene.Build(Board, SceneOptions.RealLevel);
         s.Record.targetChamanleon = 2;
-        var egg = s.At(1, 1);
+        var egg = s.Item(1, 1);
 
         egg.DestroyItem(false, true, null, false, false);
-        s.StepUntil(() => !egg.Node.ActiveSelf, 120);
+        s.Host.StepUntil(() => !egg.Node.ActiveSelf, 120);
 
         Assert.Empty(s.Controller.listItemEgg);
         Assert.Equal(1, s.Record.targetChamanleon);
@@ -114,11 +114,11 @@ public class EggTests
     [Fact]
     public void An_egg_put_away_outside_play_is_not_counted()
     {
-        var s = new KindScene(Board);
+        var s = TestScene.Build(Board, SceneOptions.RealLevel);
         s.Record.targetChamanleon = 2;
         s.Controller.GameStatus = GameState.PreWinAnimations;
 
-        s.At(1, 1).Node.SetActive(false);
+        s.Item(1, 1).Node.SetActive(false);
 
         Assert.Equal(2, s.Record.targetChamanleon);
     }

@@ -12,14 +12,14 @@ public sealed class MulticolorTests
     public void Colour_to_special_makes_only_the_partners_exact_kind_and_passes_over_wired_pieces()
     {
         // After the partner leaves, colour 2 is the only colour on the board.
-        var s = new SwapScene("M H3 2 X 2\n2 X 2 X 2");
-        var m = s.At(0, 0).GetComponent<ItemMulticolor>()!;
+        var s = TestScene.Build("m Gh V x V\nV x V x V", SceneOptions.RealLevel);
+        var m = s.Item(0, 0).GetComponent<ItemMulticolor>()!;
         s.Cell(4, 1).haveWire = true;
-        var wired = s.At(4, 1);
+        var wired = s.Item(4, 1);
 
-        m.Check(m, s.At(1, 0));
+        m.Check(m, s.Item(1, 0));
         Assert.Equal(1, s.Controller._countEffect);
-        FillFixture.StepUntil(s.Host, () => s.Controller.listItemTemp.Count == 4, 400);
+        s.Host.StepUntil(() => s.Controller.listItemTemp.Count == 4, 400);
 
         var made = s.Controller.listItemTemp.ToList();
         Assert.All(made, p => Assert.Equal(ItemsTypes.HORIZONTAL_STRIPED, p.currentType));
@@ -32,15 +32,15 @@ public sealed class MulticolorTests
     [Fact]
     public void The_double_wave_hits_a_piece_on_the_first_ring_whose_radius_exceeds_its_distance()
     {
-        var s = new SwapScene("M M 2 3\n3 2 3 2");
-        var (m, partner) = (s.At(0, 0), s.At(1, 0));
-        var target = s.At(3, 1);
+        var s = TestScene.Build("m m V G\nG V G V", SceneOptions.RealLevel);
+        var (m, partner) = (s.Item(0, 0), s.Item(1, 0));
+        var target = s.Item(3, 1);
         float d = Vector3.Distance(target.Node.Position, m.Node.Position);
         int ring = (int)MathF.Floor(d / ItemMulticolor.WaveRingStep) + 1; // strictly inside the ring's radius
         double start = s.World.Clock.Time;
 
         m.Check(m, partner);
-        FillFixture.StepUntil(s.Host, () => target.destroying, 600);
+        s.Host.StepUntil(() => target.destroying, 600);
 
         float expected = ItemMulticolor.FusionSeconds + ItemMulticolor.WaveStartSeconds + (ring - 1) * ItemMulticolor.WaveStepSeconds;
         Assert.InRange(s.World.Clock.Time - start, expected - 0.001f, expected + 3 * s.Host.StepSeconds); // well inside one ring's 0.1 s
@@ -53,10 +53,10 @@ public sealed class MulticolorTests
     [Fact]
     public void A_multicolour_piece_that_leaves_the_board_mid_combination_gives_the_gates_back()
     {
-        var s = new SwapScene("M M 2 3\n3 2 3 2");
-        var m = s.At(0, 0);
+        var s = TestScene.Build("m m V G\nG V G V", SceneOptions.RealLevel);
+        var m = s.Item(0, 0);
 
-        m.Check(m, s.At(1, 0));
+        m.Check(m, s.Item(1, 0));
         Assert.Equal(1, s.Controller._countEffect);
         m.Node.SetActive(false);
 
@@ -69,10 +69,10 @@ public sealed class MulticolorTests
     [Fact]
     public void A_multicolour_piece_on_a_striped_line_stays_and_its_cell_takes_the_hit()
     {
-        var s = new SwapScene("H0 M 2\n3 2 3");
-        var (m, beyond) = (s.At(1, 0), s.At(2, 0));
+        var s = TestScene.Build("Rh m V\nG V G", SceneOptions.RealLevel);
+        var (m, beyond) = (s.Item(1, 0), s.Item(2, 0));
 
-        s.At(0, 0).GetComponent<ItemStriped>()!.ClickItem();
+        s.Item(0, 0).GetComponent<ItemStriped>()!.ClickItem();
         Run(s, 0.7f);
 
         Assert.False(Gone(m));
@@ -90,16 +90,16 @@ public sealed class MulticolorTests
     [InlineData("100", new[] { 0 }, 1)]          // one reached of a longer list: only the final pause
     public void The_paced_iteration_reaches_pieces_two_at_a_time(string live, int[] reachedAt, int finishedAt)
     {
-        var s = new SwapScene("M 2 2 2\n3 3 3 3");
-        var m = s.At(0, 0).GetComponent<ItemMulticolor>()!;
-        var items = new[] { s.At(1, 0), s.At(2, 0), s.At(3, 0) }.Take(live.Length).ToArray();
+        var s = TestScene.Build("m V V V\nG G G G", SceneOptions.RealLevel);
+        var m = s.Item(0, 0).GetComponent<ItemMulticolor>()!;
+        var items = new[] { s.Item(1, 0), s.Item(2, 0), s.Item(3, 0) }.Take(live.Length).ToArray();
         for (int i = 0; i < items.Length; i++) if (live[i] == '0') items[i].Node.SetActive(false);
         var reached = new List<float>();
         float finished = -1f;
         double start = s.World.Clock.Time;
 
         m.StartRoutine(m.IterateItems(items, _ => reached.Add((float)(s.World.Clock.Time - start)), () => finished = (float)(s.World.Clock.Time - start)));
-        FillFixture.StepUntil(s.Host, () => finished >= 0f, 120);
+        s.Host.StepUntil(() => finished >= 0f, 120);
 
         Assert.Equal(reachedAt.Length, reached.Count);
         for (int i = 0; i < reached.Count; i++)
@@ -110,11 +110,11 @@ public sealed class MulticolorTests
     [Fact]
     public void With_jelly_spread_every_cell_the_colour_clear_reaches_becomes_jelly()
     {
-        var s = new SwapScene("M 2 3 2\n3 2 3 3");
-        var m = s.At(0, 0).GetComponent<ItemMulticolor>()!;
+        var s = TestScene.Build("m V G V\nG V G G", SceneOptions.RealLevel);
+        var m = s.Item(0, 0).GetComponent<ItemMulticolor>()!;
         m.jellySpread = true;
 
-        m.Check(m, s.At(1, 0));
+        m.Check(m, s.Item(1, 0));
         Run(s, 1.5f);
 
         foreach (var (c, r) in new[] { (1, 0), (3, 0), (1, 1) }) Assert.True(s.Cell(c, r).IsTypeExist(SquareTypes.JellyBlock), $"{c},{r}");
@@ -124,9 +124,9 @@ public sealed class MulticolorTests
     [Fact]
     public void At_the_end_of_a_level_a_multicolour_piece_clears_a_colour_at_once_and_leaves_with_its_score()
     {
-        var s = new SwapScene("M 2 X 2\n2 X 2 X");
-        var m = s.At(0, 0).GetComponent<ItemMulticolor>()!;
-        var twos = new[] { s.At(1, 0), s.At(3, 0), s.At(0, 1), s.At(2, 1) };
+        var s = TestScene.Build("m V x V\nV x V x", SceneOptions.RealLevel);
+        var m = s.Item(0, 0).GetComponent<ItemMulticolor>()!;
+        var twos = new[] { s.Item(1, 0), s.Item(3, 0), s.Item(0, 1), s.Item(2, 1) };
 
         m.DestroyColorRandomWhenFinish();
 
@@ -140,8 +140,8 @@ public sealed class MulticolorTests
     [Fact]
     public void A_forced_destroy_during_play_leaves_the_multicolour_piece_standing_and_unmarked()
     {
-        var s = new SwapScene("M 2\n3 2");
-        var m = s.At(0, 0);
+        var s = TestScene.Build("m V\nG V", SceneOptions.RealLevel);
+        var m = s.Item(0, 0);
 
         m.destroySpecial();
         s.Host.Step(3);

@@ -9,10 +9,10 @@ public sealed class PackageTests
     public void A_destroyed_package_blasts_its_block_and_holds_the_effect_gate_one_second_even_without_an_explosion_object()
     {
         // The scene's pool has no "_ExplosionAround": the counter must still come back.
-        var s = new SwapScene("0 1 2 3\n4 P0 1 2\n3 4 0 1\n1 2 3 4");
-        var package = s.At(1, 1);
-        var block = new[] { (0, 0), (1, 0), (2, 0), (0, 1), (2, 1), (0, 2), (1, 2), (2, 2) }.Select(p => s.At(p.Item1, p.Item2)).ToList();
-        var outside = new[] { s.At(3, 0), s.At(3, 3), s.At(0, 3) };
+        var s = TestScene.Build("R B V G\nW Rp B V\nG W R B\nB V G W", SceneOptions.RealLevel);
+        var package = s.Item(1, 1);
+        var block = new[] { (0, 0), (1, 0), (2, 0), (0, 1), (2, 1), (0, 2), (1, 2), (2, 2) }.Select(p => s.Item(p.Item1, p.Item2)).ToList();
+        var outside = new[] { s.Item(3, 0), s.Item(3, 3), s.Item(0, 3) };
 
         package.DestroyItem(false, true, null, false, true);
         s.Host.Step(3);
@@ -28,14 +28,14 @@ public sealed class PackageTests
     [Fact]
     public void A_striped_neighbour_clears_its_line_inside_the_blast()
     {
-        var s = new SwapScene("0 1 2 3 4\nP0 H1 1 2 3\n3 4 0 1 2");
-        var farEnd = s.At(4, 1);
+        var s = TestScene.Build("R B V G W\nRp Bh B V G\nG W R B V", SceneOptions.RealLevel);
+        var farEnd = s.Item(4, 1);
 
-        s.At(0, 1).GetComponent<ItemPackage>()!.ClickItem();
+        s.Item(0, 1).GetComponent<ItemPackage>()!.ClickItem();
         s.Host.Step(3);
 
         Assert.True(Gone(farEnd));
-        Assert.False(Gone(s.At(4, 0)));
+        Assert.False(Gone(s.Item(4, 0)));
         // The line comes back over the package being destroyed: its sound again, but one blast.
         Assert.Equal(2, s.Plays("destroyPackage"));
         Assert.Equal(1, s.Plays("strippedExplosion"));
@@ -44,9 +44,9 @@ public sealed class PackageTests
     [Fact]
     public void A_wave_blast_leaves_striped_and_package_neighbours_alone()
     {
-        var s = new SwapScene("0 V1 2\nP1 P0 1\n3 4 0");
-        var (striped, package, plain) = (s.At(1, 0), s.At(0, 1), s.At(2, 1));
-        var waved = s.At(1, 1);
+        var s = TestScene.Build("R Bv V\nBp Rp B\nG W R", SceneOptions.RealLevel);
+        var (striped, package, plain) = (s.Item(1, 0), s.Item(0, 1), s.Item(2, 1));
+        var waved = s.Item(1, 1);
 
         waved.GetComponent<ItemPackage>()!.ClickStriped2();
         s.Host.Step(2);
@@ -62,8 +62,8 @@ public sealed class PackageTests
     [InlineData(true, true)]
     public void A_tap_on_plastic_goes_through_only_with_forceActive(bool forceActive, bool blasts)
     {
-        var s = new SwapScene("0 1 2\n4 P0 1\n3 4 0");
-        var package = s.At(1, 1).GetComponent<ItemPackage>()!;
+        var s = TestScene.Build("R B V\nW Rp B\nG W R", SceneOptions.RealLevel);
+        var package = s.Item(1, 1).GetComponent<ItemPackage>()!;
         s.Cell(1, 1).havePlastic = true;
         package.forceActive = forceActive;
 

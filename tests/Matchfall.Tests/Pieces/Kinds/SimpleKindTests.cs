@@ -17,9 +17,9 @@ public class SimpleKindTests
         public override void DestroyPuzzleQuadrant(Square cell) => Calls.Add($"quadrant {cell.col},{cell.row}");
     }
 
-    private static (KindScene Scene, ItemPuzzleSupport Support, RecordingPuzzle Parent) WithSupport(ItemsTypes parentKind)
+    private static (TestScene Scene, ItemPuzzleSupport Support, RecordingPuzzle Parent) WithSupport(ItemsTypes parentKind)
     {
-        var s = new KindScene("0 1 0\n1 U 1\n0 1 0");
+        var s = TestScene.Build("R B R\nB u B\nR B R", SceneOptions.RealLevel);
         var support = s.Kind<ItemPuzzleSupport>(1, 1);
         var parent = s.World.CreateNode("parent").AddComponent<RecordingPuzzle>();
         parent.currentType = parentKind;
@@ -48,13 +48,13 @@ public class SimpleKindTests
     [Fact]
     public void A_support_without_its_puzzle_does_nothing_and_no_request_destroys_it()
     {
-        var s = new KindScene("0 1 0\n1 U 1\n0 1 0");
+        var s = TestScene.Build("R B R\nB u B\nR B R", SceneOptions.RealLevel);
         var support = s.Kind<ItemPuzzleSupport>(1, 1);
 
         support.callBaseDestroy(2);
         support.callBaseDestroy();
         support.DestroyItem(true, true, null, false, true);
-        s.StepSeconds(0.5f);
+        s.Host.StepSecondsOf(0.5f);
 
         Assert.Same(support, s.Cell(1, 1).Item);
         Assert.False(support.destroying);
@@ -66,8 +66,8 @@ public class SimpleKindTests
     [InlineData("0")]
     public void Spiral_and_plain_pieces_answer_themselves_as_their_parent_piece(string token)
     {
-        var s = new KindScene(token == "X" ? "0 1 0\n1 X 1\n0 1 0" : "0 1 0\n1 2 1\n0 1 0");
-        var piece = s.At(1, 1);
+        var s = TestScene.Build(token == "X" ? "R B R\nB x B\nR B R" : "R B R\nB V B\nR B R", SceneOptions.RealLevel);
+        var piece = s.Item(1, 1);
 
         Assert.Same(piece, ((IItemInterface)piece).GetParentItem());
     }
@@ -80,16 +80,16 @@ public class SimpleKindTests
     }
 
     [Theory]
-    [InlineData("0", ItemsTypes.PACKAGE, true)]
-    [InlineData("B05", ItemsTypes.HORIZONTAL_STRIPED, true)]
-    [InlineData("E0", ItemsTypes.MULTICOLOR, true)]
-    [InlineData("0", ItemsTypes.NONE, false)]
-    [InlineData("B05", ItemsTypes.NONE, false)]
-    [InlineData("E0", ItemsTypes.NONE, false)]
+    [InlineData("R", ItemsTypes.PACKAGE, true)]
+    [InlineData("Rb5", ItemsTypes.HORIZONTAL_STRIPED, true)]
+    [InlineData("Re", ItemsTypes.MULTICOLOR, true)]
+    [InlineData("R", ItemsTypes.NONE, false)]
+    [InlineData("Rb5", ItemsTypes.NONE, false)]
+    [InlineData("Re", ItemsTypes.NONE, false)]
     public void Plain_pieces_bombs_and_eggs_let_a_special_partner_react_as_if_dragged(string dragged, ItemsTypes partnerKind, bool reacts)
     {
-        var s = new KindScene($"1 2 1\n2 {dragged} 2\n1 2 1");
-        var piece = s.At(1, 1);
+        var s = TestScene.Build($"B V B\nV {dragged} V\nB V B", SceneOptions.RealLevel);
+        var piece = s.Item(1, 1);
         var partner = s.World.CreateNode("partner").AddComponent<RecordingSpecial>();
         partner.currentType = partnerKind;
 

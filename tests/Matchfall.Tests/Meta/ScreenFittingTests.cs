@@ -1,0 +1,65 @@
+using System.Numerics;
+using Matchfall.Board;
+using Matchfall.Flow.Seams;
+using Matchfall.Meta;
+using Matchfall.Model;
+using Matchfall.Platform.UI;
+
+namespace Matchfall.Tests.Meta;
+
+public class ScreenFittingTests
+{
+    public static TheoryData<int, int, int> LevelsAndScreens()
+    {
+        var data = new TheoryData<int, int, int>();
+        // Every level of the set as it is now, so levels added later are fitted too.
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json"));
+        int count = LevelLibrary.FromJson(json, new Matchfall.Platform.Services.Log { WriteToConsole = false }).Count;
+        foreach (int level in Enumerable.Range(1, count))
+        {
+            data.Add(level, 720, 1280);
+            data.Add(level, 590, 1280); // a long display
+        }
+        return data;
+    }
+
+    // Each board of each level of the set, with the camera the fitter gives it: every cell whole on the screen with
+    // a little room on both sides (for the entry arrows), below the top panel, and the board in the middle of the
+    // free area under the panel.
+    [Theory]
+    [MemberData(nameof(LevelsAndScreens))]
+    public void Every_board_of_the_level_set_shows_whole_in_the_middle_of_the_free_area(int level, int width, int height)
+    {
+        var game = GameScene.Open(level);
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.Host.StepUntil(() => game.Playing, GameScene.StartFrames, $"level {level} to reach play");
+        Assert.Equal(Config.IsLong(new Vector2(width, height)), Config.IsLongScreen);
+
+        var fitting = (OrientationGameCameraHandle)Subsystems.ScreenFitting!;
+        var cam = game.World.MainCamera!;
+        var top = OrientationGameCameraHandle.PanelScreenRect(fitting.topPanel, cam, game.World.Screen);
+        float panelBottom = top.Y + top.Height; // pixels from the top
+        Assert.InRange(panelBottom, 50f, height * 0.4f);
+
+        foreach (var board in game.Level.fieldBoards)
+        {
+            var p = fitting.GetCameraParameters(board);
+            float pixelsPerUnit = height / (2f * p.size);
+            Vector2 ToScreen(Vector2 world) => new(width / 2f + (world.X - p.position.X) * pixelsPerUnit, height / 2f - (world.Y - p.position.Y) * pixelsPerUnit);
+
+            var cells = board.squaresArray.Where(s => s is not null && !s.IsNone()).ToArray();
+            float half = board.squareWidth / 2f, room = board.squareWidth * 0.4f;
+            float left = cells.Min(s => s.Node.Position.X) - half - room, right = cells.Max(s => s.Node.Position.X) + half + room;
+            float upper = cells.Max(s => s.Node.Position.Y) + half, lower = cells.Min(s => s.Node.Position.Y) - half;
+            var topLeft = ToScreen(new Vector2(left, upper));
+            var bottomRight = ToScreen(new Vector2(right, lower));
+
+            Assert.True(topLeft.X >= 0f && bottomRight.X <= width, $"level {level}: the board spans x {topLeft.X:F0} to {bottomRight.X:F0} of {width}");
+            Assert.True(topLeft.Y >= panelBottom && bottomRight.Y <= height, $"level {level}: the board spans y {topLeft.Y:F0} to {bottomRight.Y:F0}, the panel ends at {panelBottom:F0}");
+            float middle = (topLeft.Y + bottomRight.Y) / 2f, freeMiddle = (panelBottom + height) / 2f;
+            Assert.True(MathF.Abs(middle - freeMiddle) < 0.05f * height, $"level {level}: the board's middle at y {middle:F0}, the free area's at {freeMiddle:F0}");
+            Assert.True(MathF.Abs((topLeft.X + bottomRight.X) / 2f - width / 2f) < 0.05f * width, $"level {level}: the board is off-centre across");
+        }
+    }
+}
