@@ -1,5 +1,4 @@
 using Matchfall.Model;
-using Matchfall.Platform.Services;
 
 namespace Matchfall.Levels;
 
