@@ -68,6 +68,7 @@ public static class SpriteArt
         (MarmaladeArt.Names, MarmaladeArt.Paint),
         (ShellArt.Names, ShellArt.Paint),
         (BoardEffectArt.Names, BoardEffectArt.Paint),
+        (MoneyArt.Names, MoneyArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>

@@ -31,6 +31,9 @@ public sealed record DesktopOptions
                              same boards every time (unless --seed says otherwise); those with --autoplay,
                              --shots or --until also step the game by exactly 1/60 s a frame, so their images
                              repeat from run to run.
+          --open NAME          open a screen once the level plays (development): GemsShop, GemsShop.items,
+                               MyItems, BigSupportPack, purchase (a coin pack's store confirmation), video (a
+                               rewarded video)
           --help               show this help
         """;
 
@@ -55,6 +58,7 @@ public sealed record DesktopOptions
     public string? ShotsPrefix { get; init; }
     public int ShotsEvery { get; init; } = 10;
     public RunGoal? Until { get; init; }
+    public string? Open { get; init; }
 
     /// <summary>
     /// Frames after which the window ends the run by itself, or null when the game or the player ends it. An
@@ -88,6 +92,7 @@ public sealed record DesktopOptions
         EndScreenshotPath = ScreenshotAtEnd ? ScreenshotPath : null,
         ShotsPrefix = ShotsPrefix,
         ShotsEvery = ShotsEvery,
+        Open = Open,
     };
 
     /// <summary>The seed of the world: --seed when given, the fixed one for scripted runs, else one from <paramref name="clock"/>.</summary>
@@ -165,6 +170,10 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { Until = until };
+                    break;
+                case "--open":
+                    if (!TakeText(args, ref i, a, out string? open, out error)) return null;
+                    o = o with { Open = open };
                     break;
                 case "--map":
                     if (!TakeText(args, ref i, a, out string? mapName, out error)) return null;

@@ -57,6 +57,6 @@ public sealed class EventsListener : Component
     private static void Report(int levelState)
     {
         if (LevelManager.THIS is not { } lm) return;
-        Subsystems.Advertising.logAnalyticsFinishLevel(lm.currentLevel, levelState, NoUserAction, LevelManager.Score, lm.stars);
+        Subsystems.Advertising?.logAnalyticsFinishLevel(lm.currentLevel, levelState, NoUserAction, LevelManager.Score, lm.stars);
     }
 }

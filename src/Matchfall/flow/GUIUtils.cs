@@ -26,7 +26,7 @@ public sealed class GUIUtils : Component
             World.Log.Error("StartGame: no level controller in the scene");
             return;
         }
-        Subsystems.Advertising.ShowBanner();
+        Subsystems.Advertising?.ShowBanner();
         controller.gameStatus = GameState.PrepareGame;
     }
 }

@@ -116,8 +116,7 @@ public sealed class LevelLoading
     /// <summary>The controller's first frame: the member card's gift, the new-toy switch, and the map unless a level is already up.</summary>
     public void Start()
     {
-        var advertising = Subsystems.Advertising;
-        if (advertising.haveMemberCard) CheckMemberCardGift();
+        if (Subsystems.Advertising?.haveMemberCard == true) CheckMemberCardGift();
         World.Prefs.SetInt(HomeScreenUsedNewToyKey, Config.HomeScreenUsedNewToy ? 1 : 0);
         World.Prefs.Save();
         World.Tweens.Reserve(TweenCapacity);
@@ -238,7 +237,7 @@ public sealed class LevelLoading
             LevelData.THIS = null;
             return false;
         }
-        Subsystems.Advertising.SetUserProperty(CurrentLevelProperty, index.ToString(CultureInfo.InvariantCulture));
+        Subsystems.Advertising?.SetUserProperty(CurrentLevelProperty, index.ToString(CultureInfo.InvariantCulture));
         if (_level.GameStatus == GameState.Map) return true; // the pre-level popup only needs the goal
         foreach (var data in record.fields)
         {

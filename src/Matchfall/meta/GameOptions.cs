@@ -29,6 +29,9 @@ public sealed record GameOptions
 
     public int ShotsEvery { get; init; } = 10;
 
+    /// <summary>A screen to open once the level plays (development; the layers above name the screens they open), or null.</summary>
+    public string? Open { get; init; }
+
     /// <summary>A run that plays, photographs or ends itself rather than waiting for a person.</summary>
     public bool IsScripted => AutoplaySeed is not null || Until is not null || ShotsPrefix is not null;
 

@@ -23,6 +23,11 @@ public static class GameScenes
 {
     private const string BackgroundSprite = "background";
 
+    private static readonly PerWorld<GameOptions?> s_options = new();
+
+    /// <summary>The options a host registered the game with in <paramref name="world"/> (the defaults when it registered none).</summary>
+    public static GameOptions OptionsOf(World world) => s_options[world] ?? new GameOptions();
+
     // The level the next load of "game" opens through the map, asked for by the host or by PlayLevel.
     private static readonly PerWorld<int?> s_requested = new();
 
@@ -33,6 +38,7 @@ public static class GameScenes
     public static void Register(World world, GameOptions? options = null)
     {
         options ??= new GameOptions();
+        s_options[world] = options;
         world.Audio.EffectNames.UnionWith(SoundBase.ClipNames);
         world.Audio.TrackNames.UnionWith(MusicBase.TrackNames);
         s_requested[world] = options.Level;
@@ -102,6 +108,9 @@ public static class GameScenes
         world.CreateNode("Orientations", ui.MenuCanvas.Node).AddComponent<OrientationListener>();
 
         MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
+
+        // The layers above meta put their parts in before the profile wakes: it reaches the wrappers and hides the popups.
+        GameSceneParts.Build(scene, ui);
 
         // After the popup registry: the profile hides the popups when it wakes.
         scene.CreateNode("InitScript").AddComponent<InitScript>();

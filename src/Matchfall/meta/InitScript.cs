@@ -217,21 +217,16 @@ public sealed class InitScript : Component, IPlayerProfile
     {
         yield return Wait.Seconds(OfferDelaySeconds);
         IPopups.Show(MenuReference.THIS?.NewbiesGiftPack, true);
-        NotBuilt.Report("advertising (AdManager.showSalePackButton)");
+        if (Subsystems.Advertising is { } ads) ads.showSalePackButton = false;
     }
 
-    // The store wrapper records bought packs; until it is built, none is.
-    private static bool HaveNewbiesGiftPack()
-    {
-        NotBuilt.Report("store purchases (Purchaser.haveNewbiesGiftPack)");
-        return false;
-    }
+    // The store wrapper writes these markers when a pack is bought; its copies are read from them as it starts.
+    private const string NewbiesGiftPackBoughtKey = "havenewbiesgiftpack";
+    private const string PackSe7enDayBoughtKey = "havepackse7enday";
 
-    private static bool HavePackSe7enDay()
-    {
-        NotBuilt.Report("store purchases (Purchaser.havePackSe7enDay)");
-        return false;
-    }
+    private bool HaveNewbiesGiftPack() => World.Prefs.GetInt(NewbiesGiftPackBoughtKey) == 1;
+
+    private bool HavePackSe7enDay() => World.Prefs.GetInt(PackSe7enDayBoughtKey) == 1;
 
     /// <summary>Stops the profile's pending routines (the newcomer offer, the gift check) and hides both pack popups.</summary>
     public void disableAllPopUp()

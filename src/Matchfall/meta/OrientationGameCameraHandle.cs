@@ -63,11 +63,7 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
         if (bottomPanel is not null && !BannerLoaded()) bottomPanel.AnchoredPosition = Vector2.Zero;
     }
 
-    private static bool BannerLoaded()
-    {
-        NotBuilt.Report("advertising (AdManager.checkBannerIsLoaded)");
-        return false;
-    }
+    private static bool BannerLoaded() => Subsystems.Advertising?.checkBannerIsLoaded() ?? false;
 
     (Vector2 Position, float Size) IScreenFitting.GetCameraParameters(FieldBoard board)
     {

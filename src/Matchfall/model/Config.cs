@@ -23,4 +23,16 @@ public static class Config
 
     /// <summary>Whether a screen of this size is long; a screen without height is not.</summary>
     public static bool IsLong(Vector2 screen) => screen.Y > 0 && screen.X / screen.Y < LongScreenAspect;
+
+    /// <summary>The open-game interstitial is requested at start and shown once "game" has loaded.</summary>
+    public static readonly bool turnOnAdsOpenGame = true;
+
+    /// <summary>Gates the quit-game interstitial; no screen requests or shows one.</summary>
+    public static readonly bool turnOnAdsQuitGame = false;
+
+    /// <summary>Gates the win-game interstitial: while off, its request and show do nothing.</summary>
+    public static readonly bool turnOnAdsWinGame = false;
+
+    /// <summary>Consulted by nothing: the banner follows the no-ads entitlement alone.</summary>
+    public static readonly bool turnOnBannerAds = true;
 }

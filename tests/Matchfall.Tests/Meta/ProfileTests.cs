@@ -41,11 +41,13 @@ public class ProfileTests
     public enum Offer { None, Newcomer, SevenDay }
 
     // The pack offers of a later load of the game, by whole days since installation: the newcomer pack on the
-    // installation day after the third app start, then on days 1 to 6 and from day 14; the seven-day pack on days 7
-    // to 13; neither when it was already shown today. The clock service is moved to the day of each row.
+    // installation day from the third app start (the advertising wrapper counts each start as it wakes), then on
+    // days 1 to 6 and from day 14; the seven-day pack on days 7 to 13; neither when it was already shown today. The
+    // clock service is moved to the day of each row.
     [Theory]
     [InlineData(0, 3, false, false, Offer.Newcomer)]
-    [InlineData(0, 2, false, false, Offer.None)]
+    [InlineData(0, 2, false, false, Offer.Newcomer)] // two starts before: the advertising wrapper counts this, the third
+    [InlineData(0, 1, false, false, Offer.None)]
     [InlineData(0, -1, false, false, Offer.None)]     // already offered on the installation day
     [InlineData(1, 0, false, false, Offer.Newcomer)]
     [InlineData(6, 0, false, false, Offer.Newcomer)]

@@ -19,6 +19,7 @@ public class SoakTests
     // Bounds in simulated frames at 60 per second.
     private const int TurnFrames = 60 * 20;
     private const int StillFrames = 60 * 60;
+    private const int BonusFrames = 60 * 60;
 
     private const int Rounds = 2;
 
@@ -53,7 +54,7 @@ public class SoakTests
     {
         var bot = game.Bot;
         if (idles) bot.ThinkSeconds = IdleThinkSeconds;
-        int lastSettled = 0, framesSinceSettled = 0, framesSinceMove = 0;
+        int lastSettled = 0, framesSinceSettled = 0, framesSinceMove = 0, framesInBonus = 0;
         bot.TurnSettled += attempt =>
         {
             lastSettled = attempt;
@@ -63,8 +64,12 @@ public class SoakTests
 
         game.PlayToEnd(() =>
         {
-            framesSinceSettled = bot.Attempts == lastSettled ? 0 : framesSinceSettled + 1;
+            // The end-of-level bonus is no turn: it has a bound of its own, as long as the level's moves can make it.
+            bool bonus = game.Controller is { GameStatus: GameState.PreWinAnimations };
+            framesSinceSettled = bot.Attempts == lastSettled || bonus ? 0 : framesSinceSettled + 1;
+            framesInBonus = bonus ? framesInBonus + 1 : 0;
             Assert.True(framesSinceSettled < TurnFrames, $"the turn after attempt {bot.Attempts} never ended: {game.Describe()}");
+            Assert.True(framesInBonus < BonusFrames, $"the end-of-level bonus never ended: {game.Describe()}");
             framesSinceMove = game.Controller is { GameStatus: GameState.Playing } ? framesSinceMove + 1 : 0;
             Assert.True(framesSinceMove < StillFrames, $"the bot found nothing to do for {StillFrames / 60} s in play: {game.Describe()}");
         });

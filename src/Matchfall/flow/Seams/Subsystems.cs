@@ -40,9 +40,8 @@ public static class Subsystems
     /// <summary>The level map of the scene, or null in a scene without one (nothing is shown or hidden then).</summary>
     public static ILevelMap? LevelMap { get => s_levelMap.Value; set => s_levelMap.Value = value; }
 
-    /// <summary>The advertising wrapper and its analytics (<c>AdManager</c>).</summary>
-    [AllowNull]
-    public static IAdvertising Advertising { get => s_advertising.Value ?? PendingAdvertising.Instance; set => s_advertising.Value = value; }
+    /// <summary>The advertising wrapper and its analytics (<c>AdManager</c>); null in a world that has none.</summary>
+    public static IAdvertising? Advertising { get => s_advertising.Value; set => s_advertising.Value = value; }
 
     /// <summary>The popup of a level's one-time reward (<c>AdsBonusReward</c>).</summary>
     [AllowNull]

@@ -3,6 +3,7 @@ using Matchfall.Platform.Animation;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
+using Matchfall.Flow.Seams;
 
 namespace Matchfall.Meta.Screen;
 
@@ -37,14 +38,13 @@ public sealed class CanvasScaleCalc : Component
         var scaler = GetComponent<CanvasScaler>() ?? AddComponent<CanvasScaler>();
         scaler.Mode = CanvasScaleMode.ConstantPixels;
         scaler.ScaleFactor = World.Screen.Width / DesignWidth;
-        NotBuilt.Report("advertising (AdManager.HideBanner)");
+        Subsystems.Advertising?.HideBanner();
     }
 
     protected override void OnStart()
     {
         btnRate?.SetActive(World.Prefs.GetInt(RatedKey) == 0);
-        NotBuilt.Report("advertising (AdManager.showSalePackButton)");
-        buttonSalePack?.SetActive(false);
+        buttonSalePack?.SetActive(Subsystems.Advertising?.showSalePackButton == true);
     }
 
     protected override void OnEnable() => StartRoutine(Shake());

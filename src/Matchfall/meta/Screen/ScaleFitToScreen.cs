@@ -3,6 +3,7 @@ using Matchfall.Model;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
+using Matchfall.Flow.Seams;
 
 namespace Matchfall.Meta.Screen;
 
@@ -34,7 +35,7 @@ public sealed class ScaleFitToScreen : Component
         setScreen();
         if (!Config.IsLongScreen) return;
         FitCamera();
-        NotBuilt.Report("advertising (AdManager.ShowBanner)");
+        Subsystems.Advertising?.ShowBanner();
     }
 
     /// <summary>

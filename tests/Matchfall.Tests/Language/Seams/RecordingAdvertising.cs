@@ -1,4 +1,5 @@
 using Matchfall.Flow.Seams;
+using Matchfall.Model;
 
 namespace Matchfall.Tests.Language.Seams;
 
@@ -9,8 +10,17 @@ public sealed class RecordingAdvertising : IAdvertising
     public Dictionary<string, string> Properties { get; } = new();
     public bool MemberCard;
 
+    public bool NoAds;
+
     public void ShowBanner() => Calls.Add("banner");
+    public void HideBanner() => Calls.Add("hide banner");
+    public bool checkBannerIsLoaded() => false;
     public bool haveMemberCard => MemberCard;
+    public bool haveRemovedAds30day => NoAds;
+    public bool showSalePackButton { get; set; } = true;
+    public void showRewardVideo(Action<ResultAds>? callback) => Calls.Add("video");
+    public void ShowInterstitialOpenGame() => Calls.Add("interstitial open");
+    public void ShowInterstitialWinGame(Action? closed) => Calls.Add("interstitial win");
 
     public void logAnalyticsFinishLevel(int level, int levelState, int userAction, int score, int stars) =>
         Calls.Add($"level_finish_state {level} {levelState} {userAction} {score} {stars}");

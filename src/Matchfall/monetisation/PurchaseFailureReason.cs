@@ -1,0 +1,11 @@
+namespace Matchfall.Monetisation;
+
+/// <summary>Why the store reports a purchase as failed.</summary>
+public enum PurchaseFailureReason
+{
+    PurchasingUnavailable,
+    ProductUnavailable,
+    PaymentDeclined,
+    UserCancelled,
+    Unknown,
+}
