@@ -72,8 +72,8 @@ public sealed class LevelGenerator
         // A mechanic's first level shows it alone; later levels draw from all met so far, newer ones more often.
         var debut = unlocked.FirstOrDefault(m => m.FirstLevel == n);
         if (debut is not null && Mechanics.Shapes.Contains(debut)) Use(draft, debut, 0.5);
-        else if (shapes.Count > 0 && rng.NextDouble() < 0.35 + 0.3 * strength) Use(draft, Pick(shapes, n, rng), strength);
-        if (draft.Orientation == Orientation.Down && shapes.Count > 1 && rng.NextDouble() < 0.2 * strength) Use(draft, Pick(shapes, n, rng), strength);
+        else if (debut is null && shapes.Count > 0 && rng.NextDouble() < 0.35 + 0.3 * strength) Use(draft, Pick(shapes, n, rng), strength);
+        if (debut is null && draft.Orientation == Orientation.Down && shapes.Count > 1 && rng.NextDouble() < 0.2 * strength) Use(draft, Pick(shapes, n, rng), strength);
 
         PlaceGoal(draft, strength);
 

@@ -43,8 +43,7 @@ public static class Mechanics
         new("jelly", 116, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 2, 6), d.Lower, (c, _, _) => c.block = SquareTypes.JellyBlock))),
         new("eggs", 130, true, (d, s) => Any(d.Board.PlaceMirrored(d.Rng, d.Count(s, 1, 4), d.Lower, (c, _, _) =>
             c.item = new ItemForEditor { ItemType = ItemsTypes.EGG, Color = d.RandomColour() }))),
-        // The game does not play scripted refill queues yet (its level controller says so): on once it does.
-        new("prepared refill", 142, false, PreparedRefill),
+        new("prepared refill", 142, true, PreparedRefill),
         new("cannons", 160, true, (d, s) =>
         {
             // The game's default countdown for a cannon's bomb (5 moves) loses most levels before a bomb can be reached.
@@ -150,11 +149,12 @@ public static class Mechanics
         return false;
     }
 
-    // The first pieces to come in at the entry cells, a row or two of them, with a special now and then.
+    // The first pieces to come in at each column's entry cell, with a special now and then. Each column of the
+    // grid is one column's queue, served from its far end; its first code is never served.
     private static bool PreparedRefill(Draft d, double s)
     {
         if (d.Orientation != Orientation.Down) return false;
-        int rows = 1 + d.Rng.Next(2), cols = d.Board.Cols;
+        int rows = 4 + d.Rng.Next(5), cols = d.Board.Cols;
         var codes = new int[FieldData.NewGridSize];
         for (int i = 0; i < rows * cols; i++)
             codes[i] = d.Rng.Next(8) == 0 ? 18 + d.Rng.Next(4) : d.RandomColour();
