@@ -8,7 +8,7 @@ using Matchfall.Platform.Services;
 namespace Matchfall.Tests.Soak;
 
 /// <summary>
-/// The bot plays every level through the pointer, as a person would, special pieces and combinations included,
+/// The bot plays every hand-made level through the pointer, as a person would, special pieces and combinations included,
 /// and plays it again after it ends, as the level-end panels' replay does; on some runs it waits between moves
 /// long enough for the hints and the idle fall-direction nudges to run. Every turn must end with a still board,
 /// a still board in play must never wait for ever, no piece may be lost or doubled, and every play must end in
@@ -28,7 +28,7 @@ public class SoakTests
 
     public static IEnumerable<object[]> LevelsSeedsAndPace()
     {
-        foreach (int level in Enumerable.Range(1, StoredLevelCount()))
+        foreach (int level in Enumerable.Range(1, HandMadeLevelCount()))
         {
             yield return new object[] { level, 3, false };
             yield return new object[] { level, 17, true };
@@ -77,8 +77,9 @@ public class SoakTests
     }
 
     /// <summary>Every level of the authored asset, read as the game reads it.</summary>
-    internal static int StoredLevelCount() =>
-        LevelLibrary.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json")), new Log { WriteToConsole = false }).Count;
+    // The generated levels are too many to soak each one three times; LevelSampleTests plays a sample of them.
+    internal static int HandMadeLevelCount() =>
+        Matchfall.Levels.LevelAssetFile.Read(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json")).HandAuthoredCount;
 
     // Each piece on one cell that names it back, every fillable cell filled, and no piece at rest off the board.
     private static void AssertBoardIntact(BotGame game, int attempt)
