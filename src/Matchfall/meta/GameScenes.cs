@@ -108,6 +108,7 @@ public static class GameScenes
         world.CreateNode("Orientations", ui.MenuCanvas.Node).AddComponent<OrientationListener>();
 
         MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
+        TutorialSceneBuilder.Build(scene, ui);
 
         // The layers above meta put their parts in before the profile wakes: it reaches the wrappers and hides the popups.
         GameSceneParts.Build(scene, ui);
