@@ -51,6 +51,7 @@ public sealed partial class TutorialManager
         lm.LockBoosts(_lesson.Type);
         tut5678!.SetActive(true);
         _everShown = true;
+        skipButton?.SetActive(true);
         if (tut5678.ChildCount > 1) tut5678.GetChild(1).SetActive(true);
         var hand = BoosterHand;
         hand?.SetActive(true);

@@ -216,6 +216,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
     private void FallBackToPlay(LevelManager lm, int index)
     {
         World.Log.Info("cant find more combine");
+        skipButton?.SetActive(false);
         lm.gameStatus = GameState.Playing;
         lm.tutorialTime = false;
         lm.dragBlocked = false;
@@ -239,6 +240,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         ChangeLayerNum(RaisedOrder);
         showed = true;
         _everShown = true;
+        skipButton?.SetActive(true);
         ShowHand();
         World.Log.Info("show star tutorial");
     }
@@ -402,6 +404,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         itemSelected = first;
         tutorial?.SetActive(true);
         _everShown = true;
+        skipButton?.SetActive(true);
         ShowHand();
         handTut?.StopAllRoutines(); // the tap is shown, not the swipe
         handTut?.animHandClickBooster(first.Node.Position + HandOffset);
@@ -474,6 +477,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         }
         World.Log.Info("force disable +++++++++++++++++++++++++++++++++++++++++++++++++++++++++++");
         tutorial?.SetActive(false);
+        skipButton?.SetActive(false);
         tut5678?.SetActive(false);
         _running = false;
         Node.SetActive(false);
@@ -492,6 +496,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         World.Log.Info("skip tutorial +++++++++++++++++++++++++++++++++++++++++++++++++++++++++++");
         tut5678?.SetActive(false);
         tutorial?.SetActive(false);
+        skipButton?.SetActive(false);
         _running = false;
         lm.gameStatus = GameState.Playing;
         lm.dragBlocked = false;

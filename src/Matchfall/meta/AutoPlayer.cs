@@ -98,21 +98,22 @@ public sealed class AutoPlayer : Component
 
     /// <summary>
     /// A move tutorial lets only its forced move through: the swipe the hand shows (the hint piece toward its
-    /// direction), or the double tap on the taught special piece. The bot plays that once the step shows and the
-    /// double-tap lock of the last swap has run out.
+    /// direction), or the double tap on the taught special piece, once the double-tap lock of the last swap has run out.
     /// </summary>
     private void PlayTutorialStep(LevelManager lm)
     {
-        if (!Boosters.TutorialManager.TutorialShown || lm.LockTutorial || !IsStill(lm)) return;
+        if (!Boosters.TutorialManager.TutorialShown || !IsStill(lm)) return;
         double now = World.Clock.Time;
         if (double.IsNaN(_stillSince)) _stillSince = now;
         if (now - _stillSince < ThinkSeconds || now - _lastPress <= lm.Input.doubleClickTime + PressMarginSeconds) return;
-        _stillSince = double.NaN;
         if (Boosters.TutorialManager.lockSwitchItem)
         {
+            if (lm.LockTutorial) return; // the swap's lock on double taps runs out first
+            _stillSince = double.NaN;
             if (Boosters.TutorialManager.instance?.itemSelected is { square: { } at } taught) Begin(lm, new BotMove(taught, at, null));
             return;
         }
+        _stillSince = double.NaN;
         if (Matching.AI.THIS is not { tipItem: { square: { } from } tip } ai) return;
         var d = ai.vDirection;
         Square? to = d.X > 0.5f ? from.GetNeighborRight() : d.X < -0.5f ? from.GetNeighborLeft()

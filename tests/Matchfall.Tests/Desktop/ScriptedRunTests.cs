@@ -76,18 +76,20 @@ public class ScriptedRunTests
         Assert.Contains("error: the level did not reach a win within 100 frames", outcome.Log);
     }
 
-    // The bot runs level 11 out of moves (a returning player's, without its tutorial): the extra-moves offer shows,
-    // which a "win" run counts as lost.
+    // A level the bot runs out of moves on with this seed (a returning player's, without a tutorial): the
+    // extra-moves offer shows, which a "win" run counts as lost.
+    private const int LosingLevel = 13, LosingSeed = 1;
+
     [Fact]
     public void Running_out_of_moves_fails_a_win_run_and_ends_an_end_run()
     {
-        var lost = Run(new GameOptions { Level = 11, AutoplaySeed = 1, Until = RunGoal.Win }, tutorialsPassed: true);
+        var lost = Run(new GameOptions { Level = LosingLevel, AutoplaySeed = LosingSeed, Until = RunGoal.Win }, tutorialsPassed: true);
         Assert.Equal(ScriptedRun.FailureExitCode, lost.ExitCode);
-        Assert.Contains(lost.Log, l => l.StartsWith("error: level 11 was lost (PreFailed) at frame ", StringComparison.Ordinal));
+        Assert.Contains(lost.Log, l => l.StartsWith($"error: level {LosingLevel} was lost (PreFailed) at frame ", StringComparison.Ordinal));
 
-        var ended = Run(new GameOptions { Level = 11, AutoplaySeed = 1, Until = RunGoal.End, EndScreenshotPath = "end.png" }, tutorialsPassed: true);
+        var ended = Run(new GameOptions { Level = LosingLevel, AutoplaySeed = LosingSeed, Until = RunGoal.End, EndScreenshotPath = "end.png" }, tutorialsPassed: true);
         Assert.Equal(0, ended.ExitCode);
-        Assert.Contains(ended.Log, l => l.StartsWith("until: level 11 reached PreFailed with its panel", StringComparison.Ordinal));
+        Assert.Contains(ended.Log, l => l.StartsWith($"until: level {LosingLevel} reached PreFailed with its panel", StringComparison.Ordinal));
         Assert.Equal($"{ended.QuitFrame}:end.png", Assert.Single(ended.Pictures));
     }
 
