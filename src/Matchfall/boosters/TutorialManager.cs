@@ -232,9 +232,30 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
             items.AddRange(BonusItemPrediction.IsItemPredicted(ItemsTypes.VERTICAL_STRIPED));
     }
 
+    /// <summary>The overlay's text sits this far above the board's top row, in world units.</summary>
+    public const float TextAboveBoard = 1f;
+
+    // The text goes over the middle of the board in play, wherever the board stands in the world.
+    private void PlaceText()
+    {
+        if (text is null || Level?.BoardInPlay is not { } field) return;
+        float left = float.MaxValue, right = float.MinValue, top = float.MinValue;
+        foreach (var square in field.squaresArray)
+        {
+            if (square is null) continue;
+            var p = square.Node.Position;
+            left = Math.Min(left, p.X);
+            right = Math.Max(right, p.X);
+            top = Math.Max(top, p.Y);
+        }
+        if (left > right) return;
+        text.Node.Position = new Vector3((left + right) / 2, top + TextAboveBoard, 0);
+    }
+
     private void ShowItems()
     {
         if (showed || Level is not { } lm) return;
+        PlaceText();
         tutorial?.SetActive(true);
         lm.dragBlocked = false;
         ChangeLayerNum(RaisedOrder);
@@ -402,6 +423,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         var first = pieces[0];
         if (AI.THIS is { } ai) ai.tipItem = first;
         itemSelected = first;
+        PlaceText();
         tutorial?.SetActive(true);
         _everShown = true;
         skipButton?.SetActive(true);
@@ -435,6 +457,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         ChangeLayerNum(RaisedOrder);
         if (AI.THIS is { } ai) ai.tipItem = piece;
         itemSelected = piece;
+        PlaceText();
         tutorial?.SetActive(true);
         _everShown = true;
         ShowHand();
