@@ -173,6 +173,22 @@ public class LevelTutorialTests
     }
 
     [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(14)]
+    [InlineData(18)]
+    public void An_always_won_level_is_won_when_its_moves_run_out_whatever_the_goal(int level)
+    {
+        var game = GameScene.Play(level);
+        LevelManager.Score = 0;
+        game.Level.levelData!.limit = 0;
+        game.Level.FindMatches();
+
+        game.Host.StepUntil(() => game.Level.GameStatus is GameState.PreWinAnimations or GameState.Win or GameState.PreFailed, 60 * 20, "the level's end");
+        Assert.NotEqual(GameState.PreFailed, game.Level.GameStatus);
+    }
+
+    [Theory]
     [InlineData(5, false, true)]
     [InlineData(6, true, false)]
     [InlineData(12, false, false)]
