@@ -71,6 +71,7 @@ public static class SpriteArt
         (PopupArt.Names, PopupArt.Paint),
         (MoneyArt.Names, MoneyArt.Paint),
         (TutorialArt.Names, TutorialArt.Paint),
+        (RewardArt.Names, RewardArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>
