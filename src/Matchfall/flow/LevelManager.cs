@@ -394,7 +394,7 @@ public sealed partial class LevelManager : Component, ILevelController
     public void GameStart() => Loading.GameStart();
 
     /// <summary>Lets the tutorial go on after its forced swap; called by a piece.</summary>
-    public void RunOnstartPlayEvent() => Subsystems.Tutorials.swichItemTut();
+    public void RunOnstartPlayEvent() => Subsystems.Tutorials?.swichItemTut();
 
     // ---------------------------------------------------------------- the outcome and the end of a level
 

@@ -68,7 +68,13 @@ public sealed class AutoPlayer : Component
             ContinueGesture();
             return;
         }
-        if (LevelManager.THIS is not { } lm || lm.World != World || !lm.Exists() || lm.GameStatus != GameState.Playing) return;
+        if (LevelManager.THIS is not { } lm || lm.World != World || !lm.Exists()) return;
+        if (lm.GameStatus == GameState.Tutorial)
+        {
+            PlayTutorialStep(lm);
+            return;
+        }
+        if (lm.GameStatus != GameState.Playing) return;
         double now = World.Clock.Time;
         if (!IsStill(lm))
         {
@@ -88,6 +94,32 @@ public sealed class AutoPlayer : Component
             return;
         }
         Begin(lm, _moves[_random.Next(_moves.Count)]);
+    }
+
+    /// <summary>
+    /// A move tutorial lets only its forced move through: the swipe the hand shows (the hint piece toward its
+    /// direction), or the double tap on the taught special piece, once the double-tap lock of the last swap has run out.
+    /// </summary>
+    private void PlayTutorialStep(LevelManager lm)
+    {
+        if (!Boosters.TutorialManager.TutorialShown || !IsStill(lm)) return;
+        double now = World.Clock.Time;
+        if (double.IsNaN(_stillSince)) _stillSince = now;
+        if (now - _stillSince < ThinkSeconds || now - _lastPress <= lm.Input.doubleClickTime + PressMarginSeconds) return;
+        if (Boosters.TutorialManager.lockSwitchItem)
+        {
+            if (lm.LockTutorial) return; // the swap's lock on double taps runs out first
+            _stillSince = double.NaN;
+            if (Boosters.TutorialManager.instance?.itemSelected is { square: { } at } taught) Begin(lm, new BotMove(taught, at, null));
+            return;
+        }
+        _stillSince = double.NaN;
+        if (Matching.AI.THIS is not { tipItem: { square: { } from } tip } ai) return;
+        var d = ai.vDirection;
+        Square? to = d.X > 0.5f ? from.GetNeighborRight() : d.X < -0.5f ? from.GetNeighborLeft()
+            : d.Y > 0.5f ? from.GetNeighborTop() : d.Y < -0.5f ? from.GetNeighborBottom() : null;
+        if (to is null) return;
+        Begin(lm, new BotMove(tip, from, to));
     }
 
     // The board is still after a move: a move that changed nothing is not tried again until one does.

@@ -29,9 +29,8 @@ public static class Subsystems
     /// <summary>The player profile (<c>InitScript</c>).</summary>
     public static IPlayerProfile? Profile { get => s_profile.Value; set => s_profile.Value = value; }
 
-    /// <summary>The scripted tutorials (<c>TutorialManager</c>).</summary>
-    [AllowNull]
-    public static ITutorials Tutorials { get => s_tutorials.Value ?? PendingTutorials.Instance; set => s_tutorials.Value = value; }
+    /// <summary>The scripted tutorials (<c>TutorialManager</c>), or null in a scene without them (no level runs one then).</summary>
+    public static ITutorials? Tutorials { get => s_tutorials.Value; set => s_tutorials.Value = value; }
 
     /// <summary>The pre-level and board boosters.</summary>
     [AllowNull]
