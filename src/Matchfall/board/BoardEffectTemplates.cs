@@ -51,13 +51,7 @@ public static class BoardEffectTemplates
         ps.Sprite = Sprite.Get(BoardSprites.TrailHead);
         ps.SortingLayer = SortingLayers.UI;
         ps.SortingOrder = 5;
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Burst = 14;
-        ps.StartLifetime = new ValueRange(0.3f, 0.6f);
-        ps.StartSpeed = new ValueRange(1.5f, 3.5f);
-        ps.StartSize = new ValueRange(0.15f, 0.35f);
+        ps.OneShot(14, new ValueRange(0.3f, 0.6f), new ValueRange(1.5f, 3.5f), new ValueRange(0.15f, 0.35f));
         ps.StartColor = TrailColour;
         n.SetActive(true);
         return n;

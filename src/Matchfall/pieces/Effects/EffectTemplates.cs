@@ -82,14 +82,8 @@ public static class EffectTemplates
         n.SetActive(false);
         var ps = Particles(n, BoardSprites.SplashSheet, 12);
         ps.SheetFrames = SplashParticles.SheetTiles;
-        ps.Loop = false;
         ps.PlayOnEnable = false; // colouring plays it
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Burst = 16;
-        ps.StartLifetime = new ValueRange(0.35f, 0.6f);
-        ps.StartSpeed = new ValueRange(2f, 4.5f);
-        ps.StartSize = new ValueRange(0.12f, 0.28f);
+        ps.OneShot(16, new ValueRange(0.35f, 0.6f), new ValueRange(2f, 4.5f), new ValueRange(0.12f, 0.28f));
         ps.StartRotation = new ValueRange(0f, 360f);
         ps.GravityModifier = 0.6f;
         ps.EmitRadius = 0.2f;
@@ -122,13 +116,7 @@ public static class EffectTemplates
         var n = w.CreateNode(tag);
         n.SetActive(false);
         var ps = Particles(n, "circle", 12);
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Burst = count;
-        ps.StartLifetime = new ValueRange(0.4f, 0.8f);
-        ps.StartSpeed = new ValueRange(1.5f, 3.5f);
-        ps.StartSize = new ValueRange(0.1f, 0.25f);
+        ps.OneShot(count, new ValueRange(0.4f, 0.8f), new ValueRange(1.5f, 3.5f), new ValueRange(0.1f, 0.25f));
         ps.StartColor = colour;
         ps.GravityModifier = 0.8f;
         n.SetActive(true);

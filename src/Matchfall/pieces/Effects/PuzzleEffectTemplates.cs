@@ -42,13 +42,7 @@ public static class PuzzleEffectTemplates
         {
             var sparks = w.CreateNode("Sparks" + c, n);
             var ps = EffectTemplates.Particles(sparks, c % 2 == 0 ? "sparkle" : "circle", 15);
-            ps.Loop = false;
-            ps.Duration = 0.1f;
-            ps.EmissionRate = 0f;
-            ps.Burst = 14;
-            ps.StartLifetime = new ValueRange(0.6f, 1.2f);
-            ps.StartSpeed = new ValueRange(3f, 8f);
-            ps.StartSize = new ValueRange(0.2f, 0.5f);
+            ps.OneShot(14, new ValueRange(0.6f, 1.2f), new ValueRange(3f, 8f), new ValueRange(0.2f, 0.5f));
             ps.StartRotation = new ValueRange(0f, 360f);
             ps.StartColor = EffectTemplates.Tint(c);
             ps.GravityModifier = 0.4f;
@@ -64,13 +58,7 @@ public static class PuzzleEffectTemplates
         var n = w.CreateNode(MarmaladeBurst);
         n.SetActive(false);
         var ps = EffectTemplates.Particles(n, "circle", 15);
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Burst = 18;
-        ps.StartLifetime = new ValueRange(0.35f, 0.7f);
-        ps.StartSpeed = new ValueRange(2f, 5f);
-        ps.StartSize = new ValueRange(0.12f, 0.3f);
+        ps.OneShot(18, new ValueRange(0.35f, 0.7f), new ValueRange(2f, 5f), new ValueRange(0.12f, 0.3f));
         ps.StartColor = Color.FromHex("#FF9A3C");
         ps.GravityModifier = 0.9f;
         ps.EmitRadius = 0.15f;

@@ -102,13 +102,7 @@ public sealed class ItemBomb : ItemKind
         var n = w.CreateNode("BombExplosion");
         n.SetActive(false);
         var ps = EffectTemplates.Particles(n, "circle", 12);
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.Burst = 48;
-        ps.StartLifetime = new ValueRange(0.5f, 1f);
-        ps.StartSpeed = new ValueRange(3f, 7f);
-        ps.StartSize = new ValueRange(0.2f, 0.5f);
+        ps.OneShot(48, new ValueRange(0.5f, 1f), new ValueRange(3f, 7f), new ValueRange(0.2f, 0.5f));
         ps.StartColor = Color.FromHex("#FF8A3D");
         ps.GravityModifier = 0.4f;
         n.SetActive(true);

@@ -56,6 +56,18 @@ public sealed class ParticleSystem : Renderer, IHasColor
     /// <summary>Particles emitted at once when playing starts and at every loop.</summary>
     public int Burst { get; set; }
 
+    /// <summary>Sets the system to throw <paramref name="count"/> particles at once, with no emission after them.</summary>
+    public void OneShot(int count, ValueRange lifetime, ValueRange speed, ValueRange size)
+    {
+        Loop = false;
+        Duration = 0.1f;
+        EmissionRate = 0f;
+        Burst = count;
+        StartLifetime = lifetime;
+        StartSpeed = speed;
+        StartSize = size;
+    }
+
     /// <summary>Centre direction of emission in degrees (90 is up) and the spread around it.</summary>
     public float DirectionDegrees { get; set; } = 90f;
     public float SpreadDegrees { get; set; } = 360f;
