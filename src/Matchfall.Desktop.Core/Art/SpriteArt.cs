@@ -69,6 +69,7 @@ public static class SpriteArt
         (ShellArt.Names, ShellArt.Paint),
         (BoardEffectArt.Names, BoardEffectArt.Paint),
         (MoneyArt.Names, MoneyArt.Paint),
+        (BoosterArt.Names, BoosterArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>

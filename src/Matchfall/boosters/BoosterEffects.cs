@@ -40,7 +40,6 @@ public sealed class BoosterEffects : Component, IBoosters
     public const float HatRecolourSeconds = 0.6f;
     public const float HatSpraySeconds = 0.36f;
     public const float HatReturnSeconds = 2f;
-    public const float PieceScale = 0.42f;
 
     /// <summary>From this column on the wand and hand come from the right.</summary>
     public const int MirrorFromColumn = 7;
@@ -336,13 +335,13 @@ public sealed class BoosterEffects : Component, IBoosters
     {
         skeletonAnim?.SetActive(true);
         if (skeletonAnim is not null && Level?.BoardInPlay is { } b0) skeletonAnim.Position = b0.Node.Position;
-        foreach (var p in HatPieces(lm)) p.Node.LocalScale = Vector3.Zero;
+        foreach (var p in HatPieces(lm)) Shrink(p, true);
         yield return Wait.Seconds(HatSwallowSeconds);
         lm.BoardInPlay?.MagicHatGenerateNewItemsWhenNoMatch();
-        foreach (var p in HatPieces(lm)) p.Node.LocalScale = Vector3.Zero;
+        foreach (var p in HatPieces(lm)) Shrink(p, true);
         yield return Wait.Seconds(HatRecolourSeconds);
         yield return Wait.Seconds(HatSpraySeconds);
-        foreach (var p in HatPieces(lm)) p.Node.LocalScale = new Vector3(PieceScale, PieceScale, 1);
+        foreach (var p in HatPieces(lm)) Shrink(p, false);
         yield return Wait.NextFrame;
         yield return Wait.Seconds(HatReturnSeconds);
         skeletonAnim?.SetActive(false);
@@ -356,6 +355,13 @@ public sealed class BoosterEffects : Component, IBoosters
         lm.isDoneEffect = true;
         LevelManager.OnLevelLoaded.Raise();
         LevelManager.OnTurnEnd.Add(SetEffectMagicHatFalse, lm);
+    }
+
+    // The piece's picture (its first child) shrinks away while the piece itself keeps its place and scale, as the
+    // pool gives pieces back with that child at full size.
+    private static void Shrink(Item piece, bool away)
+    {
+        if (piece.Node.ChildCount > 0) piece.Node.GetChild(0).LocalScale = away ? Vector3.Zero : Vector3.One;
     }
 
     /// <summary>The plain pieces the hat swallows: all but those it cannot recolour.</summary>

@@ -61,6 +61,9 @@ public sealed class AutoPlayer : Component
 
     public void Seed(int seed) => _random = new Random(seed);
 
+    /// <summary>The bot's use of the booster bar, or null (the default) for a bot that only swaps and taps.</summary>
+    public BotBoosters? Boosters { get; set; }
+
     protected internal override void OnUpdate()
     {
         if (_gesture != Gesture.None)
@@ -70,6 +73,12 @@ public sealed class AutoPlayer : Component
         }
         if (LevelManager.THIS is not { } lm || lm.World != World || !lm.Exists() || lm.GameStatus != GameState.Playing) return;
         double now = World.Clock.Time;
+        if (Boosters is { Running: true } using_)
+        {
+            using_.Step(lm);
+            _lastPress = now;
+            return;
+        }
         if (!IsStill(lm))
         {
             _stillSince = double.NaN;
@@ -78,6 +87,12 @@ public sealed class AutoPlayer : Component
         if (double.IsNaN(_stillSince)) _stillSince = now;
         if (_awaitingTurn) Judge(lm);
         if (now - _stillSince < ThinkSeconds || now - _lastPress <= lm.Input.doubleClickTime + PressMarginSeconds) return;
+
+        if (Boosters is { } boosters && boosters.TryStart(lm))
+        {
+            _stillSince = double.NaN;
+            return;
+        }
 
         FindMoves(lm.field, _refused, _moves);
         if (_moves.Count == 0)

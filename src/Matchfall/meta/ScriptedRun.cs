@@ -62,6 +62,7 @@ public sealed class ScriptedRun : Component
         if (Controller() is not { GameStatus: GameState.Playing } lm) return;
         _bot = World.CreateNode("AutoPlayer").AddComponent<AutoPlayer>();
         _bot.Seed(seed);
+        if (Options.AutoplayBoosters) _bot.Boosters = new BotBoosters(seed);
         World.Log.Info($"autoplay: level {lm.currentLevel}, seed {seed}, from frame {frame}");
     }
 

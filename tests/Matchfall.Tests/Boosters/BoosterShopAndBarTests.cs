@@ -124,7 +124,7 @@ public sealed class BoosterShopAndBarTests
 
         b.Settle("the hat's reshuffle to end");
         Assert.Equal(GameState.Playing, b.Level.GameStatus);
-        Assert.All(b.PlainPieces(), p => Assert.Equal(BoosterEffects.PieceScale, p.Node.LocalScale.X));
+        Assert.All(b.PlainPieces(), p => Assert.NotEqual(0f, p.Node.GetChild(0).LocalScale.X)); // none stays swallowed
         LevelManager.OnTurnEnd.Raise(); // the hat's own match search ends a turn
         Assert.False(b.Level.isEffectMagicHat);
     }
