@@ -53,9 +53,9 @@ public sealed class BoosterEffects : Component, IBoosters
     protected override void OnCreate()
     {
         Subsystems.Boosters = this;
-        skeletonStickWandAnim ??= MakeHidden(WandObject, "booster_wand");
-        skeletonMagicHand ??= MakeHidden(HandObject, "booster_hand");
-        skeletonAnim ??= MakeHidden(HatObject, "booster_hat");
+        skeletonStickWandAnim ??= MakeHidden(WandObject, "booster_wand", WandSize);
+        skeletonMagicHand ??= MakeHidden(HandObject, "booster_hand", HandSize);
+        skeletonAnim ??= MakeHidden(HatObject, "booster_hat", HatSize);
     }
 
     protected override void OnDestroy()
@@ -63,12 +63,20 @@ public sealed class BoosterEffects : Component, IBoosters
         if (Subsystems.Boosters == this) Subsystems.Boosters = null;
     }
 
-    private Node MakeHidden(string name, string sprite)
+    // World sizes of the effects' pictures, in board units (a cell is about 1.2).
+    public const float WandSize = 1.8f, HandSize = 1.6f, HatSize = 3.2f, HammerSize = 1.7f, SparkleSize = 1.4f;
+    public const string EffectsLayer = "Effects";
+
+    // The wand's star and the glove's fingertips rest on the piece rather than hiding it.
+    private static readonly Vector3 WandOffset = new(0.5f, 0.55f, 0), HandOffset = new(0, 0.7f, 0);
+
+    private Node MakeHidden(string name, string sprite, float size)
     {
         var node = World.CreateNode(name, Node);
         var r = node.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Get(sprite);
-        r.SortingLayer = "Default";
+        r.Size = new Vector2(size, size);
+        r.SortingLayer = EffectsLayer;
         r.SortingOrder = 30;
         node.SetActive(false);
         return node;
@@ -85,7 +93,10 @@ public sealed class BoosterEffects : Component, IBoosters
         var art = World.CreateNode("Hammer", node);
         var r = art.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Get(HammerSprite);
+        r.Size = new Vector2(HammerSize, HammerSize);
+        r.SortingLayer = EffectsLayer;
         r.SortingOrder = sortingOrder ?? 20;
+        art.LocalPosition = new Vector3(0.35f, 0.35f, 0); // the mallet's head lands on the cell
         var hit = node.AddComponent<BoostAnimation>();
         hit.square = cell;
         if (mirrored) hit.SetFlipX();
@@ -183,6 +194,8 @@ public sealed class BoosterEffects : Component, IBoosters
         node.Position = at;
         var r = node.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Get(SparkleSprite);
+        r.Size = new Vector2(SparkleSize, SparkleSize);
+        r.SortingLayer = EffectsLayer;
         r.SortingOrder = 25;
         node.Destroy(SparkleLifeSeconds);
     }
@@ -192,7 +205,7 @@ public sealed class BoosterEffects : Component, IBoosters
         if (anim is null || !anim.Exists()) return;
         if (piece is not null && piece.Exists())
         {
-            anim.Position = piece.Node.Position;
+            anim.Position = piece.Node.Position + WandOffset;
             var s = anim.LocalScale;
             float x = MathF.Abs(s.X) * ((piece.square?.col ?? 0) < MirrorFromColumn ? 1 : -1);
             anim.LocalScale = new Vector3(x, s.Y, s.Z);
@@ -232,7 +245,7 @@ public sealed class BoosterEffects : Component, IBoosters
         }
         b.ElectricEffectRepeat();
         Vector3 p1 = a.Node.Position, p2 = b.Node.Position;
-        if (hand is not null) hand.Position = p1;
+        if (hand is not null) hand.Position = p1 + HandOffset;
         yield return Wait.Seconds(HandAppearSeconds);
 
         float distance = Vector2.Distance(new Vector2(p1.X, p1.Y), new Vector2(p2.X, p2.Y));
@@ -241,7 +254,7 @@ public sealed class BoosterEffects : Component, IBoosters
         {
             a.Node.Position = p1 + (p2 - p1) * (1 - t);
             b.Node.Position = p2 + (p1 - p2) * (1 - t);
-            if (hand is not null) hand.Position = a.Node.Position;
+            if (hand is not null) hand.Position = a.Node.Position + HandOffset;
             t -= World.Clock.Delta * v;
             yield return Wait.NextFrame;
         }
@@ -334,7 +347,9 @@ public sealed class BoosterEffects : Component, IBoosters
     private IEnumerator<object?> RegenMatchesWithEffect(LevelManager lm)
     {
         skeletonAnim?.SetActive(true);
-        if (skeletonAnim is not null && Level?.BoardInPlay is { } b0) skeletonAnim.Position = b0.Node.Position;
+        // The hat stands in the middle of the view, over the board the camera is fitted to.
+        if (skeletonAnim is not null && World.MainCamera is { } cam && cam.Exists())
+            skeletonAnim.Position = new Vector3(cam.Node.Position.X, cam.Node.Position.Y, 0);
         foreach (var p in HatPieces(lm)) Shrink(p, true);
         yield return Wait.Seconds(HatSwallowSeconds);
         lm.BoardInPlay?.MagicHatGenerateNewItemsWhenNoMatch();
