@@ -3,7 +3,11 @@
 # sprites) and the game alternately under one virtual screen with software GL, and prints each run's figures and
 # the game's as ratios of the floor's in the same round. Absolute times move a lot between runs on a shared
 # machine; a ratio within one round is what the goals are stated in.
-#   bench/window-vs-floor.sh [ROUNDS] [-- GAME OPTIONS]     (default: 3 rounds, --level 1, 600 frames)
+# What is measured in the game: by default a new player's first start (each run gets a fresh profile), which goes
+# splash, home, loading and straight into level 1, the shell's own path; the frame times are the 600 that follow the
+# first frame with the level open (its intro included), the longest frame is the whole run's after the first shown,
+# memory is the whole run's peak. The floor's are its 600 frames after the first.
+#   bench/window-vs-floor.sh [ROUNDS] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
 # GAME_DLL=path/Matchfall.Desktop.dll measures another build of the game (an older commit's) against the same floor.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -12,7 +16,6 @@ rounds="${1:-3}"
 [ $# -gt 0 ] && shift
 [ "${1:-}" = "--" ] && shift
 game_args=("$@")
-[ ${#game_args[@]} -eq 0 ] && game_args=(--level 1)
 frames="${BENCH_FRAMES:-600}"
 screen="-screen 0 720x1280x24"
 
@@ -22,20 +25,20 @@ dotnet build -c Release src/Matchfall.Desktop -v quiet -nologo >/dev/null
 dotnet build -c Release bench/Matchfall.Floor -v quiet -nologo >/dev/null
 game="${GAME_DLL:-src/Matchfall.Desktop/bin/Release/net10.0/Matchfall.Desktop.dll}"
 floor=bench/Matchfall.Floor/bin/Release/net10.0/Matchfall.Floor.dll
-export MATCHFALL_DATA_DIR="$(mktemp -d)"
 out="$(mktemp -d)"
 
 # One run: the program's own report plus the peak resident set from /usr/bin/time.
 run() {
   local file="$1"; shift
-  LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "$screen" /usr/bin/time -f "peak memory: %M KB" dotnet "$@" --bench-frames "$frames" \
+  MATCHFALL_DATA_DIR="$(mktemp -d -p "$out")" LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "$screen" /usr/bin/time -f "peak memory: %M KB" dotnet "$@" --bench-frames "$frames" \
     >"$file" 2>&1 || { echo "window-vs-floor: run failed, see $file" >&2; cat "$file" >&2; exit 1; }
 }
 
 # Pulls the figures out of a report as: median p99 max calls first_ms rss_kb
 figures() {
   awk '
-    /^frame time ms:/ { gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "median") m = $(i+1); if ($i == "p99") p = $(i+1); if ($i == "max") x = $(i+1) } }
+    /^frame time ms:/ { gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "median") m = $(i+1); if ($i == "p99") p = $(i+1); if ($i == "max" && x == "") x = $(i+1) } }
+    /^longest frame:/ { x = $3 }
     /^draw calls per frame:/ { gsub(",", ""); c = $6 }
     /^startup to first frame:/ { f = $5 }
     /^peak memory:/ { r = $3 }
@@ -46,7 +49,7 @@ printf '%-6s %-6s %8s %8s %8s %6s %9s %8s\n' round prog median p99 max calls fir
 ratios=()
 for ((i = 1; i <= rounds; i++)); do
   run "$out/floor-$i.txt" "$floor"
-  run "$out/game-$i.txt" "$game" --mute "${game_args[@]}"
+  run "$out/game-$i.txt" "$game" --mute ${game_args[@]+"${game_args[@]}"}
   read -r fm fp fx fc ff fr < <(figures "$out/floor-$i.txt")
   read -r gm gp gx gc gf gr < <(figures "$out/game-$i.txt")
   printf '%-6s %-6s %8s %8s %8s %6s %9s %8.0f\n' "$i" floor "$fm" "$fp" "$fx" "$fc" "$ff" "$((fr / 1024))"
@@ -56,5 +59,5 @@ for ((i = 1; i <= rounds; i++)); do
       '"$i"', gm / fm, gp / fp, gx, (gr - fr) / 1024, (gf - ff) / 1000 }')")
 done
 printf '%s\n' "${ratios[@]}"
-grep -h "^first frame of each scene\|^startup to first frame" "$out"/game-1.txt || true
+grep -h "^bench:\|^longest frame:\|^first frame of each scene\|^startup to first frame" "$out"/game-1.txt || true
 echo "reports: $out"

@@ -9,13 +9,14 @@ using Matchfall.Platform.Services;
 namespace Matchfall.Bench;
 
 /// <summary>
-/// The game's own share of the stall when the game scene loads: the first frames after the splash, headless (no
-/// drawing), three times in one process. The first run pays for compiling the code; the later ones show the game's
-/// work alone: building the scene, its start hooks and the level launch.
+/// The game's own share of the stalls when its scenes load: the frames of a start from the splash to level 1 in play
+/// (the home scene, its loading panel, the game scene and the level's launch), headless (no drawing), three times in
+/// one process. The first run pays for compiling the code; the later ones show the game's work alone: building each
+/// scene, its start hooks and the level launch. Only frames over 2 ms are listed.
 /// </summary>
 public static class SceneLoadRun
 {
-    private const int Frames = 30;
+    private const int Frames = 200; // the loading panel alone shows for 2 s
     private const double ReportedMs = 2.0;
 
     public static int Run()

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Hosting;
+using Matchfall.Flow;
 using Matchfall.Meta;
+using Matchfall.Model;
 
 var sinceLaunch = Stopwatch.StartNew();
 // Start-up is counted from the process start, so the runtime's own start is included.
@@ -36,4 +38,6 @@ if ((DisplayCheck.MissingDisplay(Environment.GetEnvironmentVariable, DisplayChec
 }
 var game = options.Game;
 return new DesktopHost(options, () => beforeMain.TotalMilliseconds + sinceLaunch.Elapsed.TotalMilliseconds)
-    .Run(world => GameScenes.Register(world, game), world => GameScenes.Register(world, new GameOptions { Level = game.Level }));
+    .Run(world => GameScenes.Register(world, game), world => GameScenes.Register(world, new GameOptions { Level = game.Level }),
+        // A benchmark of the game measures level play (its intro included), reached through the shell's own path.
+        options.Scene is null ? () => LevelManager.GetGameStatus() != GameState.Map : null);

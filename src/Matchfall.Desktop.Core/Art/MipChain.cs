@@ -34,10 +34,10 @@ public static class MipChain
         return checked((int)total);
     }
 
-    /// <summary>Fills levels 1 and below of <paramref name="rgba"/> from level 0, already in place at its start.</summary>
-    public static void Build(byte[] rgba, int width, int height, int levels)
+    /// <summary>Fills levels 1 and below of <paramref name="pixels"/> from level 0, already in place at its start.</summary>
+    public static void Build(Memory<byte> pixels, int width, int height, int levels)
     {
-        if (rgba.Length < ByteCount(width, height, levels)) throw new ArgumentException("the buffer is too small for the chain", nameof(rgba));
+        if (pixels.Length < ByteCount(width, height, levels)) throw new ArgumentException("the buffer is too small for the chain", nameof(pixels));
         int from = 0, w = width, h = height;
         for (int l = 1; l < levels; l++)
         {
@@ -47,6 +47,7 @@ public static class MipChain
             Parallel.For(0, nh, y =>
             {
                 int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
+                var rgba = pixels.Span;
                 int row = to + y * nw * 4;
                 for (int x = 0; x < nw; x++)
                 {

@@ -18,11 +18,21 @@ public sealed class PixelCanvas
 {
     private float[] _px; // premultiplied RGBA, rented: start-up paints a hundred canvases, so they share a few buffers
 
+    // A pool of our own rather than the shared one, which keeps what it is given for the process's life: once the art
+    // is painted, ReleaseBuffers lets the buffers go.
+    private static volatile ArrayPool<float> s_pool = ArrayPool<float>.Create();
+
+    /// <summary>
+    /// Lets go of the buffers kept for painting (tens of MB after start-up); call it once the art is painted. A canvas
+    /// still open gives its buffer to the next pool, which is harmless.
+    /// </summary>
+    public static void ReleaseBuffers() => s_pool = ArrayPool<float>.Create();
+
     public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = ArrayPool<float>.Shared.Rent(width * height * 4);
+        _px = s_pool.Rent(width * height * 4);
         Array.Clear(_px, 0, width * height * 4);
         PixelsPerUnit = Math.Min(width, height) / 2f;
     }
@@ -164,7 +174,7 @@ public sealed class PixelCanvas
     public byte[] Finish()
     {
         var bytes = ToRgba8();
-        ArrayPool<float>.Shared.Return(_px);
+        s_pool.Return(_px);
         _px = Array.Empty<float>();
         return bytes;
     }

@@ -68,6 +68,7 @@ public static class SpriteArt
         (MarmaladeArt.Names, MarmaladeArt.Paint),
         (ShellArt.Names, ShellArt.Paint),
         (BoardEffectArt.Names, BoardEffectArt.Paint),
+        (PopupArt.Names, PopupArt.Paint),
         (MoneyArt.Names, MoneyArt.Paint),
         (BoosterArt.Names, BoosterArt.Paint),
     };

@@ -34,7 +34,9 @@ public sealed record DesktopOptions
                              repeat from run to run.
           --open NAME          open a screen once the level plays (development): GemsShop, GemsShop.items,
                                MyItems, BigSupportPack, purchase (a coin pack's store confirmation), video (a
-                               rewarded video)
+                               rewarded video); and the popups: MenuPlay:N (level N's pre-level popup over
+                               the map), Settings, QuitGamePanel.map (on the map), MenuPause, MenuComplete,
+                               PreFailed, MenuFailed, QuitGamePanel (in the level)
           --help               show this help
         """;
 

@@ -31,61 +31,76 @@ public sealed class SpriteTextures : IDisposable
     /// another thread while the window opens; the upload lets go of the pixels.</summary>
     public sealed class Prepared
     {
-        internal readonly List<(string Name, ArtImage Art, byte[]? Pixels, int Levels)> Alone = new();
+        internal readonly List<(string Name, ArtImage Art, NativePixels Pixels, int Levels)> Alone = new();
         internal readonly List<(string Name, ArtImage Art, int X, int Y)> Places = new();
-        internal byte[]? Atlas;
+        internal NativePixels? Atlas;
         internal int AtlasHeight, AtlasLevels;
 
         /// <summary>Bytes of pixels uploaded, for the start-up report.</summary>
         public long UploadBytes { get; internal set; }
     }
 
+    // A few threads paint about as fast as all of them on a busy machine, leave the window's start the rest and keep
+    // fewer canvases open at once (each a float buffer of its own).
+    private static int PaintingThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     public static Prepared Prepare()
     {
         var prepared = new Prepared();
         var names = SpriteArt.KnownNames;
         var images = new ArtImage?[names.Count];
-        Parallel.For(0, names.Count, i => images[i] = SpriteArt.Paint(names[i]));
+        var alone = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Count];
+        // An image with a texture of its own goes into its mip chain as soon as it is painted, so its painted pixels
+        // are garbage while the rest is still being painted.
+        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i =>
+        {
+            if (SpriteArt.Paint(names[i]) is not { } art) return;
+            if (art.Opaque || art.Width > MaxAtlasSide || art.Height > MaxAtlasSide) alone[i] = Alone(names[i], art);
+            else images[i] = art;
+        });
+        PixelCanvas.ReleaseBuffers();
+        // The canvases and the painted pixels of those images go before the atlas is made.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var packed = new List<(string Name, ArtImage Art)>();
         for (int i = 0; i < names.Count; i++)
         {
-            if (images[i] is not { } art) continue;
-            if (art.Opaque || art.Width > MaxAtlasSide || art.Height > MaxAtlasSide) prepared.Alone.Add(Alone(names[i], art));
-            else packed.Add((names[i], art));
+            if (alone[i] is { } own) prepared.Alone.Add(own);
+            else if (images[i] is { } art) packed.Add((names[i], art));
         }
         packed.Add(("", SpriteArt.Placeholder()));
 
         var layout = AtlasLayout.Pack(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), AtlasWidth, Padding);
         prepared.AtlasHeight = layout.Height;
         prepared.AtlasLevels = MipChain.LevelCount(AtlasWidth, layout.Height);
-        var atlas = new byte[MipChain.ByteCount(AtlasWidth, layout.Height, prepared.AtlasLevels)];
+        var atlas = new NativePixels(MipChain.ByteCount(AtlasWidth, layout.Height, prepared.AtlasLevels));
         Parallel.For(0, packed.Count, i =>
         {
             var (x, y) = layout.Places[i];
             var art = packed[i].Art;
+            var to = atlas.GetSpan();
             for (int row = 0; row < art.Height; row++)
-                Buffer.BlockCopy(art.Rgba, row * art.Width * 4, atlas, ((y + row) * AtlasWidth + x) * 4, art.Width * 4);
+                art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y + row) * AtlasWidth + x) * 4));
         });
-        MipChain.Build(atlas, AtlasWidth, layout.Height, prepared.AtlasLevels);
-        prepared.Atlas = atlas;
         for (int i = 0; i < packed.Count; i++)
             prepared.Places.Add((packed[i].Name, packed[i].Art.WithoutPixels(), layout.Places[i].X, layout.Places[i].Y));
-        prepared.UploadBytes = atlas.LongLength + prepared.Alone.Sum(a => (long)(a.Pixels?.Length ?? 0));
+        packed.Clear(); // the packed images are in the atlas now
+        MipChain.Build(atlas.Memory, AtlasWidth, layout.Height, prepared.AtlasLevels);
+        prepared.Atlas = atlas;
+        prepared.UploadBytes = atlas.Length + prepared.Alone.Sum(a => (long)a.Pixels.Length);
+        // The packed images are garbage now; handed back before the upload copies the pixels into the driver, so the
+        // two never add up to the process's peak. The window shows blank frames meanwhile.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return prepared;
     }
 
     /// <summary>Art with a texture of its own: its pixels with their mip chain (sliced art is never minified, so it has none).</summary>
-    private static (string Name, ArtImage Art, byte[] Pixels, int Levels) Alone(string name, ArtImage art)
+    private static (string Name, ArtImage Art, NativePixels Pixels, int Levels) Alone(string name, ArtImage art)
     {
         bool mipmaps = !art.IsSliced && art.Width >= MinMipmappedSide && art.Height >= MinMipmappedSide;
         int levels = mipmaps ? MipChain.LevelCount(art.Width, art.Height) : 1;
-        var pixels = art.Rgba;
-        if (levels > 1)
-        {
-            pixels = new byte[MipChain.ByteCount(art.Width, art.Height, levels)];
-            art.Rgba.CopyTo(pixels, 0);
-            MipChain.Build(pixels, art.Width, art.Height, levels);
-        }
+        var pixels = new NativePixels(MipChain.ByteCount(art.Width, art.Height, levels));
+        art.Rgba.CopyTo(pixels.GetSpan());
+        if (levels > 1) MipChain.Build(pixels.Memory, art.Width, art.Height, levels);
         return (name, art.WithoutPixels(), pixels, levels);
     }
 
@@ -95,9 +110,9 @@ public sealed class SpriteTextures : IDisposable
         for (int i = 0; i < prepared.Alone.Count; i++)
         {
             var (name, art, pixels, levels) = prepared.Alone[i];
-            _byName[name] = new SpriteTexture(Upload(pixels!, art.Width, art.Height, levels), new Rectangle(0, 0, art.Width, art.Height), art);
-            prepared.Alone[i] = (name, art, null, levels);
+            _byName[name] = new SpriteTexture(Upload(pixels, art.Width, art.Height, levels), new Rectangle(0, 0, art.Width, art.Height), art);
         }
+        prepared.Alone.Clear();
         var atlas = Upload(prepared.Atlas!, AtlasWidth, prepared.AtlasHeight, prepared.AtlasLevels);
         prepared.Atlas = null;
         foreach (var p in prepared.Places)
@@ -145,14 +160,12 @@ public sealed class SpriteTextures : IDisposable
         return false;
     }
 
-    private unsafe Texture2D Upload(byte[] pixels, int width, int height, int levels)
+    /// <summary>Uploads and frees the pixels.</summary>
+    private unsafe Texture2D Upload(NativePixels pixels, int width, int height, int levels)
     {
-        Texture2D texture;
-        fixed (byte* p = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var image = new Raylib_cs.Image { Data = pixels.Data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
+        pixels.Free();
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         _owned.Add(texture);

@@ -64,16 +64,19 @@ public sealed class DesktopHost
     /// <paramref name="rehearseGame"/>, when given, is the same door for a plain (unscripted) run: it is played for a
     /// few frames in a scratch headless world while the window opens, so the code of loading the game scene is compiled
     /// before the real load (see <see cref="Rehearse"/>).
+    /// <paramref name="benchFrom"/>, when given, says when a --bench-frames run starts measuring (the level is open):
+    /// the frames before are played but not measured (see <see cref="BenchWindow"/>).
     /// </summary>
-    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null)
+    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null)
     {
+        _startup.Add(("host", _msSinceLaunch(), PeakMemoryKb()));
         // Painting the art is pure CPU work: it runs while the window and GL context come up; so does the rehearsal,
         // which compiles the code the game scene's first frames need (otherwise compiled on the spot in the frame that
         // builds the game scene).
         using var rehearsed = new ManualResetEventSlim();
         Task.Factory.StartNew(() =>
         {
-            if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame);
+            if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame, () => _stopRehearsal);
             rehearsed.Set();
         }, TaskCreationOptions.LongRunning);
         var art = Task.Run(SpriteTextures.Prepare);
@@ -99,6 +102,9 @@ public sealed class DesktopHost
         if (_options.BenchFrames is not null && !GlDrawCounter.Install()) Console.WriteLine("bench: GL draw calls cannot be counted with this library build");
 
         _startup.Add(("window", _msSinceLaunch(), PeakMemoryKb()));
+        // The window shows blank frames from the moment it is up (the game's splash is blank too) while the art is painted.
+        var painted = Task.WhenAll(art, glyphs);
+        ShowBlankUntil(() => painted.IsCompleted, ((IAsyncResult)painted).AsyncWaitHandle, warmUp: false);
         int seed = _options.WorldSeed(ClockSeed);
         _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log), Seed = seed });
         log.Info(_options.Seed is null && !_options.IsScripted ? $"World seed {seed} (from the clock; --seed {seed} deals these boards again)" : $"World seed {seed}");
@@ -114,7 +120,11 @@ public sealed class DesktopHost
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
         _renderer = new WorldRenderer(textures, fonts);
-        ShowBlankUntil(rehearsed);
+        ShowBlankUntil(() => rehearsed.IsSet, rehearsed.WaitHandle, warmUp: true);
+        // A rehearsal still running when the blank frames' time is up is stopped at its next frame and waited for: the
+        // game's single instances are static, so the real world must not be handed to the game while it lives.
+        _stopRehearsal = true;
+        rehearsed.Wait();
         _startup.Add(("rehearsal", _msSinceLaunch(), PeakMemoryKb()));
 
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
@@ -145,12 +155,14 @@ public sealed class DesktopHost
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
 
+        var bench = _options.BenchFrames is { } benchFrames ? new BenchWindow(benchFrames, benchFrom) : null;
         var frameTimes = new List<double>(_options.BenchFrames ?? 0);
         var drawCalls = new List<long>(_options.BenchFrames ?? 0);
         double firstFrameMs = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
-        long allocatedAtSecondFrame = 0;
+        long allocatedAtStart = 0;
+        int picturesAtStart = 0;
         while (!_world.IsQuitting)
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
@@ -163,9 +175,23 @@ public sealed class DesktopHost
             // A plain screenshot is of frame --frames; with --until the game asks for its own at the end.
             if (_options.ScreenshotPath is { } shot && !_options.ScreenshotAtEnd && _frame + 1 == _options.Frames)
                 _world.App.RequestScreenshot(shot);
+            bool measured = false;
+            if (bench is not null)
+            {
+                bool wasMeasuring = bench.StartFrame is not null;
+                measured = bench.Measures(_frame);
+                if (measured && !wasMeasuring)
+                {
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    picturesAtStart = _renderer.PicturesDrawn;
+                    _drawAllocated = 0;
+                    _measuredScene = _world.Scenes.ActiveName;
+                }
+            }
+            _measuring = measured;
             long before = Stopwatch.GetTimestamp();
             // Counted in the frame's time: a player waits for it as for the frame.
-            if (_frame == _collectAtFrame) ReturnUnusedMemory();
+            bool collected = _frame == _collectAtFrame && ReturnUnusedMemoryIfGrown();
             long callsBefore = GlDrawCounter.Count;
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
@@ -178,29 +204,33 @@ public sealed class DesktopHost
                 _lastScene = _world.Scenes.ActiveName;
                 _sceneFirstFrames.Add((_lastScene, _msSinceLaunch()));
                 // Building a scene leaves the last one and its own scaffolding behind: collected once the new scene's
-                // first frame is over, a short pause between two ordinary frames rather than on top of the long one.
+                // first frame is over, a short pause between two ordinary frames rather than on top of the long one,
+                // and only when there is much to hand back (see ReturnUnusedMemoryIfGrown).
                 _collectAtFrame = _frame + 2;
             }
-            if (_frame == 0)
+            if (_frame == 0) firstFrameMs = _firstShownMs ?? _msSinceLaunch();
+            else if (bench is not null)
             {
-                firstFrameMs = _firstShownMs ?? _msSinceLaunch();
-                allocatedAtSecondFrame = GC.GetAllocatedBytesForCurrentThread();
-            }
-            else if (_options.BenchFrames is not null)
-            {
-                frameTimes.Add(ms);
-                drawCalls.Add(GlDrawCounter.Count - callsBefore);
+                if (measured)
+                {
+                    frameTimes.Add(ms);
+                    _measuredFrames.Add((ms, _frame + 1, _renderer.PicturesDrawn, collected));
+                    drawCalls.Add(GlDrawCounter.Count - callsBefore);
+                    bench.Count();
+                }
+                // The longest frame is looked for over the whole run: a player waits through the shell's frames too.
                 if (ms > _longest.Ms)
-                    _longest = (ms, _frame + 1, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds, Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds,
-                        _sceneBuiltAt == 0 ? 0 : Stopwatch.GetElapsedTime(before, _sceneBuiltAt).TotalMilliseconds);
+                    _longest = (ms, _frame + 1, _world.Scenes.ActiveName, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(0, _drawTicks).TotalMilliseconds, _sceneBuiltAt == 0 ? 0 : Stopwatch.GetElapsedTime(before, _sceneBuiltAt).TotalMilliseconds);
             }
             _frame++;
             if (_world.App.QuitRequested) break;
-            if (_options.FrameLimit is { } limit && _frame >= limit) break;
+            if (bench is not null ? bench.Done(_frame) : _options.FrameLimit is { } limit && _frame >= limit) break;
         }
 
-        if (_options.BenchFrames is not null)
-            ReportBench(frameTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSecondFrame) / (double)Math.Max(1, _frame - 1));
+        if (bench is not null)
+            ReportBench(bench, frameTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
+                _renderer.PicturesDrawn - picturesAtStart);
         else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
         bool gameQuit = _world.App.QuitRequested;
         int exitCode = gameQuit ? _world.App.ExitCode : 0;
@@ -221,10 +251,24 @@ public sealed class DesktopHost
     }
 
     /// <summary>A full, compacting collection that hands freed memory back to the system.</summary>
-    private static void ReturnUnusedMemory()
+    private void ReturnUnusedMemory()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _heapAfterCollection = GC.GetTotalMemory(false);
+    }
+
+    // A scene load of this game leaves a few MB behind (2-3 MB freed by a collection that costs a frame 3-17 ms), which
+    // the ordinary collector takes care of; a forced collection pays off only once the heap has grown by this much.
+    private const long CollectAfterGrowthBytes = 16L << 20;
+    private long _heapAfterCollection;
+
+    /// <summary>Collects as <see cref="ReturnUnusedMemory"/> when the heap grew notably since the last time; whether it did.</summary>
+    private bool ReturnUnusedMemoryIfGrown()
+    {
+        if (GC.GetTotalMemory(false) - _heapAfterCollection < CollectAfterGrowthBytes) return false;
+        ReturnUnusedMemory();
+        return true;
     }
 
     /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
@@ -245,6 +289,7 @@ public sealed class DesktopHost
     private const double MaxBlankSeconds = 2.0;
     private const int BlankFrameMs = 10; // at most this long between two blank frames, plus presenting
     private double _blankMs, _longestBlankMs;
+    private volatile bool _stopRehearsal;
     private double? _firstShownMs;
 
     /// <summary>
@@ -253,7 +298,7 @@ public sealed class DesktopHost
     /// scratch world is quit (its scenes unloaded, so the game's single instances are let go) before the real world is
     /// handed to the game at all; a rehearsal that fails costs only its time.
     /// </summary>
-    private static void Rehearse(Action<World> registerGame)
+    private static void Rehearse(Action<World> registerGame, Func<bool> stop)
     {
         try
         {
@@ -261,7 +306,7 @@ public sealed class DesktopHost
             registerGame(host.World);
             if (host.World.Scenes.NameOfBuildIndex(0) is not { } first) return;
             host.World.Scenes.LoadNow(first);
-            host.Step(RehearsalFrames);
+            for (int frame = 0; frame < RehearsalFrames && !stop(); frame++) host.Step();
             host.World.Quit();
         }
         catch (Exception e)
@@ -271,31 +316,29 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Shows blank frames (the game's splash is blank too) until the rehearsal is over, at most
-    /// <see cref="MaxBlankSeconds"/>; the first of them also builds the drawing pipelines. The window is up and
-    /// responsive meanwhile, and the game's first scene is built only after the rehearsal's world has quit.
+    /// Shows blank frames (the game's splash is blank too) until <paramref name="done"/>: first while the art is
+    /// painted (that wait has no bound: nothing can be drawn without it), then while the rehearsal runs, at most
+    /// <see cref="MaxBlankSeconds"/> more (then it is stopped, see Run). With <paramref name="warmUp"/> the first frame also
+    /// builds the drawing pipelines. The window is up and responsive meanwhile, and the game's first scene is built
+    /// only after the rehearsal's world has quit.
     /// </summary>
-    private void ShowBlankUntil(ManualResetEventSlim rehearsed)
+    private void ShowBlankUntil(Func<bool> done, WaitHandle waitOn, bool warmUp)
     {
         var held = Stopwatch.StartNew();
-        long frameStart = Stopwatch.GetTimestamp();
-        UpdateScreen();
-        Raylib.BeginDrawing();
-        _renderer.WarmUp(_world.Screen.Width, _world.Screen.Height);
-        Raylib.ClearBackground(RColor.Black);
-        Raylib.EndDrawing();
-        _firstShownMs = _msSinceLaunch();
-        _longestBlankMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        while (!rehearsed.IsSet && held.Elapsed.TotalSeconds < MaxBlankSeconds && !Raylib.WindowShouldClose() && !_stopRequested)
+        bool first = true;
+        do
         {
-            frameStart = Stopwatch.GetTimestamp();
+            long frameStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            if (first && warmUp) _renderer.WarmUp(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
             Raylib.ClearBackground(RColor.Black);
             Raylib.EndDrawing();
-            rehearsed.Wait(BlankFrameMs);
+            _firstShownMs ??= _msSinceLaunch();
+            first = false;
+            waitOn.WaitOne(BlankFrameMs);
             _longestBlankMs = Math.Max(_longestBlankMs, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-        }
-        _blankMs = held.Elapsed.TotalMilliseconds;
+        } while (!done() && (!warmUp || held.Elapsed.TotalSeconds < MaxBlankSeconds) && !Raylib.WindowShouldClose() && !_stopRequested);
+        _blankMs += held.Elapsed.TotalMilliseconds;
     }
 
     // Normal play deals new boards each start; kept non-negative so --seed can repeat it.
@@ -325,7 +368,10 @@ public sealed class DesktopHost
     private volatile bool _stopRequested;
     private int _collectAtFrame = -1;
     private long _drawTicks;
-    private (double Ms, int Frame, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
+    private (double Ms, int Frame, string Scene, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
+    private bool _measuring;
+    private readonly List<(double Ms, int Frame, int Pictures, bool Collected)> _measuredFrames = new();
+    private string? _measuredScene;
     private long _sceneBuiltAt;
     private long _drawAllocated;
     private string? _lastScene;
@@ -394,7 +440,7 @@ public sealed class DesktopHost
         Raylib.BeginDrawing();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
-        if (_frame > 0) _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        if (_measuring) _drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         // Pictures the game (or this host) asked for during the frame show the frame just drawn.
         while (world.App.TryTakeScreenshotRequest(out var path))
         {
@@ -410,18 +456,23 @@ public sealed class DesktopHost
         _drawTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    private void ReportBench(List<double> times, List<long> drawCalls, double firstFrameMs, double bytesPerFrame)
+    private void ReportBench(BenchWindow bench, List<double> times, List<long> drawCalls, double firstFrameMs, double bytesPerFrame, int pictures)
     {
         if (times.Count == 0)
         {
-            Console.WriteLine("bench: not enough frames");
+            Console.WriteLine(bench.GaveUp ? $"bench: the level did not open within {BenchWindow.MaxWaitFrames} frames; nothing was measured" : "bench: not enough frames");
             return;
         }
+        // What the slowest measured frames were doing: they set the p99.
+        var slowest = _measuredFrames.Select((f, i) => (f.Ms, f.Frame, Picture: i > 0 && f.Pictures > _measuredFrames[i - 1].Pictures, f.Collected))
+            .OrderByDescending(f => f.Ms).Take(8).ToList();
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
-        Console.WriteLine($"bench: {times.Count} frames, scene '{_world.Scenes.ActiveName}', {_renderer.LastDrawCount} sprites drawn, {_renderer.PicturesDrawn} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
+        Console.WriteLine($"bench: {times.Count} frames measured, frames {bench.StartFrame + 1}-{bench.StartFrame + times.Count} of {_frame} ({(bench.Gated ? "from the first with the level open" : "from the second")}, scene '{_measuredScene}'), "
+            + $"{_renderer.LastDrawCount} sprites drawn, {pictures} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
-        Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame}), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
+        Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms{(f.Picture ? " (a layer picture drawn)" : "")}{(f.Collected ? " (collection)" : "")}"))}");
+        Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
             + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms");
         drawCalls.Sort();
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");

@@ -246,7 +246,7 @@ public sealed class LevelOutcome
         int coins = RewardCoins(_level.currentLevel);
         if (coins <= 0) return;
         IPopups.Show(Subsystems.Popups?.AdsBonusReward, true);
-        Subsystems.LevelRewards.setValueCoinReward(coins);
+        Subsystems.LevelRewards?.setValueCoinReward(coins);
         prefs.SetInt(RewardKey(_level.currentLevel), 1);
         Subsystems.Profile?.AddGems(coins);
         prefs.Save();

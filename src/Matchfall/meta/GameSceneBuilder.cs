@@ -73,6 +73,7 @@ public static class GameSceneBuilder
         top.trLimitText = limit.Node;
         top.trPosLevelInTimerMode = levelSpot;
         top.trLevelText = levelGroup;
+        PopupsBuilder.BuildPauseButton(kit, panel);
         return (canvas, level, top, limit, bar, goals);
     }
 
@@ -203,6 +204,7 @@ public static class GameSceneBuilder
         BuildPreFailed(kit, root);
         BuildTapToSkip(kit, root);
         ShellPopups.Build(kit, root);
+        PopupsBuilder.Build(kit, root);
         BoosterBarBuilder.BuildPopups(kit, root);
     }
 
@@ -214,7 +216,7 @@ public static class GameSceneBuilder
         var hit = overlay.AddComponent<Image>();
         hit.Sprite = Sprite.Get(UiKit.White);
         hit.Color = Color.Clear;
-        overlay.AddComponent<Button>().OnClick.Add(Pending("end-of-level bonus (ClickTapToSkip)"));
+        overlay.AddComponent<Button>().OnClick.Add(() => LevelManager.THIS?.ClickTapToSkip());
         kit.Text(overlay, "Text", "Tap to skip", 36, UiKit.Bottom, new Vector2(0, 120), new Vector2(600, 60), Color.White, outline: true);
     }
 
@@ -244,8 +246,6 @@ public static class GameSceneBuilder
         action();
     };
 
-    private static Action Pending(string what) => Click(() => NotBuilt.Report(what));
-
     private static void BuildWin(UiKit kit, Node root, Action next, Action replay)
     {
         var popup = Hidden(kit, root, "MenuComplete", new Vector2(600, 780), out var panel);
@@ -259,7 +259,7 @@ public static class GameSceneBuilder
         kit.Pill(panel, "Replay", UiKit.ButtonOrange, "Replay", UiKit.Bottom, new Vector2(-130, 40), new Vector2(230, 80), Click(replay));
         kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(130, 40), new Vector2(230, 80), Click(actions.BackToMap2));
         CloseButton(kit, panel, Click(actions.CloseMenu));
-        popup.AddComponent<LevelResultDisplay>();
+        popup.AddComponent<MenuComplete>(); // its result (stars, score) is the popup controller's, once it has opened
     }
 
     private static void BuildFail(UiKit kit, Node root, Action retry)
@@ -274,24 +274,53 @@ public static class GameSceneBuilder
         kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(0, 36), new Vector2(230, 80), Click(actions.BackToMap2));
         CloseButton(kit, panel, Click(actions.CloseMenu));
         popup.AddComponent<LevelResultDisplay>();
+        popup.AddComponent<GameOverPopUp>();
     }
 
     private static void BuildPreFailed(UiKit kit, Node root)
     {
-        var popup = Hidden(kit, root, "PreFailed", new Vector2(600, 640), out var panel);
+        var popup = Hidden(kit, root, "PreFailed", new Vector2(600, 820), out var panel);
+        var actions = popup.AddComponent<AnimationEventManager>();
+        var view = popup.AddComponent<FailedPopUp>();
         kit.Text(panel, "Title", "Out of moves!", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
-        kit.Text(panel, "Offer", "Keep playing with", 28, UiKit.Top, new Vector2(0, -120), new Vector2(520, 40));
-        kit.Text(panel, "FailedCount", "", 72, UiKit.Top, new Vector2(-40, -170), new Vector2(140, 90), UiKit.Orange, outline: true).Node.AddComponent<Counter_>();
-        kit.Text(panel, "MovesCaption", "moves", 32, UiKit.Top, new Vector2(70, -195), new Vector2(160, 50));
-        var buy = kit.Pill(panel, "BtnBuy", UiKit.ButtonOrange, "", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), Pending("popup controller (BuyFailed)")).Node;
-        kit.Image(buy, "Coin", UiKit.Coin, UiKit.Centre, new Vector2(-50, 3), new Vector2(56, 56));
-        kit.Text(buy, "FailedPrice", "", 44, UiKit.Centre, new Vector2(30, 3), new Vector2(120, 70), Color.White, outline: true).Node.AddComponent<Counter_>();
+        view.textDescription = kit.Text(panel, "Description", "", 28, UiKit.Top, new Vector2(0, -100), new Vector2(520, 80));
+        FailedRows(kit, panel, view);
+        kit.Text(panel, "Offer", "Keep playing with", 28, UiKit.Top, new Vector2(0, -350), new Vector2(520, 40));
+        kit.Text(panel, "FailedCount", "", 72, UiKit.Top, new Vector2(-40, -394), new Vector2(140, 90), UiKit.Orange, outline: true).Node.AddComponent<Counter_>();
+        kit.Text(panel, "MovesCaption", "moves", 32, UiKit.Top, new Vector2(70, -419), new Vector2(160, 50));
+        Button? buy = null;
+        buy = kit.Pill(panel, "BtnBuy", UiKit.ButtonOrange, "", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), () => actions.BuyFailed(buy));
+        kit.Image(buy.Node, "Coin", UiKit.Coin, UiKit.Centre, new Vector2(-50, 3), new Vector2(56, 56));
+        kit.Text(buy.Node, "FailedPrice", "", 44, UiKit.Centre, new Vector2(30, 3), new Vector2(120, 70), Color.White, outline: true).Node.AddComponent<Counter_>();
         // Giving up ends the level the way the popup's close does: the game-over path.
-        kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "Give up", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 80), Click(() =>
+        kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "Give up", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 80), Click(actions.PreFailedClickClose));
+    }
+
+    // What the goal still lacks: six goal pictures and the seven extra-mission rows, each with "Check" and "UnCheck".
+    private static void FailedRows(UiKit kit, Node panel, FailedPopUp view)
+    {
+        var group = kit.Box(panel, "GroupItemTarget", UiKit.Top, new Vector2(0, -180), new Vector2(540, 150)).Node;
+        var layout = group.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = Alignment.MiddleCenter;
+        layout.Spacing = 4 * UiKit.Unit;
+        Node Marked(string name, string sprite)
         {
-            popup.SetActive(false);
-            if (LevelManager.THIS is { } lm) lm.gameStatus = GameState.GameOver;
-        }));
+            var node = kit.Image(group, name, sprite, UiKit.Centre, Vector2.Zero, new Vector2(72, 72)).Node;
+            kit.Image(node, "Check", UiKit.IconCheck, UiKit.Centre, new Vector2(26, -26), new Vector2(40, 40)).Node.SetActive(false);
+            kit.Image(node, "UnCheck", UiKit.IconClose, UiKit.Centre, new Vector2(26, -26), new Vector2(40, 40), Color.FromHex("#FF4D5E")).Node.SetActive(false);
+            node.SetActive(false);
+            return node;
+        }
+        for (int i = 0; i < FailedPopUp.GoalPictures; i++) Marked("Target" + (i + 1), "item_" + i);
+        view.groupItemTarget = group;
+        view.targetJelly = Marked("TargetJelly", "sand");
+        view.targetSupprise = Marked("TargetSupprise", "surprise_box");
+        view.targetEgg = Marked("TargetEgg", "egg");
+        view.targetBooster1 = Marked("TargetBooster1", "item_0_striped_h");
+        view.targetBooster2 = Marked("TargetBooster2", "item_0_striped_v");
+        view.targetBooster3 = Marked("TargetBooster3", "item_multicolor");
+        view.targetBooster4 = Marked("TargetBooster4", "item_0_package");
+        group.SetActive(false);
     }
 
     private static void CloseButton(UiKit kit, Node panel, Action onClick)

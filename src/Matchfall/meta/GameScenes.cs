@@ -5,6 +5,7 @@ using Matchfall.Meta.Dev;
 using Matchfall.Meta.Home;
 using Matchfall.Meta.Map;
 using Matchfall.Meta.Screen;
+using Matchfall.Meta.Ui;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
@@ -47,6 +48,7 @@ public static class GameScenes
         world.Scenes.Register(SceneNames.Main, scene => HomeSceneBuilder.BuildHome(scene, skipLook: s_requested[scene.World] is not null));
         world.Scenes.Register(SceneNames.Game, BuildGame);
         if (options.IsScripted) ScriptedRun.Start(world, options);
+        if (options.Open is { } popup && PopupOpener.Knows(popup)) PopupOpener.Start(world, popup);
         if (DebugSettings.Get(world).ShowFrameTime)
         {
             var overlay = world.CreateNode("FPSDisplay");
@@ -107,10 +109,13 @@ public static class GameScenes
         fitting.bottomPanel = ui.BottomPanel;
         world.CreateNode("Orientations", ui.MenuCanvas.Node).AddComponent<OrientationListener>();
 
-        MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
+        var map = MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
+        PopupsBuilder.BuildSettingsButton(new UiKit(world), map);
+        scene.CreateNode("EventsListener").AddComponent<EventsListener>();
 
         // The layers above meta put their parts in before the profile wakes: it reaches the wrappers and hides the popups.
         GameSceneParts.Build(scene, ui);
+        PopupsBuilder.FillMissing(new UiKit(world), ui.Menu);
 
         // After the popup registry: the profile hides the popups when it wakes.
         scene.CreateNode("InitScript").AddComponent<InitScript>();

@@ -1,3 +1,4 @@
+using Matchfall.Model;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.Scene;
 
@@ -55,6 +56,20 @@ public sealed class MusicBase : Component, IMusicPlayer
         (audioMixer ?? World.Audio.Mixer).SetFloat(AudioMixer.MusicVolume, World.Prefs.GetInt(MusicPref, 0));
     }
 
+    // A duplicate listens to nothing: it is on its way out.
+    protected override void OnEnable()
+    {
+        if (_duplicate) return;
+        LevelEvents.OnMapState.Add(OnMapState, this);
+        LevelEvents.OnEnterGame.Add(OnEnterGame, this);
+    }
+
+    protected override void OnDisable()
+    {
+        LevelEvents.OnMapState.Remove(OnMapState);
+        LevelEvents.OnEnterGame.Remove(OnEnterGame);
+    }
+
     protected override void OnDestroy()
     {
         if (s_instance[World] == this) s_instance[World] = null;
@@ -76,7 +91,7 @@ public sealed class MusicBase : Component, IMusicPlayer
     {
         if (_duplicate || !IsActiveAndEnabled || audioSource is null || music.Length == 0) return;
         if (audioSource.Clip == music[0] && music.Length > 1)
-            SetTrack(music[World.Random.Range(1, music.Length)]);
+            SetTrack(music[PresentationRandom.Of(World).Range(1, music.Length)]);
         if (!audioSource.IsPlaying) audioSource.Play();
     }
 

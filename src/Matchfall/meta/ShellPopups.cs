@@ -28,7 +28,7 @@ public static class ShellPopups
 
     private static void BuildMenuPlay(UiKit kit, Node root)
     {
-        var (popup, panel) = kit.Popup(root, AnimationEventManager.MenuPlayName, new Vector2(600, 720));
+        var (popup, panel) = kit.Popup(root, AnimationEventManager.MenuPlayName, new Vector2(600, 900));
         popup.SetActive(false);
         var actions = popup.AddComponent<AnimationEventManager>();
         var view = popup.AddComponent<UpdateBGMode>();
@@ -46,6 +46,7 @@ public static class ShellPopups
         view.textDescription = kit.Text(panel, "Description", "", 32, UiKit.Top, new Vector2(0, -350), new Vector2(520, 150));
         view.ButtonPlay = kit.Pill(panel, "ButtonPlay", UiKit.ButtonGreen, "Play", UiKit.Bottom, new Vector2(0, 50), new Vector2(340, 110), view.clickPlay);
         Close(kit, panel, actions);
+        PreLevelBoosters.Build(kit, popup, panel, view);
     }
 
     private static void BuildGift(UiKit kit, Node root)

@@ -84,9 +84,7 @@ public class InPlayLabelTests
         var record = InPlayFixture.Record(LIMIT.TIME, 40);
         var f = new InPlayFixture(record);
         var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active);
-        var settings = f.World.CreateNode("Settings", ui.MenuCanvas.Node);
-        settings.SetActive(false);
-        ui.Menu.Register();
+        var settings = ui.Menu.Settings!;
         f.State(GameState.Playing);
         f.Label("Limit");
         int before = record.limit;

@@ -1,3 +1,4 @@
+using Matchfall.Platform.Scene;
 using System.Numerics;
 using Matchfall.Flow;
 using Matchfall.Meta;
@@ -21,7 +22,7 @@ public class MenuReferenceTests
     }
 
     [Fact]
-    public void The_registry_finds_its_popups_by_name_all_hidden_and_leaves_absent_ones_empty()
+    public void The_registry_finds_its_popups_by_name_all_hidden()
     {
         var (_, ui, _) = Game();
         var menu = MenuReference.THIS!;
@@ -30,9 +31,9 @@ public class MenuReferenceTests
         Assert.All(new[] { menu.MenuComplete, menu.MenuFailed, menu.PreFailed }, p => Assert.False(MenuReference.IsShown(p)));
         Assert.NotNull(menu.TapToSkip);
         Assert.False(MenuReference.IsShown(menu.TapToSkip));
-        Assert.Null(menu.Settings);
-        Assert.False(MenuReference.IsShown(menu.Settings));
         Assert.Equal(39, MenuReference.FieldNames.Length);
+        Assert.NotNull(menu.Settings);
+        Assert.False(MenuReference.IsShown(menu.Settings));
     }
 
     [Fact]

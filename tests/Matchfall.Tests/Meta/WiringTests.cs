@@ -1,6 +1,7 @@
 using Matchfall.Flow;
 using Matchfall.Matching;
 using Matchfall.Meta;
+using Matchfall.Monetisation;
 using Matchfall.Model;
 using Matchfall.Platform.Audio;
 using Matchfall.Platform.UI;
@@ -88,7 +89,7 @@ public class WiringTests
         Assert.Equal((GameState.PreWinAnimations, 3), (game.Level.GameStatus, game.Level.stars));
     }
 
-    [Fact(Skip = "the \"Tap to skip\" button calls a stand-in; LevelManager.ClickTapToSkip is not wired to it yet")]
+    [Fact]
     public void Tapping_the_skip_ends_the_bonus_in_a_saved_win_at_once()
     {
         var game = GameScene.Play(1);
@@ -102,7 +103,7 @@ public class WiringTests
         Assert.Equal(3, game.World.Prefs.GetInt(LevelManager.StarsKey(1)));
     }
 
-    [Fact(Skip = "MusicBase does not subscribe to the level controller's map and level-start events yet")]
+    [Fact]
     public void A_level_in_play_plays_a_level_track()
     {
         var game = GameScene.Play(1);
@@ -112,7 +113,7 @@ public class WiringTests
         Assert.Contains(music.Clip?.Name, MusicBase.TrackNames.Skip(1));
     }
 
-    [Fact(Skip = "EventsListener is not placed in the game scene yet: OnWin and OnLose have no handler")]
+    [Fact]
     public void A_won_level_is_reported_to_the_analytics()
     {
         var game = GameScene.Play(1);
@@ -121,10 +122,10 @@ public class WiringTests
         MeetTheGoalAtTheLastMove(game);
         game.Host.StepUntil(() => game.Level.GameStatus == GameState.Win, BonusFrames, "the win after the bonus");
 
-        Assert.Equal(1, game.LogCount($"level_finish_state level 1 state {EventsListener.LevelStateWon}"));
+        AssertReported(game, EventsListener.LevelStateWon);
     }
 
-    [Fact(Skip = "EventsListener is not placed in the game scene yet: OnWin and OnLose have no handler")]
+    [Fact]
     public void A_lost_level_is_reported_to_the_analytics()
     {
         var game = GameScene.Play(1);
@@ -134,6 +135,13 @@ public class WiringTests
         game.Level.CheckWinLose();
         game.Host.StepUntil(() => game.Popups.MenuFailed!.ActiveInHierarchy, BonusFrames, "the fail popup");
 
-        Assert.Equal(1, game.LogCount($"level_finish_state level 1 state {EventsListener.LevelStateLost}"));
+        AssertReported(game, EventsListener.LevelStateLost);
+    }
+
+    // The report reaches the advertising wrapper's analytics once, with the level and its state.
+    private static void AssertReported(GameScene game, int state)
+    {
+        var report = Assert.Single(AnalyticsLog.Of(game.World).Events, e => e.Name == AdManager.FinishLevelEvent);
+        Assert.Equal((1, state), ((int)report["level_finished"]!, (int)report["level_state_value"]!));
     }
 }

@@ -56,7 +56,8 @@ public class MonetisationWiringTests
     [InlineData(true, false)] // bought: the profile offers it no more
     public void The_profile_offers_the_newcomer_pack_until_the_store_recorded_its_purchase(bool bought, bool offered)
     {
-        var g = MoneyGame.Start(setup: p =>
+        // On the map: the pre-level popup's Play closes the profile's pending offers, so a level started at once would.
+        var g = MoneyGame.Start(level: null, setup: p =>
         {
             p.SetInt(InitScript.FirstTimePlayKey, 1);
             p.SetString(InitScript.TimeSetupKey, PrefDates.FormatDateTime(MoneyGame.Now.AddDays(-2)));

@@ -25,9 +25,9 @@ public sealed class MoneyGame
     public IPrefs Prefs => World.Prefs;
 
     /// <summary>Starts the game; <paramref name="setup"/> writes saved values before anything reads them.</summary>
-    public static MoneyGame Start(SimulationSettings? settings = null, Action<IPrefs>? setup = null, StoreCatalogue? catalogue = null, bool connect = true)
+    public static MoneyGame Start(SimulationSettings? settings = null, Action<IPrefs>? setup = null, StoreCatalogue? catalogue = null, bool connect = true, int? level = 1)
     {
-        var game = GameScene.Open(level: 1);
+        var game = GameScene.Open(level: level);
         var world = game.World;
         world.App.LocalNow = () => Now;
         SimulationSettings.Provide(world, settings ?? new SimulationSettings());

@@ -41,6 +41,7 @@ public sealed class World
         Prefs = options.Prefs ?? new MemoryPrefs();
         Resources = new ResourceLibrary(this, options.AssetRoot);
         Random = new SharedRandom(options.Seed);
+        Seed = options.Seed;
         App = new AppServices(this);
         Screen = new ScreenInfo();
         Renderers = new RendererRegistry();
@@ -65,6 +66,9 @@ public sealed class World
     public IPrefs Prefs { get; }
     public ResourceLibrary Resources { get; }
     public SharedRandom Random { get; }
+
+    /// <summary>The seed <see cref="Random"/> started from, for streams of their own that must not shift it.</summary>
+    public int Seed { get; }
     public AppServices App { get; }
     public ScreenInfo Screen { get; }
 

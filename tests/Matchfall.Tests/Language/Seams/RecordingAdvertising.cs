@@ -18,7 +18,14 @@ public sealed class RecordingAdvertising : IAdvertising
     public bool haveMemberCard => MemberCard;
     public bool haveRemovedAds30day => NoAds;
     public bool showSalePackButton { get; set; } = true;
-    public void showRewardVideo(Action<ResultAds>? callback) => Calls.Add("video");
+    /// <summary>The callbacks handed to <see cref="showRewardVideo"/>, in order: a test plays the results through them.</summary>
+    public List<Action<ResultAds>?> VideoCallbacks { get; } = new();
+
+    public void showRewardVideo(Action<ResultAds>? callback)
+    {
+        Calls.Add("video");
+        VideoCallbacks.Add(callback);
+    }
     public void ShowInterstitialOpenGame() => Calls.Add("interstitial open");
     public void ShowInterstitialWinGame(Action? closed) => Calls.Add("interstitial win");
 

@@ -18,12 +18,12 @@ public sealed class SubsystemFakes
         Map = new RecordingLevelMap { Calls = Journal };
         Advertising = new RecordingAdvertising { Calls = Journal };
         Rewards = new RecordingLevelRewards { Calls = Journal };
-        Subsystems.LevelRewards = Rewards;
         Subsystems.Tutorials = Tutorials;
         Subsystems.Boosters = Boosters;
         Subsystems.LevelMap = Map;
         Subsystems.Advertising = Advertising;
         Popups = RecordingPopups.Install(world, Journal);
+        Subsystems.LevelRewards = Rewards; // after the registry, which answers this seam for its reward popup
     }
 
     public List<string> Journal { get; }
