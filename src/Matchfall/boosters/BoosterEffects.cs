@@ -415,12 +415,12 @@ public sealed class BoosterEffects : Component, IBoosters
     public void SetPreBoostsOneTime()
     {
         if (Level is not { } lm || lm.BoardInPlay is not { } board) return;
-        var ticked = PreLevelOrder.Where(p => PreLevelBoosters.IsTicked(lm, p.Booster)).ToList();
+        var ticked = PreLevelOrder.Where(p => PreLevelChoice.IsTicked(lm, p.Booster)).ToList();
         if (ticked.Count == 0) return;
         var pieces = board.GetRandomItemsExceptPlastic(ticked.Count);
         for (int i = 0; i < ticked.Count; i++)
         {
-            PreLevelBoosters.Tick(lm, ticked[i].Booster, false);
+            PreLevelChoice.Tick(lm, ticked[i].Booster, false);
             if (i < pieces.Count) lm.StartRoutine(effectMoveToItem(pieces[i], ticked[i].Kind));
         }
     }

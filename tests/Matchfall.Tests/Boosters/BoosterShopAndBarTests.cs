@@ -134,7 +134,7 @@ public sealed class BoosterShopAndBarTests
     {
         var b = BoosterGame.Play();
         var lm = b.Level;
-        foreach (var kind in PreLevelBoosters.Kinds) PreLevelBoosters.Tick(lm, kind, true);
+        foreach (var kind in PreLevelChoice.Kinds) PreLevelChoice.Tick(lm, kind, true);
         lm.GameStatus = GameState.Tutorial; // the trails wait for play
         int before = b.Count(ItemsTypes.PACKAGE) + b.Count(ItemsTypes.MULTICOLOR) + b.Count(ItemsTypes.HORIZONTAL_STRIPED) + b.Count(ItemsTypes.VERTICAL_STRIPED);
 
@@ -146,8 +146,8 @@ public sealed class BoosterShopAndBarTests
         lm.GameStatus = GameState.Playing;
         b.Game.Host.Step(120);
         Assert.Equal((1, 1, 1, 1), (b.Count(ItemsTypes.PACKAGE), b.Count(ItemsTypes.MULTICOLOR), b.Count(ItemsTypes.HORIZONTAL_STRIPED), b.Count(ItemsTypes.VERTICAL_STRIPED)));
-        Assert.All(PreLevelBoosters.Kinds, k => Assert.False(PreLevelBoosters.IsTicked(lm, k)));
-        Assert.All(PreLevelBoosters.Kinds, k => Assert.Equal(BoosterGame.Stock, b.StockOf(k))); // the popup spent them, not the level
+        Assert.All(PreLevelChoice.Kinds, k => Assert.False(PreLevelChoice.IsTicked(lm, k)));
+        Assert.All(PreLevelChoice.Kinds, k => Assert.Equal(BoosterGame.Stock, b.StockOf(k))); // the popup spent them, not the level
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Matchfall.Boosters;
 /// The boosters ticked before a level, as the pre-level popup sets them: the level controller's four flags, named
 /// here by booster kind. They are applied once when the level's boards are ready.
 /// </summary>
-public static class PreLevelBoosters
+public static class PreLevelChoice
 {
     /// <summary>The kinds a player can tick before a level.</summary>
     public static readonly BoostType[] Kinds = { BoostType.Packages, BoostType.MulticolorCandy, BoostType.Stripes2, BoostType.Stripes1 };
