@@ -70,6 +70,7 @@ public static class SpriteArt
         (BoardEffectArt.Names, BoardEffectArt.Paint),
         (PopupArt.Names, PopupArt.Paint),
         (MoneyArt.Names, MoneyArt.Paint),
+        (RewardArt.Names, RewardArt.Paint),
         (BoosterArt.Names, BoosterArt.Paint),
     };
 

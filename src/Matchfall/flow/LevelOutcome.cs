@@ -238,7 +238,7 @@ public sealed class LevelOutcome
         checkLevelHasReward();
     }
 
-    /// <summary>The level's reward, once: the reward popup with its coins. Its flag and the coins are saved together.</summary>
+    /// <summary>The level's reward, once: the reward popup with its coins, which it grants on its claim.</summary>
     public void checkLevelHasReward()
     {
         var prefs = World.Prefs;
@@ -246,10 +246,16 @@ public sealed class LevelOutcome
         int coins = RewardCoins(_level.currentLevel);
         if (coins <= 0) return;
         IPopups.Show(Subsystems.Popups?.AdsBonusReward, true);
-        Subsystems.LevelRewards?.setValueCoinReward(coins);
         prefs.SetInt(RewardKey(_level.currentLevel), 1);
-        Subsystems.Profile?.AddGems(coins);
         prefs.Save();
+        // The popup grants the coins with its gift; a scene without it grants them here, so none are lost.
+        if (Subsystems.LevelRewards is { } popup) popup.setValueCoinReward(coins);
+        else
+        {
+            World.Log.Warning($"level {_level.currentLevel}: no reward popup in this scene; its {coins} coins are added at once");
+            Subsystems.Profile?.AddGems(coins);
+            prefs.Save();
+        }
     }
 
     /// <summary>Best stars, best score and progress; stored values are never lowered.</summary>

@@ -10,7 +10,7 @@ namespace Matchfall.Meta;
 /// The registry of the popups of "game": one component on the root of the popup canvas, whose children are the
 /// popups. Each field is the child of the same name (found at wake, shown or not), or null when the scene has none.
 /// </summary>
-public sealed class MenuReference : Component, IPopups, ILevelRewards
+public sealed class MenuReference : Component, IPopups
 {
     /// <summary>Height of the popup design: the constant-pixel canvas maps it onto the screen height.</summary>
     public const float DesignHeight = 2848f;
@@ -83,7 +83,6 @@ public sealed class MenuReference : Component, IPopups, ILevelRewards
     {
         s_this[World] = this;
         Subsystems.Popups = this;
-        Subsystems.LevelRewards = this;
         Register();
     }
 
@@ -91,14 +90,6 @@ public sealed class MenuReference : Component, IPopups, ILevelRewards
     {
         if (s_this[World] == this) s_this[World] = null;
         if (Subsystems.Popups == this) Subsystems.Popups = null;
-        if (Subsystems.LevelRewards == this) Subsystems.LevelRewards = null;
-    }
-
-    /// <summary>The reward popup's coins, handed on to the popup (authored hidden, so it cannot answer for itself).</summary>
-    public void setValueCoinReward(int coins)
-    {
-        if (AdsBonusReward?.GetComponent<AdsBonusReward>() is { } popup) popup.setValueCoinReward(coins);
-        else World.Log.Error("the level reward popup \"AdsBonusReward\" is missing; its coins are not shown");
     }
 
     // The popups the level flow reaches, as the registry holds them.

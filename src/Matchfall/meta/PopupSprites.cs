@@ -10,8 +10,7 @@ public static class PopupSprites
     public const string IconMusic = SpriteNames.IconMusic;
     public const string IconPlus = SpriteNames.IconPlus;
     public const string IconSettings = "icon_settings";
-    public const string Trophy = "trophy";
 
     /// <summary>The names drawn for the popups alone, for the art module.</summary>
-    public static IEnumerable<string> All() => new[] { IconSettings, Trophy };
+    public static IEnumerable<string> All() => new[] { IconSettings };
 }

@@ -38,7 +38,6 @@ public static class PopupsBuilder
         BuildSettings(kit, root);
         BuildQuit(kit, root);
         BuildRate(kit, root);
-        BuildReward(kit, root);
         // The holder of the tutorials' overlays stays shown and takes no pointer; the tutorial manager fills it.
         kit.Fill(root, "Tutorials");
         // The map's bottom strip, hidden until an offer uses it.
@@ -147,18 +146,6 @@ public static class PopupsBuilder
             popup.SetActive(false);
         }));
         kit.Pill(panel, "BtnLater", UiKit.ButtonOrange, "Later", UiKit.Bottom, new Vector2(130, 44), new Vector2(220, 90), Click(() => popup.SetActive(false)));
-    }
-
-    private static void BuildReward(UiKit kit, Node root)
-    {
-        var (popup, panel) = kit.Popup(root, "AdsBonusReward", new Vector2(560, 560));
-        popup.SetActive(false);
-        var reward = popup.AddComponent<AdsBonusReward>();
-        kit.Text(panel, "Title", "Level reward!", 46, UiKit.Top, new Vector2(0, -40), new Vector2(520, 64));
-        kit.Image(panel, "Trophy", PopupSprites.Trophy, UiKit.Top, new Vector2(0, -120), new Vector2(150, 150));
-        kit.Image(panel, "Coin", UiKit.Coin, UiKit.Top, new Vector2(-70, -300), new Vector2(80, 80));
-        reward.textCoin = kit.Text(panel, "TextCoin", "0", 64, UiKit.Top, new Vector2(40, -296), new Vector2(200, 90), UiKit.Orange, outline: true);
-        kit.Pill(panel, "BtnClaim", UiKit.ButtonGreen, "Claim", UiKit.Bottom, new Vector2(0, 40), new Vector2(280, 96), reward.clickClaim);
     }
 
     private static void Message(UiKit kit, Node root, string name, string title, string text)

@@ -22,6 +22,9 @@ public sealed class ShellSettings
 
     public MapKind LevelMap { get; set; } = MapKind.Drag;
 
+    /// <summary>The time server's host name (optionally with ":port"); none by default, so no request is ever made.</summary>
+    public string? TimeServerHost { get; set; }
+
     /// <summary>The settings of <paramref name="world"/>, read once (the resource cache keeps them).</summary>
     public static ShellSettings Get(World world)
     {

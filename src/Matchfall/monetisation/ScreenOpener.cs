@@ -16,7 +16,12 @@ public sealed class ScreenOpener : Component
     /// <summary>Seconds of play before the screen opens, so the board has settled behind it.</summary>
     public const float AfterPlaySeconds = 1f;
 
-    public static readonly string[] Screens = { "GemsShop", "GemsShop.items", "MyItems", "purchase", "video", "BigSupportPack" };
+    public static readonly string[] Screens =
+    {
+        "GemsShop", "GemsShop.items", "MyItems", "purchase", "video", "BigSupportPack",
+        "OnlineReward", "DailyVideo", "Daily", "NewbiesGiftPack", "Se7enDayPack", "Plus3MoveAdsSupport",
+        "AdsBonusReward", "AdsBonusReward.claim", "BonusSpin", "BonusSpin.spin",
+    };
 
     public string Screen = "";
 
@@ -76,6 +81,9 @@ public sealed class ScreenOpener : Component
                 break;
             case "video":
                 AdManager.Instance?.showRewardVideo(_ => { });
+                break;
+            default:
+                Rewards.RewardScreens.Open(World, Screen);
                 break;
         }
         World.Log.Info($"open: {Screen}");

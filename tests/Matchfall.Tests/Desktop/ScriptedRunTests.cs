@@ -19,6 +19,8 @@ public class ScriptedRunTests
     private static HeadlessHost Start(GameOptions options)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
+        // The reward calendars log the local time; both runs see the same day and hour.
+        host.World.App.LocalNow = () => new DateTime(2026, 12, 26, 12, 0, 0);
         GameScenes.Register(host.World, options);
         host.World.Scenes.LoadNow(SceneNames.Splash);
         return host;

@@ -1,3 +1,4 @@
+using Matchfall.Flow.Seams;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
@@ -108,10 +109,14 @@ public sealed class EndLevelTests
     public void The_reward_table_holds_seventy_five_levels() =>
         Assert.Equal(75, Enumerable.Range(1, 1000).Count(l => LevelManager.RewardCoins(l) > 0));
 
-    [Fact]
-    public void A_reward_is_granted_once_with_its_flag_and_coins_saved_together()
+    // The popup grants the coins on its claim; a scene without one grants them at once, so none are lost.
+    [Theory]
+    [InlineData(true, 7)]
+    [InlineData(false, 207)]
+    public void A_reward_goes_once_to_its_popup_or_straight_to_the_balance_without_one(bool popup, int gems)
     {
         var scene = Scene();
+        if (!popup) Subsystems.LevelRewards = null;
         scene.Controller.currentLevel = 18;
         scene.World.Prefs.SetInt(InitScript.GemsKey, 7);
 
@@ -119,8 +124,8 @@ public sealed class EndLevelTests
         scene.Controller.checkLevelHasReward();
 
         Assert.Equal(1, scene.World.Prefs.GetInt("reward18"));
-        Assert.Equal(207, scene.World.Prefs.GetInt(InitScript.GemsKey));
-        Assert.Single(scene.Journal, j => j == "reward 200");
+        Assert.Equal(gems, scene.World.Prefs.GetInt(InitScript.GemsKey));
+        Assert.Equal(popup ? 1 : 0, scene.Journal.Count(j => j == "reward 200"));
     }
 
     [Theory]

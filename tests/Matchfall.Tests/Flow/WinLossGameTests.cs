@@ -56,9 +56,20 @@ public sealed class WinLossGameTests
         var prefs = host.World.Prefs;
         Assert.Equal(1, prefs.GetInt("Level.005.StarsCount"));
         Assert.Equal(6, prefs.GetInt(LevelManager.LevelPassKey));
-        Assert.Equal((1, Matchfall.Meta.ShellSettings.DefaultFirstGems + 50), (prefs.GetInt("reward5"), prefs.GetInt(Matchfall.Meta.InitScript.GemsKey)));
+        Assert.Equal(1, prefs.GetInt("reward5"));
         Assert.True(MenuReference.THIS!.MenuComplete!.ActiveInHierarchy);
         Assert.True(CrosssceneData.win);
+
+        // The bonus wheel holds the level's coins until its claim, which gives them with level 5's fixed gift.
+        var wheel = MenuReference.THIS.AdsBonusReward!.GetComponent<Matchfall.Monetisation.Rewards.AdsBonusReward>()!;
+        Assert.True(wheel.Node.ActiveInHierarchy);
+        Assert.Equal(50, wheel.coinReward);
+        Assert.Equal(Matchfall.Meta.ShellSettings.DefaultFirstGems, prefs.GetInt(Matchfall.Meta.InitScript.GemsKey));
+        wheel.clickClaim();
+        host.StepUntil(() => !wheel.Node.ActiveInHierarchy, maxFrames: 1200, "the bonus wheel to grant and hide");
+        Assert.Equal(Matchfall.Meta.ShellSettings.DefaultFirstGems + 50, prefs.GetInt(Matchfall.Meta.InitScript.GemsKey));
+        Assert.Equal(3, BoostStock.Get(prefs, BoostType.Bomb));
+        Assert.True(wheel.popupReward!.ActiveInHierarchy);
     }
 
     [Fact]

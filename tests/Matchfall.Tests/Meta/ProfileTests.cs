@@ -1,3 +1,4 @@
+using Matchfall.Monetisation.Rewards;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
@@ -21,6 +22,8 @@ public class ProfileTests
         return MapScene.Open(4, prefs: w =>
         {
             w.App.LocalNow = () => now;
+            // An installed game: its install day is recorded, so the given "timesetup" stands.
+            w.Prefs.SetInt(RewardKeys.FirstTimeSetup, 1);
             prefs(w);
             w.Scenes.SceneLoaded += scene =>
             {

@@ -64,7 +64,8 @@ public class MonetisationWiringTests
             if (bought) p.SetInt(Purchaser.NewbiesGiftPackKey, 1);
         });
         g.Wait(InitScript.OfferDelaySeconds + 0.5f);
-        // The pack's popup is not built yet; opening the offer by itself clears the wrapper's sale-pack button.
+        // Opening the offer clears the wrapper's sale-pack button.
+        Assert.Equal(offered, MoneyGame.Shown(g.Popups.NewbiesGiftPack));
         Assert.Equal(!offered, g.Ads.showSalePackButton);
     }
 

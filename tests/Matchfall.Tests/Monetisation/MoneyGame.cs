@@ -1,3 +1,4 @@
+using Matchfall.Monetisation.Rewards;
 using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Monetisation;
@@ -24,16 +25,21 @@ public sealed class MoneyGame
     public World World => Game.World;
     public IPrefs Prefs => World.Prefs;
 
-    /// <summary>Starts the game; <paramref name="setup"/> writes saved values before anything reads them.</summary>
-    public static MoneyGame Start(SimulationSettings? settings = null, Action<IPrefs>? setup = null, StoreCatalogue? catalogue = null, bool connect = true, int? level = 1)
+    /// <summary>
+    /// Starts the game on <paramref name="level"/> (null: the map); <paramref name="setup"/> writes saved values
+    /// before anything reads them, and <paramref name="clock"/>, when given, is the local time from the start on
+    /// (else <see cref="Now"/>).
+    /// </summary>
+    public static MoneyGame Start(SimulationSettings? settings = null, Action<IPrefs>? setup = null, StoreCatalogue? catalogue = null, bool connect = true, int? level = 1, Func<DateTime>? clock = null)
     {
         var game = GameScene.Open(level: level);
         var world = game.World;
-        world.App.LocalNow = () => Now;
+        world.App.LocalNow = clock ?? (() => Now);
         SimulationSettings.Provide(world, settings ?? new SimulationSettings());
         if (catalogue is not null) SimulatedStore.Of(world).UseCatalogue(catalogue);
         // A returning player: the profile's first-launch coins stay out of the sums.
         world.Prefs.SetInt(InitScript.LauchedKey, 1);
+        world.Prefs.SetInt(RewardKeys.FirstTimeSetup, 1);
         setup?.Invoke(world.Prefs);
         var money = new MoneyGame(game);
         game.Host.StepUntil(() => AdManager.Instance is not null && Purchaser.instance is not null, GameScene.StartFrames, "the wrappers to start");

@@ -42,6 +42,6 @@ public static class Subsystems
     /// <summary>The advertising wrapper and its analytics (<c>AdManager</c>); null in a world that has none.</summary>
     public static IAdvertising? Advertising { get => s_advertising.Value; set => s_advertising.Value = value; }
 
-    /// <summary>The popup of a level's one-time reward (<c>AdsBonusReward</c>), or null in a scene without it.</summary>
+    /// <summary>The popup of a level's one-time reward (<c>AdsBonusReward</c>); null in a scene without it.</summary>
     public static ILevelRewards? LevelRewards { get => s_levelRewards.Value; set => s_levelRewards.Value = value; }
 }

@@ -23,7 +23,7 @@ public sealed class SubsystemFakes
         Subsystems.LevelMap = Map;
         Subsystems.Advertising = Advertising;
         Popups = RecordingPopups.Install(world, Journal);
-        Subsystems.LevelRewards = Rewards; // after the registry, which answers this seam for its reward popup
+        Subsystems.LevelRewards = Rewards; // after the scene is built, whose reward wheel answers this seam
     }
 
     public List<string> Journal { get; }
