@@ -72,6 +72,7 @@ public static class SpriteArt
         (MoneyArt.Names, MoneyArt.Paint),
         (TutorialArt.Names, TutorialArt.Paint),
         (RewardArt.Names, RewardArt.Paint),
+        (BoosterArt.Names, BoosterArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>

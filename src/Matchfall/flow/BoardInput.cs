@@ -134,13 +134,13 @@ public sealed class BoardInput
     {
         var tutorials = Subsystems.Tutorials;
         var boost = ActivatedBoost.type;
-        if (boost == BoostType.Bomb && HammerCanHit(piece))
+        if (boost == BoostType.Bomb && HammerCanHit(piece) && Subsystems.Boosters is { } boosters)
         {
             bool tutorial = _level.currentLevel == HammerTutorialLevel && (tutorials?.BoosterTutorialShown == true);
             if (tutorial && !ReferenceEquals(piece, tutorials?.itemSelected)) return;
             World.Audio.Effects?.PlayOneShot(Clips.BoostColorReplace);
             _level.dragBlocked = true;
-            Subsystems.Boosters.HammerHit(piece.square, mirrored: true, sortingOrder: null);
+            boosters.HammerHit(piece.square, mirrored: true, sortingOrder: null);
             ActivatedBoost = null;
             if (tutorial) tutorials?.disableHandTut();
             return;
@@ -149,7 +149,7 @@ public sealed class BoardInput
         {
             if (!IsPlainFree(piece) || piece.color >= (LevelData.THIS ?? _level.levelData)?.colorLimit) return;
             if (_level.currentLevel == WandTutorialLevel && (tutorials?.BoosterTutorialShown == true) && !ReferenceEquals(piece, tutorials?.itemSelected)) return;
-            Subsystems.Boosters.SelectItem(piece);
+            Subsystems.Boosters?.SelectItem(piece);
             return;
         }
         if (boost == BoostType.Thanos)
@@ -178,13 +178,13 @@ public sealed class BoardInput
     private bool TapOnCell()
     {
         // The hit's release clears the input lock, so it must never fire in the middle of a turn.
-        if (ActivatedBoost.type != BoostType.Bomb || _level.dragBlocked) return false;
+        if (ActivatedBoost.type != BoostType.Bomb || _level.dragBlocked || Subsystems.Boosters is not { } boosters) return false;
         if (World.Physics.OverlapPoint(PointerWorld(), LayerFilter.Any) is not { } hit) return false;
         if (!hit.Node.Name.Contains(SquareNamePart, StringComparison.Ordinal)) return false;
         var cell = hit.Node.GetComponent<Square>() ?? hit.Node.GetComponentInParent<Square>();
         if (cell is null || cell.type is SquareTypes.CannonBlock or SquareTypes.CatapultBlock or SquareTypes.SupportBlock) return false;
         World.Audio.Effects?.PlayOneShot(Clips.BoostColorReplace);
-        Subsystems.Boosters.HammerHit(cell, mirrored: false, sortingOrder: EmptyCellHitSortingOrder);
+        boosters.HammerHit(cell, mirrored: false, sortingOrder: EmptyCellHitSortingOrder);
         ActivatedBoost = null;
         return true;
     }
@@ -250,6 +250,13 @@ public sealed class BoardInput
         foreach (var b in InGameBoosts)
             if (b is not Component c || c.Exists())
                 if (b.type != type) b.LockBoost();
+    }
+
+    /// <summary>Ends hand mode: the first piece loses its electric effect.</summary>
+    public void stopThanosMode()
+    {
+        isThanosMode = false;
+        (lastTouchedItem as Item)?.DestroyElectricEffectRepeat();
     }
 
     public void UnLockBoosts()

@@ -282,7 +282,7 @@ public sealed class LevelLoading
             lastBoard = board.GetPosition();
         }
         _level.Node.Position = new Vector3(lastBoard.X + CameraBesideBoardX, lastBoard.Y, CameraZ);
-        Subsystems.Boosters.SetPreBoostsOneTime();
+        Subsystems.Boosters?.SetPreBoostsOneTime();
     }
 
     /// <summary>

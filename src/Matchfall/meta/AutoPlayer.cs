@@ -61,6 +61,9 @@ public sealed class AutoPlayer : Component
 
     public void Seed(int seed) => _random = new Random(seed);
 
+    /// <summary>The bot's use of the booster bar, or null (the default) for a bot that only swaps and taps.</summary>
+    public BotBoosters? Boosters { get; set; }
+
     protected internal override void OnUpdate()
     {
         if (_gesture != Gesture.None)
@@ -76,6 +79,12 @@ public sealed class AutoPlayer : Component
         }
         if (lm.GameStatus != GameState.Playing) return;
         double now = World.Clock.Time;
+        if (Boosters is { Running: true } using_)
+        {
+            using_.Step(lm);
+            _lastPress = now;
+            return;
+        }
         if (!IsStill(lm))
         {
             _stillSince = double.NaN;
@@ -84,6 +93,12 @@ public sealed class AutoPlayer : Component
         if (double.IsNaN(_stillSince)) _stillSince = now;
         if (_awaitingTurn) Judge(lm);
         if (now - _stillSince < ThinkSeconds || now - _lastPress <= lm.Input.doubleClickTime + PressMarginSeconds) return;
+
+        if (Boosters is { } boosters && boosters.TryStart(lm))
+        {
+            _stillSince = double.NaN;
+            return;
+        }
 
         FindMoves(lm.field, _refused, _moves);
         if (_moves.Count == 0)
@@ -102,15 +117,15 @@ public sealed class AutoPlayer : Component
     /// </summary>
     private void PlayTutorialStep(LevelManager lm)
     {
-        if (!Boosters.TutorialManager.TutorialShown || !IsStill(lm)) return;
+        if (!Matchfall.Boosters.TutorialManager.TutorialShown || !IsStill(lm)) return;
         double now = World.Clock.Time;
         if (double.IsNaN(_stillSince)) _stillSince = now;
         if (now - _stillSince < ThinkSeconds || now - _lastPress <= lm.Input.doubleClickTime + PressMarginSeconds) return;
-        if (Boosters.TutorialManager.lockSwitchItem)
+        if (Matchfall.Boosters.TutorialManager.lockSwitchItem)
         {
             if (lm.LockTutorial) return; // the swap's lock on double taps runs out first
             _stillSince = double.NaN;
-            if (Boosters.TutorialManager.instance?.itemSelected is { square: { } at } taught) Begin(lm, new BotMove(taught, at, null));
+            if (Matchfall.Boosters.TutorialManager.instance?.itemSelected is { square: { } at } taught) Begin(lm, new BotMove(taught, at, null));
             return;
         }
         _stillSince = double.NaN;

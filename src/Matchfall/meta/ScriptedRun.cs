@@ -63,6 +63,7 @@ public sealed class ScriptedRun : Component
         if (Controller() is not { GameStatus: GameState.Playing or GameState.Tutorial } lm) return;
         _bot = World.CreateNode("AutoPlayer").AddComponent<AutoPlayer>();
         _bot.Seed(seed);
+        if (Options.AutoplayBoosters) _bot.Boosters = new BotBoosters(seed);
         World.Log.Info($"autoplay: level {lm.currentLevel}, seed {seed}, from frame {frame}");
     }
 

@@ -40,6 +40,8 @@ public class ScreenFittingTests
         var cam = game.World.MainCamera!;
         var top = OrientationGameCameraHandle.PanelScreenRect(fitting.topPanel, cam, game.World.Screen);
         float panelBottom = top.Y + top.Height; // pixels from the top
+        var bar = OrientationGameCameraHandle.PanelScreenRect(fitting.bottomPanel, cam, game.World.Screen);
+        float barTop = fitting.bottomPanel is null ? height : bar.Y; // the booster bar closes the free area below
         Assert.InRange(panelBottom, 50f, height * 0.4f);
 
         foreach (var board in game.Level.fieldBoards)
@@ -56,8 +58,8 @@ public class ScreenFittingTests
             var bottomRight = ToScreen(new Vector2(right, lower));
 
             Assert.True(topLeft.X >= 0f && bottomRight.X <= width, $"level {level}: the board spans x {topLeft.X:F0} to {bottomRight.X:F0} of {width}");
-            Assert.True(topLeft.Y >= panelBottom && bottomRight.Y <= height, $"level {level}: the board spans y {topLeft.Y:F0} to {bottomRight.Y:F0}, the panel ends at {panelBottom:F0}");
-            float middle = (topLeft.Y + bottomRight.Y) / 2f, freeMiddle = (panelBottom + height) / 2f;
+            Assert.True(topLeft.Y >= panelBottom && bottomRight.Y <= barTop, $"level {level}: the board spans y {topLeft.Y:F0} to {bottomRight.Y:F0}, the free area {panelBottom:F0} to {barTop:F0}");
+            float middle = (topLeft.Y + bottomRight.Y) / 2f, freeMiddle = (panelBottom + barTop) / 2f;
             Assert.True(MathF.Abs(middle - freeMiddle) < 0.05f * height, $"level {level}: the board's middle at y {middle:F0}, the free area's at {freeMiddle:F0}");
             Assert.True(MathF.Abs((topLeft.X + bottomRight.X) / 2f - width / 2f) < 0.05f * width, $"level {level}: the board is off-centre across");
         }

@@ -30,21 +30,23 @@ public class SoakTests
     {
         foreach (int level in Enumerable.Range(1, HandMadeLevelCount()))
         {
-            yield return new object[] { level, 3, false };
-            yield return new object[] { level, 17, true };
-            yield return new object[] { level, 29, false };
+            yield return new object[] { level, 3, false, false };
+            yield return new object[] { level, 17, true, false };
+            yield return new object[] { level, 29, false, false };
+            yield return new object[] { level, 41, false, true }; // the bot also uses the booster bar
         }
     }
 
     [Theory]
     [MemberData(nameof(LevelsSeedsAndPace))]
-    public void The_bot_plays_every_level_to_its_end_and_again(int level, int seed, bool idles)
+    public void The_bot_plays_every_level_to_its_end_and_again(int level, int seed, bool idles, bool boosters)
     {
         var game = new BotGame(level, seed);
         Assert.True(game.Started, $"level {level} never reached play");
         for (int round = 1; round <= Rounds; round++)
         {
             if (round > 1) Assert.True(game.Replay(), $"level {level} seed {seed}: the replay never reached play");
+            if (boosters) game.Bot.Boosters = new BotBoosters(seed + round);
             Play(game, idles);
         }
         Assert.DoesNotContain(game.Host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
