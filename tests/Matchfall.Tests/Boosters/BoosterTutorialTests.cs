@@ -10,7 +10,8 @@ namespace Matchfall.Tests.Boosters;
 
 /// <summary>
 /// The booster tutorials of levels 6, 10, 15 and 19 on their authored levels in the real game scene, with a bar of
-/// booster buttons in the order they expect (hammer 4, hat 5, hand 6, wand 7) put in before play starts.
+/// booster buttons in the order they expect (hammer 4, hat 5, hand 6, wand 7) put in before play starts, in place
+/// of the scene's own bar.
 /// </summary>
 public class BoosterTutorialTests
 {
@@ -26,6 +27,8 @@ public class BoosterTutorialTests
         var game = GameScene.Open(level, tutorials: true);
         game.Host.StepUntil(() => game.Controller is { GameStatus: GameState.WaitForPopup or GameState.PrepareGame }, GameScene.StartFrames, "the level to load");
         var bar = new List<BoostIcon>();
+        // The scene's own bar is set aside: these tests place the buttons where they can check them (or none).
+        game.Level.InGameBoosts.Clear();
         if (withBar)
             foreach (var type in BarOrder)
             {
