@@ -12,16 +12,33 @@ public class ScreenFittingTests
     public static TheoryData<int, int, int> LevelsAndScreens()
     {
         var data = new TheoryData<int, int, int>();
-        // Every level of the set as it is now, so levels added later are fitted too.
-        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json"));
-        int count = LevelLibrary.FromJson(json, new Matchfall.Platform.Services.Log { WriteToConsole = false }).Count;
-        foreach (int level in Enumerable.Range(1, count))
+        foreach (int level in LevelsWithTheirOwnFootprint())
         {
             data.Add(level, 720, 1280);
             data.Add(level, 590, 1280); // a long display
         }
         return data;
     }
+
+    // Every hand-made level, and of the generated ones the first of each board footprint: the fitting reads only
+    // where a board's cells are, so a generated level with the footprint of an earlier one adds nothing but time.
+    private static IEnumerable<int> LevelsWithTheirOwnFootprint()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json");
+        var levels = LevelLibrary.FromJson(File.ReadAllText(path), new Matchfall.Platform.Services.Log { WriteToConsole = false }).Asset.levels;
+        int firstGenerated = Matchfall.Levels.LevelAssetFile.Read(path).FirstGenerated ?? int.MaxValue;
+        var seen = new HashSet<string>();
+        foreach (var level in levels)
+        {
+            if (level.levelNum < firstGenerated || seen.Add(Footprint(level))) yield return level.levelNum;
+        }
+    }
+
+    private static string Footprint(LevelData level) => string.Join(";", level.fields.Select(f =>
+    {
+        var cells = f.levelSquares.Select((s, i) => (s, i)).Where(x => x.s.block != SquareTypes.NONE).Select(x => (col: x.i % f.maxCols, row: x.i / f.maxCols)).ToList();
+        return cells.Count == 0 ? "empty" : $"{f.maxCols}x{f.maxRows}:{cells.Min(c => c.col)}-{cells.Max(c => c.col)},{cells.Min(c => c.row)}-{cells.Max(c => c.row)}";
+    }));
 
     // Each board of each level of the set, with the camera the fitter gives it: every cell whole on the screen with
     // a little room on both sides (for the entry arrows), below the top panel, and the board in the middle of the
