@@ -41,6 +41,7 @@ public static class GameSceneBuilder
         BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")),
             replay ?? (static () => NotBuilt.Report("level launcher (replay)")));
         var menu = menuCanvas.Node.AddComponent<MenuReference>();
+        if (menuCanvas.Node.Find(AnimationEventManager.MenuPlayName)?.GetComponent<UpdateBGMode>() is { } preLevel) preLevel.BoosterBar = boosterBar.Node;
         return new GameUi
         {
             LevelCanvas = canvas, Level = level, TopPanel = top, Limit = limit, ScoreBar = bar, Goals = goals,

@@ -82,7 +82,7 @@ public sealed class UpdateBGMode : Component
     /// <summary>Extra-mission icons; each one's child 1 is its count label.</summary>
     public Node? targetJelly, targetSupprise, targetEgg, targetBooster1, targetBooster2, targetBooster3, targetBooster4;
 
-    /// <summary>The in-level booster bar, whose buttons (all but its last child) relabel on Play; the scene's bar when unset.</summary>
+    /// <summary>The in-level booster bar, whose buttons (all but its last child) relabel on Play.</summary>
     public Node? BoosterBar;
 
     public Button? ButtonWatchAds;
@@ -248,7 +248,7 @@ public sealed class UpdateBGMode : Component
 
     private static void SetCount(Node icon, int child, int count)
     {
-        if (child < icon.ChildCount && icon.GetChild(child).GetComponentInChildren<Label>() is { } label)
+        if (child < icon.ChildCount && icon.GetChild(child).GetComponentInChildren<Label>(includeInactive: true) is { } label)
             label.Text = count.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -319,7 +319,7 @@ public sealed class UpdateBGMode : Component
 
     private static void SetNumber(Node slot, int stock)
     {
-        if (slot.Find("Number")?.GetComponentInChildren<Label>() is { } label) label.Text = stock.ToString(CultureInfo.InvariantCulture);
+        if (slot.Find("Number")?.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = stock.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Whether slot <paramref name="i"/> is shown and ticked.</summary>
@@ -481,7 +481,7 @@ public sealed class UpdateBGMode : Component
     // The in-level bar's buttons relabel their stocks; its last child is not a button.
     private void RefreshBoosterBar()
     {
-        if ((BoosterBar ?? RandomBoosterBar.instance?.Node) is not { } bar) return;
+        if (BoosterBar is not { } bar) return;
         for (int i = 0; i < bar.ChildCount - 1; i++) bar.GetChild(i).GetComponent<BoostIcon>()?.updateTextCountBoost();
     }
 }
