@@ -48,7 +48,7 @@ public sealed class UpdateBGMode : Component
     public static readonly Vector2 PlateSize = new(620, 1080);
 
     /// <summary>The super-hard plate is larger (its frame reaches past the content) and sits a little lower.</summary>
-    public static readonly Vector2 SuperHardPlateSize = new(700, 1140);
+    public static readonly Vector2 SuperHardPlateSize = new(680, 1140);
     public static readonly Vector2 SuperHardPlateAt = new(0, -10);
 
     /// <summary>The goal grid's spacing rule is written for a canvas twice the size of ours.</summary>
