@@ -70,7 +70,9 @@ public static class SpriteArt
         (BoardEffectArt.Names, BoardEffectArt.Paint),
         (PopupArt.Names, PopupArt.Paint),
         (MoneyArt.Names, MoneyArt.Paint),
+        (TutorialArt.Names, TutorialArt.Paint),
         (RewardArt.Names, RewardArt.Paint),
+        (BoosterArt.Names, BoosterArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>

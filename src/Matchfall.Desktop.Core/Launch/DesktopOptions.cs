@@ -22,6 +22,7 @@ public sealed record DesktopOptions
                                the run lasts; with --until, the most it may take (reaching them is a failure)
           --bench-frames N     run N frames, print frame-time percentiles and exit
           --autoplay [SEED]    let the bot play the level (seed default 1); the mouse is ignored meanwhile
+          --boosters           with --autoplay, the bot also uses the booster bar now and then
           --shots PREFIX       save PREFIX-0001.png, PREFIX-0002.png ... every --every frames
           --every N            frames between two --shots images (default 10)
           --until win|end|map  stop a few frames after the level is won (win) or over either way (end) and
@@ -57,6 +58,7 @@ public sealed record DesktopOptions
     public bool FramesGiven { get; init; }
     /// <summary>Seed of the bot, or null when the player plays.</summary>
     public int? AutoplaySeed { get; init; }
+    public bool AutoplayBoosters { get; init; }
     public string? ShotsPrefix { get; init; }
     public int ShotsEvery { get; init; } = 10;
     public RunGoal? Until { get; init; }
@@ -89,6 +91,7 @@ public sealed record DesktopOptions
         Level = Level,
         Map = Map,
         AutoplaySeed = AutoplaySeed,
+        AutoplayBoosters = AutoplayBoosters,
         Until = Until,
         UntilFrames = Until is not null && FramesGiven ? Frames : null,
         EndScreenshotPath = ScreenshotAtEnd ? ScreenshotPath : null,
@@ -154,6 +157,9 @@ public sealed record DesktopOptions
                     }
                     o = o with { AutoplaySeed = seed };
                     break;
+                case "--boosters":
+                    o = o with { AutoplayBoosters = true };
+                    break;
                 case "--shots":
                     if (!TakeText(args, ref i, a, out string? prefix, out error)) return null;
                     o = o with { ShotsPrefix = prefix };
@@ -204,6 +210,7 @@ public sealed record DesktopOptions
             : o.BenchFrames is not null && o.Until is not null ? "--until and --bench-frames cannot be combined"
             : o.Until is not null && o.Scene == "demo" ? "--until needs a level; the demo scene has none"
             : o.AutoplaySeed is not null && o.Scene == "demo" ? "--autoplay needs a level; the demo scene has none"
+            : o.AutoplayBoosters && o.AutoplaySeed is null ? "--boosters needs --autoplay"
             : null;
         return error is null ? o : null;
     }

@@ -74,7 +74,7 @@ public sealed class BoardInput
             if (isSwitching2Item || !input.PointerDown || _level.GameStatus is not (GameState.Playing or GameState.Tutorial)) return;
             if (ItemUnderPointer() is not { } second || second.HasBomb) return;
             if (!IsPlainFree(second) || lastTouchedItem is null || second.color == lastTouchedItem.color) return;
-            if (_level.currentLevel == HandTutorialLevel && tutorials.BoosterTutorialShown && !ReferenceEquals(second, tutorials.itemSelected)) return;
+            if (_level.currentLevel == HandTutorialLevel && (tutorials?.BoosterTutorialShown == true) && !ReferenceEquals(second, tutorials?.itemSelected)) return;
             World.Audio.Effects?.PlayOneShot(Clips.Click);
             _level.switch2Item(lastTouchedItem, second);
             return;
@@ -103,10 +103,10 @@ public sealed class BoardInput
         {
             if (piece is null) return TapOnCell();
             lastTouchedItem = piece;
-            if ((_level.tutorialTime && !piece.tutorialUsableItem) || tutorials.lockSwitchItem) return true;
+            if ((_level.tutorialTime && !piece.tutorialUsableItem) || (tutorials?.lockSwitchItem == true)) return true;
             if (_level.GameStatus == GameState.Tutorial)
             {
-                if (piece.square is { } cell && !_level.dragBlocked && tutorials.TutorialShown && cell.GetSubSquare().CanGoOut())
+                if (piece.square is { } cell && !_level.dragBlocked && (tutorials?.TutorialShown == true) && cell.GetSubSquare().CanGoOut())
                     piece.StartDrag(PointerWorld());
             }
             else if (_level.GameStatus == GameState.Playing && !_level.dragBlocked) TapInPlay(piece);
@@ -118,14 +118,14 @@ public sealed class BoardInput
         if (piece.square is { havePlastic: true }) return true;
         if (_level.GameStatus == GameState.Tutorial)
         {
-            if (_level.dragBlocked || _level.LockTutorial || !ReferenceEquals(piece, tutorials.itemSelected)
+            if (_level.dragBlocked || _level.LockTutorial || !ReferenceEquals(piece, tutorials?.itemSelected)
                 || piece.currentType is ItemsTypes.MULTICOLOR or ItemsTypes.NONE or ItemsTypes.INGREDIENT) return true;
             if (FiresOnDoubleTap(piece)) piece.ArmToFire();
-            tutorials.doubleClickBoosterTut();
+            tutorials?.doubleClickBoosterTut();
             return true;
         }
         if (_level.GameStatus == GameState.Playing && !_level.dragBlocked && ActivatedBoost.type is not (BoostType.StickWand or BoostType.Thanos)
-            && !tutorials.BoosterTutorialShown && FiresOnDoubleTap(piece))
+            && !(tutorials?.BoosterTutorialShown == true) && FiresOnDoubleTap(piece))
             piece.ArmToFire();
         return false;
     }
@@ -134,36 +134,36 @@ public sealed class BoardInput
     {
         var tutorials = Subsystems.Tutorials;
         var boost = ActivatedBoost.type;
-        if (boost == BoostType.Bomb && HammerCanHit(piece))
+        if (boost == BoostType.Bomb && HammerCanHit(piece) && Subsystems.Boosters is { } boosters)
         {
-            bool tutorial = _level.currentLevel == HammerTutorialLevel && tutorials.BoosterTutorialShown;
-            if (tutorial && !ReferenceEquals(piece, tutorials.itemSelected)) return;
+            bool tutorial = _level.currentLevel == HammerTutorialLevel && (tutorials?.BoosterTutorialShown == true);
+            if (tutorial && !ReferenceEquals(piece, tutorials?.itemSelected)) return;
             World.Audio.Effects?.PlayOneShot(Clips.BoostColorReplace);
             _level.dragBlocked = true;
-            Subsystems.Boosters.HammerHit(piece.square, mirrored: true, sortingOrder: null);
+            boosters.HammerHit(piece.square, mirrored: true, sortingOrder: null);
             ActivatedBoost = null;
-            if (tutorial) tutorials.disableHandTut();
+            if (tutorial) tutorials?.disableHandTut();
             return;
         }
         if (boost == BoostType.StickWand)
         {
             if (!IsPlainFree(piece) || piece.color >= (LevelData.THIS ?? _level.levelData)?.colorLimit) return;
-            if (_level.currentLevel == WandTutorialLevel && tutorials.BoosterTutorialShown && !ReferenceEquals(piece, tutorials.itemSelected)) return;
-            Subsystems.Boosters.SelectItem(piece);
+            if (_level.currentLevel == WandTutorialLevel && (tutorials?.BoosterTutorialShown == true) && !ReferenceEquals(piece, tutorials?.itemSelected)) return;
+            Subsystems.Boosters?.SelectItem(piece);
             return;
         }
         if (boost == BoostType.Thanos)
         {
-            if (_level.currentLevel == HandTutorialLevel && tutorials.BoosterTutorialShown)
+            if (_level.currentLevel == HandTutorialLevel && (tutorials?.BoosterTutorialShown == true))
             {
-                if (ReferenceEquals(piece, tutorials.itemSelected) && piece.currentType == ItemsTypes.NONE && !piece.HasBomb)
+                if (ReferenceEquals(piece, tutorials?.itemSelected) && piece.currentType == ItemsTypes.NONE && !piece.HasBomb)
                     BeginHandMode(piece);
-                tutorials.findSecondItemTut10();
+                tutorials?.findSecondItemTut10();
             }
             else if (IsPlainFree(piece)) BeginHandMode(piece);
             return;
         }
-        if (piece.square is { } cell && _level.levelData is { limit: > 0 } && cell.GetSubSquare().CanGoOut() && !tutorials.BoosterTutorialShown)
+        if (piece.square is { } cell && _level.levelData is { limit: > 0 } && cell.GetSubSquare().CanGoOut() && !(tutorials?.BoosterTutorialShown == true))
             piece.StartDrag(PointerWorld());
     }
 
@@ -178,13 +178,13 @@ public sealed class BoardInput
     private bool TapOnCell()
     {
         // The hit's release clears the input lock, so it must never fire in the middle of a turn.
-        if (ActivatedBoost.type != BoostType.Bomb || _level.dragBlocked) return false;
+        if (ActivatedBoost.type != BoostType.Bomb || _level.dragBlocked || Subsystems.Boosters is not { } boosters) return false;
         if (World.Physics.OverlapPoint(PointerWorld(), LayerFilter.Any) is not { } hit) return false;
         if (!hit.Node.Name.Contains(SquareNamePart, StringComparison.Ordinal)) return false;
         var cell = hit.Node.GetComponent<Square>() ?? hit.Node.GetComponentInParent<Square>();
         if (cell is null || cell.type is SquareTypes.CannonBlock or SquareTypes.CatapultBlock or SquareTypes.SupportBlock) return false;
         World.Audio.Effects?.PlayOneShot(Clips.BoostColorReplace);
-        Subsystems.Boosters.HammerHit(cell, mirrored: false, sortingOrder: EmptyCellHitSortingOrder);
+        boosters.HammerHit(cell, mirrored: false, sortingOrder: EmptyCellHitSortingOrder);
         ActivatedBoost = null;
         return true;
     }
@@ -250,6 +250,13 @@ public sealed class BoardInput
         foreach (var b in InGameBoosts)
             if (b is not Component c || c.Exists())
                 if (b.type != type) b.LockBoost();
+    }
+
+    /// <summary>Ends hand mode: the first piece loses its electric effect.</summary>
+    public void stopThanosMode()
+    {
+        isThanosMode = false;
+        (lastTouchedItem as Item)?.DestroyElectricEffectRepeat();
     }
 
     public void UnLockBoosts()

@@ -282,7 +282,7 @@ public sealed class LevelLoading
             lastBoard = board.GetPosition();
         }
         _level.Node.Position = new Vector3(lastBoard.X + CameraBesideBoardX, lastBoard.Y, CameraZ);
-        Subsystems.Boosters.SetPreBoostsOneTime();
+        Subsystems.Boosters?.SetPreBoostsOneTime();
     }
 
     /// <summary>
@@ -445,7 +445,7 @@ public sealed class LevelLoading
     public void GameStart()
     {
         var tutorials = Subsystems.Tutorials;
-        if (tutorials.isLevelTutorialAndNotPassed(_level.currentLevel))
+        if (tutorials is not null && tutorials.isLevelTutorialAndNotPassed(_level.currentLevel))
         {
             _level.gameStatus = GameState.Tutorial;
             tutorials.Check();

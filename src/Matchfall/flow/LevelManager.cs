@@ -131,6 +131,7 @@ public sealed partial class LevelManager : Component, ILevelController
     public int ExtraFailedMoves = 5;
     public int ExtraFailedSecs = 30;
     public int BoostColorfullBomb, BoostPackage, BoostStriped1, BoostStriped2, BoostMagicHat;
+    public int BoostMarmalade; // set by the marmalade button, read by nothing
     public bool haveGayDoc, haveGayNgang, haveGu, haveChongChong;
     public int _countItemFalling;
     public bool watchedAds10moveLeft;
@@ -370,12 +371,13 @@ public sealed partial class LevelManager : Component, ILevelController
     public void LockBoosts() => Input.LockBoosts(ActivatedBoost.type);
     public void LockBoosts(BoostType type) => Input.LockBoosts(type);
     public void UnLockBoosts() => Input.UnLockBoosts();
+    public void stopThanosMode() => Input.stopThanosMode();
 
     /// <summary>The hand's swap of two pieces.</summary>
-    public void switch2Item(IItem first, IItem second) => Subsystems.Boosters.switch2Item(first, second);
+    public void switch2Item(IItem first, IItem second) => Subsystems.Boosters?.switch2Item(first, second);
 
     /// <summary>Applies the boosters ticked in the pre-level popup.</summary>
-    public void SetPreBoostsOneTime() => Subsystems.Boosters.SetPreBoostsOneTime();
+    public void SetPreBoostsOneTime() => Subsystems.Boosters?.SetPreBoostsOneTime();
 
     // ---------------------------------------------------------------- level loading and the start of play
 
@@ -394,7 +396,7 @@ public sealed partial class LevelManager : Component, ILevelController
     public void GameStart() => Loading.GameStart();
 
     /// <summary>Lets the tutorial go on after its forced swap; called by a piece.</summary>
-    public void RunOnstartPlayEvent() => Subsystems.Tutorials.swichItemTut();
+    public void RunOnstartPlayEvent() => Subsystems.Tutorials?.swichItemTut();
 
     // ---------------------------------------------------------------- the outcome and the end of a level
 

@@ -157,12 +157,12 @@ public sealed class LevelOutcome
         {
             case WinLossOutcome.PreFailed:
                 _level.gameStatus = GameState.PreFailed;
-                if (TutorialLevels.isLevelTutorial(_level.currentLevel)) tutorials.ForceDisable();
+                if (TutorialLevels.isLevelTutorial(_level.currentLevel)) tutorials?.ForceDisable();
                 break;
             case WinLossOutcome.PreWinAnimations:
                 if (decision.Case == 4) World.Log.Info(WinLog);
                 _level.gameStatus = GameState.PreWinAnimations;
-                if (tutorials.isLevelTutorialAndNotPassed(_level.currentLevel)) tutorials.ForceDisable();
+                if (tutorials?.isLevelTutorialAndNotPassed(_level.currentLevel) == true) tutorials.ForceDisable();
                 break;
         }
     }

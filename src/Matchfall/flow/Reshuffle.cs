@@ -112,7 +112,7 @@ public sealed class Reshuffle
             if (AnyFalling(board)) yield return Wait.While(() => AnyFalling(board));
         }
 
-        Subsystems.Boosters.SetPreBoostsOneTime();
+        Subsystems.Boosters?.SetPreBoostsOneTime();
         _level.dragBlocked = false;
         if (LevelManager.THIS is { } lm) lm.onlyFalling = false;
         if (_level.GameStatus == GameState.RegenLevel) _level.gameStatus = GameState.Playing;

@@ -99,7 +99,7 @@ public sealed class ScoreKeeper
             _level.stars = 3;
             // Only a level really won may be skipped to its end: never a lost, paused or still playing one.
             if (_level.GameStatus == GameState.PreWinAnimations) LevelOutcome.ShowTapToSkip(true);
-            if (_level.GameStatus == GameState.Tutorial) Subsystems.Tutorials.ForceDisable();
+            if (_level.GameStatus == GameState.Tutorial) Subsystems.Tutorials?.ForceDisable();
         }
     }
 }

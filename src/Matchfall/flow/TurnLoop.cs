@@ -121,7 +121,7 @@ public class TurnLoop
         if (_level.GameStatus is GameState.Tutorial or GameState.Playing)
         {
             while (AnyCollectFlight()) yield return Wait.NextFrame;
-            Subsystems.Tutorials.nextTut();
+            Subsystems.Tutorials?.nextTut();
         }
         LevelEvents.OnTurnEnd.Raise();
         _level.thrivingBlockDestroyed = false;

@@ -61,6 +61,9 @@ public sealed class AutoPlayer : Component
 
     public void Seed(int seed) => _random = new Random(seed);
 
+    /// <summary>The bot's use of the booster bar, or null (the default) for a bot that only swaps and taps.</summary>
+    public BotBoosters? Boosters { get; set; }
+
     protected internal override void OnUpdate()
     {
         if (_gesture != Gesture.None)
@@ -68,8 +71,20 @@ public sealed class AutoPlayer : Component
             ContinueGesture();
             return;
         }
-        if (LevelManager.THIS is not { } lm || lm.World != World || !lm.Exists() || lm.GameStatus != GameState.Playing) return;
+        if (LevelManager.THIS is not { } lm || lm.World != World || !lm.Exists()) return;
+        if (lm.GameStatus == GameState.Tutorial)
+        {
+            PlayTutorialStep(lm);
+            return;
+        }
+        if (lm.GameStatus != GameState.Playing) return;
         double now = World.Clock.Time;
+        if (Boosters is { Running: true } using_)
+        {
+            using_.Step(lm);
+            _lastPress = now;
+            return;
+        }
         if (!IsStill(lm))
         {
             _stillSince = double.NaN;
@@ -78,6 +93,12 @@ public sealed class AutoPlayer : Component
         if (double.IsNaN(_stillSince)) _stillSince = now;
         if (_awaitingTurn) Judge(lm);
         if (now - _stillSince < ThinkSeconds || now - _lastPress <= lm.Input.doubleClickTime + PressMarginSeconds) return;
+
+        if (Boosters is { } boosters && boosters.TryStart(lm))
+        {
+            _stillSince = double.NaN;
+            return;
+        }
 
         FindMoves(lm.field, _refused, _moves);
         if (_moves.Count == 0)
@@ -88,6 +109,32 @@ public sealed class AutoPlayer : Component
             return;
         }
         Begin(lm, _moves[_random.Next(_moves.Count)]);
+    }
+
+    /// <summary>
+    /// A move tutorial lets only its forced move through: the swipe the hand shows (the hint piece toward its
+    /// direction), or the double tap on the taught special piece, once the double-tap lock of the last swap has run out.
+    /// </summary>
+    private void PlayTutorialStep(LevelManager lm)
+    {
+        if (!Matchfall.Boosters.TutorialManager.TutorialShown || !IsStill(lm)) return;
+        double now = World.Clock.Time;
+        if (double.IsNaN(_stillSince)) _stillSince = now;
+        if (now - _stillSince < ThinkSeconds || now - _lastPress <= lm.Input.doubleClickTime + PressMarginSeconds) return;
+        if (Matchfall.Boosters.TutorialManager.lockSwitchItem)
+        {
+            if (lm.LockTutorial) return; // the swap's lock on double taps runs out first
+            _stillSince = double.NaN;
+            if (Matchfall.Boosters.TutorialManager.instance?.itemSelected is { square: { } at } taught) Begin(lm, new BotMove(taught, at, null));
+            return;
+        }
+        _stillSince = double.NaN;
+        if (Matching.AI.THIS is not { tipItem: { square: { } from } tip } ai) return;
+        var d = ai.vDirection;
+        Square? to = d.X > 0.5f ? from.GetNeighborRight() : d.X < -0.5f ? from.GetNeighborLeft()
+            : d.Y > 0.5f ? from.GetNeighborTop() : d.Y < -0.5f ? from.GetNeighborBottom() : null;
+        if (to is null) return;
+        Begin(lm, new BotMove(tip, from, to));
     }
 
     // The board is still after a move: a move that changed nothing is not tried again until one does.

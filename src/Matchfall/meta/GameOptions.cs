@@ -15,6 +15,9 @@ public sealed record GameOptions
     /// <summary>Seed of the bot that plays the level through the pointer, or null when a person plays.</summary>
     public int? AutoplaySeed { get; init; }
 
+    /// <summary>The bot also arms and uses the booster bar's boosters now and then.</summary>
+    public bool AutoplayBoosters { get; init; }
+
     /// <summary>The outcome that ends the run, or null when the run goes on.</summary>
     public RunGoal? Until { get; init; }
 

@@ -36,6 +36,7 @@ public static class GameSceneBuilder
         var kit = new UiKit(scene.World);
         var (canvas, level, top, limit, bar, goals) = BuildLevelScreen(kit, scene);
         var bottom = kit.Box(level, "BottomPanel", UiKit.Bottom, Vector2.Zero, new Vector2(720, 0)); // the booster bar's place
+        var boosterBar = BoosterBarBuilder.BuildBar(kit, bottom);
         var menuCanvas = kit.Canvas(scene, "CanvasMenu", MenuCanvasOrder);
         BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")),
             replay ?? (static () => NotBuilt.Report("level launcher (replay)")));
@@ -45,6 +46,7 @@ public static class GameSceneBuilder
             LevelCanvas = canvas, Level = level, TopPanel = top, Limit = limit, ScoreBar = bar, Goals = goals,
             MenuCanvas = menuCanvas, Menu = menu, BottomPanel = bottom,
             ComboWords = ComboWordsBuilder.Build(kit, level),
+            BoosterBar = boosterBar,
         };
     }
 
@@ -203,6 +205,7 @@ public static class GameSceneBuilder
         BuildTapToSkip(kit, root);
         ShellPopups.Build(kit, root);
         PopupsBuilder.Build(kit, root);
+        BoosterBarBuilder.BuildPopups(kit, root);
     }
 
     // Covers the screen during the end-of-level bonus; a tap anywhere skips it.

@@ -112,6 +112,7 @@ public static class GameScenes
         var map = MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
         PopupsBuilder.BuildSettingsButton(new UiKit(world), map);
         scene.CreateNode("EventsListener").AddComponent<EventsListener>();
+        TutorialSceneBuilder.Build(scene, ui);
 
         // The layers above meta put their parts in before the profile wakes: it reaches the wrappers and hides the popups.
         GameSceneParts.Build(scene, ui);

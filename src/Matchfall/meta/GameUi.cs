@@ -19,6 +19,8 @@ public sealed class GameUi
 
     /// <summary>The level screen's bottom panel, empty until the booster bar fills it.</summary>
     public RectTransform? BottomPanel { get; init; }
+    /// <summary>The booster bar in the bottom panel.</summary>
+    public Boosters.RandomBoosterBar? BoosterBar { get; init; }
     /// <summary>The combo words, weakest first.</summary>
     public Node?[] ComboWords { get; init; } = [];
 
@@ -30,6 +32,7 @@ public sealed class GameUi
         controller.movesTransform = Limit.Node;
         controller.targetGUIGroup = Goals;
         if (ComboWords.Length == controller.gratzWords.Length) controller.gratzWords = ComboWords;
+        if (BoosterBar is not null) BoosterBarBuilder.Attach(controller.Node.Scene, BoosterBar, controller);
     }
 
     /// <summary>Shows or hides the level screen; show it once the level is being prepared, so its labels start with the level.</summary>

@@ -59,9 +59,11 @@ public sealed class ScriptedRun : Component
     private void StartBotWhenPlaying(int frame)
     {
         if (Options.AutoplaySeed is not { } seed || _bot.Exists()) return;
-        if (Controller() is not { GameStatus: GameState.Playing } lm) return;
+        // A tutorial's forced moves are the bot's to play too.
+        if (Controller() is not { GameStatus: GameState.Playing or GameState.Tutorial } lm) return;
         _bot = World.CreateNode("AutoPlayer").AddComponent<AutoPlayer>();
         _bot.Seed(seed);
+        if (Options.AutoplayBoosters) _bot.Boosters = new BotBoosters(seed);
         World.Log.Info($"autoplay: level {lm.currentLevel}, seed {seed}, from frame {frame}");
     }
 

@@ -63,7 +63,7 @@ public sealed class SettingPressBackKey : Component
             World.Clock.TimeScale = 1f;
             return true;
         }
-        if (IsUp(m.SelectItem) && !Subsystems.Tutorials.BoosterTutorialShown)
+        if (IsUp(m.SelectItem) && Subsystems.Tutorials?.BoosterTutorialShown != true)
         {
             m.SelectItem!.SetActive(false);
             return true;
@@ -76,7 +76,7 @@ public sealed class SettingPressBackKey : Component
         if (state == GameState.Playing)
         {
             World.Log.Info(QuitLog);
-            if (lm?.activatedBoost is null && !Subsystems.Tutorials.TutorialShown) QuitDialog.Open(World, inLevel: true, host: null);
+            if (lm?.activatedBoost is null && Subsystems.Tutorials?.TutorialShown != true) QuitDialog.Open(World, inLevel: true, host: null);
             return true;
         }
         if (state == GameState.Map)

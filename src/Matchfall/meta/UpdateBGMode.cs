@@ -97,7 +97,7 @@ public sealed class UpdateBGMode : Component
 
     private Node? SlotNode(int i) => boosterBar is { } bar && i < bar.ChildCount ? bar.GetChild(i) : null;
 
-    private bool TutorialLocked => Subsystems.Tutorials.isLevelTutorialAndNotPassed(level);
+    private bool TutorialLocked => Subsystems.Tutorials?.isLevelTutorialAndNotPassed(level) == true;
 
     private void ShowSlots()
     {

@@ -52,18 +52,20 @@ public partial class Item
     }
 
     /// <summary>Installs the tutorial hook that accepts a drag in any direction.</summary>
-    public void setUpdateTutorial()
-    {
-        lastUpdateMethod = actUpdate;
-        actUpdate = () => TutorialUpdate(d => SwitchDirectionTutorial(d), countEffectGate: false);
-    }
+    public void setUpdateTutorial() => InstallTutorialHook(() => TutorialUpdate(d => SwitchDirectionTutorial(d), countEffectGate: false));
 
     /// <summary>Installs the tutorial hook that accepts only a drag of the finger in <paramref name="dir"/>.</summary>
-    public void setUpdateTutorial(Vector3 dir)
+    public void setUpdateTutorial(Vector3 dir) => InstallTutorialHook(() => TutorialUpdate(d => SwitchDirectionTutorial(d, dir), countEffectGate: true));
+
+    // A second tutorial hook keeps the hook the first one replaced, so play always gets the piece's own hook back.
+    private void InstallTutorialHook(Action hook)
     {
-        lastUpdateMethod = actUpdate;
-        actUpdate = () => TutorialUpdate(d => SwitchDirectionTutorial(d, dir), countEffectGate: true);
+        if (!_tutorialHook) lastUpdateMethod = actUpdate;
+        _tutorialHook = true;
+        actUpdate = hook;
     }
+
+    private bool _tutorialHook;
 
     private void TutorialUpdate(Action<Vector3> decide, bool countEffectGate)
     {
@@ -76,7 +78,9 @@ public partial class Item
             if (switchDirection == s_noDirection) decide(deltaPos);
         }
         FallHalf(lm, countEffectGate);
-        if (lm.GameStatus == GameState.Playing) actUpdate = lastUpdateMethod;
+        if (lm.GameStatus != GameState.Playing) return;
+        actUpdate = lastUpdateMethod;
+        _tutorialHook = false;
     }
 
     // ---------------------------------------------------------------- what board input starts and ends

@@ -115,6 +115,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     {
         InitItem();
         actUpdate = DefaultUpdate;
+        _tutorialHook = false;
     }
 
     /// <summary>Runs once in the object's life, before its first frame (not again when the pool reuses it).</summary>

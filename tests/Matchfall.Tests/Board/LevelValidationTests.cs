@@ -139,7 +139,7 @@ public class LevelValidationTests
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
         var library = LevelLibrary.Load(host.World);
-        Assert.Equal(35, library.Count);
+        Assert.Equal(Matchfall.Flow.LevelManager.LEVELMAX, library.Count);
         Assert.Empty(library.Rejected);
         foreach (var level in library.Asset.levels)
             foreach (var field in level.fields)

@@ -16,9 +16,11 @@ public class ScriptedRunTests
 
     private sealed record Outcome(int ExitCode, int QuitFrame, string[] Pictures, string[] Log);
 
-    private static HeadlessHost Start(GameOptions options)
+    private static HeadlessHost Start(GameOptions options, bool tutorialsPassed = false)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
+        if (tutorialsPassed)
+            foreach (int level in Matchfall.Boosters.TutorialManager.arrLevelTut) GameScene.PassTutorial(host.World, level);
         // The reward calendars log the local time; both runs see the same day and hour.
         host.World.App.LocalNow = () => new DateTime(2026, 12, 26, 12, 0, 0);
         GameScenes.Register(host.World, options);
@@ -28,9 +30,9 @@ public class ScriptedRunTests
 
     // Steps the run as the window does (a fixed 1/60 s) until the game asks to quit, taking each picture request
     // after its frame as the window's render hook would.
-    private static Outcome Run(GameOptions options)
+    private static Outcome Run(GameOptions options, bool tutorialsPassed = false)
     {
-        var host = Start(options);
+        var host = Start(options, tutorialsPassed);
         var app = host.World.App;
         var pictures = new List<string>();
         while (!app.QuitRequested && host.World.Clock.FrameCount < RunFrames)
@@ -76,17 +78,20 @@ public class ScriptedRunTests
         Assert.Contains("error: the level did not reach a win within 100 frames", outcome.Log);
     }
 
-    // The bot runs level 11 out of moves: the extra-moves offer shows, which a "win" run counts as lost.
+    // A level the bot runs out of moves on with this seed (a returning player's, without a tutorial): the
+    // extra-moves offer shows, which a "win" run counts as lost.
+    private const int LosingLevel = 13, LosingSeed = 1;
+
     [Fact]
     public void Running_out_of_moves_fails_a_win_run_and_ends_an_end_run()
     {
-        var lost = Run(new GameOptions { Level = 11, AutoplaySeed = 1, Until = RunGoal.Win });
+        var lost = Run(new GameOptions { Level = LosingLevel, AutoplaySeed = LosingSeed, Until = RunGoal.Win }, tutorialsPassed: true);
         Assert.Equal(ScriptedRun.FailureExitCode, lost.ExitCode);
-        Assert.Contains(lost.Log, l => l.StartsWith("error: level 11 was lost (PreFailed) at frame ", StringComparison.Ordinal));
+        Assert.Contains(lost.Log, l => l.StartsWith($"error: level {LosingLevel} was lost (PreFailed) at frame ", StringComparison.Ordinal));
 
-        var ended = Run(new GameOptions { Level = 11, AutoplaySeed = 1, Until = RunGoal.End, EndScreenshotPath = "end.png" });
+        var ended = Run(new GameOptions { Level = LosingLevel, AutoplaySeed = LosingSeed, Until = RunGoal.End, EndScreenshotPath = "end.png" }, tutorialsPassed: true);
         Assert.Equal(0, ended.ExitCode);
-        Assert.Contains(ended.Log, l => l.StartsWith("until: level 11 reached PreFailed with its panel", StringComparison.Ordinal));
+        Assert.Contains(ended.Log, l => l.StartsWith($"until: level {LosingLevel} reached PreFailed with its panel", StringComparison.Ordinal));
         Assert.Equal($"{ended.QuitFrame}:end.png", Assert.Single(ended.Pictures));
     }
 

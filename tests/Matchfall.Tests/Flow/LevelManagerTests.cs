@@ -137,6 +137,7 @@ public class LevelManagerTests
     public void A_level_that_cannot_be_opened_builds_nothing()
     {
         var (host, controller, _) = Scene();
+        Matchfall.Tests.Meta.ShortLevelSet.ProvideTo(host.World);
         LevelManager.Levels = LevelLibrary.Load(host.World);
         controller.currentLevel = 99;
         host.World.Prefs.SetInt(LevelManager.OpenLevelKey, 99);

@@ -31,6 +31,7 @@ public class LoadingTests
     {
         var big = thousandLevels ? s_thousandLevels.Value : null; // built first: its own world must not stay current
         var scene = TestScene.Build(null, SceneOptions.Unopened);
+        if (big is null) Matchfall.Tests.Meta.ShortLevelSet.ProvideTo(scene.World); // the hand-made levels only: 36 on are missing
         LevelManager.Levels = big ?? LevelLibrary.Load(scene.World);
         return scene;
     }
@@ -70,7 +71,7 @@ public class LoadingTests
     [InlineData(1701, "level 301 cannot be opened")]
     public void A_level_the_asset_does_not_hold_is_logged_and_leads_back_to_the_map(int stored, string reason)
     {
-        var (host, controller, hooks) = Scene(); // the asset holds 35 levels
+        var (host, controller, hooks) = Scene(); // the asset holds the 35 hand-made levels
         var gui = host.World.CreateNode("GUI").AddComponent<GUIUtils>();
         Assert.True(controller.LoadLevel(1)); // a record ran before
         var earlierGoal = LevelData.THIS!.targetObject!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Board;
+using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
@@ -26,22 +27,49 @@ public sealed class GameScene
     /// Starts the game at its first scene, asked for <paramref name="level"/> as "--level" does (null: the stored
     /// choice); <paramref name="setup"/> runs on the fresh world first (a log listener, a stored choice).
     /// </summary>
-    public static GameScene Open(int? level = null, int seed = 12345, double clockStartSeconds = 0, GameOptions? options = null, Action<World>? setup = null)
+    /// <remarks>
+    /// The player has passed every tutorial unless <paramref name="tutorials"/> asks for a newcomer who sees them.
+    /// </remarks>
+    public static GameScene Open(int? level = null, int seed = 12345, double clockStartSeconds = 0, GameOptions? options = null, Action<World>? setup = null,
+        bool tutorials = false)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed, ClockStartSeconds = clockStartSeconds });
+        if (!tutorials)
+            foreach (int tutorialLevel in TutorialManager.arrLevelTut) PassTutorial(host.World, tutorialLevel);
         setup?.Invoke(host.World);
         GameScenes.Register(host.World, (options ?? new GameOptions()) with { Level = level ?? options?.Level });
         host.World.Scenes.LoadNow(host.World.Scenes.NameOfBuildIndex(0)!);
         return new GameScene(host);
     }
 
-    /// <summary>Opens <paramref name="level"/> and steps until it is in play.</summary>
+    /// <summary>Opens <paramref name="level"/> for a player who has passed its tutorial, and steps until it is in play.</summary>
     public static GameScene Play(int level, int seed = 12345)
     {
         var game = Open(level, seed);
         game.Host.StepUntil(() => game.Playing, StartFrames, $"level {level} to reach play");
         return game;
     }
+
+    /// <summary>Opens <paramref name="level"/> for a player who has not seen its tutorial, and steps until its first step shows.</summary>
+    public static GameScene PlayTutorial(int level, int seed = 12345, Action<World>? setup = null)
+    {
+        var game = Open(level, seed, setup: setup, tutorials: true);
+        game.Host.StepUntil(() => game.Controller is { GameStatus: GameState.Tutorial or GameState.Playing } && game.TutorialStepShown,
+            StartFrames, $"level {level}'s tutorial to show");
+        return game;
+    }
+
+    /// <summary>Marks the tutorial of <paramref name="level"/> passed, as a returning player's store holds it.</summary>
+    public static void PassTutorial(World world, int level) => world.Prefs.SetInt(TutorialManager.PassedKeyPrefix + level, 1);
+
+    /// <summary>The game's tutorial manager, which the "game" scene places.</summary>
+    public TutorialManager Tutorials => TutorialManager.instance ?? throw new InvalidOperationException("the game scene has no tutorial manager");
+
+    /// <summary>A tutorial's overlay shows: the move tutorials' or the booster tutorials'.</summary>
+    public bool TutorialStepShown => TutorialManager.TutorialShown || TutorialManager.BoosterTutorialShown;
+
+    /// <summary>Whether "tut" + <paramref name="level"/> is saved as passed.</summary>
+    public bool TutorialPassed(int level) => World.Prefs.GetInt(TutorialManager.PassedKeyPrefix + level, 0) == 1;
 
     public HeadlessHost Host { get; }
     public World World => Host.World;

@@ -16,9 +16,9 @@ namespace Matchfall.Tests.Meta;
 public static class MapScene
 {
     /// <summary>Opens the map of <paramref name="kind"/> with "LevelPass" at <paramref name="levelPass"/>; <paramref name="prefs"/> may store more first.</summary>
-    public static GameScene Open(int levelPass = 1, MapKind kind = MapKind.Drag, Action<World>? prefs = null)
+    public static GameScene Open(int levelPass = 1, MapKind kind = MapKind.Drag, Action<World>? prefs = null, Action<World>? setup = null)
     {
-        var game = GameScene.Open();
+        var game = GameScene.Open(setup: setup);
         var world = game.World;
         world.Prefs.SetInt(InitScript.FirstTimePlayKey, 1);
         world.Prefs.SetInt(InitScript.GiftForFirstTimeKey, 1); // no gift popup over the map

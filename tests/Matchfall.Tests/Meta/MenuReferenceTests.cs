@@ -41,9 +41,9 @@ public class MenuReferenceTests
     {
         var (f, ui, _) = Game();
         var group = f.World.CreateNode("Shops", ui.MenuCanvas.Node);
-        var shop = f.World.CreateNode("BoostShop", group);
+        var shop = f.World.CreateNode("LiveShop", group);
         ui.Menu.Register();
-        Assert.Same(shop, MenuReference.THIS!.BoostShop);
+        Assert.Same(shop, MenuReference.THIS!.LiveShop);
         Assert.True(MenuReference.IsShown(shop));
     }
 

@@ -52,12 +52,15 @@ public class PreLevelPopupTests
         if (coins is > 0 and < 60) Assert.True(MenuReference.IsShown(game.Popups.PurchaseFailed));
         view.ButtonPlay!.OnClick.Invoke();
         game.Host.StepUntil(() => game.Playing, GameScene.StartFrames, "level 1 to reach play");
-        game.Host.Step(30);
+        game.Host.Step(90); // the booster's trail flies to its piece in half a second
 
         Assert.Equal(1, starts);
         Assert.Equal(1, game.LogCount(UpdateBGMode.PlayLog));
         Assert.Equal(stockAfter, BoostStock.Get(prefs, kind.Kind));
-        Assert.Equal(flag, Flag(game.Level, slot));
+        // The level applies a ticked booster once it plays and clears its flag: a piece of its kind is on the board.
+        Assert.False(Flag(game.Level, slot));
+        var made = new[] { ItemsTypes.MULTICOLOR, ItemsTypes.PACKAGE, ItemsTypes.HORIZONTAL_STRIPED, ItemsTypes.VERTICAL_STRIPED }[slot];
+        Assert.Equal(flag, game.Level.field.squaresArray.Any(c => c?.Item is { } i && i.currentType == made));
         Assert.Equal(coinsAfter < 0 ? coins - kind.Price : coinsAfter, prefs.GetInt(InitScript.GemsKey));
         foreach (var other in UpdateBGMode.Slots.Where(s => s != kind)) Assert.Equal(stock, BoostStock.Get(prefs, other.Kind));
     }

@@ -12,6 +12,7 @@ public class PreloaderTests
     private static HeadlessHost Game(List<PreloaderLevel>? loaders = null)
     {
         var host = TestScene.Build(null).Host;
+        ShortLevelSet.ProvideTo(host.World);
         host.World.Scenes.Register(SceneNames.Main, scene =>
         {
             var node = scene.CreateNode("PreloaderLevel");
@@ -31,7 +32,7 @@ public class PreloaderTests
         Assert.Null(PreloaderLevel.Library); // its load takes a frame at least
         host.StepUntil(() => PreloaderLevel.Library is not null, maxFrames: 10);
         var library = PreloaderLevel.Library;
-        Assert.Equal(35, PreloaderLevel.LevelScriptable!.levels.Count);
+        Assert.Equal(ShortLevelSet.Count, PreloaderLevel.LevelScriptable!.levels.Count);
 
         host.World.Scenes.LoadNow(SceneNames.Main);
         host.Step(3);
@@ -80,6 +81,7 @@ public class PreloaderTests
     public void Without_a_preloaded_list_a_level_is_read_from_the_asset_at_once_and_that_copy_is_not_kept(int record, bool opens)
     {
         var host = TestScene.Build(null).Host;
+        ShortLevelSet.ProvideTo(host.World);
 
         var copy = LoadingManager.LoadForPlay(record, null);
 

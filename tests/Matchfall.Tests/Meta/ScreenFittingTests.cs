@@ -9,26 +9,47 @@ namespace Matchfall.Tests.Meta;
 
 public class ScreenFittingTests
 {
-    public static TheoryData<int, int, int> LevelsAndScreens()
+    // One class per screen, so the two go side by side (xunit runs the cases of one class one after another).
+    public class TallScreen
     {
-        var data = new TheoryData<int, int, int>();
-        // Every level of the set as it is now, so levels added later are fitted too.
-        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json"));
-        int count = LevelLibrary.FromJson(json, new Matchfall.Platform.Services.Log { WriteToConsole = false }).Count;
-        foreach (int level in Enumerable.Range(1, count))
-        {
-            data.Add(level, 720, 1280);
-            data.Add(level, 590, 1280); // a long display
-        }
-        return data;
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(ScreenFittingTests))]
+        public void Every_board_of_the_level_set_shows_whole_in_the_middle_of_the_free_area(int level) => AssertBoardsFit(level, 720, 1280);
     }
+
+    public class LongScreen
+    {
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(ScreenFittingTests))]
+        public void Every_board_of_the_level_set_shows_whole_in_the_middle_of_the_free_area(int level) => AssertBoardsFit(level, 590, 1280);
+    }
+
+    public static IEnumerable<object[]> Levels() => LevelsWithTheirOwnFootprint().Select(level => new object[] { level });
+
+    // Every hand-made level, and of the generated ones the first of each board footprint: the fitting reads only
+    // where a board's cells are, so a generated level with the footprint of an earlier one adds nothing but time.
+    private static IEnumerable<int> LevelsWithTheirOwnFootprint()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json");
+        var levels = LevelLibrary.FromJson(File.ReadAllText(path), new Matchfall.Platform.Services.Log { WriteToConsole = false }).Asset.levels;
+        int firstGenerated = Matchfall.Levels.LevelAssetFile.Read(path).FirstGenerated ?? int.MaxValue;
+        var seen = new HashSet<string>();
+        foreach (var level in levels)
+        {
+            if (level.levelNum < firstGenerated || seen.Add(Footprint(level))) yield return level.levelNum;
+        }
+    }
+
+    private static string Footprint(LevelData level) => string.Join(";", level.fields.Select(f =>
+    {
+        var cells = f.levelSquares.Select((s, i) => (s, i)).Where(x => x.s.block != SquareTypes.NONE).Select(x => (col: x.i % f.maxCols, row: x.i / f.maxCols)).ToList();
+        return cells.Count == 0 ? "empty" : $"{f.maxCols}x{f.maxRows}:{cells.Min(c => c.col)}-{cells.Max(c => c.col)},{cells.Min(c => c.row)}-{cells.Max(c => c.row)}";
+    }));
 
     // Each board of each level of the set, with the camera the fitter gives it: every cell whole on the screen with
     // a little room on both sides (for the entry arrows), below the top panel, and the board in the middle of the
     // free area under the panel.
-    [Theory]
-    [MemberData(nameof(LevelsAndScreens))]
-    public void Every_board_of_the_level_set_shows_whole_in_the_middle_of_the_free_area(int level, int width, int height)
+    private static void AssertBoardsFit(int level, int width, int height)
     {
         var game = GameScene.Open(level);
         game.World.Screen.Width = width;
@@ -40,6 +61,8 @@ public class ScreenFittingTests
         var cam = game.World.MainCamera!;
         var top = OrientationGameCameraHandle.PanelScreenRect(fitting.topPanel, cam, game.World.Screen);
         float panelBottom = top.Y + top.Height; // pixels from the top
+        var bar = OrientationGameCameraHandle.PanelScreenRect(fitting.bottomPanel, cam, game.World.Screen);
+        float barTop = fitting.bottomPanel is null ? height : bar.Y; // the booster bar closes the free area below
         Assert.InRange(panelBottom, 50f, height * 0.4f);
 
         foreach (var board in game.Level.fieldBoards)
@@ -56,8 +79,8 @@ public class ScreenFittingTests
             var bottomRight = ToScreen(new Vector2(right, lower));
 
             Assert.True(topLeft.X >= 0f && bottomRight.X <= width, $"level {level}: the board spans x {topLeft.X:F0} to {bottomRight.X:F0} of {width}");
-            Assert.True(topLeft.Y >= panelBottom && bottomRight.Y <= height, $"level {level}: the board spans y {topLeft.Y:F0} to {bottomRight.Y:F0}, the panel ends at {panelBottom:F0}");
-            float middle = (topLeft.Y + bottomRight.Y) / 2f, freeMiddle = (panelBottom + height) / 2f;
+            Assert.True(topLeft.Y >= panelBottom && bottomRight.Y <= barTop, $"level {level}: the board spans y {topLeft.Y:F0} to {bottomRight.Y:F0}, the free area {panelBottom:F0} to {barTop:F0}");
+            float middle = (topLeft.Y + bottomRight.Y) / 2f, freeMiddle = (panelBottom + barTop) / 2f;
             Assert.True(MathF.Abs(middle - freeMiddle) < 0.05f * height, $"level {level}: the board's middle at y {middle:F0}, the free area's at {freeMiddle:F0}");
             Assert.True(MathF.Abs((topLeft.X + bottomRight.X) / 2f - width / 2f) < 0.05f * width, $"level {level}: the board is off-centre across");
         }

@@ -8,7 +8,6 @@ namespace Matchfall.Tests.Meta;
 // A level the level set cannot play is never stored as "OpenLevel", so no later start opens a blank screen.
 public class UnplayableLevelTests
 {
-    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
 
     [Theory]
     [InlineData(1, null)]
@@ -16,8 +15,8 @@ public class UnplayableLevelTests
     [InlineData(1999, "--level 1999 cannot be played: it plays record")] // past 1000 a number plays an earlier record
     public void The_command_line_level_is_checked_against_the_level_set_before_the_window_opens(int level, string? problem)
     {
-        Assert.Null(LevelCheck.Problem(null, Assets));
-        var said = LevelCheck.Problem(level, Assets);
+        Assert.Null(LevelCheck.Problem(null, ShortLevelSet.Folder));
+        var said = LevelCheck.Problem(level, ShortLevelSet.Folder);
         if (problem is null) Assert.Null(said);
         else
         {
@@ -36,7 +35,7 @@ public class UnplayableLevelTests
     [Fact]
     public void A_requested_level_the_set_cannot_play_leaves_a_returning_player_on_the_map_with_a_notice_and_nothing_stored()
     {
-        var game = GameScene.Open(999);
+        var game = GameScene.Open(999, setup: ShortLevelSet.ProvideTo);
         game.World.Prefs.SetInt(InitScript.FirstTimePlayKey, 1);
         game.World.Prefs.SetInt(LevelManager.OpenLevelKey, 2);
         game.Host.StepUntil(() => MapScene.OnMap(game) && MapNotice.Shown is not null, GameScene.StartFrames, "the map with a notice");
@@ -52,7 +51,7 @@ public class UnplayableLevelTests
     [Fact]
     public void On_the_very_first_start_an_unplayable_requested_level_gives_way_to_level_1()
     {
-        var game = GameScene.Open(999);
+        var game = GameScene.Open(999, setup: ShortLevelSet.ProvideTo);
         game.Host.StepUntil(() => game.Playing, GameScene.StartFrames, "level 1 to reach play");
         Assert.Equal(1, game.Level.currentLevel);
         Assert.Equal(1, game.World.Prefs.GetInt(LevelManager.OpenLevelKey));
@@ -61,7 +60,7 @@ public class UnplayableLevelTests
     [Fact]
     public void The_next_level_after_the_last_playable_one_is_not_stored_and_the_map_opens_plain()
     {
-        var game = MapScene.Open(2);
+        var game = MapScene.Open(2, setup: ShortLevelSet.ProvideTo);
         int last = Enumerable.Range(1, 2000).Last(n => LevelLoading.IsPlayable(game.World, n, out _) && n < 1000);
         game.World.Prefs.SetInt(LevelManager.OpenLevelKey, last);
         InitScript.OnLevelClicked(last + 1);

@@ -8,13 +8,13 @@ using Matchfall.Platform.Services;
 namespace Matchfall.Tests.Soak;
 
 /// <summary>
-/// The bot plays every level through the pointer, as a person would, special pieces and combinations included,
+/// The bot plays every hand-made level through the pointer, as a person would, special pieces and combinations included,
 /// and plays it again after it ends, as the level-end panels' replay does; on some runs it waits between moves
 /// long enough for the hints and the idle fall-direction nudges to run. Every turn must end with a still board,
 /// a still board in play must never wait for ever, no piece may be lost or doubled, and every play must end in
 /// a win or a loss.
 /// </summary>
-public class SoakTests
+public static class SoakTests
 {
     // Bounds in simulated frames at 60 per second.
     private const int TurnFrames = 60 * 20;
@@ -26,25 +26,45 @@ public class SoakTests
     /// <summary>The wait between moves of an idle run: beyond the hints' delay and the idle nudges' period.</summary>
     private const float IdleThinkSeconds = 5f;
 
-    public static IEnumerable<object[]> LevelsSeedsAndPace()
+    // One class per pace, so the four runs go side by side (xunit runs the cases of one class one after another).
+    public class Plain
     {
-        foreach (int level in Enumerable.Range(1, StoredLevelCount()))
-        {
-            yield return new object[] { level, 3, false };
-            yield return new object[] { level, 17, true };
-            yield return new object[] { level, 29, false };
-        }
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(SoakTests))]
+        public void The_bot_plays_every_level_to_its_end_and_again(int level) => Soak(level, 3, idles: false, boosters: false);
     }
 
-    [Theory]
-    [MemberData(nameof(LevelsSeedsAndPace))]
-    public void The_bot_plays_every_level_to_its_end_and_again(int level, int seed, bool idles)
+    public class Idling
+    {
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(SoakTests))]
+        public void The_bot_plays_every_level_to_its_end_and_again_waiting_between_moves(int level) => Soak(level, 17, idles: true, boosters: false);
+    }
+
+    public class OtherSeed
+    {
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(SoakTests))]
+        public void The_bot_plays_every_level_to_its_end_and_again(int level) => Soak(level, 29, idles: false, boosters: false);
+    }
+
+    public class WithBoosters
+    {
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(SoakTests))]
+        public void The_bot_plays_every_level_to_its_end_and_again_using_the_booster_bar(int level) => Soak(level, 41, idles: false, boosters: true);
+    }
+
+    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, HandMadeLevelCount()).Select(level => new object[] { level });
+
+    private static void Soak(int level, int seed, bool idles, bool boosters)
     {
         var game = new BotGame(level, seed);
         Assert.True(game.Started, $"level {level} never reached play");
         for (int round = 1; round <= Rounds; round++)
         {
             if (round > 1) Assert.True(game.Replay(), $"level {level} seed {seed}: the replay never reached play");
+            if (boosters) game.Bot.Boosters = new BotBoosters(seed + round);
             Play(game, idles);
         }
         Assert.DoesNotContain(game.Host.World.Log.Recent, l => l.StartsWith("error: ", StringComparison.Ordinal));
@@ -77,8 +97,9 @@ public class SoakTests
     }
 
     /// <summary>Every level of the authored asset, read as the game reads it.</summary>
-    internal static int StoredLevelCount() =>
-        LevelLibrary.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json")), new Log { WriteToConsole = false }).Count;
+    // The generated levels are too many to soak each one three times; LevelSampleTests plays a sample of them.
+    internal static int HandMadeLevelCount() =>
+        Matchfall.Levels.LevelAssetFile.Read(Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json")).HandAuthoredCount;
 
     // Each piece on one cell that names it back, every fillable cell filled, and no piece at rest off the board.
     private static void AssertBoardIntact(BotGame game, int attempt)

@@ -1,4 +1,5 @@
 using Matchfall.Board;
+using Matchfall.Model;
 
 namespace Matchfall.Flow.Seams;
 
@@ -16,4 +17,7 @@ public interface IBoosters
 
     /// <summary>The hand's swap of two pieces.</summary>
     void switch2Item(IItem first, IItem second);
+
+    /// <summary>Applies an instant booster the bar pressed; the level is checked 2 seconds later.</summary>
+    void SetPreBoosts(BoostType type);
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using Matchfall.Flow.Standins;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Flow.Seams;
@@ -29,13 +28,11 @@ public static class Subsystems
     /// <summary>The player profile (<c>InitScript</c>).</summary>
     public static IPlayerProfile? Profile { get => s_profile.Value; set => s_profile.Value = value; }
 
-    /// <summary>The scripted tutorials (<c>TutorialManager</c>).</summary>
-    [AllowNull]
-    public static ITutorials Tutorials { get => s_tutorials.Value ?? PendingTutorials.Instance; set => s_tutorials.Value = value; }
+    /// <summary>The scripted tutorials (<c>TutorialManager</c>), or null in a scene without them (no level runs one then).</summary>
+    public static ITutorials? Tutorials { get => s_tutorials.Value; set => s_tutorials.Value = value; }
 
-    /// <summary>The pre-level and board boosters.</summary>
-    [AllowNull]
-    public static IBoosters Boosters { get => s_boosters.Value ?? PendingBoosters.Instance; set => s_boosters.Value = value; }
+    /// <summary>The pre-level and board boosters, or null in a scene without them (nothing is applied then).</summary>
+    public static IBoosters? Boosters { get => s_boosters.Value; set => s_boosters.Value = value; }
 
     /// <summary>The level map of the scene, or null in a scene without one (nothing is shown or hidden then).</summary>
     public static ILevelMap? LevelMap { get => s_levelMap.Value; set => s_levelMap.Value = value; }

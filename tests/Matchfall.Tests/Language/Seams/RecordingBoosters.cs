@@ -1,5 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow.Seams;
+using Matchfall.Model;
 using Matchfall.Tests.Language;
 
 namespace Matchfall.Tests.Language.Seams;
@@ -16,4 +17,5 @@ public sealed class RecordingBoosters : IBoosters
 
     public void SelectItem(IItem piece) => Calls.Add($"chooser {BoardText.At(piece.square)}");
     public void switch2Item(IItem first, IItem second) => Calls.Add($"hand {BoardText.At(first.square)} {BoardText.At(second.square)}");
+    public void SetPreBoosts(BoostType type) => Calls.Add("instant " + type);
 }

@@ -1,0 +1,32 @@
+using Matchfall.Model;
+
+namespace Matchfall.Boosters;
+
+/// <summary>The four booster tutorials: which booster each level teaches, its button in the bar and the cells it is used on.</summary>
+public static class BoosterTutorials
+{
+    public const int HammerLevel = 6, HandLevel = 10, WandLevel = 15, HatLevel = 19;
+
+    /// <summary>The hammer is used on this plain piece of the board, counted from 0 in cell order.</summary>
+    public const int HammerTargetIndex = 20;
+
+    /// <summary>The hand swaps the piece on this cell with the one on <see cref="HandSecondCell"/>.</summary>
+    public static readonly (int Col, int Row) HandFirstCell = (2, 7), HandSecondCell = (7, 4);
+
+    /// <summary>The wand turns the piece on this cell to <see cref="WandColour"/>.</summary>
+    public static readonly (int Col, int Row) WandCell = (5, 2);
+    public const int WandColour = 1;
+
+    public readonly record struct Lesson(BoostType Type, int ButtonIndex);
+
+    public static Lesson? Of(int level) => level switch
+    {
+        HammerLevel => new Lesson(BoostType.Bomb, 4),
+        HandLevel => new Lesson(BoostType.Thanos, 6),
+        WandLevel => new Lesson(BoostType.StickWand, 7),
+        HatLevel => new Lesson(BoostType.MagicHat, 5),
+        _ => null,
+    };
+
+    public static bool IsBoosterLevel(int level) => Of(level) is not null;
+}
