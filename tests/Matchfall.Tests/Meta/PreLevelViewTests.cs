@@ -3,7 +3,6 @@ using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Monetisation;
-using Matchfall.Monetisation.Shop;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 using Matchfall.Tests.Monetisation;
@@ -68,7 +67,7 @@ public class PreLevelViewTests
         g.Wait(1.1f);
         Assert.True(MenuReference.IsShown(g.Popups.SupportPack));
 
-        g.Popups.GemsShop!.GetComponent<GemsShop>()!.buySupportPack();
+        g.Popups.SupportPack!.Find("Image/BtnBuy")!.GetComponent<Button>()!.OnClick.Invoke();
         g.Answer(buy: true);
         g.Wait(0.2f);
 
