@@ -16,7 +16,7 @@ public static class SupportPackScreen
 
     public static void Build(UiKit kit, Node root)
     {
-        var (popup, panel) = kit.Popup(root, "SupportPack", new Vector2(600, 620));
+        var (popup, panel) = kit.Popup(root, "SupportPack", new Vector2(600, 540));
         popup.SetActive(false);
         kit.Text(panel, "Title", "Support pack", 46, UiKit.Top, new Vector2(0, -34), new Vector2(560, 60));
         kit.Text(panel, "Text", "A hard level! Take " + EachCount + " of each booster", 28, UiKit.Top, new Vector2(0, -104), new Vector2(540, 60));
