@@ -119,7 +119,8 @@ public sealed class UpdateBGMode : Component
         if (imgBG is not null) imgBG.Rect.AnchoredPosition = Vector2.Zero;
         imgBGGoalText?.Node.SetActive(false);
         ButtonWatchAds?.Node.SetActive(false);
-        if (ButtonPlay is not null) ButtonPlay.Interactable = true;
+        // Both, since a popup closed while the support pack was on its way left them waiting.
+        SetOffersInteractable(true);
         var record = LevelData.THIS;
         ShowDifficulty(record?.modeType ?? MODE.EASY);
         ShowGoal(record);

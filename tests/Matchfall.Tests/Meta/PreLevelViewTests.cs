@@ -87,6 +87,24 @@ public class PreLevelViewTests
         Assert.False(MenuReference.IsShown(g.Popups.SupportPack));
     }
 
+    [Fact]
+    public void A_popup_closed_before_its_support_pack_came_opens_live_the_next_time()
+    {
+        var game = MapScene.Open(levelPass: 40);
+        var view = Open(game, 40);
+        Assert.False(view.ButtonWatchAds!.Interactable);
+        game.Host.StepSecondsOf(UpdateBGMode.SupportPackDelaySeconds / 2);
+        view.Node.SetActive(false); // closed while the offer was on its way: it never comes
+        game.World.Prefs.SetInt(UpdateBGMode.SupportPackKey(40), 1);
+
+        view = Open(game, 40);
+        Assert.True(view.ButtonWatchAds!.Node.ActiveSelf);
+        Assert.True(view.ButtonWatchAds.Interactable);
+        Assert.True(view.ButtonPlay!.Interactable);
+        game.Host.StepSecondsOf(UpdateBGMode.SupportPackDelaySeconds + 0.1f);
+        Assert.False(MenuReference.IsShown(game.Popups.SupportPack));
+    }
+
     // level -> goal plate, collect slots shown, mission icons shown with their counts, description
     public static TheoryData<int, string, int, string, string?> Goals => new()
     {
