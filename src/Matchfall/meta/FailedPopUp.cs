@@ -123,7 +123,6 @@ public sealed class FailedPopUp : Component
     /// <summary>The continue for a video: six more moves when its reward arrives, play goes on once it closes.</summary>
     public void watchAdsToPlus6Move()
     {
-        if (!RewardedVideo.Reachable()) return;
         if (AnimationEventManager.VideoWrapper() is not { } ads) return;
         bool isRewarded = false; // this request's own: an earlier request's reward never lets a later close resume play
         ads.showRewardVideo(result =>

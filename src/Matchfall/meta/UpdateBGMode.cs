@@ -396,7 +396,6 @@ public sealed class UpdateBGMode : Component
     /// <summary>The video offer: its prize once the video has both rewarded and closed.</summary>
     public void clickWatchAds()
     {
-        if (!RewardedVideo.Reachable()) return;
         if (AnimationEventManager.VideoWrapper() is not { } ads) return;
         bool noted = false; // this call's own flag: a later video's close reaches this callback only after its own reward
         int shownLevel = level;

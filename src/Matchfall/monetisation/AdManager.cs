@@ -188,8 +188,6 @@ public sealed class AdManager : Component, IAdvertising
         Network.HideBanner();
     }
 
-    public bool IsReachable => Reachability.IsReachable(World);
-
     public bool checkBannerIsLoaded() => statusLoadingBanner == 1 && !haveRemovedAds30day;
 
     // ---------------------------------------------------------------- interstitials

@@ -45,7 +45,4 @@ public interface IAdvertising
 
     /// <summary>Sets an analytics user property.</summary>
     void SetUserProperty(string name, string value);
-
-    /// <summary>Whether the device reports a network; the video offers ask before they request a video.</summary>
-    bool IsReachable => true;
 }
