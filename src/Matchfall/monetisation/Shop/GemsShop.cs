@@ -143,7 +143,7 @@ public sealed class GemsShop : Component
             var prefs = World.Prefs;
             prefs.SetInt(SupportPackLevelPrefix + prefs.GetInt(Flow.LevelManager.OpenLevelKey).ToString(CultureInfo.InvariantCulture), 1);
             prefs.Save();
-            NotBuilt.Report("pre-level popup (UpdateBGMode.checkExitsItem)");
+            MenuReference.THIS?.MenuPlay?.GetComponent<UpdateBGMode>()?.checkExitsItem();
         });
     }
 
