@@ -15,8 +15,6 @@ namespace Matchfall.Monetisation.Shop;
 /// </summary>
 public sealed class GemsShop : Component
 {
-    public const string SupportPackLevelPrefix = "supportpack";
-
     public Node? gemShop;
     public Node? itemsPackShop;
     public Node? infoPack;
@@ -141,7 +139,7 @@ public sealed class GemsShop : Component
         {
             IPopups.Show(MenuReference.THIS?.SupportPack, false);
             var prefs = World.Prefs;
-            prefs.SetInt(SupportPackLevelPrefix + prefs.GetInt(Flow.LevelManager.OpenLevelKey).ToString(CultureInfo.InvariantCulture), 1);
+            prefs.SetInt(UpdateBGMode.SupportPackKey(prefs.GetInt(Flow.LevelManager.OpenLevelKey)), 1);
             prefs.Save();
             MenuReference.THIS?.MenuPlay?.GetComponent<UpdateBGMode>()?.checkExitsItem();
         });
