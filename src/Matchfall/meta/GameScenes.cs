@@ -111,6 +111,7 @@ public static class GameScenes
 
         var map = MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
         PopupsBuilder.BuildSettingsButton(new UiKit(world), map);
+        MapButtonsBuilder.Build(world, map);
         scene.CreateNode("EventsListener").AddComponent<EventsListener>();
         TutorialSceneBuilder.Build(scene, ui);
 
