@@ -62,9 +62,11 @@ public sealed class BonusButton : Component
         if (touchZone) zoneDeactive?.SetActive(false);
     }
 
+    // The badge follows the saved flag: the day's reset writes it as the scene starts, after this button was made.
     // Once "hide" has played out the panel's object sleeps, so nothing of it takes a tap or is drawn.
     protected internal override void OnLateUpdate()
     {
+        if (warningObj is { ActiveSelf: false } badge && World.Prefs.GetInt(HaveBonusKey) == 1) badge.SetActive(true);
         if (isSHow || animator is not { } a || !a.Node.ActiveSelf) return;
         if (a.CurrentStateName == HideState && a.NormalizedTime >= 1f) a.Node.SetActive(false);
     }
