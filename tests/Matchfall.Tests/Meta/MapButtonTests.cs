@@ -12,8 +12,8 @@ public class MapButtonTests
 {
     private static readonly DateTime Now = new(2026, 12, 26, 12, 0, 0);
 
-    private static GameScene OnMap(Action<World>? prefs = null) =>
-        MapScene.Open(levelPass: 3, prefs: prefs, setup: w => w.App.LocalNow = () => Now);
+    private static GameScene OnMap(MapKind kind = MapKind.Drag) =>
+        MapScene.Open(levelPass: 3, kind: kind, setup: w => w.App.LocalNow = () => Now);
 
     private static Node Rows(GameScene g) => g.World.FindByName(MapSceneBuilder.RootName)!.Find(MapButtonsBuilder.RootName)!;
 
@@ -43,7 +43,11 @@ public class MapButtonTests
     [MemberData(nameof(Screens))]
     public void A_players_taps_on_the_map_reach_each_screen(string[] taps, string popup)
     {
-        var g = OnMap();
+        foreach (var kind in new[] { MapKind.Drag, MapKind.Scroll }) TapsReach(OnMap(kind), taps, popup);
+    }
+
+    private static void TapsReach(GameScene g, string[] taps, string popup)
+    {
         foreach (var path in taps)
         {
             Tap(g, path);
