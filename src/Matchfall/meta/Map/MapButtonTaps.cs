@@ -13,8 +13,6 @@ namespace Matchfall.Meta.Map;
 /// </summary>
 public sealed class MapButtonTaps : Component
 {
-    public const string Prefix = "map.";
-
     /// <summary>Seconds on the map before the first tap, and between the bonus button and a choice of its panel.</summary>
     public const float SettleSeconds = 1f;
     public const float PanelSeconds = 0.5f;
