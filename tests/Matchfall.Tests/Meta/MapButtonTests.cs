@@ -1,6 +1,7 @@
 using Matchfall.Meta;
 using Matchfall.Meta.Map;
 using Matchfall.Monetisation.Rewards;
+using Matchfall.Platform.Input;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 
@@ -98,6 +99,20 @@ public class MapButtonTests
         Assert.False(Bonus(g).isSHow);
         g.Host.StepSecondsOf(1f);
         Assert.False(MenuReference.IsShown(g.Popups.MenuPlay));
+    }
+
+    [Fact]
+    public void The_back_key_folds_the_panel_before_it_offers_to_quit()
+    {
+        var g = OnMap();
+        Tap(g, MapButtonsBuilder.BonusButtonName);
+        g.World.Input.FeedKey(Key.Escape);
+        g.Host.Step();
+        Assert.False(Bonus(g).isSHow);
+        Assert.False(MenuReference.IsShown(g.Popups.QuitGamePanel));
+        g.World.Input.FeedKey(Key.Escape);
+        g.Host.StepSecondsOf(0.5f);
+        Assert.True(MenuReference.IsShown(g.Popups.QuitGamePanel));
     }
 
     [Fact]

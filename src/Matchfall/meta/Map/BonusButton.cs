@@ -8,7 +8,7 @@ namespace Matchfall.Meta.Map;
 /// wears a badge while the day's bonus is unopened ("havebonus" 1, set by the daily reset). While the panel is out,
 /// <see cref="zoneDeactive"/> lies behind it over the map, so a tap beside the panel puts it away.
 /// </summary>
-public sealed class BonusButton : Component
+public sealed class BonusButton : Component, IBonusPanel
 {
     public const string HaveBonusKey = "havebonus";
     public const string ShowState = "show";
@@ -18,6 +18,9 @@ public sealed class BonusButton : Component
     public bool isSHow;
     public Node? warningObj;
     public Node? zoneDeactive;
+
+    /// <summary>The back key's view: the panel is out.</summary>
+    public bool IsOut => isSHow;
 
     protected override void OnCreate()
     {
