@@ -74,6 +74,7 @@ public static class SpriteArt
         (RewardArt.Names, RewardArt.Paint),
         (BoosterArt.Names, BoosterArt.Paint),
         (PreLevelArt.Names, PreLevelArt.Paint),
+        (MapButtonArt.Names, MapButtonArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>

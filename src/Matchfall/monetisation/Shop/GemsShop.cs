@@ -1,6 +1,7 @@
 using System.Globalization;
 using Matchfall.Flow.Seams;
 using Matchfall.Meta;
+using Matchfall.Meta.Ui;
 using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
@@ -89,8 +90,17 @@ public sealed class GemsShop : Component
 
     public void clickPage2() => ShowPage(first: false);
 
+    /// <summary>The item page's page switcher, on its child "Image".</summary>
+    public MySwipe? Swipe => itemsPackShop?.Find("Image")?.GetComponent<MySwipe>();
+
     private void ShowPage(bool first)
     {
+        if (Swipe is { } swipe)
+        {
+            if (first) swipe.clickPage1();
+            else swipe.clickPage2();
+            return;
+        }
         itemPage1?.SetActive(first);
         itemPage2?.SetActive(!first);
     }
