@@ -135,6 +135,8 @@ public sealed class BoosterEffects : Component, IBoosters
                 if (tutorial) tutorials?.disableHandTut();
             });
         }
+        // In the lesson a tap beside the colours must not close the chooser and leave the wand with no piece shown.
+        if (chooser.GetComponent<Button>() is { } closer) closer.Interactable = !tutorial;
         if (!tutorial) tutorials?.disableHandTut();
     }
 
