@@ -53,9 +53,9 @@ public sealed class BoosterEffects : Component, IBoosters
     protected override void OnCreate()
     {
         Subsystems.Boosters = this;
-        skeletonStickWandAnim ??= MakeHidden(WandObject, "booster_wand", WandSize);
-        skeletonMagicHand ??= MakeHidden(HandObject, "booster_hand", HandSize);
-        skeletonAnim ??= MakeHidden(HatObject, "booster_hat", HatSize);
+        skeletonStickWandAnim ??= MakeHidden(WandObject, "booster_wand", WandSize, EffectOrder, BoosterPuppets.AddWand);
+        skeletonMagicHand ??= MakeHidden(HandObject, "booster_hand", HandSize, EffectOrder, BoosterPuppets.AddHand);
+        skeletonAnim ??= MakeHidden(HatObject, "booster_hat", HatSize, HatOrder, BoosterPuppets.AddHat);
     }
 
     protected override void OnDestroy()
@@ -70,16 +70,31 @@ public sealed class BoosterEffects : Component, IBoosters
     // The wand's star and the glove's fingertips rest on the piece rather than hiding it.
     private static readonly Vector3 WandOffset = new(0.5f, 0.55f, 0), HandOffset = new(0, 0.7f, 0);
 
-    private Node MakeHidden(string name, string sprite, float size)
+    /// <summary>The wand and hand draw over everything on the board; the hat between its copies behind and in front of it.</summary>
+    public const int EffectOrder = 30, HatOrder = 12;
+
+    // The node places and mirrors the effect; its picture, the child "Art", is what its animations move.
+    private Node MakeHidden(string name, string sprite, float size, int order, Action<EffectPuppet> animations)
     {
         var node = World.CreateNode(name, Node);
-        var r = node.AddComponent<SpriteRenderer>();
+        var art = World.CreateNode("Art", node);
+        var r = art.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Get(sprite);
         r.Size = new Vector2(size, size);
         r.SortingLayer = EffectsLayer;
-        r.SortingOrder = 30;
+        r.SortingOrder = order;
+        var puppet = node.AddComponent<EffectPuppet>();
+        puppet.art = art;
+        animations(puppet);
         node.SetActive(false);
         return node;
+    }
+
+    private static void Play(Node? effect, string animation)
+    {
+        if (effect?.GetComponent<EffectPuppet>() is not { } puppet) return;
+        puppet.ClearTracks();
+        puppet.Play(animation);
     }
 
     private static LevelManager? Level => LevelManager.THIS;
@@ -162,6 +177,7 @@ public sealed class BoosterEffects : Component, IBoosters
         lm.dragBlocked = true;
         var piece = it as Item;
         ShowAt(skeletonStickWandAnim, piece);
+        Play(skeletonStickWandAnim, BoosterPuppets.WandEffect);
         lm.isSwitching2Item = true;
         yield return Wait.Seconds(WandSwingSeconds);
 
@@ -244,11 +260,13 @@ public sealed class BoosterEffects : Component, IBoosters
             var s = hand.LocalScale;
             hand.LocalScale = new Vector3(MathF.Abs(s.X) * ((a.square?.col ?? 0) > MirrorFromColumn - 1 ? -1 : 1), s.Y, 1);
             hand.SetActive(true);
+            Play(hand, BoosterPuppets.HandAppear);
         }
         b.ElectricEffectRepeat();
         Vector3 p1 = a.Node.Position, p2 = b.Node.Position;
         if (hand is not null) hand.Position = p1 + HandOffset;
         yield return Wait.Seconds(HandAppearSeconds);
+        Play(hand, BoosterPuppets.HandIdle);
 
         float distance = Vector2.Distance(new Vector2(p1.X, p1.Y), new Vector2(p2.X, p2.Y));
         float t = 1f, v = distance > 0 ? HandSlideSpeed / distance : float.MaxValue;
@@ -262,6 +280,7 @@ public sealed class BoosterEffects : Component, IBoosters
         }
         if (a.Exists()) a.Node.Position = p1;
         if (b.Exists()) b.Node.Position = p2;
+        Play(hand, BoosterPuppets.HandDisappear);
         (a.color, b.color) = (b.color, a.color);
         SetOrder(a, order);
         SetOrder(b, order);
@@ -346,22 +365,52 @@ public sealed class BoosterEffects : Component, IBoosters
         BoostStock.SpendBoost(World.Prefs, BoostType.MagicHat);
     }
 
+    /// <summary>The piece scale the copies' scales are given in: a copy at this scale is the size of its piece.</summary>
+    public const float PieceScale = 0.42f;
+    public const float InwardStartScale = 0.42f, InwardEndScale = 0.24f, OutwardStartScale = 0.2f, OutwardEndScale = 0.42f;
+    public const string HatCopyObject = "moveToHatEffect";
+    public const float PuffSeconds = 0.5f, PuffSize = 0.9f;
+
     private IEnumerator<object?> RegenMatchesWithEffect(LevelManager lm)
     {
-        skeletonAnim?.SetActive(true);
+        var hat = skeletonAnim;
+        hat?.SetActive(true);
         // The hat stands in the middle of the view, over the board the camera is fitted to.
-        if (skeletonAnim is not null && World.MainCamera is { } cam && cam.Exists())
-            skeletonAnim.Position = new Vector3(cam.Node.Position.X, cam.Node.Position.Y, 0);
-        foreach (var p in HatPieces(lm)) Shrink(p, true);
+        if (hat is not null && World.MainCamera is { } cam && cam.Exists())
+            hat.Position = new Vector3(cam.Node.Position.X, cam.Node.Position.Y, 0);
+        Play(hat, BoosterPuppets.HatSmoking);
+        var hatAt = hat?.Position ?? Vector3.Zero;
+        foreach (var p in HatPieces(lm))
+        {
+            var copy = Copy(p, p.Node.Position, hatAt);
+            Shrink(p, true);
+            copy?.StartAnim(() => copy.Node.Destroy(), InwardStartScale, InwardEndScale, 1);
+        }
         yield return Wait.Seconds(HatSwallowSeconds);
         lm.BoardInPlay?.MagicHatGenerateNewItemsWhenNoMatch();
         foreach (var p in HatPieces(lm)) Shrink(p, true);
         yield return Wait.Seconds(HatRecolourSeconds);
+        Play(hat, BoosterPuppets.HatSpray);
         yield return Wait.Seconds(HatSpraySeconds);
-        foreach (var p in HatPieces(lm)) Shrink(p, false);
+        foreach (var p in HatPieces(lm))
+        {
+            var piece = p;
+            var copy = Copy(piece, hatAt, piece.Node.Position);
+            if (copy is null)
+            {
+                Shrink(piece, false);
+                continue;
+            }
+            copy.explosion = Puff;
+            copy.StartAnim(() =>
+            {
+                copy.Node.Destroy();
+                if (piece.Exists()) Shrink(piece, false);
+            }, OutwardStartScale, OutwardEndScale, -1);
+        }
         yield return Wait.NextFrame;
         yield return Wait.Seconds(HatReturnSeconds);
-        skeletonAnim?.SetActive(false);
+        hat?.SetActive(false);
         lm.addScore(EffectPoints, Vector3.Zero);
         yield return Wait.NextFrame;
         lm.FindMatches();
@@ -372,6 +421,39 @@ public sealed class BoosterEffects : Component, IBoosters
         lm.isDoneEffect = true;
         LevelManager.OnLevelLoaded.Raise();
         LevelManager.OnTurnEnd.Add(SetEffectMagicHatFalse, lm);
+    }
+
+    // A copy of the piece's picture as it is now, at `from`, to fly to `to`; none for a piece without a picture.
+    private MovetoMagicHatEffect? Copy(Item piece, Vector3 from, Vector3 to)
+    {
+        if (piece.GetSpriteRenderer() is not { Sprite: { } sprite } source) return null;
+        var node = World.CreateNode(HatCopyObject);
+        node.Position = new Vector3(from.X, from.Y, 0);
+        var r = node.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = source.Color;
+        r.Size = (source.Size ?? sprite.Size) / PieceScale;
+        r.SortingLayer = EffectsLayer;
+        r.SortingOrder = MovetoMagicHatEffect.FrontOrder;
+        node.LocalScale = new Vector3(PieceScale, PieceScale, PieceScale);
+        var flight = node.AddComponent<MovetoMagicHatEffect>();
+        flight.target = piece;
+        flight.targetPos = new Vector3(to.X, to.Y, 0);
+        flight.spriteRender = r;
+        return flight;
+    }
+
+    // Where a piece comes back out of the hat: a short sparkle.
+    private void Puff(Vector3 at)
+    {
+        var node = World.CreateNode("explosion");
+        node.Position = at;
+        var r = node.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprite.Get(SparkleSprite);
+        r.Size = new Vector2(PuffSize, PuffSize);
+        r.SortingLayer = EffectsLayer;
+        r.SortingOrder = MovetoMagicHatEffect.FrontOrder + 1;
+        node.Destroy(PuffSeconds);
     }
 
     // The piece's picture (its first child) shrinks away while the piece itself keeps its place and scale, as the

@@ -71,6 +71,9 @@ public static class BoosterBarBuilder
         var picture = kit.Image(frame.Node, "Icon", BoosterSprites.Icon(type), UiKit.Centre, new Vector2(0, 6), new Vector2(78, 78));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
+        var idle = picture.Node.AddComponent<EffectPuppet>();
+        idle.Add(BoosterPuppets.IconIdling);
+        picture.Node.AddComponent<AnimateBoosterWithDelay>().skeletonAnim = idle;
         var badge = kit.Image(indicator, "Counter", BoosterSprites.Badge, UiKit.TopRight, new Vector2(6, 6), new Vector2(46, 46));
         badge.RaycastTarget = false;
         icon.boostCount = kit.Text(badge.Node, "Count", "0", 26, UiKit.Centre, new Vector2(0, 1), new Vector2(46, 46), Color.White, outline: true);
