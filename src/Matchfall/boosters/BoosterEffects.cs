@@ -64,11 +64,11 @@ public sealed class BoosterEffects : Component, IBoosters
     }
 
     // World sizes of the effects' pictures, in board units (a cell is about 1.2).
-    public const float WandSize = 1.8f, HandSize = 1.6f, HatSize = 3.2f, HammerSize = 1.7f, SparkleSize = 1.4f;
+    public const float WandSize = 1.8f, HandSize = 2.2f, HatSize = 3.2f, HammerSize = 1.7f, SparkleSize = 1.4f;
     public const string EffectsLayer = "Effects";
 
     // The wand's star and the glove's fingertips rest on the piece rather than hiding it.
-    private static readonly Vector3 WandOffset = new(0.5f, 0.55f, 0), HandOffset = new(0, 0.7f, 0);
+    private static readonly Vector3 WandOffset = new(0.5f, 0.55f, 0), HandOffset = new(0, 0.95f, 0);
 
     /// <summary>The wand and hand draw over everything on the board; the hat between its copies behind and in front of it.</summary>
     public const int EffectOrder = 30, HatOrder = 12;
@@ -147,12 +147,19 @@ public sealed class BoosterEffects : Component, IBoosters
                 World.Audio.Effects?.PlayOneShot(Clips.Click);
                 chooser.SetActive(false);
                 if (lm.lastTouchedItem is { } target) lm.StartRoutine(changeItem(target, colour));
-                if (tutorial) tutorials?.disableHandTut();
+                if (tutorial)
+                {
+                    tutorials?.disableHandTut();
+                    chooser.GetComponent<SelectItemColorForTut>()?.disableHandTut();
+                }
             });
         }
         // In the lesson a tap beside the colours must not close the chooser and leave the wand with no piece shown.
         if (chooser.GetComponent<Button>() is { } closer) closer.Interactable = !tutorial;
-        if (!tutorial) tutorials?.disableHandTut();
+        var chooserHand = chooser.GetComponent<SelectItemColorForTut>();
+        tutorials?.disableHandTut();
+        if (tutorial) chooserHand?.setHandTutPosition(ColourTaught);
+        else chooserHand?.disableHandTut();
     }
 
     /// <summary>The colour the wand's tutorial teaches.</summary>

@@ -137,6 +137,10 @@ public static class BoosterBarBuilder
             var b = kit.Image(row, "Colour" + i, SpriteNames.Item(i), UiKit.Centre, Vector2.Zero, new Vector2(92, 92));
             b.Node.AddComponent<Button>();
         }
+        // The wand lesson's hand, moved onto the colour it teaches when the chooser opens.
+        var hand = TutorialSceneBuilder.PointingHand(kit, popup, GameSceneBuilder.MenuCanvasOrder + 1);
+        hand.SetActive(false);
+        popup.AddComponent<SelectItemColorForTut>().hand = hand;
         kit.Text(popup, "Caption", "Choose a colour", 36, UiKit.Centre, new Vector2(0, 0), new Vector2(600, 60), Color.White, outline: true).RaycastTarget = false;
         // A tap beside the colours closes the chooser; the wand stays armed.
         popup.AddComponent<Button>().OnClick.Add(() => popup.SetActive(false));

@@ -88,17 +88,8 @@ public static class TutorialSceneBuilder
         var overlay = kit.Fill(ui.Level, "Tut5678").Node;
         overlay.SetActive(false);
 
-        var hand = kit.Box(overlay, "Hand", UiKit.Centre, Vector2.Zero, Vector2.Zero).Node;
-        float g = BoosterHandSize;
-        // The glove's fingertip is near its sprite's top left: the glove is shifted so the tip is the hand's point.
-        var glove = kit.Image(hand, "Glove", TutorialSprites.Hand, UiKit.Centre, new Vector2(0.17f * g, -0.4f * g), new Vector2(g, g));
-        glove.RaycastTarget = false;
-        // Child 0 by its place, drawn over its siblings and the bar by a canvas of its own, under the popups.
-        var own = hand.AddComponent<Canvas>();
-        own.OwnSorting = true;
-        own.SortingOrder = GameSceneBuilder.LevelCanvasOrder + 1;
-        var tap = hand.AddComponent<BoosterHandTap>();
-        tap.glove = glove;
+        // Child 0 by its place, drawn over its siblings and the bar, under the popups.
+        PointingHand(kit, overlay, GameSceneBuilder.LevelCanvasOrder + 1);
 
         var hint = kit.Fill(overlay, "Hint");
         float bar = BoosterBarBuilder.BarHeight * UiKit.Unit;
@@ -117,6 +108,24 @@ public static class TutorialSceneBuilder
         var placement = overlay.AddComponent<Tut5678>();
         placement.hint = label;
         return overlay;
+    }
+
+    /// <summary>
+    /// A tapping hand on the UI whose point is its fingertip, drawn by a canvas of its own at
+    /// <paramref name="sortingOrder"/> so it shows over whatever it points at.
+    /// </summary>
+    public static Node PointingHand(UiKit kit, Node parent, int sortingOrder)
+    {
+        var hand = kit.Box(parent, "Hand", UiKit.Centre, Vector2.Zero, Vector2.Zero).Node;
+        float g = BoosterHandSize;
+        // The glove's fingertip is near its sprite's top left: the glove is shifted so the tip is the hand's point.
+        var glove = kit.Image(hand, "Glove", TutorialSprites.Hand, UiKit.Centre, new Vector2(0.17f * g, -0.4f * g), new Vector2(g, g));
+        glove.RaycastTarget = false;
+        var own = hand.AddComponent<Canvas>();
+        own.OwnSorting = true;
+        own.SortingOrder = sortingOrder;
+        hand.AddComponent<BoosterHandTap>().glove = glove;
+        return hand;
     }
 
     private static void Sprite(Node node, string sprite, Vector2 size, int order, Color? color = null)

@@ -125,10 +125,15 @@ public sealed class BoosterTutorialTapTests
         var chooser = game.Popups.SelectItem!;
         Assert.True(chooser.ActiveInHierarchy);
         var buttons = BoosterEffects.ColourButtons(chooser);
+        var chooserHand = chooser.GetComponent<SelectItemColorForTut>()!.hand!;
+        Assert.True(chooserHand.ActiveInHierarchy, "the chooser's hand shows");
+        Assert.Same(buttons[BoosterTutorials.WandColour].Node, chooserHand.Parent);
+        Assert.False(game.Tutorials.BoosterHand!.ActiveSelf);
         var other = buttons[BoosterTutorials.WandColour == 0 ? 2 : 0].Node;
         Tap(game, ScreenOf(other)); // only the taught colour reacts
         Assert.True(chooser.ActiveInHierarchy);
         Tap(game, ScreenOf(buttons[BoosterTutorials.WandColour].Node));
+        Assert.False(chooserHand.ActiveSelf);
 
         game.Host.StepUntil(() => game.TutorialPassed(BoosterTutorials.WandLevel), UseFrames, "the wand's turn to end the lesson");
         Assert.True(!piece.Exists() || piece.destroying || piece.color == BoosterTutorials.WandColour);
