@@ -138,8 +138,9 @@ public sealed class BoosterEffects : Component, IBoosters
             var (node, button) = buttons[i];
             int colour = i;
             button.OnClick.RemoveAll();
-            // Every button shows again first, so a hidden one from an earlier use cannot move the tutorial's hand.
-            node.SetActive(tutorial || (i < limit && i != piece.color));
+            // Every button is shown or hidden anew, so a hidden one from an earlier use cannot move the tutorial's
+            // hand; the lesson shows every colour of the level, the piece's own too.
+            node.SetActive(i < limit && (tutorial || i != piece.color));
             if (node.GetComponent<Image>() is { } image) image.RaycastTarget = !tutorial || i == ColourTaught;
             if (tutorial && i != ColourTaught) continue;
             button.OnClick.Add(() =>
@@ -395,8 +396,15 @@ public sealed class BoosterEffects : Component, IBoosters
         }
         yield return Wait.Seconds(HatSwallowSeconds);
         lm.BoardInPlay?.MagicHatGenerateNewItemsWhenNoMatch();
+        // The new pieces take their cells in routines of their own, a frame or two later: each is hidden as it comes.
+        double recoloured = World.Clock.Time;
+        do
+        {
+            foreach (var p in HatPieces(lm)) Shrink(p, true);
+            yield return Wait.NextFrame;
+        }
+        while (World.Clock.Time - recoloured < HatRecolourSeconds);
         foreach (var p in HatPieces(lm)) Shrink(p, true);
-        yield return Wait.Seconds(HatRecolourSeconds);
         Play(hat, BoosterPuppets.HatSpray);
         yield return Wait.Seconds(HatSpraySeconds);
         foreach (var p in HatPieces(lm))
@@ -417,6 +425,7 @@ public sealed class BoosterEffects : Component, IBoosters
         }
         yield return Wait.NextFrame;
         yield return Wait.Seconds(HatReturnSeconds);
+        ShowSwallowed();
         hat?.SetActive(false);
         lm.addScore(EffectPoints, Vector3.Zero);
         yield return Wait.NextFrame;
@@ -439,7 +448,7 @@ public sealed class BoosterEffects : Component, IBoosters
         var r = node.AddComponent<SpriteRenderer>();
         r.Sprite = sprite;
         r.Color = source.Color;
-        r.Size = (source.Size ?? sprite.Size) / PieceScale;
+        r.Size = (source.Size ?? sprite.Size) * MathF.Abs(source.Node.LossyScale.X) / PieceScale;
         r.SortingLayer = EffectsLayer;
         r.SortingOrder = MovetoMagicHatEffect.FrontOrder;
         node.LocalScale = new Vector3(PieceScale, PieceScale, PieceScale);
@@ -463,11 +472,31 @@ public sealed class BoosterEffects : Component, IBoosters
         node.Destroy(PuffSeconds);
     }
 
-    // The piece's picture (its first child) shrinks away while the piece itself keeps its place and scale, as the
-    // pool gives pieces back with that child at full size.
-    private static void Shrink(Item piece, bool away)
+    // The pictures the hat has taken away: the piece keeps its place and scale, and a new piece's own appearing
+    // cannot bring its picture back before its copy lands.
+    private readonly HashSet<SpriteRenderer> _swallowed = new();
+
+    private void Shrink(Item piece, bool away)
     {
-        if (piece.Node.ChildCount > 0) piece.Node.GetChild(0).LocalScale = away ? Vector3.Zero : Vector3.One;
+        foreach (var r in piece.sprRenderer)
+        {
+            if (away)
+            {
+                // A picture the pool has handed out again is shown by its new piece: hidden once more.
+                if (!r.Enabled) continue;
+                r.Enabled = false;
+                _swallowed.Add(r);
+            }
+            else if (_swallowed.Remove(r) && r.Exists()) r.Enabled = true;
+        }
+    }
+
+    // Whatever is still hidden when the hat is done shows again, pieces gone back to the pool included.
+    private void ShowSwallowed()
+    {
+        foreach (var r in _swallowed)
+            if (r.Exists()) r.Enabled = true;
+        _swallowed.Clear();
     }
 
     /// <summary>The plain pieces the hat swallows: all but those it cannot recolour.</summary>

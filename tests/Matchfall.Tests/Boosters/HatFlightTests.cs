@@ -86,6 +86,8 @@ public sealed class HatFlightTests
         Assert.Equal(1, kept.Callbacks);
     }
 
+    private static bool Shows(Item piece) => piece.sprRenderer.All(r => r.Enabled);
+
     [Fact]
     public void The_hat_swallows_a_copy_of_every_plain_piece_and_throws_each_back_onto_its_piece()
     {
@@ -99,7 +101,7 @@ public sealed class HatFlightTests
         var hat = b.Effects.skeletonAnim!;
         var inward = b.Game.World.FindAll<MovetoMagicHatEffect>();
         Assert.Equal(plain.Count, inward.Count);
-        Assert.All(plain, p => Assert.Equal(Vector3.Zero, p.Node.GetChild(0).LocalScale));
+        Assert.All(plain, p => Assert.False(Shows(p)));
         Assert.All(inward, c => Assert.Equal(hat.Position2, new Vector2(c.targetPos.X, c.targetPos.Y)));
         Assert.Equal(BoosterPuppets.HatSmoking, hat.GetComponent<EffectPuppet>()!.CurrentAnimation);
 
@@ -110,9 +112,10 @@ public sealed class HatFlightTests
         var pieces = outward.Select(c => (Item)c.target!).ToList();
         Assert.All(outward, c => Assert.Equal(((Item)c.target!).Node.Position2, new Vector2(c.targetPos.X, c.targetPos.Y)));
         Assert.Equal(pieces.Count, pieces.Distinct().Count());
+        Assert.All(pieces, p => Assert.False(Shows(p))); // the new colours show only as each copy lands
 
         host.StepUntil(() => outward.All(c => c.Landed), 60 * 2, "the copies to land on their pieces");
-        Assert.All(pieces, p => Assert.Equal(Vector3.One, p.Node.GetChild(0).LocalScale));
+        Assert.All(pieces, p => Assert.True(Shows(p)));
         b.Settle("the hat's reshuffle to end");
         Assert.False(hat.ActiveSelf);
         Assert.Empty(b.Game.World.FindAll<MovetoMagicHatEffect>());
