@@ -115,6 +115,10 @@ public sealed class BoosterEffects : Component, IBoosters
         var hit = node.AddComponent<BoostAnimation>();
         hit.square = cell;
         if (mirrored) hit.SetFlipX();
+        var swing = node.AddComponent<EffectPuppet>();
+        swing.art = art;
+        swing.Add(BoosterPuppets.Hammer(HammerSwingSeconds, art.LocalScale.X < 0));
+        swing.Play(BoosterPuppets.HammerSwing);
         LastHit = hit;
         // The swing's landing is the animation's event.
         hit.Invoke(() => hit.OnFinished(BoostType.Bomb), HammerSwingSeconds);
@@ -214,16 +218,19 @@ public sealed class BoosterEffects : Component, IBoosters
         lm.isSwitching2Item = false;
     }
 
-    private void Sparkle(Vector3 at)
+    private void Sparkle(Vector3 at) => Flash("WandSparkle", at, SparkleSize, 25, SparkleLifeSeconds);
+
+    // A sparkle that shows for a while and goes by itself.
+    private void Flash(string name, Vector3 at, float size, int order, float seconds)
     {
-        var node = World.CreateNode("WandSparkle");
+        var node = World.CreateNode(name);
         node.Position = at;
         var r = node.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Get(SparkleSprite);
-        r.Size = new Vector2(SparkleSize, SparkleSize);
+        r.Size = new Vector2(size, size);
         r.SortingLayer = EffectsLayer;
-        r.SortingOrder = 25;
-        node.Destroy(SparkleLifeSeconds);
+        r.SortingOrder = order;
+        node.Destroy(seconds);
     }
 
     private static void ShowAt(Node? anim, Item? piece)
@@ -460,17 +467,7 @@ public sealed class BoosterEffects : Component, IBoosters
     }
 
     // Where a piece comes back out of the hat: a short sparkle.
-    private void Puff(Vector3 at)
-    {
-        var node = World.CreateNode("explosion");
-        node.Position = at;
-        var r = node.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.Get(SparkleSprite);
-        r.Size = new Vector2(PuffSize, PuffSize);
-        r.SortingLayer = EffectsLayer;
-        r.SortingOrder = MovetoMagicHatEffect.FrontOrder + 1;
-        node.Destroy(PuffSeconds);
-    }
+    private void Puff(Vector3 at) => Flash("explosion", at, PuffSize, MovetoMagicHatEffect.FrontOrder + 1, PuffSeconds);
 
     // The pictures the hat has taken away: the piece keeps its place and scale, and a new piece's own appearing
     // cannot bring its picture back before its copy lands.

@@ -73,6 +73,20 @@ public static class BoosterPuppets
     public static readonly PuppetAnimation IconIdling = new(IconIdle, 0.6f, t =>
         PuppetPose.Rest with { Rotation = 12f * MathF.Sin(t * MathF.Tau / 0.3f) * (1f - t / 0.6f) });
 
+    public const string HammerSwing = "swing";
+
+    /// <summary>
+    /// The hammer raised and brought down, faster and faster, to land as the hit's event fires, then a small
+    /// rebound; a mirrored hammer swings the other way.
+    /// </summary>
+    public static PuppetAnimation Hammer(float landSeconds, bool mirrored) => new(HammerSwing, landSeconds + 0.2f, t =>
+    {
+        float side = mirrored ? -1f : 1f;
+        if (t < landSeconds) return PuppetPose.Rest with { Rotation = side * 55f * (1f - Easing.Evaluate(Ease.InQuad, t / landSeconds)) };
+        float u = (t - landSeconds) / 0.2f;
+        return PuppetPose.Rest with { Rotation = side * 8f * MathF.Sin(u * MathF.PI) };
+    });
+
     public static void AddWand(EffectPuppet p) => p.Add(Wand);
 
     public static void AddHand(EffectPuppet p)

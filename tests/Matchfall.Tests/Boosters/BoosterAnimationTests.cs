@@ -64,6 +64,28 @@ public sealed class BoosterAnimationTests
     }
 
     [Fact]
+    public void The_hammer_comes_down_faster_and_faster_and_lands_as_it_hits()
+    {
+        var b = BoosterGame.Play();
+        b.Button(BoostType.Bomb).ActivateBoost();
+        var piece = b.PlainPieces().First(p => p.square!.col < BoostAnimation.MirrorFromColumn);
+
+        b.Effects.HammerHit(piece.square, mirrored: true, sortingOrder: null);
+        var head = b.Effects.LastHit!.Node.GetChild(0);
+        var turns = new List<float> { head.LocalRotation };
+        while (!piece.destroying && turns.Count < 60)
+        {
+            b.Game.Host.Step();
+            turns.Add(head.LocalRotation);
+        }
+
+        Assert.True(turns[0] > 45f, $"raised at the start (turned {turns[0]})");
+        Assert.True(Math.Abs(turns[^1]) < 3f, $"down on the piece when it is hit (turned {turns[^1]})");
+        var drops = turns.Zip(turns.Skip(1), (a, c) => a - c).ToList();
+        Assert.True(drops[^2] > drops[1], "faster at the end than at the start");
+    }
+
+    [Fact]
     public void Each_bar_icon_wiggles_once_every_three_seconds()
     {
         var b = BoosterGame.Play();
