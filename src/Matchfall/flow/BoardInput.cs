@@ -65,6 +65,8 @@ public sealed class BoardInput
         var popups = Subsystems.Popups;
         var tutorials = Subsystems.Tutorials;
         if (_level.GameStatus == GameState.Map) return;
+        // The topmost UI takes the pointer: a press that began on a shown popup or panel never reaches the board.
+        if (World.Ui.PressBeganOverUi) return;
         if (popups is not null && (IPopups.IsShown(popups.Settings) || IPopups.IsShown(popups.BoostShop)
             || IPopups.IsShown(popups.QuitGamePanel) || IPopups.IsShown(popups.Plus3MoveAdsSupport))) return;
 

@@ -255,6 +255,8 @@ public static class GameSceneBuilder
         Stars(kit, panel, -170, withLit: true);
         kit.Text(panel, "ScoreCaption", "Score", 28, UiKit.Top, new Vector2(0, -350), new Vector2(400, 40));
         kit.Text(panel, "Score", "0", 52, UiKit.Top, new Vector2(0, -390), new Vector2(400, 70));
+        // Beside the score, left of its digits: the buttons take the panel's foot.
+        PopupCharacter.PlaceOn(kit.Image(panel, "character", ShellSprites.Mascot, UiKit.Top, new Vector2(-200, -345), new Vector2(120, 120)).Node);
         kit.Pill(panel, "BtnNext", UiKit.ButtonGreen, "Next", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), Click(next));
         kit.Pill(panel, "Replay", UiKit.ButtonOrange, "Replay", UiKit.Bottom, new Vector2(-130, 40), new Vector2(230, 80), Click(replay));
         kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(130, 40), new Vector2(230, 80), Click(actions.BackToMap2));

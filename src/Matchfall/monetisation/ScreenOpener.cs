@@ -21,6 +21,7 @@ public sealed class ScreenOpener : Component
         "GemsShop", "GemsShop.items", "MyItems", "purchase", "video", "BigSupportPack",
         "OnlineReward", "DailyVideo", "Daily", "NewbiesGiftPack", "Se7enDayPack", "Plus3MoveAdsSupport",
         "AdsBonusReward", "AdsBonusReward.claim", "BonusSpin", "BonusSpin.spin",
+        "interstitial",
     };
 
     public string Screen = "";
@@ -53,6 +54,7 @@ public sealed class ScreenOpener : Component
     {
         "purchase" => SimulatedStore.Of(World).State == StoreState.Initialized && Purchaser.instance is not null,
         "video" => AdManager.Instance?.rewardAds is { IsLoaded: true },
+        "interstitial" => AdManager.Instance?.interstitialOpenGame is { IsLoaded: true },
         _ => MenuReference.THIS is not null,
     };
 
@@ -81,6 +83,9 @@ public sealed class ScreenOpener : Component
                 break;
             case "video":
                 AdManager.Instance?.showRewardVideo(_ => { });
+                break;
+            case "interstitial": // the one the loading panel shows on the way back from the home screen
+                AdManager.Instance?.ShowInterstitialOpenGame();
                 break;
             default:
                 Rewards.RewardScreens.Open(World, Screen);
