@@ -158,8 +158,9 @@ public sealed class BoardInput
         {
             if (_level.currentLevel == HandTutorialLevel && (tutorials?.BoosterTutorialShown == true))
             {
-                if (ReferenceEquals(piece, tutorials?.itemSelected) && piece.currentType == ItemsTypes.NONE && !piece.HasBomb)
-                    BeginHandMode(piece);
+                // Only the piece shown counts; any other tap leaves the hand where it points.
+                if (!ReferenceEquals(piece, tutorials?.itemSelected)) return;
+                if (piece.currentType == ItemsTypes.NONE && !piece.HasBomb) BeginHandMode(piece);
                 tutorials?.findSecondItemTut10();
             }
             else if (IsPlainFree(piece)) BeginHandMode(piece);

@@ -31,6 +31,7 @@ public sealed class ScreenOpener : Component
     internal static void Start(World world, string screen)
     {
         if (PopupOpener.Knows(screen)) return; // the popups' own opener has it
+        if (Meta.Map.MapButtonTaps.Knows(screen)) return; // taps on the map's buttons
         if (!Screens.Contains(screen))
         {
             world.Log.Warning($"--open \"{screen}\" names no screen; known: {string.Join(", ", Screens)}");

@@ -73,6 +73,8 @@ public class BackKeyStepsTests
         var game = MapScene.Open(levelPass: 3);
         var bonus = game.World.CreateNode("TestBonusButton").AddComponent<BonusPanel>();
         bonus.IsOut = panelOut;
+        // The map carries a bonus button of its own now: the back key is pointed at this one.
+        game.World.FindFirst<SettingPressBackKey>()!.bonusButton = bonus;
         game.Host.Step();
 
         Back(game);
