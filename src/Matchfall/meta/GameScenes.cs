@@ -24,6 +24,9 @@ public static class GameScenes
 {
     private const string BackgroundSprite = "background";
 
+    /// <summary>How many of the pool's start objects the game scene makes a frame (of about 370).</summary>
+    public const int PoolObjectsPerFrame = 160;
+
     private static readonly PerWorld<GameOptions?> s_options = new();
 
     /// <summary>The options a host registered the game with in <paramref name="world"/> (the defaults when it registered none).</summary>
@@ -88,7 +91,8 @@ public static class GameScenes
         var backdrop = backgroundNode.AddComponent<Background>();
         backdrop.pictures = Enumerable.Range(0, ShellSprites.LevelBackdrops).Select(k => Sprite.Get(ShellSprites.LevelBackdrop(k))).ToArray();
 
-        scene.CreateNode("Pool").AddComponent<ObjectPooler>();
+        // The pool's start objects are made over the load frame and the next, not all in the load frame.
+        scene.CreateNode("Pool").AddComponent<ObjectPooler>().StartObjectsPerFrame = PoolObjectsPerFrame;
         scene.CreateNode("DestroyingPipeline").AddComponent<DestroyingPipeline>();
 
         var cameraNode = scene.CreateNode("Camera");
