@@ -31,26 +31,31 @@ public static class KeptStars
         var library = LevelLibrary.FromJson(Encoding.UTF8.GetString(before), new Log { WriteToConsole = false });
         int status = 0;
         var chosen = new List<int>();
+        var stored = new Dictionary<int, LevelData>();
         for (int n = 1; n <= keep; n++)
         {
-            if (!library.IsOpenable(n))
+            if (library.GetStored(n, out string? reason) is not { } record)
             {
-                error.WriteLine($"level {n}: not rated, the game cannot open it: {library.Rejected.GetValueOrDefault(n) ?? "no record"}");
+                error.WriteLine($"level {n}: not rated, the game cannot open it: {reason ?? "no record"}");
                 status = 1;
             }
-            else if (ShouldRate(library.Asset.levels[n - 1], asset.Records[n - 1], options.ReplaceStars)) chosen.Add(n);
+            else if (ShouldRate(record, asset.Records[n - 1], options.ReplaceStars))
+            {
+                chosen.Add(n);
+                stored[n] = record;
+            }
         }
         output.WriteLine($"rating {chosen.Count} of the kept levels 1 to {keep} ({string.Join(", ", chosen)}), {options.BotSeeds} bot plays each, {options.Jobs} at once; writing only their star thresholds");
 
         var rater = new LevelRater(new LevelGenerator(options.Seed), Enumerable.Range(1, options.BotSeeds).ToArray());
         var rated = new RatedLevel[chosen.Count];
         Parallel.For(0, chosen.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Jobs }, i =>
-            rated[i] = rater.RateKept(chosen[i], library.Asset.levels[chosen[i] - 1], asset.Records[chosen[i] - 1]));
+            rated[i] = rater.RateKept(chosen[i], stored[chosen[i]], asset.Records[chosen[i] - 1]));
 
         var replaced = new Dictionary<int, string>();
         foreach (var r in rated)
         {
-            var old = library.Asset.levels[r.Number - 1];
+            var old = stored[r.Number];
             output.WriteLine(RatingReport.Line(r));
             if (r.Wins == 0)
             {
