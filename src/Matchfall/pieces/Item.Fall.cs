@@ -58,6 +58,11 @@ public partial class Item : IFallingItem
     // a second slide into it would keep the pieces circulating for ever.
     private readonly List<Square> _slidInto = new();
 
+    // Fall paths kept per piece: the running fall's, and the one being built for the next (with the cells it walks).
+    private readonly List<Waypoint> _fallPath = new();
+    private readonly List<Waypoint> _pathScratch = new();
+    private readonly List<Square> _pathCells = new();
+
     /// <summary>Falling is paused while the level controller holds a fall-pause marker.</summary>
     public bool FallPaused => Level is { Gates.StopFall: true };
 
@@ -96,12 +101,25 @@ public partial class Item : IFallingItem
     /// The path to <paramref name="target"/>: the board's path from the cell the piece left, else from the
     /// target's entry cell, else two points on the target itself.
     /// </summary>
+    /// <remarks>
+    /// The list returned is the piece's own, written over by the next call: it is good until then or until it is
+    /// handed to <see cref="StartFallingTo"/>, which copies it.
+    /// </remarks>
     public virtual List<Waypoint> GenerateWaypoints(Square target)
     {
         var board = CurrentBoard() ?? target.field;
-        var path = board?.GetWaypoints(previousSquare, target, new List<Square>()) ?? new List<Waypoint>();
-        if (path.Count == 0 && !target.isEnterPoint && board is not null)
-            path = board.GetWaypoints(target.enterSquare, target, new List<Square>());
+        var path = _pathScratch;
+        path.Clear();
+        if (board is not null)
+        {
+            _pathCells.Clear();
+            board.GetWaypoints(previousSquare, target, _pathCells, path);
+            if (path.Count == 0 && !target.isEnterPoint)
+            {
+                _pathCells.Clear();
+                board.GetWaypoints(target.enterSquare, target, _pathCells, path);
+            }
+        }
         if (path.Count == 0)
         {
             var p = Lowered(target.Node.Position);
@@ -116,7 +134,14 @@ public partial class Item : IFallingItem
     {
         if (falling || !needFall || fallingID != 0) return;
         falling = true;
-        StartRoutine(FallingCor(waypoints, true, null));
+        // The running fall walks (and extends) its own copy; a fall of this piece is started only once the last
+        // one no longer reads its path.
+        if (!ReferenceEquals(waypoints, _fallPath))
+        {
+            _fallPath.Clear();
+            _fallPath.AddRange(waypoints);
+        }
+        StartRoutine(FallingCor(_fallPath, true, null));
     }
 
     // ---------------------------------------------------------------- the fall routine
@@ -202,7 +227,9 @@ public partial class Item : IFallingItem
                     falling = false;
                     fallingID = 0;
                     // The restart is not a teleport waypoint itself: one that were would jump again at once, for ever.
-                    StartFallingTo(new List<Waypoint> { new(cell.Node.Position, cell, false) });
+                    _pathScratch.Clear();
+                    _pathScratch.Add(new Waypoint(cell.Node.Position, cell, false));
+                    StartFallingTo(_pathScratch);
                     yield break;
                 }
 
@@ -380,13 +407,11 @@ public partial class Item : IFallingItem
     public void StartFallingSides()
     {
         if (falling || !needFall || destroying || fallingID > 0 || square is not { } cell) return;
-        var path = new List<Waypoint>
-        {
-            new(Node.Position, null, false),
-            new(cell.Node.Position, null, false),
-        };
+        _fallPath.Clear();
+        _fallPath.Add(new Waypoint(Node.Position, null, false));
+        _fallPath.Add(new Waypoint(cell.Node.Position, null, false));
         falling = true;
-        StartRoutine(FallingCor(path, true, null));
+        StartRoutine(FallingCor(_fallPath, true, null));
     }
 
     // ---------------------------------------------------------------- helpers
