@@ -50,7 +50,9 @@ public partial class Item : IFallingItem
     private const int LookAheadHits = 2;
     private const float DirectionTolerance = 0.00001f;
 
-    private Func<bool>? _fallPaused;
+    // The fall's waits, made once per piece: while falling is paused, and while the piece is still falling at its landing.
+    private WaitCondition? _whileFallPaused;
+    private WaitCondition? _whileFalling;
     private readonly List<RayHit> _lookAhead = new(LookAheadHits);
 
     // The cells this piece has slid into sideways since it last came to the board or was swapped. Falls and
@@ -148,125 +150,11 @@ public partial class Item : IFallingItem
 
     /// <summary>
     /// The fall: one movement step at the end of every frame, from waypoint to waypoint, then the landing.
-    /// Its first step runs inside the start call.
+    /// Its first step runs inside the start call. The routine object is a spare one of the world's
+    /// (<see cref="FallRoutine"/>), so a fall allocates nothing.
     /// </summary>
-    public IEnumerator<object?> FallingCor(List<Waypoint> waypoints, bool animate, Action? callback)
-    {
-        if (fallingID > 0) yield break;
-        fallingID = 1;
-        Level?.FindMatches();
-        falling = true;
-        needFall = false;
-
-        var clock = World.Clock;
-        var curve = FallingCurve();
-        var destination = Lowered(waypoints.Count > 0 ? waypoints[^1].destPosition : Node.Position);
-        double segmentStart = clock.Time;
-        var startPosition = Node.Position;
-        double pauseStart = clock.Time;
-        bool pauseSeen = false;
-        float distance = 0f, fracJourney = 0f;
-
-        if (FallPaused) yield return Wait.While(_fallPaused ??= () => FallPaused);
-        double globalStart = clock.Time;
-
-        for (int index = 0; index < waypoints.Count; index++)
-        {
-            var waypoint = waypoints[index];
-            destination = Lowered(waypoint.destPosition);
-            startPosition = Node.Position;
-            distance = Distance2(startPosition, destination);
-            if (distance < WaypointReach) continue;
-
-            segmentStart = clock.Time;
-            fracJourney = 0f;
-            if (waypoint.square is { } portal && (portal.teleportDestination is not null || portal.teleportOrigin is not null))
-                TeleportationEffect(portal);
-
-            while (fracJourney < SegmentDoneFraction)
-            {
-                if (FallPaused)
-                {
-                    pauseStart = clock.Time;
-                    pauseSeen = true;
-                    yield return Wait.While(_fallPaused ??= () => FallPaused);
-                }
-
-                // Movement. A pause is made up by shifting both start times by its own length, so the piece goes
-                // on from where it stopped at the speed it had.
-                if (pauseSeen && !FallPaused)
-                {
-                    double paused = clock.Time - pauseStart;
-                    segmentStart += paused;
-                    globalStart += paused;
-                    pauseSeen = false;
-                }
-                float speed = curve.Evaluate((float)(clock.Time - globalStart));
-                if (HeldBehindFallingPiece(startPosition, destination))
-                {
-                    // Its acceleration starts again behind the piece ahead; the segment's length is kept, so the
-                    // rest of it goes more slowly until a claimed cell measures it anew.
-                    startPosition = Node.Position;
-                    segmentStart = globalStart = clock.Time;
-                }
-                else
-                {
-                    fracJourney = speed * FallSpeedFactor * (float)(clock.Time - segmentStart) / distance;
-                    var at = Vector2.Lerp(Flat(startPosition), Flat(destination), Math.Clamp(fracJourney, 0f, 1f));
-                    Node.Position = new Vector3(at, 0f);
-                }
-                if (fracJourney < 1f) yield return Wait.EndOfFrame;
-
-                // Teleport jump: the piece reappears one cell above the exit and falls into its cell.
-                if (waypoint.instant && square is { } cell && Distance2(Node.Position, cell.Node.Position) > TeleportJumpDistance)
-                {
-                    var back = cell.GetReverseDirection() * SquareHeight(cell);
-                    Node.Position = new Vector3(destination.X + back.X, destination.Y + back.Y, destination.Z - FallDepth);
-                    JustCreatedItem = true;
-                    needFall = true;
-                    falling = false;
-                    fallingID = 0;
-                    // The restart is not a teleport waypoint itself: one that were would jump again at once, for ever.
-                    _pathScratch.Clear();
-                    _pathScratch.Add(new Waypoint(cell.Node.Position, cell, false));
-                    StartFallingTo(_pathScratch);
-                    yield break;
-                }
-
-                // Claiming the next cell makes it count as occupied for everyone else before the piece arrives.
-                if (fracJourney >= ClaimFraction && square is { nextSquare: { } next } current && next.Item is null && next.IsFree())
-                {
-                    JustCreatedItem = false;
-                    next.Item = this;
-                    square = next;
-                    if (ReferenceEquals(current.Item, this)) current.Item = null;
-                    waypoints.Add(new Waypoint(Lowered(next.Node.Position), next, next.teleportOrigin is not null));
-                    destination = Lowered(waypoint.destPosition);
-                    distance = MathF.Max(Distance2(startPosition, destination), float.Epsilon);
-                }
-            }
-        }
-
-        // Landing. The cell left behind may be the landing cell itself when the fall came round to it again:
-        // emptying that would send the piece to the pool below.
-        JustCreatedItem = false;
-        if (previousSquare is { } left && left != square && ReferenceEquals(left.Item, this)) left.Item = null;
-        destination = waypoints.Count > 0
-            ? Lowered(waypoints[^1].destPosition)
-            : Lowered(square?.Node.Position ?? Node.Position);
-        Bounce();
-        if (distance > DropSoundDistance && animate) World.Audio.Effects?.PlayRandom(Clips.Drop);
-        fallingID = 0;
-        StopFallFinished();
-        if (falling) yield return Wait.While(() => falling);
-        CheckSquareBelow();
-        callback?.Invoke();
-        Node.Position = destination;
-        // A piece that set off again from its landing is not at rest: it gets neither the reset nor the notice.
-        if (needFall || falling) yield break;
-        ResetAnimTransform();
-        OnStopFall();
-    }
+    public IEnumerator<object?> FallingCor(List<Waypoint> waypoints, bool animate, Action? callback) =>
+        Recycled<FallRoutine>.Take(World).Begin(this, waypoints, animate, callback);
 
     private bool HeldBehindFallingPiece(Vector3 startPosition, Vector3 destination)
     {
