@@ -116,11 +116,14 @@ public partial class Item : ICombineDestroyable
 
     // ---------------------------------------------------------------- the destroy routine
 
+    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it.
+    private IItem[]? _asReport;
+
     /// <summary>Goal report, effects, score and stars now; one physics step later the kind finishes the piece.</summary>
     public IEnumerator<object?> DestroyCor(bool showScore, bool particles, Item? explodedItem, bool isCombo)
     {
         if (explodedItem is not null) switchItem = explodedItem;
-        (Level?.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(new IItem[] { this });
+        (Level?.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(_asReport ??= new IItem[] { this });
         if (effectElectric is { } electric && electric.Exists()) electric.SetActive(false);
         if (particles && HasDestroyEffect)
         {
