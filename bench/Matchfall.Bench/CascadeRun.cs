@@ -74,6 +74,7 @@ public static class CascadeRun
         private readonly List<double> _times = new(capacity);
         private readonly Stopwatch _watch = new();
         private long _allocated;
+        private int _clean;
 
         public int Count => _times.Count;
 
@@ -98,6 +99,7 @@ public static class CascadeRun
         private void Add(double milliseconds, long bytes)
         {
             _allocated += bytes;
+            if (bytes == 0) _clean++;
             _times.Add(milliseconds);
         }
 
@@ -107,7 +109,8 @@ public static class CascadeRun
             var sorted = _times.Order().ToList();
             Console.WriteLine($"{label}: {sorted.Count} frames, p50 {Percentile(sorted, 0.50):F3} ms, "
                               + $"p99 {Percentile(sorted, 0.99):F3} ms, max {sorted[^1]:F3} ms, "
-                              + $"allocated per frame {_allocated / (double)sorted.Count:F0} B");
+                              + $"allocated per frame {_allocated / (double)sorted.Count:F0} B, "
+                              + $"frames allocating nothing {100.0 * _clean / sorted.Count:F0} %");
         }
 
         private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Min(sorted.Count - 1, p * sorted.Count)];

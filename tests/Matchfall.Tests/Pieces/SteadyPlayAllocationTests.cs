@@ -1,0 +1,53 @@
+using Matchfall.Board;
+using Matchfall.Model;
+using Matchfall.Pieces;
+using Matchfall.Tests.Platform;
+using static Matchfall.Tests.Pieces.FallChecks;
+
+namespace Matchfall.Tests.Pieces;
+
+/// <summary>
+/// The board's steady work allocates nothing once warm: falls and their paths, refills, the destroying pipeline's
+/// batches, the destroy routine and the score popups. Each case plays the same cycle again and again; a cycle
+/// that makes a routine object, a path, a batch record or a popup afresh allocates in every batch.
+/// </summary>
+public sealed class SteadyPlayAllocationTests
+{
+    // Two simulated seconds: a four-cell column refilled from its entry is at rest well before.
+    private const int CycleFrames = 120;
+
+    [Fact]
+    public void A_column_that_loses_its_bottom_piece_falls_and_refills_without_allocating()
+    {
+        var scene = Level("+v / v / v / v");
+        void Cycle()
+        {
+            scene.Remove(0, 3);
+            scene.Host.Step(CycleFrames);
+        }
+
+        long bytes = SteadyAllocations.Of(Cycle, warmUps: 5, runs: 10);
+
+        Assert.True(Still(scene), "the column came to rest within a cycle");
+        Assert.Empty(Audit(scene));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_sideways_slide_into_a_gap_allocates_nothing()
+    {
+        // The left column is closed at its top, so its bottom cell is fed only by a slide from the right column.
+        var scene = Level(". +v / v v / v v");
+        void Cycle()
+        {
+            scene.Remove(0, 2);
+            scene.Host.Step(CycleFrames);
+        }
+
+        long bytes = SteadyAllocations.Of(Cycle, warmUps: 5, runs: 10);
+
+        Assert.True(Still(scene), "the board came to rest within a cycle");
+        Assert.Empty(Audit(scene));
+        Assert.Equal(0, bytes);
+    }
+}
