@@ -60,13 +60,15 @@ public sealed class ScoreKeeper
 
     private Action HideAction(Node text)
     {
-        if (!_hides.TryGetValue(text, out var hide))
-            _hides[text] = hide = () =>
-            {
-                if (text.Exists()) text.SetActive(false);
-            };
+        if (!_hides.TryGetValue(text, out var hide)) _hides[text] = hide = MakeHide(text);
         return hide;
     }
+
+    // Apart from the lookup: a lambda's captured parameter would cost the lookup a closure on every call.
+    private static Action MakeHide(Node text) => () =>
+    {
+        if (text.Exists()) text.SetActive(false);
+    };
 
     /// <summary>The floating score of a destroyed piece: a copy of the popup template that lives this long.</summary>
     public const float PopupScoreSeconds = 0.3f;

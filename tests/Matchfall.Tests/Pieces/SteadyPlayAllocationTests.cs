@@ -1,4 +1,5 @@
 using Matchfall.Board;
+using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Tests.Platform;
@@ -49,5 +50,42 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(Still(scene), "the board came to rest within a cycle");
         Assert.Empty(Audit(scene));
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_plain_piece_destroyed_through_the_pipeline_with_its_splash_and_scores_allocates_nothing()
+    {
+        var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
+        var cell = scene.Cell(1, 1);
+        var batch = new List<IItem>(1);
+        int score = LevelManager.Score;
+        void Cycle()
+        {
+            if (cell.Item is null) TestScene.PutOn(scene.Take(), cell);
+            batch.Add(cell.Item!);
+            scene.Pipeline.DestroyItems(batch, default, null);
+            batch.Clear();
+            scene.Host.Step(CycleFrames);
+        }
+
+        long bytes = SteadyAllocations.Of(Cycle, warmUps: 5, runs: 10);
+
+        Assert.Null(cell.Item);
+        Assert.True(LevelManager.Score > score, "the destroyed pieces scored");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_pass_of_the_turn_loop_over_a_still_board_allocates_nothing()
+    {
+        var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
+        var turn = scene.Controller.Turn;
+        void Pass()
+        {
+            foreach (var _ in turn.DestroyMarkedAndSettle()) { }
+            foreach (var _ in turn.SettleWaits()) { }
+        }
+
+        Assert.Equal(0, SteadyAllocations.Of(Pass, warmUps: 3, runs: 20));
     }
 }
