@@ -39,6 +39,9 @@ public static class MapArt
 
     // ---------------------------------------------------------------- pieces
 
+    // Map units kept clear of decorations at a piece's top and bottom edges: the largest tree or patch fits in it.
+    private const float EdgeRoom = 170f;
+
     private static ArtImage Piece(int slot)
     {
         int h = MapColumn.DefaultHeights()[slot];
@@ -57,10 +60,11 @@ public static class MapArt
         c.Fill(_ => -10f, Vertical(Darken(ground, 0.06f), ground, 0f, -half.Y), clip: p => p.Y);
 
         var rng = new Random(slot * 7919 + 17);
-        // Soft patches of lighter and darker ground.
+        // Soft patches of lighter and darker ground, whole inside the piece: one cut by an edge shows as a seam.
+        float patchRoom = half.Y - EdgeRoom * unitsPerCanvas;
         for (int i = 0; i < 10; i++)
         {
-            var at = new Vector2((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 2f * half.Y - half.Y);
+            var at = new Vector2((float)rng.NextDouble() * 2f - 1f, ((float)rng.NextDouble() * 2f - 1f) * patchRoom);
             var tint = i % 2 == 0 ? Lighten(ground, 0.12f) : Darken(ground, 0.08f);
             c.Fill(Ellipse(at, new Vector2(0.35f + (float)rng.NextDouble() * 0.3f, 0.18f + (float)rng.NextDouble() * 0.15f)), Solid(tint with { W = 0.6f }), softness: 0.12f);
         }
@@ -78,7 +82,9 @@ public static class MapArt
         };
         c.Fill(Offset(road, new Vector2(0, -0.02f)), Solid(Hex("#000000", 0.18f)), softness: 0.05f);
         c.Fill(Grow(road, 0.025f), Solid(Hex("#B98A4E")));
-        c.Fill(road, Vertical(Hex("#FFF1CF"), Hex("#F2D9A0"), half.Y, -half.Y));
+        // Lighter in the middle of the piece and the same at both edges, so the road runs on into the next piece.
+        c.Fill(road, Vertical(Hex("#F2D9A0"), Hex("#FFF1CF"), half.Y, 0f), clip: p => -p.Y);
+        c.Fill(road, Vertical(Hex("#FFF1CF"), Hex("#F2D9A0"), 0f, -half.Y), clip: p => p.Y);
         // Dashes down the middle.
         for (float y = 20f; y < h; y += 60f)
         {
@@ -91,7 +97,7 @@ public static class MapArt
         var tree = Hex(Trees[slot]);
         for (int i = 0; i < 26; i++)
         {
-            float y = (float)rng.NextDouble() * h;
+            float y = EdgeRoom + (float)rng.NextDouble() * (h - 2f * EdgeRoom);
             float side = rng.Next(2) == 0 ? -1f : 1f;
             float gap = 110f + (float)rng.NextDouble() * 160f;
             float x = MapPath.RoadX(y, h) + side * gap;

@@ -73,6 +73,8 @@ public static class SpriteArt
         (TutorialArt.Names, TutorialArt.Paint),
         (RewardArt.Names, RewardArt.Paint),
         (BoosterArt.Names, BoosterArt.Paint),
+        (PreLevelArt.Names, PreLevelArt.Paint),
+        (MapButtonArt.Names, MapButtonArt.Paint),
     };
 
     /// <summary>Every name this module draws, in catalogue order.</summary>

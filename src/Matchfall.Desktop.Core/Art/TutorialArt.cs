@@ -13,12 +13,13 @@ public static class TutorialArt
 {
     private const int Size = 96;
 
-    public static IReadOnlyList<string> Names { get; } = new[] { TutorialSprites.Hand, TutorialSprites.HandTap };
+    public static IReadOnlyList<string> Names { get; } = new[] { TutorialSprites.Hand, TutorialSprites.HandTap, TutorialSprites.Ring };
 
     public static ArtImage? Paint(string name) => name switch
     {
         TutorialSprites.Hand => Hand(tap: false),
         TutorialSprites.HandTap => Hand(tap: true),
+        TutorialSprites.Ring => GlowRing(),
         _ => null,
     };
 
@@ -42,6 +43,15 @@ public static class TutorialArt
         c.Fill(glove, Radial(new Vector2(-0.2f, 0.3f), 1.3f, Hex("#FFFFFF"), Hex("#D8D2F0")), softness: 0.02f);
         c.Fill(Segment(new Vector2(0.14f, -0.1f), new Vector2(0.14f, -0.3f), 0.03f), Solid(Hex("#B9B0DA")), softness: 0.02f);
         c.Fill(Segment(new Vector2(0.36f, -0.12f), new Vector2(0.36f, -0.3f), 0.03f), Solid(Hex("#B9B0DA")), softness: 0.02f);
+        return Done(c);
+    }
+
+    // A soft gold halo and a bright ring inside it, clear in the middle so the button shows through.
+    private static ArtImage GlowRing()
+    {
+        var c = new PixelCanvas(Size, Size);
+        c.Fill(Ring(Circle(Vector2.Zero, 0.86f), 0.12f), Solid(Hex("#FFD23F", 0.35f)), softness: 0.1f);
+        c.Fill(Ring(Circle(Vector2.Zero, 0.8f), 0.06f), Solid(Hex("#FFE27A")), softness: 0.03f);
         return Done(c);
     }
 }

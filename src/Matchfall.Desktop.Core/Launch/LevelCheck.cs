@@ -4,7 +4,10 @@ using Matchfall.Platform.Services;
 
 namespace Matchfall.Desktop.Core.Launch;
 
-/// <summary>Checks "--level N" against the level asset before the window opens, so a level that cannot be played is refused at once.</summary>
+/// <summary>
+/// Checks "--level N" against the level asset before the window opens, so a level that cannot be played is refused at
+/// once. Only the record the level plays is read; the file's reading is the one the game's world then uses too.
+/// </summary>
 public static class LevelCheck
 {
     /// <summary>What is wrong with playing <paramref name="level"/> from the asset under <paramref name="assetRoot"/>, or null when nothing is.</summary>
@@ -12,16 +15,15 @@ public static class LevelCheck
     {
         if (level is not { } n) return null;
         string file = Path.Combine(assetRoot, LevelData.LevelAssetPath + ".json");
-        string json;
         try
         {
-            json = File.ReadAllText(file);
+            File.OpenHandle(file).Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"--level {n}: the level set cannot be read ({e.Message})";
         }
-        var library = LevelLibrary.FromJson(json, new Log { WriteToConsole = false });
+        var library = LevelLibrary.Open(file, new Log { WriteToConsole = false });
         if (LevelLoading.IsPlayable(library, n, out var reason)) return null;
         return library.Count > 0 ? $"--level {n} cannot be played: {reason}; the level set has levels 1 to {library.Count}"
             : $"--level {n} cannot be played: the level set {file} holds no level";

@@ -70,6 +70,7 @@ public sealed class DesktopHost
     public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null)
     {
         _startup.Add(("host", _msSinceLaunch(), PeakMemoryKb()));
+        NativeHeap.MapLargeBlocksAlone();
         // Painting the art is pure CPU work: it runs while the window and GL context come up; so does the rehearsal,
         // which compiles the code the game scene's first frames need (otherwise compiled on the spot in the frame that
         // builds the game scene).
@@ -255,6 +256,7 @@ public sealed class DesktopHost
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
         _heapAfterCollection = GC.GetTotalMemory(false);
     }
 

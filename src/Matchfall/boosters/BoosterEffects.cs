@@ -53,9 +53,9 @@ public sealed class BoosterEffects : Component, IBoosters
     protected override void OnCreate()
     {
         Subsystems.Boosters = this;
-        skeletonStickWandAnim ??= MakeHidden(WandObject, "booster_wand", WandSize);
-        skeletonMagicHand ??= MakeHidden(HandObject, "booster_hand", HandSize);
-        skeletonAnim ??= MakeHidden(HatObject, "booster_hat", HatSize);
+        skeletonStickWandAnim ??= MakeHidden(WandObject, "booster_wand", WandSize, EffectOrder, BoosterPuppets.AddWand);
+        skeletonMagicHand ??= MakeHidden(HandObject, "booster_hand", HandSize, EffectOrder, BoosterPuppets.AddHand);
+        skeletonAnim ??= MakeHidden(HatObject, "booster_hat", HatSize, HatOrder, BoosterPuppets.AddHat);
     }
 
     protected override void OnDestroy()
@@ -64,22 +64,37 @@ public sealed class BoosterEffects : Component, IBoosters
     }
 
     // World sizes of the effects' pictures, in board units (a cell is about 1.2).
-    public const float WandSize = 1.8f, HandSize = 1.6f, HatSize = 3.2f, HammerSize = 1.7f, SparkleSize = 1.4f;
+    public const float WandSize = 1.8f, HandSize = 2.2f, HatSize = 3.2f, HammerSize = 1.7f, SparkleSize = 1.4f;
     public const string EffectsLayer = "Effects";
 
     // The wand's star and the glove's fingertips rest on the piece rather than hiding it.
-    private static readonly Vector3 WandOffset = new(0.5f, 0.55f, 0), HandOffset = new(0, 0.7f, 0);
+    private static readonly Vector3 WandOffset = new(0.5f, 0.55f, 0), HandOffset = new(0, 0.95f, 0);
 
-    private Node MakeHidden(string name, string sprite, float size)
+    /// <summary>The wand and hand draw over everything on the board; the hat between its copies behind and in front of it.</summary>
+    public const int EffectOrder = 30, HatOrder = 12;
+
+    // The node places and mirrors the effect; its picture, the child "Art", is what its animations move.
+    private Node MakeHidden(string name, string sprite, float size, int order, Action<EffectPuppet> animations)
     {
         var node = World.CreateNode(name, Node);
-        var r = node.AddComponent<SpriteRenderer>();
+        var art = World.CreateNode("Art", node);
+        var r = art.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Get(sprite);
         r.Size = new Vector2(size, size);
         r.SortingLayer = EffectsLayer;
-        r.SortingOrder = 30;
+        r.SortingOrder = order;
+        var puppet = node.AddComponent<EffectPuppet>();
+        puppet.art = art;
+        animations(puppet);
         node.SetActive(false);
         return node;
+    }
+
+    private static void Play(Node? effect, string animation)
+    {
+        if (effect?.GetComponent<EffectPuppet>() is not { } puppet) return;
+        puppet.ClearTracks();
+        puppet.Play(animation);
     }
 
     private static LevelManager? Level => LevelManager.THIS;
@@ -100,6 +115,10 @@ public sealed class BoosterEffects : Component, IBoosters
         var hit = node.AddComponent<BoostAnimation>();
         hit.square = cell;
         if (mirrored) hit.SetFlipX();
+        var swing = node.AddComponent<EffectPuppet>();
+        swing.art = art;
+        swing.Add(BoosterPuppets.Hammer(HammerSwingSeconds, art.LocalScale.X < 0));
+        swing.Play(BoosterPuppets.HammerSwing);
         LastHit = hit;
         // The swing's landing is the animation's event.
         hit.Invoke(() => hit.OnFinished(BoostType.Bomb), HammerSwingSeconds);
@@ -123,8 +142,9 @@ public sealed class BoosterEffects : Component, IBoosters
             var (node, button) = buttons[i];
             int colour = i;
             button.OnClick.RemoveAll();
-            // Every button shows again first, so a hidden one from an earlier use cannot move the tutorial's hand.
-            node.SetActive(tutorial || (i < limit && i != piece.color));
+            // Every button is shown or hidden anew, so a hidden one from an earlier use cannot move the tutorial's
+            // hand; the lesson shows every colour of the level, the piece's own too.
+            node.SetActive(i < limit && (tutorial || i != piece.color));
             if (node.GetComponent<Image>() is { } image) image.RaycastTarget = !tutorial || i == ColourTaught;
             if (tutorial && i != ColourTaught) continue;
             button.OnClick.Add(() =>
@@ -132,10 +152,19 @@ public sealed class BoosterEffects : Component, IBoosters
                 World.Audio.Effects?.PlayOneShot(Clips.Click);
                 chooser.SetActive(false);
                 if (lm.lastTouchedItem is { } target) lm.StartRoutine(changeItem(target, colour));
-                if (tutorial) tutorials?.disableHandTut();
+                if (tutorial)
+                {
+                    tutorials?.disableHandTut();
+                    chooser.GetComponent<SelectItemColorForTut>()?.disableHandTut();
+                }
             });
         }
-        if (!tutorial) tutorials?.disableHandTut();
+        // In the lesson a tap beside the colours must not close the chooser and leave the wand with no piece shown.
+        if (chooser.GetComponent<Button>() is { } closer) closer.Interactable = !tutorial;
+        var chooserHand = chooser.GetComponent<SelectItemColorForTut>();
+        tutorials?.disableHandTut();
+        if (tutorial) chooserHand?.setHandTutPosition(ColourTaught);
+        else chooserHand?.disableHandTut();
     }
 
     /// <summary>The colour the wand's tutorial teaches.</summary>
@@ -160,6 +189,7 @@ public sealed class BoosterEffects : Component, IBoosters
         lm.dragBlocked = true;
         var piece = it as Item;
         ShowAt(skeletonStickWandAnim, piece);
+        Play(skeletonStickWandAnim, BoosterPuppets.WandEffect);
         lm.isSwitching2Item = true;
         yield return Wait.Seconds(WandSwingSeconds);
 
@@ -188,16 +218,19 @@ public sealed class BoosterEffects : Component, IBoosters
         lm.isSwitching2Item = false;
     }
 
-    private void Sparkle(Vector3 at)
+    private void Sparkle(Vector3 at) => Flash("WandSparkle", at, SparkleSize, 25, SparkleLifeSeconds);
+
+    // A sparkle that shows for a while and goes by itself.
+    private void Flash(string name, Vector3 at, float size, int order, float seconds)
     {
-        var node = World.CreateNode("WandSparkle");
+        var node = World.CreateNode(name);
         node.Position = at;
         var r = node.AddComponent<SpriteRenderer>();
         r.Sprite = Sprite.Get(SparkleSprite);
-        r.Size = new Vector2(SparkleSize, SparkleSize);
+        r.Size = new Vector2(size, size);
         r.SortingLayer = EffectsLayer;
-        r.SortingOrder = 25;
-        node.Destroy(SparkleLifeSeconds);
+        r.SortingOrder = order;
+        node.Destroy(seconds);
     }
 
     private static void ShowAt(Node? anim, Item? piece)
@@ -242,11 +275,13 @@ public sealed class BoosterEffects : Component, IBoosters
             var s = hand.LocalScale;
             hand.LocalScale = new Vector3(MathF.Abs(s.X) * ((a.square?.col ?? 0) > MirrorFromColumn - 1 ? -1 : 1), s.Y, 1);
             hand.SetActive(true);
+            Play(hand, BoosterPuppets.HandAppear);
         }
         b.ElectricEffectRepeat();
         Vector3 p1 = a.Node.Position, p2 = b.Node.Position;
         if (hand is not null) hand.Position = p1 + HandOffset;
         yield return Wait.Seconds(HandAppearSeconds);
+        Play(hand, BoosterPuppets.HandIdle);
 
         float distance = Vector2.Distance(new Vector2(p1.X, p1.Y), new Vector2(p2.X, p2.Y));
         float t = 1f, v = distance > 0 ? HandSlideSpeed / distance : float.MaxValue;
@@ -260,6 +295,7 @@ public sealed class BoosterEffects : Component, IBoosters
         }
         if (a.Exists()) a.Node.Position = p1;
         if (b.Exists()) b.Node.Position = p2;
+        Play(hand, BoosterPuppets.HandDisappear);
         (a.color, b.color) = (b.color, a.color);
         SetOrder(a, order);
         SetOrder(b, order);
@@ -344,22 +380,60 @@ public sealed class BoosterEffects : Component, IBoosters
         BoostStock.SpendBoost(World.Prefs, BoostType.MagicHat);
     }
 
+    /// <summary>The piece scale the copies' scales are given in: a copy at this scale is the size of its piece.</summary>
+    public const float PieceScale = 0.42f;
+    public const float InwardStartScale = 0.42f, InwardEndScale = 0.24f, OutwardStartScale = 0.2f, OutwardEndScale = 0.42f;
+    public const string HatCopyObject = "moveToHatEffect";
+    public const float PuffSeconds = 0.5f, PuffSize = 0.9f;
+
     private IEnumerator<object?> RegenMatchesWithEffect(LevelManager lm)
     {
-        skeletonAnim?.SetActive(true);
+        var hat = skeletonAnim;
+        hat?.SetActive(true);
         // The hat stands in the middle of the view, over the board the camera is fitted to.
-        if (skeletonAnim is not null && World.MainCamera is { } cam && cam.Exists())
-            skeletonAnim.Position = new Vector3(cam.Node.Position.X, cam.Node.Position.Y, 0);
-        foreach (var p in HatPieces(lm)) Shrink(p, true);
+        if (hat is not null && World.MainCamera is { } cam && cam.Exists())
+            hat.Position = new Vector3(cam.Node.Position.X, cam.Node.Position.Y, 0);
+        Play(hat, BoosterPuppets.HatSmoking);
+        var hatAt = hat?.Position ?? Vector3.Zero;
+        foreach (var p in HatPieces(lm))
+        {
+            var copy = Copy(p, p.Node.Position, hatAt);
+            Shrink(p, true);
+            copy?.StartAnim(() => copy.Node.Destroy(), InwardStartScale, InwardEndScale, 1);
+        }
         yield return Wait.Seconds(HatSwallowSeconds);
         lm.BoardInPlay?.MagicHatGenerateNewItemsWhenNoMatch();
+        // The new pieces take their cells in routines of their own, a frame or two later: each is hidden as it comes.
+        double recoloured = World.Clock.Time;
+        do
+        {
+            foreach (var p in HatPieces(lm)) Shrink(p, true);
+            yield return Wait.NextFrame;
+        }
+        while (World.Clock.Time - recoloured < HatRecolourSeconds);
         foreach (var p in HatPieces(lm)) Shrink(p, true);
-        yield return Wait.Seconds(HatRecolourSeconds);
+        Play(hat, BoosterPuppets.HatSpray);
         yield return Wait.Seconds(HatSpraySeconds);
-        foreach (var p in HatPieces(lm)) Shrink(p, false);
+        foreach (var p in HatPieces(lm))
+        {
+            var piece = p;
+            var copy = Copy(piece, hatAt, piece.Node.Position);
+            if (copy is null)
+            {
+                Shrink(piece, false);
+                continue;
+            }
+            copy.explosion = Puff;
+            copy.StartAnim(() =>
+            {
+                copy.Node.Destroy();
+                if (piece.Exists()) Shrink(piece, false);
+            }, OutwardStartScale, OutwardEndScale, -1);
+        }
         yield return Wait.NextFrame;
         yield return Wait.Seconds(HatReturnSeconds);
-        skeletonAnim?.SetActive(false);
+        ShowSwallowed();
+        hat?.SetActive(false);
         lm.addScore(EffectPoints, Vector3.Zero);
         yield return Wait.NextFrame;
         lm.FindMatches();
@@ -372,11 +446,54 @@ public sealed class BoosterEffects : Component, IBoosters
         LevelManager.OnTurnEnd.Add(SetEffectMagicHatFalse, lm);
     }
 
-    // The piece's picture (its first child) shrinks away while the piece itself keeps its place and scale, as the
-    // pool gives pieces back with that child at full size.
-    private static void Shrink(Item piece, bool away)
+    // A copy of the piece's picture as it is now, at `from`, to fly to `to`; none for a piece without a picture.
+    private MovetoMagicHatEffect? Copy(Item piece, Vector3 from, Vector3 to)
     {
-        if (piece.Node.ChildCount > 0) piece.Node.GetChild(0).LocalScale = away ? Vector3.Zero : Vector3.One;
+        if (piece.GetSpriteRenderer() is not { Sprite: { } sprite } source) return null;
+        var node = World.CreateNode(HatCopyObject);
+        node.Position = new Vector3(from.X, from.Y, 0);
+        var r = node.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = source.Color;
+        r.Size = (source.Size ?? sprite.Size) * MathF.Abs(source.Node.LossyScale.X) / PieceScale;
+        r.SortingLayer = EffectsLayer;
+        r.SortingOrder = MovetoMagicHatEffect.FrontOrder;
+        node.LocalScale = new Vector3(PieceScale, PieceScale, PieceScale);
+        var flight = node.AddComponent<MovetoMagicHatEffect>();
+        flight.target = piece;
+        flight.targetPos = new Vector3(to.X, to.Y, 0);
+        flight.spriteRender = r;
+        return flight;
+    }
+
+    // Where a piece comes back out of the hat: a short sparkle.
+    private void Puff(Vector3 at) => Flash("explosion", at, PuffSize, MovetoMagicHatEffect.FrontOrder + 1, PuffSeconds);
+
+    // The pictures the hat has taken away: the piece keeps its place and scale, and a new piece's own appearing
+    // cannot bring its picture back before its copy lands.
+    private readonly HashSet<SpriteRenderer> _swallowed = new();
+
+    private void Shrink(Item piece, bool away)
+    {
+        foreach (var r in piece.sprRenderer)
+        {
+            if (away)
+            {
+                // A picture the pool has handed out again is shown by its new piece: hidden once more.
+                if (!r.Enabled) continue;
+                r.Enabled = false;
+                _swallowed.Add(r);
+            }
+            else if (_swallowed.Remove(r) && r.Exists()) r.Enabled = true;
+        }
+    }
+
+    // Whatever is still hidden when the hat is done shows again, pieces gone back to the pool included.
+    private void ShowSwallowed()
+    {
+        foreach (var r in _swallowed)
+            if (r.Exists()) r.Enabled = true;
+        _swallowed.Clear();
     }
 
     /// <summary>The plain pieces the hat swallows: all but those it cannot recolour.</summary>

@@ -28,5 +28,15 @@ public static class BoosterTutorials
         _ => null,
     };
 
+    /// <summary>The hint over the bar, naming the button to tap.</summary>
+    public static string HintText(BoostType type) => type switch
+    {
+        BoostType.Bomb => "Tap the hammer to smash a piece!",
+        BoostType.Thanos => "Tap the magic hand to swap two colours!",
+        BoostType.StickWand => "Tap the magic wand to paint a piece!",
+        BoostType.MagicHat => "Tap the magic hat to shuffle the board!",
+        _ => "Tap this booster!",
+    };
+
     public static bool IsBoosterLevel(int level) => Of(level) is not null;
 }

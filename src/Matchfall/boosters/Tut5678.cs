@@ -14,6 +14,9 @@ public sealed class Tut5678 : Component
     public Node? bottomZone;
     public Node? blackMask;
 
+    /// <summary>The hint's text, which names the booster to tap.</summary>
+    public Platform.UI.Label? hint;
+
     private bool _placed;
 
     protected override void OnEnable()

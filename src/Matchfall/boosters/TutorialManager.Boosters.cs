@@ -49,17 +49,24 @@ public sealed partial class TutorialManager
     {
         if (level == BoosterTutorials.HammerLevel) World.Log.Info("tut 6");
         lm.LockBoosts(_lesson.Type);
+        GiveOneToTry();
         tut5678!.SetActive(true);
         _everShown = true;
         skipButton?.SetActive(true);
         if (tut5678.ChildCount > 1) tut5678.GetChild(1).SetActive(true);
+        if (tut5678.GetComponent<Tut5678>()?.hint is { } hint) hint.Text = BoosterTutorials.HintText(_lesson.Type);
         var hand = BoosterHand;
         hand?.SetActive(true);
         var at = ButtonPosition(_taughtButton!);
         if (hand is not null) hand.Position = at;
         yield return Wait.EndOfFrame;
+        // The bar has been laid out by now: the hand and the overlay's button go onto the taught button.
+        at = ButtonPosition(_taughtButton!);
+        if (hand is not null) hand.Position = at;
         if (tut5678.Find(ButtonChild) is { } buttonNode)
         {
+            if (buttonNode.GetComponent<RectTransform>() is { } ring && (_taughtButton as Component)?.GetComponent<RectTransform>() is { } under)
+                ring.SizeDelta = under.Size;
             if (buttonNode.GetComponent<Button>() is { } button)
             {
                 button.OnClick.RemoveAll();
@@ -89,11 +96,21 @@ public sealed partial class TutorialManager
         return c.Node.Position;
     }
 
-    // The taught booster pressed in its tutorial form: armed without the state guard (the hat fires at once).
+    // The taught booster pressed in its tutorial form: armed without the press's guards (the hat fires at once).
     private void PressTaughtBooster()
     {
         if (tut5678 is { ChildCount: > 1 } t) t.GetChild(1).SetActive(false);
-        if (Level is { } lm && _taughtButton is { } button) lm.ActivatedBoost = button;
+        if (_taughtButton is BoostIcon icon) icon.TutorialActivateBoost();
+        else if (Level is { } lm && _taughtButton is { } button) lm.ActivatedBoost = button;
+    }
+
+    // The tutorial's press takes no notice of the stock, and its use spends one: a player without one is given one
+    // to try, so the lesson never leaves the stock below zero (a bought booster would fill that hole unseen).
+    private void GiveOneToTry()
+    {
+        if (BoostStock.Get(World.Prefs, _lesson.Type) >= 1) return;
+        BoostStock.BuyBoost(World.Prefs, _lesson.Type, 1 - BoostStock.Get(World.Prefs, _lesson.Type));
+        (_taughtButton as BoostIcon)?.updateTextCountBoost();
     }
 
     private void RemoveButtonListeners()
@@ -101,9 +118,10 @@ public sealed partial class TutorialManager
         if (tut5678?.Find(ButtonChild)?.GetComponent<Button>() is { } button) button.OnClick.RemoveAll();
     }
 
+    // The booster hand's point is its fingertip, so it goes on the piece's centre.
     private void PointAt(Item piece)
     {
-        if (BoosterHand is { } hand) hand.Position = piece.Node.Position + HandOffset;
+        if (BoosterHand is { } hand) hand.Position = piece.Node.Position;
     }
 
     // A piece the step names is missing: the overlay goes and the armed booster is the player's to use anywhere.

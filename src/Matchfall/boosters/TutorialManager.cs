@@ -108,7 +108,12 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
 
     protected override void OnEnable() => tutorial?.SetActive(false);
 
-    protected override void OnDisable() => lockSwitchItem = false;
+    // The booster overlay lies on the level screen, not under this object, so it goes with it by hand.
+    protected override void OnDisable()
+    {
+        lockSwitchItem = false;
+        if (tut5678 is { } t && t.Exists()) t.SetActive(false);
+    }
 
     protected override void OnDestroy()
     {

@@ -8,4 +8,7 @@ public static class TutorialSprites
 
     /// <summary>The same hand pressing, with rings of a tap around the fingertip.</summary>
     public const string HandTap = "tutorial_hand_tap";
+
+    /// <summary>A glowing gold ring laid over the booster button a booster tutorial teaches.</summary>
+    public const string Ring = "tutorial_ring";
 }

@@ -65,6 +65,8 @@ public sealed class BoardInput
         var popups = Subsystems.Popups;
         var tutorials = Subsystems.Tutorials;
         if (_level.GameStatus == GameState.Map) return;
+        // The topmost UI takes the pointer: a press that began on a shown popup or panel never reaches the board.
+        if (World.Ui.PressBeganOverUi) return;
         if (popups is not null && (IPopups.IsShown(popups.Settings) || IPopups.IsShown(popups.BoostShop)
             || IPopups.IsShown(popups.QuitGamePanel) || IPopups.IsShown(popups.Plus3MoveAdsSupport))) return;
 
@@ -156,8 +158,9 @@ public sealed class BoardInput
         {
             if (_level.currentLevel == HandTutorialLevel && (tutorials?.BoosterTutorialShown == true))
             {
-                if (ReferenceEquals(piece, tutorials?.itemSelected) && piece.currentType == ItemsTypes.NONE && !piece.HasBomb)
-                    BeginHandMode(piece);
+                // Only the piece shown counts; any other tap leaves the hand where it points.
+                if (!ReferenceEquals(piece, tutorials?.itemSelected)) return;
+                if (piece.currentType == ItemsTypes.NONE && !piece.HasBomb) BeginHandMode(piece);
                 tutorials?.findSecondItemTut10();
             }
             else if (IsPlainFree(piece)) BeginHandMode(piece);

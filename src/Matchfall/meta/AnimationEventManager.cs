@@ -167,7 +167,8 @@ public sealed partial class AnimationEventManager : Component
             CrosssceneData.openNextLevel = false;
         }
         ReloadGame();
-        Subsystems.Advertising?.ShowInterstitialWinGame(null);
+        // Closed (or never loaded), it asks for the next one.
+        if (Subsystems.Advertising is { } ads) ads.ShowInterstitialWinGame(ads.RequestInterstitialWinGame);
     }
 
     /// <summary>
@@ -462,11 +463,8 @@ public sealed partial class AnimationEventManager : Component
 
     public void resetTimeScale() => World.Clock.TimeScale = 1f;
 
-    /// <summary>
-    /// Network reachability, as far as this layer can tell: the advertising wrapper answers a video it cannot show
-    /// with its own "not loaded" popup, so a video request is always let through to it.
-    /// </summary>
-    public static bool InternetStatus() => true;
+    /// <summary>Whether the device reports a network (the simulation's offline switch; yes without a simulation).</summary>
+    public static bool InternetStatus() => !World.HasCurrent || World.Current.App.IsNetworkReachable;
 
     /// <summary>The advertising wrapper for a rewarded video, or null after showing why there is none (no network, no wrapper).</summary>
     internal static IAdvertising? VideoWrapper()

@@ -78,6 +78,13 @@ public sealed class AutoPlayer : Component
             return;
         }
         if (lm.GameStatus != GameState.Playing) return;
+        if (Matchfall.Boosters.TutorialManager.BoosterTutorialShown)
+        {
+            PlayBoosterTutorialStep(lm);
+            return;
+        }
+        _boosterTutorialTaps = 0;
+        _boosterTutorialSince = double.NaN;
         double now = World.Clock.Time;
         if (Boosters is { Running: true } using_)
         {
@@ -135,6 +142,51 @@ public sealed class AutoPlayer : Component
             : d.Y > 0.5f ? from.GetNeighborTop() : d.Y < -0.5f ? from.GetNeighborBottom() : null;
         if (to is null) return;
         Begin(lm, new BotMove(tip, from, to));
+    }
+
+    // A booster tutorial's taps come this far apart, so each step shows for a moment; more than this many taps
+    // without the tutorial ending mean its step cannot be done, and the bot skips it.
+    private const float BoosterTutorialTapSeconds = 1f;
+    private const int BoosterTutorialMaxTaps = 8;
+    private int _boosterTutorialTaps;
+    private double _boosterTutorialSince = double.NaN;
+
+    /// <summary>
+    /// A booster tutorial lets through only what its hand points at: the booster's button (the overlay's button
+    /// over it), then the piece, the second piece on the hand's level, and the colour the wand's chooser offers.
+    /// Each is a single tap of one frame.
+    /// </summary>
+    private void PlayBoosterTutorialStep(LevelManager lm)
+    {
+        if (World.Input.PointerHeld)
+        {
+            World.Input.Release();
+            return;
+        }
+        double now = World.Clock.Time;
+        if (double.IsNaN(_boosterTutorialSince)) _boosterTutorialSince = now;
+        if (now - _boosterTutorialSince < BoosterTutorialTapSeconds || now - _lastPress < BoosterTutorialTapSeconds) return;
+        if (Matchfall.Boosters.TutorialManager.instance is not { } tutorials) return;
+        if (_boosterTutorialTaps >= BoosterTutorialMaxTaps)
+        {
+            World.Log.Warning("bot: the booster tutorial's step cannot be done; skipping it");
+            tutorials.SkipTutorial();
+            return;
+        }
+        Vector2? at = null;
+        if (tutorials.tut5678?.Find(Matchfall.Boosters.TutorialManager.ButtonChild) is { } overlay
+            && overlay.GetComponent<Platform.UI.Button>() is { OnClick.Count: > 0 } && overlay.GetComponent<Platform.UI.RectTransform>() is { } rt)
+            at = rt.ScreenRect.Center;
+        else if (MenuReference.THIS?.SelectItem is { ActiveInHierarchy: true } chooser)
+        {
+            foreach (var (node, button) in Matchfall.Boosters.BoosterEffects.ColourButtons(chooser))
+                if (node.ActiveInHierarchy && button.OnClick.Count > 0 && node.GetComponent<Platform.UI.RectTransform>() is { } colour) at = colour.ScreenRect.Center;
+        }
+        else if (!lm.dragBlocked && !lm.isSwitching2Item && tutorials.BoosterHand is { ActiveInHierarchy: true } && tutorials.itemSelected is { } piece && piece.Exists())
+            at = OnScreen(piece.Node.Position);
+        if (at is not { } p) return;
+        _boosterTutorialTaps++;
+        Press(p);
     }
 
     // The board is still after a move: a move that changed nothing is not tried again until one does.

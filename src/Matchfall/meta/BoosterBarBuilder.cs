@@ -71,6 +71,9 @@ public static class BoosterBarBuilder
         var picture = kit.Image(frame.Node, "Icon", BoosterSprites.Icon(type), UiKit.Centre, new Vector2(0, 6), new Vector2(78, 78));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
+        var idle = picture.Node.AddComponent<EffectPuppet>();
+        idle.Add(BoosterPuppets.IconIdling);
+        picture.Node.AddComponent<AnimateBoosterWithDelay>().skeletonAnim = idle;
         var badge = kit.Image(indicator, "Counter", BoosterSprites.Badge, UiKit.TopRight, new Vector2(6, 6), new Vector2(46, 46));
         badge.RaycastTarget = false;
         icon.boostCount = kit.Text(badge.Node, "Count", "0", 26, UiKit.Centre, new Vector2(0, 1), new Vector2(46, 46), Color.White, outline: true);
@@ -134,6 +137,10 @@ public static class BoosterBarBuilder
             var b = kit.Image(row, "Colour" + i, SpriteNames.Item(i), UiKit.Centre, Vector2.Zero, new Vector2(92, 92));
             b.Node.AddComponent<Button>();
         }
+        // The wand lesson's hand, moved onto the colour it teaches when the chooser opens.
+        var hand = TutorialSceneBuilder.PointingHand(kit, popup, GameSceneBuilder.MenuCanvasOrder + 1);
+        hand.SetActive(false);
+        popup.AddComponent<SelectItemColorForTut>().hand = hand;
         kit.Text(popup, "Caption", "Choose a colour", 36, UiKit.Centre, new Vector2(0, 0), new Vector2(600, 60), Color.White, outline: true).RaycastTarget = false;
         // A tap beside the colours closes the chooser; the wand stays armed.
         popup.AddComponent<Button>().OnClick.Add(() => popup.SetActive(false));

@@ -41,6 +41,7 @@ public static class GameSceneBuilder
         BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")),
             replay ?? (static () => NotBuilt.Report("level launcher (replay)")));
         var menu = menuCanvas.Node.AddComponent<MenuReference>();
+        if (menuCanvas.Node.Find(AnimationEventManager.MenuPlayName)?.GetComponent<UpdateBGMode>() is { } preLevel) preLevel.BoosterBar = boosterBar.Node;
         return new GameUi
         {
             LevelCanvas = canvas, Level = level, TopPanel = top, Limit = limit, ScoreBar = bar, Goals = goals,
@@ -255,6 +256,8 @@ public static class GameSceneBuilder
         Stars(kit, panel, -170, withLit: true);
         kit.Text(panel, "ScoreCaption", "Score", 28, UiKit.Top, new Vector2(0, -350), new Vector2(400, 40));
         kit.Text(panel, "Score", "0", 52, UiKit.Top, new Vector2(0, -390), new Vector2(400, 70));
+        // Beside the score, left of its digits: the buttons take the panel's foot.
+        PopupCharacter.PlaceOn(kit.Image(panel, "character", ShellSprites.Mascot, UiKit.Top, new Vector2(-200, -345), new Vector2(120, 120)).Node);
         kit.Pill(panel, "BtnNext", UiKit.ButtonGreen, "Next", UiKit.Bottom, new Vector2(0, 150), new Vector2(320, 96), Click(next));
         kit.Pill(panel, "Replay", UiKit.ButtonOrange, "Replay", UiKit.Bottom, new Vector2(-130, 40), new Vector2(230, 80), Click(replay));
         kit.Pill(panel, "Home", UiKit.ButtonOrange, "Map", UiKit.Bottom, new Vector2(130, 40), new Vector2(230, 80), Click(actions.BackToMap2));
@@ -279,7 +282,7 @@ public static class GameSceneBuilder
 
     private static void BuildPreFailed(UiKit kit, Node root)
     {
-        var popup = Hidden(kit, root, "PreFailed", new Vector2(600, 820), out var panel);
+        var popup = Hidden(kit, root, "PreFailed", PreFailedVideo.PanelSize, out var panel);
         var actions = popup.AddComponent<AnimationEventManager>();
         var view = popup.AddComponent<FailedPopUp>();
         kit.Text(panel, "Title", "Out of moves!", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
@@ -294,6 +297,7 @@ public static class GameSceneBuilder
         kit.Text(buy.Node, "FailedPrice", "", 44, UiKit.Centre, new Vector2(30, 3), new Vector2(120, 70), Color.White, outline: true).Node.AddComponent<Counter_>();
         // Giving up ends the level the way the popup's close does: the game-over path.
         kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "Give up", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 80), Click(actions.PreFailedClickClose));
+        PreFailedVideo.Build(kit, popup, view);
     }
 
     // What the goal still lacks: six goal pictures and the seven extra-mission rows, each with "Check" and "UnCheck".

@@ -49,6 +49,7 @@ public static class GameScenes
         world.Scenes.Register(SceneNames.Game, BuildGame);
         if (options.IsScripted) ScriptedRun.Start(world, options);
         if (options.Open is { } popup && PopupOpener.Knows(popup)) PopupOpener.Start(world, popup);
+        if (options.Open is { } tapped && MapButtonTaps.Knows(tapped)) MapButtonTaps.Start(world, tapped);
         if (DebugSettings.Get(world).ShowFrameTime)
         {
             var overlay = world.CreateNode("FPSDisplay");
@@ -111,6 +112,7 @@ public static class GameScenes
 
         var map = MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);
         PopupsBuilder.BuildSettingsButton(new UiKit(world), map);
+        MapButtonsBuilder.Build(world, map);
         scene.CreateNode("EventsListener").AddComponent<EventsListener>();
         TutorialSceneBuilder.Build(scene, ui);
 

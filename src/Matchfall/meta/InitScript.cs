@@ -67,7 +67,7 @@ public sealed class InitScript : Component, IPlayerProfile
     /// <summary>The community page the popups' social button opens; from the shell settings.</summary>
     public string? FBURL;
 
-    /// <summary>The very first run's level opens at the end of this frame; a requested level may take its place.</summary>
+    /// <summary>The very first run's level opens on the next frame; a requested level may take its place.</summary>
     public bool OpeningFirstLevel { get; private set; }
 
     // ---------------------------------------------------------------- wake and start
@@ -134,10 +134,11 @@ public sealed class InitScript : Component, IPlayerProfile
         OfferPacks();
     }
 
-    /// <summary>The very first run: at the end of this frame the stored level (level 1) starts, with no map or popup.</summary>
+    /// <summary>The very first run: on the next frame the stored level (level 1) starts, with no map or popup.</summary>
     private IEnumerator<object?> coForcePlayGame()
     {
-        yield return Wait.EndOfFrame;
+        // Not in the frame that built the scene: building it and launching the level in one frame made a stall.
+        yield return Wait.NextFrame;
         OpeningFirstLevel = false;
         if (LevelManager.THIS is not { } lm || !lm.Exists())
         {

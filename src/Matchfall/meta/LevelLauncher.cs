@@ -47,7 +47,7 @@ public sealed class LevelLauncher : Component
         }
         if (InitScript.Instance is { OpeningFirstLevel: true })
         {
-            // The very first run opens the stored level at the end of this frame.
+            // The very first run opens the stored level on the next frame.
             World.Prefs.SetInt(LevelManager.OpenLevelKey, level);
             World.Prefs.Save();
             return;

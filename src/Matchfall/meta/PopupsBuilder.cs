@@ -103,6 +103,7 @@ public static class PopupsBuilder
     private static void BuildPause(UiKit kit, Node root)
     {
         var popup = Hidden(kit, root, AnimationEventManager.MenuPauseName, new Vector2(600, 700), out var panel, out var actions);
+        popup.AddComponent<DelayFrezzeTime>(); // paused, nothing under the popup moves on
         kit.Text(panel, "Title", "Paused", 48, UiKit.Top, new Vector2(0, -40), new Vector2(560, 64));
         Switch(kit, panel, "Sound", PopupSprites.IconSound, -140, actions.SoundOff);
         Switch(kit, panel, "Music", PopupSprites.IconMusic, -270, actions.MusicOff);

@@ -17,8 +17,8 @@ public static class PreLevelBoosters
 
     public static void Build(UiKit kit, Node popup, Node panel, UpdateBGMode view)
     {
-        kit.Text(panel, "BoostersCaption", "Boosters", 28, UiKit.Top, new Vector2(0, -520), new Vector2(520, 40));
-        var bar = kit.Box(panel, "BoosterBar", UiKit.Top, new Vector2(0, -566), new Vector2(560, 130)).Node;
+        kit.Text(panel, "BoostersCaption", "Boosters", 28, UiKit.Top, new Vector2(0, -636), new Vector2(520, 40));
+        var bar = kit.Box(panel, "BoosterBar", UiKit.Top, new Vector2(0, -680), new Vector2(560, 130)).Node;
         var layout = bar.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = Alignment.MiddleCenter;
         layout.Spacing = 18 * UiKit.Unit;

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Matchfall.Flow;
 using Matchfall.Model;
 using Matchfall.Platform.Routines;
@@ -63,11 +62,10 @@ public sealed class PreloaderLevel : Component
 
     private IEnumerator<object?> LoadLevelList()
     {
-        var request = World.Resources.LoadJsonAsync<JsonObject>(LevelData.LevelAssetPath);
         // Ready at the earliest on the next frame, as a background load is: the level opened before then reads the asset itself.
         yield return Wait.NextFrame;
-        yield return request;
-        // Validated as the level controller reads it; a file that is no level list gives an empty list.
+        // The process's one reading of the file; each record is validated when the level controller first asks for it.
+        // A file that is no level list gives an empty list.
         Library = LevelLibrary.Load(World);
     }
 

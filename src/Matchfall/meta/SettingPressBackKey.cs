@@ -2,6 +2,7 @@ using Matchfall.Flow;
 using Matchfall.Flow.Seams;
 using Matchfall.Model;
 using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Meta;
 
@@ -13,6 +14,12 @@ namespace Matchfall.Meta;
 public sealed class SettingPressBackKey : Component
 {
     public const string QuitLog = "show quit dialog ";
+
+    /// <summary>The chooser's OK, which the back key presses as a tap would.</summary>
+    public const string PickBoosterOkPath = "Image/BtnOK";
+
+    /// <summary>The map's bonus button; found in the scene when nothing set it.</summary>
+    public IBonusPanel? bonusButton;
 
     protected internal override void OnUpdate()
     {
@@ -32,8 +39,7 @@ public sealed class SettingPressBackKey : Component
         if (BackKey.HideFirstMessage(m)) return true;
         if (IsUp(m.PickBooster))
         {
-            NotBuilt.Report("inventory (PopupPickBooster.clickOK)");
-            m.PickBooster!.SetActive(false);
+            ConfirmChooser(m.PickBooster!);
             return true;
         }
         if (BackKey.HideFirst(m.Plus3MoveAdsSupport, m.BigSupportPack, m.DailyGiftMemberCard, m.NewbiesGiftPack, m.Se7enDayPack)) return true;
@@ -68,7 +74,24 @@ public sealed class SettingPressBackKey : Component
             m.SelectItem!.SetActive(false);
             return true;
         }
+        if ((bonusButton ?? World.FindFirst<IBonusPanel>()) is { IsOut: true } bonus)
+        {
+            bonus.hideBonus();
+            return true;
+        }
         return OfferQuit(state, lm);
+    }
+
+    // As its OK would: the open panel's choice (none is -1) goes to the offer and the chooser closes.
+    private void ConfirmChooser(Node chooser)
+    {
+        if (chooser.Find(PickBoosterOkPath)?.GetComponent<Button>() is { } ok)
+        {
+            ok.OnClick.Invoke();
+            return;
+        }
+        World.Log.Error($"back key: the booster chooser has no {PickBoosterOkPath}; it is only closed");
+        chooser.SetActive(false);
     }
 
     private bool OfferQuit(GameState state, LevelManager? lm)

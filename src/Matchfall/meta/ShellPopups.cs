@@ -22,31 +22,8 @@ public static class ShellPopups
 
     public static void Build(UiKit kit, Node root)
     {
-        BuildMenuPlay(kit, root);
+        PreLevelPopup.Build(kit, root);
         BuildGift(kit, root);
-    }
-
-    private static void BuildMenuPlay(UiKit kit, Node root)
-    {
-        var (popup, panel) = kit.Popup(root, AnimationEventManager.MenuPlayName, new Vector2(600, 900));
-        popup.SetActive(false);
-        var actions = popup.AddComponent<AnimationEventManager>();
-        var view = popup.AddComponent<UpdateBGMode>();
-        view.textLevel = kit.Text(panel, "TextLevel", "LEVEL", 52, UiKit.Top, new Vector2(0, -40), new Vector2(560, 70), UiKit.Orange, outline: false);
-        var at = new[] { new Vector2(-130, -150), new Vector2(0, -126), new Vector2(130, -150) };
-        view.transStar = new Node[3];
-        for (int i = 0; i < 3; i++)
-        {
-            var size = new Vector2(i == 1 ? 120 : 100);
-            var back = kit.Image(panel, "Star" + (i + 1), UiKit.StarEmpty, UiKit.Top, at[i], size).Node;
-            kit.Image(back, "Lit", UiKit.StarFull, UiKit.Centre, Vector2.Zero, size).Node.SetActive(false);
-            view.transStar[i] = back;
-        }
-        kit.Text(panel, "GoalCaption", "GOAL", 30, UiKit.Top, new Vector2(0, -300), new Vector2(520, 44));
-        view.textDescription = kit.Text(panel, "Description", "", 32, UiKit.Top, new Vector2(0, -350), new Vector2(520, 150));
-        view.ButtonPlay = kit.Pill(panel, "ButtonPlay", UiKit.ButtonGreen, "Play", UiKit.Bottom, new Vector2(0, 50), new Vector2(340, 110), view.clickPlay);
-        Close(kit, panel, actions);
-        PreLevelBoosters.Build(kit, popup, panel, view);
     }
 
     private static void BuildGift(UiKit kit, Node root)
@@ -65,13 +42,7 @@ public static class ShellPopups
         kit.Pill(panel, "BtnOk", UiKit.ButtonGreen, "Thanks!", UiKit.Bottom, new Vector2(0, 44), new Vector2(300, 96), Clicked(actions.CloseMenu));
     }
 
-    private static void Close(UiKit kit, Node panel, AnimationEventManager actions)
-    {
-        var close = kit.Pill(panel, "BtnClose", UiKit.ButtonRed, "", UiKit.TopRight, new Vector2(20, 20), new Vector2(80, 80), Clicked(actions.CloseMenu)).Node;
-        kit.Image(close, "Icon", UiKit.IconClose, UiKit.Centre, Vector2.Zero, new Vector2(40, 40), Color.White);
-    }
-
-    private static Action Clicked(Action action) => () =>
+    internal static Action Clicked(Action action) => () =>
     {
         MenuReference.THIS?.PlaySoundClickButton();
         action();

@@ -56,19 +56,9 @@ public static class TutorialSceneBuilder
         hand.tutorialManager = manager;
         hand.skeletonAnim = tap;
 
-        // The booster overlay: child 0 the pointing hand, child 1 the dim hint, "Button" over the booster's button.
-        var boosters = world.CreateNode("Tut5678", node);
-        boosters.SetActive(false);
-        var pointer = world.CreateNode("Hand", boosters);
-        Sprite(pointer, TutorialSprites.Hand, new Vector2(HandSize, HandSize), HandOrder);
-        var dim = world.CreateNode("Dim", boosters);
-        Sprite(dim, UiKit.White, new Vector2(OverlaySize, OverlaySize), OverlayOrder, OverlayColor);
-        world.CreateNode(TutorialManager.ButtonChild, boosters).AddComponent<Button>();
-        world.CreateNode(TutorialManager.SkipChild, boosters);
-        boosters.AddComponent<Tut5678>();
-        boosters.SetActive(false);
-
         var kit = new UiKit(world);
+        var boosters = BuildBoosterOverlay(kit, ui);
+
         var skip = kit.Pill(ui.Level, "SkipTutorial", UiKit.ButtonOrange, "Skip", UiKit.TopRight, new Vector2(-90, -290),
             new Vector2(150, 64), manager.SkipTutorial);
         skip.Node.SetActive(false);
@@ -80,6 +70,62 @@ public static class TutorialSceneBuilder
         manager.skipButton = skip.Node;
         tutorial.SetActive(false);
         return manager;
+    }
+
+    /// <summary>The booster hand's glove, in design pixels; its fingertip is the hand's own point.</summary>
+    public const float BoosterHandSize = 120f;
+
+    /// <summary>The hint's bubble sits this far above the booster bar, in design pixels.</summary>
+    public const float HintAboveBar = 24f;
+
+    // The booster overlay lies over the level screen, on the booster bar's canvas, so its "Button" takes the tap
+    // meant for the booster's button under it: child 0 the pointing hand, child 1 the hint (a bubble above the
+    // bar), "Button" over the taught button, "Skip" the mark that holds the hints back.
+    // It is built before the skip button, which draws over it.
+    private static Node BuildBoosterOverlay(UiKit kit, GameUi ui)
+    {
+        var world = kit.World;
+        var overlay = kit.Fill(ui.Level, "Tut5678").Node;
+        overlay.SetActive(false);
+
+        // Child 0 by its place, drawn over its siblings and the bar, under the popups.
+        PointingHand(kit, overlay, GameSceneBuilder.LevelCanvasOrder + 1);
+
+        var hint = kit.Fill(overlay, "Hint");
+        float bar = BoosterBarBuilder.BarHeight * UiKit.Unit;
+        hint.SizeDelta = new Vector2(0, -bar);
+        hint.AnchoredPosition = new Vector2(0, bar / 2);
+        var bubble = kit.Image(hint.Node, "Bubble", UiKit.PanelSprite, UiKit.Bottom, new Vector2(0, HintAboveBar), new Vector2(600, 96));
+        bubble.RaycastTarget = false;
+        var label = kit.Text(bubble.Node, "Text", "", 32, UiKit.Centre, Vector2.Zero, new Vector2(560, 80));
+        label.RaycastTarget = false;
+
+        var ring = kit.Image(overlay, TutorialManager.ButtonChild, TutorialSprites.Ring, UiKit.Centre, Vector2.Zero,
+            new Vector2(BoosterBarBuilder.ButtonSize, BoosterBarBuilder.ButtonSize));
+        ring.Node.AddComponent<Button>();
+        kit.Box(overlay, TutorialManager.SkipChild, UiKit.Centre, Vector2.Zero, Vector2.Zero);
+
+        var placement = overlay.AddComponent<Tut5678>();
+        placement.hint = label;
+        return overlay;
+    }
+
+    /// <summary>
+    /// A tapping hand on the UI whose point is its fingertip, drawn by a canvas of its own at
+    /// <paramref name="sortingOrder"/> so it shows over whatever it points at.
+    /// </summary>
+    public static Node PointingHand(UiKit kit, Node parent, int sortingOrder)
+    {
+        var hand = kit.Box(parent, "Hand", UiKit.Centre, Vector2.Zero, Vector2.Zero).Node;
+        float g = BoosterHandSize;
+        // The glove's fingertip is near its sprite's top left: the glove is shifted so the tip is the hand's point.
+        var glove = kit.Image(hand, "Glove", TutorialSprites.Hand, UiKit.Centre, new Vector2(0.17f * g, -0.4f * g), new Vector2(g, g));
+        glove.RaycastTarget = false;
+        var own = hand.AddComponent<Canvas>();
+        own.OwnSorting = true;
+        own.SortingOrder = sortingOrder;
+        hand.AddComponent<BoosterHandTap>().glove = glove;
+        return hand;
     }
 
     private static void Sprite(Node node, string sprite, Vector2 size, int order, Color? color = null)

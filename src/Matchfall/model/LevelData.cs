@@ -86,11 +86,14 @@ public sealed class LevelData
     /// <summary>Loads the goal-record asset; false (and nothing kept) when it is missing or unreadable.</summary>
     public bool LoadTargetObject()
     {
-        var asset = World.HasCurrent ? World.Current.Resources.LoadJson<TargetEditorScriptable>(TargetEditorScriptable.Path) : null;
+        var asset = CurrentGoalRecords();
         targetEditorObject = asset;
         targetEditorArray = asset?.targets;
         return asset is not null;
     }
+
+    private static TargetEditorScriptable? CurrentGoalRecords() =>
+        World.HasCurrent ? World.Current.Resources.LoadJson<TargetEditorScriptable>(TargetEditorScriptable.Path) : null;
 
     /// <summary>
     /// A full copy numbered <paramref name="level"/>, with its own boards and counters, and a new goal object
@@ -98,10 +101,13 @@ public sealed class LevelData
     /// </summary>
     public LevelData DeepCopy(int level, Func<string, ILevelGoal?> goalKinds)
     {
-        if (!LoadTargetObject())
+        // The stored record is shared by every world of the process: only the copy takes this world's goal records.
+        if (CurrentGoalRecords() is not { } goals)
             throw new LevelLoadException($"level {level}: the goal-record asset \"{TargetEditorScriptable.Path}\" is missing");
 
         var copy = (LevelData)MemberwiseClone();
+        copy.targetEditorObject = goals;
+        copy.targetEditorArray = goals.targets;
         copy._templateTags = null;
         copy.hashCode = RuntimeHelpers.GetHashCode(copy);
         copy.levelNum = level;
@@ -109,10 +115,10 @@ public sealed class LevelData
         copy.fields = fields.Select(f => f.DeepCopy()).ToList();
 
         if (target is null) throw new LevelLoadException($"level {level}: no goal record");
-        if (targetEditorArray is null || targetEditorArray.Count == 0)
+        if (copy.targetEditorArray is null || copy.targetEditorArray.Count == 0)
             copy.target = target.DeepCopy();
         else
-            copy.target = targetEditorArray.FirstOrDefault(t => t.name == target.name)
+            copy.target = copy.targetEditorArray.FirstOrDefault(t => t.name == target.name)
                 ?? throw new LevelLoadException($"level {level}: goal \"{target.name}\" is not in the goal-record asset");
 
         copy.subTargetsContainers = subTargetsContainers.Select(s => s.DeepCopy()).ToList();

@@ -1,7 +1,5 @@
-using System.Text.Json;
+using System.Text;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
-using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 
@@ -9,96 +7,96 @@ namespace Matchfall.Model;
 
 /// <summary>
 /// The level asset as the game opens it: every record that reads and validates can be opened; a rejected one
-/// keeps its place (level n stays at index n − 1) and says why it cannot be opened.
+/// keeps its place (level n stays at index n − 1) and says why it cannot be opened. The asset file is read once per
+/// process and its records only when asked for (<see cref="LevelSet"/>); a record's problems are logged the first
+/// time this library asks for it.
 /// </summary>
 public sealed class LevelLibrary
 {
-    private readonly Dictionary<int, string> _rejected = new();
+    private readonly LevelSet _set;
+    private readonly Log _log;
+    private readonly bool[] _reported;
+    private LevelScriptable? _asset;
+    private Dictionary<int, string>? _rejected;
 
-    // A misspelt field name would otherwise be skipped without a word and leave its default in place.
-    private static readonly JsonSerializerOptions StrictOptions = new(ResourceLibrary.JsonOptions)
+    private LevelLibrary(LevelSet set, Log log)
     {
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
+        _set = set;
+        _log = log;
+        _reported = new bool[set.Count];
+    }
 
-    private LevelLibrary(LevelScriptable asset) => Asset = asset;
+    /// <summary>Every record, each read and validated (a rejected one as an empty level of its number); for tools and tests.</summary>
+    public LevelScriptable Asset => _asset ??= ReadAll();
 
-    public LevelScriptable Asset { get; }
-    public int Count => Asset.levels.Count;
+    public int Count => _set.Count;
 
-    /// <summary>Level number → why it cannot be opened.</summary>
-    public IReadOnlyDictionary<int, string> Rejected => _rejected;
+    /// <summary>Level number → why it cannot be opened; reads every record.</summary>
+    public IReadOnlyDictionary<int, string> Rejected
+    {
+        get
+        {
+            if (_rejected is null)
+            {
+                _rejected = new Dictionary<int, string>();
+                for (int n = 1; n <= Count; n++)
+                    if (Outcome(n).Level is null) _rejected[n] = string.Join("; ", Outcome(n).Errors);
+            }
+            return _rejected;
+        }
+    }
 
-    /// <summary>Reads "Levels/LevelScriptable" through the world's resources; a malformed file gives an empty library.</summary>
+    /// <summary>
+    /// Reads "Levels/LevelScriptable" for the world: the file through the process's one reading of it, or an asset
+    /// the world holds in its place (handed to it by a test or a tool), read whole; a malformed file gives an empty library.
+    /// </summary>
     public static LevelLibrary Load(World world)
     {
-        var root = world.Resources.LoadJson<JsonObject>(LevelData.LevelAssetPath);
-        return FromNode(root, world.Log);
+        var resources = world.Resources;
+        if (resources.Holds(LevelData.LevelAssetPath) || !resources.AssetFileExists(LevelData.LevelAssetPath))
+            return FromNode(resources.LoadJson<JsonObject>(LevelData.LevelAssetPath), world.Log);
+        return Open(Path.Combine(resources.AssetRoot, LevelData.LevelAssetPath + ".json"), world.Log);
     }
 
+    /// <summary>The level asset in <paramref name="file"/>, shared with every other library of it; records are read when asked for.</summary>
+    public static LevelLibrary Open(string file, Log log)
+    {
+        var set = LevelSet.Open(file, out var error);
+        if (error is not null) log.Error($"Level asset {error}");
+        return new LevelLibrary(set ?? LevelSet.Empty, log);
+    }
+
+    /// <summary>A level asset given as text, read and validated whole at once, every problem logged.</summary>
     public static LevelLibrary FromJson(string json, Log log)
     {
-        JsonObject? root;
-        try
-        {
-            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
-        }
-        catch (JsonException e)
-        {
-            log.Error($"Level asset is not valid JSON: {e.Message}");
-            root = null;
-        }
-        return FromNode(root, log);
+        var set = LevelSet.Parse(Encoding.UTF8.GetBytes(json), out var error);
+        if (error is not null) log.Error($"Level asset {error}");
+        return ReadWhole(set, log);
     }
 
-    private static LevelLibrary FromNode(JsonObject? root, Log log)
+    private static LevelLibrary FromNode(JsonObject? root, Log log) =>
+        root is null ? new LevelLibrary(LevelSet.Empty, log) : FromJson(root.ToJsonString(), log);
+
+    private static LevelLibrary ReadWhole(LevelSet? set, Log log)
     {
-        var library = new LevelLibrary(new LevelScriptable());
-        if (root is null) return library;
-        if (root["levels"] is not JsonArray array)
-        {
-            log.Error("Level asset: no \"levels\" list");
-            return library;
-        }
-        for (int i = 0; i < array.Count; i++)
-        {
-            int number = i + 1;
-            LevelData? level = null;
-            List<string> errors;
-            try
-            {
-                level = array[i]?.Deserialize<LevelData>(StrictOptions);
-                var warnings = new List<string>();
-                errors = level is null ? new List<string> { $"level {number}: empty record" } : LevelValidator.Validate(level, number, warnings);
-                foreach (var line in warnings) log.Warning(line);
-            }
-            catch (JsonException e)
-            {
-                errors = new List<string> { $"{Where(number, e.Path, array[i])}: {FirstLine(e.Message)}" };
-            }
-            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
-            {
-                errors = new List<string> { $"level {number}: {FirstLine(e.Message)}" };
-            }
-            if (errors.Count > 0)
-            {
-                foreach (var line in errors) log.Error(line);
-                library._rejected[number] = string.Join("; ", errors);
-                level = new LevelData { Name = "Level " + number, levelNum = number };
-            }
-            library.Asset.levels.Add(level!);
-        }
+        var library = new LevelLibrary(set ?? LevelSet.Empty, log);
+        for (int n = 1; n <= library.Count; n++) library.Outcome(n);
         return library;
     }
 
-    public bool IsOpenable(int level) => level >= 1 && level <= Count && !_rejected.ContainsKey(level);
+    public bool IsOpenable(int level) => level >= 1 && level <= Count && Outcome(level).Level is not null;
 
-    /// <summary>The stored record of level n, when it can be opened; else why not.</summary>
+    /// <summary>The stored record of level n, when it can be opened; else why not. Never handed out for play: see <see cref="LoadForPlay"/>.</summary>
     public LevelData? GetStored(int level, out string? reason)
     {
-        reason = level < 1 || level > Count ? $"level {level} does not exist (the asset holds {Count})"
-            : _rejected.TryGetValue(level, out var why) ? why : null;
-        return reason is null ? Asset.levels[level - 1] : null;
+        if (level < 1 || level > Count)
+        {
+            reason = $"level {level} does not exist (the asset holds {Count})";
+            return null;
+        }
+        var outcome = Outcome(level);
+        reason = outcome.Level is null ? string.Join("; ", outcome.Errors) : null;
+        return outcome.Level;
     }
 
     /// <summary>
@@ -128,30 +126,21 @@ public sealed class LevelLibrary
         }
     }
 
-    private static readonly Regex s_cellPath = new(@"^\$\.fields\[(\d+)\]\.levelSquares\[(\d+)\]", RegexOptions.CultureInvariant);
-    private static readonly Regex s_boardPath = new(@"^\$\.fields\[(\d+)\]", RegexOptions.CultureInvariant);
-
-    /// <summary>Turns a reader's JSON path into "level n, board b, cell (c,r)" where it can.</summary>
-    private static string Where(int number, string? path, JsonNode? record)
+    private LevelSet.Outcome Outcome(int level)
     {
-        string at = $"level {number}";
-        if (path is null) return at;
-        var m = s_cellPath.Match(path);
-        if (m.Success)
-        {
-            int b = int.Parse(m.Groups[1].Value), i = int.Parse(m.Groups[2].Value);
-            int cols = record?["fields"]?[b]?["maxCols"]?.GetValue<int>() ?? 0;
-            string cell = cols > 0 ? $"cell ({i % cols},{i / cols})" : $"cell #{i}";
-            return $"{at}, board {b + 1}, {cell} ({path[m.Length..].TrimStart('.')})";
-        }
-        m = s_boardPath.Match(path);
-        if (m.Success) return $"{at}, board {int.Parse(m.Groups[1].Value) + 1} ({path[m.Length..].TrimStart('.')})";
-        return $"{at} ({path.TrimStart('$', '.')})";
+        var outcome = _set.Get(level);
+        if (_reported[level - 1]) return outcome;
+        _reported[level - 1] = true;
+        foreach (var line in outcome.Warnings) _log.Warning(line);
+        foreach (var line in outcome.Errors) _log.Error(line);
+        return outcome;
     }
 
-    private static string FirstLine(string message)
+    private LevelScriptable ReadAll()
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        var asset = new LevelScriptable();
+        for (int n = 1; n <= Count; n++)
+            asset.levels.Add(Outcome(n).Level ?? new LevelData { Name = "Level " + n, levelNum = n });
+        return asset;
     }
 }

@@ -71,6 +71,9 @@ public sealed class AdManager : Component, IAdvertising
         Subsystems.Advertising = this;
         if (Node.Parent is null) World.KeepAcrossLoads(Node);
         Network = new SimulatedAdNetwork(World);
+        // The popups below this layer ask the platform; the simulation's offline switch is the one answer.
+        var world = World;
+        world.App.NetworkReachability = () => Reachability.IsReachable(world);
 
         var prefs = World.Prefs;
         haveRemovedAds30day = Entitlements.CheckAtStartup(prefs, Entitlement.NoAds, Now);

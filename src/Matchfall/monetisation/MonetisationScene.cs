@@ -44,6 +44,7 @@ public static class MonetisationScene
         // The shop and the inventory first: the message popups they open draw over them.
         Shop.ShopScreens.Build(kit, root);
         Shop.OfferScreens.Build(kit, root);
+        Shop.SupportPackScreen.Build(kit, root);
         BuildMessage(kit, root, "PurchaseSuccess", PurchaseSuccessText, UiKit.ButtonGreen);
         BuildMessage(kit, root, "PurchaseFailed", PurchasePopup.PurchaseFailedText, UiKit.ButtonOrange).AddComponent<PurchasePopup>();
         BuildMessage(kit, root, "InternetStatus", InternetStatusText, UiKit.ButtonOrange);

@@ -21,6 +21,7 @@ public sealed class ScreenOpener : Component
         "GemsShop", "GemsShop.items", "MyItems", "purchase", "video", "BigSupportPack",
         "OnlineReward", "DailyVideo", "Daily", "NewbiesGiftPack", "Se7enDayPack", "Plus3MoveAdsSupport",
         "AdsBonusReward", "AdsBonusReward.claim", "BonusSpin", "BonusSpin.spin",
+        "interstitial",
     };
 
     public string Screen = "";
@@ -30,6 +31,7 @@ public sealed class ScreenOpener : Component
     internal static void Start(World world, string screen)
     {
         if (PopupOpener.Knows(screen)) return; // the popups' own opener has it
+        if (Meta.Map.MapButtonTaps.Knows(screen)) return; // taps on the map's buttons
         if (!Screens.Contains(screen))
         {
             world.Log.Warning($"--open \"{screen}\" names no screen; known: {string.Join(", ", Screens)}");
@@ -53,6 +55,7 @@ public sealed class ScreenOpener : Component
     {
         "purchase" => SimulatedStore.Of(World).State == StoreState.Initialized && Purchaser.instance is not null,
         "video" => AdManager.Instance?.rewardAds is { IsLoaded: true },
+        "interstitial" => AdManager.Instance?.interstitialOpenGame is { IsLoaded: true },
         _ => MenuReference.THIS is not null,
     };
 
@@ -81,6 +84,9 @@ public sealed class ScreenOpener : Component
                 break;
             case "video":
                 AdManager.Instance?.showRewardVideo(_ => { });
+                break;
+            case "interstitial": // the one the loading panel shows on the way back from the home screen
+                AdManager.Instance?.ShowInterstitialOpenGame();
                 break;
             default:
                 Rewards.RewardScreens.Open(World, Screen);

@@ -124,7 +124,7 @@ public sealed class BoosterShopAndBarTests
 
         b.Settle("the hat's reshuffle to end");
         Assert.Equal(GameState.Playing, b.Level.GameStatus);
-        Assert.All(b.PlainPieces(), p => Assert.NotEqual(0f, p.Node.GetChild(0).LocalScale.X)); // none stays swallowed
+        Assert.All(b.PlainPieces(), p => Assert.All(p.sprRenderer, r => Assert.True(r.Enabled))); // none stays swallowed
         LevelManager.OnTurnEnd.Raise(); // the hat's own match search ends a turn
         Assert.False(b.Level.isEffectMagicHat);
     }
@@ -170,7 +170,7 @@ public sealed class BoosterShopAndBarTests
     }
 
     [Fact]
-    public void The_wand_tutorials_chooser_shows_every_button_again_before_it_counts_them()
+    public void The_wand_tutorials_chooser_shows_every_colour_of_the_level_again_before_it_counts_them()
     {
         var b = BoosterGame.Play();
         var chooser = b.Game.Popups.SelectItem!;
@@ -186,7 +186,9 @@ public sealed class BoosterShopAndBarTests
         b.Effects.SelectItem(piece);
 
         var buttons = BoosterEffects.ColourButtons(chooser);
-        Assert.All(buttons, c => Assert.True(c.Node.ActiveSelf));
+        int limit = b.Level.levelData!.colorLimit;
+        Assert.Equal(buttons.Select((_, i) => i < limit), buttons.Select(c => c.Node.ActiveSelf)); // the piece's own colour again, none past the limit
+        Assert.True(buttons[piece.color].Node.ActiveSelf);
         Assert.Equal(new[] { BoosterEffects.ColourTaught }, buttons.Select((c, i) => (c, i)).Where(x => x.c.Button.OnClick.Count > 0).Select(x => x.i));
     }
 }

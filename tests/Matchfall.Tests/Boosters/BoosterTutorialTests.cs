@@ -58,7 +58,7 @@ public class BoosterTutorialTests
         Assert.Equal(GameState.Playing, game.Level.GameStatus);
         Assert.All(bar, b => Assert.Equal(b.type != taught, b.IsLocked()));
         Assert.Equal(taught, bar[index].type);
-        Assert.Equal(bar[index].Node.Position, game.Tutorials.BoosterHand!.Position);
+        Assert.True(Vector3.Distance(bar[index].Node.Position, game.Tutorials.BoosterHand!.Position) < 1e-3f);
         Assert.Equal(1, OverlayButton(game).OnClick.Count);
         Assert.Equal(level == BoosterTutorials.HatLevel, game.Level.dragBlocked);
     }
@@ -77,7 +77,7 @@ public class BoosterTutorialTests
         var target = game.Tutorials.itemSelected!;
         Assert.Equal(taught, game.Level.ArmedBoost);
         Assert.Same(col < 0 ? plain[BoosterTutorials.HammerTargetIndex] : game.Board.GetSquare(col, row)!.Item, target);
-        Assert.Equal(target.Node.Position + TutorialManager.HandOffset, game.Tutorials.BoosterHand!.Position);
+        Assert.True(Vector2.Distance(target.Node.Position2, game.Tutorials.BoosterHand!.Position2) < 1e-3f, "the hand's fingertip on the piece");
         Assert.Equal(0, OverlayButton(game).OnClick.Count); // a second tap does nothing
         Assert.False(game.Tutorials.tut5678!.GetChild(1).ActiveSelf);
     }
@@ -134,7 +134,7 @@ public class BoosterTutorialTests
 
         OverlayButton(game).OnClick.Invoke();
 
-        Assert.Equal(BoostType.MagicHat, game.Level.ArmedBoost);
+        Assert.True(game.Level.isEffectMagicHat, "the tutorial press fires the hat at once");
         Assert.False(game.Tutorials.BoosterHand!.ActiveSelf);
         Assert.All(bar, b => Assert.False(b.IsLocked()));
         Assert.False(game.Tutorials.skipButton!.ActiveSelf);

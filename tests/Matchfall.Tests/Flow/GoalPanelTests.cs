@@ -18,8 +18,8 @@ public class GoalPanelTests
 {
     [Theory]
     // Kind, level: the text shown (the bomb text on a bomb goal), the icons as "picture count", the rows shown.
-    [InlineData("Score", 1, "Reach the target score <color=white>1000</color>", "", "")]
-    [InlineData("Score", 12, "Reach the target score <color=white>2500</color>", "", "")]        // a time level
+    [InlineData("Score", 1, "Reach the target <color=white>1000</color>", "", "")]
+    [InlineData("Score", 12, "Reach the target <color=white>2500</color>", "", "")]        // a time level
     [InlineData("Stars", 2, "Earn the stars", "", "")]
     [InlineData("CollectItems", 3, "Collect the pieces shown", "item_0 15, item_1 15", "")]
     [InlineData("CollectItems", 20, "Collect the pieces shown", "item_3 30, item_4 30", "")]      // a time level

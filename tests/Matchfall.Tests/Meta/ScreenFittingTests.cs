@@ -9,16 +9,22 @@ namespace Matchfall.Tests.Meta;
 
 public class ScreenFittingTests
 {
-    public static TheoryData<int, int, int> LevelsAndScreens()
+    // One class per screen, so the two go side by side (xunit runs the cases of one class one after another).
+    public class TallScreen
     {
-        var data = new TheoryData<int, int, int>();
-        foreach (int level in LevelsWithTheirOwnFootprint())
-        {
-            data.Add(level, 720, 1280);
-            data.Add(level, 590, 1280); // a long display
-        }
-        return data;
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(ScreenFittingTests))]
+        public void Every_board_of_the_level_set_shows_whole_in_the_middle_of_the_free_area(int level) => AssertBoardsFit(level, 720, 1280);
     }
+
+    public class LongScreen
+    {
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(ScreenFittingTests))]
+        public void Every_board_of_the_level_set_shows_whole_in_the_middle_of_the_free_area(int level) => AssertBoardsFit(level, 590, 1280);
+    }
+
+    public static IEnumerable<object[]> Levels() => LevelsWithTheirOwnFootprint().Select(level => new object[] { level });
 
     // Every hand-made level, and of the generated ones the first of each board footprint: the fitting reads only
     // where a board's cells are, so a generated level with the footprint of an earlier one adds nothing but time.
@@ -43,9 +49,7 @@ public class ScreenFittingTests
     // Each board of each level of the set, with the camera the fitter gives it: every cell whole on the screen with
     // a little room on both sides (for the entry arrows), below the top panel, and the board in the middle of the
     // free area under the panel.
-    [Theory]
-    [MemberData(nameof(LevelsAndScreens))]
-    public void Every_board_of_the_level_set_shows_whole_in_the_middle_of_the_free_area(int level, int width, int height)
+    private static void AssertBoardsFit(int level, int width, int height)
     {
         var game = GameScene.Open(level);
         game.World.Screen.Width = width;

@@ -1,6 +1,8 @@
 using Matchfall.Desktop.Core.Launch;
+using Matchfall.Flow;
 using Matchfall.Flow.Seams;
 using Matchfall.Meta;
+using Matchfall.Model;
 using Matchfall.Monetisation;
 using Matchfall.Monetisation.Shop;
 using Matchfall.Platform.Prefs;
@@ -43,6 +45,8 @@ public class MonetisationWiringTests
     public void A_banner_asked_for_while_it_loads_shows_once_it_has_loaded()
     {
         var g = MoneyGame.Start(connect: false);
+        // The level's booster bar hides a banner that has not loaded when the level launches, on the frame after the scene's.
+        g.Game.Host.StepUntil(() => LevelManager.GetGameStatus() != GameState.Map, 2, "level 1 to launch");
         g.Ads.ShowBanner();
         Assert.False(g.Ads.Network.BannerVisible);
         g.Wait(1f);

@@ -14,7 +14,7 @@ namespace Matchfall.Tests.Soak;
 /// a still board in play must never wait for ever, no piece may be lost or doubled, and every play must end in
 /// a win or a loss.
 /// </summary>
-public class SoakTests
+public static class SoakTests
 {
     // Bounds in simulated frames at 60 per second.
     private const int TurnFrames = 60 * 20;
@@ -26,20 +26,38 @@ public class SoakTests
     /// <summary>The wait between moves of an idle run: beyond the hints' delay and the idle nudges' period.</summary>
     private const float IdleThinkSeconds = 5f;
 
-    public static IEnumerable<object[]> LevelsSeedsAndPace()
+    // One class per pace, so the four runs go side by side (xunit runs the cases of one class one after another).
+    public class Plain
     {
-        foreach (int level in Enumerable.Range(1, HandMadeLevelCount()))
-        {
-            yield return new object[] { level, 3, false, false };
-            yield return new object[] { level, 17, true, false };
-            yield return new object[] { level, 29, false, false };
-            yield return new object[] { level, 41, false, true }; // the bot also uses the booster bar
-        }
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(SoakTests))]
+        public void The_bot_plays_every_level_to_its_end_and_again(int level) => Soak(level, 3, idles: false, boosters: false);
     }
 
-    [Theory]
-    [MemberData(nameof(LevelsSeedsAndPace))]
-    public void The_bot_plays_every_level_to_its_end_and_again(int level, int seed, bool idles, bool boosters)
+    public class Idling
+    {
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(SoakTests))]
+        public void The_bot_plays_every_level_to_its_end_and_again_waiting_between_moves(int level) => Soak(level, 17, idles: true, boosters: false);
+    }
+
+    public class OtherSeed
+    {
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(SoakTests))]
+        public void The_bot_plays_every_level_to_its_end_and_again(int level) => Soak(level, 29, idles: false, boosters: false);
+    }
+
+    public class WithBoosters
+    {
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(SoakTests))]
+        public void The_bot_plays_every_level_to_its_end_and_again_using_the_booster_bar(int level) => Soak(level, 41, idles: false, boosters: true);
+    }
+
+    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, HandMadeLevelCount()).Select(level => new object[] { level });
+
+    private static void Soak(int level, int seed, bool idles, bool boosters)
     {
         var game = new BotGame(level, seed);
         Assert.True(game.Started, $"level {level} never reached play");

@@ -37,6 +37,9 @@ public interface IAdvertising
     /// <summary>The win-game interstitial; with its switch off nothing happens, not even the callback.</summary>
     void ShowInterstitialWinGame(Action? closed);
 
+    /// <summary>Loads the next win-game interstitial (nothing while its switch is off, no-ads is held or one is loaded).</summary>
+    void RequestInterstitialWinGame();
+
     /// <summary>Sends "level_finish_state": level, state (1 won, 0 lost), user action, score and stars.</summary>
     void logAnalyticsFinishLevel(int level, int levelState, int userAction, int score, int stars);
 

@@ -1,3 +1,4 @@
+using Matchfall.Flow.Seams;
 using Matchfall.Model;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
@@ -27,7 +28,8 @@ public sealed class LoadingEffect : LoadingHint
         Load.AllowActivation = false;
         double requested = World.Clock.Time;
         while (!Load.IsDone && World.Clock.Time - requested < HoldSeconds) yield return Wait.NextFrame;
-        NotBuilt.Report("advertising (AdManager.ShowInterstitialOpenGame)");
+        // Nothing shows when it is switched off, bought away or not loaded, or before the wrapper exists.
+        Subsystems.Advertising?.ShowInterstitialOpenGame();
         Load.AllowActivation = true;
     }
 }

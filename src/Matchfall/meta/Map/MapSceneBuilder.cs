@@ -15,6 +15,7 @@ namespace Matchfall.Meta.Map;
 public static class MapSceneBuilder
 {
     public const int MapCanvasOrder = 5;
+    public const string RootName = "LevelsMap";
     public static readonly Vector2 Reference = new(720f, 1280f);
     private const float NodeSize = 104f;
     private const float StarSize = 34f;
@@ -27,7 +28,7 @@ public static class MapSceneBuilder
     public static Node Build(Scene scene, LevelManager controller, MapKind kind)
     {
         var world = scene.World;
-        var root = scene.CreateNode("LevelsMap");
+        var root = scene.CreateNode(RootName);
         root.SetActive(false); // woken once built, so the map's set-up sees everything
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = MapCanvasOrder;

@@ -106,6 +106,7 @@ public sealed class TouchPadSelectLevel : Component, IPointerDown, IPointerUp, I
         }
         World.Log.Info("idx " + idx);
         MoveToCurrentLevel(idx);
+        DrawHigherPiecesFirst();
     }
 
     /// <summary>The level the map shows as current for a stored one: at least 1, at most <see cref="MaxMapLevel"/>.</summary>
@@ -233,6 +234,7 @@ public sealed class TouchPadSelectLevel : Component, IPointerDown, IPointerUp, I
         PlacePiece(topIndex + 1);
         topIndex++;
         bottomIndex++;
+        DrawHigherPiecesFirst();
     }
 
     /// <summary>The highest piece goes beneath the lowest and is numbered as the piece below it.</summary>
@@ -241,6 +243,24 @@ public sealed class TouchPadSelectLevel : Component, IPointerDown, IPointerUp, I
         PlacePiece(bottomIndex - 1);
         if (topIndex > numPieceMap - 1) topIndex--;
         if (bottomIndex > 0) bottomIndex--;
+        DrawHigherPiecesFirst();
+    }
+
+    private RectTransform[] _drawOrder = Array.Empty<RectTransform>();
+
+    // A piece's top node reaches past its upper edge: drawing the higher pieces first keeps it over the piece above.
+    private void DrawHigherPiecesFirst()
+    {
+        if (_drawOrder.Length != arrPieceMap.Length) _drawOrder = new RectTransform[arrPieceMap.Length];
+        Array.Copy(arrPieceMap, _drawOrder, arrPieceMap.Length);
+        for (int i = 1; i < _drawOrder.Length; i++)
+        {
+            var piece = _drawOrder[i];
+            int j = i - 1;
+            for (; j >= 0 && _drawOrder[j].AnchoredPosition.Y < piece.AnchoredPosition.Y; j--) _drawOrder[j + 1] = _drawOrder[j];
+            _drawOrder[j + 1] = piece;
+        }
+        for (int i = 0; i < _drawOrder.Length; i++) _drawOrder[i].Node.SetSiblingIndex(i);
     }
 
     /// <summary>The check made with each move: lift near the top, lower below the lowest piece, once per change of piece.</summary>

@@ -47,6 +47,12 @@ public sealed class BonusSpin : Component
     {
         spin = false;
         stopspin = false;
+        ShowPrice();
+    }
+
+    /// <summary>The price of the next spin on the button: "Free" for the first, then the price list's entry.</summary>
+    public void ShowPrice()
+    {
         int n = Math.Clamp(World.Prefs.GetInt(SpinnedKey), 0, Math.Max(spinPrice.Length - 1, 0));
         bool free = n < 1 || spinPrice.Length == 0;
         if (priceButton is not null) priceButton.Text = free ? FreeText : spinPrice[n].ToString(CultureInfo.InvariantCulture);
@@ -98,6 +104,8 @@ public sealed class BonusSpin : Component
         // Saved as it is written, so a spin started is never handed out again for free.
         World.Prefs.SetInt(SpinnedKey, World.Prefs.GetInt(SpinnedKey) + 1);
         World.Prefs.Save();
+        // The button tells the next spin's price from now on, not only once the wheel is opened again.
+        ShowPrice();
         spin = true;
         rb = wheel?.GetComponent<RigidBody2D>();
         if (rb is not null) rb.AngularVelocity = velocity;

@@ -16,17 +16,35 @@ public sealed class BonusSpinButton : Component
 
     private BonusSpin? _wheel;
 
+    /// <summary>
+    /// Binds the button to its wheel's end of spin for the life of the scene. The button may sleep in a folded
+    /// panel while the wheel turns, and must still store the spin's date.
+    /// </summary>
+    public void Bind(Node wheel)
+    {
+        spin = wheel;
+        Attach();
+    }
+
+    private void Attach()
+    {
+        if (_wheel is not null || spin?.GetComponent<BonusSpin>() is not { } wheel) return;
+        _wheel = wheel;
+        wheel.OnSpin += OnSpin;
+    }
+
     protected override void OnEnable()
     {
-        _wheel = spin?.GetComponent<BonusSpin>();
-        if (_wheel is not null) _wheel.OnSpin += OnSpin;
+        Attach();
         ServerTime.OnDateReceived += CheckVisible;
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => ServerTime.OnDateReceived -= CheckVisible;
+
+    protected override void OnDestroy()
     {
         if (_wheel is not null) _wheel.OnSpin -= OnSpin;
-        ServerTime.OnDateReceived -= CheckVisible;
+        _wheel = null;
     }
 
     public void OnClick() => spin?.SetActive(true);

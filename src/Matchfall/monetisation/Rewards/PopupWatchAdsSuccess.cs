@@ -1,3 +1,4 @@
+using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
@@ -5,7 +6,7 @@ using Matchfall.Platform.UI;
 namespace Matchfall.Monetisation.Rewards;
 
 /// <summary>The message after a rewarded video paid out, with one of five pictures: coins or one of four boosters.</summary>
-public sealed class PopupWatchAdsSuccess : Component
+public sealed class PopupWatchAdsSuccess : Component, IRewardMessage
 {
     public Label? text;
     public Node[] arrImage = Array.Empty<Node>();

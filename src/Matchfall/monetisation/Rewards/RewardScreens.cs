@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Matchfall.Meta;
+using Matchfall.Meta.Map;
 using Matchfall.Meta.Ui;
 using Matchfall.Model;
 using Matchfall.Monetisation.Shop;
@@ -80,6 +81,22 @@ public static class RewardScreens
         BuildWatchAdsSuccess(kit, root);
         BuildBonusWheel(kit, root);
         BuildSpinWheel(kit, root);
+        BindMapSpinButton(scene.World, root);
+    }
+
+    /// <summary>The map's lucky-wheel button opens the wheel and keeps its visibility rule after each spin.</summary>
+    private static void BindMapSpinButton(World world, Node root)
+    {
+        var wheel = root.Find("BonusSpin");
+        var node = world.FindByName(MapSceneBuilder.RootName)?.Find(MapButtonsBuilder.SpinButtonPath);
+        if (wheel is null || node?.GetComponent<Button>() is not { } press)
+        {
+            world.Log.Warning("the map has no lucky-wheel button; the wheel opens from nowhere on the map");
+            return;
+        }
+        var button = node.AddComponent<BonusSpinButton>();
+        button.Bind(wheel);
+        press.OnClick.Add(button.OnClick);
     }
 
     /// <summary>Opens a reward screen by its popup's name, for the developer's "--open"; ".claim" and ".spin" press its button too.</summary>

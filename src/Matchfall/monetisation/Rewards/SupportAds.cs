@@ -1,3 +1,4 @@
+using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
@@ -69,6 +70,7 @@ public sealed class SupportAds : Component
         int gift = World.Random.Range(0, AdsBonusReward.Gifts.Length);
         BoostStock.BuyBoost(World.Prefs, AdsBonusReward.Gifts[gift], 1);
         World.Prefs.Save();
+        RandomBoosterBar.instance?.updateValueAllBooster();
         var done = MenuReference.THIS?.PlusMoveWatchAdsDone;
         if (done is null) return;
         done.SetActive(true);
@@ -77,7 +79,6 @@ public sealed class SupportAds : Component
             var pictures = panel.GetChild(1);
             for (int i = 0; i < pictures.ChildCount; i++) pictures.GetChild(i).SetActive(i == gift);
         }
-        NotBuilt.Report("booster bar (RandomBoosterBar.updateValueAllBooster)");
     }
 
     private static void AddMoves()

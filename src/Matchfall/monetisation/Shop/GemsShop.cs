@@ -1,6 +1,7 @@
 using System.Globalization;
 using Matchfall.Flow.Seams;
 using Matchfall.Meta;
+using Matchfall.Meta.Ui;
 using Matchfall.Model;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
@@ -15,8 +16,6 @@ namespace Matchfall.Monetisation.Shop;
 /// </summary>
 public sealed class GemsShop : Component
 {
-    public const string SupportPackLevelPrefix = "supportpack";
-
     public Node? gemShop;
     public Node? itemsPackShop;
     public Node? infoPack;
@@ -91,8 +90,17 @@ public sealed class GemsShop : Component
 
     public void clickPage2() => ShowPage(first: false);
 
+    /// <summary>The item page's page switcher, on its child "Image".</summary>
+    public MySwipe? Swipe => itemsPackShop?.Find("Image")?.GetComponent<MySwipe>();
+
     private void ShowPage(bool first)
     {
+        if (Swipe is { } swipe)
+        {
+            if (first) swipe.clickPage1();
+            else swipe.clickPage2();
+            return;
+        }
         itemPage1?.SetActive(first);
         itemPage2?.SetActive(!first);
     }
@@ -141,9 +149,9 @@ public sealed class GemsShop : Component
         {
             IPopups.Show(MenuReference.THIS?.SupportPack, false);
             var prefs = World.Prefs;
-            prefs.SetInt(SupportPackLevelPrefix + prefs.GetInt(Flow.LevelManager.OpenLevelKey).ToString(CultureInfo.InvariantCulture), 1);
+            prefs.SetInt(UpdateBGMode.SupportPackKey(prefs.GetInt(Flow.LevelManager.OpenLevelKey)), 1);
             prefs.Save();
-            NotBuilt.Report("pre-level popup (UpdateBGMode.checkExitsItem)");
+            MenuReference.THIS?.MenuPlay?.GetComponent<UpdateBGMode>()?.checkExitsItem();
         });
     }
 

@@ -88,12 +88,19 @@ public static class ShopScreens
     private static Node BuildItemPage(UiKit kit, Node panel, GemsShop shop)
     {
         var page = kit.Box(panel, "ItemPage", UiKit.Top, new Vector2(0, -200), new Vector2(640, 900)).Node;
-        var swipe = kit.Box(page, "Image", UiKit.Top, Vector2.Zero, new Vector2(640, 800)).Node;
+        // The page switcher's panel: its children 0 and 1 are the two page dots, each lit by its first child.
+        var swipe = kit.Box(page, "Image", UiKit.Top, Vector2.Zero, new Vector2(640, 900)).Node;
+        PageDot(kit, swipe, "Dot1", -PageDotGap / 2, shop.clickPage1);
+        PageDot(kit, swipe, "Dot2", PageDotGap / 2, shop.clickPage2);
         var first = kit.Box(swipe, "Page1", UiKit.Top, Vector2.Zero, new Vector2(640, 800)).Node;
         var second = kit.Box(swipe, "Page2", UiKit.Top, Vector2.Zero, new Vector2(640, 800)).Node;
         shop.itemPage1 = first;
         shop.itemPage2 = second;
-        second.SetActive(false);
+        var switcher = swipe.AddComponent<MySwipe>();
+        switcher.page1 = first;
+        switcher.page2 = second;
+        switcher.clickPage1();
+        kit.Text(swipe, "Hint", SwipeHint, 22, UiKit.Bottom, new Vector2(0, 58), new Vector2(600, 32), UiKit.Ink);
 
         shop.btnBuyRemoveAds = EntitlementTile(kit, first, "BtnBuyRemoveAds", NoAdsIcon, "No ads, 30 days", Price(kit.World, "removeads"), -162, shop.buyRemoveAds30day);
         shop.btnBuyMemberCard = EntitlementTile(kit, first, "BtnBuyMemberCard", MemberCardIcon, "Member card, 30 days", Price(kit.World, "membercard"), 162, shop.buyMemberCard30day);
@@ -111,9 +118,20 @@ public static class ShopScreens
             kit.Image(buy, "Coin", UiKit.Coin, UiKit.Centre, new Vector2(-54, 3), new Vector2(46, 46));
             kit.Text(buy, "Price", pack.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), 32, UiKit.Centre, new Vector2(24, 3), new Vector2(120, 60), Color.White, outline: true);
         }
-        kit.Pill(page, "BtnPage1", UiKit.ButtonOrange, "1", UiKit.Bottom, new Vector2(-60, 0), new Vector2(90, 80), shop.clickPage1);
-        kit.Pill(page, "BtnPage2", UiKit.ButtonOrange, "2", UiKit.Bottom, new Vector2(60, 0), new Vector2(90, 80), shop.clickPage2);
         return page;
+    }
+
+    public const string SwipeHint = "Swipe left or right for more packs";
+    private const float PageDotGap = 70f;
+    private static readonly Color DotRing = Color.FromHex("#C9A27A");
+
+    /// <summary>A page dot under the pages: a ring that a tap on it opens its page, lit while that page shows.</summary>
+    private static void PageDot(UiKit kit, Node swipe, string name, float x, Action open)
+    {
+        var dot = kit.Image(swipe, name, "circle", UiKit.Bottom, new Vector2(x, 10), new Vector2(44, 44), DotRing).Node;
+        dot.AddComponent<Button>().OnClick.Add(open);
+        var lit = kit.Image(dot, "On", "circle", UiKit.Centre, Vector2.Zero, new Vector2(30, 30), UiKit.Orange);
+        lit.RaycastTarget = false;
     }
 
     private static Node EntitlementTile(UiKit kit, Node page, string name, string icon, string title, string price, float x, Action buy)

@@ -90,6 +90,9 @@ public sealed class ResourceLibrary
 
     public bool AssetFileExists(string path) => File.Exists(Path.Combine(AssetRoot, path + ".json"));
 
+    /// <summary>Whether an asset is held for the path already: provided in place of its file, or read before.</summary>
+    public bool Holds(string path) => _assetCache.ContainsKey(path);
+
     private void ReportMissing(string path)
     {
         if (_reportedMissing.Add(path)) _world.Log.Warning($"Resource '{path}' not found");

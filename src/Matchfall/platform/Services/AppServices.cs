@@ -37,6 +37,14 @@ public sealed class AppServices
     /// <summary>The frame rate the game asks for; the desktop window paces itself to the display at 60 either way.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// Whether the device reports a network. The game talks to none, so whoever simulates one answers (the
+    /// monetisation simulation's offline switch); without one the answer is yes.
+    /// </summary>
+    public Func<bool> NetworkReachability { get; set; } = static () => true;
+
+    public bool IsNetworkReachable => NetworkReachability();
+
     public bool QuitRequested { get; private set; }
     public int ExitCode { get; private set; }
 

@@ -27,7 +27,16 @@ public sealed class RecordingAdvertising : IAdvertising
         VideoCallbacks.Add(callback);
     }
     public void ShowInterstitialOpenGame() => Calls.Add("interstitial open");
-    public void ShowInterstitialWinGame(Action? closed) => Calls.Add("interstitial win");
+    public void ShowInterstitialWinGame(Action? closed)
+    {
+        Calls.Add("interstitial win");
+        WinGameClosed = closed;
+    }
+
+    /// <summary>The callback the last win-game interstitial was asked with.</summary>
+    public Action? WinGameClosed { get; private set; }
+
+    public void RequestInterstitialWinGame() => Calls.Add("interstitial win request");
 
     public void logAnalyticsFinishLevel(int level, int levelState, int userAction, int score, int stars) =>
         Calls.Add($"level_finish_state {level} {levelState} {userAction} {score} {stars}");

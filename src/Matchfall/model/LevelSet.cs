@@ -1,0 +1,202 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Matchfall.Platform.Resources;
+
+namespace Matchfall.Model;
+
+/// <summary>
+/// The level asset's text with the place of each record in it, read once; a record is read and validated the
+/// first time it is asked for, and the result is kept. Immutable to its users and safe to share between worlds
+/// and threads: the stored records are never handed out for play, only copies of them.
+/// </summary>
+public sealed class LevelSet
+{
+    /// <summary>One record as read: the stored level, or why it cannot be opened, and what the validator warned of.</summary>
+    public sealed record Outcome(LevelData? Level, IReadOnlyList<string> Errors, IReadOnlyList<string> Warnings);
+
+    // A misspelt field name would otherwise be skipped without a word and leave its default in place.
+    private static readonly JsonSerializerOptions StrictOptions = new(ResourceLibrary.JsonOptions)
+    {
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static readonly Dictionary<string, (DateTime Written, long Length, LevelSet? Set, string? Error)> s_files = new(StringComparer.Ordinal);
+
+    private readonly byte[] _text;
+    private readonly (int Start, int Length)[] _records;
+    private readonly Outcome?[] _outcomes;
+
+    private LevelSet(byte[] text, (int, int)[] records)
+    {
+        _text = text;
+        _records = records;
+        _outcomes = new Outcome?[records.Length];
+    }
+
+    public static LevelSet Empty { get; } = new(Array.Empty<byte>(), Array.Empty<(int, int)>());
+
+    public int Count => _records.Length;
+
+    /// <summary>
+    /// The set in <paramref name="file"/>, read once per process while the file stays as it was (same length and
+    /// time of writing); null with the reason when it cannot be read or is no level list.
+    /// </summary>
+    public static LevelSet? Open(string file, out string? error)
+    {
+        string key = Path.GetFullPath(file);
+        try
+        {
+            var info = new FileInfo(key);
+            if (!info.Exists) throw new FileNotFoundException($"Could not find file '{key}'.");
+            lock (s_files)
+            {
+                if (s_files.TryGetValue(key, out var kept) && kept.Written == info.LastWriteTimeUtc && kept.Length == info.Length)
+                {
+                    error = kept.Error;
+                    return kept.Set;
+                }
+                var set = Parse(File.ReadAllBytes(key), out error);
+                if (error is not null) error = $"{file} {error}";
+                s_files[key] = (info.LastWriteTimeUtc, info.Length, set, error);
+                return set;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{file} could not be read: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Finds the records of a UTF-8 level asset without reading them; the whole text is checked as JSON. Null
+    /// with the reason when it is not JSON or holds no "levels" list.
+    /// </summary>
+    public static LevelSet? Parse(byte[] utf8, out string? error)
+    {
+        var records = new List<(int, int)>();
+        int bom = utf8.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        bool listed = false;
+        try
+        {
+            var reader = new Utf8JsonReader(utf8.AsSpan(bom), ReaderOptions);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                reader.Skip();
+                error = "holds no \"levels\" list";
+                return null;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isLevels = reader.ValueTextEquals("levels"u8);
+                reader.Read();
+                if (isLevels && reader.TokenType == JsonTokenType.StartArray)
+                {
+                    listed = true;
+                    records.Clear();
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    {
+                        int start = (int)reader.TokenStartIndex;
+                        reader.Skip();
+                        records.Add((bom + start, (int)reader.BytesConsumed - start));
+                    }
+                }
+                else
+                {
+                    if (isLevels) listed = false;
+                    reader.Skip();
+                }
+            }
+            // Reading on to the end checks what follows the object too.
+            while (reader.Read()) { }
+        }
+        catch (JsonException e)
+        {
+            error = $"is not valid JSON: {e.Message}";
+            return null;
+        }
+        if (!listed)
+        {
+            error = "holds no \"levels\" list";
+            return null;
+        }
+        error = null;
+        return new LevelSet(utf8, records.ToArray());
+    }
+
+    /// <summary>Record n (1 to <see cref="Count"/>), read and validated on the first call.</summary>
+    public Outcome Get(int number)
+    {
+        if (Volatile.Read(ref _outcomes[number - 1]) is { } known) return known;
+        var read = Read(number);
+        // Two threads may read the same record at once; both results are equal and the first one kept wins.
+        return Interlocked.CompareExchange(ref _outcomes[number - 1], read, null) ?? read;
+    }
+
+    private Outcome Read(int number)
+    {
+        var (start, length) = _records[number - 1];
+        var text = new ReadOnlySpan<byte>(_text, start, length);
+        var warnings = new List<string>();
+        try
+        {
+            var level = JsonSerializer.Deserialize<LevelData>(text, StrictOptions);
+            if (level is null) return new Outcome(null, new[] { $"level {number}: empty record" }, warnings);
+            var errors = LevelValidator.Validate(level, number, warnings);
+            return new Outcome(errors.Count == 0 ? level : null, errors, warnings);
+        }
+        catch (JsonException e)
+        {
+            return new Outcome(null, new[] { $"{Where(number, e.Path, text)}: {FirstLine(e.Message)}" }, warnings);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            return new Outcome(null, new[] { $"level {number}: {FirstLine(e.Message)}" }, warnings);
+        }
+    }
+
+    private static readonly Regex s_cellPath = new(@"^\$\.fields\[(\d+)\]\.levelSquares\[(\d+)\]", RegexOptions.CultureInvariant);
+    private static readonly Regex s_boardPath = new(@"^\$\.fields\[(\d+)\]", RegexOptions.CultureInvariant);
+
+    /// <summary>Turns a reader's JSON path into "level n, board b, cell (c,r)" where it can.</summary>
+    private static string Where(int number, string? path, ReadOnlySpan<byte> text)
+    {
+        string at = $"level {number}";
+        if (path is null) return at;
+        var m = s_cellPath.Match(path);
+        if (m.Success)
+        {
+            int b = int.Parse(m.Groups[1].Value), i = int.Parse(m.Groups[2].Value);
+            int cols = BoardColumns(text, b);
+            string cell = cols > 0 ? $"cell ({i % cols},{i / cols})" : $"cell #{i}";
+            return $"{at}, board {b + 1}, {cell} ({path[m.Length..].TrimStart('.')})";
+        }
+        m = s_boardPath.Match(path);
+        if (m.Success) return $"{at}, board {int.Parse(m.Groups[1].Value) + 1} ({path[m.Length..].TrimStart('.')})";
+        return $"{at} ({path.TrimStart('$', '.')})";
+    }
+
+    // Only for an error's message: the record is read once more, loosely, to name the cell by column and row.
+    private static int BoardColumns(ReadOnlySpan<byte> text, int board)
+    {
+        try
+        {
+            var record = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return record?["fields"]?[board]?["maxCols"]?.GetValue<int>() ?? 0;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return 0;
+        }
+    }
+
+    private static string FirstLine(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}
