@@ -17,31 +17,15 @@ public sealed class SteadyPlayAllocationTests
     // Two simulated seconds: a four-cell column refilled from its entry is at rest well before.
     private const int CycleFrames = 120;
 
-    [Fact]
-    public void A_column_that_loses_its_bottom_piece_falls_and_refills_without_allocating()
+    [Theory]
+    [InlineData("+v / v / v / v", 0, 3)]      // the column falls one cell and its entry refills it
+    [InlineData(". +v / v v / v v", 0, 2)]    // the left column's top is closed: its cells fill by slides from the right
+    public void Falls_refills_and_slides_after_a_piece_leaves_allocate_nothing(string map, int col, int row)
     {
-        var scene = Level("+v / v / v / v");
+        var scene = Level(map);
         void Cycle()
         {
-            scene.Remove(0, 3);
-            scene.Host.Step(CycleFrames);
-        }
-
-        long bytes = SteadyAllocations.Of(Cycle, warmUps: 5, runs: 10);
-
-        Assert.True(Still(scene), "the column came to rest within a cycle");
-        Assert.Empty(Audit(scene));
-        Assert.Equal(0, bytes);
-    }
-
-    [Fact]
-    public void A_sideways_slide_into_a_gap_allocates_nothing()
-    {
-        // The left column is closed at its top, so its bottom cell is fed only by a slide from the right column.
-        var scene = Level(". +v / v v / v v");
-        void Cycle()
-        {
-            scene.Remove(0, 2);
+            scene.Remove(col, row);
             scene.Host.Step(CycleFrames);
         }
 
