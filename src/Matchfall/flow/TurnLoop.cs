@@ -344,12 +344,7 @@ public class TurnLoop
         word.SetActive(true);
     }
 
-    private bool AnyCollectFlight()
-    {
-        foreach (var a in World.FindAll<AnimateItems>())
-            if (a.Exists() && a.Node.ActiveInHierarchy) return true;
-        return false;
-    }
+    private bool AnyCollectFlight() => AnimateItems.AnyFlying(World);
 
     private Action? _endComboGate;
 
