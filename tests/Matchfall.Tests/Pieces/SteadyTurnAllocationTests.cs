@@ -1,5 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Flow;
+using Matchfall.Matching;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Pieces;
@@ -57,6 +58,17 @@ public sealed class SteadyTurnAllocationTests
         Assert.True(again.KeepWaiting, "a spare waits for its new batch, not the one it waited for before");
         scene.Host.Step(CycleFrames);
         Assert.False(again.KeepWaiting);
+    }
+
+    [Fact]
+    public void The_turn_s_board_still_check_over_a_still_board_allocates_nothing()
+    {
+        var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
+        var turn = scene.Controller.Turn;
+        var none = new List<Combine>();
+        Assert.True(turn.BoardIsStill(none));
+
+        Assert.Equal(0, SteadyAllocations.Of(() => turn.BoardIsStill(none), warmUps: 3, runs: 20));
     }
 
     [Fact]
