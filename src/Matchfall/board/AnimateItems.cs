@@ -29,6 +29,47 @@ public class AnimateItems : Component
     private Vector2 _pos;
     private Action? _callBack;
 
+    // The flights under way in each world, listed as they go live and struck off as they stop: the turn waits on
+    // them at every pass, and searching the whole scene for them cost a large board most of a frame's budget.
+    private static readonly PerWorld<List<AnimateItems>> s_flying = new(() => new());
+
+    /// <summary>The flights of <paramref name="world"/> under way now (enabled, on an active node), into a list the caller keeps (cleared first).</summary>
+    public static void CollectFlying(World world, List<AnimateItems> into)
+    {
+        into.Clear();
+        foreach (var a in s_flying[world])
+            if (IsFlying(a)) into.Add(a);
+    }
+
+    /// <summary>Whether any flight of <paramref name="world"/> is under way.</summary>
+    public static bool AnyFlying(World world)
+    {
+        foreach (var a in s_flying[world])
+            if (IsFlying(a)) return true;
+        return false;
+    }
+
+    private static bool IsFlying(AnimateItems a) => a.Enabled && a.Exists() && a.Node.ActiveInHierarchy;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        s_flying[World].Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        s_flying[World].Remove(this);
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        // A flight destroyed without being disabled first (its scene unloaded) leaves the list too.
+        s_flying[World].Remove(this);
+        base.OnDestroy();
+    }
+
     /// <summary>Curve time covered so far; the flight ends at <see cref="EndCovered"/>.</summary>
     public float covered { get; private set; }
 

@@ -351,7 +351,19 @@ public sealed partial class FieldBoard
     public ILongDestroyable[] GetDestroyingItems() =>
         World.FindAll<ILongDestroyable>().Where(d => d.CanBeStarted() && !d.IsAnimationFinished()).OrderBy(d => d.GetPriority()).ToArray();
 
-    public bool DestroyingItemsExist() => World.FindAll<ILongDestroyable>().Exists(d => d.CanBeStarted() && !d.IsAnimationFinished());
+    /// <summary>Whether a long destruction is under way anywhere in the scene; the turn asks at every pass.</summary>
+    public bool DestroyingItemsExist()
+    {
+        // Into a kept list: the turn's board-still check asks at every pass, and a new list each time was garbage.
+        World.FindAll(_longDestroyables);
+        bool any = false;
+        foreach (var d in _longDestroyables)
+            if (d.CanBeStarted() && !d.IsAnimationFinished()) { any = true; break; }
+        _longDestroyables.Clear();
+        return any;
+    }
+
+    private readonly List<ILongDestroyable> _longDestroyables = new();
 
     /// <summary>
     /// Every match group on the board of at least <paramref name="matches"/> pieces, column by column from the top

@@ -31,7 +31,7 @@ public sealed class WaitWhileCollect : WaitObject
     private void Watch(World world)
     {
         _world = world;
-        world.FindAll(items);
+        AnimateItems.CollectFlying(world, items);
     }
 
     public override bool KeepWaiting

@@ -97,10 +97,20 @@ public sealed class ScoreKeeper
                 if (color < _level.scoresColorsOutline.Length) text.OutlineColor = _level.scoresColorsOutline[color];
             }
         }
-        var canvas = world.FindByName(PopupCanvasName) ?? world.CreateNode(PopupCanvasName);
+        var canvas = PopupCanvas(world);
         popup.SetParent(canvas, keepWorld: true);
         popup.LocalScale = new Vector3(PopupScoreScale);
         life.ShowFor(PopupScoreSeconds);
+    }
+
+    // The score canvas, found once: a search of the whole scene for it cost every destroyed piece a walk over a
+    // large board's hundreds of nodes. Looked for again only once it no longer exists or was renamed.
+    private Node? _popupCanvas;
+
+    private Node PopupCanvas(World world)
+    {
+        if (_popupCanvas is { } kept && kept.Exists() && kept.World == world && kept.Name == PopupCanvasName) return kept;
+        return _popupCanvas = world.FindByName(PopupCanvasName) ?? world.CreateNode(PopupCanvasName);
     }
 
     // Popups whose time is up wait here, out of the scene, for the next destroyed piece: one is made from the

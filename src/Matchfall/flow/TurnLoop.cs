@@ -67,6 +67,8 @@ public class TurnLoop
     }
 
     private readonly List<IItem> _marked = new();
+    private readonly List<Combine> _combines = new();
+    private readonly List<IItem> _batch = new();
 
     private IEnumerator<object?> FallingDown()
     {
@@ -76,7 +78,9 @@ public class TurnLoop
         AI.Active?.stopAnimAllTip();
         combo = 1;
         destLoopIterations = 0;
-        var combines = new List<Combine>();
+        // One turn loop runs at a time (findMatchesStarted), so its lists are the loop's own.
+        var combines = _combines;
+        var batch = _batch;
 
         while (true)
         {
@@ -100,13 +104,20 @@ public class TurnLoop
 
             if (destLoopIterations > 1)
             {
-                var batch = new List<IItem>();
+                batch.Clear();
                 if (_level.GameStatus == GameState.Playing)
                     foreach (var combine in combines) MakeSpecialOfMatch(combine, batch);
                 else
                     foreach (var combine in combines) AddMatchPieces(combine, batch, null);
-                foreach (var w in DestroyBatch(batch)) yield return w;
-                if (combines.Exists(c => c.items.Count > 0)) CountingCombo();
+                if (batch.Count > 0)
+                {
+                    // The pipeline copied the batch: the list is free for the next pass.
+                    var destroyed = WaitWhileDestroyPipeline.Of(World, batch);
+                    batch.Clear();
+                    yield return destroyed;
+                    destroyed.Recycle();
+                }
+                if (combines.Exists(static c => c.items.Count > 0)) CountingCombo();
             }
 
             if (_level.GameStatus == GameState.Playing && combo > 3) ShowComboWord();
@@ -160,6 +171,7 @@ public class TurnLoop
 
         private int _state = Over;
         private bool _settleOnly;
+        private WaitWhileDestroyPipeline? _marks;
         private WaitWhileDestroying? _destroying;
         private WaitWhileFall? _falls;
         private WaitWhileCollect? _flights;
@@ -193,12 +205,14 @@ public class TurnLoop
                     turn._marked.RemoveAll(static i => !i.destroyNext);
                     if (turn._marked.Count > 0)
                     {
-                        var batch = new WaitWhileDestroyPipeline(turn._marked);
+                        _marks = WaitWhileDestroyPipeline.Of(turn.World, turn._marked);
                         turn._marked.Clear();
-                        return Yield(Destroying, batch);
+                        return Yield(Destroying, _marks);
                     }
                     goto case Destroying;
                 case Destroying:
+                    _marks?.Recycle();
+                    _marks = null;
                     if (turn.BoardGone) return End();
                     _destroying = WaitWhileDestroying.Of(level.field);
                     return Yield(AfterDestroying, _destroying);
@@ -330,12 +344,21 @@ public class TurnLoop
         word.SetActive(true);
     }
 
-    private bool AnyCollectFlight()
+    private bool AnyCollectFlight() => AnimateItems.AnyFlying(World);
+
+    private Action? _endComboGate;
+
+    // The combo clips' names, made once: a cascade counts a step on nearly every pass.
+    private static readonly string[] s_comboClips = MakeComboClips();
+
+    private static string[] MakeComboClips()
     {
-        foreach (var a in World.FindAll<AnimateItems>())
-            if (a.Exists() && a.Node.ActiveInHierarchy) return true;
-        return false;
+        var names = new string[ComboClipCap + 1];
+        for (int i = 0; i < names.Length; i++) names[i] = Clips.Listed(Clips.Combo, i);
+        return names;
     }
+
+    private static string ComboClip(int index) => index >= 0 && index < s_comboClips.Length ? s_comboClips[index] : Clips.Listed(Clips.Combo, index);
 
     /// <summary>Counts one combo step, at most one per half second.</summary>
     public void CountingCombo()
@@ -343,9 +366,9 @@ public class TurnLoop
         if (countingCB) return;
         int before = combo;
         combo = before + 1;
-        if (before > 0) World.Audio.Effects?.PlayOneShot(Clips.Listed(Clips.Combo, Math.Min(before, ComboClipCap)));
+        if (before > 0) World.Audio.Effects?.PlayOneShot(ComboClip(Math.Min(before, ComboClipCap)));
         countingCB = true;
-        _level.Invoke(() => countingCB = false, ComboGateSeconds);
+        _level.Invoke(_endComboGate ??= () => countingCB = false, ComboGateSeconds);
     }
 
     /// <summary>

@@ -117,6 +117,8 @@ public sealed class SoundBase : Component, ISoundEffects
     };
 
     private static readonly Dictionary<string, ClipField> s_clipFieldsByName = s_clipFields.ToDictionary(f => f.Name, StringComparer.Ordinal);
+    private static readonly Dictionary<string, ClipField>.AlternateLookup<ReadOnlySpan<char>> s_clipFieldsByNameSpan =
+        s_clipFieldsByName.GetAlternateLookup<ReadOnlySpan<char>>();
 
     /// <summary>Each clip field with how many clips it holds (1 for a single clip). Lists are as long as their callers index.</summary>
     public static readonly IReadOnlyList<(string Field, int Count)> ClipFields = s_clipFields.Select(f => (f.Name, f.Count)).ToArray();
@@ -224,7 +226,9 @@ public sealed class SoundBase : Component, ISoundEffects
         if (s_clipFieldsByName.TryGetValue(name, out var field)) return field.Get?.Invoke(this);
         int digits = name.Length;
         while (digits > 0 && char.IsAsciiDigit(name[digits - 1])) digits--;
-        if (digits == name.Length || digits == 0 || ListOf(name[..digits]) is not { } clips) return null;
+        // The list's name is looked up as a span: a listed clip (a combo step's) is named on every cascade.
+        if (digits == name.Length || digits == 0 || !s_clipFieldsByNameSpan.TryGetValue(name.AsSpan(0, digits), out var list)
+            || list.GetList?.Invoke(this) is not { } clips) return null;
         return int.TryParse(name.AsSpan(digits), NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < clips.Length ? clips[i] : null;
     }
 

@@ -100,7 +100,9 @@ public partial class Item
 
         BonusesAnimation(this, partner);
         // A blocker added just above registers only when it starts, so it does not hold this wait.
-        yield return new WaitCondition(() => lm.Gates.StopFall, until: false);
+        var whileStopped = _whileFallsStopped ??= new WhileFallsStopped();
+        whileStopped.Level = lm;
+        yield return whileStopped;
 
         Check(this, partner);
 
@@ -114,11 +116,16 @@ public partial class Item
 
         if (!multicolor)
         {
-            var batch = new List<IItem>();
+            // The pipeline copies the batch when it is queued: the kept list is free again at once.
+            var batch = _swapBatch;
+            batch.Clear();
             foreach (var m in matches)
                 foreach (var p in m.items)
                     if (p is IItem i) batch.Add(i);
-            yield return new WaitWhileDestroyPipeline(batch, new Delays { after = new WaitForSecCustom() });
+            var destroyed = WaitWhileDestroyPipeline.Of(World, batch, new Delays { after = _afterSwapBatch ??= new WaitForSecCustom() });
+            batch.Clear();
+            yield return destroyed;
+            destroyed.Recycle();
             lm.FindMatches();
         }
         else if (HasNoSwapReaction(currentType))
@@ -130,6 +137,19 @@ public partial class Item
 
         if (currentType == ItemsTypes.INGREDIENT || partner.currentType == ItemsTypes.INGREDIENT)
             lm.levelData?.targetObject?.CheckTargetItemsAfterDestroy();
+    }
+
+    // Kept per piece for its swaps: the swap's batch (copied by the pipeline), the pause while falls are stopped,
+    // and the wait after the batch (it ends at its first poll and holds nothing).
+    private readonly List<IItem> _swapBatch = new();
+    private WhileFallsStopped? _whileFallsStopped;
+    private WaitForSecCustom? _afterSwapBatch;
+
+    /// <summary>Waits while the level has falls stopped.</summary>
+    private sealed class WhileFallsStopped : WaitObject
+    {
+        public ILevelController? Level;
+        public override bool KeepWaiting => Level!.Gates.StopFall;
     }
 
     private bool IsAccepted(Item partner, bool matched, bool freeMove)
@@ -165,11 +185,25 @@ public partial class Item
     {
         var found = square?.FindMatchesAround(FindSeparating.NONE, 3) ?? new List<IItem>();
         var combine = new Combine().ConvertToCombine(found.OfType<IMatchPiece>());
-        var map = new Dictionary<IMatchPiece, Combine>(ReferenceEqualityComparer.Instance);
+        // The run map and the run list live only through the check: kept per piece and emptied after.
+        var map = _aroundMap;
+        var runs = _aroundRuns;
         foreach (var p in combine.items) map[p] = combine;
+        runs.Add(combine);
         var detector = Level?.CombineManager ?? new CombineManager();
-        return detector.CheckCombines(map, new List<Combine> { combine });
+        try
+        {
+            return detector.CheckCombines(map, runs);
+        }
+        finally
+        {
+            map.Clear();
+            runs.Clear();
+        }
     }
+
+    private readonly Dictionary<IMatchPiece, Combine> _aroundMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Combine> _aroundRuns = new(1);
 
     // The partner vanished mid-slide: the dragged piece takes its own cell back, and the partner's cell lets go of it.
     private void TakeBackCellAlone(Square[] squares, Vector3 home)

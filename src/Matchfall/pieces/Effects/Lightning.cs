@@ -47,7 +47,8 @@ public sealed class Lightning : Component
         {
             yield return Wait.EndOfFrame;
             if (line is null) continue;
-            posList = new Vector2[PointCount];
+            // Written over every frame: the bolt keeps its points instead of a new array each frame.
+            if (posList.Length != PointCount) posList = new Vector2[PointCount];
             line.PositionCount = PointCount;
             var rnd = World.Random;
             for (int i = 0; i < PointCount; i++)

@@ -44,9 +44,11 @@ internal static class ClipEventCalls
             MethodInfo? withArg = null, bare = null;
             for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
             {
-                foreach (var m in k.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                // Only the methods of that name: listing every method of a piece's type cost tens of KB the first
+                // time an event reached it, in the middle of play.
+                foreach (var member in k.GetMember(n, MemberTypes.Method, Flags | BindingFlags.DeclaredOnly))
                 {
-                    if (m.Name != n || m.IsGenericMethodDefinition) continue;
+                    if (member is not MethodInfo m || m.IsGenericMethodDefinition) continue;
                     var ps = m.GetParameters();
                     if (ps.Length == 0) bare ??= m;
                     else if (ps.Length == 1 && a is not null && ps[0].ParameterType.IsAssignableFrom(a)) withArg ??= m;
