@@ -19,7 +19,6 @@ public sealed class SpriteTextures : IDisposable
     // Keeps neighbours apart down to the 1/8 mip level; smaller levels (sprites under 16 px) may blend a little.
     private const int Padding = 8;
     private const int MaxAtlasSide = 320;
-    private const int MinMipmappedSide = 32;
 
     private readonly Dictionary<string, SpriteTexture> _byName = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
@@ -93,11 +92,10 @@ public sealed class SpriteTextures : IDisposable
         return prepared;
     }
 
-    /// <summary>Art with a texture of its own: its pixels with their mip chain (sliced art is never minified, so it has none).</summary>
+    /// <summary>Art with a texture of its own: its pixels with the mip chain <see cref="TexturePlan"/> gives it.</summary>
     private static (string Name, ArtImage Art, NativePixels Pixels, int Levels) Alone(string name, ArtImage art)
     {
-        bool mipmaps = !art.IsSliced && art.Width >= MinMipmappedSide && art.Height >= MinMipmappedSide;
-        int levels = mipmaps ? MipChain.LevelCount(art.Width, art.Height) : 1;
+        int levels = TexturePlan.Levels(art);
         var pixels = new NativePixels(MipChain.ByteCount(art.Width, art.Height, levels));
         art.Rgba.CopyTo(pixels.GetSpan());
         if (levels > 1) MipChain.Build(pixels.Memory, art.Width, art.Height, levels);
