@@ -1,9 +1,13 @@
 using System.Diagnostics;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 
@@ -13,38 +17,47 @@ namespace Matchfall.Bench;
 /// Headless frames of real play: the bot swaps, the board cascades and refills. The first play of the process is
 /// reported on its own (it pays for start-up compilation); warm play is every later play's frames while the level
 /// is in play. Prints p50 and p99 of game-logic time per frame and the bytes allocated per frame.
-/// Options: <c>--size N</c> plays an N × N copy of level 1 (9 by default, the largest a level may have); <c>--types</c> lists the types the
-/// runtime sampled while allocating in warm play, to find what still allocates.
+/// Options: <c>--size N</c> plays an N × N copy of level 1 (9 by default, the largest a level may have; larger
+/// boards are handed to the level past the validator's size cap); <c>--frames N</c> measures N warm frames (6000);
+/// <c>--types</c> lists the types the runtime sampled while allocating in warm frames, to find what still allocates.
 /// </summary>
 public static class CascadeRun
 {
     private const int ColdFrames = 600;
-    private const int MeasuredFrames = 6000;
+    private const int DefaultFrames = 6000;
+    private const int MaxSide = 30;
 
     public static int Run(string[] args)
     {
         int size = 9;
         int at = Array.IndexOf(args, "--size");
-        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out size) || size < 3 || size > LevelValidator.MaxBoardSide))
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out size) || size < 3 || size > MaxSide))
         {
-            Console.Error.WriteLine($"--size takes a board side from 3 to {LevelValidator.MaxBoardSide}, the largest board a level may have");
+            Console.Error.WriteLine($"--size takes a board side from 3 to {MaxSide}");
+            return 2;
+        }
+        int frames = DefaultFrames;
+        at = Array.IndexOf(args, "--frames");
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out frames) || frames < 1))
+        {
+            Console.Error.WriteLine("--frames takes the number of warm frames to measure");
             return 2;
         }
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
 
         var cold = new FrameStats(ColdFrames);
-        var searches = new FrameStats(MeasuredFrames);
+        var searches = new FrameStats(frames);
         var play = StartLevel(size, seed: 7);
         while (cold.Count < ColdFrames && !Ended(play.Host)) cold.Measure(play, searches);
         while (!Ended(play.Host)) play.Host.Step();
 
-        var warm = new FrameStats(MeasuredFrames, types);
-        searches = new FrameStats(MeasuredFrames);
+        var warm = new FrameStats(frames, types);
+        searches = new FrameStats(frames);
         int plays = 0;
-        while (warm.Count < MeasuredFrames)
+        while (warm.Count < frames)
         {
             play = StartLevel(size, seed: 8 + plays++);
-            while (warm.Count < MeasuredFrames && !Ended(play.Host)) warm.Measure(play, searches);
+            while (warm.Count < frames && !Ended(play.Host)) warm.Measure(play, searches);
         }
 
         Console.WriteLine($"level 1 on a {size} × {size} board");
@@ -61,6 +74,7 @@ public static class CascadeRun
         private readonly List<double> _times = new(capacity);
         private readonly Stopwatch _watch = new();
         private long _allocated;
+        private int _clean;
 
         public int Count => _times.Count;
 
@@ -70,12 +84,12 @@ public static class CascadeRun
             var host = play.Host;
             bool inPlay = InPlay(host);
             play.BotSearched = false;
-            if (types is not null) types.On = inPlay;
+            types?.Begin();
             long before = GC.GetAllocatedBytesForCurrentThread();
             _watch.Restart();
             host.Step();
             _watch.Stop();
-            if (types is not null) types.On = false;
+            if (inPlay && !play.BotSearched) types?.Keep();
             if (!inPlay) return;
             (play.BotSearched ? searches : this).Add(_watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
             // The search's garbage would otherwise be collected inside a later frame of the game.
@@ -85,6 +99,7 @@ public static class CascadeRun
         private void Add(double milliseconds, long bytes)
         {
             _allocated += bytes;
+            if (bytes == 0) _clean++;
             _times.Add(milliseconds);
         }
 
@@ -94,7 +109,8 @@ public static class CascadeRun
             var sorted = _times.Order().ToList();
             Console.WriteLine($"{label}: {sorted.Count} frames, p50 {Percentile(sorted, 0.50):F3} ms, "
                               + $"p99 {Percentile(sorted, 0.99):F3} ms, max {sorted[^1]:F3} ms, "
-                              + $"allocated per frame {_allocated / (double)sorted.Count:F0} B");
+                              + $"allocated per frame {_allocated / (double)sorted.Count:F0} B, "
+                              + $"frames allocating nothing {100.0 * _clean / sorted.Count:F0} %");
         }
 
         private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Min(sorted.Count - 1, p * sorted.Count)];
@@ -110,9 +126,12 @@ public static class CascadeRun
     private static Play StartLevel(int size, int seed)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
-        if (size != 9) host.World.Resources.Provide(LevelData.LevelAssetPath, LevelOneAt(host.World, size));
+        if (size != 9) host.World.Resources.Provide(LevelData.LevelAssetPath, LevelOneAt(host.World, Math.Min(size, LevelValidator.MaxBoardSide)));
+        // A returning player: level 1 would otherwise open with its tutorial, which waits for the tutorial's swap.
+        foreach (int tutorialLevel in TutorialManager.arrLevelTut) host.World.Prefs.SetInt(TutorialManager.PassedKeyPrefix + tutorialLevel, 1);
         GameScenes.Register(host.World, new GameOptions { Level = 1 });
         host.World.Scenes.LoadNow(SceneNames.Splash);
+        if (size > LevelValidator.MaxBoardSide) EnlargeStoredBoard(host, size);
         // A level the loader rejects never reaches play; measuring on would wait for its end for ever.
         if (!host.TryStepUntil(() => InPlay(host), 1200))
             throw new InvalidOperationException($"level 1 on a {size} × {size} board never reached play: "
@@ -124,11 +143,42 @@ public static class CascadeRun
         return play;
     }
 
+    /// <summary>
+    /// Boards over the level validator's cap cannot come through the level asset. Once the run's level list is
+    /// loaded (level 1 on the largest board the validator accepts, validated as any level is) and before the level
+    /// opens, its stored board is swapped for the same layout at <paramref name="size"/>, read by the game's own
+    /// record reader; the validator must find nothing wrong with that record but its size. Everything after (the
+    /// play copy, the board's build, play) is the game's own path.
+    /// </summary>
+    private static void EnlargeStoredBoard(HeadlessHost host, int size)
+    {
+        if (!host.TryStepUntil(() => LevelManager.Levels is { Count: > 0 }, 600) || LevelManager.THIS?.levelData is not null)
+            throw new InvalidOperationException("the level list was not loaded before level 1 opened");
+        var stored = LevelManager.Levels!.GetStored(1, out var reason)
+                     ?? throw new InvalidOperationException($"level 1 cannot be opened: {reason}");
+        var node = LevelOneAt(host.World, size)["levels"]![0]!;
+        var large = node.Deserialize<LevelData>(StrictRecords)!;
+        var errors = LevelValidator.Validate(large, 1);
+        string cap = $"is larger than {LevelValidator.MaxBoardSide} × {LevelValidator.MaxBoardSide}";
+        if (errors.Count != 1 || !errors[0].Contains(cap, StringComparison.Ordinal))
+            throw new InvalidOperationException($"the {size} × {size} record fails more than the size cap: " + string.Join("; ", errors));
+        stored.fields = large.fields;
+    }
+
+    /// <summary>The level loader's reading of a record: a misspelt field name is an error, not a default.</summary>
+    private static readonly JsonSerializerOptions StrictRecords = new(ResourceLibrary.JsonOptions)
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
     /// <summary>The level asset with level 1's rules on an open board of the given side, every top cell an entry.</summary>
     private static JsonObject LevelOneAt(World world, int size)
     {
         var asset = world.Resources.LoadJson<JsonObject>(LevelData.LevelAssetPath)!.DeepClone().AsObject();
-        var board = asset["levels"]![0]!["fields"]![0]!.AsObject();
+        // Only level 1 is played; the rest would be parsed and validated for nothing in every world.
+        var levels = asset["levels"]!.AsArray();
+        while (levels.Count > 1) levels.RemoveAt(levels.Count - 1);
+        var board = levels[0]!["fields"]![0]!.AsObject();
         var cells = new JsonArray();
         for (int row = 0; row < size; row++)
             for (int col = 0; col < size; col++)

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
@@ -53,6 +54,9 @@ public static class BotPlay
         for (int i = 1; i < number; i++) levels.Add(null);
         levels.Add(JsonNode.Parse(compactRecord));
         host.World.Resources.Provide(LevelData.LevelAssetPath, new JsonObject { ["levels"] = levels });
+        // A tutorial level is rated as a replay plays it, its tutorial passed; later levels have none.
+        if (TutorialLevels.isLevelTutorial(number))
+            foreach (int level in TutorialLevels.arrLevelTut) host.World.Prefs.SetInt(TutorialManager.PassedKeyPrefix + level, 1);
         GameScenes.Register(host.World, new GameOptions { Level = number });
         host.World.Scenes.LoadNow(SceneNames.Splash);
 

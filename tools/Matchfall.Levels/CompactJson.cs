@@ -38,7 +38,7 @@ public static class CompactJson
     public static string Write(LevelData level)
     {
         var node = Serialize(level);
-        Strip(node, DefaultLevel, keep: new[] { "Name", "levelNum", "fields", "target" });
+        Strip(node, DefaultLevel, keep: new[] { "Name", "levelNum", "fields", "target", "star1", "star2", "star3" });
         if (node["fields"] is JsonArray fields)
             foreach (var f in fields.OfType<JsonObject>())
             {

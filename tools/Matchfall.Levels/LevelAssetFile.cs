@@ -12,9 +12,14 @@ public sealed class LevelAssetFile
 {
     public const string NoteKey = "generated";
 
-    private LevelAssetFile(List<string> records, int? firstGenerated)
+    private readonly byte[] _utf8;
+    private readonly List<(int Start, int End)> _spans;
+
+    private LevelAssetFile(byte[] utf8, List<string> records, List<(int, int)> spans, int? firstGenerated)
     {
+        _utf8 = utf8;
         Records = records;
+        _spans = spans;
         FirstGenerated = firstGenerated;
     }
 
@@ -39,7 +44,52 @@ public sealed class LevelAssetFile
         int? first = null;
         if (doc.RootElement.TryGetProperty(NoteKey, out var note) && note.TryGetProperty("firstLevel", out var f) && f.TryGetInt32(out int n) && n >= 1)
             first = n;
-        return new LevelAssetFile(records, first);
+        return new LevelAssetFile(utf8, records, RecordSpans(utf8, records.Count, where), first);
+    }
+
+    /// <summary>
+    /// The file with some records' text replaced (level number to its new text) and every other byte as it was,
+    /// the note and the layout around the records included.
+    /// </summary>
+    public byte[] WithRecords(IReadOnlyDictionary<int, string> replaced)
+    {
+        using var output = new MemoryStream(_utf8.Length + 1024);
+        int at = 0;
+        foreach (var (level, text) in replaced.OrderBy(r => r.Key))
+        {
+            if (level < 1 || level > _spans.Count) throw new ArgumentOutOfRangeException(nameof(replaced), $"level {level}: the asset holds {_spans.Count} records");
+            var (start, end) = _spans[level - 1];
+            output.Write(_utf8, at, start - at);
+            output.Write(Encoding.UTF8.GetBytes(text));
+            at = end;
+        }
+        output.Write(_utf8, at, _utf8.Length - at);
+        return output.ToArray();
+    }
+
+    // Where each element of the top level's "levels" list lies in the file, in bytes.
+    private static List<(int, int)> RecordSpans(byte[] utf8, int count, string where)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var spans = new List<(int, int)>(count);
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth != 1 || reader.TokenType != JsonTokenType.PropertyName || !reader.ValueTextEquals("levels"))
+            {
+                if (reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.PropertyName) { reader.Read(); reader.Skip(); }
+                continue;
+            }
+            reader.Read();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                int start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                spans.Add((start, (int)reader.BytesConsumed));
+            }
+            break;
+        }
+        if (spans.Count != count) throw new InvalidDataException($"{where}: found {spans.Count} of the {count} records in the text");
+        return spans;
     }
 
     /// <summary>The whole file: the note, then the kept records as they were, then the generated ones.</summary>

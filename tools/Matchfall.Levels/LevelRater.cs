@@ -45,7 +45,7 @@ public sealed class LevelRater
             // The calibrated record, played as the player gets it; a counting goal gets a little more room once.
             for (int widen = 0; widen < 2; widen++)
             {
-                var rated = Measure(number, level, draft, attempt, note);
+                var rated = Measure(number, level, draft.Plan, draft.Mechanics, attempt, note);
                 if (rated.Wins > 0) return rated;
                 if (Calibration.IsScoreGoal(level.target!.name)) break;
                 level.limit = Math.Min(LevelValidator.MaxLimit, level.limit + Math.Max(2, level.limit / 4));
@@ -57,12 +57,25 @@ public sealed class LevelRater
             _seeds.Length, 0, 0, Array.Empty<int>(), 0, note ?? "never won");
     }
 
-    private RatedLevel Measure(int number, LevelData level, GeneratedLevel draft, int attempt, string? note)
+    /// <summary>
+    /// A hand-made level rated as a generated one is measured, its goal and limit as the designer set them: only
+    /// the returned record's thresholds are new (a stars goal's are its goal, and stay).
+    /// </summary>
+    /// <param name="text">The record's own text, which the bot plays.</param>
+    public RatedLevel RateKept(int number, LevelData record, string text)
     {
-        string json = CompactJson.Write(level);
+        var rated = Measure(number, Calibration.Copy(record), LevelPlan.For(number) with { Mode = record.modeType }, Array.Empty<string>(), 0, null, text);
+        return rated.Wins > 0 ? rated : rated with { Note = "never won by the bot" };
+    }
+
+    private RatedLevel Measure(int number, LevelData level, LevelPlan plan, IReadOnlyList<string> mechanics, int attempt, string? note, string? played = null)
+    {
+        string json = played ?? CompactJson.Write(level);
         var errors = LevelValidator.Validate(level, number);
         if (errors.Count > 0) throw new InvalidOperationException(string.Join("; ", errors));
         var plays = _seeds.Select(s => BotPlay.Play(number, json, s, toTheEnd: true)).ToList();
+        if (played is not null && plays.FirstOrDefault(p => !p.Started) is { } broken)
+            throw new InvalidOperationException($"level {number}: {broken.Failure}");
         var wins = plays.Where(p => p.Won).ToList();
         double movesLeft = wins.Count == 0 ? 0 : wins.Average(p => level.limit - p.UsedAtEnd);
         // Stars come from the final scores, the end-of-level bonus included; the score goal's first star is its target.
@@ -75,7 +88,7 @@ public sealed class LevelRater
             json = CompactJson.Write(level);
         }
         double stars = wins.Count == 0 ? 0 : wins.Average(p => StarsOf(level, p.FinalScore));
-        return new RatedLevel(number, json, level, draft.Plan, draft.Mechanics, attempt + 1, plays.Count, wins.Count, movesLeft,
+        return new RatedLevel(number, json, level, plan, mechanics, attempt + 1, plays.Count, wins.Count, movesLeft,
             plays.Select(p => p.FinalScore).OrderBy(s => s).ToList(), stars, note);
     }
 

@@ -20,6 +20,7 @@ public static class LevelTool
             error.WriteLine($"cannot read the level asset {assetPath}: {e.Message}");
             return 1;
         }
+        if (options.KeptStars) return KeptStars.Run(options, asset, assetPath, output, error);
         int keep = options.Keep ?? asset.HandAuthoredCount;
         if (keep < 0 || keep > asset.Records.Count || keep >= options.Last)
         {

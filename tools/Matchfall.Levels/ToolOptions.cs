@@ -14,6 +14,10 @@ public sealed record ToolOptions
     public string? Docs { get; init; }
     /// <summary>Only these levels are generated and rated, reported on the console and written nowhere.</summary>
     public (int From, int To)? Trial { get; init; }
+    /// <summary>Rate the kept hand-made levels and write only their star thresholds; nothing is generated.</summary>
+    public bool KeptStars { get; init; }
+    /// <summary>With <see cref="KeptStars"/>: rate the records that name their own thresholds too.</summary>
+    public bool ReplaceStars { get; init; }
 
     public const string Usage = """
         dotnet run --project tools/Matchfall.Levels -- [options]
@@ -26,6 +30,11 @@ public sealed record ToolOptions
           --asset PATH  the level asset (assets/Levels/LevelScriptable.json of this repository)
           --docs DIR    where the report and its chart go (docs/)
           --trial A-B   generate and rate levels A to B only, print them and write nothing
+          --stars       rate the kept hand-made levels with the bot, as generated ones are rated, and write
+                        only their star thresholds (goal, limit, boards and the rest stay as they are);
+                        records that already name their thresholds are left alone; nothing is generated
+          --replace-stars  the same, and rate the records that name their thresholds too (a stars goal's
+                        thresholds are its goal and always stay)
         """;
 
     public static ToolOptions? Parse(string[] args, TextWriter error)
@@ -49,12 +58,14 @@ public sealed record ToolOptions
                     o = parts is { Length: 2 } && int.TryParse(parts[0], out int a0) && int.TryParse(parts[1], out int b0) && a0 >= 1 && b0 >= a0
                         ? o with { Trial = (a0, b0) } : Fail("--trial takes a range such as 24-60");
                     break;
+                case "--stars": o = o with { KeptStars = true }; break;
+                case "--replace-stars": o = o with { KeptStars = true, ReplaceStars = true }; break;
                 case "--help": error.WriteLine(Usage); return null;
                 default: Fail($"unknown option {args[i]}"); break;
             }
             if (o is null) return null;
         }
-        return o;
+        return o.KeptStars && o.Trial is not null ? Fail("--stars rates the kept levels; --trial rates generated ones: give one of them") : o;
 
         ToolOptions? Fail(string message)
         {

@@ -34,9 +34,13 @@ public sealed record DesktopOptions
                              repeat from run to run.
           --open NAME          open a screen once the level plays (development): GemsShop, GemsShop.items,
                                MyItems, BigSupportPack, purchase (a coin pack's store confirmation), video (a
-                               rewarded video); and the popups: MenuPlay:N (level N's pre-level popup over
-                               the map), Settings, QuitGamePanel.map (on the map), MenuPause, MenuComplete,
-                               PreFailed, MenuFailed, QuitGamePanel (in the level)
+                               rewarded video), interstitial; the rewards: OnlineReward, Daily, DailyVideo,
+                               NewbiesGiftPack, Se7enDayPack, Plus3MoveAdsSupport, AdsBonusReward[.claim],
+                               BonusSpin[.spin]; the popups: MenuPlay:N (level N's pre-level popup over the
+                               map), Settings, QuitGamePanel.map (on the map), MenuPause, MenuComplete,
+                               PreFailed, MenuFailed, QuitGamePanel (in the level); and map.NAME, which taps
+                               the map's buttons (bonus, shop, items, online, daily, video, spin; with
+                               --autoplay, so the mouse does not undo the taps)
           --help               show this help
         """;
 

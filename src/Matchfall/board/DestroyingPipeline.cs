@@ -27,8 +27,20 @@ public sealed class DestroyingPipeline : Component
     /// <summary>Queues a batch holding a copy of <paramref name="items"/>.</summary>
     public void DestroyItems(IEnumerable<IItem> items, Delays delays, Action? callback)
     {
-        pipeline.Add(new DestroyBunch { items = new List<IItem>(items), delays = delays, callback = callback });
+        var bunch = _spareBunches.Count > 0 ? _spareBunches.Pop() : new DestroyBunch();
+        bunch.items.AddRange(items);
+        bunch.delays = delays;
+        bunch.callback = callback;
+        pipeline.Add(bunch);
     }
+
+    // Served batches, emptied, for the next ones: a turn queues a few every pass.
+    private readonly Stack<DestroyBunch> _spareBunches = new();
+
+    // The cells reported to the goal, listed here and handed over in an array of their number, kept per number:
+    // the goal reads them at once and keeps nothing.
+    private readonly List<Square> _cells = new();
+    private readonly Dictionary<int, Square[]> _cellArrays = new();
 
     /// <summary>Takes the piece out of every queued batch (its first listing in each).</summary>
     public void RemoveItem(IItem item)
@@ -78,7 +90,12 @@ public sealed class DestroyingPipeline : Component
                     break;
                 }
                 var bunch = pipeline[place];
-                if (GoalOf(bunch.items) is { } target) target.CheckSquares(CellsOf(bunch.items));
+                if (GoalOf(bunch.items) is { } target)
+                {
+                    var cells = CellsOf(bunch.items);
+                    target.CheckSquares(cells);
+                    Array.Clear(cells);
+                }
                 if (bunch.delays.before is { } before) yield return before;
                 while (bunch.items.Count > 0)
                 {
@@ -100,6 +117,7 @@ public sealed class DestroyingPipeline : Component
                 int at = pipeline.IndexOf(bunch);
                 if (at >= 0) pipeline.RemoveAt(at);
                 bunch.callback?.Invoke();
+                if (at >= 0) GiveBack(bunch);
             }
             yield return Wait.PhysicsStep;
         }
@@ -124,12 +142,24 @@ public sealed class DestroyingPipeline : Component
         return null;
     }
 
-    private static Square[] CellsOf(List<IItem> items)
+    private Square[] CellsOf(List<IItem> items)
     {
         // One cell per listed piece, in batch order; a piece with no cell has nothing to report.
-        var cells = new List<Square>(items.Count);
+        _cells.Clear();
         foreach (var i in items)
-            if (i.square is { } s) cells.Add(s);
-        return cells.ToArray();
+            if (i.square is { } s) _cells.Add(s);
+        if (_cells.Count == 0) return Array.Empty<Square>();
+        if (!_cellArrays.TryGetValue(_cells.Count, out var cells)) _cellArrays[_cells.Count] = cells = new Square[_cells.Count];
+        _cells.CopyTo(cells);
+        _cells.Clear();
+        return cells;
+    }
+
+    private void GiveBack(DestroyBunch bunch)
+    {
+        bunch.items.Clear();
+        bunch.callback = null;
+        bunch.delays = default;
+        _spareBunches.Push(bunch);
     }
 }

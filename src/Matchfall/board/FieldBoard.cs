@@ -189,6 +189,14 @@ public sealed partial class FieldBoard : Component
     /// <summary>The fall path from the start cell through every next cell while it is free.</summary>
     public List<Waypoint> GetWaypoints(Square? startSquare, Square? destSquare, List<Square> list)
     {
+        var path = new List<Waypoint>();
+        GetWaypoints(startSquare, destSquare, list, path);
+        return path;
+    }
+
+    /// <summary>The same path written over <paramref name="path"/>, the cells walked added to <paramref name="list"/>; a fall started per piece allocates nothing.</summary>
+    public void GetWaypoints(Square? startSquare, Square? destSquare, List<Square> list, List<Waypoint> path)
+    {
         int budget = WalkLimit;
         while (startSquare is not null && startSquare != destSquare && budget-- > 0)
         {
@@ -198,7 +206,8 @@ public sealed partial class FieldBoard : Component
             list.Add(n);
             startSquare = n;
         }
-        return list.Select(s => new Waypoint(s.Node.Position, s, s.teleportOrigin is not null)).ToList();
+        path.Clear();
+        foreach (var s in list) path.Add(new Waypoint(s.Node.Position, s, s.teleportOrigin is not null));
     }
 
     // ---------------------------------------------------------------- geometry

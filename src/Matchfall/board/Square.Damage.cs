@@ -31,7 +31,24 @@ public partial class Square
     // ---------------------------------------------------------------- the operations
 
     /// <summary>A match on this cell: damages the cross neighbours, then removes the top layer. Colour -1 means "the cell's piece's colour".</summary>
-    public void DestroyBlockWhenCombine(int colorItemInBlock) => DestroyBlockWhenCombine(colorItemInBlock, new HashSet<Square>());
+    public void DestroyBlockWhenCombine(int colorItemInBlock)
+    {
+        // Every matched piece's cell takes this hit: the visited set is a kept one, and a hit set off from inside
+        // another (a layer's removal that matches again) makes its own, as each hit always had its own set.
+        var visited = s_combineVisited[World] ?? new HashSet<Square>();
+        s_combineVisited[World] = null;
+        try
+        {
+            DestroyBlockWhenCombine(colorItemInBlock, visited);
+        }
+        finally
+        {
+            visited.Clear();
+            s_combineVisited[World] = visited;
+        }
+    }
+
+    private static readonly PerWorld<HashSet<Square>?> s_combineVisited = new();
 
     private void DestroyBlockWhenCombine(int colorItemInBlock, HashSet<Square> visited)
     {
@@ -40,18 +57,12 @@ public partial class Square
         if (top.undestroyable && type != SquareTypes.SpiralBlock) return;
         if (top.CanGoInto())
         {
-            foreach (var n in GetAllNeghborsCross())
-            {
-                // Colour 0 is a real colour; only a negative one falls back to the cell's piece.
-                int c = colorItemInBlock >= 0 ? colorItemInBlock : Item?.color ?? -1;
-                DamagePuzzleNeighbour(n, c);
-                if (n.havePlastic) n.removePlastic();
-                else if (IsSpreading(n.type) && !visited.Contains(n))
-                {
-                    World.Log.Info("destroy square " + n.type);
-                    n.DestroyBlockWhenCombine(-1, visited);
-                }
-            }
+            // The four neighbours across, taken before any is hit, in the order GetAllNeghborsCross lists them.
+            Square? bottom = GetNeighborBottom(), above = GetNeighborTop(), left = GetNeighborLeft(), right = GetNeighborRight();
+            HitNeighbour(bottom);
+            HitNeighbour(above);
+            HitNeighbour(left);
+            HitNeighbour(right);
         }
         if (subSquares.Count > 0)
         {
@@ -59,6 +70,20 @@ public partial class Square
             RemoveTopLayer(Hit.Combine);
         }
         CloseHit();
+
+        void HitNeighbour(Square? n)
+        {
+            if (n is null || n.IsNone()) return;
+            // Colour 0 is a real colour; only a negative one falls back to the cell's piece.
+            int c = colorItemInBlock >= 0 ? colorItemInBlock : Item?.color ?? -1;
+            DamagePuzzleNeighbour(n, c);
+            if (n.havePlastic) n.removePlastic();
+            else if (IsSpreading(n.type) && !visited.Contains(n))
+            {
+                World.Log.Info("destroy square " + n.type);
+                n.DestroyBlockWhenCombine(-1, visited);
+            }
+        }
     }
 
     /// <summary>A blast: one hit per second at most once turns have run; passes damage to solid, sand and UFO neighbours.</summary>

@@ -163,24 +163,49 @@ public partial class Square : IMatchCell
     /// <summary>Starts the cell's refill routine; its first pass runs before this returns.</summary>
     protected virtual void CheckNullItem()
     {
-        if (Node.ActiveInHierarchy) StartRoutine(CheckNullItemRoutine());
+        if (!Node.ActiveInHierarchy) return;
+        // An entry cell refills every time it is emptied: the routine object is kept, and another made only while
+        // the kept one still runs (a second refill asked for meanwhile, as a plain routine would be started twice).
+        var refill = _refill is { Busy: false } kept ? kept : _refill = new RefillRoutine(this);
+        refill.Running = refill.Starting = true;
+        var run = StartRoutine(refill);
+        refill.Starting = false;
+        refill.Run = run;
     }
 
-    private IEnumerator CheckNullItemRoutine()
+    private RefillRoutine? _refill;
+
+    /// <summary>
+    /// The refill of an emptied cell, a pass at the end of every frame while it is empty: an entry cell with nothing
+    /// upstream and the effects over makes a piece; a cell nothing can move into stops.
+    /// </summary>
+    private sealed class RefillRoutine(Square cell) : IEnumerator
     {
-        while (Item is null)
+        public object? Current { get; private set; }
+
+        // Running from its start until it ends; a routine stopped on the way (its cell switched off) is not.
+        public bool Running, Starting;
+        public RoutineHandle Run;
+        public bool Busy => Running && (Starting || Run.IsRunning);
+
+        public bool MoveNext()
         {
-            var lm = Level;
+            Current = null;
+            if (cell.Item is not null) return Running = false;
+            var lm = cell.Level;
             bool effectsOver = lm is null || lm.Gates.EffectsOver;
-            if (isEnterPoint && !IsHaveSolidAbove() && !IsHaveItemsAbove() && effectsOver)
+            if (cell.isEnterPoint && !cell.IsHaveSolidAbove() && !cell.IsHaveItemsAbove() && effectsOver)
             {
-                if (lm is not null) lm.GenItemForSquare(this);
-                else GenItem(true, ItemsTypes.NONE, -1, DefaultValue);
-                yield return Wait.EndOfFrame;
-                continue;
+                if (lm is not null) lm.GenItemForSquare(cell);
+                else cell.GenItem(true, ItemsTypes.NONE, -1, DefaultValue);
+                Current = Wait.EndOfFrame;
+                return true;
             }
-            if (!GetSubSquare().canMoveIn) yield break;
-            yield return Wait.EndOfFrame;
+            if (!cell.GetSubSquare().canMoveIn) return Running = false;
+            Current = Wait.EndOfFrame;
+            return true;
         }
+
+        public void Reset() => Current = null;
     }
 }

@@ -36,19 +36,39 @@ public sealed class ScoreKeeper
     /// <summary>A booster action's score: a pooled "+value" rises from <paramref name="pos"/>, then the score grows.</summary>
     public void addScore(int value, Vector3 pos) => ShowScore(value, pos, 0f);
 
-    private static void Rise(int points, Vector3 at)
+    private void Rise(int points, Vector3 at)
     {
         var text = ObjectPooler.Instance?.GetPooledObject(PoolTags.Score, true, false);
         if (text is null) return;
         text.SetParent(null);
         text.LocalScale = new Vector3(ScoreTextScale);
         text.Position = at;
-        if (text.GetComponentInChildren<TextMesh>(true) is { } mesh) mesh.Text = "+" + points.ToString(CultureInfo.InvariantCulture);
-        text.MoveYBy(ScoreRise, ScoreRiseSeconds).OnComplete(() =>
-        {
-            if (text.Exists()) text.SetActive(false);
-        });
+        if (text.GetComponentInChildren<TextMesh>(true) is { } mesh) mesh.Text = Text(_riseTexts, points, "+");
+        text.MoveYBy(ScoreRise, ScoreRiseSeconds).OnComplete(HideAction(text));
     }
+
+    // Pieces score a handful of values, so each one's text is made once; each pooled text gets one hide call.
+    private readonly Dictionary<int, string> _riseTexts = new();
+    private readonly Dictionary<int, string> _popupTexts = new();
+    private readonly Dictionary<Node, Action> _hides = new(ReferenceEqualityComparer.Instance);
+
+    private static string Text(Dictionary<int, string> made, int value, string prefix)
+    {
+        if (!made.TryGetValue(value, out var text)) made[value] = text = prefix + value.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
+
+    private Action HideAction(Node text)
+    {
+        if (!_hides.TryGetValue(text, out var hide)) _hides[text] = hide = MakeHide(text);
+        return hide;
+    }
+
+    // Apart from the lookup: a lambda's captured parameter would cost the lookup a closure on every call.
+    private static Action MakeHide(Node text) => () =>
+    {
+        if (text.Exists()) text.SetActive(false);
+    };
 
     /// <summary>The floating score of a destroyed piece: a copy of the popup template that lives this long.</summary>
     public const float PopupScoreSeconds = 0.3f;
@@ -64,10 +84,13 @@ public sealed class ScoreKeeper
         if (!_level.showPopupScores) return;
         var world = _level.World;
         PopupScore.EnsureTemplate(world);
-        if (world.Resources.Instantiate(_level.popupScore, pos) is not { } popup) return;
-        if (popup.GetComponentInChildren<TextMesh>(true) is { } text)
+        if ((TakeSparePopup(pos) ?? MakePopup(world, pos)) is not { } life) return;
+        var popup = life.Node;
+        if (life.Text is { } text)
         {
-            text.Text = value.ToString(CultureInfo.InvariantCulture);
+            text.Text = Text(_popupTexts, value, "");
+            text.Color = life.TemplateColor;
+            text.OutlineColor = life.TemplateOutline;
             if (color >= 0 && color < _level.scoresColors.Length)
             {
                 text.Color = _level.scoresColors[color];
@@ -77,7 +100,48 @@ public sealed class ScoreKeeper
         var canvas = world.FindByName(PopupCanvasName) ?? world.CreateNode(PopupCanvasName);
         popup.SetParent(canvas, keepWorld: true);
         popup.LocalScale = new Vector3(PopupScoreScale);
-        popup.Destroy(PopupScoreSeconds);
+        life.ShowFor(PopupScoreSeconds);
+    }
+
+    // Popups whose time is up wait here, out of the scene, for the next destroyed piece: one is made from the
+    // template only when none is spare, or when the level names another template.
+    private readonly Stack<PopupScoreLife> _sparePopups = new();
+    private string? _spareTemplate;
+
+    private PopupScoreLife? MakePopup(World world, Vector3 pos)
+    {
+        if (world.Resources.Instantiate(_level.popupScore, pos) is not { } popup) return null;
+        var life = popup.AddComponent<PopupScoreLife>();
+        life.Keeper = this;
+        life.Template = _level.popupScore;
+        life.Capture();
+        return life;
+    }
+
+    private PopupScoreLife? TakeSparePopup(Vector3 pos)
+    {
+        if (_spareTemplate != _level.popupScore)
+        {
+            _sparePopups.Clear();
+            _spareTemplate = _level.popupScore;
+        }
+        while (_sparePopups.TryPop(out var life))
+        {
+            if (!life.Exists()) continue;
+            life.Node.SetActive(true);
+            life.Node.Position = pos;
+            return life;
+        }
+        return null;
+    }
+
+    /// <summary>A popup's time is up: it leaves the canvas, hidden, and is kept for the next one.</summary>
+    internal void GiveBack(PopupScoreLife life)
+    {
+        life.Node.SetParent(null);
+        life.Node.SetActive(false);
+        if (life.Template == _spareTemplate) _sparePopups.Push(life);
+        else life.Node.Destroy();
     }
 
     /// <summary>The score changed: the score bar shows it.</summary>

@@ -136,40 +136,119 @@ public class TurnLoop
     public bool BoardGone => _level.BoardInPlay is not { } board || !board.Exists();
 
     /// <summary>Destroys the pieces marked to go next as one batch, then the turn's waits in their order.</summary>
-    public IEnumerable<object?> DestroyMarkedAndSettle()
-    {
-        if (BoardGone) yield break;
-        // The pipeline copies the batch when it is queued, so one kept list serves every pass.
-        _level.field.CollectItems(_marked, false, null, true);
-        _marked.RemoveAll(static i => !i.destroyNext);
-        if (_marked.Count > 0)
-        {
-            var batch = new WaitWhileDestroyPipeline(_marked);
-            _marked.Clear();
-            yield return batch;
-        }
-        foreach (var w in SettleWaits()) yield return w;
-        if (BoardGone) yield break;
-        var sideways = WaitWhileFallSide.Of(_level.field);
-        yield return sideways;
-        sideways.Recycle();
-    }
+    public IEnumerable<object?> DestroyMarkedAndSettle() => TakePass().Begin(settleOnly: false);
 
     /// <summary>Destroying, stop-fall, falling and collect flights, each made when it is reached.</summary>
-    public IEnumerable<object?> SettleWaits()
+    public IEnumerable<object?> SettleWaits() => TakePass().Begin(settleOnly: true);
+
+    // The turn loop runs a pass every frame of a turn: the pass object is kept, and another is made (and kept
+    // instead) only while the kept one is still walked, by another routine or by one stopped on the way.
+    private SettlePass? _pass;
+    private WaitCondition? _whileFallsStopped;
+
+    private SettlePass TakePass() => _pass is { Busy: false } kept ? kept : _pass = new SettlePass(this);
+
+    /// <summary>
+    /// The waits of one pass written out, so a pass allocates nothing: the marked pieces' batch, then destroying,
+    /// the stop-fall pause, falling and collect flights, then sideways falls; the settle waits alone stop after the
+    /// flights. The board's absence ends it where the plain routine would.
+    /// </summary>
+    private sealed class SettlePass(TurnLoop turn) : IEnumerable<object?>, IEnumerator<object?>
     {
-        if (BoardGone) yield break;
-        var destroying = WaitWhileDestroying.Of(_level.field);
-        yield return destroying;
-        destroying.Recycle();
-        if (_level.StopFall) yield return Wait.While(() => _level.StopFall);
-        if (BoardGone) yield break;
-        var falls = WaitWhileFall.Of(_level.field);
-        yield return falls;
-        falls.Recycle();
-        var flights = WaitWhileCollect.Of(World);
-        yield return flights;
-        flights.Recycle();
+        private const int Marked = 0, Destroying = 1, AfterDestroying = 2, Falls = 3, AfterFalls = 4, AfterFlights = 5,
+            AfterSideways = 6, Over = 7;
+
+        private int _state = Over;
+        private bool _settleOnly;
+        private WaitWhileDestroying? _destroying;
+        private WaitWhileFall? _falls;
+        private WaitWhileCollect? _flights;
+        private WaitWhileFallSide? _sideways;
+
+        public bool Busy { get; private set; }
+        public object? Current { get; private set; }
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public SettlePass Begin(bool settleOnly)
+        {
+            _settleOnly = settleOnly;
+            _state = settleOnly ? Destroying : Marked;
+            Current = null;
+            Busy = true;
+            return this;
+        }
+
+        public IEnumerator<object?> GetEnumerator() => this;
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            var level = turn._level;
+            switch (_state)
+            {
+                case Marked:
+                    if (turn.BoardGone) return End();
+                    // The pipeline copies the batch when it is queued, so one kept list serves every pass.
+                    level.field.CollectItems(turn._marked, false, null, true);
+                    turn._marked.RemoveAll(static i => !i.destroyNext);
+                    if (turn._marked.Count > 0)
+                    {
+                        var batch = new WaitWhileDestroyPipeline(turn._marked);
+                        turn._marked.Clear();
+                        return Yield(Destroying, batch);
+                    }
+                    goto case Destroying;
+                case Destroying:
+                    if (turn.BoardGone) return End();
+                    _destroying = WaitWhileDestroying.Of(level.field);
+                    return Yield(AfterDestroying, _destroying);
+                case AfterDestroying:
+                    _destroying!.Recycle();
+                    _destroying = null;
+                    if (level.StopFall) return Yield(Falls, turn._whileFallsStopped ??= new WaitCondition(() => turn._level.StopFall, until: false));
+                    goto case Falls;
+                case Falls:
+                    if (turn.BoardGone) return End();
+                    _falls = WaitWhileFall.Of(level.field);
+                    return Yield(AfterFalls, _falls);
+                case AfterFalls:
+                    _falls!.Recycle();
+                    _falls = null;
+                    _flights = WaitWhileCollect.Of(turn.World);
+                    return Yield(AfterFlights, _flights);
+                case AfterFlights:
+                    _flights!.Recycle();
+                    _flights = null;
+                    if (_settleOnly || turn.BoardGone) return End();
+                    _sideways = WaitWhileFallSide.Of(level.field);
+                    return Yield(AfterSideways, _sideways);
+                case AfterSideways:
+                    _sideways!.Recycle();
+                    _sideways = null;
+                    return End();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Yield(int state, object? wait)
+        {
+            _state = state;
+            Current = wait;
+            return true;
+        }
+
+        private bool End()
+        {
+            _state = Over;
+            Current = null;
+            Busy = false;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 
     public static IEnumerable<object?> DestroyBatch(List<IItem> batch)

@@ -22,6 +22,9 @@ public static class GameSceneBuilder
     /// <summary>The height of a goal icon in design pixels; the goal grid scales it.</summary>
     public const float GoalIconSize = 48f;
 
+    /// <summary>The height of the bottom banner's strip in design pixels, which the level screen leaves free while a banner is loaded.</summary>
+    public const float BannerStrip = 100f;
+
     private static readonly Color BoxColor = Color.FromHex("#F08A34");
 
     /// <summary>
@@ -35,7 +38,8 @@ public static class GameSceneBuilder
     {
         var kit = new UiKit(scene.World);
         var (canvas, level, top, limit, bar, goals) = BuildLevelScreen(kit, scene);
-        var bottom = kit.Box(level, "BottomPanel", UiKit.Bottom, Vector2.Zero, new Vector2(720, 0)); // the booster bar's place
+        // The booster bar's place: above the banner's strip, and down at the screen's edge when no banner is loaded.
+        var bottom = kit.Box(level, "BottomPanel", UiKit.Bottom, new Vector2(0, BannerStrip), new Vector2(720, 0));
         var boosterBar = BoosterBarBuilder.BuildBar(kit, bottom);
         var menuCanvas = kit.Canvas(scene, "CanvasMenu", MenuCanvasOrder);
         BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")),

@@ -57,10 +57,24 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
         if (Subsystems.ScreenFitting == this) Subsystems.ScreenFitting = null;
     }
 
-    // Without a banner the bottom panel sits at the screen's edge instead of above the banner's strip.
+    // Where the level screen authored the bottom panel: above the banner's strip.
+    private Vector2? _aboveBanner;
+
+    // Without a banner the bottom panel sits at the screen's edge instead of above the banner's strip. The rule is
+    // applied again as each level enters: the fitter is enabled once with its scene, before the banner has loaded.
     protected override void OnEnable()
     {
-        if (bottomPanel is not null && !BannerLoaded()) bottomPanel.AnchoredPosition = Vector2.Zero;
+        FitBottomPanel();
+        LevelManager.OnEnterGame.Add(FitBottomPanel, this);
+    }
+
+    protected override void OnDisable() => LevelManager.OnEnterGame.Remove(FitBottomPanel);
+
+    private void FitBottomPanel()
+    {
+        if (bottomPanel is null) return;
+        _aboveBanner ??= bottomPanel.AnchoredPosition;
+        bottomPanel.AnchoredPosition = BannerLoaded() ? _aboveBanner.Value : _aboveBanner.Value - new Vector2(0f, GameSceneBuilder.BannerStrip * Ui.UiKit.Unit);
     }
 
     private static bool BannerLoaded() => Subsystems.Advertising?.checkBannerIsLoaded() ?? false;

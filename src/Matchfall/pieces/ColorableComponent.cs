@@ -35,9 +35,12 @@ public sealed class ColorableComponent : Component, IColorableComponent
         if (_color < 0 || _color >= Sprites.Length) return;
         StoreColor(_color);
         ShowSprite(_color);
-        foreach (var follower in Node.GetComponentsInChildren<IColorChangable>(includeInactive: true))
-            follower.OnColorChanged(_color);
+        Node.GetComponentsInChildren(_followers, includeInactive: true);
+        foreach (var follower in _followers) follower.OnColorChanged(_color);
+        _followers.Clear();
     }
+
+    private readonly List<IColorChangable> _followers = new();
 
     // A multicolour piece keeps its stored index whatever it shows; an object without a piece keeps it too.
     private void StoreColor(int c)
@@ -60,15 +63,23 @@ public sealed class ColorableComponent : Component, IColorableComponent
         int c = World.Random.Range(0, limit);
         color = c;
         SetColor(c);
-        foreach (var nested in Node.GetComponentsInChildren<ColorableComponent>(includeInactive: true))
-            nested.SetColor(color);
+        ColourNested(color);
+    }
+
+    // The colourable parts under the piece (itself included), listed into a kept list: a refill colours a piece each time.
+    private readonly List<ColorableComponent> _nested = new();
+
+    private void ColourNested(int c)
+    {
+        Node.GetComponentsInChildren(_nested, includeInactive: true);
+        foreach (var nested in _nested) nested.SetColor(c);
+        _nested.Clear();
     }
 
     public void SetColorForTutorial(int _color)
     {
         SetColor(_color);
-        foreach (var nested in Node.GetComponentsInChildren<ColorableComponent>(includeInactive: true))
-            nested.SetColor(_color);
+        ColourNested(_color);
     }
 
     /// <summary>Stores the colour and cross-fades the sprite (0.5 s out, 0.5 s in); the followers are not told.</summary>

@@ -116,11 +116,21 @@ public partial class Item : ICombineDestroyable
 
     // ---------------------------------------------------------------- the destroy routine
 
-    /// <summary>Goal report, effects, score and stars now; one physics step later the kind finishes the piece.</summary>
-    public IEnumerator<object?> DestroyCor(bool showScore, bool particles, Item? explodedItem, bool isCombo)
+    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it.
+    private IItem[]? _asReport;
+
+    /// <summary>
+    /// Goal report, effects, score and stars now; one physics step later the kind finishes the piece. The routine
+    /// object is a spare one of the world's (<see cref="DestroyCorRoutine"/>), so a destroy allocates none.
+    /// </summary>
+    public IEnumerator<object?> DestroyCor(bool showScore, bool particles, Item? explodedItem, bool isCombo) =>
+        Recycled<DestroyCorRoutine>.Take(World).Begin(this, showScore, particles, explodedItem, isCombo);
+
+    // The destroy routine's first step.
+    private void DestroyStart(bool showScore, bool particles, Item? explodedItem, bool isCombo)
     {
         if (explodedItem is not null) switchItem = explodedItem;
-        (Level?.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(new IItem[] { this });
+        (Level?.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(_asReport ??= new IItem[] { this });
         if (effectElectric is { } electric && electric.Exists()) electric.SetActive(false);
         if (particles && HasDestroyEffect)
         {
@@ -135,8 +145,53 @@ public partial class Item : ICombineDestroyable
         addScore(isCombo);
         Level?.CheckStars();
         RemoveAnimTransformAnimator();
-        yield return Wait.PhysicsStep;
-        HandToKind();
+    }
+
+    /// <summary>
+    /// <see cref="DestroyCor"/> written out as an enumerator that serves destroy after destroy: its first step,
+    /// a physics step's wait, then the piece handed to its kind. Given back when it ends; one whose routine is
+    /// stopped is simply collected.
+    /// </summary>
+    public sealed class DestroyCorRoutine : IEnumerator<object?>
+    {
+        private Item? _item;
+        private World? _world;
+        private bool _showScore, _particles, _isCombo, _waited;
+        private Item? _explodedItem;
+
+        public object? Current { get; private set; }
+        object? System.Collections.IEnumerator.Current => Current;
+
+        internal DestroyCorRoutine Begin(Item item, bool showScore, bool particles, Item? explodedItem, bool isCombo)
+        {
+            (_item, _world, _showScore, _particles, _explodedItem, _isCombo, _waited) = (item, item.World, showScore, particles, explodedItem, isCombo, false);
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_item is not { } item) return false;
+            if (!_waited)
+            {
+                _waited = true;
+                item.DestroyStart(_showScore, _particles, _explodedItem, _isCombo);
+                Current = Wait.PhysicsStep;
+                return true;
+            }
+            var world = _world!;
+            _item = null;
+            _explodedItem = null;
+            _world = null;
+            Current = null;
+            item.HandToKind();
+            Recycled<DestroyCorRoutine>.Give(world, this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 
     // Plain pieces with no change pending, spirals and bombs burst; the others leave by their own effects.

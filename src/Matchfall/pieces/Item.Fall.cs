@@ -50,13 +50,20 @@ public partial class Item : IFallingItem
     private const int LookAheadHits = 2;
     private const float DirectionTolerance = 0.00001f;
 
-    private Func<bool>? _fallPaused;
+    // The fall's waits, made once per piece: while falling is paused, and while the piece is still falling at its landing.
+    private WaitCondition? _whileFallPaused;
+    private WaitCondition? _whileFalling;
     private readonly List<RayHit> _lookAhead = new(LookAheadHits);
 
     // The cells this piece has slid into sideways since it last came to the board or was swapped. Falls and
     // slides alone bring a piece back to such a cell only round a loop (a teleport that leads back up, say), and
     // a second slide into it would keep the pieces circulating for ever.
     private readonly List<Square> _slidInto = new();
+
+    // Fall paths kept per piece: the running fall's, and the one being built for the next (with the cells it walks).
+    private readonly List<Waypoint> _fallPath = new();
+    private readonly List<Waypoint> _pathScratch = new();
+    private readonly List<Square> _pathCells = new();
 
     /// <summary>Falling is paused while the level controller holds a fall-pause marker.</summary>
     public bool FallPaused => Level is { Gates.StopFall: true };
@@ -96,12 +103,25 @@ public partial class Item : IFallingItem
     /// The path to <paramref name="target"/>: the board's path from the cell the piece left, else from the
     /// target's entry cell, else two points on the target itself.
     /// </summary>
+    /// <remarks>
+    /// The list returned is the piece's own, written over by the next call: it is good until then or until it is
+    /// handed to <see cref="StartFallingTo"/>, which copies it.
+    /// </remarks>
     public virtual List<Waypoint> GenerateWaypoints(Square target)
     {
         var board = CurrentBoard() ?? target.field;
-        var path = board?.GetWaypoints(previousSquare, target, new List<Square>()) ?? new List<Waypoint>();
-        if (path.Count == 0 && !target.isEnterPoint && board is not null)
-            path = board.GetWaypoints(target.enterSquare, target, new List<Square>());
+        var path = _pathScratch;
+        path.Clear();
+        if (board is not null)
+        {
+            _pathCells.Clear();
+            board.GetWaypoints(previousSquare, target, _pathCells, path);
+            if (path.Count == 0 && !target.isEnterPoint)
+            {
+                _pathCells.Clear();
+                board.GetWaypoints(target.enterSquare, target, _pathCells, path);
+            }
+        }
         if (path.Count == 0)
         {
             var p = Lowered(target.Node.Position);
@@ -116,130 +136,25 @@ public partial class Item : IFallingItem
     {
         if (falling || !needFall || fallingID != 0) return;
         falling = true;
-        StartRoutine(FallingCor(waypoints, true, null));
+        // The running fall walks (and extends) its own copy; a fall of this piece is started only once the last
+        // one no longer reads its path.
+        if (!ReferenceEquals(waypoints, _fallPath))
+        {
+            _fallPath.Clear();
+            _fallPath.AddRange(waypoints);
+        }
+        StartRoutine(FallingCor(_fallPath, true, null));
     }
 
     // ---------------------------------------------------------------- the fall routine
 
     /// <summary>
     /// The fall: one movement step at the end of every frame, from waypoint to waypoint, then the landing.
-    /// Its first step runs inside the start call.
+    /// Its first step runs inside the start call. The routine object is a spare one of the world's
+    /// (<see cref="FallRoutine"/>), so a fall allocates nothing.
     /// </summary>
-    public IEnumerator<object?> FallingCor(List<Waypoint> waypoints, bool animate, Action? callback)
-    {
-        if (fallingID > 0) yield break;
-        fallingID = 1;
-        Level?.FindMatches();
-        falling = true;
-        needFall = false;
-
-        var clock = World.Clock;
-        var curve = FallingCurve();
-        var destination = Lowered(waypoints.Count > 0 ? waypoints[^1].destPosition : Node.Position);
-        double segmentStart = clock.Time;
-        var startPosition = Node.Position;
-        double pauseStart = clock.Time;
-        bool pauseSeen = false;
-        float distance = 0f, fracJourney = 0f;
-
-        if (FallPaused) yield return Wait.While(_fallPaused ??= () => FallPaused);
-        double globalStart = clock.Time;
-
-        for (int index = 0; index < waypoints.Count; index++)
-        {
-            var waypoint = waypoints[index];
-            destination = Lowered(waypoint.destPosition);
-            startPosition = Node.Position;
-            distance = Distance2(startPosition, destination);
-            if (distance < WaypointReach) continue;
-
-            segmentStart = clock.Time;
-            fracJourney = 0f;
-            if (waypoint.square is { } portal && (portal.teleportDestination is not null || portal.teleportOrigin is not null))
-                TeleportationEffect(portal);
-
-            while (fracJourney < SegmentDoneFraction)
-            {
-                if (FallPaused)
-                {
-                    pauseStart = clock.Time;
-                    pauseSeen = true;
-                    yield return Wait.While(_fallPaused ??= () => FallPaused);
-                }
-
-                // Movement. A pause is made up by shifting both start times by its own length, so the piece goes
-                // on from where it stopped at the speed it had.
-                if (pauseSeen && !FallPaused)
-                {
-                    double paused = clock.Time - pauseStart;
-                    segmentStart += paused;
-                    globalStart += paused;
-                    pauseSeen = false;
-                }
-                float speed = curve.Evaluate((float)(clock.Time - globalStart));
-                if (HeldBehindFallingPiece(startPosition, destination))
-                {
-                    // Its acceleration starts again behind the piece ahead; the segment's length is kept, so the
-                    // rest of it goes more slowly until a claimed cell measures it anew.
-                    startPosition = Node.Position;
-                    segmentStart = globalStart = clock.Time;
-                }
-                else
-                {
-                    fracJourney = speed * FallSpeedFactor * (float)(clock.Time - segmentStart) / distance;
-                    var at = Vector2.Lerp(Flat(startPosition), Flat(destination), Math.Clamp(fracJourney, 0f, 1f));
-                    Node.Position = new Vector3(at, 0f);
-                }
-                if (fracJourney < 1f) yield return Wait.EndOfFrame;
-
-                // Teleport jump: the piece reappears one cell above the exit and falls into its cell.
-                if (waypoint.instant && square is { } cell && Distance2(Node.Position, cell.Node.Position) > TeleportJumpDistance)
-                {
-                    var back = cell.GetReverseDirection() * SquareHeight(cell);
-                    Node.Position = new Vector3(destination.X + back.X, destination.Y + back.Y, destination.Z - FallDepth);
-                    JustCreatedItem = true;
-                    needFall = true;
-                    falling = false;
-                    fallingID = 0;
-                    // The restart is not a teleport waypoint itself: one that were would jump again at once, for ever.
-                    StartFallingTo(new List<Waypoint> { new(cell.Node.Position, cell, false) });
-                    yield break;
-                }
-
-                // Claiming the next cell makes it count as occupied for everyone else before the piece arrives.
-                if (fracJourney >= ClaimFraction && square is { nextSquare: { } next } current && next.Item is null && next.IsFree())
-                {
-                    JustCreatedItem = false;
-                    next.Item = this;
-                    square = next;
-                    if (ReferenceEquals(current.Item, this)) current.Item = null;
-                    waypoints.Add(new Waypoint(Lowered(next.Node.Position), next, next.teleportOrigin is not null));
-                    destination = Lowered(waypoint.destPosition);
-                    distance = MathF.Max(Distance2(startPosition, destination), float.Epsilon);
-                }
-            }
-        }
-
-        // Landing. The cell left behind may be the landing cell itself when the fall came round to it again:
-        // emptying that would send the piece to the pool below.
-        JustCreatedItem = false;
-        if (previousSquare is { } left && left != square && ReferenceEquals(left.Item, this)) left.Item = null;
-        destination = waypoints.Count > 0
-            ? Lowered(waypoints[^1].destPosition)
-            : Lowered(square?.Node.Position ?? Node.Position);
-        Bounce();
-        if (distance > DropSoundDistance && animate) World.Audio.Effects?.PlayRandom(Clips.Drop);
-        fallingID = 0;
-        StopFallFinished();
-        if (falling) yield return Wait.While(() => falling);
-        CheckSquareBelow();
-        callback?.Invoke();
-        Node.Position = destination;
-        // A piece that set off again from its landing is not at rest: it gets neither the reset nor the notice.
-        if (needFall || falling) yield break;
-        ResetAnimTransform();
-        OnStopFall();
-    }
+    public IEnumerator<object?> FallingCor(List<Waypoint> waypoints, bool animate, Action? callback) =>
+        Recycled<FallRoutine>.Take(World).Begin(this, waypoints, animate, callback);
 
     private bool HeldBehindFallingPiece(Vector3 startPosition, Vector3 destination)
     {
@@ -380,13 +295,11 @@ public partial class Item : IFallingItem
     public void StartFallingSides()
     {
         if (falling || !needFall || destroying || fallingID > 0 || square is not { } cell) return;
-        var path = new List<Waypoint>
-        {
-            new(Node.Position, null, false),
-            new(cell.Node.Position, null, false),
-        };
+        _fallPath.Clear();
+        _fallPath.Add(new Waypoint(Node.Position, null, false));
+        _fallPath.Add(new Waypoint(cell.Node.Position, null, false));
         falling = true;
-        StartRoutine(FallingCor(path, true, null));
+        StartRoutine(FallingCor(_fallPath, true, null));
     }
 
     // ---------------------------------------------------------------- helpers

@@ -114,7 +114,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     protected override void OnEnable()
     {
         InitItem();
-        actUpdate = DefaultUpdate;
+        actUpdate = _defaultUpdate ??= DefaultUpdate;
         _tutorialHook = false;
     }
 
@@ -144,8 +144,11 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
             child.LocalPosition = Vector3.Zero;
         }
         globalExplEffect = false;
-        StartRoutine(RareUpdate());
-        foreach (var sr in Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sr.Enabled = true;
+        // The pool brings a piece back again and again: its poll routine and the list of its renderers are kept.
+        _rareUpdateRun = StartRoutine(_rareUpdateRun.IsRunning || _rareUpdate is null ? _rareUpdate = new RareUpdateRoutine(this) : _rareUpdate.Restart());
+        Node.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var sr in _renderers) sr.Enabled = true;
+        _renderers.Clear();
         destroying = false;
         falling = false;
         destroyNext = false;
@@ -208,18 +211,51 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     }
 
     /// <summary>The slow protection loop: a fresh piece stays protected 0.5 s after the loop first sees the flag.</summary>
-    public IEnumerator<object?> RareUpdate()
+    public IEnumerator<object?> RareUpdate() => new RareUpdateRoutine(this);
+
+    private Action? _defaultUpdate;
+    private RareUpdateRoutine? _rareUpdate;
+    private RoutineHandle _rareUpdateRun;
+    private readonly List<SpriteRenderer> _renderers = new();
+
+    /// <summary>
+    /// The poll routine written out, so a piece the pool brings back reuses it: a poll every 0.3 s; a piece
+    /// protected from the current combination loses its protection 0.5 s on, then polls again.
+    /// </summary>
+    private sealed class RareUpdateRoutine(Item item) : IEnumerator<object?>
     {
-        while (true)
+        private bool _protectionLapsing;
+
+        public object? Current { get; private set; }
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public RareUpdateRoutine Restart()
         {
-            if (dontDestroyForThisCombine)
-            {
-                yield return Wait.Seconds(ProtectionSeconds);
-                dontDestroyForThisCombine = false;
-                yield return Wait.Seconds(PollSeconds);
-            }
-            else yield return Wait.Seconds(PollSeconds);
+            _protectionLapsing = false;
+            Current = null;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (_protectionLapsing)
+            {
+                _protectionLapsing = false;
+                item.dontDestroyForThisCombine = false;
+                Current = Wait.Seconds(PollSeconds);
+            }
+            else if (item.dontDestroyForThisCombine)
+            {
+                _protectionLapsing = true;
+                Current = Wait.Seconds(ProtectionSeconds);
+            }
+            else Current = Wait.Seconds(PollSeconds);
+            return true;
+        }
+
+        public void Reset() => Restart();
+
+        public void Dispose() { }
     }
 
     // ---------------------------------------------------------------- properties

@@ -21,7 +21,77 @@ public abstract class ItemBaseBehaviour : Component
         if (item is null || !Node.ActiveInHierarchy) return;
         // A return already waiting for the piece's protection to lapse finishes this one too.
         if (_pendingReturn.IsRunning) return;
-        _pendingReturn = StartRoutine(DestroyDelay(item));
+        // Only one return runs at a time (above), so one routine object serves every return of this piece; another
+        // is made only when a return is asked for from inside the first step of the last.
+        var routine = _return is { Starting: false } kept ? kept : _return = new ReturnRoutine(this);
+        routine.Starting = true;
+        var run = StartRoutine(routine.Start(item));
+        routine.Starting = false;
+        _pendingReturn = run;
+    }
+
+    private ReturnRoutine? _return;
+
+    /// <summary>
+    /// <see cref="DestroyDelay"/> written out: the same steps, an object kept per piece. The wait for a lapsing
+    /// protection is made once.
+    /// </summary>
+    private sealed class ReturnRoutine(ItemBaseBehaviour owner) : IEnumerator<object?>
+    {
+        private const int Begin = 0, Protected = 1, Returned = 2, Over = 3;
+        private int _state = Over;
+        private Item _item = null!;
+        private WaitCondition? _whileProtected;
+
+        public bool Starting;
+
+        public object? Current { get; private set; }
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public ReturnRoutine Start(Item item)
+        {
+            _item = item;
+            _state = Begin;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case Begin:
+                    if (owner.IsProtected(_item))
+                    {
+                        // A protected piece stays on its cell. One whose destruction was already accepted must still
+                        // leave, or the turn loop waits for a destroying piece for ever: it goes once the protection lapses.
+                        if (!_item.destroying) return End();
+                        _state = Protected;
+                        Current = _whileProtected ??= new WaitCondition(() => owner.IsProtected(_item), until: false);
+                        return true;
+                    }
+                    goto case Protected;
+                case Protected:
+                    OnDestroyItem(_item);
+                    _state = Returned;
+                    PutBack(owner.Node);
+                    Current = Wait.Seconds(0f);
+                    return true;
+                default:
+                    return End();
+            }
+        }
+
+        private bool End()
+        {
+            _state = Over;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 
     /// <summary>The routine behind <see cref="DestroyBehaviour"/>; its first step runs inside the start call.</summary>

@@ -11,9 +11,6 @@ public class LevelSetTests
     private static readonly string s_path = Path.Combine(AppContext.BaseDirectory, "assets", LevelData.LevelAssetPath + ".json");
     private static readonly Lazy<LevelLibrary> s_library = new(() => LevelLibrary.FromJson(File.ReadAllText(s_path), new Log { WriteToConsole = false }));
 
-    // Levels before this one are hand-made: their thresholds are the designer's.
-    private static int FirstGenerated => Levels.Count > 0 ? Matchfall.Levels.LevelAssetFile.Read(s_path).FirstGenerated ?? int.MaxValue : int.MaxValue;
-
     private static IReadOnlyList<LevelData> Levels => s_library.Value.Asset.levels;
 
     [Fact]
@@ -33,10 +30,21 @@ public class LevelSetTests
     }
 
     [Fact]
-    public void Star_thresholds_rise_and_a_score_goal_gives_its_first_star_at_its_target_or_below()
+    public void Star_thresholds_rise_a_score_goal_gives_its_first_star_at_its_target_or_below_and_no_level_keeps_the_defaults_unasked()
     {
+        var records = Matchfall.Levels.LevelAssetFile.Read(s_path).Records;
+        var defaults = new LevelData();
         Assert.All(Levels, l => Assert.True(l.star1 < l.star2 && l.star2 < l.star3, $"level {l.levelNum}: {l.star1}, {l.star2}, {l.star3}"));
-        Assert.All(Levels.Where(l => l.target!.name == "Score" && l.levelNum >= FirstGenerated), l => Assert.True(l.star1 <= l.targetScore, $"level {l.levelNum}"));
+        Assert.All(Levels.Where(l => l.target!.name == "Score"), l => Assert.True(l.star1 <= l.targetScore, $"level {l.levelNum}: first star {l.star1}, target {l.targetScore}"));
+        // A threshold left out of a record is the reader's default, which fits no level in particular.
+        Assert.All(Levels, l =>
+        {
+            var named = Matchfall.Levels.StarFields.Named(records[l.levelNum - 1]);
+            var values = new[] { (l.star1, defaults.star1), (l.star2, defaults.star2), (l.star3, defaults.star3) };
+            for (int i = 0; i < 3; i++)
+                Assert.True(values[i].Item1 != values[i].Item2 || named.Contains(Matchfall.Levels.StarFields.Names[i]),
+                    $"level {l.levelNum}: {Matchfall.Levels.StarFields.Names[i]} is the default {values[i].Item2}, which its record does not give");
+        });
     }
 
     [Theory]

@@ -21,7 +21,7 @@ internal static class ClipEventCalls
             if (Resolve(c.GetType(), e.Method, e.Argument?.GetType()) is not var (method, takesArgument)) continue;
             try
             {
-                method.Invoke(c, takesArgument ? new[] { e.Argument } : null);
+                method.Invoke(c, takesArgument ? ArgumentsOf(e.Argument!) : null);
             }
             catch (TargetInvocationException ex) when (ex.InnerException is not null)
             {
@@ -30,6 +30,12 @@ internal static class ClipEventCalls
             }
         }
     }
+
+    // An event's argument is authored with its clip, so each one's argument list is made once; a handler never
+    // writes to it (none takes its parameter by reference).
+    private static readonly ConcurrentDictionary<object, object?[]> s_arguments = new();
+
+    private static object?[] ArgumentsOf(object argument) => s_arguments.GetOrAdd(argument, static a => new[] { a });
 
     private static (MethodInfo, bool)? Resolve(Type type, string name, Type? argType) =>
         s_methods.GetOrAdd((type, name, argType), static key =>

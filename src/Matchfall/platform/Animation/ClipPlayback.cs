@@ -73,8 +73,11 @@ internal sealed class ClipPlayback
         if (!clip.Loop || len <= 0f)
         {
             bool reachesEnd = (prev < len || _fresh) && now >= len;
-            foreach (var e in clip.Events)
+            // Indexed: a foreach over the read-only list would box its enumerator on every pass.
+            var events = clip.Events;
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 bool due = e.Time >= len ? reachesEnd : e.Time >= prev && e.Time < now;
                 if (due && !Fire(node, e, serial)) return;
             }
@@ -86,8 +89,10 @@ internal sealed class ClipPlayback
         {
             float lo = cycle * len <= prev ? prev - cycle * len : 0f;
             float hi = cycle == last ? now - cycle * len : len;
-            foreach (var e in clip.Events)
+            var events = clip.Events;
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 bool due = e.Time >= len ? cycle < last : e.Time >= lo && e.Time < hi;
                 if (due && !Fire(node, e, serial)) return;
             }

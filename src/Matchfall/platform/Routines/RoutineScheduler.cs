@@ -64,7 +64,14 @@ public sealed class RoutineScheduler
                 Finish(r);
                 throw;
             }
-            if (!r.IsRunning || !OwnerCanRun(r)) { Finish(r); return; }
+            if (!r.IsRunning || !OwnerCanRun(r))
+            {
+                // Stopped by its own step (it switched its object off, say): a pooled wait it yielded is never
+                // registered, so it goes back here.
+                if (more) GiveBackUnread(top.Current);
+                Finish(r);
+                return;
+            }
             if (!more)
             {
                 r.Stack.RemoveAt(r.Stack.Count - 1);
@@ -211,6 +218,12 @@ public sealed class RoutineScheduler
             else _physicsNext.Add(r);
         }
         list.Clear();
+    }
+
+    private void GiveBackUnread(object? yielded)
+    {
+        if (yielded is WaitSeconds ws) Wait.Recycle(_world, ws);
+        else if (yielded is WaitRealtime wr) Wait.Recycle(_world, wr);
     }
 
     private void Finish(Routine r)

@@ -177,6 +177,13 @@ public sealed class Node : EngineObject
         return list;
     }
 
+    /// <summary>The same components written over <paramref name="into"/>, for callers that keep a list.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         for (int i = 0; i < _components.Count; i++)
