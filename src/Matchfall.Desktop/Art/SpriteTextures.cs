@@ -161,8 +161,11 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Uploads and frees the pixels.</summary>
     private unsafe Texture2D Upload(NativePixels pixels, int width, int height, int levels)
     {
-        var image = new Raylib_cs.Image { Data = pixels.Data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var texture = Raylib.LoadTextureFromImage(image);
+        if (levels == 1 || !MipmappedUpload.TryUpload(pixels.Data, width, height, levels, out var texture))
+        {
+            var image = new Raylib_cs.Image { Data = pixels.Data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
         pixels.Free();
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
