@@ -7,7 +7,7 @@ namespace Matchfall.Board;
 /// The scene's object pool. Pieces and short-lived effects are made from templates ahead of time, handed
 /// out by tag and taken back by deactivation: a pooled object is free exactly when it is switched off.
 /// When enabled it loads its configuration and becomes <see cref="Instance"/>; before its first frame it
-/// checks the configuration and makes the configured objects; afterwards it only grows.
+/// checks the configuration and makes the configured objects (all at once, or a number a frame); afterwards it only grows.
 /// </summary>
 public sealed class ObjectPooler : Component
 {
@@ -44,10 +44,46 @@ public sealed class ObjectPooler : Component
         s_instance[World] = this;
     }
 
+    /// <summary>
+    /// How many of the start objects are made a frame, from the start hook's frame on; 0 makes them all in the start
+    /// hook. Spread out, every object still gets the id, the place in <see cref="pooledObjects"/> and among its
+    /// group's children that making them at once gives it (the first of each entry is made in the start hook to
+    /// learn how many ids one takes), and the first request for an object makes all that are left.
+    /// </summary>
+    public int StartObjectsPerFrame;
+
+    // The start objects not made yet, entry by entry in the order a fill at once makes them.
+    private readonly List<PendingObjects> _pending = new();
+
+    /// <summary>Whether start objects are still to be made.</summary>
+    public bool MakingStartObjects => _pending.Count > 0;
+
+    private sealed class PendingObjects
+    {
+        public required ObjectPoolItem Item;
+        public required PoolBehaviour Previous; // the entry's object made last: the next one follows it
+        public required int FirstId, IdsEach, Left;
+    }
+
+    private int _startFrame;
+
     protected override void OnStart()
     {
         ReportConfigurationProblems();
-        CreateStartObjects();
+        if (StartObjectsPerFrame <= 0)
+        {
+            CreateStartObjects();
+            return;
+        }
+        PlanStartObjects();
+        _startFrame = World.Clock.FrameCount;
+        MakePending(StartObjectsPerFrame);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        // The start hook's frame has had its share.
+        if (_pending.Count > 0 && World.Clock.FrameCount != _startFrame) MakePending(Math.Max(1, StartObjectsPerFrame));
     }
 
     protected override void OnDestroy()
@@ -83,6 +119,7 @@ public sealed class ObjectPooler : Component
     /// <summary>Tops every configured tag up to its amount; entries of the same tag share one count.</summary>
     public void CreateStartObjects()
     {
+        MakePending(int.MaxValue);
         ClearNullElements();
         if (itemsToPool is null) return;
         foreach (var item in itemsToPool)
@@ -97,6 +134,80 @@ public sealed class ObjectPooler : Component
         }
     }
 
+    /// <summary>Makes every start object still to be made, so the pool holds what a fill at once would have.</summary>
+    public void FinishStartObjects() => MakePending(int.MaxValue);
+
+    // Makes the first object of each entry short of its amount and sets aside the ids the rest will take.
+    private void PlanStartObjects()
+    {
+        MakePending(int.MaxValue);
+        ClearNullElements();
+        if (itemsToPool is null) return;
+        var planned = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var item in itemsToPool)
+        {
+            if (item is null || !item.HasTemplate) continue;
+            string tag = item.Tag;
+            int have = planned.GetValueOrDefault(tag);
+            foreach (var pb in pooledObjects)
+                if (string.Equals(pb.name, tag, StringComparison.Ordinal)) have++;
+            int need = item.amountToPool - have;
+            if (need <= 0) continue;
+            if (!World.Resources.HasTemplate(item.objectToPool))
+            {
+                CreatePooledObject(item); // reports the missing template once
+                continue;
+            }
+            GetParentPoolObject(item.poolName); // a new group takes its id before the object's, as in a fill at once
+            int before = World.LastInstanceId;
+            var first = CreatePooledObject(item)!;
+            int each = World.LastInstanceId - before;
+            if (need == 1) continue;
+            _pending.Add(new PendingObjects { Item = item, Previous = first, FirstId = World.ReserveInstanceIds((need - 1) * each), IdsEach = each, Left = need - 1 });
+            planned[tag] = planned.GetValueOrDefault(tag) + need - 1;
+        }
+    }
+
+    private void MakePending(int budget)
+    {
+        while (budget > 0 && _pending.Count > 0)
+        {
+            var run = _pending[0];
+            int issued = World.LastInstanceId;
+            PoolBehaviour? pb;
+            using (World.UseReservedIds(run.FirstId, run.IdsEach))
+            {
+                pb = CreatePooledObject(run.Item);
+                if (World.ReservedIdsLeft > 0 || World.LastInstanceId != issued)
+                    World.Log.Warning($"Pool: an object of \"{run.Item.objectToPool}\" took a different number of ids than the first; later ids differ from a fill at once");
+            }
+            run.FirstId += run.IdsEach;
+            if (--run.Left == 0) _pending.RemoveAt(0);
+            if (pb is null) { _pending.Remove(run); continue; }
+            FollowOn(pb, run.Previous);
+            run.Previous = pb;
+            budget--;
+        }
+    }
+
+    // Puts an object made late right after the entry's previous one, in the list and among the group's children.
+    private void FollowOn(PoolBehaviour pb, PoolBehaviour previous)
+    {
+        int at = pooledObjects.LastIndexOf(previous);
+        if (at >= 0 && at < pooledObjects.Count - 1)
+        {
+            pooledObjects.RemoveAt(pooledObjects.Count - 1);
+            pooledObjects.Insert(at + 1, pb);
+        }
+        if (!previous.Exists() || previous.Node.Parent is not { } group || pb.Node.Parent != group) return;
+        for (int i = group.ChildCount - 1; i >= 0; i--)
+            if (group.GetChild(i) == previous.Node)
+            {
+                pb.Node.SetSiblingIndex(i + 1);
+                break;
+            }
+    }
+
     /// <summary>
     /// A free object of the tag, or a new one when every object of it is in use and its entry may grow;
     /// null otherwise. The object comes back active or inactive as asked; with <paramref name="canBeActive"/>
@@ -104,6 +215,7 @@ public sealed class ObjectPooler : Component
     /// </summary>
     public Node? GetPooledObject(string tag, bool active = true, bool canBeActive = false)
     {
+        if (_pending.Count > 0) MakePending(int.MaxValue);
         ClearNullElements();
         Node? found = null;
         for (int i = 0; i < pooledObjects.Count; i++)
@@ -199,6 +311,7 @@ public sealed class ObjectPooler : Component
     /// <summary>Takes every object of the tag out of the pool; the objects stay in the scene.</summary>
     public void DestroyObjects(string tag)
     {
+        if (_pending.Count > 0) MakePending(int.MaxValue);
         foreach (var pb in pooledObjects.ToArray())
             if (pb.Exists() && pb.name == tag) pb.Node.RemoveComponent(pb);
         ClearNullElements();

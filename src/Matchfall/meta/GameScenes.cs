@@ -8,6 +8,7 @@ using Matchfall.Meta.Screen;
 using Matchfall.Meta.Ui;
 using Matchfall.Model;
 using Matchfall.Pieces;
+using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
@@ -23,6 +24,9 @@ namespace Matchfall.Meta;
 public static class GameScenes
 {
     private const string BackgroundSprite = "background";
+
+    /// <summary>How many of the pool's start objects the game scene makes a frame (of about 370).</summary>
+    public const int PoolObjectsPerFrame = 160;
 
     private static readonly PerWorld<GameOptions?> s_options = new();
 
@@ -71,7 +75,25 @@ public static class GameScenes
         world.Scenes.Load(SceneNames.Game);
     }
 
+    // The builders and start hooks of "game" save the preferences several times in its load frame, each a flushed
+    // write of the whole file (about 14 ms together in the window): they are held and made as one write once the
+    // frame's late hooks run (LevelLauncher), or at once should the build fail.
     private static void BuildGame(Scene scene)
+    {
+        var heldSaves = scene.World.Prefs as MemoryPrefs;
+        heldSaves?.HoldSaves();
+        try
+        {
+            BuildGame(scene, heldSaves);
+        }
+        catch
+        {
+            heldSaves?.ReleaseSaves();
+            throw;
+        }
+    }
+
+    private static void BuildGame(Scene scene, MemoryPrefs? heldSaves)
     {
         var world = scene.World;
         int? requestedLevel = s_requested[world];
@@ -88,7 +110,8 @@ public static class GameScenes
         var backdrop = backgroundNode.AddComponent<Background>();
         backdrop.pictures = Enumerable.Range(0, ShellSprites.LevelBackdrops).Select(k => Sprite.Get(ShellSprites.LevelBackdrop(k))).ToArray();
 
-        scene.CreateNode("Pool").AddComponent<ObjectPooler>();
+        // The pool's start objects are made over the load frame and the next, not all in the load frame.
+        scene.CreateNode("Pool").AddComponent<ObjectPooler>().StartObjectsPerFrame = PoolObjectsPerFrame;
         scene.CreateNode("DestroyingPipeline").AddComponent<DestroyingPipeline>();
 
         var cameraNode = scene.CreateNode("Camera");
@@ -128,5 +151,6 @@ public static class GameScenes
         launcher.Background = background;
         launcher.Backdrop = backdrop;
         launcher.RequestedLevel = requestedLevel;
+        launcher.HeldSaves = heldSaves;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Matchfall.Flow;
 using Matchfall.Meta.Map;
 using Matchfall.Model;
+using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
@@ -26,11 +27,24 @@ public sealed class LevelLauncher : Component
     /// <summary>The level to open through the map, or null for none.</summary>
     public int? RequestedLevel;
 
+    /// <summary>Preferences whose saves the scene's build held: released once the load frame's late hooks run.</summary>
+    public MemoryPrefs? HeldSaves;
+
     private bool _launched;
 
     protected override void OnCreate() => LevelEvents.OnLevelLoaded.Add(() => Backdrop?.Refresh(), this);
 
-    protected override void OnDestroy() => LevelEvents.OnLevelLoaded.RemoveOwnedBy(this);
+    protected override void OnDestroy()
+    {
+        LevelEvents.OnLevelLoaded.RemoveOwnedBy(this);
+        ReleaseSaves();
+    }
+
+    private void ReleaseSaves()
+    {
+        HeldSaves?.ReleaseSaves();
+        HeldSaves = null;
+    }
 
     protected internal override void OnUpdate()
     {
@@ -62,7 +76,11 @@ public sealed class LevelLauncher : Component
         if (MenuReference.THIS?.MenuPlay is { } popup && MenuReference.IsShown(popup)) popup.GetComponent<UpdateBGMode>()?.clickPlay();
     }
 
-    protected internal override void OnLateUpdate() => FitBackground();
+    protected internal override void OnLateUpdate()
+    {
+        ReleaseSaves();
+        FitBackground();
+    }
 
     // The backdrop covers whatever the camera shows, wherever it flies.
     private void FitBackground()

@@ -80,11 +80,12 @@ public sealed class FilePrefs : MemoryPrefs
     /// <summary>
     /// Writes the file when something changed: a new temp file of its own in the same folder (never one that is
     /// there already, so a planted link is not followed), flushed to disk, renamed over the file, then the folder
-    /// flushed so the rename lasts. A crash leaves at worst a stray temp file beside an intact one.
+    /// flushed so the rename lasts. A crash leaves at worst a stray temp file beside an intact one. While saves are
+    /// held (<see cref="MemoryPrefs.HoldSaves"/>) the write waits for the release.
     /// </summary>
     public override void Save()
     {
-        if (!IsDirty) return;
+        if (!IsDirty || SaveHeld()) return;
         if (_saveRefused)
         {
             if (!_toldNotSaved) _log.Warning($"Preferences are not saved: {FilePath} is not a regular file; they are kept in memory for this run");

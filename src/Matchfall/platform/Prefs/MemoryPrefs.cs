@@ -29,7 +29,36 @@ public class MemoryPrefs : IPrefs
         if (Values.Remove(key)) IsDirty = true;
     }
 
-    public virtual void Save() => IsDirty = false;
+    public virtual void Save()
+    {
+        if (SaveHeld()) return;
+        IsDirty = false;
+    }
+
+    private int _holds;
+    private bool _saveAsked;
+
+    /// <summary>
+    /// Saves asked for from now until the matching <see cref="ReleaseSaves"/> are made as one, then: a scene's load
+    /// asks for several in one frame, and each is a flushed write of the whole file. Holds nest.
+    /// </summary>
+    public void HoldSaves() => _holds++;
+
+    /// <summary>Ends a hold; when the last one ends, a save asked for meanwhile is made now. Without a hold it does nothing.</summary>
+    public void ReleaseSaves()
+    {
+        if (_holds == 0 || --_holds > 0 || !_saveAsked) return;
+        _saveAsked = false;
+        Save();
+    }
+
+    /// <summary>Whether saves are held; a save asked for meanwhile is noted for the release.</summary>
+    protected bool SaveHeld()
+    {
+        if (_holds == 0) return false;
+        _saveAsked = true;
+        return true;
+    }
 
     private void Put(string key, PrefValue value)
     {

@@ -107,8 +107,53 @@ public sealed class World
     private const int FirstInstanceId = 1000;
     private int _lastInstanceId = FirstInstanceId;
 
+    // While a reserved block is in use, new objects take its ids in turn; past its end they take fresh ones.
+    private int _reservedNext, _reservedEnd;
+
     /// <summary>The next id of a node or component of this world; ids are unique within their world.</summary>
-    internal int NextInstanceId() => ++_lastInstanceId;
+    internal int NextInstanceId() => _reservedNext < _reservedEnd ? _reservedNext++ : ++_lastInstanceId;
+
+    /// <summary>
+    /// Sets aside the next <paramref name="count"/> ids for objects made later (with <see cref="UseReservedIds"/>),
+    /// so that work moved to a later frame gives its objects the ids they would have had if made now: ids are
+    /// objects' hash codes, so seeded play depends on them. Returns the first id of the block.
+    /// </summary>
+    public int ReserveInstanceIds(int count)
+    {
+        int first = _lastInstanceId + 1;
+        _lastInstanceId += Math.Max(0, count);
+        return first;
+    }
+
+    /// <summary>
+    /// Until the scope is disposed, new objects take the ids from <paramref name="first"/> on, at most
+    /// <paramref name="count"/> of them (part of a block from <see cref="ReserveInstanceIds"/>); any more take fresh
+    /// ids, so ids stay unique even when the work made more objects than it set ids aside for.
+    /// </summary>
+    public ReservedIdScope UseReservedIds(int first, int count)
+    {
+        var scope = new ReservedIdScope(this, _reservedNext, _reservedEnd);
+        _reservedNext = first;
+        _reservedEnd = first + Math.Max(0, count);
+        return scope;
+    }
+
+    /// <summary>The last id handed out outside reserved blocks (or set aside): how far the ids have gone.</summary>
+    internal int LastInstanceId => _lastInstanceId;
+
+    /// <summary>How many ids of the block in use are still untaken.</summary>
+    public int ReservedIdsLeft => Math.Max(0, _reservedEnd - _reservedNext);
+
+    /// <summary>A block of reserved ids in use; disposing it goes back to the ids used before.</summary>
+    public readonly struct ReservedIdScope : IDisposable
+    {
+        private readonly World _world;
+        private readonly int _next, _end;
+
+        internal ReservedIdScope(World world, int next, int end) => (_world, _next, _end) = (world, next, end);
+
+        public void Dispose() => (_world._reservedNext, _world._reservedEnd) = (_next, _end);
+    }
 
     // ---------------------------------------------------------------- objects
 
