@@ -111,7 +111,7 @@ public static class MapArt
                 default: Flower(c, at, Hex(ShellArt.PieceFill(rng.Next(6)))); break;
             }
         }
-        return ShellArt.Done(c) with { Opaque = true };
+        return ShellArt.Done(c) with { Opaque = true, Magnified = true };
     }
 
     private static void Water(PixelCanvas c, Random rng, Vector2 half)
@@ -161,7 +161,7 @@ public static class MapArt
         var c = new PixelCanvas(90, 160);
         var half = c.HalfExtent;
         c.Fill(_ => -10f, Vertical(Hex(Ground[0]), Darken(Hex(Ground[0]), 0.25f), half.Y, -half.Y));
-        return ShellArt.Done(c) with { Opaque = true };
+        return ShellArt.Done(c) with { Opaque = true, Magnified = true };
     }
 
     // ---------------------------------------------------------------- nodes and the marker
@@ -197,6 +197,6 @@ public static class MapArt
         c.Fill(Circle(new Vector2(0.7f, 1.2f), 0.8f), Solid(Hex("#FFFFFF", 0.05f)), softness: 0.05f);
         c.Fill(Circle(new Vector2(-0.8f, 0.2f), 0.55f), Solid(Hex("#FFFFFF", 0.04f)), softness: 0.05f);
         c.Fill(Circle(new Vector2(0.5f, -1.2f), 0.65f), Solid(Hex("#FFFFFF", 0.04f)), softness: 0.05f);
-        return ShellArt.Done(c) with { Opaque = true };
+        return ShellArt.Done(c) with { Opaque = true, Magnified = true };
     }
 }

@@ -85,7 +85,7 @@ public static class ShellArt
         }
         c.Fill(Ellipse(new Vector2(-0.6f, -1.95f), new Vector2(1.2f, 0.55f)), Vertical(Lighten(hills, 0.15f), Darken(hills, 0.2f), -1.4f, -2.4f));
         c.Fill(Ellipse(new Vector2(0.75f, -2.0f), new Vector2(1.1f, 0.5f)), Vertical(hills, Darken(hills, 0.3f), -1.5f, -2.4f));
-        return Done(c) with { Opaque = true };
+        return Done(c) with { Opaque = true, Magnified = true };
     }
 
     private static ArtImage Rays()

@@ -14,6 +14,9 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
     /// <summary>Every pixel fully opaque: drawn untinted without blending, which software GL fills much faster.</summary>
     public bool Opaque { get; init; }
 
+    /// <summary>Only ever drawn at or above its painted size (backdrops, map pieces): no mip level would be sampled.</summary>
+    public bool Magnified { get; init; }
+
     public bool IsSliced => SliceLeft + SliceTop + SliceRight + SliceBottom > 0;
 
     /// <summary>The picture's size, slices and flags without its pixels: what drawing needs once they are uploaded.</summary>
@@ -966,7 +969,7 @@ public static class SpriteArt
         c.Fill(Circle(new Vector2(0.8f, 0.3f), 0.55f), Solid(Hex("#FFFFFF", 0.04f)), softness: 0.05f);
         c.Fill(Circle(new Vector2(-0.5f, -1.1f), 0.65f), Solid(Hex("#FFFFFF", 0.04f)), softness: 0.05f);
         c.Fill(Circle(new Vector2(0.6f, -1.5f), 0.35f), Solid(Hex("#FFFFFF", 0.05f)), softness: 0.05f);
-        return Done(c) with { Opaque = true };
+        return Done(c) with { Opaque = true, Magnified = true };
     }
 
     /// <summary>A round, friendly creature standing on its feet (the bottom edge), for skeleton stand-ins.</summary>

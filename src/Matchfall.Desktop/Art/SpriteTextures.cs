@@ -19,7 +19,6 @@ public sealed class SpriteTextures : IDisposable
     // Keeps neighbours apart down to the 1/8 mip level; smaller levels (sprites under 16 px) may blend a little.
     private const int Padding = 8;
     private const int MaxAtlasSide = 320;
-    private const int MinMipmappedSide = 32;
 
     private readonly Dictionary<string, SpriteTexture> _byName = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
@@ -93,11 +92,10 @@ public sealed class SpriteTextures : IDisposable
         return prepared;
     }
 
-    /// <summary>Art with a texture of its own: its pixels with their mip chain (sliced art is never minified, so it has none).</summary>
+    /// <summary>Art with a texture of its own: its pixels with the mip chain <see cref="TexturePlan"/> gives it.</summary>
     private static (string Name, ArtImage Art, NativePixels Pixels, int Levels) Alone(string name, ArtImage art)
     {
-        bool mipmaps = !art.IsSliced && art.Width >= MinMipmappedSide && art.Height >= MinMipmappedSide;
-        int levels = mipmaps ? MipChain.LevelCount(art.Width, art.Height) : 1;
+        int levels = TexturePlan.Levels(art);
         var pixels = new NativePixels(MipChain.ByteCount(art.Width, art.Height, levels));
         art.Rgba.CopyTo(pixels.GetSpan());
         if (levels > 1) MipChain.Build(pixels.Memory, art.Width, art.Height, levels);
@@ -163,8 +161,11 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>Uploads and frees the pixels.</summary>
     private unsafe Texture2D Upload(NativePixels pixels, int width, int height, int levels)
     {
-        var image = new Raylib_cs.Image { Data = pixels.Data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var texture = Raylib.LoadTextureFromImage(image);
+        if (levels == 1 || !MipmappedUpload.TryUpload(pixels.Data, width, height, levels, out var texture))
+        {
+            var image = new Raylib_cs.Image { Data = pixels.Data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
         pixels.Free();
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);

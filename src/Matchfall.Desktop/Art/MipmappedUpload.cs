@@ -1,0 +1,60 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Matchfall.Desktop.Art;
+
+/// <summary>
+/// Uploads a texture with its mip chain into storage made for the whole chain at once (glTexStorage2D). Given
+/// level by level (as the window library does), the software GL driver first makes storage for level 0 alone
+/// and, when the texture is first drawn, moves every level into new storage for the chain: until then it holds the
+/// picture about twice (measured on the atlas: 16 MB more resident after its upload, 34 MB more at the high).
+/// Reaches GL through the entry points the window library resolved; false (nothing made) where immutable storage
+/// is not to be had, and the caller uploads the usual way.
+/// </summary>
+internal static unsafe class MipmappedUpload
+{
+    private const uint Texture2DTarget = 0x0DE1, Rgba = 0x1908, Rgba8 = 0x8058, UnsignedByte = 0x1401;
+
+    private static bool s_resolved, s_available;
+    private static delegate* unmanaged<int, uint*, void> s_genTextures;
+    private static delegate* unmanaged<uint, uint, void> s_bindTexture;
+    private static delegate* unmanaged<uint, int, uint, int, int, void> s_texStorage2D;
+    private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> s_texSubImage2D;
+
+    /// <summary>Uploads a premultiplied RGBA8 chain of <paramref name="levels"/> levels, level 0 first.</summary>
+    public static bool TryUpload(byte* pixels, int width, int height, int levels, out Texture2D texture)
+    {
+        texture = default;
+        if (!Resolve()) return false;
+        uint id = 0;
+        s_genTextures(1, &id);
+        if (id == 0) return false;
+        s_bindTexture(Texture2DTarget, id);
+        s_texStorage2D(Texture2DTarget, levels, Rgba8, width, height);
+        byte* level = pixels;
+        int w = width, h = height;
+        for (int l = 0; l < levels; l++)
+        {
+            s_texSubImage2D(Texture2DTarget, l, 0, 0, w, h, Rgba, UnsignedByte, level);
+            level += (long)w * h * 4;
+            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+        }
+        s_bindTexture(Texture2DTarget, 0);
+        texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return true;
+    }
+
+    private static bool Resolve()
+    {
+        if (s_resolved) return s_available;
+        s_resolved = true;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return false;
+        void* Entry(string name) => NativeLibrary.TryGetExport(library, name, out var slot) ? *(void**)slot : null;
+        s_genTextures = (delegate* unmanaged<int, uint*, void>)Entry("glad_glGenTextures");
+        s_bindTexture = (delegate* unmanaged<uint, uint, void>)Entry("glad_glBindTexture");
+        s_texStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)Entry("glad_glTexStorage2D");
+        s_texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Entry("glad_glTexSubImage2D");
+        s_available = s_genTextures != null && s_bindTexture != null && s_texStorage2D != null && s_texSubImage2D != null;
+        return s_available;
+    }
+}
