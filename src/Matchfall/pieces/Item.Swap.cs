@@ -183,9 +183,14 @@ public partial class Item
     /// <summary>The matches around the piece's current cell, each with the special kind it makes.</summary>
     public List<Combine> GetMatchesAround()
     {
-        var found = square?.FindMatchesAround(FindSeparating.NONE, 3) ?? new List<IItem>();
-        var combine = new Combine().ConvertToCombine(found.OfType<IMatchPiece>());
-        // The run map and the run list live only through the check: kept per piece and emptied after.
+        // The found pieces, the run map and the run list live only through the check: kept per piece and emptied
+        // after. The run itself is new: the swap holds the result across its waits.
+        var found = _aroundFound;
+        square?.FindMatchesAround(found, 3);
+        var combine = new Combine();
+        foreach (var i in found)
+            if (i is IMatchPiece p) combine.AddingItem = p;
+        combine.CorrectCombine();
         var map = _aroundMap;
         var runs = _aroundRuns;
         foreach (var p in combine.items) map[p] = combine;
@@ -197,11 +202,13 @@ public partial class Item
         }
         finally
         {
+            found.Clear();
             map.Clear();
             runs.Clear();
         }
     }
 
+    private readonly List<IItem> _aroundFound = new();
     private readonly Dictionary<IMatchPiece, Combine> _aroundMap = new(ReferenceEqualityComparer.Instance);
     private readonly List<Combine> _aroundRuns = new(1);
 
