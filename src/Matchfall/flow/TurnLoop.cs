@@ -68,6 +68,7 @@ public class TurnLoop
 
     private readonly List<IItem> _marked = new();
     private readonly List<Combine> _combines = new();
+    private readonly List<Combine> _scanResults = new();
     private readonly List<IItem> _batch = new();
 
     private IEnumerator<object?> FallingDown()
@@ -99,7 +100,10 @@ public class TurnLoop
             }
 
             combines.Clear();
-            _level.CombineManager.GetCombines(_level.field, combines, ItemsTypes.NONE);
+            // The detector's results go unread here (the runs it copies carry all the turn needs), so they go
+            // into a kept list rather than a new one each pass.
+            _level.CombineManager.GetCombines(_level.field, combines, _scanResults, ItemsTypes.NONE);
+            _scanResults.Clear();
             if (BoardIsStill(combines)) break;
 
             if (destLoopIterations > 1)
