@@ -336,6 +336,8 @@ public sealed class DesktopHost
             Raylib.ClearBackground(RColor.Black);
             Raylib.EndDrawing();
             _firstShownMs ??= _msSinceLaunch();
+            // The warm-up makes the two layer pictures: marked apart, so their memory is not read as the rehearsal's.
+            if (first && warmUp) _startup.Add(("pipelines", _msSinceLaunch(), PeakMemoryKb()));
             first = false;
             waitOn.WaitOne(BlankFrameMs);
             _longestBlankMs = Math.Max(_longestBlankMs, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
