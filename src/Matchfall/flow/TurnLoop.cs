@@ -313,18 +313,24 @@ public class TurnLoop
                 }
             }
             _level.isDoneEffect = false;
-            var kind = combine.nextType;
-            var onCell = chosen.square; // the piece that counts as made is the one on this cell afterwards
-            chosen.WaitStopFallAndChangeType(() =>
-            {
-                if (!wasBomb && _level.levelData?.targetObject is { } target) target.CheckItems(new[] { chosen });
-                chosen.addScore(true);
-                _level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
-            });
+            ChangeToSpecial(chosen, wasBomb, combine.nextType);
         }
         _level.isDoneEffect = true;
         // The receiver is being replaced by its special piece: neither it nor its replacement goes in the batch.
         AddMatchPieces(combine, batch, receiver);
+    }
+
+    // Apart from the match: the change's callback captures these, and a closure over the match's own locals was
+    // made for every match, plain runs of three included.
+    private void ChangeToSpecial(IItem chosen, bool wasBomb, ItemsTypes kind)
+    {
+        var onCell = chosen.square; // the piece that counts as made is the one on this cell afterwards
+        chosen.WaitStopFallAndChangeType(() =>
+        {
+            if (!wasBomb && _level.levelData?.targetObject is { } target) target.CheckItems(new[] { chosen });
+            chosen.addScore(true);
+            _level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
+        });
     }
 
     public static void AddMatchPieces(Combine combine, List<IItem> batch, IItem? except)
