@@ -15,12 +15,22 @@ public partial class Square
     public List<IItem> FindMatchesAround(FindSeparating separating = FindSeparating.NONE, int matches = 3, HashSet<IItem>? countedSquaresGlobal = null)
     {
         var found = new List<IItem>();
-        if (PieceOn(this) is not { Combinable: true } piece) return found;
-        FindMoreMatches(piece.color, found, FindSeparating.NONE, countedSquaresGlobal);
-        if (field is not null)
-            foreach (var i in found) field.countedSquares.Add(i);
-        if (found.Count < matches) found.Clear();
+        FindMatchesAround(found, matches, countedSquaresGlobal);
         return found;
+    }
+
+    /// <summary>
+    /// <see cref="FindMatchesAround(FindSeparating, int, HashSet{IItem}?)"/> into a list the caller keeps (cleared
+    /// first): the swap asks for both of its pieces on every move.
+    /// </summary>
+    public void FindMatchesAround(List<IItem> into, int matches = 3, HashSet<IItem>? countedSquaresGlobal = null)
+    {
+        into.Clear();
+        if (PieceOn(this) is not { Combinable: true } piece) return;
+        FindMoreMatches(piece.color, into, FindSeparating.NONE, countedSquaresGlobal);
+        if (field is not null)
+            foreach (var i in into) field.countedSquares.Add(i);
+        if (into.Count < matches) into.Clear();
     }
 
     /// <summary>Adds this cell's piece and its connected neighbours of colour <paramref name="spr_COLOR"/> to <paramref name="countedSquares"/>.</summary>

@@ -68,6 +68,7 @@ public class TurnLoop
 
     private readonly List<IItem> _marked = new();
     private readonly List<Combine> _combines = new();
+    private readonly List<Combine> _scanResults = new();
     private readonly List<IItem> _batch = new();
 
     private IEnumerator<object?> FallingDown()
@@ -99,7 +100,10 @@ public class TurnLoop
             }
 
             combines.Clear();
-            _level.CombineManager.GetCombines(_level.field, combines, ItemsTypes.NONE);
+            // The detector's results go unread here (the runs it copies carry all the turn needs), so they go
+            // into a kept list rather than a new one each pass.
+            _level.CombineManager.GetCombines(_level.field, combines, _scanResults, ItemsTypes.NONE);
+            _scanResults.Clear();
             if (BoardIsStill(combines)) break;
 
             if (destLoopIterations > 1)
@@ -309,18 +313,24 @@ public class TurnLoop
                 }
             }
             _level.isDoneEffect = false;
-            var kind = combine.nextType;
-            var onCell = chosen.square; // the piece that counts as made is the one on this cell afterwards
-            chosen.WaitStopFallAndChangeType(() =>
-            {
-                if (!wasBomb && _level.levelData?.targetObject is { } target) target.CheckItems(new[] { chosen });
-                chosen.addScore(true);
-                _level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
-            });
+            ChangeToSpecial(chosen, wasBomb, combine.nextType);
         }
         _level.isDoneEffect = true;
         // The receiver is being replaced by its special piece: neither it nor its replacement goes in the batch.
         AddMatchPieces(combine, batch, receiver);
+    }
+
+    // Apart from the match: the change's callback captures these, and a closure over the match's own locals was
+    // made for every match, plain runs of three included.
+    private void ChangeToSpecial(IItem chosen, bool wasBomb, ItemsTypes kind)
+    {
+        var onCell = chosen.square; // the piece that counts as made is the one on this cell afterwards
+        chosen.WaitStopFallAndChangeType(() =>
+        {
+            if (!wasBomb && _level.levelData?.targetObject is { } target) target.CheckItems(new[] { chosen });
+            chosen.addScore(true);
+            _level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
+        });
     }
 
     public static void AddMatchPieces(Combine combine, List<IItem> batch, IItem? except)

@@ -71,7 +71,25 @@ public sealed class CombineManager
         return result;
     }
 
+    /// <summary>
+    /// <see cref="GetCombines(IMatchBoard, List{Combine}, ItemsTypes)"/> with the matches written into
+    /// <paramref name="matches"/> (cleared first) instead of a new list: the turn loop scans on every pass.
+    /// </summary>
+    public void GetCombines(IMatchBoard field, List<Combine> allFoundCombines, List<Combine> matches, ItemsTypes prioritiseItem)
+    {
+        ScanRuns(field, prioritiseItem);
+        CheckCombines(dic, match3Combines, matches);
+        allFoundCombines.Clear();
+        allFoundCombines.AddRange(match3Combines);
+    }
+
     private List<Combine> Scan(IMatchBoard field, ItemsTypes prio)
+    {
+        ScanRuns(field, prio);
+        return CheckCombines(dic, match3Combines);
+    }
+
+    private void ScanRuns(IMatchBoard field, ItemsTypes prio)
     {
         prioritiseItem = prio;
         maxCols = field.maxCols;
@@ -95,8 +113,6 @@ public sealed class CombineManager
                 var piece = field.GetSquare(col, row, false)?.Item;
                 if (MatchObjects.Exists(piece) && !piece!.falling && !piece.destroying) ScanItem(piece);
             }
-
-        return CheckCombines(dic, match3Combines);
     }
 
     private void ScanItem(IMatchPiece p)
@@ -149,8 +165,16 @@ public sealed class CombineManager
     /// </summary>
     public List<Combine> CheckCombines(Dictionary<IMatchPiece, Combine> d, List<Combine> foundCombines)
     {
-        prioritiseItem = ItemsTypes.NONE;
         var counted = new List<Combine>();
+        CheckCombines(d, foundCombines, counted);
+        return counted;
+    }
+
+    /// <summary><see cref="CheckCombines(Dictionary{IMatchPiece, Combine}, List{Combine})"/> into a list the caller keeps (cleared first).</summary>
+    public void CheckCombines(Dictionary<IMatchPiece, Combine> d, List<Combine> foundCombines, List<Combine> counted)
+    {
+        prioritiseItem = ItemsTypes.NONE;
+        counted.Clear();
         _merged.Clear();
 
         if (foundCombines.Count >= 2)
@@ -166,7 +190,7 @@ public sealed class CombineManager
                     counted.Add(m);
                     foreach (var piece in k.items) d[piece] = m;
                     foreach (var piece in n.items) d[piece] = m;
-                    return counted;
+                    return;
                 }
         }
 
@@ -185,11 +209,10 @@ public sealed class CombineManager
             {
                 TrimToLine(k);
                 // Only a hand-built match can trim below three; the rest of this call is given up, as the game does.
-                if (k.items.Count < 3) return counted;
+                if (k.items.Count < 3) return;
                 counted.Add(k);
             }
         }
-        return counted;
     }
 
     private Combine Merge(Combine k, Combine n)

@@ -183,9 +183,14 @@ public partial class Item
     /// <summary>The matches around the piece's current cell, each with the special kind it makes.</summary>
     public List<Combine> GetMatchesAround()
     {
-        var found = square?.FindMatchesAround(FindSeparating.NONE, 3) ?? new List<IItem>();
-        var combine = new Combine().ConvertToCombine(found.OfType<IMatchPiece>());
-        // The run map and the run list live only through the check: kept per piece and emptied after.
+        // The found pieces, the run map and the run list live only through the check: kept per piece and emptied
+        // after. The run itself is new: the swap holds the result across its waits.
+        var found = _aroundFound ??= new List<IItem>();
+        square?.FindMatchesAround(found, 3);
+        var combine = new Combine();
+        foreach (var i in found)
+            if (i is IMatchPiece p) combine.AddingItem = p;
+        combine.CorrectCombine();
         var map = _aroundMap;
         var runs = _aroundRuns;
         foreach (var p in combine.items) map[p] = combine;
@@ -197,11 +202,14 @@ public partial class Item
         }
         finally
         {
+            found.Clear();
             map.Clear();
             runs.Clear();
         }
     }
 
+    // Made at a piece's first check, not with every piece.
+    private List<IItem>? _aroundFound;
     private readonly Dictionary<IMatchPiece, Combine> _aroundMap = new(ReferenceEqualityComparer.Instance);
     private readonly List<Combine> _aroundRuns = new(1);
 
@@ -262,17 +270,28 @@ public partial class Item
     private void MakeSpecialPieces(ILevelController lm, Item partner, List<Combine> matches)
     {
         var sound = World.Audio.Effects;
-        var converted = new HashSet<Item>(ReferenceEqualityComparer.Instance);
-        foreach (var m in matches)
+        // Kept per piece and emptied after: it lives only through this loop.
+        var converted = _converted ??= new HashSet<Item>(ReferenceEqualityComparer.Instance);
+        converted.Clear();
+        try
         {
-            var clip = m.items.Count switch { 3 => Clips.Match3, 4 => Clips.Match4, 5 => Clips.Match5, _ => null };
-            if (clip is not null) sound?.PlayLimitSound(clip);
-            if (m.nextType == ItemsTypes.NONE) continue;
-            if (currentType != ItemsTypes.NONE && m.items.Contains(partner)) Convert(lm, partner, m, converted);
-            if (m.color == color) Convert(lm, this, m, converted);
-            else if (m.color == partner.color) Convert(lm, partner, m, converted);
+            foreach (var m in matches)
+            {
+                var clip = m.items.Count switch { 3 => Clips.Match3, 4 => Clips.Match4, 5 => Clips.Match5, _ => null };
+                if (clip is not null) sound?.PlayLimitSound(clip);
+                if (m.nextType == ItemsTypes.NONE) continue;
+                if (currentType != ItemsTypes.NONE && m.items.Contains(partner)) Convert(lm, partner, m, converted);
+                if (m.color == color) Convert(lm, this, m, converted);
+                else if (m.color == partner.color) Convert(lm, partner, m, converted);
+            }
+        }
+        finally
+        {
+            converted.Clear();
         }
     }
+
+    private HashSet<Item>? _converted;
 
     private static void Convert(ILevelController lm, Item piece, Combine match, HashSet<Item> converted)
     {
