@@ -130,7 +130,7 @@ public sealed class DestroyingPipeline : Component
             c.DestroyItemWhenCombine(true, true, null, false, true);
             return;
         }
-        NotBuilt.Report("match damage under destroyed pieces (DestroyItemWhenCombine)");
+        MissingPart.Report("match damage under destroyed pieces (DestroyItemWhenCombine)");
         item.DestroyItem(true, true, null, false, true);
     }
 

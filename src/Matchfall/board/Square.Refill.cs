@@ -135,7 +135,7 @@ public partial class Square : IMatchCell
     {
         // A scene without a pool has no pieces at all yet: that is said once, not per kind and cell.
         if (ObjectPooler.Instance is { } pool) pool.ReportMissing(kind);
-        else NotBuilt.Report("object pool for pieces (ObjectPooler)");
+        else MissingPart.Report("object pool for pieces (ObjectPooler)");
     }
 
     /// <summary>A plain piece of <paramref name="color"/> on the cell at once, protected from the current combination.</summary>

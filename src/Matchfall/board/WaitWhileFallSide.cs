@@ -74,7 +74,7 @@ public sealed class WaitWhileFallSide : WaitObject
             else if (!_reportedSideFalls)
             {
                 _reportedSideFalls = true;
-                NotBuilt.Report("sideways falls (CheckNearEmptySquares)");
+                MissingPart.Report("sideways falls (CheckNearEmptySquares)");
             }
         }
     }
@@ -98,7 +98,7 @@ public sealed class WaitWhileFallSide : WaitObject
                 else if (!_reportedRefill)
                 {
                     _reportedRefill = true;
-                    NotBuilt.Report("entry refill during sideways falls (GenItem)");
+                    MissingPart.Report("entry refill during sideways falls (GenItem)");
                 }
             }
             return true;

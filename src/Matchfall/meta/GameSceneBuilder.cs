@@ -42,8 +42,8 @@ public static class GameSceneBuilder
         var bottom = kit.Box(level, "BottomPanel", UiKit.Bottom, new Vector2(0, BannerStrip), new Vector2(720, 0));
         var boosterBar = BoosterBarBuilder.BuildBar(kit, bottom);
         var menuCanvas = kit.Canvas(scene, "CanvasMenu", MenuCanvasOrder);
-        BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => NotBuilt.Report("level launcher (playLevel)")),
-            replay ?? (static () => NotBuilt.Report("level launcher (replay)")));
+        BuildPopups(kit, menuCanvas.Node, playLevel ?? (static _ => MissingPart.Report("level launcher (playLevel)")),
+            replay ?? (static () => MissingPart.Report("level launcher (replay)")));
         var menu = menuCanvas.Node.AddComponent<MenuReference>();
         if (menuCanvas.Node.Find(AnimationEventManager.MenuPlayName)?.GetComponent<UpdateBGMode>() is { } preLevel) preLevel.BoosterBar = boosterBar.Node;
         return new GameUi

@@ -373,7 +373,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     void IItem.DestroyItem(bool showScore, bool particles, IItem? explodedItem, bool explEffect, bool isCombo) =>
         DestroyItem(showScore, particles, explodedItem as Item, explEffect, isCombo);
 
-    public virtual void ClickStriped() => NotBuilt.Report("striped piece (clickItem)");
+    public virtual void ClickStriped() => MissingPart.Report("the line clear of a striped piece (ItemStriped.clickItem)");
 
     /// <summary>Only a countdown bomb records being taken by a booster or a blast.</summary>
     public virtual void SetDestroyByBooster() { }

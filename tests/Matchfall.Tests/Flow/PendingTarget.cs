@@ -5,12 +5,12 @@ using Matchfall.Platform.Scene;
 namespace Matchfall.Tests.Flow;
 
 /// <summary>
-/// A goal kind whose counting is not built: every question is answered "nothing counted, not reached" and
+/// A goal kind that counts nothing: every question is answered "nothing counted, not reached" and
 /// logged once: the base of the tests' own goals, which answer only what they are about.
 /// </summary>
 public abstract class PendingTarget : Target
 {
-    private void Pending(string operation) => NotBuilt.Report($"goal {GetType().Name}.{operation}");
+    private void Pending(string operation) => MissingPart.Report($"goal {GetType().Name}.{operation}");
 
     public override int GetDestinationCount() { Pending(nameof(GetDestinationCount)); return 0; }
     public override int GetDestinationCountSublevel() { Pending(nameof(GetDestinationCountSublevel)); return 0; }

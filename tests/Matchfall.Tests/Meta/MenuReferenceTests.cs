@@ -119,7 +119,7 @@ public class MenuReferenceTests
         Assert.False(CrosssceneData.win); // the map opens plain, reopening nothing
         Assert.False(MenuReference.IsShown(popup));
         Assert.Empty(played);
-        Assert.Equal(0, f.World.Log.Recent.Count(l => l.Contains("is not built yet") && l.Contains("Home")));
+        Assert.Equal(0, f.World.Log.Recent.Count(l => l.Contains("is missing from this scene") && l.Contains("Home")));
     }
 
     [Fact]

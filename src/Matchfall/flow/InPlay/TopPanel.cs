@@ -79,7 +79,7 @@ public sealed class TopPanel : Component
     {
         if (LevelManager.THIS is { dragBlocked: true }) return;
         var offer = Subsystems.Popups?.Plus3MoveAdsSupport;
-        if (offer is null) NotBuilt.Report("extra-moves offer (Plus3MoveAdsSupport)");
+        if (offer is null) MissingPart.Report("extra-moves offer (Plus3MoveAdsSupport)");
         else offer.SetActive(true);
     }
 }

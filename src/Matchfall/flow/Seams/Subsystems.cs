@@ -6,7 +6,7 @@ namespace Matchfall.Flow.Seams;
 /// <summary>
 /// The subsystems above the level flow, one slot per seam and per world. The subsystem's own class puts itself
 /// in when it wakes and takes itself out (writing null) when it goes. A built subsystem missing from the scene
-/// leaves its slot empty (null); one not built yet is answered by its stand-in, which says once that it is not built.
+/// leaves its slot empty (null), and its callers skip what they would have asked of it.
 /// </summary>
 public static class Subsystems
 {
