@@ -118,12 +118,12 @@ public static class GameSceneBuilder
             return row;
         }
         group.targetJelly = Row("TargetJelly", "sand");
-        group.targetSuppriseBox = Row("TargetSuppriseBox", "surprise_box");
-        group.targetEgg = Row("TargetEgg", "egg");
-        group.targetBooster1 = Row("TargetBooster1", "item_0_striped_h");
-        group.targetBooster2 = Row("TargetBooster2", "item_0_striped_v");
-        group.targetBooster3 = Row("TargetBooster3", "item_multicolor");
-        group.targetBooster4 = Row("TargetBooster4", "item_0_package");
+        group.targetSuppriseBox = Row("TargetSuppriseBox", ExtraMissionSprites.SurpriseBox);
+        group.targetEgg = Row("TargetEgg", ExtraMissionSprites.Egg);
+        group.targetBooster1 = Row("TargetBooster1", ExtraMissionSprites.Boosters[0]);
+        group.targetBooster2 = Row("TargetBooster2", ExtraMissionSprites.Boosters[1]);
+        group.targetBooster3 = Row("TargetBooster3", ExtraMissionSprites.Boosters[2]);
+        group.targetBooster4 = Row("TargetBooster4", ExtraMissionSprites.Boosters[3]);
         rows.SetActive(false);
         return group;
     }
@@ -322,12 +322,12 @@ public static class GameSceneBuilder
         for (int i = 0; i < FailedPopUp.GoalPictures; i++) Marked("Target" + (i + 1), "item_" + i);
         view.groupItemTarget = group;
         view.targetJelly = Marked("TargetJelly", "sand");
-        view.targetSupprise = Marked("TargetSupprise", "surprise_box");
-        view.targetEgg = Marked("TargetEgg", "egg");
-        view.targetBooster1 = Marked("TargetBooster1", "item_0_striped_h");
-        view.targetBooster2 = Marked("TargetBooster2", "item_0_striped_v");
-        view.targetBooster3 = Marked("TargetBooster3", "item_multicolor");
-        view.targetBooster4 = Marked("TargetBooster4", "item_0_package");
+        view.targetSupprise = Marked("TargetSupprise", ExtraMissionSprites.SurpriseBox);
+        view.targetEgg = Marked("TargetEgg", ExtraMissionSprites.Egg);
+        view.targetBooster1 = Marked("TargetBooster1", ExtraMissionSprites.Boosters[0]);
+        view.targetBooster2 = Marked("TargetBooster2", ExtraMissionSprites.Boosters[1]);
+        view.targetBooster3 = Marked("TargetBooster3", ExtraMissionSprites.Boosters[2]);
+        view.targetBooster4 = Marked("TargetBooster4", ExtraMissionSprites.Boosters[3]);
         group.SetActive(false);
     }
 

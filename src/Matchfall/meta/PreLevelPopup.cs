@@ -19,9 +19,9 @@ public static class PreLevelPopup
     /// <summary>Extra-mission icons of the goal grid after the six collect slots, with their pictures.</summary>
     private static readonly (string Name, string Sprite)[] Missions =
     {
-        ("TargetJelly", SpriteNames.Wire), ("TargetSupprise", "surprise_box"), ("TargetEgg", "egg"),
-        ("TargetBooster1", "item_0_striped_h"), ("TargetBooster2", "item_0_striped_v"),
-        ("TargetBooster3", SpriteNames.Multicolor), ("TargetBooster4", "item_0_package"),
+        ("TargetJelly", SpriteNames.Wire), ("TargetSupprise", ExtraMissionSprites.SurpriseBox), ("TargetEgg", ExtraMissionSprites.Egg),
+        ("TargetBooster1", ExtraMissionSprites.Boosters[0]), ("TargetBooster2", ExtraMissionSprites.Boosters[1]),
+        ("TargetBooster3", ExtraMissionSprites.Boosters[2]), ("TargetBooster4", ExtraMissionSprites.Boosters[3]),
     };
 
     public static void Build(UiKit kit, Node root)
