@@ -114,19 +114,59 @@ public sealed class ScoreKeeper
     // Enough for a large board's cascade: the popups of a fresh world are made before its first frame.
     private const int PopupsAhead = 64;
 
+    // Popups made before play with ids of their own, each standing in for a new copy of the template with its life.
+    private readonly Stack<PopupScoreLife> _madeAhead = new(PopupsAhead);
+    private string? _aheadTemplate;
+    private int _idsEach;
+
     /// <summary>Makes the popups a level's first destroyed pieces will take, before play (with ids of their own).</summary>
     public void MakePopupsAhead()
     {
         var world = _level.World;
         PopupScore.EnsureTemplate(world);
+        if (!world.Resources.HasTemplate(_level.popupScore)) return;
+        if (_aheadTemplate != _level.popupScore) _madeAhead.Clear();
+        _aheadTemplate = _level.popupScore;
         var spares = EffectSpares.Of(world);
-        spares.MakeAhead(_level.popupScore, PopupsAhead - spares.SpareCount(_level.popupScore));
+        while (_madeAhead.Count < PopupsAhead)
+        {
+            using (spares.SpareIds())
+            {
+                int left = world.ReservedIdsLeft;
+                var life = NewPopup(world, Vector3.Zero);
+                _idsEach = left - world.ReservedIdsLeft;
+                spares.TakeUpSpareIds();
+                if (life is null) return;
+                life.Node.SetActive(false);
+                life.Node.SetParent(spares.Holder(), keepWorld: false);
+                _madeAhead.Push(life);
+            }
+        }
     }
 
-    // A popup made ahead stands in for a new copy of the template (it takes up the copy's ids); either gets its life here.
+    // One made ahead takes up the ids a new one would have taken, so every later object keeps its id.
     private PopupScoreLife? MakePopup(World world, Vector3 pos)
     {
-        if (EffectSpares.Of(world).Take(_level.popupScore, pos) is not { } popup) return null;
+        if (_aheadTemplate == _level.popupScore)
+        {
+            while (_madeAhead.TryPop(out var ahead))
+            {
+                if (!ahead.Exists()) continue;
+                world.ReserveInstanceIds(_idsEach);
+                var node = ahead.Node;
+                node.SetParent(null, keepWorld: false);
+                node.Position = pos;
+                node.Rotation = 0f;
+                node.SetActive(true);
+                return ahead;
+            }
+        }
+        return NewPopup(world, pos);
+    }
+
+    private PopupScoreLife? NewPopup(World world, Vector3 pos)
+    {
+        if (world.Resources.Instantiate(_level.popupScore, pos) is not { } popup) return null;
         var life = popup.AddComponent<PopupScoreLife>();
         life.Keeper = this;
         life.Template = _level.popupScore;

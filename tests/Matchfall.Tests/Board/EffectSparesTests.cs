@@ -174,6 +174,31 @@ public sealed class EffectSparesTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void Score_popups_made_ahead_leave_later_objects_the_ids_new_popups_gave_them()
+    {
+        var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
+        var world = scene.World;
+        var level = scene.Controller;
+        world.CreateNode(ScoreKeeper.PopupCanvasName);
+        int start = world.CreateNode("probe").InstanceId;
+        var copy = world.Resources.Instantiate(level.popupScore)!;
+        copy.AddComponent<PopupScoreLife>();
+        int each = world.CreateNode("probe").InstanceId - start - 1;
+        copy.DestroyNow();
+
+        int before = world.CreateNode("probe").InstanceId;
+        for (int i = 0; i < 3; i++) level.ShowPopupScore(10 * i, scene.Cell(i, 0).Node.Position, i);
+        int after = world.CreateNode("probe").InstanceId;
+
+        Assert.Equal(before + 3 * each + 1, after);
+        var canvas = world.FindByName(ScoreKeeper.PopupCanvasName)!;
+        Assert.Equal(3, canvas.ChildCount);
+        // Made ahead, so with ids of their own, and each shows its own value.
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(canvas.GetChild(i).InstanceId > after));
+        Assert.Equal(new[] { "0", "10", "20" }, Enumerable.Range(0, 3).Select(i => canvas.GetChild(i).GetComponentInChildren<TextMesh>(true)!.Text));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)] // the reserve runs out before the last request
