@@ -29,8 +29,15 @@ public sealed class EffectSpares
     /// <summary>The keeper of <paramref name="world"/>, made on first use.</summary>
     public static EffectSpares Of(World world) => s_of[world] ??= new EffectSpares(world);
 
-    /// <summary>How many copies of <paramref name="path"/> wait to be reused.</summary>
-    public int SpareCount(string path) => _spares.TryGetValue(path, out var s) ? s.Count : 0;
+    /// <summary>How many copies of <paramref name="path"/> wait to be reused; copies gone with their scene do not count.</summary>
+    public int SpareCount(string path)
+    {
+        if (!_spares.TryGetValue(path, out var stack)) return 0;
+        int n = 0;
+        foreach (var spare in stack)
+            if (spare.Exists() && !spare.InUse) n++;
+        return n;
+    }
 
     /// <summary>Makes <paramref name="count"/> copies of the template ahead of need, switched off, with ids of their own.</summary>
     public void MakeAhead(string path, int count)

@@ -96,6 +96,26 @@ public sealed class EffectSparesTests
         Assert.True(next!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void Copies_gone_with_their_scene_are_not_counted_so_a_new_scene_makes_its_own_ahead()
+    {
+        var world = World().World;
+        var spares = EffectSpares.Of(world);
+        spares.MakeAhead(FlashPath, 3);
+        var first = spares.Take(FlashPath, Vector3.Zero)!;
+        first.GetComponent<SpareEffect>()!.GiveBack();
+
+        foreach (var root in world.Scenes.Active.Roots.ToList())
+            if (root.Name == "Spare Effects") root.DestroyNow();
+
+        Assert.Equal(0, spares.SpareCount(FlashPath));
+        spares.MakeAhead(FlashPath, 3 - spares.SpareCount(FlashPath));
+        Assert.Equal(3, spares.SpareCount(FlashPath));
+        var next = spares.Take(FlashPath, Vector3.Zero)!;
+        Assert.NotSame(first, next);
+        Assert.True(next.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // torn down during its show: the gate still opens and the next flash is made anew
