@@ -78,6 +78,7 @@ public sealed class EffectSpares
                 node.Position = position;
                 node.Rotation = rotation;
                 spare.InUse = true;
+                StartAgainAsNew(node);
                 node.SetActive(true);
                 return node;
             }
@@ -92,6 +93,14 @@ public sealed class EffectSpares
             TakeUpSpareIds();
         }
         return made;
+    }
+
+    // A new copy's particles start playing at the next frame's start, not in the frame it was made.
+    private static void StartAgainAsNew(Node node)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++) components[i].StartAgainAsNew();
+        for (int i = 0; i < node.ChildCount; i++) StartAgainAsNew(node.GetChild(i));
     }
 
     /// <summary>Takes an effect back: switched off and out of the scene's roots until it is taken again. Twice is once.</summary>

@@ -173,6 +173,52 @@ public sealed class EffectSparesTests
         Assert.Equal(plain.World.Random.Value, kept.World.Random.Value);
     }
 
+    // Calls its action once, in the physics step's hooks: before the frame's per-frame hooks, as a blast does.
+    private sealed class InPhysicsStep : Component
+    {
+        public Action? Once;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var once = Once;
+            Once = null;
+            once?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_flash_shown_again_before_the_frame_s_hooks_sparks_frame_by_frame_as_a_new_copy_does()
+    {
+        const int Frames = 40; // the sparks' emission and their lives
+        var path = Reshuffle.StripesEffectPath;
+        List<int> Sparks(bool kept)
+        {
+            var host = World(seed: 3);
+            var world = host.World;
+            SpecialEffectTemplates.Register(world);
+            var spares = EffectSpares.Of(world);
+            var caller = world.CreateNode("caller").AddComponent<InPhysicsStep>();
+            // A first show, so the kept copy has played once before.
+            var first = kept ? spares.Take(path, Vector3.Zero)! : world.Resources.Instantiate(path)!;
+            host.Step(Frames);
+            if (kept) first.GetComponent<SpareEffect>()!.GiveBack();
+            else first.DestroyNow();
+
+            Node? flash = null;
+            caller.Once = () => flash = kept ? spares.Take(path, Vector3.Zero) : world.Resources.Instantiate(path);
+            var counts = new List<int>();
+            for (int i = 0; i < Frames; i++)
+            {
+                host.Step();
+                counts.Add(flash?.GetComponent<ParticleSystem>()?.ParticleCount ?? -1);
+            }
+            counts.Add((int)(world.Random.Value * 1_000_000));
+            return counts;
+        }
+
+        Assert.Equal(Sparks(kept: false), Sparks(kept: true));
+    }
+
     [Fact]
     public void Line_flashes_and_bolts_shown_again_and_again_allocate_nothing()
     {
