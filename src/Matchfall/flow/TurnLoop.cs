@@ -101,7 +101,8 @@ public class TurnLoop
 
             combines.Clear();
             // The detector's results go unread here (the runs it copies carry all the turn needs), so they go
-            // into a kept list rather than a new one each pass.
+            // into a kept list rather than a new one each pass. Its runs are lent until its next scan, which may
+            // come from anywhere during the batch's wait: they are read up to the wait and dropped there.
             _level.CombineManager.GetCombines(_level.field, combines, _scanResults, ItemsTypes.NONE);
             _scanResults.Clear();
             if (BoardIsStill(combines)) break;
@@ -113,6 +114,8 @@ public class TurnLoop
                     foreach (var combine in combines) MakeSpecialOfMatch(combine, batch);
                 else
                     foreach (var combine in combines) AddMatchPieces(combine, batch, null);
+                bool matched = combines.Exists(static c => c.items.Count > 0);
+                combines.Clear();
                 if (batch.Count > 0)
                 {
                     // The pipeline copied the batch: the list is free for the next pass.
@@ -121,7 +124,7 @@ public class TurnLoop
                     yield return destroyed;
                     destroyed.Recycle();
                 }
-                if (combines.Exists(static c => c.items.Count > 0)) CountingCombo();
+                if (matched) CountingCombo();
             }
 
             if (_level.GameStatus == GameState.Playing && combo > 3) ShowComboWord();
