@@ -323,17 +323,51 @@ public class TurnLoop
         AddMatchPieces(combine, batch, receiver);
     }
 
-    // Apart from the match: the change's callback captures these, and a closure over the match's own locals was
-    // made for every match, plain runs of three included.
     private void ChangeToSpecial(IItem chosen, bool wasBomb, ItemsTypes kind)
     {
-        var onCell = chosen.square; // the piece that counts as made is the one on this cell afterwards
-        chosen.WaitStopFallAndChangeType(() =>
+        var made = _spareSpecials.Count > 0 ? _spareSpecials.Pop() : new SpecialMade(this);
+        // The piece that counts as made is the one on the chosen piece's cell afterwards.
+        chosen.WaitStopFallAndChangeType(made.Begin(chosen, wasBomb, chosen.square, kind));
+    }
+
+    private readonly Stack<SpecialMade> _spareSpecials = new();
+
+    /// <summary>
+    /// The callback of a cascade's special piece, once it is made: a spare taken per change and given back when it
+    /// has run. One whose change never ran (its piece was switched off) is simply collected.
+    /// </summary>
+    private sealed class SpecialMade
+    {
+        private readonly TurnLoop _turn;
+        private readonly Action _done;
+        private IItem? _chosen;
+        private bool _wasBomb;
+        private Square? _onCell;
+        private ItemsTypes _kind;
+
+        public SpecialMade(TurnLoop turn)
         {
-            if (!wasBomb && _level.levelData?.targetObject is { } target) target.CheckItems(new[] { chosen });
+            _turn = turn;
+            _done = Done;
+        }
+
+        public Action Begin(IItem chosen, bool wasBomb, Square? onCell, ItemsTypes kind)
+        {
+            (_chosen, _wasBomb, _onCell, _kind) = (chosen, wasBomb, onCell, kind);
+            return _done;
+        }
+
+        private void Done()
+        {
+            if (_chosen is not { } chosen) return;
+            var (wasBomb, onCell, kind, level) = (_wasBomb, _onCell, _kind, _turn._level);
+            (_chosen, _onCell) = (null, null);
+            _turn._spareSpecials.Push(this);
+            if (!wasBomb && level.levelData?.targetObject is { } target)
+                target.CheckItems(chosen is Pieces.Item piece ? piece.AsChangedReport : new[] { chosen });
             chosen.addScore(true);
-            _level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
-        });
+            level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
+        }
     }
 
     public static void AddMatchPieces(Combine combine, List<IItem> batch, IItem? except)

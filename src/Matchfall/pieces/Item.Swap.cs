@@ -303,13 +303,42 @@ public partial class Item
         var kind = match.nextType;
         piece.addScore(false);
         lm.Gates.isDoneEffect = false;
-        piece.WaitStopFallAndChangeType(() =>
-        {
-            if (cell?.Item is Item made && made != piece) made.scoreForItem = SwapSpecialScore;
-            cell?.DestroyBlockWhenCombine(match.color);
-            if (!hadBomb && lm.levelData?.targetObject is { } goal) goal.CheckItems(new IItem[] { piece });
-            lm.UpdateInfoBooster(kind);
-        });
+        piece.WaitStopFallAndChangeType(Recycled<SwapSpecialMade>.Take(piece.World).Begin(lm, piece, cell, match.color, hadBomb, kind));
         lm.Gates.isDoneEffect = true;
+    }
+
+    /// <summary>
+    /// The callback of a special piece a swap makes, once it is made: a spare of the world taken per change and
+    /// given back when it has run. One whose change never ran (its piece was switched off) is simply collected.
+    /// </summary>
+    private sealed class SwapSpecialMade
+    {
+        private readonly Action _done;
+        private ILevelController? _level;
+        private Item? _piece;
+        private Square? _cell;
+        private int _color;
+        private bool _hadBomb;
+        private ItemsTypes _kind;
+
+        public SwapSpecialMade() => _done = Done;
+
+        public Action Begin(ILevelController level, Item piece, Square? cell, int color, bool hadBomb, ItemsTypes kind)
+        {
+            (_level, _piece, _cell, _color, _hadBomb, _kind) = (level, piece, cell, color, hadBomb, kind);
+            return _done;
+        }
+
+        private void Done()
+        {
+            if (_level is not { } lm || _piece is not { } piece) return;
+            var (cell, color, hadBomb, kind) = (_cell, _color, _hadBomb, _kind);
+            (_level, _piece, _cell) = (null, null, null);
+            Recycled<SwapSpecialMade>.Give(piece.World, this);
+            if (cell?.Item is Item made && made != piece) made.scoreForItem = SwapSpecialScore;
+            cell?.DestroyBlockWhenCombine(color);
+            if (!hadBomb && lm.levelData?.targetObject is { } goal) goal.CheckItems(piece.AsChangedReport);
+            lm.UpdateInfoBooster(kind);
+        }
     }
 }

@@ -29,8 +29,19 @@ public partial class Item
     /// <summary>The change of a match's special piece: the piece stops falling first.</summary>
     public void WaitStopFallAndChangeType(Action? callback)
     {
-        if (nextType != ItemsTypes.NONE) Run(WaitStopFallChangeTypeCor(callback));
+        if (nextType == ItemsTypes.NONE || !Node.ActiveInHierarchy) return;
+        // Every special piece a match makes comes through here: the piece keeps the routine for its next change,
+        // and makes another only while the kept one still runs.
+        var change = _stopFallChangeRun.IsRunning || _stopFallChange is null ? _stopFallChange = new StopFallChange() : _stopFallChange;
+        _stopFallChangeRun = StartRoutine(change.Begin(this, callback));
     }
+
+    private StopFallChange? _stopFallChange;
+    private RoutineHandle _stopFallChangeRun;
+    private IItem[]? _asChangedReport;
+
+    /// <summary>This piece alone, in the array the level goal takes: kept, since a special piece reports on every change.</summary>
+    internal IItem[] AsChangedReport => _asChangedReport ??= new IItem[] { this };
 
     public void ChangeTypeWithNewScore(int newScoreItem)
     {
@@ -78,6 +89,50 @@ public partial class Item
         Replace(nextType, color, withSound: true, setDebugType: false);
         callback?.Invoke();
         yield return Wait.NextFrame;
+    }
+
+    /// <summary><see cref="WaitStopFallChangeTypeCor"/> written out, so one object serves a piece's changes.</summary>
+    private sealed class StopFallChange : IEnumerator<object?>
+    {
+        private const int Starting = 0, Changed = 1, Over = 2;
+
+        private int _state = Over;
+        private Item? _item;
+        private Action? _callback;
+
+        public object? Current { get; private set; }
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public StopFallChange Begin(Item item, Action? callback)
+        {
+            (_item, _callback, _state, Current) = (item, callback, Starting, null);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_state != Starting || _item is not { } it) return End();
+            it.needFall = false;
+            it.falling = false;
+            if (it.nextType == ItemsTypes.NONE) return End();
+            it.Replace(it.nextType, it.color, withSound: true, setDebugType: false);
+            var callback = _callback;
+            _callback = null;
+            callback?.Invoke();
+            _state = Changed;
+            Current = Wait.NextFrame;
+            return true;
+        }
+
+        private bool End()
+        {
+            (_item, _callback, _state, Current) = (null, null, Over, null);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 
     public IEnumerator<object?> ChangeTypeCor(int newScoreItem)
