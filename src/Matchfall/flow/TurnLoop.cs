@@ -286,7 +286,9 @@ public class TurnLoop
             {
                 case Marked:
                     if (turn.BoardGone) return End();
-                    // The pipeline copies the batch when it is queued, so one kept list serves every pass.
+                    // The pipeline copies the batch when it is queued, so one kept list serves every pass. It is made
+                    // the board's size at once rather than grown through every size below it in a level's first pass.
+                    turn._marked.EnsureCapacity(level.field.squaresArray.Length);
                     level.field.CollectItems(turn._marked, false, null, true);
                     turn._marked.RemoveAll(static i => !i.destroyNext);
                     if (turn._marked.Count > 0)
