@@ -31,13 +31,12 @@ public partial class Item
     {
         if (nextType == ItemsTypes.NONE || !Node.ActiveInHierarchy) return;
         // Every special piece a match makes comes through here: the piece keeps the routine for its next change,
-        // and makes another only while the kept one still runs.
-        var change = _stopFallChangeRun.IsRunning || _stopFallChange is null ? _stopFallChange = new StopFallChange() : _stopFallChange;
-        _stopFallChangeRun = StartRoutine(change.Begin(this, callback));
+        // and makes another only while the kept one still runs (or is inside its step, before its handle is known).
+        var change = _stopFallChange is { Stepping: false, Run.IsRunning: false } kept ? kept : _stopFallChange = new StopFallChange();
+        change.Run = StartRoutine(change.Begin(this, callback));
     }
 
     private StopFallChange? _stopFallChange;
-    private RoutineHandle _stopFallChangeRun;
     private IItem[]? _asChangedReport;
 
     /// <summary>This piece alone, in the array the level goal takes: kept, since a special piece reports on every change.</summary>
@@ -103,6 +102,12 @@ public partial class Item
         public object? Current { get; private set; }
         object? System.Collections.IEnumerator.Current => Current;
 
+        /// <summary>Inside its step: the change and its callback run there, inside the call that started it.</summary>
+        public bool Stepping { get; private set; }
+
+        /// <summary>The routine walking it, once started.</summary>
+        public RoutineHandle Run;
+
         public StopFallChange Begin(Item item, Action? callback)
         {
             (_item, _callback, _state, Current) = (item, callback, Starting, null);
@@ -112,16 +117,24 @@ public partial class Item
         public bool MoveNext()
         {
             if (_state != Starting || _item is not { } it) return End();
-            it.needFall = false;
-            it.falling = false;
-            if (it.nextType == ItemsTypes.NONE) return End();
-            it.Replace(it.nextType, it.color, withSound: true, setDebugType: false);
-            var callback = _callback;
-            _callback = null;
-            callback?.Invoke();
-            _state = Changed;
-            Current = Wait.NextFrame;
-            return true;
+            Stepping = true;
+            try
+            {
+                it.needFall = false;
+                it.falling = false;
+                if (it.nextType == ItemsTypes.NONE) return End();
+                it.Replace(it.nextType, it.color, withSound: true, setDebugType: false);
+                var callback = _callback;
+                _callback = null;
+                _state = Changed;
+                Current = Wait.NextFrame;
+                callback?.Invoke();
+                return true;
+            }
+            finally
+            {
+                Stepping = false;
+            }
         }
 
         private bool End()
