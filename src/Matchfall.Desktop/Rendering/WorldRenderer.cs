@@ -109,10 +109,15 @@ public sealed partial class WorldRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame, for the benchmark report.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Where each part of a frame's drawing is timed, in benchmark runs; null otherwise.</summary>
+    public FrameParts? Parts { get; set; }
+
     public void Draw(World world)
     {
+        Parts?.Start();
         // The UI was laid out at the start of the frame; tweens have moved and scaled its nodes since.
         world.Ui.ForceUpdateCanvases();
+        Parts?.Lap(FramePart.Layout);
         s_sliceScale = Math.Max(0.25f, world.Screen.Height / SliceReferenceHeight);
         int width = world.Screen.Width, height = world.Screen.Height;
         var camera = world.MainCamera;
@@ -140,17 +145,21 @@ public sealed partial class WorldRenderer : IDisposable
         CollectSkeletons(world, sequence);
         _entries.Sort(s_order);
         SpriteMask.CollectVisibleRects(world, _maskRects);
+        Parts?.Lap(FramePart.Sorting);
 
         var view = new View(world.Screen, camera);
         int drawn = 0, next = 0;
         _out.RecordInto(_boardCache.Begin());
         for (; next < _entries.Count && _entries[next].Layer < ItemLayer; next++) drawn += DrawEntry(_entries[next], view);
         _out.RecordInto(null);
+        Parts?.Lap(FramePart.Recording);
         // The board's picture starts from the same clear colour as the window, so it is copied over it as it is.
         ShowLayer(_boardCache, _boardPicture, width, height, clear, opaque: true);
         for (; next < _entries.Count; next++) drawn += DrawEntry(_entries[next], view);
+        Parts?.Lap(FramePart.Pieces);
         DrawOverlayLayer(world, width, height);
         Raylib.EndBlendMode();
+        Parts?.Lap(FramePart.Presenting);
         LastDrawCount = drawn;
         _entries.Clear();
     }
@@ -180,6 +189,7 @@ public sealed partial class WorldRenderer : IDisposable
         _out.RecordInto(_overlayCache.Begin());
         DrawOverlayCanvases(world);
         _out.RecordInto(null);
+        Parts?.Lap(FramePart.Recording);
         ShowLayer(_overlayCache, _overlayPicture, width, height, RColor.Blank, opaque: false);
     }
 
@@ -188,6 +198,7 @@ public sealed partial class WorldRenderer : IDisposable
     {
         var how = cache.End(width, height);
         var commands = cache.Commands;
+        Parts?.Lap(FramePart.Comparing);
         if (how == LayerDraw.RenderAndShow)
         {
             if (picture.Begin(width, height, clear))
@@ -206,6 +217,7 @@ public sealed partial class WorldRenderer : IDisposable
         else if (opaque) picture.Show(0, 0, width, height, opaque: true);
         else if (commands.HasArea)
             picture.Show((int)MathF.Floor(commands.MinX), (int)MathF.Floor(commands.MinY), (int)MathF.Ceiling(commands.MaxX), (int)MathF.Ceiling(commands.MaxY), opaque: false);
+        Parts?.Lap(FramePart.Layers);
     }
 
     private bool DrawOne(Component r, in View view) => r switch
