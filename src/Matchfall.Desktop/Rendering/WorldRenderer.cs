@@ -122,11 +122,11 @@ public sealed partial class WorldRenderer : IDisposable
         int width = world.Screen.Width, height = world.Screen.Height;
         var camera = world.MainCamera;
         var clear = camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black;
-        Raylib.ClearBackground(clear);
         _blend = BlendMode.AlphaPremultiply;
         Raylib.BeginBlendMode(_blend);
         if (camera is null || !camera.IsActiveAndEnabled)
         {
+            Raylib.ClearBackground(clear);
             // Without a camera there is no world to draw, but overlay UI (a loading screen) still shows.
             DrawOverlayLayer(world, width, height);
             Raylib.EndBlendMode();
@@ -153,7 +153,8 @@ public sealed partial class WorldRenderer : IDisposable
         for (; next < _entries.Count && _entries[next].Layer < ItemLayer; next++) drawn += DrawEntry(_entries[next], view);
         _out.RecordInto(null);
         Parts?.Lap(FramePart.Recording);
-        // The board's picture starts from the same clear colour as the window, so it is copied over it as it is.
+        // The board's picture starts from the same clear colour as the window would, so it is copied as it is and
+        // the window is cleared only when the board is drawn directly (see ShowLayer).
         ShowLayer(_boardCache, _boardPicture, width, height, clear, opaque: true);
         for (; next < _entries.Count; next++) drawn += DrawEntry(_entries[next], view);
         Parts?.Lap(FramePart.Pieces);
@@ -193,7 +194,12 @@ public sealed partial class WorldRenderer : IDisposable
         ShowLayer(_overlayCache, _overlayPicture, width, height, RColor.Blank, opaque: false);
     }
 
-    /// <summary>Draws a recorded layer directly, or into its picture, or shows the picture, as its cache decides.</summary>
+    /// <summary>
+    /// Draws a recorded layer directly, or into its picture, or shows the picture, as its cache decides. An opaque
+    /// layer is the frame's first: drawn directly it starts from the window cleared to <paramref name="clear"/>, and its
+    /// picture is copied over the whole window, which then needs no clearing. The overlay's picture is laid only over
+    /// the bands of the window its commands reach (see <see cref="DrawList.Cover"/>): elsewhere it is transparent.
+    /// </summary>
     private void ShowLayer(LayerCache cache, LayerTarget picture, int width, int height, RColor clear, bool opaque)
     {
         var how = cache.End(width, height);
@@ -213,12 +219,24 @@ public sealed partial class WorldRenderer : IDisposable
                 how = LayerDraw.Direct;
             }
         }
-        if (how == LayerDraw.Direct) _out.Replay(commands);
+        if (how == LayerDraw.Direct)
+        {
+            if (opaque) Raylib.ClearBackground(clear);
+            _out.Replay(commands);
+        }
         else if (opaque) picture.Show(0, 0, width, height, opaque: true);
-        else if (commands.HasArea)
-            picture.Show((int)MathF.Floor(commands.MinX), (int)MathF.Floor(commands.MinY), (int)MathF.Ceiling(commands.MaxX), (int)MathF.Ceiling(commands.MaxY), opaque: false);
+        else
+        {
+            commands.Cover(width, height, CoverBandRows, _cover);
+            foreach (var (x0, y0, x1, y1) in _cover) picture.Show(x0, y0, x1, y1, opaque: false);
+        }
         Parts?.Lap(FramePart.Layers);
     }
+
+    // Rows per band of the overlay picture's shown area: narrow enough to skip the board between the panels, wide
+    // enough that a frame shows it in a few dozen quads.
+    private const int CoverBandRows = 32;
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _cover = new(64);
 
     private bool DrawOne(Component r, in View view) => r switch
     {
