@@ -106,6 +106,15 @@ public sealed class DrawList
     // Whole pixels inside [0, limit]; the bounds of commands inside a transform reach far past any window.
     private static int Clamp(float v, int limit) => v <= 0f ? 0 : v >= limit ? limit : (int)v;
 
+    /// <summary>How many commands from the first both lists have the same (the index of the first that differs).</summary>
+    public int SameUpTo(DrawList other)
+    {
+        int n = Math.Min(Count, other.Count);
+        for (int i = 0; i < n; i++)
+            if (!DrawCommand.Same(_items[i], other._items[i])) return i;
+        return n;
+    }
+
     /// <summary>Whether both lists draw exactly the same commands in the same order.</summary>
     public bool SameAs(DrawList other)
     {

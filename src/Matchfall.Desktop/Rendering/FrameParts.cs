@@ -11,14 +11,14 @@ public enum FramePart
     Layout,
     /// <summary>Listing and sorting the renderers, and the masks' areas.</summary>
     Sorting,
-    /// <summary>Recording the cached layers' commands.</summary>
+    /// <summary>Recording the layers' commands: the world's (every renderer) and the overlay's.</summary>
     Recording,
     /// <summary>Comparing the cached layers' commands with the last frame's.</summary>
     Comparing,
-    /// <summary>Handing the cached layers to the library: replayed, drawn into their pictures, or their pictures shown.</summary>
+    /// <summary>The layers' cached pictures: drawn into, or shown.</summary>
     Layers,
-    /// <summary>Drawing the renderers between the layers (the pieces and effects) directly.</summary>
-    Pieces,
+    /// <summary>Recorded commands drawn straight to the window: the world after its cached beginning, or all of a layer.</summary>
+    Direct,
     /// <summary>Sending the frame's last batch and presenting: where the software GL driver's drawing is waited for.</summary>
     Presenting,
 }
@@ -87,8 +87,8 @@ public sealed class FrameParts
         FramePart.Sorting => "sorting renderers",
         FramePart.Recording => "recording layers",
         FramePart.Comparing => "comparing layers",
-        FramePart.Layers => "drawing layers",
-        FramePart.Pieces => "drawing pieces",
+        FramePart.Layers => "layer pictures",
+        FramePart.Direct => "drawing directly",
         _ => "presenting",
     };
 }

@@ -23,14 +23,20 @@ namespace Matchfall.Desktop.Rendering;
 /// </summary>
 public sealed partial class WorldRenderer : IDisposable
 {
-    private static readonly int ItemLayer = SortingLayers.IndexOf(SortingLayers.Item);
     private readonly SpriteTextures _textures;
     private readonly FontSet _fonts;
     private readonly DrawOutput _out;
-    // Everything below the pieces' layer (the backdrop, the board's slab, cells and borders), and the overlay UI:
-    // each recorded every frame and drawn from a cached picture while it holds still.
-    private readonly LayerCache _boardCache = new(), _overlayCache = new();
-    private readonly LayerTarget _boardPicture = new(), _overlayPicture = new();
+    // The world (the backdrop, the board's slab, cells and borders, then the pieces, effects and world UI) and the
+    // overlay UI: each recorded every frame and drawn from a cached picture while it holds still, the world from its
+    // beginning as far as it holds still below the pieces (the backdrop while the board slides in, the board as
+    // well while it rests, up to a cell that changed).
+    private readonly StillPrefixCache _worldCache = new();
+    // The picture ends before the pieces' sorting layer at the latest. Pieces and what is drawn over them came out a
+    // shade apart in a few edge pixels when drawn into the picture rather than the window (the software driver
+    // blends into the two formats by different paths), while the layers below come out the same to the pixel.
+    private static readonly int ItemLayer = SortingLayers.IndexOf(SortingLayers.Item);
+    private readonly LayerCache _overlayCache = new();
+    private readonly LayerTarget _worldPicture = new(), _overlayPicture = new();
     private readonly List<Entry> _entries = new(1024);
     private readonly List<Rect> _maskRects = new(4);
     private static readonly Comparison<Entry> s_order = CompareEntries;
@@ -58,11 +64,11 @@ public sealed partial class WorldRenderer : IDisposable
     {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawSamples();
-        if (_boardPicture.Begin(width, height, RColor.Black))
+        if (_worldPicture.Begin(width, height, RColor.Black))
         {
             DrawSamples();
-            _boardPicture.End();
-            _boardPicture.Show(0, 0, 4, 4, opaque: true);
+            _worldPicture.End();
+            _worldPicture.Show(0, 0, 4, 4, opaque: true);
         }
         if (_overlayPicture.Begin(width, height, RColor.Blank))
         {
@@ -71,7 +77,7 @@ public sealed partial class WorldRenderer : IDisposable
             _overlayPicture.Show(0, 0, 4, 4, opaque: false);
         }
         Raylib.EndBlendMode();
-        _boardCache.Invalidate();
+        _worldCache.Invalidate();
         _overlayCache.Invalidate();
     }
 
@@ -102,7 +108,7 @@ public sealed partial class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _boardPicture.Dispose();
+        _worldPicture.Dispose();
         _overlayPicture.Dispose();
     }
 
@@ -148,16 +154,16 @@ public sealed partial class WorldRenderer : IDisposable
         Parts?.Lap(FramePart.Sorting);
 
         var view = new View(world.Screen, camera);
-        int drawn = 0, next = 0;
-        _out.RecordInto(_boardCache.Begin());
-        for (; next < _entries.Count && _entries[next].Layer < ItemLayer; next++) drawn += DrawEntry(_entries[next], view);
+        int drawn = 0;
+        _out.RecordInto(_worldCache.Begin());
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            drawn += DrawEntry(_entries[i], view);
+            if (_entries[i].Layer < ItemLayer) _worldCache.MarkBoundary();
+        }
         _out.RecordInto(null);
         Parts?.Lap(FramePart.Recording);
-        // The board's picture starts from the same clear colour as the window would, so it is copied as it is and
-        // the window is cleared only when the board is drawn directly (see ShowLayer).
-        ShowLayer(_boardCache, _boardPicture, width, height, clear, opaque: true);
-        for (; next < _entries.Count; next++) drawn += DrawEntry(_entries[next], view);
-        Parts?.Lap(FramePart.Pieces);
+        ShowWorld(width, height, clear);
         DrawOverlayLayer(world, width, height);
         Raylib.EndBlendMode();
         Parts?.Lap(FramePart.Presenting);
@@ -191,16 +197,53 @@ public sealed partial class WorldRenderer : IDisposable
         DrawOverlayCanvases(world);
         _out.RecordInto(null);
         Parts?.Lap(FramePart.Recording);
-        ShowLayer(_overlayCache, _overlayPicture, width, height, RColor.Blank, opaque: false);
+        ShowLayer(_overlayCache, _overlayPicture, width, height, RColor.Blank);
     }
 
     /// <summary>
-    /// Draws a recorded layer directly, or into its picture, or shows the picture, as its cache decides. An opaque
-    /// layer is the frame's first: drawn directly it starts from the window cleared to <paramref name="clear"/>, and its
-    /// picture is copied over the whole window, which then needs no clearing. The overlay's picture is laid only over
-    /// the bands of the window its commands reach (see <see cref="DrawList.Cover"/>): elsewhere it is transparent.
+    /// Draws the recorded world, the frame's first layer: its still beginning from the picture (drawn into it first
+    /// when the cache asks), the rest directly. The picture starts from the clear colour, as the window would, and is
+    /// copied over the whole window as it is, which then needs no clearing; drawn directly, the world starts from the
+    /// window cleared to <paramref name="clear"/>.
     /// </summary>
-    private void ShowLayer(LayerCache cache, LayerTarget picture, int width, int height, RColor clear, bool opaque)
+    private void ShowWorld(int width, int height, RColor clear)
+    {
+        var (how, cut) = _worldCache.End(width, height);
+        var commands = _worldCache.Commands;
+        Parts?.Lap(FramePart.Comparing);
+        if (how == LayerDraw.RenderAndShow)
+        {
+            if (_worldPicture.Begin(width, height, clear))
+            {
+                _out.Replay(commands, 0, cut);
+                _worldPicture.End();
+                PicturesDrawn++;
+            }
+            else
+            {
+                _worldCache.Invalidate();
+                how = LayerDraw.Direct;
+            }
+        }
+        if (how == LayerDraw.Direct)
+        {
+            Raylib.ClearBackground(clear);
+            _out.Replay(commands);
+            Parts?.Lap(FramePart.Direct);
+            return;
+        }
+        _worldPicture.Show(0, 0, width, height, opaque: true);
+        Parts?.Lap(FramePart.Layers);
+        _out.Replay(commands, cut, commands.Count);
+        Parts?.Lap(FramePart.Direct);
+    }
+
+    /// <summary>
+    /// Draws the recorded overlay directly, or into its picture, or shows the picture, as its cache decides. The
+    /// picture is laid only over the bands of the window its commands reach (see <see cref="DrawList.Cover"/>):
+    /// elsewhere it is transparent.
+    /// </summary>
+    private void ShowLayer(LayerCache cache, LayerTarget picture, int width, int height, RColor clear)
     {
         var how = cache.End(width, height);
         var commands = cache.Commands;
@@ -219,18 +262,13 @@ public sealed partial class WorldRenderer : IDisposable
                 how = LayerDraw.Direct;
             }
         }
-        if (how == LayerDraw.Direct)
-        {
-            if (opaque) Raylib.ClearBackground(clear);
-            _out.Replay(commands);
-        }
-        else if (opaque) picture.Show(0, 0, width, height, opaque: true);
+        if (how == LayerDraw.Direct) _out.Replay(commands);
         else
         {
             commands.Cover(width, height, CoverBandRows, _cover);
             foreach (var (x0, y0, x1, y1) in _cover) picture.Show(x0, y0, x1, y1, opaque: false);
         }
-        Parts?.Lap(FramePart.Layers);
+        Parts?.Lap(how == LayerDraw.Direct ? FramePart.Direct : FramePart.Layers);
     }
 
     // Rows per band of the overlay picture's shown area: narrow enough to skip the board between the panels, wide
