@@ -207,6 +207,7 @@ public sealed class DesktopHost
             if (_parts is not null)
             {
                 _parts.Add(FramePart.Logic, after - before - _drawTicks);
+                if (_frame > 0 && ms > _longest.Ms) _longestParts = _parts.ThisFrame();
                 _parts.EndFrame(measured && _frame > 0);
             }
             if (_world.Scenes.ActiveName != _lastScene)
@@ -389,6 +390,7 @@ public sealed class DesktopHost
     private long _sceneBuiltAt;
     private long _drawAllocated;
     private FrameParts? _parts;
+    private string _longestParts = "";
     private string? _lastScene;
     private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
 
@@ -495,7 +497,7 @@ public sealed class DesktopHost
         if (_parts is not null) Console.WriteLine($"frame parts ms, median / mean: {_parts.Summary()}");
         Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms{(f.Picture ? " (a layer picture drawn)" : "")}{(f.Collected ? " (collection)" : "")}"))}");
         Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
-            + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms");
+            + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms ({_longestParts})");
         drawCalls.Sort();
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");

@@ -66,6 +66,15 @@ public sealed class FrameParts
         }
     }
 
+    /// <summary>"game logic 3.10, UI layout 0.40, ...": this frame's parts so far (those that took any time), in ms.</summary>
+    public string ThisFrame()
+    {
+        var parts = new List<string>(Count);
+        for (int i = 0; i < Count; i++)
+            if (_ticks[i] > 0) parts.Add($"{Name((FramePart)i)} {Stopwatch.GetElapsedTime(0, _ticks[i]).TotalMilliseconds:F1}");
+        return string.Join(", ", parts);
+    }
+
     /// <summary>"logic 0.41 / 0.52, layout ..." : each part's median and mean over the measured frames, in ms.</summary>
     public string Summary()
     {

@@ -37,6 +37,8 @@ public sealed partial class WorldRenderer : IDisposable
     private static readonly int ItemLayer = SortingLayers.IndexOf(SortingLayers.Item);
     private readonly LayerCache _overlayCache = new();
     private readonly LayerTarget _worldPicture = new(), _overlayPicture = new();
+    // This frame's renderers as listed (scene order), the last frame's, and in draw order.
+    private List<Entry> _collected = new(1024), _lastCollected = new(1024);
     private readonly List<Entry> _entries = new(1024);
     private readonly List<Rect> _maskRects = new(4);
     private static readonly Comparison<Entry> s_order = CompareEntries;
@@ -133,7 +135,10 @@ public sealed partial class WorldRenderer : IDisposable
         if (camera is null || !camera.IsActiveAndEnabled)
         {
             Raylib.ClearBackground(clear);
-            // Without a camera there is no world to draw, but overlay UI (a loading screen) still shows.
+            // Without a camera there is no world to draw, but overlay UI (a loading screen) still shows. The last
+            // world's renderers are let go, so a scene unloaded behind a loading screen is not kept alive.
+            _entries.Clear();
+            _lastCollected.Clear();
             DrawOverlayLayer(world, width, height);
             Raylib.EndBlendMode();
             LastDrawCount = 0;
@@ -144,12 +149,21 @@ public sealed partial class WorldRenderer : IDisposable
         for (int i = 0; i < live.Count; i++)
         {
             var r = live[i];
-            _entries.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, r.Node.Position.Z, i));
+            _collected.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, r.Node.Position.Z, i));
         }
         int sequence = live.Count;
         CollectWorldCanvases(world, ref sequence);
         CollectSkeletons(world, sequence);
-        _entries.Sort(s_order);
+        // Most frames list the same renderers with the same keys as the last one did: the draw order is then the last
+        // frame's (every key differs in its sequence, so the order follows from the keys alone).
+        if (!SameAsLastCollected())
+        {
+            _entries.Clear();
+            _entries.AddRange(_collected);
+            _entries.Sort(s_order);
+        }
+        (_collected, _lastCollected) = (_lastCollected, _collected);
+        _collected.Clear();
         SpriteMask.CollectVisibleRects(world, _maskRects);
         Parts?.Lap(FramePart.Sorting);
 
@@ -168,7 +182,17 @@ public sealed partial class WorldRenderer : IDisposable
         Raylib.EndBlendMode();
         Parts?.Lap(FramePart.Presenting);
         LastDrawCount = drawn;
-        _entries.Clear();
+    }
+
+    private bool SameAsLastCollected()
+    {
+        if (_collected.Count != _lastCollected.Count) return false;
+        for (int i = 0; i < _collected.Count; i++)
+        {
+            Entry a = _collected[i], b = _lastCollected[i];
+            if (!ReferenceEquals(a.Renderer, b.Renderer) || a.Layer != b.Layer || a.Order != b.Order || !a.Z.Equals(b.Z) || a.Sequence != b.Sequence) return false;
+        }
+        return true;
     }
 
     private int DrawEntry(in Entry e, in View view)
@@ -311,7 +335,7 @@ public sealed partial class WorldRenderer : IDisposable
         }
         foreach (var s in _skeletons)
             if (s.IsActiveAndEnabled && s.Visible && s.Data is not null)
-                _entries.Add(new Entry(s, SkeletonLayer, SkeletonOrder, s.Node.Position.Z, sequence++));
+                _collected.Add(new Entry(s, SkeletonLayer, SkeletonOrder, s.Node.Position.Z, sequence++));
     }
 
     // A plain walk over the tree: the world's own queries build iterators, which a per-frame path should not.
