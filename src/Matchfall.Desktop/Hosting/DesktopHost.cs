@@ -207,7 +207,8 @@ public sealed class DesktopHost
             if (_parts is not null)
             {
                 _parts.Add(FramePart.Logic, after - before - _drawTicks);
-                if (_frame > 0 && ms > _longest.Ms) _longestParts = _parts.ThisFrame();
+                if (_frame > 0 && ms > _longest.Ms)
+                    _longestParts = $"{_parts.ThisFrame()}; CPU time {CpuClock.ProcessMs() - cpuBefore:F1} ms on all threads, {CpuClock.ThreadMs() - threadBefore:F1} ms on the main thread";
                 _parts.EndFrame(measured && _frame > 0);
             }
             if (_world.Scenes.ActiveName != _lastScene)
