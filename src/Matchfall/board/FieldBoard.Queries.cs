@@ -354,8 +354,13 @@ public sealed partial class FieldBoard
     /// <summary>Whether a long destruction is under way anywhere in the scene; the turn asks at every pass.</summary>
     public bool DestroyingItemsExist()
     {
-        // Into a kept list: the turn's board-still check asks at every pass, and a new list each time was garbage.
-        World.FindAll(_longDestroyables);
+        // The world keeps them listed: the turn's board-still check asks at every pass, and a walk of the scene
+        // each time cost a large board more than the rest of the check. Copied first, since asking one may
+        // switch another on or off.
+        var listed = World.Listed<ILongDestroyable>();
+        if (listed.Count == 0) return false;
+        _longDestroyables.Clear();
+        _longDestroyables.AddRange(listed);
         bool any = false;
         foreach (var d in _longDestroyables)
             if (d.CanBeStarted() && !d.IsAnimationFinished()) { any = true; break; }
