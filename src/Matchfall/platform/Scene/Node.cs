@@ -342,8 +342,18 @@ public sealed class Node : EngineObject
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_transformListeners is { } listeners)
+            for (int i = 0; i < listeners.Count; i++) listeners[i].TransformChanged();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
     }
+
+    // A dirty node's descendants are all dirty (reading a child's placement reads its parents' first), so a
+    // change reaches every clean descendant, and each listener hears of it.
+    private List<ITransformListener>? _transformListeners;
+
+    internal void AddTransformListener(ITransformListener listener) => (_transformListeners ??= new(1)).Add(listener);
+
+    internal void RemoveTransformListener(ITransformListener listener) => _transformListeners?.Remove(listener);
 
     private void UpdateWorld()
     {
