@@ -23,7 +23,6 @@ public sealed class WaitWhileFallSide : WaitObject
     {
         [ThreadStatic] private static Scratch? t_spare;
 
-        public readonly HashSet<IItem> Seen = new(ReferenceEqualityComparer.Instance);
         public readonly List<IItem> InCellOrder = new();
         public int[] Starts = Array.Empty<int>();
 
@@ -36,7 +35,6 @@ public sealed class WaitWhileFallSide : WaitObject
 
         public void Give()
         {
-            Seen.Clear();
             InCellOrder.Clear();
             t_spare = this;
         }
@@ -76,8 +74,8 @@ public sealed class WaitWhileFallSide : WaitObject
     public void FallSide()
     {
         var scratch = Scratch.Take();
-        foreach (var cell in _board.squaresArray)
-            if (cell?.Item is { } item && scratch.Seen.Add(item) && item.square.Exists()) scratch.InCellOrder.Add(item);
+        _board.CollectItems(scratch.InCellOrder);
+        scratch.InCellOrder.RemoveAll(static item => !item.square.Exists());
         SortByOrderInSequence(scratch.InCellOrder, items, scratch);
         scratch.Give();
 
@@ -86,15 +84,31 @@ public sealed class WaitWhileFallSide : WaitObject
             foreach (var item in items)
                 if (!item.destroying && !item.falling && !JustCreated(item)) _selected.Add(item);
 
+        // A piece slides only into an empty cell it may enter: on a board without one, the game's pieces (whose
+        // check reads and changes nothing else) are not asked, until another kind of piece has been, which may
+        // have moved.
+        bool nothingToSlideInto = !AnyCellToSlideInto(_board);
         foreach (var item in _selected)
         {
-            if (item is IFallingItem f) f.CheckNearEmptySquares();
+            if (item is IFallingItem f)
+            {
+                if (nothingToSlideInto && item is Pieces.Item && ReferenceEquals(item.square!.field, _board)) continue;
+                if (item is not Pieces.Item) nothingToSlideInto = false;
+                f.CheckNearEmptySquares();
+            }
             else if (!_reportedSideFalls)
             {
                 _reportedSideFalls = true;
                 MissingPart.Report("sideways falls (CheckNearEmptySquares)");
             }
         }
+    }
+
+    private static bool AnyCellToSlideInto(FieldBoard board)
+    {
+        foreach (var cell in board.squaresArray)
+            if (cell is { Item: null } && !cell.IsNone() && cell.CanGoInto()) return true;
+        return false;
     }
 
     /// <summary>
