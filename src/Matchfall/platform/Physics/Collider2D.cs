@@ -46,10 +46,11 @@ public abstract class Collider2D : Component, ITransformListener
         if (_registryIndex >= 0) World.Physics.Grid.Moved(this);
     }
 
-    // The query grid's bookkeeping (ColliderGrid).
-    internal bool GridMoved, GridBinned, GridEverywhere;
-    internal (int X0, int Y0, int X1, int Y1) GridCells;
-    internal int GridQuery;
+    // The query grid's bookkeeping (ColliderGrid): its bucket and cell, its neighbours in the bucket's chain and
+    // in the chain of colliders to bin again.
+    internal bool GridMoved, GridEverywhere;
+    internal int GridBucket = -1, GridCellX, GridCellY, GridQuery;
+    internal Collider2D? GridPrev, GridNext, GridNextMoved;
 
     /// <summary>The smallest upright box around the shape as it is placed now.</summary>
     internal abstract void GetWorldBounds(out Vector2 min, out Vector2 max);
@@ -73,7 +74,9 @@ public abstract class Collider2D : Component, ITransformListener
     protected internal override void OnCloned(CloneMap map)
     {
         _registryIndex = -1;
-        GridMoved = GridBinned = GridEverywhere = false;
+        GridMoved = GridEverywhere = false;
+        GridBucket = -1;
         GridQuery = 0;
+        GridPrev = GridNext = GridNextMoved = null;
     }
 }

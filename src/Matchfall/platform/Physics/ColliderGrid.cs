@@ -3,9 +3,12 @@ using System.Numerics;
 namespace Matchfall.Platform.Physics;
 
 /// <summary>
-/// The live colliders binned by their world bounds on a square grid, so that a short ray is tested only against
-/// the colliders near it. A collider is binned again only once its placement or shape may have changed: its node
-/// tells it when its world transform is first marked changed after having been read, and binning reads it.
+/// The live colliders binned by place, so that a short ray is tested only against the colliders near it. Each
+/// collider sits in the bucket of the grid cell holding the centre of its bounds, chained through the collider
+/// itself, and a query widens its box by the largest half-size binned; a collider much larger than a cell is met
+/// by every query. A collider is binned again only once its placement or shape may have changed: its node tells it
+/// when its world transform is first marked changed after having been read, and binning reads it. Nothing here
+/// allocates after the world is made.
 /// </summary>
 internal sealed class ColliderGrid
 {
@@ -13,35 +16,37 @@ internal sealed class ColliderGrid
     public const float CellSize = 2f;
 
     /// <summary>A query over more cells than this goes over every collider instead.</summary>
-    public const int MaxQueryCells = 16;
+    public const int MaxQueryCells = 36;
 
-    // A collider over more cells than this, or with bounds that are not finite, is met by every query.
-    private const int MaxColliderCells = 64;
+    // Cells share buckets by a hash of their place; a shared bucket only adds candidates that the exact test drops.
+    private const int Buckets = 1024;
+
+    // A collider with a larger half-size, or with bounds that are not finite or far out, is met by every query.
+    private const float MaxBinnedHalfSize = 2 * CellSize;
+    private const float Reach = 1e6f;
 
     // Bounds grow by this much on every side, so rounding in a shape's exact test can never reach past them.
     private const float Margin = 1e-3f;
 
-    private readonly Dictionary<long, List<Collider2D>> _cells = new();
-    private readonly List<Collider2D> _everywhere = new();
-    private readonly List<Collider2D> _moved = new();
+    private readonly Collider2D?[] _buckets = new Collider2D?[Buckets];
+    private readonly List<Collider2D> _everywhere = new(4);
+    private Collider2D? _firstMoved;
+    private float _halfSize; // the largest half-size ever binned
     private int _query;
 
     /// <summary>The collider has been registered: it is binned at the next query.</summary>
     public void Add(Collider2D c) => Moved(c);
 
-    /// <summary>The collider has been unregistered: it leaves its cells at once.</summary>
-    public void Remove(Collider2D c)
-    {
-        Unbin(c);
-        // An entry in the moved list stays until the next query, which skips it unless registered again by then.
-    }
+    /// <summary>The collider has been unregistered: it leaves its bucket at once (and is skipped if still listed as moved).</summary>
+    public void Remove(Collider2D c) => Unbin(c);
 
     /// <summary>The collider's placement or shape may have changed.</summary>
     public void Moved(Collider2D c)
     {
         if (c.GridMoved) return;
         c.GridMoved = true;
-        _moved.Add(c);
+        c.GridNextMoved = _firstMoved;
+        _firstMoved = c;
     }
 
     /// <summary>
@@ -51,43 +56,43 @@ internal sealed class ColliderGrid
     public bool Near(Vector2 min, Vector2 max, List<Collider2D> into)
     {
         into.Clear();
-        if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1)
+        BinMoved();
+        var widen = new Vector2(_halfSize + Margin);
+        if (!CellRange(min - widen, max + widen, out int x0, out int y0, out int x1, out int y1)
             || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxQueryCells)
             return false;
-        BinMoved();
         int query = ++_query;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-            {
-                if (!_cells.TryGetValue(Key(x, y), out var cell)) continue;
-                for (int i = 0; i < cell.Count; i++)
+                for (var c = _buckets[Bucket(x, y)]; c is not null; c = c.GridNext)
                 {
-                    var c = cell[i];
-                    if (c.GridQuery == query) continue;
+                    if (c.GridQuery == query || c.GridCellX != x || c.GridCellY != y) continue;
                     c.GridQuery = query;
                     into.Add(c);
                 }
-            }
         into.AddRange(_everywhere);
         return true;
     }
 
     private void BinMoved()
     {
-        for (int i = 0; i < _moved.Count; i++)
+        while (_firstMoved is { } c)
         {
-            var c = _moved[i];
+            _firstMoved = c.GridNextMoved;
+            c.GridNextMoved = null;
             c.GridMoved = false;
             if (c.RegistryIndex >= 0) Bin(c);
         }
-        _moved.Clear();
     }
 
     private void Bin(Collider2D c)
     {
         c.GetWorldBounds(out var min, out var max);
-        bool everywhere = !CellRange(min - new Vector2(Margin), max + new Vector2(Margin), out int x0, out int y0, out int x1, out int y1)
-                          || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxColliderCells;
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        float halfSize = MathF.Max(half.X, half.Y);
+        bool inCell = CellOf(centre, out int x, out int y);
+        bool everywhere = !inCell || !(halfSize <= MaxBinnedHalfSize);
         if (everywhere)
         {
             if (c.GridEverywhere) return;
@@ -96,17 +101,16 @@ internal sealed class ColliderGrid
             _everywhere.Add(c);
             return;
         }
-        if (c.GridBinned && !c.GridEverywhere && c.GridCells == (x0, y0, x1, y1)) return;
+        if (halfSize > _halfSize) _halfSize = halfSize;
+        if (c.GridBucket >= 0 && c.GridCellX == x && c.GridCellY == y) return;
         Unbin(c);
-        c.GridBinned = true;
-        c.GridCells = (x0, y0, x1, y1);
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out var cell)) _cells[key] = cell = new List<Collider2D>(8);
-                cell.Add(c);
-            }
+        int bucket = Bucket(x, y);
+        c.GridBucket = bucket;
+        (c.GridCellX, c.GridCellY) = (x, y);
+        c.GridPrev = null;
+        c.GridNext = _buckets[bucket];
+        if (c.GridNext is { } next) next.GridPrev = c;
+        _buckets[bucket] = c;
     }
 
     private void Unbin(Collider2D c)
@@ -116,26 +120,28 @@ internal sealed class ColliderGrid
             _everywhere.Remove(c);
             c.GridEverywhere = false;
         }
-        if (!c.GridBinned) return;
-        var (x0, y0, x1, y1) = c.GridCells;
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-                if (_cells.TryGetValue(Key(x, y), out var cell)) cell.Remove(c);
-        c.GridBinned = false;
+        if (c.GridBucket < 0) return;
+        if (c.GridPrev is { } prev) prev.GridNext = c.GridNext;
+        else _buckets[c.GridBucket] = c.GridNext;
+        if (c.GridNext is { } next) next.GridPrev = c.GridPrev;
+        c.GridPrev = c.GridNext = null;
+        c.GridBucket = -1;
+    }
+
+    private static bool CellOf(Vector2 p, out int x, out int y)
+    {
+        x = y = 0;
+        if (!(MathF.Abs(p.X) <= Reach && MathF.Abs(p.Y) <= Reach)) return false;
+        x = (int)MathF.Floor(p.X / CellSize);
+        y = (int)MathF.Floor(p.Y / CellSize);
+        return true;
     }
 
     private static bool CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
     {
-        x0 = y0 = x1 = y1 = 0;
-        // Far out or not finite: such bounds are not binned (and such a query goes over every collider).
-        const float Reach = 1e6f;
-        if (!(min.X >= -Reach && min.Y >= -Reach && max.X <= Reach && max.Y <= Reach && min.X <= max.X && min.Y <= max.Y)) return false;
-        x0 = (int)MathF.Floor(min.X / CellSize);
-        y0 = (int)MathF.Floor(min.Y / CellSize);
-        x1 = (int)MathF.Floor(max.X / CellSize);
-        y1 = (int)MathF.Floor(max.Y / CellSize);
-        return true;
+        x1 = y1 = 0;
+        return CellOf(min, out x0, out y0) && CellOf(max, out x1, out y1) && x0 <= x1 && y0 <= y1;
     }
 
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    private static int Bucket(int x, int y) => (int)((uint)(x * 73856093 ^ y * 19349663) % Buckets);
 }
