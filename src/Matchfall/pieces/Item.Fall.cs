@@ -164,7 +164,7 @@ public partial class Item : IFallingItem
 
     private void StartFall(List<Waypoint> path)
     {
-        if (_lastFall is { Handle.IsRunning: false } stopped)
+        if (_lastFall is { Handle.IsRunning: false, Stepping: false } stopped)
         {
             _lastFall = null;
             stopped.Release();

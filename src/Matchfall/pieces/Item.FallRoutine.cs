@@ -63,7 +63,23 @@ public partial class Item
             return this;
         }
 
+        /// <summary>A step is running: a fall stopped inside its own step is still in use until the step returns.</summary>
+        internal bool Stepping { get; private set; }
+
         public bool MoveNext()
+        {
+            Stepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                Stepping = false;
+            }
+        }
+
+        private bool Step()
         {
             var it = _item;
             switch (_state)
