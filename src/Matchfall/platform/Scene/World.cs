@@ -370,7 +370,9 @@ public sealed class World
         Input.BeginFrame();
         Ui.ProcessPointer();
         Frames.RunStarts();
+
         RunPhysicsSteps();
+
         Frames.RunUpdate();
         Scheduler.RunFramePhase();
         Tweens.Tick();
