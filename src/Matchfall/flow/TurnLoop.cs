@@ -71,80 +71,162 @@ public class TurnLoop
     private readonly List<Combine> _scanResults = new();
     private readonly List<IItem> _batch = new();
 
-    private IEnumerator<object?> FallingDown()
+    // One turn loop runs at a time (findMatchesStarted), so its lists are the loop's own. The routine is kept too,
+    // and another is made (and kept instead) only while the kept one is still walked, or was stopped on the way.
+    private IEnumerator<object?> FallingDown() => (_turn is { Busy: false } kept ? kept : _turn = new TurnRoutine(this)).Begin();
+
+    private TurnRoutine? _turn;
+
+    /// <summary>
+    /// The turn written out, so one object serves turn after turn: passes until the board is still (the settle
+    /// pass, the scan, the cascade's special pieces and batch, the combo), then the turn's end. The steps and
+    /// waits are those of a plain routine, in the same order.
+    /// </summary>
+    private sealed class TurnRoutine(TurnLoop turn) : IEnumerator<object?>
     {
-        findMatchesStarted = true;
-        World.Log.Info(NextMoveLog);
-        _level.dragBlocked = true;
-        AI.Active?.stopAnimAllTip();
-        combo = 1;
-        destLoopIterations = 0;
-        // One turn loop runs at a time (findMatchesStarted), so its lists are the loop's own.
-        var combines = _combines;
-        var batch = _batch;
+        private const int Starting = 0, AfterFrame = 1, InPass = 2, AfterBatch = 3, WaitingForFlights = 4,
+            AfterCollect = 5, Over = 6;
 
-        while (true)
+        private int _state = Over;
+        private IEnumerator<object?>? _pass;
+        private WaitWhileDestroyPipeline? _destroyed;
+        private WaitWhileCollect? _flights;
+        private bool _matched;
+
+        public bool Busy { get; private set; }
+        public object? Current { get; private set; }
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public TurnRoutine Begin()
         {
-            checkMatchesAgain = false;
-            destLoopIterations++;
-            // Every pass waits at least a frame, so a board that never settles cannot spin inside one frame.
-            yield return _level.isDoneEffect ? Wait.Seconds(World.Clock.Delta) : Wait.NextFrame;
+            _state = Starting;
+            Current = null;
+            Busy = true;
+            return this;
+        }
 
-            foreach (var w in DestroyMarkedAndSettle()) yield return w;
-            if (BoardGone)
+        public bool MoveNext()
+        {
+            var level = turn._level;
+            switch (_state)
             {
-                // Left to the map: the boards are gone and nothing is left to resolve.
-                findMatchesStarted = checkMatchesAgain = false;
-                _level.dragBlocked = false;
-                yield break;
+                case Starting: break;
+                case AfterFrame: goto afterFrame;
+                case InPass: goto inPass;
+                case AfterBatch: goto afterBatch;
+                case WaitingForFlights: goto flights;
+                case AfterCollect: goto afterCollect;
+                default: return false;
             }
 
+            turn.findMatchesStarted = true;
+            turn.World.Log.Info(NextMoveLog);
+            level.dragBlocked = true;
+            AI.Active?.stopAnimAllTip();
+            turn.combo = 1;
+            turn.destLoopIterations = 0;
+
+        pass:
+            turn.checkMatchesAgain = false;
+            turn.destLoopIterations++;
+            // Every pass waits at least a frame, so a board that never settles cannot spin inside one frame.
+            return Yield(AfterFrame, level.isDoneEffect ? Wait.Seconds(turn.World.Clock.Delta) : Wait.NextFrame);
+        afterFrame:
+            _pass = turn.DestroyMarkedAndSettle().GetEnumerator();
+        inPass:
+            if (_pass!.MoveNext()) return Yield(InPass, _pass.Current);
+            _pass.Dispose();
+            _pass = null;
+            if (turn.BoardGone)
+            {
+                // Left to the map: the boards are gone and nothing is left to resolve.
+                turn.findMatchesStarted = turn.checkMatchesAgain = false;
+                level.dragBlocked = false;
+                return End();
+            }
+
+            var combines = turn._combines;
             combines.Clear();
             // The detector's results go unread here (the runs it copies carry all the turn needs), so they go
-            // into a kept list rather than a new one each pass.
-            _level.CombineManager.GetCombines(_level.field, combines, _scanResults, ItemsTypes.NONE);
-            _scanResults.Clear();
-            if (BoardIsStill(combines)) break;
+            // into a kept list rather than a new one each pass. Its runs are lent until its next scan, which may
+            // come from anywhere during the batch's wait: they are read up to the wait and dropped there.
+            level.CombineManager.GetCombines(level.field, combines, turn._scanResults, ItemsTypes.NONE);
+            turn._scanResults.Clear();
+            if (turn.BoardIsStill(combines)) goto endOfTurn;
 
-            if (destLoopIterations > 1)
+            if (turn.destLoopIterations > 1)
             {
+                var batch = turn._batch;
                 batch.Clear();
-                if (_level.GameStatus == GameState.Playing)
-                    foreach (var combine in combines) MakeSpecialOfMatch(combine, batch);
+                if (level.GameStatus == GameState.Playing)
+                    foreach (var combine in combines) turn.MakeSpecialOfMatch(combine, batch);
                 else
                     foreach (var combine in combines) AddMatchPieces(combine, batch, null);
+                _matched = combines.Exists(static c => c.items.Count > 0);
+                combines.Clear();
                 if (batch.Count > 0)
                 {
                     // The pipeline copied the batch: the list is free for the next pass.
-                    var destroyed = WaitWhileDestroyPipeline.Of(World, batch);
+                    _destroyed = WaitWhileDestroyPipeline.Of(turn.World, batch);
                     batch.Clear();
-                    yield return destroyed;
-                    destroyed.Recycle();
+                    return Yield(AfterBatch, _destroyed);
                 }
-                if (combines.Exists(static c => c.items.Count > 0)) CountingCombo();
+                goto counted;
             }
+            goto comboWord;
+        afterBatch:
+            _destroyed!.Recycle();
+            _destroyed = null;
+        counted:
+            if (_matched) turn.CountingCombo();
+        comboWord:
+            if (level.GameStatus == GameState.Playing && turn.combo > 3) turn.ShowComboWord();
+            goto pass;
 
-            if (_level.GameStatus == GameState.Playing && combo > 3) ShowComboWord();
-        }
-
-        // end of the turn
-        combo = 1;
-        LevelEvents.OnCombo.Raise();
-        _level.dragBlocked = false;
-        findMatchesStarted = false;
-        checkMatchesAgain = false;
-        if (_level.GameStatus is GameState.Tutorial or GameState.Playing)
-        {
-            while (AnyCollectFlight()) yield return Wait.NextFrame;
+        endOfTurn:
+            turn.combo = 1;
+            LevelEvents.OnCombo.Raise();
+            level.dragBlocked = false;
+            turn.findMatchesStarted = false;
+            turn.checkMatchesAgain = false;
+            if (level.GameStatus is not (GameState.Tutorial or GameState.Playing)) goto turnEnd;
+        flights:
+            if (turn.AnyCollectFlight()) return Yield(WaitingForFlights, Wait.NextFrame);
             Subsystems.Tutorials?.nextTut();
+        turnEnd:
+            LevelEvents.OnTurnEnd.Raise();
+            level.thrivingBlockDestroyed = false;
+            _flights = WaitWhileCollect.Of(turn.World);
+            return Yield(AfterCollect, _flights);
+        afterCollect:
+            _flights!.Recycle();
+            _flights = null;
+            level.CheckWinLose();
+            level.CheckPossiableCombine();
+            return End();
         }
-        LevelEvents.OnTurnEnd.Raise();
-        _level.thrivingBlockDestroyed = false;
-        var flights = WaitWhileCollect.Of(World);
-        yield return flights;
-        flights.Recycle();
-        _level.CheckWinLose();
-        _level.CheckPossiableCombine();
+
+        private bool Yield(int state, object? wait)
+        {
+            _state = state;
+            Current = wait;
+            return true;
+        }
+
+        private bool End()
+        {
+            _state = Over;
+            Current = null;
+            _pass = null;
+            _destroyed = null;
+            _flights = null;
+            Busy = false;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 
     /// <summary>The board in play no longer exists (the level was left for the map).</summary>
@@ -204,7 +286,9 @@ public class TurnLoop
             {
                 case Marked:
                     if (turn.BoardGone) return End();
-                    // The pipeline copies the batch when it is queued, so one kept list serves every pass.
+                    // The pipeline copies the batch when it is queued, so one kept list serves every pass. It is made
+                    // the board's size at once rather than grown through every size below it in a level's first pass.
+                    turn._marked.EnsureCapacity(level.field.squaresArray.Length);
                     level.field.CollectItems(turn._marked, false, null, true);
                     turn._marked.RemoveAll(static i => !i.destroyNext);
                     if (turn._marked.Count > 0)
@@ -320,17 +404,51 @@ public class TurnLoop
         AddMatchPieces(combine, batch, receiver);
     }
 
-    // Apart from the match: the change's callback captures these, and a closure over the match's own locals was
-    // made for every match, plain runs of three included.
     private void ChangeToSpecial(IItem chosen, bool wasBomb, ItemsTypes kind)
     {
-        var onCell = chosen.square; // the piece that counts as made is the one on this cell afterwards
-        chosen.WaitStopFallAndChangeType(() =>
+        var made = _spareSpecials.Count > 0 ? _spareSpecials.Pop() : new SpecialMade(this);
+        // The piece that counts as made is the one on the chosen piece's cell afterwards.
+        chosen.WaitStopFallAndChangeType(made.Begin(chosen, wasBomb, chosen.square, kind));
+    }
+
+    private readonly Stack<SpecialMade> _spareSpecials = new();
+
+    /// <summary>
+    /// The callback of a cascade's special piece, once it is made: a spare taken per change and given back when it
+    /// has run. One whose change never ran (its piece was switched off) is simply collected.
+    /// </summary>
+    private sealed class SpecialMade
+    {
+        private readonly TurnLoop _turn;
+        private readonly Action _done;
+        private IItem? _chosen;
+        private bool _wasBomb;
+        private Square? _onCell;
+        private ItemsTypes _kind;
+
+        public SpecialMade(TurnLoop turn)
         {
-            if (!wasBomb && _level.levelData?.targetObject is { } target) target.CheckItems(new[] { chosen });
+            _turn = turn;
+            _done = Done;
+        }
+
+        public Action Begin(IItem chosen, bool wasBomb, Square? onCell, ItemsTypes kind)
+        {
+            (_chosen, _wasBomb, _onCell, _kind) = (chosen, wasBomb, onCell, kind);
+            return _done;
+        }
+
+        private void Done()
+        {
+            if (_chosen is not { } chosen) return;
+            var (wasBomb, onCell, kind, level) = (_wasBomb, _onCell, _kind, _turn._level);
+            (_chosen, _onCell) = (null, null);
+            _turn._spareSpecials.Push(this);
+            if (!wasBomb && level.levelData?.targetObject is { } target)
+                target.CheckItems(chosen is Pieces.Item piece ? piece.AsChangedReport : new[] { chosen });
             chosen.addScore(true);
-            _level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
-        });
+            level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
+        }
     }
 
     public static void AddMatchPieces(Combine combine, List<IItem> batch, IItem? except)

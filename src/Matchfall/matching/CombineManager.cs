@@ -38,6 +38,11 @@ public sealed class CombineManager
     private readonly List<IMatchPiece> _rowGroup = new();
     private readonly Combine _noRun = new();
 
+    // A lent scan's runs (and its merged results) all come back at the next scan; a scan that gives its runs away
+    // gets back only those that never reached three.
+    private bool _lending;
+    private bool _lastScanLent;
+
     public CombineManager() : this(new BonusItemCombiner()) { }
 
     public CombineManager(BonusItemCombiner bonusItemCombiner) => this.bonusItemCombiner = bonusItemCombiner;
@@ -74,11 +79,22 @@ public sealed class CombineManager
     /// <summary>
     /// <see cref="GetCombines(IMatchBoard, List{Combine}, ItemsTypes)"/> with the matches written into
     /// <paramref name="matches"/> (cleared first) instead of a new list: the turn loop scans on every pass.
+    /// The runs in both lists are lent, not given: the detector takes them back at its next scan of any board, so
+    /// a caller reads them before it waits and never after.
     /// </summary>
     public void GetCombines(IMatchBoard field, List<Combine> allFoundCombines, List<Combine> matches, ItemsTypes prioritiseItem)
     {
         ScanRuns(field, prioritiseItem);
-        CheckCombines(dic, match3Combines, matches);
+        _lending = true;
+        try
+        {
+            CheckCombines(dic, match3Combines, matches);
+        }
+        finally
+        {
+            _lending = false;
+        }
+        _lastScanLent = true;
         allFoundCombines.Clear();
         allFoundCombines.AddRange(match3Combines);
     }
@@ -145,16 +161,20 @@ public sealed class CombineManager
         return run;
     }
 
-    /// <summary>Takes back the last scan's runs that never reached three; listed runs may be held by callers.</summary>
+    /// <summary>
+    /// Takes back the last scan's runs that never reached three, and every run of a lent scan; the listed runs of
+    /// any other scan may be held by callers.
+    /// </summary>
     private void RecycleRuns()
     {
         foreach (var run in _scanRuns)
         {
-            if (run.listed) continue;
+            if (run.listed && !_lastScanLent) continue;
             run.Reset();
             _spareRuns.Push(run);
         }
         _scanRuns.Clear();
+        _lastScanLent = false;
     }
 
     // ------------------------------------------------------------------ checking
@@ -217,17 +237,18 @@ public sealed class CombineManager
 
     private Combine Merge(Combine k, Combine n)
     {
-        var m = new Combine
-        {
-            hCount = k.hCount + n.hCount - 1,
-            vCount = k.vCount + n.vCount - 1,
-            color = k.color,
-        };
+        var m = MergedRun();
+        m.hCount = k.hCount + n.hCount - 1;
+        m.vCount = k.vCount + n.vCount - 1;
+        m.color = k.color;
         m.items.AddRange(k.items);
         m.items.AddRange(n.items);
         m.nextType = bonusItemCombiner.GetBonusCombine(m, out _, prioritiseItem);
-        return m.nextType == ItemsTypes.NONE ? new Combine() : m;
+        return m.nextType == ItemsTypes.NONE ? MergedRun() : m;
     }
+
+    // A merged result of a lent scan comes back with its runs; any other result is the caller's to keep.
+    private Combine MergedRun() => _lending ? NewRun() : new Combine();
 
     private void TrimToLine(Combine k)
     {
@@ -250,7 +271,7 @@ public sealed class CombineManager
     }
 
     /// <summary>The pieces sharing one row (or column): the first group, by first appearance, of the largest size.</summary>
-    private static void LargestGroup(IReadOnlyList<IMatchPiece> pieces, bool byRow, List<IMatchPiece> into)
+    private static void LargestGroup(List<IMatchPiece> pieces, bool byRow, List<IMatchPiece> into)
     {
         int bestKey = 0, bestCount = 0;
         for (int i = 0; i < pieces.Count; i++)
@@ -264,6 +285,7 @@ public sealed class CombineManager
                 if (Key(pieces[j], byRow) == key) count++;
             if (count > bestCount) (bestKey, bestCount) = (key, count);
         }
+        // A list, not a read-only interface: a foreach over the interface boxed its enumerator on every trim.
         foreach (var p in pieces)
             if (Key(p, byRow) == bestKey) into.Add(p);
     }

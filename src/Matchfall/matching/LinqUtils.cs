@@ -42,8 +42,45 @@ public static class LinqUtils
         var list = source as IReadOnlyList<T> ?? source.ToList();
         int n = list.Count;
         if (n == 0) return default;
-        int k = new Random(seed).Next(0, n - 1);
+        int k = FirstSeededDraw(seed, n - 1);
         return list[Math.Max(k - 1, 0)];
+    }
+
+    // The subtractive generator a seeded System.Random uses (its seeded algorithm is fixed for compatibility),
+    // run on the stack for its first draw alone: a new Random per cascade match allocated its state each time.
+    private const int GeneratorSeed = 161803398;
+    private const int StateLength = 56;
+
+    /// <summary>The first <c>new Random(seed).Next(0, range)</c>, for a range of 0 or more, without making a generator.</summary>
+    internal static int FirstSeededDraw(int seed, int range)
+    {
+        Span<int> state = stackalloc int[StateLength];
+        int subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
+        int mj = GeneratorSeed - subtraction;
+        state[55] = mj;
+        int mk = 1;
+        int ii = 0;
+        for (int i = 1; i < 55; i++)
+        {
+            if ((ii += 21) >= 55) ii -= 55;
+            state[ii] = mk;
+            mk = mj - mk;
+            if (mk < 0) mk += int.MaxValue;
+            mj = state[ii];
+        }
+        for (int k = 1; k < 5; k++)
+            for (int i = 1; i < StateLength; i++)
+            {
+                int n = i + 30;
+                if (n >= 55) n -= 55;
+                state[i] -= state[1 + n];
+                if (state[i] < 0) state[i] += int.MaxValue;
+            }
+        // The first sample pairs the state's first and twenty-second entries.
+        int sample = state[1] - state[22];
+        if (sample == int.MaxValue) sample--;
+        if (sample < 0) sample += int.MaxValue;
+        return (int)(sample * (1.0 / int.MaxValue) * range);
     }
 
     /// <summary>The element at a 0-based index, or <paramref name="ifnull"/> when the index is outside the sequence.</summary>

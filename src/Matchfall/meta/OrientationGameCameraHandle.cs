@@ -12,10 +12,11 @@ namespace Matchfall.Meta;
 
 /// <summary>
 /// The game camera fitter: the orthographic size and position that show the board in play in the free area between
-/// the level screen's top and bottom panels. Three things of the fitting rule are mended because the board showed
+/// the level screen's top and bottom panels. Four things of the fitting rule are mended because the board showed
 /// wrong with them: the board is measured between the outer edges of its first and last cells (between their
 /// centres it was cut off at the sides, with the entry arrows of level 5 outside the window), the room beside the
-/// board is counted across the screen (<see cref="SideRoom"/>), and the free area's
+/// board is counted across the screen (<see cref="SideRoom"/>), a tall board is kept within the free area's height
+/// (the rule counts the top panel only), and the free area's
 /// offset from the screen's middle is turned into world units at the size being fitted rather than at the camera's
 /// present one. The free area's centre is measured from the top of the screen and taken as a screen point as it
 /// is (the rule's own mix of the two), which moves the camera up by as much as the free area lies below the middle:
@@ -33,6 +34,9 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
     /// </summary>
     public const float SideRoom = 0.75f;
     private const float HeightMargin = 2f;
+
+    /// <summary>The most of the free area's height a board may fill, so a tall board keeps a little room above and below.</summary>
+    public const float FreeHeightShare = 0.96f;
 
     /// <summary>The camera size and position the fitter chose.</summary>
     public readonly record struct CameraParameters(float size, Vector2 position);
@@ -103,7 +107,8 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
     }
 
     /// <summary>
-    /// The fitting rule: size = the larger of ((R.width + 2 × side room) × H / W × 0.5) and ((R.height + 2 Ht) × 0.5 + 2), at least 3;
+    /// The fitting rule: size = the larger of ((R.width + 2 × side room) × H / W × 0.5) and ((R.height + 2 Ht) × 0.5 + 2), at least 3,
+    /// and at least what keeps R.height within the free area's height;
     /// position = the board's position moved by the free area's centre's offset from the screen's middle. R is the
     /// board's rectangle (world units), the panels' rectangles are in screen pixels from the top left, Ht is the top
     /// panel's height in world units.
@@ -113,6 +118,9 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
         float w = Math.Max(1f, screen.X), h = Math.Max(1f, screen.Y);
         float size = MathF.Max(MathF.Max((board.Width + 2f * SideRoom) * h / w * 0.5f, (board.Height + 2f * ht) * 0.5f + HeightMargin), MinSize);
         var free = FreeArea(top, bottom);
+        // The rule leaves room for the top panel only: a tall board ran under both panels once the booster bar
+        // stood above the banner's strip. The board is kept within the free area's height as well.
+        if (free.Height > 0f) size = MathF.Max(size, board.Height * h / (2f * free.Height * FreeHeightShare));
         // The free area's centre, measured from the top, read as a screen point (y up): a free area below the
         // middle moves the camera up, so the board comes down into it.
         var offsetPixels = new Vector2(free.Center.X - w / 2f, free.Center.Y - h / 2f);

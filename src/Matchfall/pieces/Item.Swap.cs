@@ -21,122 +21,213 @@ public partial class Item
     public const int BonusSortingOrder = 3;
 
     /// <summary>The swap routine of the dragged piece, started on the level controller by the drag gesture.</summary>
-    public IEnumerator<object?> Switching()
+    public IEnumerator<object?> Switching() => (_swap is { Busy: false } kept ? kept : _swap = new SwapRoutine(this)).Begin();
+
+    // A piece swaps again and again: its routine is kept, and another is made (and kept instead) only while the
+    // kept one is still walked, or was stopped on the way.
+    private SwapRoutine? _swap;
+
+    /// <summary>
+    /// The swap written out, so one object serves a piece's swaps: the cells traded and the matches around both
+    /// pieces found into the routine's own runs, the slide out, then the slide back of a refused swap, or the
+    /// accepted swap's move, its special pieces and its batch. The steps and waits are those of a plain routine.
+    /// </summary>
+    private sealed class SwapRoutine(Item it) : IEnumerator<object?>
     {
-        if (Level is not { } lm) yield break;
-        // Every way out of the routine that starts no turn loop gives the input back.
-        if (switchDirection == Vector3.Zero || neighborSquare is null || square is null
-            || (switchItem ?? neighborSquare.Item as Item) is not { } partner || !partner.Exists() || partner == this)
+        private const int Starting = 0, SlidingOut = 1, SlidingBack = 2, AfterStopped = 3, AfterBatch = 4, Over = 5;
+
+        private int _state = Over;
+        private ILevelController _lm = null!;
+        private Item _partner = null!;
+        private Square _from = null!, _to = null!;
+        private bool _multicolor, _freeMove, _accepted, _partnerSlides;
+        private Vector3 _startPos, _draggedTo, _partnerFrom;
+        private double _startTime;
+        private float _covered;
+        private WaitWhileDestroyPipeline? _destroyed;
+
+        // The matches around both pieces, held across the slide: runs of the routine's own, not the detector's.
+        private readonly List<Combine> _matches = new(2);
+        private readonly Combine _aroundDragged = new(), _aroundPartner = new();
+
+        public bool Busy { get; private set; }
+        public object? Current { get; private set; }
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public SwapRoutine Begin()
         {
-            ResetDrag();
-            yield break;
+            _state = Starting;
+            Current = null;
+            Busy = true;
+            return this;
         }
 
-        var squares = new[] { square, neighborSquare };
-        squares[1].Item = this;
-        squares[0].Item = partner;
-        partner.square = squares[0];
-        square = squares[1];
-        ForgetSlides();
-        partner.ForgetSlides();
-
-        var matches = GetMatchesAround();
-        if (squares[0].Item is Item onFirst) matches.AddRange(onFirst.GetMatchesAround());
-
-        bool multicolor = currentType == ItemsTypes.MULTICOLOR || partner.currentType == ItemsTypes.MULTICOLOR;
-        bool freeMove = lm.ArmedBoost == BoostType.FreeMove;
-        bool accepted = IsAccepted(partner, matches.Count > 0, freeMove);
-        // A multicolour piece takes in a partner it combines with, and a refused swap leaves the partner on its
-        // cell: either way the partner stays put. Any other partner trades places as in every swap; left where
-        // it was, it would rest a whole cell away from the cell it now holds.
-        bool partnerSlides = !multicolor
-            || (accepted && !ItemMulticolor.CombinesWith(currentType == ItemsTypes.MULTICOLOR ? partner : this));
-        var startPos = Node.Position;
-        var partnerCell = squares[1].Node.Position;
-        var draggedTo = partnerCell - new Vector3(0, 0, DraggedLift);
-        var partnerFrom = partnerCell - new Vector3(0, 0, PartnerLift);
-
-        double startTime = World.Clock.Time;
-        float covered;
-        do
+        public bool MoveNext()
         {
-            if (!partner.Exists())
+            switch (_state)
             {
-                TakeBackCellAlone(squares, startPos);
-                ResetDrag();
-                yield break;
+                case Starting: break;
+                case SlidingOut: goto afterSlideOutStep;
+                case SlidingBack: goto slideBack;
+                case AfterStopped: goto afterStopped;
+                case AfterBatch: goto afterBatch;
+                default: return false;
             }
-            covered = (float)(World.Clock.Time - startTime) * SwitchSpeed;
-            float c = Math.Clamp(covered, 0f, 1f);
-            Node.Position = Vector3.Lerp(startPos, draggedTo, c);
-            if (partnerSlides) partner.Node.Position = Vector3.Lerp(partnerFrom, startPos, c);
-            yield return Wait.PhysicsStep;
-        } while (covered < 1f);
 
-        if (!accepted)
-        {
-            square = squares[0];
-            partner.square = squares[1];
-            squares[1].Item = partner;
-            squares[0].Item = this;
-            PlayWrongMatch();
-            startTime = World.Clock.Time;
-            covered = 0f;
-            while (covered < 1f)
+            if (it.Level is not { } lm) return End();
+            _lm = lm;
+            // Every way out of the routine that starts no turn loop gives the input back.
+            if (it.switchDirection == Vector3.Zero || it.neighborSquare is null || it.square is null
+                || (it.switchItem ?? it.neighborSquare.Item as Item) is not { } partner || !partner.Exists() || partner == it)
             {
-                covered = (float)(World.Clock.Time - startTime) * SwitchSpeed;
-                float c = Math.Clamp(covered, 0f, 1f);
-                Node.Position = Vector3.Lerp(draggedTo, startPos, c);
-                if (partnerSlides && partner.Exists()) partner.Node.Position = Vector3.Lerp(startPos, partnerFrom, c);
-                yield return Wait.PhysicsStep;
+                it.ResetDrag();
+                return End();
             }
-            ResetDrag();
-            yield break;
+            _partner = partner;
+
+            (_from, _to) = (it.square, it.neighborSquare);
+            _to.Item = it;
+            _from.Item = partner;
+            partner.square = _from;
+            it.square = _to;
+            it.ForgetSlides();
+            partner.ForgetSlides();
+
+            _matches.Clear();
+            it.GetMatchesAround(_aroundDragged, _matches);
+            if (_from.Item is Item onFirst) onFirst.GetMatchesAround(_aroundPartner, _matches);
+
+            _multicolor = it.currentType == ItemsTypes.MULTICOLOR || partner.currentType == ItemsTypes.MULTICOLOR;
+            _freeMove = lm.ArmedBoost == BoostType.FreeMove;
+            _accepted = it.IsAccepted(partner, _matches.Count > 0, _freeMove);
+            // A multicolour piece takes in a partner it combines with, and a refused swap leaves the partner on its
+            // cell: either way the partner stays put. Any other partner trades places as in every swap; left where
+            // it was, it would rest a whole cell away from the cell it now holds.
+            _partnerSlides = !_multicolor
+                || (_accepted && !ItemMulticolor.CombinesWith(it.currentType == ItemsTypes.MULTICOLOR ? partner : it));
+            _startPos = it.Node.Position;
+            var partnerCell = _to.Node.Position;
+            _draggedTo = partnerCell - new Vector3(0, 0, DraggedLift);
+            _partnerFrom = partnerCell - new Vector3(0, 0, PartnerLift);
+            _startTime = it.World.Clock.Time;
+
+        slideOut:
+            if (!_partner.Exists())
+            {
+                it.TakeBackCellAlone(_from, _to, _startPos);
+                it.ResetDrag();
+                return End();
+            }
+            _covered = (float)(it.World.Clock.Time - _startTime) * SwitchSpeed;
+            float c = Math.Clamp(_covered, 0f, 1f);
+            it.Node.Position = Vector3.Lerp(_startPos, _draggedTo, c);
+            if (_partnerSlides) _partner.Node.Position = Vector3.Lerp(_partnerFrom, _startPos, c);
+            return Yield(SlidingOut, Wait.PhysicsStep);
+        afterSlideOutStep:
+            if (_covered < 1f) goto slideOut;
+
+            if (!_accepted)
+            {
+                it.square = _from;
+                _partner.square = _to;
+                _to.Item = _partner;
+                _from.Item = it;
+                it.PlayWrongMatch();
+                _startTime = it.World.Clock.Time;
+                _covered = 0f;
+                goto slideBack;
+            }
+
+            it.CountMove(_lm, _partner, _freeMove);
+            _lm.lastDraggedItem = it;
+            _lm.lastSwitchedItem = _partner;
+
+            it.BonusesAnimation(it, _partner);
+            // A blocker added just above registers only when it starts, so it does not hold this wait.
+            var whileStopped = it._whileFallsStopped ??= new WhileFallsStopped();
+            whileStopped.Level = _lm;
+            return Yield(AfterStopped, whileStopped);
+
+        slideBack:
+            if (!(_covered < 1f))
+            {
+                it.ResetDrag();
+                return End();
+            }
+            _covered = (float)(it.World.Clock.Time - _startTime) * SwitchSpeed;
+            float back = Math.Clamp(_covered, 0f, 1f);
+            it.Node.Position = Vector3.Lerp(_draggedTo, _startPos, back);
+            if (_partnerSlides && _partner.Exists()) _partner.Node.Position = Vector3.Lerp(_startPos, _partnerFrom, back);
+            return Yield(SlidingBack, Wait.PhysicsStep);
+
+        afterStopped:
+            it.Check(it, _partner);
+
+            if (!_multicolor) it.MakeSpecialPieces(_lm, _partner, _matches);
+
+            if (!_partner.Exists())
+            {
+                it.EndWithoutTurn(_lm);
+                return End();
+            }
+
+            if (!_multicolor)
+            {
+                // The pipeline copies the batch when it is queued: the kept list is free again at once.
+                var batch = it._swapBatch;
+                batch.Clear();
+                foreach (var m in _matches)
+                    foreach (var p in m.items)
+                        if (p is IItem i) batch.Add(i);
+                _destroyed = WaitWhileDestroyPipeline.Of(it.World, batch, new Delays { after = it._afterSwapBatch ??= new WaitForSecCustom() });
+                batch.Clear();
+                return Yield(AfterBatch, _destroyed);
+            }
+            if (HasNoSwapReaction(it.currentType))
+            {
+                // A spiral or a puzzle piece dragged onto a multicolour piece: nothing reacts, so no effect would
+                // ever start the turn loop that lifts the input lock.
+                it.EndWithoutTurn(_lm);
+            }
+            goto ingredients;
+
+        afterBatch:
+            _destroyed!.Recycle();
+            _destroyed = null;
+            _lm.FindMatches();
+
+        ingredients:
+            if (it.currentType == ItemsTypes.INGREDIENT || _partner.currentType == ItemsTypes.INGREDIENT)
+                _lm.levelData?.targetObject?.CheckTargetItemsAfterDestroy();
+            return End();
         }
 
-        CountMove(lm, partner, freeMove);
-        lm.lastDraggedItem = this;
-        lm.lastSwitchedItem = partner;
-
-        BonusesAnimation(this, partner);
-        // A blocker added just above registers only when it starts, so it does not hold this wait.
-        var whileStopped = _whileFallsStopped ??= new WhileFallsStopped();
-        whileStopped.Level = lm;
-        yield return whileStopped;
-
-        Check(this, partner);
-
-        if (!multicolor) MakeSpecialPieces(lm, partner, matches);
-
-        if (!partner.Exists())
+        private bool Yield(int state, object wait)
         {
-            EndWithoutTurn(lm);
-            yield break;
+            _state = state;
+            Current = wait;
+            return true;
         }
 
-        if (!multicolor)
+        // The swap is over: its object holds nothing of the pieces until the next swap.
+        private bool End()
         {
-            // The pipeline copies the batch when it is queued: the kept list is free again at once.
-            var batch = _swapBatch;
-            batch.Clear();
-            foreach (var m in matches)
-                foreach (var p in m.items)
-                    if (p is IItem i) batch.Add(i);
-            var destroyed = WaitWhileDestroyPipeline.Of(World, batch, new Delays { after = _afterSwapBatch ??= new WaitForSecCustom() });
-            batch.Clear();
-            yield return destroyed;
-            destroyed.Recycle();
-            lm.FindMatches();
-        }
-        else if (HasNoSwapReaction(currentType))
-        {
-            // A spiral or a puzzle piece dragged onto a multicolour piece: nothing reacts, so no effect would
-            // ever start the turn loop that lifts the input lock.
-            EndWithoutTurn(lm);
+            _state = Over;
+            Current = null;
+            _lm = null!;
+            _partner = null!;
+            _from = _to = null!;
+            _destroyed = null;
+            _matches.Clear();
+            _aroundDragged.Reset();
+            _aroundPartner.Reset();
+            Busy = false;
+            return false;
         }
 
-        if (currentType == ItemsTypes.INGREDIENT || partner.currentType == ItemsTypes.INGREDIENT)
-            lm.levelData?.targetObject?.CheckTargetItemsAfterDestroy();
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 
     // Kept per piece for its swaps: the swap's batch (copied by the pipeline), the pause while falls are stopped,
@@ -183,28 +274,42 @@ public partial class Item
     /// <summary>The matches around the piece's current cell, each with the special kind it makes.</summary>
     public List<Combine> GetMatchesAround()
     {
-        // The found pieces, the run map and the run list live only through the check: kept per piece and emptied
-        // after. The run itself is new: the swap holds the result across its waits.
+        var matches = new List<Combine>();
+        GetMatchesAround(new Combine(), matches);
+        return matches;
+    }
+
+    /// <summary>
+    /// The matches around the piece's current cell added to <paramref name="into"/>, built in <paramref name="run"/>
+    /// (emptied first): the swap holds them across its slide, in runs of its own.
+    /// </summary>
+    private void GetMatchesAround(Combine run, List<Combine> into)
+    {
+        // The found pieces, the run map, the run list and the results live only through the check: kept per piece
+        // and emptied after.
         var found = _aroundFound ??= new List<IItem>();
         square?.FindMatchesAround(found, 3);
-        var combine = new Combine();
+        run.Reset();
         foreach (var i in found)
-            if (i is IMatchPiece p) combine.AddingItem = p;
-        combine.CorrectCombine();
+            if (i is IMatchPiece p) run.AddingItem = p;
+        run.CorrectCombine();
         var map = _aroundMap;
         var runs = _aroundRuns;
-        foreach (var p in combine.items) map[p] = combine;
-        runs.Add(combine);
+        var results = _aroundResults;
+        foreach (var p in run.items) map[p] = run;
+        runs.Add(run);
         var detector = Level?.CombineManager ?? new CombineManager();
         try
         {
-            return detector.CheckCombines(map, runs);
+            detector.CheckCombines(map, runs, results);
+            into.AddRange(results);
         }
         finally
         {
             found.Clear();
             map.Clear();
             runs.Clear();
+            results.Clear();
         }
     }
 
@@ -212,13 +317,14 @@ public partial class Item
     private List<IItem>? _aroundFound;
     private readonly Dictionary<IMatchPiece, Combine> _aroundMap = new(ReferenceEqualityComparer.Instance);
     private readonly List<Combine> _aroundRuns = new(1);
+    private readonly List<Combine> _aroundResults = new(1);
 
     // The partner vanished mid-slide: the dragged piece takes its own cell back, and the partner's cell lets go of it.
-    private void TakeBackCellAlone(Square[] squares, Vector3 home)
+    private void TakeBackCellAlone(Square own, Square partners, Vector3 home)
     {
-        if (squares[1].Item == this) squares[1].Item = null;
-        square = squares[0];
-        squares[0].Item = this;
+        if (partners.Item == this) partners.Item = null;
+        square = own;
+        own.Item = this;
         Node.Position = home;
     }
 
@@ -303,13 +409,42 @@ public partial class Item
         var kind = match.nextType;
         piece.addScore(false);
         lm.Gates.isDoneEffect = false;
-        piece.WaitStopFallAndChangeType(() =>
-        {
-            if (cell?.Item is Item made && made != piece) made.scoreForItem = SwapSpecialScore;
-            cell?.DestroyBlockWhenCombine(match.color);
-            if (!hadBomb && lm.levelData?.targetObject is { } goal) goal.CheckItems(new IItem[] { piece });
-            lm.UpdateInfoBooster(kind);
-        });
+        piece.WaitStopFallAndChangeType(Recycled<SwapSpecialMade>.Take(piece.World).Begin(lm, piece, cell, match.color, hadBomb, kind));
         lm.Gates.isDoneEffect = true;
+    }
+
+    /// <summary>
+    /// The callback of a special piece a swap makes, once it is made: a spare of the world taken per change and
+    /// given back when it has run. One whose change never ran (its piece was switched off) is simply collected.
+    /// </summary>
+    private sealed class SwapSpecialMade
+    {
+        private readonly Action _done;
+        private ILevelController? _level;
+        private Item? _piece;
+        private Square? _cell;
+        private int _color;
+        private bool _hadBomb;
+        private ItemsTypes _kind;
+
+        public SwapSpecialMade() => _done = Done;
+
+        public Action Begin(ILevelController level, Item piece, Square? cell, int color, bool hadBomb, ItemsTypes kind)
+        {
+            (_level, _piece, _cell, _color, _hadBomb, _kind) = (level, piece, cell, color, hadBomb, kind);
+            return _done;
+        }
+
+        private void Done()
+        {
+            if (_level is not { } lm || _piece is not { } piece) return;
+            var (cell, color, hadBomb, kind) = (_cell, _color, _hadBomb, _kind);
+            (_level, _piece, _cell) = (null, null, null);
+            Recycled<SwapSpecialMade>.Give(piece.World, this);
+            if (cell?.Item is Item made && made != piece) made.scoreForItem = SwapSpecialScore;
+            cell?.DestroyBlockWhenCombine(color);
+            if (!hadBomb && lm.levelData?.targetObject is { } goal) goal.CheckItems(piece.AsChangedReport);
+            lm.UpdateInfoBooster(kind);
+        }
     }
 }

@@ -29,8 +29,18 @@ public partial class Item
     /// <summary>The change of a match's special piece: the piece stops falling first.</summary>
     public void WaitStopFallAndChangeType(Action? callback)
     {
-        if (nextType != ItemsTypes.NONE) Run(WaitStopFallChangeTypeCor(callback));
+        if (nextType == ItemsTypes.NONE || !Node.ActiveInHierarchy) return;
+        // Every special piece a match makes comes through here: the piece keeps the routine for its next change,
+        // and makes another only while the kept one still runs (or is inside its step, before its handle is known).
+        var change = _stopFallChange is { Stepping: false, Run.IsRunning: false } kept ? kept : _stopFallChange = new StopFallChange();
+        change.Run = StartRoutine(change.Begin(this, callback));
     }
+
+    private StopFallChange? _stopFallChange;
+    private IItem[]? _asChangedReport;
+
+    /// <summary>This piece alone, in the array the level goal takes: kept, since a special piece reports on every change.</summary>
+    internal IItem[] AsChangedReport => _asChangedReport ??= new IItem[] { this };
 
     public void ChangeTypeWithNewScore(int newScoreItem)
     {
@@ -78,6 +88,64 @@ public partial class Item
         Replace(nextType, color, withSound: true, setDebugType: false);
         callback?.Invoke();
         yield return Wait.NextFrame;
+    }
+
+    /// <summary><see cref="WaitStopFallChangeTypeCor"/> written out, so one object serves a piece's changes.</summary>
+    private sealed class StopFallChange : IEnumerator<object?>
+    {
+        private const int Starting = 0, Changed = 1, Over = 2;
+
+        private int _state = Over;
+        private Item? _item;
+        private Action? _callback;
+
+        public object? Current { get; private set; }
+        object? System.Collections.IEnumerator.Current => Current;
+
+        /// <summary>Inside its step: the change and its callback run there, inside the call that started it.</summary>
+        public bool Stepping { get; private set; }
+
+        /// <summary>The routine walking it, once started.</summary>
+        public RoutineHandle Run;
+
+        public StopFallChange Begin(Item item, Action? callback)
+        {
+            (_item, _callback, _state, Current) = (item, callback, Starting, null);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_state != Starting || _item is not { } it) return End();
+            Stepping = true;
+            try
+            {
+                it.needFall = false;
+                it.falling = false;
+                if (it.nextType == ItemsTypes.NONE) return End();
+                it.Replace(it.nextType, it.color, withSound: true, setDebugType: false);
+                var callback = _callback;
+                _callback = null;
+                _state = Changed;
+                Current = Wait.NextFrame;
+                callback?.Invoke();
+                return true;
+            }
+            finally
+            {
+                Stepping = false;
+            }
+        }
+
+        private bool End()
+        {
+            (_item, _callback, _state, Current) = (null, null, Over, null);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 
     public IEnumerator<object?> ChangeTypeCor(int newScoreItem)

@@ -3,6 +3,7 @@ using Matchfall.Board;
 using Matchfall.Flow.Seams;
 using Matchfall.Meta;
 using Matchfall.Model;
+using Matchfall.Monetisation;
 using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Meta;
@@ -22,6 +23,14 @@ public class ScreenFittingTests
         [Theory]
         [MemberData(nameof(Levels), MemberType = typeof(ScreenFittingTests))]
         public void Every_board_of_the_level_set_shows_whole_in_the_middle_of_the_free_area(int level) => AssertBoardsFit(level, 590, 1280);
+    }
+
+    // With a banner loaded the booster bar stands above the banner's strip, so the free area is at its shortest.
+    public class TallScreenWithBanner
+    {
+        [Theory]
+        [MemberData(nameof(Levels), MemberType = typeof(ScreenFittingTests))]
+        public void Every_board_of_the_level_set_shows_whole_in_the_middle_of_the_free_area(int level) => AssertBoardsFit(level, 720, 1280, banner: true);
     }
 
     public static IEnumerable<object[]> Levels() => LevelsWithTheirOwnFootprint().Select(level => new object[] { level });
@@ -46,16 +55,18 @@ public class ScreenFittingTests
         return cells.Count == 0 ? "empty" : $"{f.maxCols}x{f.maxRows}:{cells.Min(c => c.col)}-{cells.Max(c => c.col)},{cells.Min(c => c.row)}-{cells.Max(c => c.row)}";
     }));
 
-    // Each board of each level of the set, with the camera the fitter gives it: every cell whole on the screen with
+    // Each board of each level of the set, with the camera play shows it through: every cell whole on the screen with
     // a little room on both sides (for the entry arrows), below the top panel, and the board in the middle of the
     // free area under the panel.
-    private static void AssertBoardsFit(int level, int width, int height)
+    private static void AssertBoardsFit(int level, int width, int height, bool banner = false)
     {
-        var game = GameScene.Open(level);
+        var ads = banner ? new SimulationSettings { AdLoadSeconds = 0f } : new SimulationSettings { FailAdLoads = true };
+        var game = GameScene.Open(level, setup: w => SimulationSettings.Provide(w, ads));
         game.World.Screen.Width = width;
         game.World.Screen.Height = height;
         game.Host.StepUntil(() => game.Playing, GameScene.StartFrames, $"level {level} to reach play");
         Assert.Equal(Config.IsLong(new Vector2(width, height)), Config.IsLongScreen);
+        Assert.Equal(banner, Subsystems.Advertising!.checkBannerIsLoaded());
 
         var fitting = (OrientationGameCameraHandle)Subsystems.ScreenFitting!;
         var cam = game.World.MainCamera!;
@@ -67,9 +78,12 @@ public class ScreenFittingTests
 
         foreach (var board in game.Level.fieldBoards)
         {
-            var p = fitting.GetCameraParameters(board);
-            float pixelsPerUnit = height / (2f * p.size);
-            Vector2 ToScreen(Vector2 world) => new(width / 2f + (world.X - p.position.X) * pixelsPerUnit, height / 2f - (world.Y - p.position.Y) * pixelsPerUnit);
+            // The board in play is measured through the camera as play left it; the others with the fitter's answer.
+            var (size, position) = board == game.Level.BoardInPlay
+                ? (cam.OrthographicSize, new Vector2(cam.Node.Position.X, cam.Node.Position.Y))
+                : (fitting.GetCameraParameters(board).size, fitting.GetCameraParameters(board).position);
+            float pixelsPerUnit = height / (2f * size);
+            Vector2 ToScreen(Vector2 world) => new(width / 2f + (world.X - position.X) * pixelsPerUnit, height / 2f - (world.Y - position.Y) * pixelsPerUnit);
 
             var cells = board.squaresArray.Where(s => s is not null && !s.IsNone()).ToArray();
             float half = board.squareWidth / 2f, room = board.squareWidth * 0.4f;

@@ -1,0 +1,65 @@
+using Matchfall.Matching;
+using Matchfall.Model;
+using Matchfall.Tests.Platform;
+using Matchfall.Board;
+using static Matchfall.Tests.Language.BoardText;
+
+namespace Matchfall.Tests.Matching;
+
+/// <summary>
+/// The turn loop's scan borrows its runs: the detector takes them back at its next scan, so a pass that finds
+/// matches allocates nothing. Runs a scan gave away (the board's start fill, the level's last passes) stay the
+/// caller's, whatever lent scans follow.
+/// </summary>
+public sealed class LentScanRunsTests
+{
+    // A crossing (merged), two plain runs, a long run that makes a special piece, a still board.
+    private static readonly string[] Boards =
+        ["R R R / R G B / R B G", "R R R / G B V / B B B", "B R R R R / G B G B G", "R G B / G B R / B R G"];
+
+    private static FieldBoard Parse(string text) => TestScene.Build(text).Board;
+
+    [Fact]
+    public void Lent_scans_of_boards_with_matches_allocate_nothing_and_give_the_returning_scan_s_answers()
+    {
+        var detector = AuthoredShapes.Detector();
+        var reference = AuthoredShapes.Detector();
+        var boards = Boards.Select(b => Parse(b)).ToArray();
+        var runs = new List<Combine>();
+        var matches = new List<Combine>();
+        foreach (var board in boards)
+        {
+            detector.GetCombines(board, runs, matches, ItemsTypes.NONE);
+            var expectedRuns = new List<Combine>();
+            Assert.Equal(Describe(reference.GetCombines(board, expectedRuns, ItemsTypes.NONE)), Describe(matches));
+            Assert.Equal(Describe(expectedRuns), Describe(runs));
+        }
+
+        void ScanAll()
+        {
+            foreach (var board in boards) detector.GetCombines(board, runs, matches, ItemsTypes.NONE);
+        }
+
+        Assert.Equal(0, SteadyAllocations.Of(ScanAll, warmUps: 3, runs: 10));
+    }
+
+    [Fact]
+    public void Runs_given_away_survive_the_lent_scans_that_follow()
+    {
+        var detector = AuthoredShapes.Detector();
+        var lentRuns = new List<Combine>();
+        var lentMatches = new List<Combine>();
+        var kept = new List<Combine>();
+
+        // A lent scan first, so the runs given away next may be the very runs it lent.
+        detector.GetCombines(Parse(Boards[0]), lentRuns, lentMatches, ItemsTypes.NONE);
+        var keptMatches = detector.GetCombines(Parse(Boards[1]), kept, ItemsTypes.NONE);
+        string before = Describe(keptMatches) + " / " + Describe(kept);
+        for (int i = 0; i < 3; i++)
+            foreach (var board in Boards) detector.GetCombines(Parse(board), lentRuns, lentMatches, ItemsTypes.NONE);
+
+        Assert.Equal("NONE R h3 v1: 0,0 1,0 2,0 | NONE B h3 v1: 0,2 1,2 2,2 / NONE R h3 v1: 0,0 1,0 2,0 | NONE B h3 v1: 0,2 1,2 2,2", before);
+        Assert.Equal(before, Describe(keptMatches) + " / " + Describe(kept));
+        Assert.DoesNotContain(kept, r => lentRuns.Contains(r) || lentMatches.Contains(r));
+    }
+}
