@@ -119,6 +119,15 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>
+    /// A switched-off component kept for reuse starts again as a new copy would: its start hook runs at the start of
+    /// the frame after it goes live, and its frame hooks wait for it.
+    /// </summary>
+    internal void StartAgainAsNew()
+    {
+        if (!_live) _started = false;
+    }
+
     internal void RunStart()
     {
         _startQueued = false;
