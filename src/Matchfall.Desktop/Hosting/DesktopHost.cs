@@ -322,6 +322,9 @@ public sealed class DesktopHost
             host.World.Scenes.LoadNow(first);
             for (int frame = 0; frame < RehearsalFrames && !stop(); frame++) host.Step();
             host.World.Quit();
+            // Its world is garbage now (14-24 MB of heap): handed back at once, so the art still being painted, or the
+            // window's warm-up, does not come on top of it.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch (Exception e)
         {
