@@ -107,7 +107,7 @@ public sealed class DesktopHost
         var painted = Task.WhenAll(art, glyphs);
         ShowBlankUntil(() => painted.IsCompleted, ((IAsyncResult)painted).AsyncWaitHandle, warmUp: false);
         int seed = _options.WorldSeed(ClockSeed);
-        _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log), Seed = seed });
+        _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log, writeBehind: true), Seed = seed });
         log.Info(_options.Seed is null && !_options.IsScripted ? $"World seed {seed} (from the clock; --seed {seed} deals these boards again)" : $"World seed {seed}");
         _world.Audio.Muted = _options.Mute;
         if (_options.FixedStep)
