@@ -49,6 +49,9 @@ public sealed partial class FieldBoard
     {
         into.Clear();
         _collected.Clear();
+        // Kept lists are made the board's size at their first use, not grown through every size below it.
+        into.EnsureCapacity(squaresArray.Length);
+        _collected.EnsureCapacity(squaresArray.Length);
         foreach (var s in squaresArray)
         {
             if (s.Item is not { } i || !_collected.Add(i)) continue;

@@ -53,6 +53,10 @@ public sealed class WaitWhileFallSide : WaitObject
     {
         items.Clear();
         _seen.Clear();
+        // Made the board's size at the first pass, not grown through every size below it.
+        items.EnsureCapacity(_board.squaresArray.Length);
+        _selected.EnsureCapacity(_board.squaresArray.Length);
+        _seen.EnsureCapacity(_board.squaresArray.Length);
         foreach (var cell in _board.squaresArray)
         {
             if (cell?.Item is not { } item || !_seen.Add(item) || !item.square.Exists()) continue;
