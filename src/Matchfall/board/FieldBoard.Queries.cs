@@ -130,8 +130,10 @@ public sealed partial class FieldBoard
     public int CountTargetMarkers()
     {
         int n = 0;
-        foreach (var marker in TargetComponent.ActiveIn(World))
-            if (marker.Node.GetComponent<IField>()?.GetField() == this) n++;
+        // By index: a foreach over the read-only list boxed its enumerator, and the goal icon counts every frame.
+        var markers = TargetComponent.ActiveIn(World);
+        for (int i = 0; i < markers.Count; i++)
+            if (markers[i].Node.GetComponent<IField>()?.GetField() == this) n++;
         return n;
     }
 

@@ -17,9 +17,9 @@ public sealed class SteadyTurnEndAllocationTests
     // Past the win check's tenth of a second and its settle waits, short of level 1's one-second hint delay.
     private const int TurnFrames = 40;
 
-    private static GameScene Play()
+    private static GameScene Play(int levelNumber = 1)
     {
-        var game = GameScene.Play(1);
+        var game = GameScene.Play(levelNumber);
         var turn = game.Level.Turn;
         game.Host.StepUntil(() => !turn.findMatchesStarted && !game.Level.Outcome.corCheckWinlose.IsRunning, 600, "the opening turn and its win check to end");
         return game;
@@ -78,6 +78,34 @@ public sealed class SteadyTurnEndAllocationTests
         Assert.Equal(19, record.limit);
         Assert.Equal(moves, registered);
         Assert.Equal(moves, removed);
+        Assert.Equal(0, bytes);
+    }
+
+    // Level 1 scores, 2 counts stars, 3 collects pieces, 11 clears wire, 13 brings ingredients down, 15 clears
+    // jelly, 16 spreads sand and 17 clears bombs: each goal is asked after every turn whether it is reached.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(13)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    public void A_win_check_that_decides_nothing_allocates_nothing_whatever_the_goal(int levelNumber)
+    {
+        var game = Play(levelNumber);
+        var level = game.Level;
+        void Check()
+        {
+            level.CheckWinLose();
+            game.Host.Step(TurnFrames);
+            Assert.False(level.Outcome.corCheckWinlose.IsRunning, "the check ended within its frames");
+        }
+
+        long bytes = SteadyAllocations.Of(Check, warmUps: 3, runs: 5);
+
+        Assert.Equal(GameState.Playing, level.GameStatus);
         Assert.Equal(0, bytes);
     }
 
