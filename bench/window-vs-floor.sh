@@ -7,13 +7,24 @@
 # splash, home, loading and straight into level 1, the shell's own path; the frame times are the 600 that follow the
 # first frame with the level open (its intro included), the longest frame is the whole run's after the first shown,
 # memory is the whole run's peak. The floor's are its 600 frames after the first.
-#   bench/window-vs-floor.sh [ROUNDS] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
+#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
 # GAME_DLL=path/Matchfall.Desktop.dll measures another build of the game (an older commit's) against the same floor.
+# --cpus LIST (taskset's form, e.g. 12-14) runs the floor and the game, virtual screen included, on those cores only, so
+# other programs on a shared machine disturb both alike. "cpu" is the CPU time per measured frame of all the program's
+# threads (the GL driver's drawing threads among them), which moves less with the machine's load than wall time.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-rounds="${1:-3}"
-[ $# -gt 0 ] && shift
+rounds=3
+if [ $# -gt 0 ] && [ "$1" != "--" ] && [ "$1" != "--cpus" ]; then rounds="$1"; shift; fi
+pin=()
+if [ "${1:-}" = "--cpus" ]; then
+  [ -n "${2:-}" ] || { echo "window-vs-floor: --cpus needs a list of cores, e.g. 12-14" >&2; exit 1; }
+  command -v taskset >/dev/null || { echo "window-vs-floor: --cpus needs taskset (the util-linux package)" >&2; exit 1; }
+  taskset -c "$2" true || { echo "window-vs-floor: cannot run on cores '$2'" >&2; exit 1; }
+  pin=(taskset -c "$2")
+  shift 2
+fi
 [ "${1:-}" = "--" ] && shift
 game_args=("$@")
 frames="${BENCH_FRAMES:-600}"
@@ -30,34 +41,37 @@ out="$(mktemp -d)"
 # One run: the program's own report plus the peak resident set from /usr/bin/time.
 run() {
   local file="$1"; shift
-  MATCHFALL_DATA_DIR="$(mktemp -d -p "$out")" LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "$screen" /usr/bin/time -f "peak memory: %M KB" dotnet "$@" --bench-frames "$frames" \
+  MATCHFALL_DATA_DIR="$(mktemp -d -p "$out")" LIBGL_ALWAYS_SOFTWARE=1 ${pin[@]+"${pin[@]}"} xvfb-run -a -s "$screen" /usr/bin/time -f "peak memory: %M KB" dotnet "$@" --bench-frames "$frames" \
     >"$file" 2>&1 || { echo "window-vs-floor: run failed, see $file" >&2; cat "$file" >&2; exit 1; }
 }
 
-# Pulls the figures out of a report as: median p99 max calls first_ms rss_kb
+# Pulls the figures out of a report as: median p99 max calls first_ms rss_kb cpu_median
 figures() {
   awk '
     /^frame time ms:/ { gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "median") m = $(i+1); if ($i == "p99") p = $(i+1); if ($i == "max" && x == "") x = $(i+1) } }
+    /^cpu time per frame ms:/ { gsub(",", ""); for (i = 1; i <= NF; i++) if ($i == "median" && u == "") u = $(i+1) }
     /^longest frame:/ { x = $3 }
     /^draw calls per frame:/ { gsub(",", ""); c = $6 }
     /^startup to first frame:/ { f = $5 }
     /^peak memory:/ { r = $3 }
-    END { print m, p, x, (c == "" ? "-" : c), f, r }' "$1"
+    END { print m, p, x, (c == "" ? "-" : c), f, r, (u == "" ? "-" : u) }' "$1"
 }
 
-printf '%-6s %-6s %8s %8s %8s %6s %9s %8s\n' round prog median p99 max calls first_ms peak_MB
+[ ${#pin[@]} -gt 0 ] && echo "pinned: ${pin[*]}"
+printf '%-6s %-6s %8s %8s %8s %6s %9s %8s %7s\n' round prog median p99 max calls first_ms peak_MB cpu
 ratios=()
 for ((i = 1; i <= rounds; i++)); do
   run "$out/floor-$i.txt" "$floor"
   run "$out/game-$i.txt" "$game" --mute ${game_args[@]+"${game_args[@]}"}
-  read -r fm fp fx fc ff fr < <(figures "$out/floor-$i.txt")
-  read -r gm gp gx gc gf gr < <(figures "$out/game-$i.txt")
-  printf '%-6s %-6s %8s %8s %8s %6s %9s %8.0f\n' "$i" floor "$fm" "$fp" "$fx" "$fc" "$ff" "$((fr / 1024))"
-  printf '%-6s %-6s %8s %8s %8s %6s %9s %8.0f\n' "$i" game "$gm" "$gp" "$gx" "$gc" "$gf" "$((gr / 1024))"
-  ratios+=("$(awk -v fm="$fm" -v fp="$fp" -v ff="$ff" -v fr="$fr" -v gm="$gm" -v gp="$gp" -v gx="$gx" -v gf="$gf" -v gr="$gr" 'BEGIN {
+  read -r fm fp fx fc ff fr fu < <(figures "$out/floor-$i.txt")
+  read -r gm gp gx gc gf gr gu < <(figures "$out/game-$i.txt")
+  printf '%-6s %-6s %8s %8s %8s %6s %9s %8.0f %7s\n' "$i" floor "$fm" "$fp" "$fx" "$fc" "$ff" "$((fr / 1024))" "$fu"
+  printf '%-6s %-6s %8s %8s %8s %6s %9s %8.0f %7s\n' "$i" game "$gm" "$gp" "$gx" "$gc" "$gf" "$((gr / 1024))" "$gu"
+  ratios+=("$(awk -v fm="$fm" -v fp="$fp" -v ff="$ff" -v fr="$fr" -v fu="$fu" -v gm="$gm" -v gp="$gp" -v gx="$gx" -v gf="$gf" -v gr="$gr" -v gu="$gu" 'BEGIN {
     printf "round %d: median %.2fx (goal <= 1.15), p99 %.2fx (<= 1.3), longest frame %.0f ms (<= 50), memory +%.0f MB (<= 40), first frame +%.2f s (<= 0.2)",
-      '"$i"', gm / fm, gp / fp, gx, (gr - fr) / 1024, (gf - ff) / 1000 }')")
+      '"$i"', gm / fm, gp / fp, gx, (gr - fr) / 1024, (gf - ff) / 1000
+    if (fu + 0 > 0 && gu + 0 > 0) printf ", cpu per frame %.2fx", gu / fu }')")
 done
 printf '%s\n' "${ratios[@]}"
-grep -h "^bench:\|^longest frame:\|^first frame of each scene\|^startup to first frame" "$out"/game-1.txt || true
+grep -h "^bench:\|^frame parts\|^longest frame:\|^first frame of each scene\|^startup to first frame" "$out"/game-1.txt || true
 echo "reports: $out"

@@ -19,6 +19,8 @@ namespace Matchfall.Bench;
 /// is in play. Prints p50 and p99 of game-logic time per frame and the bytes allocated per frame.
 /// Options: <c>--size N</c> plays an N × N copy of level 1 (9 by default, the largest a level may have; larger
 /// boards are handed to the level past the validator's size cap); <c>--frames N</c> measures N warm frames (6000);
+/// <c>--repeat N</c> plays the same warm plays N times and reports each frame's fastest run (a loaded machine's
+/// preemptions land in some runs of a frame, not in all);
 /// <c>--types</c> lists the types the runtime sampled while allocating in warm frames, to find what still allocates.
 /// </summary>
 public static class CascadeRun
@@ -26,6 +28,7 @@ public static class CascadeRun
     private const int ColdFrames = 600;
     private const int DefaultFrames = 6000;
     private const int MaxSide = 30;
+    private const int MaxRepeat = 10;
 
     public static int Run(string[] args)
     {
@@ -43,6 +46,13 @@ public static class CascadeRun
             Console.Error.WriteLine("--frames takes the number of warm frames to measure");
             return 2;
         }
+        int repeat = 1;
+        at = Array.IndexOf(args, "--repeat");
+        if (at >= 0 && (at + 1 >= args.Length || !int.TryParse(args[at + 1], out repeat) || repeat < 1 || repeat > MaxRepeat))
+        {
+            Console.Error.WriteLine($"--repeat takes how many times to play the warm plays, 1 to {MaxRepeat}");
+            return 2;
+        }
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
 
         var cold = new FrameStats(ColdFrames);
@@ -51,19 +61,30 @@ public static class CascadeRun
         while (cold.Count < ColdFrames && !Ended(play.Host)) cold.Measure(play, searches);
         while (!Ended(play.Host)) play.Host.Step();
 
-        var warm = new FrameStats(frames, types);
-        searches = new FrameStats(frames);
+        // Seeded plays step through the same frames every time, so the fastest of several runs of a frame is its
+        // own work without what the machine's other load added to it.
+        var warmRuns = new List<FrameStats>();
+        var searchRuns = new List<FrameStats>();
         int plays = 0;
-        while (warm.Count < frames)
+        for (int run = 0; run < repeat; run++)
         {
-            play = StartLevel(size, seed: 8 + plays++);
-            while (warm.Count < frames && !Ended(play.Host)) warm.Measure(play, searches);
+            var warm = new FrameStats(frames, run == 0 ? types : null);
+            searches = new FrameStats(frames);
+            plays = 0;
+            while (warm.Count < frames)
+            {
+                play = StartLevel(size, seed: 8 + plays++);
+                while (warm.Count < frames && !Ended(play.Host)) warm.Measure(play, searches);
+            }
+            warmRuns.Add(warm);
+            searchRuns.Add(searches);
         }
 
         Console.WriteLine($"level 1 on a {size} × {size} board");
         cold.Print("cold (first play, start-up compilation included)");
-        warm.Print($"warm ({plays} later plays)");
-        searches.Print("warm frames left out above, in which the bot searched the board for its move");
+        string fastest = repeat > 1 ? $", the fastest of {repeat} runs of each frame" : "";
+        FrameStats.Fastest(warmRuns).Print($"warm ({plays} later plays{fastest})");
+        FrameStats.Fastest(searchRuns).Print("warm frames left out above, in which the bot searched the board for its move");
         types?.Print(Console.Out);
         return 0;
     }
@@ -72,9 +93,29 @@ public static class CascadeRun
     private sealed class FrameStats(int capacity, AllocationTypes? types = null)
     {
         private readonly List<double> _times = new(capacity);
+        private readonly List<long> _bytes = new(capacity);
         private readonly Stopwatch _watch = new();
         private long _allocated;
         private int _clean;
+
+        /// <summary>
+        /// Frame by frame, the fastest time and the fewest bytes of runs that stepped the same frames; the first run
+        /// alone when they did not (a play that went otherwise).
+        /// </summary>
+        public static FrameStats Fastest(List<FrameStats> runs)
+        {
+            var first = runs[0];
+            if (runs.Count == 1) return first;
+            if (runs.Any(r => r.Count != first.Count))
+            {
+                Console.WriteLine("the runs stepped different frames; the first run alone is reported");
+                return first;
+            }
+            var best = new FrameStats(first.Count);
+            for (int i = 0; i < first.Count; i++)
+                best.Add(runs.Min(r => r._times[i]), runs.Min(r => r._bytes[i]));
+            return best;
+        }
 
         public int Count => _times.Count;
 
@@ -101,6 +142,7 @@ public static class CascadeRun
             _allocated += bytes;
             if (bytes == 0) _clean++;
             _times.Add(milliseconds);
+            _bytes.Add(bytes);
         }
 
         public void Print(string label)

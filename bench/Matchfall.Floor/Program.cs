@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Matchfall.Desktop.Hosting;
 using Matchfall.Desktop.Rendering;
 using Raylib_cs;
 
@@ -37,11 +38,14 @@ Raylib.SetTextureFilter(backdrop, TextureFilter.Bilinear);
 Raylib.SetTextureFilter(disc, TextureFilter.Bilinear);
 
 var times = new List<double>(frames);
+var cpuTimes = new List<double>(frames);
+var threadTimes = new List<double>(frames);
 var drawCalls = new List<long>(frames);
 double firstFrameMs = 0;
 for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 {
     long before = Stopwatch.GetTimestamp();
+    double cpuBefore = CpuClock.ProcessMs(), threadBefore = CpuClock.ThreadMs();
     long callsBefore = GlDrawCounter.Count;
     Raylib.BeginDrawing();
     int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -65,6 +69,8 @@ for (int frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
     else
     {
         times.Add(ms);
+        cpuTimes.Add(CpuClock.ProcessMs() - cpuBefore);
+        threadTimes.Add(CpuClock.ThreadMs() - threadBefore);
         drawCalls.Add(GlDrawCounter.Count - callsBefore);
     }
 }
@@ -79,9 +85,13 @@ if (times.Count == 0)
 }
 times.Sort();
 drawCalls.Sort();
-double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
+cpuTimes.Sort();
+threadTimes.Sort();
+double Q(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
+double P(double q) => Q(times, q);
 Console.WriteLine($"bench: {times.Count} frames, floor, {SpriteCount} sprites drawn, window {Width}x{Height}");
 Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
+Console.WriteLine($"cpu time per frame ms: all threads median {Q(cpuTimes, 0.5):F2}, p99 {Q(cpuTimes, 0.99):F2}, mean {cpuTimes.Average():F2}; main thread median {Q(threadTimes, 0.5):F2}, p99 {Q(threadTimes, 0.99):F2}");
 Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
 Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
 return 0;

@@ -7,6 +7,12 @@ namespace Matchfall.Desktop.Core.Rendering;
 public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[256];
+    // Each drawing command's own box, for the area the list covers band by band (see Cover).
+    private Box[] _boxes = new Box[256];
+    private int _boxCount;
+    private int[] _bandMin = [], _bandMax = [];
+
+    private readonly record struct Box(float X0, float Y0, float X1, float Y1);
 
     public int Count { get; private set; }
 
@@ -31,6 +37,8 @@ public sealed class DrawList
     public void Add(in DrawCommand command, float x0, float y0, float x1, float y1)
     {
         Add(command);
+        if (_boxCount == _boxes.Length) Array.Resize(ref _boxes, _boxes.Length * 2);
+        _boxes[_boxCount++] = new Box(x0, y0, x1, y1);
         MinX = Math.Min(MinX, x0);
         MinY = Math.Min(MinY, y0);
         MaxX = Math.Max(MaxX, x1);
@@ -49,8 +57,62 @@ public sealed class DrawList
         // Texts are dropped so a long-gone label's string is not kept alive.
         for (int i = 0; i < Count; i++) _items[i].Text = null;
         Count = 0;
+        _boxCount = 0;
         MinX = MinY = float.PositiveInfinity;
         MaxX = MaxY = float.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// The window pixels the commands may touch, as whole-pixel rectangles: the window from row 0 is cut into bands
+    /// <paramref name="bandHeight"/> rows high, each band covered from the leftmost to the rightmost box that reaches
+    /// into it, and bands covered alike one under another joined. Never misses a pixel any command's box holds, and
+    /// leaves out the rows between boxes (the gap between a layer's top and bottom panels). Clipped to the window.
+    /// </summary>
+    public void Cover(int width, int height, int bandHeight, List<(int X0, int Y0, int X1, int Y1)> into)
+    {
+        into.Clear();
+        if (!HasArea || width <= 0 || height <= 0) return;
+        bandHeight = Math.Max(1, bandHeight);
+        int bands = (height + bandHeight - 1) / bandHeight;
+        if (_bandMin.Length < bands)
+        {
+            _bandMin = new int[bands];
+            _bandMax = new int[bands];
+        }
+        Array.Fill(_bandMin, int.MaxValue, 0, bands);
+        Array.Fill(_bandMax, int.MinValue, 0, bands);
+        for (int i = 0; i < _boxCount; i++)
+        {
+            var b = _boxes[i];
+            int x0 = Clamp(MathF.Floor(b.X0), width), x1 = Clamp(MathF.Ceiling(b.X1), width);
+            int y0 = Clamp(MathF.Floor(b.Y0), height), y1 = Clamp(MathF.Ceiling(b.Y1), height);
+            if (x1 <= x0 || y1 <= y0) continue;
+            for (int band = y0 / bandHeight, last = (y1 - 1) / bandHeight; band <= last; band++)
+            {
+                _bandMin[band] = Math.Min(_bandMin[band], x0);
+                _bandMax[band] = Math.Max(_bandMax[band], x1);
+            }
+        }
+        for (int band = 0; band < bands; band++)
+        {
+            if (_bandMax[band] <= _bandMin[band]) continue;
+            int top = band * bandHeight, bottom = Math.Min(height, top + bandHeight);
+            if (into.Count > 0 && into[^1] is var above && above.Y1 == top && above.X0 == _bandMin[band] && above.X1 == _bandMax[band])
+                into[^1] = above with { Y1 = bottom };
+            else into.Add((_bandMin[band], top, _bandMax[band], bottom));
+        }
+    }
+
+    // Whole pixels inside [0, limit]; the bounds of commands inside a transform reach far past any window.
+    private static int Clamp(float v, int limit) => v <= 0f ? 0 : v >= limit ? limit : (int)v;
+
+    /// <summary>How many commands from the first both lists have the same (the index of the first that differs).</summary>
+    public int SameUpTo(DrawList other)
+    {
+        int n = Math.Min(Count, other.Count);
+        for (int i = 0; i < n; i++)
+            if (!DrawCommand.Same(_items[i], other._items[i])) return i;
+        return n;
     }
 
     /// <summary>Whether both lists draw exactly the same commands in the same order.</summary>

@@ -158,6 +158,8 @@ public sealed class DesktopHost
 
         var bench = _options.BenchFrames is { } benchFrames ? new BenchWindow(benchFrames, benchFrom) : null;
         var frameTimes = new List<double>(_options.BenchFrames ?? 0);
+        var cpuTimes = new List<(double Process, double Thread)>(_options.BenchFrames ?? 0);
+        if (bench is not null) _renderer.Parts = _parts = new FrameParts();
         var drawCalls = new List<long>(_options.BenchFrames ?? 0);
         double firstFrameMs = 0;
         var clock = Stopwatch.StartNew();
@@ -197,9 +199,18 @@ public sealed class DesktopHost
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
             _sceneBuiltAt = 0;
+            double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
             _world.Frame(dt);
             audio.Update(_world.Audio);
-            double ms = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+            long after = Stopwatch.GetTimestamp();
+            double ms = Stopwatch.GetElapsedTime(before, after).TotalMilliseconds;
+            if (_parts is not null)
+            {
+                _parts.Add(FramePart.Logic, after - before - _drawTicks);
+                if (_frame > 0 && ms > _longest.Ms)
+                    _longestParts = $"{_parts.ThisFrame()}; CPU time {CpuClock.ProcessMs() - cpuBefore:F1} ms on all threads, {CpuClock.ThreadMs() - threadBefore:F1} ms on the main thread";
+                _parts.EndFrame(measured && _frame > 0);
+            }
             if (_world.Scenes.ActiveName != _lastScene)
             {
                 _lastScene = _world.Scenes.ActiveName;
@@ -215,6 +226,7 @@ public sealed class DesktopHost
                 if (measured)
                 {
                     frameTimes.Add(ms);
+                    cpuTimes.Add((CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore));
                     _measuredFrames.Add((ms, _frame + 1, _renderer.PicturesDrawn, collected));
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
                     bench.Count();
@@ -230,7 +242,7 @@ public sealed class DesktopHost
         }
 
         if (bench is not null)
-            ReportBench(bench, frameTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
+            ReportBench(bench, frameTimes, cpuTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
                 _renderer.PicturesDrawn - picturesAtStart);
         else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
         bool gameQuit = _world.App.QuitRequested;
@@ -378,6 +390,8 @@ public sealed class DesktopHost
     private string? _measuredScene;
     private long _sceneBuiltAt;
     private long _drawAllocated;
+    private FrameParts? _parts;
+    private string _longestParts = "";
     private string? _lastScene;
     private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
 
@@ -456,11 +470,13 @@ public sealed class DesktopHost
             }
             else Console.WriteLine($"shot: {path} at frame {_frame + 1}, game time {world.Clock.UnscaledTime:F2} s");
         }
+        _parts?.Start();
         Raylib.EndDrawing();
+        _parts?.Lap(FramePart.Presenting);
         _drawTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    private void ReportBench(BenchWindow bench, List<double> times, List<long> drawCalls, double firstFrameMs, double bytesPerFrame, int pictures)
+    private void ReportBench(BenchWindow bench, List<double> times, List<(double Process, double Thread)> cpu, List<long> drawCalls, double firstFrameMs, double bytesPerFrame, int pictures)
     {
         if (times.Count == 0)
         {
@@ -475,9 +491,14 @@ public sealed class DesktopHost
         Console.WriteLine($"bench: {times.Count} frames measured, frames {bench.StartFrame + 1}-{bench.StartFrame + times.Count} of {_frame} ({(bench.Gated ? "from the first with the level open" : "from the second")}, scene '{_measuredScene}'), "
             + $"{_renderer.LastDrawCount} sprites drawn, {pictures} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
         Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
+        var processCpu = cpu.Select(c => c.Process).Order().ToList();
+        var threadCpu = cpu.Select(c => c.Thread).Order().ToList();
+        double Q(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
+        Console.WriteLine($"cpu time per frame ms: all threads median {Q(processCpu, 0.5):F2}, p99 {Q(processCpu, 0.99):F2}, mean {processCpu.Average():F2}; main thread median {Q(threadCpu, 0.5):F2}, p99 {Q(threadCpu, 0.99):F2}");
+        if (_parts is not null) Console.WriteLine($"frame parts ms, median / mean: {_parts.Summary()}");
         Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms{(f.Picture ? " (a layer picture drawn)" : "")}{(f.Collected ? " (collection)" : "")}"))}");
         Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
-            + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms");
+            + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms ({_longestParts})");
         drawCalls.Sort();
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");

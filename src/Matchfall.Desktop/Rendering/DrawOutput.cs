@@ -159,9 +159,12 @@ public sealed class DrawOutput
     }
 
     /// <summary>Draws a recorded list to the current target.</summary>
-    public void Replay(DrawList list)
+    public void Replay(DrawList list) => Replay(list, 0, list.Count);
+
+    /// <summary>Draws the recorded commands from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
+    public void Replay(DrawList list, int from, int to)
     {
-        for (int i = 0; i < list.Count; i++) Execute(list[i]);
+        for (int i = from; i < to; i++) Execute(list[i]);
     }
 
     /// <summary>A rectangle placed as the window library places it: <paramref name="dest"/>'s corner is the pivot, the

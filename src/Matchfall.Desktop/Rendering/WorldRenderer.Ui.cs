@@ -47,7 +47,7 @@ public sealed partial class WorldRenderer
         {
             var c = canvases[i];
             if (c.RenderMode == CanvasRenderMode.World && c.IsActiveAndEnabled)
-                _entries.Add(new Entry(c, SortingLayers.IndexOf(c.SortingLayer), c.EffectiveSortingOrder, c.Node.Position.Z, sequence++));
+                _collected.Add(new Entry(c, SortingLayers.IndexOf(c.SortingLayer), c.EffectiveSortingOrder, c.Node.Position.Z, sequence++));
         }
     }
 

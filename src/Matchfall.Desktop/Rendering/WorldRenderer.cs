@@ -23,14 +23,22 @@ namespace Matchfall.Desktop.Rendering;
 /// </summary>
 public sealed partial class WorldRenderer : IDisposable
 {
-    private static readonly int ItemLayer = SortingLayers.IndexOf(SortingLayers.Item);
     private readonly SpriteTextures _textures;
     private readonly FontSet _fonts;
     private readonly DrawOutput _out;
-    // Everything below the pieces' layer (the backdrop, the board's slab, cells and borders), and the overlay UI:
-    // each recorded every frame and drawn from a cached picture while it holds still.
-    private readonly LayerCache _boardCache = new(), _overlayCache = new();
-    private readonly LayerTarget _boardPicture = new(), _overlayPicture = new();
+    // The world (the backdrop, the board's slab, cells and borders, then the pieces, effects and world UI) and the
+    // overlay UI: each recorded every frame and drawn from a cached picture while it holds still, the world from its
+    // beginning as far as it holds still below the pieces (the backdrop while the board slides in, the board as
+    // well while it rests, up to a cell that changed).
+    private readonly StillPrefixCache _worldCache = new();
+    // The picture ends before the pieces' sorting layer at the latest. Pieces and what is drawn over them came out a
+    // shade apart in a few edge pixels when drawn into the picture rather than the window (the software driver
+    // blends into the two formats by different paths), while the layers below come out the same to the pixel.
+    private static readonly int ItemLayer = SortingLayers.IndexOf(SortingLayers.Item);
+    private readonly LayerCache _overlayCache = new();
+    private readonly LayerTarget _worldPicture = new(), _overlayPicture = new();
+    // This frame's renderers as listed (scene order), the last frame's, and in draw order.
+    private List<Entry> _collected = new(1024), _lastCollected = new(1024);
     private readonly List<Entry> _entries = new(1024);
     private readonly List<Rect> _maskRects = new(4);
     private static readonly Comparison<Entry> s_order = CompareEntries;
@@ -58,11 +66,11 @@ public sealed partial class WorldRenderer : IDisposable
     {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawSamples();
-        if (_boardPicture.Begin(width, height, RColor.Black))
+        if (_worldPicture.Begin(width, height, RColor.Black))
         {
             DrawSamples();
-            _boardPicture.End();
-            _boardPicture.Show(0, 0, 4, 4, opaque: true);
+            _worldPicture.End();
+            _worldPicture.Show(0, 0, 4, 4, opaque: true);
         }
         if (_overlayPicture.Begin(width, height, RColor.Blank))
         {
@@ -71,7 +79,7 @@ public sealed partial class WorldRenderer : IDisposable
             _overlayPicture.Show(0, 0, 4, 4, opaque: false);
         }
         Raylib.EndBlendMode();
-        _boardCache.Invalidate();
+        _worldCache.Invalidate();
         _overlayCache.Invalidate();
     }
 
@@ -102,27 +110,35 @@ public sealed partial class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _boardPicture.Dispose();
+        _worldPicture.Dispose();
         _overlayPicture.Dispose();
     }
 
     /// <summary>Renderers drawn in the last frame, for the benchmark report.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>Where each part of a frame's drawing is timed, in benchmark runs; null otherwise.</summary>
+    public FrameParts? Parts { get; set; }
+
     public void Draw(World world)
     {
+        Parts?.Start();
         // The UI was laid out at the start of the frame; tweens have moved and scaled its nodes since.
         world.Ui.ForceUpdateCanvases();
+        Parts?.Lap(FramePart.Layout);
         s_sliceScale = Math.Max(0.25f, world.Screen.Height / SliceReferenceHeight);
         int width = world.Screen.Width, height = world.Screen.Height;
         var camera = world.MainCamera;
         var clear = camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black;
-        Raylib.ClearBackground(clear);
         _blend = BlendMode.AlphaPremultiply;
         Raylib.BeginBlendMode(_blend);
         if (camera is null || !camera.IsActiveAndEnabled)
         {
-            // Without a camera there is no world to draw, but overlay UI (a loading screen) still shows.
+            Raylib.ClearBackground(clear);
+            // Without a camera there is no world to draw, but overlay UI (a loading screen) still shows. The last
+            // world's renderers are let go, so a scene unloaded behind a loading screen is not kept alive.
+            _entries.Clear();
+            _lastCollected.Clear();
             DrawOverlayLayer(world, width, height);
             Raylib.EndBlendMode();
             LastDrawCount = 0;
@@ -133,26 +149,50 @@ public sealed partial class WorldRenderer : IDisposable
         for (int i = 0; i < live.Count; i++)
         {
             var r = live[i];
-            _entries.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, r.Node.Position.Z, i));
+            _collected.Add(new Entry(r, r.SortingLayerIndex, r.SortingOrder, r.Node.Position.Z, i));
         }
         int sequence = live.Count;
         CollectWorldCanvases(world, ref sequence);
         CollectSkeletons(world, sequence);
-        _entries.Sort(s_order);
+        // Most frames list the same renderers with the same keys as the last one did: the draw order is then the last
+        // frame's (every key differs in its sequence, so the order follows from the keys alone).
+        if (!SameAsLastCollected())
+        {
+            _entries.Clear();
+            _entries.AddRange(_collected);
+            _entries.Sort(s_order);
+        }
+        (_collected, _lastCollected) = (_lastCollected, _collected);
+        _collected.Clear();
         SpriteMask.CollectVisibleRects(world, _maskRects);
+        Parts?.Lap(FramePart.Sorting);
 
         var view = new View(world.Screen, camera);
-        int drawn = 0, next = 0;
-        _out.RecordInto(_boardCache.Begin());
-        for (; next < _entries.Count && _entries[next].Layer < ItemLayer; next++) drawn += DrawEntry(_entries[next], view);
+        int drawn = 0;
+        _out.RecordInto(_worldCache.Begin());
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            drawn += DrawEntry(_entries[i], view);
+            if (_entries[i].Layer < ItemLayer) _worldCache.MarkBoundary();
+        }
         _out.RecordInto(null);
-        // The board's picture starts from the same clear colour as the window, so it is copied over it as it is.
-        ShowLayer(_boardCache, _boardPicture, width, height, clear, opaque: true);
-        for (; next < _entries.Count; next++) drawn += DrawEntry(_entries[next], view);
+        Parts?.Lap(FramePart.Recording);
+        ShowWorld(width, height, clear);
         DrawOverlayLayer(world, width, height);
         Raylib.EndBlendMode();
+        Parts?.Lap(FramePart.Presenting);
         LastDrawCount = drawn;
-        _entries.Clear();
+    }
+
+    private bool SameAsLastCollected()
+    {
+        if (_collected.Count != _lastCollected.Count) return false;
+        for (int i = 0; i < _collected.Count; i++)
+        {
+            Entry a = _collected[i], b = _lastCollected[i];
+            if (!ReferenceEquals(a.Renderer, b.Renderer) || a.Layer != b.Layer || a.Order != b.Order || !a.Z.Equals(b.Z) || a.Sequence != b.Sequence) return false;
+        }
+        return true;
     }
 
     private int DrawEntry(in Entry e, in View view)
@@ -180,14 +220,58 @@ public sealed partial class WorldRenderer : IDisposable
         _out.RecordInto(_overlayCache.Begin());
         DrawOverlayCanvases(world);
         _out.RecordInto(null);
-        ShowLayer(_overlayCache, _overlayPicture, width, height, RColor.Blank, opaque: false);
+        Parts?.Lap(FramePart.Recording);
+        ShowLayer(_overlayCache, _overlayPicture, width, height, RColor.Blank);
     }
 
-    /// <summary>Draws a recorded layer directly, or into its picture, or shows the picture, as its cache decides.</summary>
-    private void ShowLayer(LayerCache cache, LayerTarget picture, int width, int height, RColor clear, bool opaque)
+    /// <summary>
+    /// Draws the recorded world, the frame's first layer: its still beginning from the picture (drawn into it first
+    /// when the cache asks), the rest directly. The picture starts from the clear colour, as the window would, and is
+    /// copied over the whole window as it is, which then needs no clearing; drawn directly, the world starts from the
+    /// window cleared to <paramref name="clear"/>.
+    /// </summary>
+    private void ShowWorld(int width, int height, RColor clear)
+    {
+        var (how, cut) = _worldCache.End(width, height);
+        var commands = _worldCache.Commands;
+        Parts?.Lap(FramePart.Comparing);
+        if (how == LayerDraw.RenderAndShow)
+        {
+            if (_worldPicture.Begin(width, height, clear))
+            {
+                _out.Replay(commands, 0, cut);
+                _worldPicture.End();
+                PicturesDrawn++;
+            }
+            else
+            {
+                _worldCache.Invalidate();
+                how = LayerDraw.Direct;
+            }
+        }
+        if (how == LayerDraw.Direct)
+        {
+            Raylib.ClearBackground(clear);
+            _out.Replay(commands);
+            Parts?.Lap(FramePart.Direct);
+            return;
+        }
+        _worldPicture.Show(0, 0, width, height, opaque: true);
+        Parts?.Lap(FramePart.Layers);
+        _out.Replay(commands, cut, commands.Count);
+        Parts?.Lap(FramePart.Direct);
+    }
+
+    /// <summary>
+    /// Draws the recorded overlay directly, or into its picture, or shows the picture, as its cache decides. The
+    /// picture is laid only over the bands of the window its commands reach (see <see cref="DrawList.Cover"/>):
+    /// elsewhere it is transparent.
+    /// </summary>
+    private void ShowLayer(LayerCache cache, LayerTarget picture, int width, int height, RColor clear)
     {
         var how = cache.End(width, height);
         var commands = cache.Commands;
+        Parts?.Lap(FramePart.Comparing);
         if (how == LayerDraw.RenderAndShow)
         {
             if (picture.Begin(width, height, clear))
@@ -203,10 +287,18 @@ public sealed partial class WorldRenderer : IDisposable
             }
         }
         if (how == LayerDraw.Direct) _out.Replay(commands);
-        else if (opaque) picture.Show(0, 0, width, height, opaque: true);
-        else if (commands.HasArea)
-            picture.Show((int)MathF.Floor(commands.MinX), (int)MathF.Floor(commands.MinY), (int)MathF.Ceiling(commands.MaxX), (int)MathF.Ceiling(commands.MaxY), opaque: false);
+        else
+        {
+            commands.Cover(width, height, CoverBandRows, _cover);
+            foreach (var (x0, y0, x1, y1) in _cover) picture.Show(x0, y0, x1, y1, opaque: false);
+        }
+        Parts?.Lap(how == LayerDraw.Direct ? FramePart.Direct : FramePart.Layers);
     }
+
+    // Rows per band of the overlay picture's shown area: narrow enough to skip the board between the panels, wide
+    // enough that a frame shows it in a few dozen quads.
+    private const int CoverBandRows = 32;
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _cover = new(64);
 
     private bool DrawOne(Component r, in View view) => r switch
     {
@@ -243,7 +335,7 @@ public sealed partial class WorldRenderer : IDisposable
         }
         foreach (var s in _skeletons)
             if (s.IsActiveAndEnabled && s.Visible && s.Data is not null)
-                _entries.Add(new Entry(s, SkeletonLayer, SkeletonOrder, s.Node.Position.Z, sequence++));
+                _collected.Add(new Entry(s, SkeletonLayer, SkeletonOrder, s.Node.Position.Z, sequence++));
     }
 
     // A plain walk over the tree: the world's own queries build iterators, which a per-frame path should not.

@@ -49,18 +49,33 @@ public sealed partial class FieldBoard
     {
         into.Clear();
         _collected.Clear();
-        // Kept lists are made the board's size at their first use, not grown through every size below it.
+        // The caller's kept list is made the board's size at its first use, not grown through every size below it.
         into.EnsureCapacity(squaresArray.Length);
-        _collected.EnsureCapacity(squaresArray.Length);
-        foreach (var s in squaresArray)
+        for (int k = 0; k < squaresArray.Length; k++)
         {
-            if (s.Item is not { } i || !_collected.Add(i)) continue;
+            var s = squaresArray[k];
+            if (s?.Item is not { } i) continue;
+            // A piece on its own cell is met there once: the set is needed only for a piece met elsewhere too
+            // (one spread over several cells), and a board without one never touches it.
+            if (ReferenceEquals(i.square, s))
+            {
+                if (_collected.Count > 0 && _collected.Contains(i)) continue;
+            }
+            else if (ListedOnItsOwnCell(i, k) || !_collected.Add(i)) continue;
             if (exceptItems is not null && Array.IndexOf(exceptItems, i) >= 0) continue;
             if (onlySimple && !IsSimple(i)) continue;
             if (nonDestroying && i.destroying) continue;
             into.Add(i);
         }
         _collected.Clear();
+    }
+
+    // The piece's own cell comes before cell k and holds it, so the piece was listed there already.
+    private bool ListedOnItsOwnCell(IItem piece, int k)
+    {
+        if (piece.square is not { } own || own.col < 0 || own.col >= Cols || own.row < 0 || own.row >= Rows) return false;
+        int at = own.col + own.row * Cols;
+        return at < k && ReferenceEquals(squaresArray[at], own) && ReferenceEquals(own.Item, piece);
     }
 
     public List<IItem> GetItemsBase(bool onlySimple = false, IItem[]? exceptItems = null, bool nonDestroying = false) =>
@@ -150,7 +165,7 @@ public sealed partial class FieldBoard
     }
 
     private static bool IsEmptyFillable(Square s) =>
-        s.IsFree() && s.Item is null && !s.IsHaveSolidAbove() && s.linkedEnterSquare && s.enterSquare is { isEnterPoint: true };
+        s.Item is null && s.IsFree() && !s.IsHaveSolidAbove() && s.linkedEnterSquare && s.enterSquare is { isEnterPoint: true };
 
     private Square[] OfType(params SquareTypes[] kinds) => squaresArray.Where(s => kinds.Contains(s.type)).ToArray();
 
@@ -359,8 +374,13 @@ public sealed partial class FieldBoard
     /// <summary>Whether a long destruction is under way anywhere in the scene; the turn asks at every pass.</summary>
     public bool DestroyingItemsExist()
     {
-        // Into a kept list: the turn's board-still check asks at every pass, and a new list each time was garbage.
-        World.FindAll(_longDestroyables);
+        // The world keeps them listed: the turn's board-still check asks at every pass, and a walk of the scene
+        // each time cost a large board more than the rest of the check. Copied first, since asking one may
+        // switch another on or off.
+        var listed = World.Listed<ILongDestroyable>();
+        if (listed.Count == 0) return false;
+        _longDestroyables.Clear();
+        _longDestroyables.AddRange(listed);
         bool any = false;
         foreach (var d in _longDestroyables)
             if (d.CanBeStarted() && !d.IsAnimationFinished()) { any = true; break; }

@@ -39,6 +39,9 @@ public sealed partial class FieldBoard : Component
     {
         GameField ??= Node;
         if (squaresArray.Length != Cols * Rows) squaresArray = new Square[Cols * Rows];
+        // The board-still check reads the world's listing of long destructions; asked for here, its one walk of
+        // the scene falls in the board's build rather than in the first turn.
+        World.Listed<ILongDestroyable>();
 
         var solid = World.Resources.Instantiate(BoardTemplates.SolidBlockPath);
         if (solid is not null)

@@ -12,6 +12,12 @@ public sealed class ObjectPoolItem
     public string poolName = "";
 
     public int amountToPool;
+
+    /// <summary>
+    /// Objects made before the first frame but handed out only where the entry would grow, each taking up the ids a
+    /// new one would take (they carry ids of their own), so a play's growth allocates nothing and moves no id.
+    /// </summary>
+    public int amountInReserve;
     public bool shouldExpand = true;
 
     /// <summary>Kept for the asset's sake; nothing in the running game reads it.</summary>

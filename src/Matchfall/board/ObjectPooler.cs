@@ -70,14 +70,64 @@ public sealed class ObjectPooler : Component
     protected override void OnStart()
     {
         ReportConfigurationProblems();
-        if (StartObjectsPerFrame <= 0)
+        MakeSpareEffects();
+        if (StartObjectsPerFrame <= 0) CreateStartObjects();
+        else
         {
-            CreateStartObjects();
-            return;
+            PlanStartObjects();
+            _startFrame = World.Clock.FrameCount;
+            MakePending(StartObjectsPerFrame);
         }
-        PlanStartObjects();
-        _startFrame = World.Clock.FrameCount;
-        MakePending(StartObjectsPerFrame);
+        // After the start objects, whose groups take their ids in order first.
+        MakeReserves();
+    }
+
+    // Per entry, the objects made ahead of its growth and the ids each new one takes.
+    private readonly Dictionary<ObjectPoolItem, Stack<PoolBehaviour>> _reserves = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ObjectPoolItem, int> _reserveIds = new(ReferenceEqualityComparer.Instance);
+
+    private void MakeReserves()
+    {
+        if (itemsToPool is null) return;
+        var spares = EffectSpares.Of(World);
+        foreach (var item in itemsToPool)
+        {
+            if (item is null || !item.HasTemplate || !item.shouldExpand || item.amountInReserve <= 0) continue;
+            if (!World.Resources.HasTemplate(item.objectToPool)) continue; // named by the check
+            var stack = new Stack<PoolBehaviour>(item.amountInReserve);
+            _reserves[item] = stack;
+            for (int i = 0; i < item.amountInReserve; i++)
+            {
+                using (spares.SpareIds())
+                {
+                    int left = World.ReservedIdsLeft;
+                    var node = World.Resources.Instantiate(item.objectToPool, Vector3.Zero, spares.Holder())!;
+                    var pb = node.AddComponent<PoolBehaviour>();
+                    pb.name = item.Tag;
+                    node.SetActive(false);
+                    _reserveIds[item] = left - World.ReservedIdsLeft;
+                    spares.TakeUpSpareIds();
+                    stack.Push(pb);
+                }
+            }
+        }
+    }
+
+    // The growth a new object would be, from the reserve: placed, listed and id-counted as CreatePooledObject does.
+    private PoolBehaviour? TakeReserve(ObjectPoolItem item)
+    {
+        if (!_reserves.TryGetValue(item, out var stack)) return null;
+        while (stack.TryPop(out var pb))
+        {
+            if (!pb.Exists()) continue;
+            var group = GetParentPoolObject(item.poolName);
+            World.ReserveInstanceIds(_reserveIds[item]);
+            pb.Node.SetParent(group, keepWorld: false);
+            pb.Node.Position = Vector3.Zero;
+            pooledObjects.Add(pb);
+            return pb;
+        }
+        return null;
     }
 
     protected internal override void OnUpdate()
@@ -114,6 +164,24 @@ public sealed class ObjectPooler : Component
         foreach (var item in itemsToPool!)
             if (item is not null && item.HasTemplate && !World.Resources.HasTemplate(item.objectToPool))
                 _reportedMissingTemplates.Add(item.objectToPool);
+    }
+
+    // The effect copies made ahead take ids of their own, so they may be made first without moving anyone's.
+    private void MakeSpareEffects()
+    {
+        if (PoolSettings?.spareEffects is not { } spares) return;
+        var keeper = EffectSpares.Of(World);
+        foreach (var item in spares)
+        {
+            if (item is null || !item.HasTemplate) continue;
+            if (!World.Resources.HasTemplate(item.objectToPool))
+            {
+                if (_reportedMissingTemplates.Add(item.objectToPool))
+                    World.Log.Error($"Pool settings \"{PoolerScriptable.ResourcePath}\": spare effect template \"{item.objectToPool}\" is not registered; its copies are made per use");
+                continue;
+            }
+            keeper.MakeAhead(item.objectToPool, item.amountToPool - keeper.SpareCount(item.objectToPool));
+        }
     }
 
     /// <summary>Tops every configured tag up to its amount; entries of the same tag share one count.</summary>
@@ -234,7 +302,7 @@ public sealed class ObjectPooler : Component
         {
             if (itemsToPool is null) LoadFromScriptable();
             var entry = FirstExpandableEntry(tag);
-            if (entry is not null) found = CreatePooledObject(entry)?.Node;
+            if (entry is not null) found = (TakeReserve(entry) ?? CreatePooledObject(entry))?.Node;
             else if (PoolSettings is null || !PoolSettings.HasEntryFor(tag)) ReportMissing(tag);
         }
 

@@ -7,6 +7,12 @@ public sealed class PoolerScriptable
 
     public List<ObjectPoolItem> itemsToPool = new();
 
+    /// <summary>
+    /// Effect templates copied per use (a line flash, a bolt) and how many copies to make before the first frame;
+    /// they are kept for reuse by <see cref="EffectSpares"/>, not handed out by tag. The group and growth fields are not read.
+    /// </summary>
+    public List<ObjectPoolItem>? spareEffects;
+
     /// <summary>The pool tag of a template path: the name after the last slash ("Prefabs/Items/Item" gives "Item").</summary>
     public static string TagOf(string? templatePath)
     {

@@ -17,8 +17,30 @@ public sealed class WaitWhileFallSide : WaitObject
 
     public readonly List<IItem> items = new();
     private readonly List<IItem> _selected = new();
+    // The pass's scratch, one per thread and so shared by every world on it: the lists a large board's pass fills
+    // grow once, not once per world. A pass run inside another (nothing does so) gets scratch of its own.
+    private sealed class Scratch
+    {
+        [ThreadStatic] private static Scratch? t_spare;
+
+        public readonly List<IItem> InCellOrder = new();
+        public int[] Starts = Array.Empty<int>();
+
+        public static Scratch Take()
+        {
+            var scratch = t_spare ?? new Scratch();
+            t_spare = null;
+            return scratch;
+        }
+
+        public void Give()
+        {
+            InCellOrder.Clear();
+            t_spare = this;
+        }
+    }
+
     private readonly List<Square> _entries = new();
-    private readonly HashSet<IItem> _seen = new(ReferenceEqualityComparer.Instance);
     private FieldBoard _board = null!;
     private bool _reportedSideFalls, _reportedRefill;
 
@@ -51,30 +73,32 @@ public sealed class WaitWhileFallSide : WaitObject
     /// <summary>One sideways pass over the board's pieces, lowest in their sequence first.</summary>
     public void FallSide()
     {
-        items.Clear();
-        _seen.Clear();
-        // Made the board's size at the first pass, not grown through every size below it.
+        // The wait's lists are made the board's size at its first pass, not grown through every size below it.
         items.EnsureCapacity(_board.squaresArray.Length);
         _selected.EnsureCapacity(_board.squaresArray.Length);
-        _seen.EnsureCapacity(_board.squaresArray.Length);
-        foreach (var cell in _board.squaresArray)
-        {
-            if (cell?.Item is not { } item || !_seen.Add(item) || !item.square.Exists()) continue;
-            // Insertion keeps pieces of equal order in cell order.
-            int at = items.Count;
-            int order = item.square!.orderInSequence;
-            while (at > 0 && items[at - 1].square!.orderInSequence > order) at--;
-            items.Insert(at, item);
-        }
+        var scratch = Scratch.Take();
+        _board.CollectItems(scratch.InCellOrder);
+        scratch.InCellOrder.RemoveAll(static item => !item.square.Exists());
+        SortByOrderInSequence(scratch.InCellOrder, items, scratch);
+        scratch.Give();
 
         _selected.Clear();
         if (_board.Level?.Gates is not { } gates || gates.EffectsOver)
             foreach (var item in items)
                 if (!item.destroying && !item.falling && !JustCreated(item)) _selected.Add(item);
 
+        // A piece slides only into an empty cell it may enter: on a board without one, the game's pieces (whose
+        // check reads and changes nothing else) are not asked, until another kind of piece has been, which may
+        // have moved.
+        bool nothingToSlideInto = !AnyCellToSlideInto(_board);
         foreach (var item in _selected)
         {
-            if (item is IFallingItem f) f.CheckNearEmptySquares();
+            if (item is IFallingItem f)
+            {
+                if (nothingToSlideInto && item is Pieces.Item && ReferenceEquals(item.square!.field, _board)) continue;
+                if (item is not Pieces.Item) nothingToSlideInto = false;
+                f.CheckNearEmptySquares();
+            }
             else if (!_reportedSideFalls)
             {
                 _reportedSideFalls = true;
@@ -82,6 +106,61 @@ public sealed class WaitWhileFallSide : WaitObject
             }
         }
     }
+
+    private static bool AnyCellToSlideInto(FieldBoard board)
+    {
+        foreach (var cell in board.squaresArray)
+            if (cell is { Item: null } && !cell.IsNone() && cell.CanGoInto()) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// <paramref name="pieces"/> written into <paramref name="into"/> by their cells' order in sequence, pieces of
+    /// equal order kept in the order given. Counted out when the orders span a short range, as on every board (an
+    /// insertion into place walked a large board's list back for nearly every piece); inserted otherwise.
+    /// </summary>
+    public static void SortByOrderInSequence(List<IItem> pieces, List<IItem> into)
+    {
+        var scratch = Scratch.Take();
+        SortByOrderInSequence(pieces, into, scratch);
+        scratch.Give();
+    }
+
+    private static void SortByOrderInSequence(List<IItem> pieces, List<IItem> into, Scratch scratch)
+    {
+        into.Clear();
+        if (pieces.Count == 0) return;
+        int min = int.MaxValue, max = int.MinValue;
+        foreach (var p in pieces)
+        {
+            int order = p.square!.orderInSequence;
+            if (order < min) min = order;
+            if (order > max) max = order;
+        }
+        long span = (long)max - min + 1;
+        if (span > MaxCountedSpan(pieces.Count))
+        {
+            foreach (var p in pieces)
+            {
+                int at = into.Count;
+                int order = p.square!.orderInSequence;
+                while (at > 0 && into[at - 1].square!.orderInSequence > order) at--;
+                into.Insert(at, p);
+            }
+            return;
+        }
+        // Where each order's pieces start, then each piece to its place.
+        if (scratch.Starts.Length < span + 1) scratch.Starts = new int[Math.Max((int)span + 1, scratch.Starts.Length * 2)];
+        var starts = scratch.Starts;
+        Array.Clear(starts, 0, (int)span + 1);
+        foreach (var p in pieces) starts[p.square!.orderInSequence - min + 1]++;
+        for (int i = 1; i <= span; i++) starts[i] += starts[i - 1];
+        for (int i = 0; i < pieces.Count; i++) into.Add(null!);
+        foreach (var p in pieces) into[starts[p.square!.orderInSequence - min]++] = p;
+    }
+
+    // Counting pays while the orders span no more than a few times the pieces (a fall sequence is at most a board long).
+    private static long MaxCountedSpan(int pieces) => 4L * pieces + 64;
 
     public override bool KeepWaiting
     {

@@ -219,6 +219,7 @@ public sealed partial class LevelManager : Component, ILevelController
     protected override void OnStart()
     {
         MeetHintFinder();
+        Scores.MakePopupsAhead();
         Loading.Start();
     }
 

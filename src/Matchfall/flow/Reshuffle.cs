@@ -163,15 +163,17 @@ public sealed class Reshuffle
 
     // ---------------------------------------------------------------- line-clear flash
 
-    /// <summary>The flash of a line clear at <paramref name="obj"/>; turned a quarter for a column.</summary>
+    /// <summary>The flash of a line clear at <paramref name="obj"/>; turned a quarter for a column. The copies are kept for reuse.</summary>
     public void StripedShow(Node obj, bool horrizontal)
     {
         var gate = _level.Gates.HoldEffect();
-        var effect = World.Resources.Instantiate(stripesEffect, obj.Position, null, horrizontal ? 0f : 90f);
-        World.Tweens.Delay(StripesEffectSeconds, () =>
+        var effect = EffectSpares.Of(World).Take(stripesEffect, obj.Position, horrizontal ? 0f : 90f);
+        if (effect?.GetComponent<SpareEffect>() is { } spare)
         {
-            if (effect is not null && effect.Exists()) effect.Destroy();
-            gate.Release();
-        });
+            spare.EndAfter(StripesEffectSeconds, gate);
+            return;
+        }
+        // No copy (the template is missing): the effect gate is still held for the flash's time.
+        World.Tweens.Delay(StripesEffectSeconds, gate.Release);
     }
 }

@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Flow.InPlay;
 using Matchfall.Flow.Seams;
 using Matchfall.Model;
+using Matchfall.Pieces.Effects;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Tweens;
@@ -43,23 +43,16 @@ public sealed class ScoreKeeper
         text.SetParent(null);
         text.LocalScale = new Vector3(ScoreTextScale);
         text.Position = at;
-        if (text.GetComponentInChildren<TextMesh>(true) is { } mesh) mesh.Text = Text(_riseTexts, points, "+");
+        if (text.GetComponentInChildren<TextMesh>(true) is { } mesh) mesh.Text = NumberTexts.Rise(points);
         text.MoveYBy(ScoreRise, ScoreRiseSeconds).OnComplete(HideAction(text));
     }
 
-    // Pieces score a handful of values, so each one's text is made once; each pooled text gets one hide call.
-    private readonly Dictionary<int, string> _riseTexts = new();
-    private readonly Dictionary<int, string> _popupTexts = new();
+    // Each pooled text gets one hide call: its fade's own, made with the text, else one kept here.
     private readonly Dictionary<Node, Action> _hides = new(ReferenceEqualityComparer.Instance);
-
-    private static string Text(Dictionary<int, string> made, int value, string prefix)
-    {
-        if (!made.TryGetValue(value, out var text)) made[value] = text = prefix + value.ToString(CultureInfo.InvariantCulture);
-        return text;
-    }
 
     private Action HideAction(Node text)
     {
+        if (text.GetComponent<ScoreTextFade>() is { } fade) return fade.Hide;
         if (!_hides.TryGetValue(text, out var hide)) _hides[text] = hide = MakeHide(text);
         return hide;
     }
@@ -88,7 +81,7 @@ public sealed class ScoreKeeper
         var popup = life.Node;
         if (life.Text is { } text)
         {
-            text.Text = Text(_popupTexts, value, "");
+            text.Text = NumberTexts.Plain(value);
             text.Color = life.TemplateColor;
             text.OutlineColor = life.TemplateOutline;
             if (color >= 0 && color < _level.scoresColors.Length)
@@ -115,10 +108,63 @@ public sealed class ScoreKeeper
 
     // Popups whose time is up wait here, out of the scene, for the next destroyed piece: one is made from the
     // template only when none is spare, or when the level names another template.
-    private readonly Stack<PopupScoreLife> _sparePopups = new();
+    private readonly Stack<PopupScoreLife> _sparePopups = new(PopupsAhead);
     private string? _spareTemplate;
 
+    // Enough for a large board's cascade: the popups of a fresh world are made before its first frame.
+    private const int PopupsAhead = 64;
+
+    // Popups made before play with ids of their own, each standing in for a new copy of the template with its life.
+    private readonly Stack<PopupScoreLife> _madeAhead = new(PopupsAhead);
+    private string? _aheadTemplate;
+    private int _idsEach;
+
+    /// <summary>Makes the popups a level's first destroyed pieces will take, before play (with ids of their own).</summary>
+    public void MakePopupsAhead()
+    {
+        var world = _level.World;
+        PopupScore.EnsureTemplate(world);
+        if (!world.Resources.HasTemplate(_level.popupScore)) return;
+        if (_aheadTemplate != _level.popupScore) _madeAhead.Clear();
+        _aheadTemplate = _level.popupScore;
+        var spares = EffectSpares.Of(world);
+        while (_madeAhead.Count < PopupsAhead)
+        {
+            using (spares.SpareIds())
+            {
+                int left = world.ReservedIdsLeft;
+                var life = NewPopup(world, Vector3.Zero);
+                _idsEach = left - world.ReservedIdsLeft;
+                spares.TakeUpSpareIds();
+                if (life is null) return;
+                life.Node.SetActive(false);
+                life.Node.SetParent(spares.Holder(), keepWorld: false);
+                _madeAhead.Push(life);
+            }
+        }
+    }
+
+    // One made ahead takes up the ids a new one would have taken, so every later object keeps its id.
     private PopupScoreLife? MakePopup(World world, Vector3 pos)
+    {
+        if (_aheadTemplate == _level.popupScore)
+        {
+            while (_madeAhead.TryPop(out var ahead))
+            {
+                if (!ahead.Exists()) continue;
+                world.ReserveInstanceIds(_idsEach);
+                var node = ahead.Node;
+                node.SetParent(null, keepWorld: false);
+                node.Position = pos;
+                node.Rotation = 0f;
+                node.SetActive(true);
+                return ahead;
+            }
+        }
+        return NewPopup(world, pos);
+    }
+
+    private PopupScoreLife? NewPopup(World world, Vector3 pos)
     {
         if (world.Resources.Instantiate(_level.popupScore, pos) is not { } popup) return null;
         var life = popup.AddComponent<PopupScoreLife>();

@@ -143,7 +143,7 @@ public partial class Item : IFallingItem
             _fallPath.Clear();
             _fallPath.AddRange(waypoints);
         }
-        StartRoutine(FallingCor(_fallPath, true, null));
+        StartFall(_fallPath);
     }
 
     // ---------------------------------------------------------------- the fall routine
@@ -155,6 +155,27 @@ public partial class Item : IFallingItem
     /// </summary>
     public IEnumerator<object?> FallingCor(List<Waypoint> waypoints, bool animate, Action? callback) =>
         Recycled<FallRoutine>.Take(World).Begin(this, waypoints, animate, callback);
+
+    // The last fall this piece started, until it ends. One whose routine was stopped (the piece went back to the
+    // pool mid-fall) never reaches its end, so the piece gives it back to the spares at its next fall. Only the
+    // last can be left so: a fall that starts the next one (a teleport's jump, a landing that sets off again)
+    // ends in that same step.
+    private FallRoutine? _lastFall;
+
+    private void StartFall(List<Waypoint> path)
+    {
+        if (_lastFall is { Handle.IsRunning: false, Stepping: false } stopped)
+        {
+            _lastFall = null;
+            stopped.Release();
+        }
+        var fall = (FallRoutine)FallingCor(path, true, null);
+        _lastFall = fall;
+        int begun = fall.Begun;
+        var handle = StartRoutine(fall);
+        // The first step may have ended the fall already, and its object gone back to the spares.
+        if (fall.Begun == begun && fall.UnderWay) fall.Handle = handle;
+    }
 
     private bool HeldBehindFallingPiece(Vector3 startPosition, Vector3 destination)
     {
@@ -299,7 +320,7 @@ public partial class Item : IFallingItem
         _fallPath.Add(new Waypoint(Node.Position, null, false));
         _fallPath.Add(new Waypoint(cell.Node.Position, null, false));
         falling = true;
-        StartRoutine(FallingCor(_fallPath, true, null));
+        StartFall(_fallPath);
     }
 
     // ---------------------------------------------------------------- helpers

@@ -15,7 +15,8 @@ public partial class Item
 {
     /// <summary>
     /// One fall of one piece, taken from the world's spares by <see cref="FallingCor"/> and given back when it ends.
-    /// A fall whose routine is stopped (its piece destroyed) is never given back and is simply collected.
+    /// A fall whose routine is stopped (its piece put back in the pool) is given back by its piece at the piece's
+    /// next fall, once the handle of the routine it ran in reads ended; a piece destroyed for good takes it along.
     /// </summary>
     public sealed class FallRoutine : IEnumerator<object?>
     {
@@ -40,8 +41,18 @@ public partial class Item
         public object? Current { get; private set; }
         object? IEnumerator.Current => Current;
 
+        /// <summary>The routine this fall runs in, once started by its piece; none for a fall started by another caller.</summary>
+        internal RoutineHandle? Handle { get; set; }
+
+        /// <summary>Counts the falls this object has served, so a piece knows its fall is still the one it began.</summary>
+        internal int Begun { get; private set; }
+
+        internal bool UnderWay => _state != Over;
+
         internal FallRoutine Begin(Item item, List<Waypoint> waypoints, bool animate, Action? callback)
         {
+            Begun++;
+            Handle = null;
             _item = item;
             _world = item.World;
             _waypoints = waypoints;
@@ -52,7 +63,23 @@ public partial class Item
             return this;
         }
 
+        /// <summary>A step is running: a fall stopped inside its own step is still in use until the step returns.</summary>
+        internal bool Stepping { get; private set; }
+
         public bool MoveNext()
+        {
+            Stepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                Stepping = false;
+            }
+        }
+
+        private bool Step()
         {
             var it = _item;
             switch (_state)
@@ -203,7 +230,16 @@ public partial class Item
         // The fall is over: its object goes back to the spares, holding nothing of the piece.
         private bool End()
         {
+            if (_item._lastFall == this) _item._lastFall = null;
+            Release();
+            return false;
+        }
+
+        /// <summary>Gives the object back to the spares; its piece no longer names it as its last fall.</summary>
+        internal void Release()
+        {
             var world = _world;
+            Handle = null;
             _state = Over;
             Current = null;
             _item = null!;
@@ -213,7 +249,6 @@ public partial class Item
             _clock = null!;
             _curve = null!;
             Recycled<FallRoutine>.Give(world, this);
-            return false;
         }
 
         public void Reset() => throw new NotSupportedException();

@@ -45,9 +45,9 @@ public sealed class BoardSizedScratchTests
 
         long bytes = BytesOf(() => WaitWhileFallSide.Of(board).Recycle());
 
-        // The wait, two lists of a reference per cell and a set of a reference and two numbers per cell (its
-        // size rounded up to a prime), each made once.
-        Assert.InRange(bytes, 0, 16 * cells + 24 * (cells + cells / 4) + 512);
+        // The wait, its two lists of a reference per cell and the pass's scratch (a list of a reference per cell
+        // and a count per fall order), each made once; grown instead, the lists alone took about twice that.
+        Assert.InRange(bytes, 0, 24 * cells + 4 * (4 * cells + 64) + 512);
         Assert.Equal(0, Matchfall.Tests.Platform.SteadyAllocations.Of(() => WaitWhileFallSide.Of(board).Recycle(), warmUps: 0, runs: 3));
     }
 }

@@ -360,7 +360,7 @@ public sealed class PoolTests
     {
         var f = new Fixture();
         var shipped = f.World.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath)!;
-        foreach (var entry in shipped.itemsToPool)
+        foreach (var entry in shipped.itemsToPool.Concat(shipped.spareEffects ?? new()))
         {
             string tag = entry.Tag;
             f.World.Resources.RegisterTemplate(entry.objectToPool, w => w.CreateNode(tag));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Board;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
@@ -35,32 +36,84 @@ public sealed class Lightning : Component
     public void StartLight()
     {
         line = GetComponent<LineRenderer>();
-        StartRoutine(StartLightning());
-        Invoke(Kill, KillSeconds);
+        _returning = false;
+        _steps ??= new BoltSteps(this);
+        StartRoutine(_steps.Begin());
+        Invoke(_kill ??= Kill, KillSeconds);
     }
 
-    public void Kill() => Node.Destroy();
-
-    private IEnumerator<object?> StartLightning()
+    /// <summary>Ends the bolt: a kept copy goes back after this frame's jitter has been drawn, any other is destroyed.</summary>
+    public void Kill()
     {
-        while (true)
+        if (GetComponent<SpareEffect>() is { InUse: true }) _returning = true;
+        else Node.Destroy();
+    }
+
+    private bool _returning;
+    private BoltSteps? _steps;
+    private Action? _kill;
+
+    // Made with the component, so a kept copy's shows allocate nothing.
+    protected override void OnCreate()
+    {
+        _steps = new BoltSteps(this);
+        _kill = Kill;
+    }
+
+    // Every end of frame: the points along the bolt, jittered; a killed kept copy goes back after its last jitter,
+    // where a destroyed one would have left at the end of that frame.
+    private bool Step()
+    {
+        if (line is null) return !_returning || !GiveBack();
+        // Written over every frame: the bolt keeps its points instead of a new array each frame.
+        if (posList.Length != PointCount) posList = new Vector2[PointCount];
+        line.PositionCount = PointCount;
+        var rnd = World.Random;
+        for (int i = 0; i < PointCount; i++)
         {
-            yield return Wait.EndOfFrame;
-            if (line is null) continue;
-            // Written over every frame: the bolt keeps its points instead of a new array each frame.
-            if (posList.Length != PointCount) posList = new Vector2[PointCount];
-            line.PositionCount = PointCount;
-            var rnd = World.Random;
-            for (int i = 0; i < PointCount; i++)
-            {
-                var p = pos1 + (pos2 - pos1) * i / PointCount;
-                posList[i] = p;
-                line.SetPosition(i, new Vector3(p, 0f));
-                if (!perlin) continue;
-                p.Y += PerlinNoise.Sample(rnd.Value, rnd.Value) * rnd.Range(-widthLightRange, widthLightRange);
-                posList[i] = p;
-                line.SetPosition(i, new Vector3(p, 0f));
-            }
+            var p = pos1 + (pos2 - pos1) * i / PointCount;
+            posList[i] = p;
+            line.SetPosition(i, new Vector3(p, 0f));
+            if (!perlin) continue;
+            p.Y += PerlinNoise.Sample(rnd.Value, rnd.Value) * rnd.Range(-widthLightRange, widthLightRange);
+            posList[i] = p;
+            line.SetPosition(i, new Vector3(p, 0f));
         }
+        return !_returning || !GiveBack();
+    }
+
+    private bool GiveBack()
+    {
+        _returning = false;
+        GetComponent<SpareEffect>()?.GiveBack();
+        return true;
+    }
+
+    // The bolt's routine written out, so it is made once per component.
+    private sealed class BoltSteps(Lightning owner) : IEnumerator<object?>
+    {
+        private bool _started;
+
+        public object? Current => Wait.EndOfFrame;
+
+        public BoltSteps Begin()
+        {
+            _started = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                return true;
+            }
+            return owner.Step();
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() { }
     }
 }

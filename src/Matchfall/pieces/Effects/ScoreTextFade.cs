@@ -31,8 +31,12 @@ public sealed class ScoreTextFade : Component
         return (1f - t) * (1f - t) * (1f - t);
     }
 
+    /// <summary>Switches the text off (back into the pool) if it still exists; made with the text, so a rise allocates no call of its own.</summary>
+    public Action Hide { get; private set; } = static () => { };
+
     protected override void OnCreate()
     {
+        Hide = HideNow;
         _mesh = GetComponent<TextMesh>();
         if (_mesh is null) return;
         _fill = _mesh.Color;
@@ -44,6 +48,11 @@ public sealed class ScoreTextFade : Component
     {
         _shownAt = World.Clock.Time;
         Apply(1f);
+    }
+
+    private void HideNow()
+    {
+        if (this.Exists() && Node.Exists()) Node.SetActive(false);
     }
 
     protected internal override void OnUpdate() => Apply(AlphaAt(World.Clock.Time - _shownAt));

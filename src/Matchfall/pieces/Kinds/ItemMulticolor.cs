@@ -362,15 +362,18 @@ public sealed class ItemMulticolor : ItemKind
         onFinished();
     }
 
-    /// <summary>A lightning copy on the reached piece for 0.6 s; the multicolour's own position is not needed.</summary>
+    /// <summary>
+    /// A lightning copy on the reached piece, kept for reuse: the bolt goes back by itself after its half second. A
+    /// template without a bolt is destroyed after 0.6 s. The multicolour's own position is not needed.
+    /// </summary>
     public void CreateLightning(Vector3 pos1, Vector3 pos2)
     {
         World.Audio.Effects?.PlayLimitSound(Clips.CombineCu);
         if (!World.Resources.HasTemplate(templateLighting)) return;
-        var copy = World.Resources.Instantiate(templateLighting, pos2);
+        var copy = EffectSpares.Of(World).Take(templateLighting, pos2);
         if (copy is null) return;
-        copy.GetComponent<Lightning>()?.SetLight(pos2);
-        copy.Destroy(LightningSeconds);
+        if (copy.GetComponent<Lightning>() is { } bolt) bolt.SetLight(pos2);
+        else copy.Destroy(LightningSeconds);
     }
 
     /// <summary>The end-of-level use: one random colour goes at once, without pacing.</summary>

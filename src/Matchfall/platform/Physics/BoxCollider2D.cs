@@ -5,7 +5,32 @@ namespace Matchfall.Platform.Physics;
 /// <summary>A rectangle of <see cref="Size"/> around <see cref="Collider2D.Offset"/>, scaled and rotated with its node.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    private Vector2 _size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void GetWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        var m = Node.WorldMatrix;
+        var half = new Vector2(MathF.Abs(Size.X), MathF.Abs(Size.Y)) * 0.5f;
+        min = new Vector2(float.PositiveInfinity);
+        max = new Vector2(float.NegativeInfinity);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var local = Offset + new Vector2((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y);
+            var p = Vector2.Transform(local, m);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+    }
 
     public override bool OverlapPoint(Vector2 worldPoint)
     {

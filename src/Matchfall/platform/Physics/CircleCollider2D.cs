@@ -8,7 +8,25 @@ namespace Matchfall.Platform.Physics;
 /// </summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void GetWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        var centre = WorldCenter;
+        var r = new Vector2(WorldRadius);
+        min = centre - r;
+        max = centre + r;
+    }
 
     public Vector2 WorldCenter => Node.TransformPoint(Offset);
 

@@ -31,6 +31,11 @@ public sealed class Physics2D
 
     internal Physics2D(World world) => _world = world;
 
+    /// <summary>The live colliders by place, for ray and line tests.</summary>
+    internal ColliderGrid Grid { get; } = new();
+
+    private readonly List<Collider2D> _near = new(64);
+
     /// <summary>World units per second squared, scaled per body by its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
@@ -44,6 +49,7 @@ public sealed class Physics2D
         c.RegistryIndex = _colliders.Count;
         c.RegistrationOrder = _nextRegistration++;
         _colliders.Add(c);
+        Grid.Add(c);
     }
 
     internal void Unregister(Collider2D c)
@@ -55,6 +61,7 @@ public sealed class Physics2D
         last.RegistryIndex = i;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.RegistryIndex = -1;
+        Grid.Remove(c);
     }
 
     internal void Register(RigidBody2D b)
@@ -142,9 +149,14 @@ public sealed class Physics2D
         float len = direction.Length();
         if (len < 1e-12f) distance = 0f;
         var dir = len < 1e-12f ? Vector2.Zero : direction / len;
-        for (int i = 0; i < _colliders.Count; i++)
+        // A short ray is tested only against the colliders near it. Hits are ordered by distance, then depth, then
+        // registration, which no two colliders share, so the order of testing never changes the result.
+        var end = origin + dir * distance;
+        var candidates = float.IsFinite(distance) && Grid.Near(Vector2.Min(origin, end), Vector2.Max(origin, end), _near)
+            ? _near : _colliders;
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (!layer.Accepts(c.Layer)) continue;
             float t;
             if (distance == 0f)

@@ -22,6 +22,7 @@ public abstract class Component : EngineObject
     private bool _live; // created, enabled and its node active in hierarchy: hooks are being called
     private bool _startQueued;
     internal int FrameSlot = -1;
+    internal int ListingTypeNumber = -1;
     internal RoutineList? Routines;
 
     public Node Node { get; private set; } = null!;
@@ -103,6 +104,7 @@ public abstract class Component : EngineObject
         {
             World.Frames.Add(this);
             if (this is Renderer r) World.Renderers.Add(r);
+            World.Listings.Joined(this);
             if (!_started && !_startQueued)
             {
                 _startQueued = true;
@@ -114,9 +116,19 @@ public abstract class Component : EngineObject
         {
             World.Frames.Remove(this);
             if (this is Renderer r) World.Renderers.Remove(r);
+            World.Listings.Left(this);
             if (!Node.ActiveInHierarchy || IsDestroyed) Routines?.StopAll();
             OnDisable();
         }
+    }
+
+    /// <summary>
+    /// A switched-off component kept for reuse starts again as a new copy would: its start hook runs at the start of
+    /// the frame after it goes live, and its frame hooks wait for it.
+    /// </summary>
+    internal void StartAgainAsNew()
+    {
+        if (!_live) _started = false;
     }
 
     internal void RunStart()
@@ -131,6 +143,7 @@ public abstract class Component : EngineObject
     {
         if (IsDestroyed) return;
         if (this is Renderer r) World.Renderers.Remove(r);
+        if (_live) World.Listings.Left(this);
         if (_live && runDisable)
         {
             _live = false;

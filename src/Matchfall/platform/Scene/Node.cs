@@ -342,7 +342,36 @@ public sealed class Node : EngineObject
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _transformListener?.TransformChanged();
+        if (_moreTransformListeners is { } more)
+            for (int i = 0; i < more.Count; i++) more[i].TransformChanged();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+    }
+
+    // A dirty node's descendants are all dirty (reading a child's placement reads its parents' first), so a
+    // change reaches every clean descendant, and each listener hears of it.
+    // One listener (a collider) is the usual case and takes no list.
+    private ITransformListener? _transformListener;
+    private List<ITransformListener>? _moreTransformListeners;
+
+    internal void AddTransformListener(ITransformListener listener)
+    {
+        if (_transformListener is null) _transformListener = listener;
+        else (_moreTransformListeners ??= new(1)).Add(listener);
+    }
+
+    internal void RemoveTransformListener(ITransformListener listener)
+    {
+        if (ReferenceEquals(_transformListener, listener))
+        {
+            _transformListener = null;
+            if (_moreTransformListeners is { Count: > 0 } more)
+            {
+                _transformListener = more[^1];
+                more.RemoveAt(more.Count - 1);
+            }
+        }
+        else _moreTransformListeners?.Remove(listener);
     }
 
     private void UpdateWorld()

@@ -45,6 +45,7 @@ public sealed class World
         App = new AppServices(this);
         Screen = new ScreenInfo();
         Renderers = new RendererRegistry();
+        Listings = new ComponentListings(this);
     }
 
     /// <summary>The world of the running game on this thread; game code reaches the engine through it.</summary>
@@ -74,6 +75,16 @@ public sealed class World
 
     /// <summary>Every live renderer, for the backend to sort and draw.</summary>
     public RendererRegistry Renderers { get; }
+
+    internal ComponentListings Listings { get; }
+
+    /// <summary>
+    /// Every live component (enabled, on an active node) of a type, kept up to date as components go live and stop:
+    /// for checks made every frame, where <see cref="FindAll{T}()"/> would walk the whole scene. The list is the
+    /// world's own, read-only and changing under the caller; its order is scene order only for the components live
+    /// when the type was first asked for, later ones follow in the order they went live.
+    /// </summary>
+    public IReadOnlyList<T> Listed<T>() where T : class => Listings.Of<T>();
 
     /// <summary>The camera the game draws through; scene builders set it.</summary>
     public Camera? MainCamera { get; set; }

@@ -1,0 +1,104 @@
+namespace Matchfall.Desktop.Core.Rendering;
+
+/// <summary>How a layer with a cached beginning is shown this frame: <see cref="How"/> for its first <see cref="Cut"/> commands, the rest drawn directly.</summary>
+public readonly record struct PrefixDraw(LayerDraw How, int Cut);
+
+/// <summary>
+/// When the beginning of a layer that changes in places (the world: the backdrop and board, then the pieces, effects
+/// and tutorial above them) is drawn from a cached picture. The commands are recorded every frame, in draw order,
+/// with the boundaries between the things drawn marked, and compared with the last frame's: the commands up to the
+/// first that differs held still. Once a beginning ending on a boundary has held still for
+/// <see cref="StillFramesBeforeCaching"/> frames it is drawn into a picture, and while it keeps holding still the
+/// picture is shown and only the commands after it are drawn. A change inside the picture's commands (or a resized
+/// window) sends the whole layer back to direct drawing, so the picture never shows what the commands would not draw;
+/// a beginning that has since grown still is pictured again with the longer beginning.
+/// </summary>
+public sealed class StillPrefixCache
+{
+    /// <summary>As the other cached layers: a layer changing in steps is left to direct drawing until it rests.</summary>
+    public const int StillFramesBeforeCaching = LayerCache.StillFramesBeforeCaching;
+
+    private DrawList _last = new(), _current = new();
+    private readonly List<int> _marks = new(512);
+    // The still beginning (in commands, on a boundary) of each of the last frames, newest at _recentAt.
+    private readonly int[] _recent = new int[StillFramesBeforeCaching];
+    private int _recentAt, _recorded, _pictureAge;
+    private int _width, _height;
+
+    /// <summary>Commands the cached picture holds; 0 when there is no valid picture.</summary>
+    public int PictureCut { get; private set; }
+
+    /// <summary>The list to record this frame's commands into (cleared).</summary>
+    public DrawList Begin()
+    {
+        _current.Clear();
+        _marks.Clear();
+        return _current;
+    }
+
+    /// <summary>Marks the end of one thing drawn (a renderer): a picture may end here, with its clips and transforms closed.</summary>
+    public void MarkBoundary() => _marks.Add(_current.Count);
+
+    /// <summary>This frame's commands (after <see cref="End"/>).</summary>
+    public DrawList Commands => _last;
+
+    /// <summary>
+    /// Decides how this frame's recorded commands are shown on a window of the given size; call once per frame after
+    /// <see cref="Begin"/>, recording and marking. The commands are in <see cref="Commands"/> afterwards.
+    /// </summary>
+    public PrefixDraw End(int width, int height)
+    {
+        bool sameSize = width == _width && height == _height;
+        int still = sameSize ? Boundary(_current.SameUpTo(_last)) : 0;
+        (_last, _current) = (_current, _last);
+        _width = width;
+        _height = height;
+        if (!sameSize)
+        {
+            _recorded = 0;
+            PictureCut = 0;
+            return new PrefixDraw(LayerDraw.Direct, 0);
+        }
+        _recentAt = (_recentAt + 1) % _recent.Length;
+        _recent[_recentAt] = still;
+        if (_recorded < _recent.Length) _recorded++;
+        if (PictureCut > 0 && still < PictureCut) PictureCut = 0;
+        _pictureAge++;
+
+        // The beginning that held still over the last frames: all of them agree on it.
+        int rested = 0;
+        if (_recorded == _recent.Length)
+        {
+            rested = int.MaxValue;
+            foreach (int r in _recent) rested = Math.Min(rested, r);
+        }
+        // A picture is drawn again for a longer beginning only once it has been shown for a while, so a layer whose
+        // things come to rest one by one (pieces landing) is not pictured anew every frame.
+        if (rested > PictureCut && (PictureCut == 0 || _pictureAge >= StillFramesBeforeCaching))
+        {
+            PictureCut = rested;
+            _pictureAge = 0;
+            return new PrefixDraw(LayerDraw.RenderAndShow, rested);
+        }
+        return PictureCut > 0 ? new PrefixDraw(LayerDraw.Show, PictureCut) : new PrefixDraw(LayerDraw.Direct, 0);
+    }
+
+    /// <summary>Forgets the picture (its texture was lost, or the window drew over it); the next beginning that rests is pictured again.</summary>
+    public void Invalidate()
+    {
+        PictureCut = 0;
+        _recorded = 0;
+    }
+
+    // The last boundary of this frame at or before command index `upTo`.
+    private int Boundary(int upTo)
+    {
+        int best = 0;
+        foreach (int mark in _marks)
+        {
+            if (mark > upTo) break;
+            best = mark;
+        }
+        return best;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+
+namespace Matchfall.Flow;
+
+/// <summary>
+/// The score texts' number strings, made once per value for the whole process: every play is a fresh world,
+/// and pieces score a handful of values, so a new world shows the strings an earlier one made. Worlds may run on
+/// threads of their own, hence the concurrent maps.
+/// </summary>
+public static class NumberTexts
+{
+    // Combos multiply the values; past this many the rare ones are made each time rather than kept.
+    private const int MaxKept = 4096;
+
+    private static readonly ConcurrentDictionary<int, string> s_rise = new();
+    private static readonly ConcurrentDictionary<int, string> s_plain = new();
+
+    /// <summary>"+N", the small rising text.</summary>
+    public static string Rise(int value) => Get(s_rise, value, "+");
+
+    /// <summary>"N", the large popup.</summary>
+    public static string Plain(int value) => Get(s_plain, value, "");
+
+    private static string Get(ConcurrentDictionary<int, string> kept, int value, string prefix)
+    {
+        if (kept.TryGetValue(value, out var text)) return text;
+        text = prefix + value.ToString(CultureInfo.InvariantCulture);
+        if (kept.Count < MaxKept) kept.TryAdd(value, text);
+        return text;
+    }
+}
