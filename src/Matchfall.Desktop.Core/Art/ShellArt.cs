@@ -67,7 +67,7 @@ public static class ShellArt
             float y = 0.05f + 0.35f * MathF.Cos((i - 2.5f) * 0.55f);
             c.Stamp(Piece(i), new Vector2(x, y), 0.74f);
         }
-        return Done(c);
+        return Done(c) with { Magnified = true }; // shown 560 x 300 on the home screen
     }
 
     private static ArtImage HomeBackdrop(Vector4 top, Vector4 bottom, Vector4 hills)
@@ -175,7 +175,7 @@ public static class ShellArt
                 for (int k = 0; k < 3; k++) c.Stamp(SpriteArt.Paint("star_full")!, new Vector2(0.45f + 0.3f * k, k == 1 ? 0.12f : 0f), 0.34f);
                 break;
         }
-        return Done(c);
+        return Done(c) with { Magnified = true }; // the loading panel shows it at 560 x 420
     }
 
     private static void Row(PixelCanvas c, int[] colours, float y, float size)

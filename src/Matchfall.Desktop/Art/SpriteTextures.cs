@@ -66,6 +66,11 @@ public sealed class SpriteTextures : IDisposable
             if (alone[i] is { } own) prepared.Alone.Add(own);
             else if (images[i] is { } art) packed.Add((names[i], art));
         }
+        // The lambda above shares one closure with the rest of this method, so the arrays it captured live to its end:
+        // emptied here, they no longer hold the painted images, and the collection below (after the copy into the atlas)
+        // frees them before the upload instead of leaving them to the first collection after the window's warm-up.
+        Array.Clear(images);
+        Array.Clear(alone);
         packed.Add(("", SpriteArt.Placeholder()));
 
         var layout = AtlasLayout.Pack(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), AtlasWidth, Padding);

@@ -107,7 +107,7 @@ public sealed class DesktopHost
         var painted = Task.WhenAll(art, glyphs);
         ShowBlankUntil(() => painted.IsCompleted, ((IAsyncResult)painted).AsyncWaitHandle, warmUp: false);
         int seed = _options.WorldSeed(ClockSeed);
-        _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log), Seed = seed });
+        _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log, writeBehind: true), Seed = seed });
         log.Info(_options.Seed is null && !_options.IsScripted ? $"World seed {seed} (from the clock; --seed {seed} deals these boards again)" : $"World seed {seed}");
         _world.Audio.Muted = _options.Mute;
         if (_options.FixedStep)
@@ -322,6 +322,9 @@ public sealed class DesktopHost
             host.World.Scenes.LoadNow(first);
             for (int frame = 0; frame < RehearsalFrames && !stop(); frame++) host.Step();
             host.World.Quit();
+            // Its world is garbage now (14-24 MB of heap): handed back at once, so the art still being painted, or the
+            // window's warm-up, does not come on top of it.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         catch (Exception e)
         {

@@ -15,8 +15,9 @@ public class TexturePlanTests
     [InlineData("map_piece_0", false)]
     [InlineData("map_piece_9", false)]
     [InlineData(SpriteNames.Panel, false)] // nine-sliced: corners keep their pixel size
+    [InlineData("hint_0", false)] // the loading panel shows it larger than painted
+    [InlineData("home_logo", false)]
     [InlineData("item_0", true)]
-    [InlineData("hint_0", true)]
     [InlineData(SpriteNames.Mascot, true)]
     public void Only_art_that_may_be_drawn_smaller_than_painted_gets_a_mip_chain(string name, bool chain)
     {

@@ -273,6 +273,48 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(9, new FilePrefs(_log, path).GetInt("Coins"));
     }
 
+    [Fact]
+    public void Saves_written_behind_land_in_order_and_quitting_waits_for_them()
+    {
+        var prefs = new FilePrefs(_log, PrefsPath, writeBehind: true);
+        for (int i = 1; i <= 20; i++)
+        {
+            prefs.SetInt("Coins", i);
+            prefs.Save();
+        }
+        prefs.Flush();
+        Assert.Equal(20, new FilePrefs(_log, PrefsPath).GetInt("Coins"));
+        Assert.Equal(new[] { PrefsPath }, Directory.GetFileSystemEntries(_dir)); // no temp file left behind
+
+        var world = new Matchfall.Platform.Scene.World(new Matchfall.Platform.Scene.WorldOptions { Log = _log, Prefs = prefs });
+        world.Prefs.SetInt("Coins", 21);
+        world.Quit();
+        Assert.Equal(21, new FilePrefs(_log, PrefsPath).GetInt("Coins"));
+        Assert.Empty(_log.Recent);
+    }
+
+    [Fact]
+    public void A_save_that_fails_behind_is_told_on_the_game_thread_and_made_again_later()
+    {
+        string blocker = Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "");
+        string path = Path.Combine(blocker, "prefs.json");
+        var prefs = new FilePrefs(_log, path, writeBehind: true);
+        prefs.SetInt("Coins", 9);
+
+        prefs.Save();
+        prefs.Flush();
+
+        Assert.Contains("error: Preferences could not be saved to " + path, Assert.Single(_log.Recent));
+        Assert.True(prefs.IsDirty);
+
+        File.Delete(blocker);
+        prefs.Save();
+        prefs.Flush();
+        Assert.Equal(9, new FilePrefs(_log, path).GetInt("Coins"));
+        Assert.Single(_log.Recent);
+    }
+
     public static TheoryData<string?, string?, string?, string> Locations => new()
     {
         { "/games/data", "/xdg", "/home/ann", "/games/data/prefs.json" },

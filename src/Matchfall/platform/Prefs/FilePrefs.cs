@@ -33,22 +33,35 @@ public sealed class FilePrefs : MemoryPrefs
 
     private readonly Log _log;
     private readonly Func<DateTime> _now;
+    private readonly bool _writeBehind;
     private bool _saveRefused, _toldNotSaved, _toldFolderNotFlushed;
+
+    // The writing thread's hand-over: the latest values not yet written, whether a write runs, and what it met.
+    private readonly object _writeGate = new();
+    private byte[]? _pending;
+    private bool _writing;
+    private Task _writer = Task.CompletedTask;
+    private string? _writeFailure, _folderProblem;
 
     /// <param name="log">Where load and save problems are reported.</param>
     /// <param name="path">The preferences file; when null, <see cref="DefaultPath"/>.</param>
     /// <param name="now">Local time for the name of a moved-aside file; the wall clock by default.</param>
-    public FilePrefs(Log log, string? path = null, Func<DateTime>? now = null)
+    /// <param name="writeBehind">
+    /// Write on a thread of its own: a save then costs its caller only the taking of the values, not a flushed
+    /// write of the file and its folder (several milliseconds, in the middle of a frame). <see cref="Flush"/> waits.
+    /// </param>
+    public FilePrefs(Log log, string? path = null, Func<DateTime>? now = null, bool writeBehind = false)
     {
         _log = log;
         _now = now ?? (() => DateTime.Now);
+        _writeBehind = writeBehind;
         FilePath = Path.GetFullPath(path ?? DefaultPath());
         Load();
     }
 
     public string FilePath { get; }
 
-    /// <summary>How many times the file was written; saves without changes do not count.</summary>
+    /// <summary>How many times the file was written (writing behind: handed to be written); saves without changes do not count.</summary>
     public int WriteCount { get; private set; }
 
     /// <summary><c>$MATCHFALL_DATA_DIR/prefs.json</c> when set, else the user's data folder for this game.</summary>
@@ -81,10 +94,12 @@ public sealed class FilePrefs : MemoryPrefs
     /// Writes the file when something changed: a new temp file of its own in the same folder (never one that is
     /// there already, so a planted link is not followed), flushed to disk, renamed over the file, then the folder
     /// flushed so the rename lasts. A crash leaves at worst a stray temp file beside an intact one. While saves are
-    /// held (<see cref="MemoryPrefs.HoldSaves"/>) the write waits for the release.
+    /// held (<see cref="MemoryPrefs.HoldSaves"/>) the write waits for the release. Writing behind, the values are
+    /// taken on the calling thread and written on a thread of its own, in order, the latest taken values last.
     /// </summary>
     public override void Save()
     {
+        ReportWriteBehind();
         if (!IsDirty || SaveHeld()) return;
         if (_saveRefused)
         {
@@ -92,12 +107,113 @@ public sealed class FilePrefs : MemoryPrefs
             _toldNotSaved = true;
             return;
         }
+        byte[] bytes = Serialize();
+        if (_writeBehind)
+        {
+            HandOver(bytes);
+            WriteCount++;
+            IsDirty = false;
+            return;
+        }
+        var (failure, folderProblem) = Write(bytes);
+        if (failure is not null)
+        {
+            ReportFailure(failure);
+            return;
+        }
+        WriteCount++;
+        IsDirty = false;
+        ReportFolder(folderProblem);
+    }
+
+    /// <summary>Waits until every save handed to the writing thread is on disk, and reports how it went.</summary>
+    public override void Flush()
+    {
+        while (true)
+        {
+            Task writer;
+            lock (_writeGate)
+            {
+                if (!_writing) break;
+                writer = _writer;
+            }
+            writer.Wait();
+        }
+        ReportWriteBehind();
+    }
+
+    private void HandOver(byte[] bytes)
+    {
+        lock (_writeGate)
+        {
+            _pending = bytes; // a newer save replaces one not yet begun: it holds every value the older one did
+            if (_writing) return;
+            _writing = true;
+            _writer = Task.Run(WritePending);
+        }
+    }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (_writeGate)
+            {
+                if (_pending is null)
+                {
+                    _writing = false;
+                    return;
+                }
+                bytes = _pending;
+                _pending = null;
+            }
+            var (failure, folderProblem) = Write(bytes);
+            lock (_writeGate)
+            {
+                _writeFailure = failure;
+                _folderProblem ??= folderProblem;
+            }
+        }
+    }
+
+    // The log's listeners belong to the game's thread: what the writing thread met is told from here.
+    private void ReportWriteBehind()
+    {
+        if (!_writeBehind) return;
+        string? failure, folderProblem;
+        lock (_writeGate)
+        {
+            if (_writing) return; // the outcome is not known yet
+            failure = _writeFailure;
+            folderProblem = _folderProblem;
+            _writeFailure = _folderProblem = null;
+        }
+        if (failure is not null) ReportFailure(failure);
+        ReportFolder(folderProblem);
+    }
+
+    private void ReportFailure(string failure)
+    {
+        _log.Error($"Preferences could not be saved to {FilePath}: {failure}; keeping them in memory");
+        IsDirty = true; // the next save tries again with every value
+    }
+
+    private void ReportFolder(string? problem)
+    {
+        if (problem is null || _toldFolderNotFlushed) return;
+        _log.Info($"Preferences folder {Path.GetDirectoryName(FilePath)} could not be flushed after a save ({problem}); the save stands");
+        _toldFolderNotFlushed = true;
+    }
+
+    /// <summary>Writes the bytes over the file: why it failed, or null; and why the folder could not be flushed after it.</summary>
+    private (string? Failure, string? FolderProblem) Write(byte[] bytes)
+    {
         string? temp = null;
         try
         {
             string folder = Path.GetDirectoryName(FilePath)!;
             Directory.CreateDirectory(folder);
-            byte[] bytes = Serialize();
             string candidate = $"{FilePath}.{Guid.NewGuid():N}.tmp";
             using (var stream = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -106,19 +222,12 @@ public sealed class FilePrefs : MemoryPrefs
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
-            temp = null;
-            WriteCount++;
-            IsDirty = false;
-            if (PosixFiles.SyncFolder(folder) is { } problem && !_toldFolderNotFlushed)
-            {
-                _log.Info($"Preferences folder {folder} could not be flushed after a save ({problem}); the save stands");
-                _toldFolderNotFlushed = true;
-            }
+            return (null, PosixFiles.SyncFolder(folder));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences could not be saved to {FilePath}: {e.Message}; keeping them in memory");
             if (temp is not null) TryDelete(temp);
+            return (e.Message, null);
         }
     }
 

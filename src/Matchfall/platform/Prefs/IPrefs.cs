@@ -10,4 +10,7 @@ public interface IPrefs
     bool HasKey(string key);
     void DeleteKey(string key);
     void Save();
+
+    /// <summary>Waits until what <see cref="Save"/> handed on is written; saves that write at once need nothing.</summary>
+    void Flush();
 }

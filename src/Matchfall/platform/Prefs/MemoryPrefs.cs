@@ -35,6 +35,8 @@ public class MemoryPrefs : IPrefs
         IsDirty = false;
     }
 
+    public virtual void Flush() { }
+
     private int _holds;
     private bool _saveAsked;
 

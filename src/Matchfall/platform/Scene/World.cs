@@ -441,6 +441,7 @@ public sealed class World
             foreach (var c in n.Components.ToArray())
                 if (c.IsActiveAndEnabled) c.OnApplicationQuit();
         Prefs.Save();
+        Prefs.Flush();
         IsQuitting = true;
         Scenes.UnloadAll();
     }
