@@ -144,50 +144,22 @@ public sealed class LevelOutcome
     /// The check written out, so one object serves turn after turn: a tenth of a second, the effects, the settle
     /// waits, then the decision for a level still in play. The steps and waits are those of a plain routine.
     /// </summary>
-    private sealed class WinLoseCheck(LevelOutcome outcome) : IEnumerator<object?>
+    private sealed class WinLoseCheck(LevelOutcome outcome) : KeptRoutine
     {
-        private const int Starting = 0, Delayed = 1, Effects = 2, Settling = 3, Over = 4;
+        private const int Starting = 0, Delayed = 1, Effects = 2, Settling = 3;
 
-        private int _state = Over;
-        private bool _stepping;
         private IEnumerator<object?>? _settle;
-
-        public bool Busy { get; private set; }
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
 
         public WinLoseCheck Begin()
         {
-            _state = Starting;
-            Current = null;
-            Busy = true;
+            BeginRun();
             return this;
         }
 
-        /// <summary>Its routine was cancelled; unless that happened inside its own step, it may be begun again.</summary>
-        public void Stopped()
-        {
-            if (_stepping) return;
-            End();
-        }
-
-        public bool MoveNext()
-        {
-            _stepping = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                _stepping = false;
-            }
-        }
-
-        private bool Step()
+        protected override bool Step()
         {
             var level = outcome._level;
-            switch (_state)
+            switch (State)
             {
                 case Starting:
                     return Yield(Delayed, Wait.Seconds(CheckWinLoseDelaySeconds));
@@ -202,7 +174,7 @@ public sealed class LevelOutcome
                     _settle = null;
                     break;
                 default:
-                    return false;
+                    return End();
             }
             if (outcome.Turn.BoardGone) return End();
             int jelly = outcome.CountJellyBlock();
@@ -212,25 +184,11 @@ public sealed class LevelOutcome
             return End();
         }
 
-        private bool Yield(int state, object? wait)
+        protected override bool End()
         {
-            _state = state;
-            Current = wait;
-            return true;
-        }
-
-        private bool End()
-        {
-            _state = Over;
-            Current = null;
             _settle = null;
-            Busy = false;
-            return false;
+            return base.End();
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     private void ApplyDecision(WinLossDecision decision)

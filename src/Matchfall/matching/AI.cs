@@ -117,66 +117,22 @@ public sealed partial class AI : Component
     private DelayedSearch? _delayedSearch;
 
     /// <summary>The idle delay, then the search: written out so one object serves every restart.</summary>
-    private sealed class DelayedSearch(AI ai) : IEnumerator<object?>
+    private sealed class DelayedSearch(AI ai) : KeptRoutine
     {
-        private const int Starting = 0, Waited = 1, Over = 2;
-
-        private int _state = Over;
-        private bool _stepping;
-
-        public bool Busy { get; private set; }
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
+        private const int Starting = 0, Waited = 1;
 
         public DelayedSearch Begin()
         {
-            _state = Starting;
-            Current = null;
-            Busy = true;
+            BeginRun();
             return this;
         }
 
-        /// <summary>The hints' routines were stopped; unless that happened inside its own step, it may be begun again.</summary>
-        public void Stopped()
+        protected override bool Step()
         {
-            if (!_stepping) End();
+            if (State == Starting) return Yield(Waited, Wait.Seconds(ai.durationCheckPossibleCombie));
+            ai.callCheckPossibleCombines();
+            return End();
         }
-
-        public bool MoveNext()
-        {
-            switch (_state)
-            {
-                case Starting:
-                    _state = Waited;
-                    Current = Wait.Seconds(ai.durationCheckPossibleCombie);
-                    return true;
-                case Waited:
-                    _stepping = true;
-                    try
-                    {
-                        ai.callCheckPossibleCombines();
-                    }
-                    finally
-                    {
-                        _stepping = false;
-                    }
-                    return End();
-                default:
-                    return false;
-            }
-        }
-
-        private bool End()
-        {
-            _state = Over;
-            Current = null;
-            Busy = false;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     /// <summary>The search: a usable special piece, else the first swap that makes a line, else a no-move check later.</summary>

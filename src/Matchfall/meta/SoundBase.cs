@@ -215,22 +215,16 @@ public sealed class SoundBase : Component, ISoundEffects
     private Releaser? _releaser;
     private RoutineHandle _releasing;
 
-    private sealed class Releaser(SoundBase sound) : IEnumerator<object?>
+    private sealed class Releaser(SoundBase sound) : KeptRoutine
     {
-        public bool Busy { get; private set; }
-        public object? Current => null;
-
         public Releaser Begin()
         {
-            Busy = true;
+            BeginRun();
             return this;
         }
 
-        public void Stopped() => Busy = false;
-
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (!Busy) return false;
             var guards = sound._guards;
             double now = sound.World.Clock.Time;
             for (int i = guards.Count - 1; i >= 0; i--)
@@ -239,14 +233,8 @@ public sealed class SoundBase : Component, ISoundEffects
                 sound.clipsPlaying.Remove(guards[i].Clip);
                 guards.RemoveAt(i);
             }
-            if (guards.Count > 0) return true; // again next frame
-            Busy = false;
-            return false;
+            return guards.Count > 0 ? Yield(0, Wait.NextFrame) : End();
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     /// <summary>One clip of the list chosen uniformly with the shared generator; null for an empty list.</summary>
