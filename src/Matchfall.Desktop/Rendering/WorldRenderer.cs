@@ -36,6 +36,8 @@ public sealed partial class WorldRenderer : IDisposable
     // different paths); that is accepted for a frame at rest drawing one copy instead of all of them.
     private readonly LayerCache _overlayCache = new();
     private readonly OverlayInPicture _overlayInPicture = new();
+    // Whether the world's picture, as last drawn, has the overlay over its beginning.
+    private bool _pictureHoldsOverlay;
     private readonly LayerTarget _worldPicture = new(), _overlayPicture = new();
     // This frame's renderers as listed (scene order), the last frame's, and in draw order.
     private List<Entry> _collected = new(1024), _lastCollected = new(1024);
@@ -250,11 +252,21 @@ public sealed partial class WorldRenderer : IDisposable
         var commands = _worldCache.Commands;
         if (how == LayerDraw.RenderAndShow)
         {
-            if (_worldPicture.Begin(width, height, clear))
+            // A beginning grown longer is drawn on over the picture of the shorter one, which holds exactly the
+            // commands before it (unless the overlay was drawn over them): the same pixels as drawing it anew.
+            int from = withOverlay || _pictureHoldsOverlay ? 0 : _worldCache.GrownFrom;
+            bool drawing = from > 0 && _worldPicture.Resume(width, height);
+            if (!drawing)
             {
-                _out.Replay(commands, 0, cut);
+                from = 0;
+                drawing = _worldPicture.Begin(width, height, clear);
+            }
+            if (drawing)
+            {
+                _out.Replay(commands, from, cut);
                 if (withOverlay) _out.Replay(_overlayCache.Commands);
                 _worldPicture.End();
+                _pictureHoldsOverlay = withOverlay;
                 PicturesDrawn++;
             }
             else
