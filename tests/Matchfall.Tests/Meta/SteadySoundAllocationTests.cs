@@ -12,16 +12,9 @@ namespace Matchfall.Tests.Meta;
 /// </summary>
 public sealed class SteadySoundAllocationTests
 {
-    private static (HeadlessHost Host, SoundBase Sound) SoundScene()
-    {
-        var host = TestWorld.Host();
-        var sound = host.World.CreateNode("Sound").AddComponent<SoundBase>();
-        host.Step();
-        return (host, sound);
-    }
+    private static (HeadlessHost Host, SoundBase Sound) SoundScene() => SoundTests.SoundScene();
 
-    private static int Plays(World world, AudioClip? clip) =>
-        world.Audio.History.Count(e => e.Clip == clip && e.Kind == SoundEventKind.OneShot);
+    private static int Plays(World world, AudioClip? clip) => SoundTests.Plays(world, clip);
 
     [Fact]
     public void A_limited_play_a_turn_allocates_nothing_once_warm()
