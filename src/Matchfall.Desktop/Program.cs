@@ -40,4 +40,6 @@ var game = options.Game;
 return new DesktopHost(options, () => beforeMain.TotalMilliseconds + sinceLaunch.Elapsed.TotalMilliseconds)
     .Run(world => GameScenes.Register(world, game), world => GameScenes.Register(world, new GameOptions { Level = game.Level }),
         // A benchmark of the game measures level play (its intro included), reached through the shell's own path.
-        options.Scene is null ? () => LevelManager.GetGameStatus() != GameState.Map : null);
+        options.Scene is null ? () => LevelManager.GetGameStatus() != GameState.Map : null,
+        // Only these states are play itself: every way to the map or home passes another (a popup, the level's end) first.
+        () => LevelManager.GetGameStatus() is GameState.PrepareGame or GameState.RegenLevel or GameState.Tutorial or GameState.Playing);

@@ -66,8 +66,10 @@ public sealed class DesktopHost
     /// before the real load (see <see cref="Rehearse"/>).
     /// <paramref name="benchFrom"/>, when given, says when a --bench-frames run starts measuring (the level is open):
     /// the frames before are played but not measured (see <see cref="BenchWindow"/>).
+    /// <paramref name="levelInPlay"/>, when given, says when a level is in play, so the shell's art it never draws
+    /// can be let go of meanwhile (see <see cref="ShellArtResidency"/>).
     /// </summary>
-    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null)
+    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null, Func<bool>? levelInPlay = null)
     {
         _startup.Add(("host", _msSinceLaunch(), PeakMemoryKb()));
         NativeHeap.MapLargeBlocksAlone();
@@ -117,6 +119,7 @@ public sealed class DesktopHost
             _world.App.TickSource = () => fixedClock.UnscaledTickCount;
         }
         var textures = new SpriteTextures(_world.Log, art.Result);
+        var residency = levelInPlay is null ? null : new ShellArtResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
@@ -200,6 +203,7 @@ public sealed class DesktopHost
             _drawTicks = 0;
             _sceneBuiltAt = 0;
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
+            residency?.Frame(levelInPlay!());
             _world.Frame(dt);
             audio.Update(_world.Audio);
             long after = Stopwatch.GetTimestamp();
