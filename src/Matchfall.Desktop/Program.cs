@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Hosting;
 using Matchfall.Flow;
@@ -41,5 +42,5 @@ return new DesktopHost(options, () => beforeMain.TotalMilliseconds + sinceLaunch
     .Run(world => GameScenes.Register(world, game), world => GameScenes.Register(world, new GameOptions { Level = game.Level }),
         // A benchmark of the game measures level play (its intro included), reached through the shell's own path.
         options.Scene is null ? () => LevelManager.GetGameStatus() != GameState.Map : null,
-        // Only these states are play itself: every way to the map or home passes another (a popup, the level's end) first.
-        () => LevelManager.GetGameStatus() is GameState.PrepareGame or GameState.RegenLevel or GameState.Tutorial or GameState.Playing);
+        () => ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()),
+        (world, pending) => PreloaderLevel.ArtPending[world] = pending);

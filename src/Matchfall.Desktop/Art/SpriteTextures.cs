@@ -13,7 +13,7 @@ public readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source,
 /// opaque art (the backdrop) keeps a texture of its own. Once uploaded, no pixel stays in memory on our side. An
 /// alias draws its catalogue picture; an unknown name gets the placeholder and one log line.
 /// </summary>
-public sealed class SpriteTextures : IDisposable
+public sealed class SpriteTextures : IDisposable, IReleasableArt
 {
     private const int AtlasWidth = 2048;
     // Keeps neighbours apart down to the 1/8 mip level; smaller levels (sprites under 16 px) may blend a little.

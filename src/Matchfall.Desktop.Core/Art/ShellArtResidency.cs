@@ -1,6 +1,25 @@
 using Matchfall.Meta;
+using Matchfall.Model;
 
-namespace Matchfall.Desktop.Art;
+namespace Matchfall.Desktop.Core.Art;
+
+/// <summary>Art whose textures can be let go of and made again (the window's sprite textures).</summary>
+public interface IReleasableArt
+{
+    /// <summary>True while some art is let go of or its repainting is not all put back yet.</summary>
+    bool HasReleased { get; }
+
+    /// <summary>True while let-go art is being painted again or waits for its upload.</summary>
+    bool IsRepainting { get; }
+
+    void Release(IEnumerable<string> names);
+
+    /// <summary>Starts painting the let-go art again, off the frame.</summary>
+    void Repaint();
+
+    /// <summary>Puts back up to <paramref name="most"/> repainted pictures once painted; true when none is let go of.</summary>
+    bool UploadRepainted(int most);
+}
 
 /// <summary>
 /// The shell's large art that level play never draws (the map's pieces and ground, the home backdrops and logo,
@@ -19,12 +38,19 @@ public sealed class ShellArtResidency
 
     public static IReadOnlyList<string> Names { get; } = ArtNames().ToArray();
 
-    private readonly SpriteTextures _textures;
+    private readonly IReleasableArt _textures;
     private int _playedFrames;
     // Let go of once a stretch of play: art drawn all the same (painted again on the spot) is not let go of again.
     private bool _releasedThisStretch;
 
-    public ShellArtResidency(SpriteTextures textures) => _textures = textures;
+    public ShellArtResidency(IReleasableArt textures) => _textures = textures;
+
+    /// <summary>
+    /// Whether <paramref name="state"/> is play itself. Every way from a level to the map or home passes another state
+    /// first (the pause, fail or win popup, the level's end), which is when the art starts to be painted again.
+    /// </summary>
+    public static bool LevelInPlay(GameState state) =>
+        state is GameState.PrepareGame or GameState.RegenLevel or GameState.Tutorial or GameState.Playing;
 
     /// <summary>Called once a frame, before the world's frame, with whether a level is in play.</summary>
     public void Frame(bool levelInPlay)
@@ -44,6 +70,16 @@ public sealed class ShellArtResidency
             if (_textures.HasReleased) _textures.Repaint();
         }
         _textures.UploadRepainted(UploadsPerFrame);
+    }
+
+    /// <summary>
+    /// True while let-go art is not all back; asked before a scene switch, so it also starts the repainting should
+    /// the way out of play not have passed a state that did.
+    /// </summary>
+    public bool Pending()
+    {
+        if (_textures.HasReleased) _textures.Repaint();
+        return _textures.HasReleased;
     }
 
     private static IEnumerable<string> ArtNames()
