@@ -213,7 +213,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt
                 if (SpriteArt.Paint(names[i]) is { } art) painted[i] = Alone(names[i], art);
             });
             PixelCanvas.ReleaseBuffers();
-            return painted.Where(p => p is not null).Select(p => p!.Value).ToList();
+            var done = painted.Where(p => p is not null).Select(p => p!.Value).ToList();
+            Array.Clear(painted);
+            // The painted images and canvases are garbage now; handed back before the map's scene is built on top of them.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return done;
         });
     }
 
