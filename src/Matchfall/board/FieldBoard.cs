@@ -1,6 +1,8 @@
 using System.Numerics;
 using Matchfall.Model;
+using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 
@@ -42,6 +44,10 @@ public sealed partial class FieldBoard : Component
         // The board-still check reads the world's listing of long destructions; asked for here, its one walk of
         // the scene falls in the board's build rather than in the first turn.
         World.Listed<ILongDestroyable>();
+        // A cascade can fall and destroy every cell at once: the routine objects of falls and destructions are
+        // made now for a board this size, not one by one in a fresh world's first turns. Plain objects, no ids.
+        Recycled<Item.FallRoutine>.Reserve(World, Cols * Rows);
+        Recycled<Item.DestroyCorRoutine>.Reserve(World, Cols * Rows);
 
         var solid = World.Resources.Instantiate(BoardTemplates.SolidBlockPath);
         if (solid is not null)
