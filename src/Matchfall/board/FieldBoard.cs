@@ -30,6 +30,8 @@ public sealed partial class FieldBoard : Component
     public Node? pivot;
     public int enterPoints;
 
+    private const int CellRoutinesAtOnce = 4;
+
     private int Cols => fieldData.maxCols;
     private int Rows => fieldData.maxRows;
 
@@ -48,6 +50,8 @@ public sealed partial class FieldBoard : Component
         // made now for a board this size, not one by one in a fresh world's first turns. Plain objects, no ids.
         Recycled<Item.FallRoutine>.Reserve(World, Cols * Rows);
         Recycled<Item.DestroyCorRoutine>.Reserve(World, Cols * Rows);
+        World.Scheduler.Reserve(Cols * Rows);
+        if (ObjectPooler.Instance is { } pool) Item.MakeRoomForPlay(World, Cols, Rows, pool.pooledObjects);
 
         var solid = World.Resources.Instantiate(BoardTemplates.SolidBlockPath);
         if (solid is not null)
@@ -69,6 +73,8 @@ public sealed partial class FieldBoard : Component
             s.setOutLine();
         }
         foreach (var s in squaresArray) s.enterSquare = GetEnterPoint(s);
+        // A cell's refills and waits run as its routines: their list is made with the board, not at the first refill.
+        foreach (var s in squaresArray) s.MakeRoutineListAhead(CellRoutinesAtOnce);
         enterPoints = squaresArray.Count(s => s.isEnterPoint);
         foreach (var s in squaresArray)
         {
