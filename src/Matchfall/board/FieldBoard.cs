@@ -74,7 +74,11 @@ public sealed partial class FieldBoard : Component
         }
         foreach (var s in squaresArray) s.enterSquare = GetEnterPoint(s);
         // A cell's refills and waits run as its routines: their list is made with the board, not at the first refill.
-        foreach (var s in squaresArray) s.MakeRoutineListAhead(CellRoutinesAtOnce);
+        foreach (var s in squaresArray)
+        {
+            s.MakeRoutineListAhead(CellRoutinesAtOnce);
+            s.MakeRefillAhead();
+        }
         enterPoints = squaresArray.Count(s => s.isEnterPoint);
         foreach (var s in squaresArray)
         {

@@ -86,10 +86,11 @@ public partial class Item : IFallingItem
             if (pooled.Exists()) pooled.GetComponent<Item>()?.MakeRoomForPlay();
     }
 
-    /// <summary>Gives this piece's path lists the room set for its world, and its list of routines.</summary>
+    /// <summary>Gives this piece's path lists the room set for its world, its list of routines and its return routine.</summary>
     public void MakeRoomForPlay()
     {
         MakeRoutineListAhead(RoutinesAtOnce);
+        MakeReturnAhead();
         int room = s_fallPathRoom[World];
         if (room <= 0) return;
         _fallPath.EnsureCapacity(room);

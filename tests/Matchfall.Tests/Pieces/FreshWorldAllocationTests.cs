@@ -40,6 +40,33 @@ public sealed class FreshWorldAllocationTests
         Assert.Equal(destroys, Recycled<Item.DestroyCorRoutine>.SpareCount(world));
     }
 
+    [Theory]
+    [InlineData("+v / v / v / v / v / v / v / v", 0, 7)]   // a tall column: every piece above falls one cell, the entry refills
+    [InlineData("+v +v +v / v v v / v v v / v v v", 1, 3)]  // a cell at the foot of the middle column
+    public void A_fresh_boards_first_fall_and_refill_allocate_nothing_once_the_code_is_compiled(string map, int col, int row)
+    {
+        // Stepped a fixed while rather than until still: the stillness check itself allocates.
+        void FirstCycle(TestScene scene)
+        {
+            scene.Remove(col, row);
+            scene.Host.Step(CycleFrames);
+        }
+        // The same cycle on a world of its own compiles the code; the world measured is fresh.
+        FirstCycle(Level(map));
+        var fresh = Level(map);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FirstCycle(fresh);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Still(fresh), "the board came to rest within the cycle");
+        Assert.Empty(Audit(fresh));
+        Assert.Equal(0, bytes);
+    }
+
+    // Two simulated seconds: an eight-cell column refilled from its entry is at rest well before.
+    private const int CycleFrames = 120;
+
     [Fact]
     public void Reserving_routine_objects_again_tops_them_up_and_never_piles_them_up()
     {
