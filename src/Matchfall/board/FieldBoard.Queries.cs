@@ -49,6 +49,8 @@ public sealed partial class FieldBoard
     {
         into.Clear();
         _collected.Clear();
+        // The caller's kept list is made the board's size at its first use, not grown through every size below it.
+        into.EnsureCapacity(squaresArray.Length);
         for (int k = 0; k < squaresArray.Length; k++)
         {
             var s = squaresArray[k];
@@ -143,8 +145,10 @@ public sealed partial class FieldBoard
     public int CountTargetMarkers()
     {
         int n = 0;
-        foreach (var marker in TargetComponent.ActiveIn(World))
-            if (marker.Node.GetComponent<IField>()?.GetField() == this) n++;
+        // By index: a foreach over the read-only list boxed its enumerator, and the goal icon counts every frame.
+        var markers = TargetComponent.ActiveIn(World);
+        for (int i = 0; i < markers.Count; i++)
+            if (markers[i].Node.GetComponent<IField>()?.GetField() == this) n++;
         return n;
     }
 

@@ -404,14 +404,19 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
     public void SetDontDestroyOnMove()
     {
         dontDestroyOnThisMove = true;
-        LevelEvents.OnTurnEnd.Add(OnNextMove, this);
+        LevelEvents.OnTurnEnd.Add(NextMoveHook, this);
     }
 
     private void OnNextMove()
     {
         dontDestroyOnThisMove = false;
-        LevelEvents.OnTurnEnd.Remove(OnNextMove);
+        LevelEvents.OnTurnEnd.Remove(NextMoveHook);
     }
+
+    // The hook's delegate is made once per cell; a member-wise copy of the cell makes its own, since the one it
+    // copied names the original.
+    private Action? _nextMoveHook;
+    private Action NextMoveHook => _nextMoveHook is { } hook && ReferenceEquals(hook.Target, this) ? hook : _nextMoveHook = OnNextMove;
 
     /// <summary>A member-wise copy of the cell holding a copy of its piece; used only by <see cref="FieldBoard.DeepCopy"/>.</summary>
     public Square DeepCopy()

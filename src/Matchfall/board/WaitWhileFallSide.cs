@@ -73,6 +73,9 @@ public sealed class WaitWhileFallSide : WaitObject
     /// <summary>One sideways pass over the board's pieces, lowest in their sequence first.</summary>
     public void FallSide()
     {
+        // The wait's lists are made the board's size at its first pass, not grown through every size below it.
+        items.EnsureCapacity(_board.squaresArray.Length);
+        _selected.EnsureCapacity(_board.squaresArray.Length);
         var scratch = Scratch.Take();
         _board.CollectItems(scratch.InCellOrder);
         scratch.InCellOrder.RemoveAll(static item => !item.square.Exists());

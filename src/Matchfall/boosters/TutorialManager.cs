@@ -156,7 +156,17 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
     // The move tutorials' overlay counts when it is itself switched on, the booster tutorial's when it shows in the scene.
     bool IHintOverlays.TutorialShown => tutorial is { } t && t.Exists() && t.ActiveSelf;
     bool IHintOverlays.BoosterTutorialShown => BoosterTutorialIsShown;
-    bool IHintOverlays.BoosterTutorialSkipShown => tut5678?.Find(SkipChild) is { } skip && skip.ActiveInHierarchy;
+    bool IHintOverlays.BoosterTutorialSkipShown => SkipButton() is { } skip && skip.ActiveInHierarchy;
+
+    // Asked at every restart of the hint search: the child is found by walking the children, as a path lookup
+    // would, without splitting its name into a new array.
+    private Node? SkipButton()
+    {
+        if (tut5678 is not { } panel) return null;
+        for (int i = 0; i < panel.ChildCount; i++)
+            if (panel.GetChild(i) is { IsAlive: true } child && child.Name == SkipChild) return child;
+        return null;
+    }
 
     // ---------------------------------------------------------------- start
 

@@ -35,7 +35,25 @@ public sealed class LevelObstacles
 
     private readonly LevelManager _level;
 
-    public LevelObstacles(LevelManager level) => _level = level;
+    public LevelObstacles(LevelManager level)
+    {
+        _level = level;
+        _decValueAllCannon = DecValueAllCannon;
+        _changeAllEggRandomColor = ChangeAllEggRandomColor;
+        _countDownAllBomb = CountDownAllBomb;
+    }
+
+    // Every counted move registers the three hooks and each hook removes itself: the delegates are made once, so
+    // registering and removing them allocates nothing.
+    private readonly Action _decValueAllCannon, _changeAllEggRandomColor, _countDownAllBomb;
+
+    // The hooks walk a copy of their list (a cannon's shot or an egg's new colour may change it); the copies are
+    // kept, taken out while in use so a hook run again from inside its own walk makes one of its own.
+    private List<Square>? _cannonsWalked;
+    private List<IItem>? _piecesWalked;
+    private List<ThrivingBlock>? _sandWalked;
+    private HashSet<IItem>? _bombsSeen;
+    private string[] _cannonLines = [];
 
     private World World => _level.World;
 
@@ -84,19 +102,19 @@ public sealed class LevelObstacles
     public void AddDecValueAllCannonToTurnEnd()
     {
         World.Log.Info("add dec value to turn end");
-        LevelEvents.OnTurnEnd.Add(DecValueAllCannon, _level);
+        LevelEvents.OnTurnEnd.Add(_decValueAllCannon, _level);
     }
 
     public void AddChangeColorEggToTurnEnd()
     {
         World.Log.Info("add change color all egg to turnend");
-        LevelEvents.OnTurnEnd.Add(ChangeAllEggRandomColor, _level);
+        LevelEvents.OnTurnEnd.Add(_changeAllEggRandomColor, _level);
     }
 
     public void AddCountDownAllBombTurnEnd()
     {
         World.Log.Info("add count down bomb to turnend");
-        LevelEvents.OnTurnEnd.Add(CountDownAllBomb, _level);
+        LevelEvents.OnTurnEnd.Add(_countDownAllBomb, _level);
     }
 
     // Each handler acts once per registration.
@@ -104,14 +122,17 @@ public sealed class LevelObstacles
     public void DecValueAllCannon()
     {
         ActionThrivingBlock();
-        World.Log.Info("dec value all cannon " + _level.listCannonBlock.Count);
-        foreach (var cell in _level.listCannonBlock.ToArray())
+        World.Log.Info(CannonLine(_level.listCannonBlock.Count));
+        var cells = Take(ref _cannonsWalked);
+        cells.AddRange(_level.listCannonBlock);
+        foreach (var cell in cells)
         {
             // A listed cell that has lost its cannon (or is gone with its board) is dropped, never counted.
             if (cell.Exists() && cell.CannonOnCell() is { } cannon) cannon.decValue();
             else _level.listCannonBlock.Remove(cell);
         }
-        LevelEvents.OnTurnEnd.Remove(DecValueAllCannon);
+        GiveBack(ref _cannonsWalked, cells);
+        LevelEvents.OnTurnEnd.Remove(_decValueAllCannon);
     }
 
     /// <summary>Every egg takes a new colour; the effect gate holds falls for a second while they change.</summary>
@@ -119,10 +140,13 @@ public sealed class LevelObstacles
     {
         bool eggs = _level.listItemEgg.Count > 0;
         var gate = eggs ? _level.Gates.HoldEffect() : default;
-        foreach (var piece in _level.listItemEgg.ToArray())
+        var pieces = Take(ref _piecesWalked);
+        pieces.AddRange(_level.listItemEgg);
+        foreach (var piece in pieces)
             if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<ItemEgg>() is { } egg)
                 egg.changeToRandomColor();
-        LevelEvents.OnTurnEnd.Remove(ChangeAllEggRandomColor);
+        GiveBack(ref _piecesWalked, pieces);
+        LevelEvents.OnTurnEnd.Remove(_changeAllEggRandomColor);
         // A new colour can make a match.
         _level.FindMatches();
         if (eggs) World.Timers.After(EggChangeGateSeconds, gate.Release, target: _level);
@@ -133,10 +157,18 @@ public sealed class LevelObstacles
     {
         if (_level.listItemBomb.Count == 0) StopSoundEffecBomb3s(false);
         // A bomb listed twice, or one already back in the pool, must not count down for the board.
-        foreach (var piece in _level.listItemBomb.Distinct().ToArray())
+        var pieces = Take(ref _piecesWalked);
+        var seen = _bombsSeen ?? new HashSet<IItem>(ReferenceEqualityComparer.Instance);
+        _bombsSeen = null;
+        foreach (var piece in _level.listItemBomb)
+            if (seen.Add(piece)) pieces.Add(piece);
+        seen.Clear();
+        _bombsSeen = seen;
+        foreach (var piece in pieces)
             if (!piece.destroying && piece.Node.ActiveInHierarchy && piece.Node.GetComponent<ItemBomb>() is { } bomb)
                 bomb.decCountDown();
-        LevelEvents.OnTurnEnd.Remove(CountDownAllBomb);
+        GiveBack(ref _piecesWalked, pieces);
+        LevelEvents.OnTurnEnd.Remove(_countDownAllBomb);
     }
 
     /// <summary>
@@ -208,19 +240,20 @@ public sealed class LevelObstacles
         var panel = _level.targetGUIGroup;
         switch (kind)
         {
-            case ItemsTypes.HORIZONTAL_STRIPED: Lower(ref record.targetBooster1, panel is null ? null : panel.updateInfoBooster1); break;
-            case ItemsTypes.VERTICAL_STRIPED: Lower(ref record.targetBooster2, panel is null ? null : panel.updateInfoBooster2); break;
-            case ItemsTypes.MULTICOLOR: Lower(ref record.targetBooster3, panel is null ? null : panel.updateInfoBooster3); break;
-            case ItemsTypes.PACKAGE: Lower(ref record.targetBooster4, panel is null ? null : panel.updateInfoBooster4); break;
+            case ItemsTypes.HORIZONTAL_STRIPED: if (Lower(ref record.targetBooster1)) panel?.updateInfoBooster1(record.targetBooster1); break;
+            case ItemsTypes.VERTICAL_STRIPED: if (Lower(ref record.targetBooster2)) panel?.updateInfoBooster2(record.targetBooster2); break;
+            case ItemsTypes.MULTICOLOR: if (Lower(ref record.targetBooster3)) panel?.updateInfoBooster3(record.targetBooster3); break;
+            case ItemsTypes.PACKAGE: if (Lower(ref record.targetBooster4)) panel?.updateInfoBooster4(record.targetBooster4); break;
         }
     }
 
-    // A mission counter goes down only while above 0, and its row shows the new count.
-    private static void Lower(ref int counter, Action<int>? show)
+    // A mission counter goes down only while above 0; its row then shows the new count. The rows are called
+    // directly: a delegate to the row would be made for every special piece.
+    private static bool Lower(ref int counter)
     {
-        if (counter <= 0) return;
+        if (counter <= 0) return false;
         counter--;
-        show?.Invoke(counter);
+        return true;
     }
 
     /// <summary>A surprise box opened: one fewer for the box mission.</summary>
@@ -238,11 +271,35 @@ public sealed class LevelObstacles
     {
         ThrivingBlock.blockCreated = false;
         ThrivingBlock.listSquarePrepareThrivingBlock.Clear();
-        foreach (var sand in _level.listThrivingBlock.OfType<ThrivingBlock>().ToArray())
+        var sands = Take(ref _sandWalked);
+        foreach (var block in _level.listThrivingBlock)
+            if (block is ThrivingBlock sand) sands.Add(sand);
+        foreach (var sand in sands)
         {
             if (ThrivingBlock.blockCreated) break;
             sand.OnTurnEnd();
         }
+        GiveBack(ref _sandWalked, sands);
+    }
+
+    private static List<T> Take<T>(ref List<T>? kept)
+    {
+        var list = kept ?? new List<T>();
+        kept = null;
+        return list;
+    }
+
+    private static void GiveBack<T>(ref List<T>? kept, List<T> list)
+    {
+        list.Clear();
+        kept = list;
+    }
+
+    // The cannons' line is written at every turn end of a counted move; each count's line is made once.
+    private string CannonLine(int count)
+    {
+        if (count >= _cannonLines.Length) Array.Resize(ref _cannonLines, Math.Max(count + 1, 8));
+        return _cannonLines[count] ??= "dec value all cannon " + count;
     }
 
     // Plain pieces on bare cells, none being destroyed, except those on cells already taken in this turn end.

@@ -64,9 +64,20 @@ public sealed class LevelOutcome
     public void CheckWinLose()
     {
         if (_level.GameStatus != GameState.Playing) return;
-        corCheckWinlose.Cancel();
-        corCheckWinlose = _level.StartRoutine(coCheckWinLose());
+        if (corCheckWinlose.IsRunning)
+        {
+            corCheckWinlose.Cancel();
+            // The running check is the kept one (every start keeps what it starts); stopped between its steps,
+            // it is free to start again.
+            _check?.Stopped();
+        }
+        var check = _check is { Busy: false } kept ? kept : _check = new WinLoseCheck(this);
+        corCheckWinlose = _level.StartRoutine(check.Begin());
     }
+
+    // The check runs after every turn: its routine is kept, and another is made (and kept instead) only while
+    // the kept one is still walked, or was stopped where this class cannot see it (all the level's routines).
+    private WinLoseCheck? _check;
 
     /// <summary>A countdown bomb went off.</summary>
     public void Setlose()
@@ -129,17 +140,55 @@ public sealed class LevelOutcome
             d.limit, d.limitType, d.target?.name ?? "", TutorialLevels.isLevelAbsoluteWin(_level.currentLevel));
     }
 
-    private IEnumerator<object?> coCheckWinLose()
+    /// <summary>
+    /// The check written out, so one object serves turn after turn: a tenth of a second, the effects, the settle
+    /// waits, then the decision for a level still in play. The steps and waits are those of a plain routine.
+    /// </summary>
+    private sealed class WinLoseCheck(LevelOutcome outcome) : KeptRoutine
     {
-        yield return Wait.Seconds(CheckWinLoseDelaySeconds);
-        while (!_level.Gates.EffectsOver) yield return Wait.NextFrame;
-        foreach (var w in Turn.SettleWaits()) yield return w;
-        if (Turn.BoardGone) yield break;
-        int jelly = CountJellyBlock();
-        _level.targetGUIGroup?.updateInfoJelly(jelly);
-        // The player may have opened the shop or left meanwhile: only a level still in play is decided.
-        if (_level.GameStatus != GameState.Playing) yield break;
-        ApplyDecision(Decide(CurrentWinLossInputs(jelly)));
+        private const int Starting = 0, Delayed = 1, Effects = 2, Settling = 3;
+
+        private IEnumerator<object?>? _settle;
+
+        public WinLoseCheck Begin()
+        {
+            BeginRun();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var level = outcome._level;
+            switch (State)
+            {
+                case Starting:
+                    return Yield(Delayed, Wait.Seconds(CheckWinLoseDelaySeconds));
+                case Delayed:
+                case Effects:
+                    if (!level.Gates.EffectsOver) return Yield(Effects, Wait.NextFrame);
+                    _settle = outcome.Turn.SettleWaits().GetEnumerator();
+                    goto case Settling;
+                case Settling:
+                    if (_settle!.MoveNext()) return Yield(Settling, _settle.Current);
+                    _settle.Dispose();
+                    _settle = null;
+                    break;
+                default:
+                    return End();
+            }
+            if (outcome.Turn.BoardGone) return End();
+            int jelly = outcome.CountJellyBlock();
+            level.targetGUIGroup?.updateInfoJelly(jelly);
+            // The player may have opened the shop or left meanwhile: only a level still in play is decided.
+            if (level.GameStatus == GameState.Playing) outcome.ApplyDecision(Decide(outcome.CurrentWinLossInputs(jelly)));
+            return End();
+        }
+
+        protected override bool End()
+        {
+            _settle = null;
+            return base.End();
+        }
     }
 
     private void ApplyDecision(WinLossDecision decision)

@@ -82,33 +82,26 @@ public class TurnLoop
     /// pass, the scan, the cascade's special pieces and batch, the combo), then the turn's end. The steps and
     /// waits are those of a plain routine, in the same order.
     /// </summary>
-    private sealed class TurnRoutine(TurnLoop turn) : IEnumerator<object?>
+    private sealed class TurnRoutine(TurnLoop turn) : KeptRoutine
     {
         private const int Starting = 0, AfterFrame = 1, InPass = 2, AfterBatch = 3, WaitingForFlights = 4,
-            AfterCollect = 5, Over = 6;
+            AfterCollect = 5;
 
-        private int _state = Over;
         private IEnumerator<object?>? _pass;
         private WaitWhileDestroyPipeline? _destroyed;
         private WaitWhileCollect? _flights;
         private bool _matched;
 
-        public bool Busy { get; private set; }
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
-
         public TurnRoutine Begin()
         {
-            _state = Starting;
-            Current = null;
-            Busy = true;
+            BeginRun();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
             var level = turn._level;
-            switch (_state)
+            switch (State)
             {
                 case Starting: break;
                 case AfterFrame: goto afterFrame;
@@ -206,27 +199,13 @@ public class TurnLoop
             return End();
         }
 
-        private bool Yield(int state, object? wait)
+        protected override bool End()
         {
-            _state = state;
-            Current = wait;
-            return true;
-        }
-
-        private bool End()
-        {
-            _state = Over;
-            Current = null;
             _pass = null;
             _destroyed = null;
             _flights = null;
-            Busy = false;
-            return false;
+            return base.End();
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     /// <summary>The board in play no longer exists (the level was left for the map).</summary>

@@ -109,13 +109,30 @@ public sealed partial class AI : Component
     public void CheckPossiableCombie()
     {
         stopAnimAllTip();
-        StartRoutine(DelayedSearch());
+        StartRoutine((_delayedSearch is { Busy: false } kept ? kept : _delayedSearch = new DelayedSearch(this)).Begin());
     }
 
-    private IEnumerator<object?> DelayedSearch()
+    // The search is restarted after every turn: its routine is kept, and another is made (and kept instead) only
+    // while the kept one is walked or was stopped where the hints cannot see it (the object switched off).
+    private DelayedSearch? _delayedSearch;
+
+    /// <summary>The idle delay, then the search: written out so one object serves every restart.</summary>
+    private sealed class DelayedSearch(AI ai) : KeptRoutine
     {
-        yield return Wait.Seconds(durationCheckPossibleCombie);
-        callCheckPossibleCombines();
+        private const int Starting = 0, Waited = 1;
+
+        public DelayedSearch Begin()
+        {
+            BeginRun();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (State == Starting) return Yield(Waited, Wait.Seconds(ai.durationCheckPossibleCombie));
+            ai.callCheckPossibleCombines();
+            return End();
+        }
     }
 
     /// <summary>The search: a usable special piece, else the first swap that makes a line, else a no-move check later.</summary>
@@ -299,11 +316,21 @@ public sealed partial class AI : Component
     public void stopAnimAllTip()
     {
         StopAllRoutines();
+        _delayedSearch?.Stopped();
         FingerSlide?.SetActive(false);
         handAnim?.SetActive(false);
         if (currentPreCombine is not { Count: > 0 }) return;
-        foreach (var node in World.FindAllWithTag(ItemTag))
+        // Every turn stops the hints, and once a hint has shown this walks the scene each time: into a kept list.
+        var pieces = _stopping ?? new List<Node>();
+        _stopping = null;
+        World.FindAllWithTag(ItemTag, pieces);
+        foreach (var node in pieces)
             if (node.GetComponent<Item>() is { anim: { } a } && a.Exists() && a.GetState(StopState) is not null)
                 a.Play(StopState);
+        pieces.Clear();
+        _stopping = pieces;
     }
+
+    // Taken out while in use: a piece's stop state could stop the hints again from inside the walk.
+    private List<Node>? _stopping;
 }

@@ -170,7 +170,15 @@ public sealed class SoundBase : Component, ISoundEffects
         (audioMixer ?? World.Audio.Mixer).SetFloat(AudioMixer.SoundVolume, World.Prefs.GetInt(SoundPref, 0));
 
     // The guard's release routines stop with the object; a clip left behind would be refused for ever.
-    protected override void OnDisable() => clipsPlaying.Clear();
+    protected override void OnDisable()
+    {
+        clipsPlaying.Clear();
+        _guards.Clear();
+        // Its routine is stopped now, not at its next visit: switched on again in the same frame, the old routine
+        // would otherwise go on walking the releaser a new one walks too.
+        _releasing.Cancel();
+        _releaser?.Stopped();
+    }
 
     protected override void OnDestroy()
     {
@@ -193,13 +201,40 @@ public sealed class SoundBase : Component, ISoundEffects
         PlayOneShot(clip);
         if (!IsActiveAndEnabled) return; // no routine can release it, so no guard
         clipsPlaying.Add(clip);
-        StartRoutine(ReleaseAfterLimit(clip));
+        // A wait's end is the game time it was yielded at plus its seconds: the same sum, so a clip is free again
+        // in the frame a release routine of its own would have freed it.
+        _guards.Add((clip, World.Clock.Time + LimitSeconds));
+        if (_releasing.IsRunning) return;
+        var releaser = _releaser is { Busy: false } kept ? kept : _releaser = new Releaser(this);
+        _releasing = StartRoutine(releaser.Begin());
     }
 
-    private IEnumerator<object?> ReleaseAfterLimit(AudioClip clip)
+    // One routine frees every guarded clip, each at its own time, and ends when none is left: a match sound
+    // plays on most turns, and a routine per play was an object per play.
+    private readonly List<(AudioClip Clip, double FreeAt)> _guards = new();
+    private Releaser? _releaser;
+    private RoutineHandle _releasing;
+
+    private sealed class Releaser(SoundBase sound) : KeptRoutine
     {
-        yield return Wait.Seconds(LimitSeconds);
-        clipsPlaying.Remove(clip);
+        public Releaser Begin()
+        {
+            BeginRun();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var guards = sound._guards;
+            double now = sound.World.Clock.Time;
+            for (int i = guards.Count - 1; i >= 0; i--)
+            {
+                if (guards[i].FreeAt > now) continue;
+                sound.clipsPlaying.Remove(guards[i].Clip);
+                guards.RemoveAt(i);
+            }
+            return guards.Count > 0 ? Yield(0, Wait.NextFrame) : End();
+        }
     }
 
     /// <summary>One clip of the list chosen uniformly with the shared generator; null for an empty list.</summary>

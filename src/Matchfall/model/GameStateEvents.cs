@@ -1,3 +1,4 @@
+using System.Buffers;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Model;
@@ -50,12 +51,24 @@ public sealed class GameStateEvents
         var handlers = _handlers.Value;
         Prune(handlers);
         if (handlers.Count == 0) return;
-        var snapshot = handlers.ToArray();
-        foreach (var (handler, owner) in snapshot)
+        // The snapshot is rented: the turn's events are raised after every move. A handler may raise again
+        // (a nested raise rents an array of its own).
+        int count = handlers.Count;
+        var snapshot = ArrayPool<(Action Handler, Component? Owner)>.Shared.Rent(count);
+        handlers.CopyTo(snapshot);
+        try
         {
-            if (owner is not null && !owner.Exists()) continue;
-            if (!handlers.Contains((handler, owner))) continue; // removed by an earlier handler of this raise
-            handler();
+            for (int i = 0; i < count; i++)
+            {
+                var (handler, owner) = snapshot[i];
+                if (owner is not null && !owner.Exists()) continue;
+                if (!handlers.Contains((handler, owner))) continue; // removed by an earlier handler of this raise
+                handler();
+            }
+        }
+        finally
+        {
+            ArrayPool<(Action Handler, Component? Owner)>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

@@ -32,11 +32,10 @@ public partial class Item
     /// pieces found into the routine's own runs, the slide out, then the slide back of a refused swap, or the
     /// accepted swap's move, its special pieces and its batch. The steps and waits are those of a plain routine.
     /// </summary>
-    private sealed class SwapRoutine(Item it) : IEnumerator<object?>
+    private sealed class SwapRoutine(Item it) : KeptRoutine
     {
-        private const int Starting = 0, SlidingOut = 1, SlidingBack = 2, AfterStopped = 3, AfterBatch = 4, Over = 5;
+        private const int Starting = 0, SlidingOut = 1, SlidingBack = 2, AfterStopped = 3, AfterBatch = 4;
 
-        private int _state = Over;
         private ILevelController _lm = null!;
         private Item _partner = null!;
         private Square _from = null!, _to = null!;
@@ -50,21 +49,15 @@ public partial class Item
         private readonly List<Combine> _matches = new(2);
         private readonly Combine _aroundDragged = new(), _aroundPartner = new();
 
-        public bool Busy { get; private set; }
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
-
         public SwapRoutine Begin()
         {
-            _state = Starting;
-            Current = null;
-            Busy = true;
+            BeginRun();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            switch (_state)
+            switch (State)
             {
                 case Starting: break;
                 case SlidingOut: goto afterSlideOutStep;
@@ -202,18 +195,9 @@ public partial class Item
             return End();
         }
 
-        private bool Yield(int state, object wait)
-        {
-            _state = state;
-            Current = wait;
-            return true;
-        }
-
         // The swap is over: its object holds nothing of the pieces until the next swap.
-        private bool End()
+        protected override bool End()
         {
-            _state = Over;
-            Current = null;
             _lm = null!;
             _partner = null!;
             _from = _to = null!;
@@ -221,13 +205,8 @@ public partial class Item
             _matches.Clear();
             _aroundDragged.Reset();
             _aroundPartner.Reset();
-            Busy = false;
-            return false;
+            return base.End();
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     // Kept per piece for its swaps: the swap's batch (copied by the pipeline), the pause while falls are stopped,

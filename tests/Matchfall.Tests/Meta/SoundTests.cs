@@ -12,7 +12,7 @@ namespace Matchfall.Tests.Meta;
 
 public sealed class SoundTests
 {
-    private static (HeadlessHost Host, SoundBase Sound) SoundScene()
+    internal static (HeadlessHost Host, SoundBase Sound) SoundScene()
     {
         var host = TestWorld.Host();
         var sound = host.World.CreateNode("Sound").AddComponent<SoundBase>();
@@ -20,7 +20,7 @@ public sealed class SoundTests
         return (host, sound);
     }
 
-    private static int Plays(World world, AudioClip? clip) =>
+    internal static int Plays(World world, AudioClip? clip) =>
         world.Audio.History.Count(e => e.Clip == clip && e.Kind == SoundEventKind.OneShot);
 
     [Theory]

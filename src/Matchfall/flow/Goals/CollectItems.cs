@@ -45,7 +45,14 @@ public sealed class CollectItems : Target
 
     public override void DestroyEvent(Node obj) { }
     public override bool IsTargetReachedSublevel() => amount < 1;
-    public override bool IsTotalTargetReached() => Subs.Sum(s => s.GetCount()) < 1;
+    public override bool IsTotalTargetReached()
+    {
+        // Asked after every turn: summed by index, since a sum over the array made an enumerator each time.
+        var subs = Subs;
+        int left = 0;
+        for (int i = 0; i < subs.Length; i++) left += subs[i].GetCount();
+        return left < 1;
+    }
 
     /// <summary>
     /// The sprite the piece's colour component shows on its direct renderer (a piece draws on a child node, so

@@ -312,6 +312,18 @@ public sealed class World
         return list;
     });
 
+    /// <summary><see cref="FindAllWithTag(string)"/> into a list the caller keeps (cleared first).</summary>
+    public void FindAllWithTag(string tag, List<Node> into)
+    {
+        into.Clear();
+        Walk((tag, into), static (nodes, s) =>
+        {
+            for (int i = 0; i < nodes.Count; i++)
+                if (nodes[i].Tag == s.tag) s.into.Add(nodes[i]);
+            return 0;
+        });
+    }
+
     /// <summary>Every enabled component of a type on an active node, in scene order.</summary>
     public List<T> FindAll<T>() where T : class
     {

@@ -1,0 +1,71 @@
+using System.Collections;
+
+namespace Matchfall.Platform.Routines;
+
+/// <summary>
+/// A routine written out as its own enumerator, so its owner keeps one object for run after run: a compiler-made
+/// iterator is a new object per run. <see cref="Busy"/> from <see cref="Begin"/> until the routine ends; an owner
+/// that stops its routine calls <see cref="Stopped"/>, which frees it unless the stop came from inside its own
+/// step. One stopped where its owner cannot see it stays busy, and the owner makes another in its place.
+/// </summary>
+public abstract class KeptRoutine : IEnumerator<object?>
+{
+    /// <summary>Where the next step resumes; <see cref="Step"/> reads and sets it.</summary>
+    protected int State { get; private set; }
+
+    private bool _stepping;
+
+    public bool Busy { get; private set; }
+    public object? Current { get; private set; }
+    object? IEnumerator.Current => Current;
+
+    /// <summary>Readies the routine to run from its first step (state 0).</summary>
+    protected void BeginRun()
+    {
+        State = 0;
+        Current = null;
+        Busy = true;
+    }
+
+    /// <summary>Its routine was stopped; unless that happened inside its own step, it may be begun again.</summary>
+    public void Stopped()
+    {
+        if (!_stepping) End();
+    }
+
+    public bool MoveNext()
+    {
+        if (!Busy) return false;
+        _stepping = true;
+        try
+        {
+            return Step();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>One step from <see cref="State"/>: <see cref="Yield"/> a wait, or <see cref="End"/>.</summary>
+    protected abstract bool Step();
+
+    protected bool Yield(int state, object? wait)
+    {
+        State = state;
+        Current = wait;
+        return true;
+    }
+
+    /// <summary>The run is over; a routine holding anything of its run lets go of it here.</summary>
+    protected virtual bool End()
+    {
+        Current = null;
+        Busy = false;
+        return false;
+    }
+
+    public void Reset() => throw new NotSupportedException();
+
+    public void Dispose() { }
+}
