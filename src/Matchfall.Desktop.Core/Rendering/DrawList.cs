@@ -7,9 +7,9 @@ namespace Matchfall.Desktop.Core.Rendering;
 public sealed class DrawList
 {
     private DrawCommand[] _items = new DrawCommand[256];
-    // Each drawing command's own box, for the area the list covers band by band (see Cover).
+    // Each command's own box, for the area the list covers band by band (see Cover); empty for a command that draws
+    // nothing by itself.
     private Box[] _boxes = new Box[256];
-    private int _boxCount;
     private int[] _bandMin = [], _bandMax = [];
 
     private readonly record struct Box(float X0, float Y0, float X1, float Y1);
@@ -36,9 +36,7 @@ public sealed class DrawList
     /// <summary>Adds a command that draws inside the box from (x0, y0) to (x1, y1).</summary>
     public void Add(in DrawCommand command, float x0, float y0, float x1, float y1)
     {
-        Add(command);
-        if (_boxCount == _boxes.Length) Array.Resize(ref _boxes, _boxes.Length * 2);
-        _boxes[_boxCount++] = new Box(x0, y0, x1, y1);
+        Put(command, new Box(x0, y0, x1, y1));
         MinX = Math.Min(MinX, x0);
         MinY = Math.Min(MinY, y0);
         MaxX = Math.Max(MaxX, x1);
@@ -46,9 +44,16 @@ public sealed class DrawList
     }
 
     /// <summary>Adds a command that draws nothing by itself (a clip or a transform).</summary>
-    public void Add(in DrawCommand command)
+    public void Add(in DrawCommand command) => Put(command, default);
+
+    private void Put(in DrawCommand command, Box box)
     {
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _boxes, _items.Length);
+        }
+        _boxes[Count] = box;
         _items[Count++] = command;
     }
 
@@ -57,7 +62,6 @@ public sealed class DrawList
         // Texts are dropped so a long-gone label's string is not kept alive.
         for (int i = 0; i < Count; i++) _items[i].Text = null;
         Count = 0;
-        _boxCount = 0;
         MinX = MinY = float.PositiveInfinity;
         MaxX = MaxY = float.NegativeInfinity;
     }
@@ -81,7 +85,7 @@ public sealed class DrawList
         }
         Array.Fill(_bandMin, int.MaxValue, 0, bands);
         Array.Fill(_bandMax, int.MinValue, 0, bands);
-        for (int i = 0; i < _boxCount; i++)
+        for (int i = 0; i < Count; i++)
         {
             var b = _boxes[i];
             int x0 = Clamp(MathF.Floor(b.X0), width), x1 = Clamp(MathF.Ceiling(b.X1), width);
@@ -101,6 +105,29 @@ public sealed class DrawList
                 into[^1] = above with { Y1 = bottom };
             else into.Add((_bandMin[band], top, _bandMax[band], bottom));
         }
+    }
+
+    /// <summary>
+    /// Whether none of the commands from <paramref name="from"/> up to (not including) <paramref name="to"/> may touch
+    /// any of the whole-pixel rectangles (from (X0, Y0) up to (X1, Y1)). Where that holds, those commands and whatever
+    /// draws only inside the rectangles give the same pixels in either order.
+    /// </summary>
+    public bool ClearOf(int from, int to, List<(int X0, int Y0, int X1, int Y1)> rects)
+    {
+        from = Math.Max(0, from);
+        to = Math.Min(Count, to);
+        for (int i = from; i < to; i++)
+        {
+            var b = _boxes[i];
+            if (b == default) continue; // a clip or a transform draws nothing by itself
+            // A box that is not a number cannot be placed: it may touch anything.
+            if (float.IsNaN(b.X0 + b.Y0 + b.X1 + b.Y1)) return false;
+            if (b.X1 <= b.X0 || b.Y1 <= b.Y0) continue;
+            float x0 = MathF.Floor(b.X0), y0 = MathF.Floor(b.Y0), x1 = MathF.Ceiling(b.X1), y1 = MathF.Ceiling(b.Y1);
+            foreach (var r in rects)
+                if (x0 < r.X1 && r.X0 < x1 && y0 < r.Y1 && r.Y0 < y1) return false;
+        }
+        return true;
     }
 
     // Whole pixels inside [0, limit]; the bounds of commands inside a transform reach far past any window.

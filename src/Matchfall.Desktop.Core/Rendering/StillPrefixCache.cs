@@ -28,6 +28,12 @@ public sealed class StillPrefixCache
     /// <summary>Commands the cached picture holds; 0 when there is no valid picture.</summary>
     public int PictureCut { get; private set; }
 
+    /// <summary>
+    /// When this frame pictures a longer beginning: the commands the picture held until now, which are unchanged, so
+    /// the picture may be drawn on from there rather than anew; 0 otherwise.
+    /// </summary>
+    public int GrownFrom { get; private set; }
+
     /// <summary>The list to record this frame's commands into (cleared).</summary>
     public DrawList Begin()
     {
@@ -48,6 +54,7 @@ public sealed class StillPrefixCache
     /// </summary>
     public PrefixDraw End(int width, int height)
     {
+        GrownFrom = 0;
         bool sameSize = width == _width && height == _height;
         int still = sameSize ? Boundary(_current.SameUpTo(_last)) : 0;
         (_last, _current) = (_current, _last);
@@ -76,6 +83,7 @@ public sealed class StillPrefixCache
         // things come to rest one by one (pieces landing) is not pictured anew every frame.
         if (rested > PictureCut && (PictureCut == 0 || _pictureAge >= StillFramesBeforeCaching))
         {
+            GrownFrom = PictureCut;
             PictureCut = rested;
             _pictureAge = 0;
             return new PrefixDraw(LayerDraw.RenderAndShow, rested);
@@ -87,6 +95,7 @@ public sealed class StillPrefixCache
     public void Invalidate()
     {
         PictureCut = 0;
+        GrownFrom = 0;
         _recorded = 0;
     }
 

@@ -28,6 +28,14 @@ public sealed unsafe class LayerTarget : IDisposable
         return true;
     }
 
+    /// <summary>Goes on drawing into the picture as it is; false when there is none of the given size.</summary>
+    public bool Resume(int width, int height)
+    {
+        if (_target.Id == 0 || Width != width || Height != height) return false;
+        Raylib.BeginTextureMode(_target);
+        return true;
+    }
+
     public void End() => Raylib.EndTextureMode();
 
     /// <summary>

@@ -31,11 +31,13 @@ public sealed partial class WorldRenderer : IDisposable
     // beginning as far as it holds still below the pieces (the backdrop while the board slides in, the board as
     // well while it rests, up to a cell that changed).
     private readonly StillPrefixCache _worldCache = new();
-    // The picture ends before the pieces' sorting layer at the latest. Pieces and what is drawn over them came out a
-    // shade apart in a few edge pixels when drawn into the picture rather than the window (the software driver
-    // blends into the two formats by different paths), while the layers below come out the same to the pixel.
-    private static readonly int ItemLayer = SortingLayers.IndexOf(SortingLayers.Item);
+    // Pieces and what is drawn over them (the dimmer, the overlay) may come out one level of 255 apart in a few edge
+    // pixels when drawn into the picture rather than the window (the software driver blends into the two formats by
+    // different paths); that is accepted for a frame at rest drawing one copy instead of all of them.
     private readonly LayerCache _overlayCache = new();
+    private readonly OverlayInPicture _overlayInPicture = new();
+    // Whether the world's picture, as last drawn, has the overlay over its beginning.
+    private bool _pictureHoldsOverlay;
     private readonly LayerTarget _worldPicture = new(), _overlayPicture = new();
     // This frame's renderers as listed (scene order), the last frame's, and in draw order.
     private List<Entry> _collected = new(1024), _lastCollected = new(1024);
@@ -139,7 +141,13 @@ public sealed partial class WorldRenderer : IDisposable
             // world's renderers are let go, so a scene unloaded behind a loading screen is not kept alive.
             _entries.Clear();
             _lastCollected.Clear();
-            DrawOverlayLayer(world, width, height);
+            // The overlay may change while no world is drawn: a world picture holding it is stale.
+            if (_overlayInPicture.PictureHoldsOverlay)
+            {
+                _worldCache.Invalidate();
+                _overlayInPicture.Forget();
+            }
+            ShowOverlay(RecordOverlay(world, width, height), width, height);
             Raylib.EndBlendMode();
             LastDrawCount = 0;
             return;
@@ -173,12 +181,16 @@ public sealed partial class WorldRenderer : IDisposable
         for (int i = 0; i < _entries.Count; i++)
         {
             drawn += DrawEntry(_entries[i], view);
-            if (_entries[i].Layer < ItemLayer) _worldCache.MarkBoundary();
+            _worldCache.MarkBoundary();
         }
         _out.RecordInto(null);
         Parts?.Lap(FramePart.Recording);
-        ShowWorld(width, height, clear);
-        DrawOverlayLayer(world, width, height);
+        var overlayHow = RecordOverlay(world, width, height);
+        var (how, cut) = _worldCache.End(width, height);
+        var commands = _worldCache.Commands;
+        var decision = _overlayInPicture.Decide(how, cut, overlayHow, commands.ClearOf(cut, commands.Count, _cover));
+        Parts?.Lap(FramePart.Comparing);
+        if (!ShowWorld(decision, cut, width, height, clear)) ShowOverlay(overlayHow, width, height);
         Raylib.EndBlendMode();
         Parts?.Lap(FramePart.Presenting);
         LastDrawCount = drawn;
@@ -215,38 +227,54 @@ public sealed partial class WorldRenderer : IDisposable
         return drawn;
     }
 
-    private void DrawOverlayLayer(World world, int width, int height)
+    /// <summary>Records the overlay and decides how it is shown; the area it covers is in <see cref="_cover"/> afterwards.</summary>
+    private LayerDraw RecordOverlay(World world, int width, int height)
     {
         _out.RecordInto(_overlayCache.Begin());
         DrawOverlayCanvases(world);
         _out.RecordInto(null);
         Parts?.Lap(FramePart.Recording);
-        ShowLayer(_overlayCache, _overlayPicture, width, height, RColor.Blank);
+        var how = _overlayCache.End(width, height);
+        _overlayCache.Commands.Cover(width, height, CoverBandRows, _cover);
+        return how;
     }
 
     /// <summary>
     /// Draws the recorded world, the frame's first layer: its still beginning from the picture (drawn into it first
-    /// when the cache asks), the rest directly. The picture starts from the clear colour, as the window would, and is
-    /// copied over the whole window as it is, which then needs no clearing; drawn directly, the world starts from the
-    /// window cleared to <paramref name="clear"/>.
+    /// when asked, with the overlay over it when the decision says so), the rest directly. The picture starts from the
+    /// clear colour, as the window would, and is copied over the whole window as it is, which then needs no clearing;
+    /// drawn directly, the world starts from the window cleared to <paramref name="clear"/>. True when the picture
+    /// shown holds the overlay, which is then not drawn again.
     /// </summary>
-    private void ShowWorld(int width, int height, RColor clear)
+    private bool ShowWorld(WorldDraw decision, int cut, int width, int height, RColor clear)
     {
-        var (how, cut) = _worldCache.End(width, height);
+        var (how, withOverlay) = decision;
         var commands = _worldCache.Commands;
-        Parts?.Lap(FramePart.Comparing);
         if (how == LayerDraw.RenderAndShow)
         {
-            if (_worldPicture.Begin(width, height, clear))
+            // A beginning grown longer is drawn on over the picture of the shorter one, which holds exactly the
+            // commands before it (unless the overlay was drawn over them): the same pixels as drawing it anew.
+            int from = withOverlay || _pictureHoldsOverlay ? 0 : _worldCache.GrownFrom;
+            bool drawing = from > 0 && _worldPicture.Resume(width, height);
+            if (!drawing)
             {
-                _out.Replay(commands, 0, cut);
+                from = 0;
+                drawing = _worldPicture.Begin(width, height, clear);
+            }
+            if (drawing)
+            {
+                _out.Replay(commands, from, cut);
+                if (withOverlay) _out.Replay(_overlayCache.Commands);
                 _worldPicture.End();
+                _pictureHoldsOverlay = withOverlay;
                 PicturesDrawn++;
             }
             else
             {
                 _worldCache.Invalidate();
+                _overlayInPicture.Forget();
                 how = LayerDraw.Direct;
+                withOverlay = false;
             }
         }
         if (how == LayerDraw.Direct)
@@ -254,44 +282,41 @@ public sealed partial class WorldRenderer : IDisposable
             Raylib.ClearBackground(clear);
             _out.Replay(commands);
             Parts?.Lap(FramePart.Direct);
-            return;
+            return false;
         }
         _worldPicture.Show(0, 0, width, height, opaque: true);
         Parts?.Lap(FramePart.Layers);
+        // What follows the beginning keeps clear of the overlay when the picture holds it, so drawing it over the
+        // overlay gives the pixels drawing it under would.
         _out.Replay(commands, cut, commands.Count);
         Parts?.Lap(FramePart.Direct);
+        return withOverlay;
     }
 
     /// <summary>
-    /// Draws the recorded overlay directly, or into its picture, or shows the picture, as its cache decides. The
-    /// picture is laid only over the bands of the window its commands reach (see <see cref="DrawList.Cover"/>):
-    /// elsewhere it is transparent.
+    /// Draws the recorded overlay directly, or into its picture, or shows the picture, as its cache decided. The
+    /// picture is laid only over the bands of the window its commands reach (<see cref="_cover"/>, from
+    /// <see cref="DrawList.Cover"/>): elsewhere it is transparent.
     /// </summary>
-    private void ShowLayer(LayerCache cache, LayerTarget picture, int width, int height, RColor clear)
+    private void ShowOverlay(LayerDraw how, int width, int height)
     {
-        var how = cache.End(width, height);
-        var commands = cache.Commands;
-        Parts?.Lap(FramePart.Comparing);
+        var commands = _overlayCache.Commands;
         if (how == LayerDraw.RenderAndShow)
         {
-            if (picture.Begin(width, height, clear))
+            if (_overlayPicture.Begin(width, height, RColor.Blank))
             {
                 _out.Replay(commands);
-                picture.End();
+                _overlayPicture.End();
                 PicturesDrawn++;
             }
             else
             {
-                cache.Invalidate();
+                _overlayCache.Invalidate();
                 how = LayerDraw.Direct;
             }
         }
         if (how == LayerDraw.Direct) _out.Replay(commands);
-        else
-        {
-            commands.Cover(width, height, CoverBandRows, _cover);
-            foreach (var (x0, y0, x1, y1) in _cover) picture.Show(x0, y0, x1, y1, opaque: false);
-        }
+        else foreach (var (x0, y0, x1, y1) in _cover) _overlayPicture.Show(x0, y0, x1, y1, opaque: false);
         Parts?.Lap(how == LayerDraw.Direct ? FramePart.Direct : FramePart.Layers);
     }
 
