@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Hosting;
 using Matchfall.Flow;
@@ -40,4 +41,6 @@ var game = options.Game;
 return new DesktopHost(options, () => beforeMain.TotalMilliseconds + sinceLaunch.Elapsed.TotalMilliseconds)
     .Run(world => GameScenes.Register(world, game), world => GameScenes.Register(world, new GameOptions { Level = game.Level }),
         // A benchmark of the game measures level play (its intro included), reached through the shell's own path.
-        options.Scene is null ? () => LevelManager.GetGameStatus() != GameState.Map : null);
+        options.Scene is null ? () => LevelManager.GetGameStatus() != GameState.Map : null,
+        () => ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()),
+        (world, pending) => PreloaderLevel.ArtPending[world] = pending);

@@ -13,7 +13,7 @@ public readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source,
 /// opaque art (the backdrop) keeps a texture of its own. Once uploaded, no pixel stays in memory on our side. An
 /// alias draws its catalogue picture; an unknown name gets the placeholder and one log line.
 /// </summary>
-public sealed class SpriteTextures : IDisposable
+public sealed class SpriteTextures : IDisposable, IReleasableArt
 {
     private const int AtlasWidth = 2048;
     // Keeps neighbours apart down to the 1/8 mip level; smaller levels (sprites under 16 px) may blend a little.
@@ -25,6 +25,12 @@ public sealed class SpriteTextures : IDisposable
     private readonly List<Texture2D> _owned = new();
     private readonly Log _log;
     private readonly SpriteTexture _placeholder;
+    // Names with a texture of their own (not in the atlas): only those can be let go of and made again.
+    private readonly HashSet<string> _alone = new(StringComparer.Ordinal);
+    // Released art: the names whose textures were let go of, and the repainting of them under way or done.
+    private readonly HashSet<string> _released = new(StringComparer.Ordinal);
+    private Task<List<(string Name, ArtImage Art, NativePixels Pixels, int Levels)>>? _repaint;
+    private bool _drawnWhileReleased;
 
     /// <summary>Everything but the upload: the packed atlas and every mip chain. Pure CPU work, so it can run on
     /// another thread while the window opens; the upload lets go of the pixels.</summary>
@@ -114,6 +120,7 @@ public sealed class SpriteTextures : IDisposable
         {
             var (name, art, pixels, levels) = prepared.Alone[i];
             _byName[name] = new SpriteTexture(Upload(pixels, art.Width, art.Height, levels), new Rectangle(0, 0, art.Width, art.Height), art);
+            _alone.Add(name);
         }
         prepared.Alone.Clear();
         var atlas = Upload(prepared.Atlas!, AtlasWidth, prepared.AtlasHeight, prepared.AtlasLevels);
@@ -143,6 +150,11 @@ public sealed class SpriteTextures : IDisposable
     {
         if (_byName.TryGetValue(name, out texture)) return true;
         if (_missing.Contains(name)) return false;
+        if (_released.Contains(name))
+        {
+            texture = RestoreNow(name);
+            return true;
+        }
         string canonical = SpriteArt.Canonical(name);
         if (canonical != name && TryGet(canonical, out texture))
         {
@@ -163,6 +175,113 @@ public sealed class SpriteTextures : IDisposable
         return false;
     }
 
+    /// <summary>True while some art is released or its repainting is not all uploaded yet.</summary>
+    public bool HasReleased => _released.Count > 0;
+
+    /// <summary>True while released art is being painted again or waits for its upload.</summary>
+    public bool IsRepainting => _repaint is not null;
+
+    /// <summary>
+    /// Lets go of the textures of <paramref name="names"/> that have one of their own (atlas art stays); they are
+    /// painted again by <see cref="Repaint"/>, or at once should one be drawn before that.
+    /// </summary>
+    public void Release(IEnumerable<string> names)
+    {
+        if (_repaint is not null) return; // put back first
+        foreach (var name in names)
+        {
+            if (!_alone.Contains(name) || _released.Contains(name) || !_byName.TryGetValue(name, out var own)) continue;
+            // Aliases cached by TryGet point at the same texture and go with it.
+            foreach (var (key, value) in _byName.Where(e => e.Value.Texture.Id == own.Texture.Id).ToList())
+                _byName.Remove(key);
+            Raylib.UnloadTexture(own.Texture);
+            _owned.RemoveAll(t => t.Id == own.Texture.Id);
+            _released.Add(name);
+        }
+    }
+
+    /// <summary>Starts painting the released art again on worker threads; <see cref="UploadRepainted"/> puts it back.</summary>
+    public void Repaint()
+    {
+        if (_released.Count == 0 || _repaint is not null) return;
+        var names = _released.ToArray();
+        _repaint = Task.Run(() =>
+        {
+            var painted = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Length];
+            Parallel.For(0, names.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i =>
+            {
+                if (SpriteArt.Paint(names[i]) is { } art) painted[i] = Alone(names[i], art);
+            });
+            PixelCanvas.ReleaseBuffers();
+            var done = painted.Where(p => p is not null).Select(p => p!.Value).ToList();
+            Array.Clear(painted);
+            // The painted images and canvases are garbage now; handed back before the map's scene is built on top of them.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return done;
+        });
+    }
+
+    /// <summary>
+    /// Once the repainting is done, uploads up to <paramref name="most"/> of its pictures (a frame's share); true
+    /// when nothing released is left.
+    /// </summary>
+    public bool UploadRepainted(int most)
+    {
+        if (_repaint is null) return _released.Count == 0;
+        if (!_repaint.IsCompleted) return false;
+        var painted = _repaint.Result;
+        for (int n = 0; n < most && painted.Count > 0; n++)
+        {
+            var next = painted[^1];
+            painted.RemoveAt(painted.Count - 1);
+            PutBack(next);
+        }
+        if (painted.Count == 0) Settle();
+        return _released.Count == 0;
+    }
+
+    // A released picture drawn before it was put back: the repainting under way is waited for, or the picture is
+    // painted now. Either way a long frame, told once, but the same pixels.
+    private SpriteTexture RestoreNow(string name)
+    {
+        if (!_drawnWhileReleased)
+        {
+            _drawnWhileReleased = true;
+            _log.Info($"Sprite '{name}' was drawn before its art was painted again; painted in the frame that draws it");
+        }
+        if (_repaint is not null)
+        {
+            var painted = _repaint.Result;
+            int at = painted.FindIndex(p => p.Name == name);
+            if (at >= 0)
+            {
+                var found = painted[at];
+                painted.RemoveAt(at);
+                PutBack(found);
+            }
+            if (painted.Count == 0) Settle();
+        }
+        if (_released.Contains(name)) // not in the repainting, or none under way
+        {
+            var art = SpriteArt.Paint(name) ?? SpriteArt.Placeholder();
+            PutBack(Alone(name, art));
+        }
+        return _byName[name];
+    }
+
+    private void PutBack((string Name, ArtImage Art, NativePixels Pixels, int Levels) p)
+    {
+        _byName[p.Name] = new SpriteTexture(Upload(p.Pixels, p.Art.Width, p.Art.Height, p.Levels), new Rectangle(0, 0, p.Art.Width, p.Art.Height), p.Art);
+        _released.Remove(p.Name);
+    }
+
+    // The repainting is all put back; a name it could not paint (none is expected) is painted on its next use.
+    private void Settle()
+    {
+        _repaint = null;
+        if (_released.Count == 0) _drawnWhileReleased = false;
+    }
+
     /// <summary>Uploads and frees the pixels.</summary>
     private unsafe Texture2D Upload(NativePixels pixels, int width, int height, int levels)
     {
@@ -180,6 +299,11 @@ public sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        if (_repaint is not null)
+        {
+            foreach (var p in _repaint.Result) p.Pixels.Free();
+            _repaint = null;
+        }
         foreach (var t in _owned) Raylib.UnloadTexture(t);
         _owned.Clear();
         _byName.Clear();

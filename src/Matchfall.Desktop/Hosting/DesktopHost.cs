@@ -4,6 +4,7 @@ using System.Runtime;
 using System.Runtime.InteropServices;
 using Matchfall.Desktop.Art;
 using Matchfall.Desktop.Audio;
+using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Core.Logging;
 using Matchfall.Desktop.Demo;
@@ -66,8 +67,12 @@ public sealed class DesktopHost
     /// before the real load (see <see cref="Rehearse"/>).
     /// <paramref name="benchFrom"/>, when given, says when a --bench-frames run starts measuring (the level is open):
     /// the frames before are played but not measured (see <see cref="BenchWindow"/>).
+    /// <paramref name="levelInPlay"/>, when given, says when a level is in play, so the shell's art it never draws
+    /// can be let go of meanwhile (see <see cref="ShellArtResidency"/>); <paramref name="artPending"/> then hands the
+    /// game the world and a question it may ask before a scene switch: whether that art is still being made again.
     /// </summary>
-    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null)
+    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null, Func<bool>? levelInPlay = null,
+        Action<World, Func<bool>>? artPending = null)
     {
         _startup.Add(("host", _msSinceLaunch(), PeakMemoryKb()));
         NativeHeap.MapLargeBlocksAlone();
@@ -117,6 +122,7 @@ public sealed class DesktopHost
             _world.App.TickSource = () => fixedClock.UnscaledTickCount;
         }
         var textures = new SpriteTextures(_world.Log, art.Result);
+        var residency = levelInPlay is null ? null : new ShellArtResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
@@ -131,6 +137,7 @@ public sealed class DesktopHost
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
         // The game is let in only now: the rehearsal's world is gone, so nothing of it meets the real one.
         registerGame?.Invoke(_world);
+        if (residency is not null) artPending?.Invoke(_world, residency.Pending);
         DemoScene.Register(_world);
         var audio = new DesktopAudio(_world.Log, _world.Audio);
         _startup.Add(("audio", _msSinceLaunch(), PeakMemoryKb()));
@@ -200,6 +207,7 @@ public sealed class DesktopHost
             _drawTicks = 0;
             _sceneBuiltAt = 0;
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
+            residency?.Frame(levelInPlay!());
             _world.Frame(dt);
             audio.Update(_world.Audio);
             long after = Stopwatch.GetTimestamp();

@@ -16,7 +16,16 @@ public sealed class PreloaderLevel : Component
     /// <summary>How long the loading panel stays after a scene switch was requested, in scaled seconds.</summary>
     public const float SceneSwitchSeconds = 1.2f;
 
+    /// <summary>The longest a scene switch waits for the host's art (<see cref="ArtPending"/>), in scaled seconds.</summary>
+    public const float ArtWaitSeconds = 1f;
+
     private static readonly PerWorld<PreloaderLevel?> s_this = new();
+
+    /// <summary>
+    /// Set by a host that lets go of art during play: true while art the next scene may draw is still being made
+    /// again. A switch behind the panel holds the new scene back meanwhile (the panel's own time is unchanged).
+    /// </summary>
+    public static readonly PerWorld<Func<bool>?> ArtPending = new();
 
     /// <summary>The loader of the current world; it lives across scene loads.</summary>
     public static PreloaderLevel? THIS { get => s_this.Value; set => s_this.Value = value; }
@@ -78,7 +87,19 @@ public sealed class PreloaderLevel : Component
         LoadingPanel?.SetActive(true);
         var load = World.Scenes.LoadInBackground(scenename);
         load.AllowActivation = true;
+        if (ArtPending[World] is { } pending && pending())
+        {
+            load.AllowActivation = false;
+            StartRoutine(ActivateOnceArtIsBack(load, pending));
+        }
         yield return Wait.Seconds(SceneSwitchSeconds);
         LoadingPanel?.SetActive(false);
+    }
+
+    private IEnumerator<object?> ActivateOnceArtIsBack(SceneLoadOperation load, Func<bool> pending)
+    {
+        double requested = World.Clock.Time;
+        while (pending() && World.Clock.Time - requested < ArtWaitSeconds) yield return Wait.NextFrame;
+        load.AllowActivation = true;
     }
 }

@@ -18,7 +18,6 @@ public sealed class ServerTime : Component
     /// <summary>A request that has not answered within this is given up.</summary>
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
 
-    private static readonly HttpClient s_client = new() { Timeout = RequestTimeout };
     private static readonly PerWorld<ServerTime?> s_this = new();
     private static readonly PerWorld<Action?> s_onDateReceived = new();
 
@@ -95,9 +94,16 @@ public sealed class ServerTime : Component
     {
         try
         {
-            using var reply = await s_client.GetAsync(endpoint, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using var reply = await Http.Client.GetAsync(endpoint, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
         }
         catch (HttpRequestException) { }
         catch (TaskCanceledException) { }
+    }
+
+    // Made on the first request only: the client pulls in the networking assemblies (about 4 MB resident), which a
+    // game without a host never needs. A holder of its own, so that nothing but a request touches the type.
+    private static class Http
+    {
+        public static readonly HttpClient Client = new() { Timeout = RequestTimeout };
     }
 }

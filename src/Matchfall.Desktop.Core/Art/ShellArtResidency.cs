@@ -1,0 +1,92 @@
+using Matchfall.Meta;
+using Matchfall.Model;
+
+namespace Matchfall.Desktop.Core.Art;
+
+/// <summary>Art whose textures can be let go of and made again (the window's sprite textures).</summary>
+public interface IReleasableArt
+{
+    /// <summary>True while some art is let go of or its repainting is not all put back yet.</summary>
+    bool HasReleased { get; }
+
+    /// <summary>True while let-go art is being painted again or waits for its upload.</summary>
+    bool IsRepainting { get; }
+
+    void Release(IEnumerable<string> names);
+
+    /// <summary>Starts painting the let-go art again, off the frame.</summary>
+    void Repaint();
+
+    /// <summary>Puts back up to <paramref name="most"/> repainted pictures once painted; true when none is let go of.</summary>
+    bool UploadRepainted(int most);
+}
+
+/// <summary>
+/// The shell's large art that level play never draws (the map's pieces and ground, the home backdrops and logo,
+/// about 6 MB of textures): let go of once a level has been in play for a moment, and painted again on worker
+/// threads as soon as it no longer is (the win, fail or pause popup, the level's end), so it is back, a picture a
+/// frame, before the map or the home screen that can only follow one of those. Drawn before that, a picture is
+/// painted in the frame that draws it: a long frame, never a wrong one.
+/// </summary>
+public sealed class ShellArtResidency
+{
+    /// <summary>Frames a level is in play before its art goes: a pause popup opened at once keeps it.</summary>
+    public const int SettledFrames = 30;
+
+    /// <summary>Pictures uploaded a frame while putting the art back (each 0.2–0.9 MB).</summary>
+    public const int UploadsPerFrame = 1;
+
+    public static IReadOnlyList<string> Names { get; } = ArtNames().ToArray();
+
+    private readonly IReleasableArt _textures;
+    private int _playedFrames;
+    // Let go of once a stretch of play: art drawn all the same (painted again on the spot) is not let go of again.
+    private bool _releasedThisStretch;
+
+    public ShellArtResidency(IReleasableArt textures) => _textures = textures;
+
+    /// <summary>
+    /// Whether <paramref name="state"/> is play itself. Every way from a level to the map or home passes another state
+    /// first (the pause, fail or win popup, the level's end), which is when the art starts to be painted again.
+    /// </summary>
+    public static bool LevelInPlay(GameState state) =>
+        state is GameState.PrepareGame or GameState.RegenLevel or GameState.Tutorial or GameState.Playing;
+
+    /// <summary>Called once a frame, before the world's frame, with whether a level is in play.</summary>
+    public void Frame(bool levelInPlay)
+    {
+        if (levelInPlay)
+        {
+            if (++_playedFrames >= SettledFrames && !_releasedThisStretch && !_textures.HasReleased && !_textures.IsRepainting)
+            {
+                _textures.Release(Names);
+                _releasedThisStretch = true;
+            }
+        }
+        else
+        {
+            _playedFrames = 0;
+            _releasedThisStretch = false;
+            if (_textures.HasReleased) _textures.Repaint();
+        }
+        _textures.UploadRepainted(UploadsPerFrame);
+    }
+
+    /// <summary>
+    /// True while let-go art is not all back; asked before a scene switch, so it also starts the repainting should
+    /// the way out of play not have passed a state that did.
+    /// </summary>
+    public bool Pending()
+    {
+        if (_textures.HasReleased) _textures.Repaint();
+        return _textures.HasReleased;
+    }
+
+    private static IEnumerable<string> ArtNames()
+    {
+        for (int k = 0; k < ShellSprites.MapPieces; k++) yield return ShellSprites.MapPiece(k);
+        yield return ShellSprites.MapBase;
+        for (int v = 0; v < ShellSprites.HomeVariants; v++) yield return ShellSprites.HomeBackground(v);
+        yield return ShellSprites.HomeLogo;
+    }
+}

@@ -1,0 +1,256 @@
+using Matchfall.Desktop.Core.Art;
+using Matchfall.Flow;
+using Matchfall.Meta;
+using Matchfall.Model;
+using Matchfall.Platform.Input;
+using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.UI;
+
+namespace Matchfall.Tests.Desktop;
+
+/// <summary>
+/// The shell's large art let go of during play and made again before the map or home shows: the policy against a
+/// fake of the window's textures, then the real game's ways out of a level, each of which must leave the art time
+/// to come back before the map's scene is built.
+/// </summary>
+public class ShellArtResidencyTests
+{
+    /// <summary>Textures whose repainting takes <paramref name="paintFrames"/> frames, then is put back a picture per upload.</summary>
+    private sealed class FakeArt(int paintFrames) : IReleasableArt
+    {
+        public readonly HashSet<string> Released = new(StringComparer.Ordinal);
+        public int Releases, Repaints;
+        private int _paintLeft = -1;
+        private readonly List<string> _painted = new();
+
+        public bool HasReleased => Released.Count > 0;
+        public bool IsRepainting => _paintLeft >= 0;
+
+        public void Release(IEnumerable<string> names)
+        {
+            Assert.False(IsRepainting, "released while the repainting is under way");
+            Released.UnionWith(names);
+            Releases++;
+        }
+
+        public void Repaint()
+        {
+            if (Released.Count == 0 || IsRepainting) return;
+            Repaints++;
+            _paintLeft = paintFrames;
+            _painted.Clear();
+            _painted.AddRange(Released);
+        }
+
+        public bool UploadRepainted(int most)
+        {
+            if (!IsRepainting) return Released.Count == 0;
+            if (_paintLeft > 0)
+            {
+                _paintLeft--;
+                return false;
+            }
+            for (int n = 0; n < most && _painted.Count > 0; n++)
+            {
+                Released.Remove(_painted[^1]);
+                _painted.RemoveAt(_painted.Count - 1);
+            }
+            if (_painted.Count == 0) _paintLeft = -1;
+            return Released.Count == 0;
+        }
+    }
+
+    private static void Frames(ShellArtResidency residency, bool inPlay, int frames)
+    {
+        for (int i = 0; i < frames; i++) residency.Frame(inPlay);
+    }
+
+    [Fact]
+    public void Art_goes_after_a_moment_of_play_comes_back_once_play_stops_and_goes_again_only_in_a_new_stretch()
+    {
+        var art = new FakeArt(paintFrames: 5);
+        var residency = new ShellArtResidency(art);
+
+        // A pause opened at once keeps it.
+        Frames(residency, true, ShellArtResidency.SettledFrames - 1);
+        Frames(residency, false, 1);
+        Frames(residency, true, ShellArtResidency.SettledFrames - 1);
+        Assert.Equal(0, art.Releases);
+
+        Frames(residency, true, 1);
+        Assert.Equal(1, art.Releases);
+        Assert.Equal(ShellArtResidency.Names.ToHashSet(), art.Released);
+        Assert.Contains(ShellSprites.MapPiece(0), art.Released);
+        Assert.Contains(ShellSprites.HomeLogo, art.Released);
+        Assert.DoesNotContain(ShellSprites.Hint(0), art.Released); // the game's own loading panel shows the hints
+
+        // Out of play: painted again, then put back a picture a frame, even back in play meanwhile.
+        Frames(residency, false, 1);
+        Assert.Equal(1, art.Repaints);
+        Frames(residency, true, 5 + ShellArtResidency.Names.Count);
+        Assert.False(art.HasReleased);
+        Assert.Equal(1, art.Releases);
+
+        // That new stretch of play lets it go again once settled.
+        Frames(residency, true, ShellArtResidency.SettledFrames);
+        Assert.Equal(2, art.Releases);
+
+        // Art drawn all the same (the window paints it on the spot) is not let go of again in the same stretch.
+        art.Released.Clear();
+        Frames(residency, true, ShellArtResidency.SettledFrames * 3);
+        Assert.Equal(2, art.Releases);
+        Frames(residency, false, 1);
+        Frames(residency, true, ShellArtResidency.SettledFrames);
+        Assert.Equal(3, art.Releases);
+    }
+
+    [Fact]
+    public void A_scene_switch_asking_for_the_art_starts_its_repainting_and_waits_only_while_it_is_away()
+    {
+        var art = new FakeArt(paintFrames: 3);
+        var residency = new ShellArtResidency(art);
+        Assert.False(residency.Pending());
+
+        Frames(residency, true, ShellArtResidency.SettledFrames);
+        Assert.True(residency.Pending()); // still in play: the switch itself starts the repainting
+        Assert.Equal(1, art.Repaints);
+        Frames(residency, true, 3 + ShellArtResidency.Names.Count);
+        Assert.False(residency.Pending());
+    }
+
+    // Each way from a level to the map, taken at once (the quickest a player can be), with the art's repainting as
+    // slow as on a busy machine: the map's scene is built only once the art is back, and never later than that
+    // needs. The panel still hides on its own time.
+    public sealed record Way(string Name, Action<GameScene, Action> Leave)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Way> Ways() => new()
+    {
+        new("the back key, then Leave", (g, step) =>
+        {
+            g.World.Input.FeedKey(Key.Escape);
+            step();
+            PressWhenShown(g, "QuitGamePanel", "Image/Ok", step);
+        }),
+        new("the pause popup's Quit level, then Leave", (g, step) =>
+        {
+            g.Level.Level!.Find("TopPanel/BtnPause")!.GetComponent<Button>()!.OnClick.Invoke();
+            step();
+            PressWhenShown(g, "MenuPause", "Image/BtnQuit", step);
+            PressWhenShown(g, "QuitGamePanel", "Image/Ok", step);
+        }),
+        new("the fail popup's back", (g, step) =>
+        {
+            g.Level.gameStatus = GameState.GameOver;
+            StepUntil(() => MenuReference.IsShown(Popup(g, "MenuFailed")), step);
+            g.World.Input.FeedKey(Key.Escape);
+            step();
+        }),
+        new("the win popup's back", (g, step) =>
+        {
+            g.Level.gameStatus = GameState.Win;
+            StepUntil(() => MenuReference.IsShown(Popup(g, "MenuComplete")), step);
+            g.World.Input.FeedKey(Key.Escape);
+            step();
+        }),
+    };
+
+    private static Node Popup(GameScene g, string name) => g.Popups.Node.Find(name) ?? throw new InvalidOperationException($"no popup {name}");
+
+    private static void StepUntil(Func<bool> done, Action step, int most = 600)
+    {
+        for (int i = 0; i < most && !done(); i++) step();
+        Assert.True(done(), "the popup did not show");
+    }
+
+    private static void PressWhenShown(GameScene g, string popup, string path, Action step)
+    {
+        var button = Popup(g, popup).Find(path)!.GetComponent<Button>()!;
+        StepUntil(() => MenuReference.IsShown(Popup(g, popup)) && button.Interactable, step);
+        button.OnClick.Invoke();
+        step();
+    }
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Every_way_from_a_level_to_the_map_brings_the_art_back_before_the_map_is_built(Way way)
+    {
+        const int paintFrames = 20;
+        var game = GameScene.Play(1);
+        var art = new FakeArt(paintFrames);
+        var residency = new ShellArtResidency(art);
+        PreloaderLevel.ArtPending[game.World] = residency.Pending;
+        int frame = 0;
+        int? artBackAt = null;
+        void Step()
+        {
+            residency.Frame(ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()));
+            if (art.Releases > 0 && !art.HasReleased) artBackAt ??= frame;
+            game.Host.Step();
+            frame++;
+        }
+
+        for (int i = 0; i < ShellArtResidency.SettledFrames; i++) Step();
+        Assert.True(art.HasReleased);
+        var before = game.Level;
+        int? builtAt = null;
+        bool releasedWhenBuilt = true;
+        game.World.Scenes.SceneLoaded += _ =>
+        {
+            builtAt ??= frame;
+            releasedWhenBuilt = art.HasReleased;
+        };
+        way.Leave(game, Step);
+        int requestedAt = frame;
+        for (int i = 0; i < GameScene.StartFrames && !(game.Controller is { } lm && lm != before && game.Controller.GameStatus == GameState.Map); i++) Step();
+
+        Assert.NotNull(builtAt);
+        Assert.False(releasedWhenBuilt, "the map's scene was built with the art still away");
+        Assert.Equal(GameState.Map, game.Level.GameStatus);
+        // The wait is the art's, not a fixed delay: built as soon as both the art and the background load are ready.
+        Assert.NotNull(artBackAt);
+        Assert.True(builtAt <= Math.Max(artBackAt!.Value, requestedAt + 3) + 2, $"built at frame {builtAt}, the art back at {artBackAt}, asked at {requestedAt}");
+    }
+
+    // Art drawn while let go of is painted in the frame that draws it: a long frame. A level played by the bot to its
+    // end (the tutorial's level and a later one) draws none of it while in play.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    public void Play_draws_none_of_the_art_let_go_of(int level)
+    {
+        var game = GameScene.Open(level, options: new GameOptions { AutoplaySeed = 1, Until = RunGoal.End, UntilFrames = 6000 });
+        var names = ShellArtResidency.Names.ToHashSet(StringComparer.Ordinal);
+        int checkedFrames = 0;
+        for (int i = 0; i < 6100 && !game.World.App.QuitRequested; i++)
+        {
+            game.Host.Step();
+            if (!ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus())) continue;
+            checkedFrames++;
+            if (checkedFrames % 10 != 0) continue;
+            foreach (var r in game.World.FindAll<SpriteRenderer>())
+                Assert.False(r.IsActiveAndEnabled && r.Sprite is { } s && names.Contains(SpriteArt.Canonical(s.Name)), $"'{r.Sprite?.Name}' is drawn in play ({r.Node.Name})");
+            foreach (var image in game.World.FindAll<Image>())
+                Assert.False(image.Node.ActiveInHierarchy && image.Sprite is { } s && names.Contains(SpriteArt.Canonical(s.Name)), $"'{image.Sprite?.Name}' is drawn in play ({image.Node.Name})");
+        }
+        Assert.True(checkedFrames > ShellArtResidency.SettledFrames * 10, $"only {checkedFrames} frames in play");
+    }
+
+    [Fact]
+    public void Art_that_never_comes_back_holds_the_switch_no_longer_than_its_limit()
+    {
+        var game = GameScene.Play(1);
+        PreloaderLevel.ArtPending[game.World] = () => true;
+        var before = game.Level;
+        int frame = 0, builtAt = -1;
+        game.World.Scenes.SceneLoaded += _ => { if (builtAt < 0) builtAt = frame; };
+        PreloaderLevel.THIS!.loadScene(SceneNames.Game);
+        for (; frame < GameScene.StartFrames && builtAt < 0; frame++) game.Host.Step();
+        int limitFrames = (int)MathF.Ceiling(PreloaderLevel.ArtWaitSeconds * 60f);
+        Assert.InRange(builtAt, limitFrames - 1, limitFrames + 5);
+        Assert.NotEqual(before, game.Controller);
+    }
+}

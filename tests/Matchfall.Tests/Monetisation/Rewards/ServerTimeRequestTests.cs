@@ -1,0 +1,80 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Matchfall.Meta;
+using Matchfall.Monetisation.Rewards;
+
+namespace Matchfall.Tests.Monetisation.Rewards;
+
+/// <summary>
+/// With a host set, a run really sends its request (the client is made only then) and completes only once the
+/// server has answered. The server is a listener on the loopback that this test answers by hand.
+/// </summary>
+public class ServerTimeRequestTests
+{
+    // A guard against a hung test, not a timing: every wait below ends as soon as its event happens.
+    private static readonly TimeSpan Guard = TimeSpan.FromSeconds(20);
+
+    [Fact]
+    public void With_a_host_a_run_sends_its_request_and_completes_once_answered()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            var g = RewardGame.Start();
+            var server = ServerTime.THIS!;
+            ShellSettings.Get(g.World).TimeServerHost = $"127.0.0.1:{port}";
+            server.dateReceived = false;
+            int heard = 0;
+            void Heard() => heard++;
+            ServerTime.OnDateReceived += Heard;
+            try
+            {
+                server.GetServerTime();
+                Assert.Equal(1, server.RequestsSent);
+
+                Assert.True(SpinWait.SpinUntil(listener.Pending, Guard), "no request reached the server");
+                using var connection = listener.AcceptTcpClient();
+                var stream = connection.GetStream();
+                stream.ReadTimeout = (int)Guard.TotalMilliseconds;
+                string request = ReadHead(stream);
+                Assert.StartsWith("GET /gettime.php HTTP/1.1", request);
+                Assert.Contains($"Host: 127.0.0.1:{port}", request);
+
+                g.Pass(0.1f);
+                Assert.False(server.dateReceived); // still waiting for the answer
+                Assert.Equal(0, heard);
+
+                stream.Write(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+                stream.Flush();
+                Assert.True(SpinWait.SpinUntil(() => { g.Pass(1f / 60f); return server.dateReceived; }, Guard),
+                    "the run did not complete after the answer");
+                Assert.Equal(1, heard);
+                Assert.Equal(DateTime.MinValue, server.serverTime); // the reply is not read
+            }
+            finally
+            {
+                ServerTime.OnDateReceived -= Heard;
+            }
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    private static string ReadHead(NetworkStream stream)
+    {
+        var head = new StringBuilder();
+        var buffer = new byte[1024];
+        while (!head.ToString().Contains("\r\n\r\n"))
+        {
+            int read = stream.Read(buffer, 0, buffer.Length);
+            if (read == 0) break;
+            head.Append(Encoding.ASCII.GetString(buffer, 0, read));
+        }
+        return head.ToString();
+    }
+}
