@@ -1,6 +1,8 @@
 using System.Numerics;
 using Matchfall.Model;
+using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 
@@ -28,6 +30,8 @@ public sealed partial class FieldBoard : Component
     public Node? pivot;
     public int enterPoints;
 
+    private const int CellRoutinesAtOnce = 4;
+
     private int Cols => fieldData.maxCols;
     private int Rows => fieldData.maxRows;
 
@@ -42,6 +46,12 @@ public sealed partial class FieldBoard : Component
         // The board-still check reads the world's listing of long destructions; asked for here, its one walk of
         // the scene falls in the board's build rather than in the first turn.
         World.Listed<ILongDestroyable>();
+        // A cascade can fall and destroy every cell at once: the routine objects of falls and destructions are
+        // made now for a board this size, not one by one in a fresh world's first turns. Plain objects, no ids.
+        Recycled<Item.FallRoutine>.Reserve(World, Cols * Rows);
+        Recycled<Item.DestroyCorRoutine>.Reserve(World, Cols * Rows);
+        World.Scheduler.Reserve(Cols * Rows);
+        if (ObjectPooler.Instance is { } pool) Item.MakeRoomForPlay(World, Cols, Rows, pool.pooledObjects);
 
         var solid = World.Resources.Instantiate(BoardTemplates.SolidBlockPath);
         if (solid is not null)
@@ -63,6 +73,12 @@ public sealed partial class FieldBoard : Component
             s.setOutLine();
         }
         foreach (var s in squaresArray) s.enterSquare = GetEnterPoint(s);
+        // A cell's refills and waits run as its routines: their list is made with the board, not at the first refill.
+        foreach (var s in squaresArray)
+        {
+            s.MakeRoutineListAhead(CellRoutinesAtOnce);
+            s.MakeRefillAhead();
+        }
         enterPoints = squaresArray.Count(s => s.isEnterPoint);
         foreach (var s in squaresArray)
         {

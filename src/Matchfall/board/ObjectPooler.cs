@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Pieces;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -105,6 +106,7 @@ public sealed class ObjectPooler : Component
                     var pb = node.AddComponent<PoolBehaviour>();
                     pb.name = item.Tag;
                     node.SetActive(false);
+                    node.GetComponent<Item>()?.MakeRoomForPlay();
                     _reserveIds[item] = left - World.ReservedIdsLeft;
                     spares.TakeUpSpareIds();
                     stack.Push(pb);
@@ -124,6 +126,8 @@ public sealed class ObjectPooler : Component
             World.ReserveInstanceIds(_reserveIds[item]);
             pb.Node.SetParent(group, keepWorld: false);
             pb.Node.Position = Vector3.Zero;
+            // Made before the board may have set the room its pieces' fall paths get.
+            pb.GetComponent<Item>()?.MakeRoomForPlay();
             pooledObjects.Add(pb);
             return pb;
         }
@@ -350,6 +354,7 @@ public sealed class ObjectPooler : Component
         var pb = node.AddComponent<PoolBehaviour>();
         pb.name = item.Tag;
         node.SetActive(false);
+        node.GetComponent<Item>()?.MakeRoomForPlay();
         pooledObjects.Add(pb);
         return pb;
     }

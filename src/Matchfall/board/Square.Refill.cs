@@ -175,6 +175,9 @@ public partial class Square : IMatchCell
 
     private RefillRoutine? _refill;
 
+    /// <summary>Makes the kept refill routine now, so the cell's first refill in play makes none.</summary>
+    internal void MakeRefillAhead() => _refill ??= new RefillRoutine(this);
+
     /// <summary>
     /// The refill of an emptied cell, a pass at the end of every frame while it is empty: an entry cell with nothing
     /// upstream and the effects over makes a piece; a cell nothing can move into stops.

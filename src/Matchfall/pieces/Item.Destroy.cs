@@ -249,8 +249,31 @@ public partial class Item : ICombineDestroyable
     public void ElectricEffect()
     {
         if (AttachElectric() is not { } electric) return;
-        World.Timers.After(ElectricSeconds, () => { if (electric.Exists()) electric.SetActive(false); });
+        World.Timers.After(ElectricSeconds, ElectricHide(electric));
     }
+
+    // One hide call per pooled spark, kept for the world: a closure made per spark cost every lit piece one.
+    private static readonly PerWorld<Dictionary<Node, Action>> s_electricHides = new(() => new(ReferenceEqualityComparer.Instance));
+
+    private Action ElectricHide(Node electric)
+    {
+        var hides = s_electricHides[World];
+        if (hides.TryGetValue(electric, out var hide)) return hide;
+        // Sparks of a scene gone (a level left) are let go before the kept calls grow past the live ones.
+        if (hides.Count >= ElectricHidesPruneAt && hides.Count % ElectricHidesPruneAt == 0)
+            foreach (var node in hides.Keys)
+                if (!node.Exists()) hides.Remove(node);
+        hides[electric] = hide = MakeElectricHide(electric);
+        return hide;
+    }
+
+    private const int ElectricHidesPruneAt = 64;
+
+    // Apart from the lookup, so the lookup's own call makes no closure.
+    private static Action MakeElectricHide(Node electric) => () =>
+    {
+        if (electric.Exists()) electric.SetActive(false);
+    };
 
     /// <summary>A looping "Electric" on the piece until <see cref="DestroyElectricEffectRepeat"/>.</summary>
     public void ElectricEffectRepeat()

@@ -65,6 +65,39 @@ public partial class Item : IFallingItem
     private readonly List<Waypoint> _pathScratch = new();
     private readonly List<Square> _pathCells = new();
 
+    // A piece's poll, its fall or its destruction, and the return to the pool can all be running at once.
+    private const int RoutinesAtOnce = 4;
+
+    // Room the path lists of the world's pieces get ahead of play: set by the board when it is made.
+    private static readonly PerWorld<int> s_fallPathRoom = new();
+
+    /// <summary>
+    /// Gives the pool's pieces room for fall paths across a board of <paramref name="cols"/> by <paramref name="rows"/>
+    /// and their lists of routines (the pieces made later get them as they are made), so a fresh world's first long
+    /// falls grow no list.
+    /// </summary>
+    public static void MakeRoomForPlay(World world, int cols, int rows, List<PoolBehaviour> pieces)
+    {
+        // A path runs down a column or along a row, and a fall claims one cell past its path's end.
+        int room = Math.Max(cols, rows) + 1;
+        if (room <= s_fallPathRoom[world]) return;
+        s_fallPathRoom[world] = room;
+        foreach (var pooled in pieces)
+            if (pooled.Exists()) pooled.GetComponent<Item>()?.MakeRoomForPlay();
+    }
+
+    /// <summary>Gives this piece's path lists the room set for its world, its list of routines and its return routine.</summary>
+    public void MakeRoomForPlay()
+    {
+        MakeRoutineListAhead(RoutinesAtOnce);
+        MakeReturnAhead();
+        int room = s_fallPathRoom[World];
+        if (room <= 0) return;
+        _fallPath.EnsureCapacity(room);
+        _pathScratch.EnsureCapacity(room);
+        _pathCells.EnsureCapacity(room);
+    }
+
     /// <summary>Falling is paused while the level controller holds a fall-pause marker.</summary>
     public bool FallPaused => Level is { Gates.StopFall: true };
 

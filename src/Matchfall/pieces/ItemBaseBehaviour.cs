@@ -32,6 +32,9 @@ public abstract class ItemBaseBehaviour : Component
 
     private ReturnRoutine? _return;
 
+    /// <summary>Makes the kept return routine now, so the piece's first return to the pool in play makes none.</summary>
+    protected void MakeReturnAhead() => _return ??= new ReturnRoutine(this);
+
     /// <summary>
     /// <see cref="DestroyDelay"/> written out: the same steps, an object kept per piece. The wait for a lapsing
     /// protection is made once.

@@ -97,7 +97,8 @@ public sealed class ProgressBarScript : Component
         Fill(x);
         var record = LevelManager.THIS?.levelData ?? LevelData.THIS;
         if (record is null) return;
-        int[] thresholds = { record.star1, record.star2, record.star3 };
+        // On the stack: the bar is updated at every score change, each destroyed piece's included.
+        ReadOnlySpan<int> thresholds = [record.star1, record.star2, record.star3];
         for (int i = 0; i < stars.Length; i++)
         {
             if (LevelManager.Score < thresholds[i] || starsAwarded[i] || stars[i] is not { } star) continue;

@@ -13,4 +13,18 @@ public static class Recycled<T> where T : class, new()
     public static T Take(World world) => s_spare[world] is { Count: > 0 } spare ? spare.Pop() : new T();
 
     public static void Give(World world, T instance) => s_spare[world].Push(instance);
+
+    /// <summary>
+    /// Makes spares ahead until <paramref name="world"/> holds <paramref name="count"/>, with room for as many given
+    /// back, so a fresh world's first busy frames take spares instead of making them.
+    /// </summary>
+    public static void Reserve(World world, int count)
+    {
+        var spare = s_spare[world];
+        spare.EnsureCapacity(count);
+        while (spare.Count < count) spare.Push(new T());
+    }
+
+    /// <summary>How many spares <paramref name="world"/> holds.</summary>
+    public static int SpareCount(World world) => s_spare[world].Count;
 }

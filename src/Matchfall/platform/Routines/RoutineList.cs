@@ -3,9 +3,12 @@ namespace Matchfall.Platform.Routines;
 /// <summary>The routines one component owns, so they can all be stopped together.</summary>
 internal sealed class RoutineList
 {
-    private readonly List<Routine> _routines = new(2);
+    private readonly List<Routine> _routines;
+
+    public RoutineList(int capacity = 2) => _routines = new(capacity);
 
     public void Add(Routine r) => _routines.Add(r);
+    public void EnsureCapacity(int routines) => _routines.EnsureCapacity(routines);
     public void Remove(Routine r) => _routines.Remove(r);
 
     public void StopAll()

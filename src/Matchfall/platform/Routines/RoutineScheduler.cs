@@ -26,6 +26,21 @@ public sealed class RoutineScheduler
 
     public int RunningCount { get; private set; }
 
+    /// <summary>
+    /// Makes idle routines until <paramref name="routines"/> wait in the pool, and gives the wait lists room for as
+    /// many, so a fresh world's first busy frames (a whole board falling) neither make routines nor grow lists.
+    /// </summary>
+    public void Reserve(int routines)
+    {
+        _pool.EnsureCapacity(routines);
+        while (_pool.Count < routines) _pool.Push(new Routine());
+        foreach (var list in (ReadOnlySpan<List<Routine>>)[_frame, _frameNext, _endOfFrame, _endOfFrameNext, _physics, _physicsNext])
+            list.EnsureCapacity(routines);
+    }
+
+    /// <summary>Idle routines waiting in the pool.</summary>
+    public int IdleCount => _pool.Count;
+
     internal RoutineHandle Start(Component owner, IEnumerator enumerator)
     {
         if (!owner.Exists() || !owner.Node.ActiveInHierarchy)

@@ -171,6 +171,12 @@ public abstract class Component : EngineObject
 
     public void StopAllRoutines() => Routines?.StopAll();
 
+    /// <summary>
+    /// Makes the list of this component's routines now, with room for <paramref name="routines"/> at once, so its
+    /// first routines in play grow no list.
+    /// </summary>
+    public void MakeRoutineListAhead(int routines) => (Routines ??= new RoutineList(routines)).EnsureCapacity(routines);
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time while this component lives.</summary>
     public TimedCall Invoke(Action action, float seconds) => World.Timers.After(seconds, action, owner: this);
 

@@ -32,8 +32,18 @@ public sealed class TweenRunner
     /// <summary>Fills the pool up front so the first busy frames do not allocate.</summary>
     public void Reserve(int tweens)
     {
-        for (int i = _pool.Count; i < tweens; i++) _pool.Push(new Tween { Runner = this });
+        for (int i = _pool.Count; i < tweens; i++)
+        {
+            var tw = new Tween { Runner = this };
+            // Any of them may be taken as a short sequence (a landing's squash and spring back, say): room for
+            // its parts now, or a fresh world's first sequences grow their lists in play.
+            tw.Entries.Capacity = ReservedSequenceEntries;
+            _pool.Push(tw);
+        }
     }
+
+    /// <summary>The parts a reserved tween holds as a sequence before its list grows.</summary>
+    public const int ReservedSequenceEntries = 4;
 
     // ---------------------------------------------------------------- starting
 

@@ -1,0 +1,151 @@
+using Matchfall.Pieces;
+using Matchfall.Platform.Hosting;
+using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.Tweens;
+using Matchfall.Tests.Platform;
+using static Matchfall.Tests.Pieces.FallChecks;
+
+namespace Matchfall.Tests.Pieces;
+
+/// <summary>
+/// What a fresh world pays in its first frames of play: the routine objects of falls and destructions are made
+/// with the board, a reserved tween holds a short sequence without growing, and a piece's spark keeps its hide
+/// call. Each case makes a fresh world, so a cost paid once per world shows where a warm cycle would hide it.
+/// </summary>
+public sealed class FreshWorldAllocationTests
+{
+    [Theory]
+    [InlineData("+v / v / v / v", 0, 3)]        // one column: the piece above falls, the entry refills
+    [InlineData("+v +v / v v / v v", 1, 2)]     // two columns, a cell in the middle
+    public void A_fresh_boards_first_falls_and_destructions_take_routine_objects_made_with_the_board(string map, int col, int row)
+    {
+        var scene = Level(map);
+        var world = scene.World;
+        int cells = scene.Board.squaresArray.Length;
+        int falls = Recycled<Item.FallRoutine>.SpareCount(world);
+        int destroys = Recycled<Item.DestroyCorRoutine>.SpareCount(world);
+        Assert.True(falls >= cells, $"{falls} fall routines ready for {cells} cells");
+        Assert.True(destroys >= cells, $"{destroys} destroy routines ready for {cells} cells");
+
+        scene.Item(col, row).DestroyItem();
+        Settle(scene);
+        scene.Remove(col, 0);
+        Settle(scene);
+
+        // Every routine object went back, and none was made beside them.
+        Assert.Empty(Audit(scene));
+        Assert.Equal(falls, Recycled<Item.FallRoutine>.SpareCount(world));
+        Assert.Equal(destroys, Recycled<Item.DestroyCorRoutine>.SpareCount(world));
+    }
+
+    [Theory]
+    [InlineData("+v / v / v / v / v / v / v / v", 0, 7)]   // a tall column: every piece above falls one cell, the entry refills
+    [InlineData("+v +v +v / v v v / v v v / v v v", 1, 3)]  // a cell at the foot of the middle column
+    public void A_fresh_boards_first_fall_and_refill_allocate_nothing_once_the_code_is_compiled(string map, int col, int row)
+    {
+        // Stepped a fixed while rather than until still: the stillness check itself allocates.
+        void FirstCycle(TestScene scene)
+        {
+            scene.Remove(col, row);
+            scene.Host.Step(CycleFrames);
+        }
+        // The same cycle on a world of its own compiles the code; the world measured is fresh.
+        FirstCycle(Level(map));
+        var fresh = Level(map);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FirstCycle(fresh);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Still(fresh), "the board came to rest within the cycle");
+        Assert.Empty(Audit(fresh));
+        Assert.Equal(0, bytes);
+    }
+
+    // Two simulated seconds: an eight-cell column refilled from its entry is at rest well before.
+    private const int CycleFrames = 120;
+
+    [Fact]
+    public void Reserving_routine_objects_again_tops_them_up_and_never_piles_them_up()
+    {
+        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } }, 1f / 60f);
+        var world = host.World;
+        Recycled<Item.FallRoutine>.Reserve(world, 5);
+        var taken = Recycled<Item.FallRoutine>.Take(world);
+        Recycled<Item.FallRoutine>.Reserve(world, 5);
+        Assert.Equal(5, Recycled<Item.FallRoutine>.SpareCount(world));
+        Recycled<Item.FallRoutine>.Give(world, taken);
+        Recycled<Item.FallRoutine>.Reserve(world, 5);
+        Assert.Equal(6, Recycled<Item.FallRoutine>.SpareCount(world));
+    }
+
+    [Theory]
+    [InlineData(2)]   // a landing's squash and spring back
+    [InlineData(TweenRunner.ReservedSequenceEntries)]
+    public void A_fresh_worlds_first_sequences_on_reserved_tweens_allocate_nothing(int parts)
+    {
+        const int sequences = 20;
+        // Compiled on a world of its own first, so the bytes measured are the fresh world's alone.
+        var (warm, warmNodes) = NewHost(sequences);
+        Sequences(warm, warmNodes, parts);
+
+        // The runner's own lists grow here, with plain tweens as many as the sequences will take, and those
+        // tweens go back on top of the pool: the sequences then take tweens that have never been one.
+        var (host, nodes) = NewHost(sequences);
+        for (int i = 0; i < sequences * (parts + 1); i++) nodes[i % sequences].ScaleTo(System.Numerics.Vector3.One, 0.05f).SetTarget(nodes[i % sequences]);
+        host.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sequences(host, nodes, parts);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        host.Step(60);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+    }
+
+    private static (HeadlessHost, Node[]) NewHost(int count)
+    {
+        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } }, 1f / 60f);
+        host.World.Tweens.Reserve(200);
+        var nodes = new Node[count];
+        for (int i = 0; i < count; i++) nodes[i] = host.World.CreateNode("piece");
+        return (host, nodes);
+    }
+
+    // Each sequence as a landing's: squashed, then back to rest.
+    private static void Sequences(HeadlessHost host, Node[] nodes, int parts)
+    {
+        foreach (var node in nodes)
+        {
+            var sequence = host.World.Tweens.Sequence();
+            for (int p = 0; p < parts; p++)
+                sequence.Append(node.ScaleTo(System.Numerics.Vector3.One * (p == parts - 1 ? 1f : 1.1f), 0.05f).SetEase(Ease.OutQuad));
+            sequence.SetTarget(node);
+        }
+    }
+
+    [Fact]
+    public void A_pieces_second_spark_allocates_nothing_and_still_goes_out_after_two_seconds()
+    {
+        var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.PlacedPieces);
+        var piece = scene.Item(1, 1);
+        void Spark()
+        {
+            piece.ElectricEffect();
+            scene.Host.StepSecondsOf(Item.ElectricSeconds + 0.1f);
+        }
+
+        long bytes = SteadyAllocations.Of(Spark, warmUps: 3, runs: 5);
+
+        Assert.Equal(0, bytes);
+        piece.ElectricEffect();
+        var spark = piece.effectElectric!;
+        Assert.True(spark.ActiveSelf);
+        scene.Host.StepSecondsOf(Item.ElectricSeconds - 0.1f);
+        Assert.True(spark.ActiveSelf);
+        scene.Host.StepSecondsOf(0.2f);
+        Assert.False(spark.ActiveSelf);
+    }
+}
