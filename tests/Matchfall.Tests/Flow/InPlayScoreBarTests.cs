@@ -8,7 +8,7 @@ namespace Matchfall.Tests.Flow;
 
 public class InPlayScoreBarTests
 {
-    private static (InPlayFixture F, ProgressBarScript Bar, Image Fill) Bar()
+    internal static (InPlayFixture F, ProgressBarScript Bar, Image Fill) Bar()
     {
         var f = new InPlayFixture();
         var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active);

@@ -1,6 +1,4 @@
 using Matchfall.Flow;
-using Matchfall.Meta;
-using Matchfall.Model;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
@@ -11,17 +9,12 @@ public sealed class ScoreBarAllocationTests
     [Fact]
     public void Following_score_changes_below_and_past_the_stars_allocates_nothing()
     {
-        var f = new InPlayFixture();
-        var ui = GameSceneBuilder.BuildUi(f.World.Scenes.Active);
-        ui.Attach(f.Controller);
-        f.State(GameState.Playing);
-        ui.ShowLevelScreen(true);
-        f.Host.Step();
+        var (_, bar, _) = InPlayScoreBarTests.Bar();
         int score = 0;
         // Past every star after a few rounds: the bar then checks each star and finds it awarded.
         void Score() => LevelManager.Score = score += 7;
 
         Assert.Equal(0, SteadyAllocations.Of(Score, warmUps: 3, runs: 100));
-        Assert.Equal(new[] { true, true, true }, ui.ScoreBar.starsAwarded);
+        Assert.Equal(new[] { true, true, true }, bar.starsAwarded);
     }
 }
