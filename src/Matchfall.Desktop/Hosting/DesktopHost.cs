@@ -147,6 +147,7 @@ public sealed class DesktopHost
         _world.Render = Draw;
         // Marks when a scene's builder has run, so the benchmark can tell building a scene from the rest of its frame.
         if (_options.BenchFrames is not null) _world.Scenes.SceneLoaded += _ => _sceneBuiltAt = Stopwatch.GetTimestamp();
+        _world.Scenes.SceneLoaded += _ => _sceneBuiltThisFrame = true;
 
         string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
         if (!_world.Scenes.IsRegistered(scene))
@@ -206,6 +207,7 @@ public sealed class DesktopHost
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
             _sceneBuiltAt = 0;
+            _sceneBuiltThisFrame = false;
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
             residency?.Frame(levelInPlay!());
             _world.Frame(dt);
@@ -400,6 +402,8 @@ public sealed class DesktopHost
     private readonly List<(double Ms, int Frame, int Pictures, bool Collected)> _measuredFrames = new();
     private string? _measuredScene;
     private long _sceneBuiltAt;
+    private bool _sceneBuiltThisFrame;
+    private int _framesLeftUndrawn;
     private long _drawAllocated;
     private FrameParts? _parts;
     private string _longestParts = "";
@@ -466,6 +470,16 @@ public sealed class DesktopHost
     private void Draw(World world)
     {
         long start = Stopwatch.GetTimestamp();
+        // The frame that built a scene is long already: the window keeps showing the last picture (the loading
+        // panel) and the new scene is first drawn in the next frame, so the two costs fall in two frames. A picture
+        // due in this frame is still drawn here, so it shows what it always did. Input is polled as presenting would.
+        if (_sceneBuiltThisFrame && _frame > 0 && !world.App.HasScreenshotRequest)
+        {
+            Raylib.PollInputEvents();
+            _framesLeftUndrawn++;
+            _drawTicks += Stopwatch.GetTimestamp() - start;
+            return;
+        }
         Raylib.BeginDrawing();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
@@ -515,6 +529,6 @@ public sealed class DesktopHost
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
         Console.WriteLine($"blank frames for {_blankMs:F0} ms while the rehearsal ran (and the drawing pipelines were built), the longest {_longestBlankMs:F1} ms");
-        Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
+        Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}; frames that built a scene and showed the last picture again: {_framesLeftUndrawn}");
     }
 }
