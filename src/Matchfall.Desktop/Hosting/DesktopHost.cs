@@ -7,6 +7,7 @@ using Matchfall.Desktop.Audio;
 using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Core.Logging;
+using Matchfall.Desktop.Core.Rendering;
 using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
@@ -147,7 +148,7 @@ public sealed class DesktopHost
         _world.Render = Draw;
         // Marks when a scene's builder has run, so the benchmark can tell building a scene from the rest of its frame.
         if (_options.BenchFrames is not null) _world.Scenes.SceneLoaded += _ => _sceneBuiltAt = Stopwatch.GetTimestamp();
-        _world.Scenes.SceneLoaded += _ => _sceneBuiltThisFrame = true;
+        _sceneBuildFrames = new SceneBuildFrames(_world);
 
         string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
         if (!_world.Scenes.IsRegistered(scene))
@@ -207,7 +208,7 @@ public sealed class DesktopHost
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
             _sceneBuiltAt = 0;
-            _sceneBuiltThisFrame = false;
+            _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
             residency?.Frame(levelInPlay!());
             _world.Frame(dt);
@@ -402,8 +403,7 @@ public sealed class DesktopHost
     private readonly List<(double Ms, int Frame, int Pictures, bool Collected)> _measuredFrames = new();
     private string? _measuredScene;
     private long _sceneBuiltAt;
-    private bool _sceneBuiltThisFrame;
-    private int _framesLeftUndrawn;
+    private SceneBuildFrames _sceneBuildFrames = null!;
     private long _drawAllocated;
     private FrameParts? _parts;
     private string _longestParts = "";
@@ -470,13 +470,10 @@ public sealed class DesktopHost
     private void Draw(World world)
     {
         long start = Stopwatch.GetTimestamp();
-        // The frame that built a scene is long already: the window keeps showing the last picture (the loading
-        // panel) and the new scene is first drawn in the next frame, so the two costs fall in two frames. A picture
-        // due in this frame is still drawn here, so it shows what it always did. Input is polled as presenting would.
-        if (_sceneBuiltThisFrame && _frame > 0 && !world.App.HasScreenshotRequest)
+        // Not presenting leaves the last picture on screen; input is polled as presenting would have.
+        if (!_sceneBuildFrames.ShouldDraw(world))
         {
             Raylib.PollInputEvents();
-            _framesLeftUndrawn++;
             _drawTicks += Stopwatch.GetTimestamp() - start;
             return;
         }
@@ -529,6 +526,6 @@ public sealed class DesktopHost
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
         Console.WriteLine($"blank frames for {_blankMs:F0} ms while the rehearsal ran (and the drawing pipelines were built), the longest {_longestBlankMs:F1} ms");
-        Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}; frames that built a scene and showed the last picture again: {_framesLeftUndrawn}");
+        Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}; frames that built a scene and showed the last picture again: {_sceneBuildFrames.LeftUndrawn}");
     }
 }
