@@ -230,6 +230,7 @@ public sealed class DesktopHost
                 // first frame is over, a short pause between two ordinary frames rather than on top of the long one,
                 // and only when there is much to hand back (see ReturnUnusedMemoryIfGrown).
                 _collectAtFrame = _frame + 2;
+                _sceneChangedAt = _frame;
             }
             if (_frame == 0) firstFrameMs = _firstShownMs ?? _msSinceLaunch();
             else if (bench is not null)
@@ -242,6 +243,9 @@ public sealed class DesktopHost
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
                     bench.Count();
                 }
+                // The frame that built each scene and the next, which draws it first when the first was left undrawn.
+                if (_frame == _sceneChangedAt) _sceneFrames.Add((_world.Scenes.ActiveName, ms, 0));
+                else if (_frame == _sceneChangedAt + 1 && _sceneFrames.Count > 0) _sceneFrames[^1] = _sceneFrames[^1] with { NextMs = ms };
                 // The longest frame is looked for over the whole run: a player waits through the shell's frames too.
                 if (ms > _longest.Ms)
                     _longest = (ms, _frame + 1, _world.Scenes.ActiveName, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds,
@@ -404,6 +408,8 @@ public sealed class DesktopHost
     private string? _measuredScene;
     private long _sceneBuiltAt;
     private SceneBuildFrames _sceneBuildFrames = null!;
+    private int _sceneChangedAt = -1;
+    private readonly List<(string Scene, double BuildMs, double NextMs)> _sceneFrames = new();
     private long _drawAllocated;
     private FrameParts? _parts;
     private string _longestParts = "";
@@ -527,5 +533,6 @@ public sealed class DesktopHost
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
         Console.WriteLine($"blank frames for {_blankMs:F0} ms while the rehearsal ran (and the drawing pipelines were built), the longest {_longestBlankMs:F1} ms");
         Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}; frames that built a scene and showed the last picture again: {_sceneBuildFrames.LeftUndrawn}");
+        Console.WriteLine($"scene build frames ms (that frame, the next): {string.Join(", ", _sceneFrames.Select(f => $"'{f.Scene}' {f.BuildMs:F1}, {f.NextMs:F1}"))}");
     }
 }
