@@ -21,18 +21,18 @@ public partial class Item
     public const int BonusSortingOrder = 3;
 
     /// <summary>The swap routine of the dragged piece, started on the level controller by the drag gesture.</summary>
-    public IEnumerator<object?> Switching() => (_swap is { Busy: false } kept ? kept : _swap = new SwapRoutine(this)).Begin();
+    public IEnumerator<object?> Switching() => Recycled<SwapRoutine>.Take(World).Begin(this);
 
-    // A piece swaps again and again: its routine is kept, and another is made (and kept instead) only while the
-    // kept one is still walked, or was stopped on the way.
-    private SwapRoutine? _swap;
+    // The world keeps its swap routines as spares: a piece's first swap takes one made for an earlier piece's
+    // swap instead of making its own (one is made only while every spare is still walked). A routine stopped
+    // on the way is never given back and is simply collected.
 
     /// <summary>
     /// The swap written out, so one object serves a piece's swaps: the cells traded and the matches around both
     /// pieces found into the routine's own runs, the slide out, then the slide back of a refused swap, or the
     /// accepted swap's move, its special pieces and its batch. The steps and waits are those of a plain routine.
     /// </summary>
-    private sealed class SwapRoutine(Item it) : KeptRoutine
+    private sealed class SwapRoutine : KeptRoutine
     {
         private const int Starting = 0, SlidingOut = 1, SlidingBack = 2, AfterStopped = 3, AfterBatch = 4;
 
@@ -49,8 +49,16 @@ public partial class Item
         private readonly List<Combine> _matches = new(2);
         private readonly Combine _aroundDragged = new(), _aroundPartner = new();
 
-        public SwapRoutine Begin()
+        private Item it = null!;
+
+        // Kept with the routine for its swaps: the pause while falls are stopped, and the wait after the batch
+        // (it ends at its first poll and holds nothing).
+        private readonly WhileFallsStopped _whileStopped = new();
+        private readonly WaitForSecCustom _afterBatchWait = new();
+
+        public SwapRoutine Begin(Item piece)
         {
+            it = piece;
             BeginRun();
             return this;
         }
@@ -137,9 +145,8 @@ public partial class Item
 
             it.BonusesAnimation(it, _partner);
             // A blocker added just above registers only when it starts, so it does not hold this wait.
-            var whileStopped = it._whileFallsStopped ??= new WhileFallsStopped();
-            whileStopped.Level = _lm;
-            return Yield(AfterStopped, whileStopped);
+            _whileStopped.Level = _lm;
+            return Yield(AfterStopped, _whileStopped);
 
         slideBack:
             if (!(_covered < 1f))
@@ -172,7 +179,7 @@ public partial class Item
                 foreach (var m in _matches)
                     foreach (var p in m.items)
                         if (p is IItem i) batch.Add(i);
-                _destroyed = WaitWhileDestroyPipeline.Of(it.World, batch, new Delays { after = it._afterSwapBatch ??= new WaitForSecCustom() });
+                _destroyed = WaitWhileDestroyPipeline.Of(it.World, batch, new Delays { after = _afterBatchWait });
                 batch.Clear();
                 return Yield(AfterBatch, _destroyed);
             }
@@ -198,6 +205,9 @@ public partial class Item
         // The swap is over: its object holds nothing of the pieces until the next swap.
         protected override bool End()
         {
+            // Given back once per run: only a run that was walking ends here for the first time.
+            if (Busy) Recycled<SwapRoutine>.Give(it.World, this);
+            _whileStopped.Level = null;
             _lm = null!;
             _partner = null!;
             _from = _to = null!;
@@ -205,15 +215,13 @@ public partial class Item
             _matches.Clear();
             _aroundDragged.Reset();
             _aroundPartner.Reset();
+            it = null!;
             return base.End();
         }
     }
 
-    // Kept per piece for its swaps: the swap's batch (copied by the pipeline), the pause while falls are stopped,
-    // and the wait after the batch (it ends at its first poll and holds nothing).
+    // Kept per piece for its swaps: the swap's batch (copied by the pipeline).
     private readonly List<IItem> _swapBatch = new();
-    private WhileFallsStopped? _whileFallsStopped;
-    private WaitForSecCustom? _afterSwapBatch;
 
     /// <summary>Waits while the level has falls stopped.</summary>
     private sealed class WhileFallsStopped : WaitObject
