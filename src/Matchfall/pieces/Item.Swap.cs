@@ -55,6 +55,9 @@ public partial class Item
         // (it ends at its first poll and holds nothing).
         private readonly WhileFallsStopped _whileStopped = new();
         private readonly WaitForSecCustom _afterBatchWait = new();
+        private readonly HashSet<Item> _converted = new(ReferenceEqualityComparer.Instance);
+        // The pipeline copies the batch when it is queued: the list is free again at once.
+        private readonly List<IItem> _batch = new();
 
         public SwapRoutine Begin(Item piece)
         {
@@ -163,7 +166,7 @@ public partial class Item
         afterStopped:
             it.Check(it, _partner);
 
-            if (!_multicolor) it.MakeSpecialPieces(_lm, _partner, _matches);
+            if (!_multicolor) it.MakeSpecialPieces(_lm, _partner, _matches, _converted);
 
             if (!_partner.Exists())
             {
@@ -173,8 +176,7 @@ public partial class Item
 
             if (!_multicolor)
             {
-                // The pipeline copies the batch when it is queued: the kept list is free again at once.
-                var batch = it._swapBatch;
+                var batch = _batch;
                 batch.Clear();
                 foreach (var m in _matches)
                     foreach (var p in m.items)
@@ -219,9 +221,6 @@ public partial class Item
             return base.End();
         }
     }
-
-    // Kept per piece for its swaps: the swap's batch (copied by the pipeline).
-    private readonly List<IItem> _swapBatch = new();
 
     /// <summary>Waits while the level has falls stopped.</summary>
     private sealed class WhileFallsStopped : WaitObject
@@ -272,17 +271,18 @@ public partial class Item
     /// </summary>
     private void GetMatchesAround(Combine run, List<Combine> into)
     {
-        // The found pieces, the run map, the run list and the results live only through the check: kept per piece
-        // and emptied after.
-        var found = _aroundFound ??= new List<IItem>();
+        // The found pieces, the run map, the run list and the results live only through the check, which starts
+        // no other: kept for the world and emptied after.
+        var scratch = s_aroundScratch[World];
+        var found = scratch.Found;
         square?.FindMatchesAround(found, 3);
         run.Reset();
         foreach (var i in found)
             if (i is IMatchPiece p) run.AddingItem = p;
         run.CorrectCombine();
-        var map = _aroundMap;
-        var runs = _aroundRuns;
-        var results = _aroundResults;
+        var map = scratch.Map;
+        var runs = scratch.Runs;
+        var results = scratch.Results;
         foreach (var p in run.items) map[p] = run;
         runs.Add(run);
         var detector = Level?.CombineManager ?? new CombineManager();
@@ -300,11 +300,15 @@ public partial class Item
         }
     }
 
-    // Made at a piece's first check, not with every piece.
-    private List<IItem>? _aroundFound;
-    private readonly Dictionary<IMatchPiece, Combine> _aroundMap = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Combine> _aroundRuns = new(1);
-    private readonly List<Combine> _aroundResults = new(1);
+    private static readonly PerWorld<AroundScratch> s_aroundScratch = new(static () => new());
+
+    private sealed class AroundScratch
+    {
+        public readonly List<IItem> Found = new();
+        public readonly Dictionary<IMatchPiece, Combine> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Combine> Runs = new(1);
+        public readonly List<Combine> Results = new(1);
+    }
 
     // The partner vanished mid-slide: the dragged piece takes its own cell back, and the partner's cell lets go of it.
     private void TakeBackCellAlone(Square own, Square partners, Vector3 home)
@@ -360,11 +364,10 @@ public partial class Item
 
     // For each match that makes a special piece: the partner rule, then the colour rules. A piece already
     // replaced in this swap is not converted (nor scored) again.
-    private void MakeSpecialPieces(ILevelController lm, Item partner, List<Combine> matches)
+    private void MakeSpecialPieces(ILevelController lm, Item partner, List<Combine> matches, HashSet<Item> converted)
     {
         var sound = World.Audio.Effects;
-        // Kept per piece and emptied after: it lives only through this loop.
-        var converted = _converted ??= new HashSet<Item>(ReferenceEqualityComparer.Instance);
+        // Kept by the swap and emptied after: it lives only through this loop.
         converted.Clear();
         try
         {
@@ -383,8 +386,6 @@ public partial class Item
             converted.Clear();
         }
     }
-
-    private HashSet<Item>? _converted;
 
     private static void Convert(ILevelController lm, Item piece, Combine match, HashSet<Item> converted)
     {
