@@ -21,18 +21,18 @@ public partial class Item
     public const int BonusSortingOrder = 3;
 
     /// <summary>The swap routine of the dragged piece, started on the level controller by the drag gesture.</summary>
-    public IEnumerator<object?> Switching() => (_swap is { Busy: false } kept ? kept : _swap = new SwapRoutine(this)).Begin();
+    public IEnumerator<object?> Switching() => Recycled<SwapRoutine>.Take(World).Begin(this);
 
-    // A piece swaps again and again: its routine is kept, and another is made (and kept instead) only while the
-    // kept one is still walked, or was stopped on the way.
-    private SwapRoutine? _swap;
+    // The world keeps its swap routines as spares: a piece's first swap takes one made for an earlier piece's
+    // swap instead of making its own (one is made only while every spare is still walked). A routine stopped
+    // on the way is never given back and is simply collected.
 
     /// <summary>
     /// The swap written out, so one object serves a piece's swaps: the cells traded and the matches around both
     /// pieces found into the routine's own runs, the slide out, then the slide back of a refused swap, or the
     /// accepted swap's move, its special pieces and its batch. The steps and waits are those of a plain routine.
     /// </summary>
-    private sealed class SwapRoutine(Item it) : KeptRoutine
+    private sealed class SwapRoutine : KeptRoutine
     {
         private const int Starting = 0, SlidingOut = 1, SlidingBack = 2, AfterStopped = 3, AfterBatch = 4;
 
@@ -49,8 +49,19 @@ public partial class Item
         private readonly List<Combine> _matches = new(2);
         private readonly Combine _aroundDragged = new(), _aroundPartner = new();
 
-        public SwapRoutine Begin()
+        private Item it = null!;
+
+        // Kept with the routine for its swaps: the pause while falls are stopped, and the wait after the batch
+        // (it ends at its first poll and holds nothing).
+        private readonly WhileFallsStopped _whileStopped = new();
+        private readonly WaitForSecCustom _afterBatchWait = new();
+        private readonly HashSet<Item> _converted = new(ReferenceEqualityComparer.Instance);
+        // The pipeline copies the batch when it is queued: the list is free again at once.
+        private readonly List<IItem> _batch = new();
+
+        public SwapRoutine Begin(Item piece)
         {
+            it = piece;
             BeginRun();
             return this;
         }
@@ -137,9 +148,8 @@ public partial class Item
 
             it.BonusesAnimation(it, _partner);
             // A blocker added just above registers only when it starts, so it does not hold this wait.
-            var whileStopped = it._whileFallsStopped ??= new WhileFallsStopped();
-            whileStopped.Level = _lm;
-            return Yield(AfterStopped, whileStopped);
+            _whileStopped.Level = _lm;
+            return Yield(AfterStopped, _whileStopped);
 
         slideBack:
             if (!(_covered < 1f))
@@ -156,7 +166,7 @@ public partial class Item
         afterStopped:
             it.Check(it, _partner);
 
-            if (!_multicolor) it.MakeSpecialPieces(_lm, _partner, _matches);
+            if (!_multicolor) it.MakeSpecialPieces(_lm, _partner, _matches, _converted);
 
             if (!_partner.Exists())
             {
@@ -166,13 +176,12 @@ public partial class Item
 
             if (!_multicolor)
             {
-                // The pipeline copies the batch when it is queued: the kept list is free again at once.
-                var batch = it._swapBatch;
+                var batch = _batch;
                 batch.Clear();
                 foreach (var m in _matches)
                     foreach (var p in m.items)
                         if (p is IItem i) batch.Add(i);
-                _destroyed = WaitWhileDestroyPipeline.Of(it.World, batch, new Delays { after = it._afterSwapBatch ??= new WaitForSecCustom() });
+                _destroyed = WaitWhileDestroyPipeline.Of(it.World, batch, new Delays { after = _afterBatchWait });
                 batch.Clear();
                 return Yield(AfterBatch, _destroyed);
             }
@@ -198,6 +207,9 @@ public partial class Item
         // The swap is over: its object holds nothing of the pieces until the next swap.
         protected override bool End()
         {
+            // Given back once per run: only a run that was walking ends here for the first time.
+            if (Busy) Recycled<SwapRoutine>.Give(it.World, this);
+            _whileStopped.Level = null;
             _lm = null!;
             _partner = null!;
             _from = _to = null!;
@@ -205,15 +217,10 @@ public partial class Item
             _matches.Clear();
             _aroundDragged.Reset();
             _aroundPartner.Reset();
+            it = null!;
             return base.End();
         }
     }
-
-    // Kept per piece for its swaps: the swap's batch (copied by the pipeline), the pause while falls are stopped,
-    // and the wait after the batch (it ends at its first poll and holds nothing).
-    private readonly List<IItem> _swapBatch = new();
-    private WhileFallsStopped? _whileFallsStopped;
-    private WaitForSecCustom? _afterSwapBatch;
 
     /// <summary>Waits while the level has falls stopped.</summary>
     private sealed class WhileFallsStopped : WaitObject
@@ -264,17 +271,18 @@ public partial class Item
     /// </summary>
     private void GetMatchesAround(Combine run, List<Combine> into)
     {
-        // The found pieces, the run map, the run list and the results live only through the check: kept per piece
-        // and emptied after.
-        var found = _aroundFound ??= new List<IItem>();
+        // The found pieces, the run map, the run list and the results live only through the check, which starts
+        // no other: kept for the world and emptied after.
+        var scratch = s_aroundScratch[World];
+        var found = scratch.Found;
         square?.FindMatchesAround(found, 3);
         run.Reset();
         foreach (var i in found)
             if (i is IMatchPiece p) run.AddingItem = p;
         run.CorrectCombine();
-        var map = _aroundMap;
-        var runs = _aroundRuns;
-        var results = _aroundResults;
+        var map = scratch.Map;
+        var runs = scratch.Runs;
+        var results = scratch.Results;
         foreach (var p in run.items) map[p] = run;
         runs.Add(run);
         var detector = Level?.CombineManager ?? new CombineManager();
@@ -292,11 +300,15 @@ public partial class Item
         }
     }
 
-    // Made at a piece's first check, not with every piece.
-    private List<IItem>? _aroundFound;
-    private readonly Dictionary<IMatchPiece, Combine> _aroundMap = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Combine> _aroundRuns = new(1);
-    private readonly List<Combine> _aroundResults = new(1);
+    private static readonly PerWorld<AroundScratch> s_aroundScratch = new(static () => new());
+
+    private sealed class AroundScratch
+    {
+        public readonly List<IItem> Found = new();
+        public readonly Dictionary<IMatchPiece, Combine> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Combine> Runs = new(1);
+        public readonly List<Combine> Results = new(1);
+    }
 
     // The partner vanished mid-slide: the dragged piece takes its own cell back, and the partner's cell lets go of it.
     private void TakeBackCellAlone(Square own, Square partners, Vector3 home)
@@ -352,11 +364,10 @@ public partial class Item
 
     // For each match that makes a special piece: the partner rule, then the colour rules. A piece already
     // replaced in this swap is not converted (nor scored) again.
-    private void MakeSpecialPieces(ILevelController lm, Item partner, List<Combine> matches)
+    private void MakeSpecialPieces(ILevelController lm, Item partner, List<Combine> matches, HashSet<Item> converted)
     {
         var sound = World.Audio.Effects;
-        // Kept per piece and emptied after: it lives only through this loop.
-        var converted = _converted ??= new HashSet<Item>(ReferenceEqualityComparer.Instance);
+        // Kept by the swap and emptied after: it lives only through this loop.
         converted.Clear();
         try
         {
@@ -375,8 +386,6 @@ public partial class Item
             converted.Clear();
         }
     }
-
-    private HashSet<Item>? _converted;
 
     private static void Convert(ILevelController lm, Item piece, Combine match, HashSet<Item> converted)
     {

@@ -1,12 +1,14 @@
 using Matchfall.Board;
 using Matchfall.Pieces;
+using Matchfall.Platform.Routines;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Pieces;
 
 /// <summary>
-/// A piece swaps again and again: its swap routine and the runs of the matches around both pieces are kept, so a
-/// swap allocates nothing once warm, and a piece whose kept swap is still under way gets a routine of its own.
+/// The world keeps its swap routines, with the runs of the matches around both pieces, as spares: a swap allocates
+/// nothing once warm, whichever piece is dragged (its first swap included), and a swap started while another is
+/// still under way gets a routine of its own.
 /// </summary>
 public sealed class SteadySwapAllocationTests
 {
@@ -33,6 +35,29 @@ public sealed class SteadySwapAllocationTests
     }
 
     [Fact]
+    public void A_piece_s_first_swap_allocates_nothing_once_other_pieces_have_swapped()
+    {
+        // The colours run along the diagonals, so no swap anywhere lines up three.
+        var scene = TestScene.Build(
+            "R G B R G / G B R G B / B R G B R / R G B R G / G B R G B", SceneOptions.RealLevel);
+        var fresh = new Queue<Square>();
+        for (int row = 0; row < 5; row++)
+            for (int col = 0; col < 4; col++) fresh.Enqueue(scene.Cell(col, row));
+        void SwapAnUnswappedPiece()
+        {
+            var home = fresh.Dequeue();
+            var piece = (Item)home.Item!;
+            TestScene.Swipe(piece, TestScene.FingerRight);
+            scene.Host.Step(SwapFrames);
+            Assert.Same(piece, home.Item);
+        }
+
+        long bytes = SteadyAllocations.Of(SwapAnUnswappedPiece, warmUps: 3, runs: 2);
+
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_swap_started_while_the_piece_s_last_one_runs_is_a_routine_of_its_own()
     {
         var scene = TestScene.Build(Board, SceneOptions.RealLevel);
@@ -41,8 +66,12 @@ public sealed class SteadySwapAllocationTests
         var first = piece.Switching();
         var second = piece.Switching();
         Assert.NotSame(first, second);
-        // Walked to its end, the kept one serves the next swap again.
+        // Walked to its end, a routine is a spare again: the next swap takes it, another piece's too, and only
+        // once, though its run is ended again.
         while (second.MoveNext()) { }
-        Assert.Same(second, piece.Switching());
+        ((KeptRoutine)second).Stopped();
+        var other = scene.Item(1, 1);
+        Assert.Same(second, other.Switching());
+        Assert.NotSame(second, piece.Switching());
     }
 }
