@@ -7,6 +7,7 @@ using Matchfall.Desktop.Audio;
 using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Core.Logging;
+using Matchfall.Desktop.Core.Rendering;
 using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
@@ -147,6 +148,7 @@ public sealed class DesktopHost
         _world.Render = Draw;
         // Marks when a scene's builder has run, so the benchmark can tell building a scene from the rest of its frame.
         if (_options.BenchFrames is not null) _world.Scenes.SceneLoaded += _ => _sceneBuiltAt = Stopwatch.GetTimestamp();
+        _sceneBuildFrames = new SceneBuildFrames(_world);
 
         string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
         if (!_world.Scenes.IsRegistered(scene))
@@ -206,6 +208,7 @@ public sealed class DesktopHost
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
             _sceneBuiltAt = 0;
+            _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
             residency?.Frame(levelInPlay!());
             _world.Frame(dt);
@@ -227,6 +230,7 @@ public sealed class DesktopHost
                 // first frame is over, a short pause between two ordinary frames rather than on top of the long one,
                 // and only when there is much to hand back (see ReturnUnusedMemoryIfGrown).
                 _collectAtFrame = _frame + 2;
+                _sceneChangedAt = _frame;
             }
             if (_frame == 0) firstFrameMs = _firstShownMs ?? _msSinceLaunch();
             else if (bench is not null)
@@ -239,6 +243,9 @@ public sealed class DesktopHost
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
                     bench.Count();
                 }
+                // The frame that built each scene and the next, which draws it first when the first was left undrawn.
+                if (_frame == _sceneChangedAt) _sceneFrames.Add((_world.Scenes.ActiveName, ms, 0));
+                else if (_frame == _sceneChangedAt + 1 && _sceneFrames.Count > 0) _sceneFrames[^1] = _sceneFrames[^1] with { NextMs = ms };
                 // The longest frame is looked for over the whole run: a player waits through the shell's frames too.
                 if (ms > _longest.Ms)
                     _longest = (ms, _frame + 1, _world.Scenes.ActiveName, (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds,
@@ -400,6 +407,9 @@ public sealed class DesktopHost
     private readonly List<(double Ms, int Frame, int Pictures, bool Collected)> _measuredFrames = new();
     private string? _measuredScene;
     private long _sceneBuiltAt;
+    private SceneBuildFrames _sceneBuildFrames = null!;
+    private int _sceneChangedAt = -1;
+    private readonly List<(string Scene, double BuildMs, double NextMs)> _sceneFrames = new();
     private long _drawAllocated;
     private FrameParts? _parts;
     private string _longestParts = "";
@@ -466,6 +476,13 @@ public sealed class DesktopHost
     private void Draw(World world)
     {
         long start = Stopwatch.GetTimestamp();
+        // Not presenting leaves the last picture on screen; input is polled as presenting would have.
+        if (!_sceneBuildFrames.ShouldDraw(world))
+        {
+            Raylib.PollInputEvents();
+            _drawTicks += Stopwatch.GetTimestamp() - start;
+            return;
+        }
         Raylib.BeginDrawing();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
@@ -515,6 +532,7 @@ public sealed class DesktopHost
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
         Console.WriteLine($"blank frames for {_blankMs:F0} ms while the rehearsal ran (and the drawing pipelines were built), the longest {_longestBlankMs:F1} ms");
-        Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}");
+        Console.WriteLine($"first frame of each scene: {string.Join(", ", _sceneFirstFrames.Select(p => $"'{p.Scene}' at {p.AtMs:F0} ms"))}; frames that built a scene and showed the last picture again: {_sceneBuildFrames.LeftUndrawn}");
+        Console.WriteLine($"scene build frames ms (that frame, the next): {string.Join(", ", _sceneFrames.Select(f => $"'{f.Scene}' {f.BuildMs:F1}, {f.NextMs:F1}"))}");
     }
 }

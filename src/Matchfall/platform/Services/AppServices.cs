@@ -103,6 +103,9 @@ public sealed class AppServices
     /// <summary>Asks the host to save the frame being drawn as a PNG at <paramref name="path"/>; a host without a window saves nothing.</summary>
     public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
 
+    /// <summary>Whether a picture is due in the frame being drawn, so a host does not leave that frame undrawn.</summary>
+    public bool HasScreenshotRequest => _screenshots.Count > 0;
+
     /// <summary>The host takes each request once it has drawn the frame, oldest first.</summary>
     public bool TryTakeScreenshotRequest([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path) => _screenshots.TryDequeue(out path);
 
