@@ -23,6 +23,7 @@ public class ServerTimeRequestTests
         try
         {
             int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            WarmUpTheHttpStack(listener, port);
             var g = RewardGame.Start();
             var server = ServerTime.THIS!;
             ShellSettings.Get(g.World).TimeServerHost = $"127.0.0.1:{port}";
@@ -62,6 +63,25 @@ public class ServerTimeRequestTests
         finally
         {
             listener.Stop();
+        }
+    }
+
+    // The game's client gives a request 5 s. Its first request in a process compiles the whole HTTP stack, which on a
+    // loaded machine can take longer: the request was then cancelled after connecting, before it was sent. One
+    // request of the test's own, answered, compiles that code first.
+    private static void WarmUpTheHttpStack(TcpListener listener, int port)
+    {
+        using var client = new HttpClient { Timeout = Guard };
+        var warm = client.GetAsync($"http://127.0.0.1:{port}/warm-up");
+        Assert.True(SpinWait.SpinUntil(listener.Pending, Guard), "the warm-up request did not reach the server");
+        using (var connection = listener.AcceptTcpClient())
+        {
+            var stream = connection.GetStream();
+            stream.ReadTimeout = (int)Guard.TotalMilliseconds;
+            ReadHead(stream);
+            stream.Write(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+            stream.Flush();
+            Assert.True(warm.Wait(Guard), "the warm-up request did not complete");
         }
     }
 
