@@ -21,15 +21,8 @@ public sealed class SteadySwapAllocationTests
     {
         var scene = TestScene.Build(Board, SceneOptions.RealLevel);
         var home = scene.Cell(0, 0);
-        void Swap()
-        {
-            var piece = (Item)home.Item!;
-            TestScene.Swipe(piece, TestScene.FingerRight);
-            scene.Host.Step(SwapFrames);
-            Assert.Same(piece, home.Item);
-        }
 
-        long bytes = SteadyAllocations.Of(Swap, warmUps: 3, runs: 5);
+        long bytes = SteadyAllocations.Of(() => RefusedSwapRight(scene, home), warmUps: 3, runs: 5);
 
         Assert.Equal(0, bytes);
     }
@@ -43,16 +36,8 @@ public sealed class SteadySwapAllocationTests
         var fresh = new Queue<Square>();
         for (int row = 0; row < 5; row++)
             for (int col = 0; col < 4; col++) fresh.Enqueue(scene.Cell(col, row));
-        void SwapAnUnswappedPiece()
-        {
-            var home = fresh.Dequeue();
-            var piece = (Item)home.Item!;
-            TestScene.Swipe(piece, TestScene.FingerRight);
-            scene.Host.Step(SwapFrames);
-            Assert.Same(piece, home.Item);
-        }
 
-        long bytes = SteadyAllocations.Of(SwapAnUnswappedPiece, warmUps: 3, runs: 2);
+        long bytes = SteadyAllocations.Of(() => RefusedSwapRight(scene, fresh.Dequeue()), warmUps: 3, runs: 2);
 
         Assert.Equal(0, bytes);
     }
@@ -73,5 +58,14 @@ public sealed class SteadySwapAllocationTests
         var other = scene.Item(1, 1);
         Assert.Same(second, other.Switching());
         Assert.NotSame(second, piece.Switching());
+    }
+
+    // The piece on the cell swipes right into a refused swap and is back on its cell once the slides are over.
+    private static void RefusedSwapRight(TestScene scene, Square home)
+    {
+        var piece = (Item)home.Item!;
+        TestScene.Swipe(piece, TestScene.FingerRight);
+        scene.Host.Step(SwapFrames);
+        Assert.Same(piece, home.Item);
     }
 }
