@@ -229,12 +229,11 @@ public class TurnLoop
     /// the stop-fall pause, falling and collect flights, then sideways falls; the settle waits alone stop after the
     /// flights. The board's absence ends it where the plain routine would.
     /// </summary>
-    private sealed class SettlePass(TurnLoop turn) : IEnumerable<object?>, IEnumerator<object?>
+    private sealed class SettlePass(TurnLoop turn) : KeptRoutine, IEnumerable<object?>
     {
         private const int Marked = 0, Destroying = 1, AfterDestroying = 2, Falls = 3, AfterFalls = 4, AfterFlights = 5,
-            AfterSideways = 6, Over = 7;
+            AfterSideways = 6;
 
-        private int _state = Over;
         private bool _settleOnly;
         private WaitWhileDestroyPipeline? _marks;
         private WaitWhileDestroying? _destroying;
@@ -242,26 +241,20 @@ public class TurnLoop
         private WaitWhileCollect? _flights;
         private WaitWhileFallSide? _sideways;
 
-        public bool Busy { get; private set; }
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
-
         public SettlePass Begin(bool settleOnly)
         {
             _settleOnly = settleOnly;
-            _state = settleOnly ? Destroying : Marked;
-            Current = null;
-            Busy = true;
+            BeginRun(settleOnly ? Destroying : Marked);
             return this;
         }
 
         public IEnumerator<object?> GetEnumerator() => this;
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => this;
 
-        public bool MoveNext()
+        protected override bool Step()
         {
             var level = turn._level;
-            switch (_state)
+            switch (State)
             {
                 case Marked:
                     if (turn.BoardGone) return End();
@@ -311,25 +304,6 @@ public class TurnLoop
                     return false;
             }
         }
-
-        private bool Yield(int state, object? wait)
-        {
-            _state = state;
-            Current = wait;
-            return true;
-        }
-
-        private bool End()
-        {
-            _state = Over;
-            Current = null;
-            Busy = false;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     public static IEnumerable<object?> DestroyBatch(List<IItem> batch)

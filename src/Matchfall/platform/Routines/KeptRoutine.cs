@@ -19,10 +19,10 @@ public abstract class KeptRoutine : IEnumerator<object?>
     public object? Current { get; private set; }
     object? IEnumerator.Current => Current;
 
-    /// <summary>Readies the routine to run from its first step (state 0).</summary>
-    protected void BeginRun()
+    /// <summary>Readies the routine to run from <paramref name="state"/> (its first step, 0, unless it starts further on).</summary>
+    protected void BeginRun(int state = 0)
     {
-        State = 0;
+        State = state;
         Current = null;
         Busy = true;
     }
