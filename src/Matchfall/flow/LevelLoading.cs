@@ -456,5 +456,7 @@ public sealed class LevelLoading
             _level.dragBlocked = false;
         }
         _level.countIngredientEffectToTarget = 0;
+        // Every piece of the board is in the scene now; play's first walk of it should not grow the walk's list.
+        World.MakeRoomToWalk();
     }
 }

@@ -67,6 +67,17 @@ public class TurnLoop
     }
 
     private readonly List<IItem> _marked = new();
+
+    /// <summary>
+    /// Makes the kept turn and pass, and gives the pass's list of marked pieces room for a board of
+    /// <paramref name="cells"/>, as the board is built: a fresh world's first turn then makes none of them.
+    /// </summary>
+    public void MakeRoomFor(int cells)
+    {
+        _turn ??= new TurnRoutine(this);
+        _pass ??= new SettlePass(this);
+        _marked.EnsureCapacity(cells);
+    }
     private readonly List<Combine> _combines = new();
     private readonly List<Combine> _scanResults = new();
     private readonly List<IItem> _batch = new();

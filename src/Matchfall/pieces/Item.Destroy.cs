@@ -116,8 +116,11 @@ public partial class Item : ICombineDestroyable
 
     // ---------------------------------------------------------------- the destroy routine
 
-    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it.
+    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it. Made with the room for
+    // play, so a fresh world's first destruction of each piece does not make it.
     private IItem[]? _asReport;
+
+    private void MakeReportAhead() => _asReport ??= new IItem[] { this };
 
     /// <summary>
     /// Goal report, effects, score and stars now; one physics step later the kind finishes the piece. The routine

@@ -1,3 +1,4 @@
+using Matchfall.Board;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Routines;
@@ -66,6 +67,33 @@ public sealed class FreshWorldAllocationTests
 
     // Two simulated seconds: an eight-cell column refilled from its entry is at rest well before.
     private const int CycleFrames = 120;
+
+    [Theory]
+    [InlineData("R G B / G B R / B R G")]
+    [InlineData("R G B R G / G B R G B / B R G B R / R G B R G / G B R G B")]
+    public void A_fresh_worlds_first_pass_of_the_turn_loop_finds_its_waits_and_lists_made_with_the_board(string map)
+    {
+        static void Pass(TestScene scene)
+        {
+            var turn = scene.Controller.Turn;
+            foreach (var _ in turn.DestroyMarkedAndSettle()) { }
+            foreach (var _ in turn.SettleWaits()) { }
+        }
+        // Compiled on a world of its own; the world measured has never run a pass.
+        Pass(TestScene.Build(map, SceneOptions.RealLevel));
+        var fresh = TestScene.Build(map, SceneOptions.RealLevel);
+        int cells = fresh.Board.squaresArray.Length;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Pass(fresh);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        // The waits the pass took went back, each with room for the board's pieces.
+        var falls = Recycled<WaitWhileFall>.Take(fresh.World);
+        Assert.True(falls.items.Capacity >= cells, $"room for {falls.items.Capacity} of {cells} pieces");
+        Assert.True(Recycled<WaitWhileFall>.SpareCount(fresh.World) >= SettleWaitSpares.Each - 1);
+    }
 
     [Fact]
     public void Reserving_routine_objects_again_tops_them_up_and_never_piles_them_up()
