@@ -155,6 +155,30 @@ public sealed class FreshWorldAllocationTests
     }
 
     [Fact]
+    public void A_fresh_worlds_first_sparks_find_their_hide_calls_made_with_the_board_and_still_go_out()
+    {
+        const string map = "R G B / G B R / B R G";
+        // As many lit pieces as the pool holds sparks: a spark the pool makes in play is a new object anyway.
+        var options = SceneOptions.PlacedPieces with { PoolAmount = 3 };
+        static Item[] Lit(TestScene scene) => [scene.Item(0, 0), scene.Item(1, 1), scene.Item(2, 2)];
+        // Compiled on a world of its own; the sparks measured have never been lit.
+        foreach (var piece in Lit(TestScene.Build(map, options))) piece.ElectricEffect();
+        var fresh = TestScene.Build(map, options);
+        var pieces = Lit(fresh);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var piece in pieces) piece.ElectricEffect();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        var sparks = pieces.Select(p => p.effectElectric!).ToArray();
+        Assert.Equal(3, sparks.Distinct().Count());
+        Assert.All(sparks, s => Assert.True(s.ActiveSelf));
+        fresh.Host.StepSecondsOf(Item.ElectricSeconds + 0.1f);
+        Assert.All(sparks, s => Assert.False(s.ActiveSelf));
+    }
+
+    [Fact]
     public void A_pieces_second_spark_allocates_nothing_and_still_goes_out_after_two_seconds()
     {
         var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.PlacedPieces);
