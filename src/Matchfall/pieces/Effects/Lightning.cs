@@ -89,31 +89,19 @@ public sealed class Lightning : Component
         return true;
     }
 
-    // The bolt's routine written out, so it is made once per component.
-    private sealed class BoltSteps(Lightning owner) : IEnumerator<object?>
+    // The bolt's routine written out, so it is made once per component: the end of this frame, then a jitter at
+    // the end of every frame until the bolt goes.
+    private sealed class BoltSteps(Lightning owner) : KeptRoutine
     {
-        private bool _started;
-
-        public object? Current => Wait.EndOfFrame;
+        private const int Starting = 0, Jittering = 1;
 
         public BoltSteps Begin()
         {
-            _started = false;
+            BeginRun();
             return this;
         }
 
-        public bool MoveNext()
-        {
-            if (!_started)
-            {
-                _started = true;
-                return true;
-            }
-            return owner.Step();
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
+        protected override bool Step() =>
+            State == Starting || owner.Step() ? Yield(Jittering, Wait.EndOfFrame) : End();
     }
 }
