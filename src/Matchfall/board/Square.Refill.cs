@@ -178,7 +178,7 @@ public partial class Square : IMatchCell
     /// The refill of an emptied cell, a pass at the end of every frame while it is empty: an entry cell with nothing
     /// upstream and the effects over makes a piece; a cell nothing can move into stops.
     /// </summary>
-    private sealed class RefillRoutine(Square cell) : KeptRoutine
+    private sealed class RefillRoutine(Square cell) : WalkedRoutine
     {
         public RefillRoutine Begin()
         {

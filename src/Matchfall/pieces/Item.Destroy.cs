@@ -165,7 +165,7 @@ public partial class Item : ICombineDestroyable
             var destroy = Take(item.World);
             (destroy._item, destroy._showScore, destroy._particles, destroy._explodedItem, destroy._isCombo) =
                 (item, showScore, particles, explodedItem, isCombo);
-            destroy.BeginRun(item.World);
+            destroy.BeginRun();
             return destroy;
         }
 
@@ -181,11 +181,12 @@ public partial class Item : ICombineDestroyable
             return End();
         }
 
-        protected override bool End()
+        protected override World SpareWorld => _item!.World;
+
+        protected override void LetGo()
         {
             _item = null;
             _explodedItem = null;
-            return base.End();
         }
     }
 

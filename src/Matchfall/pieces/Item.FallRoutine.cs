@@ -35,6 +35,9 @@ public partial class Item
         private int _index;
         private Waypoint _waypoint;
 
+        /// <summary>The routine this fall runs in, set by its piece; the piece reports the fall stopped once it reads ended.</summary>
+        internal RoutineHandle Run;
+
         internal static FallRoutine Take(Item item, List<Waypoint> waypoints, bool animate, Action? callback)
         {
             var fall = Take(item.World);
@@ -42,7 +45,8 @@ public partial class Item
             fall._waypoints = waypoints;
             fall._animate = animate;
             fall._callback = callback;
-            fall.BeginRun(item.World);
+            fall.Run = default;
+            fall.BeginRun();
             return fall;
         }
 
@@ -187,8 +191,10 @@ public partial class Item
             return End();
         }
 
+        protected override World SpareWorld => _item.World;
+
         // The fall is over, or its piece found it stopped: its object goes back to the spares, holding nothing of the piece.
-        protected override bool End()
+        protected override void LetGo()
         {
             if (_item._lastFall == this) _item._lastFall = null;
             _item = null!;
@@ -196,7 +202,7 @@ public partial class Item
             _callback = null;
             _clock = null!;
             _curve = null!;
-            return base.End();
+            Run = default;
         }
     }
 

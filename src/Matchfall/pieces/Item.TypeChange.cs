@@ -91,7 +91,7 @@ public partial class Item
     }
 
     /// <summary><see cref="WaitStopFallChangeTypeCor"/> written out, so one object serves a piece's changes.</summary>
-    private sealed class StopFallChange : KeptRoutine
+    private sealed class StopFallChange : WalkedRoutine
     {
         private const int Starting = 0, Changed = 1;
 

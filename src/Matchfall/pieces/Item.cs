@@ -145,8 +145,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
         }
         globalExplEffect = false;
         // The pool brings a piece back again and again: its poll routine and the list of its renderers are kept.
-        var rareUpdate = _rareUpdate is { Idle: true } kept ? kept : _rareUpdate = new RareUpdateRoutine(this);
-        rareUpdate.Run = StartRoutine(rareUpdate.Begin());
+        _rareUpdateRun = StartRoutine((_rareUpdateRun.IsRunning || _rareUpdate is null ? _rareUpdate = new RareUpdateRoutine(this) : _rareUpdate).Begin());
         Node.GetComponentsInChildren(_renderers, includeInactive: true);
         foreach (var sr in _renderers) sr.Enabled = true;
         _renderers.Clear();
@@ -216,6 +215,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
 
     private Action? _defaultUpdate;
     private RareUpdateRoutine? _rareUpdate;
+    private RoutineHandle _rareUpdateRun;
     private readonly List<SpriteRenderer> _renderers = new();
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Matchfall.Tests.Platform;
 public sealed class KeptRoutineTests
 {
     // Steps "a", "b", "c" a frame apart; the step numbered At runs During inside it.
-    private sealed class Steps(List<string> log) : KeptRoutine
+    private sealed class Steps(List<string> log) : WalkedRoutine
     {
         public int At = -1;
         public Action<Steps>? During;
@@ -32,14 +32,19 @@ public sealed class KeptRoutineTests
     private sealed class Spare : SpareRoutine<Spare>
     {
         public Action<Spare>? During;
+        private Runner? _owner;
 
         public static Spare Take(Runner owner)
         {
             var spare = Take(owner.World);
-            spare.During = null;
-            spare.BeginRun(owner.World);
+            (spare._owner, spare.During) = (owner, null);
+            spare.BeginRun();
             return spare;
         }
+
+        protected override Matchfall.Platform.Scene.World SpareWorld => _owner!.World;
+
+        protected override void LetGo() => _owner = null;
 
         protected override bool Step()
         {

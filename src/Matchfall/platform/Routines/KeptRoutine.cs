@@ -7,7 +7,7 @@ namespace Matchfall.Platform.Routines;
 /// iterator is a new object per run. <see cref="Busy"/> from <see cref="BeginRun"/> until the routine ends; an owner
 /// that stops its routine calls <see cref="Stopped"/>, which frees it unless the stop came from inside its own
 /// step. One stopped where its owner cannot see it stays busy, and the owner makes another in its place, unless the
-/// owner holds the routine's handle in <see cref="Run"/> and asks <see cref="Idle"/> instead.
+/// owner goes by the handle of the routine walking it (<see cref="WalkedRoutine"/>).
 /// </summary>
 public abstract class KeptRoutine : IEnumerator<object?>
 {
@@ -22,15 +22,6 @@ public abstract class KeptRoutine : IEnumerator<object?>
     /// </summary>
     public bool Stepping { get; private set; }
 
-    /// <summary>The routine walking it, set by an owner that starts it itself; cleared when a run begins.</summary>
-    public RoutineHandle Run { get; set; }
-
-    /// <summary>
-    /// Free to begin again: not inside its step, and the routine in <see cref="Run"/> ended or was stopped (its
-    /// owner switched off, say) wherever it was.
-    /// </summary>
-    public bool Idle => !Stepping && !Run.IsRunning;
-
     public object? Current { get; private set; }
     object? IEnumerator.Current => Current;
 
@@ -39,7 +30,6 @@ public abstract class KeptRoutine : IEnumerator<object?>
     {
         State = state;
         Current = null;
-        Run = default;
         Busy = true;
     }
 

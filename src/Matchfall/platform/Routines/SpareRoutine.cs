@@ -9,23 +9,23 @@ namespace Matchfall.Platform.Routines;
 /// </summary>
 public abstract class SpareRoutine<TSelf> : KeptRoutine where TSelf : SpareRoutine<TSelf>, new()
 {
-    private World? _world;
-
     /// <summary>A spare of <paramref name="world"/>'s, or a new one while every spare is walked.</summary>
     protected static TSelf Take(World world) => Recycled<TSelf>.Take(world);
 
-    /// <summary>Readies the run; its end gives the routine back to <paramref name="world"/>'s spares.</summary>
-    protected void BeginRun(World world, int state = 0)
-    {
-        _world = world;
-        BeginRun(state);
-    }
+    /// <summary>The world the run belongs to, read as it ends: its spares take the routine back.</summary>
+    protected abstract World SpareWorld { get; }
 
-    protected override bool End()
+    /// <summary>Lets go of everything of the run, once it is over.</summary>
+    protected abstract void LetGo();
+
+    protected sealed override bool End()
     {
         // Given back once per run: only a run still under way ends here for the first time.
-        if (Busy && _world is { } world) Recycled<TSelf>.Give(world, (TSelf)this);
-        _world = null;
+        if (Busy)
+        {
+            Recycled<TSelf>.Give(SpareWorld, (TSelf)this);
+            LetGo();
+        }
         return base.End();
     }
 }
