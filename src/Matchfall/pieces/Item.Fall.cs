@@ -197,7 +197,8 @@ public partial class Item : IFallingItem
 
     private void StartFall(List<Waypoint> path)
     {
-        // Its end lets go of it as the piece's last fall.
+        // The last fall, stopped on the way, goes back to the spares (not while inside its own step); its end lets go
+        // of it as the piece's last fall.
         if (_lastFall is { Run.IsRunning: false } stopped) stopped.Stopped();
         var fall = FallRoutine.Take(this, path, true, null);
         _lastFall = fall;

@@ -45,7 +45,6 @@ public partial class Item
             fall._waypoints = waypoints;
             fall._animate = animate;
             fall._callback = callback;
-            fall.Run = default;
             fall.BeginRun();
             return fall;
         }
