@@ -213,6 +213,10 @@ public sealed class DesktopHost
             residency?.Frame(levelInPlay!());
             _world.Frame(dt);
             audio.Update(_world.Audio);
+            // A scene built next frame would otherwise be built while the old one's heap is still held (the map after a
+            // level: both scenes' heaps at once). The old scene goes once this frame is shown, behind the loading panel,
+            // and is collected on this frame's time, so the build's frame pays for neither.
+            if (!_world.App.QuitRequested && _world.Scenes.UnloadAheadOfBuild()) collected |= ReturnUnusedMemoryIfGrown(OldSceneBytes);
             long after = Stopwatch.GetTimestamp();
             double ms = Stopwatch.GetElapsedTime(before, after).TotalMilliseconds;
             if (_parts is not null)
@@ -292,10 +296,14 @@ public sealed class DesktopHost
     private const long CollectAfterGrowthBytes = 16L << 20;
     private long _heapAfterCollection;
 
+    // A scene unloaded ahead of the next one's build is worth collecting when the heap holds this much more than after
+    // the last collection: the game scene (10-15 MB) does, the splash and the home screen (under 1 MB) do not.
+    private const long OldSceneBytes = 4L << 20;
+
     /// <summary>Collects as <see cref="ReturnUnusedMemory"/> when the heap grew notably since the last time; whether it did.</summary>
-    private bool ReturnUnusedMemoryIfGrown()
+    private bool ReturnUnusedMemoryIfGrown(long growth = CollectAfterGrowthBytes)
     {
-        if (GC.GetTotalMemory(false) - _heapAfterCollection < CollectAfterGrowthBytes) return false;
+        if (GC.GetTotalMemory(false) - _heapAfterCollection < growth) return false;
         ReturnUnusedMemory();
         return true;
     }
