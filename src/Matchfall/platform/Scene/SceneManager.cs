@@ -98,6 +98,7 @@ public sealed class SceneManager
             || _pendingAsync is { AllowActivation: true } op && op.FramesLeft <= 1;
         if (!buildsNext || !Active.IsLoaded) return false;
         Active.Unload();
+        _world.Scheduler.FinishStopped();
         return true;
     }
 
