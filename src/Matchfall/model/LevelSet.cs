@@ -209,15 +209,20 @@ public sealed class LevelSet
         }
     }
 
-    private static readonly Regex s_cellPath = new(@"^\$\.fields\[(\d+)\]\.levelSquares\[(\d+)\]", RegexOptions.CultureInvariant);
-    private static readonly Regex s_boardPath = new(@"^\$\.fields\[(\d+)\]", RegexOptions.CultureInvariant);
+    // In a holder of their own, made on the first error message: as fields of the set they were built (and the regular
+    // expression library loaded, 0.8 MB mapped) in every run, by the set's first use.
+    private static class ErrorPaths
+    {
+        public static readonly Regex Cell = new(@"^\$\.fields\[(\d+)\]\.levelSquares\[(\d+)\]", RegexOptions.CultureInvariant);
+        public static readonly Regex Board = new(@"^\$\.fields\[(\d+)\]", RegexOptions.CultureInvariant);
+    }
 
     /// <summary>Turns a reader's JSON path into "level n, board b, cell (c,r)" where it can.</summary>
     private static string Where(int number, string? path, ReadOnlySpan<byte> text)
     {
         string at = $"level {number}";
         if (path is null) return at;
-        var m = s_cellPath.Match(path);
+        var m = ErrorPaths.Cell.Match(path);
         if (m.Success)
         {
             int b = int.Parse(m.Groups[1].Value), i = int.Parse(m.Groups[2].Value);
@@ -225,7 +230,7 @@ public sealed class LevelSet
             string cell = cols > 0 ? $"cell ({i % cols},{i / cols})" : $"cell #{i}";
             return $"{at}, board {b + 1}, {cell} ({path[m.Length..].TrimStart('.')})";
         }
-        m = s_boardPath.Match(path);
+        m = ErrorPaths.Board.Match(path);
         if (m.Success) return $"{at}, board {int.Parse(m.Groups[1].Value) + 1} ({path[m.Length..].TrimStart('.')})";
         return $"{at} ({path.TrimStart('$', '.')})";
     }
