@@ -203,7 +203,8 @@ public sealed class DesktopHost
             _measuring = measured;
             long before = Stopwatch.GetTimestamp();
             // Counted in the frame's time: a player waits for it as for the frame.
-            bool collected = _frame == _collectAtFrame && ReturnUnusedMemoryIfGrown();
+            bool collected = _collectBeforeBuild ? ReturnUnusedMemoryIfGrown(OldSceneBytes) : _frame == _collectAtFrame && ReturnUnusedMemoryIfGrown();
+            _collectBeforeBuild = false;
             long callsBefore = GlDrawCounter.Count;
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
@@ -215,8 +216,9 @@ public sealed class DesktopHost
             audio.Update(_world.Audio);
             // A scene built next frame would otherwise be built while the old one's heap is still held (the map after a
             // level: both scenes' heaps at once). The old scene goes once this frame is shown, behind the loading panel,
-            // and is collected on this frame's time, so the build's frame pays for neither.
-            if (!_world.App.QuitRequested && _world.Scenes.UnloadAheadOfBuild()) collected |= ReturnUnusedMemoryIfGrown(OldSceneBytes);
+            // and is collected at the start of the next frame, before the build: the two halves of a frame that used to
+            // unload and build at once, each beside a lighter half (this frame's drawing, the build without the unload).
+            _collectBeforeBuild = !_world.App.QuitRequested && _world.Scenes.UnloadAheadOfBuild();
             long after = Stopwatch.GetTimestamp();
             double ms = Stopwatch.GetElapsedTime(before, after).TotalMilliseconds;
             if (_parts is not null)
@@ -407,6 +409,7 @@ public sealed class DesktopHost
         return saved;
     }
 
+    private bool _collectBeforeBuild;
     private volatile bool _stopRequested;
     private int _collectAtFrame = -1;
     private long _drawTicks;
