@@ -239,7 +239,8 @@ public sealed class DesktopHost
                 {
                     frameTimes.Add(ms);
                     cpuTimes.Add((CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore));
-                    _measuredFrames.Add((ms, _frame + 1, _renderer.PicturesDrawn, collected));
+                    _measuredFrames.Add((ms, _frame + 1, _renderer.PicturesDrawn, collected, _renderer.LastFrame));
+                    if (s_frameLog) Console.WriteLine($"frame {_frame + 1} {ms:F1} ms {_parts?.LastFrame()}: {_renderer.LastFrame}");
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
                     bench.Count();
                 }
@@ -404,7 +405,8 @@ public sealed class DesktopHost
     private long _drawTicks;
     private (double Ms, int Frame, string Scene, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
     private bool _measuring;
-    private readonly List<(double Ms, int Frame, int Pictures, bool Collected)> _measuredFrames = new();
+    private readonly List<(double Ms, int Frame, int Pictures, bool Collected, FrameDrawn Drawn)> _measuredFrames = new();
+    private static readonly bool s_frameLog = Environment.GetEnvironmentVariable("MF_FRAMELOG") == "1";
     private string? _measuredScene;
     private long _sceneBuiltAt;
     private SceneBuildFrames _sceneBuildFrames = null!;
@@ -512,7 +514,7 @@ public sealed class DesktopHost
             return;
         }
         // What the slowest measured frames were doing: they set the p99.
-        var slowest = _measuredFrames.Select((f, i) => (f.Ms, f.Frame, Picture: i > 0 && f.Pictures > _measuredFrames[i - 1].Pictures, f.Collected))
+        var slowest = _measuredFrames.Select(f => (f.Ms, f.Frame, f.Collected, f.Drawn))
             .OrderByDescending(f => f.Ms).Take(8).ToList();
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
@@ -524,7 +526,7 @@ public sealed class DesktopHost
         double Q(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
         Console.WriteLine($"cpu time per frame ms: all threads median {Q(processCpu, 0.5):F2}, p99 {Q(processCpu, 0.99):F2}, mean {processCpu.Average():F2}; main thread median {Q(threadCpu, 0.5):F2}, p99 {Q(threadCpu, 0.99):F2}");
         if (_parts is not null) Console.WriteLine($"frame parts ms, median / mean: {_parts.Summary()}");
-        Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms{(f.Picture ? " (a layer picture drawn)" : "")}{(f.Collected ? " (collection)" : "")}"))}");
+        Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms ({f.Drawn}){(f.Collected ? " (collection)" : "")}"))}");
         Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
             + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms ({_longestParts})");
         drawCalls.Sort();
