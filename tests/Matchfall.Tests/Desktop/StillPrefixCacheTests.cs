@@ -8,6 +8,7 @@ public class StillPrefixCacheTests
     private const int W = 720, H = 1280, Rest = StillPrefixCache.StillFramesBeforeCaching;
 
     // One frame: each inner array is one renderer's commands, a quad at each x; a boundary is marked after each renderer.
+    // Each quad covers a large area, so a growth of the picture is never one of the small ones that wait longer.
     private static PrefixDraw Frame(StillPrefixCache cache, float[][] renderers, int width = W)
     {
         var list = cache.Begin();
@@ -17,7 +18,7 @@ public class StillPrefixCacheTests
             {
                 var quad = new DrawCommand { Kind = DrawKind.Quad, Id = 3 };
                 quad.F[4] = x;
-                list.Add(quad, x, 0f, x + 10f, 10f);
+                list.Add(quad, x, 0f, x + 300f, 300f);
             }
             cache.MarkBoundary();
         }
@@ -90,7 +91,7 @@ public class StillPrefixCacheTests
         Assert.Equal(3, cache.PictureCut);
         // The last renderer stops moving: the picture stays as it is while it rests, then grows to the whole world,
         // but not before the first picture has been shown for a while.
-        var seen = Frames(cache, 2 * Rest, _ => World(last: 999f));
+        var seen = Frames(cache, 2 * Rest, _ => World(last: 400f));
         int grown = seen.FindIndex(d => d.How == LayerDraw.RenderAndShow);
         Assert.True(grown >= Rest - 1, $"pictured again after {grown} frames");
         Assert.All(seen.Take(grown), d => Assert.Equal(new PrefixDraw(LayerDraw.Show, 3), d));

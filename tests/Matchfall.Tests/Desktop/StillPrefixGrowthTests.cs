@@ -10,7 +10,8 @@ public class StillPrefixGrowthTests
 {
     private const int W = 720, H = 1280, Rest = StillPrefixCache.StillFramesBeforeCaching;
 
-    // The backdrop, a cell at `cell`, and a piece at `piece`: one command each, a boundary after each.
+    // The backdrop, a cell at `cell`, and a piece at `piece`: one command each, a boundary after each, each covering a
+    // large area (a small growth waits longer).
     private static (PrefixDraw Draw, int GrownFrom) Frame(StillPrefixCache cache, float cell, float piece, int width = W)
     {
         var list = cache.Begin();
@@ -18,7 +19,7 @@ public class StillPrefixGrowthTests
         {
             var quad = new DrawCommand { Kind = DrawKind.Quad, Id = 3 };
             quad.F[4] = x;
-            list.Add(quad, x, 0f, x + 10f, 10f);
+            list.Add(quad, x, 0f, x + 300f, 300f);
             cache.MarkBoundary();
         }
         var draw = cache.End(width, H);
