@@ -130,6 +130,14 @@ public sealed class DrawList
         return true;
     }
 
+    /// <summary>Whether any command from <paramref name="from"/> up to (not including) <paramref name="to"/> clips what follows it.</summary>
+    public bool ClipsWithin(int from, int to)
+    {
+        for (int i = Math.Max(0, from), end = Math.Min(Count, to); i < end; i++)
+            if (_items[i].Kind == DrawKind.ClipBegin) return true;
+        return false;
+    }
+
     /// <summary>
     /// The window area the commands from <paramref name="from"/> up to (not including) <paramref name="to"/> may touch,
     /// in pixels: each command's box clipped to the window, overlaps counted twice (a bound, never less than drawn).

@@ -7,12 +7,15 @@ namespace Matchfall.Desktop.Core.Rendering;
 /// </summary>
 public readonly record struct FrameDrawn(LayerDraw World, bool WithOverlay, int Cut, int Commands, int From, LayerDraw Overlay)
 {
+    /// <summary>Whether the overlay was taken out of the world's picture by drawing again only what lay under it.</summary>
+    public bool Restored { get; init; }
+
     public override string ToString()
     {
         string world = World switch
         {
             LayerDraw.Direct => $"world direct ({Commands})",
-            LayerDraw.RenderAndShow => $"world picture drawn {From}-{Cut} of {Commands}",
+            LayerDraw.RenderAndShow => $"world picture drawn {From}-{Cut} of {Commands}{(Restored ? " (under the overlay 0-" + From + ")" : "")}",
             _ => $"world picture shown ({Cut} of {Commands})",
         };
         if (WithOverlay) return world + " with the overlay";

@@ -75,14 +75,6 @@ public sealed class FrameParts
         return string.Join(", ", parts);
     }
 
-    public string LastFrame()
-    {
-        var parts = new List<string>(Count);
-        for (int i = 0; i < Count; i++)
-            if (_frames[i].Count > 0 && _frames[i][^1] > 0.05) parts.Add($"{Name((FramePart)i)} {_frames[i][^1]:F1}");
-        return string.Join(", ", parts);
-    }
-
     /// <summary>"logic 0.41 / 0.52, layout ..." : each part's median and mean over the measured frames, in ms.</summary>
     public string Summary()
     {

@@ -248,6 +248,40 @@ public sealed partial class WorldRenderer : IDisposable
 
     private FrameDrawn _worldShown;
 
+    // The overlay's bands as it was drawn into the world's picture, joined where they lie close one under another:
+    // outside them the picture holds the world's beginning alone.
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _heldCover = new(8);
+
+    // Bands closer than this one under another are wiped and drawn again as one area (fewer passes over the commands).
+    private const int HeldCoverJoinRows = 2 * CoverBandRows;
+
+    private void HoldCover()
+    {
+        _heldCover.Clear();
+        foreach (var band in _cover)
+        {
+            if (_heldCover.Count > 0 && _heldCover[^1] is var last && band.Y0 - last.Y1 <= HeldCoverJoinRows)
+                _heldCover[^1] = (Math.Min(last.X0, band.X0), last.Y0, Math.Max(last.X1, band.X1), Math.Max(last.Y1, band.Y1));
+            else _heldCover.Add(band);
+        }
+    }
+
+    /// <summary>
+    /// Takes the overlay out of the world's picture, which is being drawn into: inside each of its bands the picture is
+    /// cleared and the beginning it holds (<paramref name="held"/> commands) drawn again, clipped to the band. A clip
+    /// only decides which pixels are written, so inside the band they are the ones drawing the beginning anew gives.
+    /// </summary>
+    private void RestoreUnderOverlay(DrawList commands, int held, RColor clear)
+    {
+        foreach (var (x0, y0, x1, y1) in _heldCover)
+        {
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            Raylib.ClearBackground(clear);
+            _out.Replay(commands, 0, held);
+            Raylib.EndScissorMode();
+        }
+    }
+
     /// <summary>
     /// Draws the recorded world, the frame's first layer: its still beginning from the picture (drawn into it first
     /// when asked, with the overlay over it when the decision says so), the rest directly. The picture starts from the
@@ -264,20 +298,27 @@ public sealed partial class WorldRenderer : IDisposable
         {
             // What the picture already holds is drawn on rather than drawn anew (see PictureDrawOn): the same pixels.
             int grownFrom = _worldCache.GrownFrom;
-            var (from, drawOverlay) = PictureDrawOn.Decide(cached, cut, grownFrom, _pictureHoldsOverlay, withOverlay,
-                _pictureHoldsOverlay && grownFrom > 0 && commands.ClearOf(grownFrom, cut, _cover));
+            var (from, drawOverlay, restore) = PictureDrawOn.Decide(cached, cut, grownFrom, _pictureHoldsOverlay, withOverlay,
+                _pictureHoldsOverlay && grownFrom > 0 && commands.ClearOf(grownFrom, cut, _heldCover),
+                _pictureHoldsOverlay && !commands.ClipsWithin(0, cached == LayerDraw.Show ? cut : grownFrom));
             bool drawing = from > 0 && _worldPicture.Resume(width, height);
             if (!drawing)
             {
                 from = 0;
                 drawOverlay = withOverlay;
+                restore = false;
                 drawing = _worldPicture.Begin(width, height, clear);
             }
             if (drawing)
             {
-                _worldShown = new FrameDrawn(how, withOverlay, cut, commands.Count, from, default);
+                _worldShown = new FrameDrawn(how, withOverlay, cut, commands.Count, from, default) { Restored = restore };
+                if (restore) RestoreUnderOverlay(commands, from, clear);
                 _out.Replay(commands, from, cut);
-                if (drawOverlay) _out.Replay(_overlayCache.Commands);
+                if (drawOverlay)
+                {
+                    _out.Replay(_overlayCache.Commands);
+                    HoldCover();
+                }
                 _worldPicture.End();
                 _pictureHoldsOverlay = withOverlay;
                 PicturesDrawn++;

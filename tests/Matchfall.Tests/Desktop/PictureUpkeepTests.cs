@@ -83,28 +83,33 @@ public class PictureUpkeepTests
     }
 
     // Frames that draw into the picture: the cache's decision, what the old picture held (-1: nothing usable), whether
-    // it holds the overlay, whether the new one is to, and the least that must be kept.
-    public static TheoryData<string, LayerDraw, int, int, bool, bool, int> Drawings => new()
+    // it holds the overlay, whether the new one is to, whether what it holds may be drawn again inside the overlay's
+    // bands alone, and the least that must be kept.
+    public static TheoryData<string, LayerDraw, int, int, bool, bool, bool, int> Drawings => new()
     {
-        { "the overlay taken in over the picture as it is", LayerDraw.Show, Cut, Cut, false, true, Cut },
-        { "a grown beginning and the overlay at once", LayerDraw.RenderAndShow, 6, 6, false, true, 6 },
-        { "a grown beginning alone", LayerDraw.RenderAndShow, 6, 6, false, false, 6 },
-        { "a growth clear of the overlay the picture holds", LayerDraw.RenderAndShow, 6, 6, true, true, 6 },
-        { "a growth under the overlay the picture holds", LayerDraw.RenderAndShow, 4, 4, true, true, 0 },
-        { "the overlay given up", LayerDraw.Show, Cut, Cut, true, false, 0 },
-        { "a picture made anew", LayerDraw.RenderAndShow, 0, -1, false, true, 0 },
-        { "a picture made anew that held the overlay", LayerDraw.RenderAndShow, 0, -1, true, true, 0 },
+        { "the overlay taken in over the picture as it is", LayerDraw.Show, Cut, Cut, false, true, true, Cut },
+        { "a grown beginning and the overlay at once", LayerDraw.RenderAndShow, 6, 6, false, true, true, 6 },
+        { "a grown beginning alone", LayerDraw.RenderAndShow, 6, 6, false, false, true, 6 },
+        { "a growth clear of the overlay the picture holds", LayerDraw.RenderAndShow, 6, 6, true, true, false, 6 },
+        { "a growth under the overlay the picture holds", LayerDraw.RenderAndShow, 4, 4, true, true, true, 4 },
+        { "a growth under the overlay, the picture not restorable", LayerDraw.RenderAndShow, 4, 4, true, true, false, 0 },
+        { "the overlay given up", LayerDraw.Show, Cut, Cut, true, false, true, Cut },
+        { "the overlay given up, the picture not restorable", LayerDraw.Show, Cut, Cut, true, false, false, 0 },
+        { "a picture made anew", LayerDraw.RenderAndShow, 0, -1, false, true, true, 0 },
+        { "a picture made anew that held the overlay", LayerDraw.RenderAndShow, 0, -1, true, true, true, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Drawings))]
-    public void APictureDrawnOnEndsAsOneDrawnAnew(string what, LayerDraw cached, int grownFrom, int held, bool holdsOverlay, bool withOverlay, int keeps)
+    public void APictureDrawnOnEndsAsOneDrawnAnew(string what, LayerDraw cached, int grownFrom, int held, bool holdsOverlay, bool withOverlay, bool restorable, int keeps)
     {
-        var (from, drawOverlay) = PictureDrawOn.Decide(cached, Cut, cached == LayerDraw.Show ? 0 : grownFrom, holdsOverlay, withOverlay,
-            grownClearOfOverlay: grownFrom >= ClearFrom);
+        var (from, drawOverlay, restore) = PictureDrawOn.Decide(cached, Cut, cached == LayerDraw.Show ? 0 : grownFrom, holdsOverlay, withOverlay,
+            grownClearOfOverlay: grownFrom >= ClearFrom, restorable);
         Assert.True(from >= keeps, $"{what}: drawn from {from}, so {keeps - from} commands drawn again for nothing");
         Assert.True(from == 0 || from <= held, $"{what}: kept {from} commands of a picture holding {held}");
-        var picture = from == 0 ? new List<string>() : Held(from, holdsOverlay);
+        Assert.True(restorable || !restore, $"{what}: restored a picture whose commands clip on their own");
+        // Restored, the overlay is wiped from the picture and what lay under it drawn again.
+        var picture = from == 0 ? new List<string>() : Held(from, holdsOverlay && !restore);
         picture.AddRange(Enumerable.Range(from, Cut - from).Select(i => i.ToString()));
         if (drawOverlay) picture.Add("O");
 
