@@ -77,8 +77,14 @@ public sealed class StillPrefixCache
         _recentAt = (_recentAt + 1) % _recent.Length;
         _recent[_recentAt] = still;
         if (_recorded < _recent.Length) _recorded++;
-        if (PictureCut > 0 && still < PictureCut) PictureCut = 0;
         _pictureAge++;
+        if (PictureCut > 0 && still < PictureCut)
+        {
+            // The frame that gives a picture up is one whose things changed, often one with more work of its own (a
+            // move played, a panel shown): what rested is pictured anew from the next frame on, not on top of it.
+            PictureCut = 0;
+            return new PrefixDraw(LayerDraw.Direct, 0);
+        }
 
         // The beginning that held still over the last frames: all of them agree on it.
         int rested = Rested(StillFramesBeforeCaching);

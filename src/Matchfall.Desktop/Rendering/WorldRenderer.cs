@@ -194,6 +194,12 @@ public sealed partial class WorldRenderer : IDisposable
         var (cached, cut) = _worldCache.End(width, height);
         var commands = _worldCache.Commands;
         var decision = _overlayInPicture.Decide(cached, cut, overlayHow, commands.ClearOf(cut, commands.Count, _cover));
+        // Two pictures in one frame make one long frame: the overlay's waits for the next.
+        if (overlayHow == LayerDraw.RenderAndShow && decision.How == LayerDraw.RenderAndShow && !decision.WithOverlay)
+        {
+            _overlayCache.Postpone();
+            overlayHow = LayerDraw.Direct;
+        }
         Parts?.Lap(FramePart.Comparing);
         bool overlayShown = ShowWorld(decision, cached, cut, width, height, clear);
         if (!overlayShown) ShowOverlay(overlayHow, width, height);

@@ -69,6 +69,30 @@ public class PictureUpkeepTests
         Assert.Equal([(new PrefixDraw(LayerDraw.RenderAndShow, 3), 2), (new PrefixDraw(LayerDraw.RenderAndShow, 2), 0)], pictured);
     }
 
+    // ---------------------------------------------------------------- a picture put off
+
+    private static LayerDraw Overlay(LayerCache cache, string moves)
+    {
+        var list = cache.Begin();
+        list.Add(new DrawCommand { Kind = DrawKind.Text, Id = 1, Color = 0xFF000000, Text = moves }, 50f, 100f, 200f, 140f);
+        return cache.End(W, H);
+    }
+
+    [Theory]
+    [InlineData("Moves 20", LayerDraw.RenderAndShow)]
+    [InlineData("Moves 19", LayerDraw.Direct)]
+    public void APicturePutOffIsDrawnTheNextFrameOnlyIfTheLayerStillHolds(string next, LayerDraw expected)
+    {
+        var cache = new LayerCache();
+        var seen = Enumerable.Range(0, LayerCache.StillFramesBeforeCaching + 1).Select(_ => Overlay(cache, "Moves 20")).ToList();
+        Assert.Equal(LayerDraw.RenderAndShow, seen[^1]);
+        cache.Postpone();
+        Assert.False(cache.PictureValid);
+        Assert.Equal(expected, Overlay(cache, next));
+        if (expected == LayerDraw.Direct)
+            Assert.All(Enumerable.Range(0, LayerCache.StillFramesBeforeCaching - 1), _ => Assert.Equal(LayerDraw.Direct, Overlay(cache, next)));
+    }
+
     // ---------------------------------------------------------------- drawing on
 
     // The world's commands are 0..9 and "O" the overlay; commands at or after `ClearFrom` keep clear of the overlay.

@@ -62,8 +62,9 @@ public class StillPrefixCacheTests
         Assert.Equal(new PrefixDraw(LayerDraw.Show, 1), seen[^1]);
     }
 
-    // What changed, and how the frame must be drawn: never from the old picture; its still beginning (the backdrop)
-    // may be pictured anew at once, since it has rested all along.
+    // What changed, and how that frame and the next (the same change again) must be drawn: never from the old picture;
+    // its still beginning (the backdrop) is pictured anew in the next frame, since it has rested all along, but not in
+    // the frame that gave the old picture up.
     public static TheoryData<string, Func<StillPrefixCache, PrefixDraw>, PrefixDraw> Changes => new()
     {
         { "a cell inside the picture changed", c => Frame(c, World(cell: 101f)), new PrefixDraw(LayerDraw.RenderAndShow, 1) },
@@ -74,13 +75,15 @@ public class StillPrefixCacheTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AChangeInsideThePictureIsNeverShownFromIt(string change, Func<StillPrefixCache, PrefixDraw> changed, PrefixDraw expected)
+    public void AChangeInsideThePictureIsNeverShownFromIt(string change, Func<StillPrefixCache, PrefixDraw> changed, PrefixDraw next)
     {
         var cache = new StillPrefixCache();
         Frames(cache, Rest + 2, _ => World());
         Assert.Equal(4, cache.PictureCut);
-        Assert.True(changed(cache) == expected, $"{change}: the old picture would show stale content");
-        Assert.Equal(expected.Cut, cache.PictureCut);
+        Assert.True(changed(cache) == new PrefixDraw(LayerDraw.Direct, 0), $"{change}: the old picture would show stale content");
+        Assert.Equal(0, cache.PictureCut);
+        Assert.Equal(next, changed(cache));
+        Assert.Equal(next.Cut, cache.PictureCut);
     }
 
     [Fact]
