@@ -321,7 +321,7 @@ public static class GameSceneBuilder
         }
         for (int i = 0; i < FailedPopUp.GoalPictures; i++) Marked("Target" + (i + 1), "item_" + i);
         view.groupItemTarget = group;
-        view.targetJelly = Marked("TargetJelly", "sand");
+        view.targetJelly = Marked("TargetJelly", SpriteNames.Wire);
         view.targetSupprise = Marked("TargetSupprise", ExtraMissionSprites.SurpriseBox);
         view.targetEgg = Marked("TargetEgg", ExtraMissionSprites.Egg);
         view.targetBooster1 = Marked("TargetBooster1", ExtraMissionSprites.Boosters[0]);

@@ -295,4 +295,21 @@ public class PopupTests
         Assert.Equal(coinsAfter, game.World.Prefs.GetInt(InitScript.GemsKey));
         Assert.Equal(coins == 10, Shown(game, "GemsShop"));
     }
+
+    [Fact]
+    public void Every_popup_shows_an_extra_mission_with_the_pre_level_popups_picture()
+    {
+        var game = InLevel();
+        var preLevel = Popup(game, AnimationEventManager.MenuPlayName).GetComponent<UpdateBGMode>()!;
+        Node?[] Rows(Node? jelly, Node? surprise, Node? egg, Node? b1, Node? b2, Node? b3, Node? b4) => new[] { jelly, surprise, egg, b1, b2, b3, b4 };
+        // The pre-level popup's rows hold their picture in a child; the fail popups' rows are the picture.
+        var pictures = Rows(preLevel.targetJelly, preLevel.targetSupprise, preLevel.targetEgg, preLevel.targetBooster1,
+            preLevel.targetBooster2, preLevel.targetBooster3, preLevel.targetBooster4).Select(r => r!.Find("Image")!.GetComponent<Image>()!.SpriteName).ToArray();
+        foreach (var name in new[] { "PreFailed", "MenuFailed" })
+        {
+            if (Popup(game, name).GetComponent<FailedPopUp>() is not { } failed) continue;
+            var rows = Rows(failed.targetJelly, failed.targetSupprise, failed.targetEgg, failed.targetBooster1, failed.targetBooster2, failed.targetBooster3, failed.targetBooster4);
+            Assert.Equal(pictures, rows.Select(r => r!.GetComponent<Image>()!.SpriteName).ToArray());
+        }
+    }
 }

@@ -104,6 +104,28 @@ public class ScrollMapTests
         Assert.NotNull(MapScene.NodeOf(map.items, 1));
     }
 
+    // A piece's top node reaches over the piece above it, and recycling reorders the pieces: every picture must be
+    // drawn before every node, the marker and the buttons, wherever the pieces stand.
+    [Fact]
+    public void The_pieces_pictures_draw_under_every_node_as_the_pieces_are_recycled()
+    {
+        var game = MapScene.Open(457, MapKind.Scroll);
+        var map = MapScene.ScrollMap;
+        var content = map._content!;
+        float start = content.AnchoredPosition.Y;
+        foreach (float y in new[] { start, start - 3 * ScrollMapLayout.PieceSpan, start + 2 * ScrollMapLayout.PieceSpan })
+        {
+            content.AnchoredPosition = new Vector2(0f, y);
+            map.OnScroll(Vector2.Zero);
+            game.Host.Step();
+            var drawn = game.World.Ui.CanvasesInDrawOrder.SelectMany(c => c.Graphics).Select(g => g.Node).ToList();
+            int lastPicture = map.items.Max(p => drawn.IndexOf(p.Node.Find("Picture")!));
+            var above = map.items.SelectMany(MapScene.Nodes).Where(n => n.Node.ActiveInHierarchy).Select(n => n.Avatar!.Node)
+                .Append(map.characterLevel!.Node).Append(game.World.FindByName("LevelsMap")!.Find("SettingsButton")!);
+            Assert.All(above.Where(n => n.ActiveInHierarchy), n => Assert.True(drawn.IndexOf(n) > lastPicture, n.Name + " is drawn under a piece"));
+        }
+    }
+
     [Fact]
     public void A_piece_numbered_below_zero_hides_its_nodes()
     {

@@ -39,9 +39,11 @@ public static class MapSceneBuilder
         scaler.MatchHeight = 0f; // the width: the drag rule counts 720 units to a screen width
         root.AddComponent<UiRaycaster>();
 
-        var baseImage = Fill(world, root, "MapBase").AddComponent<Image>();
+        var baseNode = Fill(world, root, "MapBase");
+        var baseImage = baseNode.AddComponent<Image>();
         baseImage.Sprite = Sprite.Get(ShellSprites.MapBase);
         baseImage.RaycastTarget = false;
+        if (kind == MapKind.Scroll) DrawBelowTheMap(baseNode, ScrollBaseOrder);
 
         if (kind == MapKind.Scroll) BuildScrollMap(world, root);
         else BuildDragMap(world, root);
@@ -98,7 +100,7 @@ public static class MapSceneBuilder
             var piece = Box(world, content.Node, "Piece" + k, new Vector2(0.5f), new Vector2(0.5f),
                 new Vector2(0, ScrollMapLayout.PieceSpan * (k - 1)), new Vector2(Reference.X, ScrollMapLayout.PieceSpan));
             piece.Node.AddComponent<IndexNode>().index = k;
-            Picture(world, piece.Node, k);
+            DrawBelowTheMap(Picture(world, piece.Node, k), ScrollPictureOrder);
             for (int c = 1; c <= ScrollMapLayout.NodesPerPiece; c++) MapNode(world, piece.Node, c, ScrollMapLayout.PieceSpan, scrollMap: true);
         }
         // Not under the content: the map takes the content's children for its pieces, and hangs the marker on its node.
@@ -110,11 +112,26 @@ public static class MapSceneBuilder
 
     // ---------------------------------------------------------------- pieces and nodes
 
-    private static void Picture(World world, Node piece, int slot)
+    private static Node Picture(World world, Node piece, int slot)
     {
-        var image = Fill(world, piece, "Picture").AddComponent<Image>();
+        var node = Fill(world, piece, "Picture");
+        var image = node.AddComponent<Image>();
         image.Sprite = Sprite.Get(ShellSprites.MapPiece(slot));
         image.RaycastTarget = false;
+        return node;
+    }
+
+    // The scroll map's pieces swap places in its child order as they are recycled, and a piece's top node reaches
+    // over the piece above: drawn in child order, a picture would cover the node below it. The base and the pictures
+    // draw on canvases of their own under the map's, so every node, the marker and the buttons stand above them.
+    private const int ScrollBaseOrder = MapCanvasOrder - 2;
+    private const int ScrollPictureOrder = MapCanvasOrder - 1;
+
+    private static void DrawBelowTheMap(Node node, int order)
+    {
+        var canvas = node.AddComponent<Canvas>();
+        canvas.OwnSorting = true;
+        canvas.SortingOrder = order;
     }
 
     /// <summary>Node c of a piece: "Level{c}" with its button picture, three stars under it and its number.</summary>
