@@ -242,7 +242,7 @@ public sealed class DesktopHost
                 {
                     frameTimes.Add(ms);
                     cpuTimes.Add((CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore));
-                    _measuredFrames.Add((ms, _frame + 1, _renderer.PicturesDrawn, collected, _renderer.LastFrame));
+                    _measuredFrames.Add((ms, _frame + 1, collected, _renderer.LastFrame));
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
                     bench.Count();
                 }
@@ -408,7 +408,7 @@ public sealed class DesktopHost
     private bool _drawnThisFrame;
     private (double Ms, int Frame, string Scene, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
     private bool _measuring;
-    private readonly List<(double Ms, int Frame, int Pictures, bool Collected, FrameDrawn Drawn)> _measuredFrames = new();
+    private readonly List<(double Ms, int Frame, bool Collected, FrameDrawn Drawn)> _measuredFrames = new();
     // The whole run's frames after the first that took longer than LongFrameMs, measured or not: what each drew and
     // where its time went, so a long frame of the shell (a present that waits) can be told from a frame of play.
     private const double LongFrameMs = 25;
