@@ -13,7 +13,10 @@ public readonly record struct PrefixDraw(LayerDraw How, int Cut);
 /// window) sends the whole layer back to direct drawing, so the picture never shows what the commands would not draw;
 /// a beginning that has since grown still is pictured again with the longer beginning. A growth over a small area
 /// (something small that paused, like the tutorial's hand) waits for a longer rest: drawn after the picture it costs
-/// little, while taking it in and then giving it up when it moves again costs the whole picture drawn anew.
+/// little, while taking it in and then giving it up when it moves again costs the whole picture drawn anew. And a first
+/// picture is drawn only for a beginning that draws more than <see cref="FirstPictureWindows"/> windows' worth of
+/// pixels: showing a picture copies a window's worth, so a beginning of little more than the backdrop costs about as
+/// much drawn as shown, while drawing its picture costs a window more in that frame.
 /// </summary>
 public sealed class StillPrefixCache
 {
@@ -25,6 +28,14 @@ public sealed class StillPrefixCache
 
     /// <summary>The share of the window's area under which a growth counts as small.</summary>
     public const float SmallGrowthShare = 1f / 16f;
+
+    /// <summary>The least area, in windows, a beginning must draw to be pictured when there is no picture to grow.</summary>
+    public const float FirstPictureWindows = 1.5f;
+
+    private readonly float _firstPictureWindows;
+
+    /// <param name="firstPictureWindows">The least area a first picture's beginning draws, in windows (0: any).</param>
+    public StillPrefixCache(float firstPictureWindows = FirstPictureWindows) => _firstPictureWindows = firstPictureWindows;
 
     private DrawList _last = new(), _current = new();
     private readonly List<int> _marks = new(512);
@@ -93,6 +104,7 @@ public sealed class StillPrefixCache
             rested = Rested(SmallGrowthRestFrames);
         // A picture is drawn again for a longer beginning only once it has been shown for a while, so a layer whose
         // things come to rest one by one (pieces landing) is not pictured anew every frame.
+        if (PictureCut == 0 && rested > 0 && _last.AreaOf(0, rested, width, height) < _firstPictureWindows * width * height) rested = 0;
         if (rested > PictureCut && (PictureCut == 0 || _pictureAge >= StillFramesBeforeCaching))
         {
             GrownFrom = PictureCut;

@@ -17,7 +17,7 @@ public class PictureUpkeepTests
         var list = cache.Begin();
         Add(list, 0f, 0f, W, H);
         cache.MarkBoundary();
-        Add(list, 60f, 300f, 600f, 600f);
+        Add(list, 10f, 200f, 700f, 900f);
         cache.MarkBoundary();
         Add(list, x, 100f, moverSize, moverSize);
         cache.MarkBoundary();
@@ -67,6 +67,40 @@ public class PictureUpkeepTests
         }
         // Taken in by drawing on over the old picture, and given up when it moves: the beginning pictured anew.
         Assert.Equal([(new PrefixDraw(LayerDraw.RenderAndShow, 3), 2), (new PrefixDraw(LayerDraw.RenderAndShow, 2), 0)], pictured);
+    }
+
+    // The backdrop over the window, then each of `more` renderers (a box of the given size), then something moving.
+    private static PrefixDraw Beginning(StillPrefixCache cache, float[] more, float x)
+    {
+        var list = cache.Begin();
+        Add(list, 0f, 0f, W, H);
+        cache.MarkBoundary();
+        foreach (float size in more)
+        {
+            Add(list, 0f, 0f, size, size);
+            cache.MarkBoundary();
+        }
+        Add(list, x, 0f, 50f, 50f);
+        cache.MarkBoundary();
+        return cache.End(W, H);
+    }
+
+    public static TheoryData<string, float[], bool> Beginnings => new()
+    {
+        // Shown from a picture it would cost a window's copy, the same as drawing it.
+        { "the backdrop alone", [], false },
+        { "the backdrop and a small board", [300f], false },
+        { "the backdrop and a board", [700f], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Beginnings))]
+    public void AFirstPictureIsDrawnOnlyForABeginningThatCostsMoreThanItsCopy(string what, float[] more, bool pictured)
+    {
+        var cache = new StillPrefixCache();
+        var seen = Enumerable.Range(0, 4 * Rest).Select(i => Beginning(cache, more, i)).ToList();
+        Assert.True(seen.Any(d => d.How == LayerDraw.RenderAndShow) == pictured, $"{what}: pictured {seen.Count(d => d.How == LayerDraw.RenderAndShow)} times");
+        if (pictured) Assert.Equal(new PrefixDraw(LayerDraw.Show, 1 + more.Length), seen[^1]);
     }
 
     // ---------------------------------------------------------------- a picture put off

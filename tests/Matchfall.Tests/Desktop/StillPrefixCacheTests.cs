@@ -6,6 +6,7 @@ namespace Matchfall.Tests.Desktop;
 public class StillPrefixCacheTests
 {
     private const int W = 720, H = 1280, Rest = StillPrefixCache.StillFramesBeforeCaching;
+    // The caches here picture a beginning of any size: these follow what is pictured when, not what pays.
 
     // One frame: each inner array is one renderer's commands, a quad at each x; a boundary is marked after each renderer.
     // Each quad covers a large area, so a growth of the picture is never one of the small ones that wait longer.
@@ -34,7 +35,7 @@ public class StillPrefixCacheTests
     [Fact]
     public void AStillWorldIsPicturedWholeOnceItHasRested()
     {
-        var cache = new StillPrefixCache();
+        var cache = new StillPrefixCache(firstPictureWindows: 0f);
         var seen = Frames(cache, Rest + 3, _ => World());
         var expected = Enumerable.Repeat(new PrefixDraw(LayerDraw.Direct, 0), Rest).ToList();
         expected.Add(new PrefixDraw(LayerDraw.RenderAndShow, 4));
@@ -45,7 +46,7 @@ public class StillPrefixCacheTests
     [Fact]
     public void WhatMovesEveryFrameIsDrawnAfterThePictureOfWhatHoldsStill()
     {
-        var cache = new StillPrefixCache();
+        var cache = new StillPrefixCache(firstPictureWindows: 0f);
         var seen = Frames(cache, Rest + 4, i => World(last: i));
         Assert.All(seen.Take(Rest), d => Assert.Equal(LayerDraw.Direct, d.How));
         Assert.Equal(new PrefixDraw(LayerDraw.RenderAndShow, 3), seen[Rest]);
@@ -56,7 +57,7 @@ public class StillPrefixCacheTests
     public void APictureEndsOnlyWhereARendererEnds()
     {
         // The board's second cell moves: its first cell held still, but the picture may not end inside the board.
-        var cache = new StillPrefixCache();
+        var cache = new StillPrefixCache(firstPictureWindows: 0f);
         var seen = Frames(cache, Rest + 2, i => [[0f], [100f, 200f + i], [500f]]);
         Assert.Equal(new PrefixDraw(LayerDraw.RenderAndShow, 1), seen[Rest]);
         Assert.Equal(new PrefixDraw(LayerDraw.Show, 1), seen[^1]);
@@ -77,7 +78,7 @@ public class StillPrefixCacheTests
     [MemberData(nameof(Changes))]
     public void AChangeInsideThePictureIsNeverShownFromIt(string change, Func<StillPrefixCache, PrefixDraw> changed, PrefixDraw next)
     {
-        var cache = new StillPrefixCache();
+        var cache = new StillPrefixCache(firstPictureWindows: 0f);
         Frames(cache, Rest + 2, _ => World());
         Assert.Equal(4, cache.PictureCut);
         Assert.True(changed(cache) == new PrefixDraw(LayerDraw.Direct, 0), $"{change}: the old picture would show stale content");
@@ -89,7 +90,7 @@ public class StillPrefixCacheTests
     [Fact]
     public void AChangeAfterThePictureKeepsItAndAWorldComeToRestIsPicturedLongerLater()
     {
-        var cache = new StillPrefixCache();
+        var cache = new StillPrefixCache(firstPictureWindows: 0f);
         Frames(cache, Rest + 1, i => World(last: i));
         Assert.Equal(3, cache.PictureCut);
         // The last renderer stops moving: the picture stays as it is while it rests, then grows to the whole world,
@@ -105,7 +106,7 @@ public class StillPrefixCacheTests
     [Fact]
     public void ALostPictureIsDrawnAgainOnlyAfterTheWorldRestsAgain()
     {
-        var cache = new StillPrefixCache();
+        var cache = new StillPrefixCache(firstPictureWindows: 0f);
         Frames(cache, Rest + 2, _ => World());
         cache.Invalidate();
         var seen = Frames(cache, Rest, _ => World());
@@ -116,7 +117,7 @@ public class StillPrefixCacheTests
     [Fact]
     public void AWorldThatChangesFromItsFirstCommandIsNeverPictured()
     {
-        var cache = new StillPrefixCache();
+        var cache = new StillPrefixCache(firstPictureWindows: 0f);
         var seen = Frames(cache, 20, i => [[i], [100f, 200f], [500f]]);
         Assert.All(seen, d => Assert.Equal(new PrefixDraw(LayerDraw.Direct, 0), d));
     }
