@@ -116,15 +116,18 @@ public partial class Item : ICombineDestroyable
 
     // ---------------------------------------------------------------- the destroy routine
 
-    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it.
+    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it. Made with the room for
+    // play, so a fresh world's first destruction of each piece does not make it.
     private IItem[]? _asReport;
+
+    private void MakeReportAhead() => _asReport ??= new IItem[] { this };
 
     /// <summary>
     /// Goal report, effects, score and stars now; one physics step later the kind finishes the piece. The routine
     /// object is a spare one of the world's (<see cref="DestroyCorRoutine"/>), so a destroy allocates none.
     /// </summary>
     public IEnumerator<object?> DestroyCor(bool showScore, bool particles, Item? explodedItem, bool isCombo) =>
-        Recycled<DestroyCorRoutine>.Take(World).Begin(this, showScore, particles, explodedItem, isCombo);
+        DestroyCorRoutine.Take(this, showScore, particles, explodedItem, isCombo);
 
     // The destroy routine's first step.
     private void DestroyStart(bool showScore, bool particles, Item? explodedItem, bool isCombo)
@@ -152,46 +155,42 @@ public partial class Item : ICombineDestroyable
     /// a physics step's wait, then the piece handed to its kind. Given back when it ends; one whose routine is
     /// stopped is simply collected.
     /// </summary>
-    public sealed class DestroyCorRoutine : IEnumerator<object?>
+    public sealed class DestroyCorRoutine : SpareRoutine<DestroyCorRoutine>
     {
+        private const int Starting = 0, Waited = 1;
+
         private Item? _item;
-        private World? _world;
-        private bool _showScore, _particles, _isCombo, _waited;
+        private bool _showScore, _particles, _isCombo;
         private Item? _explodedItem;
 
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
-
-        internal DestroyCorRoutine Begin(Item item, bool showScore, bool particles, Item? explodedItem, bool isCombo)
+        internal static DestroyCorRoutine Take(Item item, bool showScore, bool particles, Item? explodedItem, bool isCombo)
         {
-            (_item, _world, _showScore, _particles, _explodedItem, _isCombo, _waited) = (item, item.World, showScore, particles, explodedItem, isCombo, false);
-            Current = null;
-            return this;
+            var destroy = Take(item.World);
+            (destroy._item, destroy._showScore, destroy._particles, destroy._explodedItem, destroy._isCombo) =
+                (item, showScore, particles, explodedItem, isCombo);
+            destroy.BeginRun();
+            return destroy;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (_item is not { } item) return false;
-            if (!_waited)
+            var item = _item!;
+            if (State == Starting)
             {
-                _waited = true;
                 item.DestroyStart(_showScore, _particles, _explodedItem, _isCombo);
-                Current = Wait.PhysicsStep;
-                return true;
+                return Yield(Waited, Wait.PhysicsStep);
             }
-            var world = _world!;
+            item.HandToKind();
+            return End();
+        }
+
+        protected override World SpareWorld => _item!.World;
+
+        protected override void LetGo()
+        {
             _item = null;
             _explodedItem = null;
-            _world = null;
-            Current = null;
-            item.HandToKind();
-            Recycled<DestroyCorRoutine>.Give(world, this);
-            return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     // Plain pieces with no change pending, spirals and bombs burst; the others leave by their own effects.
@@ -268,6 +267,21 @@ public partial class Item : ICombineDestroyable
     }
 
     private const int ElectricHidesPruneAt = 64;
+
+    /// <summary>
+    /// Makes the hide calls of the sparks in <paramref name="pooled"/> as the board is built: a fresh world's first
+    /// lit pieces (a colour bomb's targets) otherwise made one per spark, and grew the world's map of them.
+    /// </summary>
+    public static void MakeSparkHidesAhead(World world, List<PoolBehaviour> pooled)
+    {
+        var hides = s_electricHides[world];
+        int sparks = 0;
+        foreach (var pb in pooled)
+            if (pb.Exists() && pb.name == PoolTags.Electric) sparks++;
+        hides.EnsureCapacity(hides.Count + sparks);
+        foreach (var pb in pooled)
+            if (pb.Exists() && pb.name == PoolTags.Electric && !hides.ContainsKey(pb.Node)) hides[pb.Node] = MakeElectricHide(pb.Node);
+    }
 
     // Apart from the lookup, so the lookup's own call makes no closure.
     private static Action MakeElectricHide(Node electric) => () =>
