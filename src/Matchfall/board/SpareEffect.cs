@@ -58,35 +58,21 @@ public sealed class SpareEffect : Component
     public void GiveBack() => Keeper?.GiveBack(this);
 
     // The end-of-frame return, written out so it is made once per copy.
-    private sealed class EndOfFrameReturn(SpareEffect owner) : IEnumerator<object?>
+    private sealed class EndOfFrameReturn(SpareEffect owner) : KeptRoutine
     {
-        private bool _waited;
-
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
+        private const int Starting = 0, Drawn = 1;
 
         public EndOfFrameReturn Begin()
         {
-            _waited = false;
-            Current = null;
+            BeginRun();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (!_waited)
-            {
-                _waited = true;
-                Current = Wait.EndOfFrame;
-                return true;
-            }
-            Current = null;
+            if (State == Starting) return Yield(Drawn, Wait.EndOfFrame);
             owner.GiveBack();
-            return false;
+            return End();
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Matchfall.Matching;
 using Matchfall.Model;
@@ -166,11 +165,8 @@ public partial class Square : IMatchCell
         if (!Node.ActiveInHierarchy) return;
         // An entry cell refills every time it is emptied: the routine object is kept, and another made only while
         // the kept one still runs (a second refill asked for meanwhile, as a plain routine would be started twice).
-        var refill = _refill is { Busy: false } kept ? kept : _refill = new RefillRoutine(this);
-        refill.Running = refill.Starting = true;
-        var run = StartRoutine(refill);
-        refill.Starting = false;
-        refill.Run = run;
+        var refill = _refill is { Idle: true } kept ? kept : _refill = new RefillRoutine(this);
+        refill.Run = StartRoutine(refill.Begin());
     }
 
     private RefillRoutine? _refill;
@@ -182,33 +178,27 @@ public partial class Square : IMatchCell
     /// The refill of an emptied cell, a pass at the end of every frame while it is empty: an entry cell with nothing
     /// upstream and the effects over makes a piece; a cell nothing can move into stops.
     /// </summary>
-    private sealed class RefillRoutine(Square cell) : IEnumerator
+    private sealed class RefillRoutine(Square cell) : WalkedRoutine
     {
-        public object? Current { get; private set; }
-
-        // Running from its start until it ends; a routine stopped on the way (its cell switched off) is not.
-        public bool Running, Starting;
-        public RoutineHandle Run;
-        public bool Busy => Running && (Starting || Run.IsRunning);
-
-        public bool MoveNext()
+        public RefillRoutine Begin()
         {
-            Current = null;
-            if (cell.Item is not null) return Running = false;
+            BeginRun();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (cell.Item is not null) return End();
             var lm = cell.Level;
             bool effectsOver = lm is null || lm.Gates.EffectsOver;
             if (cell.isEnterPoint && !cell.IsHaveSolidAbove() && !cell.IsHaveItemsAbove() && effectsOver)
             {
                 if (lm is not null) lm.GenItemForSquare(cell);
                 else cell.GenItem(true, ItemsTypes.NONE, -1, DefaultValue);
-                Current = Wait.EndOfFrame;
-                return true;
+                return Yield(0, Wait.EndOfFrame);
             }
-            if (!cell.GetSubSquare().canMoveIn) return Running = false;
-            Current = Wait.EndOfFrame;
-            return true;
+            if (!cell.GetSubSquare().canMoveIn) return End();
+            return Yield(0, Wait.EndOfFrame);
         }
-
-        public void Reset() => Current = null;
     }
 }

@@ -124,7 +124,7 @@ public partial class Item : ICombineDestroyable
     /// object is a spare one of the world's (<see cref="DestroyCorRoutine"/>), so a destroy allocates none.
     /// </summary>
     public IEnumerator<object?> DestroyCor(bool showScore, bool particles, Item? explodedItem, bool isCombo) =>
-        Recycled<DestroyCorRoutine>.Take(World).Begin(this, showScore, particles, explodedItem, isCombo);
+        DestroyCorRoutine.Take(this, showScore, particles, explodedItem, isCombo);
 
     // The destroy routine's first step.
     private void DestroyStart(bool showScore, bool particles, Item? explodedItem, bool isCombo)
@@ -152,46 +152,42 @@ public partial class Item : ICombineDestroyable
     /// a physics step's wait, then the piece handed to its kind. Given back when it ends; one whose routine is
     /// stopped is simply collected.
     /// </summary>
-    public sealed class DestroyCorRoutine : IEnumerator<object?>
+    public sealed class DestroyCorRoutine : SpareRoutine<DestroyCorRoutine>
     {
+        private const int Starting = 0, Waited = 1;
+
         private Item? _item;
-        private World? _world;
-        private bool _showScore, _particles, _isCombo, _waited;
+        private bool _showScore, _particles, _isCombo;
         private Item? _explodedItem;
 
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
-
-        internal DestroyCorRoutine Begin(Item item, bool showScore, bool particles, Item? explodedItem, bool isCombo)
+        internal static DestroyCorRoutine Take(Item item, bool showScore, bool particles, Item? explodedItem, bool isCombo)
         {
-            (_item, _world, _showScore, _particles, _explodedItem, _isCombo, _waited) = (item, item.World, showScore, particles, explodedItem, isCombo, false);
-            Current = null;
-            return this;
+            var destroy = Take(item.World);
+            (destroy._item, destroy._showScore, destroy._particles, destroy._explodedItem, destroy._isCombo) =
+                (item, showScore, particles, explodedItem, isCombo);
+            destroy.BeginRun();
+            return destroy;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (_item is not { } item) return false;
-            if (!_waited)
+            var item = _item!;
+            if (State == Starting)
             {
-                _waited = true;
                 item.DestroyStart(_showScore, _particles, _explodedItem, _isCombo);
-                Current = Wait.PhysicsStep;
-                return true;
+                return Yield(Waited, Wait.PhysicsStep);
             }
-            var world = _world!;
+            item.HandToKind();
+            return End();
+        }
+
+        protected override World SpareWorld => _item!.World;
+
+        protected override void LetGo()
+        {
             _item = null;
             _explodedItem = null;
-            _world = null;
-            Current = null;
-            item.HandToKind();
-            Recycled<DestroyCorRoutine>.Give(world, this);
-            return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     // Plain pieces with no change pending, spirals and bombs burst; the others leave by their own effects.

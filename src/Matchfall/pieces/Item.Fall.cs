@@ -187,7 +187,7 @@ public partial class Item : IFallingItem
     /// (<see cref="FallRoutine"/>), so a fall allocates nothing.
     /// </summary>
     public IEnumerator<object?> FallingCor(List<Waypoint> waypoints, bool animate, Action? callback) =>
-        Recycled<FallRoutine>.Take(World).Begin(this, waypoints, animate, callback);
+        FallRoutine.Take(this, waypoints, animate, callback);
 
     // The last fall this piece started, until it ends. One whose routine was stopped (the piece went back to the
     // pool mid-fall) never reaches its end, so the piece gives it back to the spares at its next fall. Only the
@@ -197,17 +197,14 @@ public partial class Item : IFallingItem
 
     private void StartFall(List<Waypoint> path)
     {
-        if (_lastFall is { Handle.IsRunning: false, Stepping: false } stopped)
-        {
-            _lastFall = null;
-            stopped.Release();
-        }
-        var fall = (FallRoutine)FallingCor(path, true, null);
+        // The last fall, stopped on the way, goes back to the spares (not while inside its own step); its end lets go
+        // of it as the piece's last fall.
+        if (_lastFall is { Run.IsRunning: false } stopped) stopped.Stopped();
+        var fall = FallRoutine.Take(this, path, true, null);
         _lastFall = fall;
-        int begun = fall.Begun;
         var handle = StartRoutine(fall);
         // The first step may have ended the fall already, and its object gone back to the spares.
-        if (fall.Begun == begun && fall.UnderWay) fall.Handle = handle;
+        if (fall.Busy) fall.Run = handle;
     }
 
     private bool HeldBehindFallingPiece(Vector3 startPosition, Vector3 destination)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Matchfall.Board;
 using Matchfall.Model;
@@ -18,13 +17,11 @@ public partial class Item
     /// A fall whose routine is stopped (its piece put back in the pool) is given back by its piece at the piece's
     /// next fall, once the handle of the routine it ran in reads ended; a piece destroyed for good takes it along.
     /// </summary>
-    public sealed class FallRoutine : IEnumerator<object?>
+    public sealed class FallRoutine : SpareRoutine<FallRoutine>
     {
-        private const int Starting = 0, PausedBeforeStart = 1, PausedInSegment = 2, AtEndOfFrame = 3, Landed = 4, Over = 5;
+        private const int Starting = 0, PausedBeforeStart = 1, PausedInSegment = 2, AtEndOfFrame = 3, Landed = 4;
 
-        private int _state = Over;
         private Item _item = null!;
-        private World _world = null!;
         private List<Waypoint> _waypoints = null!;
         private bool _animate;
         private Action? _callback;
@@ -38,51 +35,24 @@ public partial class Item
         private int _index;
         private Waypoint _waypoint;
 
-        public object? Current { get; private set; }
-        object? IEnumerator.Current => Current;
+        /// <summary>The routine this fall runs in, set by its piece; the piece reports the fall stopped once it reads ended.</summary>
+        internal RoutineHandle Run;
 
-        /// <summary>The routine this fall runs in, once started by its piece; none for a fall started by another caller.</summary>
-        internal RoutineHandle? Handle { get; set; }
-
-        /// <summary>Counts the falls this object has served, so a piece knows its fall is still the one it began.</summary>
-        internal int Begun { get; private set; }
-
-        internal bool UnderWay => _state != Over;
-
-        internal FallRoutine Begin(Item item, List<Waypoint> waypoints, bool animate, Action? callback)
+        internal static FallRoutine Take(Item item, List<Waypoint> waypoints, bool animate, Action? callback)
         {
-            Begun++;
-            Handle = null;
-            _item = item;
-            _world = item.World;
-            _waypoints = waypoints;
-            _animate = animate;
-            _callback = callback;
-            _state = Starting;
-            Current = null;
-            return this;
+            var fall = Take(item.World);
+            fall._item = item;
+            fall._waypoints = waypoints;
+            fall._animate = animate;
+            fall._callback = callback;
+            fall.BeginRun();
+            return fall;
         }
 
-        /// <summary>A step is running: a fall stopped inside its own step is still in use until the step returns.</summary>
-        internal bool Stepping { get; private set; }
-
-        public bool MoveNext()
-        {
-            Stepping = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                Stepping = false;
-            }
-        }
-
-        private bool Step()
+        protected override bool Step()
         {
             var it = _item;
-            switch (_state)
+            switch (State)
             {
                 case Starting: break;
                 case PausedBeforeStart: goto afterFirstPause;
@@ -220,40 +190,19 @@ public partial class Item
             return End();
         }
 
-        private bool Yield(int state, object wait)
-        {
-            _state = state;
-            Current = wait;
-            return true;
-        }
+        protected override World SpareWorld => _item.World;
 
-        // The fall is over: its object goes back to the spares, holding nothing of the piece.
-        private bool End()
+        // The fall is over, or its piece found it stopped: its object goes back to the spares, holding nothing of the piece.
+        protected override void LetGo()
         {
             if (_item._lastFall == this) _item._lastFall = null;
-            Release();
-            return false;
-        }
-
-        /// <summary>Gives the object back to the spares; its piece no longer names it as its last fall.</summary>
-        internal void Release()
-        {
-            var world = _world;
-            Handle = null;
-            _state = Over;
-            Current = null;
             _item = null!;
-            _world = null!;
             _waypoints = null!;
             _callback = null;
             _clock = null!;
             _curve = null!;
-            Recycled<FallRoutine>.Give(world, this);
+            Run = default;
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     private WaitCondition WhileFallPaused => _whileFallPaused ??= new WaitCondition(() => FallPaused, until: false);

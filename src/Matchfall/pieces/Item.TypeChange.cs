@@ -32,7 +32,7 @@ public partial class Item
         if (nextType == ItemsTypes.NONE || !Node.ActiveInHierarchy) return;
         // Every special piece a match makes comes through here: the piece keeps the routine for its next change,
         // and makes another only while the kept one still runs (or is inside its step, before its handle is known).
-        var change = _stopFallChange is { Stepping: false, Run.IsRunning: false } kept ? kept : _stopFallChange = new StopFallChange();
+        var change = _stopFallChange is { Idle: true } kept ? kept : _stopFallChange = new StopFallChange();
         change.Run = StartRoutine(change.Begin(this, callback));
     }
 
@@ -91,61 +91,41 @@ public partial class Item
     }
 
     /// <summary><see cref="WaitStopFallChangeTypeCor"/> written out, so one object serves a piece's changes.</summary>
-    private sealed class StopFallChange : IEnumerator<object?>
+    private sealed class StopFallChange : WalkedRoutine
     {
-        private const int Starting = 0, Changed = 1, Over = 2;
+        private const int Starting = 0, Changed = 1;
 
-        private int _state = Over;
         private Item? _item;
         private Action? _callback;
 
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
-
-        /// <summary>Inside its step: the change and its callback run there, inside the call that started it.</summary>
-        public bool Stepping { get; private set; }
-
-        /// <summary>The routine walking it, once started.</summary>
-        public RoutineHandle Run;
-
         public StopFallChange Begin(Item item, Action? callback)
         {
-            (_item, _callback, _state, Current) = (item, callback, Starting, null);
+            (_item, _callback) = (item, callback);
+            BeginRun();
             return this;
         }
 
-        public bool MoveNext()
+        // The change and its callback run in the first step, inside the call that started it.
+        protected override bool Step()
         {
-            if (_state != Starting || _item is not { } it) return End();
-            Stepping = true;
-            try
-            {
-                it.needFall = false;
-                it.falling = false;
-                if (it.nextType == ItemsTypes.NONE) return End();
-                it.Replace(it.nextType, it.color, withSound: true, setDebugType: false);
-                var callback = _callback;
-                _callback = null;
-                _state = Changed;
-                Current = Wait.NextFrame;
-                callback?.Invoke();
-                return true;
-            }
-            finally
-            {
-                Stepping = false;
-            }
+            if (State != Starting) return End();
+            var it = _item!;
+            it.needFall = false;
+            it.falling = false;
+            if (it.nextType == ItemsTypes.NONE) return End();
+            it.Replace(it.nextType, it.color, withSound: true, setDebugType: false);
+            var callback = _callback;
+            _callback = null;
+            Yield(Changed, Wait.NextFrame);
+            callback?.Invoke();
+            return true;
         }
 
-        private bool End()
+        protected override bool End()
         {
-            (_item, _callback, _state, Current) = (null, null, Over, null);
-            return false;
+            (_item, _callback) = (null, null);
+            return base.End();
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     public IEnumerator<object?> ChangeTypeCor(int newScoreItem)

@@ -145,7 +145,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
         }
         globalExplEffect = false;
         // The pool brings a piece back again and again: its poll routine and the list of its renderers are kept.
-        _rareUpdateRun = StartRoutine(_rareUpdateRun.IsRunning || _rareUpdate is null ? _rareUpdate = new RareUpdateRoutine(this) : _rareUpdate.Restart());
+        _rareUpdateRun = StartRoutine((_rareUpdateRun.IsRunning || _rareUpdate is null ? _rareUpdate = new RareUpdateRoutine(this) : _rareUpdate).Begin());
         Node.GetComponentsInChildren(_renderers, includeInactive: true);
         foreach (var sr in _renderers) sr.Enabled = true;
         _renderers.Clear();
@@ -211,7 +211,7 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     }
 
     /// <summary>The slow protection loop: a fresh piece stays protected 0.5 s after the loop first sees the flag.</summary>
-    public IEnumerator<object?> RareUpdate() => new RareUpdateRoutine(this);
+    public IEnumerator<object?> RareUpdate() => new RareUpdateRoutine(this).Begin();
 
     private Action? _defaultUpdate;
     private RareUpdateRoutine? _rareUpdate;
@@ -222,40 +222,26 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
     /// The poll routine written out, so a piece the pool brings back reuses it: a poll every 0.3 s; a piece
     /// protected from the current combination loses its protection 0.5 s on, then polls again.
     /// </summary>
-    private sealed class RareUpdateRoutine(Item item) : IEnumerator<object?>
+    private sealed class RareUpdateRoutine(Item item) : KeptRoutine
     {
-        private bool _protectionLapsing;
+        private const int Polling = 0, ProtectionLapsing = 1;
 
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
-
-        public RareUpdateRoutine Restart()
+        public RareUpdateRoutine Begin()
         {
-            _protectionLapsing = false;
-            Current = null;
+            BeginRun();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (_protectionLapsing)
+            if (State == ProtectionLapsing)
             {
-                _protectionLapsing = false;
                 item.dontDestroyForThisCombine = false;
-                Current = Wait.Seconds(PollSeconds);
+                return Yield(Polling, Wait.Seconds(PollSeconds));
             }
-            else if (item.dontDestroyForThisCombine)
-            {
-                _protectionLapsing = true;
-                Current = Wait.Seconds(ProtectionSeconds);
-            }
-            else Current = Wait.Seconds(PollSeconds);
-            return true;
+            if (item.dontDestroyForThisCombine) return Yield(ProtectionLapsing, Wait.Seconds(ProtectionSeconds));
+            return Yield(Polling, Wait.Seconds(PollSeconds));
         }
-
-        public void Reset() => Restart();
-
-        public void Dispose() { }
     }
 
     // ---------------------------------------------------------------- properties

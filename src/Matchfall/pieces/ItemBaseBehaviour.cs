@@ -22,12 +22,9 @@ public abstract class ItemBaseBehaviour : Component
         // A return already waiting for the piece's protection to lapse finishes this one too.
         if (_pendingReturn.IsRunning) return;
         // Only one return runs at a time (above), so one routine object serves every return of this piece; another
-        // is made only when a return is asked for from inside the first step of the last.
-        var routine = _return is { Starting: false } kept ? kept : _return = new ReturnRoutine(this);
-        routine.Starting = true;
-        var run = StartRoutine(routine.Start(item));
-        routine.Starting = false;
-        _pendingReturn = run;
+        // is made only when a return is asked for from inside a step of the last.
+        var routine = _return is { Stepping: false } kept ? kept : _return = new ReturnRoutine(this);
+        _pendingReturn = StartRoutine(routine.Begin(item));
     }
 
     private ReturnRoutine? _return;
@@ -39,62 +36,42 @@ public abstract class ItemBaseBehaviour : Component
     /// <see cref="DestroyDelay"/> written out: the same steps, an object kept per piece. The wait for a lapsing
     /// protection is made once.
     /// </summary>
-    private sealed class ReturnRoutine(ItemBaseBehaviour owner) : IEnumerator<object?>
+    private sealed class ReturnRoutine(ItemBaseBehaviour owner) : KeptRoutine
     {
-        private const int Begin = 0, Protected = 1, Returned = 2, Over = 3;
-        private int _state = Over;
+        private const int Starting = 0, Protected = 1, Returned = 2;
+
         private Item _item = null!;
         private WaitCondition? _whileProtected;
 
-        public bool Starting;
-
-        public object? Current { get; private set; }
-        object? System.Collections.IEnumerator.Current => Current;
-
-        public ReturnRoutine Start(Item item)
+        public ReturnRoutine Begin(Item item)
         {
             _item = item;
-            _state = Begin;
-            Current = null;
+            BeginRun();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            switch (_state)
+            switch (State)
             {
-                case Begin:
+                case Starting:
                     if (owner.IsProtected(_item))
                     {
                         // A protected piece stays on its cell. One whose destruction was already accepted must still
                         // leave, or the turn loop waits for a destroying piece for ever: it goes once the protection lapses.
                         if (!_item.destroying) return End();
-                        _state = Protected;
-                        Current = _whileProtected ??= new WaitCondition(() => owner.IsProtected(_item), until: false);
-                        return true;
+                        return Yield(Protected, _whileProtected ??= new WaitCondition(() => owner.IsProtected(_item), until: false));
                     }
                     goto case Protected;
                 case Protected:
                     OnDestroyItem(_item);
-                    _state = Returned;
                     PutBack(owner.Node);
-                    Current = Wait.Seconds(0f);
-                    return true;
+                    // Yielded after the return: a routine stopped by it gives the pooled wait back unread.
+                    return Yield(Returned, Wait.Seconds(0f));
                 default:
                     return End();
             }
         }
-
-        private bool End()
-        {
-            _state = Over;
-            Current = null;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 
     /// <summary>The routine behind <see cref="DestroyBehaviour"/>; its first step runs inside the start call.</summary>

@@ -36,7 +36,6 @@ public sealed class Lightning : Component
     public void StartLight()
     {
         line = GetComponent<LineRenderer>();
-        _returning = false;
         _steps ??= new BoltSteps(this);
         StartRoutine(_steps.Begin());
         Invoke(_kill ??= Kill, KillSeconds);
@@ -45,11 +44,10 @@ public sealed class Lightning : Component
     /// <summary>Ends the bolt: a kept copy goes back after this frame's jitter has been drawn, any other is destroyed.</summary>
     public void Kill()
     {
-        if (GetComponent<SpareEffect>() is { InUse: true }) _returning = true;
-        else Node.Destroy();
+        if (GetComponent<SpareEffect>() is not { InUse: true }) Node.Destroy();
+        else if (_steps is not null) _steps.Returning = true;
     }
 
-    private bool _returning;
     private BoltSteps? _steps;
     private Action? _kill;
 
@@ -60,11 +58,10 @@ public sealed class Lightning : Component
         _kill = Kill;
     }
 
-    // Every end of frame: the points along the bolt, jittered; a killed kept copy goes back after its last jitter,
-    // where a destroyed one would have left at the end of that frame.
-    private bool Step()
+    // The points along the bolt, jittered.
+    private void Jitter()
     {
-        if (line is null) return !_returning || !GiveBack();
+        if (line is null) return;
         // Written over every frame: the bolt keeps its points instead of a new array each frame.
         if (posList.Length != PointCount) posList = new Vector2[PointCount];
         line.PositionCount = PointCount;
@@ -79,41 +76,38 @@ public sealed class Lightning : Component
             posList[i] = p;
             line.SetPosition(i, new Vector3(p, 0f));
         }
-        return !_returning || !GiveBack();
     }
 
-    private bool GiveBack()
+    // The bolt's routine written out, so it is made once per component: the end of this frame, then a jitter at
+    // the end of every frame while the object lives. A killed kept copy goes back after its last jitter, where a
+    // destroyed one would have left at the end of that frame.
+    private sealed class BoltSteps(Lightning owner) : KeptRoutine
     {
-        _returning = false;
-        GetComponent<SpareEffect>()?.GiveBack();
-        return true;
-    }
+        private const int Starting = 0, Jittering = 1;
 
-    // The bolt's routine written out, so it is made once per component.
-    private sealed class BoltSteps(Lightning owner) : IEnumerator<object?>
-    {
-        private bool _started;
-
-        public object? Current => Wait.EndOfFrame;
+        /// <summary>Killed while kept: the next jitter is its last.</summary>
+        public bool Returning;
 
         public BoltSteps Begin()
         {
-            _started = false;
+            Returning = false;
+            BeginRun();
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (!_started)
+            if (State == Jittering)
             {
-                _started = true;
-                return true;
+                owner.Jitter();
+                if (Returning)
+                {
+                    Returning = false;
+                    owner.GetComponent<SpareEffect>()?.GiveBack();
+                    return End();
+                }
             }
-            return owner.Step();
+            return Yield(Jittering, Wait.EndOfFrame);
         }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose() { }
     }
 }

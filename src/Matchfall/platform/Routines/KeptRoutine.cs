@@ -4,18 +4,24 @@ namespace Matchfall.Platform.Routines;
 
 /// <summary>
 /// A routine written out as its own enumerator, so its owner keeps one object for run after run: a compiler-made
-/// iterator is a new object per run. <see cref="Busy"/> from <see cref="Begin"/> until the routine ends; an owner
+/// iterator is a new object per run. <see cref="Busy"/> from <see cref="BeginRun"/> until the routine ends; an owner
 /// that stops its routine calls <see cref="Stopped"/>, which frees it unless the stop came from inside its own
-/// step. One stopped where its owner cannot see it stays busy, and the owner makes another in its place.
+/// step. One stopped where its owner cannot see it stays busy, and the owner makes another in its place, unless the
+/// owner goes by the handle of the routine walking it (<see cref="WalkedRoutine"/>).
 /// </summary>
 public abstract class KeptRoutine : IEnumerator<object?>
 {
     /// <summary>Where the next step resumes; <see cref="Step"/> reads and sets it.</summary>
     protected int State { get; private set; }
 
-    private bool _stepping;
-
     public bool Busy { get; private set; }
+
+    /// <summary>
+    /// Inside its step. The first step runs inside the call that starts the routine, before that call returns the
+    /// handle: a routine asked for again from there is still in use, whatever its handle says.
+    /// </summary>
+    public bool Stepping { get; private set; }
+
     public object? Current { get; private set; }
     object? IEnumerator.Current => Current;
 
@@ -30,20 +36,20 @@ public abstract class KeptRoutine : IEnumerator<object?>
     /// <summary>Its routine was stopped; unless that happened inside its own step, it may be begun again.</summary>
     public void Stopped()
     {
-        if (!_stepping) End();
+        if (!Stepping) End();
     }
 
     public bool MoveNext()
     {
         if (!Busy) return false;
-        _stepping = true;
+        Stepping = true;
         try
         {
             return Step();
         }
         finally
         {
-            _stepping = false;
+            Stepping = false;
         }
     }
 
