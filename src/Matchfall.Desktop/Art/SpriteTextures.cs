@@ -199,12 +199,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
         if (_repaint is not null) return; // put back first
         foreach (var name in names)
         {
-            if (!_alone.Contains(name) || _released.Contains(name) || !_byName.TryGetValue(name, out var own)) continue;
-            // Aliases cached by TryGet point at the same texture and go with it.
-            foreach (var (key, value) in _byName.Where(e => e.Value.Texture.Id == own.Texture.Id).ToList())
-                _byName.Remove(key);
-            Raylib.UnloadTexture(own.Texture);
-            _owned.RemoveAll(t => t.Id == own.Texture.Id);
+            if (!_alone.Contains(name) || _released.Contains(name) || _parked.Contains(name) || !_byName.TryGetValue(name, out var own)) continue;
+            LetGo(own);
             _released.Add(name);
         }
     }
@@ -281,11 +277,17 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
     public void Park(string name)
     {
         if (_parked.Contains(name) || _released.Contains(name) || !_alone.Contains(name) || !_byName.TryGetValue(name, out var own)) return;
-        foreach (var (key, value) in _byName.Where(e => e.Value.Texture.Id == own.Texture.Id).ToList())
+        LetGo(own);
+        _parked.Add(name);
+    }
+
+    // Unloads a texture of its own; aliases cached by TryGet point at the same texture and go with it.
+    private void LetGo(SpriteTexture own)
+    {
+        foreach (var (key, _) in _byName.Where(e => e.Value.Texture.Id == own.Texture.Id).ToList())
             _byName.Remove(key);
         Raylib.UnloadTexture(own.Texture);
         _owned.RemoveAll(t => t.Id == own.Texture.Id);
-        _parked.Add(name);
     }
 
     public void Unpark(string name)
