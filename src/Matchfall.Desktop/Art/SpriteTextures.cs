@@ -206,10 +206,16 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
     }
 
     /// <summary>Starts painting the released art again on worker threads; <see cref="UploadRepainted"/> puts it back.</summary>
-    public void Repaint()
+    public void Repaint() => Repaint(_released.ToArray());
+
+    /// <summary>Starts painting again those of <paramref name="among"/> that are released; <see cref="UploadRepainted"/> puts them back.</summary>
+    public void Repaint(IReadOnlyList<string> among)
     {
         if (_released.Count == 0 || _repaint is not null) return;
-        var names = _released.ToArray();
+        bool any = false;
+        for (int i = 0; i < among.Count && !any; i++) any = _released.Contains(among[i]);
+        if (!any) return; // asked every frame of the map while only the home art is away
+        var names = among.Where(_released.Contains).Distinct().ToArray();
         _repaint = Task.Run(() =>
         {
             var painted = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Length];
