@@ -8,7 +8,7 @@ using Matchfall.Model;
 
 var sinceLaunch = Stopwatch.StartNew();
 // Start-up is counted from the process start, so the runtime's own start is included.
-var beforeMain = DateTime.Now - Process.GetCurrentProcess().StartTime;
+var beforeMain = ProcessAge.Now();
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
 {

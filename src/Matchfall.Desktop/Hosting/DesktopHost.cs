@@ -205,7 +205,8 @@ public sealed class DesktopHost
             _measuring = measured;
             long before = Stopwatch.GetTimestamp();
             // Counted in the frame's time: a player waits for it as for the frame.
-            bool collected = _frame == _collectAtFrame && ReturnUnusedMemoryIfGrown();
+            bool collected = _collectBeforeBuild ? ReturnUnusedMemoryIfGrown(OldSceneBytes) : _frame == _collectAtFrame && ReturnUnusedMemoryIfGrown();
+            _collectBeforeBuild = false;
             long callsBefore = GlDrawCounter.Count;
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
@@ -216,6 +217,11 @@ public sealed class DesktopHost
             hints?.Frame(HintDeck.Of(_world));
             _world.Frame(dt);
             audio.Update(_world.Audio);
+            // A scene built next frame would otherwise be built while the old one's heap is still held (the map after a
+            // level: both scenes' heaps at once). The old scene goes once this frame is shown, behind the loading panel,
+            // and is collected at the start of the next frame, before the build: the two halves of a frame that used to
+            // unload and build at once, each beside a lighter half (this frame's drawing, the build without the unload).
+            _collectBeforeBuild = !_world.App.QuitRequested && _world.Scenes.UnloadAheadOfBuild();
             long after = Stopwatch.GetTimestamp();
             double ms = Stopwatch.GetElapsedTime(before, after).TotalMilliseconds;
             if (_parts is not null)
@@ -295,10 +301,14 @@ public sealed class DesktopHost
     private const long CollectAfterGrowthBytes = 16L << 20;
     private long _heapAfterCollection;
 
+    // A scene unloaded ahead of the next one's build is worth collecting when the heap holds this much more than after
+    // the last collection: the game scene (10-15 MB) does, the splash and the home screen (under 1 MB) do not.
+    private const long OldSceneBytes = 4L << 20;
+
     /// <summary>Collects as <see cref="ReturnUnusedMemory"/> when the heap grew notably since the last time; whether it did.</summary>
-    private bool ReturnUnusedMemoryIfGrown()
+    private bool ReturnUnusedMemoryIfGrown(long growth = CollectAfterGrowthBytes)
     {
-        if (GC.GetTotalMemory(false) - _heapAfterCollection < CollectAfterGrowthBytes) return false;
+        if (GC.GetTotalMemory(false) - _heapAfterCollection < growth) return false;
         ReturnUnusedMemory();
         return true;
     }
@@ -402,6 +412,7 @@ public sealed class DesktopHost
         return saved;
     }
 
+    private bool _collectBeforeBuild;
     private volatile bool _stopRequested;
     private int _collectAtFrame = -1;
     private long _drawTicks;

@@ -51,7 +51,14 @@ public sealed partial class FieldBoard : Component
         Recycled<Item.FallRoutine>.Reserve(World, Cols * Rows);
         Recycled<Item.DestroyCorRoutine>.Reserve(World, Cols * Rows);
         World.Scheduler.Reserve(Cols * Rows);
-        if (ObjectPooler.Instance is { } pool) Item.MakeRoomForPlay(World, Cols, Rows, pool.pooledObjects);
+        World.Timers.Reserve(Cols * Rows);
+        SettleWaitSpares.Reserve(World, Cols * Rows);
+        Level?.MakeRoomForBoard(Cols * Rows);
+        if (ObjectPooler.Instance is { } pool)
+        {
+            Item.MakeRoomForPlay(World, Cols, Rows, pool.pooledObjects);
+            Item.MakeSparkHidesAhead(World, pool.pooledObjects);
+        }
 
         var solid = World.Resources.Instantiate(BoardTemplates.SolidBlockPath);
         if (solid is not null)

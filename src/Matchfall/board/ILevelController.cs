@@ -116,6 +116,9 @@ public interface ILevelController
     /// <summary>A board has removed its initial matches and settled.</summary>
     void BoardSettled(FieldBoard board);
 
+    /// <summary>A board of <paramref name="cells"/> is being built: the turn's kept lists get room for it before play.</summary>
+    void MakeRoomForBoard(int cells);
+
     /// <summary>The small "+N" rising from <paramref name="height"/> above <paramref name="at"/>, and N added to the level score.</summary>
     void ShowScore(int points, Vector3 at, float height);
 

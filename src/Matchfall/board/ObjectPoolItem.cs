@@ -23,8 +23,19 @@ public sealed class ObjectPoolItem
     /// <summary>Kept for the asset's sake; nothing in the running game reads it.</summary>
     public bool inEditor = true;
 
+    // The pool looks its entries' tags up whenever it grows, so the tag is cut from the path once per path.
+    private string? _tagOf;
+    private string _tag = "";
+
     [JsonIgnore]
-    public string Tag => PoolerScriptable.TagOf(objectToPool);
+    public string Tag
+    {
+        get
+        {
+            if (!ReferenceEquals(_tagOf, objectToPool)) (_tag, _tagOf) = (PoolerScriptable.TagOf(objectToPool), objectToPool);
+            return _tag;
+        }
+    }
 
     [JsonIgnore]
     public bool HasTemplate => !string.IsNullOrEmpty(objectToPool);

@@ -1,3 +1,5 @@
+using Matchfall.Model;
+
 namespace Matchfall.Board;
 
 /// <summary>The pool tags the game asks for; the start-up check holds the configuration against this list.</summary>
@@ -27,6 +29,24 @@ public static class PoolTags
     };
 
     public static string Ingredient(int colour) => "Ingredient" + colour;
+
+    /// <summary>
+    /// The tag of a piece kind's objects: its name. Named from a table made once, since every special piece a match
+    /// makes asks the pool by it and the kind's own text was made anew (with the runtime's formatting) at each ask.
+    /// </summary>
+    public static string OfKind(ItemsTypes kind) =>
+        (uint)kind < (uint)s_kindNames.Length && s_kindNames[(int)kind] is { } name ? name : kind.ToString();
+
+    private static readonly string?[] s_kindNames = KindNames();
+
+    private static string?[] KindNames()
+    {
+        var kinds = Enum.GetValues<ItemsTypes>();
+        var names = new string?[kinds.Max(k => (int)k) + 1];
+        foreach (var k in kinds)
+            if (k >= 0) names[(int)k] = k.ToString();
+        return names;
+    }
 
     /// <summary>Every tag some part of the game requests.</summary>
     public static readonly IReadOnlyList<string> Required = BuildRequired();

@@ -37,7 +37,7 @@ public partial class Square : IMatchCell
         if (item is null)
         {
             if (node is not null) ObjectPooler.Instance?.PutBack(node);
-            ReportNoPiece(itemType.ToString());
+            ReportNoPiece(PoolTags.OfKind(itemType));
             return null;
         }
         // Only a piece that really came locks its cell: a missing one must not leave the cell shut for good.
@@ -101,7 +101,7 @@ public partial class Square : IMatchCell
             case ItemsTypes.PUZZLESUPPORT: return pool?.GetPooledObject("PuzzleSupport", true, false);
             default:
             {
-                var special = pool?.GetPooledObject(itemType.ToString(), true, false);
+                var special = pool?.GetPooledObject(PoolTags.OfKind(itemType), true, false);
                 special?.GetComponent<Animator>()?.Play("appear");
                 return special;
             }

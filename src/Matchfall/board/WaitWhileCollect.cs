@@ -22,6 +22,16 @@ public sealed class WaitWhileCollect : WaitObject
         return wait;
     }
 
+    /// <summary>
+    /// Spares made with the board, so its first pass neither makes one nor grows the spares' stack; the world's
+    /// listing of flights, made on its first read, is read here too.
+    /// </summary>
+    public static void Reserve(World world)
+    {
+        Recycled<WaitWhileCollect>.Reserve(world, SettleWaitSpares.Each);
+        AnimateItems.AnyFlying(world);
+    }
+
     public void Recycle()
     {
         items.Clear();

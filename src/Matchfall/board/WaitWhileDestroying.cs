@@ -28,6 +28,10 @@ public sealed class WaitWhileDestroying : WaitObject
         return wait;
     }
 
+    /// <summary>Spares with room for <paramref name="pieces"/>, made with the board so its first pass makes none.</summary>
+    public static void Reserve(World world, int pieces) =>
+        Recycled<WaitWhileDestroying>.Reserve(world, SettleWaitSpares.Each, pieces, static (w, pieces) => { w.items.EnsureCapacity(pieces); });
+
     public void Recycle()
     {
         items.Clear();

@@ -22,6 +22,10 @@ public sealed class WaitWhileFall : WaitObject
         return wait;
     }
 
+    /// <summary>Spares with room for <paramref name="pieces"/>, made with the board so its first pass makes none.</summary>
+    public static void Reserve(World world, int pieces) =>
+        Recycled<WaitWhileFall>.Reserve(world, SettleWaitSpares.Each, pieces, static (w, pieces) => { w.items.EnsureCapacity(pieces); });
+
     public void Recycle()
     {
         items.Clear();

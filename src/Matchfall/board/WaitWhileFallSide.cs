@@ -62,6 +62,10 @@ public sealed class WaitWhileFallSide : WaitObject
         return wait;
     }
 
+    /// <summary>Spares with room for <paramref name="pieces"/>, made with the board so its first pass makes none.</summary>
+    public static void Reserve(World world, int pieces) =>
+        Recycled<WaitWhileFallSide>.Reserve(world, SettleWaitSpares.Each, pieces, static (w, pieces) => { w.items.EnsureCapacity(pieces); w._selected.EnsureCapacity(pieces); });
+
     public void Recycle()
     {
         items.Clear();

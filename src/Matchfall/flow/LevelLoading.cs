@@ -456,5 +456,12 @@ public sealed class LevelLoading
             _level.dragBlocked = false;
         }
         _level.countIngredientEffectToTarget = 0;
+        // Every piece of the board is in the scene now: play's first walk of it should not grow the walk's list, nor
+        // the score texts and popups of a cascade over every cell, which wait at the scene's top level between
+        // showings, its list of top nodes.
+        World.MakeRoomToWalk();
+        int cells = 0;
+        foreach (var board in _level.fieldBoards) cells += board.squaresArray.Length;
+        World.Scenes.Active.MakeRoomForRoots(2 * cells);
     }
 }

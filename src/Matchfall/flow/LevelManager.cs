@@ -391,6 +391,8 @@ public sealed partial class LevelManager : Component, ILevelController
     public bool LoadLevel(int index) => Loading.LoadLevel(index);
     public void GenerateLevel() => Loading.GenerateLevel();
     public void BoardSettled(FieldBoard board) => Loading.BoardSettled(board);
+
+    public void MakeRoomForBoard(int cells) => Turn.MakeRoomFor(cells);
     public void EnableMap(bool enable) => Loading.EnableMap(enable);
     public void AnimateField(Vector3 destination, float size) => Loading.AnimateField(destination, size);
     public void RestartIdleItemsDirection() => Loading.RestartIdleItemsDirection();

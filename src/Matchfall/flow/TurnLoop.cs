@@ -67,15 +67,38 @@ public class TurnLoop
     }
 
     private readonly List<IItem> _marked = new();
+
+    /// <summary>
+    /// Makes the kept turn and pass, and gives the pass's list of marked pieces room for a board of
+    /// <paramref name="cells"/>, as the board is built: a fresh world's first turn then makes none of them.
+    /// </summary>
+    public void MakeRoomFor(int cells)
+    {
+        _turn ??= new TurnRoutine(this);
+        _spareTurn ??= new TurnRoutine(this);
+        _pass ??= new SettlePass(this);
+        _marked.EnsureCapacity(cells);
+    }
+
     private readonly List<Combine> _combines = new();
     private readonly List<Combine> _scanResults = new();
     private readonly List<IItem> _batch = new();
 
     // One turn loop runs at a time (findMatchesStarted), so its lists are the loop's own. The routine is kept too,
-    // and another is made (and kept instead) only while the kept one is still walked, or was stopped on the way.
-    private IEnumerator<object?> FallingDown() => (_turn is { Busy: false } kept ? kept : _turn = new TurnRoutine(this)).Begin();
+    // with a spare: a turn's end may start the next turn (an egg's new colour can make a match) while its own
+    // routine is still walked to its end. Another is made (and kept instead) only while both are still walked, or
+    // were stopped on the way.
+    private IEnumerator<object?> FallingDown()
+    {
+        if (_turn is not { Busy: false })
+        {
+            if (_spareTurn is { Busy: false } spare) (_turn, _spareTurn) = (spare, _turn);
+            else (_turn, _spareTurn) = (new TurnRoutine(this), _turn);
+        }
+        return _turn.Begin();
+    }
 
-    private TurnRoutine? _turn;
+    private TurnRoutine? _turn, _spareTurn;
 
     /// <summary>
     /// The turn written out, so one object serves turn after turn: passes until the board is still (the settle

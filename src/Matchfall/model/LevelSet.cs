@@ -7,9 +7,11 @@ using Matchfall.Platform.Resources;
 namespace Matchfall.Model;
 
 /// <summary>
-/// The level asset's text with the place of each record in it, read once; a record is read and validated the
-/// first time it is asked for, and the result is kept. Immutable to its users and safe to share between worlds
-/// and threads: the stored records are never handed out for play, only copies of them.
+/// The place of each record in the level asset's text, found once; a record is read and validated the first time it
+/// is asked for, and the result is kept. Immutable to its users and safe to share between worlds and threads: the
+/// stored records are never handed out for play, only copies of them. A set opened from a file does not keep its text
+/// (4 MB for a thousand levels, held all run for the few records a session opens): a record is read back from the
+/// file at its place, once the file is checked to be as it was.
 /// </summary>
 public sealed class LevelSet
 {
@@ -26,7 +28,8 @@ public sealed class LevelSet
 
     private static readonly Dictionary<string, (DateTime Written, long Length, LevelSet? Set, string? Error)> s_files = new(StringComparer.Ordinal);
 
-    private readonly byte[] _text;
+    private readonly byte[]? _text;
+    private readonly (string Path, DateTime Written, long Length)? _file;
     private readonly (int Start, int Length)[] _records;
     private readonly Outcome?[] _outcomes;
 
@@ -35,6 +38,13 @@ public sealed class LevelSet
         _text = text;
         _records = records;
         _outcomes = new Outcome?[records.Length];
+    }
+
+    private LevelSet(LevelSet parsed, (string, DateTime, long) file)
+    {
+        _file = file;
+        _records = parsed._records;
+        _outcomes = parsed._outcomes;
     }
 
     public static LevelSet Empty { get; } = new(Array.Empty<byte>(), Array.Empty<(int, int)>());
@@ -60,6 +70,7 @@ public sealed class LevelSet
                     return kept.Set;
                 }
                 var set = Parse(File.ReadAllBytes(key), out error);
+                if (set is not null) set = new LevelSet(set, (key, info.LastWriteTimeUtc, info.Length));
                 if (error is not null) error = $"{file} {error}";
                 s_files[key] = (info.LastWriteTimeUtc, info.Length, set, error);
                 return set;
@@ -140,8 +151,10 @@ public sealed class LevelSet
     private Outcome Read(int number)
     {
         var (start, length) = _records[number - 1];
-        var text = new ReadOnlySpan<byte>(_text, start, length);
         var warnings = new List<string>();
+        if (RecordText(start, length, out string? problem) is not { } record)
+            return new Outcome(null, new[] { $"level {number}: {problem}" }, warnings);
+        var text = record.Span;
         try
         {
             var level = JsonSerializer.Deserialize<LevelData>(text, StrictOptions);
@@ -159,15 +172,57 @@ public sealed class LevelSet
         }
     }
 
-    private static readonly Regex s_cellPath = new(@"^\$\.fields\[(\d+)\]\.levelSquares\[(\d+)\]", RegexOptions.CultureInvariant);
-    private static readonly Regex s_boardPath = new(@"^\$\.fields\[(\d+)\]", RegexOptions.CultureInvariant);
+    /// <summary>The record's text: from the kept text, or read back from the file if it is still as it was found.</summary>
+    private ReadOnlyMemory<byte>? RecordText(int start, int length, out string? problem)
+    {
+        problem = null;
+        if (_text is not null) return new ReadOnlyMemory<byte>(_text, start, length);
+        var (path, written, size) = _file!.Value;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.LastWriteTimeUtc != written || info.Length != size)
+            {
+                problem = $"{path} has changed since its levels were listed";
+                return null;
+            }
+            var bytes = new byte[length];
+            using var handle = File.OpenHandle(path);
+            int read = 0;
+            while (read < length)
+            {
+                int n = RandomAccess.Read(handle, bytes.AsSpan(read), start + read);
+                if (n == 0) break;
+                read += n;
+            }
+            if (read < length)
+            {
+                problem = $"{path} has changed since its levels were listed";
+                return null;
+            }
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"{path} could not be read: {e.Message}";
+            return null;
+        }
+    }
+
+    // In a holder of their own, made on the first error message: as fields of the set they were built (and the regular
+    // expression library loaded, 0.8 MB mapped) in every run, by the set's first use.
+    private static class ErrorPaths
+    {
+        public static readonly Regex Cell = new(@"^\$\.fields\[(\d+)\]\.levelSquares\[(\d+)\]", RegexOptions.CultureInvariant);
+        public static readonly Regex Board = new(@"^\$\.fields\[(\d+)\]", RegexOptions.CultureInvariant);
+    }
 
     /// <summary>Turns a reader's JSON path into "level n, board b, cell (c,r)" where it can.</summary>
     private static string Where(int number, string? path, ReadOnlySpan<byte> text)
     {
         string at = $"level {number}";
         if (path is null) return at;
-        var m = s_cellPath.Match(path);
+        var m = ErrorPaths.Cell.Match(path);
         if (m.Success)
         {
             int b = int.Parse(m.Groups[1].Value), i = int.Parse(m.Groups[2].Value);
@@ -175,7 +230,7 @@ public sealed class LevelSet
             string cell = cols > 0 ? $"cell ({i % cols},{i / cols})" : $"cell #{i}";
             return $"{at}, board {b + 1}, {cell} ({path[m.Length..].TrimStart('.')})";
         }
-        m = s_boardPath.Match(path);
+        m = ErrorPaths.Board.Match(path);
         if (m.Success) return $"{at}, board {int.Parse(m.Groups[1].Value) + 1} ({path[m.Length..].TrimStart('.')})";
         return $"{at} ({path.TrimStart('$', '.')})";
     }

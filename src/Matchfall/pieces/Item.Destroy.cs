@@ -116,8 +116,11 @@ public partial class Item : ICombineDestroyable
 
     // ---------------------------------------------------------------- the destroy routine
 
-    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it.
+    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it. Made with the room for
+    // play, so a fresh world's first destruction of each piece does not make it.
     private IItem[]? _asReport;
+
+    private void MakeReportAhead() => _asReport ??= new IItem[] { this };
 
     /// <summary>
     /// Goal report, effects, score and stars now; one physics step later the kind finishes the piece. The routine
@@ -264,6 +267,21 @@ public partial class Item : ICombineDestroyable
     }
 
     private const int ElectricHidesPruneAt = 64;
+
+    /// <summary>
+    /// Makes the hide calls of the sparks in <paramref name="pooled"/> as the board is built: a fresh world's first
+    /// lit pieces (a colour bomb's targets) otherwise made one per spark, and grew the world's map of them.
+    /// </summary>
+    public static void MakeSparkHidesAhead(World world, List<PoolBehaviour> pooled)
+    {
+        var hides = s_electricHides[world];
+        int sparks = 0;
+        foreach (var pb in pooled)
+            if (pb.Exists() && pb.name == PoolTags.Electric) sparks++;
+        hides.EnsureCapacity(hides.Count + sparks);
+        foreach (var pb in pooled)
+            if (pb.Exists() && pb.name == PoolTags.Electric && !hides.ContainsKey(pb.Node)) hides[pb.Node] = MakeElectricHide(pb.Node);
+    }
 
     // Apart from the lookup, so the lookup's own call makes no closure.
     private static Action MakeElectricHide(Node electric) => () =>

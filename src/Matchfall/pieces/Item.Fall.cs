@@ -91,6 +91,7 @@ public partial class Item : IFallingItem
     {
         MakeRoutineListAhead(RoutinesAtOnce);
         MakeReturnAhead();
+        MakeReportAhead();
         int room = s_fallPathRoom[World];
         if (room <= 0) return;
         _fallPath.EnsureCapacity(room);

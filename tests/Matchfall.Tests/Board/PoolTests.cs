@@ -53,6 +53,21 @@ public sealed class PoolTests
         new() { objectToPool = path, poolName = group, amountToPool = amount, shouldExpand = expand };
 
     [Fact]
+    public void A_spent_pool_asked_again_allocates_nothing_and_a_renamed_template_gives_its_new_tag()
+    {
+        var entry = Entry(SplashPath, "Effects", 1, expand: false);
+        var f = new Fixture().Start(entry);
+        Assert.NotNull(f.Pool.GetPooledObject("Splash"));
+        // Every entry's tag is looked up for each ask that finds nothing free: a caller retrying every frame.
+        void AskSpent() => Assert.Null(f.Pool.GetPooledObject("Splash"));
+
+        Assert.Equal(0, SteadyAllocations.Of(AskSpent, warmUps: 2, runs: 20));
+
+        entry.objectToPool = PiecePath;
+        Assert.Equal("Piece", entry.Tag);
+    }
+
+    [Fact]
     public void Start_makes_the_configured_objects_switched_off_under_their_groups()
     {
         var f = new Fixture().Start(Entry(PiecePath, "Items", 10), Entry(SplashPath, ObjectPooler.DefaultRootObjectPoolName, 3));

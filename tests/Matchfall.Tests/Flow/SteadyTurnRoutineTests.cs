@@ -19,12 +19,16 @@ public sealed class SteadyTurnRoutineTests
         return scene;
     }
 
-    [Fact]
-    public void A_turn_over_a_still_board_allocates_no_more_than_its_win_check()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // the turn's end starts the next turn (as an egg's new colour does) while its own routine is still walked
+    public void A_turn_over_a_still_board_allocates_no_more_than_its_win_check(bool nextTurnFromItsEnd)
     {
         var scene = Play();
         var turn = scene.Controller.Turn;
-        int turns = 0;
+        int turns = 0, turnEnds = 0;
+        Action startNext = () => { if (turnEnds++ % 2 == 0) turn.FindMatches(); };
+        if (nextTurnFromItsEnd) Matchfall.Model.LevelEvents.OnTurnEnd.Add(startNext, scene.Controller);
         void Turn()
         {
             turn.FindMatches();
@@ -43,7 +47,8 @@ public sealed class SteadyTurnRoutineTests
         long turnBytes = SteadyAllocations.Of(Turn, warmUps: 3, runs: 5);
 
         Assert.True(turns >= 8);
-        Assert.Equal(winCheck, turnBytes);
+        if (nextTurnFromItsEnd) Assert.Equal(2 * turns, turnEnds);
+        Assert.Equal(winCheck * (nextTurnFromItsEnd ? 2 : 1), turnBytes);
     }
 
     [Fact]

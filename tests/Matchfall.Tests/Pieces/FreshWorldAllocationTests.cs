@@ -1,3 +1,4 @@
+using Matchfall.Board;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Routines;
@@ -67,6 +68,33 @@ public sealed class FreshWorldAllocationTests
     // Two simulated seconds: an eight-cell column refilled from its entry is at rest well before.
     private const int CycleFrames = 120;
 
+    [Theory]
+    [InlineData("R G B / G B R / B R G")]
+    [InlineData("R G B R G / G B R G B / B R G B R / R G B R G / G B R G B")]
+    public void A_fresh_worlds_first_pass_of_the_turn_loop_finds_its_waits_and_lists_made_with_the_board(string map)
+    {
+        static void Pass(TestScene scene)
+        {
+            var turn = scene.Controller.Turn;
+            foreach (var _ in turn.DestroyMarkedAndSettle()) { }
+            foreach (var _ in turn.SettleWaits()) { }
+        }
+        // Compiled on a world of its own; the world measured has never run a pass.
+        Pass(TestScene.Build(map, SceneOptions.RealLevel));
+        var fresh = TestScene.Build(map, SceneOptions.RealLevel);
+        int cells = fresh.Board.squaresArray.Length;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Pass(fresh);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        // The waits the pass took went back, each with room for the board's pieces.
+        var falls = Recycled<WaitWhileFall>.Take(fresh.World);
+        Assert.True(falls.items.Capacity >= cells, $"room for {falls.items.Capacity} of {cells} pieces");
+        Assert.True(Recycled<WaitWhileFall>.SpareCount(fresh.World) >= SettleWaitSpares.Each - 1);
+    }
+
     [Fact]
     public void Reserving_routine_objects_again_tops_them_up_and_never_piles_them_up()
     {
@@ -124,6 +152,30 @@ public sealed class FreshWorldAllocationTests
                 sequence.Append(node.ScaleTo(System.Numerics.Vector3.One * (p == parts - 1 ? 1f : 1.1f), 0.05f).SetEase(Ease.OutQuad));
             sequence.SetTarget(node);
         }
+    }
+
+    [Fact]
+    public void A_fresh_worlds_first_sparks_find_their_hide_calls_made_with_the_board_and_still_go_out()
+    {
+        const string map = "R G B / G B R / B R G";
+        // As many lit pieces as the pool holds sparks: a spark the pool makes in play is a new object anyway.
+        var options = SceneOptions.PlacedPieces with { PoolAmount = 3 };
+        static Item[] Lit(TestScene scene) => [scene.Item(0, 0), scene.Item(1, 1), scene.Item(2, 2)];
+        // Compiled on a world of its own; the sparks measured have never been lit.
+        foreach (var piece in Lit(TestScene.Build(map, options))) piece.ElectricEffect();
+        var fresh = TestScene.Build(map, options);
+        var pieces = Lit(fresh);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var piece in pieces) piece.ElectricEffect();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        var sparks = pieces.Select(p => p.effectElectric!).ToArray();
+        Assert.Equal(3, sparks.Distinct().Count());
+        Assert.All(sparks, s => Assert.True(s.ActiveSelf));
+        fresh.Host.StepSecondsOf(Item.ElectricSeconds + 0.1f);
+        Assert.All(sparks, s => Assert.False(s.ActiveSelf));
     }
 
     [Fact]

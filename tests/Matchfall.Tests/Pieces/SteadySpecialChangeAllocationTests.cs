@@ -6,8 +6,9 @@ using Matchfall.Tests.Platform;
 namespace Matchfall.Tests.Pieces;
 
 /// <summary>
-/// Every special piece a match makes goes through the stop-fall change: once the pool holds both kinds, a change
-/// and its goal report allocate nothing, and a piece whose kept change still runs gets a routine of its own.
+/// Every special piece a match makes goes through the stop-fall change: once the pool holds both kinds, a change,
+/// the pool's hand-out of the new kind and its goal report allocate nothing, and a piece whose kept change still
+/// runs gets a routine of its own.
 /// </summary>
 public sealed class SteadySpecialChangeAllocationTests
 {
@@ -20,7 +21,7 @@ public sealed class SteadySpecialChangeAllocationTests
     }
 
     [Fact]
-    public void A_change_allocates_no_more_than_the_pool_s_making_of_the_new_piece()
+    public void A_change_and_the_pool_s_hand_out_of_the_new_kind_allocate_nothing()
     {
         var f = TestScene.Build(Board, SceneOptions.PlacedPieces);
         var cell = f.Cell(1, 2);
@@ -34,7 +35,7 @@ public sealed class SteadySpecialChangeAllocationTests
             piece.WaitStopFallAndChangeType(madeOne);
             f.Host.Step(2);
         }
-        // The same new piece made and the old one pooled by hand: what the pool itself costs, if anything.
+        // The same new piece made and the old one pooled by hand: the pool asked by the kind's name, nothing else.
         void MakeByHand()
         {
             var piece = (Item)cell.Item!;
@@ -48,7 +49,8 @@ public sealed class SteadySpecialChangeAllocationTests
         long changes = SteadyAllocations.Of(Change, warmUps: 6, runs: 10);
 
         Assert.True(made >= 16, $"every change called back ({made})");
-        Assert.Equal(byHand, changes);
+        Assert.Equal(0, byHand);
+        Assert.Equal(0, changes);
     }
 
     [Fact]

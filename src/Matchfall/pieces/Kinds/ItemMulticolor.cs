@@ -345,8 +345,15 @@ public sealed class ItemMulticolor : ItemKind
     {
         if (Level is { } level)
         {
-            yield return Wait.While(() => level.Gates.StopFall);
-            if (CurrentBoard() is { } board) yield return new WaitWhileFall(board);
+            // Both waits pass within the step when nothing holds them, as a yielded wait already over does: the
+            // pause's closure is made only while falls are paused, and the falls' wait is a spare one.
+            if (level.Gates.StopFall) yield return Wait.While(() => level.Gates.StopFall);
+            if (CurrentBoard() is { } board)
+            {
+                var falls = WaitWhileFall.Of(board);
+                yield return falls;
+                falls.Recycle();
+            }
         }
         int count = 0;
         int d = items.Length < 2 ? items.Length : 2;

@@ -25,6 +25,16 @@ public static class Recycled<T> where T : class, new()
         while (spare.Count < count) spare.Push(new T());
     }
 
+    /// <summary>
+    /// <see cref="Reserve(World, int)"/>, then <paramref name="makeRoom"/> with <paramref name="room"/> on every spare
+    /// held: waits that copy a board's pieces get lists the board's size before its first pass needs them.
+    /// </summary>
+    public static void Reserve(World world, int count, int room, Action<T, int> makeRoom)
+    {
+        Reserve(world, count);
+        foreach (var spare in s_spare[world]) makeRoom(spare, room);
+    }
+
     /// <summary>How many spares <paramref name="world"/> holds.</summary>
     public static int SpareCount(World world) => s_spare[world].Count;
 }

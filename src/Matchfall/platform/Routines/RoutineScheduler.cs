@@ -235,6 +235,26 @@ public sealed class RoutineScheduler
         list.Clear();
     }
 
+    /// <summary>
+    /// Finishes now the waiting routines that were stopped or whose owner is destroyed, which the next phases would
+    /// finish as they meet them: between two frames, so an unloaded scene is not held by its routines until then.
+    /// The live ones keep their order; a stopped routine can never run again, so play is the same.
+    /// </summary>
+    internal void FinishStopped()
+    {
+        foreach (var list in (ReadOnlySpan<List<Routine>>)[_physicsNext, _frameNext, _endOfFrame])
+        {
+            int kept = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (!r.IsRunning || !r.Owner.Exists()) Finish(r);
+                else list[kept++] = r;
+            }
+            list.RemoveRange(kept, list.Count - kept);
+        }
+    }
+
     private void GiveBackUnread(object? yielded)
     {
         if (yielded is WaitSeconds ws) Wait.Recycle(_world, ws);

@@ -26,6 +26,18 @@ public sealed class TimerQueue
 
     internal TimerQueue(World world) => _world = world;
 
+    /// <summary>
+    /// Makes idle entries until <paramref name="calls"/> wait in the pool, and gives the queue's lists room for as
+    /// many, so a fresh world's first busy frames (every lit piece's spark timing out) neither make entries nor grow lists.
+    /// </summary>
+    public void Reserve(int calls)
+    {
+        _pool.EnsureCapacity(calls);
+        while (_pool.Count < calls) _pool.Push(new Entry());
+        _entries.EnsureCapacity(calls);
+        _added.EnsureCapacity(calls);
+    }
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/>, not bound to any component's activity.</summary>
     public TimedCall After(float seconds, Action action, EngineObject? target = null, bool unscaled = false, Component? owner = null)
     {

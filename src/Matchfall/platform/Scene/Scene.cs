@@ -19,6 +19,9 @@ public sealed class Scene
     public IReadOnlyList<Node> Roots => _roots;
 
     internal void AddRoot(Node node) => _roots.Add(node);
+
+    /// <summary>Gives the list of root nodes room for <paramref name="more"/> beyond those it holds, before they come.</summary>
+    public void MakeRoomForRoots(int more) => _roots.EnsureCapacity(_roots.Count + Math.Max(0, more));
     internal void RemoveRoot(Node node) => _roots.Remove(node);
 
     internal void MoveRoot(Node node, int index)

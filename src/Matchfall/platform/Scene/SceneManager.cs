@@ -86,6 +86,22 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>
+    /// Unloads the active scene now when the next frame's first step builds another (a plain load queued, or a
+    /// background load ready to activate), so a host can hand the old scene's memory back between two frames rather
+    /// than hold both scenes at once; the build then replaces an empty scene. Between two frames nothing of the world
+    /// runs, so play is the same as when the unload opens the next frame. Returns whether it unloaded.
+    /// </summary>
+    public bool UnloadAheadOfBuild()
+    {
+        bool buildsNext = _pendingLoad is not null
+            || _pendingAsync is { AllowActivation: true } op && op.FramesLeft <= 1;
+        if (!buildsNext || !Active.IsLoaded) return false;
+        Active.Unload();
+        _world.Scheduler.FinishStopped();
+        return true;
+    }
+
     internal void ProcessPending()
     {
         if (_pendingAsync is { } op)

@@ -244,6 +244,32 @@ public sealed class World
     private readonly List<Node> _walk = new(512);
     private bool _walking;
 
+    /// <summary>
+    /// Gives the scene walk room for the nodes active now and half as many again. A large board's scene outgrows the
+    /// walk's first room, and a fresh world's first query in play (the score canvas's lookup) grew it through every
+    /// size below the scene's; asked for once the board is set up, the walk allocates nothing in play.
+    /// </summary>
+    public void MakeRoomToWalk()
+    {
+        if (_walking) return;
+        _walking = true;
+        try
+        {
+            _walk.Clear();
+            CollectActive(_walk);
+            int active = _walk.Count;
+            _walk.Clear();
+            _walk.EnsureCapacity(active + active / 2);
+        }
+        finally
+        {
+            _walking = false;
+        }
+    }
+
+    /// <summary>The room the scene walk has, in nodes.</summary>
+    public int WalkRoom => _walk.Capacity;
+
     /// <summary>Active nodes of every loaded scene, depth first in scene order (the persistent scene last).</summary>
     public IEnumerable<Node> AllActiveNodes()
     {

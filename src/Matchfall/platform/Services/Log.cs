@@ -7,7 +7,9 @@ namespace Matchfall.Platform.Services;
 public sealed class Log
 {
     private readonly object _gate = new();
-    private readonly List<string> _recent = new();
+    // Room for every kept line from the start (and the one added before the oldest goes): growing through every
+    // size below the cap spread allocations over a world's first minutes of play.
+    private readonly List<string> _recent = new(DefaultKeepLines + 1);
     private TextWriter? _output, _errors;
 
     /// <param name="output">Where information lines go; the console's standard output by default.</param>
@@ -19,7 +21,9 @@ public sealed class Log
     }
 
     /// <summary>Lines are kept in memory up to this count so tests and the debug overlay can read them.</summary>
-    public int KeepLines { get; set; } = 2000;
+    public int KeepLines { get; set; } = DefaultKeepLines;
+
+    public const int DefaultKeepLines = 2000;
 
     public bool WriteToConsole { get; set; } = true;
 

@@ -1,0 +1,22 @@
+using Matchfall.Platform.Scene;
+
+namespace Matchfall.Board;
+
+/// <summary>
+/// The settle pass's waits, most of which copy the board's pieces into lists of their own. A fresh world's first pass
+/// made its waits and grew those lists through every size below the board's; they are made with the board instead.
+/// </summary>
+public static class SettleWaitSpares
+{
+    /// <summary>Spares of each wait: the turn's pass and the end of level's settle can wait at once.</summary>
+    public const int Each = 2;
+
+    /// <summary>Makes the spare destroying, falling, flight and sideways waits of <paramref name="world"/> for a board of <paramref name="cells"/>.</summary>
+    public static void Reserve(World world, int cells)
+    {
+        WaitWhileCollect.Reserve(world);
+        WaitWhileDestroying.Reserve(world, cells);
+        WaitWhileFall.Reserve(world, cells);
+        WaitWhileFallSide.Reserve(world, cells);
+    }
+}
