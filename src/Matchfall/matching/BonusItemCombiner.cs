@@ -472,7 +472,7 @@ public sealed class BonusItemCombiner
         return world.Resources.LoadJson<BonusLogSwitch>(DebugSettingsPath)?.BonusCombinesShowLog ?? false;
     }
 
-    private sealed class BonusLogSwitch
+    internal sealed class BonusLogSwitch
     {
         public bool BonusCombinesShowLog { get; set; }
     }

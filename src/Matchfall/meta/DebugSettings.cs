@@ -44,7 +44,7 @@ public sealed class DebugSettings
         if (!File.Exists(file)) return new DebugSettings();
         try
         {
-            return JsonSerializer.Deserialize<DebugSettings>(File.ReadAllText(file), ResourceLibrary.JsonOptions) ?? new DebugSettings();
+            return GameJson.Read<DebugSettings>(File.ReadAllText(file)) ?? new DebugSettings();
         }
         catch (Exception e) when (e is JsonException or IOException)
         {

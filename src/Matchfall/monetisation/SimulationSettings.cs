@@ -44,7 +44,7 @@ public sealed class SimulationSettings
         if (!File.Exists(file)) return new SimulationSettings();
         try
         {
-            var settings = JsonSerializer.Deserialize<SimulationSettings>(File.ReadAllText(file), ResourceLibrary.JsonOptions) ?? new SimulationSettings();
+            var settings = GameJson.Read<SimulationSettings>(File.ReadAllText(file)) ?? new SimulationSettings();
             return settings.Checked(world);
         }
         catch (Exception e) when (e is JsonException or IOException)

@@ -67,7 +67,7 @@ public sealed class ResourceLibrary
         {
             try
             {
-                asset = JsonSerializer.Deserialize<T>(File.ReadAllText(file), JsonOptions);
+                asset = GameJson.Read<T>(File.ReadAllText(file));
                 if (asset is null) _world.Log.Error($"Resource '{path}': {file} holds no {typeof(T).Name}");
             }
             catch (JsonException e)
