@@ -469,7 +469,7 @@ public sealed class BonusItemCombiner
     private static bool ReadShowLog(World world)
     {
         if (!world.Resources.AssetFileExists(DebugSettingsPath)) return false;
-        return world.Resources.LoadJson<BonusLogSwitch>(DebugSettingsPath)?.BonusCombinesShowLog ?? false;
+        return world.Resources.LoadJson(DebugSettingsPath, Board.BoardJson.Default.BonusLogSwitch)?.BonusCombinesShowLog ?? false;
     }
 
     internal sealed class BonusLogSwitch

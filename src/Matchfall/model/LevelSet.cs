@@ -20,7 +20,7 @@ public sealed class LevelSet
     public sealed record Outcome(LevelData? Level, IReadOnlyList<string> Errors, IReadOnlyList<string> Warnings);
 
     // A misspelt field name would otherwise be skipped without a word and leave its default in place.
-    private static readonly JsonTypeInfo<LevelData> StrictReader = (JsonTypeInfo<LevelData>)new JsonSerializerOptions(GameJson.Default.Options)
+    private static readonly JsonTypeInfo<LevelData> StrictReader = (JsonTypeInfo<LevelData>)new JsonSerializerOptions(ModelJson.Default.Options)
     {
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     }.GetTypeInfo(typeof(LevelData));

@@ -61,7 +61,7 @@ public sealed class StoreCatalogue
         File? file;
         try
         {
-            file = Platform.Resources.GameJson.Read<File>(json);
+            file = JsonSerializer.Deserialize(json, MonetisationJson.Default.File);
         }
         catch (JsonException e)
         {

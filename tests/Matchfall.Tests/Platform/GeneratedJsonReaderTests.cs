@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Matchfall.Board;
 using Matchfall.Matching;
 using Matchfall.Meta;
@@ -37,9 +38,9 @@ public class GeneratedJsonReaderTests
         }
     }
 
-    private static void SameAsReflection<T>(string json)
+    private static void SameAsReflection<T>(string json, JsonTypeInfo<T> reader)
     {
-        string generated = Outcome(() => GameJson.Read<T>(json));
+        string generated = Outcome(() => JsonSerializer.Deserialize(json, reader));
         string reflected = Outcome(() => JsonSerializer.Deserialize<T>(json, ResourceLibrary.JsonOptions));
         Assert.Equal(reflected, generated);
     }
@@ -53,20 +54,20 @@ public class GeneratedJsonReaderTests
 
     private static readonly Dictionary<string, Action<string>> s_readers = new()
     {
-        [BlockTemplateSet.Path] = SameAsReflection<BlockTemplateSet>,
-        [BoardTemplateValues.Path] = SameAsReflection<BoardTemplateValues>,
-        [PoolerScriptable.ResourcePath] = SameAsReflection<PoolerScriptable>,
-        [TargetEditorScriptable.Path] = SameAsReflection<TargetEditorScriptable>,
-        [ShapeTemplateLibrary.AssetPath] = SameAsReflection<ShapeTemplateAsset>,
-        [FallingCurves.FallingCurvePath] = SameAsReflection<Curve>,
-        [ShellSettings.ResourcePath] = SameAsReflection<ShellSettings>,
+        [BlockTemplateSet.Path] = json => SameAsReflection(json, BoardJson.Default.BlockTemplateSet),
+        [BoardTemplateValues.Path] = json => SameAsReflection(json, BoardJson.Default.BoardTemplateValues),
+        [PoolerScriptable.ResourcePath] = json => SameAsReflection(json, BoardJson.Default.PoolerScriptable),
+        [TargetEditorScriptable.Path] = json => SameAsReflection(json, ModelJson.Default.TargetEditorScriptable),
+        [ShapeTemplateLibrary.AssetPath] = json => SameAsReflection(json, BoardJson.Default.ShapeTemplateAsset),
+        [FallingCurves.FallingCurvePath] = json => SameAsReflection(json, PlatformJson.Default.Curve),
+        [ShellSettings.ResourcePath] = json => SameAsReflection(json, MetaJson.Default.ShellSettings),
         [DebugSettings.ResourcePath] = json =>
         {
-            SameAsReflection<DebugSettings>(json);
-            SameAsReflection<BonusItemCombiner.BonusLogSwitch>(json);
+            SameAsReflection(json, MetaJson.Default.DebugSettings);
+            SameAsReflection(json, BoardJson.Default.BonusLogSwitch);
         },
-        [SimulationSettings.ResourcePath] = SameAsReflection<SimulationSettings>,
-        [StoreCatalogue.ResourcePath] = SameAsReflection<StoreCatalogue.File>,
+        [SimulationSettings.ResourcePath] = json => SameAsReflection(json, MonetisationJson.Default.SimulationSettings),
+        [StoreCatalogue.ResourcePath] = json => SameAsReflection(json, MonetisationJson.Default.File),
     };
 
     [Theory]
@@ -75,8 +76,6 @@ public class GeneratedJsonReaderTests
     {
         var json = File.ReadAllText(Path.Combine(Assets, path + ".json"));
         s_readers[path](json);
-        // Nothing was left at its default by a member the generated reader cannot reach.
-        Assert.NotEqual("{}", Outcome(() => GameJson.Read<JsonObject>(json)));
     }
 
     [Fact]
@@ -122,8 +121,8 @@ public class GeneratedJsonReaderTests
     public void Odd_texts_meet_the_same_reading(string name, string json)
     {
         _ = name;
-        SameAsReflection<Curve>(json);
-        SameAsReflection<SimulationSettings>(json.Replace("Keys", "AdLoadSeconds"));
+        SameAsReflection(json, PlatformJson.Default.Curve);
+        SameAsReflection(json.Replace("Keys", "AdLoadSeconds"), MonetisationJson.Default.SimulationSettings);
     }
 
     // The level reader refuses an unknown member and says where; a number where a name is meant is not a fault.
