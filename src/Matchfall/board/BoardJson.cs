@@ -8,7 +8,7 @@ namespace Matchfall.Board;
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     IncludeFields = true,
-    UseStringEnumConverter = true)]
+    Converters = [typeof(Platform.Resources.NamedEnumConverter)])]
 [JsonSerializable(typeof(BlockTemplateSet))]
 [JsonSerializable(typeof(PoolerScriptable))]
 [JsonSerializable(typeof(BoardTemplateValues))]

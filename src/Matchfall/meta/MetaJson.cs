@@ -8,7 +8,7 @@ namespace Matchfall.Meta;
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     IncludeFields = true,
-    UseStringEnumConverter = true)]
+    Converters = [typeof(Platform.Resources.NamedEnumConverter)])]
 [JsonSerializable(typeof(ShellSettings))]
 [JsonSerializable(typeof(DebugSettings))]
 internal sealed partial class MetaJson : JsonSerializerContext;

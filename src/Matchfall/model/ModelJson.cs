@@ -8,7 +8,7 @@ namespace Matchfall.Model;
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     IncludeFields = true,
-    UseStringEnumConverter = true)]
+    Converters = [typeof(Platform.Resources.NamedEnumConverter)])]
 [JsonSerializable(typeof(LevelData))]
 [JsonSerializable(typeof(TargetEditorScriptable))]
 internal sealed partial class ModelJson : JsonSerializerContext;

@@ -8,7 +8,7 @@ namespace Matchfall.Monetisation;
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     IncludeFields = true,
-    UseStringEnumConverter = true)]
+    Converters = [typeof(Platform.Resources.NamedEnumConverter)])]
 [JsonSerializable(typeof(SimulationSettings))]
 [JsonSerializable(typeof(StoreCatalogue.File))]
 internal sealed partial class MonetisationJson : JsonSerializerContext;

@@ -43,6 +43,12 @@ public class GeneratedJsonReaderTests
         string generated = Outcome(() => JsonSerializer.Deserialize(json, reader));
         string reflected = Outcome(() => JsonSerializer.Deserialize<T>(json, ResourceLibrary.JsonOptions));
         Assert.Equal(reflected, generated);
+        // And written back by the generated writer as the reflection-based one writes it (the value is read by the
+        // reflection-based reader, so a reading fault cannot hide a writing one).
+        T? value;
+        try { value = JsonSerializer.Deserialize<T>(json, ResourceLibrary.JsonOptions); }
+        catch (JsonException) { return; }
+        if (value is not null) Assert.Equal(JsonSerializer.Serialize(value, ResourceLibrary.JsonOptions), JsonSerializer.Serialize(value, reader));
     }
 
     public static TheoryData<string> ShippedSettings => new()
@@ -106,6 +112,23 @@ public class GeneratedJsonReaderTests
         { "enum names in another case", """{ "PreWrap": "pingpong", "PostWrap": "LOOP", "Keys": [] }""" },
         { "enum as its number", """{ "PreWrap": 2, "Keys": [ { "Time": 1, "Value": 2 } ] }""" },
         { "enum name unknown", """{ "PreWrap": "Bounce" }""" },
+        { "enum number as text", """{ "PreWrap": "2" }""" },
+        { "enum name with spaces", """{ "PreWrap": " Loop" }""" },
+        { "enum names in a list", """{ "PreWrap": "Loop, Clamp" }""" },
+        { "enum names and a number in a list", """{ "PreWrap": "2,Loop" }""" },
+        { "enum number as text with no name", """{ "PreWrap": "99" }""" },
+        { "enum number as text with a sign", """{ "PreWrap": "+2" }""" },
+        { "enum number as text negative", """{ "PreWrap": "-1" }""" },
+        { "enum list with an empty name", """{ "PreWrap": "Loop,,Clamp" }""" },
+        { "enum spaces only", """{ "PreWrap": "  " }""" },
+        { "enum number with no name", """{ "PreWrap": 99 }""" },
+        { "enum number negative", """{ "PreWrap": -1 }""" },
+        { "enum number with a fraction", """{ "PreWrap": 1.5 }""" },
+        { "enum number too large", """{ "PreWrap": 99999999999 }""" },
+        { "enum empty", """{ "PreWrap": "" }""" },
+        { "enum null", """{ "PreWrap": null }""" },
+        { "enum true", """{ "PreWrap": true }""" },
+        { "enum escaped", """{ "PreWrap": "\u004Coop" }""" },
         { "comments and trailing commas", "{ /* a */ \"Keys\": [ { \"Time\": 1, }, ], // b\n }" },
         { "unknown member", """{ "Keys": [], "Speed": 3 }""" },
         { "name in another case", """{ "keys": [ { "Time": 1 } ] }""" },
