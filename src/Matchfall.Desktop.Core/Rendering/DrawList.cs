@@ -130,6 +130,31 @@ public sealed class DrawList
         return true;
     }
 
+    /// <summary>Whether any command from <paramref name="from"/> up to (not including) <paramref name="to"/> clips what follows it.</summary>
+    public bool ClipsWithin(int from, int to)
+    {
+        for (int i = Math.Max(0, from), end = Math.Min(Count, to); i < end; i++)
+            if (_items[i].Kind == DrawKind.ClipBegin) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The window area the commands from <paramref name="from"/> up to (not including) <paramref name="to"/> may touch,
+    /// in pixels: each command's box clipped to the window, overlaps counted twice (a bound, never less than drawn).
+    /// </summary>
+    public float AreaOf(int from, int to, int width, int height)
+    {
+        float area = 0f;
+        for (int i = Math.Max(0, from), end = Math.Min(Count, to); i < end; i++)
+        {
+            var b = _boxes[i];
+            if (float.IsNaN(b.X0 + b.Y0 + b.X1 + b.Y1)) return float.PositiveInfinity;
+            float w = Math.Min(b.X1, width) - Math.Max(b.X0, 0f), h = Math.Min(b.Y1, height) - Math.Max(b.Y0, 0f);
+            if (w > 0f && h > 0f) area += w * h;
+        }
+        return area;
+    }
+
     // Whole pixels inside [0, limit]; the bounds of commands inside a transform reach far past any window.
     private static int Clamp(float v, int limit) => v <= 0f ? 0 : v >= limit ? limit : (int)v;
 

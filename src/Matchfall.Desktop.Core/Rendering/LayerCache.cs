@@ -65,6 +65,16 @@ public sealed class LayerCache
     /// <summary>This frame's commands (after <see cref="End"/>).</summary>
     public DrawList Commands => _last;
 
+    /// <summary>
+    /// Puts off the picture <see cref="End"/> just asked for to the next frame (another picture is drawn in this one):
+    /// the commands are drawn directly this frame, and the picture is drawn in the next if they still hold.
+    /// </summary>
+    public void Postpone()
+    {
+        PictureValid = false;
+        _stillFrames = StillFramesBeforeCaching - 1;
+    }
+
     /// <summary>Forgets the picture (its texture was lost or remade); the next still frame draws it again.</summary>
     public void Invalidate()
     {

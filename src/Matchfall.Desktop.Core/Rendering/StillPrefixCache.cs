@@ -11,17 +11,36 @@ public readonly record struct PrefixDraw(LayerDraw How, int Cut);
 /// <see cref="StillFramesBeforeCaching"/> frames it is drawn into a picture, and while it keeps holding still the
 /// picture is shown and only the commands after it are drawn. A change inside the picture's commands (or a resized
 /// window) sends the whole layer back to direct drawing, so the picture never shows what the commands would not draw;
-/// a beginning that has since grown still is pictured again with the longer beginning.
+/// a beginning that has since grown still is pictured again with the longer beginning. A growth over a small area
+/// (something small that paused, like the tutorial's hand) waits for a longer rest: drawn after the picture it costs
+/// little, while taking it in and then giving it up when it moves again costs the whole picture drawn anew. And a first
+/// picture is drawn only for a beginning that draws more than <see cref="FirstPictureWindows"/> windows' worth of
+/// pixels: showing a picture copies a window's worth, so a beginning of little more than the backdrop costs about as
+/// much drawn as shown, while drawing its picture costs a window more in that frame.
 /// </summary>
 public sealed class StillPrefixCache
 {
     /// <summary>As the other cached layers: a layer changing in steps is left to direct drawing until it rests.</summary>
     public const int StillFramesBeforeCaching = LayerCache.StillFramesBeforeCaching;
 
+    /// <summary>Frames a growth over less than <see cref="SmallGrowthShare"/> of the window must have rested.</summary>
+    public const int SmallGrowthRestFrames = 30;
+
+    /// <summary>The share of the window's area under which a growth counts as small.</summary>
+    public const float SmallGrowthShare = 1f / 16f;
+
+    /// <summary>The least area, in windows, a beginning must draw to be pictured when there is no picture to grow.</summary>
+    public const float FirstPictureWindows = 1.5f;
+
+    private readonly float _firstPictureWindows;
+
+    /// <param name="firstPictureWindows">The least area a first picture's beginning draws, in windows (0: any).</param>
+    public StillPrefixCache(float firstPictureWindows = FirstPictureWindows) => _firstPictureWindows = firstPictureWindows;
+
     private DrawList _last = new(), _current = new();
     private readonly List<int> _marks = new(512);
     // The still beginning (in commands, on a boundary) of each of the last frames, newest at _recentAt.
-    private readonly int[] _recent = new int[StillFramesBeforeCaching];
+    private readonly int[] _recent = new int[SmallGrowthRestFrames];
     private int _recentAt, _recorded, _pictureAge;
     private int _width, _height;
 
@@ -69,18 +88,23 @@ public sealed class StillPrefixCache
         _recentAt = (_recentAt + 1) % _recent.Length;
         _recent[_recentAt] = still;
         if (_recorded < _recent.Length) _recorded++;
-        if (PictureCut > 0 && still < PictureCut) PictureCut = 0;
         _pictureAge++;
+        if (PictureCut > 0 && still < PictureCut)
+        {
+            // The frame that gives a picture up is one whose things changed, often one with more work of its own (a
+            // move played, a panel shown): what rested is pictured anew from the next frame on, not on top of it.
+            PictureCut = 0;
+            return new PrefixDraw(LayerDraw.Direct, 0);
+        }
 
         // The beginning that held still over the last frames: all of them agree on it.
-        int rested = 0;
-        if (_recorded == _recent.Length)
-        {
-            rested = int.MaxValue;
-            foreach (int r in _recent) rested = Math.Min(rested, r);
-        }
+        int rested = Rested(StillFramesBeforeCaching);
+        // A small growth pays only when it stays: what rested briefly is left out, what rested long is taken in.
+        if (PictureCut > 0 && rested > PictureCut && _last.AreaOf(PictureCut, rested, width, height) < SmallGrowthShare * width * height)
+            rested = Rested(SmallGrowthRestFrames);
         // A picture is drawn again for a longer beginning only once it has been shown for a while, so a layer whose
         // things come to rest one by one (pieces landing) is not pictured anew every frame.
+        if (PictureCut == 0 && rested > 0 && _last.AreaOf(0, rested, width, height) < _firstPictureWindows * width * height) rested = 0;
         if (rested > PictureCut && (PictureCut == 0 || _pictureAge >= StillFramesBeforeCaching))
         {
             GrownFrom = PictureCut;
@@ -97,6 +121,15 @@ public sealed class StillPrefixCache
         PictureCut = 0;
         GrownFrom = 0;
         _recorded = 0;
+    }
+
+    // The beginning that held still in each of the last `frames` frames; 0 until that many were recorded.
+    private int Rested(int frames)
+    {
+        if (_recorded < frames) return 0;
+        int rested = int.MaxValue;
+        for (int i = 0; i < frames; i++) rested = Math.Min(rested, _recent[(_recentAt - i + _recent.Length) % _recent.Length]);
+        return rested;
     }
 
     // The last boundary of this frame at or before command index `upTo`.

@@ -208,6 +208,7 @@ public sealed class DesktopHost
             long callsBefore = GlDrawCounter.Count;
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
+            _drawnThisFrame = false;
             _sceneBuiltAt = 0;
             _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
@@ -226,6 +227,8 @@ public sealed class DesktopHost
                 _parts.Add(FramePart.Logic, after - before - _drawTicks);
                 if (_frame > 0 && ms > _longest.Ms)
                     _longestParts = $"{_parts.ThisFrame()}; CPU time {CpuClock.ProcessMs() - cpuBefore:F1} ms on all threads, {CpuClock.ThreadMs() - threadBefore:F1} ms on the main thread";
+                if (_frame > 0 && ms > LongFrameMs)
+                    _longFrames.Add((ms, _frame + 1, _world.Scenes.ActiveName, $"{_parts.ThisFrame()}{(_drawnThisFrame ? $"; {_renderer.LastFrame}" : "; not drawn")}"));
                 _parts.EndFrame(measured && _frame > 0);
             }
             if (_world.Scenes.ActiveName != _lastScene)
@@ -245,7 +248,7 @@ public sealed class DesktopHost
                 {
                     frameTimes.Add(ms);
                     cpuTimes.Add((CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore));
-                    _measuredFrames.Add((ms, _frame + 1, _renderer.PicturesDrawn, collected));
+                    _measuredFrames.Add((ms, _frame + 1, collected, _renderer.LastFrame));
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
                     bench.Count();
                 }
@@ -413,9 +416,14 @@ public sealed class DesktopHost
     private volatile bool _stopRequested;
     private int _collectAtFrame = -1;
     private long _drawTicks;
+    private bool _drawnThisFrame;
     private (double Ms, int Frame, string Scene, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
     private bool _measuring;
-    private readonly List<(double Ms, int Frame, int Pictures, bool Collected)> _measuredFrames = new();
+    private readonly List<(double Ms, int Frame, bool Collected, FrameDrawn Drawn)> _measuredFrames = new();
+    // The whole run's frames after the first that took longer than LongFrameMs, measured or not: what each drew and
+    // where its time went, so a long frame of the shell (a present that waits) can be told from a frame of play.
+    private const double LongFrameMs = 25;
+    private readonly List<(double Ms, int Frame, string Scene, string Parts)> _longFrames = new();
     private string? _measuredScene;
     private long _sceneBuiltAt;
     private SceneBuildFrames _sceneBuildFrames = null!;
@@ -494,6 +502,7 @@ public sealed class DesktopHost
             _drawTicks += Stopwatch.GetTimestamp() - start;
             return;
         }
+        _drawnThisFrame = true;
         Raylib.BeginDrawing();
         long before = GC.GetAllocatedBytesForCurrentThread();
         _renderer.Draw(world);
@@ -523,7 +532,7 @@ public sealed class DesktopHost
             return;
         }
         // What the slowest measured frames were doing: they set the p99.
-        var slowest = _measuredFrames.Select((f, i) => (f.Ms, f.Frame, Picture: i > 0 && f.Pictures > _measuredFrames[i - 1].Pictures, f.Collected))
+        var slowest = _measuredFrames.Select(f => (f.Ms, f.Frame, f.Collected, f.Drawn))
             .OrderByDescending(f => f.Ms).Take(8).ToList();
         times.Sort();
         double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
@@ -535,9 +544,11 @@ public sealed class DesktopHost
         double Q(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
         Console.WriteLine($"cpu time per frame ms: all threads median {Q(processCpu, 0.5):F2}, p99 {Q(processCpu, 0.99):F2}, mean {processCpu.Average():F2}; main thread median {Q(threadCpu, 0.5):F2}, p99 {Q(threadCpu, 0.99):F2}");
         if (_parts is not null) Console.WriteLine($"frame parts ms, median / mean: {_parts.Summary()}");
-        Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms{(f.Picture ? " (a layer picture drawn)" : "")}{(f.Collected ? " (collection)" : "")}"))}");
+        Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms ({f.Drawn}){(f.Collected ? " (collection)" : "")}"))}");
         Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
             + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms ({_longestParts})");
+        Console.WriteLine($"frames over {LongFrameMs:F0} ms after the first (the whole run, slowest first): "
+            + (_longFrames.Count == 0 ? "none" : string.Join("; ", _longFrames.OrderByDescending(f => f.Ms).Take(12).Select(f => $"{f.Frame} {f.Ms:F1} ms in '{f.Scene}' ({f.Parts})"))));
         drawCalls.Sort();
         if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");

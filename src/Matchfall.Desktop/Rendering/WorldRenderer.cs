@@ -119,6 +119,9 @@ public sealed partial class WorldRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame, for the benchmark report.</summary>
     public int LastDrawCount { get; private set; }
 
+    /// <summary>How the last frame's layers were shown, for the benchmark report.</summary>
+    public FrameDrawn LastFrame { get; private set; }
+
     /// <summary>Where each part of a frame's drawing is timed, in benchmark runs; null otherwise.</summary>
     public FrameParts? Parts { get; set; }
 
@@ -147,9 +150,11 @@ public sealed partial class WorldRenderer : IDisposable
                 _worldCache.Invalidate();
                 _overlayInPicture.Forget();
             }
-            ShowOverlay(RecordOverlay(world, width, height), width, height);
+            var alone = RecordOverlay(world, width, height);
+            ShowOverlay(alone, width, height);
             Raylib.EndBlendMode();
             LastDrawCount = 0;
+            LastFrame = new FrameDrawn(LayerDraw.Direct, false, 0, 0, 0, alone);
             return;
         }
 
@@ -186,12 +191,20 @@ public sealed partial class WorldRenderer : IDisposable
         _out.RecordInto(null);
         Parts?.Lap(FramePart.Recording);
         var overlayHow = RecordOverlay(world, width, height);
-        var (how, cut) = _worldCache.End(width, height);
+        var (cached, cut) = _worldCache.End(width, height);
         var commands = _worldCache.Commands;
-        var decision = _overlayInPicture.Decide(how, cut, overlayHow, commands.ClearOf(cut, commands.Count, _cover));
+        var decision = _overlayInPicture.Decide(cached, cut, overlayHow, commands.ClearOf(cut, commands.Count, _cover));
+        // Two pictures in one frame make one long frame: the overlay's waits for the next.
+        if (overlayHow == LayerDraw.RenderAndShow && decision.How == LayerDraw.RenderAndShow && !decision.WithOverlay)
+        {
+            _overlayCache.Postpone();
+            overlayHow = LayerDraw.Direct;
+        }
         Parts?.Lap(FramePart.Comparing);
-        if (!ShowWorld(decision, cut, width, height, clear)) ShowOverlay(overlayHow, width, height);
+        bool overlayShown = ShowWorld(decision, cached, cut, width, height, clear);
+        if (!overlayShown) ShowOverlay(overlayHow, width, height);
         Raylib.EndBlendMode();
+        LastFrame = _worldShown with { WithOverlay = overlayShown, Overlay = overlayHow };
         Parts?.Lap(FramePart.Presenting);
         LastDrawCount = drawn;
     }
@@ -239,32 +252,79 @@ public sealed partial class WorldRenderer : IDisposable
         return how;
     }
 
+    private FrameDrawn _worldShown;
+
+    // The overlay's bands as it was drawn into the world's picture, joined where they lie close one under another:
+    // outside them the picture holds the world's beginning alone.
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _heldCover = new(8);
+
+    // Bands closer than this one under another are wiped and drawn again as one area (fewer passes over the commands).
+    private const int HeldCoverJoinRows = 2 * CoverBandRows;
+
+    private void HoldCover()
+    {
+        _heldCover.Clear();
+        foreach (var band in _cover)
+        {
+            if (_heldCover.Count > 0 && _heldCover[^1] is var last && band.Y0 - last.Y1 <= HeldCoverJoinRows)
+                _heldCover[^1] = (Math.Min(last.X0, band.X0), last.Y0, Math.Max(last.X1, band.X1), Math.Max(last.Y1, band.Y1));
+            else _heldCover.Add(band);
+        }
+    }
+
+    /// <summary>
+    /// Takes the overlay out of the world's picture, which is being drawn into: inside each of its bands the picture is
+    /// cleared and the beginning it holds (<paramref name="held"/> commands) drawn again, clipped to the band. A clip
+    /// only decides which pixels are written, so inside the band they are the ones drawing the beginning anew gives.
+    /// </summary>
+    private void RestoreUnderOverlay(DrawList commands, int held, RColor clear)
+    {
+        foreach (var (x0, y0, x1, y1) in _heldCover)
+        {
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            Raylib.ClearBackground(clear);
+            _out.Replay(commands, 0, held);
+            Raylib.EndScissorMode();
+        }
+    }
+
     /// <summary>
     /// Draws the recorded world, the frame's first layer: its still beginning from the picture (drawn into it first
     /// when asked, with the overlay over it when the decision says so), the rest directly. The picture starts from the
     /// clear colour, as the window would, and is copied over the whole window as it is, which then needs no clearing;
     /// drawn directly, the world starts from the window cleared to <paramref name="clear"/>. True when the picture
-    /// shown holds the overlay, which is then not drawn again.
+    /// shown holds the overlay, which is then not drawn again. <paramref name="cached"/> is the world cache's own
+    /// decision, before the overlay's was laid over it.
     /// </summary>
-    private bool ShowWorld(WorldDraw decision, int cut, int width, int height, RColor clear)
+    private bool ShowWorld(WorldDraw decision, LayerDraw cached, int cut, int width, int height, RColor clear)
     {
         var (how, withOverlay) = decision;
         var commands = _worldCache.Commands;
         if (how == LayerDraw.RenderAndShow)
         {
-            // A beginning grown longer is drawn on over the picture of the shorter one, which holds exactly the
-            // commands before it (unless the overlay was drawn over them): the same pixels as drawing it anew.
-            int from = withOverlay || _pictureHoldsOverlay ? 0 : _worldCache.GrownFrom;
+            // What the picture already holds is drawn on rather than drawn anew (see PictureDrawOn): the same pixels.
+            int grownFrom = _worldCache.GrownFrom;
+            var (from, drawOverlay, restore) = PictureDrawOn.Decide(cached, cut, grownFrom, _pictureHoldsOverlay, withOverlay,
+                _pictureHoldsOverlay && grownFrom > 0 && commands.ClearOf(grownFrom, cut, _heldCover),
+                _pictureHoldsOverlay && !commands.ClipsWithin(0, cached == LayerDraw.Show ? cut : grownFrom));
             bool drawing = from > 0 && _worldPicture.Resume(width, height);
             if (!drawing)
             {
                 from = 0;
+                drawOverlay = withOverlay;
+                restore = false;
                 drawing = _worldPicture.Begin(width, height, clear);
             }
             if (drawing)
             {
+                _worldShown = new FrameDrawn(how, withOverlay, cut, commands.Count, from, default) { Restored = restore };
+                if (restore) RestoreUnderOverlay(commands, from, clear);
                 _out.Replay(commands, from, cut);
-                if (withOverlay) _out.Replay(_overlayCache.Commands);
+                if (drawOverlay)
+                {
+                    _out.Replay(_overlayCache.Commands);
+                    HoldCover();
+                }
                 _worldPicture.End();
                 _pictureHoldsOverlay = withOverlay;
                 PicturesDrawn++;
@@ -277,8 +337,10 @@ public sealed partial class WorldRenderer : IDisposable
                 withOverlay = false;
             }
         }
+        if (how == LayerDraw.Show) _worldShown = new FrameDrawn(how, withOverlay, cut, commands.Count, 0, default);
         if (how == LayerDraw.Direct)
         {
+            _worldShown = new FrameDrawn(how, false, 0, commands.Count, 0, default);
             Raylib.ClearBackground(clear);
             _out.Replay(commands);
             Parts?.Lap(FramePart.Direct);

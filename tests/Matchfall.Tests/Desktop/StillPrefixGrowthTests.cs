@@ -9,8 +9,10 @@ namespace Matchfall.Tests.Desktop;
 public class StillPrefixGrowthTests
 {
     private const int W = 720, H = 1280, Rest = StillPrefixCache.StillFramesBeforeCaching;
+    // The caches here picture a beginning of any size: these follow what is pictured when, not what pays.
 
-    // The backdrop, a cell at `cell`, and a piece at `piece`: one command each, a boundary after each.
+    // The backdrop, a cell at `cell`, and a piece at `piece`: one command each, a boundary after each, each covering a
+    // large area (a small growth waits longer).
     private static (PrefixDraw Draw, int GrownFrom) Frame(StillPrefixCache cache, float cell, float piece, int width = W)
     {
         var list = cache.Begin();
@@ -18,7 +20,7 @@ public class StillPrefixGrowthTests
         {
             var quad = new DrawCommand { Kind = DrawKind.Quad, Id = 3 };
             quad.F[4] = x;
-            list.Add(quad, x, 0f, x + 10f, 10f);
+            list.Add(quad, x, 0f, x + 300f, 300f);
             cache.MarkBoundary();
         }
         var draw = cache.End(width, H);
@@ -33,7 +35,7 @@ public class StillPrefixGrowthTests
     [Fact]
     public void APieceComingToRestIsDrawnOnOverThePictureOfWhatRestedBeforeIt()
     {
-        var seen = PieceLanding(new StillPrefixCache(), landsAt: 2 * Rest, frames: 4 * Rest);
+        var seen = PieceLanding(new StillPrefixCache(firstPictureWindows: 0f), landsAt: 2 * Rest, frames: 4 * Rest);
         Assert.Equal((new PrefixDraw(LayerDraw.RenderAndShow, 2), 0), seen[0]);
         var grown = seen.FindIndex(s => s.Draw.Cut == 3);
         Assert.Equal((new PrefixDraw(LayerDraw.RenderAndShow, 3), 2), seen[grown]);
@@ -52,7 +54,7 @@ public class StillPrefixGrowthTests
     [MemberData(nameof(Breaks))]
     public void APictureDrawnAfterItWasGivenUpIsDrawnAnew(string what, Func<StillPrefixCache, (PrefixDraw, int)?> breakIt)
     {
-        var cache = new StillPrefixCache();
+        var cache = new StillPrefixCache(firstPictureWindows: 0f);
         PieceLanding(cache, landsAt: 0, frames: Rest + 1);
         var seen = new List<(PrefixDraw Draw, int GrownFrom)>();
         if (breakIt(cache) is { } first) seen.Add(first);
