@@ -58,7 +58,7 @@ public sealed class ResourceLibrary
     public T? LoadJson<T>(string path, JsonTypeInfo<T> reader) where T : class =>
         LoadJson(path, text => JsonSerializer.Deserialize(text, reader));
 
-    /// <summary>As the game's own readers do, with the reflection-based reader: for tools and tests with types of their own.</summary>
+    /// <summary>The same with the reflection-based reader, for tools' and tests' types that have no generated reader.</summary>
     public T? LoadJson<T>(string path) where T : class => LoadJson(path, text => JsonSerializer.Deserialize<T>(text, JsonOptions));
 
     private T? LoadJson<T>(string path, Func<string, T?> read) where T : class
