@@ -72,10 +72,13 @@ public sealed class DrawList
     /// into it, and bands covered alike one under another joined. Never misses a pixel any command's box holds, and
     /// leaves out the rows between boxes (the gap between a layer's top and bottom panels). Clipped to the window.
     /// </summary>
-    public void Cover(int width, int height, int bandHeight, List<(int X0, int Y0, int X1, int Y1)> into)
+    public void Cover(int width, int height, int bandHeight, List<(int X0, int Y0, int X1, int Y1)> into) => Cover(0, width, height, bandHeight, into);
+
+    /// <summary>As <see cref="Cover(int, int, int, List{ValueTuple{int, int, int, int}})"/>, for the commands from <paramref name="from"/> on.</summary>
+    public void Cover(int from, int width, int height, int bandHeight, List<(int X0, int Y0, int X1, int Y1)> into)
     {
         into.Clear();
-        if (!HasArea || width <= 0 || height <= 0) return;
+        if (!HasArea || from >= Count || width <= 0 || height <= 0) return;
         bandHeight = Math.Max(1, bandHeight);
         int bands = (height + bandHeight - 1) / bandHeight;
         if (_bandMin.Length < bands)
@@ -85,7 +88,7 @@ public sealed class DrawList
         }
         Array.Fill(_bandMin, int.MaxValue, 0, bands);
         Array.Fill(_bandMax, int.MinValue, 0, bands);
-        for (int i = 0; i < Count; i++)
+        for (int i = Math.Max(0, from); i < Count; i++)
         {
             var b = _boxes[i];
             int x0 = Clamp(MathF.Floor(b.X0), width), x1 = Clamp(MathF.Ceiling(b.X1), width);

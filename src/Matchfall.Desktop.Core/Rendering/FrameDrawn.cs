@@ -10,6 +10,9 @@ public readonly record struct FrameDrawn(LayerDraw World, bool WithOverlay, int 
     /// <summary>Whether the overlay was taken out of the world's picture by drawing again only what lay under it.</summary>
     public bool Restored { get; init; }
 
+    /// <summary>When the overlay's picture held only its end: the first command it held (those before were drawn directly).</summary>
+    public int OverlayFrom { get; init; }
+
     public override string ToString()
     {
         string world = World switch
@@ -25,6 +28,7 @@ public readonly record struct FrameDrawn(LayerDraw World, bool WithOverlay, int 
             LayerDraw.RenderAndShow => "overlay picture drawn",
             _ => "overlay picture shown",
         };
+        if (Overlay != LayerDraw.Direct && OverlayFrom > 0) overlay += $" from {OverlayFrom}";
         return $"{world}, {overlay}";
     }
 }
