@@ -84,7 +84,7 @@ public static class CascadeRun
         cold.Print("cold (first play, start-up compilation included)");
         string fastest = repeat > 1 ? $", the fastest of {repeat} runs of each frame" : "";
         FrameStats.Fastest(warmRuns).Print($"warm ({plays} later plays{fastest})");
-        FrameStats.Fastest(searchRuns).Print("warm frames left out above, in which the bot searched the board for its move");
+        FrameStats.Fastest(searchRuns).Print("warm frames left out above, in which the bot searched the board for its move (found or not)");
         types?.Print(Console.Out);
         return 0;
     }
@@ -181,6 +181,8 @@ public static class CascadeRun
         var play = new Play(host);
         var bot = host.World.CreateNode("Bot").AddComponent<AutoPlayer>();
         bot.Seed(seed);
+        // A search that finds no move is the bot's work too: it looks again after a think, while the game reshuffles.
+        bot.Searched += _ => play.BotSearched = true;
         bot.MoveStarted += _ => play.BotSearched = true;
         return play;
     }

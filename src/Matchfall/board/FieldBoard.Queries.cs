@@ -220,20 +220,24 @@ public sealed partial class FieldBoard
 
     // ---------------------------------------------------------------- around a cell
 
-    public List<Square> GetRowSquare(int row)
+    public List<Square> GetRowSquare(int row) => GetRowSquare(row, new List<Square>());
+
+    /// <summary>The row's cells, holes left out, added to <paramref name="into"/>.</summary>
+    public List<Square> GetRowSquare(int row, List<Square> into)
     {
-        var list = new List<Square>();
         for (int col = 0; col < Cols; col++)
-            if (GetSquare(col, row, true) is { } s && !s.IsNone()) list.Add(s);
-        return list;
+            if (GetSquare(col, row, true) is { } s && !s.IsNone()) into.Add(s);
+        return into;
     }
 
-    public List<Square> GetColumnSquare(int col)
+    public List<Square> GetColumnSquare(int col) => GetColumnSquare(col, new List<Square>());
+
+    /// <summary>The column's cells, holes left out, added to <paramref name="into"/>.</summary>
+    public List<Square> GetColumnSquare(int col, List<Square> into)
     {
-        var list = new List<Square>();
         for (int row = 0; row < Rows; row++)
-            if (GetSquare(col, row, true) is { } s && !s.IsNone()) list.Add(s);
-        return list;
+            if (GetSquare(col, row, true) is { } s && !s.IsNone()) into.Add(s);
+        return into;
     }
 
     /// <summary>The pieces standing in a row, column by column; cells without a piece are left out.</summary>

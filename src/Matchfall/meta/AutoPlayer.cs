@@ -59,6 +59,9 @@ public sealed class AutoPlayer : Component
     /// <summary>Called as each move starts, with the move.</summary>
     public event Action<BotMove>? MoveStarted;
 
+    /// <summary>Called after each search of the board for a move, with how many moves it found (none: it waits and looks again).</summary>
+    public event Action<int>? Searched;
+
     public void Seed(int seed) => _random = new Random(seed);
 
     /// <summary>The bot's use of the booster bar, or null (the default) for a bot that only swaps and taps.</summary>
@@ -108,6 +111,7 @@ public sealed class AutoPlayer : Component
         }
 
         FindMoves(lm.field, _refused, _moves);
+        Searched?.Invoke(_moves.Count);
         if (_moves.Count == 0)
         {
             // The game reshuffles a board without moves; look again after a think.

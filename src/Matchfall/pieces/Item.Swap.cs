@@ -21,7 +21,7 @@ public partial class Item
     public const int BonusSortingOrder = 3;
 
     /// <summary>The swap routine of the dragged piece, started on the level controller by the drag gesture.</summary>
-    public IEnumerator<object?> Switching() => Recycled<SwapRoutine>.Take(World).Begin(this);
+    public IEnumerator<object?> Switching() => SwapRoutine.Take(this);
 
     // The world keeps its swap routines as spares: a piece's first swap takes one made for an earlier piece's
     // swap instead of making its own (one is made only while every spare is still walked). A routine stopped
@@ -32,7 +32,7 @@ public partial class Item
     /// pieces found into the routine's own runs, the slide out, then the slide back of a refused swap, or the
     /// accepted swap's move, its special pieces and its batch. The steps and waits are those of a plain routine.
     /// </summary>
-    private sealed class SwapRoutine : KeptRoutine
+    private sealed class SwapRoutine : SpareRoutine<SwapRoutine>
     {
         private const int Starting = 0, SlidingOut = 1, SlidingBack = 2, AfterStopped = 3, AfterBatch = 4;
 
@@ -59,11 +59,12 @@ public partial class Item
         // The pipeline copies the batch when it is queued: the list is free again at once.
         private readonly List<IItem> _batch = new();
 
-        public SwapRoutine Begin(Item piece)
+        public static SwapRoutine Take(Item piece)
         {
-            it = piece;
-            BeginRun();
-            return this;
+            var swap = Take(piece.World);
+            swap.it = piece;
+            swap.BeginRun();
+            return swap;
         }
 
         protected override bool Step()
@@ -204,11 +205,11 @@ public partial class Item
             return End();
         }
 
+        protected override World SpareWorld => it.World;
+
         // The swap is over: its object holds nothing of the pieces until the next swap.
-        protected override bool End()
+        protected override void LetGo()
         {
-            // Given back once per run: only a run that was walking ends here for the first time.
-            if (Busy) Recycled<SwapRoutine>.Give(it.World, this);
             _whileStopped.Level = null;
             _lm = null!;
             _partner = null!;
@@ -218,7 +219,6 @@ public partial class Item
             _aroundDragged.Reset();
             _aroundPartner.Reset();
             it = null!;
-            return base.End();
         }
     }
 

@@ -237,5 +237,14 @@ public sealed class Counter_ : Component
         return popups is not null && (IPopups.IsShown(popups.QuitGamePanel) || IPopups.IsShown(popups.Settings) || IPopups.IsShown(popups.BoostShop));
     }
 
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    // A label shows one number at a time and is refreshed twice a second, mostly with the number it shows:
+    // its text is kept until the number changes.
+    private int _shownNumber;
+    private string? _shownText;
+
+    private string Num(int n)
+    {
+        if (_shownText is null || n != _shownNumber) (_shownNumber, _shownText) = (n, n.ToString(CultureInfo.InvariantCulture));
+        return _shownText;
+    }
 }

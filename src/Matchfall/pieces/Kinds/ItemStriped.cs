@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Model;
 using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces.Kinds;
 
@@ -98,34 +99,70 @@ public sealed class ItemStriped : ItemKind, IItem
     }
 
     /// <summary>The cells of the piece's line on the current board, holes left out, in board order.</summary>
-    public List<Square> GetSquaresInRow(Square cell, ItemsTypes kind)
+    public List<Square> GetSquaresInRow(Square cell, ItemsTypes kind) => GetSquaresInRow(cell, kind, new List<Square>());
+
+    private List<Square> GetSquaresInRow(Square cell, ItemsTypes kind, List<Square> into)
     {
         var lm = Level;
         var board = lm?.BoardInPlay ?? cell.field!;
-        return kind == ItemsTypes.HORIZONTAL_STRIPED ? board.GetRowSquare(cell.row) : board.GetColumnSquare(cell.col);
+        return kind == ItemsTypes.HORIZONTAL_STRIPED ? board.GetRowSquare(cell.row, into) : board.GetColumnSquare(cell.col, into);
     }
 
     private void ClearLine(bool recursive)
     {
         if (square is not { } own) return;
         var lm = Level;
-        var line = GetSquaresInRow(own, currentType);
-        lm?.StripedShow(own.Node, currentType == ItemsTypes.HORIZONTAL_STRIPED);
-        (lm?.levelData ?? LevelData.THIS)?.targetObject?.CheckSquares(line.ToArray());
-
-        foreach (var x in line)
+        // A line hit can clear a striped piece on it at once, whose own line needs lists of its own meanwhile.
+        var scratch = s_lineScratch[World];
+        var line = scratch.Lines.Count > 0 ? scratch.Lines.Pop() : new List<Square>();
+        try
         {
-            if (x.havePlastic) { x.removePlastic(); continue; }
-            if (x == own) { x.HardDestroyBlock(); continue; }
-            if (x.haveWire) { x.removeWire(); continue; }
-            x.HardDestroyBlock();
-            if (x.Item is not Item q) continue;
-            HitOnLine(x, q, recursive);
+            GetSquaresInRow(own, currentType, line);
+            lm?.StripedShow(own.Node, currentType == ItemsTypes.HORIZONTAL_STRIPED);
+            if ((lm?.levelData ?? LevelData.THIS)?.targetObject is { } goal)
+            {
+                // The goal reads the cells during the call and keeps none of them.
+                var cells = scratch.CellsOf(line);
+                goal.CheckSquares(cells);
+                Array.Clear(cells);
+            }
+
+            foreach (var x in line)
+            {
+                if (x.havePlastic) { x.removePlastic(); continue; }
+                if (x == own) { x.HardDestroyBlock(); continue; }
+                if (x.haveWire) { x.removeWire(); continue; }
+                x.HardDestroyBlock();
+                if (x.Item is not Item q) continue;
+                HitOnLine(x, q, recursive);
+            }
+        }
+        finally
+        {
+            line.Clear();
+            scratch.Lines.Push(line);
         }
 
         World.Audio.Effects?.PlayOneShot(Clips.StrippedExplosion);
         lm?.FindMatches();
         destroyHard();
+    }
+
+    private static readonly PerWorld<LineScratch> s_lineScratch = new(static () => new());
+
+    // The lines being cleared, and one report array for each line length the board has.
+    private sealed class LineScratch
+    {
+        public readonly Stack<List<Square>> Lines = new();
+        private readonly Dictionary<int, Square[]> _reports = new();
+
+        public Square[] CellsOf(List<Square> line)
+        {
+            if (line.Count == 0) return Array.Empty<Square>();
+            if (!_reports.TryGetValue(line.Count, out var cells)) _reports[line.Count] = cells = new Square[line.Count];
+            line.CopyTo(cells);
+            return cells;
+        }
     }
 
     private void HitOnLine(Square x, Item q, bool recursive)

@@ -1,0 +1,46 @@
+using Matchfall.Flow;
+using Matchfall.Flow.InPlay;
+using Matchfall.Tests.Platform;
+
+namespace Matchfall.Tests.Flow;
+
+/// <summary>
+/// The in-play labels are refreshed twice a second, mostly with the number they already show: a refresh that
+/// finds its number unchanged makes no text, and one that finds it changed shows the new number.
+/// </summary>
+public sealed class InPlayLabelAllocationTests
+{
+    [Theory]
+    [InlineData("Score")]
+    [InlineData("Level")]
+    [InlineData("Gems")]
+    public void A_refresh_with_the_number_unchanged_allocates_nothing(string role)
+    {
+        var f = new InPlayFixture();
+        // Past the runtime's own table of small numbers' texts.
+        f.World.Prefs.SetInt("OpenLevel", 1234);
+        f.Coins = 56789;
+        LevelManager.Score = 98765;
+        var counter = f.Label(role).Node.GetComponent<Counter_>()!;
+        f.Host.Step();
+
+        Assert.Equal(0, SteadyAllocations.Of(counter.ApplyRole, warmUps: 2, runs: 20));
+    }
+
+    [Fact]
+    public void The_score_label_follows_the_score_away_and_back()
+    {
+        var f = new InPlayFixture();
+        var label = f.Label("Score");
+        var counter = label.Node.GetComponent<Counter_>()!;
+        var shown = new List<string>();
+        foreach (int score in new[] { 98765, 98765, 100234, 98765, 0 })
+        {
+            LevelManager.Score = score;
+            counter.ApplyRole();
+            shown.Add(label.Text);
+        }
+
+        Assert.Equal(new[] { "98765", "98765", "100234", "98765", "0" }, shown);
+    }
+}
