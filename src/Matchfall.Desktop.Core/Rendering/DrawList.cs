@@ -16,6 +16,29 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// The last command that covers the whole window with opaque pixels (a loading panel's plain backdrop), so nothing
+    /// drawn before it, in this list or under it, shows; 0 when no command does.
+    /// </summary>
+    public int HiddenBefore { get; private set; }
+
+    /// <summary>
+    /// Marks the command just added as covering the whole window with opaque pixels: drawn directly or into a picture,
+    /// what came before it is hidden. Ignored inside a clip or a transform, where it may not cover the window.
+    /// </summary>
+    public void MarkHidesAll()
+    {
+        if (Count == 0) return;
+        int open = 0;
+        for (int i = 0; i < Count - 1; i++)
+        {
+            var kind = _items[i].Kind;
+            if (kind is DrawKind.ClipBegin or DrawKind.TransformBegin) open++;
+            else if (kind is DrawKind.ClipEnd or DrawKind.TransformEnd) open--;
+        }
+        if (open == 0) HiddenBefore = Count - 1;
+    }
+
     public ref readonly DrawCommand this[int index]
     {
         get
@@ -62,6 +85,7 @@ public sealed class DrawList
         // Texts are dropped so a long-gone label's string is not kept alive.
         for (int i = 0; i < Count; i++) _items[i].Text = null;
         Count = 0;
+        HiddenBefore = 0;
         MinX = MinY = float.PositiveInfinity;
         MaxX = MaxY = float.NegativeInfinity;
     }

@@ -13,9 +13,12 @@ public readonly record struct FrameDrawn(LayerDraw World, bool WithOverlay, int 
     /// <summary>When the overlay's picture held only its end: the first command it held (those before were drawn directly).</summary>
     public int OverlayFrom { get; init; }
 
+    /// <summary>Whether the world was left undrawn, hidden by an overlay covering the window opaquely.</summary>
+    public bool WorldHidden { get; init; }
+
     public override string ToString()
     {
-        string world = World switch
+        string world = WorldHidden ? $"world hidden ({Commands})" : World switch
         {
             LayerDraw.Direct => $"world direct ({Commands})",
             LayerDraw.RenderAndShow => $"world picture drawn {From}-{Cut} of {Commands}{(Restored ? " (under the overlay 0-" + From + ")" : "")}",

@@ -196,14 +196,23 @@ public sealed partial class WorldRenderer : IDisposable
         // A picture of the overlay's end alone cannot go into the world's: what is drawn under it moves.
         var decision = _overlayInPicture.Decide(cached, cut, _overlayCache.PictureFrom > 0 ? LayerDraw.Direct : overlayHow,
             commands.ClearOf(cut, commands.Count, _cover));
+        // An overlay that covers the whole window opaquely (a loading panel) hides the world: it is recorded, so its
+        // caches follow it, but not drawn, and its picture is drawn anew once it shows again.
+        bool worldHidden = _overlayCache.Commands.HiddenBefore > 0;
+        if (worldHidden)
+        {
+            _worldCache.Invalidate();
+            _overlayInPicture.Forget();
+        }
         // Two pictures in one frame make one long frame: the overlay's waits for the next.
-        if (overlayHow == LayerDraw.RenderAndShow && decision.How == LayerDraw.RenderAndShow && !decision.WithOverlay)
+        else if (overlayHow == LayerDraw.RenderAndShow && decision.How == LayerDraw.RenderAndShow && !decision.WithOverlay)
         {
             _overlayCache.Postpone();
             overlayHow = LayerDraw.Direct;
         }
         Parts?.Lap(FramePart.Comparing);
-        bool overlayShown = ShowWorld(decision, cached, cut, width, height, clear);
+        if (worldHidden) _worldShown = new FrameDrawn(LayerDraw.Direct, false, 0, commands.Count, 0, default) { WorldHidden = true };
+        bool overlayShown = !worldHidden && ShowWorld(decision, cached, cut, width, height, clear);
         if (!overlayShown) ShowOverlay(overlayHow, width, height);
         Raylib.EndBlendMode();
         LastFrame = _worldShown with { WithOverlay = overlayShown, Overlay = overlayHow, OverlayFrom = _overlayCache.PictureFrom };
@@ -366,11 +375,13 @@ public sealed partial class WorldRenderer : IDisposable
     {
         var commands = _overlayCache.Commands;
         int from = how == LayerDraw.Direct ? 0 : _overlayCache.PictureFrom;
+        // What lies under a command covering the window opaquely is not drawn: it would not show.
+        int hidden = commands.HiddenBefore;
         if (how == LayerDraw.RenderAndShow)
         {
             if (_overlayPicture.Begin(width, height, RColor.Blank))
             {
-                _out.Replay(commands, from, commands.Count);
+                _out.Replay(commands, Math.Max(from, hidden), commands.Count);
                 _overlayPicture.End();
                 PicturesDrawn++;
             }
@@ -380,12 +391,14 @@ public sealed partial class WorldRenderer : IDisposable
                 how = LayerDraw.Direct;
             }
         }
-        if (how == LayerDraw.Direct) _out.Replay(commands);
+        if (how == LayerDraw.Direct) _out.Replay(commands, hidden, commands.Count);
+        // A picture holding the opaque cover is opaque all over: copied, not blended.
+        else if (hidden >= from && hidden > 0) _overlayPicture.Show(0, 0, width, height, opaque: true);
         else if (from > 0)
         {
             // The end that held still is laid over the beginning, drawn directly: premultiplied, the picture's
             // transparent pixels leave what is under them as it is.
-            _out.Replay(commands, 0, from);
+            _out.Replay(commands, hidden, from);
             commands.Cover(from, width, height, CoverBandRows, _suffixCover);
             foreach (var (x0, y0, x1, y1) in _suffixCover) _overlayPicture.Show(x0, y0, x1, y1, opaque: false);
         }

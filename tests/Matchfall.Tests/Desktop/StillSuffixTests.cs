@@ -168,3 +168,44 @@ public class StillSuffixTests
         Assert.Empty(cover);
     }
 }
+
+/// <summary>A command covering the whole window opaquely (a loading panel's backdrop) hides what was drawn before it.</summary>
+public class OpaqueCoverTests
+{
+    private static readonly DrawCommand Fill = new() { Kind = DrawKind.Quad, Id = 2, Color = 0xFFFFFFFF };
+
+    public static TheoryData<string, DrawKind[], int> Lists => new()
+    {
+        // The kinds before the cover, and the command the cover hides everything before (0: none).
+        { "rays, then the cover", [DrawKind.Quad, DrawKind.Text], 2 },
+        { "a clip opened and closed before it", [DrawKind.ClipBegin, DrawKind.Quad, DrawKind.ClipEnd], 3 },
+        { "inside a clip still open", [DrawKind.Quad, DrawKind.ClipBegin], 0 },
+        { "inside a transform still open", [DrawKind.TransformBegin, DrawKind.Quad], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void TheCoverHidesOnlyWhereItStandsAlone(string list, DrawKind[] before, int hidden)
+    {
+        var commands = new DrawList();
+        foreach (var kind in before) commands.Add(new DrawCommand { Kind = kind }, 0f, 0f, 10f, 10f);
+        commands.Add(Fill, 0f, 0f, 720f, 1280f);
+        commands.MarkHidesAll();
+        Assert.True(hidden == commands.HiddenBefore, list);
+    }
+
+    [Fact]
+    public void TheLastCoverCountsAndANewFrameForgetsIt()
+    {
+        var commands = new DrawList();
+        commands.Add(Fill, 0f, 0f, 720f, 1280f);
+        commands.MarkHidesAll();
+        commands.Add(new DrawCommand { Kind = DrawKind.Text, Text = "Loading..." }, 0f, 0f, 10f, 10f);
+        commands.Add(Fill, 0f, 0f, 720f, 1280f);
+        commands.MarkHidesAll();
+        Assert.Equal(2, commands.HiddenBefore);
+        commands.Clear();
+        commands.Add(Fill, 0f, 0f, 720f, 1280f);
+        Assert.Equal(0, commands.HiddenBefore);
+    }
+}
