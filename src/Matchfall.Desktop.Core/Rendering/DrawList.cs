@@ -157,6 +157,14 @@ public sealed class DrawList
         return true;
     }
 
+    /// <summary>Whether any command from <paramref name="from"/> up to (not including) <paramref name="to"/> draws text.</summary>
+    public bool HasText(int from, int to)
+    {
+        for (int i = Math.Max(0, from), end = Math.Min(Count, to); i < end; i++)
+            if (_items[i].Kind == DrawKind.Text) return true;
+        return false;
+    }
+
     /// <summary>Whether any command from <paramref name="from"/> up to (not including) <paramref name="to"/> clips what follows it.</summary>
     public bool ClipsWithin(int from, int to)
     {

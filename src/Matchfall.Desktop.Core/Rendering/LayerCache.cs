@@ -90,6 +90,10 @@ public sealed class LayerCache
         while (from < _last.Count && !SuffixStartsAt(_last, from)) from++;
         if (from >= _last.Count || _last.AreaOf(from, _last.Count, width, height) < width * (float)height * SuffixLeastShare)
             return LayerDraw.Direct;
+        // Text drawn into a transparent picture and the picture over the window round twice where its outline and its
+        // letters are both partly transparent (two levels of 255 apart at the letters' edges): an end holding text is
+        // pictured only over an opaque cover of its own, where the picture is opaque.
+        if (_last.HiddenBefore < from && _last.HasText(from, _last.Count)) return LayerDraw.Direct;
         PictureValid = true;
         PictureFrom = from;
         _pictureTail = _last.Count - from;

@@ -29,9 +29,12 @@ public class StillSuffixTests
         var square = Quad(3, 160f);
         square.F[6] = square.F[7] = panel;
         list.Add(square, 160f, 400f, 160f + panel, 400f + panel);
-        list.Add(new DrawCommand { Kind = DrawKind.Text, Id = 1, Color = 0xFF000000, Text = label }, 260f, 1100f, 460f, 1160f);
+        list.Add(Button(label), 260f, 1100f, 460f, 1160f);
         return cache.End(W, H);
     }
+
+    // A button's face, one texture per label.
+    private static DrawCommand Button(string label) => Quad(label == "Play" ? 11u : 12u, 260f);
 
     private static List<(LayerDraw How, int From)> Spin(LayerCache cache, int frames, int start = 0, string label = "Play", Action<DrawList>? extra = null, float panel = 400f) =>
         Enumerable.Range(start, frames).Select(i => (Frame(cache, i, label, extra, panel), cache.PictureFrom)).ToList();
@@ -68,7 +71,7 @@ public class StillSuffixTests
                 square.F[6] = square.F[7] = 400f;
                 list.Add(square, 160f, 400f, 560f, 800f);
                 list.Add(Quad(9, 0f), 0f, 0f, 10f, 10f);
-                list.Add(new DrawCommand { Kind = DrawKind.Text, Id = 1, Color = 0xFF000000, Text = "Play" }, 260f, 1100f, 460f, 1160f);
+                list.Add(Button("Play"), 260f, 1100f, 460f, 1160f);
                 return c.End(W, H);
             } },
         { "the window was resized", (c, i) =>
@@ -121,6 +124,27 @@ public class StillSuffixTests
         }).ToList();
         Assert.Equal((LayerDraw.RenderAndShow, 3), seen[Rest]);
         Assert.Equal((LayerDraw.Show, 3), seen[^1]);
+    }
+
+    [Theory]
+    [InlineData(false, LayerDraw.Direct)]
+    [InlineData(true, LayerDraw.Show)]
+    public void AnEndHoldingTextIsPicturedOnlyOverAnOpaqueCover(bool covered, LayerDraw expected)
+    {
+        // Outlined text blended into a transparent picture rounds twice at its edges; over an opaque cover it does not.
+        var cache = new LayerCache(stillSuffixes: true);
+        var seen = Enumerable.Range(0, Rest + 2).Select(i =>
+        {
+            var list = cache.Begin();
+            var rays = Quad(7, 0f);
+            rays.F[10] = i;
+            list.Add(rays, -150f, 0f, 870f, 1020f);
+            list.Add(Quad(2, 0f), 0f, 0f, W, H);
+            if (covered) list.MarkHidesAll();
+            list.Add(new DrawCommand { Kind = DrawKind.Text, Id = 1, Color = 0xFFFFFFFF, Text = "Loading..." }, 60f, 1100f, 660f, 1160f);
+            return cache.End(W, H);
+        }).ToList();
+        Assert.Equal(expected, seen[^1]);
     }
 
     [Fact]
