@@ -17,6 +17,9 @@ public interface IReleasableArt
     /// <summary>Starts painting the let-go art again, off the frame.</summary>
     void Repaint();
 
+    /// <summary>Starts painting again those of <paramref name="names"/> that are let go of, off the frame.</summary>
+    void Repaint(IReadOnlyList<string> names) => Repaint();
+
     /// <summary>Puts back up to <paramref name="most"/> repainted pictures once painted; true when none is let go of.</summary>
     bool UploadRepainted(int most);
 }
@@ -38,10 +41,20 @@ public sealed class ShellArtResidency
 
     public static IReadOnlyList<string> Names { get; } = ArtNames().ToArray();
 
+    /// <summary>The home screen's art among <see cref="Names"/>: the game scene, map and levels alike, never draws it.</summary>
+    public static IReadOnlyList<string> HomeNames { get; } = Names.Where(IsHomeArt).ToArray();
+
+    /// <summary>The rest of <see cref="Names"/>, the map's art: let go of only while a level is in play.</summary>
+    public static IReadOnlyList<string> PlayNames { get; } = Names.Where(n => !IsHomeArt(n)).ToArray();
+
     private readonly IReleasableArt _textures;
-    private int _playedFrames;
+    private int _playedFrames, _gameFrames;
     // Let go of once a stretch of play: art drawn all the same (painted again on the spot) is not let go of again.
     private bool _releasedThisStretch;
+    // The same for the home art, once a stay in a game scene; none while a switch away from it is under way.
+    private bool _homeReleasedThisStay, _switching;
+    private object? _scene;
+    private static readonly object s_someGameScene = new();
 
     public ShellArtResidency(IReleasableArt textures) => _textures = textures;
 
@@ -52,22 +65,41 @@ public sealed class ShellArtResidency
     public static bool LevelInPlay(GameState state) =>
         state is GameState.PrepareGame or GameState.RegenLevel or GameState.Tutorial or GameState.Playing;
 
-    /// <summary>Called once a frame, before the world's frame, with whether a level is in play.</summary>
-    public void Frame(bool levelInPlay)
+    /// <summary>Called once a frame, before the world's frame, with whether a level is in play (so the game scene is on).</summary>
+    public void Frame(bool levelInPlay) => Frame(levelInPlay, levelInPlay ? s_someGameScene : null);
+
+    /// <summary>
+    /// Called once a frame, before the world's frame, with whether a level is in play and the game scene (the map or a
+    /// level) when it is the one shown, else null. The home art goes once a game scene has been on for a moment and
+    /// comes back at the next switch (every way out passes the run-long loader, which asks <see cref="Pending"/>);
+    /// the map's art goes in play and comes back as soon as play stops.
+    /// </summary>
+    public void Frame(bool levelInPlay, object? gameScene)
     {
-        if (levelInPlay)
+        if (!ReferenceEquals(gameScene, _scene))
         {
-            if (++_playedFrames >= SettledFrames && !_releasedThisStretch && !_textures.HasReleased && !_textures.IsRepainting)
-            {
-                _textures.Release(Names);
-                _releasedThisStretch = true;
-            }
+            _scene = gameScene;
+            _gameFrames = 0;
+            _homeReleasedThisStay = false;
+            _switching = false;
         }
-        else
+        bool home = gameScene is not null && !_switching && ++_gameFrames >= SettledFrames && !_homeReleasedThisStay && !_textures.IsRepainting;
+        bool play = levelInPlay && ++_playedFrames >= SettledFrames && !_releasedThisStretch && !_textures.IsRepainting;
+        if (home || play)
+        {
+            _textures.Release(home && play ? Names : home ? HomeNames : PlayNames);
+            _homeReleasedThisStay |= home;
+            _releasedThisStretch |= play;
+        }
+        if (!levelInPlay)
         {
             _playedFrames = 0;
             _releasedThisStretch = false;
-            if (_textures.HasReleased) _textures.Repaint();
+            if (_textures.HasReleased)
+            {
+                if (gameScene is not null && !_switching) _textures.Repaint(PlayNames);
+                else _textures.Repaint();
+            }
         }
         _textures.UploadRepainted(UploadsPerFrame);
     }
@@ -78,9 +110,12 @@ public sealed class ShellArtResidency
     /// </summary>
     public bool Pending()
     {
+        _switching = true; // nothing goes again before the next scene is on
         if (_textures.HasReleased) _textures.Repaint();
         return _textures.HasReleased;
     }
+
+    private static bool IsHomeArt(string name) => name == ShellSprites.HomeLogo || name.StartsWith(ShellSprites.HomeBackground(0)[..^1], StringComparison.Ordinal);
 
     private static IEnumerable<string> ArtNames()
     {

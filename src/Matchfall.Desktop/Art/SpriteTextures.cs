@@ -13,7 +13,7 @@ public readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source,
 /// opaque art (the backdrop) keeps a texture of its own. Once uploaded, no pixel stays in memory on our side. An
 /// alias draws its catalogue picture; an unknown name gets the placeholder and one log line.
 /// </summary>
-public sealed class SpriteTextures : IDisposable, IReleasableArt
+public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
 {
     private const int AtlasWidth = 2048;
     // Keeps neighbours apart down to the 1/8 mip level; smaller levels (sprites under 16 px) may blend a little.
@@ -31,6 +31,10 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt
     private readonly HashSet<string> _released = new(StringComparer.Ordinal);
     private Task<List<(string Name, ArtImage Art, NativePixels Pixels, int Levels)>>? _repaint;
     private bool _drawnWhileReleased;
+    // Parked art (the loading hints not due next): let go of one by one and painted again ahead of its next show.
+    private readonly HashSet<string> _parked = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<(string Name, ArtImage Art, NativePixels Pixels, int Levels)>> _unparking = new(StringComparer.Ordinal);
+    private readonly List<string> _unparked = new();
 
     /// <summary>Everything but the upload: the packed atlas and every mip chain. Pure CPU work, so it can run on
     /// another thread while the window opens; the upload lets go of the pixels.</summary>
@@ -155,6 +159,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt
             texture = RestoreNow(name);
             return true;
         }
+        if (_parked.Contains(name))
+        {
+            texture = UnparkNow(name);
+            return true;
+        }
         string canonical = SpriteArt.Canonical(name);
         if (canonical != name && TryGet(canonical, out texture))
         {
@@ -190,21 +199,23 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt
         if (_repaint is not null) return; // put back first
         foreach (var name in names)
         {
-            if (!_alone.Contains(name) || _released.Contains(name) || !_byName.TryGetValue(name, out var own)) continue;
-            // Aliases cached by TryGet point at the same texture and go with it.
-            foreach (var (key, value) in _byName.Where(e => e.Value.Texture.Id == own.Texture.Id).ToList())
-                _byName.Remove(key);
-            Raylib.UnloadTexture(own.Texture);
-            _owned.RemoveAll(t => t.Id == own.Texture.Id);
+            if (!_alone.Contains(name) || _released.Contains(name) || _parked.Contains(name) || !_byName.TryGetValue(name, out var own)) continue;
+            LetGo(own);
             _released.Add(name);
         }
     }
 
     /// <summary>Starts painting the released art again on worker threads; <see cref="UploadRepainted"/> puts it back.</summary>
-    public void Repaint()
+    public void Repaint() => Repaint(_released.ToArray());
+
+    /// <summary>Starts painting again those of <paramref name="among"/> that are released; <see cref="UploadRepainted"/> puts them back.</summary>
+    public void Repaint(IReadOnlyList<string> among)
     {
         if (_released.Count == 0 || _repaint is not null) return;
-        var names = _released.ToArray();
+        bool any = false;
+        for (int i = 0; i < among.Count && !any; i++) any = _released.Contains(among[i]);
+        if (!any) return; // asked every frame of the map while only the home art is away
+        var names = among.Where(_released.Contains).Distinct().ToArray();
         _repaint = Task.Run(() =>
         {
             var painted = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Length];
@@ -269,6 +280,57 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt
         return _byName[name];
     }
 
+    public void Park(string name)
+    {
+        if (_parked.Contains(name) || _released.Contains(name) || !_alone.Contains(name) || !_byName.TryGetValue(name, out var own)) return;
+        LetGo(own);
+        _parked.Add(name);
+    }
+
+    // Unloads a texture of its own; aliases cached by TryGet point at the same texture and go with it.
+    private void LetGo(SpriteTexture own)
+    {
+        foreach (var (key, _) in _byName.Where(e => e.Value.Texture.Id == own.Texture.Id).ToList())
+            _byName.Remove(key);
+        Raylib.UnloadTexture(own.Texture);
+        _owned.RemoveAll(t => t.Id == own.Texture.Id);
+    }
+
+    public void Unpark(string name)
+    {
+        if (!_parked.Contains(name) || _unparking.ContainsKey(name)) return;
+        _unparking[name] = Task.Run(() =>
+        {
+            var painted = Alone(name, SpriteArt.Paint(name) ?? SpriteArt.Placeholder());
+            PixelCanvas.ReleaseBuffers();
+            return painted;
+        });
+    }
+
+    public void UploadUnparked()
+    {
+        if (_unparking.Count == 0) return;
+        _unparked.Clear();
+        foreach (var (name, task) in _unparking)
+            if (task.IsCompleted) _unparked.Add(name);
+        foreach (var name in _unparked)
+        {
+            PutBack(_unparking[name].Result);
+            _unparking.Remove(name);
+            _parked.Remove(name);
+        }
+    }
+
+    // A parked picture drawn before it was painted again: its painting under way is waited for, or it is painted now.
+    private SpriteTexture UnparkNow(string name)
+    {
+        _log.Info($"Sprite '{name}' was drawn before it was painted again; painted in the frame that draws it");
+        if (!_unparking.Remove(name, out var task)) task = Task.FromResult(Alone(name, SpriteArt.Paint(name) ?? SpriteArt.Placeholder()));
+        PutBack(task.Result);
+        _parked.Remove(name);
+        return _byName[name];
+    }
+
     private void PutBack((string Name, ArtImage Art, NativePixels Pixels, int Levels) p)
     {
         _byName[p.Name] = new SpriteTexture(Upload(p.Pixels, p.Art.Width, p.Art.Height, p.Levels), new Rectangle(0, 0, p.Art.Width, p.Art.Height), p.Art);
@@ -304,6 +366,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt
             foreach (var p in _repaint.Result) p.Pixels.Free();
             _repaint = null;
         }
+        foreach (var task in _unparking.Values) task.Result.Pixels.Free();
+        _unparking.Clear();
         foreach (var t in _owned) Raylib.UnloadTexture(t);
         _owned.Clear();
         _byName.Clear();

@@ -12,6 +12,7 @@ using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
 using Matchfall.Meta;
+using Matchfall.Meta.Home;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Input;
 using Matchfall.Platform.Prefs;
@@ -124,6 +125,7 @@ public sealed class DesktopHost
         }
         var textures = new SpriteTextures(_world.Log, art.Result);
         var residency = levelInPlay is null ? null : new ShellArtResidency(textures);
+        var hints = levelInPlay is null ? null : new HintResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
@@ -212,7 +214,8 @@ public sealed class DesktopHost
             _sceneBuiltAt = 0;
             _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
-            residency?.Frame(levelInPlay!());
+            residency?.Frame(levelInPlay!(), _world.Scenes.ActiveName == Matchfall.Model.SceneNames.Game ? _world.Scenes.Active : null);
+            hints?.Frame(HintDeck.Of(_world));
             _world.Frame(dt);
             audio.Update(_world.Audio);
             // A scene built next frame would otherwise be built while the old one's heap is still held (the map after a

@@ -66,9 +66,9 @@ public sealed unsafe class FontSet : IDisposable
 
         // Every face in one texture: text of any size, and a label's mix of sizes, is drawn without a texture switch.
         var layout = AtlasLayout.Pack(faces.Select(f => (f.Atlas.Width, f.UsedHeight)).ToList(), faces.Max(f => f.Atlas.Width) + 2 * GlyphPadding, GlyphPadding);
-        // Glyphs are white with their coverage as alpha. Kept premultiplied (grey = alpha) they draw in the sprites'
-        // blend mode, so text never forces a blend switch mid-frame; and grey plus alpha is half the memory of colour.
-        var pixels = new byte[layout.Width * layout.Height * 2];
+        // Glyphs are white with their coverage as alpha. Kept premultiplied (every channel the coverage) they draw in the
+        // sprites' blend mode, so text never forces a blend switch mid-frame; one channel holds them (CoverageTexture).
+        var pixels = new byte[layout.Width * layout.Height];
         for (int f = 0; f < faces.Count; f++)
         {
             var (size, glyphs, recs, atlas, used) = faces[f];
@@ -76,9 +76,9 @@ public sealed unsafe class FontSet : IDisposable
             var source = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
             for (int row = 0; row < used; row++)
             {
-                int from = row * atlas.Width * 2, to = ((y + row) * layout.Width + x) * 2;
+                int from = row * atlas.Width * 2, to = (y + row) * layout.Width + x;
                 for (int i = 0; i < atlas.Width; i++)
-                    pixels[to + 2 * i] = pixels[to + 2 * i + 1] = source[from + 2 * i + 1];
+                    pixels[to + i] = source[from + 2 * i + 1];
             }
             var r = (Rectangle*)recs;
             for (int i = 0; i < codepoints.Length; i++)
@@ -110,12 +110,7 @@ public sealed unsafe class FontSet : IDisposable
             _fonts.Add((10, fallback));
             return;
         }
-        Texture2D texture;
-        fixed (byte* p = prepared.Atlas)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = prepared.AtlasWidth, Height = prepared.AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var texture = CoverageTexture.Upload(prepared.Atlas!, prepared.AtlasWidth, prepared.AtlasHeight);
         prepared.Atlas = null;
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _owned.Add(texture);

@@ -34,13 +34,15 @@ public class ShellArtResidencyTests
             Releases++;
         }
 
-        public void Repaint()
+        public void Repaint() => Repaint(Released.ToList());
+
+        public void Repaint(IReadOnlyList<string> names)
         {
-            if (Released.Count == 0 || IsRepainting) return;
+            if (!names.Any(Released.Contains) || IsRepainting) return;
             Repaints++;
             _paintLeft = paintFrames;
             _painted.Clear();
-            _painted.AddRange(Released);
+            _painted.AddRange(names.Where(Released.Contains));
         }
 
         public bool UploadRepainted(int most)
@@ -252,5 +254,80 @@ public class ShellArtResidencyTests
         int limitFrames = (int)MathF.Ceiling(PreloaderLevel.ArtWaitSeconds * 60f);
         Assert.InRange(builtAt, limitFrames - 1, limitFrames + 5);
         Assert.NotEqual(before, game.Controller);
+    }
+
+    [Fact]
+    public void The_home_art_goes_once_the_game_scene_is_on_and_comes_back_only_when_it_is_left()
+    {
+        var art = new FakeArt(paintFrames: 4);
+        var residency = new ShellArtResidency(art);
+        object map = new(), mapAgain = new();
+        void Frames(bool inPlay, object? scene, int frames)
+        {
+            for (int i = 0; i < frames; i++) residency.Frame(inPlay, scene);
+        }
+
+        // The map, a moment: only the home art goes.
+        Frames(false, map, ShellArtResidency.SettledFrames);
+        Assert.Equal(ShellArtResidency.HomeNames.ToHashSet(), art.Released);
+        Assert.Contains(ShellSprites.HomeLogo, art.Released);
+        Assert.Contains(ShellSprites.HomeBackground(1), art.Released);
+        Assert.DoesNotContain(ShellSprites.MapBase, art.Released);
+
+        // Play lets the map's art go as well; stopping play brings back only that, however long the map then shows.
+        Frames(true, map, ShellArtResidency.SettledFrames);
+        Assert.Equal(ShellArtResidency.Names.ToHashSet(), art.Released);
+        Frames(false, map, 4 + ShellArtResidency.Names.Count + 60);
+        Assert.Equal(ShellArtResidency.HomeNames.ToHashSet(), art.Released);
+        Assert.Equal(2, art.Releases);
+
+        // A switch asks for it back, and nothing goes again until the next scene is on, however long the old one stays.
+        Assert.True(residency.Pending());
+        Frames(false, map, 4 + ShellArtResidency.HomeNames.Count + ShellArtResidency.SettledFrames * 2);
+        Assert.False(residency.Pending());
+        Assert.Equal(2, art.Releases);
+        // The game scene built again (the map after a level) lets it go once on for a moment; home keeps it.
+        Frames(false, mapAgain, ShellArtResidency.SettledFrames);
+        Assert.Equal(3, art.Releases);
+        Assert.True(residency.Pending());
+        Frames(false, null, 4 + ShellArtResidency.HomeNames.Count + ShellArtResidency.SettledFrames * 2);
+        Assert.False(art.HasReleased);
+        Assert.Equal(3, art.Releases);
+    }
+
+    [Fact]
+    public void A_first_start_to_the_map_draws_no_home_art_in_the_game_scene_and_home_is_built_with_it_back()
+    {
+        var game = GameScene.Open(options: new GameOptions { AutoplaySeed = 1, Until = RunGoal.Map, UntilFrames = 9000 }, tutorials: true);
+        var world = game.World;
+        var art = new FakeArt(paintFrames: 20);
+        var residency = new ShellArtResidency(art);
+        PreloaderLevel.ArtPending[world] = residency.Pending;
+        var home = ShellArtResidency.HomeNames.ToHashSet(StringComparer.Ordinal);
+        int gameFrames = 0;
+        void Step()
+        {
+            residency.Frame(ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()), world.Scenes.ActiveName == SceneNames.Game ? world.Scenes.Active : null);
+            game.Host.Step();
+            if (world.Scenes.ActiveName != SceneNames.Game || ++gameFrames % 5 != 0) return;
+            foreach (var r in world.FindAll<SpriteRenderer>())
+                Assert.False(r.IsActiveAndEnabled && r.Sprite is { } s && home.Contains(SpriteArt.Canonical(s.Name)), $"'{r.Sprite?.Name}' is drawn in the game scene ({r.Node.Name})");
+            foreach (var image in world.FindAll<Image>())
+                Assert.False(image.Node.ActiveInHierarchy && image.Sprite is { } s && home.Contains(SpriteArt.Canonical(s.Name)), $"'{image.Sprite?.Name}' is drawn in the game scene ({image.Node.Name})");
+        }
+
+        for (int i = 0; i < 9000 && !world.App.QuitRequested; i++) Step();
+        Assert.Equal(GameState.Map, LevelManager.GetGameStatus());
+        Assert.True(gameFrames > 1000, $"only {gameFrames} frames in the game scene");
+        // The switch to the map asked for the art back; the map's scene, on for a moment, lets the home art go again.
+        for (int i = 0; i < ShellArtResidency.SettledFrames; i++) Step();
+        Assert.Equal(home, art.Released);
+
+        bool releasedWhenBuilt = true;
+        world.Scenes.SceneLoaded += _ => releasedWhenBuilt = art.HasReleased;
+        PopupScenes.Reload(world, SceneNames.Main);
+        for (int i = 0; i < 200 && world.Scenes.ActiveName != SceneNames.Main; i++) Step();
+        Assert.Equal(SceneNames.Main, world.Scenes.ActiveName);
+        Assert.False(releasedWhenBuilt, "the home scene was built with its art still away");
     }
 }

@@ -6,8 +6,8 @@ namespace Matchfall.Meta.Home;
 
 /// <summary>
 /// A loading panel's look: each time it is shown one of eight hint pictures, at its own size, over a background
-/// in that picture's colour, with its line of advice. The choice draws from a generator of its own, so the boards of
-/// the game are dealt the same whatever the panel showed.
+/// in that picture's colour, with its line of advice. The choice draws from the run's <see cref="HintDeck"/>, a
+/// generator of its own, so the boards of the game are dealt the same whatever the panel showed.
 /// </summary>
 public abstract class LoadingHint : Component
 {
@@ -30,15 +30,18 @@ public abstract class LoadingHint : Component
     /// <summary>The index shown last.</summary>
     public int Shown { get; private set; } = -1;
 
-    private Random? _random;
-
     protected override void OnEnable() => ShowHint();
 
-    /// <summary>Shows hint i, drawn uniformly from the eight.</summary>
+    protected override void OnDisable() => HintDeck.Of(World).Hidden(this);
+
+    protected override void OnDestroy() => HintDeck.Of(World).Hidden(this);
+
+    /// <summary>Shows the deck's next hint, drawn uniformly from the eight.</summary>
     protected void ShowHint()
     {
-        _random ??= new Random(World.App.TickCount);
-        ShowHint(_random.Next(colors.Length));
+        var deck = HintDeck.Of(World);
+        ShowHint(deck.Draw(colors.Length, World.App.TickCount));
+        deck.Showing(this);
     }
 
     public void ShowHint(int i)
@@ -54,4 +57,45 @@ public abstract class LoadingHint : Component
     }
 
     private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+}
+
+/// <summary>
+/// The run's hint choices, one generator for every loading panel: made on the first panel's show (seeded from the tick
+/// then), it draws each hint one show ahead, so the hint the next panel will show is known while the current one shows
+/// and a host can keep only that picture (and the ones on screen) in memory.
+/// </summary>
+public sealed class HintDeck
+{
+    private static readonly PerWorld<HintDeck> s_deck = new(() => new HintDeck());
+
+    private readonly List<LoadingHint> _showing = new();
+    private Random? _random;
+
+    public static HintDeck Of(World world) => s_deck[world];
+
+    /// <summary>The hint the next panel will show, or null before the first show (any of them may be).</summary>
+    public int? Next { get; private set; }
+
+    /// <summary>The hint to show now, among <paramref name="count"/>; the next one is drawn at once.</summary>
+    public int Draw(int count, int tick)
+    {
+        _random ??= new Random(tick);
+        int now = Next is { } next && next < count ? next : _random.Next(count);
+        Next = _random.Next(count);
+        return now;
+    }
+
+    /// <summary>Adds to <paramref name="into"/> the hints the panels on screen show.</summary>
+    public void AddShown(ICollection<int> into)
+    {
+        foreach (var panel in _showing)
+            if (panel.Shown >= 0) into.Add(panel.Shown);
+    }
+
+    internal void Showing(LoadingHint panel)
+    {
+        if (!_showing.Contains(panel)) _showing.Add(panel);
+    }
+
+    internal void Hidden(LoadingHint panel) => _showing.Remove(panel);
 }
