@@ -73,5 +73,5 @@ for ((i = 1; i <= rounds; i++)); do
     if (fu + 0 > 0 && gu + 0 > 0) printf ", cpu per frame %.2fx", gu / fu }')")
 done
 printf '%s\n' "${ratios[@]}"
-grep -h "^bench:\|^frame parts\|^slowest measured\|^longest frame:\|^frames over\|^first frame of each scene\|^scene build frames\|^startup to first frame" "$out"/game-1.txt || true
+grep -h "^bench:\|^frames drawn before\|^frame parts\|^slowest measured\|^longest frame:\|^frames over\|^first frame of each scene\|^scene build frames\|^startup to first frame" "$out"/game-1.txt || true
 echo "reports: $out"

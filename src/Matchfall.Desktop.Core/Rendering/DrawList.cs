@@ -16,6 +16,29 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// The last command that covers the whole window with opaque pixels (a loading panel's plain backdrop), so nothing
+    /// drawn before it, in this list or under it, shows; 0 when no command does.
+    /// </summary>
+    public int HiddenBefore { get; private set; }
+
+    /// <summary>
+    /// Marks the command just added as covering the whole window with opaque pixels: drawn directly or into a picture,
+    /// what came before it is hidden. Ignored inside a clip or a transform, where it may not cover the window.
+    /// </summary>
+    public void MarkHidesAll()
+    {
+        if (Count == 0) return;
+        int open = 0;
+        for (int i = 0; i < Count - 1; i++)
+        {
+            var kind = _items[i].Kind;
+            if (kind is DrawKind.ClipBegin or DrawKind.TransformBegin) open++;
+            else if (kind is DrawKind.ClipEnd or DrawKind.TransformEnd) open--;
+        }
+        if (open == 0) HiddenBefore = Count - 1;
+    }
+
     public ref readonly DrawCommand this[int index]
     {
         get
@@ -62,6 +85,7 @@ public sealed class DrawList
         // Texts are dropped so a long-gone label's string is not kept alive.
         for (int i = 0; i < Count; i++) _items[i].Text = null;
         Count = 0;
+        HiddenBefore = 0;
         MinX = MinY = float.PositiveInfinity;
         MaxX = MaxY = float.NegativeInfinity;
     }
@@ -72,10 +96,13 @@ public sealed class DrawList
     /// into it, and bands covered alike one under another joined. Never misses a pixel any command's box holds, and
     /// leaves out the rows between boxes (the gap between a layer's top and bottom panels). Clipped to the window.
     /// </summary>
-    public void Cover(int width, int height, int bandHeight, List<(int X0, int Y0, int X1, int Y1)> into)
+    public void Cover(int width, int height, int bandHeight, List<(int X0, int Y0, int X1, int Y1)> into) => Cover(0, width, height, bandHeight, into);
+
+    /// <summary>As <see cref="Cover(int, int, int, List{ValueTuple{int, int, int, int}})"/>, for the commands from <paramref name="from"/> on.</summary>
+    public void Cover(int from, int width, int height, int bandHeight, List<(int X0, int Y0, int X1, int Y1)> into)
     {
         into.Clear();
-        if (!HasArea || width <= 0 || height <= 0) return;
+        if (!HasArea || from >= Count || width <= 0 || height <= 0) return;
         bandHeight = Math.Max(1, bandHeight);
         int bands = (height + bandHeight - 1) / bandHeight;
         if (_bandMin.Length < bands)
@@ -85,7 +112,7 @@ public sealed class DrawList
         }
         Array.Fill(_bandMin, int.MaxValue, 0, bands);
         Array.Fill(_bandMax, int.MinValue, 0, bands);
-        for (int i = 0; i < Count; i++)
+        for (int i = Math.Max(0, from); i < Count; i++)
         {
             var b = _boxes[i];
             int x0 = Clamp(MathF.Floor(b.X0), width), x1 = Clamp(MathF.Ceiling(b.X1), width);
@@ -128,6 +155,14 @@ public sealed class DrawList
                 if (x0 < r.X1 && r.X0 < x1 && y0 < r.Y1 && r.Y0 < y1) return false;
         }
         return true;
+    }
+
+    /// <summary>Whether any command from <paramref name="from"/> up to (not including) <paramref name="to"/> draws text.</summary>
+    public bool HasText(int from, int to)
+    {
+        for (int i = Math.Max(0, from), end = Math.Min(Count, to); i < end; i++)
+            if (_items[i].Kind == DrawKind.Text) return true;
+        return false;
     }
 
     /// <summary>Whether any command from <paramref name="from"/> up to (not including) <paramref name="to"/> clips what follows it.</summary>

@@ -10,9 +10,15 @@ public readonly record struct FrameDrawn(LayerDraw World, bool WithOverlay, int 
     /// <summary>Whether the overlay was taken out of the world's picture by drawing again only what lay under it.</summary>
     public bool Restored { get; init; }
 
+    /// <summary>When the overlay's picture held only its end: the first command it held (those before were drawn directly).</summary>
+    public int OverlayFrom { get; init; }
+
+    /// <summary>Whether the world was left undrawn, hidden by an overlay covering the window opaquely.</summary>
+    public bool WorldHidden { get; init; }
+
     public override string ToString()
     {
-        string world = World switch
+        string world = WorldHidden ? $"world hidden ({Commands})" : World switch
         {
             LayerDraw.Direct => $"world direct ({Commands})",
             LayerDraw.RenderAndShow => $"world picture drawn {From}-{Cut} of {Commands}{(Restored ? " (under the overlay 0-" + From + ")" : "")}",
@@ -25,6 +31,7 @@ public readonly record struct FrameDrawn(LayerDraw World, bool WithOverlay, int 
             LayerDraw.RenderAndShow => "overlay picture drawn",
             _ => "overlay picture shown",
         };
+        if (Overlay != LayerDraw.Direct && OverlayFrom > 0) overlay += $" from {OverlayFrom}";
         return $"{world}, {overlay}";
     }
 }

@@ -41,25 +41,104 @@ public sealed class LayerCache
 
     /// <summary>
     /// Decides how this frame's recorded commands are shown on a window of the given size; call once per frame after
-    /// <see cref="Begin"/> and recording. The commands to draw are in <see cref="Commands"/> afterwards.
+    /// <see cref="Begin"/> and recording. The commands to draw are in <see cref="Commands"/> afterwards; when the
+    /// answer is not <see cref="LayerDraw.Direct"/>, the picture holds the commands from <see cref="PictureFrom"/> on
+    /// and the ones before it are drawn directly, under it.
     /// </summary>
     public LayerDraw End(int width, int height)
     {
         bool sameSize = width == _width && height == _height;
         bool still = sameSize && _current.SameAs(_last);
+        int tail = sameSize && !still ? StillTail(_current, _last) : 0;
         (_last, _current) = (_current, _last);
         _width = width;
         _height = height;
-        if (!still)
+        if (still)
         {
-            _stillFrames = 0;
-            PictureValid = false;
+            _tailFrames = 0;
+            if (PictureValid && PictureFrom == 0) return LayerDraw.Show;
+            // A picture of the commands' end alone keeps showing until the whole has rested as long as it did.
+            if (++_stillFrames < StillFramesBeforeCaching)
+            {
+                if (!PictureValid) return LayerDraw.Direct;
+                PictureFrom = _last.Count - _pictureTail;
+                return LayerDraw.Show;
+            }
+            PictureValid = true;
+            PictureFrom = 0;
+            _pictureTail = _last.Count;
+            return LayerDraw.RenderAndShow;
+        }
+        _stillFrames = 0;
+        if (PictureValid && PictureFrom > 0 && tail >= _pictureTail && SuffixStartsAt(_last, _last.Count - _pictureTail))
+        {
+            PictureFrom = _last.Count - _pictureTail;
+            return LayerDraw.Show;
+        }
+        PictureValid = false;
+        PictureFrom = 0;
+        if (!_stillSuffixes || tail == 0)
+        {
+            _tailFrames = 0;
             return LayerDraw.Direct;
         }
-        if (PictureValid) return LayerDraw.Show;
-        if (++_stillFrames < StillFramesBeforeCaching) return LayerDraw.Direct;
+        // The same end must hold still for the frames counted: one that grew or shrank starts the count again.
+        if (tail != _tail) _tailFrames = 0;
+        _tail = tail;
+        if (++_tailFrames < StillFramesBeforeCaching) return LayerDraw.Direct;
+        int from = _last.Count - _tail;
+        while (from < _last.Count && !SuffixStartsAt(_last, from)) from++;
+        if (from >= _last.Count || _last.AreaOf(from, _last.Count, width, height) < width * (float)height * SuffixLeastShare)
+            return LayerDraw.Direct;
+        // Text drawn into a transparent picture and the picture over the window round twice where its outline and its
+        // letters are both partly transparent (two levels of 255 apart at the letters' edges): an end holding text is
+        // pictured only over an opaque cover of its own, where the picture is opaque.
+        if (_last.HiddenBefore < from && _last.HasText(from, _last.Count)) return LayerDraw.Direct;
         PictureValid = true;
+        PictureFrom = from;
+        _pictureTail = _last.Count - from;
         return LayerDraw.RenderAndShow;
+    }
+
+    /// <summary>
+    /// The least area the still end of a layer whose beginning moves must draw, as a share of the window, to get a
+    /// picture of its own: shown, the picture costs its area copied over the window, drawn directly a few labels cost
+    /// about as much.
+    /// </summary>
+    public const float SuffixLeastShare = 1f / 8f;
+
+    private readonly bool _stillSuffixes;
+    // The still end of the commands over the frames counted in _tailFrames, and the one the picture holds.
+    private int _tail, _tailFrames, _pictureTail;
+
+    /// <param name="stillSuffixes">
+    /// Whether the end of the commands that holds still while something before it moves (a title and buttons over
+    /// spinning rays) gets a picture of its own, laid over what is drawn directly under it.
+    /// </param>
+    public LayerCache(bool stillSuffixes = false) => _stillSuffixes = stillSuffixes;
+
+    /// <summary>When the picture is shown, the first command it holds: the commands before it are drawn directly.</summary>
+    public int PictureFrom { get; private set; }
+
+    // How many commands at the end of both lists are the same, counted from the last.
+    private static int StillTail(DrawList a, DrawList b)
+    {
+        int n = Math.Min(a.Count, b.Count), same = 0;
+        while (same < n && DrawCommand.Same(a[a.Count - 1 - same], b[b.Count - 1 - same])) same++;
+        return same;
+    }
+
+    // Whether the commands from `from` on stand alone: no clip or transform opened before them is still open there.
+    private static bool SuffixStartsAt(DrawList list, int from)
+    {
+        int open = 0;
+        for (int i = 0; i < from; i++)
+        {
+            var kind = list[i].Kind;
+            if (kind is DrawKind.ClipBegin or DrawKind.TransformBegin) open++;
+            else if (kind is DrawKind.ClipEnd or DrawKind.TransformEnd) open--;
+        }
+        return open == 0;
     }
 
     /// <summary>This frame's commands (after <see cref="End"/>).</summary>
@@ -72,13 +151,16 @@ public sealed class LayerCache
     public void Postpone()
     {
         PictureValid = false;
-        _stillFrames = StillFramesBeforeCaching - 1;
+        if (PictureFrom > 0) _tailFrames = StillFramesBeforeCaching - 1;
+        else _stillFrames = StillFramesBeforeCaching - 1;
+        PictureFrom = 0;
     }
 
     /// <summary>Forgets the picture (its texture was lost or remade); the next still frame draws it again.</summary>
     public void Invalidate()
     {
         PictureValid = false;
-        _stillFrames = 0;
+        PictureFrom = 0;
+        _stillFrames = _tailFrames = 0;
     }
 }

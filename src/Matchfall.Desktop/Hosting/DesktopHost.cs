@@ -255,6 +255,7 @@ public sealed class DesktopHost
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
                     bench.Count();
                 }
+                else if (_drawnThisFrame) _shellFrames.Add((_world.Scenes.ActiveName, ms, CpuClock.ProcessMs() - cpuBefore));
                 // The frame that built each scene and the next, which draws it first when the first was left undrawn.
                 if (_frame == _sceneChangedAt) _sceneFrames.Add((_world.Scenes.ActiveName, ms, 0));
                 else if (_frame == _sceneChangedAt + 1 && _sceneFrames.Count > 0) _sceneFrames[^1] = _sceneFrames[^1] with { NextMs = ms };
@@ -428,6 +429,9 @@ public sealed class DesktopHost
     private const double LongFrameMs = 25;
     private readonly List<(double Ms, int Frame, string Scene, string Parts)> _longFrames = new();
     private string? _measuredScene;
+    // The frames drawn before the measured ones (the shell's: home, its loading panel, the game scene's first), for
+    // their own figures: a player waits through them too.
+    private readonly List<(string Scene, double Ms, double CpuMs)> _shellFrames = new();
     private long _sceneBuiltAt;
     private SceneBuildFrames _sceneBuildFrames = null!;
     private int _sceneChangedAt = -1;
@@ -437,6 +441,14 @@ public sealed class DesktopHost
     private string _longestParts = "";
     private string? _lastScene;
     private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
+
+    private static string Median(IEnumerable<double> values) => Percentile(values, 0.5);
+
+    private static string Percentile(IEnumerable<double> values, double share)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))].ToString("F1");
+    }
 
     private void StopOnSignal(PosixSignalContext context)
     {
@@ -550,6 +562,8 @@ public sealed class DesktopHost
         Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms ({f.Drawn}){(f.Collected ? " (collection)" : "")}"))}");
         Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
             + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms ({_longestParts})");
+        Console.WriteLine("frames drawn before the measured ones, by scene: " + (_shellFrames.Count == 0 ? "none" : string.Join("; ",
+            _shellFrames.GroupBy(f => f.Scene).Select(g => $"'{g.Key}' {g.Count()} frames, median {Median(g.Select(f => f.Ms))}, p90 {Percentile(g.Select(f => f.Ms), 0.9)}, max {g.Max(f => f.Ms):F1} ms, CPU median {Median(g.Select(f => f.CpuMs))} ms"))));
         Console.WriteLine($"frames over {LongFrameMs:F0} ms after the first (the whole run, slowest first): "
             + (_longFrames.Count == 0 ? "none" : string.Join("; ", _longFrames.OrderByDescending(f => f.Ms).Take(12).Select(f => $"{f.Frame} {f.Ms:F1} ms in '{f.Scene}' ({f.Parts})"))));
         drawCalls.Sort();

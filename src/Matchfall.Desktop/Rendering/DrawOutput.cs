@@ -41,6 +41,12 @@ public sealed class DrawOutput
         EmitPlaced(c, dest, origin, rotation);
     }
 
+    /// <summary>The command just recorded covers the whole window with opaque pixels (see <see cref="DrawList.MarkHidesAll"/>).</summary>
+    public void HidesAll()
+    {
+        if (_recording is { } list && _transforms == 0) list.MarkHidesAll();
+    }
+
     public void Text(int face, string text, Vector2 position, float size, float spacing, RColor color)
     {
         var c = new DrawCommand { Kind = DrawKind.Text, Id = (uint)face, Color = Pack(color), Text = text };

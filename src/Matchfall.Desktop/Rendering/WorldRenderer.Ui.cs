@@ -22,7 +22,7 @@ public sealed partial class WorldRenderer
 {
     private const int RadialSteps = 48;
     private readonly ConditionalWeakTable<Label, LabelCache> _labelCache = new();
-    private float _windowHeight;
+    private float _windowHeight, _windowWidth;
 
     /// <summary>A label's parsed runs and laid-out lines, rebuilt only when what they depend on changes.</summary>
     private sealed class LabelCache
@@ -61,6 +61,7 @@ public sealed partial class WorldRenderer
     private bool DrawCanvas(Canvas canvas)
     {
         _windowHeight = canvas.World.Screen.Height;
+        _windowWidth = canvas.World.Screen.Width;
         var graphics = canvas.Graphics;
         for (int i = 0; i < graphics.Count; i++)
         {
@@ -160,8 +161,18 @@ public sealed partial class WorldRenderer
         var (centre, size, rotation) = Place(m, r);
         var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
         if (tex.Image.IsSliced) DrawSliced(tex, dest, size / 2f, rotation, tint);
-        else _out.Quad(tex.Texture, tex.Source, dest, size / 2f, rotation, tint);
+        else
+        {
+            _out.Quad(tex.Texture, tex.Source, dest, size / 2f, rotation, tint);
+            // The plain white sprite is opaque to its border (sampled half a texel in), so untinted by alpha and
+            // unturned over the whole window it leaves nothing drawn before it to be seen.
+            if (image.Sprite.Name == SpriteNames.White && tint.A == 255 && rotation == 0f && CoversWindow(dest, size / 2f)) _out.HidesAll();
+        }
     }
+
+    private bool CoversWindow(in Rectangle dest, Vector2 origin) =>
+        dest.X - origin.X <= 0f && dest.Y - origin.Y <= 0f
+        && dest.X - origin.X + dest.Width >= _windowWidth && dest.Y - origin.Y + dest.Height >= _windowHeight;
 
     private static Rect Crop(Rect r, Image image, float fill)
     {

@@ -34,7 +34,7 @@ public sealed partial class WorldRenderer : IDisposable
     // Pieces and what is drawn over them (the dimmer, the overlay) may come out one level of 255 apart in a few edge
     // pixels when drawn into the picture rather than the window (the software driver blends into the two formats by
     // different paths); that is accepted for a frame at rest drawing one copy instead of all of them.
-    private readonly LayerCache _overlayCache = new();
+    private readonly LayerCache _overlayCache = new(stillSuffixes: true);
     private readonly OverlayInPicture _overlayInPicture = new();
     // Whether the world's picture, as last drawn, has the overlay over its beginning.
     private bool _pictureHoldsOverlay;
@@ -154,7 +154,7 @@ public sealed partial class WorldRenderer : IDisposable
             ShowOverlay(alone, width, height);
             Raylib.EndBlendMode();
             LastDrawCount = 0;
-            LastFrame = new FrameDrawn(LayerDraw.Direct, false, 0, 0, 0, alone);
+            LastFrame = new FrameDrawn(LayerDraw.Direct, false, 0, 0, 0, alone) { OverlayFrom = _overlayCache.PictureFrom };
             return;
         }
 
@@ -193,18 +193,29 @@ public sealed partial class WorldRenderer : IDisposable
         var overlayHow = RecordOverlay(world, width, height);
         var (cached, cut) = _worldCache.End(width, height);
         var commands = _worldCache.Commands;
-        var decision = _overlayInPicture.Decide(cached, cut, overlayHow, commands.ClearOf(cut, commands.Count, _cover));
+        // A picture of the overlay's end alone cannot go into the world's: what is drawn under it moves.
+        var decision = _overlayInPicture.Decide(cached, cut, _overlayCache.PictureFrom > 0 ? LayerDraw.Direct : overlayHow,
+            commands.ClearOf(cut, commands.Count, _cover));
+        // An overlay that covers the whole window opaquely (a loading panel) hides the world: it is recorded, so its
+        // caches follow it, but not drawn, and its picture is drawn anew once it shows again.
+        bool worldHidden = _overlayCache.Commands.HiddenBefore > 0;
+        if (worldHidden)
+        {
+            _worldCache.Invalidate();
+            _overlayInPicture.Forget();
+        }
         // Two pictures in one frame make one long frame: the overlay's waits for the next.
-        if (overlayHow == LayerDraw.RenderAndShow && decision.How == LayerDraw.RenderAndShow && !decision.WithOverlay)
+        else if (overlayHow == LayerDraw.RenderAndShow && decision.How == LayerDraw.RenderAndShow && !decision.WithOverlay)
         {
             _overlayCache.Postpone();
             overlayHow = LayerDraw.Direct;
         }
         Parts?.Lap(FramePart.Comparing);
-        bool overlayShown = ShowWorld(decision, cached, cut, width, height, clear);
+        if (worldHidden) _worldShown = new FrameDrawn(LayerDraw.Direct, false, 0, commands.Count, 0, default) { WorldHidden = true };
+        bool overlayShown = !worldHidden && ShowWorld(decision, cached, cut, width, height, clear);
         if (!overlayShown) ShowOverlay(overlayHow, width, height);
         Raylib.EndBlendMode();
-        LastFrame = _worldShown with { WithOverlay = overlayShown, Overlay = overlayHow };
+        LastFrame = _worldShown with { WithOverlay = overlayShown, Overlay = overlayHow, OverlayFrom = _overlayCache.PictureFrom };
         Parts?.Lap(FramePart.Presenting);
         LastDrawCount = drawn;
     }
@@ -363,11 +374,14 @@ public sealed partial class WorldRenderer : IDisposable
     private void ShowOverlay(LayerDraw how, int width, int height)
     {
         var commands = _overlayCache.Commands;
+        int from = how == LayerDraw.Direct ? 0 : _overlayCache.PictureFrom;
+        // What lies under a command covering the window opaquely is not drawn: it would not show.
+        int hidden = commands.HiddenBefore;
         if (how == LayerDraw.RenderAndShow)
         {
             if (_overlayPicture.Begin(width, height, RColor.Blank))
             {
-                _out.Replay(commands);
+                _out.Replay(commands, Math.Max(from, hidden), commands.Count);
                 _overlayPicture.End();
                 PicturesDrawn++;
             }
@@ -377,7 +391,17 @@ public sealed partial class WorldRenderer : IDisposable
                 how = LayerDraw.Direct;
             }
         }
-        if (how == LayerDraw.Direct) _out.Replay(commands);
+        if (how == LayerDraw.Direct) _out.Replay(commands, hidden, commands.Count);
+        // A picture holding the opaque cover is opaque all over: copied, not blended.
+        else if (hidden >= from && hidden > 0) _overlayPicture.Show(0, 0, width, height, opaque: true);
+        else if (from > 0)
+        {
+            // The end that held still is laid over the beginning, drawn directly: premultiplied, the picture's
+            // transparent pixels leave what is under them as it is.
+            _out.Replay(commands, hidden, from);
+            commands.Cover(from, width, height, CoverBandRows, _suffixCover);
+            foreach (var (x0, y0, x1, y1) in _suffixCover) _overlayPicture.Show(x0, y0, x1, y1, opaque: false);
+        }
         else foreach (var (x0, y0, x1, y1) in _cover) _overlayPicture.Show(x0, y0, x1, y1, opaque: false);
         Parts?.Lap(how == LayerDraw.Direct ? FramePart.Direct : FramePart.Layers);
     }
@@ -385,7 +409,7 @@ public sealed partial class WorldRenderer : IDisposable
     // Rows per band of the overlay picture's shown area: narrow enough to skip the board between the panels, wide
     // enough that a frame shows it in a few dozen quads.
     private const int CoverBandRows = 32;
-    private readonly List<(int X0, int Y0, int X1, int Y1)> _cover = new(64);
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _cover = new(64), _suffixCover = new(64);
 
     private bool DrawOne(Component r, in View view) => r switch
     {

@@ -37,10 +37,9 @@ public sealed class DestroyingPipeline : Component
     // Served batches, emptied, for the next ones: a turn queues a few every pass.
     private readonly Stack<DestroyBunch> _spareBunches = new();
 
-    // The cells reported to the goal, listed here and handed over in an array of their number, kept per number:
-    // the goal reads them at once and keeps nothing.
+    // The cells reported to the goal, listed here and handed over in an array of their number (CellReports): the
+    // goal reads them at once and keeps nothing.
     private readonly List<Square> _cells = new();
-    private readonly Dictionary<int, Square[]> _cellArrays = new();
 
     /// <summary>Takes the piece out of every queued batch (its first listing in each).</summary>
     public void RemoveItem(IItem item)
@@ -94,7 +93,7 @@ public sealed class DestroyingPipeline : Component
                 {
                     var cells = CellsOf(bunch.items);
                     target.CheckSquares(cells);
-                    Array.Clear(cells);
+                    CellReports.Return(cells);
                 }
                 if (bunch.delays.before is { } before) yield return before;
                 while (bunch.items.Count > 0)
@@ -148,9 +147,7 @@ public sealed class DestroyingPipeline : Component
         _cells.Clear();
         foreach (var i in items)
             if (i.square is { } s) _cells.Add(s);
-        if (_cells.Count == 0) return Array.Empty<Square>();
-        if (!_cellArrays.TryGetValue(_cells.Count, out var cells)) _cellArrays[_cells.Count] = cells = new Square[_cells.Count];
-        _cells.CopyTo(cells);
+        var cells = CellReports.Take(_cells);
         _cells.Clear();
         return cells;
     }

@@ -119,6 +119,13 @@ public sealed partial class FieldBoard
     public List<IItem> GetRandomItemsExceptWireAndPlastic() =>
         GetItems(true, null, true).Where(i => i.square is not ({ haveWire: true } or { havePlastic: true })).ToList();
 
+    /// <summary><see cref="GetRandomItemsExceptWireAndPlastic"/> into the caller's list (cleared first), in the same order.</summary>
+    public void CollectItemsExceptWireAndPlastic(List<IItem> into)
+    {
+        CollectItems(into, true, null, true);
+        into.RemoveAll(static i => i.square is { haveWire: true } or { havePlastic: true });
+    }
+
     /// <summary>Pieces from the bottom of every fall sequence up, then the rest; a piece on a shared cell appears per sequence.</summary>
     public List<IItem> GetItemsFromBottomOrder()
     {

@@ -221,19 +221,26 @@ public partial class Square
     public virtual void StripedItemDestroyCrossNeighborPuzzle()
     {
         int c = Item?.color ?? -1;
-        foreach (var n in GetAllNeghborsCross())
+        // Called for every cell of a line or a colour: the four neighbours are read first, as a list of them was.
+        var (bottom, top, left, right) = CrossNeighbours();
+        DamageCrossPuzzle(bottom, c);
+        DamageCrossPuzzle(top, c);
+        DamageCrossPuzzle(left, c);
+        DamageCrossPuzzle(right, c);
+    }
+
+    private void DamageCrossPuzzle(Square? n, int c)
+    {
+        if (n?.Item is not { } piece) return;
+        if (piece.currentType is ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6)
         {
-            if (n.Item is not { } piece) continue;
-            if (piece.currentType is ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6)
-            {
-                World.Log.Info("destroy puzzle 5,6");
-                if (Puzzle(piece) is { } p) p.destroyByCrossNeighbor(c, null);
-            }
-            else if (piece.currentType == ItemsTypes.PUZZLESUPPORT && Puzzle(piece) is not { ParentType: ItemsTypes.PUZZLE4 })
-            {
-                World.Log.Info("destroy puzzle support ");
-                if (Puzzle(piece) is { } p) p.callBaseDestroy(c);
-            }
+            World.Log.Info("destroy puzzle 5,6");
+            if (Puzzle(piece) is { } p) p.destroyByCrossNeighbor(c, null);
+        }
+        else if (piece.currentType == ItemsTypes.PUZZLESUPPORT && Puzzle(piece) is not { ParentType: ItemsTypes.PUZZLE4 })
+        {
+            World.Log.Info("destroy puzzle support ");
+            if (Puzzle(piece) is { } p) p.callBaseDestroy(c);
         }
     }
 

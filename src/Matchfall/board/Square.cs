@@ -146,9 +146,28 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
     public List<Square> GetAllNeghborsCross()
     {
         var list = new List<Square>(4);
-        foreach (var n in new[] { GetNeighborBottom(), GetNeighborTop(), GetNeighborLeft(), GetNeighborRight() })
-            if (n is not null && !n.IsNone()) list.Add(n);
+        var (bottom, top, left, right) = CrossNeighbours();
+        AddCross(list, bottom);
+        AddCross(list, top);
+        AddCross(list, left);
+        AddCross(list, right);
         return list;
+    }
+
+    private static void AddCross(List<Square> list, Square? n)
+    {
+        if (n is not null) list.Add(n);
+    }
+
+    /// <summary>
+    /// The cells below, above, left and right, in that order (the order of <see cref="GetAllNeghborsCross"/>), each
+    /// null when there is none or it is no cell of the board: read all at once, without a list, for calls made for
+    /// every cell of a line or a colour.
+    /// </summary>
+    public (Square? bottom, Square? top, Square? left, Square? right) CrossNeighbours()
+    {
+        static Square? Cell(Square? n) => n is not null && !n.IsNone() ? n : null;
+        return (Cell(GetNeighborBottom()), Cell(GetNeighborTop()), Cell(GetNeighborLeft()), Cell(GetNeighborRight()));
     }
 
     public List<Square> GetVerticalNeghbors()

@@ -361,8 +361,11 @@ public sealed class LevelOutcome
         countWinTrail = 0;
         var d = _level.levelData!;
         int n = Math.Clamp(d.limit, 0, MaxBonusTrails);
-        var candidates = _level.field.GetRandomItemsExceptWireAndPlastic();
-        var trails = new List<object?>();
+        // Lists of the routine's own, made at their size: the board's plain pieces (listed only when moves are left
+        // to turn some of them), one trail per bonus.
+        var candidates = new List<IItem>();
+        if (n > 0) _level.field.CollectItemsExceptWireAndPlastic(candidates);
+        var trails = new List<object?>(n);
         for (int k = 0; k < n && candidates.Count > 0; k++)
         {
             if (k > 0) yield return Wait.Seconds(BonusTrailSpacingSeconds);
@@ -382,9 +385,10 @@ public sealed class LevelOutcome
         yield return Wait.Seconds(BeforeFiringSeconds);
 
         var extras = _level.field.GetAllExtaItems();
+        string? extrasLine = null;
         foreach (var piece in extras)
         {
-            World.Log.Info(ExtraItemLog + extras.Count);
+            World.Log.Info(extrasLine ??= ExtraItemLog + extras.Count);
             // A multicolour piece clears a random colour; every other special piece goes off in the next pass.
             if (piece.currentType == ItemsTypes.MULTICOLOR && piece.Node.GetComponent<ItemMulticolor>() is { } multicolour)
             {
@@ -395,7 +399,11 @@ public sealed class LevelOutcome
         }
 
         done.Release();
+        // The scans lend their runs (read before the pass's wait, as the turn loop reads them), and the batch's list
+        // is the routine's own: the destroy queue copies it.
         var combines = new List<Combine>();
+        var matches = new List<Combine>();
+        var batch = new List<IItem>();
         while (true)
         {
             Turn.checkMatchesAgain = false;
@@ -403,12 +411,14 @@ public sealed class LevelOutcome
             yield return Wait.Seconds(World.Clock.Delta);
             foreach (var w in Turn.DestroyMarkedAndSettle()) yield return w;
             combines.Clear();
-            _level.CombineManager.GetCombines(_level.field, combines, ItemsTypes.NONE);
+            _level.CombineManager.GetCombines(_level.field, combines, matches, ItemsTypes.NONE);
+            matches.Clear();
             if (Turn.BoardIsStill(combines)) break;
             if (Turn.destLoopIterations >= 2)
             {
-                var batch = new List<IItem>();
+                batch.Clear();
                 foreach (var c in combines) TurnLoop.AddMatchPieces(c, batch, null);
+                combines.Clear();
                 foreach (var w in TurnLoop.DestroyBatch(batch)) yield return w;
             }
         }

@@ -33,6 +33,8 @@ public sealed class CombineManager
     // of being made anew for nearly every piece of the board.
     private readonly List<Combine> _scanRuns = new();
     private readonly Stack<Combine> _spareRuns = new();
+    // A list's own first room: most runs end at one piece or three.
+    private const int FirstRunRoom = 4;
     private readonly List<Combine> _merged = new();
     private readonly List<IMatchPiece> _line = new();
     private readonly List<IMatchPiece> _rowGroup = new();
@@ -138,6 +140,11 @@ public sealed class CombineManager
         Combine? run = null;
         if (MayJoin(p, neighbour)) dic.TryGetValue(neighbour!, out run);
         run ??= NewRun();
+        // A spare run handed a longer line than it has held grows once, to the board's longer side, instead of
+        // doubling from four through every size below it; runs are kept, so each grows at most once or twice.
+        var pieces = run.items;
+        if (pieces.Count == pieces.Capacity && pieces.Count >= FirstRunRoom)
+            pieces.Capacity = Math.Max(2 * pieces.Count, Math.Max(maxCols, maxRows));
         run.AddingItem = p;
         dic[p] = run;
         if (run.hCount < 3 && run.vCount < 3) return;

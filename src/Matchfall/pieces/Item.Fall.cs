@@ -78,6 +78,8 @@ public partial class Item : IFallingItem
     /// </summary>
     public static void MakeRoomForPlay(World world, int cols, int rows, List<PoolBehaviour> pieces)
     {
+        // A swap makes a special piece on either side at most: their callbacks are ready before the first one.
+        Recycled<SwapSpecialMade>.Reserve(world, 2);
         // A path runs down a column or along a row, and a fall claims one cell past its path's end.
         int room = Math.Max(cols, rows) + 1;
         if (room <= s_fallPathRoom[world]) return;

@@ -143,9 +143,7 @@ public sealed class ItemMulticolor : ItemKind
         if (isDestroying || Level is not { } lm || Board() is not { } board) return;
         isDestroying = true;
         square?.DestroyBlock();
-        var list = board.GetItemsByColor(color).OfType<Item>()
-            .Concat(board.GetAllPuzzle4ByColor().Select(s => s.Item).OfType<Item>())
-            .ToArray();
+        var list = ColourTargets(board, color);
         LowerDone(lm);
         World.Audio.Effects?.PlayOneShot(Clips.CombineCu);
         StartRoutine(IterateItems(list, p =>
@@ -170,6 +168,34 @@ public sealed class ItemMulticolor : ItemKind
             SmoothDestroy(true);
         }));
     }
+
+    // The board's pieces, listed for a colour clear into a list kept for the world rather than a new one the
+    // board's size at every clear; the walk holds only the array of targets.
+    private static readonly PerWorld<List<IItem>> s_boardPieces = new(static () => new());
+
+    /// <summary>The plain pieces of <paramref name="color"/> in board order, then every four-colour puzzle piece.</summary>
+    private Item[] ColourTargets(FieldBoard board, int color)
+    {
+        var pieces = s_boardPieces[World];
+        board.CollectItems(pieces, false, null, true);
+        int count = 0;
+        foreach (var i in pieces)
+            if (IsOfColour(i, color)) count++;
+        foreach (var cell in board.squaresArray)
+            if (IsPuzzle4(cell)) count++;
+        var targets = count == 0 ? Array.Empty<Item>() : new Item[count];
+        int at = 0;
+        foreach (var i in pieces)
+            if (IsOfColour(i, color)) targets[at++] = (Item)i;
+        foreach (var cell in board.squaresArray)
+            if (IsPuzzle4(cell)) targets[at++] = (Item)cell.Item!;
+        pieces.Clear();
+        return targets;
+    }
+
+    private static bool IsOfColour(IItem i, int color) => i is Item && i.color == color && i.currentType == ItemsTypes.NONE;
+
+    private static bool IsPuzzle4(Square cell) => cell.Item is Item { currentType: ItemsTypes.PUZZLE4 };
 
     private static void FinishColourClear(ILevelController lm, Item p, int color)
     {

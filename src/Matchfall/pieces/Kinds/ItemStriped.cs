@@ -122,9 +122,9 @@ public sealed class ItemStriped : ItemKind, IItem
             if ((lm?.levelData ?? LevelData.THIS)?.targetObject is { } goal)
             {
                 // The goal reads the cells during the call and keeps none of them.
-                var cells = scratch.CellsOf(line);
+                var cells = CellReports.Take(line);
                 goal.CheckSquares(cells);
-                Array.Clear(cells);
+                CellReports.Return(cells);
             }
 
             foreach (var x in line)
@@ -150,19 +150,10 @@ public sealed class ItemStriped : ItemKind, IItem
 
     private static readonly PerWorld<LineScratch> s_lineScratch = new(static () => new());
 
-    // The lines being cleared, and one report array for each line length the board has.
+    // The lines being cleared.
     private sealed class LineScratch
     {
         public readonly Stack<List<Square>> Lines = new();
-        private readonly Dictionary<int, Square[]> _reports = new();
-
-        public Square[] CellsOf(List<Square> line)
-        {
-            if (line.Count == 0) return Array.Empty<Square>();
-            if (!_reports.TryGetValue(line.Count, out var cells)) _reports[line.Count] = cells = new Square[line.Count];
-            line.CopyTo(cells);
-            return cells;
-        }
     }
 
     private void HitOnLine(Square x, Item q, bool recursive)

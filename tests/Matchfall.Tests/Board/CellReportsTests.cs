@@ -1,0 +1,61 @@
+using Matchfall.Board;
+using Matchfall.Tests.Platform;
+
+namespace Matchfall.Tests.Board;
+
+/// <summary>
+/// The arrays the goal is handed its cells in are kept by length for the thread: a report of a length seen before
+/// allocates nothing in any later world, a report made while another of its length is out gets its own array, and
+/// an array given back holds no cell.
+/// </summary>
+public sealed class CellReportsTests
+{
+    // A long report lists a small board's cells over and over: the arrays care for the count, not the cells.
+    private static List<Square> Cells(int count)
+    {
+        var squares = TestScene.Build("R G B / G B R / B R G").Board.squaresArray;
+        return Enumerable.Range(0, count).Select(i => squares[i % squares.Length]).ToList();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]                             // a 9 × 9 board's line
+    [InlineData(CellReports.MaxKeptLength)]
+    public void A_report_of_a_length_seen_before_allocates_nothing(int length)
+    {
+        var cells = Cells(length);
+        void Report() => CellReports.Return(CellReports.Take(cells));
+        Assert.Equal(0, SteadyAllocations.Of(Report, warmUps: 2, runs: 20));
+    }
+
+    [Fact]
+    public void A_report_made_while_another_of_its_length_is_out_gets_its_own_array_and_both_come_back_empty()
+    {
+        var cells = Cells(3);
+        var reversed = Enumerable.Reverse(cells).ToList();
+        var outer = CellReports.Take(cells);
+        var inner = CellReports.Take(reversed);
+
+        Assert.NotSame(outer, inner);
+        Assert.Equal(cells, outer);
+        Assert.Equal(reversed, inner);
+
+        CellReports.Return(inner);
+        CellReports.Return(outer);
+        Assert.All(outer, Assert.Null);
+        Assert.All(inner, Assert.Null);
+        // The next report of that length takes one of them back rather than a new array.
+        var again = CellReports.Take(cells);
+        Assert.True(ReferenceEquals(again, outer) || ReferenceEquals(again, inner));
+        CellReports.Return(again);
+    }
+
+    [Fact]
+    public void An_empty_report_is_the_shared_empty_array_and_giving_it_back_keeps_nothing()
+    {
+        var none = CellReports.Take(new List<Square>());
+        Assert.Empty(none);
+        CellReports.Return(none);
+        Assert.Same(Array.Empty<Square>(), CellReports.Take(new List<Square>()));
+    }
+}
