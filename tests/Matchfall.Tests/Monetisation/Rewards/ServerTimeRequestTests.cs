@@ -18,6 +18,11 @@ public class ServerTimeRequestTests
     [Fact]
     public void With_a_host_a_run_sends_its_request_and_completes_once_answered()
     {
+        // The client's connect and send run on the thread pool, and the game gives a request 5 s: while the suite's
+        // parallel soak work holds the pool's threads, a request could wait past that, be cancelled before it was
+        // sent and leave only its idle connection for the server to read. Threads for it are made at once instead.
+        ThreadPool.GetMinThreads(out int workers, out int ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(ports, 64));
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         try
@@ -63,6 +68,7 @@ public class ServerTimeRequestTests
         finally
         {
             listener.Stop();
+            ThreadPool.SetMinThreads(workers, ports);
         }
     }
 
