@@ -252,17 +252,20 @@ public sealed class PrefsTests : IDisposable
         Assert.Empty(_log.Recent);
     }
 
-    [Fact]
-    public void A_failed_save_logs_an_error_and_keeps_the_values_for_a_later_save()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // written behind: the failure is told on the game thread, at the flush
+    public void A_failed_save_logs_an_error_and_keeps_the_values_for_a_later_save(bool writeBehind)
     {
         // A file where the folder should be makes every write fail with an IO error.
         string blocker = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocker, "");
         string path = Path.Combine(blocker, "prefs.json");
-        var prefs = new FilePrefs(_log, path);
+        var prefs = new FilePrefs(_log, path, writeBehind: writeBehind);
         prefs.SetInt("Coins", 9);
 
         prefs.Save();
+        prefs.Flush();
 
         Assert.Contains("error: Preferences could not be saved to " + path, Assert.Single(_log.Recent));
         Assert.True(prefs.IsDirty);
@@ -270,7 +273,9 @@ public sealed class PrefsTests : IDisposable
 
         File.Delete(blocker);
         prefs.Save();
+        prefs.Flush();
         Assert.Equal(9, new FilePrefs(_log, path).GetInt("Coins"));
+        Assert.Single(_log.Recent);
     }
 
     [Fact]
@@ -291,28 +296,6 @@ public sealed class PrefsTests : IDisposable
         world.Quit();
         Assert.Equal(21, new FilePrefs(_log, PrefsPath).GetInt("Coins"));
         Assert.Empty(_log.Recent);
-    }
-
-    [Fact]
-    public void A_save_that_fails_behind_is_told_on_the_game_thread_and_made_again_later()
-    {
-        string blocker = Path.Combine(_dir, "blocked");
-        File.WriteAllText(blocker, "");
-        string path = Path.Combine(blocker, "prefs.json");
-        var prefs = new FilePrefs(_log, path, writeBehind: true);
-        prefs.SetInt("Coins", 9);
-
-        prefs.Save();
-        prefs.Flush();
-
-        Assert.Contains("error: Preferences could not be saved to " + path, Assert.Single(_log.Recent));
-        Assert.True(prefs.IsDirty);
-
-        File.Delete(blocker);
-        prefs.Save();
-        prefs.Flush();
-        Assert.Equal(9, new FilePrefs(_log, path).GetInt("Coins"));
-        Assert.Single(_log.Recent);
     }
 
     public static TheoryData<string?, string?, string?, string> Locations => new()
