@@ -102,11 +102,7 @@ public sealed class ObjectPooler : Component
                 using (spares.SpareIds())
                 {
                     int left = World.ReservedIdsLeft;
-                    var node = World.Resources.Instantiate(item.objectToPool, Vector3.Zero, spares.Holder())!;
-                    var pb = node.AddComponent<PoolBehaviour>();
-                    pb.name = item.Tag;
-                    node.SetActive(false);
-                    node.GetComponent<Item>()?.MakeRoomForPlay();
+                    var pb = Pooled(World.Resources.Instantiate(item.objectToPool, Vector3.Zero, spares.Holder())!, item);
                     _reserveIds[item] = left - World.ReservedIdsLeft;
                     spares.TakeUpSpareIds();
                     stack.Push(pb);
@@ -350,12 +346,18 @@ public sealed class ObjectPooler : Component
             return null;
         }
         var group = GetParentPoolObject(item.poolName);
-        var node = World.Resources.Instantiate(item.objectToPool, Vector3.Zero, group)!;
+        var pb = Pooled(World.Resources.Instantiate(item.objectToPool, Vector3.Zero, group)!, item);
+        pooledObjects.Add(pb);
+        return pb;
+    }
+
+    // A new copy of the entry's template made a pooled object: tagged, switched off, its piece given room for play.
+    private static PoolBehaviour Pooled(Node node, ObjectPoolItem item)
+    {
         var pb = node.AddComponent<PoolBehaviour>();
         pb.name = item.Tag;
         node.SetActive(false);
         node.GetComponent<Item>()?.MakeRoomForPlay();
-        pooledObjects.Add(pb);
         return pb;
     }
 

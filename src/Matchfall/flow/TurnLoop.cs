@@ -421,7 +421,7 @@ public class TurnLoop
             (_chosen, _onCell) = (null, null);
             _turn._spareSpecials.Push(this);
             if (!wasBomb && level.levelData?.targetObject is { } target)
-                target.CheckItems(chosen is Pieces.Item piece ? piece.AsChangedReport : new[] { chosen });
+                target.CheckItems(chosen is Pieces.Item piece ? piece.AsReport : new[] { chosen });
             chosen.addScore(true);
             level.UpdateInfoBooster(onCell?.Item?.currentType ?? kind);
         }

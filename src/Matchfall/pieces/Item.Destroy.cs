@@ -116,11 +116,14 @@ public partial class Item : ICombineDestroyable
 
     // ---------------------------------------------------------------- the destroy routine
 
-    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it. Made with the room for
-    // play, so a fresh world's first destruction of each piece does not make it.
+    // The piece as a one-piece report to the goal, which reads it and keeps nothing of it: on its destruction and on
+    // every change into a special piece. Made with the room for play, so a fresh world's first report does not make it.
     private IItem[]? _asReport;
 
-    private void MakeReportAhead() => _asReport ??= new IItem[] { this };
+    private void MakeReportAhead() => _ = AsReport;
+
+    /// <summary>This piece alone, in the array the level goal takes.</summary>
+    internal IItem[] AsReport => _asReport ??= new IItem[] { this };
 
     /// <summary>
     /// Goal report, effects, score and stars now; one physics step later the kind finishes the piece. The routine
@@ -133,7 +136,7 @@ public partial class Item : ICombineDestroyable
     private void DestroyStart(bool showScore, bool particles, Item? explodedItem, bool isCombo)
     {
         if (explodedItem is not null) switchItem = explodedItem;
-        (Level?.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(_asReport ??= new IItem[] { this });
+        (Level?.levelData ?? LevelData.THIS)?.targetObject?.CheckItems(AsReport);
         if (effectElectric is { } electric && electric.Exists()) electric.SetActive(false);
         if (particles && HasDestroyEffect)
         {

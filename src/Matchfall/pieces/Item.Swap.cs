@@ -431,7 +431,7 @@ public partial class Item
             Recycled<SwapSpecialMade>.Give(piece.World, this);
             if (cell?.Item is Item made && made != piece) made.scoreForItem = SwapSpecialScore;
             cell?.DestroyBlockWhenCombine(color);
-            if (!hadBomb && lm.levelData?.targetObject is { } goal) goal.CheckItems(piece.AsChangedReport);
+            if (!hadBomb && lm.levelData?.targetObject is { } goal) goal.CheckItems(piece.AsReport);
             lm.UpdateInfoBooster(kind);
         }
     }

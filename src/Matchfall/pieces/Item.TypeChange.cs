@@ -37,10 +37,6 @@ public partial class Item
     }
 
     private StopFallChange? _stopFallChange;
-    private IItem[]? _asChangedReport;
-
-    /// <summary>This piece alone, in the array the level goal takes: kept, since a special piece reports on every change.</summary>
-    internal IItem[] AsChangedReport => _asChangedReport ??= new IItem[] { this };
 
     public void ChangeTypeWithNewScore(int newScoreItem)
     {

@@ -113,8 +113,8 @@ public sealed class ItemStriped : ItemKind, IItem
         if (square is not { } own) return;
         var lm = Level;
         // A line hit can clear a striped piece on it at once, whose own line needs lists of its own meanwhile.
-        var scratch = s_lineScratch[World];
-        var line = scratch.Lines.Count > 0 ? scratch.Lines.Pop() : new List<Square>();
+        var spareLines = s_spareLines[World];
+        var line = spareLines.Count > 0 ? spareLines.Pop() : new List<Square>();
         try
         {
             GetSquaresInRow(own, currentType, line);
@@ -140,7 +140,7 @@ public sealed class ItemStriped : ItemKind, IItem
         finally
         {
             line.Clear();
-            scratch.Lines.Push(line);
+            spareLines.Push(line);
         }
 
         World.Audio.Effects?.PlayOneShot(Clips.StrippedExplosion);
@@ -148,13 +148,8 @@ public sealed class ItemStriped : ItemKind, IItem
         destroyHard();
     }
 
-    private static readonly PerWorld<LineScratch> s_lineScratch = new(static () => new());
-
-    // The lines being cleared.
-    private sealed class LineScratch
-    {
-        public readonly Stack<List<Square>> Lines = new();
-    }
+    // The lists of lines cleared before, for the lines being cleared.
+    private static readonly PerWorld<Stack<List<Square>>> s_spareLines = new(static () => new());
 
     private void HitOnLine(Square x, Item q, bool recursive)
     {
