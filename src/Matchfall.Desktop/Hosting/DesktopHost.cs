@@ -214,7 +214,7 @@ public sealed class DesktopHost
             _sceneBuiltAt = 0;
             _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
-            residency?.Frame(levelInPlay!(), _world.Scenes.ActiveName == Matchfall.Model.SceneNames.Game ? _world.Scenes.Active : null);
+            residency?.Frame(levelInPlay!(), ShellArtResidency.GameSceneShown(_world));
             hints?.Frame(HintDeck.Of(_world));
             _world.Frame(dt);
             audio.Update(_world.Audio);
