@@ -1,5 +1,6 @@
 using Matchfall.Meta;
 using Matchfall.Model;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Desktop.Core.Art;
 
@@ -18,7 +19,7 @@ public interface IReleasableArt
     void Repaint();
 
     /// <summary>Starts painting again those of <paramref name="names"/> that are let go of, off the frame.</summary>
-    void Repaint(IReadOnlyList<string> names) => Repaint();
+    void Repaint(IReadOnlyList<string> names);
 
     /// <summary>Puts back up to <paramref name="most"/> repainted pictures once painted; true when none is let go of.</summary>
     bool UploadRepainted(int most);
@@ -64,6 +65,9 @@ public sealed class ShellArtResidency
     /// </summary>
     public static bool LevelInPlay(GameState state) =>
         state is GameState.PrepareGame or GameState.RegenLevel or GameState.Tutorial or GameState.Playing;
+
+    /// <summary>The game scene (the map or a level) when it is the one <paramref name="world"/> shows, else null: what <see cref="Frame(bool, object?)"/> takes.</summary>
+    public static object? GameSceneShown(World world) => world.Scenes.ActiveName == SceneNames.Game ? world.Scenes.Active : null;
 
     /// <summary>Called once a frame, before the world's frame, with whether a level is in play (so the game scene is on).</summary>
     public void Frame(bool levelInPlay) => Frame(levelInPlay, levelInPlay ? s_someGameScene : null);

@@ -28,16 +28,23 @@ public sealed class DrawList
     /// </summary>
     public void MarkHidesAll()
     {
-        if (Count == 0) return;
-        int open = 0;
-        for (int i = 0; i < Count - 1; i++)
-        {
-            var kind = _items[i].Kind;
-            if (kind is DrawKind.ClipBegin or DrawKind.TransformBegin) open++;
-            else if (kind is DrawKind.ClipEnd or DrawKind.TransformEnd) open--;
-        }
-        if (open == 0) HiddenBefore = Count - 1;
+        if (Count > 0 && FirstUnnestedFrom(Count - 1) == Count - 1) HiddenBefore = Count - 1;
     }
+
+    /// <summary>
+    /// The first index from <paramref name="from"/> (at most <see cref="Count"/>) on at which no clip or transform
+    /// opened before it is still open, so the commands from there stand alone; past <see cref="Count"/> when none is.
+    /// </summary>
+    public int FirstUnnestedFrom(int from)
+    {
+        int open = 0, i = 0;
+        for (int end = Math.Min(from, Count); i < end; i++) open += Nesting(_items[i].Kind);
+        for (; open != 0 && i < Count; i++) open += Nesting(_items[i].Kind);
+        return open == 0 ? i : Count + 1;
+    }
+
+    private static int Nesting(DrawKind kind) =>
+        kind is DrawKind.ClipBegin or DrawKind.TransformBegin ? 1 : kind is DrawKind.ClipEnd or DrawKind.TransformEnd ? -1 : 0;
 
     public ref readonly DrawCommand this[int index]
     {

@@ -86,8 +86,7 @@ public sealed class LayerCache
         if (tail != _tail) _tailFrames = 0;
         _tail = tail;
         if (++_tailFrames < StillFramesBeforeCaching) return LayerDraw.Direct;
-        int from = _last.Count - _tail;
-        while (from < _last.Count && !SuffixStartsAt(_last, from)) from++;
+        int from = _last.FirstUnnestedFrom(_last.Count - _tail);
         if (from >= _last.Count || _last.AreaOf(from, _last.Count, width, height) < width * (float)height * SuffixLeastShare)
             return LayerDraw.Direct;
         // Text drawn into a transparent picture and the picture over the window round twice where its outline and its
@@ -129,17 +128,7 @@ public sealed class LayerCache
     }
 
     // Whether the commands from `from` on stand alone: no clip or transform opened before them is still open there.
-    private static bool SuffixStartsAt(DrawList list, int from)
-    {
-        int open = 0;
-        for (int i = 0; i < from; i++)
-        {
-            var kind = list[i].Kind;
-            if (kind is DrawKind.ClipBegin or DrawKind.TransformBegin) open++;
-            else if (kind is DrawKind.ClipEnd or DrawKind.TransformEnd) open--;
-        }
-        return open == 0;
-    }
+    private static bool SuffixStartsAt(DrawList list, int from) => list.FirstUnnestedFrom(from) == from;
 
     /// <summary>This frame's commands (after <see cref="End"/>).</summary>
     public DrawList Commands => _last;

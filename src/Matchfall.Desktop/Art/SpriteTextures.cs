@@ -117,6 +117,10 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
         return (name, art.WithoutPixels(), pixels, levels);
     }
 
+    // Let-go art painted again as it was first painted; the placeholder should its painting fail this time.
+    private static (string Name, ArtImage Art, NativePixels Pixels, int Levels) PaintAgain(string name) =>
+        Alone(name, SpriteArt.Paint(name) ?? SpriteArt.Placeholder());
+
     public SpriteTextures(Log log, Prepared prepared)
     {
         _log = log;
@@ -206,7 +210,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
     }
 
     /// <summary>Starts painting the released art again on worker threads; <see cref="UploadRepainted"/> puts it back.</summary>
-    public void Repaint() => Repaint(_released.ToArray());
+    public void Repaint()
+    {
+        // Asked every frame until the art is back: the names are listed only when a repainting starts.
+        if (_released.Count > 0 && _repaint is null) Repaint(_released.ToArray());
+    }
 
     /// <summary>Starts painting again those of <paramref name="among"/> that are released; <see cref="UploadRepainted"/> puts them back.</summary>
     public void Repaint(IReadOnlyList<string> among)
@@ -272,11 +280,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
             }
             if (painted.Count == 0) Settle();
         }
-        if (_released.Contains(name)) // not in the repainting, or none under way
-        {
-            var art = SpriteArt.Paint(name) ?? SpriteArt.Placeholder();
-            PutBack(Alone(name, art));
-        }
+        if (_released.Contains(name)) PutBack(PaintAgain(name)); // not in the repainting, or none under way
         return _byName[name];
     }
 
@@ -301,7 +305,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
         if (!_parked.Contains(name) || _unparking.ContainsKey(name)) return;
         _unparking[name] = Task.Run(() =>
         {
-            var painted = Alone(name, SpriteArt.Paint(name) ?? SpriteArt.Placeholder());
+            var painted = PaintAgain(name);
             PixelCanvas.ReleaseBuffers();
             return painted;
         });
@@ -325,7 +329,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
     private SpriteTexture UnparkNow(string name)
     {
         _log.Info($"Sprite '{name}' was drawn before it was painted again; painted in the frame that draws it");
-        if (!_unparking.Remove(name, out var task)) task = Task.FromResult(Alone(name, SpriteArt.Paint(name) ?? SpriteArt.Placeholder()));
+        if (!_unparking.Remove(name, out var task)) task = Task.FromResult(PaintAgain(name));
         PutBack(task.Result);
         _parked.Remove(name);
         return _byName[name];

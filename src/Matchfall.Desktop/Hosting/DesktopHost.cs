@@ -214,7 +214,7 @@ public sealed class DesktopHost
             _sceneBuiltAt = 0;
             _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
-            residency?.Frame(levelInPlay!(), _world.Scenes.ActiveName == Matchfall.Model.SceneNames.Game ? _world.Scenes.Active : null);
+            residency?.Frame(levelInPlay!(), ShellArtResidency.GameSceneShown(_world));
             hints?.Frame(HintDeck.Of(_world));
             _world.Frame(dt);
             audio.Update(_world.Audio);
@@ -550,13 +550,12 @@ public sealed class DesktopHost
         var slowest = _measuredFrames.Select(f => (f.Ms, f.Frame, f.Collected, f.Drawn))
             .OrderByDescending(f => f.Ms).Take(8).ToList();
         times.Sort();
-        double P(double q) => times[Math.Min(times.Count - 1, (int)Math.Ceiling(q * times.Count) - 1)];
+        static double Q(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
         Console.WriteLine($"bench: {times.Count} frames measured, frames {bench.StartFrame + 1}-{bench.StartFrame + times.Count} of {_frame} ({(bench.Gated ? "from the first with the level open" : "from the second")}, scene '{_measuredScene}'), "
             + $"{_renderer.LastDrawCount} sprites drawn, {pictures} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
-        Console.WriteLine($"frame time ms: median {P(0.5):F2}, p95 {P(0.95):F2}, p99 {P(0.99):F2}, max {times[^1]:F2}");
+        Console.WriteLine($"frame time ms: median {Q(times, 0.5):F2}, p95 {Q(times, 0.95):F2}, p99 {Q(times, 0.99):F2}, max {times[^1]:F2}");
         var processCpu = cpu.Select(c => c.Process).Order().ToList();
         var threadCpu = cpu.Select(c => c.Thread).Order().ToList();
-        double Q(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
         Console.WriteLine($"cpu time per frame ms: all threads median {Q(processCpu, 0.5):F2}, p99 {Q(processCpu, 0.99):F2}, mean {processCpu.Average():F2}; main thread median {Q(threadCpu, 0.5):F2}, p99 {Q(threadCpu, 0.99):F2}");
         if (_parts is not null) Console.WriteLine($"frame parts ms, median / mean: {_parts.Summary()}");
         Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms ({f.Drawn}){(f.Collected ? " (collection)" : "")}"))}");

@@ -82,4 +82,24 @@ public class DrawListCoverTests
         list.Clear();
         Assert.Empty(CoverOf(list));
     }
+
+    // q: a quad, ( ): a clip, [ ]: a transform.
+    [Theory]
+    [InlineData("q(q)q", 0, 0)]
+    [InlineData("q(q)q", 2, 4)]
+    [InlineData("q(q)q", 5, 5)]
+    [InlineData("([q]q)q", 1, 6)]
+    [InlineData("([q]q)q", 4, 6)]
+    [InlineData("q(qq", 2, 5)]
+    [InlineData("", 0, 0)]
+    public void AnEndStandsAloneOnlyWhereEveryClipAndTransformBeforeItIsClosed(string commands, int from, int expected)
+    {
+        var list = new DrawList();
+        foreach (char c in commands)
+            list.Add(new DrawCommand
+            {
+                Kind = c switch { '(' => DrawKind.ClipBegin, ')' => DrawKind.ClipEnd, '[' => DrawKind.TransformBegin, ']' => DrawKind.TransformEnd, _ => DrawKind.Quad },
+            });
+        Assert.Equal(expected, list.FirstUnnestedFrom(from));
+    }
 }

@@ -307,7 +307,7 @@ public class ShellArtResidencyTests
         int gameFrames = 0;
         void Step()
         {
-            residency.Frame(ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()), world.Scenes.ActiveName == SceneNames.Game ? world.Scenes.Active : null);
+            residency.Frame(ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()), ShellArtResidency.GameSceneShown(world));
             game.Host.Step();
             if (world.Scenes.ActiveName != SceneNames.Game || ++gameFrames % 5 != 0) return;
             foreach (var r in world.FindAll<SpriteRenderer>())
