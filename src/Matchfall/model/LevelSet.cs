@@ -182,26 +182,21 @@ public sealed class LevelSet
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.LastWriteTimeUtc != written || info.Length != size)
+            if (info.Exists && info.LastWriteTimeUtc == written && info.Length == size)
             {
-                problem = $"{path} has changed since its levels were listed";
-                return null;
+                var bytes = new byte[length];
+                using var handle = File.OpenHandle(path);
+                int read = 0;
+                while (read < length)
+                {
+                    int n = RandomAccess.Read(handle, bytes.AsSpan(read), start + read);
+                    if (n == 0) break;
+                    read += n;
+                }
+                if (read == length) return bytes;
             }
-            var bytes = new byte[length];
-            using var handle = File.OpenHandle(path);
-            int read = 0;
-            while (read < length)
-            {
-                int n = RandomAccess.Read(handle, bytes.AsSpan(read), start + read);
-                if (n == 0) break;
-                read += n;
-            }
-            if (read < length)
-            {
-                problem = $"{path} has changed since its levels were listed";
-                return null;
-            }
-            return bytes;
+            problem = $"{path} has changed since its levels were listed";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -252,19 +252,8 @@ public sealed class World
     public void MakeRoomToWalk()
     {
         if (_walking) return;
-        _walking = true;
-        try
-        {
-            _walk.Clear();
-            CollectActive(_walk);
-            int active = _walk.Count;
-            _walk.Clear();
-            _walk.EnsureCapacity(active + active / 2);
-        }
-        finally
-        {
-            _walking = false;
-        }
+        int active = Walk(0, static (nodes, _) => nodes.Count);
+        _walk.EnsureCapacity(active + active / 2);
     }
 
     /// <summary>The room the scene walk has, in nodes.</summary>
@@ -330,13 +319,12 @@ public sealed class World
         return null;
     });
 
-    public List<Node> FindAllWithTag(string tag) => Walk(tag, static (nodes, t) =>
+    public List<Node> FindAllWithTag(string tag)
     {
         var list = new List<Node>();
-        for (int i = 0; i < nodes.Count; i++)
-            if (nodes[i].Tag == t) list.Add(nodes[i]);
+        FindAllWithTag(tag, list);
         return list;
-    });
+    }
 
     /// <summary><see cref="FindAllWithTag(string)"/> into a list the caller keeps (cleared first).</summary>
     public void FindAllWithTag(string tag, List<Node> into)
