@@ -20,6 +20,17 @@ public sealed class AtlasLayout
     /// <summary>Top-left corner of each picture, in the order the sizes were given.</summary>
     public IReadOnlyList<(int X, int Y)> Places { get; }
 
+    /// <summary>
+    /// Mip levels (level 0 included) in which every texel a picture's samples reach holds only that picture's pixels
+    /// and transparent padding, for a power-of-two padding: down to the level whose texels are the padding's size.
+    /// An atlas uploaded with no more levels than this draws a picture the same wherever it was placed.
+    /// </summary>
+    public static int OwnLevels(int padding)
+    {
+        if (padding < 1 || (padding & (padding - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(padding), "the padding must be a power of two");
+        return 1 + System.Numerics.BitOperations.Log2((uint)padding);
+    }
+
     /// <summary>Packs pictures of the given sizes; throws when one is wider than the atlas allows.</summary>
     public static AtlasLayout Pack(IReadOnlyList<(int Width, int Height)> sizes, int width, int padding)
     {

@@ -20,6 +20,8 @@ internal static unsafe class MipmappedUpload
     private static delegate* unmanaged<uint, uint, void> s_bindTexture;
     private static delegate* unmanaged<uint, int, uint, int, int, void> s_texStorage2D;
     private static delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> s_texSubImage2D;
+    private static delegate* unmanaged<uint, uint, int, void> s_texParameteri;
+    private const uint TextureMaxLevel = 0x813D;
 
     /// <summary>Uploads a premultiplied RGBA8 chain of <paramref name="levels"/> levels, level 0 first.</summary>
     public static bool TryUpload(byte* pixels, int width, int height, int levels, out Texture2D texture)
@@ -44,6 +46,19 @@ internal static unsafe class MipmappedUpload
         return true;
     }
 
+    /// <summary>
+    /// Marks a texture uploaded the usual way as holding <paramref name="levels"/> levels, so a chain that stops
+    /// short of 1 × 1 is complete rather than sampled as black; nothing where the entry point is missing.
+    /// </summary>
+    public static void LimitLevels(uint id, int levels)
+    {
+        Resolve();
+        if (s_bindTexture == null || s_texParameteri == null) return;
+        s_bindTexture(Texture2DTarget, id);
+        s_texParameteri(Texture2DTarget, TextureMaxLevel, levels - 1);
+        s_bindTexture(Texture2DTarget, 0);
+    }
+
     private static bool Resolve()
     {
         if (s_resolved) return s_available;
@@ -54,6 +69,7 @@ internal static unsafe class MipmappedUpload
         s_bindTexture = (delegate* unmanaged<uint, uint, void>)Entry("glad_glBindTexture");
         s_texStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)Entry("glad_glTexStorage2D");
         s_texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Entry("glad_glTexSubImage2D");
+        s_texParameteri = (delegate* unmanaged<uint, uint, int, void>)Entry("glad_glTexParameteri");
         s_available = s_genTextures != null && s_bindTexture != null && s_texStorage2D != null && s_texSubImage2D != null;
         return s_available;
     }

@@ -16,7 +16,8 @@ public readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source,
 public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
 {
     private const int AtlasWidth = 2048;
-    // Keeps neighbours apart down to the 1/8 mip level; smaller levels (sprites under 16 px) may blend a little.
+    // Keeps neighbours apart down to the 1/8 mip level, the atlas's last: a picture drawn smaller still samples that
+    // level rather than one where its neighbours' texels blend in, so where it lies never changes how it is drawn.
     private const int Padding = 8;
     private const int MaxAtlasSide = 320;
 
@@ -85,7 +86,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
 
         var layout = AtlasLayout.Pack(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), AtlasWidth, Padding);
         prepared.AtlasHeight = layout.Height;
-        prepared.AtlasLevels = MipChain.LevelCount(AtlasWidth, layout.Height);
+        prepared.AtlasLevels = Math.Min(MipChain.LevelCount(AtlasWidth, layout.Height), AtlasLayout.OwnLevels(Padding));
         var atlas = new NativePixels(MipChain.ByteCount(AtlasWidth, layout.Height, prepared.AtlasLevels));
         Parallel.For(0, packed.Count, i =>
         {
@@ -355,6 +356,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
         {
             var image = new Raylib_cs.Image { Data = pixels.Data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
+            if (levels > 1) MipmappedUpload.LimitLevels(texture.Id, levels); // a chain cut short is complete only so
         }
         pixels.Free();
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
