@@ -469,10 +469,10 @@ public sealed class BonusItemCombiner
     private static bool ReadShowLog(World world)
     {
         if (!world.Resources.AssetFileExists(DebugSettingsPath)) return false;
-        return world.Resources.LoadJson<BonusLogSwitch>(DebugSettingsPath)?.BonusCombinesShowLog ?? false;
+        return world.Resources.LoadJson(DebugSettingsPath, Board.BoardJson.Default.BonusLogSwitch)?.BonusCombinesShowLog ?? false;
     }
 
-    private sealed class BonusLogSwitch
+    internal sealed class BonusLogSwitch
     {
         public bool BonusCombinesShowLog { get; set; }
     }

@@ -16,7 +16,7 @@ public static class ShapeTemplateLibrary
     /// </summary>
     public static List<ItemCombineBehaviour> Load(World world)
     {
-        var asset = world.Resources.LoadJson<ShapeTemplateAsset>(AssetPath);
+        var asset = world.Resources.LoadJson(AssetPath, Board.BoardJson.Default.ShapeTemplateAsset);
         if (asset is null) return new List<ItemCombineBehaviour>();
         var errors = new List<string>();
         var templates = Build(asset, errors);
@@ -30,7 +30,7 @@ public static class ShapeTemplateLibrary
     /// </summary>
     public static ItemCombineBehaviour? FirstOf(World world, ItemsTypes kind)
     {
-        var asset = world.Resources.LoadJson<ShapeTemplateAsset>(AssetPath);
+        var asset = world.Resources.LoadJson(AssetPath, Board.BoardJson.Default.ShapeTemplateAsset);
         if (asset is null) return null;
         return Build(asset, new List<string>()).Find(t => t.itemType == kind);
     }

@@ -44,7 +44,7 @@ public sealed class DebugSettings
         if (!File.Exists(file)) return new DebugSettings();
         try
         {
-            return JsonSerializer.Deserialize<DebugSettings>(File.ReadAllText(file), ResourceLibrary.JsonOptions) ?? new DebugSettings();
+            return JsonSerializer.Deserialize(File.ReadAllText(file), MetaJson.Default.DebugSettings) ?? new DebugSettings();
         }
         catch (Exception e) when (e is JsonException or IOException)
         {

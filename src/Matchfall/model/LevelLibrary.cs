@@ -54,7 +54,7 @@ public sealed class LevelLibrary
     {
         var resources = world.Resources;
         if (resources.Holds(LevelData.LevelAssetPath) || !resources.AssetFileExists(LevelData.LevelAssetPath))
-            return FromNode(resources.LoadJson<JsonObject>(LevelData.LevelAssetPath), world.Log);
+            return FromNode(resources.LoadJson(LevelData.LevelAssetPath, Platform.Resources.PlatformJson.Default.JsonObject), world.Log);
         return Open(Path.Combine(resources.AssetRoot, LevelData.LevelAssetPath + ".json"), world.Log);
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 using Matchfall.Platform.Resources;
 
@@ -19,10 +20,10 @@ public sealed class LevelSet
     public sealed record Outcome(LevelData? Level, IReadOnlyList<string> Errors, IReadOnlyList<string> Warnings);
 
     // A misspelt field name would otherwise be skipped without a word and leave its default in place.
-    private static readonly JsonSerializerOptions StrictOptions = new(ResourceLibrary.JsonOptions)
+    private static readonly JsonTypeInfo<LevelData> StrictReader = (JsonTypeInfo<LevelData>)new JsonSerializerOptions(ModelJson.Default.Options)
     {
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
+    }.GetTypeInfo(typeof(LevelData));
 
     private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -157,7 +158,7 @@ public sealed class LevelSet
         var text = record.Span;
         try
         {
-            var level = JsonSerializer.Deserialize<LevelData>(text, StrictOptions);
+            var level = JsonSerializer.Deserialize(text, StrictReader);
             if (level is null) return new Outcome(null, new[] { $"level {number}: empty record" }, warnings);
             var errors = LevelValidator.Validate(level, number, warnings);
             return new Outcome(errors.Count == 0 ? level : null, errors, warnings);

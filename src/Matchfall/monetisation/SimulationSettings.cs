@@ -44,7 +44,7 @@ public sealed class SimulationSettings
         if (!File.Exists(file)) return new SimulationSettings();
         try
         {
-            var settings = JsonSerializer.Deserialize<SimulationSettings>(File.ReadAllText(file), ResourceLibrary.JsonOptions) ?? new SimulationSettings();
+            var settings = JsonSerializer.Deserialize(File.ReadAllText(file), MonetisationJson.Default.SimulationSettings) ?? new SimulationSettings();
             return settings.Checked(world);
         }
         catch (Exception e) when (e is JsonException or IOException)

@@ -31,9 +31,9 @@ public sealed class StoreCatalogue
         if (_byId.TryAdd(product.Id, product)) _all.Add(product);
     }
 
-    private sealed record Entry(string? Id, string? Title, decimal? Price, string? Currency, bool? Available);
+    internal sealed record Entry(string? Id, string? Title, decimal? Price, string? Currency, bool? Available);
 
-    private sealed record File(List<Entry?>? Products);
+    internal sealed record File(List<Entry?>? Products);
 
     /// <summary>Reads the catalogue of the world's assets, reporting every fault.</summary>
     public static StoreCatalogue Load(World world)
@@ -61,7 +61,7 @@ public sealed class StoreCatalogue
         File? file;
         try
         {
-            file = JsonSerializer.Deserialize<File>(json, Platform.Resources.ResourceLibrary.JsonOptions);
+            file = JsonSerializer.Deserialize(json, MonetisationJson.Default.File);
         }
         catch (JsonException e)
         {

@@ -30,7 +30,7 @@ public static class FallingCurves
     /// </summary>
     public static Curve Load(World world)
     {
-        var curve = world.Resources.LoadJson<Curve>(FallingCurvePath);
+        var curve = world.Resources.LoadJson(FallingCurvePath, Platform.Resources.PlatformJson.Default.Curve);
         if (curve is null)
         {
             world.Log.Warning($"fall curve {FallingCurvePath} is missing; falls use the built-in curve");

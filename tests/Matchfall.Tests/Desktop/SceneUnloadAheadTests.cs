@@ -15,22 +15,7 @@ namespace Matchfall.Tests.Desktop;
 /// </summary>
 public class SceneUnloadAheadTests
 {
-    private static HeadlessHost HostWithScenes(List<string> journal)
-    {
-        var host = TestWorld.Host();
-        foreach (var name in new[] { "main", "game" })
-            host.World.Scenes.Register(name, scene =>
-            {
-                journal.Add($"build {name}");
-                var root = scene.CreateNode(name + "-root");
-                root.SetActive(false);
-                var p = root.AddComponent<Probe>();
-                p.Label = name;
-                p.Journal = journal;
-                root.SetActive(true);
-            });
-        return host;
-    }
+    private static HeadlessHost HostWithScenes(List<string> journal) => SceneTests.HostWithScenes(journal, journalLoads: false);
 
     public sealed record Request(string Name, Action<World> Ask, int FramesBefore, bool UnloadsAhead)
     {

@@ -6,7 +6,8 @@ namespace Matchfall.Tests.Platform;
 
 public class SceneTests
 {
-    private static HeadlessHost HostWithScenes(List<string> journal)
+    /// <summary>A host whose "main" and "game" scenes each build one probed root, their builds (and loads) journaled.</summary>
+    internal static HeadlessHost HostWithScenes(List<string> journal, bool journalLoads = true)
     {
         var host = TestWorld.Host();
         foreach (var name in new[] { "main", "game" })
@@ -20,7 +21,7 @@ public class SceneTests
                 p.Journal = journal;
                 root.SetActive(true);
             });
-        host.World.Scenes.SceneLoaded += s => journal.Add($"loaded {s.Name}");
+        if (journalLoads) host.World.Scenes.SceneLoaded += s => journal.Add($"loaded {s.Name}");
         return host;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Platform.Resources;
@@ -54,7 +55,13 @@ public sealed class ResourceLibrary
     }
 
     /// <summary>Reads "path.json" under the asset folder once and keeps it; null (logged) when missing or malformed.</summary>
-    public T? LoadJson<T>(string path) where T : class
+    public T? LoadJson<T>(string path, JsonTypeInfo<T> reader) where T : class =>
+        LoadJson(path, text => JsonSerializer.Deserialize(text, reader));
+
+    /// <summary>The same with the reflection-based reader, for tools' and tests' types that have no generated reader.</summary>
+    public T? LoadJson<T>(string path) where T : class => LoadJson(path, text => JsonSerializer.Deserialize<T>(text, JsonOptions));
+
+    private T? LoadJson<T>(string path, Func<string, T?> read) where T : class
     {
         if (_assetCache.TryGetValue(path, out var cached)) return cached as T;
         var file = Path.Combine(AssetRoot, path + ".json");
@@ -67,7 +74,7 @@ public sealed class ResourceLibrary
         {
             try
             {
-                asset = JsonSerializer.Deserialize<T>(File.ReadAllText(file), JsonOptions);
+                asset = read(File.ReadAllText(file));
                 if (asset is null) _world.Log.Error($"Resource '{path}': {file} holds no {typeof(T).Name}");
             }
             catch (JsonException e)
