@@ -129,7 +129,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         var packed = new List<(string Name, ArtImage Art)>();
         for (int i = 0; i < names.Count; i++)
             if (images[i] is { } art) packed.Add((names[i], art));
-        return Pack(packed, LaterPage.Width(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), Padding));
+        var page = Pack(packed, LaterPage.Width(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), Padding));
+        // As at start-up: the painted images are garbage now, handed back before the upload copies the page into the
+        // driver, or the game's heap keeps their room on top of the page's two copies.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return page;
     }
 
     /// <summary>Art with a texture of its own: its pixels with the mip chain <see cref="TexturePlan"/> gives it.</summary>
