@@ -10,10 +10,11 @@ public readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source,
 /// <summary>
 /// Paints every known sprite once at start-up (in parallel: painting is pure) and packs them into one atlas
 /// texture, so a frame of sprites is a handful of draw calls rather than one per texture change. Large or
-/// opaque art (the backdrop) keeps a texture of its own. Once uploaded, no pixel stays in memory on our side. An
+/// opaque art (the backdrop) keeps a texture of its own; art only a few levels draw (<see cref="LaterPage"/>) gets an
+/// atlas page of its own, painted and uploaded when first needed. Once uploaded, no pixel stays in memory on our side. An
 /// alias draws its catalogue picture; an unknown name gets the placeholder and one log line.
 /// </summary>
-public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
+public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, ILaterPageArt
 {
     private const int AtlasWidth = 2048;
     // Keeps neighbours apart down to the 1/8 mip level, the atlas's last: a picture drawn smaller still samples that
@@ -36,15 +37,16 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
     private readonly HashSet<string> _parked = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<(string Name, ArtImage Art, NativePixels Pixels, int Levels)>> _unparking = new(StringComparer.Ordinal);
     private readonly List<string> _unparked = new();
+    // The later page: painted on a worker thread once asked for (or in the frame that first draws from it), then uploaded.
+    private Task<Page>? _laterPainting;
+    private bool _laterUp;
 
     /// <summary>Everything but the upload: the packed atlas and every mip chain. Pure CPU work, so it can run on
     /// another thread while the window opens; the upload lets go of the pixels.</summary>
     public sealed class Prepared
     {
         internal readonly List<(string Name, ArtImage Art, NativePixels Pixels, int Levels)> Alone = new();
-        internal readonly List<(string Name, ArtImage Art, int X, int Y)> Places = new();
-        internal NativePixels? Atlas;
-        internal int AtlasHeight, AtlasLevels;
+        internal Page? Atlas;
 
         /// <summary>Bytes of pixels uploaded, for the start-up report.</summary>
         public long UploadBytes { get; internal set; }
@@ -54,10 +56,13 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
     // fewer canvases open at once (each a float buffer of its own).
     private static int PaintingThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
+    /// <summary>An atlas page made on the CPU: its pixels with their mip chain and where each picture is in it.</summary>
+    internal sealed record Page(NativePixels Pixels, int Width, int Height, int Levels, List<(string Name, ArtImage Art, int X, int Y)> Places);
+
     public static Prepared Prepare()
     {
         var prepared = new Prepared();
-        var names = SpriteArt.KnownNames;
+        var names = SpriteArt.KnownNames.Where(n => !LaterPage.Holds(n)).ToList();
         var images = new ArtImage?[names.Count];
         var alone = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Count];
         // An image with a texture of its own goes into its mip chain as soon as it is painted, so its painted pixels
@@ -84,28 +89,52 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
         Array.Clear(alone);
         packed.Add(("", SpriteArt.Placeholder()));
 
-        var layout = AtlasLayout.Pack(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), AtlasWidth, Padding);
-        prepared.AtlasHeight = layout.Height;
-        prepared.AtlasLevels = Math.Min(MipChain.LevelCount(AtlasWidth, layout.Height), AtlasLayout.OwnLevels(Padding));
-        var atlas = new NativePixels(MipChain.ByteCount(AtlasWidth, layout.Height, prepared.AtlasLevels));
-        Parallel.For(0, packed.Count, i =>
-        {
-            var (x, y) = layout.Places[i];
-            var art = packed[i].Art;
-            var to = atlas.GetSpan();
-            for (int row = 0; row < art.Height; row++)
-                art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y + row) * AtlasWidth + x) * 4));
-        });
-        for (int i = 0; i < packed.Count; i++)
-            prepared.Places.Add((packed[i].Name, packed[i].Art.WithoutPixels(), layout.Places[i].X, layout.Places[i].Y));
-        packed.Clear(); // the packed images are in the atlas now
-        MipChain.Build(atlas.Memory, AtlasWidth, layout.Height, prepared.AtlasLevels);
+        var atlas = Pack(packed, AtlasWidth);
         prepared.Atlas = atlas;
-        prepared.UploadBytes = atlas.Length + prepared.Alone.Sum(a => (long)a.Pixels.Length);
+        prepared.UploadBytes = atlas.Pixels.Length + prepared.Alone.Sum(a => (long)a.Pixels.Length);
         // The packed images are garbage now; handed back before the upload copies the pixels into the driver, so the
         // two never add up to the process's peak. The window shows blank frames meanwhile.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return prepared;
+    }
+
+    /// <summary>Packs pictures into a page <paramref name="width"/> wide with its mip chain; empties <paramref name="packed"/>.</summary>
+    private static Page Pack(List<(string Name, ArtImage Art)> packed, int width)
+    {
+        var layout = AtlasLayout.Pack(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), width, Padding);
+        int levels = Math.Min(MipChain.LevelCount(width, layout.Height), AtlasLayout.OwnLevels(Padding));
+        var pixels = new NativePixels(MipChain.ByteCount(width, layout.Height, levels));
+        Parallel.For(0, packed.Count, i =>
+        {
+            var (x, y) = layout.Places[i];
+            var art = packed[i].Art;
+            var to = pixels.GetSpan();
+            for (int row = 0; row < art.Height; row++)
+                art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y + row) * width + x) * 4));
+        });
+        var places = new List<(string Name, ArtImage Art, int X, int Y)>(packed.Count);
+        for (int i = 0; i < packed.Count; i++)
+            places.Add((packed[i].Name, packed[i].Art.WithoutPixels(), layout.Places[i].X, layout.Places[i].Y));
+        packed.Clear(); // the packed images are in the page now
+        MipChain.Build(pixels.Memory, width, layout.Height, levels);
+        return new Page(pixels, width, layout.Height, levels, places);
+    }
+
+    /// <summary>The later page's art painted and packed, the page's width chosen by <see cref="LaterPage.Width"/>.</summary>
+    private static Page MakeLaterPage()
+    {
+        var names = SpriteArt.KnownNames.Where(LaterPage.Holds).ToList();
+        var images = new ArtImage?[names.Count];
+        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i => images[i] = SpriteArt.Paint(names[i]));
+        PixelCanvas.ReleaseBuffers();
+        var packed = new List<(string Name, ArtImage Art)>();
+        for (int i = 0; i < names.Count; i++)
+            if (images[i] is { } art) packed.Add((names[i], art));
+        var page = Pack(packed, LaterPage.Width(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), Padding));
+        // As at start-up: the painted images are garbage now, handed back before the upload copies the page into the
+        // driver, or the game's heap keeps their room on top of the page's two copies.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return page;
     }
 
     /// <summary>Art with a texture of its own: its pixels with the mip chain <see cref="TexturePlan"/> gives it.</summary>
@@ -132,16 +161,46 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
             _alone.Add(name);
         }
         prepared.Alone.Clear();
-        var atlas = Upload(prepared.Atlas!, AtlasWidth, prepared.AtlasHeight, prepared.AtlasLevels);
+        _placeholder = AddPage(prepared.Atlas!);
         prepared.Atlas = null;
-        foreach (var p in prepared.Places)
+    }
+
+    /// <summary>Uploads a page and lists its pictures; returns the picture without a name (the placeholder), if any.</summary>
+    private SpriteTexture AddPage(Page page)
+    {
+        var atlas = Upload(page.Pixels, page.Width, page.Height, page.Levels);
+        SpriteTexture unnamed = default;
+        foreach (var p in page.Places)
         {
             // Half a texel in from the edge: stretched far, bilinear sampling would otherwise pull in the transparent
             // padding and blur the edge of art that is opaque to its border (a plain white rectangle).
             var t = new SpriteTexture(atlas, new Rectangle(p.X + 0.5f, p.Y + 0.5f, p.Art.Width - 1f, p.Art.Height - 1f), p.Art);
-            if (p.Name.Length == 0) _placeholder = t;
+            if (p.Name.Length == 0) unnamed = t;
             else _byName[p.Name] = t;
         }
+        return unnamed;
+    }
+
+    public bool LaterPageUp => _laterUp;
+
+    public void PaintLaterPage()
+    {
+        if (_laterUp || _laterPainting is not null) return;
+        _laterPainting = Task.Run(MakeLaterPage);
+    }
+
+    public void UploadLaterPage()
+    {
+        if (_laterPainting is { IsCompleted: true }) PutLaterPageUp();
+    }
+
+    private void PutLaterPageUp()
+    {
+        _laterPainting ??= Task.FromResult(MakeLaterPage());
+        var page = _laterPainting.Result;
+        _laterPainting = null;
+        AddPage(page);
+        _laterUp = true;
     }
 
     public int Count => _byName.Count;
@@ -174,6 +233,12 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
         {
             _byName[name] = texture;
             return true;
+        }
+        if (!_laterUp && LaterPage.Holds(name))
+        {
+            _log.Info($"Sprite '{name}' was drawn before its atlas page was painted; painted in the frame that draws it");
+            PutLaterPageUp();
+            if (_byName.TryGetValue(name, out texture)) return true;
         }
         // Names outside the catalogue may still be drawable (a layer count we do not list, say).
         if (SpriteArt.Paint(name) is { } image)
@@ -373,6 +438,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
             _repaint = null;
         }
         foreach (var task in _unparking.Values) task.Result.Pixels.Free();
+        _laterPainting?.Result.Pixels.Free();
+        _laterPainting = null;
         _unparking.Clear();
         foreach (var t in _owned) Raylib.UnloadTexture(t);
         _owned.Clear();

@@ -11,6 +11,7 @@ using Matchfall.Desktop.Core.Rendering;
 using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
+using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Meta.Home;
 using Matchfall.Platform.Hosting;
@@ -126,6 +127,7 @@ public sealed class DesktopHost
         var textures = new SpriteTextures(_world.Log, art.Result);
         var residency = levelInPlay is null ? null : new ShellArtResidency(textures);
         var hints = levelInPlay is null ? null : new HintResidency(textures);
+        var laterPage = levelInPlay is null ? null : new LaterPageResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
@@ -216,6 +218,7 @@ public sealed class DesktopHost
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
             residency?.Frame(levelInPlay!(), ShellArtResidency.GameSceneShown(_world));
             hints?.Frame(HintDeck.Of(_world));
+            laterPage?.Frame(LevelManager.Levels, LevelLoading.DataIndex(_world.Prefs.GetInt(LevelManager.OpenLevelKey)));
             _world.Frame(dt);
             audio.Update(_world.Audio);
             // A scene built next frame would otherwise be built while the old one's heap is still held (the map after a
