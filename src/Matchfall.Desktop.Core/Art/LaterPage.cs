@@ -1,4 +1,5 @@
 using Matchfall.Model;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Desktop.Core.Art;
 
@@ -26,6 +27,13 @@ public static class LaterPage
         }
         return best;
     }
+
+    /// <summary>
+    /// Whether the level the command line opens (<paramref name="level"/>, from the level asset under
+    /// <paramref name="assetRoot"/>) holds a puzzle, so the page can be painted with the start-up's art.
+    /// </summary>
+    public static bool OpenedLevelHoldsIt(int? level, string assetRoot) =>
+        level is { } n && LevelHoldsIt(LevelLibrary.Open(Path.Combine(assetRoot, LevelData.LevelAssetPath + ".json"), new Log { WriteToConsole = false }), n);
 
     /// <summary>Whether level <paramref name="level"/>'s board records hold a puzzle block; false for a level that cannot be read.</summary>
     public static bool LevelHoldsIt(LevelLibrary? library, int level)

@@ -63,6 +63,18 @@ public class LaterPageTests
         return null;
     }
 
+    // The command line's level decides whether the start-up paints the page: only a level that can be read and holds a
+    // puzzle; a missing asset folder is no puzzle either (the level check refuses the run before the window opens).
+    [Theory]
+    [InlineData(null, true, false)]
+    [InlineData(1, true, false)]
+    [InlineData(21, true, true)]
+    [InlineData(23, true, true)]
+    [InlineData(5000, true, false)]
+    [InlineData(21, false, false)]
+    public void The_level_opened_from_the_command_line_says_whether_the_start_paints_the_page(int? level, bool assets, bool paints) =>
+        Assert.Equal(paints, LaterPage.OpenedLevelHoldsIt(level, assets ? Path.Combine(AppContext.BaseDirectory, "assets") : Path.Combine(Path.GetTempPath(), "no-such-assets-folder")));
+
     [Theory]
     [InlineData(0)]
     [InlineData(5000)]
