@@ -6,7 +6,8 @@ namespace Matchfall.Desktop.Core.Art;
 /// <summary>
 /// Atlas art only a few levels draw, the puzzle blocks' trays and parts (38 pictures, about 4.8 MB with their mip
 /// chain), on an atlas page of its own packed by the same rule as the main one: it is painted and uploaded only once a
-/// level that holds a puzzle is chosen, so a run without one never holds it.
+/// level that holds a puzzle is chosen, so a run without one never holds it. A puzzle level named on the command line
+/// has the art packed into the main atlas at start-up instead: it is drawn from the level's first frame.
 /// </summary>
 public static class LaterPage
 {
@@ -30,7 +31,7 @@ public static class LaterPage
 
     /// <summary>
     /// Whether the level the command line opens (<paramref name="level"/>, from the level asset under
-    /// <paramref name="assetRoot"/>) holds a puzzle, so the page can be painted with the start-up's art.
+    /// <paramref name="assetRoot"/>) holds a puzzle, so the page's art can be painted and packed with the start-up's.
     /// </summary>
     public static bool OpenedLevelHoldsIt(int? level, string assetRoot) =>
         level is { } n && LevelHoldsIt(LevelLibrary.Open(Path.Combine(assetRoot, LevelData.LevelAssetPath + ".json"), new Log { WriteToConsole = false }), n);

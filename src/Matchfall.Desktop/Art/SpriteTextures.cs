@@ -47,8 +47,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     {
         internal readonly List<(string Name, ArtImage Art, NativePixels Pixels, int Levels)> Alone = new();
         internal Page? Atlas;
-        // The later page, when the level to be played is known at start-up to need it.
-        internal Page? Later;
+        // The later page's art is in the atlas (the level to be played was known at start-up to need it).
+        internal bool LaterInAtlas;
 
         /// <summary>Bytes of pixels uploaded, for the start-up report.</summary>
         public long UploadBytes { get; internal set; }
@@ -63,8 +63,9 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
 
     /// <summary>
     /// Paints and packs the start-up art; with <paramref name="withLaterPage"/> (the level to be played is known and
-    /// needs it) the later page too, so its painting's scratch is handed back with the rest's before any upload
-    /// rather than met on top of the level's first frames.
+    /// needs it) the later page's art goes into the atlas as well, so its painting's scratch is handed back with the
+    /// rest's before any upload rather than met on top of the level's first frames, and no page of its own pays a
+    /// padding of its own.
     /// </summary>
     public static Prepared Prepare(bool withLaterPage = false)
     {
@@ -84,11 +85,10 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         // The canvases and the painted pixels of those images go before the atlas is made.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var packed = new List<(string Name, ArtImage Art)>();
-        var later = new List<(string Name, ArtImage Art)>();
         for (int i = 0; i < names.Count; i++)
         {
             if (alone[i] is { } own) prepared.Alone.Add(own);
-            else if (images[i] is { } art) (LaterPage.Holds(names[i]) ? later : packed).Add((names[i], art));
+            else if (images[i] is { } art) packed.Add((names[i], art));
         }
         // The lambda above shares one closure with the rest of this method, so the arrays it captured live to its end:
         // emptied here, they no longer hold the painted images, and the collection below (after the copy into the atlas)
@@ -99,8 +99,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
 
         var atlas = Pack(packed, AtlasWidth);
         prepared.Atlas = atlas;
-        if (later.Count > 0) prepared.Later = PackLaterPage(later);
-        prepared.UploadBytes = atlas.Pixels.Length + (prepared.Later?.Pixels.Length ?? 0) + prepared.Alone.Sum(a => (long)a.Pixels.Length);
+        prepared.LaterInAtlas = withLaterPage;
+        prepared.UploadBytes = atlas.Pixels.Length + prepared.Alone.Sum(a => (long)a.Pixels.Length);
         // The packed images are garbage now; handed back before the upload copies the pixels into the driver, so the
         // two never add up to the process's peak. The window shows blank frames meanwhile.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -139,15 +139,12 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         var packed = new List<(string Name, ArtImage Art)>();
         for (int i = 0; i < names.Count; i++)
             if (images[i] is { } art) packed.Add((names[i], art));
-        var page = PackLaterPage(packed);
+        var page = Pack(packed, LaterPage.Width(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), Padding));
         // As at start-up: the painted images are garbage now, handed back before the upload copies the page into the
         // driver, or the game's heap keeps their room on top of the page's two copies.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return page;
     }
-
-    private static Page PackLaterPage(List<(string Name, ArtImage Art)> packed) =>
-        Pack(packed, LaterPage.Width(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), Padding));
 
     /// <summary>Art with a texture of its own: its pixels with the mip chain <see cref="TexturePlan"/> gives it.</summary>
     private static (string Name, ArtImage Art, NativePixels Pixels, int Levels) Alone(string name, ArtImage art)
@@ -175,12 +172,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         prepared.Alone.Clear();
         _placeholder = AddPage(prepared.Atlas!);
         prepared.Atlas = null;
-        if (prepared.Later is { } later)
-        {
-            AddPage(later);
-            _laterUp = true;
-            prepared.Later = null;
-        }
+        _laterUp = prepared.LaterInAtlas;
     }
 
     /// <summary>Uploads a page and lists its pictures; returns the picture without a name (the placeholder), if any.</summary>

@@ -88,7 +88,7 @@ public sealed class DesktopHost
             if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame, () => _stopRehearsal);
             rehearsed.Set();
         }, TaskCreationOptions.LongRunning);
-        // A puzzle level asked for on the command line gets its atlas page with the start-up's art (see LaterPage).
+        // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage).
         var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, Path.Combine(AppContext.BaseDirectory, "assets"))));
         var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
         // The log goes to a file beside the saves as well, so a player's report can carry it.
