@@ -229,7 +229,7 @@ public sealed class DesktopHost
             // and is collected at the start of the next frame, before the build: the two halves of a frame that used to
             // unload and build at once, each beside a lighter half (this frame's drawing, the build without the unload).
             _collectBeforeBuild = !_world.App.QuitRequested && _world.Scenes.UnloadAheadOfBuild();
-            if (_timeline is not null) TimelineRow(collected, textures);
+            if (_timeline is not null) TimelineRow(collected, textures, levelInPlay?.Invoke());
             long after = Stopwatch.GetTimestamp();
             double ms = Stopwatch.GetElapsedTime(before, after).TotalMilliseconds;
             if (_parts is not null)
@@ -427,11 +427,13 @@ public sealed class DesktopHost
 
     private readonly MemoryTimeline? _timeline = MemoryTimeline.FromEnvironment();
     private (bool Released, bool Repainting) _artState;
+    private bool? _inPlay;
 
     // One row of the memory timeline for the frame just run, with what it did that the timeline cannot see itself.
-    private void TimelineRow(bool collected, SpriteTextures textures)
+    private void TimelineRow(bool collected, SpriteTextures textures, bool? inPlay)
     {
         var timeline = _timeline!;
+        if (inPlay != _inPlay && (_inPlay = inPlay) is { } playing) timeline.Note(playing ? "level in play" : "level not in play");
         if (collected) timeline.Note("collected (forced)");
         if (_collectBeforeBuild) timeline.Note("old scene unloaded ahead of the build");
         if (!_drawnThisFrame) timeline.Note("not drawn");
