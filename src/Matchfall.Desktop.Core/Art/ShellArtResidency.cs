@@ -35,8 +35,11 @@ public interface IReleasableArt
 /// </summary>
 public sealed class ShellArtResidency
 {
-    /// <summary>Frames a level is in play before its art goes: a pause popup opened at once keeps it.</summary>
-    public const int SettledFrames = 30;
+    /// <summary>
+    /// Frames a level is in play before its art goes: a pause popup opened at once keeps it. Kept short: the game scene's
+    /// first seconds, where a first start's peak is, pass while it waits.
+    /// </summary>
+    public const int SettledFrames = 10;
 
     /// <summary>
     /// Frames the game scene is on before the home art goes: its first. No game scene draws that art, and every way

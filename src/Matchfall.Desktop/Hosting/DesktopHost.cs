@@ -133,6 +133,9 @@ public sealed class DesktopHost
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
         _timeline?.Sample(-1, "start-up: fonts uploaded");
         _renderer = new WorldRenderer(textures, fonts);
+        // The warm-up below makes the layer pictures and the driver's state for every kind of drawing, the start-up's
+        // highest moment: what the upload and the painting's last collection left free is handed back before it.
+        ReturnUnusedMemory();
         ShowBlankUntil(() => rehearsed.IsSet, rehearsed.WaitHandle, warmUp: true);
         // A rehearsal still running when the blank frames' time is up is stopped at its next frame and waited for: the
         // game's single instances are static, so the real world must not be handed to the game while it lives.

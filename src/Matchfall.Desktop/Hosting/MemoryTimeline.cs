@@ -82,6 +82,13 @@ internal sealed class MemoryTimeline
             for (; note < _notes.Count && _notes[note].Row == i; note++, firstNote = false) text.Append(firstNote ? "" : "; ").Append(_notes[note].What);
             text.Append('\n');
         }
+        int peak = _rows.FindIndex(r => r.HwmKb == _lastHwmKb);
+        if (peak >= 0)
+        {
+            var p = _rows[peak];
+            text.Append(c, $"# peak {Mb(p.HwmKb)} MB reached by row {peak} (frame {(p.Frame < 0 ? "-" : p.Frame)}, {p.Scene}): resident {Mb(p.RssKb)} MB, ")
+                .Append(c, $"anonymous {Mb(p.AnonKb)}, file {Mb(p.FileKb)}, shared {Mb(p.ShmemKb)}, managed heap {p.HeapBytes / 1048576.0:F1} MB\n");
+        }
         text.Append("# draw states (program, target, texture, its min filter, blend, scissor): draw calls each\n");
         foreach (var line in GlStateTrace.StateUse()) text.Append("# ").Append(line).Append('\n');
         _statusFile?.Dispose();

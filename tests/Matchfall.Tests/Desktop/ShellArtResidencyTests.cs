@@ -100,11 +100,11 @@ public class ShellArtResidencyTests
         // the home art stays away while the game scene is on.
         Frames(false, 1);
         Assert.Equal(1, art.Repaints);
-        Frames(true, 5 + ShellArtResidency.Names.Count);
+        for (int i = 0; i < 5 + ShellArtResidency.Names.Count && !art.Released.SetEquals(home); i++) Frames(true, 1);
         Assert.Equal(home, art.Released);
         Assert.Equal(2, art.Releases);
 
-        // That new stretch of play lets it go again once settled.
+        // That new stretch of play lets it go again once settled and back.
         Frames(true, ShellArtResidency.SettledFrames);
         Assert.Equal(3, art.Releases);
 
