@@ -310,6 +310,14 @@ public partial class Item
         public readonly List<Combine> Results = new(1);
     }
 
+    /// <summary>The check's lists and map for a board, made with it rather than at a fresh world's first swap.</summary>
+    private static void MakeAroundScratchAhead(World world, int room)
+    {
+        var scratch = s_aroundScratch[world];
+        scratch.Found.EnsureCapacity(room);
+        scratch.Map.EnsureCapacity(room);
+    }
+
     // The partner vanished mid-slide: the dragged piece takes its own cell back, and the partner's cell lets go of it.
     private void TakeBackCellAlone(Square own, Square partners, Vector3 home)
     {

@@ -43,6 +43,24 @@ public sealed class SteadySwapAllocationTests
     }
 
     [Fact]
+    public void A_fresh_world_s_first_swap_takes_a_routine_made_with_the_board_and_allocates_nothing()
+    {
+        // Compiled on a world of its own; the world measured has never swapped. The swipe is the test's finger:
+        // the swap is what the frames after it run.
+        RefusedSwapRight(TestScene.Build(Board, SceneOptions.RealLevel), null);
+        var fresh = TestScene.Build(Board, SceneOptions.RealLevel);
+        var piece = fresh.Item(0, 0);
+        TestScene.Swipe(piece, TestScene.FingerRight);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Host.Step(SwapFrames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Same(piece, fresh.Cell(0, 0).Item);
+    }
+
+    [Fact]
     public void A_swap_started_while_the_piece_s_last_one_runs_is_a_routine_of_its_own()
     {
         var scene = TestScene.Build(Board, SceneOptions.RealLevel);
@@ -61,8 +79,9 @@ public sealed class SteadySwapAllocationTests
     }
 
     // The piece on the cell swipes right into a refused swap and is back on its cell once the slides are over.
-    private static void RefusedSwapRight(TestScene scene, Square home)
+    private static void RefusedSwapRight(TestScene scene, Square? home)
     {
+        home ??= scene.Cell(0, 0);
         var piece = (Item)home.Item!;
         TestScene.Swipe(piece, TestScene.FingerRight);
         scene.Host.Step(SwapFrames);

@@ -20,7 +20,7 @@ public sealed class PerWorld<T>
     /// <summary>The value of the world current on this thread.</summary>
     public T Value
     {
-        get => BoxOf(World.Current).Value;
+        get => ValueOf(World.Current);
         set => BoxOf(World.Current).Value = value;
     }
 
@@ -30,9 +30,13 @@ public sealed class PerWorld<T>
     /// <summary>The value of <paramref name="world"/>.</summary>
     public T this[World world]
     {
-        get => BoxOf(world).Value;
+        get => ValueOf(world);
         set => BoxOf(world).Value = value;
     }
+
+    // A read of a value never written is its default: no box is made for it (a fresh world asks many such once).
+    private T ValueOf(World world) =>
+        world.Slot(_slot) is Box box ? box.Value : _initial is null ? default! : BoxOf(world).Value;
 
     private Box BoxOf(World world)
     {
