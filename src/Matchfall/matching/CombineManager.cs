@@ -120,6 +120,10 @@ public sealed class CombineManager
         _spareRuns.EnsureCapacity(runs);
         _scanRuns.EnsureCapacity(runs);
         dic.EnsureCapacity(cells);
+        match3Combines.EnsureCapacity(cells);
+        _merged.EnsureCapacity(MergesPerScan);
+        _line.EnsureCapacity(cols + rows);
+        _rowGroup.EnsureCapacity(cols + rows);
         for (int have = _spareRuns.Count + _scanRuns.Count; have < runs; have++)
             _spareRuns.Push(new Combine { items = new List<IMatchPiece>(FirstRunRoom) });
         while (_spareMerges.Count + _lentMerges.Count < MergesPerScan) _spareMerges.Push(new Combine());
