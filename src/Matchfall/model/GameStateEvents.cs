@@ -11,7 +11,9 @@ namespace Matchfall.Model;
 /// </summary>
 public sealed class GameStateEvents
 {
-    private readonly PerWorld<List<(Action Handler, Component? Owner)>> _handlers = new(() => new());
+    // Room for the handlers of a turn's end (a counted move registers three at once) before the list first grows.
+    private const int FirstRoom = 8;
+    private readonly PerWorld<List<(Action Handler, Component? Owner)>> _handlers = new(() => new(FirstRoom));
 
     public string Name { get; }
 

@@ -21,7 +21,7 @@ public sealed class PerWorld<T>
     public T Value
     {
         get => ValueOf(World.Current);
-        set => BoxOf(World.Current).Value = value;
+        set => Write(World.Current, value);
     }
 
     /// <summary>The current world's value as a variable, for updates in place (<c>+=</c> on a delegate or a count).</summary>
@@ -31,12 +31,31 @@ public sealed class PerWorld<T>
     public T this[World world]
     {
         get => ValueOf(world);
-        set => BoxOf(world).Value = value;
+        set => Write(world, value);
     }
 
-    // A read of a value never written is its default: no box is made for it (a fresh world asks many such once).
+    /// <summary>The current world's value when it has one of its own (read, written or made), without making one.</summary>
+    public bool TryGetValue(out T value)
+    {
+        if (World.Current.Slot(_slot) is Box box)
+        {
+            value = box.Value;
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
+    // A read of a value never written is its default, and writing the default over it changes nothing: no box is
+    // made for either (a fresh world reads and resets many such once).
     private T ValueOf(World world) =>
         world.Slot(_slot) is Box box ? box.Value : _initial is null ? default! : BoxOf(world).Value;
+
+    private void Write(World world, T value)
+    {
+        if (_initial is null && world.Slot(_slot) is not Box && EqualityComparer<T>.Default.Equals(value, default!)) return;
+        BoxOf(world).Value = value;
+    }
 
     private Box BoxOf(World world)
     {
