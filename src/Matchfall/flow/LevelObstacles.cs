@@ -43,6 +43,9 @@ public sealed class LevelObstacles
         _countDownAllBomb = CountDownAllBomb;
     }
 
+    /// <summary>The turn-end hooks a counted move registers at once.</summary>
+    public const int MoveHooks = 3;
+
     // Every counted move registers the three hooks and each hook removes itself: the delegates are made once, so
     // registering and removing them allocates nothing.
     private readonly Action _decValueAllCannon, _changeAllEggRandomColor, _countDownAllBomb;
