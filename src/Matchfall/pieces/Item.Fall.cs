@@ -84,6 +84,7 @@ public partial class Item : IFallingItem
         Recycled<SwapRoutine>.Reserve(world, 2);
         // A match around a swapped piece runs along its row and its column.
         MakeAroundScratchAhead(world, cols + rows);
+        MakeChangesAhead(world);
         // A path runs down a column or along a row, and a fall claims one cell past its path's end.
         int room = Math.Max(cols, rows) + 1;
         if (room <= s_fallPathRoom[world]) return;

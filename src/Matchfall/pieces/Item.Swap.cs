@@ -55,7 +55,8 @@ public partial class Item
         // (it ends at its first poll and holds nothing).
         private readonly WhileFallsStopped _whileStopped = new();
         private readonly WaitForSecCustom _afterBatchWait = new();
-        private readonly HashSet<Item> _converted = new(ReferenceEqualityComparer.Instance);
+        // A swap converts its two pieces at most.
+        private readonly HashSet<Item> _converted = new(2, ReferenceEqualityComparer.Instance);
         // The pipeline copies the batch when it is queued: the list is free again at once.
         private readonly List<IItem> _batch = new();
 
