@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Pieces;
+using Matchfall.Platform.Animation;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -378,6 +379,8 @@ public sealed class ObjectPooler : Component
     {
         var pb = node.AddComponent<PoolBehaviour>();
         pb.name = item.Tag;
+        // Clip events reach the new component too.
+        node.GetComponent<Animator>()?.FindEventHandlersAhead();
         node.SetActive(false);
         node.GetComponent<Item>()?.MakeRoomForPlay();
         return pb;
