@@ -241,6 +241,38 @@ public sealed class EffectSparesTests
     }
 
     [Fact]
+    public void A_fresh_world_s_first_bolts_on_kept_copies_allocate_nothing()
+    {
+        const int bolts = 3;
+        var path = SpecialEffectTemplates.PathOf(SpecialEffectTemplates.Lighting);
+        static void Bolts(TestScene scene, string path)
+        {
+            var cell = scene.Cell(1, 1).Node;
+            for (int i = 0; i < bolts; i++)
+                EffectSpares.Of(scene.World).Take(path, cell.Position)!.GetComponent<Lightning>()!.SetLight(cell.Position);
+            scene.Host.Step(60);
+        }
+        TestScene Scene()
+        {
+            var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
+            EffectSpares.Of(scene.World).MakeAhead(path, bolts); // as the pool does from its settings
+            scene.World.Scenes.Active.MakeRoomForRoots(bolts);   // as play's start does for what shows at the top level
+            return scene;
+        }
+        // Compiled on a world of its own; the copies measured have never shown a bolt.
+        Bolts(Scene(), path);
+        var fresh = Scene();
+        int kept = EffectSpares.Of(fresh.World).SpareCount(path);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Bolts(fresh, path);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(kept, EffectSpares.Of(fresh.World).SpareCount(path));
+    }
+
+    [Fact]
     public void Score_popups_made_ahead_leave_later_objects_the_ids_new_popups_gave_them()
     {
         var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
