@@ -60,6 +60,14 @@ public partial class Item
         // The pipeline copies the batch when it is queued: the list is free again at once.
         private readonly List<IItem> _batch = new();
 
+        /// <summary>Room for the matches around both pieces, each along a row and a column of <paramref name="line"/> cells.</summary>
+        public void MakeRoom(int line)
+        {
+            _aroundDragged.items.EnsureCapacity(line);
+            _aroundPartner.items.EnsureCapacity(line);
+            _batch.EnsureCapacity(2 * line);
+        }
+
         public static SwapRoutine Take(Item piece)
         {
             var swap = Take(piece.World);
