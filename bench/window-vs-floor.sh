@@ -7,11 +7,14 @@
 # splash, home, loading and straight into level 1, the shell's own path; the frame times are the 600 that follow the
 # first frame with the level open (its intro included), the longest frame is the whole run's after the first shown,
 # memory is the whole run's peak. The floor's are its 600 frames after the first.
-#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
+#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [--timeline] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
 # GAME_DLL=path/Matchfall.Desktop.dll measures another build of the game (an older commit's) against the same floor.
 # --cpus LIST (taskset's form, e.g. 12-14) runs the floor and the game, virtual screen included, on those cores only, so
 # other programs on a shared machine disturb both alike. "cpu" is the CPU time per measured frame of all the program's
 # threads (the GL driver's drawing threads among them), which moves less with the machine's load than wall time.
+# --timeline has each game run write its memory timeline (the resident set each frame, split, with what the frame did:
+# scene builds, collections, textures made and deleted, GL draw states met) beside its report, and prints where the
+# peak was reached. Watching GL costs about a megabyte, so take the peaks of a round without it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -25,6 +28,8 @@ if [ "${1:-}" = "--cpus" ]; then
   pin=(taskset -c "$2")
   shift 2
 fi
+timeline=0
+if [ "${1:-}" = "--timeline" ]; then timeline=1; shift; fi
 [ "${1:-}" = "--" ] && shift
 game_args=("$@")
 frames="${BENCH_FRAMES:-600}"
@@ -41,7 +46,9 @@ out="$(mktemp -d)"
 # One run: the program's own report plus the peak resident set from /usr/bin/time.
 run() {
   local file="$1"; shift
-  MATCHFALL_DATA_DIR="$(mktemp -d -p "$out")" LIBGL_ALWAYS_SOFTWARE=1 ${pin[@]+"${pin[@]}"} xvfb-run -a -s "$screen" /usr/bin/time -f "peak memory: %M KB" dotnet "$@" --bench-frames "$frames" \
+  local trace=()
+  if [ "$timeline" = 1 ] && [[ "$file" == *game-* ]]; then trace=("MATCHFALL_MEMORY_TIMELINE=${file%.txt}.tsv"); fi
+  env ${trace[@]+"${trace[@]}"} MATCHFALL_DATA_DIR="$(mktemp -d -p "$out")" LIBGL_ALWAYS_SOFTWARE=1 ${pin[@]+"${pin[@]}"} xvfb-run -a -s "$screen" /usr/bin/time -f "peak memory: %M KB" dotnet "$@" --bench-frames "$frames" \
     >"$file" 2>&1 || { echo "window-vs-floor: run failed, see $file" >&2; cat "$file" >&2; exit 1; }
 }
 
@@ -73,5 +80,6 @@ for ((i = 1; i <= rounds; i++)); do
     if (fu + 0 > 0 && gu + 0 > 0) printf ", cpu per frame %.2fx", gu / fu }')")
 done
 printf '%s\n' "${ratios[@]}"
+if [ "$timeline" = 1 ]; then grep -h "^# peak" "$out"/game-*.tsv || true; fi
 grep -h "^bench:\|^frames drawn before\|^frame parts\|^slowest measured\|^longest frame:\|^frames over\|^first frame of each scene\|^scene build frames\|^startup to first frame" "$out"/game-1.txt || true
 echo "reports: $out"

@@ -27,15 +27,27 @@ public interface IReleasableArt
 
 /// <summary>
 /// The shell's large art that level play never draws (the map's pieces and ground, the home backdrops and logo,
-/// about 6 MB of textures): let go of once a level has been in play for a moment, and painted again on worker
+/// about 6 MB of textures): the home art let go of as soon as a game scene is on, the map's once a level has been in
+/// play for a moment, and painted again on worker
 /// threads as soon as it no longer is (the win, fail or pause popup, the level's end), so it is back, a picture a
 /// frame, before the map or the home screen that can only follow one of those. Drawn before that, a picture is
 /// painted in the frame that draws it: a long frame, never a wrong one.
 /// </summary>
 public sealed class ShellArtResidency
 {
-    /// <summary>Frames a level is in play before its art goes: a pause popup opened at once keeps it.</summary>
-    public const int SettledFrames = 30;
+    /// <summary>
+    /// Frames a level is in play before its art goes: a pause popup opened at once keeps it. Kept short: the game scene's
+    /// first seconds, where a first start's peak is, pass while it waits.
+    /// </summary>
+    public const int SettledFrames = 10;
+
+    /// <summary>
+    /// Frames the game scene is on before the home art goes: its first. No game scene draws that art, and every way
+    /// back home passes the run-long loader, which asks <see cref="Pending"/> and holds the switch until it is back; let
+    /// go of later, it was still resident through the game scene's first seconds (the pool's fill, the level's
+    /// launch), where a first start's peak is.
+    /// </summary>
+    public const int HomeGoesAfterFrames = 1;
 
     /// <summary>Pictures uploaded a frame while putting the art back (each 0.2–0.9 MB).</summary>
     public const int UploadsPerFrame = 1;
@@ -60,11 +72,13 @@ public sealed class ShellArtResidency
     public ShellArtResidency(IReleasableArt textures) => _textures = textures;
 
     /// <summary>
-    /// Whether <paramref name="state"/> is play itself. Every way from a level to the map or home passes another state
-    /// first (the pause, fail or win popup, the level's end), which is when the art starts to be painted again.
+    /// Whether <paramref name="state"/> is play itself, the level's start included (its boards settled, the camera
+    /// flying to them before the first move: a first start's peak fell there while the map's art waited for play).
+    /// Every way from a level to the map or home passes another state first (the pause, fail or win popup, the level's
+    /// end), which is when the art starts to be painted again.
     /// </summary>
     public static bool LevelInPlay(GameState state) =>
-        state is GameState.PrepareGame or GameState.RegenLevel or GameState.Tutorial or GameState.Playing;
+        state is GameState.PrepareGame or GameState.RegenLevel or GameState.WaitForPopup or GameState.Tutorial or GameState.Playing;
 
     /// <summary>The game scene (the map or a level) when it is the one <paramref name="world"/> shows, else null: what <see cref="Frame(bool, object?)"/> takes.</summary>
     public static object? GameSceneShown(World world) => world.Scenes.ActiveName == SceneNames.Game ? world.Scenes.Active : null;
@@ -74,7 +88,7 @@ public sealed class ShellArtResidency
 
     /// <summary>
     /// Called once a frame, before the world's frame, with whether a level is in play and the game scene (the map or a
-    /// level) when it is the one shown, else null. The home art goes once a game scene has been on for a moment and
+    /// level) when it is the one shown, else null. The home art goes in the first frame a game scene is on and
     /// comes back at the next switch (every way out passes the run-long loader, which asks <see cref="Pending"/>);
     /// the map's art goes in play and comes back as soon as play stops.
     /// </summary>
@@ -87,7 +101,7 @@ public sealed class ShellArtResidency
             _homeReleasedThisStay = false;
             _switching = false;
         }
-        bool home = gameScene is not null && !_switching && ++_gameFrames >= SettledFrames && !_homeReleasedThisStay && !_textures.IsRepainting;
+        bool home = gameScene is not null && !_switching && ++_gameFrames >= HomeGoesAfterFrames && !_homeReleasedThisStay && !_textures.IsRepainting;
         bool play = levelInPlay && ++_playedFrames >= SettledFrames && !_releasedThisStretch && !_textures.IsRepainting;
         if (home || play)
         {

@@ -108,6 +108,7 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window"
         if (_options.PacedToDisplay) Raylib.SetTargetFPS(60);
         if (_options.BenchFrames is not null && !GlDrawCounter.Install()) Console.WriteLine("bench: GL draw calls cannot be counted with this library build");
+        if (_timeline is not null && !GlStateTrace.Install()) Console.WriteLine("memory timeline: GL calls cannot be watched with this library build");
 
         _startup.Add(("window", _msSinceLaunch(), PeakMemoryKb()));
         // The window shows blank frames from the moment it is up (the game's splash is blank too) while the art is painted.
@@ -127,15 +128,21 @@ public sealed class DesktopHost
         var residency = levelInPlay is null ? null : new ShellArtResidency(textures);
         var hints = levelInPlay is null ? null : new HintResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
+        _timeline?.Sample(-1, "start-up: art uploaded");
         var fonts = new FontSet(glyphs.Result, _world.Log);
         _startup.Add(("fonts", _msSinceLaunch(), PeakMemoryKb()));
+        _timeline?.Sample(-1, "start-up: fonts uploaded");
         _renderer = new WorldRenderer(textures, fonts);
+        // The warm-up below makes the layer pictures and the driver's state for every kind of drawing, the start-up's
+        // highest moment: what the upload and the painting's last collection left free is handed back before it.
+        ReturnUnusedMemory();
         ShowBlankUntil(() => rehearsed.IsSet, rehearsed.WaitHandle, warmUp: true);
         // A rehearsal still running when the blank frames' time is up is stopped at its next frame and waited for: the
         // game's single instances are static, so the real world must not be handed to the game while it lives.
         _stopRehearsal = true;
         rehearsed.Wait();
         _startup.Add(("rehearsal", _msSinceLaunch(), PeakMemoryKb()));
+        _timeline?.Sample(-1, "start-up: rehearsal over");
 
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
         // The game is let in only now: the rehearsal's world is gone, so nothing of it meets the real one.
@@ -146,11 +153,13 @@ public sealed class DesktopHost
         _startup.Add(("audio", _msSinceLaunch(), PeakMemoryKb()));
         // Painting and the rehearsal left their scratch memory behind; give it back before play.
         ReturnUnusedMemory();
+        _timeline?.Sample(-1, "start-up: game registered, audio made, collected");
         _world.Ui.TextMeasurer = _renderer.CreateTextMeasurer();
         _world.Render = Draw;
         // Marks when a scene's builder has run, so the benchmark can tell building a scene from the rest of its frame.
         if (_options.BenchFrames is not null) _world.Scenes.SceneLoaded += _ => _sceneBuiltAt = Stopwatch.GetTimestamp();
         _sceneBuildFrames = new SceneBuildFrames(_world);
+        if (_timeline is not null) _world.Scenes.SceneLoaded += _ => _timeline.Note($"scene '{_world.Scenes.ActiveName}' built");
 
         string scene = _options.Scene ?? _world.Scenes.NameOfBuildIndex(0) ?? DemoScene.Name;
         if (!_world.Scenes.IsRegistered(scene))
@@ -223,6 +232,7 @@ public sealed class DesktopHost
             // and is collected at the start of the next frame, before the build: the two halves of a frame that used to
             // unload and build at once, each beside a lighter half (this frame's drawing, the build without the unload).
             _collectBeforeBuild = !_world.App.QuitRequested && _world.Scenes.UnloadAheadOfBuild();
+            if (_timeline is not null) TimelineRow(collected, textures, levelInPlay?.Invoke());
             long after = Stopwatch.GetTimestamp();
             double ms = Stopwatch.GetElapsedTime(before, after).TotalMilliseconds;
             if (_parts is not null)
@@ -273,6 +283,7 @@ public sealed class DesktopHost
             ReportBench(bench, frameTimes, cpuTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
                 _renderer.PicturesDrawn - picturesAtStart);
         else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
+        _timeline?.Write(); // after the report, so the report's figures do not count its text
         bool gameQuit = _world.App.QuitRequested;
         int exitCode = gameQuit ? _world.App.ExitCode : 0;
         if (!_world.IsQuitting) _world.Quit();
@@ -385,6 +396,7 @@ public sealed class DesktopHost
             _firstShownMs ??= _msSinceLaunch();
             // The warm-up makes the two layer pictures: marked apart, so their memory is not read as the rehearsal's.
             if (first && warmUp) _startup.Add(("pipelines", _msSinceLaunch(), PeakMemoryKb()));
+            _timeline?.Sample(-1, first && warmUp ? "start-up: blank, pipelines and layer pictures made" : warmUp ? "start-up: blank, rehearsal" : "start-up: blank, art being painted");
             first = false;
             waitOn.WaitOne(BlankFrameMs);
             _longestBlankMs = Math.Max(_longestBlankMs, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
@@ -414,6 +426,27 @@ public sealed class DesktopHost
         Raylib.UnloadImage(image);
         if (!saved) Console.Error.WriteLine($"error: could not write {full}");
         return saved;
+    }
+
+    private readonly MemoryTimeline? _timeline = MemoryTimeline.FromEnvironment();
+    private (bool Released, bool Repainting) _artState;
+    private bool? _inPlay;
+
+    // One row of the memory timeline for the frame just run, with what it did that the timeline cannot see itself.
+    private void TimelineRow(bool collected, SpriteTextures textures, bool? inPlay)
+    {
+        var timeline = _timeline!;
+        if (inPlay != _inPlay && (_inPlay = inPlay) is { } playing) timeline.Note(playing ? "level in play" : "level not in play");
+        if (collected) timeline.Note("collected (forced)");
+        if (_collectBeforeBuild) timeline.Note("old scene unloaded ahead of the build");
+        if (!_drawnThisFrame) timeline.Note("not drawn");
+        var art = (textures.HasReleased, textures.IsRepainting);
+        if (art != _artState)
+        {
+            timeline.Note(art.IsRepainting ? "shell art repainting" : art.HasReleased ? "shell art let go of" : "shell art all back");
+            _artState = art;
+        }
+        timeline.Sample(_frame, _world.Scenes.ActiveName ?? "-");
     }
 
     private bool _collectBeforeBuild;

@@ -73,38 +73,48 @@ public class ShellArtResidencyTests
     {
         var art = new FakeArt(paintFrames: 5);
         var residency = new ShellArtResidency(art);
+        object level = new();
+        void Frames(bool inPlay, int frames)
+        {
+            for (int i = 0; i < frames; i++) residency.Frame(inPlay, level);
+        }
+        var home = ShellArtResidency.HomeNames.ToHashSet();
 
-        // A pause opened at once keeps it.
-        Frames(residency, true, ShellArtResidency.SettledFrames - 1);
-        Frames(residency, false, 1);
-        Frames(residency, true, ShellArtResidency.SettledFrames - 1);
-        Assert.Equal(0, art.Releases);
-
-        Frames(residency, true, 1);
+        // The home art goes in the game scene's first frame, the map's only after a moment of play: a pause opened at
+        // once keeps it.
+        Frames(true, 1);
+        Assert.Equal(home, art.Released);
+        Frames(true, ShellArtResidency.SettledFrames - 2);
+        Frames(false, 1);
+        Frames(true, ShellArtResidency.SettledFrames - 1);
         Assert.Equal(1, art.Releases);
+        Assert.Equal(0, art.Repaints);
+
+        Frames(true, 1);
+        Assert.Equal(2, art.Releases);
         Assert.Equal(ShellArtResidency.Names.ToHashSet(), art.Released);
         Assert.Contains(ShellSprites.MapPiece(0), art.Released);
-        Assert.Contains(ShellSprites.HomeLogo, art.Released);
         Assert.DoesNotContain(ShellSprites.Hint(0), art.Released); // the game's own loading panel shows the hints
 
-        // Out of play: painted again, then put back a picture a frame, even back in play meanwhile.
-        Frames(residency, false, 1);
+        // Out of play: the map's art is painted again, then put back a picture a frame, even back in play meanwhile;
+        // the home art stays away while the game scene is on.
+        Frames(false, 1);
         Assert.Equal(1, art.Repaints);
-        Frames(residency, true, 5 + ShellArtResidency.Names.Count);
-        Assert.False(art.HasReleased);
-        Assert.Equal(1, art.Releases);
-
-        // That new stretch of play lets it go again once settled.
-        Frames(residency, true, ShellArtResidency.SettledFrames);
+        for (int i = 0; i < 5 + ShellArtResidency.Names.Count && !art.Released.SetEquals(home); i++) Frames(true, 1);
+        Assert.Equal(home, art.Released);
         Assert.Equal(2, art.Releases);
+
+        // That new stretch of play lets it go again once settled and back.
+        Frames(true, ShellArtResidency.SettledFrames);
+        Assert.Equal(3, art.Releases);
 
         // Art drawn all the same (the window paints it on the spot) is not let go of again in the same stretch.
         art.Released.Clear();
-        Frames(residency, true, ShellArtResidency.SettledFrames * 3);
-        Assert.Equal(2, art.Releases);
-        Frames(residency, false, 1);
-        Frames(residency, true, ShellArtResidency.SettledFrames);
+        Frames(true, ShellArtResidency.SettledFrames * 3);
         Assert.Equal(3, art.Releases);
+        Frames(false, 1);
+        Frames(true, ShellArtResidency.SettledFrames);
+        Assert.Equal(4, art.Releases);
     }
 
     [Fact]
@@ -218,27 +228,32 @@ public class ShellArtResidencyTests
     }
 
     // Art drawn while let go of is painted in the frame that draws it: a long frame. A level played by the bot to its
-    // end (the tutorial's level and a later one) draws none of it while in play.
+    // end (the tutorial's level and a later one, opened directly, and a new player's first start, the shell's way to
+    // level 1) draws none of it while in play; the level's start, before the first move, is watched every frame.
     [Theory]
-    [InlineData(1)]
-    [InlineData(11)]
-    public void Play_draws_none_of_the_art_let_go_of(int level)
+    [InlineData(1, false)]
+    [InlineData(11, false)]
+    [InlineData(null, true)]
+    public void Play_draws_none_of_the_art_let_go_of(int? level, bool firstStart)
     {
-        var game = GameScene.Open(level, options: new GameOptions { AutoplaySeed = 1, Until = RunGoal.End, UntilFrames = 6000 });
+        var game = GameScene.Open(level, options: new GameOptions { AutoplaySeed = 1, Until = RunGoal.End, UntilFrames = 6000 }, tutorials: firstStart);
         var names = ShellArtResidency.Names.ToHashSet(StringComparer.Ordinal);
-        int checkedFrames = 0;
+        int checkedFrames = 0, startFrames = 0;
         for (int i = 0; i < 6100 && !game.World.App.QuitRequested; i++)
         {
             game.Host.Step();
-            if (!ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus())) continue;
+            var state = LevelManager.GetGameStatus();
+            if (!ShellArtResidency.LevelInPlay(state)) continue;
             checkedFrames++;
-            if (checkedFrames % 10 != 0) continue;
+            if (state == GameState.WaitForPopup) startFrames++;
+            else if (checkedFrames % 10 != 0) continue;
             foreach (var r in game.World.FindAll<SpriteRenderer>())
-                Assert.False(r.IsActiveAndEnabled && r.Sprite is { } s && names.Contains(SpriteArt.Canonical(s.Name)), $"'{r.Sprite?.Name}' is drawn in play ({r.Node.Name})");
+                Assert.False(r.IsActiveAndEnabled && r.Sprite is { } s && names.Contains(SpriteArt.Canonical(s.Name)), $"'{r.Sprite?.Name}' is drawn in play ({r.Node.Name}, {state})");
             foreach (var image in game.World.FindAll<Image>())
-                Assert.False(image.Node.ActiveInHierarchy && image.Sprite is { } s && names.Contains(SpriteArt.Canonical(s.Name)), $"'{image.Sprite?.Name}' is drawn in play ({image.Node.Name})");
+                Assert.False(image.Node.ActiveInHierarchy && image.Sprite is { } s && names.Contains(SpriteArt.Canonical(s.Name)), $"'{image.Sprite?.Name}' is drawn in play ({image.Node.Name}, {state})");
         }
         Assert.True(checkedFrames > ShellArtResidency.SettledFrames * 10, $"only {checkedFrames} frames in play");
+        Assert.True(startFrames > 0, "the level's start was never seen");
     }
 
     [Fact]
