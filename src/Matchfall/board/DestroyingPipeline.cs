@@ -37,6 +37,22 @@ public sealed class DestroyingPipeline : Component
     // Served batches, emptied, for the next ones: a turn queues a few every pass.
     private readonly Stack<DestroyBunch> _spareBunches = new();
 
+    /// <summary>Batches made ahead for a board: the turn's, the swap's and the settle's can be queued at once.</summary>
+    public const int BunchesAhead = 4;
+
+    /// <summary>
+    /// Makes spare batches for a board of <paramref name="cells"/>, each with room for the whole board (a cascade's
+    /// batch may hold every piece): a fresh world's first batches otherwise made their objects and grew their lists
+    /// through every size below the largest batch in play.
+    /// </summary>
+    public void MakeRoomFor(int cells)
+    {
+        pipeline.EnsureCapacity(BunchesAhead);
+        _spareBunches.EnsureCapacity(BunchesAhead);
+        while (_spareBunches.Count + pipeline.Count < BunchesAhead) _spareBunches.Push(new DestroyBunch());
+        foreach (var spare in _spareBunches) spare.items.EnsureCapacity(cells);
+    }
+
     // The cells reported to the goal, listed here and handed over in an array of their number (CellReports): the
     // goal reads them at once and keeps nothing.
     private readonly List<Square> _cells = new();

@@ -132,6 +132,7 @@ public sealed partial class FieldBoard : IMatchBoard
         var shown = GetItems(false, null, true);
         foreach (var piece in shown) piece.Hide(false);
         yield return Wait.While(() => shown.Any(i => i.Node.ActiveInHierarchy && i.falling));
+        ObjectPooler.Instance?.MakeReserveForBoard(Square.ItemTag, squaresArray.Length);
         InitialMatchesRemoved = true;
         Level?.BoardSettled(this);
     }

@@ -53,11 +53,16 @@ public sealed partial class FieldBoard : Component
         World.Scheduler.Reserve(Cols * Rows);
         World.Timers.Reserve(Cols * Rows);
         SettleWaitSpares.Reserve(World, Cols * Rows);
+        DestroyingPipeline.THIS?.MakeRoomFor(Cols * Rows);
+        Level?.CombineManager.MakeRunsAhead(Cols, Rows);
         Level?.MakeRoomForBoard(Cols * Rows);
         if (ObjectPooler.Instance is { } pool)
         {
             Item.MakeRoomForPlay(World, Cols, Rows, pool.pooledObjects);
             Item.MakeSparkHidesAhead(World, pool.pooledObjects);
+            // Every piece a swap's check finds stays listed here until the board's next full search, so over a level
+            // it lists most of the pool's pieces: room for them now, not growth through every size in play.
+            countedSquares.EnsureCapacity(Math.Max(pool.pooledObjects.Count, Cols * Rows) + Cols * Rows);
         }
 
         var solid = World.Resources.Instantiate(BoardTemplates.SolidBlockPath);

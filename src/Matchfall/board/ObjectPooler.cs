@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Pieces;
+using Matchfall.Platform.Animation;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -95,20 +96,42 @@ public sealed class ObjectPooler : Component
         {
             if (item is null || !item.HasTemplate || !item.shouldExpand || item.amountInReserve <= 0) continue;
             if (!World.Resources.HasTemplate(item.objectToPool)) continue; // named by the check
-            var stack = new Stack<PoolBehaviour>(item.amountInReserve);
-            _reserves[item] = stack;
-            for (int i = 0; i < item.amountInReserve; i++)
+            TopUpReserve(item, item.amountInReserve, spares);
+        }
+    }
+
+    // Makes copies of the entry ahead until its reserve holds `count`, each with ids of the spares' own block, and
+    // notes how many ids one takes: the growth that takes one sets aside as many, so no later object's id moves.
+    private void TopUpReserve(ObjectPoolItem item, int count, EffectSpares spares)
+    {
+        if (!_reserves.TryGetValue(item, out var stack)) _reserves[item] = stack = new Stack<PoolBehaviour>(count);
+        while (stack.Count < count)
+        {
+            using (spares.SpareIds())
             {
-                using (spares.SpareIds())
-                {
-                    int left = World.ReservedIdsLeft;
-                    var pb = Pooled(World.Resources.Instantiate(item.objectToPool, Vector3.Zero, spares.Holder())!, item);
-                    _reserveIds[item] = left - World.ReservedIdsLeft;
-                    spares.TakeUpSpareIds();
-                    stack.Push(pb);
-                }
+                int left = World.ReservedIdsLeft;
+                var pb = Pooled(World.Resources.Instantiate(item.objectToPool, Vector3.Zero, spares.Holder())!, item);
+                _reserveIds[item] = left - World.ReservedIdsLeft;
+                spares.TakeUpSpareIds();
+                stack.Push(pb);
             }
         }
+    }
+
+    /// <summary>Board cells per copy a large board's reserve gets.</summary>
+    public const int CellsPerReservedCopy = 50;
+
+    /// <summary>
+    /// A board of more cells than the pool makes of <paramref name="tag"/> at its start grew the pool as it was
+    /// filled, and its play needs a few more than the board holds at once (pieces going off while the refill's
+    /// arrive): the entry gets a reserve of one copy per <see cref="CellsPerReservedCopy"/> cells, so play takes
+    /// them instead of making new objects. Smaller boards get none.
+    /// </summary>
+    public void MakeReserveForBoard(string tag, int cells)
+    {
+        if (itemsToPool is null || FirstExpandableEntry(tag) is not { } entry || cells <= entry.amountToPool) return;
+        if (!World.Resources.HasTemplate(entry.objectToPool)) return; // named by the check
+        TopUpReserve(entry, cells / CellsPerReservedCopy, EffectSpares.Of(World));
     }
 
     // The growth a new object would be, from the reserve: placed, listed and id-counted as CreatePooledObject does.
@@ -356,6 +379,8 @@ public sealed class ObjectPooler : Component
     {
         var pb = node.AddComponent<PoolBehaviour>();
         pb.name = item.Tag;
+        // Clip events reach the new component too.
+        node.GetComponent<Animator>()?.FindEventHandlersAhead();
         node.SetActive(false);
         node.GetComponent<Item>()?.MakeRoomForPlay();
         return pb;

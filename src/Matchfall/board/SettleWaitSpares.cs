@@ -1,3 +1,4 @@
+using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -15,6 +16,8 @@ public static class SettleWaitSpares
     public static void Reserve(World world, int cells)
     {
         WaitWhileCollect.Reserve(world);
+        // The marked pieces' batch, the cascade's and the swap's wait on the pipeline each with a wait of their own.
+        Recycled<WaitWhileDestroyPipeline>.Reserve(world, DestroyingPipeline.BunchesAhead);
         WaitWhileDestroying.Reserve(world, cells);
         WaitWhileFall.Reserve(world, cells);
         WaitWhileFallSide.Reserve(world, cells);

@@ -17,6 +17,12 @@ public class ThrivingBlock : Square
     /// <summary>Cells that sand, a cannon or a catapult took during the current turn end.</summary>
     public static List<Square> listSquarePrepareThrivingBlock => s_prepared.Value;
 
+    /// <summary>Empties the cells prepared for sand, if the world has listed any: a board without sand makes no list.</summary>
+    public static void ForgetPrepared()
+    {
+        if (s_prepared.TryGetValue(out var prepared)) prepared.Clear();
+    }
+
     protected override void OnEnable() => Register();
 
     // A layer is enabled as it is made, before it knows its board; it is listed once it joins its cell.

@@ -392,7 +392,12 @@ public sealed partial class LevelManager : Component, ILevelController
     public void GenerateLevel() => Loading.GenerateLevel();
     public void BoardSettled(FieldBoard board) => Loading.BoardSettled(board);
 
-    public void MakeRoomForBoard(int cells) => Turn.MakeRoomFor(cells);
+    public void MakeRoomForBoard(int cells)
+    {
+        Turn.MakeRoomFor(cells);
+        // A fresh world's first counted move would otherwise give the turn's end its first list of hooks.
+        LevelEvents.OnTurnEnd.MakeRoom(World, LevelObstacles.MoveHooks);
+    }
     public void EnableMap(bool enable) => Loading.EnableMap(enable);
     public void AnimateField(Vector3 destination, float size) => Loading.AnimateField(destination, size);
     public void RestartIdleItemsDirection() => Loading.RestartIdleItemsDirection();

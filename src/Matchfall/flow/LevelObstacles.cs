@@ -43,17 +43,24 @@ public sealed class LevelObstacles
         _countDownAllBomb = CountDownAllBomb;
     }
 
+    /// <summary>The turn-end hooks a counted move registers at once.</summary>
+    public const int MoveHooks = 3;
+
     // Every counted move registers the three hooks and each hook removes itself: the delegates are made once, so
     // registering and removing them allocates nothing.
     private readonly Action _decValueAllCannon, _changeAllEggRandomColor, _countDownAllBomb;
 
     // The hooks walk a copy of their list (a cannon's shot or an egg's new colour may change it); the copies are
-    // kept, taken out while in use so a hook run again from inside its own walk makes one of its own.
-    private List<Square>? _cannonsWalked;
-    private List<IItem>? _piecesWalked;
-    private List<ThrivingBlock>? _sandWalked;
-    private HashSet<IItem>? _bombsSeen;
+    // kept, taken out while in use so a hook run again from inside its own walk makes one of its own. They are
+    // there from the start: a fresh world's first counted move would make each of them.
+    private List<Square>? _cannonsWalked = new();
+    private List<IItem>? _piecesWalked = new();
+    private List<ThrivingBlock>? _sandWalked = new();
+    private HashSet<IItem>? _bombsSeen = new(ReferenceEqualityComparer.Instance);
     private string[] _cannonLines = [];
+
+    // The log line of every counted move, for the cannon counts boards have, made once for the process.
+    private static readonly string[] s_cannonLines = Enumerable.Range(0, 16).Select(n => "dec value all cannon " + n).ToArray();
 
     private World World => _level.World;
 
@@ -270,7 +277,7 @@ public sealed class LevelObstacles
     public void ActionThrivingBlock()
     {
         ThrivingBlock.blockCreated = false;
-        ThrivingBlock.listSquarePrepareThrivingBlock.Clear();
+        ThrivingBlock.ForgetPrepared();
         var sands = Take(ref _sandWalked);
         foreach (var block in _level.listThrivingBlock)
             if (block is ThrivingBlock sand) sands.Add(sand);
@@ -298,6 +305,7 @@ public sealed class LevelObstacles
     // The cannons' line is written at every turn end of a counted move; each count's line is made once.
     private string CannonLine(int count)
     {
+        if (count < s_cannonLines.Length) return s_cannonLines[count];
         if (count >= _cannonLines.Length) Array.Resize(ref _cannonLines, Math.Max(count + 1, 8));
         return _cannonLines[count] ??= "dec value all cannon " + count;
     }

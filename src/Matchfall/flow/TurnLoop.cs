@@ -78,6 +78,10 @@ public class TurnLoop
         _spareTurn ??= new TurnRoutine(this);
         _pass ??= new SettlePass(this);
         _marked.EnsureCapacity(cells);
+        // A pass's runs, matches and batch: a board split into many at once grew them in a fresh world's first turns.
+        _combines.EnsureCapacity(cells);
+        _scanResults.EnsureCapacity(cells);
+        _batch.EnsureCapacity(cells);
     }
 
     private readonly List<Combine> _combines = new();

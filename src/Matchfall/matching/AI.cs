@@ -65,6 +65,8 @@ public sealed partial class AI : Component
         TakeItemSprites();
         handAnim ??= Marker("handAnim", new Color(1f, 0.85f, 0.6f, 0.9f));
         FingerSlide ??= Marker("FingerSlide", new Color(1f, 1f, 1f, 0.9f));
+        // Every swap's end restarts the search: its routine is ready before a fresh world's first one.
+        _delayedSearch = new DelayedSearch(this);
     }
 
     protected override void OnDestroy()

@@ -107,6 +107,29 @@ public sealed class CombineManager
         return CheckCombines(dic, match3Combines);
     }
 
+    /// <summary>
+    /// Makes spare runs for a board of <paramref name="cols"/> × <paramref name="rows"/> before its play: a scan
+    /// starts at most one run per piece in each direction, and a lent scan's crossing takes two runs of its own with
+    /// room for a row and a column. A fresh world's scans otherwise made a run now and then all through its first
+    /// levels, whenever a board split into more runs than any scan had before, whenever runs a scan gave away (the
+    /// board's fill, a reshuffle) had left the spares short, and grew a run at each crossing longer than it had held.
+    /// </summary>
+    public void MakeRunsAhead(int cols, int rows)
+    {
+        int cells = cols * rows, runs = 2 * cells;
+        _spareRuns.EnsureCapacity(runs);
+        _scanRuns.EnsureCapacity(runs);
+        dic.EnsureCapacity(cells);
+        match3Combines.EnsureCapacity(cells);
+        _merged.EnsureCapacity(MergesPerScan);
+        _line.EnsureCapacity(cols + rows);
+        _rowGroup.EnsureCapacity(cols + rows);
+        for (int have = _spareRuns.Count + _scanRuns.Count; have < runs; have++)
+            _spareRuns.Push(new Combine { items = new List<IMatchPiece>(FirstRunRoom) });
+        while (_spareMerges.Count + _lentMerges.Count < MergesPerScan) _spareMerges.Push(new Combine());
+        foreach (var merge in _spareMerges) merge.items.EnsureCapacity(cols + rows);
+    }
+
     private void ScanRuns(IMatchBoard field, ItemsTypes prio)
     {
         prioritiseItem = prio;
@@ -181,6 +204,13 @@ public sealed class CombineManager
             _spareRuns.Push(run);
         }
         _scanRuns.Clear();
+        // Only a lent scan makes these, and every run of a lent scan comes back.
+        foreach (var run in _lentMerges)
+        {
+            run.Reset();
+            _spareMerges.Push(run);
+        }
+        _lentMerges.Clear();
         _lastScanLent = false;
     }
 
@@ -255,7 +285,18 @@ public sealed class CombineManager
     }
 
     // A merged result of a lent scan comes back with its runs; any other result is the caller's to keep.
-    private Combine MergedRun() => _lending ? NewRun() : new Combine();
+    private Combine MergedRun()
+    {
+        if (!_lending) return new Combine();
+        var run = _spareMerges.Count > 0 ? _spareMerges.Pop() : new Combine();
+        _lentMerges.Add(run);
+        return run;
+    }
+
+    // A lent scan's crossing: the merged run, and the empty one given instead when the merge makes nothing special.
+    private const int MergesPerScan = 2;
+    private readonly Stack<Combine> _spareMerges = new();
+    private readonly List<Combine> _lentMerges = new(MergesPerScan);
 
     private void TrimToLine(Combine k)
     {

@@ -164,7 +164,15 @@ public sealed class SoundBase : Component, ISoundEffects
         }
         World.Audio.Effects = this;
         FillUnsetClips();
+        // The limit's guards and their releaser are ready before a fresh world's first match sounds.
+        clipsPlaying.EnsureCapacity(GuardsAhead);
+        _guards.EnsureCapacity(GuardsAhead);
+        _releaser = new Releaser(this);
+        MakeRoutineListAhead(1);
     }
+
+    // Clips under the limit at once: the match sounds of a cascade and a few more.
+    private const int GuardsAhead = 8;
 
     protected override void OnStart() =>
         (audioMixer ?? World.Audio.Mixer).SetFloat(AudioMixer.SoundVolume, World.Prefs.GetInt(SoundPref, 0));

@@ -21,10 +21,17 @@ public sealed class GameStateEvents
     {
         get
         {
-            var handlers = _handlers.Value;
+            if (!_handlers.TryGetValue(out var handlers)) return 0;
             Prune(handlers);
             return handlers.Count;
         }
+    }
+
+    /// <summary>Gives <paramref name="world"/>'s list room for <paramref name="handlers"/> more, before play adds them.</summary>
+    public void MakeRoom(World world, int handlers)
+    {
+        var list = _handlers[world];
+        list.EnsureCapacity(list.Count + handlers);
     }
 
     /// <summary>Adds a handler to the list of its owner's world; a component's own method is owned by that component.</summary>
@@ -48,7 +55,8 @@ public sealed class GameStateEvents
 
     public void Raise()
     {
-        var handlers = _handlers.Value;
+        // A world that never listed a handler has nothing to call, and gets no list for asking.
+        if (!_handlers.TryGetValue(out var handlers)) return;
         Prune(handlers);
         if (handlers.Count == 0) return;
         // The snapshot is rented: the turn's events are raised after every move. A handler may raise again

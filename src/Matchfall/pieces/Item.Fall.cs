@@ -80,6 +80,11 @@ public partial class Item : IFallingItem
     {
         // A swap makes a special piece on either side at most: their callbacks are ready before the first one.
         Recycled<SwapSpecialMade>.Reserve(world, 2);
+        // One swap runs at a time, and a refused one may still slide back as the next starts. A match around a
+        // swapped piece runs along its row and its column.
+        Recycled<SwapRoutine>.Reserve(world, 2, cols + rows, static (swap, line) => swap.MakeRoom(line));
+        MakeAroundScratchAhead(world, cols + rows);
+        MakeChangesAhead(world);
         // A path runs down a column or along a row, and a fall claims one cell past its path's end.
         int room = Math.Max(cols, rows) + 1;
         if (room <= s_fallPathRoom[world]) return;

@@ -55,9 +55,18 @@ public partial class Item
         // (it ends at its first poll and holds nothing).
         private readonly WhileFallsStopped _whileStopped = new();
         private readonly WaitForSecCustom _afterBatchWait = new();
-        private readonly HashSet<Item> _converted = new(ReferenceEqualityComparer.Instance);
+        // A swap converts its two pieces at most.
+        private readonly HashSet<Item> _converted = new(2, ReferenceEqualityComparer.Instance);
         // The pipeline copies the batch when it is queued: the list is free again at once.
         private readonly List<IItem> _batch = new();
+
+        /// <summary>Room for the matches around both pieces, each along a row and a column of <paramref name="line"/> cells.</summary>
+        public void MakeRoom(int line)
+        {
+            _aroundDragged.items.EnsureCapacity(line);
+            _aroundPartner.items.EnsureCapacity(line);
+            _batch.EnsureCapacity(2 * line);
+        }
 
         public static SwapRoutine Take(Item piece)
         {
@@ -308,6 +317,14 @@ public partial class Item
         public readonly Dictionary<IMatchPiece, Combine> Map = new(ReferenceEqualityComparer.Instance);
         public readonly List<Combine> Runs = new(1);
         public readonly List<Combine> Results = new(1);
+    }
+
+    /// <summary>The check's lists and map for a board, made with it rather than at a fresh world's first swap.</summary>
+    private static void MakeAroundScratchAhead(World world, int room)
+    {
+        var scratch = s_aroundScratch[world];
+        scratch.Found.EnsureCapacity(room);
+        scratch.Map.EnsureCapacity(room);
     }
 
     // The partner vanished mid-slide: the dragged piece takes its own cell back, and the partner's cell lets go of it.

@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Model;
 using Matchfall.Platform.Routines;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces;
 
@@ -30,13 +31,28 @@ public partial class Item
     public void WaitStopFallAndChangeType(Action? callback)
     {
         if (nextType == ItemsTypes.NONE || !Node.ActiveInHierarchy) return;
-        // Every special piece a match makes comes through here: the piece keeps the routine for its next change,
-        // and makes another only while the kept one still runs (or is inside its step, before its handle is known).
-        var change = _stopFallChange is { Idle: true } kept ? kept : _stopFallChange = new StopFallChange();
+        // Every special piece a match makes comes through here. A change lasts a frame, so the world keeps a few
+        // routines for all its pieces (made with the board) rather than one per piece made at its first change;
+        // another is made only while every kept one runs (or is inside its step, before its handle is known).
+        var kept = s_stopFallChanges[World];
+        StopFallChange? change = null;
+        foreach (var c in kept)
+            if (c.Idle) { change = c; break; }
+        if (change is null) kept.Add(change = new StopFallChange());
         change.Run = StartRoutine(change.Begin(this, callback));
     }
 
-    private StopFallChange? _stopFallChange;
+    private static readonly PerWorld<List<StopFallChange>> s_stopFallChanges = new(static () => new());
+
+    /// <summary>The special-piece changes a board's cascades run at once, made with the board.</summary>
+    private const int ChangesAhead = 8;
+
+    private static void MakeChangesAhead(World world)
+    {
+        var kept = s_stopFallChanges[world];
+        kept.EnsureCapacity(ChangesAhead);
+        while (kept.Count < ChangesAhead) kept.Add(new StopFallChange());
+    }
 
     public void ChangeTypeWithNewScore(int newScoreItem)
     {

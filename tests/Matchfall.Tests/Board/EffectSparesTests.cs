@@ -241,6 +241,38 @@ public sealed class EffectSparesTests
     }
 
     [Fact]
+    public void A_fresh_world_s_first_bolts_on_kept_copies_allocate_nothing()
+    {
+        const int bolts = 3;
+        var path = SpecialEffectTemplates.PathOf(SpecialEffectTemplates.Lighting);
+        static void Bolts(TestScene scene, string path)
+        {
+            var cell = scene.Cell(1, 1).Node;
+            for (int i = 0; i < bolts; i++)
+                EffectSpares.Of(scene.World).Take(path, cell.Position)!.GetComponent<Lightning>()!.SetLight(cell.Position);
+            scene.Host.Step(60);
+        }
+        TestScene Scene()
+        {
+            var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
+            EffectSpares.Of(scene.World).MakeAhead(path, bolts); // as the pool does from its settings
+            scene.World.Scenes.Active.MakeRoomForRoots(bolts);   // as play's start does for what shows at the top level
+            return scene;
+        }
+        // Compiled on a world of its own; the copies measured have never shown a bolt.
+        Bolts(Scene(), path);
+        var fresh = Scene();
+        int kept = EffectSpares.Of(fresh.World).SpareCount(path);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Bolts(fresh, path);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(kept, EffectSpares.Of(fresh.World).SpareCount(path));
+    }
+
+    [Fact]
     public void Score_popups_made_ahead_leave_later_objects_the_ids_new_popups_gave_them()
     {
         var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
@@ -269,9 +301,11 @@ public sealed class EffectSparesTests
     [InlineData(0)]
     [InlineData(2)] // the reserve runs out before the last request
     [InlineData(5)]
-    public void The_pool_grows_from_its_reserve_in_the_order_and_with_the_ids_of_objects_made_on_request(int reserve)
+    [InlineData(0, 2 * ObjectPooler.CellsPerReservedCopy)]  // a board larger than the pool's start: two made ahead
+    [InlineData(0, 5 * ObjectPooler.CellsPerReservedCopy)]
+    public void The_pool_grows_from_its_reserve_in_the_order_and_with_the_ids_of_objects_made_on_request(int reserve, int boardCells = 0)
     {
-        static (List<int> Ids, List<PoolBehaviour> Order, Node Group) Play(int reserve)
+        static (List<int> Ids, List<PoolBehaviour> Order, Node Group) Play(int reserve, int boardCells)
         {
             var host = World();
             var entry = new ObjectPoolItem { objectToPool = FlashPath, poolName = "Sparks", amountToPool = 1, amountInReserve = reserve };
@@ -279,6 +313,8 @@ public sealed class EffectSparesTests
             var pool = host.World.CreateNode("Pool").AddComponent<ObjectPooler>();
             pool.RequiredTags = Array.Empty<string>();
             host.Step();
+            // The board's fill is over: a board larger than the pool's start gets its reserve now.
+            pool.MakeReserveForBoard("Flash", boardCells);
             var ids = new List<int>();
             for (int i = 0; i < 4; i++)
             {
@@ -288,11 +324,14 @@ public sealed class EffectSparesTests
             return (ids, pool.pooledObjects.ToList(), host.World.FindByName("Sparks")!);
         }
 
-        var made = Play(0);
-        var grown = Play(reserve);
+        var made = Play(0, 0);
+        var grown = Play(reserve, boardCells);
 
         Assert.Equal(made.Ids, grown.Ids);
         Assert.Equal(4, grown.Order.Count);
+        // The three grown past the start amount came from the reserve while it lasted: ids of the spares' block.
+        int ahead = reserve > 0 ? reserve : boardCells / ObjectPooler.CellsPerReservedCopy;
+        Assert.Equal(Math.Min(ahead, 3), grown.Order.Count(pb => pb.Node.InstanceId > made.Ids[^1]));
         Assert.All(grown.Order, pb => Assert.True(pb.Node.ActiveSelf));
         Assert.Equal(grown.Order.Select(pb => pb.Node), Enumerable.Range(0, grown.Group.ChildCount).Select(grown.Group.GetChild));
     }

@@ -81,6 +81,27 @@ public sealed class SteadyTurnEndAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Fact]
+    public void A_fresh_game_s_first_counted_move_and_its_turn_end_hooks_allocate_nothing()
+    {
+        static void FirstMove(GameScene game)
+        {
+            game.Level.CountMove(spent: true, freeMove: false);
+            LevelEvents.OnTurnEnd.Raise();
+        }
+        // Compiled on a game of its own; the game measured has counted no move yet.
+        FirstMove(Play());
+        var game = Play();
+        int hooks = LevelEvents.OnTurnEnd.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FirstMove(game);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(hooks, LevelEvents.OnTurnEnd.Count);
+    }
+
     // Level 1 scores, 2 counts stars, 3 collects pieces, 11 clears wire, 13 brings ingredients down, 15 clears
     // jelly, 16 spreads sand and 17 clears bombs: each goal is asked after every turn whether it is reached.
     [Theory]

@@ -62,4 +62,37 @@ public sealed class LentScanRunsTests
         Assert.Equal(before, Describe(keptMatches) + " / " + Describe(kept));
         Assert.DoesNotContain(kept, r => lentRuns.Contains(r) || lentMatches.Contains(r));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]   // the still board: every piece a run of its own both ways, the most runs a board can have
+    public void A_detector_given_runs_for_its_board_scans_it_lent_after_a_scan_gave_runs_away_without_allocating(int at)
+    {
+        var board = Parse(Boards[at]);
+        int cells = board.squaresArray.Length;
+        var runs = new List<Combine>(cells);
+        var matches = new List<Combine>(cells);
+        void FirstScans(CombineManager detector)
+        {
+            // The board's fill gives its runs of three away, then play's scans are lent.
+            detector.GetCombines(board, new List<Combine>(), ItemsTypes.NONE);
+            detector.GetCombines(board, runs, matches, ItemsTypes.NONE);
+        }
+        var compiled = AuthoredShapes.Detector();
+        compiled.MakeRunsAhead(board.fieldData.maxCols, board.fieldData.maxRows);
+        FirstScans(compiled);
+        string expected = Describe(matches);
+
+        var fresh = AuthoredShapes.Detector();
+        fresh.MakeRunsAhead(board.fieldData.maxCols, board.fieldData.maxRows);
+        fresh.GetCombines(board, new List<Combine>(), ItemsTypes.NONE);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.GetCombines(board, runs, matches, ItemsTypes.NONE);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(expected, Describe(matches));
+    }
 }

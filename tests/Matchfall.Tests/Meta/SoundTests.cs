@@ -54,6 +54,31 @@ public sealed class SoundTests
     }
 
     [Fact]
+    public void A_fresh_world_s_first_limited_sounds_and_their_release_allocate_nothing()
+    {
+        static void Sounds(HeadlessHost host, SoundBase sound)
+        {
+            sound.PlayLimitSound(sound.match3);
+            sound.PlayLimitSound(sound.match4);
+            host.StepSecondsOf(SoundBase.LimitSeconds + 0.1f);
+        }
+        // Compiled on a world of its own; the player measured has guarded nothing yet.
+        var (warmHost, warmSound) = SoundScene();
+        Sounds(warmHost, warmSound);
+        var (host, sound) = SoundScene();
+        // As a board's build does: idle routines and room in the scheduler's lists.
+        host.World.Scheduler.Reserve(16);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sounds(host, sound);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Empty(sound.clipsPlaying);
+        Assert.Equal(1, Plays(host.World, sound.match4));
+    }
+
+    [Fact]
     public void The_guard_waits_in_game_time_so_a_frozen_game_keeps_the_clip_blocked()
     {
         var (host, sound) = SoundScene();

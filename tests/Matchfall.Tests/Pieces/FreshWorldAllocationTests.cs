@@ -95,6 +95,56 @@ public sealed class FreshWorldAllocationTests
         Assert.True(Recycled<WaitWhileFall>.SpareCount(fresh.World) >= SettleWaitSpares.Each - 1);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(DestroyingPipeline.BunchesAhead)]   // as many batches at once as the board makes ahead
+    public void A_fresh_worlds_first_batches_of_the_whole_board_queue_on_batches_and_waits_made_with_the_board(int batches)
+    {
+        const string map = "R G B R G / G B R G B / B R G B R / R G B R G / G B R G B";
+        static void Queue(TestScene scene, List<IItem> pieces, int batches)
+        {
+            for (int i = 0; i < batches; i++) WaitWhileDestroyPipeline.Of(scene.World, pieces);
+        }
+        // Compiled on a world of its own; the world measured has queued nothing yet.
+        var compiled = TestScene.Build(map, SceneOptions.RealLevel);
+        var warmPieces = new List<IItem>(25);
+        compiled.Board.CollectItems(warmPieces);
+        Queue(compiled, warmPieces, batches);
+        var fresh = TestScene.Build(map, SceneOptions.RealLevel);
+        var pieces = new List<IItem>(25);
+        fresh.Board.CollectItems(pieces);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Queue(fresh, pieces, batches);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(batches, DestroyingPipeline.THIS!.pipeline.Count);
+        Assert.All(DestroyingPipeline.THIS.pipeline, b => Assert.Equal(pieces, b.items));
+    }
+
+    [Fact]
+    public void A_fresh_worlds_frame_that_starts_as_many_tweens_as_it_reserved_allocates_nothing()
+    {
+        const int tweens = 300;   // past the runner's first room for the tweens of a frame
+        static void StartAll(HeadlessHost host, Node[] nodes)
+        {
+            foreach (var node in nodes) node.ScaleTo(System.Numerics.Vector3.One * 1.1f, 0.05f).SetTarget(node);
+        }
+        var (warm, warmNodes) = NewHost(tweens, reserve: tweens);
+        StartAll(warm, warmNodes);
+        var (host, nodes) = NewHost(tweens, reserve: tweens);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        StartAll(host, nodes);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(tweens, host.World.Tweens.ActiveCount);
+        host.Step(30);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+    }
+
     [Fact]
     public void Reserving_routine_objects_again_tops_them_up_and_never_piles_them_up()
     {
@@ -119,8 +169,8 @@ public sealed class FreshWorldAllocationTests
         var (warm, warmNodes) = NewHost(sequences);
         Sequences(warm, warmNodes, parts);
 
-        // The runner's own lists grow here, with plain tweens as many as the sequences will take, and those
-        // tweens go back on top of the pool: the sequences then take tweens that have never been one.
+        // Plain tweens as many as the sequences will take run first and go back on top of the pool: the sequences
+        // then take tweens that have never been one.
         var (host, nodes) = NewHost(sequences);
         for (int i = 0; i < sequences * (parts + 1); i++) nodes[i % sequences].ScaleTo(System.Numerics.Vector3.One, 0.05f).SetTarget(nodes[i % sequences]);
         host.Step(60);
@@ -133,10 +183,10 @@ public sealed class FreshWorldAllocationTests
         Assert.Equal(0, host.World.Tweens.ActiveCount);
     }
 
-    private static (HeadlessHost, Node[]) NewHost(int count)
+    private static (HeadlessHost, Node[]) NewHost(int count, int reserve = 200)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } }, 1f / 60f);
-        host.World.Tweens.Reserve(200);
+        host.World.Tweens.Reserve(reserve);
         var nodes = new Node[count];
         for (int i = 0; i < count; i++) nodes[i] = host.World.CreateNode("piece");
         return (host, nodes);

@@ -15,6 +15,8 @@ public sealed class SteadySwapAllocationTests
     // Nothing lines up, whichever neighbours trade places: every swap slides out and back.
     private const string Board = "R G B / G B R / B R G";
     private const int SwapFrames = 60;
+    // The slide out up to the frame its match's batch is queued in; the pieces' destruction is the pipeline's.
+    private const int SwapSlideFrames = 13;
 
     [Fact]
     public void A_refused_swap_sliding_out_and_back_allocates_nothing()
@@ -42,6 +44,34 @@ public sealed class SteadySwapAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Theory]
+    [InlineData(Board, false)]
+    // The swap lines up three greens: its matches and batch are held by the routine, the pipeline takes the batch.
+    [InlineData("G R G G / B V B V / V B V B", true)]
+    public void A_fresh_world_s_first_swap_takes_a_routine_made_with_the_board_and_allocates_nothing(string board, bool matches)
+    {
+        // Compiled on a world of its own; the world measured has never swapped. The swipe is the test's finger:
+        // the swap is what the frames after it run, up to the batch its match queues.
+        void FirstSwap(TestScene scene)
+        {
+            TestScene.Swipe(scene.Item(0, 0), TestScene.FingerRight);
+            scene.Host.Step(SwapFrames);
+        }
+        FirstSwap(TestScene.Build(board, SceneOptions.RealLevel));
+        var fresh = TestScene.Build(board, SceneOptions.RealLevel);
+        var piece = fresh.Item(0, 0);
+        TestScene.Swipe(piece, TestScene.FingerRight);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Host.Step(matches ? SwapSlideFrames : SwapFrames);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        if (matches) Assert.Single(Matchfall.Board.DestroyingPipeline.THIS!.pipeline);
+        if (matches) Assert.Same(piece, fresh.Cell(1, 0).Item);
+        else Assert.Same(piece, fresh.Cell(0, 0).Item);
+    }
+
     [Fact]
     public void A_swap_started_while_the_piece_s_last_one_runs_is_a_routine_of_its_own()
     {
@@ -61,8 +91,9 @@ public sealed class SteadySwapAllocationTests
     }
 
     // The piece on the cell swipes right into a refused swap and is back on its cell once the slides are over.
-    private static void RefusedSwapRight(TestScene scene, Square home)
+    private static void RefusedSwapRight(TestScene scene, Square? home)
     {
+        home ??= scene.Cell(0, 0);
         var piece = (Item)home.Item!;
         TestScene.Swipe(piece, TestScene.FingerRight);
         scene.Host.Step(SwapFrames);

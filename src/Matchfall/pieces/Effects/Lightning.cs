@@ -51,11 +51,19 @@ public sealed class Lightning : Component
     private BoltSteps? _steps;
     private Action? _kill;
 
-    // Made with the component, so a kept copy's shows allocate nothing.
+    // Made with the component, so a kept copy's shows allocate nothing; its line gets room for the bolt's points
+    // (its own count set back, so nothing drawn changes before the first jitter).
     protected override void OnCreate()
     {
         _steps = new BoltSteps(this);
         _kill = Kill;
+        MakeRoutineListAhead(1);
+        if (GetComponent<LineRenderer>() is { } renderer && renderer.PositionCount < PointCount)
+        {
+            int count = renderer.PositionCount;
+            renderer.PositionCount = PointCount;
+            renderer.PositionCount = count;
+        }
     }
 
     // The points along the bolt, jittered.

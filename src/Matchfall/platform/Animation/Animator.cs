@@ -131,6 +131,13 @@ public sealed class Animator : Component
         _playback.Clear();
     }
 
+    // Its clips' event handlers are looked up on its object's components when it is made (a pooled piece: as the
+    // pool is filled), not at an event's first arrival in play; the lookup is kept for the process.
+    protected override void OnCreate() => FindEventHandlersAhead();
+
+    /// <summary>Looks up its clips' event handlers on its object's components now; again after adding a component.</summary>
+    public void FindEventHandlersAhead() => ClipEventCalls.ResolveAhead(Node, _stateOrder);
+
     // A copy shares the state definitions but plays, and keeps its parameters, on its own.
     protected internal override void OnCloned(CloneMap map)
     {

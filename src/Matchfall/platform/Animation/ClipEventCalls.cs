@@ -31,6 +31,19 @@ internal static class ClipEventCalls
         }
     }
 
+    /// <summary>Finds the handlers every event of the states' clips would reach on the node's components, ahead of the events.</summary>
+    public static void ResolveAhead(Node node, List<AnimatorState> states)
+    {
+        var components = node.Components;
+        foreach (var state in states)
+        {
+            var events = state.Clip.Events;
+            for (int e = 0; e < events.Count; e++)
+                for (int i = 0; i < components.Count; i++)
+                    Resolve(components[i].GetType(), events[e].Method, events[e].Argument?.GetType());
+        }
+    }
+
     // An event's argument is authored with its clip, so each one's argument list is made once; a handler never
     // writes to it (none takes its parameter by reference).
     private static readonly ConcurrentDictionary<object, object?[]> s_arguments = new();

@@ -20,8 +20,8 @@ public sealed class PerWorld<T>
     /// <summary>The value of the world current on this thread.</summary>
     public T Value
     {
-        get => BoxOf(World.Current).Value;
-        set => BoxOf(World.Current).Value = value;
+        get => ValueOf(World.Current);
+        set => Write(World.Current, value);
     }
 
     /// <summary>The current world's value as a variable, for updates in place (<c>+=</c> on a delegate or a count).</summary>
@@ -30,8 +30,31 @@ public sealed class PerWorld<T>
     /// <summary>The value of <paramref name="world"/>.</summary>
     public T this[World world]
     {
-        get => BoxOf(world).Value;
-        set => BoxOf(world).Value = value;
+        get => ValueOf(world);
+        set => Write(world, value);
+    }
+
+    /// <summary>The current world's value when it has one of its own (read, written or made), without making one.</summary>
+    public bool TryGetValue(out T value)
+    {
+        if (World.Current.Slot(_slot) is Box box)
+        {
+            value = box.Value;
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
+    // A read of a value never written is its default, and writing the default over it changes nothing: no box is
+    // made for either (a fresh world reads and resets many such once).
+    private T ValueOf(World world) =>
+        world.Slot(_slot) is Box box ? box.Value : _initial is null ? default! : BoxOf(world).Value;
+
+    private void Write(World world, T value)
+    {
+        if (_initial is null && world.Slot(_slot) is not Box && EqualityComparer<T>.Default.Equals(value, default!)) return;
+        BoxOf(world).Value = value;
     }
 
     private Box BoxOf(World world)

@@ -29,7 +29,7 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Fills the pool up front so the first busy frames do not allocate.</summary>
+    /// <summary>Fills the pool up front, and gives the lists of live tweens room for as many, so the first busy frames do not allocate.</summary>
     public void Reserve(int tweens)
     {
         for (int i = _pool.Count; i < tweens; i++)
@@ -40,6 +40,8 @@ public sealed class TweenRunner
             tw.Entries.Capacity = ReservedSequenceEntries;
             _pool.Push(tw);
         }
+        _active.EnsureCapacity(tweens);
+        _added.EnsureCapacity(tweens);
     }
 
     /// <summary>The parts a reserved tween holds as a sequence before its list grows.</summary>
