@@ -46,6 +46,46 @@ internal static unsafe class MipmappedUpload
         return true;
     }
 
+    /// <summary>True where storage for a whole chain can be made at once (<see cref="TryMakeStorage"/>).</summary>
+    public static bool Available => Resolve();
+
+    /// <summary>
+    /// Makes a texture's storage for its whole chain and nothing in it yet, for a picture sent a band of rows at a
+    /// time (<see cref="UploadRows"/>); false (nothing made) where immutable storage is not to be had.
+    /// </summary>
+    public static bool TryMakeStorage(int width, int height, int levels, out Texture2D texture)
+    {
+        texture = default;
+        if (!Resolve()) return false;
+        uint id = 0;
+        s_genTextures(1, &id);
+        if (id == 0) return false;
+        s_bindTexture(Texture2DTarget, id);
+        s_texStorage2D(Texture2DTarget, levels, Rgba8, width, height);
+        s_bindTexture(Texture2DTarget, 0);
+        texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return true;
+    }
+
+    /// <summary>
+    /// Sends rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="rows"/> of a texture made by
+    /// <see cref="TryMakeStorage"/>, with their chain of <paramref name="levels"/> levels, level 0 first, each level
+    /// the band's rows at that level's scale; both must be multiples of the last level's texel.
+    /// </summary>
+    public static void UploadRows(uint id, byte* pixels, int width, int top, int rows, int levels)
+    {
+        s_bindTexture(Texture2DTarget, id);
+        byte* level = pixels;
+        int w = width, y = top, h = rows;
+        for (int l = 0; l < levels; l++)
+        {
+            s_texSubImage2D(Texture2DTarget, l, 0, y, w, h, Rgba, UnsignedByte, level);
+            level += (long)w * h * 4;
+            (w, y, h) = (Math.Max(1, w / 2), y / 2, h / 2);
+        }
+        s_bindTexture(Texture2DTarget, 0);
+    }
+
     /// <summary>
     /// Marks a texture uploaded the usual way as holding <paramref name="levels"/> levels, so a chain that stops
     /// short of 1 × 1 is complete rather than sampled as black; nothing where the entry point is missing.

@@ -37,8 +37,16 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     private readonly HashSet<string> _parked = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<(string Name, ArtImage Art, NativePixels Pixels, int Levels)>> _unparking = new(StringComparer.Ordinal);
     private readonly List<string> _unparked = new();
-    // The later page: painted on a worker thread once asked for (or in the frame that first draws from it), then uploaded.
+    // The later page: painted on worker threads once asked for (or in the frame that first draws from it), then uploaded.
+    // Where the driver makes a whole chain's storage at once, it is sent a band of shelves at a time (_laterSizing,
+    // then _laterPlan and _bandPainting), so our side never holds the whole page nor all its painted pictures;
+    // elsewhere it is painted whole (_laterPainting).
     private Task<Page>? _laterPainting;
+    private Task<LaterPlan>? _laterSizing;
+    private LaterPlan? _laterPlan;
+    private Task<(NativePixels Pixels, int Failed)>? _bandPainting;
+    private int _laterBand;
+    private Texture2D _laterTexture;
     private bool _laterUp;
 
     /// <summary>Everything but the upload: the packed atlas and every mip chain. Pure CPU work, so it can run on
@@ -146,6 +154,60 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         return page;
     }
 
+    /// <summary>
+    /// The later page's layout, known before any of it is painted for the upload: each picture's art without its
+    /// pixels (a first painting, let go of picture by picture), where it goes, the page's levels and its bands.
+    /// </summary>
+    private sealed record LaterPlan(List<(string Name, ArtImage Art)> Pictures, AtlasLayout Layout, int Levels, IReadOnlyList<(int Top, int Bottom)> Bands);
+
+    private static LaterPlan PlanLaterPage()
+    {
+        var names = SpriteArt.KnownNames.Where(LaterPage.Holds).ToList();
+        var arts = new ArtImage?[names.Count];
+        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i => arts[i] = SpriteArt.Paint(names[i])?.WithoutPixels());
+        PixelCanvas.ReleaseBuffers();
+        var pictures = new List<(string Name, ArtImage Art)>();
+        for (int i = 0; i < names.Count; i++)
+            if (arts[i] is { } art) pictures.Add((names[i], art));
+        var sizes = pictures.Select(p => (p.Art.Width, p.Art.Height)).ToList();
+        var layout = AtlasLayout.Pack(sizes, LaterPage.Width(sizes, Padding), Padding);
+        int levels = Math.Min(MipChain.LevelCount(layout.Width, layout.Height), AtlasLayout.OwnLevels(Padding));
+        // The pictures painted to learn their sizes are garbage; handed back before the page's storage is made.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return new LaterPlan(pictures, layout, levels, layout.Bands());
+    }
+
+    /// <summary>
+    /// One band of the later page: its pictures painted again and copied in, and its rows' mip chain. A picture
+    /// whose painting comes out otherwise than planned (painting is pure, so none is expected) is left out and counted.
+    /// </summary>
+    private static (NativePixels Pixels, int Failed) PaintBand(LaterPlan plan, int band)
+    {
+        var (top, bottom) = plan.Bands[band];
+        int width = plan.Layout.Width, failed = 0;
+        var pixels = new NativePixels(MipChain.ByteCount(width, bottom - top, plan.Levels));
+        var inBand = Enumerable.Range(0, plan.Pictures.Count).Where(i => plan.Layout.Places[i].Y >= top && plan.Layout.Places[i].Y < bottom).ToArray();
+        Parallel.For(0, inBand.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, k =>
+        {
+            var (name, planned) = plan.Pictures[inBand[k]];
+            var art = SpriteArt.Paint(name);
+            if (art is null || art.Width != planned.Width || art.Height != planned.Height)
+            {
+                Interlocked.Increment(ref failed);
+                return;
+            }
+            var (x, y) = plan.Layout.Places[inBand[k]];
+            var to = pixels.GetSpan();
+            for (int row = 0; row < art.Height; row++)
+                art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y - top + row) * width + x) * 4));
+        });
+        PixelCanvas.ReleaseBuffers();
+        MipChain.Build(pixels.Memory, width, bottom - top, plan.Levels);
+        // The band's painted pictures are garbage now; handed back before the next band is painted.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return (pixels, failed);
+    }
+
     /// <summary>Art with a texture of its own: its pixels with the mip chain <see cref="TexturePlan"/> gives it.</summary>
     private static (string Name, ArtImage Art, NativePixels Pixels, int Levels) Alone(string name, ArtImage art)
     {
@@ -176,11 +238,12 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     }
 
     /// <summary>Uploads a page and lists its pictures; returns the picture without a name (the placeholder), if any.</summary>
-    private SpriteTexture AddPage(Page page)
+    private SpriteTexture AddPage(Page page) => ListPage(Upload(page.Pixels, page.Width, page.Height, page.Levels), page.Places);
+
+    private SpriteTexture ListPage(Texture2D atlas, IEnumerable<(string Name, ArtImage Art, int X, int Y)> places)
     {
-        var atlas = Upload(page.Pixels, page.Width, page.Height, page.Levels);
         SpriteTexture unnamed = default;
-        foreach (var p in page.Places)
+        foreach (var p in places)
         {
             // Half a texel in from the edge: stretched far, bilinear sampling would otherwise pull in the transparent
             // padding and blur the edge of art that is opaque to its border (a plain white rectangle).
@@ -193,24 +256,74 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
 
     public bool LaterPageUp => _laterUp;
 
+    private bool LaterPageUnderWay => _laterPainting is not null || _laterSizing is not null || _laterPlan is not null;
+
     public void PaintLaterPage()
     {
-        if (_laterUp || _laterPainting is not null) return;
-        _laterPainting = Task.Run(MakeLaterPage);
+        if (_laterUp || LaterPageUnderWay) return;
+        if (MipmappedUpload.Available) _laterSizing = Task.Run(PlanLaterPage);
+        else _laterPainting = Task.Run(MakeLaterPage);
     }
 
-    public void UploadLaterPage()
-    {
-        if (_laterPainting is { IsCompleted: true }) PutLaterPageUp();
-    }
+    /// <summary>One step a frame once its work is done: the storage made, or one band uploaded, or the whole page.</summary>
+    public void UploadLaterPage() => StepLaterPage(wait: false);
 
+    // A frame that draws from the page before it is up: the rest is waited for and uploaded now.
     private void PutLaterPageUp()
     {
-        _laterPainting ??= Task.FromResult(MakeLaterPage());
-        var page = _laterPainting.Result;
-        _laterPainting = null;
-        AddPage(page);
-        _laterUp = true;
+        PaintLaterPage();
+        StepLaterPage(wait: true);
+    }
+
+    private void StepLaterPage(bool wait)
+    {
+        if (_laterPainting is not null)
+        {
+            if (!wait && !_laterPainting.IsCompleted) return;
+            var page = _laterPainting.Result;
+            _laterPainting = null;
+            AddPage(page);
+            _laterUp = true;
+            return;
+        }
+        if (_laterSizing is not null)
+        {
+            if (!wait && !_laterSizing.IsCompleted) return;
+            var plan = _laterSizing.Result;
+            _laterSizing = null;
+            if (!MipmappedUpload.TryMakeStorage(plan.Layout.Width, plan.Layout.Height, plan.Levels, out var texture))
+            {
+                _log.Warning("The later atlas page's storage could not be made; painting it whole");
+                _laterPainting = Task.Run(MakeLaterPage);
+                if (wait) StepLaterPage(wait: true);
+                return;
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            _owned.Add(texture);
+            (_laterPlan, _laterTexture, _laterBand) = (plan, texture, 0);
+            _bandPainting = Task.Run(() => PaintBand(plan, 0));
+            if (!wait) return;
+        }
+        while (_laterPlan is { } p && _bandPainting is { } painting && (wait || painting.IsCompleted))
+        {
+            var (pixels, failed) = painting.Result;
+            _bandPainting = null;
+            var (top, bottom) = p.Bands[_laterBand];
+            unsafe { MipmappedUpload.UploadRows(_laterTexture.Id, pixels.Data, p.Layout.Width, top, bottom - top, p.Levels); }
+            pixels.Free();
+            if (failed > 0) _log.Warning($"{failed} picture(s) of the later atlas page painted otherwise than planned; left out");
+            if (++_laterBand < p.Bands.Count)
+            {
+                int next = _laterBand;
+                _bandPainting = Task.Run(() => PaintBand(p, next));
+                if (!wait) return; // one band a frame
+                continue;
+            }
+            _laterPlan = null;
+            ListPage(_laterTexture, p.Pictures.Select((pic, i) => (pic.Name, pic.Art, p.Layout.Places[i].X, p.Layout.Places[i].Y)));
+            _laterUp = true;
+        }
     }
 
     public int Count => _byName.Count;
@@ -450,6 +563,10 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         foreach (var task in _unparking.Values) task.Result.Pixels.Free();
         _laterPainting?.Result.Pixels.Free();
         _laterPainting = null;
+        _bandPainting?.Result.Pixels.Free();
+        _bandPainting = null;
+        _laterSizing = null;
+        _laterPlan = null;
         _unparking.Clear();
         foreach (var t in _owned) Raylib.UnloadTexture(t);
         _owned.Clear();
