@@ -15,6 +15,9 @@ public static class LaterPage
 
     public static bool Holds(string name) => s_names.Contains(name);
 
+    /// <summary>The size a picture of the page is painted at, known before it is painted (so the page can be laid out first).</summary>
+    public static (int Width, int Height)? PlannedSize(string name) => Holds(name) ? PuzzleArt.SizeOf(name) : null;
+
     /// <summary>The page's width: the power of two from 256 to 2,048 that packs the pictures in the least area.</summary>
     public static int Width(IReadOnlyList<(int Width, int Height)> sizes, int padding)
     {

@@ -38,13 +38,15 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     private readonly Dictionary<string, Task<(string Name, ArtImage Art, NativePixels Pixels, int Levels)>> _unparking = new(StringComparer.Ordinal);
     private readonly List<string> _unparked = new();
     // The later page: painted on worker threads once asked for (or in the frame that first draws from it), then uploaded.
-    // Where the driver makes a whole chain's storage at once, it is sent a band of shelves at a time (_laterSizing,
-    // then _laterPlan and _bandPainting), so our side never holds the whole page nor all its painted pictures;
+    // Where the driver makes a whole chain's storage at once, it is laid out (_laterSizing), its storage made, and
+    // it is sent a band of shelves at a time (_laterPlan, _bandPainting), so our side never holds the whole page nor all
+    // its painted pictures;
     // elsewhere it is painted whole (_laterPainting).
     private Task<Page>? _laterPainting;
     private Task<LaterPlan>? _laterSizing;
     private LaterPlan? _laterPlan;
-    private Task<(NativePixels Pixels, int Failed)>? _bandPainting;
+    private Task<(NativePixels Pixels, (int Index, ArtImage? Art)[] Arts)>? _bandPainting;
+    private List<(string Name, ArtImage Art, int X, int Y)>? _laterPlaces;
     private int _laterBand;
     private Texture2D _laterTexture;
     private bool _laterUp;
@@ -155,57 +157,51 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     }
 
     /// <summary>
-    /// The later page's layout, known before any of it is painted for the upload: each picture's art without its
-    /// pixels (a first painting, let go of picture by picture), where it goes, the page's levels and its bands.
+    /// The later page's layout, known before any of it is painted: each picture's planned size
+    /// (<see cref="LaterPage.PlannedSize"/>), where it goes, the page's levels and its bands.
     /// </summary>
-    private sealed record LaterPlan(List<(string Name, ArtImage Art)> Pictures, AtlasLayout Layout, int Levels, IReadOnlyList<(int Top, int Bottom)> Bands);
+    private sealed record LaterPlan(List<(string Name, int Width, int Height)> Pictures, AtlasLayout Layout, int Levels, IReadOnlyList<(int Top, int Bottom)> Bands);
 
     private static LaterPlan PlanLaterPage()
     {
-        var names = SpriteArt.KnownNames.Where(LaterPage.Holds).ToList();
-        var arts = new ArtImage?[names.Count];
-        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i => arts[i] = SpriteArt.Paint(names[i])?.WithoutPixels());
-        PixelCanvas.ReleaseBuffers();
-        var pictures = new List<(string Name, ArtImage Art)>();
-        for (int i = 0; i < names.Count; i++)
-            if (arts[i] is { } art) pictures.Add((names[i], art));
-        var sizes = pictures.Select(p => (p.Art.Width, p.Art.Height)).ToList();
+        var pictures = new List<(string Name, int Width, int Height)>();
+        foreach (var name in SpriteArt.KnownNames)
+            if (LaterPage.PlannedSize(name) is { } size) pictures.Add((name, size.Width, size.Height));
+        var sizes = pictures.Select(p => (p.Width, p.Height)).ToList();
         var layout = AtlasLayout.Pack(sizes, LaterPage.Width(sizes, Padding), Padding);
         int levels = Math.Min(MipChain.LevelCount(layout.Width, layout.Height), AtlasLayout.OwnLevels(Padding));
-        // The pictures painted to learn their sizes are garbage; handed back before the page's storage is made.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return new LaterPlan(pictures, layout, levels, layout.Bands());
     }
 
     /// <summary>
-    /// One band of the later page: its pictures painted again and copied in, and its rows' mip chain. A picture
-    /// whose painting comes out otherwise than planned (painting is pure, so none is expected) is left out and counted.
+    /// One band of the later page: its pictures painted and copied in, and its rows' mip chain; with each picture's art
+    /// (no pixels) by its index in the plan. A picture that comes out otherwise than planned is left out (null) and
+    /// is painted on its own on first use.
     /// </summary>
-    private static (NativePixels Pixels, int Failed) PaintBand(LaterPlan plan, int band)
+    private static (NativePixels Pixels, (int Index, ArtImage? Art)[] Arts) PaintBand(LaterPlan plan, int band)
     {
         var (top, bottom) = plan.Bands[band];
-        int width = plan.Layout.Width, failed = 0;
+        int width = plan.Layout.Width;
         var pixels = new NativePixels(MipChain.ByteCount(width, bottom - top, plan.Levels));
-        var inBand = Enumerable.Range(0, plan.Pictures.Count).Where(i => plan.Layout.Places[i].Y >= top && plan.Layout.Places[i].Y < bottom).ToArray();
-        Parallel.For(0, inBand.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, k =>
+        var arts = Enumerable.Range(0, plan.Pictures.Count).Where(i => plan.Layout.Places[i].Y >= top && plan.Layout.Places[i].Y < bottom)
+            .Select(i => (Index: i, Art: (ArtImage?)null)).ToArray();
+        Parallel.For(0, arts.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, k =>
         {
-            var (name, planned) = plan.Pictures[inBand[k]];
-            var art = SpriteArt.Paint(name);
-            if (art is null || art.Width != planned.Width || art.Height != planned.Height)
-            {
-                Interlocked.Increment(ref failed);
-                return;
-            }
-            var (x, y) = plan.Layout.Places[inBand[k]];
+            var planned = plan.Pictures[arts[k].Index];
+            var art = SpriteArt.Paint(planned.Name);
+            if (art is null || art.Width != planned.Width || art.Height != planned.Height) return;
+            var (x, y) = plan.Layout.Places[arts[k].Index];
             var to = pixels.GetSpan();
             for (int row = 0; row < art.Height; row++)
                 art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y - top + row) * width + x) * 4));
+            arts[k].Art = art.WithoutPixels();
         });
         PixelCanvas.ReleaseBuffers();
         MipChain.Build(pixels.Memory, width, bottom - top, plan.Levels);
-        // The band's painted pictures are garbage now; handed back before the next band is painted.
+        // The band's painted pictures are garbage now; handed back before the band's pixels are copied into the driver
+        // and the next band is painted. (A collection in the background instead left the peak 3-4 MB higher.)
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        return (pixels, failed);
+        return (pixels, arts);
     }
 
     /// <summary>Art with a texture of its own: its pixels with the mip chain <see cref="TexturePlan"/> gives it.</summary>
@@ -261,7 +257,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     public void PaintLaterPage()
     {
         if (_laterUp || LaterPageUnderWay) return;
-        if (MipmappedUpload.Available) _laterSizing = Task.Run(PlanLaterPage);
+        // Laid out at once (no painting); its storage is made in the next frame that steps it.
+        if (MipmappedUpload.Available) _laterSizing = Task.FromResult(PlanLaterPage());
         else _laterPainting = Task.Run(MakeLaterPage);
     }
 
@@ -301,18 +298,23 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             _owned.Add(texture);
-            (_laterPlan, _laterTexture, _laterBand) = (plan, texture, 0);
+            (_laterPlan, _laterTexture, _laterBand, _laterPlaces) = (plan, texture, 0, new());
             _bandPainting = Task.Run(() => PaintBand(plan, 0));
             if (!wait) return;
         }
         while (_laterPlan is { } p && _bandPainting is { } painting && (wait || painting.IsCompleted))
         {
-            var (pixels, failed) = painting.Result;
+            var (pixels, arts) = painting.Result;
             _bandPainting = null;
             var (top, bottom) = p.Bands[_laterBand];
             unsafe { MipmappedUpload.UploadRows(_laterTexture.Id, pixels.Data, p.Layout.Width, top, bottom - top, p.Levels); }
             pixels.Free();
-            if (failed > 0) _log.Warning($"{failed} picture(s) of the later atlas page painted otherwise than planned; left out");
+            foreach (var (index, art) in arts)
+            {
+                var name = p.Pictures[index].Name;
+                if (art is null) _log.Warning($"Sprite '{name}' was painted otherwise than its atlas page planned; left out of the page");
+                else _laterPlaces!.Add((name, art, p.Layout.Places[index].X, p.Layout.Places[index].Y));
+            }
             if (++_laterBand < p.Bands.Count)
             {
                 int next = _laterBand;
@@ -320,8 +322,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
                 if (!wait) return; // one band a frame
                 continue;
             }
-            _laterPlan = null;
-            ListPage(_laterTexture, p.Pictures.Select((pic, i) => (pic.Name, pic.Art, p.Layout.Places[i].X, p.Layout.Places[i].Y)));
+            ListPage(_laterTexture, _laterPlaces!);
+            (_laterPlan, _laterPlaces) = (null, null);
             _laterUp = true;
         }
     }
