@@ -93,12 +93,16 @@ public partial class Item : IFallingItem
             if (pooled.Exists()) pooled.GetComponent<Item>()?.MakeRoomForPlay();
     }
 
+    /// <summary>A kind whose destroy runs a routine of its own makes it here, with the piece's other routines.</summary>
+    protected virtual void MakeKindRoutinesAhead() { }
+
     /// <summary>Gives this piece's path lists the room set for its world, its list of routines and its return routine.</summary>
     public void MakeRoomForPlay()
     {
         MakeRoutineListAhead(RoutinesAtOnce);
         MakeReturnAhead();
         MakeReportAhead();
+        MakeKindRoutinesAhead();
         int room = s_fallPathRoom[World];
         if (room <= 0) return;
         _fallPath.EnsureCapacity(room);
