@@ -86,12 +86,19 @@ public partial class Item : IFallingItem
         MakeAroundScratchAhead(world, cols + rows);
         MakeChangesAhead(world);
         // A path runs down a column or along a row, and a fall claims one cell past its path's end.
+        s_boardCells[world] = Math.Max(s_boardCells[world], cols * rows);
         int room = Math.Max(cols, rows) + 1;
         if (room <= s_fallPathRoom[world]) return;
         s_fallPathRoom[world] = room;
         foreach (var pooled in pieces)
             if (pooled.Exists()) pooled.GetComponent<Item>()?.MakeRoomForPlay();
     }
+
+    // The cells of the world's largest board so far, for kinds whose routines list pieces of the whole board.
+    private static readonly PerWorld<int> s_boardCells = new();
+
+    /// <summary>The cells of the largest board made in this piece's world so far (0 before the first).</summary>
+    protected int BoardCellsAhead => s_boardCells[World];
 
     /// <summary>A kind whose destroy runs a routine of its own makes it here, with the piece's other routines.</summary>
     protected virtual void MakeKindRoutinesAhead() { }
