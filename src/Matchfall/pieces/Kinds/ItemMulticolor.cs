@@ -156,6 +156,9 @@ public sealed class ItemMulticolor : ItemKind
     protected override void MakeKindRoutinesAhead()
     {
         _colourClear ??= new ColourClearRoutine();
+        // A clear holds the done gate, a combination the count as well.
+        _heldDones.EnsureCapacity(2);
+        _heldCounts.EnsureCapacity(2);
         // Room for the whole board: its first clear in a fresh world grows no list.
         _colourClear.Targets.EnsureCapacity(BoardCellsAhead);
     }
