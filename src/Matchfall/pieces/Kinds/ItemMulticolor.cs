@@ -219,7 +219,7 @@ public sealed class ItemMulticolor : ItemKind
                 case Starting:
                     // Both waits pass within the step when nothing holds them, as a yielded wait already over does.
                     if (piece.Level is not { } level) return Reach();
-                    if (level.Gates.StopFall) return Yield(FallsPaused, Wait.While(() => level.Gates.StopFall));
+                    if (level.Gates.StopFall) return Yield(FallsPaused, WhileFallsPaused(level));
                     return AwaitFalls();
                 case FallsPaused:
                     return AwaitFalls();
@@ -234,6 +234,9 @@ public sealed class ItemMulticolor : ItemKind
                     return End();
             }
         }
+
+        // Its own method: a lambda in the step would make its closure at every step, paused or not.
+        private static WaitCondition WhileFallsPaused(ILevelController level) => Wait.While(() => level.Gates.StopFall);
 
         private bool AwaitFalls()
         {
