@@ -151,7 +151,7 @@ public static class CascadeRun
             var sorted = _times.Order().ToList();
             Console.WriteLine($"{label}: {sorted.Count} frames, p50 {Percentile(sorted, 0.50):F3} ms, "
                               + $"p99 {Percentile(sorted, 0.99):F3} ms, max {sorted[^1]:F3} ms, "
-                              + $"allocated per frame {_allocated / (double)sorted.Count:F0} B, "
+                              + $"allocated per frame {_allocated / (double)sorted.Count:F0} B ({_allocated} B in all), "
                               + $"frames allocating nothing {100.0 * _clean / sorted.Count:F0} %");
         }
 

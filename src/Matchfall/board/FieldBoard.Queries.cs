@@ -91,10 +91,31 @@ public sealed partial class FieldBoard
     public int[] getAllColorOnBoard() =>
         GetItems(false, null, true).Where(i => i.currentType == ItemsTypes.NONE).Select(i => i.color).Distinct().ToArray();
 
-    public List<IItem> GetAllExtaItems() =>
-        squaresArray.Select(s => s.Item).OfType<IItem>()
-            .Where(i => i.currentType is ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.PACKAGE or ItemsTypes.MULTICOLOR)
-            .ToList();
+    public List<IItem> GetAllExtaItems()
+    {
+        var list = new List<IItem>();
+        CollectExtraItems(list);
+        return list;
+    }
+
+    /// <summary><see cref="GetAllExtaItems"/> added to the caller's list, in the same (cell) order.</summary>
+    public void CollectExtraItems(List<IItem> into)
+    {
+        foreach (var s in squaresArray)
+            if (s.Item is { } i && IsExtra(i)) into.Add(i);
+    }
+
+    /// <summary>How many pieces <see cref="GetAllExtaItems"/> would list.</summary>
+    public int CountExtraItems()
+    {
+        int n = 0;
+        foreach (var s in squaresArray)
+            if (s.Item is { } i && IsExtra(i)) n++;
+        return n;
+    }
+
+    private static bool IsExtra(IItem i) =>
+        i.currentType is ItemsTypes.HORIZONTAL_STRIPED or ItemsTypes.VERTICAL_STRIPED or ItemsTypes.PACKAGE or ItemsTypes.MULTICOLOR;
 
     public Square[] GetAllPuzzle4ByColor() => squaresArray.Where(s => s.Item?.currentType == ItemsTypes.PUZZLE4).ToArray();
 

@@ -21,6 +21,8 @@ public partial class Square
 
     // Cells already hit by the running blast, so open spreading layers can never hit each other for ever.
     private static readonly PerWorld<HashSet<Square>?> s_blastVisited = new();
+    // The visited set of the last outermost blast, emptied: the next one walks with it.
+    private static readonly PerWorld<HashSet<Square>?> s_blastSpare = new();
 
     private static bool IsSpreading(SquareTypes t) =>
         t is SquareTypes.SolidBlock or SquareTypes.ThrivingBlock or SquareTypes.SpiralBlock or SquareTypes.SolidBlockUFO;
@@ -95,20 +97,24 @@ public partial class Square
     {
         var visited = s_blastVisited[World];
         bool outermost = visited is null;
-        if (visited is null) s_blastVisited[World] = visited = new HashSet<Square>();
+        if (visited is null) s_blastVisited[World] = visited = s_blastSpare[World] ?? new HashSet<Square>();
         try
         {
             if (!visited.Add(this)) return;
             if (destroyIteration != 0) return;
             destroyIteration = Level?.destLoopIterations ?? 0;
-            Invoke(() => destroyIteration = 0, HitGuardSeconds);
+            Invoke(EndHitGuard, HitGuardSeconds);
             var top = GetSubSquare();
             if (top.undestroyable) return;
             if (checkNeighbours && top.CanGoInto())
             {
                 World.Log.Info("destroy neighbor");
-                foreach (var n in GetAllNeghborsCross())
-                    if (IsBlastSpreading(n.type) && !visited.Contains(n)) n.DestroyBlock();
+                // The four are read before any is hit, as a list of them was; each is looked up in the set as it comes.
+                var (bottom, upper, left, right) = CrossNeighbours();
+                BlastNeighbour(bottom, visited);
+                BlastNeighbour(upper, visited);
+                BlastNeighbour(left, visited);
+                BlastNeighbour(right, visited);
             }
             if (subSquares.Count > 0)
             {
@@ -119,9 +125,25 @@ public partial class Square
         }
         finally
         {
-            if (outermost) s_blastVisited[World] = null;
+            if (outermost)
+            {
+                visited.Clear();
+                s_blastSpare[World] = visited;
+                s_blastVisited[World] = null;
+            }
         }
     }
+
+    private static void BlastNeighbour(Square? n, HashSet<Square> visited)
+    {
+        if (n is not null && IsBlastSpreading(n.type) && !visited.Contains(n)) n.DestroyBlock();
+    }
+
+    // The hit guard's end, made once per cell rather than at every blast; a member-wise copy makes its own.
+    private Action? _endHitGuard;
+    private Action EndHitGuard => _endHitGuard is { } end && ReferenceEquals(end.Target, this) ? end : _endHitGuard = ClearHitGuard;
+
+    private void ClearHitGuard() => destroyIteration = 0;
 
     /// <summary>Wire first; otherwise the top layer goes, with no guard and no neighbours.</summary>
     public virtual void HardDestroyBlock()

@@ -363,7 +363,7 @@ public sealed class LevelOutcome
         int n = Math.Clamp(d.limit, 0, MaxBonusTrails);
         // Lists of the routine's own, made at their size: the board's plain pieces (listed only when moves are left
         // to turn some of them), one trail per bonus.
-        var candidates = new List<IItem>();
+        var candidates = new List<IItem>(n > 0 ? _level.field.squaresArray.Length : 0);
         if (n > 0) _level.field.CollectItemsExceptWireAndPlastic(candidates);
         var trails = new List<object?>(n);
         for (int k = 0; k < n && candidates.Count > 0; k++)
@@ -384,7 +384,11 @@ public sealed class LevelOutcome
         if (_level.stars == 3) ShowTapToSkip(true);
         yield return Wait.Seconds(BeforeFiringSeconds);
 
-        var extras = _level.field.GetAllExtaItems();
+        // The level's own list, kept from its making; a second bonus running meanwhile gets one of its own.
+        var extras = _spareExtras ?? new List<IItem>();
+        _spareExtras = null;
+        extras.Clear();
+        _level.field.CollectExtraItems(extras);
         string? extrasLine = null;
         foreach (var piece in extras)
         {
@@ -398,6 +402,8 @@ public sealed class LevelOutcome
             else piece.destroyNext = true;
         }
 
+        extras.Clear();
+        _spareExtras = extras;
         done.Release();
         // The scans lend their runs (read before the pass's wait, as the turn loop reads them), and the batch's list
         // is the routine's own: the destroy queue copies it.
@@ -424,16 +430,19 @@ public sealed class LevelOutcome
         }
         yield return Wait.Seconds(AfterBonusSeconds);
 
-        int left = _level.field.GetAllExtaItems().Count;
-        World.Log.Info(ExtraItemLog + "aaaaa" + left);
+        int left = _level.field.CountExtraItems();
+        // Every special piece has gone off by now, as a rule: the lines for none are made once.
+        World.Log.Info(left == 0 ? ExtraItemLog + "aaaaa0" : ExtraItemLog + "aaaaa" + left);
         if (_level.stars < 1) _level.stars = 1;
         SaveProgress();
         CrosssceneData.win = true;
-        World.Log.Info(ExtraItemLog + "bbbbbbb" + left);
+        World.Log.Info(left == 0 ? ExtraItemLog + "bbbbbbb0" : ExtraItemLog + "bbbbbbb" + left);
         _level.gameStatus = GameState.Win;
         ShowTapToSkip(false);
-        World.Log.Info(ExtraItemLog + "ccccc " + left);
+        World.Log.Info(left == 0 ? ExtraItemLog + "ccccc 0" : ExtraItemLog + "ccccc " + left);
     }
+
+    private List<IItem>? _spareExtras = new();
 
     /// <summary>Hides the video-support button and the three-moves offer, and closes the shop and purchase popups.</summary>
     private static void PrepareWinScreen()
@@ -441,8 +450,15 @@ public sealed class LevelOutcome
         if (Subsystems.Popups is not { } popups) return;
         IPopups.Show(popups.buttonAdsSupport, false);
         IPopups.Show(popups.Plus3MoveAdsSupport, false);
-        foreach (var popup in new[] { popups.PurchaseFailed, popups.PurchaseSuccess, popups.BoostShop, popups.GemsShop })
+        Close(popups.PurchaseFailed);
+        Close(popups.PurchaseSuccess);
+        Close(popups.BoostShop);
+        Close(popups.GemsShop);
+
+        static void Close(Node? popup)
+        {
             if (IPopups.IsShown(popup)) IPopups.Show(popup, false);
+        }
     }
 
     /// <summary>

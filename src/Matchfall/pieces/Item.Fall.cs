@@ -86,6 +86,7 @@ public partial class Item : IFallingItem
         MakeAroundScratchAhead(world, cols + rows);
         MakeChangesAhead(world);
         // A path runs down a column or along a row, and a fall claims one cell past its path's end.
+        s_boardCells[world] = Math.Max(s_boardCells[world], cols * rows);
         int room = Math.Max(cols, rows) + 1;
         if (room <= s_fallPathRoom[world]) return;
         s_fallPathRoom[world] = room;
@@ -93,12 +94,22 @@ public partial class Item : IFallingItem
             if (pooled.Exists()) pooled.GetComponent<Item>()?.MakeRoomForPlay();
     }
 
+    // The cells of the world's largest board so far, for kinds whose routines list pieces of the whole board.
+    private static readonly PerWorld<int> s_boardCells = new();
+
+    /// <summary>The cells of the largest board made in this piece's world so far (0 before the first).</summary>
+    protected int BoardCellsAhead => s_boardCells[World];
+
+    /// <summary>A kind whose destroy runs a routine of its own makes it here, with the piece's other routines.</summary>
+    protected virtual void MakeKindRoutinesAhead() { }
+
     /// <summary>Gives this piece's path lists the room set for its world, its list of routines and its return routine.</summary>
     public void MakeRoomForPlay()
     {
         MakeRoutineListAhead(RoutinesAtOnce);
         MakeReturnAhead();
         MakeReportAhead();
+        MakeKindRoutinesAhead();
         int room = s_fallPathRoom[World];
         if (room <= 0) return;
         _fallPath.EnsureCapacity(room);

@@ -28,6 +28,23 @@ public sealed class InPlayLabelAllocationTests
     }
 
     [Fact]
+    public void A_refresh_after_the_score_changed_writes_the_new_number_without_allocating()
+    {
+        var f = new InPlayFixture();
+        var label = f.Label("Score");
+        var counter = label.Node.GetComponent<Counter_>()!;
+        f.Host.Step();
+        void Refresh()
+        {
+            LevelManager.Score += 35;
+            counter.ApplyRole();
+        }
+
+        Assert.Equal(0, SteadyAllocations.Of(Refresh, warmUps: 2, runs: 20));
+        Assert.Equal(LevelManager.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
+    }
+
+    [Fact]
     public void The_score_label_follows_the_score_away_and_back()
     {
         var f = new InPlayFixture();

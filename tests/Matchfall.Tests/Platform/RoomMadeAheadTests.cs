@@ -1,12 +1,13 @@
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Platform;
 
 /// <summary>
 /// Lists a fresh world fills in play are given their room before play: the scene walk behind the queries by name,
-/// tag and type, and the log's kept lines. Each case measures a fresh world or log after the code was compiled on
+/// tag and type, the log's kept lines, and a canvas's draw list. Each case measures a fresh world or log after the code was compiled on
 /// another, so a list grown through every size below its need shows.
 /// </summary>
 public sealed class RoomMadeAheadTests
@@ -68,5 +69,34 @@ public sealed class RoomMadeAheadTests
         var recent = log.Recent;
         Assert.Equal(Math.Min(lines, log.KeepLines), recent.Count);
         Assert.Equal("last", recent[^1]);
+    }
+
+    [Theory]
+    [InlineData(false)] // graphics drawn by the canvas itself
+    [InlineData(true)]  // graphics under a nested canvas that sorts on its own and draws them
+    public void A_canvas_laid_out_once_shows_its_hidden_popup_without_growing_its_draw_list(bool nested)
+    {
+        var ui = new UiFixture();
+        var root = ui.Canvas.Node;
+        var drawing = ui.Canvas;
+        if (nested)
+        {
+            root = ui.Box("nested", root, 0, 0, 200, 200).Node;
+            drawing = root.AddComponent<Canvas>();
+            drawing.OwnSorting = true;
+        }
+        var popup = ui.Box("popup", root, 0, 0, 100, 100).Node;
+        for (int i = 0; i < 100; i++) ui.ImageBox("image", popup, i, 0, 1, 1);
+        popup.SetActive(false);
+        ui.World.Ui.ForceUpdateCanvases();
+        Assert.Empty(drawing.Graphics);
+
+        popup.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ui.World.Ui.ForceUpdateCanvases();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(100, drawing.Graphics.Count);
     }
 }

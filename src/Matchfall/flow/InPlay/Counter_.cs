@@ -113,7 +113,7 @@ public sealed class Counter_ : Component
         if (!ReferenceEquals(_getTargetObject, record?.targetObject)) TakeGoalIcon();
         if (_image is not null) _spriteName = _image.SpriteName;
         if (_getTargetObject is null || txt is null) return;
-        txt.Text = _getTargetObject.GetCount(_spriteName).ToString(CultureInfo.InvariantCulture);
+        txt.SetNumber(_getTargetObject.GetCount(_spriteName));
     }
 
     /// <summary>Writes the text of this label's role now.</summary>
@@ -126,7 +126,7 @@ public sealed class Counter_ : Component
         switch (Name)
         {
             case "Score":
-                txt.Text = Num(LevelManager.Score);
+                txt.SetNumber(LevelManager.Score);
                 break;
             case "BestScore":
                 txt.Text = "Best score:" + Num(prefs.GetInt("Score" + prefs.GetInt(OpenLevelKey)));
@@ -138,22 +138,22 @@ public sealed class Counter_ : Component
                 break;
             case "FailedCount":
                 if (lm is null) break;
-                txt.Text = Num(record?.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves);
+                txt.SetNumber(record?.limitType == LIMIT.TIME ? lm.ExtraFailedSecs : lm.ExtraFailedMoves);
                 break;
             case "FailedPrice":
-                if (lm is not null) txt.Text = Num(lm.FailedCost);
+                if (lm is not null) txt.SetNumber(lm.FailedCost);
                 break;
             case "FailedDescription":
                 txt.Text = record?.target?.FailedDescription ?? "";
                 break;
             case "Gems":
-                if (lm is not null) txt.Text = Num(Subsystems.Profile?.Gems ?? 0);
+                if (lm is not null) txt.SetNumber(Subsystems.Profile?.Gems ?? 0);
                 break;
             case "TargetScore":
-                if (record is not null) txt.Text = Num(record.star1);
+                if (record is not null) txt.SetNumber(record.star1);
                 break;
             case "Level":
-                txt.Text = Num(prefs.GetInt(OpenLevelKey));
+                txt.SetNumber(prefs.GetInt(OpenLevelKey));
                 break;
         }
     }
@@ -172,7 +172,7 @@ public sealed class Counter_ : Component
     {
         if (record.limitType == LIMIT.MOVES)
         {
-            txt!.Text = Num(Math.Max(0, record.limit));
+            txt!.SetNumber(Math.Max(0, record.limit));
             Node.LocalScale = _normalScale;
             alert = record.limit <= 5;
             return;
@@ -237,8 +237,7 @@ public sealed class Counter_ : Component
         return popups is not null && (IPopups.IsShown(popups.QuitGamePanel) || IPopups.IsShown(popups.Settings) || IPopups.IsShown(popups.BoostShop));
     }
 
-    // A label shows one number at a time and is refreshed twice a second, mostly with the number it shows:
-    // its text is kept until the number changes.
+    // Numbers go into the label's own buffer; the best score's caption is a string, kept until its number changes.
     private int _shownNumber;
     private string? _shownText;
 

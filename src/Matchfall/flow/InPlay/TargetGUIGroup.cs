@@ -150,7 +150,7 @@ public sealed class TargetGUIGroup : Component
 
     private static void SetRowText(TargetGUI? row, int value)
     {
-        if (row?.text is { } t) t.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        row?.text?.SetNumber(value);
     }
 
     public void updateInfoBooster1(int value) => SetRowText(targetBooster1, value);

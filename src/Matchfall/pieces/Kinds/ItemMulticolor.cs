@@ -143,54 +143,150 @@ public sealed class ItemMulticolor : ItemKind
         if (isDestroying || Level is not { } lm || Board() is not { } board) return;
         isDestroying = true;
         square?.DestroyBlock();
-        var list = ColourTargets(board, color);
+        // One routine object serves every clear of this piece; another is made only while the last still runs.
+        var clear = _colourClear is { Idle: true } kept ? kept : _colourClear = new ColourClearRoutine();
+        ColourTargets(board, color, clear.Targets);
         LowerDone(lm);
         World.Audio.Effects?.PlayOneShot(Clips.CombineCu);
-        StartRoutine(IterateItems(list, p =>
+        clear.Run = StartRoutine(clear.Begin(this, lm, color));
+    }
+
+    private ColourClearRoutine? _colourClear;
+
+    protected override void MakeKindRoutinesAhead()
+    {
+        _colourClear ??= new ColourClearRoutine();
+        // A clear holds the done gate, a combination the count as well.
+        _heldDones.EnsureCapacity(2);
+        _heldCounts.EnsureCapacity(2);
+        // Room for the whole board: its first clear in a fresh world grows no list.
+        _colourClear.Targets.EnsureCapacity(BoardCellsAhead);
+    }
+
+    // The lightning to a reached target: to the part of the cleared colour on a four-colour puzzle piece, on
+    // whichever piece of the block stands under it.
+    private void ReachColourTarget(Item p, int color)
+    {
+        if (p.currentType == ItemsTypes.PUZZLE4)
         {
-            if (p.currentType == ItemsTypes.PUZZLE4)
+            if (p.GetComponent<ItemPuzzle>()?.getSquareSameColor(color)?.Item is Item under)
             {
-                // The lightning goes to the part of the cleared colour, on whichever piece of the block stands under it.
-                if (p.GetComponent<ItemPuzzle>()?.getSquareSameColor(color)?.Item is Item under)
-                {
-                    CreateLightning(Node.Position, under.Node.Position);
-                    under.ElectricEffect();
-                }
-                return;
+                CreateLightning(Node.Position, under.Node.Position);
+                under.ElectricEffect();
             }
-            CreateLightning(Node.Position, p.Node.Position);
-            p.ElectricEffect();
-        }, () =>
+            return;
+        }
+        CreateLightning(Node.Position, p.Node.Position);
+        p.ElectricEffect();
+    }
+
+    private void FinishColourClear(ILevelController lm, List<Item> targets, int color)
+    {
+        foreach (var p in targets) FinishColourClear(lm, p, color);
+        RaiseDone(lm);
+        lm.FindMatches();
+        SmoothDestroy(true);
+    }
+
+    /// <summary>
+    /// The colour clear written out: the steps of <see cref="IterateItems"/> over its targets, which it keeps from
+    /// clear to clear, then the clear's finish.
+    /// </summary>
+    private sealed class ColourClearRoutine : WalkedRoutine
+    {
+        private const int Starting = 0, FallsPaused = 1, Falling = 2, Reaching = 3, Finishing = 4;
+
+        public readonly List<Item> Targets = new();
+
+        private ItemMulticolor _piece = null!;
+        private ILevelController _lm = null!;
+        private int _color, _next, _reached, _perPause;
+        private WaitWhileFall? _falls;
+
+        public ColourClearRoutine Begin(ItemMulticolor piece, ILevelController lm, int color)
         {
-            foreach (var p in list) FinishColourClear(lm, p, color);
-            RaiseDone(lm);
-            lm.FindMatches();
-            SmoothDestroy(true);
-        }));
+            (_piece, _lm, _color) = (piece, lm, color);
+            (_next, _reached, _falls) = (0, 0, null);
+            BeginRun();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var piece = _piece;
+            switch (State)
+            {
+                case Starting:
+                    // Both waits pass within the step when nothing holds them, as a yielded wait already over does.
+                    if (piece.Level is not { } level) return Reach();
+                    if (level.Gates.StopFall) return Yield(FallsPaused, WhileFallsPaused(level));
+                    return AwaitFalls();
+                case FallsPaused:
+                    return AwaitFalls();
+                case Falling:
+                    _falls!.Recycle();
+                    _falls = null;
+                    return Reach();
+                case Reaching:
+                    return Reach();
+                default:
+                    piece.FinishColourClear(_lm, Targets, _color);
+                    return End();
+            }
+        }
+
+        // Its own method: a lambda in the step would make its closure at every step, paused or not.
+        private static WaitCondition WhileFallsPaused(ILevelController level) => Wait.While(() => level.Gates.StopFall);
+
+        private bool AwaitFalls()
+        {
+            if (_piece.CurrentBoard() is not { } board) return Reach();
+            _falls = WaitWhileFall.Of(board);
+            return Yield(Falling, _falls);
+        }
+
+        // Two targets at a time, a pause after each pair, and a last pause before the finish.
+        private bool Reach()
+        {
+            var piece = _piece;
+            if (State != Reaching) _perPause = Targets.Count < 2 ? Targets.Count : 2;
+            while (_next < Targets.Count)
+            {
+                var p = Targets[_next++];
+                if (!p.Exists() || !p.Node.ActiveInHierarchy) continue;
+                _reached++;
+                if (piece.jellySpread && p.square is { } cell) cell.SetType(SquareTypes.JellyBlock, 1, SquareTypes.NONE, 1, 0);
+                piece.ReachColourTarget(p, _color);
+                if (_reached % _perPause == 0) return Yield(Reaching, Wait.Seconds(IteratePauseSeconds));
+            }
+            return Yield(Finishing, Wait.Seconds(IteratePauseSeconds));
+        }
+
+        protected override bool End()
+        {
+            Targets.Clear();
+            _falls = null;
+            _piece = null!;
+            _lm = null!;
+            return base.End();
+        }
     }
 
     // The board's pieces, listed for a colour clear into a list kept for the world rather than a new one the
-    // board's size at every clear; the walk holds only the array of targets.
+    // board's size at every clear.
     private static readonly PerWorld<List<IItem>> s_boardPieces = new(static () => new());
 
     /// <summary>The plain pieces of <paramref name="color"/> in board order, then every four-colour puzzle piece.</summary>
-    private Item[] ColourTargets(FieldBoard board, int color)
+    private void ColourTargets(FieldBoard board, int color, List<Item> targets)
     {
         var pieces = s_boardPieces[World];
         board.CollectItems(pieces, false, null, true);
-        int count = 0;
+        targets.Clear();
         foreach (var i in pieces)
-            if (IsOfColour(i, color)) count++;
+            if (IsOfColour(i, color)) targets.Add((Item)i);
         foreach (var cell in board.squaresArray)
-            if (IsPuzzle4(cell)) count++;
-        var targets = count == 0 ? Array.Empty<Item>() : new Item[count];
-        int at = 0;
-        foreach (var i in pieces)
-            if (IsOfColour(i, color)) targets[at++] = (Item)i;
-        foreach (var cell in board.squaresArray)
-            if (IsPuzzle4(cell)) targets[at++] = (Item)cell.Item!;
+            if (IsPuzzle4(cell)) targets.Add((Item)cell.Item!);
         pieces.Clear();
-        return targets;
     }
 
     private static bool IsOfColour(IItem i, int color) => i is Item && i.color == color && i.currentType == ItemsTypes.NONE;

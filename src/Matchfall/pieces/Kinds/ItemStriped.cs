@@ -42,7 +42,16 @@ public sealed class ItemStriped : ItemKind, IItem
         if (item2 is { currentType: ItemsTypes.MULTICOLOR }) item2.Check(item2, item1);
     }
 
-    public override void Destroy(Item item1, Item? item2) => StartRoutine(DestroyRoutine());
+    public override void Destroy(Item item1, Item? item2)
+    {
+        // One routine object serves every destroy of this piece; another is made only while the last still runs.
+        var routine = _destroy is { Idle: true } kept ? kept : _destroy = new DestroyRoutine();
+        routine.Run = StartRoutine(routine.Begin(this));
+    }
+
+    private DestroyRoutine? _destroy;
+
+    protected override void MakeKindRoutinesAhead() => _destroy ??= new DestroyRoutine();
 
     // The board's blast and the firing queue reach a striped piece through the piece contract: that is the
     // same activation as a tap or a chained line.
@@ -179,25 +188,43 @@ public sealed class ItemStriped : ItemKind, IItem
     }
 
     // A piece that has fired leaves at once; one destroyed by a request fires its line after a short pause.
-    private IEnumerator<object?> DestroyRoutine()
+    private sealed class DestroyRoutine : WalkedRoutine
     {
-        if (isActived)
+        private const int Starting = 0, Paused = 1, Left = 2;
+
+        private ItemStriped _piece = null!;
+
+        public DestroyRoutine Begin(ItemStriped piece)
         {
-            isActived = false;
-            DestroyBehaviour();
-            yield return Wait.NextFrame;
-            yield break;
+            _piece = piece;
+            BeginRun();
+            return this;
         }
-        yield return Wait.Seconds(FireDelaySeconds);
-        if (!isActived)
+
+        protected override bool Step()
         {
-            ActivateByExplosion = false;
-            isActived = true;
-            ClickStriped();
+            var piece = _piece;
+            switch (State)
+            {
+                case Starting:
+                    if (!piece.isActived) return Yield(Paused, Wait.Seconds(FireDelaySeconds));
+                    piece.isActived = false;
+                    piece.DestroyBehaviour();
+                    return Yield(Left, Wait.NextFrame);
+                case Paused:
+                    if (!piece.isActived)
+                    {
+                        piece.ActivateByExplosion = false;
+                        piece.isActived = true;
+                        piece.ClickStriped();
+                    }
+                    piece.isActived = false;
+                    piece.DestroyBehaviour();
+                    return Yield(Left, Wait.NextFrame);
+                default:
+                    return End();
+            }
         }
-        isActived = false;
-        DestroyBehaviour();
-        yield return Wait.NextFrame;
     }
 
     // Runs instead of the standard hook, so a pending tap fires and a piece about to change kind is not swapped.

@@ -12,6 +12,8 @@ namespace Matchfall.Platform.UI;
 public sealed class Canvas : Component
 {
     internal List<UiGraphic> DrawList = new();
+    // Set at the canvas's first layout pass: the draw list has room for every graphic under the canvas then.
+    internal bool DrawRoomMade;
     internal int Sequence;
     internal bool IsRootThisPass;
     internal bool RaycastsThisPass;
@@ -48,5 +50,31 @@ public sealed class Canvas : Component
     protected override void OnDisable() => World.Ui.Unregister(this);
 
     // Cloning copies fields as they are; the copy must not share the original's draw list.
-    protected internal override void OnCloned(CloneMap map) => DrawList = new List<UiGraphic>();
+    protected internal override void OnCloned(CloneMap map)
+    {
+        DrawList = new List<UiGraphic>();
+        DrawRoomMade = false;
+    }
+
+    /// <summary>
+    /// Gives the draw list room for every graphic under the canvas, shown or not, once: a fresh scene's canvas
+    /// otherwise grows its list through every size as its popups and counters first show in play.
+    /// </summary>
+    internal void MakeDrawRoom()
+    {
+        if (DrawRoomMade) return;
+        DrawRoomMade = true;
+        int graphics = GraphicsUnder(Node);
+        if (DrawList.Capacity < graphics) DrawList.Capacity = graphics;
+    }
+
+    private static int GraphicsUnder(Node node)
+    {
+        int n = 0;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiGraphic) n++;
+        for (int i = 0; i < node.ChildCount; i++) n += GraphicsUnder(node.GetChild(i));
+        return n;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 
 namespace Matchfall.Platform.UI;
 
@@ -10,13 +11,45 @@ public sealed class Label : UiGraphic
 
     public Label() => RaycastTarget = false;
 
-    private string _text = "";
+    // The text is either a string or, once set from characters, the first _length of _chars; a string for the
+    // characters is made only when someone reads Text, so a number shown as it changes makes none in play.
+    private string? _text = "";
+    private char[]? _chars;
+    private int _length;
 
     /// <summary>Changing the text or its size can change the preferred size, so layout runs again.</summary>
     public string Text
     {
-        get => _text;
-        set { if (_text == value) return; _text = value ?? ""; MarkLayoutDirty(); }
+        get => _text ??= new string(_chars!, 0, _length);
+        set
+        {
+            value ??= "";
+            if (_text is not null ? _text == value : value.AsSpan().SequenceEqual(TextSpan)) return;
+            _text = value;
+            MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>The text's characters, read without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>Sets the text from characters into a buffer the label keeps; the same text as shown changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(TextSpan)) return;
+        if (_chars is null || _chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _text = null;
+        MarkLayoutDirty();
+    }
+
+    /// <summary>Shows a whole number as invariant digits, written into the kept buffer.</summary>
+    public void SetNumber(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetText(digits[..written]);
     }
 
     public float FontSize
@@ -39,5 +72,16 @@ public sealed class Label : UiGraphic
 
     public float MinFontSize { get; set; } = 10f;
 
-    public override Vector2 PreferredSize => World.Ui.TextMeasurer.Measure(Text, FontSize, float.PositiveInfinity);
+    public override Vector2 PreferredSize => _text is not null
+        ? World.Ui.TextMeasurer.Measure(_text, FontSize, float.PositiveInfinity)
+        : World.Ui.TextMeasurer.Measure(TextSpan, FontSize, float.PositiveInfinity);
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        // The copy must not write into the original's buffer: it keeps the text as a string of its own.
+        _text = Text;
+        _chars = null;
+        _length = 0;
+    }
 }

@@ -7,7 +7,9 @@ internal sealed class RoughTextMeasurer : ITextMeasurer
 {
     private const float CharWidthEm = 0.55f, LineHeightEm = 1.2f;
 
-    public Vector2 Measure(string markup, float fontSize, float maxWidth)
+    public Vector2 Measure(string markup, float fontSize, float maxWidth) => Measure(markup.AsSpan(), fontSize, maxWidth);
+
+    public Vector2 Measure(ReadOnlySpan<char> markup, float fontSize, float maxWidth)
     {
         int lines = 1, longest = 0, current = 0;
         foreach (char ch in markup)

@@ -154,6 +154,7 @@ public sealed class UiSystem
         c.EffectiveSortingOrder = c.SortingOrder;
         c.RaycastsThisPass = HasEnabledRaycaster(c.Node);
         c.DrawList.Clear();
+        c.MakeDrawRoom();
         _drawOrder.Add(c);
 
         var pivot = rt.Pivot;
@@ -237,6 +238,7 @@ public sealed class UiSystem
                     {
                         drawCanvas = nested;
                         nested.DrawList.Clear();
+                        nested.MakeDrawRoom();
                         _drawOrder.Add(nested);
                     }
                     break;
