@@ -257,8 +257,9 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     public void PaintLaterPage()
     {
         if (_laterUp || LaterPageUnderWay) return;
-        // Laid out at once (no painting); its storage is made in the next frame that steps it.
-        if (MipmappedUpload.Available) _laterSizing = Task.FromResult(PlanLaterPage());
+        // Laid out on a worker (no painting, but code compiled on first use), so the frame that asks stays short; the
+        // storage is made in the first frame after.
+        if (MipmappedUpload.Available) _laterSizing = Task.Run(PlanLaterPage);
         else _laterPainting = Task.Run(MakeLaterPage);
     }
 
