@@ -197,7 +197,9 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             arts[k].Art = art.WithoutPixels();
         });
         PixelCanvas.ReleaseBuffers();
-        MipChain.Build(pixels.Memory, width, bottom - top, plan.Levels);
+        // On the painting's few threads: built on every core, it would take the GL driver's drawing threads' cores
+        // while the game's frames go on.
+        MipChain.Build(pixels.Memory, width, bottom - top, plan.Levels, PaintingThreads);
         // The band's painted pictures are garbage now; handed back before the band's pixels are copied into the driver
         // and the next band is painted. (A collection in the background instead left the peak 3-4 MB higher.)
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
