@@ -26,23 +26,8 @@ internal static unsafe class MipmappedUpload
     /// <summary>Uploads a premultiplied RGBA8 chain of <paramref name="levels"/> levels, level 0 first.</summary>
     public static bool TryUpload(byte* pixels, int width, int height, int levels, out Texture2D texture)
     {
-        texture = default;
-        if (!Resolve()) return false;
-        uint id = 0;
-        s_genTextures(1, &id);
-        if (id == 0) return false;
-        s_bindTexture(Texture2DTarget, id);
-        s_texStorage2D(Texture2DTarget, levels, Rgba8, width, height);
-        byte* level = pixels;
-        int w = width, h = height;
-        for (int l = 0; l < levels; l++)
-        {
-            s_texSubImage2D(Texture2DTarget, l, 0, 0, w, h, Rgba, UnsignedByte, level);
-            level += (long)w * h * 4;
-            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
-        }
-        s_bindTexture(Texture2DTarget, 0);
-        texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (!TryMakeStorage(width, height, levels, out texture)) return false;
+        UploadRows(texture.Id, pixels, width, 0, height, levels);
         return true;
     }
 
@@ -70,7 +55,8 @@ internal static unsafe class MipmappedUpload
     /// <summary>
     /// Sends rows <paramref name="top"/> to <paramref name="top"/> + <paramref name="rows"/> of a texture made by
     /// <see cref="TryMakeStorage"/>, with their chain of <paramref name="levels"/> levels, level 0 first, each level
-    /// the band's rows at that level's scale; both must be multiples of the last level's texel.
+    /// the band's rows at that level's scale: a band's top and rows are multiples of the last level's texel, or it is
+    /// the whole picture.
     /// </summary>
     public static void UploadRows(uint id, byte* pixels, int width, int top, int rows, int levels)
     {
@@ -81,7 +67,7 @@ internal static unsafe class MipmappedUpload
         {
             s_texSubImage2D(Texture2DTarget, l, 0, y, w, h, Rgba, UnsignedByte, level);
             level += (long)w * h * 4;
-            (w, y, h) = (Math.Max(1, w / 2), y / 2, h / 2);
+            (w, y, h) = (Math.Max(1, w / 2), y / 2, Math.Max(1, h / 2));
         }
         s_bindTexture(Texture2DTarget, 0);
     }
