@@ -34,8 +34,11 @@ public static class MipChain
         return checked((int)total);
     }
 
-    /// <summary>Fills levels 1 and below of <paramref name="pixels"/> from level 0, already in place at its start.</summary>
-    public static void Build(Memory<byte> pixels, int width, int height, int levels)
+    /// <summary>
+    /// Fills levels 1 and below of <paramref name="pixels"/> from level 0, already in place at its start, on up to
+    /// <paramref name="threads"/> threads (-1: as many as there are cores); the same bytes either way.
+    /// </summary>
+    public static void Build(Memory<byte> pixels, int width, int height, int levels, int threads = -1)
     {
         if (pixels.Length < ByteCount(width, height, levels)) throw new ArgumentException("the buffer is too small for the chain", nameof(pixels));
         int from = 0, w = width, h = height;
@@ -44,7 +47,7 @@ public static class MipChain
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
             int to = from + w * h * 4;
             int sw = w, sh = h, src = from;
-            Parallel.For(0, nh, y =>
+            Parallel.For(0, nh, new ParallelOptions { MaxDegreeOfParallelism = threads }, y =>
             {
                 int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
                 var rgba = pixels.Span;

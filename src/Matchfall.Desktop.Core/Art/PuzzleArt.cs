@@ -41,19 +41,38 @@ public static class PuzzleArt
         return names;
     }
 
-    public static ArtImage? Paint(string name)
+    public static ArtImage? Paint(string name) => Parse(name) switch
     {
-        if (name == SpriteNames.Puzzle(4)) return SquareTray();
-        if (name == SpriteNames.Puzzle(5)) return RoundTray(5);
-        if (name == SpriteNames.Puzzle(6)) return RoundTray(6);
+        null => null,
+        { Tray: 4 } => SquareTray(),
+        { Tray: > 0 } p => RoundTray(p.Tray),
+        { Kind: 0 } p => Quarter(p.Index, p.Colour),
+        var p => Slice(p.Value.Kind, p.Value.Index, p.Value.Colour),
+    };
+
+    /// <summary>The size <see cref="Paint"/> gives the named picture, known without painting it; null where it paints none.</summary>
+    public static (int Width, int Height)? SizeOf(string name) => Parse(name) switch
+    {
+        null => null,
+        { Tray: 0, Kind: 0 } => (QuarterSize, QuarterSize),
+        _ => (BlockSize, BlockSize),
+    };
+
+    // What a name paints: a tray of 4, 5 or 6 (Tray), or a part (Kind 0 a quarter, 5 or 6 a slice) with its index and colour.
+    private readonly record struct Piece(int Tray, int Kind, int Index, int Colour);
+
+    private static Piece? Parse(string name)
+    {
+        for (int tray = 4; tray <= 6; tray++)
+            if (name == SpriteNames.Puzzle(tray)) return new Piece(tray, 0, 0, 0);
         if (!name.StartsWith(ItemPuzzleParts.PartSpritePrefix, StringComparison.Ordinal)) return null;
         string skin = name[ItemPuzzleParts.PartSpritePrefix.Length..];
         if (skin.Length < 3 || !char.IsDigit(skin[0]) || !char.IsDigit(skin[1])) return null;
         int colour = ColourOf(skin[2..]);
         if (colour < 0) return null;
         int kind = skin[0] - '0', index = skin[1] - '0';
-        if (kind == 0 && index is >= 1 and <= 4) return Quarter(index, colour);
-        if (kind is 5 or 6 && index < kind && index == colour) return Slice(kind, index, colour);
+        if (kind == 0 && index is >= 1 and <= 4) return new Piece(0, kind, index, colour);
+        if (kind is 5 or 6 && index < kind && index == colour) return new Piece(0, kind, index, colour);
         return null;
     }
 

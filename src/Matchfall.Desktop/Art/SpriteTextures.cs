@@ -10,13 +10,15 @@ public readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source,
 /// <summary>
 /// Paints every known sprite once at start-up (in parallel: painting is pure) and packs them into one atlas
 /// texture, so a frame of sprites is a handful of draw calls rather than one per texture change. Large or
-/// opaque art (the backdrop) keeps a texture of its own. Once uploaded, no pixel stays in memory on our side. An
+/// opaque art (the backdrop) keeps a texture of its own; art only a few levels draw (<see cref="LaterPage"/>) gets an
+/// atlas page of its own, painted and uploaded when first needed. Once uploaded, no pixel stays in memory on our side. An
 /// alias draws its catalogue picture; an unknown name gets the placeholder and one log line.
 /// </summary>
-public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
+public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, ILaterPageArt
 {
     private const int AtlasWidth = 2048;
-    // Keeps neighbours apart down to the 1/8 mip level; smaller levels (sprites under 16 px) may blend a little.
+    // Keeps neighbours apart down to the 1/8 mip level, the atlas's last: a picture drawn smaller still samples that
+    // level rather than one where its neighbours' texels blend in, so where it lies never changes how it is drawn.
     private const int Padding = 8;
     private const int MaxAtlasSide = 320;
 
@@ -35,15 +37,28 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
     private readonly HashSet<string> _parked = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<(string Name, ArtImage Art, NativePixels Pixels, int Levels)>> _unparking = new(StringComparer.Ordinal);
     private readonly List<string> _unparked = new();
+    // The later page: painted on worker threads once asked for (or in the frame that first draws from it), then uploaded.
+    // Where the driver makes a whole chain's storage at once, it is laid out (_laterSizing), its storage made, and
+    // it is sent a band of shelves at a time (_laterPlan, _bandPainting), so our side never holds the whole page nor all
+    // its painted pictures;
+    // elsewhere it is painted whole (_laterPainting).
+    private Task<Page>? _laterPainting;
+    private Task<LaterPlan>? _laterSizing;
+    private LaterPlan? _laterPlan;
+    private Task<(NativePixels Pixels, (int Index, ArtImage? Art)[] Arts)>? _bandPainting;
+    private List<(string Name, ArtImage Art, int X, int Y)>? _laterPlaces;
+    private int _laterBand;
+    private Texture2D _laterTexture;
+    private bool _laterUp;
 
     /// <summary>Everything but the upload: the packed atlas and every mip chain. Pure CPU work, so it can run on
     /// another thread while the window opens; the upload lets go of the pixels.</summary>
     public sealed class Prepared
     {
         internal readonly List<(string Name, ArtImage Art, NativePixels Pixels, int Levels)> Alone = new();
-        internal readonly List<(string Name, ArtImage Art, int X, int Y)> Places = new();
-        internal NativePixels? Atlas;
-        internal int AtlasHeight, AtlasLevels;
+        internal Page? Atlas;
+        // The later page's art is in the atlas (the level to be played was known at start-up to need it).
+        internal bool LaterInAtlas;
 
         /// <summary>Bytes of pixels uploaded, for the start-up report.</summary>
         public long UploadBytes { get; internal set; }
@@ -53,10 +68,19 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
     // fewer canvases open at once (each a float buffer of its own).
     private static int PaintingThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
-    public static Prepared Prepare()
+    /// <summary>An atlas page made on the CPU: its pixels with their mip chain and where each picture is in it.</summary>
+    internal sealed record Page(NativePixels Pixels, int Width, int Height, int Levels, List<(string Name, ArtImage Art, int X, int Y)> Places);
+
+    /// <summary>
+    /// Paints and packs the start-up art; with <paramref name="withLaterPage"/> (the level to be played is known and
+    /// needs it) the later page's art goes into the atlas as well, so its painting's scratch is handed back with the
+    /// rest's before any upload rather than met on top of the level's first frames, and no page of its own pays a
+    /// padding of its own.
+    /// </summary>
+    public static Prepared Prepare(bool withLaterPage = false)
     {
         var prepared = new Prepared();
-        var names = SpriteArt.KnownNames;
+        var names = SpriteArt.KnownNames.Where(n => withLaterPage || !LaterPage.Holds(n)).ToList();
         var images = new ArtImage?[names.Count];
         var alone = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Count];
         // An image with a texture of its own goes into its mip chain as soon as it is painted, so its painted pixels
@@ -83,28 +107,103 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
         Array.Clear(alone);
         packed.Add(("", SpriteArt.Placeholder()));
 
-        var layout = AtlasLayout.Pack(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), AtlasWidth, Padding);
-        prepared.AtlasHeight = layout.Height;
-        prepared.AtlasLevels = MipChain.LevelCount(AtlasWidth, layout.Height);
-        var atlas = new NativePixels(MipChain.ByteCount(AtlasWidth, layout.Height, prepared.AtlasLevels));
-        Parallel.For(0, packed.Count, i =>
-        {
-            var (x, y) = layout.Places[i];
-            var art = packed[i].Art;
-            var to = atlas.GetSpan();
-            for (int row = 0; row < art.Height; row++)
-                art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y + row) * AtlasWidth + x) * 4));
-        });
-        for (int i = 0; i < packed.Count; i++)
-            prepared.Places.Add((packed[i].Name, packed[i].Art.WithoutPixels(), layout.Places[i].X, layout.Places[i].Y));
-        packed.Clear(); // the packed images are in the atlas now
-        MipChain.Build(atlas.Memory, AtlasWidth, layout.Height, prepared.AtlasLevels);
+        var atlas = Pack(packed, AtlasWidth);
         prepared.Atlas = atlas;
-        prepared.UploadBytes = atlas.Length + prepared.Alone.Sum(a => (long)a.Pixels.Length);
+        prepared.LaterInAtlas = withLaterPage;
+        prepared.UploadBytes = atlas.Pixels.Length + prepared.Alone.Sum(a => (long)a.Pixels.Length);
         // The packed images are garbage now; handed back before the upload copies the pixels into the driver, so the
         // two never add up to the process's peak. The window shows blank frames meanwhile.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         return prepared;
+    }
+
+    /// <summary>Packs pictures into a page <paramref name="width"/> wide with its mip chain; empties <paramref name="packed"/>.</summary>
+    private static Page Pack(List<(string Name, ArtImage Art)> packed, int width)
+    {
+        var layout = AtlasLayout.Pack(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), width, Padding);
+        int levels = Math.Min(MipChain.LevelCount(width, layout.Height), AtlasLayout.OwnLevels(Padding));
+        var pixels = new NativePixels(MipChain.ByteCount(width, layout.Height, levels));
+        Parallel.For(0, packed.Count, i =>
+        {
+            var (x, y) = layout.Places[i];
+            var art = packed[i].Art;
+            var to = pixels.GetSpan();
+            for (int row = 0; row < art.Height; row++)
+                art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y + row) * width + x) * 4));
+        });
+        var places = new List<(string Name, ArtImage Art, int X, int Y)>(packed.Count);
+        for (int i = 0; i < packed.Count; i++)
+            places.Add((packed[i].Name, packed[i].Art.WithoutPixels(), layout.Places[i].X, layout.Places[i].Y));
+        packed.Clear(); // the packed images are in the page now
+        MipChain.Build(pixels.Memory, width, layout.Height, levels);
+        return new Page(pixels, width, layout.Height, levels, places);
+    }
+
+    /// <summary>The later page's art painted and packed, the page's width chosen by <see cref="LaterPage.Width"/>.</summary>
+    private static Page MakeLaterPage()
+    {
+        var names = SpriteArt.KnownNames.Where(LaterPage.Holds).ToList();
+        var images = new ArtImage?[names.Count];
+        Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i => images[i] = SpriteArt.Paint(names[i]));
+        PixelCanvas.ReleaseBuffers();
+        var packed = new List<(string Name, ArtImage Art)>();
+        for (int i = 0; i < names.Count; i++)
+            if (images[i] is { } art) packed.Add((names[i], art));
+        var page = Pack(packed, LaterPage.Width(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), Padding));
+        // As at start-up: the painted images are garbage now, handed back before the upload copies the page into the
+        // driver, or the game's heap keeps their room on top of the page's two copies.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return page;
+    }
+
+    /// <summary>
+    /// The later page's layout, known before any of it is painted: each picture's planned size
+    /// (<see cref="LaterPage.PlannedSize"/>), where it goes, the page's levels and its bands.
+    /// </summary>
+    private sealed record LaterPlan(List<(string Name, int Width, int Height)> Pictures, AtlasLayout Layout, int Levels, IReadOnlyList<(int Top, int Bottom)> Bands);
+
+    private static LaterPlan PlanLaterPage()
+    {
+        var pictures = new List<(string Name, int Width, int Height)>();
+        foreach (var name in SpriteArt.KnownNames)
+            if (LaterPage.PlannedSize(name) is { } size) pictures.Add((name, size.Width, size.Height));
+        var sizes = pictures.Select(p => (p.Width, p.Height)).ToList();
+        var layout = AtlasLayout.Pack(sizes, LaterPage.Width(sizes, Padding), Padding);
+        int levels = Math.Min(MipChain.LevelCount(layout.Width, layout.Height), AtlasLayout.OwnLevels(Padding));
+        return new LaterPlan(pictures, layout, levels, layout.Bands());
+    }
+
+    /// <summary>
+    /// One band of the later page: its pictures painted and copied in, and its rows' mip chain; with each picture's art
+    /// (no pixels) by its index in the plan. A picture that comes out otherwise than planned is left out (null) and
+    /// is painted on its own on first use.
+    /// </summary>
+    private static (NativePixels Pixels, (int Index, ArtImage? Art)[] Arts) PaintBand(LaterPlan plan, int band)
+    {
+        var (top, bottom) = plan.Bands[band];
+        int width = plan.Layout.Width;
+        var pixels = new NativePixels(MipChain.ByteCount(width, bottom - top, plan.Levels));
+        var arts = Enumerable.Range(0, plan.Pictures.Count).Where(i => plan.Layout.Places[i].Y >= top && plan.Layout.Places[i].Y < bottom)
+            .Select(i => (Index: i, Art: (ArtImage?)null)).ToArray();
+        Parallel.For(0, arts.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, k =>
+        {
+            var planned = plan.Pictures[arts[k].Index];
+            var art = SpriteArt.Paint(planned.Name);
+            if (art is null || art.Width != planned.Width || art.Height != planned.Height) return;
+            var (x, y) = plan.Layout.Places[arts[k].Index];
+            var to = pixels.GetSpan();
+            for (int row = 0; row < art.Height; row++)
+                art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y - top + row) * width + x) * 4));
+            arts[k].Art = art.WithoutPixels();
+        });
+        PixelCanvas.ReleaseBuffers();
+        // On the painting's few threads: built on every core, it would take the GL driver's drawing threads' cores
+        // while the game's frames go on.
+        MipChain.Build(pixels.Memory, width, bottom - top, plan.Levels, PaintingThreads);
+        // The band's painted pictures are garbage now; handed back before the band's pixels are copied into the driver
+        // and the next band is painted. (A collection in the background instead left the peak 3-4 MB higher.)
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return (pixels, arts);
     }
 
     /// <summary>Art with a texture of its own: its pixels with the mip chain <see cref="TexturePlan"/> gives it.</summary>
@@ -131,15 +230,104 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
             _alone.Add(name);
         }
         prepared.Alone.Clear();
-        var atlas = Upload(prepared.Atlas!, AtlasWidth, prepared.AtlasHeight, prepared.AtlasLevels);
+        _placeholder = AddPage(prepared.Atlas!);
         prepared.Atlas = null;
-        foreach (var p in prepared.Places)
+        _laterUp = prepared.LaterInAtlas;
+    }
+
+    /// <summary>Uploads a page and lists its pictures; returns the picture without a name (the placeholder), if any.</summary>
+    private SpriteTexture AddPage(Page page) => ListPage(Upload(page.Pixels, page.Width, page.Height, page.Levels), page.Places);
+
+    private SpriteTexture ListPage(Texture2D atlas, IEnumerable<(string Name, ArtImage Art, int X, int Y)> places)
+    {
+        SpriteTexture unnamed = default;
+        foreach (var p in places)
         {
             // Half a texel in from the edge: stretched far, bilinear sampling would otherwise pull in the transparent
             // padding and blur the edge of art that is opaque to its border (a plain white rectangle).
             var t = new SpriteTexture(atlas, new Rectangle(p.X + 0.5f, p.Y + 0.5f, p.Art.Width - 1f, p.Art.Height - 1f), p.Art);
-            if (p.Name.Length == 0) _placeholder = t;
+            if (p.Name.Length == 0) unnamed = t;
             else _byName[p.Name] = t;
+        }
+        return unnamed;
+    }
+
+    public bool LaterPageUp => _laterUp;
+
+    private bool LaterPageUnderWay => _laterPainting is not null || _laterSizing is not null || _laterPlan is not null;
+
+    public void PaintLaterPage()
+    {
+        if (_laterUp || LaterPageUnderWay) return;
+        // Laid out on a worker (no painting, but code compiled on first use), so the frame that asks stays short; the
+        // storage is made in the first frame after.
+        if (MipmappedUpload.Available) _laterSizing = Task.Run(PlanLaterPage);
+        else _laterPainting = Task.Run(MakeLaterPage);
+    }
+
+    /// <summary>One step a frame once its work is done: the storage made, or one band uploaded, or the whole page.</summary>
+    public void UploadLaterPage() => StepLaterPage(wait: false);
+
+    // A frame that draws from the page before it is up: the rest is waited for and uploaded now.
+    private void PutLaterPageUp()
+    {
+        PaintLaterPage();
+        StepLaterPage(wait: true);
+    }
+
+    private void StepLaterPage(bool wait)
+    {
+        if (_laterPainting is not null)
+        {
+            if (!wait && !_laterPainting.IsCompleted) return;
+            var page = _laterPainting.Result;
+            _laterPainting = null;
+            AddPage(page);
+            _laterUp = true;
+            return;
+        }
+        if (_laterSizing is not null)
+        {
+            if (!wait && !_laterSizing.IsCompleted) return;
+            var plan = _laterSizing.Result;
+            _laterSizing = null;
+            if (!MipmappedUpload.TryMakeStorage(plan.Layout.Width, plan.Layout.Height, plan.Levels, out var texture))
+            {
+                _log.Warning("The later atlas page's storage could not be made; painting it whole");
+                _laterPainting = Task.Run(MakeLaterPage);
+                if (wait) StepLaterPage(wait: true);
+                return;
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            _owned.Add(texture);
+            (_laterPlan, _laterTexture, _laterBand, _laterPlaces) = (plan, texture, 0, new());
+            _bandPainting = Task.Run(() => PaintBand(plan, 0));
+            if (!wait) return;
+        }
+        while (_laterPlan is { } p && _bandPainting is { } painting && (wait || painting.IsCompleted))
+        {
+            var (pixels, arts) = painting.Result;
+            _bandPainting = null;
+            var (top, bottom) = p.Bands[_laterBand];
+            unsafe { MipmappedUpload.UploadRows(_laterTexture.Id, pixels.Data, p.Layout.Width, top, bottom - top, p.Levels); }
+            pixels.Free();
+            foreach (var (index, art) in arts)
+            {
+                var name = p.Pictures[index].Name;
+                if (art is null) _log.Warning($"Sprite '{name}' was painted otherwise than its atlas page planned; left out of the page");
+                else _laterPlaces!.Add((name, art, p.Layout.Places[index].X, p.Layout.Places[index].Y));
+            }
+            if (++_laterBand < p.Bands.Count)
+            {
+                int next = _laterBand;
+                _bandPainting = Task.Run(() => PaintBand(p, next));
+                if (!wait) return; // one band a frame
+                continue;
+            }
+            ListPage(_laterTexture, _laterPlaces!);
+            (_laterPlan, _laterPlaces) = (null, null);
+            _laterUp = true;
         }
     }
 
@@ -173,6 +361,12 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
         {
             _byName[name] = texture;
             return true;
+        }
+        if (!_laterUp && LaterPage.Holds(name))
+        {
+            _log.Info($"Sprite '{name}' was drawn before its atlas page was painted; painted in the frame that draws it");
+            PutLaterPageUp();
+            if (_byName.TryGetValue(name, out texture)) return true;
         }
         // Names outside the catalogue may still be drawable (a layer count we do not list, say).
         if (SpriteArt.Paint(name) is { } image)
@@ -355,6 +549,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
         {
             var image = new Raylib_cs.Image { Data = pixels.Data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
+            if (levels > 1) MipmappedUpload.LimitLevels(texture.Id, levels); // a chain cut short is complete only so
         }
         pixels.Free();
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -371,6 +566,12 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt
             _repaint = null;
         }
         foreach (var task in _unparking.Values) task.Result.Pixels.Free();
+        _laterPainting?.Result.Pixels.Free();
+        _laterPainting = null;
+        _bandPainting?.Result.Pixels.Free();
+        _bandPainting = null;
+        _laterSizing = null;
+        _laterPlan = null;
         _unparking.Clear();
         foreach (var t in _owned) Raylib.UnloadTexture(t);
         _owned.Clear();

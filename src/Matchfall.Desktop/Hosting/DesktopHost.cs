@@ -11,6 +11,7 @@ using Matchfall.Desktop.Core.Rendering;
 using Matchfall.Desktop.Demo;
 using Matchfall.Desktop.Rendering;
 using Matchfall.Desktop.Text;
+using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Meta.Home;
 using Matchfall.Platform.Hosting;
@@ -87,7 +88,8 @@ public sealed class DesktopHost
             if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame, () => _stopRehearsal);
             rehearsed.Set();
         }, TaskCreationOptions.LongRunning);
-        var art = Task.Run(SpriteTextures.Prepare);
+        // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage).
+        var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, Path.Combine(AppContext.BaseDirectory, "assets"))));
         var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
         // The log goes to a file beside the saves as well, so a player's report can carry it.
         using var logSink = new LogSink(LogSink.OpenFile(LogSink.DefaultPath()), _options.Verbose);
@@ -127,6 +129,7 @@ public sealed class DesktopHost
         var textures = new SpriteTextures(_world.Log, art.Result);
         var residency = levelInPlay is null ? null : new ShellArtResidency(textures);
         var hints = levelInPlay is null ? null : new HintResidency(textures);
+        var laterPage = levelInPlay is null ? null : new LaterPageResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
         _timeline?.Sample(-1, "start-up: art uploaded");
         var fonts = new FontSet(glyphs.Result, _world.Log);
@@ -225,6 +228,7 @@ public sealed class DesktopHost
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
             residency?.Frame(levelInPlay!(), ShellArtResidency.GameSceneShown(_world));
             hints?.Frame(HintDeck.Of(_world));
+            laterPage?.Frame(LevelManager.Levels, LevelLoading.DataIndex(_world.Prefs.GetInt(LevelManager.OpenLevelKey)));
             _world.Frame(dt);
             audio.Update(_world.Audio);
             // A scene built next frame would otherwise be built while the old one's heap is still held (the map after a
