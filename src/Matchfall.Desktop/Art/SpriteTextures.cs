@@ -388,6 +388,9 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     /// <summary>True while released art is being painted again or waits for its upload.</summary>
     public bool IsRepainting => _repaint is not null;
 
+    /// <summary>True while the named picture is released (its repainting, if any, not yet put back).</summary>
+    public bool IsReleased(string name) => _released.Contains(name);
+
     /// <summary>
     /// Lets go of the textures of <paramref name="names"/> that have one of their own (atlas art stays); they are
     /// painted again by <see cref="Repaint"/>, or at once should one be drawn before that.
