@@ -504,6 +504,10 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         {
             var painted = PaintAgain(name);
             PixelCanvas.ReleaseBuffers();
+            // Its canvas and painted image are garbage now (about 3.5 MB), handed back at once as a repainting's are: the
+            // next hint is painted as a panel shows, over a scene switch, and a collection before the build that came
+            // while it painted left them to the next scene, where play seldom collects.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return painted;
         });
     }
