@@ -104,7 +104,11 @@ public sealed class StillPrefixCache
             rested = Rested(SmallGrowthRestFrames);
         // A picture is drawn again for a longer beginning only once it has been shown for a while, so a layer whose
         // things come to rest one by one (pieces landing) is not pictured anew every frame.
-        if (PictureCut == 0 && rested > 0 && _last.AreaOf(0, rested, width, height) < _firstPictureWindows * width * height) rested = 0;
+        // Opaque art alone (the backdrop while the board flies in) is pictured whatever its area: written without
+        // blending it comes out the same in the picture as in the window, and the copy costs less than drawing it
+        // magnified.
+        if (PictureCut == 0 && rested > 0 && _last.AreaOf(0, rested, width, height) < _firstPictureWindows * width * height
+            && !_last.OpaqueOnly(0, rested)) rested = 0;
         if (rested > PictureCut && (PictureCut == 0 || _pictureAge >= StillFramesBeforeCaching))
         {
             GrownFrom = PictureCut;
