@@ -29,6 +29,9 @@ public sealed class StillPrefixCache
     /// <summary>The share of the window's area under which a growth counts as small.</summary>
     public const float SmallGrowthShare = 1f / 16f;
 
+    /// <summary>Frames a large beginning must have held still to be pictured again right after its picture was given up.</summary>
+    public const int RestFramesAfterGivingUp = 1;
+
     /// <summary>The least area, in windows, a beginning must draw to be pictured when there is no picture to grow.</summary>
     public const float FirstPictureWindows = 1.5f;
 
@@ -42,6 +45,8 @@ public sealed class StillPrefixCache
     // The still beginning (in commands, on a boundary) of each of the last frames, newest at _recentAt.
     private readonly int[] _recent = new int[SmallGrowthRestFrames];
     private int _recentAt, _recorded, _pictureAge;
+    // Whether the last picture was given up because something inside it changed, and none was drawn since.
+    private bool _givenUp;
     private int _width, _height;
 
     /// <summary>Commands the cached picture holds; 0 when there is no valid picture.</summary>
@@ -83,6 +88,7 @@ public sealed class StillPrefixCache
         {
             _recorded = 0;
             PictureCut = 0;
+            _givenUp = false;
             return new PrefixDraw(LayerDraw.Direct, 0);
         }
         _recentAt = (_recentAt + 1) % _recent.Length;
@@ -94,11 +100,17 @@ public sealed class StillPrefixCache
             // The frame that gives a picture up is one whose things changed, often one with more work of its own (a
             // move played, a panel shown): what rested is pictured anew from the next frame on, not on top of it.
             PictureCut = 0;
+            _givenUp = true;
             return new PrefixDraw(LayerDraw.Direct, 0);
         }
 
         // The beginning that held still over the last frames: all of them agree on it.
         int rested = Rested(StillFramesBeforeCaching);
+        // Right after a picture was given up, a large beginning that holds still again (the tutorial's dimmer come on,
+        // only its hand moving since) is pictured once it has held for a frame: drawn directly while it rests, it
+        // would cost its whole picture's drawing every frame until then.
+        if (PictureCut == 0 && _givenUp && Rested(RestFramesAfterGivingUp) is var again && again > rested
+            && _last.AreaOf(0, again, width, height) >= _firstPictureWindows * width * height) rested = again;
         // A small growth pays only when it stays: what rested briefly is left out, what rested long is taken in.
         if (PictureCut > 0 && rested > PictureCut && _last.AreaOf(PictureCut, rested, width, height) < SmallGrowthShare * width * height)
             rested = Rested(SmallGrowthRestFrames);
@@ -111,6 +123,7 @@ public sealed class StillPrefixCache
             && !_last.OpaqueOnly(0, rested)) rested = 0;
         if (rested > PictureCut && (PictureCut == 0 || _pictureAge >= StillFramesBeforeCaching))
         {
+            _givenUp = false;
             GrownFrom = PictureCut;
             PictureCut = rested;
             _pictureAge = 0;
@@ -125,6 +138,7 @@ public sealed class StillPrefixCache
         PictureCut = 0;
         GrownFrom = 0;
         _recorded = 0;
+        _givenUp = false;
     }
 
     // The beginning that held still in each of the last `frames` frames; 0 until that many were recorded.
