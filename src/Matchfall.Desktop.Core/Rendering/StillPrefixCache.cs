@@ -16,7 +16,9 @@ public readonly record struct PrefixDraw(LayerDraw How, int Cut);
 /// little, while taking it in and then giving it up when it moves again costs the whole picture drawn anew. And a first
 /// picture is drawn only for a beginning that draws more than <see cref="FirstPictureWindows"/> windows' worth of
 /// pixels: showing a picture copies a window's worth, so a beginning of little more than the backdrop costs about as
-/// much drawn as shown, while drawing its picture costs a window more in that frame.
+/// much drawn as shown, while drawing its picture costs a window more in that frame; opaque art alone (the backdrop) is
+/// pictured at any size, since it costs more drawn magnified than copied. Right after a picture was given up (a change
+/// inside it), a large beginning is pictured again once it has held still for <see cref="RestFramesAfterGivingUp"/>.
 /// </summary>
 public sealed class StillPrefixCache
 {
@@ -106,7 +108,7 @@ public sealed class StillPrefixCache
 
         // The beginning that held still over the last frames: all of them agree on it.
         int rested = Rested(StillFramesBeforeCaching);
-        // Right after a picture was given up, a large beginning that holds still again (the tutorial's dimmer come on,
+        // Right after a picture was given up, a large beginning that holds still again (the tutorial's dimmer coming on,
         // only its hand moving since) is pictured once it has held for a frame: drawn directly while it rests, it
         // would cost its whole picture's drawing every frame until then.
         if (PictureCut == 0 && _givenUp && Rested(RestFramesAfterGivingUp) is var again && again > rested

@@ -194,9 +194,8 @@ public sealed partial class WorldRenderer : IDisposable
         var (cached, cut) = _worldCache.End(width, height);
         var commands = _worldCache.Commands;
         // A picture of the overlay's end alone cannot go into the world's: what is drawn under it moves. Nor does the
-        // overlay go into a picture of opaque art alone (the backdrop while the board flies in): its text would round
-        // differently there than laid over from its own picture, and the frames that join and part cost more than
-        // they save while everything else moves.
+        // overlay go into a picture of opaque art alone (the backdrop while the board flies in): its text would come out
+        // a level of 255 apart in places there, against laid over from its own picture as it is while the board moves.
         var decision = _overlayInPicture.Decide(cached, cut, _overlayCache.PictureFrom > 0 ? LayerDraw.Direct : overlayHow,
             commands.ClearOf(cut, commands.Count, _cover) && !commands.OpaqueOnly(0, cut));
         // An overlay that covers the whole window opaquely (a loading panel) hides the world: it is recorded, so its
@@ -596,7 +595,8 @@ public sealed partial class WorldRenderer : IDisposable
         return true;
     }
 
-    // Far below what moves a sampled texel: a float's rounding at a window's size is about 1/16,000 of a pixel.
+    // A float's rounding at a window's size is about 1/16,000 of a pixel; this is far above that and far below a step
+    // that moves a sampled texel.
     private const float WholePixelTolerance = 1f / 1024f;
 
     private static float NearWhole(float v)
