@@ -75,6 +75,9 @@ public sealed class LevelOutcome
         corCheckWinlose = _level.StartRoutine(check.Begin());
     }
 
+    /// <summary>The check's routine, made with the board rather than at the first turn's end.</summary>
+    public void MakeCheckAhead() => _check ??= new WinLoseCheck(this);
+
     // The check runs after every turn: its routine is kept, and another is made (and kept instead) only while
     // the kept one is still walked, or was stopped where this class cannot see it (all the level's routines).
     private WinLoseCheck? _check;

@@ -82,6 +82,7 @@ public class TurnLoop
         _combines.EnsureCapacity(cells);
         _scanResults.EnsureCapacity(cells);
         _batch.EnsureCapacity(cells);
+        MakeSpecialsAhead();
     }
 
     private readonly List<Combine> _combines = new();
@@ -391,7 +392,15 @@ public class TurnLoop
         chosen.WaitStopFallAndChangeType(made.Begin(chosen, wasBomb, chosen.square, kind));
     }
 
-    private readonly Stack<SpecialMade> _spareSpecials = new();
+    private readonly Stack<SpecialMade> _spareSpecials = new(SpecialsAhead);
+
+    // A cascade's pass can make a special piece of several matches at once; their callbacks are made with the board.
+    private const int SpecialsAhead = 8;
+
+    private void MakeSpecialsAhead()
+    {
+        while (_spareSpecials.Count < SpecialsAhead) _spareSpecials.Push(new SpecialMade(this));
+    }
 
     /// <summary>
     /// The callback of a cascade's special piece, once it is made: a spare taken per change and given back when it

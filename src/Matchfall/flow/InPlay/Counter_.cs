@@ -85,6 +85,9 @@ public sealed class Counter_ : Component
 
     private LevelManager? Controller => LevelManager.THIS is { } lm && lm.Exists() ? lm : null;
 
+    // The longest whole number a counter shows: a sign and ten digits.
+    private const int NumberChars = 11;
+
     private IEnumerator<object?> Refresh()
     {
         while (txt is null || !txt.Exists())
@@ -92,6 +95,7 @@ public sealed class Counter_ : Component
             txt = GetComponent<Label>();
             if (txt is null) yield return null;
         }
+        txt.MakeRoomForText(NumberChars);
         if (Name == "TargetUIText")
         {
             while (true)

@@ -52,6 +52,18 @@ public sealed class Label : UiGraphic
         SetText(digits[..written]);
     }
 
+    /// <summary>
+    /// Makes the kept buffer for texts of up to <paramref name="length"/> characters now, keeping what is shown, so a
+    /// counter's first change in play makes none.
+    /// </summary>
+    public void MakeRoomForText(int length)
+    {
+        if (_chars is not null && _chars.Length >= length) return;
+        var chars = new char[Math.Max(16, length)];
+        if (_text is null) _chars.AsSpan(0, _length).CopyTo(chars);
+        _chars = chars;
+    }
+
     public float FontSize
     {
         get => _fontSize;
