@@ -83,6 +83,7 @@ public class TurnLoop
         _scanResults.EnsureCapacity(cells);
         _batch.EnsureCapacity(cells);
         MakeSpecialsAhead();
+        EndComboGate();
     }
 
     private readonly List<Combine> _combines = new();
@@ -477,6 +478,9 @@ public class TurnLoop
 
     private static string ComboClip(int index) => index >= 0 && index < s_comboClips.Length ? s_comboClips[index] : Clips.Listed(Clips.Combo, index);
 
+    // Made with the board rather than at a world's first combo.
+    private Action EndComboGate() => _endComboGate ??= () => countingCB = false;
+
     /// <summary>Counts one combo step, at most one per half second.</summary>
     public void CountingCombo()
     {
@@ -485,7 +489,7 @@ public class TurnLoop
         combo = before + 1;
         if (before > 0) World.Audio.Effects?.PlayOneShot(ComboClip(Math.Min(before, ComboClipCap)));
         countingCB = true;
-        _level.Invoke(_endComboGate ??= () => countingCB = false, ComboGateSeconds);
+        _level.Invoke(EndComboGate(), ComboGateSeconds);
     }
 
     /// <summary>

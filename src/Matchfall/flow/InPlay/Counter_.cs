@@ -85,9 +85,6 @@ public sealed class Counter_ : Component
 
     private LevelManager? Controller => LevelManager.THIS is { } lm && lm.Exists() ? lm : null;
 
-    // The longest whole number a counter shows: a sign and ten digits.
-    private const int NumberChars = 11;
-
     private IEnumerator<object?> Refresh()
     {
         while (txt is null || !txt.Exists())
@@ -95,7 +92,7 @@ public sealed class Counter_ : Component
             txt = GetComponent<Label>();
             if (txt is null) yield return null;
         }
-        txt.MakeRoomForText(NumberChars);
+        txt.MakeRoomForText(Label.LongestNumber);
         if (Name == "TargetUIText")
         {
             while (true)

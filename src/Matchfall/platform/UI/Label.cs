@@ -44,10 +44,13 @@ public sealed class Label : UiGraphic
         MarkLayoutDirty();
     }
 
+    /// <summary>The most characters a whole number takes: a sign and ten digits.</summary>
+    public const int LongestNumber = 11;
+
     /// <summary>Shows a whole number as invariant digits, written into the kept buffer.</summary>
     public void SetNumber(int value)
     {
-        Span<char> digits = stackalloc char[11];
+        Span<char> digits = stackalloc char[LongestNumber];
         value.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
         SetText(digits[..written]);
     }
