@@ -112,6 +112,7 @@ public partial class Item : IFallingItem
         MakeReturnAhead();
         MakeReportAhead();
         MakeKindRoutinesAhead();
+        MakeSmoothDestroyAhead();
         GetComponent<ColorableComponent>()?.MakeRoomForPlay();
         int room = s_fallPathRoom[World];
         if (room <= 0) return;
