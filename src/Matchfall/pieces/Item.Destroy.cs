@@ -231,7 +231,11 @@ public partial class Item : ICombineDestroyable
 
     private SmoothDestroyRoutine? _smoothDestroy;
 
-    private void MakeSmoothDestroyAhead() => _smoothDestroy ??= new SmoothDestroyRoutine();
+    private void MakeSmoothDestroyAhead()
+    {
+        _smoothDestroy ??= new SmoothDestroyRoutine();
+        MakeSpriteListAhead();
+    }
 
     /// <summary>The routine of <see cref="SmoothDestroy"/>: the destroy animation, then after half a second the score and the return.</summary>
     private sealed class SmoothDestroyRoutine : WalkedRoutine
@@ -353,7 +357,19 @@ public partial class Item : ICombineDestroyable
 
     public void HideSprites(bool hide)
     {
-        foreach (var sr in Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sr.Enabled = !hide;
+        Node.GetComponentsInChildren(_sprites, includeInactive: true);
+        foreach (var sr in _sprites) sr.Enabled = !hide;
+        _sprites.Clear();
+    }
+
+    // The piece's sprites, listed into a kept list (its room made with the piece's room for play): a smooth destroy
+    // hides them each time.
+    private readonly List<SpriteRenderer> _sprites = new();
+
+    private void MakeSpriteListAhead()
+    {
+        Node.GetComponentsInChildren(_sprites, includeInactive: true);
+        _sprites.Clear();
     }
 
     /// <summary>
