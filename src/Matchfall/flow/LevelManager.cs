@@ -399,6 +399,7 @@ public sealed partial class LevelManager : Component, ILevelController
         Turn.MakeRoomFor(cells);
         // The score's own value for the world, so its first points in play make nothing.
         s_score.MakeFor(World);
+        NumberTexts.MakeTables();
         Outcome.MakeCheckAhead(cells);
         // The level runs the turn, the win check and the bonus's routines at once.
         MakeRoutineListAhead(LevelRoutinesAtOnce);

@@ -27,6 +27,9 @@ public static class NumberTexts
         return kept;
     }
 
+    /// <summary>Makes the tables now (a board's build asks), rather than at the process's first score in play.</summary>
+    public static void MakeTables() => _ = s_rise.Count + s_plain.Count;
+
     /// <summary>"+N", the small rising text.</summary>
     public static string Rise(int value) => Get(s_rise, value, "+");
 

@@ -64,9 +64,8 @@ internal static class ClipEventCalls
         if (m.ReturnType == typeof(void) && m.DeclaringType is { } owner)
         {
             var make = takesArgument
-                ? typeof(ClipEventCalls).GetMethod(nameof(WithArgument), BindingFlags.Static | BindingFlags.NonPublic)!
-                    .MakeGenericMethod(owner, m.GetParameters()[0].ParameterType)
-                : typeof(ClipEventCalls).GetMethod(nameof(Bare), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(owner);
+                ? s_withArgument.MakeGenericMethod(owner, m.GetParameters()[0].ParameterType)
+                : s_bare.MakeGenericMethod(owner);
             return (Action<Component, object?>)make.Invoke(null, [m])!;
         }
         return (c, argument) =>
@@ -82,6 +81,9 @@ internal static class ClipEventCalls
             }
         };
     }
+
+    private static readonly MethodInfo s_bare = typeof(ClipEventCalls).GetMethod(nameof(Bare), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo s_withArgument = typeof(ClipEventCalls).GetMethod(nameof(WithArgument), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     private static Action<Component, object?> Bare<T>(MethodInfo m) where T : Component
     {
