@@ -15,11 +15,15 @@
 # --timeline has each game run write its memory timeline (the resident set each frame, split, with what the frame did:
 # scene builds, collections, textures made and deleted, GL draw states met) beside its report, and prints where the
 # peak was reached. Watching GL costs about a megabyte, so take the peaks of a round without it.
+# --frames has each game run list every measured frame in game-N-frames.tsv beside its report (MATCHFALL_FRAME_REPORT):
+# its time, CPU time, draw calls, how its layers were drawn and its parts, to read which frames set the p99. Writing the
+# lines allocates in the measured frames, so take a round's bytes and peak without it.
+#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [--timeline] [--frames] [-- GAME OPTIONS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 rounds=3
-if [ $# -gt 0 ] && [ "$1" != "--" ] && [ "$1" != "--cpus" ]; then rounds="$1"; shift; fi
+if [ $# -gt 0 ] && [ "$1" != "--" ] && [ "$1" != "--cpus" ] && [ "$1" != "--timeline" ] && [ "$1" != "--frames" ]; then rounds="$1"; shift; fi
 pin=()
 if [ "${1:-}" = "--cpus" ]; then
   [ -n "${2:-}" ] || { echo "window-vs-floor: --cpus needs a list of cores, e.g. 12-14" >&2; exit 1; }
@@ -30,6 +34,8 @@ if [ "${1:-}" = "--cpus" ]; then
 fi
 timeline=0
 if [ "${1:-}" = "--timeline" ]; then timeline=1; shift; fi
+per_frame=0
+if [ "${1:-}" = "--frames" ]; then per_frame=1; shift; fi
 [ "${1:-}" = "--" ] && shift
 game_args=("$@")
 frames="${BENCH_FRAMES:-600}"
@@ -48,6 +54,7 @@ run() {
   local file="$1"; shift
   local trace=()
   if [ "$timeline" = 1 ] && [[ "$file" == *game-* ]]; then trace=("MATCHFALL_MEMORY_TIMELINE=${file%.txt}.tsv"); fi
+  if [ "$per_frame" = 1 ] && [[ "$file" == *game-* ]]; then trace+=("MATCHFALL_FRAME_REPORT=${file%.txt}-frames.tsv"); fi
   env ${trace[@]+"${trace[@]}"} MATCHFALL_DATA_DIR="$(mktemp -d -p "$out")" LIBGL_ALWAYS_SOFTWARE=1 ${pin[@]+"${pin[@]}"} xvfb-run -a -s "$screen" /usr/bin/time -f "peak memory: %M KB" dotnet "$@" --bench-frames "$frames" \
     >"$file" 2>&1 || { echo "window-vs-floor: run failed, see $file" >&2; cat "$file" >&2; exit 1; }
 }

@@ -172,6 +172,19 @@ public sealed class DrawList
         return false;
     }
 
+    /// <summary>
+    /// Whether the commands from <paramref name="from"/> up to (not including) <paramref name="to"/> are all opaque art,
+    /// written without blending (and there is at least one).
+    /// </summary>
+    public bool OpaqueOnly(int from, int to)
+    {
+        from = Math.Max(0, from);
+        to = Math.Min(Count, to);
+        for (int i = from; i < to; i++)
+            if (_items[i].Kind != DrawKind.OpaqueQuad) return false;
+        return to > from;
+    }
+
     /// <summary>Whether any command from <paramref name="from"/> up to (not including) <paramref name="to"/> clips what follows it.</summary>
     public bool ClipsWithin(int from, int to)
     {

@@ -16,7 +16,9 @@ public readonly record struct PrefixDraw(LayerDraw How, int Cut);
 /// little, while taking it in and then giving it up when it moves again costs the whole picture drawn anew. And a first
 /// picture is drawn only for a beginning that draws more than <see cref="FirstPictureWindows"/> windows' worth of
 /// pixels: showing a picture copies a window's worth, so a beginning of little more than the backdrop costs about as
-/// much drawn as shown, while drawing its picture costs a window more in that frame.
+/// much drawn as shown, while drawing its picture costs a window more in that frame; opaque art alone (the backdrop) is
+/// pictured at any size, since it costs more drawn magnified than copied. Right after a picture was given up (a change
+/// inside it), a large beginning is pictured again once it has held still for <see cref="RestFramesAfterGivingUp"/>.
 /// </summary>
 public sealed class StillPrefixCache
 {
@@ -28,6 +30,9 @@ public sealed class StillPrefixCache
 
     /// <summary>The share of the window's area under which a growth counts as small.</summary>
     public const float SmallGrowthShare = 1f / 16f;
+
+    /// <summary>Frames a large beginning must have held still to be pictured again right after its picture was given up.</summary>
+    public const int RestFramesAfterGivingUp = 1;
 
     /// <summary>The least area, in windows, a beginning must draw to be pictured when there is no picture to grow.</summary>
     public const float FirstPictureWindows = 1.5f;
@@ -42,6 +47,8 @@ public sealed class StillPrefixCache
     // The still beginning (in commands, on a boundary) of each of the last frames, newest at _recentAt.
     private readonly int[] _recent = new int[SmallGrowthRestFrames];
     private int _recentAt, _recorded, _pictureAge;
+    // Whether the last picture was given up because something inside it changed, and none was drawn since.
+    private bool _givenUp;
     private int _width, _height;
 
     /// <summary>Commands the cached picture holds; 0 when there is no valid picture.</summary>
@@ -83,6 +90,7 @@ public sealed class StillPrefixCache
         {
             _recorded = 0;
             PictureCut = 0;
+            _givenUp = false;
             return new PrefixDraw(LayerDraw.Direct, 0);
         }
         _recentAt = (_recentAt + 1) % _recent.Length;
@@ -94,19 +102,30 @@ public sealed class StillPrefixCache
             // The frame that gives a picture up is one whose things changed, often one with more work of its own (a
             // move played, a panel shown): what rested is pictured anew from the next frame on, not on top of it.
             PictureCut = 0;
+            _givenUp = true;
             return new PrefixDraw(LayerDraw.Direct, 0);
         }
 
         // The beginning that held still over the last frames: all of them agree on it.
         int rested = Rested(StillFramesBeforeCaching);
+        // Right after a picture was given up, a large beginning that holds still again (the tutorial's dimmer coming on,
+        // only its hand moving since) is pictured once it has held for a frame: drawn directly while it rests, it
+        // would cost its whole picture's drawing every frame until then.
+        if (PictureCut == 0 && _givenUp && Rested(RestFramesAfterGivingUp) is var again && again > rested
+            && _last.AreaOf(0, again, width, height) >= _firstPictureWindows * width * height) rested = again;
         // A small growth pays only when it stays: what rested briefly is left out, what rested long is taken in.
         if (PictureCut > 0 && rested > PictureCut && _last.AreaOf(PictureCut, rested, width, height) < SmallGrowthShare * width * height)
             rested = Rested(SmallGrowthRestFrames);
         // A picture is drawn again for a longer beginning only once it has been shown for a while, so a layer whose
         // things come to rest one by one (pieces landing) is not pictured anew every frame.
-        if (PictureCut == 0 && rested > 0 && _last.AreaOf(0, rested, width, height) < _firstPictureWindows * width * height) rested = 0;
+        // Opaque art alone (the backdrop while the board flies in) is pictured whatever its area: written without
+        // blending it comes out the same in the picture as in the window, and the copy costs less than drawing it
+        // magnified.
+        if (PictureCut == 0 && rested > 0 && _last.AreaOf(0, rested, width, height) < _firstPictureWindows * width * height
+            && !_last.OpaqueOnly(0, rested)) rested = 0;
         if (rested > PictureCut && (PictureCut == 0 || _pictureAge >= StillFramesBeforeCaching))
         {
+            _givenUp = false;
             GrownFrom = PictureCut;
             PictureCut = rested;
             _pictureAge = 0;
@@ -121,6 +140,7 @@ public sealed class StillPrefixCache
         PictureCut = 0;
         GrownFrom = 0;
         _recorded = 0;
+        _givenUp = false;
     }
 
     // The beginning that held still in each of the last `frames` frames; 0 until that many were recorded.

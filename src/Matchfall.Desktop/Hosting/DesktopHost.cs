@@ -246,6 +246,7 @@ public sealed class DesktopHost
                     _longestParts = $"{_parts.ThisFrame()}; CPU time {CpuClock.ProcessMs() - cpuBefore:F1} ms on all threads, {CpuClock.ThreadMs() - threadBefore:F1} ms on the main thread";
                 if (_frame > 0 && ms > LongFrameMs)
                     _longFrames.Add((ms, _frame + 1, _world.Scenes.ActiveName, $"{_parts.ThisFrame()}{(_drawnThisFrame ? $"; {_renderer.LastFrame}" : "; not drawn")}"));
+                if (_frameReport is not null && measured && _frame > 0) _frameParts = _parts.ThisFrame();
                 _parts.EndFrame(measured && _frame > 0);
             }
             if (_world.Scenes.ActiveName != _lastScene)
@@ -267,6 +268,7 @@ public sealed class DesktopHost
                     cpuTimes.Add((CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore));
                     _measuredFrames.Add((ms, _frame + 1, collected, _renderer.LastFrame));
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
+                    _frameReport?.WriteLine($"{_frame + 1}\t{ms:F2}\t{cpuTimes[^1].Process:F2}\t{drawCalls[^1]}\t{_renderer.LastFrame}\t{_frameParts}");
                     bench.Count();
                 }
                 else if (_drawnThisFrame) _shellFrames.Add((_world.Scenes.ActiveName, ms, CpuClock.ProcessMs() - cpuBefore));
@@ -287,6 +289,7 @@ public sealed class DesktopHost
             ReportBench(bench, frameTimes, cpuTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
                 _renderer.PicturesDrawn - picturesAtStart);
         else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
+        _frameReport?.Dispose();
         _timeline?.Write(); // after the report, so the report's figures do not count its text
         bool gameQuit = _world.App.QuitRequested;
         int exitCode = gameQuit ? _world.App.ExitCode : 0;
@@ -433,6 +436,27 @@ public sealed class DesktopHost
     }
 
     private readonly MemoryTimeline? _timeline = MemoryTimeline.FromEnvironment();
+
+    /// <summary>Set to a file path, a benchmark run writes every measured frame there: its time, CPU, draw calls, what it drew and its parts.</summary>
+    public const string FrameReportVariable = "MATCHFALL_FRAME_REPORT";
+    private readonly StreamWriter? _frameReport = OpenFrameReport();
+    private string _frameParts = "";
+
+    private static StreamWriter? OpenFrameReport()
+    {
+        if (Environment.GetEnvironmentVariable(FrameReportVariable) is not { Length: > 0 } path) return null;
+        try
+        {
+            var writer = new StreamWriter(path);
+            writer.WriteLine("frame\tms\tcpu ms\tdraw calls\tdrawn\tparts ms");
+            return writer;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"warning: could not write the frame report {path}: {e.Message}");
+            return null;
+        }
+    }
     private (bool Released, bool Repainting) _artState;
     private bool? _inPlay;
 

@@ -193,9 +193,11 @@ public sealed partial class WorldRenderer : IDisposable
         var overlayHow = RecordOverlay(world, width, height);
         var (cached, cut) = _worldCache.End(width, height);
         var commands = _worldCache.Commands;
-        // A picture of the overlay's end alone cannot go into the world's: what is drawn under it moves.
+        // A picture of the overlay's end alone cannot go into the world's: what is drawn under it moves. Nor does the
+        // overlay go into a picture of opaque art alone (the backdrop while the board flies in): its text would come out
+        // a level of 255 apart in places there, against laid over from its own picture as it is while the board moves.
         var decision = _overlayInPicture.Decide(cached, cut, _overlayCache.PictureFrom > 0 ? LayerDraw.Direct : overlayHow,
-            commands.ClearOf(cut, commands.Count, _cover));
+            commands.ClearOf(cut, commands.Count, _cover) && !commands.OpaqueOnly(0, cut));
         // An overlay that covers the whole window opaquely (a loading panel) hides the world: it is recorded, so its
         // caches follow it, but not drawn, and its picture is drawn anew once it shows again.
         bool worldHidden = _overlayCache.Commands.HiddenBefore > 0;
@@ -567,6 +569,14 @@ public sealed partial class WorldRenderer : IDisposable
         if (at.X + reach < 0 || at.X - reach > view.Width || at.Y + reach < 0 || at.Y - reach > view.Height) return false;
 
         var tex = _textures.Get(sprite.Name);
+        // Opaque art sized to the camera (the backdrop) comes out a rounding step off whole pixels in some frames while
+        // the camera zooms: taken as whole, its command holds still, so it stays pictured.
+        if (tex.Image.Opaque)
+        {
+            w = NearWhole(w);
+            h = NearWhole(h);
+            at = new Vector2(NearWhole(at.X), NearWhole(at.Y));
+        }
         var dest = new Rectangle(at.X, at.Y, w, h);
         var origin = new Vector2(sprite.Pivot.X * w, (1f - sprite.Pivot.Y) * h);
         float rotation = -node.Rotation;
@@ -583,6 +593,16 @@ public sealed partial class WorldRenderer : IDisposable
         if (flipY) source.Height = -source.Height;
         _out.Quad(tex.Texture, source, dest, origin, rotation, tint, opaque: tex.Image.Opaque && tint.A == 255);
         return true;
+    }
+
+    // A float's rounding at a window's size is about 1/16,000 of a pixel; this is far above that and far below a step
+    // that moves a sampled texel.
+    private const float WholePixelTolerance = 1f / 1024f;
+
+    private static float NearWhole(float v)
+    {
+        float whole = MathF.Round(v);
+        return MathF.Abs(v - whole) <= WholePixelTolerance ? whole : v;
     }
 
     // ---------------------------------------------------------------- text

@@ -11,14 +11,33 @@ public static class CellReports
     // Longer reports are rare (a colour bomb on a large board) and get an array for the call.
     public const int MaxKeptLength = 128;
 
-    [ThreadStatic] private static Dictionary<int, Square[]>? t_free;
+    // Indexed by length; a slot is empty while its array is lent.
+    [ThreadStatic] private static Square[]?[]? t_free;
+
+    /// <summary>
+    /// Makes the arrays for every length up to <paramref name="cells"/> (a board's cells, the longest report it can
+    /// make; at most <see cref="MaxKeptLength"/>) that the thread has not made yet, so a board's first reports of a
+    /// length in play find theirs. All of them together are about 70 KB at the longest.
+    /// </summary>
+    public static void MakeAhead(int cells)
+    {
+        var free = t_free ??= new Square[]?[MaxKeptLength + 1];
+        int longest = Math.Min(cells, MaxKeptLength);
+        for (int length = 1; length <= longest; length++) free[length] ??= new Square[length];
+    }
 
     /// <summary>An array holding <paramref name="cells"/> in order; give it back with <see cref="Return"/> after the call.</summary>
     public static Square[] Take(List<Square> cells)
     {
-        if (cells.Count == 0) return Array.Empty<Square>();
-        var free = t_free ??= new();
-        if (!free.Remove(cells.Count, out var array)) array = new Square[cells.Count];
+        int length = cells.Count;
+        if (length == 0) return Array.Empty<Square>();
+        Square[]? array = null;
+        if (length <= MaxKeptLength && t_free is { } free)
+        {
+            array = free[length];
+            free[length] = null;
+        }
+        array ??= new Square[length];
         cells.CopyTo(array);
         return array;
     }
@@ -28,6 +47,8 @@ public static class CellReports
     {
         if (array.Length == 0) return;
         Array.Clear(array);
-        if (array.Length <= MaxKeptLength) (t_free ??= new()).TryAdd(array.Length, array);
+        if (array.Length > MaxKeptLength) return;
+        var free = t_free ??= new Square[]?[MaxKeptLength + 1];
+        free[array.Length] ??= array;
     }
 }

@@ -51,6 +51,8 @@ public sealed class DestroyingPipeline : Component
         _spareBunches.EnsureCapacity(BunchesAhead);
         while (_spareBunches.Count + pipeline.Count < BunchesAhead) _spareBunches.Push(new DestroyBunch());
         foreach (var spare in _spareBunches) spare.items.EnsureCapacity(cells);
+        _cells.EnsureCapacity(cells);
+        CellReports.MakeAhead(cells);
     }
 
     // The cells reported to the goal, listed here and handed over in an array of their number (CellReports): the

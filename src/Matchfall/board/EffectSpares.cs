@@ -144,6 +144,15 @@ public sealed class EffectSpares
 
     internal World.ReservedIdScope SpareIds() => _world.UseReservedIds(_nextSpareId, SpareIdBlock);
 
+    // Just below the spares' block: a single object made ahead to stand in for one play makes later (the score
+    // canvas), kept apart so that making it, whenever that is, moves no spare copy's id.
+    private const int FirstStandInId = FirstSpareId - SpareIdBlock;
+    private int _nextStandInId = FirstStandInId;
+
+    internal World.ReservedIdScope StandInIds() => _world.UseReservedIds(_nextStandInId, SpareIdBlock);
+
+    internal void TakeUpStandInIds() => _nextStandInId += SpareIdBlock - _world.ReservedIdsLeft;
+
     // Inside a spare-id scope: the next spare object starts after the ones just made.
     internal void TakeUpSpareIds() => _nextSpareId += SpareIdBlock - _world.ReservedIdsLeft;
 }

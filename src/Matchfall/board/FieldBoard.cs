@@ -53,6 +53,7 @@ public sealed partial class FieldBoard : Component
         World.Scheduler.Reserve(Cols * Rows);
         World.Timers.Reserve(Cols * Rows);
         SettleWaitSpares.Reserve(World, Cols * Rows);
+        Square.MakeHitSetsAhead(World, Cols * Rows);
         DestroyingPipeline.THIS?.MakeRoomFor(Cols * Rows);
         Level?.CombineManager.MakeRunsAhead(Cols, Rows);
         Level?.MakeRoomForBoard(Cols * Rows);
@@ -90,6 +91,7 @@ public sealed partial class FieldBoard : Component
         {
             s.MakeRoutineListAhead(CellRoutinesAtOnce);
             s.MakeRefillAhead();
+            s.MakeHitGuardAhead();
         }
         enterPoints = squaresArray.Count(s => s.isEnterPoint);
         foreach (var s in squaresArray)

@@ -25,6 +25,8 @@ public sealed class SpareEffect : Component
     {
         _endShow = EndShow;
         _return = new EndOfFrameReturn(this);
+        // The return at the frame's end is the copy's one routine.
+        MakeRoutineListAhead(1);
     }
 
     /// <summary>Ends the show after <paramref name="seconds"/>: <paramref name="held"/> is released and the copy goes back at that frame's end.</summary>

@@ -52,6 +52,22 @@ public partial class Square
 
     private static readonly PerWorld<HashSet<Square>?> s_combineVisited = new();
 
+    /// <summary>
+    /// The hits' kept visited sets, with room for a board of <paramref name="cells"/>, and the per-world values they
+    /// are kept in: made with the board, so a fresh world's first match and blast make neither.
+    /// </summary>
+    public static void MakeHitSetsAhead(World world, int cells)
+    {
+        s_combineVisited.MakeFor(world);
+        s_blastVisited.MakeFor(world);
+        s_blastSpare.MakeFor(world);
+        (s_combineVisited[world] ??= new HashSet<Square>()).EnsureCapacity(cells);
+        if (s_blastVisited[world] is null) (s_blastSpare[world] ??= new HashSet<Square>()).EnsureCapacity(cells);
+    }
+
+    /// <summary>The cell's hit guard's end, made with the board rather than at the cell's first blast.</summary>
+    public void MakeHitGuardAhead() => _ = EndHitGuard;
+
     private void DestroyBlockWhenCombine(int colorItemInBlock, HashSet<Square> visited)
     {
         if (!visited.Add(this)) return;

@@ -137,7 +137,12 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
     /// ended its object stays off until "game" is loaded again).
     /// </summary>
     public bool isLevelTutorialAndNotPassed(int level) =>
-        isLevelTutorial(level) && Node.ActiveInHierarchy && World.Prefs.GetInt(PassedKeyPrefix + level, 0) == 0;
+        isLevelTutorial(level) && Node.ActiveInHierarchy && World.Prefs.GetInt(PassedKey(level), 0) == 0;
+
+    // The tutorial levels' keys, made once: the win check asks at every level's end.
+    private static readonly Dictionary<int, string> s_passedKeys = TutorialLevels.arrLevelTut.Distinct().ToDictionary(level => level, level => PassedKeyPrefix + level);
+
+    private static string PassedKey(int level) => s_passedKeys.TryGetValue(level, out var key) ? key : PassedKeyPrefix + level;
 
     /// <summary>The tutorial overlay of the move tutorials is shown.</summary>
     public static bool TutorialShown => instance is { } m && m.TutorialIsShown;

@@ -463,5 +463,6 @@ public sealed class LevelLoading
         int cells = 0;
         foreach (var board in _level.fieldBoards) cells += board.squaresArray.Length;
         World.Scenes.Active.MakeRoomForRoots(2 * cells);
+        _level.Scores.MakeCanvasAhead(cells);
     }
 }

@@ -392,9 +392,17 @@ public sealed partial class LevelManager : Component, ILevelController
     public void GenerateLevel() => Loading.GenerateLevel();
     public void BoardSettled(FieldBoard board) => Loading.BoardSettled(board);
 
+    private const int LevelRoutinesAtOnce = 8;
+
     public void MakeRoomForBoard(int cells)
     {
         Turn.MakeRoomFor(cells);
+        // The score's own value for the world, so its first points in play make nothing.
+        s_score.MakeFor(World);
+        NumberTexts.MakeTables();
+        Outcome.MakeCheckAhead(cells);
+        // The level runs the turn, the win check and the bonus's routines at once.
+        MakeRoutineListAhead(LevelRoutinesAtOnce);
         // A fresh world's first counted move would otherwise give the turn's end its first list of hooks.
         LevelEvents.OnTurnEnd.MakeRoom(World, LevelObstacles.MoveHooks);
     }

@@ -75,6 +75,16 @@ public sealed class LevelOutcome
         corCheckWinlose = _level.StartRoutine(check.Begin());
     }
 
+    /// <summary>The check's routine and the bonus's, made with the board rather than at the first turn's end and the win.</summary>
+    public void MakeCheckAhead(int cells)
+    {
+        _check ??= new WinLoseCheck(this);
+        _preWinAhead ??= PreWinAnimationsCor();
+        _countAfterWinAhead ??= CountAfterWin();
+        (_spareCandidates ??= new List<IItem>()).EnsureCapacity(cells);
+        (_spareTrails ??= new List<object?>()).EnsureCapacity(MaxBonusTrails);
+    }
+
     // The check runs after every turn: its routine is kept, and another is made (and kept instead) only while
     // the kept one is still walked, or was stopped where this class cannot see it (all the level's routines).
     private WinLoseCheck? _check;
@@ -347,7 +357,16 @@ public sealed class LevelOutcome
     }
 
     /// <summary>Entry of <c>PreWinAnimations</c>.</summary>
-    public void StartPreWinAnimations() => _level.StartRoutine(PreWinAnimationsCor());
+    public void StartPreWinAnimations()
+    {
+        var bonus = _preWinAhead ?? PreWinAnimationsCor();
+        _preWinAhead = null;
+        _level.StartRoutine(bonus);
+    }
+
+    // The bonus's routine object, made with the board: an iterator runs none of its code until its first step, so
+    // the level's end takes it as it would a new one.
+    private IEnumerator<object?>? _preWinAhead;
 
     private IEnumerator<object?> PreWinAnimationsCor()
     {
@@ -361,11 +380,15 @@ public sealed class LevelOutcome
         countWinTrail = 0;
         var d = _level.levelData!;
         int n = Math.Clamp(d.limit, 0, MaxBonusTrails);
-        // Lists of the routine's own, made at their size: the board's plain pieces (listed only when moves are left
-        // to turn some of them), one trail per bonus.
-        var candidates = new List<IItem>(n > 0 ? _level.field.squaresArray.Length : 0);
+        // The level's own lists, kept from the board's making: the board's plain pieces (listed only when moves are
+        // left to turn some of them), one trail per bonus. A second bonus running meanwhile makes its own.
+        var candidates = _spareCandidates ?? new List<IItem>(n > 0 ? _level.field.squaresArray.Length : 0);
+        _spareCandidates = null;
+        candidates.Clear();
         if (n > 0) _level.field.CollectItemsExceptWireAndPlastic(candidates);
-        var trails = new List<object?>(n);
+        var trails = _spareTrails ?? new List<object?>(n);
+        _spareTrails = null;
+        trails.Clear();
         for (int k = 0; k < n && candidates.Count > 0; k++)
         {
             if (k > 0) yield return Wait.Seconds(BonusTrailSpacingSeconds);
@@ -377,9 +400,15 @@ public sealed class LevelOutcome
             trails.Add(LaunchWinTrail(from, target, BonusTrailLanded));
         }
         if (trails.Count > 0) yield return new WaitForListNull(trails);
+        candidates.Clear();
+        _spareCandidates = candidates;
+        trails.Clear();
+        _spareTrails = trails;
         d.limit = 0;
         _level.counterTimeMove?.updateValue();
-        _level.StartRoutine(CountAfterWin());
+        var count = _countAfterWinAhead ?? CountAfterWin();
+        _countAfterWinAhead = null;
+        _level.StartRoutine(count);
         while (countWinTrail >= 1) yield return Wait.NextFrame;
         if (_level.stars == 3) ShowTapToSkip(true);
         yield return Wait.Seconds(BeforeFiringSeconds);
@@ -443,6 +472,9 @@ public sealed class LevelOutcome
     }
 
     private List<IItem>? _spareExtras = new();
+    private List<IItem>? _spareCandidates;
+    private List<object?>? _spareTrails;
+    private IEnumerator<object?>? _countAfterWinAhead;
 
     /// <summary>Hides the video-support button and the three-moves offer, and closes the shop and purchase popups.</summary>
     private static void PrepareWinScreen()

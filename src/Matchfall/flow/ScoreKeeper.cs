@@ -103,7 +103,45 @@ public sealed class ScoreKeeper
     private Node PopupCanvas(World world)
     {
         if (_popupCanvas is { } kept && kept.Exists() && kept.World == world && kept.Name == PopupCanvasName) return kept;
-        return _popupCanvas = world.FindByName(PopupCanvasName) ?? world.CreateNode(PopupCanvasName);
+        return _popupCanvas = world.FindByName(PopupCanvasName) ?? TakeCanvasAhead(world) ?? world.CreateNode(PopupCanvasName);
+    }
+
+    // A canvas made before play, parked with the spare popups: it joins the scene's roots where a new one would be
+    // made (the last root, so the same drawing order) and takes up the id a new one would have taken.
+    private Node? _canvasAhead;
+    private int _canvasIdsEach;
+
+    private Node? TakeCanvasAhead(World world)
+    {
+        var ahead = _canvasAhead;
+        _canvasAhead = null;
+        if (ahead is null || !ahead.Exists() || ahead.World != world || ahead.Scene != world.Scenes.Active
+            || ahead.Name != PopupCanvasName || ahead.ChildCount > 0) return null;
+        world.ReserveInstanceIds(_canvasIdsEach);
+        ahead.SetParent(null, keepWorld: false);
+        return ahead;
+    }
+
+    /// <summary>
+    /// Makes the score canvas ahead, with room for as many popups at once as <paramref name="cells"/> (a large board's
+    /// cascade shows dozens) and no fewer than the popups made ahead; ids from a block of their own, so no other
+    /// object's id moves. Nothing when the canvas is already there or made ahead.
+    /// </summary>
+    public void MakeCanvasAhead(int cells)
+    {
+        var world = _level.World;
+        if (!_level.showPopupScores || _canvasAhead is { } kept && kept.Exists() && kept.World == world) return;
+        if (_popupCanvas is { } found && found.Exists() && found.World == world) return;
+        var spares = EffectSpares.Of(world);
+        var holder = spares.Holder();
+        using (spares.StandInIds())
+        {
+            int left = world.ReservedIdsLeft;
+            _canvasAhead = world.CreateNode(PopupCanvasName, holder);
+            _canvasIdsEach = left - world.ReservedIdsLeft;
+            spares.TakeUpStandInIds();
+        }
+        _canvasAhead.MakeRoomForChildren(Math.Max(PopupsAhead, cells));
     }
 
     // Popups whose time is up wait here, out of the scene, for the next destroyed piece: one is made from the

@@ -82,6 +82,8 @@ public class TurnLoop
         _combines.EnsureCapacity(cells);
         _scanResults.EnsureCapacity(cells);
         _batch.EnsureCapacity(cells);
+        MakeSpecialsAhead();
+        EndComboGate();
     }
 
     private readonly List<Combine> _combines = new();
@@ -391,7 +393,15 @@ public class TurnLoop
         chosen.WaitStopFallAndChangeType(made.Begin(chosen, wasBomb, chosen.square, kind));
     }
 
-    private readonly Stack<SpecialMade> _spareSpecials = new();
+    private readonly Stack<SpecialMade> _spareSpecials = new(SpecialsAhead);
+
+    // A cascade's pass can make a special piece of several matches at once; their callbacks are made with the board.
+    private const int SpecialsAhead = 8;
+
+    private void MakeSpecialsAhead()
+    {
+        while (_spareSpecials.Count < SpecialsAhead) _spareSpecials.Push(new SpecialMade(this));
+    }
 
     /// <summary>
     /// The callback of a cascade's special piece, once it is made: a spare taken per change and given back when it
@@ -468,6 +478,9 @@ public class TurnLoop
 
     private static string ComboClip(int index) => index >= 0 && index < s_comboClips.Length ? s_comboClips[index] : Clips.Listed(Clips.Combo, index);
 
+    // Made with the board rather than at a world's first combo.
+    private Action EndComboGate() => _endComboGate ??= () => countingCB = false;
+
     /// <summary>Counts one combo step, at most one per half second.</summary>
     public void CountingCombo()
     {
@@ -476,7 +489,7 @@ public class TurnLoop
         combo = before + 1;
         if (before > 0) World.Audio.Effects?.PlayOneShot(ComboClip(Math.Min(before, ComboClipCap)));
         countingCB = true;
-        _level.Invoke(_endComboGate ??= () => countingCB = false, ComboGateSeconds);
+        _level.Invoke(EndComboGate(), ComboGateSeconds);
     }
 
     /// <summary>

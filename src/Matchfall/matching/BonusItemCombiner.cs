@@ -33,9 +33,10 @@ public sealed class BonusItemCombiner
     private readonly bool[] _gridFilled = new bool[maxCols * maxRows];
     private readonly int[] _scores = new int[maxCols * maxRows];
     private readonly int[] _columnOrder = new int[maxCols];
-    private readonly List<ItemTemplate> _found = new();
-    private readonly List<ItemTemplate> _stretchH = new();
-    private readonly List<ItemTemplate> _stretchV = new();
+    // Room for the whole grid: a fresh world's first shapes grew them in play.
+    private readonly List<ItemTemplate> _found = new(maxCols * maxRows);
+    private readonly List<ItemTemplate> _stretchH = new(maxCols);
+    private readonly List<ItemTemplate> _stretchV = new(maxRows);
     private int _gridW, _gridH;
     private bool _stretchesReady;
 

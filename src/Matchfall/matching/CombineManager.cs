@@ -124,11 +124,18 @@ public sealed class CombineManager
         _merged.EnsureCapacity(MergesPerScan);
         _line.EnsureCapacity(cols + rows);
         _rowGroup.EnsureCapacity(cols + rows);
+        int room = RunRoom(cols, rows);
+        foreach (var run in _spareRuns) run.items.EnsureCapacity(room);
         for (int have = _spareRuns.Count + _scanRuns.Count; have < runs; have++)
-            _spareRuns.Push(new Combine { items = new List<IMatchPiece>(FirstRunRoom) });
+            _spareRuns.Push(new Combine { items = new List<IMatchPiece>(room) });
         while (_spareMerges.Count + _lentMerges.Count < MergesPerScan) _spareMerges.Push(new Combine());
         foreach (var merge in _spareMerges) merge.items.EnsureCapacity(cols + rows);
     }
+
+    // Room for a run across the board, up to this many: longer runs are rare and grow once, to a line.
+    private const int RunRoomAhead = 8;
+
+    private static int RunRoom(int cols, int rows) => Math.Max(FirstRunRoom, Math.Min(Math.Max(cols, rows), RunRoomAhead));
 
     private void ScanRuns(IMatchBoard field, ItemsTypes prio)
     {

@@ -12,9 +12,12 @@ namespace Matchfall.Model;
 /// </summary>
 public sealed class TurnGates
 {
-    private readonly List<Component> _pausedBy = new();
-    private readonly Dictionary<int, Gate> _held = new();
-    private readonly Dictionary<int, Component> _markers = new();
+    // Room for what a busy turn holds at once (a line clear's effects, a colour clear's gates), made with the
+    // level rather than at the first hold in play.
+    private const int HeldAtOnce = 16;
+    private readonly List<Component> _pausedBy = new(HeldAtOnce);
+    private readonly Dictionary<int, Gate> _held = new(HeldAtOnce);
+    private readonly Dictionary<int, Component> _markers = new(HeldAtOnce);
     private int _nextToken = 1;
 
     public enum Gate

@@ -42,6 +42,21 @@ public sealed class ColorableComponent : Component, IColorableComponent
 
     private readonly List<IColorChangable> _followers = new();
 
+    /// <summary>
+    /// Lists the parts under the piece once (each colourable part's followers too), so the piece's first colouring in
+    /// play finds its kept lists with room for them.
+    /// </summary>
+    public void MakeRoomForPlay()
+    {
+        Node.GetComponentsInChildren(_nested, includeInactive: true);
+        foreach (var nested in _nested)
+        {
+            nested.Node.GetComponentsInChildren(nested._followers, includeInactive: true);
+            nested._followers.Clear();
+        }
+        _nested.Clear();
+    }
+
     // A multicolour piece keeps its stored index whatever it shows; an object without a piece keeps it too.
     private void StoreColor(int c)
     {

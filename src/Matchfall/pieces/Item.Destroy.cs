@@ -223,14 +223,55 @@ public partial class Item : ICombineDestroyable
     /// <summary>The gentle removal: the destroy animation, then score (combo for plain pieces), then the pool.</summary>
     public void SmoothDestroy(bool hasScore)
     {
-        if (Node.ActiveInHierarchy) StartRoutine(SmoothDestroyCor(hasScore));
+        if (!Node.ActiveInHierarchy) return;
+        // One routine object serves the piece's smooth destroys; another is made only while the last still runs.
+        var routine = _smoothDestroy is { Idle: true } kept ? kept : _smoothDestroy = new SmoothDestroyRoutine();
+        routine.Run = StartRoutine(routine.Begin(this, hasScore));
+    }
+
+    private SmoothDestroyRoutine? _smoothDestroy;
+
+    private void MakeSmoothDestroyAhead()
+    {
+        _smoothDestroy ??= new SmoothDestroyRoutine();
+        MakeSpriteListAhead();
     }
 
     /// <summary>The routine of <see cref="SmoothDestroy"/>: the destroy animation, then after half a second the score and the return.</summary>
-    public IEnumerator<object?> SmoothDestroyCor(bool hasScore)
+    private sealed class SmoothDestroyRoutine : WalkedRoutine
     {
-        PlayDestroyAnimation(DestroyState);
-        yield return Wait.Seconds(SmoothDestroySeconds);
+        private const int Starting = 0, Waited = 1;
+
+        private Item _piece = null!;
+        private bool _hasScore;
+
+        public SmoothDestroyRoutine Begin(Item piece, bool hasScore)
+        {
+            (_piece, _hasScore) = (piece, hasScore);
+            BeginRun();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            if (State == Starting)
+            {
+                _piece.PlayDestroyAnimation(DestroyState);
+                return Yield(Waited, Wait.Seconds(SmoothDestroySeconds));
+            }
+            if (State == Waited) _piece.FinishSmoothDestroy(_hasScore);
+            return End();
+        }
+
+        protected override bool End()
+        {
+            _piece = null!;
+            return base.End();
+        }
+    }
+
+    private void FinishSmoothDestroy(bool hasScore)
+    {
         if (hasScore)
         {
             int points = scoreForItem;
@@ -316,7 +357,19 @@ public partial class Item : ICombineDestroyable
 
     public void HideSprites(bool hide)
     {
-        foreach (var sr in Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sr.Enabled = !hide;
+        Node.GetComponentsInChildren(_sprites, includeInactive: true);
+        foreach (var sr in _sprites) sr.Enabled = !hide;
+        _sprites.Clear();
+    }
+
+    // The piece's sprites, listed into a kept list (its room made with the piece's room for play): a smooth destroy
+    // hides them each time.
+    private readonly List<SpriteRenderer> _sprites = new();
+
+    private void MakeSpriteListAhead()
+    {
+        Node.GetComponentsInChildren(_sprites, includeInactive: true);
+        _sprites.Clear();
     }
 
     /// <summary>

@@ -85,6 +85,8 @@ public partial class Item : IFallingItem
         Recycled<SwapRoutine>.Reserve(world, 2, cols + rows, static (swap, line) => swap.MakeRoom(line));
         MakeAroundScratchAhead(world, cols + rows);
         MakeChangesAhead(world);
+        Kinds.ItemStriped.MakeLinesAhead(world, Math.Max(cols, rows));
+        Kinds.ItemMulticolor.MakeBoardListAhead(world, cols * rows);
         // A path runs down a column or along a row, and a fall claims one cell past its path's end.
         s_boardCells[world] = Math.Max(s_boardCells[world], cols * rows);
         int room = Math.Max(cols, rows) + 1;
@@ -110,6 +112,8 @@ public partial class Item : IFallingItem
         MakeReturnAhead();
         MakeReportAhead();
         MakeKindRoutinesAhead();
+        MakeSmoothDestroyAhead();
+        GetComponent<ColorableComponent>()?.MakeRoomForPlay();
         int room = s_fallPathRoom[World];
         if (room <= 0) return;
         _fallPath.EnsureCapacity(room);

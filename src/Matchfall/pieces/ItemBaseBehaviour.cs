@@ -30,7 +30,7 @@ public abstract class ItemBaseBehaviour : Component
     private ReturnRoutine? _return;
 
     /// <summary>Makes the kept return routine now, so the piece's first return to the pool in play makes none.</summary>
-    protected void MakeReturnAhead() => _return ??= new ReturnRoutine(this);
+    protected void MakeReturnAhead() => (_return ??= new ReturnRoutine(this)).MakeWaitAhead();
 
     /// <summary>
     /// <see cref="DestroyDelay"/> written out: the same steps, an object kept per piece. The wait for a lapsing
@@ -42,6 +42,9 @@ public abstract class ItemBaseBehaviour : Component
 
         private Item _item = null!;
         private WaitCondition? _whileProtected;
+
+        /// <summary>The wait for a lapsing protection, made with the routine rather than at its first protected return.</summary>
+        public void MakeWaitAhead() => _whileProtected ??= new WaitCondition(() => owner.IsProtected(_item), until: false);
 
         public ReturnRoutine Begin(Item item)
         {
@@ -60,7 +63,8 @@ public abstract class ItemBaseBehaviour : Component
                         // A protected piece stays on its cell. One whose destruction was already accepted must still
                         // leave, or the turn loop waits for a destroying piece for ever: it goes once the protection lapses.
                         if (!_item.destroying) return End();
-                        return Yield(Protected, _whileProtected ??= new WaitCondition(() => owner.IsProtected(_item), until: false));
+                        MakeWaitAhead();
+                        return Yield(Protected, _whileProtected);
                     }
                     goto case Protected;
                 case Protected:

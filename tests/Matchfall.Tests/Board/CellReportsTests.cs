@@ -28,6 +28,30 @@ public sealed class CellReportsTests
         Assert.Equal(0, SteadyAllocations.Of(Report, warmUps: 2, runs: 20));
     }
 
+    [Theory]
+    [InlineData(25)]                              // a 5 × 5 board
+    [InlineData(81)]                              // a 9 × 9 board
+    [InlineData(CellReports.MaxKeptLength + 100)] // past the cap: the kept lengths are made, no longer ones
+    public void Arrays_made_ahead_for_a_board_serve_a_fresh_thread_s_first_report_of_every_length_it_can_make(int cells)
+    {
+        int longest = Math.Min(cells, CellReports.MaxKeptLength);
+        var all = Cells(longest);
+        var lists = Enumerable.Range(1, longest).Select(n => all.Take(n).ToList()).ToList();
+        CellReports.Return(CellReports.Take(lists[0])); // compiled here
+        long bytes = -1;
+        // A thread of its own has made no array yet: only what was made ahead serves it.
+        var thread = new Thread(() =>
+        {
+            CellReports.MakeAhead(cells);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var list in lists) CellReports.Return(CellReports.Take(list));
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_report_made_while_another_of_its_length_is_out_gets_its_own_array_and_both_come_back_empty()
     {

@@ -298,6 +298,59 @@ public sealed class EffectSparesTests
     }
 
     [Theory]
+    [InlineData(false)] // made at the first popup, as before
+    [InlineData(true)]  // made ahead with the board
+    public void The_score_canvas_made_ahead_joins_the_scene_where_a_new_one_would_and_leaves_later_objects_their_ids(bool ahead)
+    {
+        static TestScene Scene() => TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
+        static void Popups(TestScene scene)
+        {
+            for (int i = 0; i < 3; i++) scene.Controller.ShowPopupScore(10 * i, scene.Cell(i, 0).Node.Position, i);
+        }
+        var plain = Scene();
+        var kept = Scene();
+        if (ahead) kept.Controller.Scores.MakeCanvasAhead(kept.Board.squaresArray.Length);
+        Assert.Null(kept.World.FindByName(ScoreKeeper.PopupCanvasName)); // parked, out of the scene's walk
+
+        Popups(plain);
+        Popups(kept);
+
+        Assert.Equal(plain.World.CreateNode("probe").InstanceId, kept.World.CreateNode("probe").InstanceId);
+        Assert.Equal(plain.World.Scenes.Active.Roots.Select(r => r.Name), kept.World.Scenes.Active.Roots.Select(r => r.Name));
+        var canvas = kept.World.FindByName(ScoreKeeper.PopupCanvasName)!;
+        Assert.Null(canvas.Parent);
+        Assert.Equal(3, canvas.ChildCount);
+        if (ahead) Assert.True(canvas.ChildRoom >= 64, $"room for {canvas.ChildRoom} popups");
+    }
+
+    [Fact]
+    public void A_fresh_world_s_first_popups_on_the_canvas_made_ahead_allocate_nothing()
+    {
+        const int popups = 20; // past a list's first sizes: 4, 8 and 16
+        static void Popups(TestScene scene)
+        {
+            for (int i = 0; i < popups; i++) scene.Controller.ShowPopupScore(10 * (i % 3), scene.Cell(i % 3, 0).Node.Position, i % 3);
+        }
+        static TestScene Scene()
+        {
+            var scene = TestScene.Build("R G B / G B R / B R G", SceneOptions.RealLevel);
+            scene.Controller.Scores.MakeCanvasAhead(scene.Board.squaresArray.Length); // as play's start does
+            scene.World.Scenes.Active.MakeRoomForRoots(popups);
+            return scene;
+        }
+        // Compiled on a world of its own; the canvas measured has never held a popup.
+        Popups(Scene());
+        var fresh = Scene();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Popups(fresh);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(popups, fresh.World.FindByName(ScoreKeeper.PopupCanvasName)!.ChildCount);
+        Assert.Equal(0, bytes);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(2)] // the reserve runs out before the last request
     [InlineData(5)]

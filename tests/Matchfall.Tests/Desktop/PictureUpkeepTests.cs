@@ -24,9 +24,9 @@ public class PictureUpkeepTests
         return (cache.End(W, H), cache.GrownFrom);
     }
 
-    private static void Add(DrawList list, float x, float y, float w, float h)
+    private static void Add(DrawList list, float x, float y, float w, float h, DrawKind kind = DrawKind.Quad)
     {
-        var quad = new DrawCommand { Kind = DrawKind.Quad, Id = 3 };
+        var quad = new DrawCommand { Kind = kind, Id = 3 };
         quad.F[4] = x;
         quad.F[5] = y;
         quad.F[6] = w;
@@ -69,11 +69,12 @@ public class PictureUpkeepTests
         Assert.Equal([(new PrefixDraw(LayerDraw.RenderAndShow, 3), 2), (new PrefixDraw(LayerDraw.RenderAndShow, 2), 0)], pictured);
     }
 
-    // The backdrop over the window, then each of `more` renderers (a box of the given size), then something moving.
-    private static PrefixDraw Beginning(StillPrefixCache cache, float[] more, float x)
+    // The backdrop over the window (opaque art or blended), then each of `more` renderers (a box of the given size), then
+    // something moving.
+    private static PrefixDraw Beginning(StillPrefixCache cache, float[] more, float x, bool opaqueBackdrop)
     {
         var list = cache.Begin();
-        Add(list, 0f, 0f, W, H);
+        Add(list, 0f, 0f, W, H, opaqueBackdrop ? DrawKind.OpaqueQuad : DrawKind.Quad);
         cache.MarkBoundary();
         foreach (float size in more)
         {
@@ -85,20 +86,23 @@ public class PictureUpkeepTests
         return cache.End(W, H);
     }
 
-    public static TheoryData<string, float[], bool> Beginnings => new()
+    public static TheoryData<string, float[], bool, bool> Beginnings => new()
     {
         // Shown from a picture it would cost a window's copy, the same as drawing it.
-        { "the backdrop alone", [], false },
-        { "the backdrop and a small board", [300f], false },
-        { "the backdrop and a board", [700f], true },
+        { "the backdrop alone", [], false, false },
+        { "the backdrop and a small board", [300f], false, false },
+        { "the backdrop and a board", [700f], false, true },
+        // Opaque art comes out the same pictured, and drawn magnified it costs more than the copy.
+        { "the backdrop alone, opaque", [], true, true },
+        { "the opaque backdrop and a small board", [300f], true, false },
     };
 
     [Theory]
     [MemberData(nameof(Beginnings))]
-    public void AFirstPictureIsDrawnOnlyForABeginningThatCostsMoreThanItsCopy(string what, float[] more, bool pictured)
+    public void AFirstPictureIsDrawnOnlyForABeginningThatCostsMoreThanItsCopy(string what, float[] more, bool opaqueBackdrop, bool pictured)
     {
         var cache = new StillPrefixCache();
-        var seen = Enumerable.Range(0, 4 * Rest).Select(i => Beginning(cache, more, i)).ToList();
+        var seen = Enumerable.Range(0, 4 * Rest).Select(i => Beginning(cache, more, i, opaqueBackdrop)).ToList();
         Assert.True(seen.Any(d => d.How == LayerDraw.RenderAndShow) == pictured, $"{what}: pictured {seen.Count(d => d.How == LayerDraw.RenderAndShow)} times");
         if (pictured) Assert.Equal(new PrefixDraw(LayerDraw.Show, 1 + more.Length), seen[^1]);
     }

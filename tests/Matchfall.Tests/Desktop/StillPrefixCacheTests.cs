@@ -64,13 +64,13 @@ public class StillPrefixCacheTests
     }
 
     // What changed, and how that frame and the next (the same change again) must be drawn: never from the old picture;
-    // its still beginning (the backdrop) is pictured anew in the next frame, since it has rested all along, but not in
-    // the frame that gave the old picture up.
+    // the new world, held still for a frame right after the old picture was given up, is pictured whole in the next
+    // frame, but not in the frame that gave the old picture up.
     public static TheoryData<string, Func<StillPrefixCache, PrefixDraw>, PrefixDraw> Changes => new()
     {
-        { "a cell inside the picture changed", c => Frame(c, World(cell: 101f)), new PrefixDraw(LayerDraw.RenderAndShow, 1) },
-        { "a renderer inside the picture was added", c => Frame(c, [[0f], [50f], [100f, 200f], [500f]]), new PrefixDraw(LayerDraw.RenderAndShow, 1) },
-        { "the first command changed", c => Frame(c, [[1f], [100f, 200f], [500f]]), new PrefixDraw(LayerDraw.Direct, 0) },
+        { "a cell inside the picture changed", c => Frame(c, World(cell: 101f)), new PrefixDraw(LayerDraw.RenderAndShow, 4) },
+        { "a renderer inside the picture was added", c => Frame(c, [[0f], [50f], [100f, 200f], [500f]]), new PrefixDraw(LayerDraw.RenderAndShow, 5) },
+        { "the first command changed", c => Frame(c, [[1f], [100f, 200f], [500f]]), new PrefixDraw(LayerDraw.RenderAndShow, 4) },
         { "the window was resized", c => Frame(c, World(), width: W - 1), new PrefixDraw(LayerDraw.Direct, 0) },
     };
 

@@ -1,5 +1,6 @@
 using Matchfall.Flow;
 using Matchfall.Flow.InPlay;
+using Matchfall.Platform.UI;
 using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Flow;
@@ -59,5 +60,44 @@ public sealed class InPlayLabelAllocationTests
         }
 
         Assert.Equal(new[] { "98765", "98765", "100234", "98765", "0" }, shown);
+    }
+
+    [Theory]
+    [InlineData("Score")]
+    [InlineData("Gems")]
+    public void A_counter_s_first_change_in_a_fresh_world_allocates_nothing(string role)
+    {
+        static Counter_ Shown(InPlayFixture f, string role)
+        {
+            // As the level screen builds it: the label already reads the number its first refresh finds.
+            LevelManager.Score = 0;
+            f.Coins = 0;
+            var node = f.World.CreateNode(role, f.Canvas.Node);
+            node.AddComponent<RectTransform>();
+            node.AddComponent<Label>().Text = "0";
+            var counter = node.AddComponent<Counter_>();
+            f.Host.Step(); // the counter's first refresh, before play
+            return counter;
+        }
+        void Change(InPlayFixture f)
+        {
+            if (role == "Score") LevelManager.Score = 98765;
+            else f.Coins = 56789;
+        }
+        // Compiled on a fixture of its own; the label measured has only ever shown its first text.
+        var warm = new InPlayFixture();
+        var warmCounter = Shown(warm, role);
+        Change(warm);
+        warmCounter.ApplyRole();
+        var f = new InPlayFixture();
+        var counter = Shown(f, role);
+        Change(f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        counter.ApplyRole();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(role == "Score" ? "98765" : "56789", counter.GetComponent<Label>()!.Text);
     }
 }

@@ -65,6 +65,35 @@ public sealed class FreshWorldAllocationTests
         Assert.Equal(0, bytes);
     }
 
+    [Theory]
+    [InlineData("blast")]          // a cell's first blast: its kept visited sets and its hit guard's end
+    [InlineData("smooth destroy")] // a piece's first smooth destroy: its kept routine, the refill after it
+    [InlineData("combo")]          // the turn's first combo count: its gate's end
+    public void A_fresh_worlds_first_hit_of_each_kind_allocates_nothing_once_the_code_is_compiled(string kind)
+    {
+        const string map = "+v +v +v / v v v / v v v / v v v";
+        void First(TestScene scene)
+        {
+            switch (kind)
+            {
+                case "blast": scene.Cell(1, 2).DestroyBlock(); break;
+                case "smooth destroy": scene.Item(1, 2).SmoothDestroy(false); break;
+                default: scene.Controller.Turn.CountingCombo(); break;
+            }
+            scene.Host.Step(CycleFrames);
+        }
+        // The same on a world of its own compiles the code; the world measured is fresh.
+        First(Level(map));
+        var fresh = Level(map);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        First(fresh);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Still(fresh), "the board came to rest within the cycle");
+        Assert.Equal(0, bytes);
+    }
+
     // Two simulated seconds: an eight-cell column refilled from its entry is at rest well before.
     private const int CycleFrames = 120;
 

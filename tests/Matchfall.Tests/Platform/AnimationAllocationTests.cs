@@ -74,4 +74,36 @@ public sealed class AnimationAllocationTests
         Assert.Equal(1, copy.GetComponent<HeardSecond>()!.Heard);
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>Its handlers are called by no other test, so their first calls in the process are this test's.</summary>
+    private sealed class FirstCalls : Component
+    {
+        public int Bare, WithArgument;
+
+        private void OnlyHere() => Bare++;
+        public void TookHere(int n) => WithArgument += n;
+    }
+
+    [Fact]
+    public void A_handler_s_first_calls_in_the_process_allocate_nothing_once_its_animator_found_it()
+    {
+        var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
+        // Another kind's events compile the playback and the calls of a bare handler and of one with an argument.
+        var warm = host.World.CreateNode("warm");
+        warm.AddComponent<EventCounter>();
+        warm.AddComponent<Animator>().AddState("Dance", new AnimationClip("dance", 0.1f, loop: true).AddEvent(0f, "OnStep").AddEvent(0.05f, "Count", 2));
+        host.Step(30);
+        var node = host.World.CreateNode("first");
+        var first = node.AddComponent<FirstCalls>();
+        var animator = node.AddComponent<Animator>();
+        animator.AddState("Twice", new AnimationClip("twice", 0.1f, loop: true).AddEvent(0.02f, "OnlyHere").AddEvent(0.05f, "TookHere", 3));
+        animator.FindEventHandlersAhead(); // as a copy's animator does when it is made
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(12); // 0.2 s: each event twice
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(first.Bare >= 2 && first.WithArgument >= 6, $"the events fired ({first.Bare}, {first.WithArgument})");
+        Assert.Equal(0, bytes);
+    }
 }

@@ -24,6 +24,20 @@ public sealed class ComboWord : Component
             .Append(Node.ScaleTo(new Vector3(PopScale, PopScale, 1f), PopSeconds).SetEase(Ease.OutQuad))
             .Append(Node.ScaleTo(Vector3.One, SettleSeconds).SetEase(Ease.OutBack))
             .SetTarget(Node);
-        World.Timers.After(ShownSeconds, () => Node.SetActive(false), target: this);
+        World.Timers.After(ShownSeconds, _hide, target: this);
     }
+
+    // Made with the word (a copy makes its own): the words wait switched off, so their first showing in a world
+    // would make it in play, and a cascade shows them again and again.
+    private Action _hide;
+
+    public ComboWord() => _hide = Hide;
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        base.OnCloned(map);
+        _hide = Hide;
+    }
+
+    private void Hide() => Node.SetActive(false);
 }

@@ -92,6 +92,7 @@ public sealed class Counter_ : Component
             txt = GetComponent<Label>();
             if (txt is null) yield return null;
         }
+        txt.MakeRoomForText(Label.LongestNumber);
         if (Name == "TargetUIText")
         {
             while (true)

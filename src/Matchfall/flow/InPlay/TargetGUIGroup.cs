@@ -83,6 +83,9 @@ public sealed class TargetGUIGroup : Component
         var record = LevelData.THIS;
         if (record is null) return;
         string name = record.target?.name ?? "";
+        // The rows show their counts from kept buffers, made now so a count's first change in play makes none.
+        foreach (var row in (ReadOnlySpan<TargetGUI?>)[targetJelly, targetSuppriseBox, targetEgg, targetBooster1, targetBooster2, targetBooster3, targetBooster4])
+            row?.text?.MakeRoomForText(Label.LongestNumber);
 
         // The sand row is the sand left on the board; on a sand goal the goal's own icon already counts it.
         int jelly = lm is { levelLoaded: true, fieldBoards.Count: > 0 } && name != nameof(SquareTypes.ZandleSquare) ? lm.CountJellyBlock() : 0;

@@ -276,6 +276,9 @@ public sealed class ItemMulticolor : ItemKind
     // board's size at every clear.
     private static readonly PerWorld<List<IItem>> s_boardPieces = new(static () => new());
 
+    /// <summary>The colour clear's list of the board's pieces, with room for <paramref name="cells"/>, made with the board.</summary>
+    public static void MakeBoardListAhead(World world, int cells) => s_boardPieces[world].EnsureCapacity(cells);
+
     /// <summary>The plain pieces of <paramref name="color"/> in board order, then every four-colour puzzle piece.</summary>
     private void ColourTargets(FieldBoard board, int color, List<Item> targets)
     {

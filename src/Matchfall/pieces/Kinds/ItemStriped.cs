@@ -160,6 +160,18 @@ public sealed class ItemStriped : ItemKind, IItem
     // The lists of lines cleared before, for the lines being cleared.
     private static readonly PerWorld<Stack<List<Square>>> s_spareLines = new(static () => new());
 
+    // A line clear that clears striped pieces on its line clears theirs meanwhile: a few lists at once.
+    private const int LinesAhead = 4;
+
+    /// <summary>Lists for lines of up to <paramref name="side"/> cells, made with the board: a fresh world's first line clear makes none.</summary>
+    public static void MakeLinesAhead(World world, int side)
+    {
+        var spares = s_spareLines[world];
+        spares.EnsureCapacity(LinesAhead);
+        while (spares.Count < LinesAhead) spares.Push(new List<Square>(side));
+        foreach (var line in spares) line.EnsureCapacity(side);
+    }
+
     private void HitOnLine(Square x, Item q, bool recursive)
     {
         switch (q.currentType)

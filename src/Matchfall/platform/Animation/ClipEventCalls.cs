@@ -9,7 +9,7 @@ internal static class ClipEventCalls
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly ConcurrentDictionary<(Type, string, Type?), (MethodInfo Method, bool TakesArgument)?> s_methods = new();
+    private static readonly ConcurrentDictionary<(Type, string, Type?), Action<Component, object?>?> s_methods = new();
 
     public static void Send(Node node, ClipEvent e)
     {
@@ -18,16 +18,7 @@ internal static class ClipEventCalls
         {
             var c = components[i];
             if (!c.IsAlive) continue;
-            if (Resolve(c.GetType(), e.Method, e.Argument?.GetType()) is not var (method, takesArgument)) continue;
-            try
-            {
-                method.Invoke(c, takesArgument ? ArgumentsOf(e.Argument!) : null);
-            }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                // The handler's own failure is a bug in the handler: surface it as thrown, not wrapped.
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-            }
+            Resolve(c.GetType(), e.Method, e.Argument?.GetType())?.Invoke(c, e.Argument);
         }
     }
 
@@ -44,13 +35,7 @@ internal static class ClipEventCalls
         }
     }
 
-    // An event's argument is authored with its clip, so each one's argument list is made once; a handler never
-    // writes to it (none takes its parameter by reference).
-    private static readonly ConcurrentDictionary<object, object?[]> s_arguments = new();
-
-    private static object?[] ArgumentsOf(object argument) => s_arguments.GetOrAdd(argument, static a => new[] { a });
-
-    private static (MethodInfo, bool)? Resolve(Type type, string name, Type? argType) =>
+    private static Action<Component, object?>? Resolve(Type type, string name, Type? argType) =>
         s_methods.GetOrAdd((type, name, argType), static key =>
         {
             var (t, n, a) = key;
@@ -68,7 +53,47 @@ internal static class ClipEventCalls
                 }
             }
             // An argument goes to a method that takes it; a method without parameters takes any event of its name.
-            if (withArg is not null) return (withArg, true);
-            return bare is null ? null : (bare, false);
+            if (withArg is not null) return Caller(withArg, takesArgument: true);
+            return bare is null ? null : Caller(bare, takesArgument: false);
         });
+
+    // A typed delegate calls the handler directly: reflection's invoke made an invoker of its own at each handler's
+    // first calls in a process, in the middle of play. A handler that returns a value is called through reflection.
+    private static Action<Component, object?> Caller(MethodInfo m, bool takesArgument)
+    {
+        if (m.ReturnType == typeof(void) && m.DeclaringType is { } owner)
+        {
+            var make = takesArgument
+                ? s_withArgument.MakeGenericMethod(owner, m.GetParameters()[0].ParameterType)
+                : s_bare.MakeGenericMethod(owner);
+            return (Action<Component, object?>)make.Invoke(null, [m])!;
+        }
+        return (c, argument) =>
+        {
+            try
+            {
+                m.Invoke(c, takesArgument ? [argument] : null);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                // The handler's own failure is a bug in the handler: surface it as thrown, not wrapped.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            }
+        };
+    }
+
+    private static readonly MethodInfo s_bare = typeof(ClipEventCalls).GetMethod(nameof(Bare), BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo s_withArgument = typeof(ClipEventCalls).GetMethod(nameof(WithArgument), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Component, object?> Bare<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (c, _) => call((T)c);
+    }
+
+    private static Action<Component, object?> WithArgument<T, TArgument>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, TArgument>>();
+        return (c, argument) => call((T)c, (TArgument)argument!);
+    }
 }

@@ -33,6 +33,7 @@ public sealed class RoutineScheduler
     public void Reserve(int routines)
     {
         _pool.EnsureCapacity(routines);
+        Wait.Reserve(_world);
         while (_pool.Count < routines) _pool.Push(new Routine());
         foreach (var list in (ReadOnlySpan<List<Routine>>)[_frame, _frameNext, _endOfFrame, _endOfFrameNext, _physics, _physicsNext])
             list.EnsureCapacity(routines);

@@ -43,6 +43,18 @@ public static class Wait
     public static WaitCondition Until(Func<bool> predicate) => new(predicate, until: true);
     public static WaitCondition While(Func<bool> predicate) => new(predicate, until: false);
 
+    // Waits go back as soon as the scheduler reads them, so a few cover a world's play.
+    private const int PooledAhead = 4;
+
+    /// <summary>Fills <paramref name="world"/>'s pools before play, so its first timed waits make nothing.</summary>
+    internal static void Reserve(World world)
+    {
+        var seconds = s_seconds[world];
+        while (seconds.Count < PooledAhead) seconds.Push(new WaitSeconds(0) { Pooled = true });
+        var realtime = s_realtime[world];
+        while (realtime.Count < PooledAhead) realtime.Push(new WaitRealtime(0) { Pooled = true });
+    }
+
     internal static void Recycle(World world, WaitSeconds w)
     {
         if (w.Pooled) s_seconds[world].Push(w);

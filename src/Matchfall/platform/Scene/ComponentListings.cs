@@ -41,11 +41,15 @@ internal sealed class ComponentListings
     public IReadOnlyList<T> Of<T>() where T : class
     {
         if (_byListedType.TryGetValue(typeof(T), out var known)) return ((Listing<T>)known).Items;
+        NumberGameTypes();
         var listing = new Listing<T>();
         _byListedType.Add(typeof(T), listing);
         int size = Volatile.Read(ref s_typeCount) + SpareTypeNumbers;
         if (_byTypeNumber.Length < size) _byTypeNumber = new Listing[]?[size];
         else Array.Clear(_byTypeNumber);
+        // The numbered types a listing takes get their entry now, so their first change in play makes none.
+        foreach (var (type, number) in s_typeNumbers)
+            if (number < _byTypeNumber.Length && ListingsTaking(type) is { Length: > 0 } taking) _byTypeNumber[number] = taking;
         Seed(_world.Scenes.Active.Roots, listing);
         Seed(_world.Scenes.Persistent.Roots, listing);
         return listing.Items;
@@ -77,6 +81,18 @@ internal sealed class ComponentListings
     {
         if (_byListedType.Count == 0) return;
         foreach (var listing in For(c)) listing.Remove(c);
+    }
+
+    private static int s_gameTypesNumbered;
+
+    // Every component type of the game is numbered at the first listing of the process: a type that first went live
+    // in a later world's play took its number there.
+    private static void NumberGameTypes()
+    {
+        if (Interlocked.Exchange(ref s_gameTypesNumbered, 1) != 0) return;
+        foreach (var type in typeof(Component).Assembly.GetTypes())
+            if (!type.IsAbstract && type.IsSubclassOf(typeof(Component)))
+                s_typeNumbers.GetOrAdd(type, static _ => Interlocked.Increment(ref s_typeCount) - 1);
     }
 
     private Listing[] For(Component c)

@@ -236,6 +236,12 @@ public sealed class Node : EngineObject
 
     public Node GetChild(int index) => _children[index];
 
+    /// <summary>Room for <paramref name="count"/> children, so a node that gathers many in play does not grow its list then.</summary>
+    public void MakeRoomForChildren(int count) => _children.EnsureCapacity(count);
+
+    /// <summary>How many children the node holds without growing its list.</summary>
+    public int ChildRoom => _children.Capacity;
+
     public void SetSiblingIndex(int index)
     {
         var list = _parent?._children;

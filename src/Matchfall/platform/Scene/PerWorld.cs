@@ -46,6 +46,12 @@ public sealed class PerWorld<T>
         return false;
     }
 
+    /// <summary>
+    /// Makes <paramref name="world"/>'s own value now (from the initial value), so its first write in play makes
+    /// nothing; returns it.
+    /// </summary>
+    public T MakeFor(World world) => BoxOf(world).Value;
+
     // A read of a value never written is its default, and writing the default over it changes nothing: no box is
     // made for either (a fresh world reads and resets many such once).
     private T ValueOf(World world) =>

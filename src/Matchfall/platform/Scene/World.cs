@@ -29,6 +29,7 @@ public sealed class World
         t_current = this;
         Log = options.Log ?? new Log();
         Clock = new Clock(options.ClockStartSeconds);
+        PerlinNoise.MakeTable();
         Frames = new FrameList();
         Scheduler = new RoutineScheduler(this);
         Timers = new TimerQueue(this);

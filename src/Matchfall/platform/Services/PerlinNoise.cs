@@ -12,6 +12,9 @@ public static class PerlinNoise
     // Doubled so corner lookups never wrap.
     private static readonly byte[] s_perm = BuildPermutation();
 
+    /// <summary>Builds the table now, so the process's first noise read (a bolt's first jitter, in play) makes nothing.</summary>
+    public static void MakeTable() => _ = s_perm.Length;
+
     /// <summary>Noise at (x, y), in [0, 1].</summary>
     public static float Sample(float x, float y)
     {

@@ -44,12 +44,27 @@ public sealed class Label : UiGraphic
         MarkLayoutDirty();
     }
 
+    /// <summary>The most characters a whole number takes: a sign and ten digits.</summary>
+    public const int LongestNumber = 11;
+
     /// <summary>Shows a whole number as invariant digits, written into the kept buffer.</summary>
     public void SetNumber(int value)
     {
-        Span<char> digits = stackalloc char[11];
+        Span<char> digits = stackalloc char[LongestNumber];
         value.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
         SetText(digits[..written]);
+    }
+
+    /// <summary>
+    /// Makes the kept buffer for texts of up to <paramref name="length"/> characters now, keeping what is shown, so a
+    /// counter's first change in play makes none.
+    /// </summary>
+    public void MakeRoomForText(int length)
+    {
+        if (_chars is not null && _chars.Length >= length) return;
+        var chars = new char[Math.Max(16, length)];
+        if (_text is null) _chars.AsSpan(0, _length).CopyTo(chars);
+        _chars = chars;
     }
 
     public float FontSize
