@@ -13,10 +13,10 @@ public interface IReleasableArt
     /// <summary>True while let-go art is being painted again or waits for its upload.</summary>
     bool IsRepainting { get; }
 
-    void Release(IEnumerable<string> names);
+    /// <summary>True while the named picture is let go of (its repainting, if any, not yet put back).</summary>
+    bool IsReleased(string name);
 
-    /// <summary>Starts painting the let-go art again, off the frame.</summary>
-    void Repaint();
+    void Release(IEnumerable<string> names);
 
     /// <summary>Starts painting again those of <paramref name="names"/> that are let go of, off the frame.</summary>
     void Repaint(IReadOnlyList<string> names);
@@ -28,10 +28,12 @@ public interface IReleasableArt
 /// <summary>
 /// The shell's large art that level play never draws (the map's pieces and ground, the home backdrops and logo,
 /// about 6 MB of textures): the home art let go of as soon as a game scene is on, the map's once a level has been in
-/// play for a moment, and painted again on worker
-/// threads as soon as it no longer is (the win, fail or pause popup, the level's end), so it is back, a picture a
-/// frame, before the map or the home screen that can only follow one of those. Drawn before that, a picture is
-/// painted in the frame that draws it: a long frame, never a wrong one.
+/// play for a moment. Only what the next scene shows comes back: the map's art as soon as play stops (the win, fail or
+/// pause popup, the level's end), the art of the scene a switch goes to when the switch asks, and everything once
+/// outside the game scene. It is painted again one picture at a time on a worker thread, each put back before the next
+/// is started, so no more than one picture's painting scratch is held at once (all of them at once, on top of the
+/// level's end, were a longer session's highest moment). Drawn before that, a picture is painted in the frame that
+/// draws it: a long frame, never a wrong one.
 /// </summary>
 public sealed class ShellArtResidency
 {
@@ -64,10 +66,14 @@ public sealed class ShellArtResidency
     private int _playedFrames, _gameFrames;
     // Let go of once a stretch of play: art drawn all the same (painted again on the spot) is not let go of again.
     private bool _releasedThisStretch;
-    // The same for the home art, once a stay in a game scene; none while a switch away from it is under way.
-    private bool _homeReleasedThisStay, _switching;
+    // The same for the home art, once a stay in a game scene.
+    private bool _homeReleasedThisStay;
+    // The art of the scene a switch under way goes to; nothing goes again before the next scene is on.
+    private IReadOnlyList<string>? _switchTo;
     private object? _scene;
     private static readonly object s_someGameScene = new();
+    // The one name of a repainting, kept so starting one makes no list.
+    private readonly string[] _one = new string[1];
 
     public ShellArtResidency(IReleasableArt textures) => _textures = textures;
 
@@ -83,14 +89,22 @@ public sealed class ShellArtResidency
     /// <summary>The game scene (the map or a level) when it is the one <paramref name="world"/> shows, else null: what <see cref="Frame(bool, object?)"/> takes.</summary>
     public static object? GameSceneShown(World world) => world.Scenes.ActiveName == SceneNames.Game ? world.Scenes.Active : null;
 
+    /// <summary>The art among <see cref="Names"/> that <paramref name="scene"/> may draw: home's, the map's, or all of it for another scene.</summary>
+    public static IReadOnlyList<string> ShownBy(string scene) => scene switch
+    {
+        SceneNames.Main => HomeNames,
+        SceneNames.Game => PlayNames,
+        _ => Names,
+    };
+
     /// <summary>Called once a frame, before the world's frame, with whether a level is in play (so the game scene is on).</summary>
     public void Frame(bool levelInPlay) => Frame(levelInPlay, levelInPlay ? s_someGameScene : null);
 
     /// <summary>
     /// Called once a frame, before the world's frame, with whether a level is in play and the game scene (the map or a
     /// level) when it is the one shown, else null. The home art goes in the first frame a game scene is on and
-    /// comes back at the next switch (every way out passes the run-long loader, which asks <see cref="Pending"/>);
-    /// the map's art goes in play and comes back as soon as play stops.
+    /// comes back at the switch that goes home (every way out passes the run-long loader, which asks
+    /// <see cref="Pending"/>); the map's art goes in play and comes back as soon as play stops.
     /// </summary>
     public void Frame(bool levelInPlay, object? gameScene)
     {
@@ -99,10 +113,11 @@ public sealed class ShellArtResidency
             _scene = gameScene;
             _gameFrames = 0;
             _homeReleasedThisStay = false;
-            _switching = false;
+            _switchTo = null;
         }
-        bool home = gameScene is not null && !_switching && ++_gameFrames >= HomeGoesAfterFrames && !_homeReleasedThisStay && !_textures.IsRepainting;
-        bool play = levelInPlay && ++_playedFrames >= SettledFrames && !_releasedThisStretch && !_textures.IsRepainting;
+        bool settled = _switchTo is null && !_textures.IsRepainting;
+        bool home = gameScene is not null && ++_gameFrames >= HomeGoesAfterFrames && !_homeReleasedThisStay && settled;
+        bool play = levelInPlay && ++_playedFrames >= SettledFrames && !_releasedThisStretch && settled;
         if (home || play)
         {
             _textures.Release(home && play ? Names : home ? HomeNames : PlayNames);
@@ -113,24 +128,41 @@ public sealed class ShellArtResidency
         {
             _playedFrames = 0;
             _releasedThisStretch = false;
-            if (_textures.HasReleased)
-            {
-                if (gameScene is not null && !_switching) _textures.Repaint(PlayNames);
-                else _textures.Repaint();
-            }
         }
         _textures.UploadRepainted(UploadsPerFrame);
+        RepaintNextOf(_switchTo ?? (levelInPlay ? null : gameScene is not null ? PlayNames : Names));
     }
 
     /// <summary>
-    /// True while let-go art is not all back; asked before a scene switch, so it also starts the repainting should
-    /// the way out of play not have passed a state that did.
+    /// True while art <paramref name="scene"/> may draw is let go of; asked before a switch to it, so it also starts that
+    /// art's repainting should the way out of play not have passed a state that did.
     /// </summary>
-    public bool Pending()
+    public bool Pending(string scene)
     {
-        _switching = true; // nothing goes again before the next scene is on
-        if (_textures.HasReleased) _textures.Repaint();
-        return _textures.HasReleased;
+        _switchTo = ShownBy(scene);
+        RepaintNextOf(_switchTo);
+        return AnyReleased(_switchTo);
+    }
+
+    // Starts painting the first of names that is let go of, unless a picture is being painted or waits for its upload.
+    private void RepaintNextOf(IReadOnlyList<string>? names)
+    {
+        if (names is null || _textures.IsRepainting || !_textures.HasReleased) return;
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (!_textures.IsReleased(names[i])) continue;
+            _one[0] = names[i];
+            _textures.Repaint(_one);
+            return;
+        }
+    }
+
+    private bool AnyReleased(IReadOnlyList<string> names)
+    {
+        if (!_textures.HasReleased) return false;
+        for (int i = 0; i < names.Count; i++)
+            if (_textures.IsReleased(names[i])) return true;
+        return false;
     }
 
     private static bool IsHomeArt(string name) => name == ShellSprites.HomeLogo || name.StartsWith(ShellSprites.HomeBackground(0)[..^1], StringComparison.Ordinal);

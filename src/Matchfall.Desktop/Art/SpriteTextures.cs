@@ -388,6 +388,9 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     /// <summary>True while released art is being painted again or waits for its upload.</summary>
     public bool IsRepainting => _repaint is not null;
 
+    /// <summary>True while the named picture is released (its repainting, if any, not yet put back).</summary>
+    public bool IsReleased(string name) => _released.Contains(name);
+
     /// <summary>
     /// Lets go of the textures of <paramref name="names"/> that have one of their own (atlas art stays); they are
     /// painted again by <see cref="Repaint"/>, or at once should one be drawn before that.
@@ -501,6 +504,10 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         {
             var painted = PaintAgain(name);
             PixelCanvas.ReleaseBuffers();
+            // Its canvas and painted image are garbage now (about 3.5 MB), handed back at once as a repainting's are: the
+            // next hint is painted as a panel shows, over a scene switch, and a collection before the build that came
+            // while it painted left them to the next scene, where play seldom collects.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return painted;
         });
     }

@@ -72,10 +72,10 @@ public sealed class DesktopHost
     /// the frames before are played but not measured (see <see cref="BenchWindow"/>).
     /// <paramref name="levelInPlay"/>, when given, says when a level is in play, so the shell's art it never draws
     /// can be let go of meanwhile (see <see cref="ShellArtResidency"/>); <paramref name="artPending"/> then hands the
-    /// game the world and a question it may ask before a scene switch: whether that art is still being made again.
+    /// game the world and a question it may ask before a switch to a scene: whether art that scene draws is still being made again.
     /// </summary>
     public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null, Func<bool>? levelInPlay = null,
-        Action<World, Func<bool>>? artPending = null)
+        Action<World, Func<string, bool>>? artPending = null)
     {
         _startup.Add(("host", _msSinceLaunch(), PeakMemoryKb()));
         NativeHeap.MapLargeBlocksAlone();

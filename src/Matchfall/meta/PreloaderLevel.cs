@@ -22,10 +22,11 @@ public sealed class PreloaderLevel : Component
     private static readonly PerWorld<PreloaderLevel?> s_this = new();
 
     /// <summary>
-    /// Set by a host that lets go of art during play: true while art the next scene may draw is still being made
-    /// again. A switch behind the panel holds the new scene back meanwhile (the panel's own time is unchanged).
+    /// Set by a host that lets go of art during play: asked with the scene a switch goes to, true while art that scene
+    /// may draw is still being made again. A switch behind the panel holds the new scene back meanwhile (the panel's
+    /// own time is unchanged).
     /// </summary>
-    public static readonly PerWorld<Func<bool>?> ArtPending = new();
+    public static readonly PerWorld<Func<string, bool>?> ArtPending = new();
 
     /// <summary>The loader of the current world; it lives across scene loads.</summary>
     public static PreloaderLevel? THIS { get => s_this.Value; set => s_this.Value = value; }
@@ -87,7 +88,7 @@ public sealed class PreloaderLevel : Component
         LoadingPanel?.SetActive(true);
         var load = World.Scenes.LoadInBackground(scenename);
         load.AllowActivation = true;
-        if (ArtPending[World] is { } pending && pending())
+        if (ArtPending[World] is { } pending && pending(scenename))
         {
             load.AllowActivation = false;
             StartRoutine(ActivateOnceArtIsBack(load, pending));
@@ -96,10 +97,10 @@ public sealed class PreloaderLevel : Component
         LoadingPanel?.SetActive(false);
     }
 
-    private IEnumerator<object?> ActivateOnceArtIsBack(SceneLoadOperation load, Func<bool> pending)
+    private IEnumerator<object?> ActivateOnceArtIsBack(SceneLoadOperation load, Func<string, bool> pending)
     {
         double requested = World.Clock.Time;
-        while (pending() && World.Clock.Time - requested < ArtWaitSeconds) yield return Wait.NextFrame;
+        while (pending(load.SceneName) && World.Clock.Time - requested < ArtWaitSeconds) yield return Wait.NextFrame;
         load.AllowActivation = true;
     }
 }

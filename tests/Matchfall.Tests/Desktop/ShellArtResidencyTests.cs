@@ -16,16 +16,21 @@ namespace Matchfall.Tests.Desktop;
 /// </summary>
 public class ShellArtResidencyTests
 {
-    /// <summary>Textures whose repainting takes <paramref name="paintFrames"/> frames, then is put back a picture per upload.</summary>
+    /// <summary>
+    /// Textures whose repainting takes <paramref name="paintFrames"/> frames, then is put back a picture per upload; it
+    /// records what was asked to be painted at once and every name painted again.
+    /// </summary>
     private sealed class FakeArt(int paintFrames) : IReleasableArt
     {
         public readonly HashSet<string> Released = new(StringComparer.Ordinal);
-        public int Releases, Repaints;
+        public readonly List<string> RepaintedNames = new();
+        public int Releases, Repaints, MostAtOnce;
         private int _paintLeft = -1;
         private readonly List<string> _painted = new();
 
         public bool HasReleased => Released.Count > 0;
         public bool IsRepainting => _paintLeft >= 0;
+        public bool IsReleased(string name) => Released.Contains(name);
 
         public void Release(IEnumerable<string> names)
         {
@@ -34,15 +39,15 @@ public class ShellArtResidencyTests
             Releases++;
         }
 
-        public void Repaint() => Repaint(Released.ToList());
-
         public void Repaint(IReadOnlyList<string> names)
         {
             if (!names.Any(Released.Contains) || IsRepainting) return;
             Repaints++;
             _paintLeft = paintFrames;
             _painted.Clear();
-            _painted.AddRange(names.Where(Released.Contains));
+            _painted.AddRange(names.Where(Released.Contains).Distinct());
+            RepaintedNames.AddRange(_painted);
+            MostAtOnce = Math.Max(MostAtOnce, _painted.Count);
         }
 
         public bool UploadRepainted(int most)
@@ -63,6 +68,12 @@ public class ShellArtResidencyTests
         }
     }
 
+    // A picture is painted in about 20 ms on a free core; as slow as on a busy machine, each takes a few frames.
+    private const int PictureFrames = 3;
+
+    // Frames enough to bring back the given pictures one after another.
+    private static int FramesFor(int pictures) => pictures * (PictureFrames + 1) + 1;
+
     private static void Frames(ShellArtResidency residency, bool inPlay, int frames)
     {
         for (int i = 0; i < frames; i++) residency.Frame(inPlay);
@@ -71,7 +82,7 @@ public class ShellArtResidencyTests
     [Fact]
     public void Art_goes_after_a_moment_of_play_comes_back_once_play_stops_and_goes_again_only_in_a_new_stretch()
     {
-        var art = new FakeArt(paintFrames: 5);
+        var art = new FakeArt(PictureFrames);
         var residency = new ShellArtResidency(art);
         object level = new();
         void Frames(bool inPlay, int frames)
@@ -96,39 +107,74 @@ public class ShellArtResidencyTests
         Assert.Contains(ShellSprites.MapPiece(0), art.Released);
         Assert.DoesNotContain(ShellSprites.Hint(0), art.Released); // the game's own loading panel shows the hints
 
-        // Out of play: the map's art is painted again, then put back a picture a frame, even back in play meanwhile;
+        // Out of play: the map's art is painted again a picture at a time, each put back before the next is started;
         // the home art stays away while the game scene is on.
         Frames(false, 1);
         Assert.Equal(1, art.Repaints);
-        for (int i = 0; i < 5 + ShellArtResidency.Names.Count && !art.Released.SetEquals(home); i++) Frames(true, 1);
+        for (int i = 0; i < FramesFor(ShellArtResidency.PlayNames.Count) && !art.Released.SetEquals(home); i++) Frames(false, 1);
         Assert.Equal(home, art.Released);
+        Assert.Equal(ShellArtResidency.PlayNames.Count, art.Repaints);
+        Assert.Equal(1, art.MostAtOnce);
         Assert.Equal(2, art.Releases);
 
-        // That new stretch of play lets it go again once settled and back.
+        // Back in play before all is back: the picture under way is put back and no other is started.
         Frames(true, ShellArtResidency.SettledFrames);
         Assert.Equal(3, art.Releases);
+        Frames(false, PictureFrames + 2); // the first back, the second under way
+        int repaints = art.Repaints;
+        Frames(true, PictureFrames + 1);
+        Assert.Equal(repaints, art.Repaints);
+        Assert.False(art.IsRepainting);
+        Assert.Equal(ShellArtResidency.Names.Count - 2, art.Released.Count);
+
+        // That new stretch of play lets go of what came back once settled.
+        Frames(true, ShellArtResidency.SettledFrames);
+        Assert.Equal(4, art.Releases);
+        Assert.Equal(ShellArtResidency.Names.Count, art.Released.Count);
+        Frames(false, FramesFor(ShellArtResidency.PlayNames.Count));
+        Frames(true, ShellArtResidency.SettledFrames);
+        Assert.Equal(5, art.Releases);
 
         // Art drawn all the same (the window paints it on the spot) is not let go of again in the same stretch.
         art.Released.Clear();
         Frames(true, ShellArtResidency.SettledFrames * 3);
-        Assert.Equal(3, art.Releases);
+        Assert.Equal(5, art.Releases);
         Frames(false, 1);
         Frames(true, ShellArtResidency.SettledFrames);
-        Assert.Equal(4, art.Releases);
+        Assert.Equal(6, art.Releases);
     }
 
-    [Fact]
-    public void A_scene_switch_asking_for_the_art_starts_its_repainting_and_waits_only_while_it_is_away()
+    // A switch waits only for the art of the scene it goes to, and brings back only that: the map after a level is
+    // built without the home art, which the map never draws.
+    [Theory]
+    [InlineData(SceneNames.Game)]
+    [InlineData(SceneNames.Main)]
+    public void A_scene_switch_brings_back_only_the_art_of_the_scene_it_goes_to_and_waits_only_while_that_is_away(string scene)
     {
-        var art = new FakeArt(paintFrames: 3);
+        var art = new FakeArt(PictureFrames);
         var residency = new ShellArtResidency(art);
-        Assert.False(residency.Pending());
+        object level = new();
+        void Frames(bool inPlay, int frames)
+        {
+            for (int i = 0; i < frames; i++) residency.Frame(inPlay, level);
+        }
+        Assert.False(residency.Pending(scene));
 
-        Frames(residency, true, ShellArtResidency.SettledFrames);
-        Assert.True(residency.Pending()); // still in play: the switch itself starts the repainting
+        Frames(true, ShellArtResidency.SettledFrames);
+        Assert.Equal(ShellArtResidency.Names.Count, art.Released.Count);
+        var shown = ShellArtResidency.ShownBy(scene);
+        Assert.True(residency.Pending(scene)); // still in play: the switch itself starts the repainting
         Assert.Equal(1, art.Repaints);
-        Frames(residency, true, 3 + ShellArtResidency.Names.Count);
-        Assert.False(residency.Pending());
+        for (int i = 0; i < FramesFor(shown.Count) && residency.Pending(scene); i++) Frames(true, 1);
+        Assert.False(residency.Pending(scene));
+        Assert.Equal(shown.ToHashSet(), art.RepaintedNames.ToHashSet());
+        Assert.Equal(ShellArtResidency.Names.Except(shown).ToHashSet(), art.Released);
+        Assert.Equal(1, art.MostAtOnce);
+        // Nothing more is painted nor let go of while the switch is under way, in play or not.
+        Frames(true, FramesFor(ShellArtResidency.Names.Count));
+        Frames(false, FramesFor(ShellArtResidency.Names.Count));
+        Assert.Equal(shown.Count, art.Repaints);
+        Assert.Equal(2, art.Releases);
     }
 
     // Each way from a level to the map, taken at once (the quickest a player can be), with the art's repainting as
@@ -190,30 +236,33 @@ public class ShellArtResidencyTests
     [MemberData(nameof(Ways))]
     public void Every_way_from_a_level_to_the_map_brings_the_art_back_before_the_map_is_built(Way way)
     {
-        const int paintFrames = 20;
         var game = GameScene.Play(1);
-        var art = new FakeArt(paintFrames);
+        var world = game.World;
+        var art = new FakeArt(PictureFrames);
         var residency = new ShellArtResidency(art);
-        PreloaderLevel.ArtPending[game.World] = residency.Pending;
+        PreloaderLevel.ArtPending[world] = residency.Pending;
+        var map = ShellArtResidency.PlayNames;
         int frame = 0;
         int? artBackAt = null;
+        bool mapAway = false;
         void Step()
         {
-            residency.Frame(ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()));
-            if (art.Releases > 0 && !art.HasReleased) artBackAt ??= frame;
+            residency.Frame(ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()), ShellArtResidency.GameSceneShown(world));
+            mapAway |= map.All(art.IsReleased);
+            if (mapAway && !map.Any(art.IsReleased)) artBackAt ??= frame;
             game.Host.Step();
             frame++;
         }
 
         for (int i = 0; i < ShellArtResidency.SettledFrames; i++) Step();
-        Assert.True(art.HasReleased);
+        Assert.True(map.All(art.IsReleased));
         var before = game.Level;
         int? builtAt = null;
         bool releasedWhenBuilt = true;
-        game.World.Scenes.SceneLoaded += _ =>
+        world.Scenes.SceneLoaded += _ =>
         {
             builtAt ??= frame;
-            releasedWhenBuilt = art.HasReleased;
+            releasedWhenBuilt = map.Any(art.IsReleased);
         };
         way.Leave(game, Step);
         int requestedAt = frame;
@@ -225,6 +274,11 @@ public class ShellArtResidencyTests
         // The wait is the art's, not a fixed delay: built as soon as both the art and the background load are ready.
         Assert.NotNull(artBackAt);
         Assert.True(builtAt <= Math.Max(artBackAt!.Value, requestedAt + 3) + 2, $"built at frame {builtAt}, the art back at {artBackAt}, asked at {requestedAt}");
+        // Only the map's art came back, a picture at a time; the home art stays away on the map.
+        for (int i = 0; i < FramesFor(ShellArtResidency.Names.Count); i++) Step();
+        Assert.Equal(1, art.MostAtOnce);
+        Assert.Empty(art.RepaintedNames.Intersect(ShellArtResidency.HomeNames));
+        Assert.Equal(ShellArtResidency.HomeNames.ToHashSet(), art.Released);
     }
 
     // Art drawn while let go of is painted in the frame that draws it: a long frame. A level played by the bot to its
@@ -260,7 +314,7 @@ public class ShellArtResidencyTests
     public void Art_that_never_comes_back_holds_the_switch_no_longer_than_its_limit()
     {
         var game = GameScene.Play(1);
-        PreloaderLevel.ArtPending[game.World] = () => true;
+        PreloaderLevel.ArtPending[game.World] = _ => true;
         var before = game.Level;
         int frame = 0, builtAt = -1;
         game.World.Scenes.SceneLoaded += _ => { if (builtAt < 0) builtAt = frame; };
@@ -274,7 +328,7 @@ public class ShellArtResidencyTests
     [Fact]
     public void The_home_art_goes_once_the_game_scene_is_on_and_comes_back_only_when_it_is_left()
     {
-        var art = new FakeArt(paintFrames: 4);
+        var art = new FakeArt(PictureFrames);
         var residency = new ShellArtResidency(art);
         object map = new(), mapAgain = new();
         void Frames(bool inPlay, object? scene, int frames)
@@ -292,22 +346,23 @@ public class ShellArtResidencyTests
         // Play lets the map's art go as well; stopping play brings back only that, however long the map then shows.
         Frames(true, map, ShellArtResidency.SettledFrames);
         Assert.Equal(ShellArtResidency.Names.ToHashSet(), art.Released);
-        Frames(false, map, 4 + ShellArtResidency.Names.Count + 60);
+        Frames(false, map, FramesFor(ShellArtResidency.PlayNames.Count) + 60);
         Assert.Equal(ShellArtResidency.HomeNames.ToHashSet(), art.Released);
         Assert.Equal(2, art.Releases);
 
-        // A switch asks for it back, and nothing goes again until the next scene is on, however long the old one stays.
-        Assert.True(residency.Pending());
-        Frames(false, map, 4 + ShellArtResidency.HomeNames.Count + ShellArtResidency.SettledFrames * 2);
-        Assert.False(residency.Pending());
+        // A switch home asks for it back, and nothing goes again until the next scene is on, however long the old one stays.
+        Assert.True(residency.Pending(SceneNames.Main));
+        Frames(false, map, FramesFor(ShellArtResidency.HomeNames.Count) + ShellArtResidency.SettledFrames * 2);
+        Assert.False(residency.Pending(SceneNames.Main));
         Assert.Equal(2, art.Releases);
         // The game scene built again (the map after a level) lets it go once on for a moment; home keeps it.
         Frames(false, mapAgain, ShellArtResidency.SettledFrames);
         Assert.Equal(3, art.Releases);
-        Assert.True(residency.Pending());
-        Frames(false, null, 4 + ShellArtResidency.HomeNames.Count + ShellArtResidency.SettledFrames * 2);
+        Assert.True(residency.Pending(SceneNames.Main));
+        Frames(false, null, FramesFor(ShellArtResidency.HomeNames.Count) + ShellArtResidency.SettledFrames * 2);
         Assert.False(art.HasReleased);
         Assert.Equal(3, art.Releases);
+        Assert.Equal(1, art.MostAtOnce);
     }
 
     [Fact]
@@ -315,7 +370,7 @@ public class ShellArtResidencyTests
     {
         var game = GameScene.Open(options: new GameOptions { AutoplaySeed = 1, Until = RunGoal.Map, UntilFrames = 9000 }, tutorials: true);
         var world = game.World;
-        var art = new FakeArt(paintFrames: 20);
+        var art = new FakeArt(PictureFrames);
         var residency = new ShellArtResidency(art);
         PreloaderLevel.ArtPending[world] = residency.Pending;
         var home = ShellArtResidency.HomeNames.ToHashSet(StringComparer.Ordinal);
