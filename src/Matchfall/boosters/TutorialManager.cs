@@ -139,7 +139,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
     public bool isLevelTutorialAndNotPassed(int level) =>
         isLevelTutorial(level) && Node.ActiveInHierarchy && World.Prefs.GetInt(PassedKey(level), 0) == 0;
 
-    // The tutorial levels' keys, made once: the win check asks at every level's end.
+    // The tutorial levels' keys, made once: the win check asks at every level's end, and a tutorial passed writes its own.
     private static readonly Dictionary<int, string> s_passedKeys = TutorialLevels.arrLevelTut.Distinct().ToDictionary(level => level, level => PassedKeyPrefix + level);
 
     private static string PassedKey(int level) => s_passedKeys.TryGetValue(level, out var key) ? key : PassedKeyPrefix + level;
@@ -554,7 +554,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
     {
         lockSwitchItem = false;
         if (!_everShown || _runningLevel == 0) return;
-        World.Prefs.SetInt(PassedKeyPrefix + _runningLevel, 1);
+        World.Prefs.SetInt(PassedKey(_runningLevel), 1);
         World.Prefs.Save();
     }
 

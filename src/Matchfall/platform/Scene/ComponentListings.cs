@@ -92,13 +92,16 @@ internal sealed class ComponentListings
         if (Interlocked.Exchange(ref s_gameTypesNumbered, 1) != 0) return;
         foreach (var type in typeof(Component).Assembly.GetTypes())
             if (!type.IsAbstract && type.IsSubclassOf(typeof(Component)))
-                s_typeNumbers.GetOrAdd(type, static _ => Interlocked.Increment(ref s_typeCount) - 1);
+                NumberOf(type);
     }
+
+    // A type's number, handed out the first time it is asked for.
+    private static int NumberOf(Type type) => s_typeNumbers.GetOrAdd(type, static _ => Interlocked.Increment(ref s_typeCount) - 1);
 
     private Listing[] For(Component c)
     {
         int number = c.ListingTypeNumber;
-        if (number < 0) number = c.ListingTypeNumber = s_typeNumbers.GetOrAdd(c.GetType(), static _ => Interlocked.Increment(ref s_typeCount) - 1);
+        if (number < 0) number = c.ListingTypeNumber = NumberOf(c.GetType());
         if (number >= _byTypeNumber.Length) Array.Resize(ref _byTypeNumber, Math.Max(number + SpareTypeNumbers, _byTypeNumber.Length * 2));
         return _byTypeNumber[number] ??= ListingsTaking(c.GetType());
     }
