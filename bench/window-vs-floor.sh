@@ -7,7 +7,7 @@
 # splash, home, loading and straight into level 1, the shell's own path; the frame times are the 600 that follow the
 # first frame with the level open (its intro included), the longest frame is the whole run's after the first shown,
 # memory is the whole run's peak. The floor's are its 600 frames after the first.
-#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [--timeline] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
+#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [--timeline] [--frames] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
 # GAME_DLL=path/Matchfall.Desktop.dll measures another build of the game (an older commit's) against the same floor.
 # --cpus LIST (taskset's form, e.g. 12-14) runs the floor and the game, virtual screen included, on those cores only, so
 # other programs on a shared machine disturb both alike. "cpu" is the CPU time per measured frame of all the program's
@@ -18,25 +18,29 @@
 # --frames has each game run list every measured frame in game-N-frames.tsv beside its report (MATCHFALL_FRAME_REPORT):
 # its time, CPU time, draw calls, how its layers were drawn and its parts, to read which frames set the p99. Writing the
 # lines allocates in the measured frames, so take a round's bytes and peak without it.
-#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [--timeline] [--frames] [-- GAME OPTIONS]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 rounds=3
-if [ $# -gt 0 ] && [ "$1" != "--" ] && [ "$1" != "--cpus" ] && [ "$1" != "--timeline" ] && [ "$1" != "--frames" ]; then rounds="$1"; shift; fi
+case "${1:-}" in ""|--|--cpus|--timeline|--frames) ;; *) rounds="$1"; shift ;; esac
 pin=()
-if [ "${1:-}" = "--cpus" ]; then
-  [ -n "${2:-}" ] || { echo "window-vs-floor: --cpus needs a list of cores, e.g. 12-14" >&2; exit 1; }
-  command -v taskset >/dev/null || { echo "window-vs-floor: --cpus needs taskset (the util-linux package)" >&2; exit 1; }
-  taskset -c "$2" true || { echo "window-vs-floor: cannot run on cores '$2'" >&2; exit 1; }
-  pin=(taskset -c "$2")
-  shift 2
-fi
 timeline=0
-if [ "${1:-}" = "--timeline" ]; then timeline=1; shift; fi
 per_frame=0
-if [ "${1:-}" = "--frames" ]; then per_frame=1; shift; fi
-[ "${1:-}" = "--" ] && shift
+# The options in any order, up to the game's.
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --cpus)
+      [ -n "${2:-}" ] || { echo "window-vs-floor: --cpus needs a list of cores, e.g. 12-14" >&2; exit 1; }
+      command -v taskset >/dev/null || { echo "window-vs-floor: --cpus needs taskset (the util-linux package)" >&2; exit 1; }
+      taskset -c "$2" true || { echo "window-vs-floor: cannot run on cores '$2'" >&2; exit 1; }
+      pin=(taskset -c "$2")
+      shift 2 ;;
+    --timeline) timeline=1; shift ;;
+    --frames) per_frame=1; shift ;;
+    --) shift; break ;;
+    *) break ;;
+  esac
+done
 game_args=("$@")
 frames="${BENCH_FRAMES:-600}"
 screen="-screen 0 720x1280x24"

@@ -141,28 +141,23 @@ public sealed class ShellArtResidency
     {
         _switchTo = ShownBy(scene);
         RepaintNextOf(_switchTo);
-        return AnyReleased(_switchTo);
+        return FirstReleased(_switchTo) is not null;
     }
 
     // Starts painting the first of names that is let go of, unless a picture is being painted or waits for its upload.
     private void RepaintNextOf(IReadOnlyList<string>? names)
     {
-        if (names is null || _textures.IsRepainting || !_textures.HasReleased) return;
-        for (int i = 0; i < names.Count; i++)
-        {
-            if (!_textures.IsReleased(names[i])) continue;
-            _one[0] = names[i];
-            _textures.Repaint(_one);
-            return;
-        }
+        if (names is null || _textures.IsRepainting || FirstReleased(names) is not { } name) return;
+        _one[0] = name;
+        _textures.Repaint(_one);
     }
 
-    private bool AnyReleased(IReadOnlyList<string> names)
+    private string? FirstReleased(IReadOnlyList<string> names)
     {
-        if (!_textures.HasReleased) return false;
+        if (!_textures.HasReleased) return null;
         for (int i = 0; i < names.Count; i++)
-            if (_textures.IsReleased(names[i])) return true;
-        return false;
+            if (_textures.IsReleased(names[i])) return names[i];
+        return null;
     }
 
     private static bool IsHomeArt(string name) => name == ShellSprites.HomeLogo || name.StartsWith(ShellSprites.HomeBackground(0)[..^1], StringComparison.Ordinal);

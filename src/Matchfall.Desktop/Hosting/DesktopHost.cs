@@ -202,6 +202,7 @@ public sealed class DesktopHost
             if (_options.ScreenshotPath is { } shot && !_options.ScreenshotAtEnd && _frame + 1 == _options.Frames)
                 _world.App.RequestScreenshot(shot);
             bool measured = false;
+            string frameParts = ""; // this frame's parts, for the frame report, taken before they are cleared
             if (bench is not null)
             {
                 bool wasMeasuring = bench.StartFrame is not null;
@@ -246,7 +247,7 @@ public sealed class DesktopHost
                     _longestParts = $"{_parts.ThisFrame()}; CPU time {CpuClock.ProcessMs() - cpuBefore:F1} ms on all threads, {CpuClock.ThreadMs() - threadBefore:F1} ms on the main thread";
                 if (_frame > 0 && ms > LongFrameMs)
                     _longFrames.Add((ms, _frame + 1, _world.Scenes.ActiveName, $"{_parts.ThisFrame()}{(_drawnThisFrame ? $"; {_renderer.LastFrame}" : "; not drawn")}"));
-                if (_frameReport is not null && measured && _frame > 0) _frameParts = _parts.ThisFrame();
+                if (_frameReport is not null && measured && _frame > 0) frameParts = _parts.ThisFrame();
                 _parts.EndFrame(measured && _frame > 0);
             }
             if (_world.Scenes.ActiveName != _lastScene)
@@ -268,7 +269,7 @@ public sealed class DesktopHost
                     cpuTimes.Add((CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore));
                     _measuredFrames.Add((ms, _frame + 1, collected, _renderer.LastFrame));
                     drawCalls.Add(GlDrawCounter.Count - callsBefore);
-                    _frameReport?.WriteLine($"{_frame + 1}\t{ms:F2}\t{cpuTimes[^1].Process:F2}\t{drawCalls[^1]}\t{_renderer.LastFrame}\t{_frameParts}");
+                    _frameReport?.WriteLine($"{_frame + 1}\t{ms:F2}\t{cpuTimes[^1].Process:F2}\t{drawCalls[^1]}\t{_renderer.LastFrame}\t{frameParts}");
                     bench.Count();
                 }
                 else if (_drawnThisFrame) _shellFrames.Add((_world.Scenes.ActiveName, ms, CpuClock.ProcessMs() - cpuBefore));
@@ -440,7 +441,6 @@ public sealed class DesktopHost
     /// <summary>Set to a file path, a benchmark run writes every measured frame there: its time, CPU, draw calls, what it drew and its parts.</summary>
     public const string FrameReportVariable = "MATCHFALL_FRAME_REPORT";
     private readonly StreamWriter? _frameReport = OpenFrameReport();
-    private string _frameParts = "";
 
     private static StreamWriter? OpenFrameReport()
     {
