@@ -49,6 +49,8 @@ public sealed class StillPrefixCache
     private int _recentAt, _recorded, _pictureAge;
     // Whether the last picture was given up because something inside it changed, and none was drawn since.
     private bool _givenUp;
+    // Whether the picture was drawn after the short rest that follows giving one up.
+    private bool _afterShortRest;
     private int _width, _height;
 
     /// <summary>Commands the cached picture holds; 0 when there is no valid picture.</summary>
@@ -90,7 +92,7 @@ public sealed class StillPrefixCache
         {
             _recorded = 0;
             PictureCut = 0;
-            _givenUp = false;
+            _givenUp = _afterShortRest = false;
             return new PrefixDraw(LayerDraw.Direct, 0);
         }
         _recentAt = (_recentAt + 1) % _recent.Length;
@@ -101,18 +103,21 @@ public sealed class StillPrefixCache
         {
             // The frame that gives a picture up is one whose things changed, often one with more work of its own (a
             // move played, a panel shown): what rested is pictured anew from the next frame on, not on top of it.
+            // A picture taken after the short rest and soon given up again is something inside it changing every
+            // few frames: the usual rest then leaves it out of the next picture rather than picturing it anew each time.
             PictureCut = 0;
-            _givenUp = true;
+            _givenUp = !_afterShortRest || _pictureAge >= SmallGrowthRestFrames;
             return new PrefixDraw(LayerDraw.Direct, 0);
         }
 
         // The beginning that held still over the last frames: all of them agree on it.
         int rested = Rested(StillFramesBeforeCaching);
+        bool shortRest = false;
         // Right after a picture was given up, a large beginning that holds still again (the tutorial's dimmer coming on,
         // only its hand moving since) is pictured once it has held for a frame: drawn directly while it rests, it
         // would cost its whole picture's drawing every frame until then.
         if (PictureCut == 0 && _givenUp && Rested(RestFramesAfterGivingUp) is var again && again > rested
-            && _last.AreaOf(0, again, width, height) >= _firstPictureWindows * width * height) rested = again;
+            && _last.AreaOf(0, again, width, height) >= _firstPictureWindows * width * height) (rested, shortRest) = (again, true);
         // A small growth pays only when it stays: what rested briefly is left out, what rested long is taken in.
         if (PictureCut > 0 && rested > PictureCut && _last.AreaOf(PictureCut, rested, width, height) < SmallGrowthShare * width * height)
             rested = Rested(SmallGrowthRestFrames);
@@ -126,6 +131,7 @@ public sealed class StillPrefixCache
         if (rested > PictureCut && (PictureCut == 0 || _pictureAge >= StillFramesBeforeCaching))
         {
             _givenUp = false;
+            _afterShortRest = shortRest;
             GrownFrom = PictureCut;
             PictureCut = rested;
             _pictureAge = 0;
@@ -140,7 +146,7 @@ public sealed class StillPrefixCache
         PictureCut = 0;
         GrownFrom = 0;
         _recorded = 0;
-        _givenUp = false;
+        _givenUp = _afterShortRest = false;
     }
 
     // The beginning that held still in each of the last `frames` frames; 0 until that many were recorded.

@@ -115,13 +115,15 @@ public class PictureUpkeepTests
     // anything else keeps the usual rest.
 
     // One frame, from a script letter: the backdrop over the window, a board of the given size (its x says which
-    // board: a change inside the picture), and the tutorial's hand at x.
-    private static char AfterGivingUp(StillPrefixCache cache, float board, float boardX, float hand)
+    // board: a change inside the picture), a small sprite over it at x and the tutorial's hand at x.
+    private static char AfterGivingUp(StillPrefixCache cache, float board, float boardX, float spriteX, float hand)
     {
         var list = cache.Begin();
         Add(list, 0f, 0f, W, H);
         cache.MarkBoundary();
         Add(list, boardX, 0f, board, board);
+        cache.MarkBoundary();
+        Add(list, spriteX, 100f, 40f, 40f);
         cache.MarkBoundary();
         Add(list, hand, 0f, 60f, 60f);
         cache.MarkBoundary();
@@ -130,20 +132,22 @@ public class PictureUpkeepTests
         {
             LayerDraw.Direct => 'd',
             LayerDraw.RenderAndShow => 'P',
-            _ => draw.Cut == 2 ? 's' : '?', // shown, holding the backdrop and the board
+            _ => draw.Cut switch { 3 => 's', 2 => 'b', _ => '?' }, // shown: all but the hand, or the backdrop and board
         };
     }
 
-    // Per frame: '.' all rests but the hand, 'c' the board changes (and keeps its new place), 'm' the board moves again.
+    // Per frame: '.' all rests but the hand, 'c' the board changes (and keeps its new place), 'm' the board moves
+    // again, 'x' the sprite steps.
     private static string Play(string script, float board)
     {
         var cache = new StillPrefixCache();
-        float boardX = 0f;
+        float boardX = 0f, spriteX = 0f;
         var seen = new char[script.Length];
         for (int i = 0; i < script.Length; i++)
         {
             if (script[i] is 'c' or 'm') boardX += 1f;
-            seen[i] = AfterGivingUp(cache, board, boardX, hand: i);
+            if (script[i] is 'x') spriteX += 1f;
+            seen[i] = AfterGivingUp(cache, board, boardX, spriteX, hand: i);
         }
         return new string(seen);
     }
@@ -153,6 +157,9 @@ public class PictureUpkeepTests
     [InlineData("at rest, then the dimmer comes on", ".........c....", 940f, "ddddPssssdPsss")]
     [InlineData("the board moves on for a while after it", ".........cmm....", 940f, "ddddPssssdddPsss")]
     [InlineData("a change before any picture keeps the usual rest", "c.......", 940f, "ddddPsss")]
+    // Something stepping every few frames gives the short rest's picture up again: the usual rest then leaves it out,
+    // rather than the whole picture being drawn anew at each step.
+    [InlineData("a sprite stepping every four frames", ".........c...x...x...x...", 940f, "ddddPssssdPssdPbbbbbbbbbb")]
     // A small board: the beginning draws too little for a first picture, given up or not.
     [InlineData("a small board", ".........c....", 300f, "dddddddddddddd")]
     public void ALargeBeginningIsPicturedAgainOnceItHoldsAFrame(string what, string script, float board, string expected) =>
