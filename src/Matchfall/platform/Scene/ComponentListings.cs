@@ -85,12 +85,13 @@ internal sealed class ComponentListings
 
     private static int s_gameTypesNumbered;
 
-    // Every component type of the game is numbered at the first listing of the process: a type that first went live
-    // in a later world's play took its number there.
+    // Every public component type of the game is numbered at the first listing of the process: a type that first went
+    // live in a later world's play took its number there. Public types only: loading every type of the assembly
+    // (closures and routines' state machines among them) kept about 1 MB more resident for nothing play lists.
     private static void NumberGameTypes()
     {
         if (Interlocked.Exchange(ref s_gameTypesNumbered, 1) != 0) return;
-        foreach (var type in typeof(Component).Assembly.GetTypes())
+        foreach (var type in typeof(Component).Assembly.GetExportedTypes())
             if (!type.IsAbstract && type.IsSubclassOf(typeof(Component)))
                 NumberOf(type);
     }
