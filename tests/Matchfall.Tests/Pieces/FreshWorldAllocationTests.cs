@@ -52,13 +52,7 @@ public sealed class FreshWorldAllocationTests
             scene.Remove(col, row);
             scene.Host.Step(CycleFrames);
         }
-        // The same cycle on a world of its own compiles the code; the world measured is fresh.
-        FirstCycle(Level(map));
-        var fresh = Level(map);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        FirstCycle(fresh);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (fresh, bytes) = OnAFreshWorld(map, FirstCycle);
 
         Assert.True(Still(fresh), "the board came to rest within the cycle");
         Assert.Empty(Audit(fresh));
@@ -82,16 +76,20 @@ public sealed class FreshWorldAllocationTests
             }
             scene.Host.Step(CycleFrames);
         }
-        // The same on a world of its own compiles the code; the world measured is fresh.
-        First(Level(map));
-        var fresh = Level(map);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        First(fresh);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (fresh, bytes) = OnAFreshWorld(map, First);
 
         Assert.True(Still(fresh), "the board came to rest within the cycle");
         Assert.Equal(0, bytes);
+    }
+
+    // What `act` allocates on a fresh world of the map: the same on a world of its own first compiles the code.
+    private static (TestScene Fresh, long Bytes) OnAFreshWorld(string map, Action<TestScene> act)
+    {
+        act(Level(map));
+        var fresh = Level(map);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        act(fresh);
+        return (fresh, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     // Two simulated seconds: an eight-cell column refilled from its entry is at rest well before.
