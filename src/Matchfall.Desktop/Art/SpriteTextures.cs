@@ -406,13 +406,6 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         }
     }
 
-    /// <summary>Starts painting the released art again on worker threads; <see cref="UploadRepainted"/> puts it back.</summary>
-    public void Repaint()
-    {
-        // Asked every frame until the art is back: the names are listed only when a repainting starts.
-        if (_released.Count > 0 && _repaint is null) Repaint(_released.ToArray());
-    }
-
     /// <summary>Starts painting again those of <paramref name="among"/> that are released; <see cref="UploadRepainted"/> puts them back.</summary>
     public void Repaint(IReadOnlyList<string> among)
     {
