@@ -37,7 +37,7 @@ public sealed class Label : UiGraphic
     public void SetText(ReadOnlySpan<char> text)
     {
         if (text.SequenceEqual(TextSpan)) return;
-        if (_chars is null || _chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length)];
+        MakeRoomForText(text.Length);
         text.CopyTo(_chars);
         _length = text.Length;
         _text = null;
