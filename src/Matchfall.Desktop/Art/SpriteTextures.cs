@@ -127,9 +127,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         {
             var (x, y) = layout.Places[i];
             var art = packed[i].Art;
-            var to = pixels.GetSpan();
-            for (int row = 0; row < art.Height; row++)
-                art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y + row) * width + x) * 4));
+            CopyInto(pixels.GetSpan(), width, art, x, y);
         });
         var places = new List<(string Name, ArtImage Art, int X, int Y)>(packed.Count);
         for (int i = 0; i < packed.Count; i++)
@@ -137,6 +135,13 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         packed.Clear(); // the packed images are in the page now
         MipChain.Build(pixels.Memory, width, layout.Height, levels);
         return new Page(pixels, width, layout.Height, levels, places);
+    }
+
+    // A picture's rows copied into a page `width` pixels wide, its top left corner at (x, y).
+    private static void CopyInto(Span<byte> page, int width, ArtImage art, int x, int y)
+    {
+        for (int row = 0; row < art.Height; row++)
+            art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(page.Slice(((y + row) * width + x) * 4));
     }
 
     /// <summary>The later page's art painted and packed, the page's width chosen by <see cref="LaterPage.Width"/>.</summary>
@@ -191,9 +196,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             var art = SpriteArt.Paint(planned.Name);
             if (art is null || art.Width != planned.Width || art.Height != planned.Height) return;
             var (x, y) = plan.Layout.Places[arts[k].Index];
-            var to = pixels.GetSpan();
-            for (int row = 0; row < art.Height; row++)
-                art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(to.Slice(((y - top + row) * width + x) * 4));
+            CopyInto(pixels.GetSpan(), width, art, x, y - top);
             arts[k].Art = art.WithoutPixels();
         });
         PixelCanvas.ReleaseBuffers();
