@@ -9,15 +9,20 @@ namespace Matchfall.Desktop.Core.Launch;
 /// reserved range, the C heap and its thread arenas, thread stacks, and the anonymous memory left (the GL driver's
 /// textures and buffers, the C heap's large blocks). Asked for with the environment variable <see cref="Variable"/> (a
 /// file path): a sampling thread reads the resident set every <see cref="SampleMs"/> ms and, whenever it is the highest
-/// yet, keeps a copy of /proc/self/smaps and of where each thread's stack is; the census of that copy is written when
+/// yet (by <see cref="SnapshotStepKb"/>), keeps a copy of /proc/self/smaps and of where each thread's stack is; the census of that copy is written when
 /// the process exits. The game and the floor both take it, so the bench script can set one beside the other
-/// (<c>--census</c>). Reading smaps costs a few milliseconds on the sampling thread and a copy of about 300 KB, so
-/// take peaks from runs without it. Linux only; elsewhere nothing is sampled.
+/// (<c>--census</c>). Reading smaps costs a few milliseconds on the sampling thread and its buffers about 2 MB in each
+/// program, so take peaks from runs without it. Linux only; elsewhere nothing is sampled.
 /// </summary>
 public static class MemoryCensus
 {
     public const string Variable = "MATCHFALL_MEMORY_CENSUS";
     public const int SampleMs = 50;
+
+    // A copy is taken only when the resident set is this much above the last copy's: each copy makes a little garbage
+    // (the threads' names and stacks), which in a program that otherwise allocates nothing, as the floor, would grow
+    // the young generation by itself. The census is therefore of a moment within this much of the highest sampled.
+    public const long SnapshotStepKb = 128;
 
     /// <summary>One category of the census: resident and mapped size in KB and the number of mappings.</summary>
     public readonly record struct Line(string Category, long RssKb, long SizeKb, int Mappings);
@@ -149,11 +154,25 @@ public static class MemoryCensus
     }
 
     private static readonly object s_gate = new();
-    private static string? s_smaps;
-    private static ulong[] s_stacks = [];
+    // The highest moment's copy and a buffer for the next, swapped when a copy is the highest yet. A copy allocates next
+    // to nothing (the files are read into these buffers, the threads' names and stack pointers as their raw text), which
+    // matters: a program that otherwise allocates nothing, as the floor, never collects, so every byte a copy made would
+    // stay resident and, being more than the step, ask for the next copy. The buffers (about 2 MB, grown if ever too
+    // small) are resident in the floor and the game alike.
+    private sealed class Copy
+    {
+        public byte[] Smaps = new byte[1 << 20];
+        public int SmapsLength;
+        public byte[] Threads = new byte[1 << 14]; // "comm\tsyscall" per thread
+        public int ThreadsLength;
+        public long RssKb, HeapBytes, CommittedBytes, CompiledMethods, CompiledIlBytes;
+        public double AtMs;
+    }
+
+    private static Copy s_best = new(), s_next = new();
+    private static readonly byte[] s_status = new byte[8192];
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? s_statusFile;
     private static long s_highestKb;
-    private static double s_atMs;
-    private static string s_runtime = "";
     private static readonly System.Diagnostics.Stopwatch s_since = new();
     private static string? s_path;
 
@@ -173,22 +192,20 @@ public static class MemoryCensus
         {
             try
             {
-                long rss = StatusKb("VmRSS:");
-                if (rss > Volatile.Read(ref s_highestKb))
+                long rss = StatusRssKb();
+                if (rss >= s_highestKb + SnapshotStepKb)
                 {
-                    string smaps = File.ReadAllText("/proc/self/smaps");
-                    var stacks = StackPointers();
-                    var gc = GC.GetGCMemoryInfo();
-                    string runtime = string.Create(CultureInfo.InvariantCulture,
-                        $"managed heap {GC.GetTotalMemory(false) >> 10} KB, committed {gc.TotalCommittedBytes >> 10} KB (at the last collection); compiled methods {System.Runtime.JitInfo.GetCompiledMethodCount()}, their IL {System.Runtime.JitInfo.GetCompiledILBytes() >> 10} KB; threads {stacks.Names}");
-                    lock (s_gate)
-                    {
-                        s_smaps = smaps;
-                        s_stacks = stacks.Pointers;
-                        s_highestKb = rss;
-                        s_atMs = s_since.Elapsed.TotalMilliseconds;
-                        s_runtime = runtime;
-                    }
+                    var copy = s_next;
+                    copy.SmapsLength = ReadAll("/proc/self/smaps", ref copy.Smaps, 0);
+                    copy.ThreadsLength = ReadThreads(ref copy.Threads);
+                    copy.RssKb = rss;
+                    copy.AtMs = s_since.Elapsed.TotalMilliseconds;
+                    copy.HeapBytes = GC.GetTotalMemory(false);
+                    copy.CommittedBytes = GC.GetGCMemoryInfo().TotalCommittedBytes;
+                    copy.CompiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+                    copy.CompiledIlBytes = System.Runtime.JitInfo.GetCompiledILBytes();
+                    lock (s_gate) (s_best, s_next) = (copy, s_best);
+                    s_highestKb = rss;
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
@@ -196,48 +213,98 @@ public static class MemoryCensus
         }
     }
 
-    private static long StatusKb(string field)
+    // Reads a whole file into buffer from offset on (growing it when full); the length read.
+    private static int ReadAll(string path, ref byte[] buffer, int offset)
     {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith(field, StringComparison.Ordinal)) return Kb(line);
-        return 0;
+        using var file = File.OpenHandle(path);
+        int total = offset;
+        while (true)
+        {
+            if (total == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+            int read = RandomAccess.Read(file, buffer.AsSpan(total), total - offset);
+            if (read == 0) return total - offset;
+            total += read;
+        }
     }
 
-    // A thread blocked in a system call shows its stack pointer in /proc/self/task/TID/syscall (the next to last
-    // field); a running thread shows "running" and is left out (its stack is counted as anonymous memory).
-    private static (ulong[] Pointers, string Names) StackPointers()
+    // Each thread's name and what /proc/self/task/TID/syscall says, as "comm\tsyscall" lines.
+    private static int ReadThreads(ref byte[] buffer)
     {
-        var pointers = new List<ulong>();
-        var names = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        int length = 0;
         foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
         {
             try
             {
-                string comm = File.ReadAllText(Path.Combine(task, "comm")).Trim();
-                names[comm] = names.GetValueOrDefault(comm) + 1;
-                var fields = File.ReadAllText(Path.Combine(task, "syscall")).Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (fields.Length >= 3 && ulong.TryParse(fields[^2].AsSpan(fields[^2].StartsWith("0x", StringComparison.Ordinal) ? 2 : 0), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong sp))
-                    pointers.Add(sp);
+                int start = length;
+                length += ReadAll(task + "/comm", ref buffer, length);
+                if (length > start && buffer[length - 1] == (byte)'\n') length--;
+                if (length == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+                buffer[length++] = (byte)'\t';
+                length += ReadAll(task + "/syscall", ref buffer, length);
+                if (length == 0 || buffer[length - 1] != (byte)'\n')
+                {
+                    if (length == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+                    buffer[length++] = (byte)'\n';
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the thread ended meanwhile
         }
-        return (pointers.ToArray(), string.Join(", ", names.Select(n => n.Value == 1 ? n.Key : $"{n.Key} x{n.Value}")));
+        return length;
+    }
+
+    private static long StatusRssKb()
+    {
+        // Read again from the start each time through one handle kept open: the kernel writes the file anew.
+        s_statusFile ??= File.OpenHandle("/proc/self/status");
+        var text = s_status.AsSpan(0, RandomAccess.Read(s_statusFile, s_status, 0));
+        int at = text.IndexOf("VmRSS:"u8);
+        if (at < 0) return 0;
+        long kb = 0;
+        foreach (byte b in text[(at + 6)..])
+        {
+            if (b is >= (byte)'0' and <= (byte)'9') kb = kb * 10 + (b - '0');
+            else if (b == (byte)'\n' || kb > 0 && b == (byte)' ') break;
+        }
+        return kb;
+    }
+
+    /// <summary>
+    /// The threads' stack pointers and their names counted, from "comm\tsyscall" lines: a thread blocked in a system
+    /// call shows its stack pointer as the next to last field of its syscall line; a running one shows "running" and is
+    /// left out (its stack is then counted as anonymous memory).
+    /// </summary>
+    public static (List<ulong> Pointers, string Names) ParseThreads(string lines)
+    {
+        var pointers = new List<ulong>();
+        var names = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var line in lines.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int tab = line.IndexOf('\t');
+            string comm = (tab < 0 ? line : line[..tab]).Trim();
+            names[comm] = names.GetValueOrDefault(comm) + 1;
+            var fields = tab < 0 ? [] : line[(tab + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length >= 3)
+            {
+                var sp = fields[^2].AsSpan();
+                if (sp.StartsWith("0x")) sp = sp[2..];
+                if (ulong.TryParse(sp, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong value)) pointers.Add(value);
+            }
+        }
+        return (pointers, string.Join(", ", names.Select(n => n.Value == 1 ? n.Key : $"{n.Key} x{n.Value}")));
     }
 
     private static void Write()
     {
-        string? smaps;
-        ulong[] stacks;
-        lock (s_gate)
-        {
-            smaps = s_smaps;
-            stacks = s_stacks;
-        }
-        if (smaps is null || s_path is null) return;
+        Copy best;
+        lock (s_gate) best = s_best;
+        if (best.SmapsLength == 0 || s_path is null) return;
+        var (stacks, names) = ParseThreads(Encoding.UTF8.GetString(best.Threads, 0, best.ThreadsLength));
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"# highest resident set sampled: {s_highestKb} KB at {s_atMs:F0} ms; {s_runtime}\n");
+        text.Append(CultureInfo.InvariantCulture, $"# highest resident set sampled: {best.RssKb} KB at {best.AtMs:F0} ms; managed heap {best.HeapBytes >> 10} KB, ")
+            .Append(CultureInfo.InvariantCulture, $"committed {best.CommittedBytes >> 10} KB (at the last collection, 0 before any); compiled methods {best.CompiledMethods}, ")
+            .Append(CultureInfo.InvariantCulture, $"their IL {best.CompiledIlBytes >> 10} KB; threads {names}\n");
         text.Append("category\trss_KB\tsize_KB\tmappings\n");
-        foreach (var line in Classify(smaps, stacks))
+        foreach (var line in Classify(Encoding.ASCII.GetString(best.Smaps, 0, best.SmapsLength), stacks))
             text.Append(CultureInfo.InvariantCulture, $"{line.Category}\t{line.RssKb}\t{line.SizeKb}\t{line.Mappings}\n");
         try
         {

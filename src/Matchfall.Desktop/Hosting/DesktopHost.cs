@@ -220,12 +220,6 @@ public sealed class DesktopHost
             // Counted in the frame's time: a player waits for it as for the frame.
             bool collected = _collectBeforeBuild ? ReturnUnusedMemoryIfGrown(OldSceneBytes) : _frame == _collectAtFrame && ReturnUnusedMemoryIfGrown();
             _collectBeforeBuild = false;
-            if (!collected && (_frame == _collectAtFrame || _frame % TrimEveryFrames == TrimEveryFrames - 1)) NativeHeap.Trim();
-            if (Environment.GetEnvironmentVariable("PROBE_MSTATS") is { } probeAt && probeAt.Split(',').Contains(_frame.ToString()))
-            {
-                Console.Error.WriteLine($"probe frame {_frame} {_world.Scenes.ActiveName} malloc_stats:");
-                ProbeStats();
-            }
             long callsBefore = GlDrawCounter.Count;
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
             _drawTicks = 0;
@@ -316,8 +310,6 @@ public sealed class DesktopHost
         return 0;
     }
 
-    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "malloc_stats")] private static extern void ProbeStats();
-
     /// <summary>A full, compacting collection that hands freed memory back to the system.</summary>
     private void ReturnUnusedMemory()
     {
@@ -331,12 +323,6 @@ public sealed class DesktopHost
     // the ordinary collector takes care of; a forced collection pays off only once the heap has grown by this much.
     private const long CollectAfterGrowthBytes = 16L << 20;
     private long _heapAfterCollection;
-
-    // The driver frees what a new scene's first drawings needed (and, in play, what frames of many commands needed) into
-    // the C heap, which keeps the free pages resident: 1-2 MB after the game scene's first frames, about 1 MB over ten
-    // seconds of play. A trim (under a millisecond) hands them back once a scene's first frames are over, where no
-    // collection did, and every this many frames.
-    private const int TrimEveryFrames = 600;
 
     // A scene unloaded ahead of the next one's build is worth collecting when the heap holds this much more than after
     // the last collection: the game scene (10-15 MB) does, the splash and the home screen (under 1 MB) do not.

@@ -101,4 +101,19 @@ public class MemoryCensusTests
     [InlineData("")]
     [InlineData("not a mapping\nRss: 12 kB\n")]
     public void TextWithoutMappingsGivesAnEmptyCensus(string smaps) => Assert.Empty(MemoryCensus.Classify(smaps, []));
+
+    [Fact]
+    public void ThreadsBlockedInACallGiveTheirStackPointersAndAllAreCountedByName()
+    {
+        // As /proc/self/task/TID/{comm,syscall} read them: a blocked thread's call, its six arguments, its stack
+        // pointer and program counter; a running thread says so; a thread that ended meanwhile left its name alone.
+        const string lines = "dotnet\t202 0x55d0c0a1 0x80 0x0 0x0 0x0 0x0 0x7ffd1e020ff0 0x7fc7ce3f1a2b\n"
+            + "llvmpipe-0\t202 0x7fbb3e693000 0x80 0x0 0x0 0x0 0x0 0x7fbb555fe000 0x7fc7ce3f1a2b\n"
+            + "llvmpipe-1\trunning\n"
+            + "memory census\n"
+            + "dotnet\t7 0x1 0x2 0x3 0x4 0x5 0x6 0x7ffd00001000 0x7fc7ce3f1a2b\n";
+        var (pointers, names) = MemoryCensus.ParseThreads(lines);
+        Assert.Equal([0x7ffd1e020ff0UL, 0x7fbb555fe000UL, 0x7ffd00001000UL], pointers);
+        Assert.Equal("dotnet x2, llvmpipe-0, llvmpipe-1, memory census", names);
+    }
 }
