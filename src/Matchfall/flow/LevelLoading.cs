@@ -464,5 +464,16 @@ public sealed class LevelLoading
         foreach (var board in _level.fieldBoards) cells += board.squaresArray.Length;
         World.Scenes.Active.MakeRoomForRoots(2 * cells);
         _level.Scores.MakeCanvasAhead(cells);
+        AI.Active?.MakeRoomForSearch(cells);
+        _level.Reshuffles.MakeAheadOfPlay();
+        // The fill's scans kept the runs they found, so the detector's spares are topped up again for play.
+        MakeRunsAhead(_level);
+    }
+
+    /// <summary>Tops the match search's spare runs up for every board of the level.</summary>
+    public static void MakeRunsAhead(LevelManager level)
+    {
+        foreach (var board in level.fieldBoards)
+            if (board.fieldData is { } data) level.CombineManager.MakeRunsAhead(data.maxCols, data.maxRows);
     }
 }
