@@ -7,7 +7,7 @@
 # splash, home, loading and straight into level 1, the shell's own path; the frame times are the 600 that follow the
 # first frame with the level open (its intro included), the longest frame is the whole run's after the first shown,
 # memory is the whole run's peak. The floor's are its 600 frames after the first.
-#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [--timeline] [--frames] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
+#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [--timeline] [--frames] [--census] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
 # GAME_DLL=path/Matchfall.Desktop.dll measures another build of the game (an older commit's) against the same floor.
 # --cpus LIST (taskset's form, e.g. 12-14) runs the floor and the game, virtual screen included, on those cores only, so
 # other programs on a shared machine disturb both alike. "cpu" is the CPU time per measured frame of all the program's
@@ -103,11 +103,11 @@ if [ "$census" = 1 ] && [ -f "$out/game-1-census.tsv" ] && [ -f "$out/floor-1-ce
   echo "census of round 1 (resident KB at each program's highest sampled moment):"
   grep -h "^#" "$out/floor-1-census.tsv" | sed 's/^#/floor:/'
   grep -h "^#" "$out/game-1-census.tsv" | sed 's/^#/game:/'
-  awk -F'\t' 'FNR == 1 || /^#/ || $1 == "category" { next }
+  awk -F'\t' '/^#/ || $1 == "category" { next }
     FILENAME ~ /floor/ { f[$1] = $2; seen[$1] = 1; next } { g[$1] = $2; seen[$1] = 1 }
-    END { for (c in seen) { d = g[c] - f[c]; if (d >= 64 || d <= -64) printf "%9d %9d %+9d  %s\n", g[c], f[c], d, c }
-          for (c in seen) { gt += g[c]; ft += f[c] } printf "%9d %9d %+9d  all mappings\n", gt, ft, gt - ft }' \
-    "$out/floor-1-census.tsv" "$out/game-1-census.tsv" | sort -k3,3nr | { printf "%9s %9s %9s  %s\n" game floor difference category; cat; }
+    END { for (c in seen) { gt += g[c]; ft += f[c] } printf "%d\t%9d %9d %+9d  all mappings\n", 1e12, gt, ft, gt - ft
+          for (c in seen) { d = g[c] - f[c]; if (d >= 64 || d <= -64) printf "%d\t%9d %9d %+9d  %s\n", d, g[c], f[c], d, c } }' \
+    "$out/floor-1-census.tsv" "$out/game-1-census.tsv" | sort -t "$(printf '\t')" -k1,1nr | cut -f2- | { printf "%9s %9s %9s  %s\n" game floor difference category; cat; }
 fi
 grep -h "^bench:\|^frames drawn before\|^frame parts\|^slowest measured\|^longest frame:\|^frames over\|^first frame of each scene\|^scene build frames\|^startup to first frame" "$out"/game-1.txt || true
 echo "reports: $out"
