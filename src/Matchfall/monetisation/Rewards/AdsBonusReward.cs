@@ -165,6 +165,7 @@ public sealed class AdsBonusReward : Component, ILevelRewards
         glow.AnchorMin = at.AnchorMin;
         glow.AnchorMax = at.AnchorMax;
         var middle = new Vector2(0.5f, 0.5f);
-        glow.AnchoredPosition = at.AnchoredPosition + (middle - at.Pivot) * at.Size - (middle - glow.Pivot) * glow.Size;
+        // Sizes as authored (both hang from one anchor point): on the popup's first enabling nothing is laid out yet.
+        glow.AnchoredPosition = at.AnchoredPosition + (middle - at.Pivot) * at.SizeDelta - (middle - glow.Pivot) * glow.SizeDelta;
     }
 }

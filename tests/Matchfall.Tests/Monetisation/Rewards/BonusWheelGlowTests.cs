@@ -17,15 +17,21 @@ public class BonusWheelGlowTests
         var wheel = g.Open<AdsBonusReward>(g.Popups.AdsBonusReward);
         var glow = wheel.imgGlow!.GetComponent<RectTransform>()!;
 
-        wheel.clickClaim();
         var seen = new HashSet<int>();
-        g.Money.Game.Host.StepUntil(() =>
+        void AssertFramed()
         {
             var gift = wheel.arrGift[wheel.index].GetComponent<RectTransform>()!.ScreenRect;
             var frame = glow.ScreenRect;
             Assert.True(Vector2.Distance(gift.Center, frame.Center) < 0.5f, $"gift {wheel.index}: frame at {frame.Center}, gift at {gift.Center}");
             Assert.True(frame.Width > gift.Width && frame.Height > gift.Height);
             seen.Add(wheel.index);
+        }
+
+        AssertFramed(); // as the popup first shows, before anything was laid out
+        wheel.clickClaim();
+        g.Money.Game.Host.StepUntil(() =>
+        {
+            AssertFramed();
             return !wheel.Node.ActiveInHierarchy;
         }, 1200, "the wheel to run and hide");
 
