@@ -10,8 +10,11 @@ namespace Matchfall.Desktop.Core.Art;
 /// </summary>
 public sealed class PagePacing
 {
-    /// <summary>A frame longer than this is taken as the driver's drawing holding the cores.</summary>
-    public const double BusyFrameMs = 25;
+    /// <summary>
+    /// A frame longer than this is taken as the driver's drawing holding the cores: the panel's frames run 24–50 ms,
+    /// the scene's build frame before them 22–36 ms, the frames after them 8–16 ms (19–23 ms with a band's collection).
+    /// </summary>
+    public const double BusyFrameMs = 20;
 
     /// <summary>Long frames in a row after which the next piece starts all the same.</summary>
     public const int MaxHeldFrames = 8;
