@@ -2,8 +2,8 @@ namespace Matchfall.Desktop.Core.Art;
 
 /// <summary>
 /// Paces the later page's work (its layout, then its bands' pictures a few at a time) over the frames it is made in.
-/// The game scene's first frames draw its loading panel directly (some 230 draw calls) and take 30–50 ms on three
-/// cores, all of it the GL driver's drawing threads: a painting thread beside them, and the blocking collection at a
+/// The game scene's first frames draw the map's overlay with the pre-level popup directly (some 230 draw calls) until
+/// it holds still, and take 30–50 ms on three cores, nearly all of it the GL driver's drawing threads: a painting thread beside them, and the blocking collection at a
 /// band's end, which stops the main thread, made them longer still. So a piece of work starts only after a short
 /// frame, and at most one a frame; after <see cref="MaxHeldFrames"/> long frames in a row it starts anyway, so a machine
 /// whose every frame is long still gets its page.
@@ -11,7 +11,7 @@ namespace Matchfall.Desktop.Core.Art;
 public sealed class PagePacing
 {
     /// <summary>
-    /// A frame longer than this is taken as the driver's drawing holding the cores: the panel's frames run 24–50 ms,
+    /// A frame longer than this is taken as the driver's drawing holding the cores: the popup's first frames run 24–50 ms,
     /// the scene's build frame before them 22–36 ms, the frames after them 8–16 ms (19–23 ms with a band's collection).
     /// </summary>
     public const double BusyFrameMs = 20;
