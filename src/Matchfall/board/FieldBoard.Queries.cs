@@ -307,7 +307,15 @@ public sealed partial class FieldBoard
     /// </summary>
     public List<IItem?> GetItemsAround8(Square square)
     {
-        var list = new List<IItem?>(8);
+        var list = new List<IItem?>(AroundCells);
+        CollectItemsAround8(square, list);
+        return list;
+    }
+
+    /// <summary><see cref="GetItemsAround8"/> into <paramref name="list"/> (cleared first).</summary>
+    public void CollectItemsAround8(Square square, List<IItem?> list)
+    {
+        list.Clear();
         var from = square.Node.Position2;
         for (int row = square.row - 1; row <= square.row + 1; row++)
             for (int col = square.col - 1; col <= square.col + 1; col++)
@@ -330,12 +338,36 @@ public sealed partial class FieldBoard
                 }
                 if (hit is null || !list.Contains(hit)) list.Add(hit);
             }
-        return list;
     }
 
+    // The cells around a cell and the cell itself.
+    private const int AroundCells = 9;
+
     // The piece an object hit belongs to: a piece component on it, else the piece of the board whose object it is.
-    private IItem? PieceOf(Node node) =>
-        node.GetComponent<IItem>() ?? squaresArray.Select(s => s.Item).FirstOrDefault(i => i is not null && ReferenceEquals(i.Node, node));
+    // Walked by hand: a lambda over the node made its closure at every call, found on the component or not.
+    private IItem? PieceOf(Node node)
+    {
+        if (node.GetComponent<IItem>() is { } own) return own;
+        foreach (var cell in squaresArray)
+            if (cell?.Item is { } piece && ReferenceEquals(piece.Node, node)) return piece;
+        return null;
+    }
+
+    /// <summary>The cells of the 3 × 3 block around a cell, clamped at the edges, each once, in the block's order.</summary>
+    private void CollectBlockCells(Square square, List<Square> into)
+    {
+        into.Clear();
+        for (int row = square.row - 1; row <= square.row + 1; row++)
+            for (int col = square.col - 1; col <= square.col + 1; col++)
+            {
+                var cell = GetSquare(col, row, true)!;
+                if (!into.Contains(cell)) into.Add(cell);
+            }
+    }
+
+    // A blast's lists, kept for the next one; taken out while in use, as a blast can set off another inside it.
+    private List<IItem?>? _blastPieces = new(AroundCells);
+    private List<Square>? _blastCells = new(AroundCells);
 
     public List<IItem?> GetItemsAround9(Square square)
     {
@@ -351,7 +383,12 @@ public sealed partial class FieldBoard
         foreach (var i in GetItemsAround9(square))
             if (i is not null && (i.Combinable || i.Explodable)) i.DestroyItem(true, true, null, false, true);
         // Each cell of the block once: a clamped edge cell must not be hit twice.
-        foreach (var s in GetSquaresAroundSquare(square).Distinct()) s.DestroyBlock();
+        var cells = _blastCells ?? new List<Square>(AroundCells);
+        _blastCells = null;
+        CollectBlockCells(square, cells);
+        foreach (var s in cells) s.DestroyBlock();
+        cells.Clear();
+        _blastCells = cells;
     }
 
     public void DestroyItemsAround8(Square square) => DestroyAround8(square, chain: true);
@@ -359,7 +396,10 @@ public sealed partial class FieldBoard
 
     private void DestroyAround8(Square square, bool chain)
     {
-        foreach (var p in GetItemsAround8(square))
+        var around = _blastPieces ?? new List<IItem?>(AroundCells);
+        _blastPieces = null;
+        CollectItemsAround8(square, around);
+        foreach (var p in around)
         {
             if (p is null || p.destroying) continue;
             var cell = p.square;
@@ -391,9 +431,16 @@ public sealed partial class FieldBoard
             else if (p.currentType == ItemsTypes.PUZZLESUPPORT) World.Log.Info("item support " + p.CallSupportBaseDestroy());
             if (p.currentType == ItemsTypes.INGREDIENT) cell?.DestroyBlock();
         }
+        around.Clear();
+        _blastPieces = around;
         // Each cell of the block once: a clamped edge cell must not lose several layers to one blast.
-        foreach (var s in GetSquaresAroundSquare(square).Distinct())
+        var cells = _blastCells ?? new List<Square>(AroundCells);
+        _blastCells = null;
+        CollectBlockCells(square, cells);
+        foreach (var s in cells)
             if (s.Item is null) s.HardDestroyBlock();
+        cells.Clear();
+        _blastCells = cells;
     }
 
     /// <summary>

@@ -460,9 +460,27 @@ public sealed class LevelLoading
         // the score texts and popups of a cascade over every cell, which wait at the scene's top level between
         // showings, its list of top nodes.
         World.MakeRoomToWalk();
-        int cells = 0;
-        foreach (var board in _level.fieldBoards) cells += board.squaresArray.Length;
+        int cells = 0, lines = 0;
+        foreach (var board in _level.fieldBoards)
+        {
+            cells += board.squaresArray.Length;
+            lines += board.fieldData.maxCols + board.fieldData.maxRows;
+        }
+        // A cascade over every cell falls every piece at once, each entry refilling its column beside, on top of
+        // the routines that run all along.
+        World.Scheduler.ReserveOnTop(cells + lines);
         World.Scenes.Active.MakeRoomForRoots(2 * cells);
         _level.Scores.MakeCanvasAhead(cells);
+        AI.Active?.MakeRoomForSearch(cells);
+        _level.Reshuffles.MakeAheadOfPlay();
+        // The fill's scans kept the runs they found, so the detector's spares are topped up again for play.
+        MakeRunsAhead(_level);
+    }
+
+    /// <summary>Tops the match search's spare runs up for every board of the level.</summary>
+    public static void MakeRunsAhead(LevelManager level)
+    {
+        foreach (var board in level.fieldBoards)
+            if (board.fieldData is { } data) level.CombineManager.MakeRunsAhead(data.maxCols, data.maxRows);
     }
 }

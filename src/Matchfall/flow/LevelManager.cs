@@ -260,7 +260,7 @@ public sealed partial class LevelManager : Component, ILevelController
             case GameState.PrepareGame: Loading.EnterPrepareGame(); break;
             case GameState.Tutorial: AI.Active?.stopAnimAllTip(); break;
             case GameState.Playing: CheckPossiableCombine(); break;
-            case GameState.PreFailed: StartRoutine(coShowPreFailed()); break;
+            case GameState.PreFailed: StartRoutine(Outcome.TakePreFailed()); break;
             case GameState.GameOver:
                 TotalSecondPlayLevel = (long)(World.App.LocalNow() - TimeStartGame).TotalSeconds;
                 StartRoutine(coShowMenuFailed());

@@ -81,6 +81,7 @@ public sealed class LevelOutcome
         _check ??= new WinLoseCheck(this);
         _preWinAhead ??= PreWinAnimationsCor();
         _countAfterWinAhead ??= CountAfterWin();
+        _preFailedAhead ??= coShowPreFailed();
         (_spareCandidates ??= new List<IItem>()).EnsureCapacity(cells);
         (_spareTrails ??= new List<object?>()).EnsureCapacity(MaxBonusTrails);
     }
@@ -225,6 +226,17 @@ public sealed class LevelOutcome
                 break;
         }
     }
+
+    /// <summary>The entry routine of <c>PreFailed</c>: the one made with the board, else a new one.</summary>
+    public IEnumerator<object?> TakePreFailed()
+    {
+        var routine = _preFailedAhead ?? coShowPreFailed();
+        _preFailedAhead = null;
+        return routine;
+    }
+
+    // Made with the board, as the bonus's routine is: an iterator runs none of its code before its first step.
+    private IEnumerator<object?>? _preFailedAhead;
 
     private static bool QuitGamePanelShown => IPopups.IsShown(Subsystems.Popups?.QuitGamePanel);
 

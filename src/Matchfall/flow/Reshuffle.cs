@@ -45,7 +45,7 @@ public sealed class Reshuffle
     public void NoMatches()
     {
         _level.countNoMatches++;
-        World.Log.Info("count nomatch " + _level.countNoMatches);
+        World.Log.Info(CountLog(_level.countNoMatches));
         if (_level.countNoMatches > NoMatchesBeforeGameOver)
         {
             World.Log.Warning($"level {_level.currentLevel}: still no move after {NoMatchesBeforeGameOver} reshuffles in a row; the level is lost");
@@ -53,18 +53,49 @@ public sealed class Reshuffle
             return;
         }
         if (_level.fieldBoards.Count > 0 && _level.field.fieldData.noRegenLevel) return;
-        _level.StartRoutine(NoMatchesRoutine());
+        _level.StartRoutine((_announce is { Busy: false } kept ? kept : _announce = new Announcement(this)).Begin());
     }
 
-    private IEnumerator<object?> NoMatchesRoutine()
+    // The count's log lines up to the one that loses the level, made once; a count past it (reported after the
+    // loss) is made as it comes.
+    private static readonly string[] s_countLogs =
+        Enumerable.Range(0, NoMatchesBeforeGameOver + 2).Select(n => CountLogPrefix + n).ToArray();
+
+    private const string CountLogPrefix = "count nomatch ";
+
+    private static string CountLog(int count) =>
+        count >= 0 && count < s_countLogs.Length ? s_countLogs[count] : CountLogPrefix + count;
+
+    // A board may run out of moves again and again: the announcement's routine is kept, and another is made (and
+    // kept instead) only while the kept one still runs or was stopped where this class cannot see it.
+    private Announcement? _announce;
+
+    /// <summary>The sound and the banner, then the reshuffle a second later: written out so one object serves every board without moves.</summary>
+    private sealed class Announcement(Reshuffle reshuffle) : KeptRoutine
     {
-        if (_level.GameStatus != GameState.Playing) yield break;
-        _level.dragBlocked = true;
-        World.Audio.Effects?.PlayOneShot(Clips.NoMatch);
-        ShowNoMoreMatches();
-        _level.gameStatus = GameState.RegenLevel;
-        yield return Wait.Seconds(NoMatchesBannerSeconds);
-        ReGenLevel();
+        private const int Starting = 0, Announced = 1;
+
+        public Announcement Begin()
+        {
+            BeginRun();
+            return this;
+        }
+
+        protected override bool Step()
+        {
+            var level = reshuffle._level;
+            if (State == Starting)
+            {
+                if (level.GameStatus != GameState.Playing) return End();
+                level.dragBlocked = true;
+                reshuffle.World.Audio.Effects?.PlayOneShot(Clips.NoMatch);
+                reshuffle.ShowNoMoreMatches();
+                level.gameStatus = GameState.RegenLevel;
+                return Yield(Announced, Wait.Seconds(NoMatchesBannerSeconds));
+            }
+            reshuffle.ReGenLevel();
+            return End();
+        }
     }
 
     /// <summary>Starts the reshuffle of the board in play and lets the goal panel and other listeners refresh.</summary>
@@ -112,6 +143,8 @@ public sealed class Reshuffle
             if (AnyFalling(board)) yield return Wait.While(() => AnyFalling(board));
         }
 
+        // The recolouring passes kept the runs they found: the spares are topped up before play goes on.
+        LevelLoading.MakeRunsAhead(_level);
         Subsystems.Boosters?.SetPreBoostsOneTime();
         _level.dragBlocked = false;
         if (LevelManager.THIS is { } lm) lm.onlyFalling = false;
@@ -132,7 +165,7 @@ public sealed class Reshuffle
 
     private void ShowNoMoreMatches()
     {
-        NoMoreMatches ??= MakeNoMoreMatchesBanner();
+        NoMoreMatches ??= TakeBannerAhead() ?? MakeNoMoreMatchesBanner();
         if (NoMoreMatches.GetComponent<SelfHidingBanner>() is { } banner)
         {
             // The made banner sits over the board wherever the camera has flown.
@@ -146,9 +179,11 @@ public sealed class Reshuffle
         NoMoreMatches.SetActive(true);
     }
 
-    private Node MakeNoMoreMatchesBanner()
+    private Node MakeNoMoreMatchesBanner() => MakeNoMoreMatchesBanner(_level.Node.Parent);
+
+    private Node MakeNoMoreMatchesBanner(Node? parent)
     {
-        var node = World.CreateNode("NoMoreMatches", _level.Node.Parent);
+        var node = World.CreateNode(BannerName, parent);
         node.SetActive(false);
         var text = node.AddComponent<TextMesh>();
         text.Text = NoMoreMatchesText;
@@ -159,6 +194,45 @@ public sealed class Reshuffle
         text.SortingLayer = SortingLayers.UI;
         node.AddComponent<SelfHidingBanner>().Seconds = BannerSeconds;
         return node;
+    }
+
+    private const string BannerName = "NoMoreMatches";
+
+    // A banner made before play, parked with the spare effects: it joins the level's parent where a new one would be
+    // made (its last child, or the scene's last root) and takes up the ids a new one would have taken.
+    private Node? _bannerAhead;
+    private int _bannerIdsEach;
+
+    /// <summary>
+    /// Makes the announcement's routine and the banner ahead of play, the banner switched off with ids from the
+    /// stand-ins' block of their own, so no other object's id moves. No banner when the scene set its own or one
+    /// is made already.
+    /// </summary>
+    public void MakeAheadOfPlay()
+    {
+        _announce ??= new Announcement(this);
+        if (NoMoreMatches is not null || _bannerAhead is { } kept && kept.Exists() && kept.World == World) return;
+        var spares = EffectSpares.Of(World);
+        var holder = spares.Holder();
+        using (spares.StandInIds())
+        {
+            int left = World.ReservedIdsLeft;
+            _bannerAhead = MakeNoMoreMatchesBanner(holder);
+            _bannerIdsEach = left - World.ReservedIdsLeft;
+            spares.TakeUpStandInIds();
+        }
+    }
+
+    private Node? TakeBannerAhead()
+    {
+        var ahead = _bannerAhead;
+        _bannerAhead = null;
+        var parent = _level.Node.Parent;
+        var scene = parent?.Scene ?? World.Scenes.Active;
+        if (ahead is null || !ahead.Exists() || ahead.World != World || ahead.Scene != scene || ahead.Name != BannerName) return null;
+        World.ReserveInstanceIds(_bannerIdsEach);
+        ahead.SetParent(parent, keepWorld: false);
+        return ahead;
     }
 
     // ---------------------------------------------------------------- line-clear flash

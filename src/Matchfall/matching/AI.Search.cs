@@ -170,18 +170,7 @@ public sealed partial class AI
     {
         _cols = Math.Min(maxCols, field.fieldData?.maxCols ?? maxCols);
         _rows = Math.Min(maxRows, field.fieldData?.maxRows ?? maxRows);
-        int n = _cols * _rows;
-        if (_cells.Length < n)
-        {
-            _cells = new Square?[n];
-            _plain = new Item?[n];
-            _colour = new int[n];
-            _closed = new byte[n];
-            _plastic = new bool[n];
-            _canOut = new bool[n];
-            _canIn = new bool[n];
-            _occupied = new bool[n];
-        }
+        MakeSnapshotRoom(_cols * _rows);
         for (int row = 0; row < _rows; row++)
             for (int col = 0; col < _cols; col++)
             {
@@ -212,5 +201,19 @@ public sealed partial class AI
                 }
                 _closed[i] = closed;
             }
+    }
+
+    // What the snapshot reads of a board of this many cells: made with the level's room for play, grown only for a larger board.
+    private void MakeSnapshotRoom(int n)
+    {
+        if (_cells.Length >= n) return;
+        _cells = new Square?[n];
+        _plain = new Item?[n];
+        _colour = new int[n];
+        _closed = new byte[n];
+        _plastic = new bool[n];
+        _canOut = new bool[n];
+        _canIn = new bool[n];
+        _occupied = new bool[n];
     }
 }

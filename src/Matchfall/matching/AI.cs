@@ -67,6 +67,7 @@ public sealed partial class AI : Component
         FingerSlide ??= Marker("FingerSlide", new Color(1f, 1f, 1f, 0.9f));
         // Every swap's end restarts the search: its routine is ready before a fresh world's first one.
         _delayedSearch = new DelayedSearch(this);
+        _checkNoMoves = CheckNoMoves;
     }
 
     protected override void OnDestroy()
@@ -145,12 +146,15 @@ public sealed partial class AI : Component
         int maxRows = lm.levelData?.maxRows ?? field.fieldData.maxRows;
         int maxCols = lm.levelData?.maxCols ?? field.fieldData.maxCols;
         if (lm.GameStatus is not (GameState.Playing or GameState.Tutorial)) return;
-        currentPreCombine = new List<Item>();
+        // A fresh list only while a tip still shows the last one's pieces.
+        if (currentPreCombine is null || _tipShowsLine) currentPreCombine = new List<Item>();
+        else currentPreCombine.Clear();
+        _tipShowsLine = false;
         if (itemSprites?.Sprites is not { Count: > 0 } sprites) return;
 
         // Only a piece the player can use now holds the search: one locked under plastic or wire would show its
         // prompt for ever, and the no-move check below would never run on a board without moves.
-        var usable = UsableSpecials(field, ownCellFree: true);
+        var usable = UsableSpecials(field, ownCellFree: true, _usable, _pieces);
         if (usable.Count > 0 && lm.currentLevel <= LastLevelWithBoosterHint)
         {
             World.Log.Info("i have a booster");
@@ -171,8 +175,11 @@ public sealed partial class AI : Component
         }
         // A delayed call, not a routine: stopping the hints leaves it pending, and its own tests keep it quiet
         // while the board is busy.
-        World.Tweens.Delay(NoMoveCheckSeconds, CheckNoMoves);
+        World.Tweens.Delay(NoMoveCheckSeconds, _checkNoMoves!);
     }
+
+    // Made once: a board without moves is checked after every search that finds none.
+    private Action? _checkNoMoves;
 
     // ---------------------------------------------------------------- usable special pieces
 
@@ -181,10 +188,15 @@ public sealed partial class AI : Component
     /// pieces off plastic and wire with a partner. With <paramref name="ownCellFree"/> every piece's own cell
     /// must be free of plastic and wire too (the no-move check's test).
     /// </summary>
-    public static List<Item> UsableSpecials(FieldBoard field, bool ownCellFree)
+    public static List<Item> UsableSpecials(FieldBoard field, bool ownCellFree) =>
+        UsableSpecials(field, ownCellFree, new List<Item>(), new List<IItem>());
+
+    /// <summary><see cref="UsableSpecials(FieldBoard, bool)"/> into <paramref name="list"/> (cleared first), reading the board's pieces into <paramref name="pieces"/>.</summary>
+    public static List<Item> UsableSpecials(FieldBoard field, bool ownCellFree, List<Item> list, List<IItem> pieces)
     {
-        var list = new List<Item>();
-        foreach (var piece in field.GetItems(false, null, nonDestroying: true))
+        list.Clear();
+        field.CollectItems(pieces, false, null, nonDestroying: true);
+        foreach (var piece in pieces)
         {
             if (piece is not Item item || item.square is not { } cell) continue;
             bool free = !cell.havePlastic && !cell.haveWire;
@@ -196,8 +208,28 @@ public sealed partial class AI : Component
             };
             if (usable) list.Add(item);
         }
+        pieces.Clear();
         return list;
     }
+
+    // The searches' and the no-move check's lists, kept: a board without moves is searched and checked again and again.
+    private readonly List<Item> _usable = new();
+    private readonly List<IItem> _pieces = new();
+
+    // Set while a tip's routine walks the line's list, so the next search gives the line a list of its own.
+    private bool _tipShowsLine;
+
+    /// <summary>Room for the search's snapshot and lists on a board of <paramref name="cells"/>, made before play rather than at its first search.</summary>
+    public void MakeRoomForSearch(int cells)
+    {
+        MakeSnapshotRoom(cells);
+        currentPreCombine ??= new List<Item>(HintLine);
+        _pieces.EnsureCapacity(cells);
+        _usable.EnsureCapacity(cells);
+    }
+
+    // A hint shows the three pieces of a line.
+    private const int HintLine = 3;
 
     private static bool HasPartner(Square cell) =>
         cell.GetAllNeghborsCross().Any(n => !n.havePlastic && !n.haveWire
@@ -209,14 +241,18 @@ public sealed partial class AI : Component
     public void CheckNoMoves()
     {
         if (!this.Exists() || Level is not { BoardInPlay: { } field } lm) return;
-        if (UsableSpecials(field, ownCellFree: true).Count > 0)
+        if (UsableSpecials(field, ownCellFree: true, _usable, _pieces).Count > 0)
         {
             lm.countNoMatches = 0;
             return;
         }
-        var plain = field.GetItems(onlySimple: true, null, nonDestroying: true);
-        if (lm.Gates.dragBlocked || plain.Count == 0) return;
-        if (plain.Any(i => i.falling || i.destroying)) return;
+        var plain = _pieces;
+        field.CollectItems(plain, onlySimple: true, null, nonDestroying: true);
+        bool busy = false;
+        foreach (var piece in plain) busy |= piece.falling || piece.destroying;
+        int count = plain.Count;
+        plain.Clear();
+        if (lm.Gates.dragBlocked || count == 0 || busy) return;
         World.Log.Info("no matches");
         lm.NoMatches();
     }
@@ -228,6 +264,7 @@ public sealed partial class AI : Component
     {
         if (Level is { } lm) lm.countNoMatches = 0;
         if (Overlays is { TutorialShown: true } or { BoosterTutorialShown: true }) return;
+        _tipShowsLine = true;
         StartRoutine(TipLoop(list));
         World.Log.Info("show tip");
     }
@@ -318,6 +355,7 @@ public sealed partial class AI : Component
     public void stopAnimAllTip()
     {
         StopAllRoutines();
+        _tipShowsLine = false;
         _delayedSearch?.Stopped();
         FingerSlide?.SetActive(false);
         handAnim?.SetActive(false);

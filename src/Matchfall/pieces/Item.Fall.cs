@@ -87,6 +87,7 @@ public partial class Item : IFallingItem
         MakeChangesAhead(world);
         Kinds.ItemStriped.MakeLinesAhead(world, Math.Max(cols, rows));
         Kinds.ItemMulticolor.MakeBoardListAhead(world, cols * rows);
+        Kinds.ItemPackage.MakeExplosionEndsAhead(world);
         // A path runs down a column or along a row, and a fall claims one cell past its path's end.
         s_boardCells[world] = Math.Max(s_boardCells[world], cols * rows);
         int room = Math.Max(cols, rows) + 1;

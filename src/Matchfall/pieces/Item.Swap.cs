@@ -393,7 +393,7 @@ public partial class Item
                 var clip = m.items.Count switch { 3 => Clips.Match3, 4 => Clips.Match4, 5 => Clips.Match5, _ => null };
                 if (clip is not null) sound?.PlayLimitSound(clip);
                 if (m.nextType == ItemsTypes.NONE) continue;
-                if (currentType != ItemsTypes.NONE && m.items.Contains(partner)) Convert(lm, partner, m, converted);
+                if (currentType != ItemsTypes.NONE && Holds(m, partner)) Convert(lm, partner, m, converted);
                 if (m.color == color) Convert(lm, this, m, converted);
                 else if (m.color == partner.color) Convert(lm, partner, m, converted);
             }
@@ -402,6 +402,15 @@ public partial class Item
         {
             converted.Clear();
         }
+    }
+
+    // By reference, as the list's own search compares pieces: walked by hand, since that search made the process's
+    // comparer for the pieces' interface at its first call, in the middle of play.
+    private static bool Holds(Combine match, Item piece)
+    {
+        foreach (var p in match.items)
+            if (ReferenceEquals(p, piece)) return true;
+        return false;
     }
 
     private static void Convert(ILevelController lm, Item piece, Combine match, HashSet<Item> converted)

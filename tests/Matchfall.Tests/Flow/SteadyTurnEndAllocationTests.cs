@@ -183,6 +183,50 @@ public sealed class SteadyTurnEndAllocationTests
 
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_fresh_game_s_first_board_without_moves_is_searched_checked_and_announced_without_allocating()
+    {
+        // Diagonal stripes of three colours leave no swap: the idle search finds none, the check a second later
+        // reports the board, and the banner shows as the reshuffle begins.
+        static void ToRegen(GameScene game)
+        {
+            var lm = game.Level;
+            for (int frame = 0; frame < NoMoveFrames && lm.GameStatus != GameState.RegenLevel; frame++) game.Host.Step();
+        }
+        static GameScene WithoutMoves()
+        {
+            var game = Play();
+            foreach (var cell in game.Level.field.squaresArray)
+                if (cell.Item is Matchfall.Pieces.Item { currentType: ItemsTypes.NONE } piece) piece.color = (cell.col + cell.row) % 3;
+            return game;
+        }
+        // Compiled on a game of its own; the game measured has never met a board without moves.
+        ToRegen(WithoutMoves());
+        var game = WithoutMoves();
+        var world = game.World;
+        int firstFreeId = world.ReserveInstanceIds(0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ToRegen(game);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(GameState.RegenLevel, game.Level.GameStatus);
+        Assert.Equal(1, game.Level.countNoMatches);
+        Assert.Equal(0, bytes);
+        // The banner made before play shows where a new one would have been made, as its parent's last child, and
+        // took up the ids a new one would have taken: every object made after it keeps its id.
+        var banner = Assert.IsType<Matchfall.Platform.Scene.Node>(game.Level.NoMoreMatches);
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.Equal(Reshuffle.NoMoreMatchesText, banner.GetComponent<Matchfall.Platform.Rendering.TextMesh>()!.Text);
+        var parent = game.Level.Node.Parent;
+        if (parent is null) Assert.Same(banner, world.Scenes.Active.Roots[^1]);
+        else Assert.Same(banner, parent.GetChild(parent.ChildCount - 1));
+        Assert.Equal(1 + banner.Components.Count, world.ReserveInstanceIds(0) - firstFreeId);
+    }
+
+    // The idle delay, the second before the check, and room to spare.
+    private const int NoMoveFrames = 300;
 }
 
 /// <summary>A raise walks a rented snapshot of its handlers; a handler that raises the same event again gets one of its own.</summary>

@@ -154,6 +154,27 @@ public class HintSearchTests
         Assert.Equal(1, f.LogCount("show tip"));
     }
 
+    [Fact]
+    public void A_search_while_a_tip_shows_leaves_the_tip_its_line_and_one_after_the_tips_stopped_reuses_the_list()
+    {
+        var f = TestScene.Build("+R +R +B / . . R", SceneOptions.Hints);
+        var hints = f.HintFinder;
+        hints.callCheckPossibleCombines();
+        var shown = hints.currentPreCombine!;
+        var line = shown.ToList();
+
+        // The tip's routine walks its list once a second: a search meanwhile must not write into it.
+        hints.callCheckPossibleCombines();
+        Assert.NotSame(shown, hints.currentPreCombine);
+        Assert.Equal(line, shown);
+
+        hints.stopAnimAllTip();
+        var kept = hints.currentPreCombine;
+        hints.callCheckPossibleCombines();
+        Assert.Same(kept, hints.currentPreCombine);
+        Assert.Equal(line, hints.currentPreCombine);
+    }
+
     [Theory]
     [InlineData(false, false, 1)]
     [InlineData(true, false, 0)] // input locked

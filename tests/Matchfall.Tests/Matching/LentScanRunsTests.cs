@@ -95,4 +95,26 @@ public sealed class LentScanRunsTests
         Assert.Equal(0, bytes);
         Assert.Equal(expected, Describe(matches));
     }
+
+    [Fact]
+    public void Runs_the_board_s_fill_gave_away_are_made_again_when_play_starts()
+    {
+        // The fill's passes kept the runs they found; play's widest scan, a still board whose every piece is a run of
+        // its own both ways, needs every run made for the board.
+        var game = GameScene.Play(1);
+        var board = game.Level.field;
+        foreach (var cell in board.squaresArray)
+            if (cell.Item is Matchfall.Pieces.Item { currentType: ItemsTypes.NONE } piece) piece.color = (cell.col + 2 * cell.row) % 3;
+        int cells = board.squaresArray.Length;
+        var runs = new List<Combine>(cells);
+        var matches = new List<Combine>(cells);
+        var detector = game.Level.CombineManager;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        detector.GetCombines(board, runs, matches, ItemsTypes.NONE);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(matches);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -42,13 +42,19 @@ public static class FallChecks
     public static List<string> Audit(TestScene scene) => Audit(scene.World, scene.Board);
 
     /// <summary>A level of the game's pieces whose turn loop only counts, with a sound player, settled and in play; the pieces fall.</summary>
-    public static TestScene Level(string map, params (int fromCol, int fromRow, int toCol, int toRow)[] teleports)
+    public static TestScene Level(string map, params (int fromCol, int fromRow, int toCol, int toRow)[] teleports) =>
+        Level(map, LevelOptions with { Teleports = teleports });
+
+    /// <summary>The options of <see cref="Level(string, (int, int, int, int)[])"/>, for a case that needs more of the pool.</summary>
+    public static SceneOptions LevelOptions => new()
     {
-        var scene = TestScene.Build(map, new()
-        {
-            Pieces = PieceSource.Real, PoolAmount = 4, Level = LevelSetup.Counting, State = null, Sound = true,
-            Teleports = teleports, Settle = true,
-        });
+        Pieces = PieceSource.Real, PoolAmount = 4, Level = LevelSetup.Counting, State = null, Sound = true, Settle = true,
+    };
+
+    /// <summary><see cref="Level(string, (int, int, int, int)[])"/> built with <paramref name="options"/>.</summary>
+    public static TestScene Level(string map, SceneOptions options)
+    {
+        var scene = TestScene.Build(map, options);
         scene.Controller.ConnectFalls();
         scene.Controller.GameStatus = Matchfall.Model.GameState.Playing;
         Settle(scene);

@@ -1,4 +1,5 @@
 using Matchfall.Board;
+using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Routines;
@@ -60,36 +61,59 @@ public sealed class FreshWorldAllocationTests
     }
 
     [Theory]
-    [InlineData("blast")]          // a cell's first blast: its kept visited sets and its hit guard's end
-    [InlineData("smooth destroy")] // a piece's first smooth destroy: its kept routine, the refill after it
-    [InlineData("combo")]          // the turn's first combo count: its gate's end
-    public void A_fresh_worlds_first_hit_of_each_kind_allocates_nothing_once_the_code_is_compiled(string kind)
+    [InlineData("blast", Plain)]          // a cell's first blast: its kept visited sets and its hit guard's end
+    [InlineData("smooth destroy", Plain)] // a piece's first smooth destroy: its kept routine, the refill after it
+    [InlineData("combo", Plain)]          // the turn's first combo count: its gate's end
+    // A package's blast: the pieces and cells around it in kept lists, its explosion's end a kept call; at the
+    // board's edge the block's clamped cells repeat and are hit once.
+    [InlineData("package", "+v +v +v / v v v / v Rp v / v v v")]
+    [InlineData("package", "+v +v +v / v v v / v v v / v Rp v")]
+    public void A_fresh_worlds_first_hit_of_each_kind_allocates_nothing_once_the_code_is_compiled(string kind, string map)
     {
-        const string map = "+v +v +v / v v v / v v v / v v v";
         void First(TestScene scene)
         {
             switch (kind)
             {
                 case "blast": scene.Cell(1, 2).DestroyBlock(); break;
                 case "smooth destroy": scene.Item(1, 2).SmoothDestroy(false); break;
+                case "package": scene.Item(1, map.EndsWith("Rp v", StringComparison.Ordinal) ? 3 : 2).DestroyItem(); break;
                 default: scene.Controller.Turn.CountingCombo(); break;
             }
             scene.Host.Step(CycleFrames);
         }
-        var (fresh, bytes) = OnAFreshWorld(map, First);
+        // Pieces enough for a package's block to refill from the pool (a piece the pool makes in play is a new object
+        // anyway), and the effects a blast and its score take from it.
+        var options = LevelOptions with { PoolAmount = 12, Effects = [PoolTags.Score, PoolTags.ExplosionAround, PoolTags.FireworkSplash] };
+        var (fresh, bytes) = OnAFreshWorld(map, First, started: options);
 
         Assert.True(Still(fresh), "the board came to rest within the cycle");
+        Assert.Empty(Audit(fresh));
         Assert.Equal(0, bytes);
+        // The package took its block with it and the explosion's counter came back, or no piece would fall again.
+        Assert.Equal(0, fresh.Controller.Gates._countEffect);
+        if (kind == "package") Assert.DoesNotContain(fresh.Board.squaresArray, c => c.Item is { currentType: ItemsTypes.PACKAGE });
     }
 
-    // What `act` allocates on a fresh world of the map: the same on a world of its own first compiles the code.
-    private static (TestScene Fresh, long Bytes) OnAFreshWorld(string map, Action<TestScene> act)
+    private const string Plain = "+v +v +v / v v v / v v v / v v v";
+
+    // What `act` allocates on a fresh world of the map: the same on a world of its own first compiles the code. With
+    // `started`, each level is built with those options and has had play's start.
+    private static (TestScene Fresh, long Bytes) OnAFreshWorld(string map, Action<TestScene> act, SceneOptions? started = null)
     {
-        act(Level(map));
-        var fresh = Level(map);
+        TestScene Make() => started is null ? Level(map) : StartedLevel(map, started);
+        act(Make());
+        var fresh = Make();
         long before = GC.GetAllocatedBytesForCurrentThread();
         act(fresh);
         return (fresh, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // Play's start makes what play's first moments take: the score popups and their canvas, among others.
+    private static TestScene StartedLevel(string map, SceneOptions options)
+    {
+        var scene = Level(map, options);
+        scene.Controller.GameStart();
+        return scene;
     }
 
     // Two simulated seconds: an eight-cell column refilled from its entry is at rest well before.

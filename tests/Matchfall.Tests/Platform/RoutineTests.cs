@@ -143,6 +143,54 @@ public class RoutineTests
         Assert.Equal(new[] { "free" }, log);
     }
 
+    [Theory]
+    [InlineData(30, 50)]
+    [InlineData(100, 100)]   // past the wait lists' first room
+    public void Routines_reserved_on_top_of_the_running_ones_start_and_wait_without_allocating(int running, int more)
+    {
+        var host = TestWorld.Host();
+        var scheduler = host.World.Scheduler;
+        // A piece each, as on a board: its routine list made by a first routine that ended at once.
+        var owners = new RoutineOwner[running + more];
+        for (int i = 0; i < owners.Length; i++)
+        {
+            owners[i] = host.World.CreateNode("piece").AddComponent<RoutineOwner>();
+            owners[i].Run(new Frames(0));
+        }
+        host.Step();
+        // Reserved with the board, then taken by routines that run all along (the pieces' polls).
+        scheduler.Reserve(running);
+        for (int i = 0; i < running; i++) owners[i].Run(new Frames(int.MaxValue));
+        scheduler.ReserveOnTop(more);
+        var cascade = new Frames[more];
+        for (int i = 0; i < more; i++) cascade[i] = new Frames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < more; i++) owners[running + i].Run(cascade[i]);
+        host.Step(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(running + more, scheduler.RunningCount);
+        host.Step(3);
+        Assert.Equal(running, scheduler.RunningCount);
+        Assert.All(cascade, c => Assert.Equal(0, c.Left));
+    }
+
+    // Waits a frame at a time, so many times, then ends; made before it is measured.
+    private sealed class Frames(int count) : IEnumerator
+    {
+        public int Left { get; private set; } = count;
+        public object? Current => Wait.NextFrame;
+        public bool MoveNext()
+        {
+            if (Left <= 0) return false;
+            Left--;
+            return true;
+        }
+        public void Reset() { }
+    }
+
     [Fact]
     public void A_steady_frame_of_waiting_routines_allocates_nothing()
     {

@@ -1,6 +1,7 @@
 using Matchfall.Board;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Pieces.Kinds;
@@ -56,11 +57,7 @@ public sealed class ItemPackage : ItemKind
         var effect = lm?.Gates.HoldEffect() ?? default;
         if (e is not null) e.Position = Node.Position;
         // The counter comes back with or without an explosion object, or no piece would ever fall again.
-        World.Timers.After(ExplosionSeconds, () =>
-        {
-            if (e.Exists()) e!.SetActive(false);
-            effect.Release();
-        });
+        World.Timers.After(ExplosionSeconds, Recycled<ExplosionEnd>.Take(World).For(World, e, effect));
 
         if (square is { } cell)
         {
@@ -107,6 +104,37 @@ public sealed class ItemPackage : ItemKind
         Blast(chain: true);
         ResetDrag();
         Level?.FindMatches();
+    }
+
+    /// <summary>Readies the ends of as many explosions at once as a chain of packages usually sets off, before play.</summary>
+    public static void MakeExplosionEndsAhead(World world) => Recycled<ExplosionEnd>.Reserve(world, ExplosionEndsAhead);
+
+    private const int ExplosionEndsAhead = 4;
+
+    /// <summary>An explosion's end: its picture switched off and the effect counter let go. Kept for the next blast.</summary>
+    private sealed class ExplosionEnd
+    {
+        private readonly Action _run;
+        private World? _world;
+        private Node? _explosion;
+        private GateHandle _effect;
+
+        public ExplosionEnd() => _run = Run;
+
+        public Action For(World world, Node? explosion, GateHandle effect)
+        {
+            (_world, _explosion, _effect) = (world, explosion, effect);
+            return _run;
+        }
+
+        private void Run()
+        {
+            var (world, explosion, effect) = (_world!, _explosion, _effect);
+            (_world, _explosion, _effect) = (null, null, default);
+            if (explosion.Exists()) explosion!.SetActive(false);
+            effect.Release();
+            Recycled<ExplosionEnd>.Give(world, this);
+        }
     }
 
     public bool IsAnimationFinished() => animationFinished;

@@ -39,6 +39,19 @@ public sealed class RoutineScheduler
             list.EnsureCapacity(routines);
     }
 
+    /// <summary>
+    /// Makes idle routines until <paramref name="more"/> wait in the pool and gives the wait lists room for those
+    /// running now and as many more: the routines that run all along (a piece's poll) have taken spares made before
+    /// them, and a cascade over the whole board starts a fall for every piece on top of them.
+    /// </summary>
+    public void ReserveOnTop(int more)
+    {
+        Reserve(more);
+        int room = RunningCount + more;
+        foreach (var list in (ReadOnlySpan<List<Routine>>)[_frame, _frameNext, _endOfFrame, _endOfFrameNext, _physics, _physicsNext])
+            list.EnsureCapacity(room);
+    }
+
     /// <summary>Idle routines waiting in the pool.</summary>
     public int IdleCount => _pool.Count;
 
