@@ -7,7 +7,7 @@
 # splash, home, loading and straight into level 1, the shell's own path; the frame times are the 600 that follow the
 # first frame with the level open (its intro included), the longest frame is the whole run's after the first shown,
 # memory is the whole run's peak. The floor's are its 600 frames after the first.
-#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [--timeline] [--frames] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
+#   bench/window-vs-floor.sh [ROUNDS] [--cpus LIST] [--timeline] [--frames] [--census] [-- GAME OPTIONS]     (default: 3 rounds of a first start, 600 frames)
 # GAME_DLL=path/Matchfall.Desktop.dll measures another build of the game (an older commit's) against the same floor.
 # --cpus LIST (taskset's form, e.g. 12-14) runs the floor and the game, virtual screen included, on those cores only, so
 # other programs on a shared machine disturb both alike. "cpu" is the CPU time per measured frame of all the program's
@@ -18,14 +18,19 @@
 # --frames has each game run list every measured frame in game-N-frames.tsv beside its report (MATCHFALL_FRAME_REPORT):
 # its time, CPU time, draw calls, how its layers were drawn and its parts, to read which frames set the p99. Writing the
 # lines allocates in the measured frames, so take a round's bytes and peak without it.
+# --census has the floor and the game each write what they held resident at their highest sampled moment, mapping by
+# mapping from /proc/self/smaps (each assembly and library, compiled code and type data, the managed heap, the C heap,
+# stacks, the rest of the anonymous memory; MATCHFALL_MEMORY_CENSUS), and prints round 1's side by side, the largest
+# difference first. The sampling costs a little memory of its own, so take the peaks of a round without it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 rounds=3
-case "${1:-}" in ""|--|--cpus|--timeline|--frames) ;; *) rounds="$1"; shift ;; esac
+case "${1:-}" in ""|--|--cpus|--timeline|--frames|--census) ;; *) rounds="$1"; shift ;; esac
 pin=()
 timeline=0
 per_frame=0
+census=0
 # The options in any order, up to the game's.
 while [ $# -gt 0 ]; do
   case "$1" in
@@ -37,6 +42,7 @@ while [ $# -gt 0 ]; do
       shift 2 ;;
     --timeline) timeline=1; shift ;;
     --frames) per_frame=1; shift ;;
+    --census) census=1; shift ;;
     --) shift; break ;;
     *) break ;;
   esac
@@ -59,6 +65,7 @@ run() {
   local trace=()
   if [ "$timeline" = 1 ] && [[ "$file" == *game-* ]]; then trace=("MATCHFALL_MEMORY_TIMELINE=${file%.txt}.tsv"); fi
   if [ "$per_frame" = 1 ] && [[ "$file" == *game-* ]]; then trace+=("MATCHFALL_FRAME_REPORT=${file%.txt}-frames.tsv"); fi
+  if [ "$census" = 1 ]; then trace+=("MATCHFALL_MEMORY_CENSUS=${file%.txt}-census.tsv"); fi
   env ${trace[@]+"${trace[@]}"} MATCHFALL_DATA_DIR="$(mktemp -d -p "$out")" LIBGL_ALWAYS_SOFTWARE=1 ${pin[@]+"${pin[@]}"} xvfb-run -a -s "$screen" /usr/bin/time -f "peak memory: %M KB" dotnet "$@" --bench-frames "$frames" \
     >"$file" 2>&1 || { echo "window-vs-floor: run failed, see $file" >&2; cat "$file" >&2; exit 1; }
 }
@@ -92,5 +99,15 @@ for ((i = 1; i <= rounds; i++)); do
 done
 printf '%s\n' "${ratios[@]}"
 if [ "$timeline" = 1 ]; then grep -h "^# peak" "$out"/game-*.tsv || true; fi
+if [ "$census" = 1 ] && [ -f "$out/game-1-census.tsv" ] && [ -f "$out/floor-1-census.tsv" ]; then
+  echo "census of round 1 (resident KB at each program's highest sampled moment):"
+  grep -h "^#" "$out/floor-1-census.tsv" | sed 's/^#/floor:/'
+  grep -h "^#" "$out/game-1-census.tsv" | sed 's/^#/game:/'
+  awk -F'\t' '/^#/ || $1 == "category" { next }
+    FILENAME ~ /floor/ { f[$1] = $2; seen[$1] = 1; next } { g[$1] = $2; seen[$1] = 1 }
+    END { for (c in seen) { gt += g[c]; ft += f[c] } printf "%d\t%9d %9d %+9d  all mappings\n", 1e12, gt, ft, gt - ft
+          for (c in seen) { d = g[c] - f[c]; if (d >= 64 || d <= -64) printf "%d\t%9d %9d %+9d  %s\n", d, g[c], f[c], d, c } }' \
+    "$out/floor-1-census.tsv" "$out/game-1-census.tsv" | sort -t "$(printf '\t')" -k1,1nr | cut -f2- | { printf "%9s %9s %9s  %s\n" game floor difference category; cat; }
+fi
 grep -h "^bench:\|^frames drawn before\|^frame parts\|^slowest measured\|^longest frame:\|^frames over\|^first frame of each scene\|^scene build frames\|^startup to first frame" "$out"/game-1.txt || true
 echo "reports: $out"

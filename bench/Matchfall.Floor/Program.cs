@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Matchfall.Desktop.Core.Launch;
 using Matchfall.Desktop.Hosting;
 using Matchfall.Desktop.Rendering;
 using Raylib_cs;
@@ -11,6 +12,7 @@ const int Width = 720, Height = 1280, SpriteCount = 200, Columns = 10;
 const float SpritePixels = 64f, CellPixels = 70f;
 
 var sinceLaunch = Stopwatch.StartNew();
+MemoryCensus.StartFromEnvironment(); // only when the environment asks, as in the game
 var beforeMain = DateTime.Now - Process.GetCurrentProcess().StartTime;
 double MsSinceLaunch() => beforeMain.TotalMilliseconds + sinceLaunch.Elapsed.TotalMilliseconds;
 

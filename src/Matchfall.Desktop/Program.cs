@@ -7,6 +7,7 @@ using Matchfall.Meta;
 using Matchfall.Model;
 
 var sinceLaunch = Stopwatch.StartNew();
+MemoryCensus.StartFromEnvironment(); // only when the environment asks (the bench script's --census)
 // Start-up is counted from the process start, so the runtime's own start is included.
 var beforeMain = ProcessAge.Now();
 var options = DesktopOptions.Parse(args, out var error);
