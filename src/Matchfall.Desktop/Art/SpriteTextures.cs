@@ -39,17 +39,22 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     private readonly List<string> _unparked = new();
     // The later page: painted on worker threads once asked for (or in the frame that first draws from it), then uploaded.
     // Where the driver makes a whole chain's storage at once, it is laid out (_laterSizing), its storage made, and
-    // it is sent a band of shelves at a time (_laterPlan, _bandPainting), so our side never holds the whole page nor all
-    // its painted pictures;
+    // it is sent a band of shelves at a time (_laterPlan, _band), so our side never holds the whole page nor all
+    // its painted pictures; each band is painted a few pictures at a time (_bandStep), each piece started after a short
+    // frame (_pacing);
     // elsewhere it is painted whole (_laterPainting).
     private Task<Page>? _laterPainting;
+    private bool _laterAsked;
     private Task<LaterPlan>? _laterSizing;
     private LaterPlan? _laterPlan;
-    private Task<(NativePixels Pixels, (int Index, ArtImage? Art)[] Arts)>? _bandPainting;
+    private BandInPainting? _band;
+    private Task? _bandStep;
     private List<(string Name, ArtImage Art, int X, int Y)>? _laterPlaces;
     private int _laterBand;
     private Texture2D _laterTexture;
     private bool _laterUp;
+    private readonly PagePacing _pacing = new();
+    private long _lastLaterStep;
 
     /// <summary>Everything but the upload: the packed atlas and every mip chain. Pure CPU work, so it can run on
     /// another thread while the window opens; the upload lets go of the pixels.</summary>
@@ -179,34 +184,56 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     }
 
     /// <summary>
-    /// One band of the later page: its pictures painted and copied in, and its rows' mip chain; with each picture's art
-    /// (no pixels) by its index in the plan. A picture that comes out otherwise than planned is left out (null) and
-    /// is painted on its own on first use.
+    /// One band of the later page being painted: its rows' pixels with their mip chain, and each of its pictures' art
+    /// (no pixels) by its index in the plan, painted a piece at a time (<see cref="PagePacing.StepEnds"/>). A picture
+    /// that comes out otherwise than planned is left out (null) and is painted on its own on first use. Only one piece
+    /// runs at a time, so a piece and the main thread never touch it at once.
     /// </summary>
-    private static (NativePixels Pixels, (int Index, ArtImage? Art)[] Arts) PaintBand(LaterPlan plan, int band)
+    private sealed class BandInPainting
     {
-        var (top, bottom) = plan.Bands[band];
-        int width = plan.Layout.Width;
-        var pixels = new NativePixels(MipChain.ByteCount(width, bottom - top, plan.Levels));
-        var arts = Enumerable.Range(0, plan.Pictures.Count).Where(i => plan.Layout.Places[i].Y >= top && plan.Layout.Places[i].Y < bottom)
-            .Select(i => (Index: i, Art: (ArtImage?)null)).ToArray();
-        Parallel.For(0, arts.Length, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, k =>
+        public BandInPainting(LaterPlan plan, int band)
         {
-            var planned = plan.Pictures[arts[k].Index];
-            var art = SpriteArt.Paint(planned.Name);
-            if (art is null || art.Width != planned.Width || art.Height != planned.Height) return;
-            var (x, y) = plan.Layout.Places[arts[k].Index];
-            CopyInto(pixels.GetSpan(), width, art, x, y - top);
-            arts[k].Art = art.WithoutPixels();
-        });
-        PixelCanvas.ReleaseBuffers();
-        // On the painting's few threads: built on every core, it would take the GL driver's drawing threads' cores
-        // while the game's frames go on.
-        MipChain.Build(pixels.Memory, width, bottom - top, plan.Levels, PaintingThreads);
-        // The band's painted pictures are garbage now; handed back before the band's pixels are copied into the driver
-        // and the next band is painted. (A collection in the background instead left the peak 3-4 MB higher.)
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        return (pixels, arts);
+            (Plan, Band) = (plan, band);
+            var (top, bottom) = plan.Bands[band];
+            Pixels = new NativePixels(MipChain.ByteCount(plan.Layout.Width, bottom - top, plan.Levels));
+            Arts = Enumerable.Range(0, plan.Pictures.Count).Where(i => plan.Layout.Places[i].Y >= top && plan.Layout.Places[i].Y < bottom)
+                .Select(i => (Index: i, Art: (ArtImage?)null)).ToArray();
+            Ends = PagePacing.StepEnds(Arts.Select(a => (long)plan.Pictures[a.Index].Width * plan.Pictures[a.Index].Height).ToList());
+        }
+
+        public LaterPlan Plan { get; }
+        public int Band { get; }
+        public NativePixels Pixels { get; }
+        public (int Index, ArtImage? Art)[] Arts { get; }
+        private List<int> Ends { get; }
+        private int _painted; // pieces painted
+
+        public bool Painted => _painted == Ends.Count;
+
+        /// <summary>Paints the next piece; the last one also builds the band's mip chain and hands back the scratch.</summary>
+        public void PaintNext()
+        {
+            var (top, bottom) = Plan.Bands[Band];
+            int width = Plan.Layout.Width;
+            int from = _painted == 0 ? 0 : Ends[_painted - 1], to = Ends[_painted];
+            Parallel.For(from, to, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, k =>
+            {
+                var planned = Plan.Pictures[Arts[k].Index];
+                var art = SpriteArt.Paint(planned.Name);
+                if (art is null || art.Width != planned.Width || art.Height != planned.Height) return;
+                var (x, y) = Plan.Layout.Places[Arts[k].Index];
+                CopyInto(Pixels.GetSpan(), width, art, x, y - top);
+                Arts[k].Art = art.WithoutPixels();
+            });
+            if (++_painted < Ends.Count) return;
+            PixelCanvas.ReleaseBuffers();
+            // On the painting's few threads: built on every core, it would take the GL driver's drawing threads' cores
+            // while the game's frames go on.
+            MipChain.Build(Pixels.Memory, width, bottom - top, Plan.Levels, PaintingThreads);
+            // The band's painted pictures are garbage now; handed back before the band's pixels are copied into the driver
+            // and the next band is painted. (A collection in the background instead left the peak 3-4 MB higher.)
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Art with a texture of its own: its pixels with the mip chain <see cref="TexturePlan"/> gives it.</summary>
@@ -257,28 +284,37 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
 
     public bool LaterPageUp => _laterUp;
 
-    private bool LaterPageUnderWay => _laterPainting is not null || _laterSizing is not null || _laterPlan is not null;
+    private bool LaterPageUnderWay => _laterPainting is not null || _laterAsked || _laterSizing is not null || _laterPlan is not null;
 
     public void PaintLaterPage()
     {
         if (_laterUp || LaterPageUnderWay) return;
         // Laid out on a worker (no painting, but code compiled on first use), so the frame that asks stays short; the
-        // storage is made in the first frame after.
-        if (MipmappedUpload.Available) _laterSizing = Task.Run(PlanLaterPage);
+        // layout starts once a frame is short (see PagePacing), the storage is made in the first frame after it.
+        if (MipmappedUpload.Available) _laterAsked = true;
         else _laterPainting = Task.Run(MakeLaterPage);
     }
 
-    /// <summary>One step a frame once its work is done: the storage made, or one band uploaded, or the whole page.</summary>
-    public void UploadLaterPage() => StepLaterPage(wait: false);
+    /// <summary>
+    /// Called once a frame, right after the last frame was presented: the storage made once laid out, or a band
+    /// uploaded once painted (or the whole page), and the next piece of work started after a short frame.
+    /// </summary>
+    public void UploadLaterPage()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double lastFrameMs = _lastLaterStep == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastLaterStep, now).TotalMilliseconds;
+        _lastLaterStep = now;
+        StepLaterPage(wait: false, lastFrameMs);
+    }
 
     // A frame that draws from the page before it is up: the rest is waited for and uploaded now.
     private void PutLaterPageUp()
     {
         PaintLaterPage();
-        StepLaterPage(wait: true);
+        StepLaterPage(wait: true, 0);
     }
 
-    private void StepLaterPage(bool wait)
+    private void StepLaterPage(bool wait, double lastFrameMs)
     {
         if (_laterPainting is not null)
         {
@@ -289,6 +325,17 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             _laterUp = true;
             return;
         }
+        // Whether a piece of work ready to start may start now: always when waited for, else asked of the pacing at most
+        // once a frame (it counts the long frames a piece was held through).
+        bool? mayStart = wait ? true : null;
+        bool MayStart() => mayStart ??= _pacing.MayStart(lastFrameMs);
+        if (_laterAsked)
+        {
+            if (!MayStart()) return;
+            _laterAsked = false;
+            _laterSizing = wait ? Task.FromResult(PlanLaterPage()) : Task.Run(PlanLaterPage);
+            if (!wait) return;
+        }
         if (_laterSizing is not null)
         {
             if (!wait && !_laterSizing.IsCompleted) return;
@@ -298,39 +345,59 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             {
                 _log.Warning("The later atlas page's storage could not be made; painting it whole");
                 _laterPainting = Task.Run(MakeLaterPage);
-                if (wait) StepLaterPage(wait: true);
+                if (wait) StepLaterPage(wait: true, 0);
                 return;
             }
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             _owned.Add(texture);
             (_laterPlan, _laterTexture, _laterBand, _laterPlaces) = (plan, texture, 0, new());
-            _bandPainting = Task.Run(() => PaintBand(plan, 0));
-            if (!wait) return;
+            _band = new BandInPainting(plan, 0);
         }
-        while (_laterPlan is { } p && _bandPainting is { } painting && (wait || painting.IsCompleted))
+        while (_laterPlan is { } p && _band is { } band)
         {
-            var (pixels, arts) = painting.Result;
-            _bandPainting = null;
-            var (top, bottom) = p.Bands[_laterBand];
-            unsafe { MipmappedUpload.UploadRows(_laterTexture.Id, pixels.Data, p.Layout.Width, top, bottom - top, p.Levels); }
-            pixels.Free();
-            foreach (var (index, art) in arts)
+            if (_bandStep is { } step)
             {
-                var name = p.Pictures[index].Name;
-                if (art is null) _log.Warning($"Sprite '{name}' was painted otherwise than its atlas page planned; left out of the page");
-                else _laterPlaces!.Add((name, art, p.Layout.Places[index].X, p.Layout.Places[index].Y));
+                if (!wait && !step.IsCompleted) return;
+                _bandStep = null;
+                step.GetAwaiter().GetResult();
             }
-            if (++_laterBand < p.Bands.Count)
+            if (!band.Painted)
             {
-                int next = _laterBand;
-                _bandPainting = Task.Run(() => PaintBand(p, next));
-                if (!wait) return; // one band a frame
+                if (wait) band.PaintNext();
+                else
+                {
+                    if (MayStart()) _bandStep = Task.Run(band.PaintNext);
+                    return; // a piece a frame
+                }
                 continue;
             }
+            // Quick: the page is not drawn from until its last band is up, so the driver has no drawing queued on it
+            // to finish first.
+            UploadBand(p, band);
+            if (++_laterBand < p.Bands.Count)
+            {
+                _band = new BandInPainting(p, _laterBand);
+                continue;
+            }
+            _band = null;
             ListPage(_laterTexture, _laterPlaces!);
             (_laterPlan, _laterPlaces) = (null, null);
             _laterUp = true;
+        }
+    }
+
+    // Sends a painted band into its rows of the page's storage and lists its pictures for when the page is up.
+    private void UploadBand(LaterPlan p, BandInPainting band)
+    {
+        var (top, bottom) = p.Bands[band.Band];
+        unsafe { MipmappedUpload.UploadRows(_laterTexture.Id, band.Pixels.Data, p.Layout.Width, top, bottom - top, p.Levels); }
+        band.Pixels.Free();
+        foreach (var (index, art) in band.Arts)
+        {
+            var name = p.Pictures[index].Name;
+            if (art is null) _log.Warning($"Sprite '{name}' was painted otherwise than its atlas page planned; left out of the page");
+            else _laterPlaces!.Add((name, art, p.Layout.Places[index].X, p.Layout.Places[index].Y));
         }
     }
 
@@ -571,8 +638,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         foreach (var task in _unparking.Values) task.Result.Pixels.Free();
         _laterPainting?.Result.Pixels.Free();
         _laterPainting = null;
-        _bandPainting?.Result.Pixels.Free();
-        _bandPainting = null;
+        try { _bandStep?.Wait(); }
+        catch (AggregateException) { } // its band's pixels are freed below all the same
+        _bandStep = null;
+        _band?.Pixels.Free();
+        _band = null;
         _laterSizing = null;
         _laterPlan = null;
         _unparking.Clear();

@@ -7,6 +7,8 @@ using Matchfall.Model;
 using Matchfall.Pieces;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
+using Matchfall.Platform.UI;
 
 namespace Matchfall.Boosters;
 
@@ -272,6 +274,46 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         text.Node.Position = new Vector3((left + right) / 2, top + TextAboveBoard, 0);
     }
 
+    /// <summary>Room kept between the text and the skip button or the screen's left edge, in screen pixels.</summary>
+    public const float TextSkipGapPixels = 12f;
+
+    private float _textFontSize;
+
+    // A board squeezed up by the banner brings the text into the skip button's row: the text then slides left
+    // until it ends short of the button, and where the room left of the button is too narrow it is made smaller.
+    private void KeepTextClearOfSkip()
+    {
+        if (text is null) return;
+        if (_textFontSize == 0f) _textFontSize = text.FontSize;
+        text.FontSize = _textFontSize;
+        if (skipButton is not { ActiveInHierarchy: true } || skipButton.GetComponent<RectTransform>() is not { } skip
+            || World.MainCamera is not { } camera) return;
+        var bounds = TextScreenRect(text, camera);
+        var button = skip.ScreenRect;
+        bool sameRow = bounds.Y < button.Y + button.Height && button.Y < bounds.Y + bounds.Height;
+        float end = button.X - TextSkipGapPixels;
+        if (!sameRow || bounds.X + bounds.Width <= end) return;
+        float room = end - TextSkipGapPixels;
+        if (room <= 0f) return;
+        if (bounds.Width > room) text.FontSize = _textFontSize * room / bounds.Width;
+        float width = Math.Min(bounds.Width, room);
+        float unitsPerPixel = 2f * camera.OrthographicSize / Math.Max(1, World.Screen.Height);
+        float shift = bounds.X + bounds.Width / 2 - Math.Min(bounds.X + bounds.Width / 2, end - width / 2);
+        text.Node.Position -= new Vector3(shift * unitsPerPixel, 0, 0);
+    }
+
+    /// <summary>A centred world text's bounds on the screen, in pixels with y up, as the UI's measurer lays it out.</summary>
+    public static Rect TextScreenRect(TextMesh text, Camera camera)
+    {
+        const float ReferenceSize = 100f; // measured large and scaled down: a font rounds tiny sizes
+        var scale = text.Node.LossyScale;
+        var size = text.World.Ui.TextMeasurer.Measure(text.PlainText, ReferenceSize, float.PositiveInfinity)
+            * (text.FontSize / ReferenceSize) * new Vector2(scale.X, scale.Y);
+        float pixelsPerUnit = Math.Max(1, text.World.Screen.Height) / (2f * camera.OrthographicSize);
+        var centre = camera.WorldToScreen(text.Node.Position);
+        return new Rect(centre.X - size.X * pixelsPerUnit / 2, centre.Y - size.Y * pixelsPerUnit / 2, size.X * pixelsPerUnit, size.Y * pixelsPerUnit);
+    }
+
     private void ShowItems()
     {
         if (showed || Level is not { } lm) return;
@@ -282,6 +324,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         showed = true;
         _everShown = true;
         skipButton?.SetActive(true);
+        KeepTextClearOfSkip(); // the button is laid out once it shows
         ShowHand();
         World.Log.Info("show star tutorial");
     }
@@ -443,14 +486,15 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         var first = pieces[0];
         if (AI.THIS is { } ai) ai.tipItem = first;
         itemSelected = first;
+        if (text is not null) text.Text = DoubleTapText;
         PlaceText();
         tutorial?.SetActive(true);
         _everShown = true;
         skipButton?.SetActive(true);
+        KeepTextClearOfSkip(); // the button is laid out once it shows
         ShowHand();
         handTut?.StopAllRoutines(); // the tap is shown, not the swipe
         handTut?.animHandClickBooster(first.Node.Position + HandOffset);
-        if (text is not null) text.Text = DoubleTapText;
         lockSwitchItem = true;
     }
 
@@ -477,14 +521,15 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         ChangeLayerNum(RaisedOrder);
         if (AI.THIS is { } ai) ai.tipItem = piece;
         itemSelected = piece;
+        if (text is not null) text.Text = DragMulticolorText;
         PlaceText();
+        KeepTextClearOfSkip();
         tutorial?.SetActive(true);
         _everShown = true;
         ShowHand();
         handTut?.StopAllRoutines();
         piece.setUpdateTutorial();
         handTut?.animHandClickBoosterGu(piece.Node.Position + HandOffset);
-        if (text is not null) text.Text = DragMulticolorText;
     }
 
     /// <summary>The taught special piece was double-tapped.</summary>

@@ -25,6 +25,9 @@ public static class GameSceneBuilder
     /// <summary>The height of the bottom banner's strip in design pixels, which the level screen leaves free while a banner is loaded.</summary>
     public const float BannerStrip = 100f;
 
+    /// <summary>The line of the tap-to-skip overlay, its child of this name.</summary>
+    public const string TapToSkipText = "Text";
+
     private static readonly Color BoxColor = Color.FromHex("#F08A34");
 
     /// <summary>
@@ -222,7 +225,9 @@ public static class GameSceneBuilder
         hit.Sprite = Sprite.Get(UiKit.White);
         hit.Color = Color.Clear;
         overlay.AddComponent<Button>().OnClick.Add(() => LevelManager.THIS?.ClickTapToSkip());
-        kit.Text(overlay, "Text", "Tap to skip", 36, UiKit.Bottom, new Vector2(0, 120), new Vector2(600, 60), Color.White, outline: true);
+        // Laid out over the booster bar above the banner's strip; the screen fitting brings it down with the bar.
+        kit.Text(overlay, TapToSkipText, "Tap to skip", 36, UiKit.Bottom, new Vector2(0, BannerStrip + BoosterBarBuilder.BarHeight),
+            new Vector2(600, 60), Color.White, outline: true);
     }
 
     private static Node Hidden(UiKit kit, Node root, string name, Vector2 panelSize, out Node panel)

@@ -131,6 +131,7 @@ public static class GameScenes
         ui.Attach(controller);
         fitting.topPanel = ui.TopPanel.Node.GetComponent<RectTransform>();
         fitting.bottomPanel = ui.BottomPanel;
+        fitting.tapToSkipText = ui.MenuCanvas.Node.Find("TapToSkip/" + GameSceneBuilder.TapToSkipText)?.GetComponent<RectTransform>();
         world.CreateNode("Orientations", ui.MenuCanvas.Node).AddComponent<OrientationListener>();
 
         var map = MapSceneBuilder.Build(scene, controller, ShellSettings.Get(world).LevelMap);

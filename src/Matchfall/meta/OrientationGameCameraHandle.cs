@@ -64,6 +64,11 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
     // Where the level screen authored the bottom panel: above the banner's strip.
     private Vector2? _aboveBanner;
 
+    /// <summary>The tap-to-skip line, which stands over the booster bar and so moves with it.</summary>
+    public RectTransform? tapToSkipText;
+
+    private Vector2? _tapToSkipAboveBanner;
+
     // Without a banner the bottom panel sits at the screen's edge instead of above the banner's strip. The rule is
     // applied again as each level enters: the fitter is enabled once with its scene, before the banner has loaded.
     protected override void OnEnable()
@@ -76,9 +81,15 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
 
     private void FitBottomPanel()
     {
+        var down = BannerLoaded() ? Vector2.Zero : new Vector2(0f, GameSceneBuilder.BannerStrip * Ui.UiKit.Unit);
+        if (tapToSkipText is not null)
+        {
+            _tapToSkipAboveBanner ??= tapToSkipText.AnchoredPosition;
+            tapToSkipText.AnchoredPosition = _tapToSkipAboveBanner.Value - down;
+        }
         if (bottomPanel is null) return;
         _aboveBanner ??= bottomPanel.AnchoredPosition;
-        bottomPanel.AnchoredPosition = BannerLoaded() ? _aboveBanner.Value : _aboveBanner.Value - new Vector2(0f, GameSceneBuilder.BannerStrip * Ui.UiKit.Unit);
+        bottomPanel.AnchoredPosition = _aboveBanner.Value - down;
     }
 
     private static bool BannerLoaded() => Subsystems.Advertising?.checkBannerIsLoaded() ?? false;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Matchfall.Flow;
 using Matchfall.Flow.Seams;
 using Matchfall.Model;
@@ -158,10 +159,13 @@ public sealed class AdsBonusReward : Component, ILevelRewards
     private void PlaceGlow(int gift)
     {
         if (imgGlow is null || gift >= arrGift.Length || arrGift[gift] is not { } slot) return;
-        // The glow and the gifts share a parent: the glow takes the gift's place there.
+        // The glow and the gifts share a parent: the glow is centred on the gift's place there. It is larger than
+        // the gift, so taking the gift's anchored position alone would hang it off the gift's top edge.
         if (imgGlow.GetComponent<RectTransform>() is not { } glow || slot.GetComponent<RectTransform>() is not { } at) return;
         glow.AnchorMin = at.AnchorMin;
         glow.AnchorMax = at.AnchorMax;
-        glow.AnchoredPosition = at.AnchoredPosition;
+        var middle = new Vector2(0.5f, 0.5f);
+        // Sizes as authored (both hang from one anchor point): on the popup's first enabling nothing is laid out yet.
+        glow.AnchoredPosition = at.AnchoredPosition + (middle - at.Pivot) * at.SizeDelta - (middle - glow.Pivot) * glow.SizeDelta;
     }
 }
