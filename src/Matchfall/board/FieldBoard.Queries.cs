@@ -353,16 +353,27 @@ public sealed partial class FieldBoard
         return null;
     }
 
-    /// <summary>The cells of the 3 × 3 block around a cell, clamped at the edges, each once, in the block's order.</summary>
-    private void CollectBlockCells(Square square, List<Square> into)
+    /// <summary>
+    /// The cells of the 3 × 3 block around a cell, clamped at the edges, each once, in the block's order: the kept
+    /// list taken out until <see cref="GiveBack"/>, or a new one while a blast inside another holds it.
+    /// </summary>
+    private List<Square> TakeBlockCells(Square square)
     {
-        into.Clear();
+        var into = _blastCells ?? new List<Square>(AroundCells);
+        _blastCells = null;
         for (int row = square.row - 1; row <= square.row + 1; row++)
             for (int col = square.col - 1; col <= square.col + 1; col++)
             {
                 var cell = GetSquare(col, row, true)!;
                 if (!into.Contains(cell)) into.Add(cell);
             }
+        return into;
+    }
+
+    private void GiveBack(List<Square> cells)
+    {
+        cells.Clear();
+        _blastCells = cells;
     }
 
     // A blast's lists, kept for the next one; taken out while in use, as a blast can set off another inside it.
@@ -383,12 +394,9 @@ public sealed partial class FieldBoard
         foreach (var i in GetItemsAround9(square))
             if (i is not null && (i.Combinable || i.Explodable)) i.DestroyItem(true, true, null, false, true);
         // Each cell of the block once: a clamped edge cell must not be hit twice.
-        var cells = _blastCells ?? new List<Square>(AroundCells);
-        _blastCells = null;
-        CollectBlockCells(square, cells);
+        var cells = TakeBlockCells(square);
         foreach (var s in cells) s.DestroyBlock();
-        cells.Clear();
-        _blastCells = cells;
+        GiveBack(cells);
     }
 
     public void DestroyItemsAround8(Square square) => DestroyAround8(square, chain: true);
@@ -434,13 +442,10 @@ public sealed partial class FieldBoard
         around.Clear();
         _blastPieces = around;
         // Each cell of the block once: a clamped edge cell must not lose several layers to one blast.
-        var cells = _blastCells ?? new List<Square>(AroundCells);
-        _blastCells = null;
-        CollectBlockCells(square, cells);
+        var cells = TakeBlockCells(square);
         foreach (var s in cells)
             if (s.Item is null) s.HardDestroyBlock();
-        cells.Clear();
-        _blastCells = cells;
+        GiveBack(cells);
     }
 
     /// <summary>

@@ -82,14 +82,16 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
     private void FitBottomPanel()
     {
         var down = BannerLoaded() ? Vector2.Zero : new Vector2(0f, GameSceneBuilder.BannerStrip * Ui.UiKit.Unit);
-        if (tapToSkipText is not null)
-        {
-            _tapToSkipAboveBanner ??= tapToSkipText.AnchoredPosition;
-            tapToSkipText.AnchoredPosition = _tapToSkipAboveBanner.Value - down;
-        }
-        if (bottomPanel is null) return;
-        _aboveBanner ??= bottomPanel.AnchoredPosition;
-        bottomPanel.AnchoredPosition = _aboveBanner.Value - down;
+        Lower(tapToSkipText, ref _tapToSkipAboveBanner, down);
+        Lower(bottomPanel, ref _aboveBanner, down);
+    }
+
+    // Puts the rect `down` below where the level screen authored it, read at its first fitting.
+    private static void Lower(RectTransform? rect, ref Vector2? authored, Vector2 down)
+    {
+        if (rect is null) return;
+        authored ??= rect.AnchoredPosition;
+        rect.AnchoredPosition = authored.Value - down;
     }
 
     private static bool BannerLoaded() => Subsystems.Advertising?.checkBannerIsLoaded() ?? false;

@@ -35,8 +35,7 @@ public sealed class RoutineScheduler
         _pool.EnsureCapacity(routines);
         Wait.Reserve(_world);
         while (_pool.Count < routines) _pool.Push(new Routine());
-        foreach (var list in (ReadOnlySpan<List<Routine>>)[_frame, _frameNext, _endOfFrame, _endOfFrameNext, _physics, _physicsNext])
-            list.EnsureCapacity(routines);
+        MakeWaitRoom(routines);
     }
 
     /// <summary>
@@ -47,9 +46,13 @@ public sealed class RoutineScheduler
     public void ReserveOnTop(int more)
     {
         Reserve(more);
-        int room = RunningCount + more;
+        MakeWaitRoom(RunningCount + more);
+    }
+
+    private void MakeWaitRoom(int routines)
+    {
         foreach (var list in (ReadOnlySpan<List<Routine>>)[_frame, _frameNext, _endOfFrame, _endOfFrameNext, _physics, _physicsNext])
-            list.EnsureCapacity(room);
+            list.EnsureCapacity(routines);
     }
 
     /// <summary>Idle routines waiting in the pool.</summary>
