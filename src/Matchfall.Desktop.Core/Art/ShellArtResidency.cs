@@ -1,5 +1,6 @@
 using Matchfall.Meta;
 using Matchfall.Model;
+using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Desktop.Core.Art;
@@ -72,6 +73,8 @@ public sealed class ShellArtResidency
     private IReadOnlyList<string>? _switchTo;
     private object? _scene;
     private static readonly object s_someGameScene = new();
+    // The map's art let go of at the start and kept away until play or a switch to the map asks for it.
+    private bool _mapWaits;
     // The one name of a repainting, kept so starting one makes no list.
     private readonly string[] _one = new string[1];
 
@@ -96,6 +99,24 @@ public sealed class ShellArtResidency
         SceneNames.Game => PlayNames,
         _ => Names,
     };
+
+    /// <summary>
+    /// Whether a start with <paramref name="prefs"/> shows a level before any map: a new player's profile, whose first
+    /// game scene opens level 1 at once (see <see cref="InitScript"/>).
+    /// </summary>
+    public static bool MapComesAfterALevel(IPrefs prefs) => prefs.GetInt(InitScript.FirstTimePlayKey) == 0;
+
+    /// <summary>
+    /// Lets go of the map's art at the start, for a start that shows a level before any map: painted at start-up, it was
+    /// resident through the home screen and the level's first frames only to be let go of ten frames into play. It
+    /// comes back as it does after play: once a level has been in play and play stops, or at a switch to a scene that
+    /// draws it.
+    /// </summary>
+    public void StartWithoutMap()
+    {
+        _textures.Release(PlayNames);
+        _mapWaits = true;
+    }
 
     /// <summary>Called once a frame, before the world's frame, with whether a level is in play (so the game scene is on).</summary>
     public void Frame(bool levelInPlay) => Frame(levelInPlay, levelInPlay ? s_someGameScene : null);
@@ -129,8 +150,12 @@ public sealed class ShellArtResidency
             _playedFrames = 0;
             _releasedThisStretch = false;
         }
+        else _mapWaits = false;
         _textures.UploadRepainted(UploadsPerFrame);
-        RepaintNextOf(_switchTo ?? (levelInPlay ? null : gameScene is not null ? PlayNames : Names));
+        // Before the first level of a start that let go of the map's art: the home screen brings back only its own, and
+        // the game scene's build, not yet in play, nothing.
+        var outOfPlay = _mapWaits ? gameScene is not null ? null : HomeNames : gameScene is not null ? PlayNames : Names;
+        RepaintNextOf(_switchTo ?? (levelInPlay ? null : outOfPlay));
     }
 
     /// <summary>
@@ -140,6 +165,7 @@ public sealed class ShellArtResidency
     public bool Pending(string scene)
     {
         _switchTo = ShownBy(scene);
+        if (_switchTo.Contains(PlayNames[0])) _mapWaits = false;
         RepaintNextOf(_switchTo);
         return FirstReleased(_switchTo) is not null;
     }

@@ -128,6 +128,8 @@ public sealed class DesktopHost
         }
         var textures = new SpriteTextures(_world.Log, art.Result);
         var residency = levelInPlay is null ? null : new ShellArtResidency(textures);
+        // A new player's home screen goes straight to level 1: the map's art is not resident before a map is on its way.
+        if (residency is not null && _options.Scene is null && _options.Level is null && ShellArtResidency.MapComesAfterALevel(_world.Prefs)) residency.StartWithoutMap();
         var hints = levelInPlay is null ? null : new HintResidency(textures);
         var laterPage = levelInPlay is null ? null : new LaterPageResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));

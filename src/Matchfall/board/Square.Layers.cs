@@ -176,8 +176,9 @@ public partial class Square
         // A picture without its own size covers the cell, as the cell's own picture does.
         if (fitCell && node.GetComponent<SpriteRenderer>() is { Size: null } sr && GetComponent<SpriteRenderer>() is { Size: { } size })
             sr.Size = size;
-        foreach (var child in node.Children)
-            if (fitCell && child.GetComponent<SpriteRenderer>() is { Size: null } csr && GetComponent<SpriteRenderer>() is { Size: { } s2 })
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (fitCell && children[i].GetComponent<SpriteRenderer>() is { Size: null } csr && GetComponent<SpriteRenderer>() is { Size: { } s2 })
                 csr.Size = s2;
     }
 

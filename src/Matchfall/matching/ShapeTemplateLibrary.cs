@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Matchfall.Model;
 using Matchfall.Platform.Scene;
 
@@ -32,8 +33,13 @@ public static class ShapeTemplateLibrary
     {
         var asset = world.Resources.LoadJson(AssetPath, Board.BoardJson.Default.ShapeTemplateAsset);
         if (asset is null) return null;
-        return Build(asset, new List<string>()).Find(t => t.itemType == kind);
+        // Built once per asset: asked for every special piece a pool makes, each build made every template's cells
+        // again (thousands of them in a game scene's build, garbage at once). The pieces share the patterns read-only.
+        var built = s_builtForPieces.GetValue(asset, static a => Build(a, new List<string>()));
+        return built.Find(t => t.itemType == kind);
     }
+
+    private static readonly ConditionalWeakTable<ShapeTemplateAsset, List<ItemCombineBehaviour>> s_builtForPieces = new();
 
     /// <summary>Turns the asset into templates; every problem is added to <paramref name="errors"/> with its place.</summary>
     public static List<ItemCombineBehaviour> Build(ShapeTemplateAsset asset, List<string> errors)

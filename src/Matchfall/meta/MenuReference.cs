@@ -164,8 +164,10 @@ public sealed class MenuReference : Component, IPopups
 
     private static void Collect(Node node, Dictionary<string, Node> into)
     {
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.IsAlive) continue;
             into.TryAdd(child.Name, child);
             Collect(child, into);

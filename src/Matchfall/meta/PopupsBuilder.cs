@@ -160,8 +160,10 @@ public static class PopupsBuilder
 
     private static Node? FindDeep(Node node, string name)
     {
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.IsAlive) continue;
             if (child.Name == name) return child;
             if (FindDeep(child, name) is { } found) return found;

@@ -20,7 +20,7 @@ public class ShellArtResidencyTests
     /// Textures whose repainting takes <paramref name="paintFrames"/> frames, then is put back a picture per upload; it
     /// records what was asked to be painted at once and every name painted again.
     /// </summary>
-    private sealed class FakeArt(int paintFrames) : IReleasableArt
+    internal sealed class FakeArt(int paintFrames) : IReleasableArt
     {
         public readonly HashSet<string> Released = new(StringComparer.Ordinal);
         public readonly List<string> RepaintedNames = new();

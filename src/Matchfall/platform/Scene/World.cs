@@ -202,8 +202,7 @@ public sealed class World
     {
         var map = new CloneMap();
         var copy = CloneTree(original, parent, map, isRoot: true);
-        foreach (var pair in EnumerateTree(copy))
-            foreach (var c in pair.Components) c.OnCloned(map);
+        TellCloned(copy, map);
         copy.RefreshActivation();
         return copy;
     }
@@ -222,23 +221,29 @@ public sealed class World
         copy.LocalPosition = original.LocalPosition;
         copy.LocalRotation = original.LocalRotation;
         copy.LocalScale = original.LocalScale;
-        foreach (var c in original.Components)
+        // Walked by index: a foreach through the lists' interfaces boxes an enumerator per node, thousands in a pool's fill.
+        var components = original.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             var cc = c.CloneShallow();
             cc.ResetForClone();
             map.Add(c, cc);
             copy.AttachComponentSilently(cc);
         }
-        foreach (var child in original.Children)
-            CloneTree(child, copy, map, isRoot: false);
+        var children = original.Children;
+        for (int i = 0; i < children.Count; i++)
+            CloneTree(children[i], copy, map, isRoot: false);
         return copy;
     }
 
-    private static IEnumerable<Node> EnumerateTree(Node n)
+    // Depth first, a node's components before its children's.
+    private static void TellCloned(Node n, CloneMap map)
     {
-        yield return n;
-        foreach (var c in n.Children)
-            foreach (var d in EnumerateTree(c)) yield return d;
+        var components = n.Components;
+        for (int i = 0; i < components.Count; i++) components[i].OnCloned(map);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) TellCloned(children[i], map);
     }
 
     // Queries walk the scene into this list; a query made while another one walks gets a list of its own.
