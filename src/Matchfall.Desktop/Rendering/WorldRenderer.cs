@@ -289,13 +289,19 @@ public sealed partial class WorldRenderer : IDisposable
     /// Takes the overlay out of the world's picture, which is being drawn into: inside each of its bands the picture is
     /// cleared and the beginning it holds (<paramref name="held"/> commands) drawn again, clipped to the band. A clip
     /// only decides which pixels are written, so inside the band they are the ones drawing the beginning anew gives.
+    /// The band is cleared by an unblended rectangle of the clear colour, the same bytes as a clear: the software
+    /// driver does a clipped clear with machinery of its own, about a megabyte it keeps for the rest of the run.
     /// </summary>
     private void RestoreUnderOverlay(DrawList commands, int held, RColor clear)
     {
         foreach (var (x0, y0, x1, y1) in _heldCover)
         {
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
-            Raylib.ClearBackground(clear);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangle(x0, y0, x1 - x0, y1 - y0, clear);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             _out.Replay(commands, 0, held);
             Raylib.EndScissorMode();
         }
