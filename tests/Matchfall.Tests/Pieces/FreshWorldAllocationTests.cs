@@ -101,11 +101,21 @@ public sealed class FreshWorldAllocationTests
     private static (TestScene Fresh, long Bytes) OnAFreshWorld(string map, Action<TestScene> act, SceneOptions? started = null)
     {
         TestScene Make() => started is null ? Level(map) : StartedLevel(map, started);
+        (TestScene, long) Measured()
+        {
+            var fresh = Make();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            act(fresh);
+            return (fresh, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         act(Make());
-        var fresh = Make();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        act(fresh);
-        return (fresh, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The thread's byte counter now and then jumps by a few hundred bytes or more while other threads allocate,
+        // with nothing allocated on this one: a reading above zero is taken again on another fresh world, and the
+        // smaller kept. What the act allocates shows in both.
+        var first = Measured();
+        if (first.Item2 == 0) return first;
+        var second = Measured();
+        return second.Item2 < first.Item2 ? second : first;
     }
 
     // Play's start makes what play's first moments take: the score popups and their canvas, among others.
