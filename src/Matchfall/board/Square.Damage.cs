@@ -76,7 +76,7 @@ public partial class Square
         if (top.CanGoInto())
         {
             // The four neighbours across, taken before any is hit, in the order GetAllNeghborsCross lists them.
-            Square? bottom = GetNeighborBottom(), above = GetNeighborTop(), left = GetNeighborLeft(), right = GetNeighborRight();
+            var (bottom, above, left, right) = CrossNeighbours();
             HitNeighbour(bottom);
             HitNeighbour(above);
             HitNeighbour(left);
@@ -91,7 +91,7 @@ public partial class Square
 
         void HitNeighbour(Square? n)
         {
-            if (n is null || n.IsNone()) return;
+            if (n is null) return;
             // Colour 0 is a real colour; only a negative one falls back to the cell's piece.
             int c = colorItemInBlock >= 0 ? colorItemInBlock : Item?.color ?? -1;
             DamagePuzzleNeighbour(n, c);
