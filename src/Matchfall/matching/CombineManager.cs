@@ -159,7 +159,7 @@ public sealed class CombineManager
             for (int row = 0; row < maxRows; row++)
             {
                 var piece = field.GetSquare(col, row, false)?.Item;
-                if (MatchObjects.Exists(piece) && !piece!.falling && !piece.destroying) ScanItem(piece);
+                if (MatchObjects.Exists(piece)) ScanItem(piece!);
             }
     }
 
