@@ -70,7 +70,6 @@ public partial class Square : IMatchCell
             node.Position = new Vector3(cell.X + upstream.X, cell.Y + upstream.Y, cell.Z + ItemDepth);
             item.JustCreatedItem = true;
         }
-        item.needFall = falling;
         item.StartFallingTo(item.GenerateWaypoints(this));
         return item;
     }
