@@ -36,7 +36,7 @@ public partial class Square
     public void DestroyBlockWhenCombine(int colorItemInBlock)
     {
         // Every matched piece's cell takes this hit: the visited set is a kept one, and a hit set off from inside
-        // another (a layer's removal that matches again) makes its own, as each hit always had its own set.
+        // another (a layer's removal that matches again) makes its own, so each hit walks with a set of its own.
         var visited = s_combineVisited[World] ?? new HashSet<Square>();
         s_combineVisited[World] = null;
         try
@@ -125,7 +125,7 @@ public partial class Square
             if (checkNeighbours && top.CanGoInto())
             {
                 World.Log.Info("destroy neighbor");
-                // The four are read before any is hit, as a list of them was; each is looked up in the set as it comes.
+                // The four are read before any is hit; each is looked up in the set as it comes.
                 var (bottom, upper, left, right) = CrossNeighbours();
                 BlastNeighbour(bottom, visited);
                 BlastNeighbour(upper, visited);
@@ -259,7 +259,7 @@ public partial class Square
     public virtual void StripedItemDestroyCrossNeighborPuzzle()
     {
         int c = Item?.color ?? -1;
-        // Called for every cell of a line or a colour: the four neighbours are read first, as a list of them was.
+        // Called for every cell of a line or a colour: the four neighbours are read first, without a list.
         var (bottom, top, left, right) = CrossNeighbours();
         DamageCrossPuzzle(bottom, c);
         DamageCrossPuzzle(top, c);

@@ -33,7 +33,7 @@ public sealed class BonusItemCombiner
     private readonly bool[] _gridFilled = new bool[maxCols * maxRows];
     private readonly int[] _scores = new int[maxCols * maxRows];
     private readonly int[] _columnOrder = new int[maxCols];
-    // Room for the whole grid: a fresh world's first shapes grew them in play.
+    // Room for the whole grid, so a fresh world's first shapes grow no list in play.
     private readonly List<ItemTemplate> _found = new(maxCols * maxRows);
     private readonly List<ItemTemplate> _stretchH = new(maxCols);
     private readonly List<ItemTemplate> _stretchV = new(maxRows);
