@@ -387,10 +387,10 @@ public partial class Square
         showOnlyLastSubSquares();
     }
 
+    // The cell and each of its layers, so the top layer that the permission checks read agrees with the cell.
     private void SetMovable(bool movable)
     {
         canMoveIn = canMoveOut = movable;
         foreach (var layer in subSquares) layer.canMoveIn = layer.canMoveOut = movable;
     }
-
 }

@@ -78,11 +78,7 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
             if (orderInSequence == 0) CreateArrow(isEnterPoint);
             else if (direction != FallLinks.Down && isEnterPoint) CreateArrow(true);
         }
-        if (haveWire || havePlastic)
-        {
-            canMoveIn = canMoveOut = false;
-            foreach (var layer in subSquares) layer.canMoveIn = layer.canMoveOut = false;
-        }
+        if (haveWire || havePlastic) SetMovable(false);
         showOnlyLastSubSquares();
     }
 
