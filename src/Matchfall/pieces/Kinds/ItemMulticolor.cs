@@ -349,7 +349,7 @@ public sealed class ItemMulticolor : ItemKind
         if (board is null || colours.Length == 0)
         {
             SmoothDestroy(true);
-            LowerCount(lm);
+            LowerCount();
             lm.FindMatches();
             return;
         }
@@ -376,7 +376,7 @@ public sealed class ItemMulticolor : ItemKind
             // The firing queue raises the done gate when it has set them off.
             lm.destroySpecialItem(TakeLastDone());
             SmoothDestroy(true);
-            LowerCount(lm);
+            LowerCount();
             if (list.Length == 0) lm.FindMatches();
         }));
     }
@@ -419,7 +419,7 @@ public sealed class ItemMulticolor : ItemKind
                     board.DestroyAllSuppriseBox();
                     board.DestroyAllPuzzle4();
                 }
-                LowerCount(lm);
+                LowerCount();
                 RaiseDone(lm);
                 AI.THIS?.stopAnimAllTip();
                 if (big.Exists()) big!.Destroy();
@@ -551,7 +551,7 @@ public sealed class ItemMulticolor : ItemKind
 
     private void RaiseCount(ILevelController lm) => _heldCounts.Add(lm.Gates.HoldEffect());
 
-    private void LowerCount(ILevelController lm)
+    private void LowerCount()
     {
         if (_heldCounts.Count == 0) return;
         _heldCounts[^1].Release();
