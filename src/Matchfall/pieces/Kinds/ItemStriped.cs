@@ -258,7 +258,7 @@ public sealed class ItemStriped : ItemKind, IItem
             CheckSquareBelow();
     }
 
-    // ---------------------------------------------------------------- operations nothing calls yet
+    // ---------------------------------------------------------------- operations nothing in the game calls
 
     /// <summary>The pieces in the row of the main piece (this piece when it names none), in board order.</summary>
     public List<IItem> GetList()
