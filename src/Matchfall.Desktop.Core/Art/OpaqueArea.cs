@@ -10,9 +10,9 @@ public readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 }
 
 /// <summary>
-/// Where a painted picture is fully opaque: the largest rectangle of pixels of alpha 255 that is at least as wide as
-/// it is tall, and the largest that is taller than it is wide (a rounded panel's cross), each shrunk by
-/// <see cref="Edge"/> pixels on every side, so a bilinear sample anywhere inside reads only opaque texels.
+/// Where a painted picture is fully opaque: the largest rectangle of pixels of alpha 255, the widest and the tallest
+/// (as tall or as wide as they can be; a rounded panel's cross), each shrunk by <see cref="Edge"/> pixels on every
+/// side, so a bilinear sample anywhere inside reads only opaque texels.
 /// A picture opaque to its border is opaque all over. Whatever a later command drawn from those texels at full alpha
 /// covers there is overwritten entirely.
 /// </summary>
@@ -30,7 +30,7 @@ public static class OpaqueArea
         // Largest rectangle under a histogram, row by row: run[x] is how many pixels of alpha 255 end at this row.
         var run = new int[width];
         var stack = new int[width + 1];
-        PixelBox wide = default, tall = default;
+        PixelBox largest = default, wide = default, tall = default;
         for (int y = 0; y < height; y++)
         {
             int row = y * width * 4;
@@ -45,8 +45,9 @@ public static class OpaqueArea
                     if (bar == 0) continue;
                     int left = top > 0 ? stack[top - 1] + 1 : 0;
                     var box = new PixelBox(left, y + 1 - bar, x, y + 1);
-                    if (box.Width >= box.Height) { if (box.Area > wide.Area) wide = box; }
-                    else if (box.Area > tall.Area) tall = box;
+                    if (box.Area > largest.Area) largest = box;
+                    if (box.Width > wide.Width || (box.Width == wide.Width && box.Area > wide.Area)) wide = box;
+                    if (box.Height > tall.Height || (box.Height == tall.Height && box.Area > tall.Area)) tall = box;
                 }
                 stack[top++] = x;
             }
@@ -54,12 +55,12 @@ public static class OpaqueArea
         // Opaque to its border, every sample reads opaque texels (an atlas's inset source keeps them off the padding,
         // and a picture of its own wraps or clamps onto its other opaque edge).
         var whole = new PixelBox(0, 0, width, height);
-        if (wide == whole || tall == whole) return [whole];
-        var found = new List<PixelBox>(2);
-        foreach (var box in (ReadOnlySpan<PixelBox>)[wide, tall])
+        if (largest == whole) return [whole];
+        var found = new List<PixelBox>(3);
+        foreach (var box in (ReadOnlySpan<PixelBox>)[largest, wide, tall])
         {
             var inner = new PixelBox(box.X0 + Edge, box.Y0 + Edge, box.X1 - Edge, box.Y1 - Edge);
-            if (!inner.IsEmpty) found.Add(inner);
+            if (!inner.IsEmpty && !found.Contains(inner)) found.Add(inner);
         }
         return found;
     }
