@@ -8,8 +8,9 @@ namespace Matchfall.Desktop.Core.Rendering;
 /// </summary>
 public static class OpaqueCover
 {
-    // Drawn smaller than this, the driver may sample a smaller mip level, whose texels blend in the picture's edges.
-    private const float SmallestScale = 0.95f;
+    // Drawn any smaller than its painted size, the driver may blend in a smaller mip level, whose texels mix in
+    // the picture's edges; this much under it is a float's rounding.
+    private const float SmallestScale = 0.999f;
 
     /// <summary>A rectangle filled or a quad written without blending: its whole placed box.</summary>
     public static PixelBox OfBox(float x, float y, float width, float height, float originX, float originY, float rotation, byte alpha)
