@@ -30,7 +30,7 @@ public class AnimateItems : Component
     private Action? _callBack;
 
     // The flights under way in each world, listed as they go live and struck off as they stop: the turn waits on
-    // them at every pass, and searching the whole scene for them cost a large board most of a frame's budget.
+    // them at every pass, and a search of the whole scene would take a large board most of a frame's budget.
     private static readonly PerWorld<List<AnimateItems>> s_flying = new(() => new());
 
     /// <summary>The flights of <paramref name="world"/> under way now (enabled, on an active node), into a list the caller keeps (cleared first).</summary>

@@ -42,8 +42,7 @@ public sealed class DestroyingPipeline : Component
 
     /// <summary>
     /// Makes spare batches for a board of <paramref name="cells"/>, each with room for the whole board (a cascade's
-    /// batch may hold every piece): a fresh world's first batches otherwise made their objects and grew their lists
-    /// through every size below the largest batch in play.
+    /// batch may hold every piece), so a fresh world's first batches make no objects and grow no lists.
     /// </summary>
     public void MakeRoomFor(int cells)
     {

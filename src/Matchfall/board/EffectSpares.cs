@@ -8,7 +8,7 @@ namespace Matchfall.Board;
 /// instead of instantiated comes back as a root of the scene where a new copy would have been made, and is given
 /// back when its show ends. Seeded play depends on object ids (they are the hash codes), so a copy reused takes
 /// up the ids a new one would have taken, and copies made ahead and the marks on them take ids from a block of
-/// their own: every other object keeps the id it had when each use made a new copy.
+/// their own: every other object keeps the id it would have if each use made a new copy.
 /// </summary>
 public sealed class EffectSpares
 {

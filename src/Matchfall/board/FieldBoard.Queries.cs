@@ -173,7 +173,7 @@ public sealed partial class FieldBoard
     public int CountTargetMarkers()
     {
         int n = 0;
-        // By index: a foreach over the read-only list boxed its enumerator, and the goal icon counts every frame.
+        // By index: a foreach over the read-only list would box its enumerator, and the goal icon counts every frame.
         var markers = TargetComponent.ActiveIn(World);
         for (int i = 0; i < markers.Count; i++)
             if (markers[i].Node.GetComponent<IField>()?.GetField() == this) n++;
@@ -344,7 +344,7 @@ public sealed partial class FieldBoard
     private const int AroundCells = 9;
 
     // The piece an object hit belongs to: a piece component on it, else the piece of the board whose object it is.
-    // Walked by hand: a lambda over the node made its closure at every call, found on the component or not.
+    // Walked by hand: a lambda over the node would make its closure at every call, found on the component or not.
     private IItem? PieceOf(Node node)
     {
         if (node.GetComponent<IItem>() is { } own) return own;
@@ -458,9 +458,8 @@ public sealed partial class FieldBoard
     /// <summary>Whether a long destruction is under way anywhere in the scene; the turn asks at every pass.</summary>
     public bool DestroyingItemsExist()
     {
-        // The world keeps them listed: the turn's board-still check asks at every pass, and a walk of the scene
-        // each time cost a large board more than the rest of the check. Copied first, since asking one may
-        // switch another on or off.
+        // The world keeps them listed, so the check walks no scene: the turn's board-still check asks at every
+        // pass. Copied first, since asking one may switch another on or off.
         var listed = World.Listed<ILongDestroyable>();
         if (listed.Count == 0) return false;
         _longDestroyables.Clear();

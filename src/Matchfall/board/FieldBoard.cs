@@ -299,7 +299,7 @@ public sealed partial class FieldBoard : Component
 
     /// <summary>
     /// A detached copy of the board: every member shared, except the cells, each its own copy with a copy of its
-    /// piece. The copies are not in the scene and never run; nothing in the game takes one yet.
+    /// piece. The copies are not in the scene and never run; nothing in the running game takes one.
     /// </summary>
     public FieldBoard DeepCopy()
     {

@@ -122,7 +122,7 @@ public sealed class ObjectPooler : Component
     public const int CellsPerReservedCopy = 50;
 
     /// <summary>
-    /// A board of more cells than the pool makes of <paramref name="tag"/> at its start grew the pool as it was
+    /// A board of more cells than the pool makes of <paramref name="tag"/> at its start has grown the pool as it was
     /// filled, and its play needs a few more than the board holds at once (pieces going off while the refill's
     /// arrive): the entry gets a reserve of one copy per <see cref="CellsPerReservedCopy"/> cells, so play takes
     /// them instead of making new objects. Smaller boards get none.

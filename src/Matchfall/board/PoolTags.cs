@@ -32,7 +32,7 @@ public static class PoolTags
 
     /// <summary>
     /// The tag of a piece kind's objects: its name. Named from a table made once, since every special piece a match
-    /// makes asks the pool by it and the kind's own text was made anew (with the runtime's formatting) at each ask.
+    /// makes asks the pool by it, and the kind's own text is made anew (with the runtime's formatting) at each ask.
     /// </summary>
     public static string OfKind(ItemsTypes kind) =>
         (uint)kind < (uint)s_kindNames.Length && s_kindNames[(int)kind] is { } name ? name : kind.ToString();

@@ -4,8 +4,8 @@ using Matchfall.Platform.Scene;
 namespace Matchfall.Board;
 
 /// <summary>
-/// The settle pass's waits, most of which copy the board's pieces into lists of their own. A fresh world's first pass
-/// made its waits and grew those lists through every size below the board's; they are made with the board instead.
+/// The settle pass's waits, most of which copy the board's pieces into lists of their own: made with the board, with
+/// room for its pieces, so a fresh world's first pass neither makes a wait nor grows a list.
 /// </summary>
 public static class SettleWaitSpares
 {

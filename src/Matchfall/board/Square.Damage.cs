@@ -36,7 +36,7 @@ public partial class Square
     public void DestroyBlockWhenCombine(int colorItemInBlock)
     {
         // Every matched piece's cell takes this hit: the visited set is a kept one, and a hit set off from inside
-        // another (a layer's removal that matches again) makes its own, as each hit always had its own set.
+        // another (a layer's removal that matches again) makes its own, so each hit walks with a set of its own.
         var visited = s_combineVisited[World] ?? new HashSet<Square>();
         s_combineVisited[World] = null;
         try
@@ -76,7 +76,7 @@ public partial class Square
         if (top.CanGoInto())
         {
             // The four neighbours across, taken before any is hit, in the order GetAllNeghborsCross lists them.
-            Square? bottom = GetNeighborBottom(), above = GetNeighborTop(), left = GetNeighborLeft(), right = GetNeighborRight();
+            var (bottom, above, left, right) = CrossNeighbours();
             HitNeighbour(bottom);
             HitNeighbour(above);
             HitNeighbour(left);
@@ -91,7 +91,7 @@ public partial class Square
 
         void HitNeighbour(Square? n)
         {
-            if (n is null || n.IsNone()) return;
+            if (n is null) return;
             // Colour 0 is a real colour; only a negative one falls back to the cell's piece.
             int c = colorItemInBlock >= 0 ? colorItemInBlock : Item?.color ?? -1;
             DamagePuzzleNeighbour(n, c);
@@ -125,7 +125,7 @@ public partial class Square
             if (checkNeighbours && top.CanGoInto())
             {
                 World.Log.Info("destroy neighbor");
-                // The four are read before any is hit, as a list of them was; each is looked up in the set as it comes.
+                // The four are read before any is hit; each is looked up in the set as it comes.
                 var (bottom, upper, left, right) = CrossNeighbours();
                 BlastNeighbour(bottom, visited);
                 BlastNeighbour(upper, visited);
@@ -259,7 +259,7 @@ public partial class Square
     public virtual void StripedItemDestroyCrossNeighborPuzzle()
     {
         int c = Item?.color ?? -1;
-        // Called for every cell of a line or a colour: the four neighbours are read first, as a list of them was.
+        // Called for every cell of a line or a colour: the four neighbours are read first, without a list.
         var (bottom, top, left, right) = CrossNeighbours();
         DamageCrossPuzzle(bottom, c);
         DamageCrossPuzzle(top, c);
@@ -387,10 +387,10 @@ public partial class Square
         showOnlyLastSubSquares();
     }
 
+    // The cell and each of its layers, so the top layer that the permission checks read agrees with the cell.
     private void SetMovable(bool movable)
     {
         canMoveIn = canMoveOut = movable;
         foreach (var layer in subSquares) layer.canMoveIn = layer.canMoveOut = movable;
     }
-
 }

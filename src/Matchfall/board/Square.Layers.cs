@@ -207,7 +207,7 @@ public partial class Square
     private void RegisterCannon()
     {
         // Looked up along the stack: a jelly layer inserted at the bottom would hide the cannon from entry 0.
-        var cannon = subSquares.Select(s => s.GetComponent<CannonBlock>()).FirstOrDefault(c => c is not null);
+        var cannon = CannonOnCell();
         if (cannon is null) World.Log.Error($"{Where}: a cannon cell without a cannon layer");
         else cannon.setDirectBase((field?.fieldData.maxCols ?? 0) / 2 < col);
         Level?.listCannonBlock.Add(this);

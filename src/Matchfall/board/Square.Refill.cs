@@ -42,7 +42,7 @@ public partial class Square : IMatchCell
         }
         // Only a piece that really came locks its cell: a missing one must not leave the cell shut for good.
         if (itemType is ItemsTypes.SUPPRISEBOX or ItemsTypes.PUZZLE4 or ItemsTypes.PUZZLE5 or ItemsTypes.PUZZLE6 or ItemsTypes.PUZZLESUPPORT)
-            LockWithLayers();
+            SetMovable(false);
 
         node!.LocalScale = new Vector3(ItemScale, ItemScale, 0f);
         item.value = value;
@@ -70,7 +70,6 @@ public partial class Square : IMatchCell
             node.Position = new Vector3(cell.X + upstream.X, cell.Y + upstream.Y, cell.Z + ItemDepth);
             item.JustCreatedItem = true;
         }
-        item.needFall = falling;
         item.StartFallingTo(item.GenerateWaypoints(this));
         return item;
     }
@@ -122,12 +121,6 @@ public partial class Square : IMatchCell
         var node = ObjectPooler.Instance?.GetPooledObject(tag, true, false);
         if (node is not null) lm.isExitsIngredientOnBoard = true;
         return node;
-    }
-
-    private void LockWithLayers()
-    {
-        canMoveIn = canMoveOut = false;
-        foreach (var layer in subSquares) layer.canMoveIn = layer.canMoveOut = false;
     }
 
     private static void ReportNoPiece(string kind)

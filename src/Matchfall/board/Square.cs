@@ -78,11 +78,7 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
             if (orderInSequence == 0) CreateArrow(isEnterPoint);
             else if (direction != FallLinks.Down && isEnterPoint) CreateArrow(true);
         }
-        if (haveWire || havePlastic)
-        {
-            canMoveIn = canMoveOut = false;
-            foreach (var layer in subSquares) layer.canMoveIn = layer.canMoveOut = false;
-        }
+        if (haveWire || havePlastic) SetMovable(false);
         showOnlyLastSubSquares();
     }
 
@@ -241,13 +237,7 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
 
     // ---------------------------------------------------------------- upstream
 
-    private static bool Blocked(Square s)
-    {
-        var t = s.GetSubSquare();
-        return s.IsNone() || !t.canMoveIn || !t.canMoveOut || t.undestroyable;
-    }
-
-    public bool IsHaveSolidAbove() => !isEnterPoint && sequenceBeforeThisSquare.Any(Blocked);
+    public bool IsHaveSolidAbove() => !isEnterPoint && sequenceBeforeThisSquare.Any(static s => !s.IsFree());
     public bool IsHaveItemsAbove() => !isEnterPoint && sequenceBeforeThisSquare.Any(s => s.Item is not null);
     public bool IsHaveFallingItemsAbove() => !isEnterPoint && sequenceBeforeThisSquare.Any(s => s.Item is { falling: false, needFall: false });
 
@@ -256,7 +246,7 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
         if (isEnterPoint) return false;
         foreach (var s in sequenceBeforeThisSquare)
         {
-            if (s.IsNone() || s.IsObstacle()) return false;
+            if (!s.IsFree()) return false;
             if (s.Item is not null) return true;
         }
         return false;
@@ -267,7 +257,7 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
         if (isEnterPoint) return null;
         foreach (var s in sequenceBeforeThisSquare)
         {
-            if (s.IsNone() || s.IsObstacle()) return null;
+            if (!s.IsFree()) return null;
             if (s.Item is not null) return s.Item;
         }
         return sequenceBeforeThisSquare.Length > 0 ? null : GetPreviousSquare(false)?.Item;

@@ -4,7 +4,7 @@ namespace Matchfall.Board;
 
 /// <summary>
 /// Plays the second part of every long destruction on the board, one per frame, and waits until one has
-/// finished and its pieces have come to rest, or until all have. Nothing in the game waits on it yet.
+/// finished and its pieces have come to rest, or until all have. Nothing in the game waits on it.
 /// </summary>
 public sealed class WaitWhileAnimations : WaitObject
 {

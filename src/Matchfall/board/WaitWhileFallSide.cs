@@ -121,7 +121,7 @@ public sealed class WaitWhileFallSide : WaitObject
     /// <summary>
     /// <paramref name="pieces"/> written into <paramref name="into"/> by their cells' order in sequence, pieces of
     /// equal order kept in the order given. Counted out when the orders span a short range, as on every board (an
-    /// insertion into place walked a large board's list back for nearly every piece); inserted otherwise.
+    /// insertion into place would walk a large board's list back for nearly every piece); inserted otherwise.
     /// </summary>
     public static void SortByOrderInSequence(List<IItem> pieces, List<IItem> into)
     {

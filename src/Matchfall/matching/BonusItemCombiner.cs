@@ -33,7 +33,7 @@ public sealed class BonusItemCombiner
     private readonly bool[] _gridFilled = new bool[maxCols * maxRows];
     private readonly int[] _scores = new int[maxCols * maxRows];
     private readonly int[] _columnOrder = new int[maxCols];
-    // Room for the whole grid: a fresh world's first shapes grew them in play.
+    // Room for the whole grid, so a fresh world's first shapes grow no list in play.
     private readonly List<ItemTemplate> _found = new(maxCols * maxRows);
     private readonly List<ItemTemplate> _stretchH = new(maxCols);
     private readonly List<ItemTemplate> _stretchV = new(maxRows);
@@ -380,30 +380,22 @@ public sealed class BonusItemCombiner
     }
 
     /// <summary>The length of a row's segment, or 0 when the row is empty or broken by a gap.</summary>
-    private static int RowSegment(bool[] filled, int stride, int w, int y)
-    {
-        int first = -1, last = -1, count = 0;
-        for (int x = 0; x < w; x++)
-        {
-            if (!filled[x + stride * y]) continue;
-            if (first < 0) first = x;
-            last = x;
-            count++;
-        }
-        return count > 0 && count == last - first + 1 ? count : 0;
-    }
+    private static int RowSegment(bool[] filled, int stride, int w, int y) => Segment(filled, stride * y, 1, w);
 
-    private static int ColumnSegment(bool[] filled, int stride, int h, int x)
+    private static int ColumnSegment(bool[] filled, int stride, int h, int x) => Segment(filled, x, stride, h);
+
+    // One line of the grid, count cells from start, step apart: how many are filled when they run unbroken, else 0.
+    private static int Segment(bool[] filled, int start, int step, int count)
     {
-        int first = -1, last = -1, count = 0;
-        for (int y = 0; y < h; y++)
+        int first = -1, last = -1, n = 0;
+        for (int a = 0; a < count; a++)
         {
-            if (!filled[x + stride * y]) continue;
-            if (first < 0) first = y;
-            last = y;
-            count++;
+            if (!filled[start + step * a]) continue;
+            if (first < 0) first = a;
+            last = a;
+            n++;
         }
-        return count > 0 && count == last - first + 1 ? count : 0;
+        return n > 0 && n == last - first + 1 ? n : 0;
     }
 
     // ------------------------------------------------------------------ records

@@ -103,7 +103,7 @@ public sealed class Combine
         vCount = tallestCol;
     }
 
-    /// <summary>Back to the state of a new record, for the detector's reuse of runs that never reached three.</summary>
+    /// <summary>Back to the state of a new record, so a kept run (the detector's, a swap's) serves again.</summary>
     internal void Reset()
     {
         addingItem = null;

@@ -110,9 +110,9 @@ public sealed class CombineManager
     /// <summary>
     /// Makes spare runs for a board of <paramref name="cols"/> × <paramref name="rows"/> before its play: a scan
     /// starts at most one run per piece in each direction, and a lent scan's crossing takes two runs of its own with
-    /// room for a row and a column. A fresh world's scans otherwise made a run now and then all through its first
-    /// levels, whenever a board split into more runs than any scan had before, whenever runs a scan gave away (the
-    /// board's fill, a reshuffle) had left the spares short, and grew a run at each crossing longer than it had held.
+    /// room for a row and a column. Without them a fresh world's scans would make a run now and then all through its
+    /// first levels: whenever a board splits into more runs than any scan had before, whenever runs a scan gave away
+    /// (the board's fill, a reshuffle) leave the spares short, and at each crossing longer than a run has held.
     /// </summary>
     public void MakeRunsAhead(int cols, int rows)
     {
@@ -159,7 +159,7 @@ public sealed class CombineManager
             for (int row = 0; row < maxRows; row++)
             {
                 var piece = field.GetSquare(col, row, false)?.Item;
-                if (MatchObjects.Exists(piece) && !piece!.falling && !piece.destroying) ScanItem(piece);
+                if (MatchObjects.Exists(piece)) ScanItem(piece!);
             }
     }
 
@@ -340,7 +340,7 @@ public sealed class CombineManager
                 if (Key(pieces[j], byRow) == key) count++;
             if (count > bestCount) (bestKey, bestCount) = (key, count);
         }
-        // A list, not a read-only interface: a foreach over the interface boxed its enumerator on every trim.
+        // A list, not a read-only interface: a foreach over the interface would box its enumerator on every trim.
         foreach (var p in pieces)
             if (Key(p, byRow) == bestKey) into.Add(p);
     }

@@ -47,7 +47,7 @@ public static class LinqUtils
     }
 
     // The subtractive generator a seeded System.Random uses (its seeded algorithm is fixed for compatibility),
-    // run on the stack for its first draw alone: a new Random per cascade match allocated its state each time.
+    // run on the stack for its first draw alone, so a cascade match makes no generator and no state.
     private const int GeneratorSeed = 161803398;
     private const int StateLength = 56;
 

@@ -295,7 +295,7 @@ public partial class Item : ICombineDestroyable
         World.Timers.After(ElectricSeconds, ElectricHide(electric));
     }
 
-    // One hide call per pooled spark, kept for the world: a closure made per spark cost every lit piece one.
+    // One hide call per pooled spark, kept for the world, so a lit piece makes no closure.
     private static readonly PerWorld<Dictionary<Node, Action>> s_electricHides = new(() => new(ReferenceEqualityComparer.Instance));
 
     private Action ElectricHide(Node electric)
@@ -313,8 +313,8 @@ public partial class Item : ICombineDestroyable
     private const int ElectricHidesPruneAt = 64;
 
     /// <summary>
-    /// Makes the hide calls of the sparks in <paramref name="pooled"/> as the board is built: a fresh world's first
-    /// lit pieces (a colour bomb's targets) otherwise made one per spark, and grew the world's map of them.
+    /// Makes the hide calls of the sparks in <paramref name="pooled"/> as the board is built, so a fresh world's first
+    /// lit pieces (a colour bomb's targets) make none and do not grow the world's map of them.
     /// </summary>
     public static void MakeSparkHidesAhead(World world, List<PoolBehaviour> pooled)
     {

@@ -404,7 +404,7 @@ public partial class Item
         }
     }
 
-    // By reference, as the list's own search compares pieces: walked by hand, since that search made the process's
+    // By reference, as the list's own search compares pieces: walked by hand, since that search makes the process's
     // comparer for the pieces' interface at its first call, in the middle of play.
     private static bool Holds(Combine match, Item piece)
     {

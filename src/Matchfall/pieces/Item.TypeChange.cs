@@ -92,17 +92,10 @@ public partial class Item
         yield return Wait.NextFrame;
     }
 
-    public IEnumerator<object?> WaitStopFallChangeTypeCor(Action? callback)
-    {
-        needFall = false;
-        falling = false;
-        if (nextType == ItemsTypes.NONE) yield break;
-        Replace(nextType, color, withSound: true, setDebugType: false);
-        callback?.Invoke();
-        yield return Wait.NextFrame;
-    }
+    /// <summary>The change a match's special piece runs, on an object of its own: the piece stops falling, then changes.</summary>
+    public IEnumerator<object?> WaitStopFallChangeTypeCor(Action? callback) => new StopFallChange().Begin(this, callback);
 
-    /// <summary><see cref="WaitStopFallChangeTypeCor"/> written out, so one object serves a piece's changes.</summary>
+    /// <summary>The change of <see cref="WaitStopFallAndChangeType"/> written out, so the world's kept objects serve every change.</summary>
     private sealed class StopFallChange : WalkedRoutine
     {
         private const int Starting = 0, Changed = 1;

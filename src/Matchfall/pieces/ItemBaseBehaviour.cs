@@ -33,7 +33,7 @@ public abstract class ItemBaseBehaviour : Component
     protected void MakeReturnAhead() => (_return ??= new ReturnRoutine(this)).MakeWaitAhead();
 
     /// <summary>
-    /// <see cref="DestroyDelay"/> written out: the same steps, an object kept per piece. The wait for a lapsing
+    /// The return to the pool, written out so a piece keeps one object for all its returns. The wait for a lapsing
     /// protection is made once.
     /// </summary>
     private sealed class ReturnRoutine(ItemBaseBehaviour owner) : KeptRoutine
@@ -78,20 +78,8 @@ public abstract class ItemBaseBehaviour : Component
         }
     }
 
-    /// <summary>The routine behind <see cref="DestroyBehaviour"/>; its first step runs inside the start call.</summary>
-    public IEnumerator<object?> DestroyDelay(Item item)
-    {
-        if (IsProtected(item))
-        {
-            // A protected piece stays on its cell. One whose destruction was already accepted must still leave,
-            // or the turn loop waits for a destroying piece for ever: it goes once the protection lapses.
-            if (!item.destroying) yield break;
-            yield return Wait.While(() => IsProtected(item));
-        }
-        OnDestroyItem(item);
-        PutBack(Node);
-        yield return Wait.Seconds(0f);
-    }
+    /// <summary>The routine behind <see cref="DestroyBehaviour"/>, on an object of its own; its first step runs inside the start call.</summary>
+    public IEnumerator<object?> DestroyDelay(Item item) => new ReturnRoutine(this).Begin(item);
 
     private bool IsProtected(Item item) =>
         item.dontDestroyOnThisMove || GetComponent<Item>() is { dontDestroyForThisCombine: true };

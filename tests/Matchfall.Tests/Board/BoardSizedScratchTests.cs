@@ -13,23 +13,18 @@ public sealed class BoardSizedScratchTests
     private static readonly string Full = string.Join(" / ",
         Enumerable.Range(0, 12).Select(r => string.Join(" ", Enumerable.Range(0, 12).Select(c => "RGBVWY"[(c + 2 * r) % 6].ToString()))));
 
-    private static long BytesOf(Action work)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        work();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     [Fact]
     public void The_pieces_collected_into_a_fresh_list_take_one_array_of_the_board_s_size()
     {
-        var scene = TestScene.Build(Full, SceneOptions.RealLevel);
-        var board = scene.Board;
-        int cells = board.squaresArray.Length;
-        board.CollectItems(new List<IItem>()); // the board's own set is sized by now
-        var into = new List<IItem>();
+        static (FieldBoard, List<IItem>) Board()
+        {
+            var board = TestScene.Build(Full, SceneOptions.RealLevel).Board;
+            board.CollectItems(new List<IItem>()); // the board's own set is sized by now
+            return (board, new List<IItem>());
+        }
 
-        long bytes = BytesOf(() => board.CollectItems(into));
+        var ((board, into), bytes) = Matchfall.Tests.Platform.FreshAllocations.Of(Board, f => f.Item1.CollectItems(f.Item2));
+        int cells = board.squaresArray.Length;
 
         Assert.Equal(cells, into.Count);
         // One array of a reference per cell and its header: growing through 4, 8, ... 256 took about twice that.
@@ -39,11 +34,9 @@ public sealed class BoardSizedScratchTests
     [Fact]
     public void A_fresh_world_s_first_sideways_pass_allocates_its_lists_once_at_the_board_s_size()
     {
-        var scene = TestScene.Build(Full, SceneOptions.RealLevel);
-        var board = scene.Board;
+        var (board, bytes) = Matchfall.Tests.Platform.FreshAllocations.Of(
+            () => TestScene.Build(Full, SceneOptions.RealLevel).Board, b => WaitWhileFallSide.Of(b).Recycle());
         int cells = board.squaresArray.Length;
-
-        long bytes = BytesOf(() => WaitWhileFallSide.Of(board).Recycle());
 
         // The wait, its two lists of a reference per cell and the pass's scratch (a list of a reference per cell
         // and a count per fall order), each made once; grown instead, the lists alone took about twice that.

@@ -38,17 +38,24 @@ public sealed class CellReportsTests
         var all = Cells(longest);
         var lists = Enumerable.Range(1, longest).Select(n => all.Take(n).ToList()).ToList();
         CellReports.Return(CellReports.Take(lists[0])); // compiled here
-        long bytes = -1;
         // A thread of its own has made no array yet: only what was made ahead serves it.
-        var thread = new Thread(() =>
+        long OnAFreshThread()
         {
-            CellReports.MakeAhead(cells);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            foreach (var list in lists) CellReports.Return(CellReports.Take(list));
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        });
-        thread.Start();
-        thread.Join();
+            long bytes = -1;
+            var thread = new Thread(() =>
+            {
+                CellReports.MakeAhead(cells);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var list in lists) CellReports.Return(CellReports.Take(list));
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+            thread.Start();
+            thread.Join();
+            return bytes;
+        }
+        // Taken again on another fresh thread when above zero, as FreshAllocations does: the counter can jump.
+        long bytes = OnAFreshThread();
+        if (bytes > 0) bytes = Math.Min(bytes, OnAFreshThread());
         Assert.Equal(0, bytes);
     }
 

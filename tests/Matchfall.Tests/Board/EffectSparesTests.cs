@@ -261,12 +261,13 @@ public sealed class EffectSparesTests
         }
         // Compiled on a world of its own; the copies measured have never shown a bolt.
         Bolts(Scene(), path);
-        var fresh = Scene();
-        int kept = EffectSpares.Of(fresh.World).SpareCount(path);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Bolts(fresh, path);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int kept = -1;
+        var (fresh, bytes) = FreshAllocations.Of(() =>
+        {
+            var made = Scene();
+            kept = EffectSpares.Of(made.World).SpareCount(path);
+            return made;
+        }, scene => Bolts(scene, path));
 
         Assert.Equal(0, bytes);
         Assert.Equal(kept, EffectSpares.Of(fresh.World).SpareCount(path));
@@ -340,11 +341,8 @@ public sealed class EffectSparesTests
         }
         // Compiled on a world of its own; the canvas measured has never held a popup.
         Popups(Scene());
-        var fresh = Scene();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Popups(fresh);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (fresh, bytes) = FreshAllocations.Of(Scene, Popups);
 
         Assert.Equal(popups, fresh.World.FindByName(ScoreKeeper.PopupCanvasName)!.ChildCount);
         Assert.Equal(0, bytes);

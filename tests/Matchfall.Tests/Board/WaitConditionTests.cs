@@ -391,10 +391,10 @@ public class WaitConditionTests
                 p.falling = p.destroying = true;
             }
         var waits = new WaitObject[] { new WaitWhileFall(scene.Board), new WaitWhileDestroying(scene.Board), new WaitWhileFallSide(scene.Board), new WaitWhileCollect(scene.World) };
-        foreach (var w in waits) _ = w.KeepWaiting; // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        void Poll()
+        {
             foreach (var w in waits) _ = w.KeepWaiting;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, Matchfall.Tests.Platform.SteadyAllocations.Of(Poll, warmUps: 1, runs: 100));
     }
 }

@@ -89,13 +89,14 @@ public sealed class InPlayLabelAllocationTests
         var warmCounter = Shown(warm, role);
         Change(warm);
         warmCounter.ApplyRole();
-        var f = new InPlayFixture();
-        var counter = Shown(f, role);
-        Change(f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        counter.ApplyRole();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        (InPlayFixture, Counter_) Fresh()
+        {
+            var f = new InPlayFixture();
+            var counter = Shown(f, role);
+            Change(f);
+            return (f, counter);
+        }
+        var ((_, counter), bytes) = FreshAllocations.Of(Fresh, f => f.Item2.ApplyRole());
 
         Assert.Equal(0, bytes);
         Assert.Equal(role == "Score" ? "98765" : "56789", counter.GetComponent<Label>()!.Text);

@@ -91,12 +91,13 @@ public sealed class SteadyTurnEndAllocationTests
         }
         // Compiled on a game of its own; the game measured has counted no move yet.
         FirstMove(Play());
-        var game = Play();
-        int hooks = LevelEvents.OnTurnEnd.Count;
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        FirstMove(game);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int hooks = -1;
+        var (_, bytes) = FreshAllocations.Of(() =>
+        {
+            var made = Play();
+            hooks = LevelEvents.OnTurnEnd.Count;
+            return made;
+        }, FirstMove);
 
         Assert.Equal(0, bytes);
         Assert.Equal(hooks, LevelEvents.OnTurnEnd.Count);
@@ -203,13 +204,14 @@ public sealed class SteadyTurnEndAllocationTests
         }
         // Compiled on a game of its own; the game measured has never met a board without moves.
         ToRegen(WithoutMoves());
-        var game = WithoutMoves();
+        int firstFreeId = -1;
+        var (game, bytes) = FreshAllocations.Of(() =>
+        {
+            var made = WithoutMoves();
+            firstFreeId = made.World.ReserveInstanceIds(0);
+            return made;
+        }, ToRegen);
         var world = game.World;
-        int firstFreeId = world.ReserveInstanceIds(0);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ToRegen(game);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(GameState.RegenLevel, game.Level.GameStatus);
         Assert.Equal(1, game.Level.countNoMatches);

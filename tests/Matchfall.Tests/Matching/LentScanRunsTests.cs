@@ -85,12 +85,14 @@ public sealed class LentScanRunsTests
         FirstScans(compiled);
         string expected = Describe(matches);
 
-        var fresh = AuthoredShapes.Detector();
-        fresh.MakeRunsAhead(board.fieldData.maxCols, board.fieldData.maxRows);
-        fresh.GetCombines(board, new List<Combine>(), ItemsTypes.NONE);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fresh.GetCombines(board, runs, matches, ItemsTypes.NONE);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        CombineManager Fresh()
+        {
+            var fresh = AuthoredShapes.Detector();
+            fresh.MakeRunsAhead(board.fieldData.maxCols, board.fieldData.maxRows);
+            fresh.GetCombines(board, new List<Combine>(), ItemsTypes.NONE);
+            return fresh;
+        }
+        var (_, bytes) = FreshAllocations.Of(Fresh, d => d.GetCombines(board, runs, matches, ItemsTypes.NONE));
 
         Assert.Equal(0, bytes);
         Assert.Equal(expected, Describe(matches));
@@ -101,18 +103,17 @@ public sealed class LentScanRunsTests
     {
         // The fill's passes kept the runs they found; play's widest scan, a still board whose every piece is a run of
         // its own both ways, needs every run made for the board.
-        var game = GameScene.Play(1);
-        var board = game.Level.field;
-        foreach (var cell in board.squaresArray)
-            if (cell.Item is Matchfall.Pieces.Item { currentType: ItemsTypes.NONE } piece) piece.color = (cell.col + 2 * cell.row) % 3;
-        int cells = board.squaresArray.Length;
-        var runs = new List<Combine>(cells);
-        var matches = new List<Combine>(cells);
-        var detector = game.Level.CombineManager;
+        static (CombineManager Detector, FieldBoard Board, List<Combine> Runs, List<Combine> Matches) StillBoard()
+        {
+            var level = GameScene.Play(1).Level;
+            var board = level.field;
+            foreach (var cell in board.squaresArray)
+                if (cell.Item is Matchfall.Pieces.Item { currentType: ItemsTypes.NONE } piece) piece.color = (cell.col + 2 * cell.row) % 3;
+            int cells = board.squaresArray.Length;
+            return (level.CombineManager, board, new List<Combine>(cells), new List<Combine>(cells));
+        }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        detector.GetCombines(board, runs, matches, ItemsTypes.NONE);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ((_, _, _, matches), bytes) = FreshAllocations.Of(StillBoard, f => f.Detector.GetCombines(f.Board, f.Runs, f.Matches, ItemsTypes.NONE));
 
         Assert.Empty(matches);
         Assert.Equal(0, bytes);

@@ -65,13 +65,15 @@ public sealed class SoundTests
         // Compiled on a world of its own; the player measured has guarded nothing yet.
         var (warmHost, warmSound) = SoundScene();
         Sounds(warmHost, warmSound);
-        var (host, sound) = SoundScene();
-        // As a board's build does: idle routines and room in the scheduler's lists.
-        host.World.Scheduler.Reserve(16);
+        static (HeadlessHost, SoundBase) Reserved()
+        {
+            var (host, sound) = SoundScene();
+            // As a board's build does: idle routines and room in the scheduler's lists.
+            host.World.Scheduler.Reserve(16);
+            return (host, sound);
+        }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Sounds(host, sound);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ((host, sound), bytes) = FreshAllocations.Of(Reserved, f => Sounds(f.Item1, f.Item2));
 
         Assert.Equal(0, bytes);
         Assert.Empty(sound.clipsPlaying);

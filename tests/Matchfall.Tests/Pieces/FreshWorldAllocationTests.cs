@@ -101,21 +101,8 @@ public sealed class FreshWorldAllocationTests
     private static (TestScene Fresh, long Bytes) OnAFreshWorld(string map, Action<TestScene> act, SceneOptions? started = null)
     {
         TestScene Make() => started is null ? Level(map) : StartedLevel(map, started);
-        (TestScene, long) Measured()
-        {
-            var fresh = Make();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            act(fresh);
-            return (fresh, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
         act(Make());
-        // The thread's byte counter now and then jumps by a few hundred bytes or more while other threads allocate,
-        // with nothing allocated on this one: a reading above zero is taken again on another fresh world, and the
-        // smaller kept. What the act allocates shows in both.
-        var first = Measured();
-        if (first.Item2 == 0) return first;
-        var second = Measured();
-        return second.Item2 < first.Item2 ? second : first;
+        return FreshAllocations.Of(Make, act);
     }
 
     // Play's start makes what play's first moments take: the score popups and their canvas, among others.
@@ -142,12 +129,8 @@ public sealed class FreshWorldAllocationTests
         }
         // Compiled on a world of its own; the world measured has never run a pass.
         Pass(TestScene.Build(map, SceneOptions.RealLevel));
-        var fresh = TestScene.Build(map, SceneOptions.RealLevel);
+        var (fresh, bytes) = FreshAllocations.Of(() => TestScene.Build(map, SceneOptions.RealLevel), Pass);
         int cells = fresh.Board.squaresArray.Length;
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Pass(fresh);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, bytes);
         // The waits the pass took went back, each with room for the board's pieces.
@@ -171,13 +154,14 @@ public sealed class FreshWorldAllocationTests
         var warmPieces = new List<IItem>(25);
         compiled.Board.CollectItems(warmPieces);
         Queue(compiled, warmPieces, batches);
-        var fresh = TestScene.Build(map, SceneOptions.RealLevel);
-        var pieces = new List<IItem>(25);
-        fresh.Board.CollectItems(pieces);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Queue(fresh, pieces, batches);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        static (TestScene, List<IItem>) Fresh()
+        {
+            var fresh = TestScene.Build(map, SceneOptions.RealLevel);
+            var pieces = new List<IItem>(25);
+            fresh.Board.CollectItems(pieces);
+            return (fresh, pieces);
+        }
+        var ((_, pieces), bytes) = FreshAllocations.Of(Fresh, f => Queue(f.Item1, f.Item2, batches));
 
         Assert.Equal(0, bytes);
         Assert.Equal(batches, DestroyingPipeline.THIS!.pipeline.Count);
@@ -194,11 +178,7 @@ public sealed class FreshWorldAllocationTests
         }
         var (warm, warmNodes) = NewHost(tweens, reserve: tweens);
         StartAll(warm, warmNodes);
-        var (host, nodes) = NewHost(tweens, reserve: tweens);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        StartAll(host, nodes);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ((host, _), bytes) = FreshAllocations.Of(() => NewHost(tweens, reserve: tweens), f => StartAll(f.Item1, f.Item2));
 
         Assert.Equal(0, bytes);
         Assert.Equal(tweens, host.World.Tweens.ActiveCount);
@@ -232,12 +212,14 @@ public sealed class FreshWorldAllocationTests
 
         // Plain tweens as many as the sequences will take run first and go back on top of the pool: the sequences
         // then take tweens that have never been one.
-        var (host, nodes) = NewHost(sequences);
-        for (int i = 0; i < sequences * (parts + 1); i++) nodes[i % sequences].ScaleTo(System.Numerics.Vector3.One, 0.05f).SetTarget(nodes[i % sequences]);
-        host.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Sequences(host, nodes, parts);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        (HeadlessHost, Node[]) Fresh()
+        {
+            var (host, nodes) = NewHost(sequences);
+            for (int i = 0; i < sequences * (parts + 1); i++) nodes[i % sequences].ScaleTo(System.Numerics.Vector3.One, 0.05f).SetTarget(nodes[i % sequences]);
+            host.Step(60);
+            return (host, nodes);
+        }
+        var ((host, _), bytes) = FreshAllocations.Of(Fresh, f => Sequences(f.Item1, f.Item2, parts));
 
         Assert.Equal(0, bytes);
         host.Step(60);
@@ -274,12 +256,15 @@ public sealed class FreshWorldAllocationTests
         static Item[] Lit(TestScene scene) => [scene.Item(0, 0), scene.Item(1, 1), scene.Item(2, 2)];
         // Compiled on a world of its own; the sparks measured have never been lit.
         foreach (var piece in Lit(TestScene.Build(map, options))) piece.ElectricEffect();
-        var fresh = TestScene.Build(map, options);
-        var pieces = Lit(fresh);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var piece in pieces) piece.ElectricEffect();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        (TestScene, Item[]) Fresh()
+        {
+            var scene = TestScene.Build(map, options);
+            return (scene, Lit(scene));
+        }
+        var ((fresh, pieces), bytes) = FreshAllocations.Of(Fresh, f =>
+        {
+            foreach (var piece in f.Item2) piece.ElectricEffect();
+        });
 
         Assert.Equal(0, bytes);
         var sparks = pieces.Select(p => p.effectElectric!).ToArray();

@@ -58,13 +58,15 @@ public sealed class SteadySwapAllocationTests
             scene.Host.Step(SwapFrames);
         }
         FirstSwap(TestScene.Build(board, SceneOptions.RealLevel));
-        var fresh = TestScene.Build(board, SceneOptions.RealLevel);
-        var piece = fresh.Item(0, 0);
-        TestScene.Swipe(piece, TestScene.FingerRight);
+        (TestScene, Item) Swiped()
+        {
+            var fresh = TestScene.Build(board, SceneOptions.RealLevel);
+            var piece = fresh.Item(0, 0);
+            TestScene.Swipe(piece, TestScene.FingerRight);
+            return (fresh, piece);
+        }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fresh.Host.Step(matches ? SwapSlideFrames : SwapFrames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ((fresh, piece), bytes) = FreshAllocations.Of(Swiped, f => f.Item1.Host.Step(matches ? SwapSlideFrames : SwapFrames));
 
         Assert.Equal(0, bytes);
         if (matches) Assert.Single(Matchfall.Board.DestroyingPipeline.THIS!.pipeline);

@@ -82,17 +82,17 @@ public sealed class LabelTextTests
     [InlineData(true, "1234")]    // shown from the kept characters
     public void Room_made_ahead_keeps_what_is_shown_and_the_first_number_after_it_allocates_nothing(bool fromCharacters, string shown)
     {
-        var ui = new UiFixture();
-        var label = NewLabel(ui, "counter");
-        if (fromCharacters) label.SetNumber(int.Parse(shown, System.Globalization.CultureInfo.InvariantCulture));
-        else label.Text = shown;
+        Label Shown()
+        {
+            var label = NewLabel(new UiFixture(), "counter");
+            if (fromCharacters) label.SetNumber(int.Parse(shown, System.Globalization.CultureInfo.InvariantCulture));
+            else label.Text = shown;
+            label.MakeRoomForText(Label.LongestNumber);
+            Assert.Equal(shown, label.TextSpan.ToString());
+            return label;
+        }
 
-        label.MakeRoomForText(Label.LongestNumber);
-
-        Assert.Equal(shown, label.TextSpan.ToString());
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        label.SetNumber(int.MinValue);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (label, bytes) = FreshAllocations.Of(Shown, l => l.SetNumber(int.MinValue));
         Assert.Equal(0, bytes);
         Assert.Equal("-2147483648", label.Text);
     }

@@ -35,12 +35,15 @@ public sealed class RoomMadeAheadTests
     public void A_query_walking_a_large_scene_allocates_nothing_once_the_walk_was_given_room(bool roomMade)
     {
         SceneOf(Nodes).FindByName("CanvasScore");
-        var world = SceneOf(Nodes);
-        if (roomMade) world.MakeRoomToWalk();
+        World Scene()
+        {
+            var world = SceneOf(Nodes);
+            if (roomMade) world.MakeRoomToWalk();
+            return world;
+        }
+        Node? found = null;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var found = world.FindByName("CanvasScore");
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (world, bytes) = FreshAllocations.Of(Scene, w => found = w.FindByName("CanvasScore"));
 
         Assert.Null(found);
         if (roomMade) Assert.Equal(0, bytes);
@@ -59,11 +62,8 @@ public sealed class RoomMadeAheadTests
             for (int i = 0; i < lines; i++) log.Info(i == lines - 1 ? "last" : "line");
         }
         Write(new Log { WriteToConsole = false }, lines);
-        var log = new Log { WriteToConsole = false };
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Write(log, lines);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (log, bytes) = FreshAllocations.Of(() => new Log { WriteToConsole = false }, l => Write(l, lines));
 
         Assert.Equal(0, bytes);
         var recent = log.Recent;
@@ -76,25 +76,27 @@ public sealed class RoomMadeAheadTests
     [InlineData(true)]  // graphics under a nested canvas that sorts on its own and draws them
     public void A_canvas_laid_out_once_shows_its_hidden_popup_without_growing_its_draw_list(bool nested)
     {
-        var ui = new UiFixture();
-        var root = ui.Canvas.Node;
-        var drawing = ui.Canvas;
-        if (nested)
+        (UiFixture, Canvas) Shown()
         {
-            root = ui.Box("nested", root, 0, 0, 200, 200).Node;
-            drawing = root.AddComponent<Canvas>();
-            drawing.OwnSorting = true;
+            var ui = new UiFixture();
+            var root = ui.Canvas.Node;
+            var drawing = ui.Canvas;
+            if (nested)
+            {
+                root = ui.Box("nested", root, 0, 0, 200, 200).Node;
+                drawing = root.AddComponent<Canvas>();
+                drawing.OwnSorting = true;
+            }
+            var popup = ui.Box("popup", root, 0, 0, 100, 100).Node;
+            for (int i = 0; i < 100; i++) ui.ImageBox("image", popup, i, 0, 1, 1);
+            popup.SetActive(false);
+            ui.World.Ui.ForceUpdateCanvases();
+            Assert.Empty(drawing.Graphics);
+            popup.SetActive(true);
+            return (ui, drawing);
         }
-        var popup = ui.Box("popup", root, 0, 0, 100, 100).Node;
-        for (int i = 0; i < 100; i++) ui.ImageBox("image", popup, i, 0, 1, 1);
-        popup.SetActive(false);
-        ui.World.Ui.ForceUpdateCanvases();
-        Assert.Empty(drawing.Graphics);
 
-        popup.SetActive(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ui.World.Ui.ForceUpdateCanvases();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ((_, drawing), bytes) = FreshAllocations.Of(Shown, f => f.Item1.World.Ui.ForceUpdateCanvases());
 
         Assert.Equal(0, bytes);
         Assert.Equal(100, drawing.Graphics.Count);

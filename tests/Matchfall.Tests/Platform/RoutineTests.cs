@@ -148,27 +148,34 @@ public class RoutineTests
     [InlineData(100, 100)]   // past the wait lists' first room
     public void Routines_reserved_on_top_of_the_running_ones_start_and_wait_without_allocating(int running, int more)
     {
-        var host = TestWorld.Host();
-        var scheduler = host.World.Scheduler;
-        // A piece each, as on a board: its routine list made by a first routine that ended at once.
-        var owners = new RoutineOwner[running + more];
-        for (int i = 0; i < owners.Length; i++)
+        (HeadlessHost, RoutineOwner[], Frames[]) Board()
         {
-            owners[i] = host.World.CreateNode("piece").AddComponent<RoutineOwner>();
-            owners[i].Run(new Frames(0));
+            var host = TestWorld.Host();
+            // A piece each, as on a board: its routine list made by a first routine that ended at once.
+            var owners = new RoutineOwner[running + more];
+            for (int i = 0; i < owners.Length; i++)
+            {
+                owners[i] = host.World.CreateNode("piece").AddComponent<RoutineOwner>();
+                owners[i].Run(new Frames(0));
+            }
+            host.Step();
+            // Reserved with the board, then taken by routines that run all along (the pieces' polls).
+            host.World.Scheduler.Reserve(running);
+            for (int i = 0; i < running; i++) owners[i].Run(new Frames(int.MaxValue));
+            host.World.Scheduler.ReserveOnTop(more);
+            var cascade = new Frames[more];
+            for (int i = 0; i < more; i++) cascade[i] = new Frames(3);
+            return (host, owners, cascade);
         }
-        host.Step();
-        // Reserved with the board, then taken by routines that run all along (the pieces' polls).
-        scheduler.Reserve(running);
-        for (int i = 0; i < running; i++) owners[i].Run(new Frames(int.MaxValue));
-        scheduler.ReserveOnTop(more);
-        var cascade = new Frames[more];
-        for (int i = 0; i < more; i++) cascade[i] = new Frames(3);
+        static void Cascade((HeadlessHost Host, RoutineOwner[] Owners, Frames[] Cascade) board)
+        {
+            int running = board.Owners.Length - board.Cascade.Length;
+            for (int i = 0; i < board.Cascade.Length; i++) board.Owners[running + i].Run(board.Cascade[i]);
+            board.Host.Step(2);
+        }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < more; i++) owners[running + i].Run(cascade[i]);
-        host.Step(2);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ((host, _, cascade), bytes) = FreshAllocations.Of(Board, Cascade);
+        var scheduler = host.World.Scheduler;
 
         Assert.Equal(0, bytes);
         Assert.Equal(running + more, scheduler.RunningCount);

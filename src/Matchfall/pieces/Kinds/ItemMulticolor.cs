@@ -345,15 +345,14 @@ public sealed class ItemMulticolor : ItemKind
     {
         World.Audio.Effects?.PlayOneShot(Clips.CombineCu);
         var board = Board();
-        var colours = board?.getAllColorOnBoard() ?? Array.Empty<int>();
-        if (board is null || colours.Length == 0)
+        int colour = RandomColourOnBoard();
+        if (board is null || colour < 0)
         {
             SmoothDestroy(true);
-            LowerCount(lm);
+            LowerCount();
             lm.FindMatches();
             return;
         }
-        int colour = colours[World.Random.Range(0, colours.Length)];
         var list = board.GetItemsByColorIgnoreBombAndEgg(colour).OfType<Item>().ToArray();
         LowerDone(lm);
         // Only entries that are gone leave the shared list: another combination's made pieces stay queued.
@@ -376,7 +375,7 @@ public sealed class ItemMulticolor : ItemKind
             // The firing queue raises the done gate when it has set them off.
             lm.destroySpecialItem(TakeLastDone());
             SmoothDestroy(true);
-            LowerCount(lm);
+            LowerCount();
             if (list.Length == 0) lm.FindMatches();
         }));
     }
@@ -419,7 +418,7 @@ public sealed class ItemMulticolor : ItemKind
                     board.DestroyAllSuppriseBox();
                     board.DestroyAllPuzzle4();
                 }
-                LowerCount(lm);
+                LowerCount();
                 RaiseDone(lm);
                 AI.THIS?.stopAnimAllTip();
                 if (big.Exists()) big!.Destroy();
@@ -517,10 +516,10 @@ public sealed class ItemMulticolor : ItemKind
         SmoothDestroy(true);
         var lm = Level;
         var board = Board();
-        var colours = board?.getAllColorOnBoard() ?? Array.Empty<int>();
-        if (board is not null && colours.Length > 0 && lm is not null)
+        // A colour is drawn only for a piece in a level.
+        int colour = lm is null ? -1 : RandomColourOnBoard();
+        if (board is not null && colour >= 0 && lm is not null)
         {
-            int colour = colours[World.Random.Range(0, colours.Length)];
             var list = board.GetItemsByColor(colour).OfType<Item>().Where(p => p != this).ToArray();
             lm.Gates.isDoneEffect = false;
             foreach (var p in list)
@@ -551,7 +550,7 @@ public sealed class ItemMulticolor : ItemKind
 
     private void RaiseCount(ILevelController lm) => _heldCounts.Add(lm.Gates.HoldEffect());
 
-    private void LowerCount(ILevelController lm)
+    private void LowerCount()
     {
         if (_heldCounts.Count == 0) return;
         _heldCounts[^1].Release();
@@ -575,7 +574,7 @@ public sealed class ItemMulticolor : ItemKind
         return last;
     }
 
-    // ---------------------------------------------------------------- colour routines nothing calls yet
+    // ---------------------------------------------------------------- colour routines nothing in the game calls
 
     /// <summary>Turns the plain pieces of the partner's colour into the partner's kind, then clears that colour.</summary>
     public IEnumerator<object?> SetTypeByColor(Item item2) => TurnColourInto(item2, item2.color);

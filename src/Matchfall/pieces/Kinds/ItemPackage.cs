@@ -97,7 +97,7 @@ public sealed class ItemPackage : ItemKind
         Level?.FindMatches();
     }
 
-    /// <summary>The tap form without the tap's guards: the sound, the blast with its chain, the drag reset and the turn-loop prompt. Nothing calls it yet.</summary>
+    /// <summary>The tap form without the tap's guards: the sound, the blast with its chain, the drag reset and the turn-loop prompt. Nothing in the game calls it.</summary>
     public new void ClickStriped()
     {
         World.Audio.Effects?.PlayOneShot(Clips.DestroyPackage);

@@ -87,25 +87,20 @@ public sealed class ItemStriped : ItemKind, IItem
         if (!isActived) Fire();
     }
 
-    private void Fire()
+    // Marked fired (a line reaching it again only locks the input), scored, then its line cleared.
+    private void Fire(bool recursive = true)
     {
         ActivateByExplosion = false;
         isActived = true;
         Level?.ShowScore(scoreForItem, Node.Position, 0f);
-        ClickStriped();
+        ClearLine(recursive);
     }
 
     /// <summary>The line clear, setting off the packages and striped pieces on the line.</summary>
     public new void ClickStriped() => ClearLine(recursive: true);
 
     /// <summary>The wave form: the packages and striped pieces on the line are left to the wave.</summary>
-    public void ClickStripedWithoutRecursion()
-    {
-        ActivateByExplosion = false;
-        isActived = true;
-        Level?.ShowScore(scoreForItem, Node.Position, 0f);
-        ClearLine(recursive: false);
-    }
+    public void ClickStripedWithoutRecursion() => Fire(recursive: false);
 
     /// <summary>The cells of the piece's line on the current board, holes left out, in board order.</summary>
     public List<Square> GetSquaresInRow(Square cell, ItemsTypes kind) => GetSquaresInRow(cell, kind, new List<Square>());
@@ -263,7 +258,7 @@ public sealed class ItemStriped : ItemKind, IItem
             CheckSquareBelow();
     }
 
-    // ---------------------------------------------------------------- operations nothing calls yet
+    // ---------------------------------------------------------------- operations nothing in the game calls
 
     /// <summary>The pieces in the row of the main piece (this piece when it names none), in board order.</summary>
     public List<IItem> GetList()

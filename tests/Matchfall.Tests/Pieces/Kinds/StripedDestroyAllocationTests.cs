@@ -1,4 +1,5 @@
 using Matchfall.Pieces.Kinds;
+using Matchfall.Tests.Platform;
 
 namespace Matchfall.Tests.Pieces.Kinds;
 
@@ -28,11 +29,7 @@ public sealed class StripedDestroyAllocationTests
         var (warm, warmStriped) = Fresh();
         Leave(warmStriped);
         warm.Host.Step(5);
-        var (scene, striped) = Fresh();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Leave(striped);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var ((scene, striped), bytes) = FreshAllocations.Of(Fresh, f => Leave(f.Item2));
         scene.Host.Step(5);
 
         Assert.Equal(0, bytes);
