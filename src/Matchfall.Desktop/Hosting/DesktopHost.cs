@@ -248,7 +248,7 @@ public sealed class DesktopHost
                 if (_frame > 0 && ms > _longest.Ms)
                     _longestParts = $"{_parts.ThisFrame()}; CPU time {CpuClock.ProcessMs() - cpuBefore:F1} ms on all threads, {CpuClock.ThreadMs() - threadBefore:F1} ms on the main thread";
                 if (_frame > 0 && ms > LongFrameMs)
-                    _longFrames.Add((ms, _frame + 1, _world.Scenes.ActiveName, $"{_parts.ThisFrame()}{(_drawnThisFrame ? $"; {_renderer.LastFrame}" : "; not drawn")}"));
+                    _longFrames.Add((ms, _frame + 1, _world.Scenes.ActiveName, $"{_parts.ThisFrame()}{(_drawnThisFrame ? $"; {_renderer.LastFrame}" : "; not drawn")}{(GlDrawCounter.Installed ? $"; {GlDrawCounter.Count - callsBefore} draw calls" : "")}"));
                 if (_frameReport is not null && measured && _frame > 0) frameParts = _parts.ThisFrame();
                 _parts.EndFrame(measured && _frame > 0);
             }
