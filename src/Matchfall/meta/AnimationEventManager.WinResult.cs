@@ -17,7 +17,7 @@ public sealed partial class AnimationEventManager
     /// <summary>The rate panel is offered on winning these levels: multiples of 5 from 10 on.</summary>
     public static bool OffersRating(int level) => level >= 10 && level % 5 == 0;
 
-    public static readonly string[] WinButtons = { "Image/BtnNext", "Image/BtnClose", "Image/Replay", "Image/Home" };
+    public static readonly string[] WinButtons = { "Image/BtnNext", CloseButton, "Image/Replay", "Image/Home" };
 
     private IEnumerator<object?> ShowStars()
     {
@@ -36,8 +36,19 @@ public sealed partial class AnimationEventManager
             yield return Wait.Seconds(RateOfferSeconds);
             IPopups.Show(Menu?.RateGamePanel, true);
         }
-        foreach (var path in WinButtons) Node.Find(path)?.SetActive(true);
+        // The close cross sits at the panel's corner, where it peeks out beside the smaller bonus wheel, its result
+        // and the rate panel: shown under them it looks like a way out of the wheel. It waits until they have gone.
+        var close = Node.Find(CloseButton);
+        foreach (var path in WinButtons)
+            if (path != CloseButton) Node.Find(path)?.SetActive(true);
+        while (SomethingOverTheWinPopup()) yield return null;
+        close?.SetActive(true);
     }
+
+    public const string CloseButton = "Image/BtnClose";
+
+    private bool SomethingOverTheWinPopup() =>
+        IPopups.IsShown(Menu?.RateGamePanel) || IPopups.IsShown(Menu?.AdsBonusReward) || Subsystems.LevelRewards is { Showing: true };
 
     private IEnumerator<object?> CountScore()
     {

@@ -24,6 +24,12 @@ public sealed class FailedPopUp : Component
     public Node? groupItemTarget;
     public Node? targetJelly, targetSupprise, targetEgg, targetBooster1, targetBooster2, targetBooster3, targetBooster4;
 
+    /// <summary>
+    /// The popup's own line, which goals without a text of their own here (tasks, jelly, sand, wire, stars, pieces
+    /// to collect) keep: without it the offer said nothing of why the level is not won yet.
+    /// </summary>
+    public const string OwnText = "The goal is not reached yet";
+
     private IEnumerable<Node?> Rows => new[] { targetJelly, targetSupprise, targetEgg, targetBooster1, targetBooster2, targetBooster3, targetBooster4 };
 
     /// <summary>Chooses the rows the popup shows for the level; the goal panel calls it once the level is set up.</summary>

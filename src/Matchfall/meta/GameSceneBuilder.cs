@@ -295,7 +295,7 @@ public static class GameSceneBuilder
         var actions = popup.AddComponent<AnimationEventManager>();
         var view = popup.AddComponent<FailedPopUp>();
         kit.Text(panel, "Title", "Out of moves!", 44, UiKit.Top, new Vector2(0, -36), new Vector2(560, 60));
-        view.textDescription = kit.Text(panel, "Description", "", 28, UiKit.Top, new Vector2(0, -100), new Vector2(520, 80));
+        view.textDescription = kit.Text(panel, "Description", FailedPopUp.OwnText, 28, UiKit.Top, new Vector2(0, -100), new Vector2(520, 80));
         FailedRows(kit, panel, view);
         kit.Text(panel, "Offer", "Keep playing with", 28, UiKit.Top, new Vector2(0, -350), new Vector2(520, 40));
         kit.Text(panel, "FailedCount", "", 72, UiKit.Top, new Vector2(-40, -394), new Vector2(140, 90), UiKit.Orange, outline: true).Node.AddComponent<Counter_>();

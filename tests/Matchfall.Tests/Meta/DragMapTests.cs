@@ -44,7 +44,8 @@ public class DragMapTests
         var marker = map.characterLevel!;
         var tip = new Vector2(marker.WorldCenter.X, marker.WorldCorner(RectCorner.BottomLeft).Y);
         var offset = (tip - node!.Avatar!.Rect.WorldCenter) / MapMarker.WorldPerUnit(map.map!); // canvas units
-        var expected = MapMarker.CanvasOffset(TouchPadSelectLevel.MarkerOffset);
+        // Where the road turns back (level 23) it leans away from the next node (MapMarkerLayoutTests).
+        var expected = MapMarker.CanvasOffset(map.MarkerOffsetAt((levelPass - 1) % 10 + 1, map.Column.PieceOf(levelPass)));
         Assert.Equal(expected.X, offset.X, 1.0);
         Assert.Equal(expected.Y, offset.Y, 1.0);
         // The current node is on screen; past the first piece the marker is brought to the screen's middle.

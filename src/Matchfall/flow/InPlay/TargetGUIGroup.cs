@@ -100,6 +100,8 @@ public sealed class TargetGUIGroup : Component
         anyRow |= ShowRow(targetBooster4, record.targetBooster4);
         var group = (targetJelly ?? targetBooster1)?.Node.Parent;
         group?.SetActive(name.Contains("Ingredients") || anyRow || name.Contains("CollectItems"));
+        bool icons = !name.Contains("Score") && !name.Contains("Bomb") && GoalPictures(record).Count > 0;
+        if (group?.GetComponent<RectTransform>() is { } rows) PlaceRows(rows, icons ? 0 : ShownRows(group));
 
         TargetBombDescription?.Node.SetActive(false);
         string desc = record.target?.Description ?? "";
@@ -134,6 +136,47 @@ public sealed class TargetGUIGroup : Component
             if (sub.extraObject is { IsSprite: true } e && !pictures.Exists(p => p.Name == e.sprite))
                 pictures.Add(Sprite.Get(e.sprite!));
         return pictures.Count > 0 ? pictures : record.GetTargetSprites();
+    }
+
+    /// <summary>The most the rows grow when they are the only tasks.</summary>
+    public const float RowsMaxScale = 1.6f;
+
+    /// <summary>
+    /// The rows' height over the group's foot and their scale. Under goal icons they sit small at the panel's foot;
+    /// when they are the level's only tasks (a score or bomb goal with extra missions, or a goal of tasks alone) they
+    /// would sit small under an empty space, so they move up into the icons' place, centred on
+    /// <paramref name="slotMiddle"/>, and grow as far as <paramref name="maxWidth"/> allows. Canvas units throughout.
+    /// </summary>
+    public static (float Y, float Scale) RowsPlacement(int rowsAlone, float rowWidth, float spacing, float rowsHeight, float slotMiddle, float maxWidth, float footY)
+    {
+        if (rowsAlone <= 0) return (footY, 1f);
+        float width = rowsAlone * rowWidth + (rowsAlone - 1) * spacing;
+        float scale = Math.Clamp(maxWidth / width, 1f, RowsMaxScale);
+        return (slotMiddle - rowsHeight * scale / 2f, scale);
+    }
+
+    private static int ShownRows(Node group)
+    {
+        int shown = 0;
+        foreach (var child in group.Children) if (child.ActiveSelf) shown++;
+        return shown;
+    }
+
+    private float _rowsFootY = float.NaN;
+
+    // The icons' grid hangs from the group's top; the rows stand on its foot, both anchored by their own edge.
+    private void PlaceRows(RectTransform rows, int rowsAlone)
+    {
+        if (float.IsNaN(_rowsFootY)) _rowsFootY = rows.AnchoredPosition.Y;
+        var grid = layoutGroupTarget?.GetComponent<RectTransform>();
+        var group = Node.GetComponent<RectTransform>();
+        var first = rows.Node.ChildCount > 0 ? rows.Node.GetChild(0).GetComponent<RectTransform>() : null;
+        if (grid is null || group is null || first is null) return;
+        float slotMiddle = group.SizeDelta.Y + grid.AnchoredPosition.Y - grid.SizeDelta.Y / 2f;
+        float spacing = rows.GetComponent<HorizontalLayoutGroup>()?.Spacing ?? 0f;
+        var (y, scale) = RowsPlacement(rowsAlone, first.SizeDelta.X, spacing, rows.SizeDelta.Y, slotMiddle, grid.SizeDelta.X * 0.96f, _rowsFootY);
+        rows.AnchoredPosition = new Vector2(rows.AnchoredPosition.X, y);
+        rows.Node.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     private static bool ShowRow(TargetGUI? row, int count)

@@ -4,4 +4,7 @@ namespace Matchfall.Flow.Seams;
 public interface ILevelRewards
 {
     void setValueCoinReward(int coins);
+
+    /// <summary>Whether the wheel or its result panel stands over the win popup now.</summary>
+    bool Showing { get; }
 }

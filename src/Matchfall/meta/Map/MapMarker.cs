@@ -16,6 +16,34 @@ public static class MapMarker
     /// <summary>Canvas units of one map unit, the unit of the marker's offset from its node.</summary>
     public const float CanvasUnitsPerMapUnit = 40f;
 
+    /// <summary>The marker's box in canvas units; the pin hangs from its bottom centre.</summary>
+    public static readonly Vector2 Size = new(92f, 104f);
+
+    /// <summary>How far the pin's head reaches each side of the box's middle, as a share of the box's width.</summary>
+    public const float PinHalfWidthShare = 0.3f;
+
+    /// <summary>The room left between a pin moved aside and the next node.</summary>
+    public const float Gap = 4f;
+
+    /// <summary>The farthest the pin's tip leans from its node's middle: it stays over its own node.</summary>
+    public const float MaxLean = 48f;
+
+    /// <summary>
+    /// The marker's offset from its node (canvas units), moved sideways where it would stand over the next node:
+    /// where the road turns back, that node is just above and a little to one side, under the pin's head, and
+    /// either covers the pin or has its number covered by it. The pin then leans the other way, just far enough to
+    /// clear that node by a small gap, but never off its own.
+    /// </summary>
+    public static Vector2 ClearOfNext(Vector2 offset, Vector2 toNext)
+    {
+        float nodeHalf = MapSceneBuilder.NodeSize / 2f;
+        float reach = Size.X * PinHalfWidthShare + nodeHalf + Gap;
+        bool sameHeight = offset.Y < toNext.Y + nodeHalf && offset.Y + Size.Y > toNext.Y - nodeHalf;
+        if (!sameHeight || MathF.Abs(offset.X - toNext.X) >= reach) return offset;
+        float side = toNext.X < 0f ? 1f : -1f;
+        return new Vector2(Math.Clamp(toNext.X + side * reach, -MaxLean, MaxLean), offset.Y);
+    }
+
     /// <summary>The marker's offset from its node's centre in canvas units.</summary>
     public static Vector2 CanvasOffset(Vector2 mapOffset) => mapOffset * CanvasUnitsPerMapUnit;
 

@@ -18,4 +18,12 @@ public static class MapPath
 
     /// <summary>The road's x at height y of a piece of height h.</summary>
     public static float RoadX(float y, float h) => PieceWidth / 2f + Swing * MathF.Sin(2f * MathF.PI * Waves * y / h);
+
+    /// <summary>
+    /// From node c of a piece of height h with <paramref name="nodes"/> nodes to the next level's node: the node above
+    /// on the same piece, or the first node of the piece above (of height <paramref name="nextHeight"/>) for the last.
+    /// </summary>
+    public static System.Numerics.Vector2 ToNextNode(int c, float h, int nodes, float nextHeight) => c < nodes
+        ? new(NodeX(c + 1, h) - NodeX(c, h), NodeY(c + 1, h) - NodeY(c, h))
+        : new(NodeX(1, nextHeight) - NodeX(c, h), h - NodeY(c, h) + NodeY(1, nextHeight));
 }

@@ -17,9 +17,9 @@ public static class MapSceneBuilder
     public const int MapCanvasOrder = 5;
     public const string RootName = "LevelsMap";
     public static readonly Vector2 Reference = new(720f, 1280f);
-    private const float NodeSize = 104f;
+    /// <summary>A node's button, across.</summary>
+    public const float NodeSize = 104f;
     private const float StarSize = 34f;
-    private static readonly Vector2 MarkerSize = new(92f, 104f);
     private static readonly Color Ink = Color.FromHex("#4A2C1A");
     private static readonly Color CurrentGlow = Color.FromHex("#FFF2B0");
     private static readonly Color CurrentRing = Color.FromHex("#FFC93C");
@@ -202,7 +202,7 @@ public static class MapSceneBuilder
     // clear of the next node up the road, which hanging from that point it would cover.
     private static RectTransform Marker(World world, Node parent)
     {
-        var marker = Box(world, parent, "Marker", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, MarkerSize);
+        var marker = Box(world, parent, "Marker", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, MapMarker.Size);
         var image = marker.Node.AddComponent<Image>();
         image.Sprite = Sprite.Get(ShellSprites.Marker);
         image.RaycastTarget = false;

@@ -129,6 +129,13 @@ public sealed class TouchPadSelectLevel : Component, IPointerDown, IPointerUp, I
         if (Subsystems.LevelMap == this) Subsystems.LevelMap = null;
     }
 
+    /// <summary>The marker's offset in map units beside node c of piece k, clear of the next node's number.</summary>
+    public Vector2 MarkerOffsetAt(int c, int k)
+    {
+        var toNext = MapPath.ToNextNode(c, _column.Height(k), _column.Nodes(k), _column.Height(k + 1));
+        return MapMarker.ClearOfNext(MapMarker.CanvasOffset(MarkerOffset), toNext) / MapMarker.CanvasUnitsPerMapUnit;
+    }
+
     /// <summary>The level controller shows or hides the map; hidden, it stops gliding.</summary>
     public void EnableMap(bool enable)
     {
@@ -148,7 +155,7 @@ public sealed class TouchPadSelectLevel : Component, IPointerDown, IPointerUp, I
             levelNode.SetUp(level, stars, stars > 0);
             levelNode.SetCurrent(level == currentIndexMap);
             if (level == currentIndexMap && characterLevel is not null && map is not null && levelNode.Avatar is { } avatar)
-                MapMarker.PlaceBeside(characterLevel, map, avatar.Rect, MarkerOffset);
+                MapMarker.PlaceBeside(characterLevel, map, avatar.Rect, MarkerOffsetAt(c, k));
             // One press action per node: it reads the node's level when pressed, so renumbering needs no other.
             levelNode.RemoveListener();
             levelNode.SetOnSelect(() =>

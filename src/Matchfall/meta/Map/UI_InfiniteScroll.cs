@@ -161,19 +161,23 @@ public sealed class UI_InfiniteScroll : Component, ILevelMap
             if (level == levelPass && index == indexMap)
             {
                 currentNode = child;
-                PlaceMarker(levelNode);
+                PlaceMarker(levelNode, c);
             }
             button?.OnClick.Add(() => InitScript.OnLevelClicked(levelNode.Level));
         }
     }
 
+    /// <summary>The marker's offset in canvas units beside node c of a piece, clear of the next node's number.</summary>
+    public static Vector2 MarkerCanvasOffsetAt(int c) => MapMarker.ClearOfNext(MapMarker.CanvasOffset(MarkerOffset),
+        MapPath.ToNextNode(c, ScrollMapLayout.PieceSpan, ScrollMapLayout.NodesPerPiece, ScrollMapLayout.PieceSpan));
+
     /// <summary>Hangs the marker on the node's picture, <see cref="MarkerOffset"/> map units from its centre (<see cref="MapMarker"/>).</summary>
-    private void PlaceMarker(LevelNode node)
+    private void PlaceMarker(LevelNode node, int c)
     {
         if (characterLevel is null || node.Avatar is not { } avatar) return;
         characterLevel.Node.SetParent(avatar.Node, keepWorld: false);
         characterLevel.AnchorMin = characterLevel.AnchorMax = new Vector2(0.5f, 0.5f);
-        characterLevel.AnchoredPosition = MapMarker.CanvasOffset(MarkerOffset);
+        characterLevel.AnchoredPosition = MarkerCanvasOffsetAt(c);
     }
 
     /// <summary>The child of a node shown while its level is locked.</summary>

@@ -41,6 +41,8 @@ public sealed class AdsBonusReward : Component, ILevelRewards
     public Node[] arrGift = Array.Empty<Node>();
     public Button? btnClaim;
     public Node? popupReward;
+
+    public bool Showing => Node.ActiveInHierarchy || popupReward is { ActiveInHierarchy: true };
     public Label? textCoin;
 
     public float time;

@@ -3,6 +3,7 @@ using Matchfall.Flow.Seams;
 using Matchfall.Meta;
 using Matchfall.Meta.Ui;
 using Matchfall.Model;
+using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 
@@ -28,6 +29,12 @@ public sealed class GemsShop : Component
     /// <summary>The two swipe pages of the item page (the page switcher's pages).</summary>
     public Node? itemPage1, itemPage2;
 
+    /// <summary>The tabs over the two pages: the open page's in full colour, the other faded.</summary>
+    public Image? tabCoins, tabItems;
+
+    /// <summary>The tint of the tab whose page is not open.</summary>
+    public static readonly Color TabAside = new(1f, 1f, 1f, 0.45f);
+
     private static readonly PerWorld<GemsShop?> s_instance = new();
 
     /// <summary>The shop of the current world's scene, shown or not.</summary>
@@ -47,7 +54,11 @@ public sealed class GemsShop : Component
             ShowPack(k, bought: prefs.GetInt(Purchaser.CoinPacks[k]) != 0);
     }
 
-    protected override void OnEnable() => Purchaser.instance?.resetFlagLoading();
+    protected override void OnEnable()
+    {
+        Purchaser.instance?.resetFlagLoading();
+        MarkTabs();
+    }
 
     protected override void OnDisable()
     {
@@ -71,6 +82,25 @@ public sealed class GemsShop : Component
         Click();
         gemShop?.SetActive(true);
         itemsPackShop?.SetActive(false);
+        MarkTabs();
+    }
+
+    /// <summary>Whether the coin page is the one open.</summary>
+    public bool CoinPageOpen => gemShop is { ActiveSelf: true };
+
+    private void MarkTabs()
+    {
+        bool coins = CoinPageOpen;
+        Tint(tabCoins, coins);
+        Tint(tabItems, !coins);
+    }
+
+    private static void Tint(Image? tab, bool open)
+    {
+        if (tab is null) return;
+        var colour = open ? Color.White : TabAside;
+        tab.Color = colour;
+        foreach (var label in tab.Node.GetComponentsInChildren<Label>()) label.Color = colour;
     }
 
     public void clickItemsPackShop(int page)
@@ -79,6 +109,7 @@ public sealed class GemsShop : Component
         Click();
         gemShop?.SetActive(false);
         itemsPackShop?.SetActive(true);
+        MarkTabs();
         var ads = AdManager.Instance;
         btnBuyRemoveAds?.SetActive(ads is not { haveRemovedAds30day: true });
         btnBuyMemberCard?.SetActive(ads is not { haveMemberCard: true });

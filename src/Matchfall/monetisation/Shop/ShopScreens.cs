@@ -57,8 +57,8 @@ public static class ShopScreens
         popup.SetActive(false);
         var shop = popup.AddComponent<GemsShop>();
         kit.Text(panel, "Title", "Shop", 48, UiKit.Top, new Vector2(0, -28), new Vector2(600, 64));
-        kit.Pill(panel, "TabCoins", UiKit.ButtonOrange, "Coins", UiKit.Top, new Vector2(-150, -104), new Vector2(260, 80), shop.clickGemShop);
-        kit.Pill(panel, "TabItems", UiKit.ButtonGreen, "Items", UiKit.Top, new Vector2(150, -104), new Vector2(260, 80), () => shop.clickItemsPackShop(0));
+        shop.tabCoins = kit.Pill(panel, "TabCoins", UiKit.ButtonOrange, "Coins", UiKit.Top, new Vector2(-150, -104), new Vector2(260, 80), shop.clickGemShop).Node.GetComponent<Image>();
+        shop.tabItems = kit.Pill(panel, "TabItems", UiKit.ButtonGreen, "Items", UiKit.Top, new Vector2(150, -104), new Vector2(260, 80), () => shop.clickItemsPackShop(0)).Node.GetComponent<Image>();
         Close(kit, panel, Hide(popup));
 
         shop.gemShop = BuildCoinPage(kit, panel, shop);

@@ -8,4 +8,6 @@ public sealed class RecordingLevelRewards : ILevelRewards
     public List<string> Calls { get; set; } = new();
 
     public void setValueCoinReward(int coins) => Calls.Add($"reward {coins}");
+
+    public bool Showing { get; set; }
 }
