@@ -24,12 +24,22 @@ public static class OpaqueArea
     // Pictures smaller than this hide too little to be worth the search.
     private const int SmallestSide = 2 * Edge + 8;
 
+    [ThreadStatic] private static int[]? t_run, t_stack;
+
     public static IReadOnlyList<PixelBox> Find(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (width < SmallestSide || height < SmallestSide || rgba.Length < width * height * 4) return [];
         // Largest rectangle under a histogram, row by row: run[x] is how many pixels of alpha 255 end at this row.
-        var run = new int[width];
-        var stack = new int[width + 1];
+        // Kept per thread (pictures are painted on several): a hundred pictures' rows would be garbage that nothing
+        // collects before the peak.
+        if (t_run is null || t_run.Length < width + 1)
+        {
+            t_run = new int[width + 1];
+            t_stack = new int[width + 1];
+        }
+        var run = t_run;
+        var stack = t_stack!;
+        Array.Clear(run, 0, width);
         PixelBox largest = default, wide = default, tall = default;
         for (int y = 0; y < height; y++)
         {
@@ -56,12 +66,13 @@ public static class OpaqueArea
         // and a picture of its own wraps or clamps onto its other opaque edge).
         var whole = new PixelBox(0, 0, width, height);
         if (largest == whole) return [whole];
-        var found = new List<PixelBox>(3);
+        Span<PixelBox> found = stackalloc PixelBox[3];
+        int count = 0;
         foreach (var box in (ReadOnlySpan<PixelBox>)[largest, wide, tall])
         {
             var inner = new PixelBox(box.X0 + Edge, box.Y0 + Edge, box.X1 - Edge, box.Y1 - Edge);
-            if (!inner.IsEmpty && !found.Contains(inner)) found.Add(inner);
+            if (!inner.IsEmpty && !found[..count].Contains(inner)) found[count++] = inner;
         }
-        return found;
+        return count == 0 ? [] : found[..count].ToArray();
     }
 }
