@@ -13,9 +13,10 @@ public sealed class DrawList
     // nothing by itself.
     private Box[] _boxes = new Box[256];
     private int[] _bandMin = [], _bandMax = [];
-    // Each command's opaque interior in whole window pixels (see MarkOpaque), empty for most; and, for the commands of
-    // the range last passed to FindHidden, whether a later one in it overwrites all they draw.
-    private PixelBox[] _opaque = new PixelBox[256];
+    // The few commands with an opaque interior (see MarkOpaque), in the order added, with it in whole window pixels;
+    // and, for the commands of the range last passed to FindHidden, whether a later one in it overwrites all they draw.
+    private (int Index, PixelBox Box)[] _opaque = new (int, PixelBox)[16];
+    private int _opaqueCount;
     private bool[] _hidden = new bool[256];
     // Clips and transforms open at the end of the list.
     private int _open;
@@ -93,11 +94,9 @@ public sealed class DrawList
         {
             Array.Resize(ref _items, _items.Length * 2);
             Array.Resize(ref _boxes, _items.Length);
-            Array.Resize(ref _opaque, _items.Length);
             Array.Resize(ref _hidden, _items.Length);
         }
         _boxes[Count] = box;
-        _opaque[Count] = default;
         _items[Count++] = command;
         _open = Math.Max(0, _open + Nesting(command.Kind));
     }
@@ -112,7 +111,9 @@ public sealed class DrawList
         if (Count == 0 || _open != 0 || interior.IsEmpty) return;
         var b = _boxes[Count - 1];
         if (!(interior.X0 >= b.X0 && interior.Y0 >= b.Y0 && interior.X1 <= b.X1 && interior.Y1 <= b.Y1)) return;
-        _opaque[Count - 1] = interior;
+        if (_opaqueCount > 0 && _opaque[_opaqueCount - 1].Index == Count - 1) _opaqueCount--;
+        if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+        _opaque[_opaqueCount++] = (Count - 1, interior);
     }
 
     /// <summary>
@@ -127,9 +128,10 @@ public sealed class DrawList
     {
         from = Math.Max(0, from);
         to = Math.Min(Count, to);
-        int kept = 0, hidden = 0;
+        int kept = 0, hidden = 0, mark = _opaqueCount - 1;
         for (int i = to - 1; i >= from; i--)
         {
+            while (mark >= 0 && _opaque[mark].Index > i) mark--;
             _hidden[i] = false;
             var b = _boxes[i];
             if (b == default) continue; // a clip or a transform: never left out
@@ -160,7 +162,7 @@ public sealed class DrawList
                     continue;
                 }
             }
-            if (!_opaque[i].IsEmpty) kept = Keep(_opaque[i], kept);
+            if (mark >= 0 && _opaque[mark].Index == i) kept = Keep(_opaque[mark].Box, kept);
         }
         return hidden;
     }
@@ -205,6 +207,7 @@ public sealed class DrawList
         for (int i = 0; i < Count; i++) _items[i].Text = null;
         Count = 0;
         _open = 0;
+        _opaqueCount = 0;
         HiddenBefore = 0;
         MinX = MinY = float.PositiveInfinity;
         MaxX = MaxY = float.NegativeInfinity;
