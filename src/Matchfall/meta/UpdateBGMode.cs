@@ -381,12 +381,7 @@ public sealed class UpdateBGMode : Component
         buy.OnClick.RemoveAll();
         buy.OnClick.Add(() =>
         {
-            if (InitScript.Gems < price)
-            {
-                AnimationEventManager.ShowNotEnoughCoins(World);
-                return;
-            }
-            InitScript.Instance?.SpendGems(price);
+            if (!AnimationEventManager.TrySpend(price)) return;
             act();
             IPopups.Show(MenuReference.THIS?.PurchaseSuccess, true);
             infoBooster.SetActive(false);
