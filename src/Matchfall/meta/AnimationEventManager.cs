@@ -29,7 +29,7 @@ public sealed partial class AnimationEventManager : Component
     public const string NoMoreMatchesName = "NoMoreMatches";
     public const string GratzWordName = "gratzWord";
 
-    public const string NotEnoughCoins = " Not Enough Coins !";
+    public const string NotEnoughCoins = PurchasePopup.NotEnoughCoinsText;
     public const string RatedKey = "Rated";
     public const string StorePagePrefix = "market://details?id=";
 
