@@ -22,8 +22,8 @@ public sealed class InitScript : Component, IPlayerProfile
 {
     public const string GemsKey = "Gems";
     public const string LauchedKey = "Lauched";
-    public const string MusicKey = "Music";
-    public const string SoundKey = "Sound";
+    public const string MusicKey = MusicBase.MusicPref;
+    public const string SoundKey = SoundBase.SoundPref;
     public const string FirstTimePlayKey = "firsttimeplay";
     public const string GiftForFirstTimeKey = "giftForFirstTime";
     public const string NumOpenAppInFirstDayKey = "numopenappinfirstday";
