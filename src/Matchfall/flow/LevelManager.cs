@@ -474,7 +474,7 @@ public sealed partial class LevelManager : Component, ILevelController
 
     public void NoMatches() => Reshuffles.NoMatches();
     public void ReGenLevel() => Reshuffles.ReGenLevel();
-    public IEnumerator<object?> RegenMatches(bool onlyFalling = false) => Reshuffles.RegenMatches(onlyFalling);
+    public IEnumerator<object?> RegenMatches() => Reshuffles.RegenMatches();
     public void StripedShow(Node obj, bool horrizontal) => Reshuffles.StripedShow(obj, horrizontal);
 
     public void DestroyAllJellyBlockNoItem() => field.DestroyAllJellyBlockNoItem();
