@@ -334,7 +334,7 @@ public sealed partial class LevelManager : Component, ILevelController
         _ = fallingCurve;
     }
 
-    public static void RefillEntryWhileFalling(Square square) => square.GenItem(true, ItemsTypes.NONE, -1, Square.DefaultValue);
+    public static void RefillEntryWhileFalling(Square square) => RefillQueues.PlainHook(square);
 
     // ---------------------------------------------------------------- board lookups of the current board
 
