@@ -160,7 +160,7 @@ public sealed class BoosterEffects : Component, IBoosters
     }
 
     /// <summary>The colour the wand's tutorial teaches.</summary>
-    public const int ColourTaught = 1;
+    public const int ColourTaught = BoosterTutorials.WandColour;
 
     /// <summary>The chooser's colour buttons: child i of its first child is colour i.</summary>
     public static List<(Node Node, Button Button)> ColourButtons(Node chooser)
