@@ -79,6 +79,9 @@ public abstract class Target : ILevelGoal
     protected static FieldBoard? BoardInPlay =>
         LevelManager.THIS is { } lm && lm.currentSubLevel >= 1 && lm.currentSubLevel <= lm.fieldBoards.Count ? lm.field : null;
 
+    /// <summary>The sub-goals; none when the record gave none.</summary>
+    protected SubTargetContainer[] Subs => subTargetContainers ?? Array.Empty<SubTargetContainer>();
+
     /// <summary>A report of taken pieces: its first element is a piece.</summary>
     protected static bool IsPieceReport<T>(T[]? items) => items is { Length: > 0 } && items[0] is IItem;
 
