@@ -18,8 +18,8 @@ public sealed class BoostAnimation : Component
     public const float ScoreRise = 0.7f;
     public const float ReleaseSeconds = 0.3f;
 
-    /// <summary>From this column on the hammer swings in from the right.</summary>
-    public const int MirrorFromColumn = 7;
+    /// <summary>From this column on the hammer swings in from the right, as the wand and hand come.</summary>
+    public const int MirrorFromColumn = BoosterEffects.MirrorFromColumn;
 
     /// <summary>The cell that is hit.</summary>
     public Square? square;

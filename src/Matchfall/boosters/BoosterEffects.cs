@@ -78,11 +78,7 @@ public sealed class BoosterEffects : Component, IBoosters
     {
         var node = World.CreateNode(name, Node);
         var art = World.CreateNode("Art", node);
-        var r = art.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.Get(sprite);
-        r.Size = new Vector2(size, size);
-        r.SortingLayer = EffectsLayer;
-        r.SortingOrder = order;
+        AddPicture(art, sprite, size, order);
         var puppet = node.AddComponent<EffectPuppet>();
         puppet.art = art;
         animations(puppet);
@@ -106,11 +102,7 @@ public sealed class BoosterEffects : Component, IBoosters
         var node = World.CreateNode("simple_explosion");
         node.Position = cell?.Node.Position ?? Vector3.Zero;
         var art = World.CreateNode("Hammer", node);
-        var r = art.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.Get(HammerSprite);
-        r.Size = new Vector2(HammerSize, HammerSize);
-        r.SortingLayer = EffectsLayer;
-        r.SortingOrder = sortingOrder ?? 20;
+        AddPicture(art, HammerSprite, HammerSize, sortingOrder ?? 20);
         art.LocalPosition = new Vector3(0.35f, 0.35f, 0); // the mallet's head lands on the cell
         var hit = node.AddComponent<BoostAnimation>();
         hit.square = cell;
@@ -168,7 +160,7 @@ public sealed class BoosterEffects : Component, IBoosters
     }
 
     /// <summary>The colour the wand's tutorial teaches.</summary>
-    public const int ColourTaught = 1;
+    public const int ColourTaught = BoosterTutorials.WandColour;
 
     /// <summary>The chooser's colour buttons: child i of its first child is colour i.</summary>
     public static List<(Node Node, Button Button)> ColourButtons(Node chooser)
@@ -225,12 +217,18 @@ public sealed class BoosterEffects : Component, IBoosters
     {
         var node = World.CreateNode(name);
         node.Position = at;
+        AddPicture(node, SparkleSprite, size, order);
+        node.Destroy(seconds);
+    }
+
+    // A square picture on the effects layer.
+    private static void AddPicture(Node node, string sprite, float size, int order)
+    {
         var r = node.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.Get(SparkleSprite);
+        r.Sprite = Sprite.Get(sprite);
         r.Size = new Vector2(size, size);
         r.SortingLayer = EffectsLayer;
         r.SortingOrder = order;
-        node.Destroy(seconds);
     }
 
     private static void ShowAt(Node? anim, Item? piece)

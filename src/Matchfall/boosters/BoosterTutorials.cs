@@ -1,3 +1,4 @@
+using Matchfall.Flow;
 using Matchfall.Model;
 
 namespace Matchfall.Boosters;
@@ -5,7 +6,9 @@ namespace Matchfall.Boosters;
 /// <summary>The four booster tutorials: which booster each level teaches, its button in the bar and the cells it is used on.</summary>
 public static class BoosterTutorials
 {
-    public const int HammerLevel = 6, HandLevel = 10, WandLevel = 15, HatLevel = 19;
+    // Three are the board input's own numbers: there a tap in their lesson counts only on the piece shown.
+    public const int HammerLevel = BoardInput.HammerTutorialLevel, HandLevel = BoardInput.HandTutorialLevel,
+        WandLevel = BoardInput.WandTutorialLevel, HatLevel = 19;
 
     /// <summary>The hammer is used on this plain piece of the board, counted from 0 in cell order.</summary>
     public const int HammerTargetIndex = 20;

@@ -12,8 +12,6 @@ public static class PreLevelChoice
     /// <summary>The kinds a player can tick before a level.</summary>
     public static readonly BoostType[] Kinds = { BoostType.Packages, BoostType.MulticolorCandy, BoostType.Stripes2, BoostType.Stripes1 };
 
-    public static bool CanTick(BoostType type) => Array.IndexOf(Kinds, type) >= 0;
-
     /// <summary>Ticks or unticks a pre-level booster; a kind that cannot be ticked is ignored.</summary>
     public static void Tick(LevelManager level, BoostType type, bool on)
     {

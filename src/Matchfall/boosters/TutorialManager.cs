@@ -556,7 +556,6 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         tutIndex = EndedIndex;
         LowerAll();
         MarkPassed();
-        lockSwitchItem = false;
         if (Level is { } lm)
         {
             lm.tutorialTime = false;
@@ -579,7 +578,6 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         tutIndex = EndedIndex;
         LowerAll();
         MarkPassed();
-        lockSwitchItem = false;
         lm.tutorialTime = false;
         World.Log.Info("skip tutorial +++++++++++++++++++++++++++++++++++++++++++++++++++++++++++");
         tut5678?.SetActive(false);
@@ -594,7 +592,8 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         Node.SetActive(false);
     }
 
-    // Written only for a tutorial that was put in front of the player and then ended or skipped.
+    // Written only for a tutorial that was put in front of the player and then ended or skipped; the tap lock goes
+    // either way.
     private void MarkPassed()
     {
         lockSwitchItem = false;

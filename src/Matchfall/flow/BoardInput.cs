@@ -63,7 +63,6 @@ public sealed class BoardInput
     {
         var input = World.Input;
         var popups = Subsystems.Popups;
-        var tutorials = Subsystems.Tutorials;
         if (_level.GameStatus == GameState.Map) return;
         // The topmost UI takes the pointer: a press that began on a shown popup or panel never reaches the board.
         if (World.Ui.PressBeganOverUi) return;
@@ -76,7 +75,7 @@ public sealed class BoardInput
             if (isSwitching2Item || !input.PointerDown || _level.GameStatus is not (GameState.Playing or GameState.Tutorial)) return;
             if (ItemUnderPointer() is not { } second || second.HasBomb) return;
             if (!IsPlainFree(second) || lastTouchedItem is null || second.color == lastTouchedItem.color) return;
-            if (_level.currentLevel == HandTutorialLevel && (tutorials?.BoosterTutorialShown == true) && !ReferenceEquals(second, tutorials?.itemSelected)) return;
+            if (TeachingBooster(HandTutorialLevel) && !IsShownPiece(second)) return;
             World.Audio.Effects?.PlayOneShot(Clips.Click);
             _level.switch2Item(lastTouchedItem, second);
             return;
@@ -138,8 +137,8 @@ public sealed class BoardInput
         var boost = ActivatedBoost.type;
         if (boost == BoostType.Bomb && HammerCanHit(piece) && Subsystems.Boosters is { } boosters)
         {
-            bool tutorial = _level.currentLevel == HammerTutorialLevel && (tutorials?.BoosterTutorialShown == true);
-            if (tutorial && !ReferenceEquals(piece, tutorials?.itemSelected)) return;
+            bool tutorial = TeachingBooster(HammerTutorialLevel);
+            if (tutorial && !IsShownPiece(piece)) return;
             World.Audio.Effects?.PlayOneShot(Clips.BoostColorReplace);
             _level.dragBlocked = true;
             boosters.HammerHit(piece.square, mirrored: true, sortingOrder: null);
@@ -150,16 +149,16 @@ public sealed class BoardInput
         if (boost == BoostType.StickWand)
         {
             if (!IsPlainFree(piece) || piece.color >= (LevelData.THIS ?? _level.levelData)?.colorLimit) return;
-            if (_level.currentLevel == WandTutorialLevel && (tutorials?.BoosterTutorialShown == true) && !ReferenceEquals(piece, tutorials?.itemSelected)) return;
+            if (TeachingBooster(WandTutorialLevel) && !IsShownPiece(piece)) return;
             Subsystems.Boosters?.SelectItem(piece);
             return;
         }
         if (boost == BoostType.Thanos)
         {
-            if (_level.currentLevel == HandTutorialLevel && (tutorials?.BoosterTutorialShown == true))
+            if (TeachingBooster(HandTutorialLevel))
             {
                 // Only the piece shown counts; any other tap leaves the hand where it points.
-                if (!ReferenceEquals(piece, tutorials?.itemSelected)) return;
+                if (!IsShownPiece(piece)) return;
                 if (piece.currentType == ItemsTypes.NONE && !piece.HasBomb) BeginHandMode(piece);
                 tutorials?.findSecondItemTut10();
             }
@@ -191,6 +190,12 @@ public sealed class BoardInput
         ActivatedBoost = null;
         return true;
     }
+
+    // A booster tutorial of this level is on screen: only the piece it shows takes the booster.
+    private bool TeachingBooster(int tutorialLevel) =>
+        _level.currentLevel == tutorialLevel && Subsystems.Tutorials?.BoosterTutorialShown == true;
+
+    private static bool IsShownPiece(IItem piece) => ReferenceEquals(piece, Subsystems.Tutorials?.itemSelected);
 
     /// <summary>Plain, no bomb or egg, on a cell with neither wire nor plastic.</summary>
     private static bool IsPlainFree(IItem piece) =>

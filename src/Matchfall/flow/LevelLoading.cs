@@ -87,11 +87,11 @@ public sealed class LevelLoading
     /// Whether level <paramref name="level"/> can be played: the record it plays (<see cref="DataIndex"/>) is one the
     /// level asset holds and accepted. The list the run keeps loaded is asked, or the asset itself while it is not ready.
     /// </summary>
-    public static bool IsPlayable(World world, int level, out string reason)
-    {
-        var library = LevelManager.Levels is { Count: > 0 } preloaded ? preloaded : LevelLibrary.Load(world);
-        return IsPlayable(library, level, out reason);
-    }
+    public static bool IsPlayable(World world, int level, out string reason) => IsPlayable(Library(world), level, out reason);
+
+    // The list the run keeps loaded, or the asset read at once while that list is not ready.
+    private static LevelLibrary Library(World world) =>
+        LevelManager.Levels is { Count: > 0 } preloaded ? preloaded : LevelLibrary.Load(world);
 
     /// <summary>Whether <paramref name="library"/> can play level <paramref name="level"/>; else why not.</summary>
     public static bool IsPlayable(LevelLibrary library, int level, out string reason)
@@ -258,7 +258,7 @@ public sealed class LevelLoading
     /// </summary>
     public static LevelData? LoadForPlay(World world, int index)
     {
-        var library = LevelManager.Levels is { Count: > 0 } preloaded ? preloaded : LevelLibrary.Load(world);
+        var library = Library(world);
         // Logs the reason itself when the record is missing or was rejected by the loader.
         var copy = library.LoadForPlay(index, world.Log, TargetKinds.Create);
         if (copy is not null) world.Log.Info("load from here " + index);

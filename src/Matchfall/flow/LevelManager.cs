@@ -334,7 +334,7 @@ public sealed partial class LevelManager : Component, ILevelController
         _ = fallingCurve;
     }
 
-    public static void RefillEntryWhileFalling(Square square) => square.GenItem(true, ItemsTypes.NONE, -1, Square.DefaultValue);
+    public static void RefillEntryWhileFalling(Square square) => RefillQueues.PlainHook(square);
 
     // ---------------------------------------------------------------- board lookups of the current board
 
@@ -474,7 +474,7 @@ public sealed partial class LevelManager : Component, ILevelController
 
     public void NoMatches() => Reshuffles.NoMatches();
     public void ReGenLevel() => Reshuffles.ReGenLevel();
-    public IEnumerator<object?> RegenMatches(bool onlyFalling = false) => Reshuffles.RegenMatches(onlyFalling);
+    public IEnumerator<object?> RegenMatches() => Reshuffles.RegenMatches();
     public void StripedShow(Node obj, bool horrizontal) => Reshuffles.StripedShow(obj, horrizontal);
 
     public void DestroyAllJellyBlockNoItem() => field.DestroyAllJellyBlockNoItem();

@@ -111,7 +111,7 @@ public sealed class Reshuffle
     /// colours again until no match is left, with as many passes as the first fill allows itself, after which
     /// play goes on with what is left. Nothing is destroyed and nothing scores. The pieces then grow back in.
     /// </summary>
-    public IEnumerator<object?> RegenMatches(bool onlyFalling = false)
+    public IEnumerator<object?> RegenMatches()
     {
         if (_level.GameStatus == GameState.RegenLevel) yield return Wait.Seconds(RegenStartSeconds);
         if (_level.fieldBoards.Count == 0) yield break;

@@ -476,8 +476,6 @@ public class TurnLoop
         return names;
     }
 
-    private static string ComboClip(int index) => index >= 0 && index < s_comboClips.Length ? s_comboClips[index] : Clips.Listed(Clips.Combo, index);
-
     // Made with the board rather than at a world's first combo.
     private Action EndComboGate() => _endComboGate ??= () => countingCB = false;
 
@@ -485,9 +483,10 @@ public class TurnLoop
     public void CountingCombo()
     {
         if (countingCB) return;
+        // The count reads at least 1, so the clip played is one of the names made above.
         int before = combo;
         combo = before + 1;
-        if (before > 0) World.Audio.Effects?.PlayOneShot(ComboClip(Math.Min(before, ComboClipCap)));
+        World.Audio.Effects?.PlayOneShot(s_comboClips[Math.Min(before, ComboClipCap)]);
         countingCB = true;
         _level.Invoke(EndComboGate(), ComboGateSeconds);
     }

@@ -29,7 +29,7 @@ public sealed partial class AnimationEventManager : Component
     public const string NoMoreMatchesName = "NoMoreMatches";
     public const string GratzWordName = "gratzWord";
 
-    public const string NotEnoughCoins = " Not Enough Coins !";
+    public const string NotEnoughCoins = PurchasePopup.NotEnoughCoinsText;
     public const string RatedKey = "Rated";
     public const string StorePagePrefix = "market://details?id=";
 
@@ -326,18 +326,18 @@ public sealed partial class AnimationEventManager : Component
     }
 
     // Too few coins open the purchase-failed popup and spend nothing.
-    private bool TrySpend(int coins)
+    internal static bool TrySpend(int coins)
     {
         if (InitScript.Gems < coins)
         {
-            ShowNotEnoughCoins(World);
+            ShowNotEnoughCoins();
             return false;
         }
         InitScript.Instance?.SpendGems(coins);
         return true;
     }
 
-    internal static void ShowNotEnoughCoins(World world)
+    private static void ShowNotEnoughCoins()
     {
         var failed = MenuReference.THIS?.PurchaseFailed;
         if (failed is null) return;

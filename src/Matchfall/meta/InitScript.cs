@@ -22,8 +22,8 @@ public sealed class InitScript : Component, IPlayerProfile
 {
     public const string GemsKey = "Gems";
     public const string LauchedKey = "Lauched";
-    public const string MusicKey = "Music";
-    public const string SoundKey = "Sound";
+    public const string MusicKey = MusicBase.MusicPref;
+    public const string SoundKey = SoundBase.SoundPref;
     public const string FirstTimePlayKey = "firsttimeplay";
     public const string GiftForFirstTimeKey = "giftForFirstTime";
     public const string NumOpenAppInFirstDayKey = "numopenappinfirstday";
@@ -180,11 +180,11 @@ public sealed class InitScript : Component, IPlayerProfile
     private void OfferPacks()
     {
         var prefs = World.Prefs;
+        var now = Now();
+        int daysSinceSetup = DaysBetween(now, StoredDate(prefs.GetString(TimeSetupKey, DefaultDate)));
         if (!HaveNewbiesGiftPack())
         {
-            var now = Now();
-            int d = DaysBetween(now, StoredDate(prefs.GetString(TimeSetupKey, DefaultDate)));
-            if (d == 0)
+            if (daysSinceSetup == 0)
             {
                 if (prefs.GetInt(NumOpenAppInFirstDayKey) > OpensBeforeNewcomerOffer)
                 {
@@ -194,7 +194,7 @@ public sealed class InitScript : Component, IPlayerProfile
                     prefs.Save();
                 }
             }
-            else if (d <= 6 || d >= 14)
+            else if (daysSinceSetup <= 6 || daysSinceSetup >= 14)
             {
                 if (DaysBetween(now, StoredDate(prefs.GetString(LastShownNewbiesGiftPackKey, DefaultDate))) > 0)
                     StartRoutine(OfferNewcomerPack());
@@ -202,9 +202,7 @@ public sealed class InitScript : Component, IPlayerProfile
         }
         if (!HavePackSe7enDay())
         {
-            var now = Now();
-            int d = DaysBetween(now, StoredDate(prefs.GetString(TimeSetupKey, DefaultDate)));
-            if (d is >= 7 and <= 13 && DaysBetween(now, StoredDate(prefs.GetString(LastShownSe7enDayPackKey, DefaultDate))) > 0)
+            if (daysSinceSetup is >= 7 and <= 13 && DaysBetween(now, StoredDate(prefs.GetString(LastShownSe7enDayPackKey, DefaultDate))) > 0)
             {
                 // A call of the tweening facility, which disableAllPopUp leaves running; the popup is taken now, so a
                 // reload of the scene in between leaves the call nothing to show.

@@ -175,7 +175,7 @@ public sealed class MenuReference : Component, IPopups
     }
 
     /// <summary>Whether a registered popup is shown (active in the hierarchy); an absent one never is.</summary>
-    public static bool IsShown(Node? popup) => popup is not null && popup.IsAlive && popup.ActiveInHierarchy;
+    public static bool IsShown(Node? popup) => IPopups.IsShown(popup);
 
     // Runs after every object of the scene has woken.
     protected override void OnStart() => ApplyScaling(World.Screen.Size);

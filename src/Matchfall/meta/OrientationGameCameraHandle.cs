@@ -12,15 +12,13 @@ namespace Matchfall.Meta;
 
 /// <summary>
 /// The game camera fitter: the orthographic size and position that show the board in play in the free area between
-/// the level screen's top and bottom panels. Four things of the fitting rule are mended because the board showed
-/// wrong with them: the board is measured between the outer edges of its first and last cells (between their
-/// centres it was cut off at the sides, with the entry arrows of level 5 outside the window), the room beside the
-/// board is counted across the screen (<see cref="SideRoom"/>), a tall board is kept within the free area's height
-/// (the rule counts the top panel only), and the free area's
-/// offset from the screen's middle is turned into world units at the size being fitted rather than at the camera's
-/// present one. The free area's centre is measured from the top of the screen and taken as a screen point as it
-/// is (the rule's own mix of the two), which moves the camera up by as much as the free area lies below the middle:
-/// the board shows in the middle of the free area. The free area's width is the top panel's.
+/// the level screen's top and bottom panels. The board is measured between the outer edges of its first and last
+/// cells, so the entry arrows beside edge cells (level 5's) stay in the window; the room beside the board is counted
+/// across the screen (<see cref="SideRoom"/>); a tall board is kept within the free area's height, not only clear of
+/// the top panel; and the free area's offset from the screen's middle is turned into world units at the size being
+/// fitted, not at the camera's present one. The free area's centre is measured from the top of the screen and taken
+/// as a screen point as it is, which moves the camera up by as much as the free area lies below the middle: that is
+/// what brings the board into the middle of the free area. The free area's width is the top panel's.
 /// </summary>
 public sealed class OrientationGameCameraHandle : Component, IScreenFitting
 {
@@ -28,9 +26,9 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
     public const float MinSize = 3f;
 
     /// <summary>
-    /// Room left and right of the board's outer cells, in world units, for the entry arrows beside it. The rule's
-    /// "+ 1" on the size left W / H units a side (0.56 on a 720 × 1280 screen, less on long ones), which cut the
-    /// arrows of a board as wide as the screen in half; the room now counts across the screen, whatever its shape.
+    /// Room left and right of the board's outer cells, in world units, for the entry arrows beside it, whatever the
+    /// screen's shape: a room that shrank with it (W / H units a side, 0.56 on a 720 × 1280 screen, less on long ones)
+    /// would cut in half the arrows of a board as wide as the screen.
     /// </summary>
     public const float SideRoom = 0.75f;
     private const float HeightMargin = 2f;
@@ -131,8 +129,8 @@ public sealed class OrientationGameCameraHandle : Component, IScreenFitting
         float w = Math.Max(1f, screen.X), h = Math.Max(1f, screen.Y);
         float size = MathF.Max(MathF.Max((board.Width + 2f * SideRoom) * h / w * 0.5f, (board.Height + 2f * ht) * 0.5f + HeightMargin), MinSize);
         var free = FreeArea(top, bottom);
-        // The rule leaves room for the top panel only: a tall board ran under both panels once the booster bar
-        // stood above the banner's strip. The board is kept within the free area's height as well.
+        // The sum above leaves room for the top panel only; with the booster bar above the banner's strip a tall
+        // board would run under the bottom panel, so it is kept within the free area's height as well.
         if (free.Height > 0f) size = MathF.Max(size, board.Height * h / (2f * free.Height * FreeHeightShare));
         // The free area's centre, measured from the top, read as a screen point (y up): a free area below the
         // middle moves the camera up, so the board comes down into it.

@@ -218,7 +218,7 @@ public sealed class SoundBase : Component, ISoundEffects
     }
 
     // One routine frees every guarded clip, each at its own time, and ends when none is left: a match sound
-    // plays on most turns, and a routine per play was an object per play.
+    // plays on most turns, and a routine per play would be an object per play.
     private readonly List<(AudioClip Clip, double FreeAt)> _guards = new();
     private Releaser? _releaser;
     private RoutineHandle _releasing;

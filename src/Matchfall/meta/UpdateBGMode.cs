@@ -283,10 +283,10 @@ public sealed class UpdateBGMode : Component
     {
         for (int i = 0; i < Slots.Length; i++) SlotNode(i)?.SetActive(true);
         SlotNode(PresentationRandom.Of(World).Range(0, Slots.Length))?.SetActive(false);
+        bool locked = TutorialLocked;
         for (int i = 0; i < Slots.Length; i++)
         {
             if (SlotNode(i) is not { ActiveSelf: true } slot) continue;
-            bool locked = TutorialLocked;
             if (slot.GetComponent<Button>() is { } button) button.Interactable = !locked;
             if (slot.Find("Icon")?.GetComponent<Image>() is not { } icon) continue;
             var animated = icon.Node.ChildCount > 0 ? icon.Node.GetChild(0) : null;
@@ -381,12 +381,7 @@ public sealed class UpdateBGMode : Component
         buy.OnClick.RemoveAll();
         buy.OnClick.Add(() =>
         {
-            if (InitScript.Gems < price)
-            {
-                AnimationEventManager.ShowNotEnoughCoins(World);
-                return;
-            }
-            InitScript.Instance?.SpendGems(price);
+            if (!AnimationEventManager.TrySpend(price)) return;
             act();
             IPopups.Show(MenuReference.THIS?.PurchaseSuccess, true);
             infoBooster.SetActive(false);

@@ -30,7 +30,7 @@ public sealed class AdManager : Component, IAdvertising
     public const string KEY_EXPIRED_MEMBER_CARD = Entitlements.KEY_EXPIRED_MEMBER_CARD;
     public const string TODAY_CODING = Entitlements.TODAY_CODING;
 
-    public const string OpenCountKey = "numopenappinfirstday";
+    public const string OpenCountKey = InitScript.NumOpenAppInFirstDayKey;
     public const string ReplayCountPrefix = "numplaythislevel";
     public const string FinishLevelEvent = "level_finish_state";
 

@@ -1,10 +1,9 @@
-using Matchfall.Model;
 using Matchfall.Pieces;
 
 namespace Matchfall.Tests.Pieces;
 
-// The piece's routines by their own names, started as any routine is: they must do what the requests that run
-// them in play do.
+// The piece's return routine by its own name, started as any routine is: it must do what the requests that run it
+// in play do (the special change routine is among the type change requests).
 public sealed class PieceRoutineTests
 {
     // Pieces placed by the level on every cell, of colours that never line up three.
@@ -34,24 +33,5 @@ public sealed class PieceRoutineTests
         if (!item.destroying) return;
         item.dontDestroyForThisCombine = false;
         f.Host.StepUntil(() => !ReferenceEquals(cell.Item, item), maxFrames: 10, waitingFor: "the destroyed piece never left once free");
-    }
-
-    [Fact]
-    public void The_special_change_routine_stops_the_fall_and_puts_the_new_piece_on_the_cell_before_its_callback()
-    {
-        var f = TestScene.Build(BoardText.With(Board, 1, 2, "V"), SceneOptions.PlacedPieces);
-        var cell = f.Cell(1, 2);
-        var old = f.Item(1, 2);
-        old.nextType = ItemsTypes.PACKAGE;
-        old.needFall = old.falling = true;
-        Item? seenInCallback = null;
-
-        old.StartRoutine(old.WaitStopFallChangeTypeCor(() => seenInCallback = cell.Item as Item));
-
-        var fresh = Assert.IsAssignableFrom<Item>(cell.Item);
-        Assert.Same(fresh, seenInCallback);
-        Assert.Equal((ItemsTypes.PACKAGE, 2), (fresh.currentType, fresh.color));
-        Assert.False(old.needFall || old.falling || old.Node.ActiveSelf);
-        Assert.Equal(ItemsTypes.NONE, old.nextType);
     }
 }

@@ -18,6 +18,7 @@ public sealed class TypeChangeTests
     [InlineData("WaitStopFallAndChangeType")]
     [InlineData("ChangeTypeWithNewScore")]
     [InlineData("ChangeTypeSpecial")]
+    [InlineData("WaitStopFallChangeTypeCor")] // the routine by its own name, started as any routine is
     public void A_change_puts_a_new_protected_piece_of_the_next_kind_and_the_same_colour_on_the_cell_and_pools_the_old_one(string request)
     {
         var f = TestScene.Build(BoardText.With(Board, 1, 2, "V"), SceneOptions.PlacedPieces);
@@ -35,6 +36,7 @@ public sealed class TypeChangeTests
             case "WaitStopFallAndChangeType": old.WaitStopFallAndChangeType(callback); break;
             case "ChangeTypeWithNewScore": old.ChangeTypeWithNewScore(Item.SpecialScore); break;
             case "ChangeTypeSpecial": old.ChangeTypeSpecial(); break;
+            case "WaitStopFallChangeTypeCor": old.StartRoutine(old.WaitStopFallChangeTypeCor(callback)); break;
         }
 
         var fresh = Assert.IsAssignableFrom<Item>(cell.Item);
@@ -45,8 +47,8 @@ public sealed class TypeChangeTests
         Assert.Equal(cell.Node.Position, fresh.Node.Position);
         Assert.False(old.Node.ActiveSelf);
         Assert.Equal(ItemsTypes.NONE, old.nextType);
-        if (request is "ChangeType" or "WaitStopFallAndChangeType") Assert.Same(fresh, seenInCallback);
-        if (request == "WaitStopFallAndChangeType") Assert.False(old.needFall || old.falling);
+        if (request is "ChangeType" or "WaitStopFallAndChangeType" or "WaitStopFallChangeTypeCor") Assert.Same(fresh, seenInCallback);
+        if (request is "WaitStopFallAndChangeType" or "WaitStopFallChangeTypeCor") Assert.False(old.needFall || old.falling);
         if (request == "ChangeTypeWithNewScore") Assert.Equal(Item.SpecialScore, fresh.scoreForItem);
         if (request == "ChangeTypeSpecial") Assert.Contains(fresh, f.Controller.listItemTemp);
     }

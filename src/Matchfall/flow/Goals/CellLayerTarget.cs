@@ -15,8 +15,6 @@ public abstract class CellLayerTarget : Target
 
     protected CellLayerTarget(SquareTypes kind) => _kind = kind;
 
-    private SubTargetContainer[] Subs => subTargetContainers ?? Array.Empty<SubTargetContainer>();
-
     /// <summary>The sub-goal's count is only shown by the pre-level popup: the stored cells of the kind.</summary>
     public override void InitTarget()
     {

@@ -11,8 +11,6 @@ namespace Matchfall.Flow.Goals;
 /// </summary>
 public sealed class CollectItems : Target
 {
-    private SubTargetContainer[] Subs => subTargetContainers ?? Array.Empty<SubTargetContainer>();
-
     public override int GetDestinationCount() => destAmount;
     public override int GetDestinationCountSublevel() => destAmount;
     public override void InitTarget() => amount += Subs.Sum(s => s.GetCount());

@@ -22,8 +22,6 @@ public sealed class Ingredients : Target
     /// <summary>Ingredients collected on each board of the level.</summary>
     public int[] fulledCountPerLevel = Array.Empty<int>();
 
-    private SubTargetContainer[] Subs => subTargetContainers ?? Array.Empty<SubTargetContainer>();
-
     public override void InitTarget()
     {
         amount += Subs.Sum(s => s.GetCount());

@@ -12,8 +12,6 @@ public sealed class JellyBlock : Target
 {
     public const string SpreadDescription = "Spread the jelly everywhere";
 
-    private SubTargetContainer[] Subs => subTargetContainers ?? Array.Empty<SubTargetContainer>();
-
     public override void InitTarget()
     {
         description = SpreadDescription;

@@ -76,8 +76,10 @@ public abstract class Target : ILevelGoal
     protected static IReadOnlyList<FieldBoard> Boards => LevelManager.THIS?.fieldBoards ?? (IReadOnlyList<FieldBoard>)Array.Empty<FieldBoard>();
 
     /// <summary>The board in play, when a level is built.</summary>
-    protected static FieldBoard? BoardInPlay =>
-        LevelManager.THIS is { } lm && lm.currentSubLevel >= 1 && lm.currentSubLevel <= lm.fieldBoards.Count ? lm.field : null;
+    protected static FieldBoard? BoardInPlay => LevelManager.THIS?.BoardInPlay;
+
+    /// <summary>The sub-goals; none when the record gave none.</summary>
+    protected SubTargetContainer[] Subs => subTargetContainers ?? Array.Empty<SubTargetContainer>();
 
     /// <summary>A report of taken pieces: its first element is a piece.</summary>
     protected static bool IsPieceReport<T>(T[]? items) => items is { Length: > 0 } && items[0] is IItem;

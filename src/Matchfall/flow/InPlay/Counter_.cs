@@ -19,7 +19,7 @@ public sealed class Counter_ : Component
     public const float ClockSeconds = 1f;
     public const float TimeOutWarningSeconds = 30f;
     public const float TimeTextScale = 0.68f;
-    public const string OpenLevelKey = "OpenLevel";
+    public const string OpenLevelKey = LevelLoading.OpenLevelKey;
 
     public Label? txt;
     public double lastTime;
@@ -130,7 +130,7 @@ public sealed class Counter_ : Component
                 txt.SetNumber(LevelManager.Score);
                 break;
             case "BestScore":
-                txt.Text = "Best score:" + Num(prefs.GetInt("Score" + prefs.GetInt(OpenLevelKey)));
+                txt.Text = "Best score:" + Num(prefs.GetInt(LevelOutcome.ScoreKey(prefs.GetInt(OpenLevelKey))));
                 break;
             case "Limit":
                 if (record is null) break;

@@ -42,7 +42,7 @@ public sealed class ProgressBarScript : Component
     public void InitBar()
     {
         ResetBar();
-        var record = LevelManager.THIS?.levelData ?? LevelData.THIS;
+        var record = Record;
         if (LevelManager.THIS is null || record is null) return;
         float w = GetComponent<RectTransform>()?.Size.X ?? 0f;
         float[] at = { percentPosStar1, percentPosStar2, percentPosStar3 };
@@ -77,7 +77,7 @@ public sealed class ProgressBarScript : Component
 
     public void UpdatePr0cess()
     {
-        var record = LevelManager.THIS?.levelData ?? LevelData.THIS;
+        var record = Record;
         if (record is null) return;
         UpdateDisplay(Progress(LevelManager.Score, record));
     }
@@ -95,7 +95,7 @@ public sealed class ProgressBarScript : Component
     public void UpdateDisplay(float x)
     {
         Fill(x);
-        var record = LevelManager.THIS?.levelData ?? LevelData.THIS;
+        var record = Record;
         if (record is null) return;
         // On the stack: the bar is updated at every score change, each destroyed piece's included.
         ReadOnlySpan<int> thresholds = [record.star1, record.star2, record.star3];
@@ -126,6 +126,9 @@ public sealed class ProgressBarScript : Component
         ResetBar();
         return true;
     }
+
+    // The controller's running record, else the one loaded without a controller.
+    private static LevelData? Record => LevelManager.THIS?.levelData ?? LevelData.THIS;
 
     private static Node? LitChild(Node star) => star.ChildCount > 0 ? star.GetChild(0) : null;
 }

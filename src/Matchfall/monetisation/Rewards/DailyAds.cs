@@ -25,13 +25,7 @@ public sealed class DailyAds : Component
         var now = RewardClock.Now(World);
         if (RewardClock.WholeDays(now - RewardClock.ReadDateTime(World, RewardKeys.LastReset)) > 0)
         {
-            for (int i = 0; i < RewardKeys.OnlineSlots; i++) prefs.SetInt(RewardKeys.Online(i), 0);
-            for (int i = 0; i < Ads.Length; i++)
-            {
-                Ads[i]?.SetAdsNormal();
-                prefs.SetInt(RewardKeys.Ads(i), 0);
-            }
-            prefs.SetString(RewardKeys.LastReset, RewardClock.DayStart(now));
+            RewardKeys.ResetSlots(prefs, now, restartOnlineWait: false);
             prefs.Save();
         }
         int paid = 0;

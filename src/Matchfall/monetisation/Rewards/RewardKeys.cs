@@ -1,3 +1,5 @@
+using Matchfall.Meta;
+using Matchfall.Meta.Map;
 using Matchfall.Platform.Prefs;
 
 namespace Matchfall.Monetisation.Rewards;
@@ -6,12 +8,12 @@ namespace Matchfall.Monetisation.Rewards;
 public static class RewardKeys
 {
     public const string FirstTimeSetup = "firsttimesetup";
-    public const string TimeSetup = "timesetup";
+    public const string TimeSetup = InitScript.TimeSetupKey;
     public const string LastReset = "lasttimeonlinereward";
     public const string OnlineCountdown = "lasttimeonlinerewardcountdown";
     public const string OnlinePrefix = "onlinereward";
     public const string AdsPrefix = "adsreceivedcoin";
-    public const string HaveBonus = "havebonus";
+    public const string HaveBonus = BonusButton.HaveBonusKey;
     public const string LastLoginDay = "lastdayreceivedcoin";
     public const string LoginPrefix = "receivedcoin";
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Matchfall.Flow.Seams;
 using Matchfall.Meta;
@@ -186,10 +187,10 @@ public sealed class GemsShop : Component
         });
     }
 
-    private bool MoneyPurchase(out Purchaser store)
+    private bool MoneyPurchase([NotNullWhen(true)] out Purchaser? store)
     {
         Click();
-        store = Purchaser.instance!;
+        store = Purchaser.instance;
         if (!Reachability.IsReachable(World))
         {
             IPopups.Show(MenuReference.THIS?.InternetStatus, true);
