@@ -19,8 +19,29 @@ public sealed record ArtImage(int Width, int Height, byte[] Rgba, int SliceLeft 
 
     public bool IsSliced => SliceLeft + SliceTop + SliceRight + SliceBottom > 0;
 
+    // Shared by the copies `with` makes, which keep the pixels' meaning; equal to any other, so it never changes
+    // whether two pictures are the same.
+    private readonly InteriorSlot _interior = new();
+
+    /// <summary>
+    /// Rectangles of the picture that are opaque everywhere, a bilinear sample's reach inside its edges (see
+    /// <see cref="OpaqueArea"/>): found from the pixels once, and kept when they are let go.
+    /// </summary>
+    public IReadOnlyList<PixelBox> Interior => _interior.Boxes ??= OpaqueArea.Find(Width, Height, Rgba);
+
     /// <summary>The picture's size, slices and flags without its pixels: what drawing needs once they are uploaded.</summary>
-    public ArtImage WithoutPixels() => this with { Rgba = Array.Empty<byte>() };
+    public ArtImage WithoutPixels()
+    {
+        _ = Interior;
+        return this with { Rgba = Array.Empty<byte>() };
+    }
+
+    private sealed class InteriorSlot
+    {
+        public IReadOnlyList<PixelBox>? Boxes;
+        public override bool Equals(object? obj) => obj is InteriorSlot;
+        public override int GetHashCode() => 0;
+    }
 }
 
 /// <summary>

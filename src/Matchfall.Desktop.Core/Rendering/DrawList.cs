@@ -1,3 +1,5 @@
+using Matchfall.Desktop.Core.Art;
+
 namespace Matchfall.Desktop.Core.Rendering;
 
 /// <summary>
@@ -11,6 +13,16 @@ public sealed class DrawList
     // nothing by itself.
     private Box[] _boxes = new Box[256];
     private int[] _bandMin = [], _bandMax = [];
+    // The few commands with an opaque interior (see MarkOpaque), in the order added, with it in whole window pixels;
+    // and, for the commands of the range last passed to FindHidden, whether a later one in it overwrites all they draw.
+    private (int Index, PixelBox Box)[] _opaque = new (int, PixelBox)[16];
+    private int _opaqueCount;
+    private bool[] _hidden = new bool[256];
+    // Clips and transforms open at the end of the list.
+    private int _open;
+    // The largest opaque boxes met so far in FindHidden's walk from the end.
+    private readonly PixelBox[] _covers = new PixelBox[CoversKept];
+    private const int CoversKept = 4;
 
     private readonly record struct Box(float X0, float Y0, float X1, float Y1);
 
@@ -82,9 +94,111 @@ public sealed class DrawList
         {
             Array.Resize(ref _items, _items.Length * 2);
             Array.Resize(ref _boxes, _items.Length);
+            Array.Resize(ref _hidden, _items.Length);
         }
         _boxes[Count] = box;
         _items[Count++] = command;
+        _open = Math.Max(0, _open + Nesting(command.Kind));
+    }
+
+    /// <summary>
+    /// Marks the command just added as writing every window pixel of <paramref name="interior"/> with an opaque colour
+    /// whatever lies under it. Ignored inside a clip or a transform (where it may be cut or moved), and for a box
+    /// wider than the command's own.
+    /// </summary>
+    public void MarkOpaque(PixelBox interior)
+    {
+        if (Count == 0 || _open != 0 || interior.IsEmpty) return;
+        var b = _boxes[Count - 1];
+        if (!(interior.X0 >= b.X0 && interior.Y0 >= b.Y0 && interior.X1 <= b.X1 && interior.Y1 <= b.Y1)) return;
+        if (_opaqueCount > 0 && _opaque[_opaqueCount - 1].Index == Count - 1) _opaqueCount--;
+        if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+        _opaque[_opaqueCount++] = (Count - 1, interior);
+    }
+
+    /// <summary>
+    /// Finds the commands from <paramref name="from"/> up to (not including) <paramref name="to"/> whose every pixel a
+    /// later command of the same range overwrites with opaque pixels (<see cref="MarkOpaque"/>), or that lie wholly off
+    /// the target, so leaving them out draws the same picture; read them with <see cref="IsHidden"/>. Walks from the end keeping the few largest opaque
+    /// boxes met, joined where they meet edge to edge (a nine-sliced panel's parts). Returns how many are hidden.
+    /// </summary>
+    /// <remarks>Drawn into a target <paramref name="width"/> × <paramref name="height"/> (0: unknown), what lies off it
+    /// draws nothing.</remarks>
+    public int FindHidden(int from, int to, int width = 0, int height = 0)
+    {
+        from = Math.Max(0, from);
+        to = Math.Min(Count, to);
+        int kept = 0, hidden = 0, mark = _opaqueCount - 1;
+        for (int i = to - 1; i >= from; i--)
+        {
+            while (mark >= 0 && _opaque[mark].Index > i) mark--;
+            _hidden[i] = false;
+            var b = _boxes[i];
+            if (b == default) continue; // a clip or a transform: never left out
+            if (!float.IsNaN(b.X0 + b.Y0 + b.X1 + b.Y1))
+            {
+                float x0 = MathF.Floor(b.X0), y0 = MathF.Floor(b.Y0), x1 = MathF.Ceiling(b.X1), y1 = MathF.Ceiling(b.Y1);
+                if (width > 0 && height > 0)
+                {
+                    x0 = Math.Max(x0, 0f);
+                    y0 = Math.Max(y0, 0f);
+                    x1 = Math.Min(x1, width);
+                    y1 = Math.Min(y1, height);
+                    // Wholly off the target, it draws nothing.
+                    _hidden[i] = x1 <= x0 || y1 <= y0;
+                }
+                for (int k = 0; k < kept && !_hidden[i]; k++)
+                {
+                    var c = _covers[k];
+                    if (x0 >= c.X0 && y0 >= c.Y0 && x1 <= c.X1 && y1 <= c.Y1)
+                    {
+                        _hidden[i] = true;
+                        break;
+                    }
+                }
+                if (_hidden[i])
+                {
+                    hidden++;
+                    continue;
+                }
+            }
+            if (mark >= 0 && _opaque[mark].Index == i) kept = Keep(_opaque[mark].Box, kept);
+        }
+        return hidden;
+    }
+
+    /// <summary>Whether the last <see cref="FindHidden"/> found command <paramref name="index"/> overwritten entirely.</summary>
+    public bool IsHidden(int index) => (uint)index < (uint)Count && _hidden[index];
+
+    // Adds an opaque box to the kept ones: joined to one it meets along a whole edge, else in a free place or in
+    // place of the smallest when it is larger.
+    private int Keep(PixelBox box, int kept)
+    {
+        for (int k = 0; k < kept; k++)
+        {
+            var c = _covers[k];
+            if (box.X0 >= c.X0 && box.Y0 >= c.Y0 && box.X1 <= c.X1 && box.Y1 <= c.Y1) return kept;
+            PixelBox? joined =
+                c.Y0 == box.Y0 && c.Y1 == box.Y1 && c.X0 <= box.X1 && box.X0 <= c.X1 ? new PixelBox(Math.Min(c.X0, box.X0), c.Y0, Math.Max(c.X1, box.X1), c.Y1)
+                : c.X0 == box.X0 && c.X1 == box.X1 && c.Y0 <= box.Y1 && box.Y0 <= c.Y1 ? new PixelBox(c.X0, Math.Min(c.Y0, box.Y0), c.X1, Math.Max(c.Y1, box.Y1))
+                : box.X0 <= c.X0 && box.Y0 <= c.Y0 && box.X1 >= c.X1 && box.Y1 >= c.Y1 ? box
+                : null;
+            if (joined is { } j)
+            {
+                _covers[k] = j;
+                return kept;
+            }
+        }
+        if (kept < CoversKept)
+        {
+            _covers[kept] = box;
+            return kept + 1;
+        }
+        int smallest = 0;
+        for (int k = 1; k < kept; k++)
+            if (_covers[k].Area < _covers[smallest].Area) smallest = k;
+        if (box.Area > _covers[smallest].Area) _covers[smallest] = box;
+        return kept;
     }
 
     public void Clear()
@@ -92,6 +206,8 @@ public sealed class DrawList
         // Texts are dropped so a long-gone label's string is not kept alive.
         for (int i = 0; i < Count; i++) _items[i].Text = null;
         Count = 0;
+        _open = 0;
+        _opaqueCount = 0;
         HiddenBefore = 0;
         MinX = MinY = float.PositiveInfinity;
         MaxX = MaxY = float.NegativeInfinity;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Matchfall.Desktop.Art;
+using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Rendering;
 using Matchfall.Desktop.Text;
 using Raylib_cs;
@@ -39,6 +41,23 @@ public sealed class DrawOutput
         c.F[11] = texture.Width;
         c.F[12] = texture.Height;
         EmitPlaced(c, dest, origin, rotation);
+        if (opaque && _recording is { } list && _transforms == 0)
+            list.MarkOpaque(OpaqueCover.OfBox(dest.X, dest.Y, dest.Width, dest.Height, origin.X, origin.Y, rotation, 255));
+    }
+
+    /// <summary>
+    /// A quad of a sprite's picture, as <see cref="Quad"/>, recorded with the part of the window its opaque interior
+    /// covers (<see cref="ArtImage.Interior"/>), so what it hides need not be drawn.
+    /// </summary>
+    public void Quad(in SpriteTexture sprite, in Rectangle source, in Rectangle dest, Vector2 origin, float rotation, RColor tint, bool opaque = false)
+    {
+        Quad(sprite.Texture, source, dest, origin, rotation, tint, opaque);
+        if (opaque || _recording is not { } list || _transforms != 0) return;
+        var art = sprite.Image;
+        // The source rectangle may be inset from the picture's placement (half a texel in an atlas).
+        float imageX = sprite.Source.X - (art.Width - sprite.Source.Width) / 2f, imageY = sprite.Source.Y - (art.Height - sprite.Source.Height) / 2f;
+        list.MarkOpaque(OpaqueCover.OfQuad(art.Interior, imageX, imageY, (source.X, source.Y, source.Width, source.Height),
+            (dest.X, dest.Y, dest.Width, dest.Height), origin.X, origin.Y, rotation, tint.A));
     }
 
     /// <summary>The command just recorded covers the whole window with opaque pixels (see <see cref="DrawList.MarkHidesAll"/>).</summary>
@@ -66,6 +85,8 @@ public sealed class DrawOutput
         c.F[5] = origin.Y;
         c.F[6] = rotation;
         EmitPlaced(c, dest, origin, rotation);
+        if (_recording is { } list && _transforms == 0)
+            list.MarkOpaque(OpaqueCover.OfBox(dest.X, dest.Y, dest.Width, dest.Height, origin.X, origin.Y, rotation, color.A));
     }
 
     public void Line(Vector2 from, Vector2 to, float width, RColor color)
@@ -164,14 +185,25 @@ public sealed class DrawOutput
         Emit(new DrawCommand { Kind = DrawKind.TransformEnd });
     }
 
+    private int _targetWidth, _targetHeight;
+
+    /// <summary>The size of every target drawn into (the window and its layers' pictures): what lies off it draws nothing.</summary>
+    public void SetTargetSize(int width, int height) => (_targetWidth, _targetHeight) = (width, height);
+
     /// <summary>Draws a recorded list to the current target.</summary>
     public void Replay(DrawList list) => Replay(list, 0, list.Count);
 
     /// <summary>Draws the recorded commands from <paramref name="from"/> up to (not including) <paramref name="to"/>.</summary>
+    /// <summary>Commands a later one in the range overwrites entirely with opaque pixels are left out (see
+    /// <see cref="DrawList.FindHidden"/>): the picture is the same.</summary>
     public void Replay(DrawList list, int from, int to)
     {
-        for (int i = from; i < to; i++) Execute(list[i]);
+        bool someHidden = list.FindHidden(from, to, _targetWidth, _targetHeight) > 0;
+        for (int i = from; i < to; i++)
+            if (!someHidden || !list.IsHidden(i)) Execute(list[i]);
     }
+
+
 
     /// <summary>A rectangle placed as the window library places it: <paramref name="dest"/>'s corner is the pivot, the
     /// rectangle starts <paramref name="origin"/> before it and turns about it.</summary>

@@ -155,7 +155,7 @@ public sealed partial class WorldRenderer
             float u0 = (crop.X - r.X) / r.Width, u1 = (crop.XMax - r.X) / r.Width;
             float v0 = 1f - (crop.YMax - r.Y) / r.Height, v1 = 1f - (crop.Y - r.Y) / r.Height; // texture rows run down
             var cropped = new Rectangle(src.X + src.Width * u0, src.Y + src.Height * v0, src.Width * (u1 - u0), src.Height * (v1 - v0));
-            _out.Quad(tex.Texture, cropped, new Rectangle(c.X, c.Y, s.X, s.Y), s / 2f, rot, tint);
+            _out.Quad(tex, cropped, new Rectangle(c.X, c.Y, s.X, s.Y), s / 2f, rot, tint);
             return;
         }
         var (centre, size, rotation) = Place(m, r);
@@ -163,7 +163,7 @@ public sealed partial class WorldRenderer
         if (tex.Image.IsSliced) DrawSliced(tex, dest, size / 2f, rotation, tint);
         else
         {
-            _out.Quad(tex.Texture, tex.Source, dest, size / 2f, rotation, tint);
+            _out.Quad(tex, tex.Source, dest, size / 2f, rotation, tint);
             // The plain white sprite is opaque to its border (sampled half a texel in), so untinted by alpha and
             // unturned over the whole window it leaves nothing drawn before it to be seen.
             if (image.Sprite.Name == SpriteNames.White && tint.A == 255 && rotation == 0f && CoversWindow(dest, size / 2f)) _out.HidesAll();

@@ -133,6 +133,7 @@ public sealed partial class WorldRenderer : IDisposable
         Parts?.Lap(FramePart.Layout);
         s_sliceScale = Math.Max(0.25f, world.Screen.Height / SliceReferenceHeight);
         int width = world.Screen.Width, height = world.Screen.Height;
+        _out.SetTargetSize(width, height);
         var camera = world.MainCamera;
         var clear = camera is { IsActiveAndEnabled: true } ? ToRaylib(camera.Background) : RColor.Black;
         _blend = BlendMode.AlphaPremultiply;
@@ -597,7 +598,7 @@ public sealed partial class WorldRenderer : IDisposable
         var source = tex.Source;
         if (flipX) source.Width = -source.Width;
         if (flipY) source.Height = -source.Height;
-        _out.Quad(tex.Texture, source, dest, origin, rotation, tint, opaque: tex.Image.Opaque && tint.A == 255);
+        _out.Quad(tex, source, dest, origin, rotation, tint, opaque: tex.Image.Opaque && tint.A == 255);
         return true;
     }
 
@@ -830,7 +831,7 @@ public sealed partial class WorldRenderer : IDisposable
                 float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
                 if (w <= 0f || h <= 0f) continue;
                 var src = new Rectangle(tex.Source.X + sx[col], tex.Source.Y + sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                _out.Quad(tex.Texture, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
+                _out.Quad(tex, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
             }
         }
     }
