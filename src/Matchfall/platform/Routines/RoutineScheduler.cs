@@ -128,9 +128,6 @@ public sealed class RoutineScheduler
         switch (yielded)
         {
             case null:
-                r.Kind = WaitKind.NextFrame;
-                _frameNext.Add(r);
-                return true;
             case Marker m when ReferenceEquals(m, Wait.NextFrameMarker):
                 r.Kind = WaitKind.NextFrame;
                 _frameNext.Add(r);
