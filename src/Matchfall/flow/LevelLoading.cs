@@ -12,6 +12,7 @@ using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 using Matchfall.Platform.UI;
 
 namespace Matchfall.Flow;
@@ -134,19 +135,17 @@ public sealed class LevelLoading
     public static bool IsMemberCardGiftDue(string? stored, DateTime now)
     {
         var last = PrefDates.TryParseDateTime(stored, PrefDates.TryParseDateTime(MemberCardGiftDefault, DateTime.MinValue));
-        return (TruncateToSecond(now) - last).Days > 0;
+        return (AppServices.ToWholeSecond(now) - last).Days > 0;
     }
 
     private void CheckMemberCardGift()
     {
-        var now = TruncateToSecond(World.App.LocalNow());
+        var now = AppServices.ToWholeSecond(World.App.LocalNow());
         if (!IsMemberCardGiftDue(World.Prefs.GetString(MemberCardGiftKey, MemberCardGiftDefault), now)) return;
         World.Tweens.Delay(MemberCardGiftDelaySeconds, () => IPopups.Show(Subsystems.Popups?.DailyGiftMemberCard, true));
         World.Prefs.SetString(MemberCardGiftKey, PrefDates.FormatDateTime(now));
         World.Prefs.Save();
     }
-
-    private static DateTime TruncateToSecond(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Kind);
 
     /// <summary>
     /// Entry of <c>Map</c>: a stored test level opens at once (unless a replay is waiting), else the map shows.

@@ -6,6 +6,7 @@ using Matchfall.Model;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Routines;
 using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Meta;
 
@@ -173,9 +174,7 @@ public sealed class InitScript : Component, IPlayerProfile
     public static DateTime StoredDate(string? text) =>
         PrefDates.TryParseDateTime(text, PrefDates.TryParseDateTime(DefaultDate, DateTime.MinValue));
 
-    private DateTime Now() => TruncateToSecond(World.App.LocalNow());
-
-    private static DateTime TruncateToSecond(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Kind);
+    private DateTime Now() => AppServices.ToWholeSecond(World.App.LocalNow());
 
     private void OfferPacks()
     {

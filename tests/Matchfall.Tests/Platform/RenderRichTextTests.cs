@@ -18,6 +18,7 @@ public class RenderRichTextTests
     [InlineData("<color=red>x<color=blue>y</color>z</color>", "x|#FF0000FF|10| ; y|#0000FFFF|10| ; z|#FF0000FF|10|")]
     [InlineData("<b>open to the end", "open to the end|base|10|b")]
     [InlineData("a < b > c", "a < b > c|base|10|")]
+    [InlineData("<color=\"Red\">x</color><color=BLUE>y", "x|#FF0000FF|10| ; y|#0000FFFF|10|")]   // names ignore case and quotes
     [InlineData("<color=nope>x</color>", "<color=nope>x</color>|base|10|")]
     [InlineData("<color=#12345>x", "<color=#12345>x|base|10|")]
     [InlineData("<size=abc>x</size>", "<size=abc>x</size>|base|10|")]

@@ -1,6 +1,7 @@
 using Matchfall.Meta;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 
 namespace Matchfall.Monetisation.Rewards;
 
@@ -14,11 +15,7 @@ public static class RewardClock
     public const string DefaultDay = "05/12/2019";
 
     /// <summary>Now, to whole seconds.</summary>
-    public static DateTime Now(World world)
-    {
-        var now = world.App.LocalNow();
-        return new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, now.Kind);
-    }
+    public static DateTime Now(World world) => AppServices.ToWholeSecond(world.App.LocalNow());
 
     /// <summary>The text of a day's start: the date followed by ":00:00:00".</summary>
     public static string DayStart(DateTime day) => PrefDates.FormatDateTime(day.Date);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matchfall.Platform.Scene;
 
 namespace Matchfall.Platform.Physics;
 
@@ -17,7 +16,6 @@ namespace Matchfall.Platform.Physics;
 /// </summary>
 public sealed class Physics2D
 {
-    private readonly World _world;
     private readonly List<Collider2D> _colliders = new(128);
     private readonly List<RigidBody2D> _bodies = new(32);
     private long _nextRegistration;
@@ -28,8 +26,6 @@ public sealed class Physics2D
     private readonly List<RigidBody2D?> _ownerScratch = new(128);
     private Dictionary<long, (Collider2D A, Collider2D B)> _contacts = new(), _nextContacts = new();
     private readonly List<(Collider2D A, Collider2D B, bool Enter)> _notices = new(32);
-
-    internal Physics2D(World world) => _world = world;
 
     /// <summary>The live colliders by place, for ray and line tests.</summary>
     internal ColliderGrid Grid { get; } = new();

@@ -26,6 +26,10 @@ public static class RichText
         ["clear"] = Color.Clear,
     };
 
+    // Looks a name up straight from the tag's text, without making a string of it.
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> s_namedBySpan =
+        s_named.GetAlternateLookup<ReadOnlySpan<char>>();
+
     public static List<TextRun> Parse(string? text, Color baseColor, float baseSize)
     {
         var runs = new List<TextRun>();
@@ -147,6 +151,6 @@ public static class RichText
             color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
             return true;
         }
-        return s_named.TryGetValue(value.ToString(), out color);
+        return s_namedBySpan.TryGetValue(value, out color);
     }
 }

@@ -55,9 +55,6 @@ public sealed class RoutineScheduler
             list.EnsureCapacity(routines);
     }
 
-    /// <summary>Idle routines waiting in the pool.</summary>
-    public int IdleCount => _pool.Count;
-
     internal RoutineHandle Start(Component owner, IEnumerator enumerator)
     {
         if (!owner.Exists() || !owner.Node.ActiveInHierarchy)
@@ -131,9 +128,6 @@ public sealed class RoutineScheduler
         switch (yielded)
         {
             case null:
-                r.Kind = WaitKind.NextFrame;
-                _frameNext.Add(r);
-                return true;
             case Marker m when ReferenceEquals(m, Wait.NextFrameMarker):
                 r.Kind = WaitKind.NextFrame;
                 _frameNext.Add(r);

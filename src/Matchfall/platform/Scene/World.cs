@@ -35,7 +35,7 @@ public sealed class World
         Timers = new TimerQueue(this);
         Scenes = new SceneManager(this);
         Tweens = new TweenRunner(this);
-        Physics = new Physics2D(this);
+        Physics = new Physics2D();
         Input = new InputState();
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);

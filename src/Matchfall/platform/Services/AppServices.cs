@@ -109,11 +109,10 @@ public sealed class AppServices
     /// <summary>The host takes each request once it has drawn the frame, oldest first.</summary>
     public bool TryTakeScreenshotRequest([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path) => _screenshots.TryDequeue(out path);
 
-    private static DateTime DefaultLocalNow()
-    {
-        var now = DateTime.Now;
-        return new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerSecond, now.Kind);
-    }
+    /// <summary><paramref name="time"/> without its fraction of a second, the precision stored dates keep.</summary>
+    public static DateTime ToWholeSecond(DateTime time) => new(time.Ticks - time.Ticks % TimeSpan.TicksPerSecond, time.Kind);
+
+    private static DateTime DefaultLocalNow() => ToWholeSecond(DateTime.Now);
 
     private bool OpenWithSystem(string url)
     {

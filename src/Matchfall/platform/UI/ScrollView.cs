@@ -18,11 +18,14 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
     private const float RubberStiffness = 0.55f;
     // Canvas units within which a resting spring lands exactly on the bound.
     private const float SnapDistance = 0.5f;
+    // Smoothing time, in seconds, of the spring that pulls content dragged past a bound back.
+    private const float Elasticity = 0.1f;
+    // Share of a fling's speed left after one second of free movement.
+    private const float DecelerationRate = 0.135f;
 
     private RectTransform? _viewport;
     private Vector2 _pointerStart, _contentStart, _previousPosition;
     private bool _dragging, _hasPrevious;
-    private float _elasticity = 0.1f, _deceleration = 0.135f;
 
     public RectTransform? Content { get; set; }
 
@@ -119,7 +122,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
                 if (Movement == ScrollMovement.Elastic && offset[axis] != 0f)
                 {
                     float speed = v[axis], target = pos[axis] + offset[axis];
-                    pos[axis] = SmoothDamp(pos[axis], target, ref speed, _elasticity, dt);
+                    pos[axis] = SmoothDamp(pos[axis], target, ref speed, Elasticity, dt);
                     if (MathF.Abs(speed) < RestSpeed) speed = 0f;
                     // The spring only nears its target; land on it once it is at rest and close.
                     if (speed == 0f && MathF.Abs(target - pos[axis]) < SnapDistance) pos[axis] = target;
@@ -127,7 +130,7 @@ public sealed class ScrollView : Component, IDragBegin, IDrag, IDragEnd
                 }
                 else if (Inertia)
                 {
-                    v[axis] *= MathF.Pow(_deceleration, dt);
+                    v[axis] *= MathF.Pow(DecelerationRate, dt);
                     if (MathF.Abs(v[axis]) < RestSpeed) v[axis] = 0f;
                     pos[axis] += v[axis] * dt;
                 }
