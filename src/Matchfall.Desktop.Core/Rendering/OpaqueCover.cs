@@ -34,8 +34,10 @@ public static class OpaqueCover
         if (!(kx >= SmallestScale) || !(ky >= SmallestScale) || !float.IsFinite(kx * ky)) return default;
         float left = dest.X - originX, top = dest.Y - originY;
         PixelBox best = default;
-        foreach (var box in interior)
+        // By index: a foreach through the interface would box an enumerator for every quad of every frame.
+        for (int i = 0; i < interior.Count; i++)
         {
+            var box = interior[i];
             float u0 = Math.Max(imageX + box.X0, source.X), u1 = Math.Min(imageX + box.X1, source.X + source.W);
             float v0 = Math.Max(imageY + box.Y0, source.Y), v1 = Math.Min(imageY + box.Y1, source.Y + source.H);
             if (!(u1 > u0) || !(v1 > v0)) continue;

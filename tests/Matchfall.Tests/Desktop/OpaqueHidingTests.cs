@@ -143,6 +143,10 @@ public class OpaqueHidingTests
         // Only the part of it in the source drawn counts (a slice of a panel).
         var slice = OpaqueCover.OfQuad(interior, 200, 300, (225f, 300f, 20, 64), (0, 0, 20, 64), 0, 0, 0, 255);
         Assert.Equal(new PixelBox(0, 20, 5, 60), slice);
+        // Asked for every blended quad of every frame: it must allocate nothing.
+        var panel = Painted(96, 96, c => c.Fill(RoundBox(Vector2.Zero, new Vector2(0.9f), 0.4f), Solid(new Vector4(1f))));
+        Assert.Equal(0, Matchfall.Tests.Platform.SteadyAllocations.Of(
+            () => OpaqueCover.OfQuad(panel.Interior, 0, 0, (0, 0, 96, 96), (0, 0, 96, 96), 0, 0, 0, 255), warmUps: 2, runs: 100));
     }
 
     [Theory]
