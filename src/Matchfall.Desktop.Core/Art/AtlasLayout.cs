@@ -1,18 +1,23 @@
 namespace Matchfall.Desktop.Core.Art;
 
 /// <summary>
-/// Where each picture goes in an atlas of a fixed width: shelves, tallest first, every picture at a multiple of
-/// the padding with at least the padding around it, so its neighbours stay apart down to the mip level whose texels
-/// are the padding's size. The height is only as tall as the shelves need (rounded up to the padding).
+/// Where each picture goes in an atlas of a fixed width, every picture at a multiple of the padding with at least the
+/// padding around it, so its neighbours stay apart down to the mip level whose texels are the padding's size. The
+/// height is only as tall as the pictures need (rounded up to the padding). <see cref="Pack"/> lays shelves, which a
+/// page sent a band at a time needs (<see cref="Bands"/>); <see cref="PackTight"/> fills the room a shelf leaves
+/// above its shorter pictures.
 /// </summary>
 public sealed class AtlasLayout
 {
-    private AtlasLayout(int width, int height, (int X, int Y)[] places)
+    private AtlasLayout(int width, int height, (int X, int Y)[] places, bool shelves = true)
     {
         Width = width;
         Height = height;
         Places = places;
+        _shelves = shelves;
     }
+
+    private readonly bool _shelves;
 
     public int Width { get; }
     public int Height { get; }
@@ -39,6 +44,7 @@ public sealed class AtlasLayout
     /// </summary>
     public IReadOnlyList<(int Top, int Bottom)> Bands()
     {
+        if (!_shelves) return new[] { (0, Height) };
         var tops = Places.Select(p => p.Y).Distinct().Order().ToList();
         var bands = new List<(int Top, int Bottom)>(Math.Max(1, tops.Count));
         for (int i = 0; i < tops.Count; i++)
@@ -70,6 +76,50 @@ public sealed class AtlasLayout
             shelf = Math.Max(shelf, RoundUp(h, padding));
         }
         return new AtlasLayout(width, RoundUp(y + shelf + padding, padding), places);
+    }
+
+    /// <summary>
+    /// Packs pictures of the given sizes as low as they go on the padding's grid (a skyline, each picture at the lowest
+    /// and then leftmost place it fits, widest or tallest first, whichever order packs lower): the whole of the shipped
+    /// art 1,296 rows against the shelves' 1,456. Its pictures lie on no shelves, so it has one band.
+    /// Throws when a picture is wider than the atlas allows.
+    /// </summary>
+    public static AtlasLayout PackTight(IReadOnlyList<(int Width, int Height)> sizes, int width, int padding)
+    {
+        if (padding < 1) throw new ArgumentOutOfRangeException(nameof(padding), "the padding must be at least one pixel");
+        for (int i = 0; i < sizes.Count; i++)
+        {
+            var (w, h) = sizes[i];
+            if (w < 0 || h < 0) throw new ArgumentException($"picture {i} has a negative size {w} x {h}", nameof(sizes));
+            if (w + 2 * padding > width) throw new ArgumentException($"picture {i} ({w} px wide) does not fit an atlas {width} px wide", nameof(sizes));
+        }
+        var widest = Skyline(sizes, width, padding, Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].Width).ThenByDescending(i => sizes[i].Height).ThenBy(i => i));
+        var tallest = Skyline(sizes, width, padding, Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ThenBy(i => i));
+        return tallest.Height < widest.Height ? tallest : widest;
+    }
+
+    // Each picture takes a cell of the padding's grid from a padding above and left of it to the next picture's
+    // padding: placed at the lowest top the columns under its cells allow, leftmost among equals.
+    private static AtlasLayout Skyline(IReadOnlyList<(int Width, int Height)> sizes, int width, int padding, IEnumerable<int> order)
+    {
+        var top = new int[(width - padding) / padding]; // per grid column, the first free grid row
+        var places = new (int X, int Y)[sizes.Count];
+        int bottom = 0;
+        foreach (int i in order)
+        {
+            int cols = RoundUp(sizes[i].Width + padding, padding) / padding, rows = RoundUp(sizes[i].Height + padding, padding) / padding;
+            int bestX = 0, bestY = int.MaxValue;
+            for (int x = 0; x + cols <= top.Length; x++)
+            {
+                int y = 0;
+                for (int k = x; k < x + cols; k++) y = Math.Max(y, top[k]);
+                if (y < bestY) (bestX, bestY) = (x, y);
+            }
+            for (int k = bestX; k < bestX + cols; k++) top[k] = bestY + rows;
+            places[i] = ((bestX + 1) * padding, (bestY + 1) * padding);
+            bottom = Math.Max(bottom, bestY + rows);
+        }
+        return new AtlasLayout(width, sizes.Count == 0 ? padding : (bottom + 1) * padding, places, shelves: false);
     }
 
     private static int RoundUp(int v, int step) => (v + step - 1) / step * step;

@@ -112,7 +112,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         Array.Clear(alone);
         packed.Add(("", SpriteArt.Placeholder()));
 
-        var atlas = Pack(packed, AtlasWidth);
+        // Sent whole at start-up, so it need not be cut in shelves' bands: packed tight.
+        var atlas = Pack(packed, AtlasWidth, tight: true);
         prepared.Atlas = atlas;
         prepared.LaterInAtlas = withLaterPage;
         prepared.UploadBytes = atlas.Pixels.Length + prepared.Alone.Sum(a => (long)a.Pixels.Length);
@@ -122,10 +123,14 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         return prepared;
     }
 
-    /// <summary>Packs pictures into a page <paramref name="width"/> wide with its mip chain; empties <paramref name="packed"/>.</summary>
-    private static Page Pack(List<(string Name, ArtImage Art)> packed, int width)
+    /// <summary>
+    /// Packs pictures into a page <paramref name="width"/> wide with its mip chain, in shelves or, when
+    /// <paramref name="tight"/>, as low as they go; empties <paramref name="packed"/>.
+    /// </summary>
+    private static Page Pack(List<(string Name, ArtImage Art)> packed, int width, bool tight = false)
     {
-        var layout = AtlasLayout.Pack(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), width, Padding);
+        var sizes = packed.Select(p => (p.Art.Width, p.Art.Height)).ToList();
+        var layout = tight ? AtlasLayout.PackTight(sizes, width, Padding) : AtlasLayout.Pack(sizes, width, Padding);
         int levels = Math.Min(MipChain.LevelCount(width, layout.Height), AtlasLayout.OwnLevels(Padding));
         var pixels = new NativePixels(MipChain.ByteCount(width, layout.Height, levels));
         Parallel.For(0, packed.Count, i =>
