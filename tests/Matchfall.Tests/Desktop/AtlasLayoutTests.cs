@@ -62,14 +62,25 @@ public class AtlasLayoutTests
     }
 
     [Fact]
-    public void TightPackingFillsTheRoomBesideATallPicture()
+    public void ShortPicturesStackWithinATallShelf()
     {
-        // One 320 px picture and nine 96 px ones in a 640 px atlas: shelves put the small ones below it (8 + 328 + 104 +
-        // 104 rows); packed tight, two columns of them stand beside it and one more row goes below (8 + 328 + 104).
+        // One 320 px picture and nine 96 px ones in a 640 px atlas: two columns of three stand beside it, within its
+        // shelf's 328 rows, and the last three make one more shelf (8 + 328 + 104 rows, not 8 + 328 + 104 + 104).
         var sizes = new List<(int, int)> { (320, 320) };
         sizes.AddRange(Enumerable.Repeat((96, 96), 9));
-        Assert.Equal(544, AtlasLayout.Pack(sizes, 640, 8).Height);
-        Assert.Equal(440, AtlasLayout.PackTight(sizes, 640, 8).Height);
+        var layout = AtlasLayout.Pack(sizes, 640, 8);
+        Assert.Equal(440, layout.Height);
+        Assert.Equal(new[] { (0, 336), (336, 440) }, layout.Bands());
+    }
+
+    [Fact]
+    public void TightPackingLetsAPictureCrossAShelfsLine()
+    {
+        // A 64 x 160 and a 160 x 96 picture fill a 256 px atlas's first shelf; the 96 px square under the wide one
+        // would reach past that shelf's 168 rows, so shelves give it one of its own (280 rows). Packed tight it sits there (216).
+        var sizes = new[] { (160, 96), (64, 160), (96, 96) };
+        Assert.Equal(280, AtlasLayout.Pack(sizes, 256, 8).Height);
+        Assert.Equal(216, AtlasLayout.PackTight(sizes, 256, 8).Height);
     }
 
     [Fact]
