@@ -1,7 +1,6 @@
 using Matchfall.Board;
 using Matchfall.Boosters;
 using Matchfall.Meta;
-using Matchfall.Meta.Map;
 using Matchfall.Monetisation.Rewards;
 using Matchfall.Pieces.Kinds;
 using Matchfall.Platform.Rendering;
@@ -11,8 +10,9 @@ namespace Matchfall.Desktop.Core.Art;
 /// <summary>
 /// Atlas art a new player's first start never draws before its first level is over: the board's rarer pieces and
 /// obstacles (the sixth colour, bombs, eggs, ingredients, every obstacle and its layers, teleports, cannons) and the
-/// shell's art of later visits (the pre-level popup's plates, the reward wheel, the second home variant's rays, the
-/// map's conditional buttons); 122 pictures, about two thirds of the main atlas. A first start leaves them out of the
+/// shell's art of later visits (the pre-level popup's plates, the reward wheel, the second home variant's rays); 85
+/// pictures, about half the main atlas's area. The map's own art stays in the main atlas: the map may be drawn before
+/// the page is up, and its buttons for the day's offers come and go with the clock. A first start leaves them out of the
 /// main atlas and asks for their page as its first level stops being played (its end, a pause), well before the map,
 /// another level or the home screen can draw them; every other start packs them into the main atlas.
 /// </summary>
@@ -56,7 +56,6 @@ public static class RarePage
         Add(128, 128, new[] { RewardScreens.RaysSprite, RewardScreens.GiftSprite, RewardScreens.PointerSprite });
         Add(256, 256, new[] { RewardScreens.WheelSprite });
         Add(320, 320, new[] { ShellSprites.HomeSpin(1) });
-        Add(Piece, Piece, new[] { MapButtonsBuilder.OnlineIcon, MapButtonsBuilder.DailyIcon, MapButtonsBuilder.VideoIcon, MapButtonsBuilder.SpinIcon });
         return sizes;
     }
 }
