@@ -328,7 +328,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     /// <summary>
     /// Called once a frame, right after the last frame was presented: a page's storage made once laid out, or a band
     /// uploaded once painted (or the whole page), and the next piece of work started after a short frame. The puzzle
-    /// page, which a chosen level waits for, goes first; the rare page's work waits while it or a repainting is under way.
+    /// page, which a chosen level waits for, goes first; the rare page's work waits while it is under way.
     /// </summary>
     public void UploadLaterPage()
     {
@@ -340,10 +340,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         bool? mayStart = null;
         bool MayStart() => mayStart ??= _pacing.MayStart(lastFrameMs);
         if (_puzzle.UnderWay) StepPage(_puzzle, wait: false, MayStart);
-        // Nothing waits for the rare page in the frames it is asked for (a level's end, on the way back to the map), while
-        // the map's art and the next hint are painted again: their painting's scratch and a band's were the way back's
-        // highest moment when they met.
-        else if (_rare.UnderWay && _repaint is null && _unparking.Count == 0) StepPage(_rare, wait: false, MayStart);
+        else if (_rare.UnderWay) StepPage(_rare, wait: false, MayStart);
     }
 
     // A frame that draws from a page before it is up: the rest is waited for and uploaded now.
