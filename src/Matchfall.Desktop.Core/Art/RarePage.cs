@@ -70,35 +70,23 @@ public interface IRarePageArt
 }
 
 /// <summary>
-/// Asks for the rare page on a start that left it out: once a level has been in play and has not been for a second
-/// (the end of the first level, a pause, a failed board), or a switch to another scene is asked for, whichever comes first. Each
+/// Asks for the rare page on a start that left it out: as soon as a level has been in play and no longer is (the end
+/// of the first level, a pause, a failed board), or a switch to another scene is asked for, whichever comes first. Each
 /// of those comes well before the map, a second level or the home screen is drawn; a level's play itself draws none
 /// of it. Once asked for, it is made for the run.
 /// </summary>
 public sealed class RarePageResidency
 {
-    /// <summary>
-    /// Frames out of play before the page is asked for: the level's end draws its heaviest frames (the board's last
-    /// cascade, the win popup coming in) right after play stops, and the page's first work on the same three cores
-    /// took one of them past 50 ms. The map is some 300 frames further.
-    /// </summary>
-    public const int OutOfPlayFrames = 60;
-
     private readonly IRarePageArt _textures;
     private bool _played, _asked;
-    private int _outOfPlay;
 
     public RarePageResidency(IRarePageArt textures) => _textures = textures;
 
     /// <summary>Called once a frame, before the world's frame, with whether a level is in play.</summary>
     public void Frame(bool levelInPlay)
     {
-        if (levelInPlay)
-        {
-            _played = true;
-            _outOfPlay = 0;
-        }
-        else if (_played && ++_outOfPlay >= OutOfPlayFrames) Ask();
+        if (levelInPlay) _played = true;
+        else if (_played) Ask();
     }
 
     /// <summary>Called before a switch to another scene (the run-long loader asks whether art is pending then).</summary>

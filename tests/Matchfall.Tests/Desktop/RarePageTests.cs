@@ -21,18 +21,16 @@ public class RarePageTests
         public void PaintRarePage() => Requests++;
     }
 
-    // Steps: 'h' a frame out of play (home, the game scene's build), 'p' a frame of play, 'w' the frames out of play
-    // the residency waits for before it asks, less one, 's' a switch asked for. The step of the one request, or -1.
+    // Steps: 'h' a frame out of play (home, the game scene's build), 'p' a frame of play, 's' a switch asked for.
+    // The frame (0-based step) of the one request, or -1 for none.
     [Theory]
     [InlineData("hhhhhhhh", -1)]          // home, however long
     [InlineData("hhpppppp", -1)]          // the first level in play
-    [InlineData("hhppwp", -1)]            // a pause shorter than the wait, then play again
-    [InlineData("hhppwh", 5)]             // the level's end (or a pause), once the wait is over
-    [InlineData("hhppwpwh", 7)]           // the wait starts again after more play
-    [InlineData("hhppwhwh", 5)]           // asked once
-    [InlineData("hhshhhpp", 2)]           // a switch asked for before any play (home to the map)
+    [InlineData("hhppppph", 7)]           // its end (or a pause): the next frame out of play
+    [InlineData("hhpphpph", 4)]           // asked once, at the first stop
+    [InlineData("hhshhhpph", 2)]          // a switch asked for before any play (home to the map)
     [InlineData("hhpps", 4)]              // a switch asked for straight from play
-    public void The_page_is_asked_for_once_when_play_has_stopped_for_a_while_or_a_switch_is_asked_for(string steps, int askedAt)
+    public void The_page_is_asked_for_once_when_play_stops_or_a_switch_is_asked_for(string steps, int askedAt)
     {
         var art = new FakeArt();
         var residency = new RarePageResidency(art);
@@ -40,8 +38,6 @@ public class RarePageTests
         for (int i = 0; i < steps.Length; i++)
         {
             if (steps[i] == 's') residency.SwitchAsked();
-            else if (steps[i] == 'w')
-                for (int f = 0; f < RarePageResidency.OutOfPlayFrames - 1; f++) residency.Frame(levelInPlay: false);
             else residency.Frame(levelInPlay: steps[i] == 'p');
             if (art.Requests > 0 && at < 0) at = i;
         }
