@@ -338,17 +338,16 @@ public sealed class DesktopHost
         return true;
     }
 
-    /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
-    private static long PeakMemoryKb()
-    {
+    private readonly ProcessStatus _status = new();
 
+    /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
+    private long PeakMemoryKb()
+    {
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
+            return ProcessStatus.Kb(_status.Read(), "VmHWM:"u8);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
-        return 0;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
     }
 
     // The splash, the home screen's look, the loading panel's 2 s, then the first frames of the game scene.
