@@ -182,10 +182,9 @@ public sealed class DesktopHost
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
 
         var bench = _options.BenchFrames is { } benchFrames ? new BenchWindow(benchFrames, benchFrom) : null;
-        var frameTimes = new List<double>(_options.BenchFrames ?? 0);
-        var cpuTimes = new List<(double Process, double Thread)>(_options.BenchFrames ?? 0);
+        // Room for every measured frame up front: the list growing would allocate in the frames it measures.
+        _measuredFrames.Capacity = _options.BenchFrames ?? 0;
         if (bench is not null) _renderer.Parts = _parts = new FrameParts();
-        var drawCalls = new List<long>(_options.BenchFrames ?? 0);
         double firstFrameMs = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -267,11 +266,10 @@ public sealed class DesktopHost
             {
                 if (measured)
                 {
-                    frameTimes.Add(ms);
-                    cpuTimes.Add((CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore));
-                    _measuredFrames.Add((ms, _frame + 1, collected, _renderer.LastFrame));
-                    drawCalls.Add(GlDrawCounter.Count - callsBefore);
-                    _frameReport?.WriteLine($"{_frame + 1}\t{ms:F2}\t{cpuTimes[^1].Process:F2}\t{drawCalls[^1]}\t{_renderer.LastFrame}\t{frameParts}");
+                    var f = new MeasuredFrame(_frame + 1, ms, CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore, GlDrawCounter.Count - callsBefore,
+                        collected, _renderer.LastFrame);
+                    _measuredFrames.Add(f);
+                    _frameReport?.WriteLine($"{f.Frame}\t{f.Ms:F2}\t{f.ProcessCpuMs:F2}\t{f.DrawCalls}\t{f.Drawn}\t{frameParts}");
                     bench.Count();
                 }
                 else if (_drawnThisFrame) _shellFrames.Add((_world.Scenes.ActiveName, ms, CpuClock.ProcessMs() - cpuBefore));
@@ -289,7 +287,7 @@ public sealed class DesktopHost
         }
 
         if (bench is not null)
-            ReportBench(bench, frameTimes, cpuTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
+            ReportBench(bench, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
                 _renderer.PicturesDrawn - picturesAtStart);
         else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
         _frameReport?.Dispose();
@@ -485,7 +483,10 @@ public sealed class DesktopHost
     private bool _drawnThisFrame;
     private (double Ms, int Frame, string Scene, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
     private bool _measuring;
-    private readonly List<(double Ms, int Frame, bool Collected, FrameDrawn Drawn)> _measuredFrames = new();
+    private readonly List<MeasuredFrame> _measuredFrames = new();
+
+    /// <summary>A frame a benchmark measured: <see cref="Frame"/> counted from 1, its wall and CPU times, its draw calls and what it drew.</summary>
+    private readonly record struct MeasuredFrame(int Frame, double Ms, double ProcessCpuMs, double ThreadCpuMs, long DrawCalls, bool Collected, FrameDrawn Drawn);
     // The whole run's frames after the first that took longer than LongFrameMs, measured or not: what each drew and
     // where its time went, so a long frame of the shell (a present that waits) can be told from a frame of play.
     private const double LongFrameMs = 25;
@@ -504,13 +505,10 @@ public sealed class DesktopHost
     private string? _lastScene;
     private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
 
-    private static string Median(IEnumerable<double> values) => Percentile(values, 0.5);
+    // Every figure of the report by one rule, the nearest rank: the smallest value that this share of the values do not exceed.
+    private static T Percentile<T>(IReadOnlyList<T> sorted, double share) => sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1)];
 
-    private static string Percentile(IEnumerable<double> values, double share)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))].ToString("F1");
-    }
+    private static double Percentile(IEnumerable<double> values, double share) => Percentile(values.Order().ToArray(), share);
 
     private void StopOnSignal(PosixSignalContext context)
     {
@@ -601,34 +599,32 @@ public sealed class DesktopHost
         _drawTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    private void ReportBench(BenchWindow bench, List<double> times, List<(double Process, double Thread)> cpu, List<long> drawCalls, double firstFrameMs, double bytesPerFrame, int pictures)
+    private void ReportBench(BenchWindow bench, double firstFrameMs, double bytesPerFrame, int pictures)
     {
-        if (times.Count == 0)
+        if (_measuredFrames.Count == 0)
         {
             Console.WriteLine(bench.GaveUp ? $"bench: the level did not open within {BenchWindow.MaxWaitFrames} frames; nothing was measured" : "bench: not enough frames");
             return;
         }
         // What the slowest measured frames were doing: they set the p99.
-        var slowest = _measuredFrames.Select(f => (f.Ms, f.Frame, f.Collected, f.Drawn))
-            .OrderByDescending(f => f.Ms).Take(8).ToList();
-        times.Sort();
-        static double Q(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
-        Console.WriteLine($"bench: {times.Count} frames measured, frames {bench.StartFrame + 1}-{bench.StartFrame + times.Count} of {_frame} ({(bench.Gated ? "from the first with the level open" : "from the second")}, scene '{_measuredScene}'), "
+        var slowest = _measuredFrames.OrderByDescending(f => f.Ms).Take(8).ToList();
+        var times = _measuredFrames.Select(f => f.Ms).Order().ToArray();
+        Console.WriteLine($"bench: {times.Length} frames measured, frames {bench.StartFrame + 1}-{bench.StartFrame + times.Length} of {_frame} ({(bench.Gated ? "from the first with the level open" : "from the second")}, scene '{_measuredScene}'), "
             + $"{_renderer.LastDrawCount} sprites drawn, {pictures} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
-        Console.WriteLine($"frame time ms: median {Q(times, 0.5):F2}, p95 {Q(times, 0.95):F2}, p99 {Q(times, 0.99):F2}, max {times[^1]:F2}");
-        var processCpu = cpu.Select(c => c.Process).Order().ToList();
-        var threadCpu = cpu.Select(c => c.Thread).Order().ToList();
-        Console.WriteLine($"cpu time per frame ms: all threads median {Q(processCpu, 0.5):F2}, p99 {Q(processCpu, 0.99):F2}, mean {processCpu.Average():F2}; main thread median {Q(threadCpu, 0.5):F2}, p99 {Q(threadCpu, 0.99):F2}");
+        Console.WriteLine($"frame time ms: median {Percentile(times, 0.5):F2}, p95 {Percentile(times, 0.95):F2}, p99 {Percentile(times, 0.99):F2}, max {times[^1]:F2}");
+        var processCpu = _measuredFrames.Select(f => f.ProcessCpuMs).Order().ToArray();
+        var threadCpu = _measuredFrames.Select(f => f.ThreadCpuMs).Order().ToArray();
+        Console.WriteLine($"cpu time per frame ms: all threads median {Percentile(processCpu, 0.5):F2}, p99 {Percentile(processCpu, 0.99):F2}, mean {processCpu.Average():F2}; main thread median {Percentile(threadCpu, 0.5):F2}, p99 {Percentile(threadCpu, 0.99):F2}");
         if (_parts is not null) Console.WriteLine($"frame parts ms, median / mean: {_parts.Summary()}");
         Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms ({f.Drawn}){(f.Collected ? " (collection)" : "")}"))}");
         Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
             + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms ({_longestParts})");
         Console.WriteLine("frames drawn before the measured ones, by scene: " + (_shellFrames.Count == 0 ? "none" : string.Join("; ",
-            _shellFrames.GroupBy(f => f.Scene).Select(g => $"'{g.Key}' {g.Count()} frames, median {Median(g.Select(f => f.Ms))}, p90 {Percentile(g.Select(f => f.Ms), 0.9)}, max {g.Max(f => f.Ms):F1} ms, CPU median {Median(g.Select(f => f.CpuMs))} ms"))));
+            _shellFrames.GroupBy(f => f.Scene).Select(g => $"'{g.Key}' {g.Count()} frames, median {Percentile(g.Select(f => f.Ms), 0.5):F1}, p90 {Percentile(g.Select(f => f.Ms), 0.9):F1}, max {g.Max(f => f.Ms):F1} ms, CPU median {Percentile(g.Select(f => f.CpuMs), 0.5):F1} ms"))));
         Console.WriteLine($"frames over {LongFrameMs:F0} ms after the first (the whole run, slowest first): "
             + (_longFrames.Count == 0 ? "none" : string.Join("; ", _longFrames.OrderByDescending(f => f.Ms).Take(12).Select(f => $"{f.Frame} {f.Ms:F1} ms in '{f.Scene}' ({f.Parts})"))));
-        drawCalls.Sort();
-        if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
+        var drawCalls = _measuredFrames.Select(f => f.DrawCalls).Order().ToArray();
+        if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {Percentile(drawCalls, 0.5)}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
         Console.WriteLine($"blank frames for {_blankMs:F0} ms while the rehearsal ran (and the drawing pipelines were built), the longest {_longestBlankMs:F1} ms");
