@@ -149,9 +149,6 @@ public sealed unsafe class FontSet : IDisposable
         _loaded = true;
     }
 
-    /// <summary>The font to draw text of a given pixel size.</summary>
-    public Font For(float pixelSize) => _fonts[FaceFor(pixelSize)].Font;
-
     /// <summary>The face (an index for <see cref="Face"/>) to draw text of a given pixel size.</summary>
     public int FaceFor(float pixelSize)
     {
@@ -162,7 +159,7 @@ public sealed unsafe class FontSet : IDisposable
 
     public Font Face(int index) => _fonts[index].Font;
 
-    public Vector2 Measure(string text, float pixelSize, float spacing = 0f) => Raylib.MeasureTextEx(For(pixelSize), text, pixelSize, spacing);
+    public Vector2 Measure(string text, float pixelSize, float spacing) => Raylib.MeasureTextEx(Face(FaceFor(pixelSize)), text, pixelSize, spacing);
 
     public void Dispose()
     {
