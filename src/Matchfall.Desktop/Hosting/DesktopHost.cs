@@ -40,6 +40,9 @@ public sealed class DesktopHost
     public const int LogicalHeight = 1280;
     private const float MaxFrameSeconds = 0.1f; // a stall (window drag, debugger) must not become a huge step
 
+    /// <summary>The authored data beside the program, where the game's resources look too.</summary>
+    public static readonly string AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     {
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
@@ -89,8 +92,8 @@ public sealed class DesktopHost
             rehearsed.Set();
         }, TaskCreationOptions.LongRunning);
         // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage).
-        var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, Path.Combine(AppContext.BaseDirectory, "assets"))));
-        var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
+        var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, AssetRoot)));
+        var glyphs = Task.Run(() => FontSet.Prepare(AssetRoot));
         // The log goes to a file beside the saves as well, so a player's report can carry it.
         using var logSink = new LogSink(LogSink.OpenFile(LogSink.DefaultPath()), _options.Verbose);
         var log = new Log();
