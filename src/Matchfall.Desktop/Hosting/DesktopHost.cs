@@ -68,17 +68,17 @@ public sealed class DesktopHost
     /// <summary>
     /// Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.
     /// <paramref name="registerGame"/> is the game's one door: it gets the world before the first scene loads.
-    /// <paramref name="rehearseGame"/>, when given, is the same door for a plain (unscripted) run: it is played for a
-    /// few frames in a scratch headless world while the window opens, so the code of loading the game scene is compiled
-    /// before the real load (see <see cref="Rehearse"/>).
+    /// <paramref name="rehearseGame"/> is the same door for a plain run's rehearsal (a run without --scene): it is played
+    /// for a few frames in a scratch headless world while the window opens, so the code of loading the game scene is
+    /// compiled before the real load (see <see cref="Rehearse"/>).
     /// <paramref name="benchFrom"/>, when given, says when a --bench-frames run starts measuring (the level is open):
     /// the frames before are played but not measured (see <see cref="BenchWindow"/>).
-    /// <paramref name="levelInPlay"/>, when given, says when a level is in play, so the shell's art it never draws
-    /// can be let go of meanwhile (see <see cref="ShellArtResidency"/>); <paramref name="artPending"/> then hands the
-    /// game the world and a question it may ask before a switch to a scene: whether art that scene draws is still being made again.
+    /// <paramref name="levelInPlay"/> says when a level is in play, so the shell's art it never draws can be let go of
+    /// meanwhile (see <see cref="ShellArtResidency"/>); <paramref name="artPending"/> hands the game the world and a
+    /// question it may ask before a switch to a scene: whether art that scene draws is still being made again.
     /// </summary>
-    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null, Func<bool>? levelInPlay = null,
-        Action<World, Func<string, bool>>? artPending = null)
+    public int Run(Action<World> registerGame, Action<World> rehearseGame, Func<bool>? benchFrom, Func<bool> levelInPlay,
+        Action<World, Func<string, bool>> artPending)
     {
         _startup.Add(("host", _msSinceLaunch(), PeakMemoryKb()));
         NativeHeap.MapLargeBlocksAlone();
@@ -88,7 +88,7 @@ public sealed class DesktopHost
         using var rehearsed = new ManualResetEventSlim();
         Task.Factory.StartNew(() =>
         {
-            if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame, () => _stopRehearsal);
+            if (_options.Scene is null) Rehearse(rehearseGame, () => _stopRehearsal);
             rehearsed.Set();
         }, TaskCreationOptions.LongRunning);
         // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage).
@@ -130,11 +130,11 @@ public sealed class DesktopHost
             _world.App.TickSource = () => fixedClock.UnscaledTickCount;
         }
         var textures = new SpriteTextures(_world.Log, art.Result);
-        var residency = levelInPlay is null ? null : new ShellArtResidency(textures);
+        var residency = new ShellArtResidency(textures);
         // A new player's home screen goes straight to level 1: the map's art is not resident before a map is on its way.
-        if (residency is not null && _options.Scene is null && _options.Level is null && ShellArtResidency.MapComesAfterALevel(_world.Prefs)) residency.StartWithoutMap();
-        var hints = levelInPlay is null ? null : new HintResidency(textures);
-        var laterPage = levelInPlay is null ? null : new LaterPageResidency(textures);
+        if (_options.Scene is null && _options.Level is null && ShellArtResidency.MapComesAfterALevel(_world.Prefs)) residency.StartWithoutMap();
+        var hints = new HintResidency(textures);
+        var laterPage = new LaterPageResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
         _timeline?.Sample(-1, "start-up: art uploaded");
         var fonts = new FontSet(glyphs.Result, _world.Log);
@@ -154,8 +154,8 @@ public sealed class DesktopHost
 
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
         // The game is let in only now: the rehearsal's world is gone, so nothing of it meets the real one.
-        registerGame?.Invoke(_world);
-        if (residency is not null) artPending?.Invoke(_world, residency.Pending);
+        registerGame(_world);
+        artPending(_world, residency.Pending);
         DemoScene.Register(_world);
         var audio = new DesktopAudio(_world.Log, _world.Audio);
         _startup.Add(("audio", _msSinceLaunch(), PeakMemoryKb()));
@@ -231,9 +231,9 @@ public sealed class DesktopHost
             _sceneBuiltAt = 0;
             _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
-            residency?.Frame(levelInPlay!(), ShellArtResidency.GameSceneShown(_world));
-            hints?.Frame(HintDeck.Of(_world));
-            laterPage?.Frame(LevelManager.Levels, LevelLoading.DataIndex(_world.Prefs.GetInt(LevelManager.OpenLevelKey)));
+            residency.Frame(levelInPlay(), ShellArtResidency.GameSceneShown(_world));
+            hints.Frame(HintDeck.Of(_world));
+            laterPage.Frame(LevelManager.Levels, LevelLoading.DataIndex(_world.Prefs.GetInt(LevelManager.OpenLevelKey)));
             _world.Frame(dt);
             audio.Update(_world.Audio);
             // A scene built next frame would otherwise be built while the old one's heap is still held (the map after a
@@ -241,7 +241,7 @@ public sealed class DesktopHost
             // and is collected at the start of the next frame, before the build: the two halves of a frame that used to
             // unload and build at once, each beside a lighter half (this frame's drawing, the build without the unload).
             _collectBeforeBuild = !_world.App.QuitRequested && _world.Scenes.UnloadAheadOfBuild();
-            if (_timeline is not null) TimelineRow(collected, textures, levelInPlay?.Invoke());
+            if (_timeline is not null) TimelineRow(collected, textures, levelInPlay());
             long after = Stopwatch.GetTimestamp();
             double ms = Stopwatch.GetElapsedTime(before, after).TotalMilliseconds;
             if (_parts is not null)
@@ -463,10 +463,14 @@ public sealed class DesktopHost
     private bool? _inPlay;
 
     // One row of the memory timeline for the frame just run, with what it did that the timeline cannot see itself.
-    private void TimelineRow(bool collected, SpriteTextures textures, bool? inPlay)
+    private void TimelineRow(bool collected, SpriteTextures textures, bool inPlay)
     {
         var timeline = _timeline!;
-        if (inPlay != _inPlay && (_inPlay = inPlay) is { } playing) timeline.Note(playing ? "level in play" : "level not in play");
+        if (inPlay != _inPlay)
+        {
+            _inPlay = inPlay;
+            timeline.Note(inPlay ? "level in play" : "level not in play");
+        }
         if (collected) timeline.Note("collected (forced)");
         if (_collectBeforeBuild) timeline.Note("old scene unloaded ahead of the build");
         if (!_drawnThisFrame) timeline.Note("not drawn");
