@@ -1,5 +1,6 @@
 using System.Numerics;
 using Matchfall.Desktop.Core.Art;
+using Matchfall.Desktop.Core.Launch;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Input;
 using Matchfall.Platform.Rendering;
@@ -15,7 +16,7 @@ namespace Matchfall.Desktop.Demo;
 /// </summary>
 public static class DemoScene
 {
-    public const string Name = "demo";
+    public const string Name = DesktopOptions.DemoSceneName;
 
     private const float Cell = 0.76f;           // world units per board cell
     private const float CatalogueCell = 0.44f;  // world units per catalogue entry
