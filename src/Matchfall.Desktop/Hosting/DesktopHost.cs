@@ -238,8 +238,8 @@ public sealed class DesktopHost
             audio.Update(_world.Audio);
             // A scene built next frame would otherwise be built while the old one's heap is still held (the map after a
             // level: both scenes' heaps at once). The old scene goes once this frame is shown, behind the loading panel,
-            // and is collected at the start of the next frame, before the build: the two halves of a frame that used to
-            // unload and build at once, each beside a lighter half (this frame's drawing, the build without the unload).
+            // and is collected at the start of the next frame, before the build: the unload and the build, one heavy frame
+            // together, each go beside a lighter half (this frame's drawing, the next frame's build without the unload).
             _collectBeforeBuild = !_world.App.QuitRequested && _world.Scenes.UnloadAheadOfBuild();
             if (_timeline is not null) TimelineRow(collected, textures, levelInPlay());
             long after = Stopwatch.GetTimestamp();
