@@ -25,6 +25,9 @@ public static class GameSceneBuilder
     /// <summary>The height of the bottom banner's strip in design pixels, which the level screen leaves free while a banner is loaded.</summary>
     public const float BannerStrip = 100f;
 
+    /// <summary>The top panel's lower edge, in design pixels below the screen's top; the board is fitted under it.</summary>
+    public const float TopPanelBottom = 260f;
+
     /// <summary>The line of the tap-to-skip overlay, its child of this name.</summary>
     public const string TapToSkipText = "Text";
 
@@ -66,7 +69,7 @@ public static class GameSceneBuilder
         var level = kit.Fill(canvas.Node, "Level").Node;
         level.SetActive(false);
 
-        var panelImage = kit.Image(level, "TopPanel", UiKit.PanelSprite, UiKit.Top, new Vector2(0, -10), new Vector2(700, 250));
+        var panelImage = kit.Image(level, "TopPanel", UiKit.PanelSprite, UiKit.Top, new Vector2(0, -10), new Vector2(700, TopPanelBottom - 10));
         var panel = panelImage.Node;
 
         var goals = BuildGoalBox(kit, panel);

@@ -57,7 +57,7 @@ public class ScreenFittingTests
 
     // Each board of each level of the set, with the camera play shows it through: every cell whole on the screen with
     // a little room on both sides (for the entry arrows), below the top panel, and the board in the middle of the
-    // free area under the panel.
+    // free area under the panel, and none of its cells under the button that offers extra moves.
     private static void AssertBoardsFit(int level, int width, int height, bool banner = false)
     {
         var ads = banner ? new SimulationSettings { AdLoadSeconds = 0f } : new SimulationSettings { FailAdLoads = true };
@@ -75,6 +75,8 @@ public class ScreenFittingTests
         var bar = OrientationGameCameraHandle.PanelScreenRect(fitting.bottomPanel, cam, game.World.Screen);
         float barTop = fitting.bottomPanel is null ? height : bar.Y; // the booster bar closes the free area below
         Assert.InRange(panelBottom, 50f, height * 0.4f);
+        var offerButton = Subsystems.Popups!.buttonAdsSupport!.GetComponent<RectTransform>()!;
+        offerButton.Node.SetActive(true); // as play shows it at ten moves left
 
         foreach (var board in game.Level.fieldBoards)
         {
@@ -97,6 +99,15 @@ public class ScreenFittingTests
             float middle = (topLeft.Y + bottomRight.Y) / 2f, freeMiddle = (panelBottom + barTop) / 2f;
             Assert.True(MathF.Abs(middle - freeMiddle) < 0.05f * height, $"level {level}: the board's middle at y {middle:F0}, the free area's at {freeMiddle:F0}");
             Assert.True(MathF.Abs((topLeft.X + bottomRight.X) / 2f - width / 2f) < 0.05f * width, $"level {level}: the board is off-centre across");
+
+            // The offer of extra moves shows over play: it must cover none of the board's cells.
+            var cellsTopLeft = ToScreen(new Vector2(left + room, upper));
+            var cellsBottomRight = ToScreen(new Vector2(right - room, lower));
+            var up = offerButton.ScreenRect; // the popups' canvas measures from the bottom
+            var offer = new Matchfall.Platform.Services.Rect(up.X, height - up.Y - up.Height, up.Width, up.Height);
+            bool apart = offer.X >= cellsBottomRight.X || offer.X + offer.Width <= cellsTopLeft.X
+                || offer.Y >= cellsBottomRight.Y || offer.Y + offer.Height <= cellsTopLeft.Y;
+            Assert.True(apart, $"level {level}: the extra-moves button spans x {offer.X:F0} to {offer.X + offer.Width:F0}, y {offer.Y:F0} to {offer.Y + offer.Height:F0}, over the cells from ({cellsTopLeft.X:F0}, {cellsTopLeft.Y:F0}) to ({cellsBottomRight.X:F0}, {cellsBottomRight.Y:F0})");
         }
     }
 }
