@@ -268,6 +268,8 @@ public static class RewardScreens
         var (popup, panel) = kit.Popup(root, "Plus3MoveAdsSupport", new Vector2(600, 560));
         popup.SetActive(false);
         var offer = popup.AddComponent<SupportAds>();
+        // Declining needs a way out too: the popup holds the board's input while it shows.
+        ShopScreens.Close(kit, panel, ShopScreens.Hide(popup));
         kit.Text(panel, "Title", "Need more moves?", 44, UiKit.Top, new Vector2(0, -34), new Vector2(560, 60));
         kit.Image(panel, "Moves", UiKit.IconMoves, UiKit.Top, new Vector2(-60, -120), new Vector2(110, 110));
         kit.Text(panel, "Count", "+" + SupportAds.ExtraMoves, 64, UiKit.Top, new Vector2(70, -135), new Vector2(160, 80), UiKit.Orange, outline: true);
