@@ -279,26 +279,30 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
 
     private float _textFontSize;
 
-    // A board squeezed up by the banner brings the text into the skip button's row: the text then slides left
-    // until it ends short of the button, and where the room left of the button is too narrow it is made smaller.
+    // The line is centred over the board, whose zoom sets its size: over a small board it can come out wider than
+    // the screen, and it is then made smaller. A board squeezed up by the banner brings it into the skip button's
+    // row: there it slides left until it ends short of the button, and where the room left of the button is too
+    // narrow it is made smaller too.
     private void KeepTextClearOfSkip()
     {
         if (text is null) return;
         if (_textFontSize == 0f) _textFontSize = text.FontSize;
         text.FontSize = _textFontSize;
-        if (skipButton is not { ActiveInHierarchy: true } || skipButton.GetComponent<RectTransform>() is not { } skip
-            || World.MainCamera is not { } camera) return;
+        if (World.MainCamera is not { } camera) return;
         var bounds = TextScreenRect(text, camera);
-        var button = skip.ScreenRect;
-        bool sameRow = bounds.Y < button.Y + button.Height && button.Y < bounds.Y + bounds.Height;
-        float end = button.X - TextSkipGapPixels;
-        if (!sameRow || bounds.X + bounds.Width <= end) return;
-        float room = end - TextSkipGapPixels;
-        if (room <= 0f) return;
+        float start = TextSkipGapPixels, end = World.Screen.Width - TextSkipGapPixels;
+        if (skipButton is { ActiveInHierarchy: true } && skipButton.GetComponent<RectTransform>() is { } skip)
+        {
+            var button = skip.ScreenRect;
+            if (bounds.Y < button.Y + button.Height && button.Y < bounds.Y + bounds.Height) end = Math.Min(end, button.X - TextSkipGapPixels);
+        }
+        float room = end - start;
+        if (room <= 0f || (bounds.X >= start && bounds.X + bounds.Width <= end)) return;
         if (bounds.Width > room) text.FontSize = _textFontSize * room / bounds.Width;
         float width = Math.Min(bounds.Width, room);
         float unitsPerPixel = 2f * camera.OrthographicSize / Math.Max(1, World.Screen.Height);
-        float shift = bounds.X + bounds.Width / 2 - Math.Min(bounds.X + bounds.Width / 2, end - width / 2);
+        float centre = bounds.X + bounds.Width / 2;
+        float shift = centre - Math.Clamp(centre, start + width / 2, end - width / 2);
         text.Node.Position -= new Vector3(shift * unitsPerPixel, 0, 0);
     }
 

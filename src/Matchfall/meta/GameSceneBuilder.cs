@@ -28,6 +28,14 @@ public static class GameSceneBuilder
     /// <summary>The top panel's lower edge, in design pixels below the screen's top; the board is fitted under it.</summary>
     public const float TopPanelBottom = 260f;
 
+    /// <summary>
+    /// Where the in-play buttons that must stay clear of the board have their top right corner, in design pixels
+    /// from the screen's top right: astride the top panel's lower right corner, under the score bar's stars, reaching
+    /// only a little past the panel, where a board fitted to the free area may start. The tutorials' Skip and the
+    /// extra-moves offer share it: the offer is never made on a tutorial level.
+    /// </summary>
+    public static readonly Vector2 PanelCornerButton = new(-20, -(TopPanelBottom - 52));
+
     /// <summary>The line of the tap-to-skip overlay, its child of this name.</summary>
     public const string TapToSkipText = "Text";
 

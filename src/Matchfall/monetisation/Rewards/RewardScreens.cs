@@ -253,16 +253,11 @@ public static class RewardScreens
     /// <summary>The in-play button of the extra-moves offer, in design pixels.</summary>
     public static readonly Vector2 MovesOfferSize = new(130, 64);
 
-    // How much of the offer's button lies on the top panel, in design pixels.
-    private const float MovesOfferOnPanel = 52f;
-
     private static void BuildMovesOffer(UiKit kit, Node root, GameUi ui)
     {
         // The in-play button that opens the offer, on the popup canvas so the registry finds it; hidden until offered.
-        // It sits on the top panel's lower right corner, under the score bar's stars, and reaches only a little past
-        // the panel: a board fitted to the free area below may start just under it.
         var button = kit.Pill(root, "buttonAdsSupport", UiKit.ButtonGreen, "+3", UiKit.TopRight,
-            new Vector2(-20, -(GameSceneBuilder.TopPanelBottom - MovesOfferOnPanel)), MovesOfferSize, ui.TopPanel.clickPlus3Move).Node;
+            GameSceneBuilder.PanelCornerButton, MovesOfferSize, ui.TopPanel.clickPlus3Move).Node;
         button.SetActive(false);
 
         var (popup, panel) = kit.Popup(root, "Plus3MoveAdsSupport", new Vector2(600, 560));
