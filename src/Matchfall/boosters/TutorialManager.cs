@@ -274,16 +274,15 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         text.Node.Position = new Vector3((left + right) / 2, top + TextAboveBoard, 0);
     }
 
-    /// <summary>Room kept between the text and the skip button or the screen's left edge, in screen pixels.</summary>
+    /// <summary>Room kept between the text and the skip button or the screen's edges, in screen pixels.</summary>
     public const float TextSkipGapPixels = 12f;
 
     private float _textFontSize;
 
     // The line is centred over the board, whose zoom sets its size: over a small board it can come out wider than
-    // the screen, and it is then made smaller. A board squeezed up by the banner brings it into the skip button's
-    // row: there it slides left until it ends short of the button, and where the room left of the button is too
-    // narrow it is made smaller too.
-    private void KeepTextClearOfSkip()
+    // the screen, and it is then made smaller. Should it share a row with the skip button, it slides left until it
+    // ends short of the button, and where the room left of the button is too narrow it is made smaller too.
+    private void KeepTextOnScreenAndClearOfSkip()
     {
         if (text is null) return;
         if (_textFontSize == 0f) _textFontSize = text.FontSize;
@@ -328,7 +327,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         showed = true;
         _everShown = true;
         skipButton?.SetActive(true);
-        KeepTextClearOfSkip(); // the button is laid out once it shows
+        KeepTextOnScreenAndClearOfSkip(); // the button is laid out once it shows
         ShowHand();
         World.Log.Info("show star tutorial");
     }
@@ -495,7 +494,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         tutorial?.SetActive(true);
         _everShown = true;
         skipButton?.SetActive(true);
-        KeepTextClearOfSkip(); // the button is laid out once it shows
+        KeepTextOnScreenAndClearOfSkip(); // the button is laid out once it shows
         ShowHand();
         handTut?.StopAllRoutines(); // the tap is shown, not the swipe
         handTut?.animHandClickBooster(first.Node.Position + HandOffset);
@@ -527,7 +526,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         itemSelected = piece;
         if (text is not null) text.Text = DragMulticolorText;
         PlaceText();
-        KeepTextClearOfSkip();
+        KeepTextOnScreenAndClearOfSkip();
         tutorial?.SetActive(true);
         _everShown = true;
         ShowHand();

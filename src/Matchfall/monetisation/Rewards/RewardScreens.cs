@@ -250,21 +250,16 @@ public static class RewardScreens
 
     // ---------------------------------------------------------------- extra moves, video success
 
-    /// <summary>The in-play button of the extra-moves offer, in design pixels.</summary>
-    public static readonly Vector2 MovesOfferSize = new(130, 64);
-
     private static void BuildMovesOffer(UiKit kit, Node root, GameUi ui)
     {
         // The in-play button that opens the offer, on the popup canvas so the registry finds it; hidden until offered.
         var button = kit.Pill(root, "buttonAdsSupport", UiKit.ButtonGreen, "+3", UiKit.TopRight,
-            GameSceneBuilder.PanelCornerButton, MovesOfferSize, ui.TopPanel.clickPlus3Move).Node;
+            GameSceneBuilder.PanelCornerButton, new Vector2(130, 64), ui.TopPanel.clickPlus3Move).Node;
         button.SetActive(false);
 
         var (popup, panel) = kit.Popup(root, "Plus3MoveAdsSupport", new Vector2(600, 560));
         popup.SetActive(false);
         var offer = popup.AddComponent<SupportAds>();
-        // Declining needs a way out too: the popup holds the board's input while it shows.
-        ShopScreens.Close(kit, panel, ShopScreens.Hide(popup));
         kit.Text(panel, "Title", "Need more moves?", 44, UiKit.Top, new Vector2(0, -34), new Vector2(560, 60));
         kit.Image(panel, "Moves", UiKit.IconMoves, UiKit.Top, new Vector2(-60, -120), new Vector2(110, 110));
         kit.Text(panel, "Count", "+" + SupportAds.ExtraMoves, 64, UiKit.Top, new Vector2(70, -135), new Vector2(160, 80), UiKit.Orange, outline: true);
@@ -272,6 +267,8 @@ public static class RewardScreens
         var coins = kit.Pill(panel, "BtnCoins", UiKit.ButtonOrange, "", UiKit.Bottom, new Vector2(0, 40), new Vector2(360, 96), offer.clikcPurchaseForMoreMove).Node;
         kit.Image(coins, "Coin", UiKit.Coin, UiKit.Centre, new Vector2(-40, 3), new Vector2(56, 56));
         kit.Text(coins, "Price", SupportAds.CoinPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 44, UiKit.Centre, new Vector2(30, 3), new Vector2(100, 70), Color.White, outline: true);
+        // Declining needs a way out too: the popup holds the board's input while it shows.
+        ShopScreens.Close(kit, panel, ShopScreens.Hide(popup));
 
         // "More moves" success: the second child of its panel holds one picture per bonus gift.
         var (done, dp) = kit.Popup(root, "PlusMoveWatchAdsDone", new Vector2(560, 480));
