@@ -28,7 +28,7 @@ if (OutputPaths.Prepare(options) is { } pathError)
     Console.Error.WriteLine($"error: {pathError}");
     return 2;
 }
-if (LevelCheck.Problem(options.Level, Path.Combine(AppContext.BaseDirectory, "assets")) is { } levelError)
+if (LevelCheck.Problem(options.Level, DesktopHost.AssetRoot) is { } levelError)
 {
     Console.Error.WriteLine($"error: {levelError}");
     return 2;

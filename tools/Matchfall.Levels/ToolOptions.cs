@@ -43,7 +43,7 @@ public sealed record ToolOptions
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
-            int? Int() => int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : null;
+            int? Int() => Whole(Next());
             switch (args[i])
             {
                 case "--seed": o = Int() is { } seed ? o with { Seed = seed } : Fail("--seed takes a whole number"); break;
@@ -55,17 +55,19 @@ public sealed record ToolOptions
                 case "--docs": o = Next() is { } d ? o with { Docs = d } : Fail("--docs takes a folder"); break;
                 case "--trial":
                     var parts = Next()?.Split('-');
-                    o = parts is { Length: 2 } && int.TryParse(parts[0], out int a0) && int.TryParse(parts[1], out int b0) && a0 >= 1 && b0 >= a0
+                    o = parts is { Length: 2 } && Whole(parts[0]) is { } a0 and >= 1 && Whole(parts[1]) is { } b0 && b0 >= a0
                         ? o with { Trial = (a0, b0) } : Fail("--trial takes a range such as 24-60");
                     break;
                 case "--stars": o = o with { KeptStars = true }; break;
                 case "--replace-stars": o = o with { KeptStars = true, ReplaceStars = true }; break;
                 case "--help": error.WriteLine(Usage); return null;
-                default: Fail($"unknown option {args[i]}"); break;
+                default: o = Fail($"unknown option {args[i]}"); break;
             }
             if (o is null) return null;
         }
         return o.KeptStars && o.Trial is not null ? Fail("--stars rates the kept levels; --trial rates generated ones: give one of them") : o;
+
+        static int? Whole(string? text) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : null;
 
         ToolOptions? Fail(string message)
         {

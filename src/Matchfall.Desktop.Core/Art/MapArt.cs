@@ -49,15 +49,21 @@ public static class MapArt
         var c = new PixelCanvas((int)MapPath.PieceWidth / scale, h / scale);
         float unitsPerCanvas = 1f / (MapPath.PieceWidth / 2f); // the canvas is 2 units wide
         var half = c.HalfExtent;
+        // The top and bottom rows are painted with what lies on the piece's very edges, not half a row inside: shown
+        // magnified, each piece's edge row is held to its border, and only if both pieces hold the same content there
+        // does the road run on across the join instead of stepping sideways. The rows between are spread evenly.
+        float edge = half.Y - c.Pixel / 2f;
+        float mapPerPaintingY = h / (2f * edge);
+        float MapY(float paintingY) => (paintingY + edge) * mapPerPaintingY;
         // Canvas units of the map (x from the left, y from the bottom) to painting units.
-        Vector2 At(float x, float y) => new((x - MapPath.PieceWidth / 2f) * unitsPerCanvas, (y - h / 2f) * unitsPerCanvas);
+        Vector2 At(float x, float y) => new((x - MapPath.PieceWidth / 2f) * unitsPerCanvas, y / mapPerPaintingY - edge);
 
         var ground = Hex(Ground[slot]);
         var next = Hex(Ground[(slot + 1) % Ground.Length]);
-        c.Fill(_ => -10f, Vertical(next, ground, half.Y, half.Y - 0.5f));
+        c.Fill(_ => -10f, Vertical(next, ground, edge, edge - 0.5f));
         // A little darker in the middle, the ground colour itself at the bottom edge, where the piece below ends.
-        c.Fill(_ => -10f, Vertical(ground, Darken(ground, 0.06f), half.Y - 0.5f, 0f), clip: p => p.Y - (half.Y - 0.5f));
-        c.Fill(_ => -10f, Vertical(Darken(ground, 0.06f), ground, 0f, -half.Y), clip: p => p.Y);
+        c.Fill(_ => -10f, Vertical(ground, Darken(ground, 0.06f), edge - 0.5f, 0f), clip: p => p.Y - (edge - 0.5f));
+        c.Fill(_ => -10f, Vertical(Darken(ground, 0.06f), ground, 0f, -edge), clip: p => p.Y);
 
         var rng = new Random(slot * 7919 + 17);
         // Soft patches of lighter and darker ground, whole inside the piece: one cut by an edge shows as a seam.
@@ -74,7 +80,7 @@ public static class MapArt
         float roadHalf = 34f * unitsPerCanvas;
         Shape road = p =>
         {
-            float y = p.Y / unitsPerCanvas + h / 2f;
+            float y = MapY(p.Y);
             float x = (MapPath.RoadX(y, h) - MapPath.PieceWidth / 2f) * unitsPerCanvas;
             float dy = 1f;
             float slope = ((MapPath.RoadX(y + dy, h) - MapPath.RoadX(y - dy, h)) / (2f * dy));
@@ -83,8 +89,8 @@ public static class MapArt
         c.Fill(Offset(road, new Vector2(0, -0.02f)), Solid(Hex("#000000", 0.18f)), softness: 0.05f);
         c.Fill(Grow(road, 0.025f), Solid(Hex("#B98A4E")));
         // Lighter in the middle of the piece and the same at both edges, so the road runs on into the next piece.
-        c.Fill(road, Vertical(Hex("#F2D9A0"), Hex("#FFF1CF"), half.Y, 0f), clip: p => -p.Y);
-        c.Fill(road, Vertical(Hex("#FFF1CF"), Hex("#F2D9A0"), 0f, -half.Y), clip: p => p.Y);
+        c.Fill(road, Vertical(Hex("#F2D9A0"), Hex("#FFF1CF"), edge, 0f), clip: p => -p.Y);
+        c.Fill(road, Vertical(Hex("#FFF1CF"), Hex("#F2D9A0"), 0f, -edge), clip: p => p.Y);
         // Dashes down the middle.
         for (float y = 20f; y < h; y += 60f)
         {

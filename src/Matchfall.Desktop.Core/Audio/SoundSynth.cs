@@ -27,8 +27,8 @@ public static class SoundSynth
     {
         string n = name.ToLowerInvariant();
         Recipe(n, out var voices);
-        // Numbered variants step up in pitch: "combo0".."combo9", "match3".."match5".
-        float pitch = MathF.Pow(2f, Math.Min(DigitsIn(n), 8) / 12f);
+        // Numbered variants step up a semitone a number, up to eight: "combo0".."combo9", "match3".."match5".
+        float pitch = MathF.Pow(2f, Math.Min(LastDigit(n), 8) / 12f);
         return Render(voices, pitch);
     }
 
@@ -86,24 +86,25 @@ public static class SoundSynth
         else
         {
             // Unknown clip: a soft blip whose pitch comes from the name, so different clips stay distinguishable.
-            int hash = 0;
-            foreach (char ch in n) hash = hash * 31 + ch;
-            float hz = 400 + (hash & 0x3FF);
+            float hz = 400 + (NameHash(n) & 0x3FF);
             v = new[] { new Voice(Wave.Sine, hz, hz * 0.8f, 0, 0.12f, 0.005f, 0.4f) };
             return false;
         }
         return true;
     }
 
-    private static int DigitsIn(string n)
+    private static int LastDigit(string n)
     {
-        int value = 0;
-        bool any = false;
-        foreach (char ch in n)
-        {
-            if (ch is >= '0' and <= '9') { value = value * 10 + (ch - '0'); any = true; }
-        }
-        return any ? Math.Max(0, value % 10) : 0;
+        for (int i = n.Length - 1; i >= 0; i--)
+            if (char.IsAsciiDigit(n[i])) return n[i] - '0';
+        return 0;
+    }
+
+    private static int NameHash(string name)
+    {
+        int hash = 0;
+        foreach (char ch in name) hash = hash * 31 + ch;
+        return hash;
     }
 
     private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
@@ -150,8 +151,7 @@ public static class SoundSynth
     /// <summary>A gentle looping tune: pad chords, a bass and a plucked arpeggio; the name varies key and tempo.</summary>
     public static float[] MusicLoop(string name)
     {
-        int hash = 0;
-        foreach (char ch in name) hash = hash * 31 + ch;
+        int hash = NameHash(name);
         int key = 60 + Math.Abs(hash % 5) - 2;
         float bpm = 96 + Math.Abs(hash / 7 % 3) * 8;
         int[][] progression = { new[] { 0, 4, 7 }, new[] { 9, 12, 16 }, new[] { 5, 9, 12 }, new[] { 7, 11, 14 } };

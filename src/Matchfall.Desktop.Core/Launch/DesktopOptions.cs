@@ -44,6 +44,9 @@ public sealed record DesktopOptions
           --help               show this help
         """;
 
+    /// <summary>The scene of the art's showcase, which holds no level.</summary>
+    public const string DemoSceneName = "demo";
+
     /// <summary>The seed of runs that must repeat: the one a headless world deals with, so both see the same boards.</summary>
     public static int ScriptedSeed { get; } = new WorldOptions().Seed;
 
@@ -212,8 +215,8 @@ public sealed record DesktopOptions
             : o.BenchFrames is not null && o.ScreenshotPath is not null ? "--screenshot and --bench-frames cannot be combined"
             : o.BenchFrames is not null && o.ShotsPrefix is not null ? "--shots and --bench-frames cannot be combined"
             : o.BenchFrames is not null && o.Until is not null ? "--until and --bench-frames cannot be combined"
-            : o.Until is not null && o.Scene == "demo" ? "--until needs a level; the demo scene has none"
-            : o.AutoplaySeed is not null && o.Scene == "demo" ? "--autoplay needs a level; the demo scene has none"
+            : o.Until is not null && o.Scene == DemoSceneName ? "--until needs a level; the demo scene has none"
+            : o.AutoplaySeed is not null && o.Scene == DemoSceneName ? "--autoplay needs a level; the demo scene has none"
             : o.AutoplayBoosters && o.AutoplaySeed is null ? "--boosters needs --autoplay"
             : null;
         return error is null ? o : null;

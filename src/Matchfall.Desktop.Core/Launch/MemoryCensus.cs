@@ -170,8 +170,7 @@ public static class MemoryCensus
     }
 
     private static Copy s_best = new(), s_next = new();
-    private static readonly byte[] s_status = new byte[8192];
-    private static Microsoft.Win32.SafeHandles.SafeFileHandle? s_statusFile;
+    private static readonly ProcessStatus s_status = new();
     private static long s_highestKb;
     private static readonly System.Diagnostics.Stopwatch s_since = new();
     private static string? s_path;
@@ -192,7 +191,7 @@ public static class MemoryCensus
         {
             try
             {
-                long rss = StatusRssKb();
+                long rss = ProcessStatus.Kb(s_status.Read(), "VmRSS:"u8);
                 if (rss >= s_highestKb + SnapshotStepKb)
                 {
                     var copy = s_next;
@@ -250,22 +249,6 @@ public static class MemoryCensus
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the thread ended meanwhile
         }
         return length;
-    }
-
-    private static long StatusRssKb()
-    {
-        // Read again from the start each time through one handle kept open: the kernel writes the file anew.
-        s_statusFile ??= File.OpenHandle("/proc/self/status");
-        var text = s_status.AsSpan(0, RandomAccess.Read(s_statusFile, s_status, 0));
-        int at = text.IndexOf("VmRSS:"u8);
-        if (at < 0) return 0;
-        long kb = 0;
-        foreach (byte b in text[(at + 6)..])
-        {
-            if (b is >= (byte)'0' and <= (byte)'9') kb = kb * 10 + (b - '0');
-            else if (b == (byte)'\n' || kb > 0 && b == (byte)' ') break;
-        }
-        return kb;
     }
 
     /// <summary>

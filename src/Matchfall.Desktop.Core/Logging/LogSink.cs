@@ -71,8 +71,6 @@ public sealed class LogSink : IDisposable
         log.LineWritten += Write;
     }
 
-    public void Detach(Log log) => log.LineWritten -= Write;
-
     public void Write(LogLevel level, string line)
     {
         string text = level switch

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Matchfall.Platform.Rendering;
-using Matchfall.Platform.UI;
 
 namespace Matchfall.Desktop.Core.Text;
-
-/// <summary>One piece of laid-out text: a word or space of a run, placed from the block's top-left (y down).</summary>
-public readonly record struct PlacedText(string Text, Color Color, float Size, bool Bold, float X, float Y, float Width);
 
 /// <summary>
 /// Lays styled runs out in lines: greedy word wrap at a width, explicit line breaks, line height from the
@@ -89,20 +85,4 @@ public sealed class TextLayout
 
     /// <summary>Pieces of a line, for alignment.</summary>
     public (int First, int End) LineRange(int line) => (_lines[line].First, _lines[line].End);
-}
-
-/// <summary>The UI's text measurer backed by the real font, so layout and drawing agree.</summary>
-public sealed class FontTextMeasurer : ITextMeasurer
-{
-    private readonly TextLayout _layout;
-    private readonly List<TextRun> _runs = new();
-
-    public FontTextMeasurer(Func<string, float, float> measure) => _layout = new TextLayout(measure);
-
-    public Vector2 Measure(string markup, float fontSize, float maxWidth)
-    {
-        RichText.Parse(markup, Color.White, fontSize, _runs);
-        _layout.Layout(_runs, maxWidth);
-        return _layout.Size;
-    }
 }

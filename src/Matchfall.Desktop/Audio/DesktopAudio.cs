@@ -13,6 +13,7 @@ namespace Matchfall.Desktop.Audio;
 public sealed unsafe class DesktopAudio : IDisposable
 {
     private readonly Log _log;
+    private readonly bool _ready;
     private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<byte[]>> _musicWavs = new(StringComparer.Ordinal);
     private Music _music;
@@ -24,14 +25,12 @@ public sealed unsafe class DesktopAudio : IDisposable
     public DesktopAudio(Log log, AudioSystem engine)
     {
         _log = log;
-        if (!HasOutputDevice())
+        if (HasOutputDevice())
         {
-            _log.Info("Audio: no output device; running silently");
-            return;
+            Raylib.InitAudioDevice();
+            _ready = Raylib.IsAudioDeviceReady();
         }
-        Raylib.InitAudioDevice();
-        Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready)
+        if (!_ready)
         {
             _log.Info("Audio: no output device; running silently");
             return;
@@ -40,8 +39,6 @@ public sealed unsafe class DesktopAudio : IDisposable
         foreach (var name in SoundSynth.KnownClips.Concat(engine.EffectNames).Distinct()) Load(name);
         foreach (var track in engine.TrackNames) Prepare(track);
     }
-
-    public bool Ready { get; }
 
     /// <summary>
     /// On Linux, no sound card and no sound server means no device (CI, a virtual display): we then skip the
@@ -56,9 +53,9 @@ public sealed unsafe class DesktopAudio : IDisposable
     }
 
     /// <summary>Plays a clip once; several plays of one clip overlap through aliases.</summary>
-    public void Play(string clip, float volume = 1f, float pitch = 1f)
+    private void Play(string clip, float volume)
     {
-        if (!Ready || volume <= 0f) return;
+        if (!_ready || volume <= 0f) return;
         var sound = Load(clip);
         if (Raylib.IsSoundPlaying(sound))
         {
@@ -68,7 +65,6 @@ public sealed unsafe class DesktopAudio : IDisposable
             sound = alias;
         }
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(sound, Math.Clamp(pitch, 0.25f, 4f));
         Raylib.PlaySound(sound);
     }
 
@@ -86,17 +82,17 @@ public sealed unsafe class DesktopAudio : IDisposable
     }
 
     /// <summary>Starts synthesising a track in the background so start-up does not wait for it.</summary>
-    public void Prepare(string track)
+    private void Prepare(string track)
     {
-        if (!Ready || _musicWavs.ContainsKey(track)) return;
+        if (!_ready || _musicWavs.ContainsKey(track)) return;
         _musicWavs[track] = Task.Run(() => SoundSynth.ToWav(SoundSynth.MusicLoop(track)));
     }
 
     /// <summary>Plays the named loop (null stops the music); the loop starts as soon as it is synthesised.</summary>
-    public void SetMusic(string? track, float volume)
+    private void SetMusic(string? track, float volume)
     {
         _musicVolume = volume;
-        if (!Ready) return;
+        if (!_ready) return;
         if (track != _musicName)
         {
             StopMusic();
@@ -132,12 +128,12 @@ public sealed unsafe class DesktopAudio : IDisposable
 
     private void RestartMusic()
     {
-        if (Ready && _musicData != null) Raylib.SeekMusicStream(_music, 0f);
+        if (_ready && _musicData != null) Raylib.SeekMusicStream(_music, 0f);
     }
 
     private void UpdateStreams()
     {
-        if (!Ready) return;
+        if (!_ready) return;
         for (int i = _aliases.Count - 1; i >= 0; i--)
         {
             if (Raylib.IsSoundPlaying(_aliases[i])) continue;
@@ -173,7 +169,7 @@ public sealed unsafe class DesktopAudio : IDisposable
 
     public void Dispose()
     {
-        if (!Ready) return;
+        if (!_ready) return;
         StopMusic();
         foreach (var a in _aliases) Raylib.UnloadSoundAlias(a);
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);

@@ -1,20 +1,22 @@
 using System.Numerics;
 using Matchfall.Desktop.Core.Art;
+using Matchfall.Desktop.Core.Launch;
 using Matchfall.Platform.Animation;
 using Matchfall.Platform.Input;
 using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
+using Matchfall.Platform.Tweens;
 using Matchfall.Platform.UI;
 
 namespace Matchfall.Desktop.Demo;
 
 /// <summary>
-/// A showcase until the game's own scenes exist: a sample 9 × 9 board with specials and obstacles, a HUD strip
-/// and every sprite of the art module in a catalogue below, with a little motion so frame times mean something.
+/// The art's showcase, opened with --scene demo: a sample 9 × 9 board with specials and obstacles, a HUD strip and
+/// every sprite of the art module in a catalogue below, with a little motion so frame times mean something.
 /// </summary>
 public static class DemoScene
 {
-    public const string Name = "demo";
+    public const string Name = DesktopOptions.DemoSceneName;
 
     private const float Cell = 0.76f;           // world units per board cell
     private const float CatalogueCell = 0.44f;  // world units per catalogue entry
@@ -336,7 +338,7 @@ public static class DemoScene
             if (World.Input.KeyPressed(Key.R)) World.Scenes.Load(Name);
             if (World.Input.KeyPressed(Key.M)) World.Audio.Muted = !World.Audio.Muted;
             if (World.Input.BackPressed) World.Log.Info("Demo: back pressed");
-            float t = (float)World.Clock.Time; // the demo only animates with it
+            float t = (float)World.Clock.Time; // single precision will do: nothing but the motion reads it
             if (_bar is not null) _bar.FillAmount = 0.55f + 0.4f * MathF.Sin(t * 0.8f);
             if (_radial is not null) _radial.FillAmount = 1f - t % 6f / 6f;
             if (_comet is not null) _comet.LocalPosition = new Vector3(MathF.Cos(t * 1.6f) * 2.4f, MathF.Sin(t * 3.2f) * 1.2f, -2f);
@@ -352,7 +354,7 @@ public static class DemoScene
             {
                 float delay = (home.Y / Cell + 4) * 0.04f + column * 0.01f; // bottom row lands first
                 float u = Math.Clamp((cycle - delay) / 0.45f, 0f, 1f);
-                float drop = (1f - EaseOutBounce(u)) * 7f * Cell;
+                float drop = (1f - Easing.Evaluate(Ease.OutBounce, u)) * 7f * Cell;
                 node.LocalPosition = home + new Vector3(0, drop, 0);
             }
             foreach (var (node, from, speed, phase) in _sparkles)
@@ -363,16 +365,6 @@ public static class DemoScene
                 float k = 0.6f + 0.4f * MathF.Sin(a * 2f);
                 node.LocalScale = new Vector3(k, k, 1f);
             }
-        }
-
-        private static float EaseOutBounce(float x)
-        {
-            const float n = 7.5625f, d = 2.75f;
-            if (x < 1f / d) return n * x * x;
-            if (x < 2f / d) { x -= 1.5f / d; return n * x * x + 0.75f; }
-            if (x < 2.5f / d) { x -= 2.25f / d; return n * x * x + 0.9375f; }
-            x -= 2.625f / d;
-            return n * x * x + 0.984375f;
         }
     }
 }

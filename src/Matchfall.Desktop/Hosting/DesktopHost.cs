@@ -40,6 +40,9 @@ public sealed class DesktopHost
     public const int LogicalHeight = 1280;
     private const float MaxFrameSeconds = 0.1f; // a stall (window drag, debugger) must not become a huge step
 
+    /// <summary>The authored data beside the program, where the game's resources look too.</summary>
+    public static readonly string AssetRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     {
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
@@ -65,17 +68,17 @@ public sealed class DesktopHost
     /// <summary>
     /// Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.
     /// <paramref name="registerGame"/> is the game's one door: it gets the world before the first scene loads.
-    /// <paramref name="rehearseGame"/>, when given, is the same door for a plain (unscripted) run: it is played for a
-    /// few frames in a scratch headless world while the window opens, so the code of loading the game scene is compiled
-    /// before the real load (see <see cref="Rehearse"/>).
+    /// <paramref name="rehearseGame"/> is the same door for a plain run's rehearsal (a run without --scene): it is played
+    /// for a few frames in a scratch headless world while the window opens, so the code of loading the game scene is
+    /// compiled before the real load (see <see cref="Rehearse"/>).
     /// <paramref name="benchFrom"/>, when given, says when a --bench-frames run starts measuring (the level is open):
     /// the frames before are played but not measured (see <see cref="BenchWindow"/>).
-    /// <paramref name="levelInPlay"/>, when given, says when a level is in play, so the shell's art it never draws
-    /// can be let go of meanwhile (see <see cref="ShellArtResidency"/>); <paramref name="artPending"/> then hands the
-    /// game the world and a question it may ask before a switch to a scene: whether art that scene draws is still being made again.
+    /// <paramref name="levelInPlay"/> says when a level is in play, so the shell's art it never draws can be let go of
+    /// meanwhile (see <see cref="ShellArtResidency"/>); <paramref name="artPending"/> hands the game the world and a
+    /// question it may ask before a switch to a scene: whether art that scene draws is still being made again.
     /// </summary>
-    public int Run(Action<World>? registerGame = null, Action<World>? rehearseGame = null, Func<bool>? benchFrom = null, Func<bool>? levelInPlay = null,
-        Action<World, Func<string, bool>>? artPending = null)
+    public int Run(Action<World> registerGame, Action<World> rehearseGame, Func<bool>? benchFrom, Func<bool> levelInPlay,
+        Action<World, Func<string, bool>> artPending)
     {
         _startup.Add(("host", _msSinceLaunch(), PeakMemoryKb()));
         NativeHeap.MapLargeBlocksAlone();
@@ -85,7 +88,7 @@ public sealed class DesktopHost
         using var rehearsed = new ManualResetEventSlim();
         Task.Factory.StartNew(() =>
         {
-            if (rehearseGame is not null && _options.Scene is null) Rehearse(rehearseGame, () => _stopRehearsal);
+            if (_options.Scene is null) Rehearse(rehearseGame, () => _stopRehearsal);
             rehearsed.Set();
         }, TaskCreationOptions.LongRunning);
         // The log goes to a file beside the saves as well, so a player's report can carry it.
@@ -95,10 +98,10 @@ public sealed class DesktopHost
         // Read before the art is painted: a new player's first start (home, then level 1 at once) leaves the rare art out
         // of the atlas for a page of its own, asked for once the level is over (see RarePage).
         var prefs = new FilePrefs(log, writeBehind: true);
-        bool firstStart = levelInPlay is not null && _options.Scene is null && _options.Level is null && ShellArtResidency.MapComesAfterALevel(prefs);
+        bool firstStart = _options.Scene is null && _options.Level is null && ShellArtResidency.MapComesAfterALevel(prefs);
         // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage).
-        var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, Path.Combine(AppContext.BaseDirectory, "assets")), withRarePage: !firstStart));
-        var glyphs = Task.Run(() => FontSet.Prepare(Path.Combine(AppContext.BaseDirectory, "assets")));
+        var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, AssetRoot), withRarePage: !firstStart));
+        var glyphs = Task.Run(() => FontSet.Prepare(AssetRoot));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow; // sprites carry their own anti-aliased edges, so no multisampling
@@ -131,12 +134,12 @@ public sealed class DesktopHost
             _world.App.TickSource = () => fixedClock.UnscaledTickCount;
         }
         var textures = new SpriteTextures(_world.Log, art.Result);
-        var residency = levelInPlay is null ? null : new ShellArtResidency(textures);
+        var residency = new ShellArtResidency(textures);
         // A new player's home screen goes straight to level 1: the map's art is not resident before a map is on its way.
-        if (residency is not null && firstStart) residency.StartWithoutMap();
+        if (firstStart) residency.StartWithoutMap();
         var rare = firstStart ? new RarePageResidency(textures) : null;
-        var hints = levelInPlay is null ? null : new HintResidency(textures);
-        var laterPage = levelInPlay is null ? null : new LaterPageResidency(textures);
+        var hints = new HintResidency(textures);
+        var laterPage = new LaterPageResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
         _timeline?.Sample(-1, "start-up: art uploaded");
         var fonts = new FontSet(glyphs.Result, _world.Log);
@@ -156,13 +159,12 @@ public sealed class DesktopHost
 
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
         // The game is let in only now: the rehearsal's world is gone, so nothing of it meets the real one.
-        registerGame?.Invoke(_world);
-        if (residency is not null)
-            artPending?.Invoke(_world, scene =>
-            {
-                rare?.SwitchAsked();
-                return residency.Pending(scene);
-            });
+        registerGame(_world);
+        artPending(_world, scene =>
+        {
+            rare?.SwitchAsked();
+            return residency.Pending(scene);
+        });
         DemoScene.Register(_world);
         var audio = new DesktopAudio(_world.Log, _world.Audio);
         _startup.Add(("audio", _msSinceLaunch(), PeakMemoryKb()));
@@ -192,10 +194,9 @@ public sealed class DesktopHost
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
 
         var bench = _options.BenchFrames is { } benchFrames ? new BenchWindow(benchFrames, benchFrom) : null;
-        var frameTimes = new List<double>(_options.BenchFrames ?? 0);
-        var cpuTimes = new List<(double Process, double Thread)>(_options.BenchFrames ?? 0);
+        // Room for every measured frame up front: the list growing would allocate in the frames it measures.
+        _measuredFrames.Capacity = _options.BenchFrames ?? 0;
         if (bench is not null) _renderer.Parts = _parts = new FrameParts();
-        var drawCalls = new List<long>(_options.BenchFrames ?? 0);
         double firstFrameMs = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -239,18 +240,18 @@ public sealed class DesktopHost
             _sceneBuiltAt = 0;
             _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
-            residency?.Frame(levelInPlay!(), ShellArtResidency.GameSceneShown(_world));
-            rare?.Frame(levelInPlay!());
-            hints?.Frame(HintDeck.Of(_world));
-            laterPage?.Frame(LevelManager.Levels, LevelLoading.DataIndex(_world.Prefs.GetInt(LevelManager.OpenLevelKey)));
+            residency.Frame(levelInPlay(), ShellArtResidency.GameSceneShown(_world));
+            rare?.Frame(levelInPlay());
+            hints.Frame(HintDeck.Of(_world));
+            laterPage.Frame(LevelManager.Levels, LevelLoading.DataIndex(_world.Prefs.GetInt(LevelManager.OpenLevelKey)));
             _world.Frame(dt);
             audio.Update(_world.Audio);
             // A scene built next frame would otherwise be built while the old one's heap is still held (the map after a
             // level: both scenes' heaps at once). The old scene goes once this frame is shown, behind the loading panel,
-            // and is collected at the start of the next frame, before the build: the two halves of a frame that used to
-            // unload and build at once, each beside a lighter half (this frame's drawing, the build without the unload).
+            // and is collected at the start of the next frame, before the build: the unload and the build, one heavy frame
+            // together, each go beside a lighter half (this frame's drawing, the next frame's build without the unload).
             _collectBeforeBuild = !_world.App.QuitRequested && _world.Scenes.UnloadAheadOfBuild();
-            if (_timeline is not null) TimelineRow(collected, textures, levelInPlay?.Invoke());
+            if (_timeline is not null) TimelineRow(collected, textures, levelInPlay());
             long after = Stopwatch.GetTimestamp();
             double ms = Stopwatch.GetElapsedTime(before, after).TotalMilliseconds;
             if (_parts is not null)
@@ -278,11 +279,10 @@ public sealed class DesktopHost
             {
                 if (measured)
                 {
-                    frameTimes.Add(ms);
-                    cpuTimes.Add((CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore));
-                    _measuredFrames.Add((ms, _frame + 1, collected, _renderer.LastFrame));
-                    drawCalls.Add(GlDrawCounter.Count - callsBefore);
-                    _frameReport?.WriteLine($"{_frame + 1}\t{ms:F2}\t{cpuTimes[^1].Process:F2}\t{drawCalls[^1]}\t{_renderer.LastFrame}\t{frameParts}");
+                    var f = new MeasuredFrame(_frame + 1, ms, CpuClock.ProcessMs() - cpuBefore, CpuClock.ThreadMs() - threadBefore, GlDrawCounter.Count - callsBefore,
+                        collected, _renderer.LastFrame);
+                    _measuredFrames.Add(f);
+                    _frameReport?.WriteLine($"{f.Frame}\t{f.Ms:F2}\t{f.ProcessCpuMs:F2}\t{f.DrawCalls}\t{f.Drawn}\t{frameParts}");
                     bench.Count();
                 }
                 else if (_drawnThisFrame) _shellFrames.Add((_world.Scenes.ActiveName, ms, CpuClock.ProcessMs() - cpuBefore));
@@ -300,7 +300,7 @@ public sealed class DesktopHost
         }
 
         if (bench is not null)
-            ReportBench(bench, frameTimes, cpuTimes, drawCalls, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
+            ReportBench(bench, firstFrameMs, (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)Math.Max(1, bench.Measured),
                 _renderer.PicturesDrawn - picturesAtStart);
         else if (_options.Verbose) Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms");
         _frameReport?.Dispose();
@@ -349,17 +349,16 @@ public sealed class DesktopHost
         return true;
     }
 
-    /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
-    private static long PeakMemoryKb()
-    {
+    private readonly ProcessStatus _status = new();
 
+    /// <summary>The process's peak resident memory so far (Linux), or 0 where it cannot be read.</summary>
+    private long PeakMemoryKb()
+    {
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
+            return ProcessStatus.Kb(_status.Read(), "VmHWM:"u8);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
-        return 0;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
     }
 
     // The splash, the home screen's look, the loading panel's 2 s, then the first frames of the game scene.
@@ -474,10 +473,14 @@ public sealed class DesktopHost
     private bool? _inPlay;
 
     // One row of the memory timeline for the frame just run, with what it did that the timeline cannot see itself.
-    private void TimelineRow(bool collected, SpriteTextures textures, bool? inPlay)
+    private void TimelineRow(bool collected, SpriteTextures textures, bool inPlay)
     {
         var timeline = _timeline!;
-        if (inPlay != _inPlay && (_inPlay = inPlay) is { } playing) timeline.Note(playing ? "level in play" : "level not in play");
+        if (inPlay != _inPlay)
+        {
+            _inPlay = inPlay;
+            timeline.Note(inPlay ? "level in play" : "level not in play");
+        }
         if (collected) timeline.Note("collected (forced)");
         if (_collectBeforeBuild) timeline.Note("old scene unloaded ahead of the build");
         if (!_drawnThisFrame) timeline.Note("not drawn");
@@ -497,7 +500,10 @@ public sealed class DesktopHost
     private bool _drawnThisFrame;
     private (double Ms, int Frame, string Scene, double CompileMs, double DrawMs, double SceneBuildMs) _longest;
     private bool _measuring;
-    private readonly List<(double Ms, int Frame, bool Collected, FrameDrawn Drawn)> _measuredFrames = new();
+    private readonly List<MeasuredFrame> _measuredFrames = new();
+
+    /// <summary>A frame a benchmark measured: <see cref="Frame"/> counted from 1, its wall and CPU times, its draw calls and what it drew.</summary>
+    private readonly record struct MeasuredFrame(int Frame, double Ms, double ProcessCpuMs, double ThreadCpuMs, long DrawCalls, bool Collected, FrameDrawn Drawn);
     // The whole run's frames after the first that took longer than LongFrameMs, measured or not: what each drew and
     // where its time went, so a long frame of the shell (a present that waits) can be told from a frame of play.
     private const double LongFrameMs = 25;
@@ -516,13 +522,10 @@ public sealed class DesktopHost
     private string? _lastScene;
     private readonly List<(string Scene, double AtMs)> _sceneFirstFrames = new();
 
-    private static string Median(IEnumerable<double> values) => Percentile(values, 0.5);
+    // Every figure of the report by one rule, the nearest rank: the smallest value that this share of the values do not exceed.
+    private static T Percentile<T>(IReadOnlyList<T> sorted, double share) => sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1)];
 
-    private static string Percentile(IEnumerable<double> values, double share)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))].ToString("F1");
-    }
+    private static double Percentile(IEnumerable<double> values, double share) => Percentile(values.Order().ToArray(), share);
 
     private void StopOnSignal(PosixSignalContext context)
     {
@@ -613,34 +616,32 @@ public sealed class DesktopHost
         _drawTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    private void ReportBench(BenchWindow bench, List<double> times, List<(double Process, double Thread)> cpu, List<long> drawCalls, double firstFrameMs, double bytesPerFrame, int pictures)
+    private void ReportBench(BenchWindow bench, double firstFrameMs, double bytesPerFrame, int pictures)
     {
-        if (times.Count == 0)
+        if (_measuredFrames.Count == 0)
         {
             Console.WriteLine(bench.GaveUp ? $"bench: the level did not open within {BenchWindow.MaxWaitFrames} frames; nothing was measured" : "bench: not enough frames");
             return;
         }
         // What the slowest measured frames were doing: they set the p99.
-        var slowest = _measuredFrames.Select(f => (f.Ms, f.Frame, f.Collected, f.Drawn))
-            .OrderByDescending(f => f.Ms).Take(8).ToList();
-        times.Sort();
-        static double Q(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(q * sorted.Count) - 1)];
-        Console.WriteLine($"bench: {times.Count} frames measured, frames {bench.StartFrame + 1}-{bench.StartFrame + times.Count} of {_frame} ({(bench.Gated ? "from the first with the level open" : "from the second")}, scene '{_measuredScene}'), "
+        var slowest = _measuredFrames.OrderByDescending(f => f.Ms).Take(8).ToList();
+        var times = _measuredFrames.Select(f => f.Ms).Order().ToArray();
+        Console.WriteLine($"bench: {times.Length} frames measured, frames {bench.StartFrame + 1}-{bench.StartFrame + times.Length} of {_frame} ({(bench.Gated ? "from the first with the level open" : "from the second")}, scene '{_measuredScene}'), "
             + $"{_renderer.LastDrawCount} sprites drawn, {pictures} cached layer pictures drawn, window {_world.Screen.Width}x{_world.Screen.Height}");
-        Console.WriteLine($"frame time ms: median {Q(times, 0.5):F2}, p95 {Q(times, 0.95):F2}, p99 {Q(times, 0.99):F2}, max {times[^1]:F2}");
-        var processCpu = cpu.Select(c => c.Process).Order().ToList();
-        var threadCpu = cpu.Select(c => c.Thread).Order().ToList();
-        Console.WriteLine($"cpu time per frame ms: all threads median {Q(processCpu, 0.5):F2}, p99 {Q(processCpu, 0.99):F2}, mean {processCpu.Average():F2}; main thread median {Q(threadCpu, 0.5):F2}, p99 {Q(threadCpu, 0.99):F2}");
+        Console.WriteLine($"frame time ms: median {Percentile(times, 0.5):F2}, p95 {Percentile(times, 0.95):F2}, p99 {Percentile(times, 0.99):F2}, max {times[^1]:F2}");
+        var processCpu = _measuredFrames.Select(f => f.ProcessCpuMs).Order().ToArray();
+        var threadCpu = _measuredFrames.Select(f => f.ThreadCpuMs).Order().ToArray();
+        Console.WriteLine($"cpu time per frame ms: all threads median {Percentile(processCpu, 0.5):F2}, p99 {Percentile(processCpu, 0.99):F2}, mean {processCpu.Average():F2}; main thread median {Percentile(threadCpu, 0.5):F2}, p99 {Percentile(threadCpu, 0.99):F2}");
         if (_parts is not null) Console.WriteLine($"frame parts ms, median / mean: {_parts.Summary()}");
         Console.WriteLine($"slowest measured frames: {string.Join(", ", slowest.Select(f => $"{f.Frame} {f.Ms:F1} ms ({f.Drawn}){(f.Collected ? " (collection)" : "")}"))}");
         Console.WriteLine($"longest frame: {_longest.Ms:F1} ms (frame {_longest.Frame} of the whole run, scene '{_longest.Scene}'), of which compiling code {_longest.CompileMs:F1} ms (on any thread), "
             + (_longest.SceneBuildMs > 0 ? $"building the scene {_longest.SceneBuildMs:F1} ms, " : "") + $"drawing and presenting {_longest.DrawMs:F1} ms ({_longestParts})");
         Console.WriteLine("frames drawn before the measured ones, by scene: " + (_shellFrames.Count == 0 ? "none" : string.Join("; ",
-            _shellFrames.GroupBy(f => f.Scene).Select(g => $"'{g.Key}' {g.Count()} frames, median {Median(g.Select(f => f.Ms))}, p90 {Percentile(g.Select(f => f.Ms), 0.9)}, max {g.Max(f => f.Ms):F1} ms, CPU median {Median(g.Select(f => f.CpuMs))} ms"))));
+            _shellFrames.GroupBy(f => f.Scene).Select(g => $"'{g.Key}' {g.Count()} frames, median {Percentile(g.Select(f => f.Ms), 0.5):F1}, p90 {Percentile(g.Select(f => f.Ms), 0.9):F1}, max {g.Max(f => f.Ms):F1} ms, CPU median {Percentile(g.Select(f => f.CpuMs), 0.5):F1} ms"))));
         Console.WriteLine($"frames over {LongFrameMs:F0} ms after the first (the whole run, slowest first): "
             + (_longFrames.Count == 0 ? "none" : string.Join("; ", _longFrames.OrderByDescending(f => f.Ms).Take(12).Select(f => $"{f.Frame} {f.Ms:F1} ms in '{f.Scene}' ({f.Parts})"))));
-        drawCalls.Sort();
-        if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {drawCalls[drawCalls.Count / 2]}, max {drawCalls[^1]}");
+        var drawCalls = _measuredFrames.Select(f => f.DrawCalls).Order().ToArray();
+        if (GlDrawCounter.Installed) Console.WriteLine($"draw calls per frame: median {Percentile(drawCalls, 0.5)}, max {drawCalls[^1]}");
         Console.WriteLine($"managed allocation per frame (main thread): {bytesPerFrame:F0} bytes, of which drawing {_drawAllocated / (double)Math.Max(1, _frame - 1):F0}");
         Console.WriteLine($"startup to first frame: {firstFrameMs:F0} ms ({string.Join(", ", _startup.Select(p => $"{p.Phase} done at {p.AtMs:F0}"))}; peak memory by then: {string.Join(", ", _startup.Select(p => $"{p.Phase} {p.PeakKb / 1024} MB"))}, at the end {PeakMemoryKb() / 1024} MB)");
         Console.WriteLine($"blank frames for {_blankMs:F0} ms while the rehearsal ran (and the drawing pipelines were built), the longest {_longestBlankMs:F1} ms");

@@ -1,16 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Matchfall.Desktop.Core.Launch;
 
 namespace Matchfall.Desktop.Hosting;
 
 /// <summary>
 /// A frame-by-frame record of the process's resident memory, for finding what is resident at the peak: each row is
-/// one frame (its time in ms since the host was made) (or one blank frame of the start-up) with the resident set split into anonymous, file-backed and shared
-/// memory, the high-water mark, the managed heap and its committed size, the collections that ran, and what the frame
-/// did (a scene built, art let go of or put back, a texture made or deleted, a new GL draw state met). Asked for with
-/// the environment variable <see cref="Variable"/> (a file path); the bench script's --timeline sets it. Reading the
-/// kernel's counters each frame costs well under a millisecond; nothing is recorded in an ordinary run.
+/// one frame, or one blank frame of the start-up, with its time in ms since the host was made, the resident set split
+/// into anonymous, file-backed and shared memory, the high-water mark, the managed heap, the collections that ran, and
+/// what the frame did (a scene built, art let go of or put back, a texture made or deleted, a new GL draw state met).
+/// Asked for with the environment variable <see cref="Variable"/> (a file path); the bench script's --timeline sets it.
+/// Reading the kernel's counters each frame costs well under a millisecond; nothing is recorded in an ordinary run.
 /// </summary>
 internal sealed class MemoryTimeline
 {
@@ -23,8 +24,7 @@ internal sealed class MemoryTimeline
     private readonly List<string> _events = new();
     private readonly List<(int Row, string What)> _notes = new();
     private readonly int[] _collections = new int[3];
-    private readonly byte[] _status = new byte[8192];
-    private Microsoft.Win32.SafeHandles.SafeFileHandle? _statusFile;
+    private readonly ProcessStatus _status = new();
     private long _lastHwmKb;
     private readonly long _started = Stopwatch.GetTimestamp();
 
@@ -91,7 +91,7 @@ internal sealed class MemoryTimeline
         }
         text.Append("# draw states (program, target, texture, its min filter, blend, scissor): draw calls each\n");
         foreach (var line in GlStateTrace.StateUse()) text.Append("# ").Append(line).Append('\n');
-        _statusFile?.Dispose();
+        _status.Dispose();
         try
         {
             File.WriteAllText(_path, text.ToString());
@@ -103,32 +103,17 @@ internal sealed class MemoryTimeline
         }
     }
 
-    // The kernel's own resident counters (the split smaps_rollup gives, without walking every mapping), read into a
-    // buffer kept for the purpose.
+    // The kernel's own resident counters: the split smaps_rollup gives, without walking every mapping.
     private (long Rss, long Anon, long File, long Shmem, long Hwm) ReadStatus()
     {
-        int length;
+        ReadOnlySpan<byte> text;
         try
         {
-            _statusFile ??= File.OpenHandle("/proc/self/status");
-            length = RandomAccess.Read(_statusFile, _status, 0); // read again from the start, the kernel writes it anew
+            text = _status.Read();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; }
-        var text = _status.AsSpan(0, length);
-        return (Field(text, "VmRSS:"u8), Field(text, "RssAnon:"u8), Field(text, "RssFile:"u8), Field(text, "RssShmem:"u8), Field(text, "VmHWM:"u8));
-    }
-
-    private static long Field(ReadOnlySpan<byte> status, ReadOnlySpan<byte> name)
-    {
-        int at = status.IndexOf(name);
-        if (at < 0) return 0;
-        long kb = 0;
-        foreach (byte b in status[(at + name.Length)..])
-        {
-            if (b is >= (byte)'0' and <= (byte)'9') kb = kb * 10 + (b - '0');
-            else if (b == (byte)'\n' || kb > 0 && b == (byte)' ') break;
-        }
-        return kb;
+        return (ProcessStatus.Kb(text, "VmRSS:"u8), ProcessStatus.Kb(text, "RssAnon:"u8), ProcessStatus.Kb(text, "RssFile:"u8),
+            ProcessStatus.Kb(text, "RssShmem:"u8), ProcessStatus.Kb(text, "VmHWM:"u8));
     }
 
     private static string Mb(long kb) => (kb / 1024.0).ToString("F1", CultureInfo.InvariantCulture);

@@ -7,7 +7,7 @@ namespace Matchfall.Desktop.Text;
 /// A texture of one channel, a glyph's coverage, sampled as premultiplied white (all four channels the coverage):
 /// half the memory of grey plus alpha for the same pixels. Made with the window library's one-channel upload, then
 /// its alpha is pointed at the channel through the entry point the library resolved; where that is missing, it is
-/// uploaded as grey plus alpha as before.
+/// uploaded as grey plus alpha.
 /// </summary>
 internal static unsafe class CoverageTexture
 {

@@ -9,7 +9,8 @@ namespace Matchfall.Desktop.Text;
 /// <summary>
 /// The game's font (Fredoka, OFL, under assets/fonts) rasterised at a few sizes into one texture; text picks the nearest size at
 /// or above the one asked for and scales down (at most by half, so bilinear filtering stays crisp). Glyphs are
-/// premultiplied: draw text with premultiplied colours. Falls back to the built-in font when the file is missing.
+/// premultiplied: draw text with premultiplied colours. Falls back to the built-in font, with a warning, when the file
+/// is missing, unreadable or not a font the rasteriser can read safely.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
@@ -26,7 +27,8 @@ public sealed unsafe class FontSet : IDisposable
         internal readonly List<(int Size, nint Glyphs, nint Recs, int Count)> Faces = new();
         internal byte[]? Atlas;
         internal int AtlasWidth, AtlasHeight;
-        internal string? Missing;
+        /// <summary>Why the font file cannot be used, naming it; null when its faces were made.</summary>
+        internal string? Problem;
     }
 
     public static Prepared Prepare(string assetRoot)
@@ -35,10 +37,24 @@ public sealed unsafe class FontSet : IDisposable
         string path = Path.Combine(assetRoot, FontFile);
         if (!File.Exists(path))
         {
-            prepared.Missing = path;
+            prepared.Problem = $"{path} is missing";
             return prepared;
         }
-        var bytes = File.ReadAllBytes(path);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            prepared.Problem = $"{path} could not be read ({e.Message})";
+            return prepared;
+        }
+        if (FontFileCheck.Problem(bytes) is { } problem)
+        {
+            prepared.Problem = $"{path} cannot be used: {problem}";
+            return prepared;
+        }
         var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2019, 0x20AC }).ToArray();
         var faces = new List<(int Size, nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int UsedHeight)>();
         fixed (byte* data = bytes)
@@ -62,7 +78,11 @@ public sealed unsafe class FontSet : IDisposable
                 faces.Add((size, (nint)glyphs, (nint)recs, atlas, Math.Min(atlas.Height, used)));
             }
         }
-        if (faces.Count == 0) return prepared;
+        if (faces.Count == 0)
+        {
+            prepared.Problem = $"{path} gave no glyphs";
+            return prepared;
+        }
 
         // Every face in one texture: text of any size, and a label's mix of sizes, is drawn without a texture switch.
         var layout = AtlasLayout.Pack(faces.Select(f => (f.Atlas.Width, f.UsedHeight)).ToList(), faces.Max(f => f.Atlas.Width) + 2 * GlyphPadding, GlyphPadding);
@@ -97,9 +117,9 @@ public sealed unsafe class FontSet : IDisposable
 
     public FontSet(Prepared prepared, Log log)
     {
-        if (prepared.Missing is not null || prepared.Faces.Count == 0)
+        if (prepared.Problem is not null)
         {
-            log.Warning($"Font {prepared.Missing ?? FontFile} could not be loaded; using the built-in font");
+            log.Warning($"Font {prepared.Problem}; using the built-in font");
             var fallback = Raylib.GetFontDefault();
             var image = Raylib.LoadImageFromTexture(fallback.Texture);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -129,9 +149,6 @@ public sealed unsafe class FontSet : IDisposable
         _loaded = true;
     }
 
-    /// <summary>The font to draw text of a given pixel size.</summary>
-    public Font For(float pixelSize) => _fonts[FaceFor(pixelSize)].Font;
-
     /// <summary>The face (an index for <see cref="Face"/>) to draw text of a given pixel size.</summary>
     public int FaceFor(float pixelSize)
     {
@@ -142,7 +159,7 @@ public sealed unsafe class FontSet : IDisposable
 
     public Font Face(int index) => _fonts[index].Font;
 
-    public Vector2 Measure(string text, float pixelSize, float spacing = 0f) => Raylib.MeasureTextEx(For(pixelSize), text, pixelSize, spacing);
+    public Vector2 Measure(string text, float pixelSize, float spacing) => Raylib.MeasureTextEx(Face(FaceFor(pixelSize)), text, pixelSize, spacing);
 
     public void Dispose()
     {

@@ -274,31 +274,34 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         text.Node.Position = new Vector3((left + right) / 2, top + TextAboveBoard, 0);
     }
 
-    /// <summary>Room kept between the text and the skip button or the screen's left edge, in screen pixels.</summary>
+    /// <summary>Room kept between the text and the skip button or the screen's edges, in screen pixels.</summary>
     public const float TextSkipGapPixels = 12f;
 
     private float _textFontSize;
 
-    // A board squeezed up by the banner brings the text into the skip button's row: the text then slides left
-    // until it ends short of the button, and where the room left of the button is too narrow it is made smaller.
-    private void KeepTextClearOfSkip()
+    // The line is centred over the board, whose zoom sets its size: over a small board it can come out wider than
+    // the screen, and it is then made smaller. Should it share a row with the skip button, it slides left until it
+    // ends short of the button, and where the room left of the button is too narrow it is made smaller too.
+    private void KeepTextOnScreenAndClearOfSkip()
     {
         if (text is null) return;
         if (_textFontSize == 0f) _textFontSize = text.FontSize;
         text.FontSize = _textFontSize;
-        if (skipButton is not { ActiveInHierarchy: true } || skipButton.GetComponent<RectTransform>() is not { } skip
-            || World.MainCamera is not { } camera) return;
+        if (World.MainCamera is not { } camera) return;
         var bounds = TextScreenRect(text, camera);
-        var button = skip.ScreenRect;
-        bool sameRow = bounds.Y < button.Y + button.Height && button.Y < bounds.Y + bounds.Height;
-        float end = button.X - TextSkipGapPixels;
-        if (!sameRow || bounds.X + bounds.Width <= end) return;
-        float room = end - TextSkipGapPixels;
-        if (room <= 0f) return;
+        float start = TextSkipGapPixels, end = World.Screen.Width - TextSkipGapPixels;
+        if (skipButton is { ActiveInHierarchy: true } && skipButton.GetComponent<RectTransform>() is { } skip)
+        {
+            var button = skip.ScreenRect;
+            if (bounds.Y < button.Y + button.Height && button.Y < bounds.Y + bounds.Height) end = Math.Min(end, button.X - TextSkipGapPixels);
+        }
+        float room = end - start;
+        if (room <= 0f || (bounds.X >= start && bounds.X + bounds.Width <= end)) return;
         if (bounds.Width > room) text.FontSize = _textFontSize * room / bounds.Width;
         float width = Math.Min(bounds.Width, room);
         float unitsPerPixel = 2f * camera.OrthographicSize / Math.Max(1, World.Screen.Height);
-        float shift = bounds.X + bounds.Width / 2 - Math.Min(bounds.X + bounds.Width / 2, end - width / 2);
+        float centre = bounds.X + bounds.Width / 2;
+        float shift = centre - Math.Clamp(centre, start + width / 2, end - width / 2);
         text.Node.Position -= new Vector3(shift * unitsPerPixel, 0, 0);
     }
 
@@ -324,7 +327,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         showed = true;
         _everShown = true;
         skipButton?.SetActive(true);
-        KeepTextClearOfSkip(); // the button is laid out once it shows
+        KeepTextOnScreenAndClearOfSkip(); // the button is laid out once it shows
         ShowHand();
         World.Log.Info("show star tutorial");
     }
@@ -491,7 +494,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         tutorial?.SetActive(true);
         _everShown = true;
         skipButton?.SetActive(true);
-        KeepTextClearOfSkip(); // the button is laid out once it shows
+        KeepTextOnScreenAndClearOfSkip(); // the button is laid out once it shows
         ShowHand();
         handTut?.StopAllRoutines(); // the tap is shown, not the swipe
         handTut?.animHandClickBooster(first.Node.Position + HandOffset);
@@ -523,7 +526,7 @@ public sealed partial class TutorialManager : Component, ITutorials, IHintOverla
         itemSelected = piece;
         if (text is not null) text.Text = DragMulticolorText;
         PlaceText();
-        KeepTextClearOfSkip();
+        KeepTextOnScreenAndClearOfSkip();
         tutorial?.SetActive(true);
         _everShown = true;
         ShowHand();

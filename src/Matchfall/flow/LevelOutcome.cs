@@ -83,7 +83,6 @@ public sealed class LevelOutcome
         _countAfterWinAhead ??= CountAfterWin();
         _preFailedAhead ??= coShowPreFailed();
         (_spareCandidates ??= new List<IItem>()).EnsureCapacity(cells);
-        (_spareTrails ??= new List<object?>()).EnsureCapacity(MaxBonusTrails);
     }
 
     // The check runs after every turn: its routine is kept, and another is made (and kept instead) only while
@@ -398,9 +397,6 @@ public sealed class LevelOutcome
         _spareCandidates = null;
         candidates.Clear();
         if (n > 0) _level.field.CollectItemsExceptWireAndPlastic(candidates);
-        var trails = _spareTrails ?? new List<object?>(n);
-        _spareTrails = null;
-        trails.Clear();
         for (int k = 0; k < n && candidates.Count > 0; k++)
         {
             if (k > 0) yield return Wait.Seconds(BonusTrailSpacingSeconds);
@@ -409,19 +405,18 @@ public sealed class LevelOutcome
             candidates.Remove(target);
             countWinTrail++;
             var from = MovesCounterPosition();
-            trails.Add(LaunchWinTrail(from, target, BonusTrailLanded));
+            LaunchWinTrail(from, target, BonusTrailLanded);
         }
-        if (trails.Count > 0) yield return new WaitForListNull(trails);
         candidates.Clear();
         _spareCandidates = candidates;
-        trails.Clear();
-        _spareTrails = trails;
+        // Only the landings are waited for: a landed trail lingers a while for its tail to fade, and waiting for it
+        // to go left a board of finished specials standing still for seconds.
+        while (countWinTrail >= 1) yield return Wait.NextFrame;
         d.limit = 0;
         _level.counterTimeMove?.updateValue();
         var count = _countAfterWinAhead ?? CountAfterWin();
         _countAfterWinAhead = null;
         _level.StartRoutine(count);
-        while (countWinTrail >= 1) yield return Wait.NextFrame;
         if (_level.stars == 3) ShowTapToSkip(true);
         yield return Wait.Seconds(BeforeFiringSeconds);
 
@@ -485,7 +480,6 @@ public sealed class LevelOutcome
 
     private List<IItem>? _spareExtras = new();
     private List<IItem>? _spareCandidates;
-    private List<object?>? _spareTrails;
     private IEnumerator<object?>? _countAfterWinAhead;
 
     /// <summary>Hides the video-support button and the three-moves offer, and closes the shop and purchase popups.</summary>
@@ -506,11 +500,11 @@ public sealed class LevelOutcome
     }
 
     /// <summary>
-    /// A bonus trail from the moves counter to the piece, made from the level's trail template; the bonus waits on
-    /// it until it goes. A trail whose piece is gone when it lands still spends its move but turns nothing. Without
-    /// a trail template the piece turns at once and there is nothing to wait for.
+    /// A bonus trail from the moves counter to the piece, made from the level's trail template; the bonus waits for
+    /// its landing. A trail whose piece is gone when it lands still spends its move but turns nothing. Without a
+    /// trail template the piece turns at once.
     /// </summary>
-    private object? LaunchWinTrail(Vector3 from, IItem target, Action<IItem?> landed)
+    private void LaunchWinTrail(Vector3 from, IItem target, Action<IItem?> landed)
     {
         var resources = World.Resources;
         var trail = resources.HasTemplate(_level.winTrail) ? resources.Instantiate(_level.winTrail, from) : null;
@@ -518,12 +512,12 @@ public sealed class LevelOutcome
         {
             effect.target = target;
             effect.StartAnim(landed);
-            return trail;
+            return;
         }
         if (trail?.GetComponent<ITrailEffect>() is { } other)
         {
             other.StartAnim(target.Node, () => landed(target));
-            return trail;
+            return;
         }
         trail?.DestroyNow();
         if (!_missingTrailSaid)
@@ -532,7 +526,6 @@ public sealed class LevelOutcome
             World.Log.Error($"level {_level.currentLevel}: the bonus trail template \"{_level.winTrail}\" is missing or has no trail; the bonus turns its pieces at once");
         }
         landed(target);
-        return null;
     }
 
     private void BonusTrailLanded(IItem? piece)

@@ -25,6 +25,17 @@ public static class GameSceneBuilder
     /// <summary>The height of the bottom banner's strip in design pixels, which the level screen leaves free while a banner is loaded.</summary>
     public const float BannerStrip = 100f;
 
+    /// <summary>The top panel's lower edge, in design pixels below the screen's top; the board is fitted under it.</summary>
+    public const float TopPanelBottom = 260f;
+
+    /// <summary>
+    /// Where the in-play buttons that must stay clear of the board have their top right corner, in design pixels
+    /// from the screen's top right: astride the top panel's lower right corner, under the score bar's stars, reaching
+    /// only a little past the panel, where a board fitted to the free area may start. The tutorials' Skip and the
+    /// extra-moves offer share it: the offer is never made on a tutorial level.
+    /// </summary>
+    public static readonly Vector2 PanelCornerButton = new(-20, -(TopPanelBottom - 52));
+
     /// <summary>The line of the tap-to-skip overlay, its child of this name.</summary>
     public const string TapToSkipText = "Text";
 
@@ -66,7 +77,7 @@ public static class GameSceneBuilder
         var level = kit.Fill(canvas.Node, "Level").Node;
         level.SetActive(false);
 
-        var panelImage = kit.Image(level, "TopPanel", UiKit.PanelSprite, UiKit.Top, new Vector2(0, -10), new Vector2(700, 250));
+        var panelImage = kit.Image(level, "TopPanel", UiKit.PanelSprite, UiKit.Top, new Vector2(0, -10), new Vector2(700, TopPanelBottom - 10));
         var panel = panelImage.Node;
 
         var goals = BuildGoalBox(kit, panel);

@@ -59,7 +59,8 @@ public static class TutorialSceneBuilder
         var kit = new UiKit(world);
         var boosters = BuildBoosterOverlay(kit, ui);
 
-        var skip = kit.Pill(ui.Level, "SkipTutorial", UiKit.ButtonOrange, "Skip", UiKit.TopRight, new Vector2(-90, -290),
+        // On the top panel's corner: under it, it hid cells of the boards that fill the free area.
+        var skip = kit.Pill(ui.Level, "SkipTutorial", UiKit.ButtonOrange, "Skip", UiKit.TopRight, GameSceneBuilder.PanelCornerButton,
             new Vector2(150, 64), manager.SkipTutorial);
         skip.Node.SetActive(false);
 

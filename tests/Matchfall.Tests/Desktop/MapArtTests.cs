@@ -7,7 +7,7 @@ public class MapArtTests
 {
     // The map stacks its pieces in order and starts again after the last: each piece's top row must meet the next
     // piece's bottom row, or a player sees a hard line across the map (a tree or a patch cut in half, the road
-    // changing colour).
+    // changing colour, or its borders stepping sideways where it crosses the join on a slant).
     [Fact]
     public void Each_map_piece_runs_on_into_the_next_without_a_seam()
     {
@@ -17,19 +17,19 @@ public class MapArtTests
             var below = pieces[k];
             var above = pieces[(k + 1) % pieces.Length];
             Assert.Equal(below.Width, above.Width);
-            int worst = 0, worstX = 0, middle = below.Width / 2, roadEdge = below.Width / 5;
+            int middle = below.Width / 2, roadBand = below.Width / 5;
             for (int x = 0; x < below.Width; x++)
             {
-                // The road crosses the edge on a slant: its borders move between one row and the next anyway.
-                if (x != middle && Math.Abs(x - middle) < roadEdge) continue;
+                // Pieces of other heights cross the join at a slightly other slant, so the road's borders may differ
+                // by a few levels there; a border half a row off differed by up to 177.
+                int allowed = Math.Abs(x - middle) < roadBand ? 12 : 6;
                 int top = x * 4, bottom = ((above.Height - 1) * above.Width + x) * 4;
                 for (int ch = 0; ch < 3; ch++)
                 {
                     int d = Math.Abs(below.Rgba[top + ch] - above.Rgba[bottom + ch]);
-                    if (d > worst) (worst, worstX) = (d, x);
+                    Assert.True(d <= allowed, $"piece {k} meets piece {(k + 1) % pieces.Length} with a step of {d} at x {x}");
                 }
             }
-            Assert.True(worst <= 6, $"piece {k} meets piece {(k + 1) % pieces.Length} with a step of {worst} at x {worstX}");
         }
     }
 }

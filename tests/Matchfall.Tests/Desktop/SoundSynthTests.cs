@@ -45,6 +45,16 @@ public class SoundSynthTests
         Assert.Equal(SoundSynth.Clip(sameAs).Length, SoundSynth.Clip(name).Length);
     }
 
+    [Theory]
+    [InlineData("combo13", "combo3")]   // the last digit counts
+    [InlineData("match_3", "match3")]
+    [InlineData("combo9", "combo8")]    // eight semitones at most
+    public void NumberedVariantsArePitchedByTheirLastDigit(string name, string sameAs)
+    {
+        Assert.Equal(SoundSynth.Clip(sameAs), SoundSynth.Clip(name));
+        Assert.NotEqual(SoundSynth.Clip("combo"), SoundSynth.Clip(name));
+    }
+
     [Fact]
     public void UnknownClipsStillSound()
     {

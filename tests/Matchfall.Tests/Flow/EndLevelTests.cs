@@ -182,6 +182,20 @@ public sealed class EndLevelTests
     }
 
     [Fact]
+    public void The_specials_go_off_soon_after_the_last_trail_lands_while_its_tail_still_lingers()
+    {
+        var scene = Scene(limit: 2);
+        scene.TrailLifeSeconds = 30f; // far longer than the bonus takes to fire
+
+        scene.Controller.gameStatus = GameState.PreWinAnimations;
+        scene.Host.StepUntil(() => scene.LimitAtLanding.Count == 2, 120);
+        int frames = scene.Host.StepUntil(() => scene.Controller.GameStatus == GameState.Win, 3000);
+
+        Assert.InRange(frames / 60f, LevelOutcome.BeforeFiringSeconds, LevelOutcome.BeforeFiringSeconds + 3f);
+        Assert.Equal(new[] { 1, 0 }, scene.LimitAtLanding); // each landing spends its own move
+    }
+
+    [Fact]
     public void Eight_seconds_after_the_trails_refills_use_six_colours()
     {
         var scene = Scene(limit: 0);

@@ -60,6 +60,13 @@ public class PopupTests
     private static void ShowMap(GameScene g) => Press(g, g.World.FindByName("LevelsMap")!, "SettingsButton");
     private static void ShowPause(GameScene g) => Press(g, g.Level.Level!, "TopPanel/BtnPause");
 
+    // The button play shows at ten moves left, pressed.
+    private static void ShowMovesOffer(GameScene g)
+    {
+        Popup(g, "buttonAdsSupport").SetActive(true);
+        Press(g, g.Popups.Node, "buttonAdsSupport");
+    }
+
     private static void StaysInPlay(GameScene g, string closed)
     {
         Assert.False(Shown(g, closed));
@@ -101,6 +108,9 @@ public class PopupTests
         }),
         new("pre-level popup: close button closes it", OnMap, g => InitScript.OpenMenuPlay(1), "MenuPlay", Button("MenuPlay", "Image/BtnClose"), g => Assert.False(Shown(g, "MenuPlay"))),
         new("pause: Continue plays on", () => InLevel(), ShowPause, "MenuPause", Button("MenuPause", "Image/BtnPlay"), g => StaysInPlay(g, "MenuPause")),
+        new("extra-moves offer: close button declines it and play goes on", () => InLevel(), ShowMovesOffer, "Plus3MoveAdsSupport",
+            Button("Plus3MoveAdsSupport", "Image/BtnClose"), g => StaysInPlay(g, "Plus3MoveAdsSupport")),
+        new("extra-moves offer: back declines it", () => InLevel(), ShowMovesOffer, "Plus3MoveAdsSupport", BackKeyPress, g => StaysInPlay(g, "Plus3MoveAdsSupport")),
         new("pause: back plays on", () => InLevel(), ShowPause, "MenuPause", BackKeyPress, g => StaysInPlay(g, "MenuPause")),
         new("pause: Quit level asks, Leave goes to the map", () => InLevel(), ShowPause, "MenuPause", g =>
         {

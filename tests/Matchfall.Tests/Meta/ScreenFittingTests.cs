@@ -57,7 +57,7 @@ public class ScreenFittingTests
 
     // Each board of each level of the set, with the camera play shows it through: every cell whole on the screen with
     // a little room on both sides (for the entry arrows), below the top panel, and the board in the middle of the
-    // free area under the panel.
+    // free area under the panel, and none of its cells under the buttons shown over play.
     private static void AssertBoardsFit(int level, int width, int height, bool banner = false)
     {
         var ads = banner ? new SimulationSettings { AdLoadSeconds = 0f } : new SimulationSettings { FailAdLoads = true };
@@ -75,6 +75,13 @@ public class ScreenFittingTests
         var bar = OrientationGameCameraHandle.PanelScreenRect(fitting.bottomPanel, cam, game.World.Screen);
         float barTop = fitting.bottomPanel is null ? height : bar.Y; // the booster bar closes the free area below
         Assert.InRange(panelBottom, 50f, height * 0.4f);
+        // The buttons shown over play, as play shows them: the extra-moves offer at ten moves left, a tutorial's Skip.
+        var overPlay = new (string Name, RectTransform Rect)[]
+        {
+            ("the extra-moves button", Subsystems.Popups!.buttonAdsSupport!.GetComponent<RectTransform>()!),
+            ("the tutorial's Skip", game.Tutorials.skipButton!.GetComponent<RectTransform>()!),
+        };
+        foreach (var (_, rect) in overPlay) rect.Node.SetActive(true);
 
         foreach (var board in game.Level.fieldBoards)
         {
@@ -97,6 +104,17 @@ public class ScreenFittingTests
             float middle = (topLeft.Y + bottomRight.Y) / 2f, freeMiddle = (panelBottom + barTop) / 2f;
             Assert.True(MathF.Abs(middle - freeMiddle) < 0.05f * height, $"level {level}: the board's middle at y {middle:F0}, the free area's at {freeMiddle:F0}");
             Assert.True(MathF.Abs((topLeft.X + bottomRight.X) / 2f - width / 2f) < 0.05f * width, $"level {level}: the board is off-centre across");
+
+            // The buttons shown over play must cover none of the board's cells.
+            var cellsTopLeft = ToScreen(new Vector2(left + room, upper));
+            var cellsBottomRight = ToScreen(new Vector2(right - room, lower));
+            foreach (var (name, rect) in overPlay)
+            {
+                var up = rect.ScreenRect; // the canvases measure from the bottom
+                var b = new Matchfall.Platform.Services.Rect(up.X, height - up.Y - up.Height, up.Width, up.Height);
+                bool apart = b.X >= cellsBottomRight.X || b.X + b.Width <= cellsTopLeft.X || b.Y >= cellsBottomRight.Y || b.Y + b.Height <= cellsTopLeft.Y;
+                Assert.True(apart, $"level {level}: {name} spans x {b.X:F0} to {b.X + b.Width:F0}, y {b.Y:F0} to {b.Y + b.Height:F0}, over the cells from ({cellsTopLeft.X:F0}, {cellsTopLeft.Y:F0}) to ({cellsBottomRight.X:F0}, {cellsBottomRight.Y:F0})");
+            }
         }
     }
 }

@@ -2,6 +2,7 @@ using Matchfall.Desktop.Core.Launch;
 using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Meta.Map;
+using Matchfall.Model;
 
 namespace Matchfall.Tests.Meta;
 
@@ -30,6 +31,25 @@ public class UnplayableLevelTests
     {
         var missing = Path.Combine(Path.GetTempPath(), "matchfall-no-assets-" + Guid.NewGuid().ToString("N"));
         Assert.StartsWith("--level 3: the level set cannot be read", LevelCheck.Problem(3, missing));
+    }
+
+    [Theory]
+    [InlineData("{\"levels\": [", "is not valid JSON")]
+    [InlineData("{\"level\": []}", "holds no \"levels\" list")]
+    public void A_level_set_that_is_no_level_list_is_named_for_what_is_wrong(string text, string problem)
+    {
+        var folder = Directory.CreateTempSubdirectory("matchfall-bad-set-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, LevelData.LevelAssetPath + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+            Assert.StartsWith($"--level 2: the level set {file} {problem}", LevelCheck.Problem(2, folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

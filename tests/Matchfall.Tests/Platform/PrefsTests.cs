@@ -255,17 +255,19 @@ public sealed class PrefsTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]   // written behind: the failure is told on the game thread, at the flush
-    public void A_failed_save_logs_an_error_and_keeps_the_values_for_a_later_save(bool writeBehind)
+    public void A_failed_save_logs_an_error_once_and_keeps_the_values_for_a_later_save(bool writeBehind)
     {
         // A file where the folder should be makes every write fail with an IO error.
         string blocker = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocker, "");
         string path = Path.Combine(blocker, "prefs.json");
         var prefs = new FilePrefs(_log, path, writeBehind: writeBehind);
-        prefs.SetInt("Coins", 9);
-
-        prefs.Save();
-        prefs.Flush();
+        for (int coins = 7; coins <= 9; coins++)
+        {
+            prefs.SetInt("Coins", coins);
+            prefs.Save();
+            prefs.Flush();
+        }
 
         Assert.Contains("error: Preferences could not be saved to " + path, Assert.Single(_log.Recent));
         Assert.True(prefs.IsDirty);
@@ -276,6 +278,15 @@ public sealed class PrefsTests : IDisposable
         prefs.Flush();
         Assert.Equal(9, new FilePrefs(_log, path).GetInt("Coins"));
         Assert.Single(_log.Recent);
+
+        // Failing again after a save went through is news again.
+        File.Delete(path);
+        Directory.Delete(blocker);
+        File.WriteAllText(blocker, "");
+        prefs.SetInt("Coins", 10);
+        prefs.Save();
+        prefs.Flush();
+        Assert.Equal(2, _log.Recent.Count(l => l.Contains("could not be saved")));
     }
 
     [Fact]

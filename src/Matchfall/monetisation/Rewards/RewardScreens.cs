@@ -253,7 +253,8 @@ public static class RewardScreens
     private static void BuildMovesOffer(UiKit kit, Node root, GameUi ui)
     {
         // The in-play button that opens the offer, on the popup canvas so the registry finds it; hidden until offered.
-        var button = kit.Pill(root, "buttonAdsSupport", UiKit.ButtonGreen, "+3", UiKit.TopRight, new Vector2(-30, -280), new Vector2(120, 90), ui.TopPanel.clickPlus3Move).Node;
+        var button = kit.Pill(root, "buttonAdsSupport", UiKit.ButtonGreen, "+3", UiKit.TopRight,
+            GameSceneBuilder.PanelCornerButton, new Vector2(130, 64), ui.TopPanel.clickPlus3Move).Node;
         button.SetActive(false);
 
         var (popup, panel) = kit.Popup(root, "Plus3MoveAdsSupport", new Vector2(600, 560));
@@ -266,6 +267,8 @@ public static class RewardScreens
         var coins = kit.Pill(panel, "BtnCoins", UiKit.ButtonOrange, "", UiKit.Bottom, new Vector2(0, 40), new Vector2(360, 96), offer.clikcPurchaseForMoreMove).Node;
         kit.Image(coins, "Coin", UiKit.Coin, UiKit.Centre, new Vector2(-40, 3), new Vector2(56, 56));
         kit.Text(coins, "Price", SupportAds.CoinPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 44, UiKit.Centre, new Vector2(30, 3), new Vector2(100, 70), Color.White, outline: true);
+        // Declining needs a way out too: the popup holds the board's input while it shows.
+        ShopScreens.Close(kit, panel, ShopScreens.Hide(popup));
 
         // "More moves" success: the second child of its panel holds one picture per bonus gift.
         var (done, dp) = kit.Popup(root, "PlusMoveWatchAdsDone", new Vector2(560, 480));

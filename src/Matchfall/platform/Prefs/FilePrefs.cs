@@ -42,6 +42,8 @@ public sealed class FilePrefs : MemoryPrefs
     private bool _writing;
     private Task _writer = Task.CompletedTask;
     private string? _writeFailure, _folderProblem;
+    private string? _toldFailure; // the failure last logged, until a save goes through
+    private bool _wroteSinceReport; // the writing thread saved once since the game's thread last looked
 
     /// <param name="log">Where load and save problems are reported.</param>
     /// <param name="path">The preferences file; when null, <see cref="DefaultPath"/>.</param>
@@ -123,6 +125,7 @@ public sealed class FilePrefs : MemoryPrefs
         }
         WriteCount++;
         IsDirty = false;
+        _toldFailure = null;
         ReportFolder(folderProblem);
     }
 
@@ -173,6 +176,7 @@ public sealed class FilePrefs : MemoryPrefs
             {
                 _writeFailure = failure;
                 _folderProblem ??= folderProblem;
+                if (failure is null) _wroteSinceReport = true;
             }
         }
     }
@@ -182,20 +186,26 @@ public sealed class FilePrefs : MemoryPrefs
     {
         if (!_writeBehind) return;
         string? failure, folderProblem;
+        bool wrote;
         lock (_writeGate)
         {
             if (_writing) return; // the outcome is not known yet
             failure = _writeFailure;
             folderProblem = _folderProblem;
+            wrote = _wroteSinceReport;
             _writeFailure = _folderProblem = null;
+            _wroteSinceReport = false;
         }
         if (failure is not null) ReportFailure(failure);
+        else if (wrote) _toldFailure = null;
         ReportFolder(folderProblem);
     }
 
     private void ReportFailure(string failure)
     {
-        _log.Error($"Preferences could not be saved to {FilePath}: {failure}; keeping them in memory");
+        // A full disk or a read-only folder fails every save alike: one line says it until a save goes through.
+        if (failure != _toldFailure) _log.Error($"Preferences could not be saved to {FilePath}: {failure}; keeping them in memory");
+        _toldFailure = failure;
         IsDirty = true; // the next save tries again with every value
     }
 
