@@ -58,7 +58,7 @@ public interface ILaterPageArt
     /// <summary>Starts painting the page on a worker thread; nothing once it is up or under way.</summary>
     void PaintLaterPage();
 
-    /// <summary>Uploads the page once painted; called once a frame.</summary>
+    /// <summary>Uploads the page once painted, and steps any other page on its way; called once a frame.</summary>
     void UploadLaterPage();
 }
 
@@ -78,13 +78,13 @@ public sealed class LaterPageResidency
     /// <summary>Called once a frame, before the world's frame, with the level list and the record of the level chosen.</summary>
     public void Frame(LevelLibrary? library, int level)
     {
-        if (_textures.LaterPageUp) return;
-        if (library is not null && (level != _checkedLevel || library != _checkedIn))
+        if (!_textures.LaterPageUp && library is not null && (level != _checkedLevel || library != _checkedIn))
         {
             _checkedLevel = level;
             _checkedIn = library;
             if (LaterPage.LevelHoldsIt(library, level)) _textures.PaintLaterPage();
         }
+        // Also steps any other page on its way (the rare page of a first start).
         _textures.UploadLaterPage();
     }
 }

@@ -14,7 +14,7 @@ public readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source,
 /// atlas page of its own, painted and uploaded when first needed. Once uploaded, no pixel stays in memory on our side. An
 /// alias draws its catalogue picture; an unknown name gets the placeholder and one log line.
 /// </summary>
-public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, ILaterPageArt
+public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, ILaterPageArt, IRarePageArt
 {
     private const int AtlasWidth = 2048;
     // Keeps neighbours apart down to the 1/8 mip level, the atlas's last: a picture drawn smaller still samples that
@@ -37,22 +37,10 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     private readonly HashSet<string> _parked = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<(string Name, ArtImage Art, NativePixels Pixels, int Levels)>> _unparking = new(StringComparer.Ordinal);
     private readonly List<string> _unparked = new();
-    // The later page: painted on worker threads once asked for (or in the frame that first draws from it), then uploaded.
-    // Where the driver makes a whole chain's storage at once, it is laid out (_laterSizing), its storage made, and
-    // it is sent a band of shelves at a time (_laterPlan, _band), so our side never holds the whole page nor all
-    // its painted pictures; each band is painted a few pictures at a time (_bandStep), each piece started after a short
-    // frame (_pacing);
-    // elsewhere it is painted whole (_laterPainting).
-    private Task<Page>? _laterPainting;
-    private bool _laterAsked;
-    private Task<LaterPlan>? _laterSizing;
-    private LaterPlan? _laterPlan;
-    private BandInPainting? _band;
-    private Task? _bandStep;
-    private List<(string Name, ArtImage Art, int X, int Y)>? _laterPlaces;
-    private int _laterBand;
-    private Texture2D _laterTexture;
-    private bool _laterUp;
+    // The atlas pages made on first need: the puzzle art (LaterPage) and, on a new player's first start, the rare art
+    // (RarePage). One piece of their work starts at most a frame, after a short frame (_pacing).
+    private readonly PageInMaking _puzzle = new(new PageKind("puzzle", LaterPage.Holds, LaterPage.PlannedSize));
+    private readonly PageInMaking _rare = new(new PageKind("rare", RarePage.Holds, RarePage.PlannedSize));
     private readonly PagePacing _pacing = new();
     private long _lastLaterStep;
 
@@ -64,6 +52,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         internal Page? Atlas;
         // The later page's art is in the atlas (the level to be played was known at start-up to need it).
         internal bool LaterInAtlas;
+        // The rare page's art is in the atlas (every start but a new player's first).
+        internal bool RareInAtlas;
 
         /// <summary>Bytes of pixels uploaded, for the start-up report.</summary>
         public long UploadBytes { get; internal set; }
@@ -80,12 +70,13 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     /// Paints and packs the start-up art; with <paramref name="withLaterPage"/> (the level to be played is known and
     /// needs it) the later page's art goes into the atlas as well, so its painting's scratch is handed back with the
     /// rest's before any upload rather than met on top of the level's first frames, and no page of its own pays a
-    /// padding of its own.
+    /// padding of its own. Without <paramref name="withRarePage"/> (a new player's first start) the rare page's art
+    /// is left for its own page, asked for once the first level is over.
     /// </summary>
-    public static Prepared Prepare(bool withLaterPage = false)
+    public static Prepared Prepare(bool withLaterPage = false, bool withRarePage = true)
     {
         var prepared = new Prepared();
-        var names = SpriteArt.KnownNames.Where(n => withLaterPage || !LaterPage.Holds(n)).ToList();
+        var names = SpriteArt.KnownNames.Where(n => (withLaterPage || !LaterPage.Holds(n)) && (withRarePage || !RarePage.Holds(n))).ToList();
         var images = new ArtImage?[names.Count];
         var alone = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Count];
         // An image with a texture of its own goes into its mip chain as soon as it is painted, so its painted pixels
@@ -112,9 +103,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         Array.Clear(alone);
         packed.Add(("", SpriteArt.Placeholder()));
 
-        var atlas = Pack(packed, AtlasWidth);
+        // Sent whole at start-up, so it need not be cut in shelves' bands: packed tight.
+        var atlas = Pack(packed, AtlasWidth, tight: true);
         prepared.Atlas = atlas;
         prepared.LaterInAtlas = withLaterPage;
+        prepared.RareInAtlas = withRarePage;
         prepared.UploadBytes = atlas.Pixels.Length + prepared.Alone.Sum(a => (long)a.Pixels.Length);
         // The packed images are garbage now; handed back before the upload copies the pixels into the driver, so the
         // two never add up to the process's peak. The window shows blank frames meanwhile.
@@ -122,10 +115,14 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         return prepared;
     }
 
-    /// <summary>Packs pictures into a page <paramref name="width"/> wide with its mip chain; empties <paramref name="packed"/>.</summary>
-    private static Page Pack(List<(string Name, ArtImage Art)> packed, int width)
+    /// <summary>
+    /// Packs pictures into a page <paramref name="width"/> wide with its mip chain, in shelves or, when
+    /// <paramref name="tight"/>, as low as they go; empties <paramref name="packed"/>.
+    /// </summary>
+    private static Page Pack(List<(string Name, ArtImage Art)> packed, int width, bool tight = false)
     {
-        var layout = AtlasLayout.Pack(packed.Select(p => (p.Art.Width, p.Art.Height)).ToList(), width, Padding);
+        var sizes = packed.Select(p => (p.Art.Width, p.Art.Height)).ToList();
+        var layout = tight ? AtlasLayout.PackTight(sizes, width, Padding) : AtlasLayout.Pack(sizes, width, Padding);
         int levels = Math.Min(MipChain.LevelCount(width, layout.Height), AtlasLayout.OwnLevels(Padding));
         var pixels = new NativePixels(MipChain.ByteCount(width, layout.Height, levels));
         Parallel.For(0, packed.Count, i =>
@@ -149,10 +146,38 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             art.Rgba.AsSpan(row * art.Width * 4, art.Width * 4).CopyTo(page.Slice(((y + row) * width + x) * 4));
     }
 
-    /// <summary>The later page's art painted and packed, the page's width chosen by <see cref="LaterPage.Width"/>.</summary>
-    private static Page MakeLaterPage()
+    /// <summary>Which art a page made on first need holds, and the size each of its pictures is painted at.</summary>
+    private sealed record PageKind(string Label, Func<string, bool> Holds, Func<string, (int Width, int Height)?> PlannedSize);
+
+    /// <summary>
+    /// A page made on first need: painted on worker threads once asked for (or in the frame that first draws from it),
+    /// then uploaded. Where the driver makes a whole chain's storage at once, it is laid out (Sizing), its storage made,
+    /// and it is sent a band of shelves at a time (Plan, Band), so our side never holds the whole page nor all its
+    /// painted pictures; each band is painted a few pictures at a time (BandStep); elsewhere it is painted whole (Painting).
+    /// </summary>
+    private sealed class PageInMaking
     {
-        var names = SpriteArt.KnownNames.Where(LaterPage.Holds).ToList();
+        public PageInMaking(PageKind kind) => Kind = kind;
+
+        public PageKind Kind { get; }
+        public Task<Page>? Painting;
+        public bool Asked;
+        public Task<LaterPlan>? Sizing;
+        public LaterPlan? Plan;
+        public BandInPainting? Band;
+        public Task? BandStep;
+        public List<(string Name, ArtImage Art, int X, int Y)>? Places;
+        public int BandIndex;
+        public Texture2D Texture;
+        public bool Up;
+
+        public bool UnderWay => Painting is not null || Asked || Sizing is not null || Plan is not null;
+    }
+
+    /// <summary>A page's art painted and packed, the page's width chosen by <see cref="LaterPage.Width"/>.</summary>
+    private static Page MakePage(PageKind kind)
+    {
+        var names = SpriteArt.KnownNames.Where(kind.Holds).ToList();
         var images = new ArtImage?[names.Count];
         Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i => images[i] = SpriteArt.Paint(names[i]));
         PixelCanvas.ReleaseBuffers();
@@ -172,11 +197,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     /// </summary>
     private sealed record LaterPlan(List<(string Name, int Width, int Height)> Pictures, AtlasLayout Layout, int Levels, IReadOnlyList<(int Top, int Bottom)> Bands);
 
-    private static LaterPlan PlanLaterPage()
+    private static LaterPlan PlanPage(PageKind kind)
     {
         var pictures = new List<(string Name, int Width, int Height)>();
         foreach (var name in SpriteArt.KnownNames)
-            if (LaterPage.PlannedSize(name) is { } size) pictures.Add((name, size.Width, size.Height));
+            if (kind.PlannedSize(name) is { } size) pictures.Add((name, size.Width, size.Height));
         var sizes = pictures.Select(p => (p.Width, p.Height)).ToList();
         var layout = AtlasLayout.Pack(sizes, LaterPage.Width(sizes, Padding), Padding);
         int levels = Math.Min(MipChain.LevelCount(layout.Width, layout.Height), AtlasLayout.OwnLevels(Padding));
@@ -262,7 +287,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         prepared.Alone.Clear();
         _placeholder = AddPage(prepared.Atlas!);
         prepared.Atlas = null;
-        _laterUp = prepared.LaterInAtlas;
+        _puzzle.Up = prepared.LaterInAtlas;
+        _rare.Up = prepared.RareInAtlas;
     }
 
     /// <summary>Uploads a page and lists its pictures; returns the picture without a name (the placeholder), if any.</summary>
@@ -282,84 +308,91 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         return unnamed;
     }
 
-    public bool LaterPageUp => _laterUp;
+    public bool LaterPageUp => _puzzle.Up;
 
-    private bool LaterPageUnderWay => _laterPainting is not null || _laterAsked || _laterSizing is not null || _laterPlan is not null;
+    public bool RarePageUp => _rare.Up;
 
-    public void PaintLaterPage()
+    public void PaintLaterPage() => Ask(_puzzle);
+
+    public void PaintRarePage() => Ask(_rare);
+
+    private static void Ask(PageInMaking page)
     {
-        if (_laterUp || LaterPageUnderWay) return;
+        if (page.Up || page.UnderWay) return;
         // Laid out on a worker (no painting, but code compiled on first use), so the frame that asks stays short; the
         // layout starts once a frame is short (see PagePacing), the storage is made in the first frame after it.
-        if (MipmappedUpload.Available) _laterAsked = true;
-        else _laterPainting = Task.Run(MakeLaterPage);
+        if (MipmappedUpload.Available) page.Asked = true;
+        else page.Painting = Task.Run(() => MakePage(page.Kind));
     }
 
     /// <summary>
-    /// Called once a frame, right after the last frame was presented: the storage made once laid out, or a band
-    /// uploaded once painted (or the whole page), and the next piece of work started after a short frame.
+    /// Called once a frame, right after the last frame was presented: a page's storage made once laid out, or a band
+    /// uploaded once painted (or the whole page), and the next piece of work started after a short frame. The puzzle
+    /// page, which a chosen level waits for, goes first; the rare page's work waits while it is under way.
     /// </summary>
     public void UploadLaterPage()
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         double lastFrameMs = _lastLaterStep == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(_lastLaterStep, now).TotalMilliseconds;
         _lastLaterStep = now;
-        StepLaterPage(wait: false, lastFrameMs);
+        // Whether a piece of work ready to start may start now, asked of the pacing at most once a frame (it counts the
+        // long frames a piece was held through).
+        bool? mayStart = null;
+        bool MayStart() => mayStart ??= _pacing.MayStart(lastFrameMs);
+        if (_puzzle.UnderWay) StepPage(_puzzle, wait: false, MayStart);
+        else if (_rare.UnderWay) StepPage(_rare, wait: false, MayStart);
     }
 
-    // A frame that draws from the page before it is up: the rest is waited for and uploaded now.
-    private void PutLaterPageUp()
+    // A frame that draws from a page before it is up: the rest is waited for and uploaded now.
+    private void PutPageUpNow(PageInMaking page)
     {
-        PaintLaterPage();
-        StepLaterPage(wait: true, 0);
+        Ask(page);
+        StepPage(page, wait: true, () => true);
     }
 
-    private void StepLaterPage(bool wait, double lastFrameMs)
+    private void StepPage(PageInMaking page, bool wait, Func<bool> mayStart)
     {
-        if (_laterPainting is not null)
+        if (page.Painting is not null)
         {
-            if (!wait && !_laterPainting.IsCompleted) return;
-            var page = _laterPainting.Result;
-            _laterPainting = null;
-            AddPage(page);
-            _laterUp = true;
+            if (!wait && !page.Painting.IsCompleted) return;
+            var painted = page.Painting.Result;
+            page.Painting = null;
+            AddPage(painted);
+            page.Up = true;
             return;
         }
-        // Whether a piece of work ready to start may start now: always when waited for, else asked of the pacing at most
-        // once a frame (it counts the long frames a piece was held through).
-        bool? mayStart = wait ? true : null;
-        bool MayStart() => mayStart ??= _pacing.MayStart(lastFrameMs);
-        if (_laterAsked)
+        if (page.Asked)
         {
-            if (!MayStart()) return;
-            _laterAsked = false;
-            _laterSizing = wait ? Task.FromResult(PlanLaterPage()) : Task.Run(PlanLaterPage);
+            if (!mayStart()) return;
+            page.Asked = false;
+            page.Sizing = wait ? Task.FromResult(PlanPage(page.Kind)) : Task.Run(() => PlanPage(page.Kind));
             if (!wait) return;
         }
-        if (_laterSizing is not null)
+        if (page.Sizing is not null)
         {
-            if (!wait && !_laterSizing.IsCompleted) return;
-            var plan = _laterSizing.Result;
-            _laterSizing = null;
+            // The storage is made resident at once (7–8 MB of the driver's memory written): after a short frame too.
+            if (!wait && (!page.Sizing.IsCompleted || !mayStart())) return;
+            var plan = page.Sizing.Result;
+            page.Sizing = null;
             if (!MipmappedUpload.TryMakeStorage(plan.Layout.Width, plan.Layout.Height, plan.Levels, out var texture))
             {
-                _log.Warning("The later atlas page's storage could not be made; painting it whole");
-                _laterPainting = Task.Run(MakeLaterPage);
-                if (wait) StepLaterPage(wait: true, 0);
+                _log.Warning($"The {page.Kind.Label} atlas page's storage could not be made; painting it whole");
+                page.Painting = Task.Run(() => MakePage(page.Kind));
+                if (wait) StepPage(page, wait: true, mayStart);
                 return;
             }
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             _owned.Add(texture);
-            (_laterPlan, _laterTexture, _laterBand, _laterPlaces) = (plan, texture, 0, new());
-            _band = new BandInPainting(plan, 0);
+            (page.Plan, page.Texture, page.BandIndex, page.Places) = (plan, texture, 0, new());
+            page.Band = new BandInPainting(plan, 0);
         }
-        while (_laterPlan is { } p && _band is { } band)
+        while (page.Plan is { } p && page.Band is { } band)
         {
-            if (_bandStep is { } step)
+            if (page.BandStep is { } step)
             {
                 if (!wait && !step.IsCompleted) return;
-                _bandStep = null;
+                page.BandStep = null;
                 step.GetAwaiter().GetResult();
             }
             if (!band.Painted)
@@ -367,37 +400,37 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
                 if (wait) band.PaintNext();
                 else
                 {
-                    if (MayStart()) _bandStep = Task.Run(band.PaintNext);
+                    if (mayStart()) page.BandStep = Task.Run(band.PaintNext);
                     return; // a piece a frame
                 }
                 continue;
             }
             // Quick: the page is not drawn from until its last band is up, so the driver has no drawing queued on it
             // to finish first.
-            UploadBand(p, band);
-            if (++_laterBand < p.Bands.Count)
+            UploadBand(page, p, band);
+            if (++page.BandIndex < p.Bands.Count)
             {
-                _band = new BandInPainting(p, _laterBand);
+                page.Band = new BandInPainting(p, page.BandIndex);
                 continue;
             }
-            _band = null;
-            ListPage(_laterTexture, _laterPlaces!);
-            (_laterPlan, _laterPlaces) = (null, null);
-            _laterUp = true;
+            page.Band = null;
+            ListPage(page.Texture, page.Places!);
+            (page.Plan, page.Places) = (null, null);
+            page.Up = true;
         }
     }
 
     // Sends a painted band into its rows of the page's storage and lists its pictures for when the page is up.
-    private void UploadBand(LaterPlan p, BandInPainting band)
+    private void UploadBand(PageInMaking page, LaterPlan p, BandInPainting band)
     {
         var (top, bottom) = p.Bands[band.Band];
-        unsafe { MipmappedUpload.UploadRows(_laterTexture.Id, band.Pixels.Data, p.Layout.Width, top, bottom - top, p.Levels); }
+        unsafe { MipmappedUpload.UploadRows(page.Texture.Id, band.Pixels.Data, p.Layout.Width, top, bottom - top, p.Levels); }
         band.Pixels.Free();
         foreach (var (index, art) in band.Arts)
         {
             var name = p.Pictures[index].Name;
             if (art is null) _log.Warning($"Sprite '{name}' was painted otherwise than its atlas page planned; left out of the page");
-            else _laterPlaces!.Add((name, art, p.Layout.Places[index].X, p.Layout.Places[index].Y));
+            else page.Places!.Add((name, art, p.Layout.Places[index].X, p.Layout.Places[index].Y));
         }
     }
 
@@ -432,10 +465,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             _byName[name] = texture;
             return true;
         }
-        if (!_laterUp && LaterPage.Holds(name))
+        foreach (var page in new[] { _puzzle, _rare })
         {
-            _log.Info($"Sprite '{name}' was drawn before its atlas page was painted; painted in the frame that draws it");
-            PutLaterPageUp();
+            if (page.Up || !page.Kind.Holds(name)) continue;
+            _log.Info($"Sprite '{name}' was drawn before its atlas page ({page.Kind.Label}) was painted; painted in the frame that draws it");
+            PutPageUpNow(page);
             if (_byName.TryGetValue(name, out texture)) return true;
         }
         // Names outside the catalogue may still be drawable (a layer count we do not list, say).
@@ -636,15 +670,18 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             _repaint = null;
         }
         foreach (var task in _unparking.Values) task.Result.Pixels.Free();
-        _laterPainting?.Result.Pixels.Free();
-        _laterPainting = null;
-        try { _bandStep?.Wait(); }
-        catch (AggregateException) { } // its band's pixels are freed below all the same
-        _bandStep = null;
-        _band?.Pixels.Free();
-        _band = null;
-        _laterSizing = null;
-        _laterPlan = null;
+        foreach (var page in new[] { _puzzle, _rare })
+        {
+            page.Painting?.Result.Pixels.Free();
+            page.Painting = null;
+            try { page.BandStep?.Wait(); }
+            catch (AggregateException) { } // its band's pixels are freed below all the same
+            page.BandStep = null;
+            page.Band?.Pixels.Free();
+            page.Band = null;
+            page.Sizing = null;
+            page.Plan = null;
+        }
         _unparking.Clear();
         foreach (var t in _owned) Raylib.UnloadTexture(t);
         _owned.Clear();

@@ -91,13 +91,17 @@ public sealed class DesktopHost
             if (_options.Scene is null) Rehearse(rehearseGame, () => _stopRehearsal);
             rehearsed.Set();
         }, TaskCreationOptions.LongRunning);
-        // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage).
-        var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, AssetRoot)));
-        var glyphs = Task.Run(() => FontSet.Prepare(AssetRoot));
         // The log goes to a file beside the saves as well, so a player's report can carry it.
         using var logSink = new LogSink(LogSink.OpenFile(LogSink.DefaultPath()), _options.Verbose);
         var log = new Log();
         logSink.Attach(log);
+        // Read before the art is painted: a new player's first start (home, then level 1 at once) leaves the rare art out
+        // of the atlas for a page of its own, asked for once the level is over (see RarePage).
+        var prefs = new FilePrefs(log, writeBehind: true);
+        bool firstStart = _options.Scene is null && _options.Level is null && ShellArtResidency.MapComesAfterALevel(prefs);
+        // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage).
+        var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, AssetRoot), withRarePage: !firstStart));
+        var glyphs = Task.Run(() => FontSet.Prepare(AssetRoot));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow; // sprites carry their own anti-aliased edges, so no multisampling
@@ -120,7 +124,7 @@ public sealed class DesktopHost
         var painted = Task.WhenAll(art, glyphs);
         ShowBlankUntil(() => painted.IsCompleted, ((IAsyncResult)painted).AsyncWaitHandle, warmUp: false);
         int seed = _options.WorldSeed(ClockSeed);
-        _world = new World(new WorldOptions { Log = log, Prefs = new FilePrefs(log, writeBehind: true), Seed = seed });
+        _world = new World(new WorldOptions { Log = log, Prefs = prefs, Seed = seed });
         log.Info(_options.Seed is null && !_options.IsScripted ? $"World seed {seed} (from the clock; --seed {seed} deals these boards again)" : $"World seed {seed}");
         _world.Audio.Muted = _options.Mute;
         if (_options.FixedStep)
@@ -132,7 +136,8 @@ public sealed class DesktopHost
         var textures = new SpriteTextures(_world.Log, art.Result);
         var residency = new ShellArtResidency(textures);
         // A new player's home screen goes straight to level 1: the map's art is not resident before a map is on its way.
-        if (_options.Scene is null && _options.Level is null && ShellArtResidency.MapComesAfterALevel(_world.Prefs)) residency.StartWithoutMap();
+        if (firstStart) residency.StartWithoutMap();
+        var rare = firstStart ? new RarePageResidency(textures) : null;
         var hints = new HintResidency(textures);
         var laterPage = new LaterPageResidency(textures);
         _startup.Add(("art", _msSinceLaunch(), PeakMemoryKb()));
@@ -155,7 +160,11 @@ public sealed class DesktopHost
         // The game's scenes come first so its first scene is what a plain run opens; the demo stays reachable by name.
         // The game is let in only now: the rehearsal's world is gone, so nothing of it meets the real one.
         registerGame(_world);
-        artPending(_world, residency.Pending);
+        artPending(_world, scene =>
+        {
+            rare?.SwitchAsked();
+            return residency.Pending(scene);
+        });
         DemoScene.Register(_world);
         var audio = new DesktopAudio(_world.Log, _world.Audio);
         _startup.Add(("audio", _msSinceLaunch(), PeakMemoryKb()));
@@ -232,6 +241,7 @@ public sealed class DesktopHost
             _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
             residency.Frame(levelInPlay(), ShellArtResidency.GameSceneShown(_world));
+            rare?.Frame(levelInPlay());
             hints.Frame(HintDeck.Of(_world));
             laterPage.Frame(LevelManager.Levels, LevelLoading.DataIndex(_world.Prefs.GetInt(LevelManager.OpenLevelKey)));
             _world.Frame(dt);

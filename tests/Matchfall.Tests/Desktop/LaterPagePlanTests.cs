@@ -3,20 +3,36 @@ using Matchfall.Desktop.Core.Art;
 namespace Matchfall.Tests.Desktop;
 
 /// <summary>
-/// The later page is laid out before any of it is painted, from each picture's planned size: a planned size that
-/// differs from the painted one would leave the picture out of its page (or a picture with none out of the layout).
+/// The pages made on first need (the puzzle page and the rare page) are laid out before any of it is painted, from
+/// each picture's planned size: a planned size that differs from the painted one would leave the picture out of its
+/// page (or a picture with none out of the layout).
 /// </summary>
 public class LaterPagePlanTests
 {
-    public static TheoryData<string> PageNames => new(PuzzleArt.Names);
+    public static TheoryData<bool, string> PageNames()
+    {
+        var data = new TheoryData<bool, string>();
+        foreach (var name in PuzzleArt.Names) data.Add(false, name);
+        foreach (var name in RarePage.Names) data.Add(true, name);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(PageNames))]
-    public void EachPicturesPlannedSizeIsThePaintedOne(string name)
+    public void EachPicturesPlannedSizeIsThePaintedOne(bool rare, string name)
     {
         var painted = SpriteArt.Paint(name);
         Assert.NotNull(painted);
-        Assert.Equal((painted.Width, painted.Height), LaterPage.PlannedSize(name));
+        Assert.Equal((painted.Width, painted.Height), rare ? RarePage.PlannedSize(name) : LaterPage.PlannedSize(name));
+    }
+
+    // A rare name outside the catalogue would never be painted into the page, and one the puzzle page holds too would
+    // be left out of the main atlas by both and drawn from whichever came up first.
+    [Fact]
+    public void TheRarePageHoldsCatalogueArtThePuzzlePageDoesNot()
+    {
+        var catalogue = SpriteArt.KnownNames.ToHashSet(StringComparer.Ordinal);
+        Assert.All(RarePage.Names, n => Assert.True(catalogue.Contains(n) && !LaterPage.Holds(n), $"'{n}'"));
     }
 
     [Theory]
@@ -29,5 +45,6 @@ public class LaterPagePlanTests
     {
         Assert.Null(LaterPage.PlannedSize(name));
         Assert.Null(PuzzleArt.SizeOf(name));
+        Assert.Null(RarePage.PlannedSize(name));
     }
 }

@@ -1,0 +1,101 @@
+using Matchfall.Board;
+using Matchfall.Boosters;
+using Matchfall.Meta;
+using Matchfall.Monetisation.Rewards;
+using Matchfall.Pieces.Kinds;
+using Matchfall.Platform.Rendering;
+
+namespace Matchfall.Desktop.Core.Art;
+
+/// <summary>
+/// Atlas art a new player's first start never draws before its first level is over: the board's rarer pieces and
+/// obstacles (the sixth colour, bombs, eggs, ingredients, every obstacle and its layers, teleports, cannons) and the
+/// shell's art of later visits (the pre-level popup's plates, the reward wheel, the second home variant's rays); 85
+/// pictures, about half the main atlas's area. The map's own art stays in the main atlas: the map may be drawn before
+/// the page is up, and its buttons for the day's offers come and go with the clock. A first start leaves them out of the
+/// main atlas and asks for their page as its first level stops being played (its end, a pause), well before the map,
+/// another level or the home screen can draw them; every other start packs them into the main atlas.
+/// </summary>
+public static class RarePage
+{
+    private static readonly Dictionary<string, (int Width, int Height)> s_sizes = Sizes();
+
+    public static IReadOnlyCollection<string> Names => s_sizes.Keys;
+
+    public static bool Holds(string name) => s_sizes.ContainsKey(name);
+
+    /// <summary>The size a picture of the page is painted at, known before it is painted (a test checks it against the painting).</summary>
+    public static (int Width, int Height)? PlannedSize(string name) => s_sizes.TryGetValue(name, out var size) ? size : null;
+
+    private static Dictionary<string, (int Width, int Height)> Sizes()
+    {
+        var sizes = new Dictionary<string, (int Width, int Height)>(StringComparer.Ordinal);
+        void Add(int width, int height, IEnumerable<string> names)
+        {
+            foreach (var name in names) sizes.Add(name, (width, height));
+        }
+        const int Piece = SpriteArt.PieceSize;
+        const int SixthColour = 5;
+        Add(Piece, Piece, new[] { SpriteNames.Item(SixthColour), SpriteNames.StripedH(SixthColour), SpriteNames.StripedV(SixthColour), SpriteNames.Package(SixthColour) });
+        for (int c = 0; c < SpriteNames.ColorCount; c++) Add(Piece, Piece, new[] { SpriteNames.Bomb(c), SpriteNames.Egg(c), SpriteNames.Ingredient(c) });
+        Add(Piece, Piece, new[]
+        {
+            SpriteNames.Spiral, SpriteNames.SpiralBlock, SpriteNames.SurpriseBox, BoardSprites.SuppriseBoxClosed, BoardSprites.SuppriseBoxOpen,
+            SpriteNames.PuzzleSupport, SpriteNames.Marmalade, SpriteNames.Jelly1, SpriteNames.Jelly2, SpriteNames.Cannon, SpriteNames.Catapult,
+            SpriteNames.TeleportIn, SpriteNames.TeleportOut, BoardSprites.PortalGlow,
+        });
+        foreach (var obstacle in new[] { SpriteNames.Wire, SpriteNames.Lock, SpriteNames.Chain, SpriteNames.Plastic, SpriteNames.SolidBlock, SpriteNames.Sand, SpriteNames.Undestroyable })
+            Add(Piece, Piece, new[] { obstacle, SpriteNames.Layered(obstacle, 1), SpriteNames.Layered(obstacle, 2), SpriteNames.Layered(obstacle, 3) });
+        Add(Piece, Piece, new[] { SpriteNames.SolidBlockHouse(1), SpriteNames.SolidBlockHouse(2), SpriteNames.SolidBlockHouse(3) });
+        Add(64, 64, new[] { SpriteNames.EntryArrow, SpriteNames.DirectionArrow, ItemMarmaladeParts.FlyerSprite });
+        Add(128, 128, new[] { SpriteNames.BoardSlab, SpriteNames.BoardFrame });
+        Add(128, 32, new[] { SpriteNames.Border });
+        Add(192, 192, PreLevelSprites.Plates);
+        Add(128, 128, PreLevelSprites.GoalPlates);
+        Add(64, 64, new[] { BoosterSprites.Badge });
+        Add(128, 128, new[] { RewardScreens.RaysSprite, RewardScreens.GiftSprite, RewardScreens.PointerSprite });
+        Add(256, 256, new[] { RewardScreens.WheelSprite });
+        Add(320, 320, new[] { ShellSprites.HomeSpin(1) });
+        return sizes;
+    }
+}
+
+/// <summary>Textures whose rare art may be left for a page of its own (see <see cref="RarePage"/>).</summary>
+public interface IRarePageArt
+{
+    bool RarePageUp { get; }
+
+    /// <summary>Starts making the page, a piece a frame after short frames; nothing once it is up or under way.</summary>
+    void PaintRarePage();
+}
+
+/// <summary>
+/// Asks for the rare page on a start that left it out: as soon as a level has been in play and no longer is (the end
+/// of the first level, a pause, a failed board), or a switch to another scene is asked for, whichever comes first. Each
+/// of those comes well before the map, a second level or the home screen is drawn; a level's play itself draws none
+/// of it. Once asked for, it is made for the run.
+/// </summary>
+public sealed class RarePageResidency
+{
+    private readonly IRarePageArt _textures;
+    private bool _played, _asked;
+
+    public RarePageResidency(IRarePageArt textures) => _textures = textures;
+
+    /// <summary>Called once a frame, before the world's frame, with whether a level is in play.</summary>
+    public void Frame(bool levelInPlay)
+    {
+        if (levelInPlay) _played = true;
+        else if (_played) Ask();
+    }
+
+    /// <summary>Called before a switch to another scene (the run-long loader asks whether art is pending then).</summary>
+    public void SwitchAsked() => Ask();
+
+    private void Ask()
+    {
+        if (_asked || _textures.RarePageUp) return;
+        _asked = true;
+        _textures.PaintRarePage();
+    }
+}
