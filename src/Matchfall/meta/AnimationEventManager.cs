@@ -65,8 +65,8 @@ public sealed partial class AnimationEventManager : Component
                 break;
             case SettingsName or MenuPauseName:
                 // Off when the player switched it off or this run is muted: the switch shows what is heard.
-                ShowSwitch("Image/Sound/Sound", World.Prefs.GetInt(InitScript.SoundKey) < 1 || World.Audio.SoundMuted);
-                ShowSwitch("Image/Music/Music", World.Prefs.GetInt(InitScript.MusicKey) < 1 || World.Audio.MusicMuted);
+                ShowSwitch("Image/Sound/Sound", SavedSilent(InitScript.SoundKey) || World.Audio.SoundMuted);
+                ShowSwitch("Image/Music/Music", SavedSilent(InitScript.MusicKey) || World.Audio.MusicMuted);
                 break;
             case MenuCompleteName:
                 for (int i = 1; i <= 3; i++) Node.Find("Image/StarS" + i)?.SetActive(false);
@@ -82,6 +82,9 @@ public sealed partial class AnimationEventManager : Component
         yield return Wait.Seconds(OpeningSeconds);
         OnFinished();
     }
+
+    // The switches save their mixer level in decibels: unsaved is 0 dB, full volume.
+    private bool SavedSilent(string key) => World.Prefs.GetInt(key, 0) <= AudioMixer.SilenceDecibels;
 
     // The switch's image is lit while its sound is on; its "…Off" child marks it off.
     private void ShowSwitch(string path, bool off)

@@ -108,6 +108,7 @@ public class PreLevelPopupTests
 
     [Theory]
     [InlineData(1, 1, false, false, false)]
+    [InlineData(0, 0, false, false, false)] // 0 dB, as never switched: heard at full volume
     [InlineData(-80, 1, false, true, false)] // saved off in an earlier run
     [InlineData(1, -80, false, false, true)]
     [InlineData(1, 1, true, true, true)] // a muted run
