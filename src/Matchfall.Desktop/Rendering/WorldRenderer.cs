@@ -792,47 +792,22 @@ public sealed partial class WorldRenderer : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Nine-slice drawing: corners keep their pixel size, edges and middle stretch. When the target is smaller
-    /// than the corners, every slice shrinks together so the rounded ends stay round.
-    /// </summary>
+    // Corners are drawn at their painted size on a 720 × 1280 window and scale with the window from there.
     private const float SliceReferenceHeight = 1280f;
     private static float s_sliceScale = 1f;
 
+    /// <summary>Nine-slice drawing, turned or not, laid out by <see cref="NineSlice"/>.</summary>
     private void DrawSliced(SpriteTexture tex, Rectangle dest, Vector2 origin, float rotation, RColor tint)
     {
-        var img = tex.Image;
-        if (rotation != 0f)
+        Span<SliceQuad> quads = stackalloc SliceQuad[9];
+        var source = tex.Source;
+        int n = NineSlice.Layout(tex.Image, (source.X, source.Y, source.Width, source.Height), (dest.X, dest.Y, dest.Width, dest.Height),
+            origin.X, origin.Y, rotation != 0f, s_sliceScale, quads);
+        for (int i = 0; i < n; i++)
         {
-            var patch = new NPatchInfo
-            {
-                Source = tex.Source,
-                Left = img.SliceLeft, Top = img.SliceTop, Right = img.SliceRight, Bottom = img.SliceBottom,
-                Layout = NPatchLayout.NinePatch,
-            };
-            _out.NinePatch(tex.Texture, patch, dest, origin, rotation, tint);
-            return;
-        }
-        float x0 = dest.X - origin.X, y0 = dest.Y - origin.Y;
-        // Corners are drawn at their painted size on a 720 × 1280 window and scale with the window from there.
-        float s = Math.Min(s_sliceScale, Math.Min(dest.Width / Math.Max(1, img.SliceLeft + img.SliceRight), dest.Height / Math.Max(1, img.SliceTop + img.SliceBottom)));
-        float l = img.SliceLeft * s, r = img.SliceRight * s, t = img.SliceTop * s, b = img.SliceBottom * s;
-        Span<float> dx = stackalloc float[] { x0, x0 + l, x0 + dest.Width - r, x0 + dest.Width };
-        Span<float> dy = stackalloc float[] { y0, y0 + t, y0 + dest.Height - b, y0 + dest.Height };
-        // Slice lines in the source, relative to its (half-texel inset) rectangle.
-        float iw = tex.Source.Width, ih = tex.Source.Height, dxIn = (img.Width - iw) / 2f, dyIn = (img.Height - ih) / 2f;
-        Span<float> sx = stackalloc float[] { 0, img.SliceLeft - dxIn, img.Width - img.SliceRight - dxIn, iw };
-        Span<float> sy = stackalloc float[] { 0, img.SliceTop - dyIn, img.Height - img.SliceBottom - dyIn, ih };
-        for (int row = 0; row < 3; row++)
-        {
-            for (int col = 0; col < 3; col++)
-            {
-                if (row == 1 && col == 1 && img.Hollow) continue;
-                float w = dx[col + 1] - dx[col], h = dy[row + 1] - dy[row];
-                if (w <= 0f || h <= 0f) continue;
-                var src = new Rectangle(tex.Source.X + sx[col], tex.Source.Y + sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                _out.Quad(tex, src, new Rectangle(dx[col], dy[row], w, h), Vector2.Zero, 0f, tint);
-            }
+            var q = quads[i];
+            _out.Quad(tex, new Rectangle(q.SourceX, q.SourceY, q.SourceWidth, q.SourceHeight), new Rectangle(q.X, q.Y, q.Width, q.Height),
+                new Vector2(q.OriginX, q.OriginY), rotation, tint);
         }
     }
 

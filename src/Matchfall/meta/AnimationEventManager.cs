@@ -64,8 +64,9 @@ public sealed partial class AnimationEventManager : Component
                 if (Subsystems.Advertising is { haveRemovedAds30day: true }) Node.Find("Banner/Buttons/Video")?.SetActive(false);
                 break;
             case SettingsName or MenuPauseName:
-                ShowSwitch("Sound/Sound", World.Prefs.GetInt(InitScript.SoundKey) < 1);
-                ShowSwitch("Music/Music", World.Prefs.GetInt(InitScript.MusicKey) < 1);
+                // Off when the player switched it off or this run is muted: the switch shows what is heard.
+                ShowSwitch("Image/Sound/Sound", SavedSilent(InitScript.SoundKey) || World.Audio.SoundMuted);
+                ShowSwitch("Image/Music/Music", SavedSilent(InitScript.MusicKey) || World.Audio.MusicMuted);
                 break;
             case MenuCompleteName:
                 for (int i = 1; i <= 3; i++) Node.Find("Image/StarS" + i)?.SetActive(false);
@@ -81,6 +82,9 @@ public sealed partial class AnimationEventManager : Component
         yield return Wait.Seconds(OpeningSeconds);
         OnFinished();
     }
+
+    // The switches save their mixer level in decibels: unsaved is 0 dB, full volume.
+    private bool SavedSilent(string key) => World.Prefs.GetInt(key, 0) <= AudioMixer.SilenceDecibels;
 
     // The switch's image is lit while its sound is on; its "…Off" child marks it off.
     private void ShowSwitch(string path, bool off)
@@ -351,12 +355,23 @@ public sealed partial class AnimationEventManager : Component
 
     // ---------------------------------------------------------------- sound and music
 
+    // Turned on, a switch also lifts its channel's run-only mute, so what it shows is what is heard.
+
     /// <summary>The sound switch; <paramref name="off"/> is its "off" mark.</summary>
-    public void SoundOff(Node off) => Switch(off, World.Audio.Mixer, AudioMixer.SoundVolume, InitScript.SoundKey);
+    public void SoundOff(Node off)
+    {
+        bool on = off.ActiveSelf;
+        Switch(off, World.Audio.Mixer, AudioMixer.SoundVolume, InitScript.SoundKey);
+        if (on) World.Audio.SoundMuted = false;
+    }
 
     /// <summary>The music switch, on the music player's mixer.</summary>
-    public void MusicOff(Node off) =>
+    public void MusicOff(Node off)
+    {
+        bool on = off.ActiveSelf;
         Switch(off, MusicBase.Instance?.audioMixer ?? World.Audio.Mixer, AudioMixer.MusicVolume, InitScript.MusicKey);
+        if (on) World.Audio.MusicMuted = false;
+    }
 
     private const float OnDecibels = 1f;
 

@@ -103,4 +103,53 @@ public class PreLevelPopupTests
         Assert.Equal(1f, game.World.Audio.MusicGain, 3);
         Assert.Equal(1, game.World.Prefs.GetInt(InitScript.MusicKey));
     }
+
+    private static bool ShownOff(Node popup, string name) => popup.Find($"Image/{name}/{name}/{name}Off")!.ActiveSelf;
+
+    [Theory]
+    [InlineData(1, 1, false, false, false)]
+    [InlineData(0, 0, false, false, false)] // 0 dB, as never switched: heard at full volume
+    [InlineData(-80, 1, false, true, false)] // saved off in an earlier run
+    [InlineData(1, -80, false, false, true)]
+    [InlineData(1, 1, true, true, true)] // a muted run
+    public void Settings_and_pause_open_with_the_switches_showing_what_is_heard(int sound, int music, bool muted, bool soundOff, bool musicOff)
+    {
+        var game = MapScene.Open(levelPass: 3);
+        var world = game.World;
+        world.Prefs.SetInt(InitScript.SoundKey, sound);
+        world.Prefs.SetInt(InitScript.MusicKey, music);
+        world.Audio.Muted = muted; // as the desktop host does for --mute
+
+        foreach (var popup in new[] { game.Popups.Settings!, MenuReference.THIS!.Node.Find(AnimationEventManager.MenuPauseName)! })
+        {
+            popup.SetActive(true);
+            Assert.Equal(soundOff, ShownOff(popup, "Sound"));
+            Assert.Equal(musicOff, ShownOff(popup, "Music"));
+            popup.SetActive(false);
+        }
+        // Showing a run's mute saves nothing.
+        Assert.Equal(sound, world.Prefs.GetInt(InitScript.SoundKey));
+        Assert.Equal(music, world.Prefs.GetInt(InitScript.MusicKey));
+    }
+
+    [Fact]
+    public void In_a_muted_run_a_switch_turned_on_is_heard_and_the_other_stays_silent()
+    {
+        var game = MapScene.Open(levelPass: 3);
+        var world = game.World;
+        world.Audio.Muted = true;
+        var settings = game.Popups.Settings!;
+        settings.SetActive(true);
+
+        settings.Find("Image/Sound/Press")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(1f, world.Audio.SoundGain, 3);
+        Assert.False(ShownOff(settings, "Sound"));
+        Assert.Equal(0f, world.Audio.MusicGain, 3);
+
+        settings.SetActive(false);
+        settings.SetActive(true);
+        Assert.False(ShownOff(settings, "Sound"));
+        Assert.True(ShownOff(settings, "Music"));
+        Assert.Equal(1, world.Prefs.GetInt(InitScript.MusicKey));
+    }
 }

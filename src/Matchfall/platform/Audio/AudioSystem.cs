@@ -27,14 +27,27 @@ public sealed class AudioSystem
     public MusicSource Music { get; }
     public AudioMixer Mixer { get; } = new();
 
-    /// <summary>Silences everything (the --mute option); plays are still recorded.</summary>
-    public bool Muted { get; set; }
+    /// <summary>
+    /// Sound effects silenced for this run only (the --mute option), over the player's saved switch, which it never
+    /// changes; plays are still recorded. The sound switch turned on lifts it.
+    /// </summary>
+    public bool SoundMuted { get; set; }
+
+    /// <summary>Music silenced for this run only, as <see cref="SoundMuted"/>; the music switch turned on lifts it.</summary>
+    public bool MusicMuted { get; set; }
+
+    /// <summary>Both <see cref="SoundMuted"/> and <see cref="MusicMuted"/>.</summary>
+    public bool Muted
+    {
+        get => SoundMuted && MusicMuted;
+        set => SoundMuted = MusicMuted = value;
+    }
 
     /// <summary>Linear gain for sound effects after the mixer and mute.</summary>
-    public float SoundGain => Muted ? 0f : Mixer.Gain(AudioMixer.SoundVolume);
+    public float SoundGain => SoundMuted ? 0f : Mixer.Gain(AudioMixer.SoundVolume);
 
     /// <summary>Linear gain for music after the mixer and mute.</summary>
-    public float MusicGain => Muted ? 0f : Mixer.Gain(AudioMixer.MusicVolume);
+    public float MusicGain => MusicMuted ? 0f : Mixer.Gain(AudioMixer.MusicVolume);
 
     /// <summary>The recent plays, oldest first.</summary>
     public IReadOnlyList<SoundEvent> History => _history;
