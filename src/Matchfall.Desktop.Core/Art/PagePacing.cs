@@ -24,10 +24,15 @@ public sealed class PagePacing
 
     private int _held;
 
-    /// <summary>Asked once a frame that has a piece ready to start, with the last frame's length: whether it starts now.</summary>
-    public bool MayStart(double lastFrameMs)
+    /// <summary>
+    /// Asked once a frame that has a piece ready to start, with the last frame's length: whether it starts now. While
+    /// <paramref name="collectionAhead"/> (a worker's painting under way that ends in a blocking collection, which stops
+    /// the main thread wherever it is), the frame counts as long: a piece started beside that collection, the storage
+    /// made resident above all, made one frame of the level's end 40–54 ms.
+    /// </summary>
+    public bool MayStart(double lastFrameMs, bool collectionAhead = false)
     {
-        if (lastFrameMs <= BusyFrameMs || _held >= MaxHeldFrames)
+        if ((lastFrameMs <= BusyFrameMs && !collectionAhead) || _held >= MaxHeldFrames)
         {
             _held = 0;
             return true;

@@ -338,10 +338,15 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         // Whether a piece of work ready to start may start now, asked of the pacing at most once a frame (it counts the
         // long frames a piece was held through).
         bool? mayStart = null;
-        bool MayStart() => mayStart ??= _pacing.MayStart(lastFrameMs);
-        if (_puzzle.UnderWay) StepPage(_puzzle, wait: false, MayStart);
-        else if (_rare.UnderWay) StepPage(_rare, wait: false, MayStart);
+        if (_puzzle.UnderWay) StepPage(_puzzle, wait: false, () => mayStart ??= _pacing.MayStart(lastFrameMs));
+        // The rare page is asked for as the level ends, when the shell's art is painted again: its pieces wait for that
+        // painting's collection (the puzzle page, which a chosen level waits for, does not).
+        else if (_rare.UnderWay) StepPage(_rare, wait: false, () => mayStart ??= _pacing.MayStart(lastFrameMs, WorkerCollectionAhead()));
     }
+
+    // The shell art's repainting under way: it ends in a blocking collection on its worker. (The hints brought back
+    // after it end in one too, but waiting for them too left the page's storage and bands to the way back to the map.)
+    private bool WorkerCollectionAhead() => _repaint is { IsCompleted: false };
 
     // A frame that draws from a page before it is up: the rest is waited for and uploaded now.
     private void PutPageUpNow(PageInMaking page)

@@ -3,8 +3,8 @@ using Matchfall.Desktop.Core.Art;
 namespace Matchfall.Tests.Desktop;
 
 /// <summary>
-/// The later page's work is paced over frames: a piece starts only after a short frame, but never waits out more than
-/// a few long ones; and a band's pictures are split into pieces that cover each picture once, in order.
+/// The later page's work is paced over frames: a piece starts only after a short frame with no worker's collection
+/// ahead, but never waits out more than a few frames; and a band's pictures are split into pieces that cover each picture once, in order.
 /// </summary>
 public class PagePacingTests
 {
@@ -13,8 +13,13 @@ public class PagePacingTests
 
     public static TheoryData<string, string> Frames => new()
     {
-        // frames (s short, l long) -> whether a piece ready in that frame starts (+) or is held (-)
+        // frames (s short, l long, c short with a worker's collection ahead) -> whether a piece ready in that frame
+        // starts (+) or is held (-)
         { "sss", "+++" },
+        { "ccs", "--+" },
+        // A collection ahead holds as a long frame does, up to the same bound.
+        { "lcclccccs", "--------+" },
+        { "cccccccccc", "--------+-" },
         { "llls", "---+" },
         // The driver busy for good: a piece every ninth frame all the same.
         { new string('l', 18), "--------+--------+" },
@@ -28,7 +33,7 @@ public class PagePacingTests
     {
         Assert.Equal(8, PagePacing.MaxHeldFrames); // the cases below are written for it
         var pacing = new PagePacing();
-        var got = string.Concat(frames.Select(f => pacing.MayStart(f == 's' ? Short : Long) ? '+' : '-'));
+        var got = string.Concat(frames.Select(f => pacing.MayStart(f == 'l' ? Long : Short, collectionAhead: f == 'c') ? '+' : '-'));
         Assert.Equal(starts, got);
     }
 
