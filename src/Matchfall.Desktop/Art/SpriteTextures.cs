@@ -41,6 +41,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     // (RarePage). One piece of their work starts at most a frame, after a short frame (_pacing).
     private readonly PageInMaking _puzzle = new(new PageKind("puzzle", LaterPage.Holds, LaterPage.PlannedSize));
     private readonly PageInMaking _rare = new(new PageKind("rare", RarePage.Holds, RarePage.PlannedSize));
+    private readonly PageInMaking[] _pages;
     private readonly PagePacing _pacing = new();
     private long _lastLaterStep;
 
@@ -278,6 +279,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     public SpriteTextures(Log log, Prepared prepared)
     {
         _log = log;
+        _pages = new[] { _puzzle, _rare };
         for (int i = 0; i < prepared.Alone.Count; i++)
         {
             var (name, art, pixels, levels) = prepared.Alone[i];
@@ -470,7 +472,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             _byName[name] = texture;
             return true;
         }
-        foreach (var page in new[] { _puzzle, _rare })
+        foreach (var page in _pages)
         {
             if (page.Up || !page.Kind.Holds(name)) continue;
             _log.Info($"Sprite '{name}' was drawn before its atlas page ({page.Kind.Label}) was painted; painted in the frame that draws it");
@@ -675,7 +677,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             _repaint = null;
         }
         foreach (var task in _unparking.Values) task.Result.Pixels.Free();
-        foreach (var page in new[] { _puzzle, _rare })
+        foreach (var page in _pages)
         {
             page.Painting?.Result.Pixels.Free();
             page.Painting = null;
