@@ -42,7 +42,7 @@ public sealed class FilePrefs : MemoryPrefs
     private bool _writing;
     private Task _writer = Task.CompletedTask;
     private string? _writeFailure, _folderProblem;
-    private string? _toldFailure; // the failure last logged, until a save goes through
+    private bool _toldFailure; // a failed save was logged, and no save has gone through since
     private bool _wroteSinceReport; // the writing thread saved once since the game's thread last looked
 
     /// <param name="log">Where load and save problems are reported.</param>
@@ -125,7 +125,7 @@ public sealed class FilePrefs : MemoryPrefs
         }
         WriteCount++;
         IsDirty = false;
-        _toldFailure = null;
+        _toldFailure = false;
         ReportFolder(folderProblem);
     }
 
@@ -197,15 +197,16 @@ public sealed class FilePrefs : MemoryPrefs
             _wroteSinceReport = false;
         }
         if (failure is not null) ReportFailure(failure);
-        else if (wrote) _toldFailure = null;
+        else if (wrote) _toldFailure = false;
         ReportFolder(folderProblem);
     }
 
     private void ReportFailure(string failure)
     {
-        // A full disk or a read-only folder fails every save alike: one line says it until a save goes through.
-        if (failure != _toldFailure) _log.Error($"Preferences could not be saved to {FilePath}: {failure}; keeping them in memory");
-        _toldFailure = failure;
+        // A full disk or a read-only folder fails every save alike (each message naming its own temp file): one line
+        // says it until a save goes through.
+        if (!_toldFailure) _log.Error($"Preferences could not be saved to {FilePath}: {failure}; keeping them in memory");
+        _toldFailure = true;
         IsDirty = true; // the next save tries again with every value
     }
 
