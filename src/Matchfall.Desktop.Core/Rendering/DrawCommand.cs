@@ -18,8 +18,6 @@ public enum DrawKind : byte
     Line,
     /// <summary>A filled circle: centre (2), radius.</summary>
     Circle,
-    /// <summary>A nine-patch: source (4), insets left, top, right, bottom, destination (4), origin (2), rotation, texture width, height.</summary>
-    NinePatch,
     /// <summary>A pie of a texture: source (4), local rectangle (4), local-to-screen matrix (6), start angle, sweep, window height, texture width, height, steps.</summary>
     Radial,
     /// <summary>Clip to a window rectangle: x, y, width, height.</summary>

@@ -109,22 +109,6 @@ public sealed class DrawOutput
         Emit(c, centre.X - radius - 1f, centre.Y - radius - 1f, centre.X + radius + 1f, centre.Y + radius + 1f);
     }
 
-    public void NinePatch(in Texture2D texture, in NPatchInfo patch, in Rectangle dest, Vector2 origin, float rotation, RColor tint)
-    {
-        var c = new DrawCommand { Kind = DrawKind.NinePatch, Id = texture.Id, Color = Pack(tint) };
-        Put(ref c.F, 0, patch.Source);
-        c.F[4] = patch.Left;
-        c.F[5] = patch.Top;
-        c.F[6] = patch.Right;
-        c.F[7] = patch.Bottom;
-        Put(ref c.F, 8, dest);
-        c.F[12] = origin.X;
-        c.F[13] = origin.Y;
-        c.F[14] = rotation;
-        c.F[15] = texture.Width;
-        c.F[16] = texture.Height;
-        EmitPlaced(c, dest, origin, rotation);
-    }
 
     /// <summary>
     /// A pie of <paramref name="source"/> in the local rectangle <paramref name="local"/> (y up), swept from
@@ -262,10 +246,6 @@ public sealed class DrawOutput
                 break;
             case DrawKind.Circle:
                 Raylib.DrawCircleV(new Vector2(f[0], f[1]), f[2], color);
-                break;
-            case DrawKind.NinePatch:
-                var patch = new NPatchInfo { Source = Rect(f, 0), Left = (int)f[4], Top = (int)f[5], Right = (int)f[6], Bottom = (int)f[7], Layout = NPatchLayout.NinePatch };
-                Raylib.DrawTextureNPatch(TextureOf(c.Id, f[15], f[16]), patch, Rect(f, 8), new Vector2(f[12], f[13]), f[14], color);
                 break;
             case DrawKind.Radial:
                 DrawRadial(c.Id, f, color);

@@ -90,12 +90,10 @@ public sealed partial class WorldRenderer : IDisposable
         var white = RColor.White;
         var sprite = _textures.Get(SpriteNames.White);
         var backdrop = _textures.Get(SpriteNames.Background);
-        var panel = _textures.Get(SpriteNames.Panel);
         var at = new Rectangle(0, 0, 4, 4);
         _out.Quad(sprite.Texture, sprite.Source, at, Vector2.Zero, 0f, white);
         _out.Quad(sprite.Texture, sprite.Source, at, Vector2.Zero, 30f, white);
         _out.Quad(backdrop.Texture, backdrop.Source, at, Vector2.Zero, 0f, white, opaque: true);
-        _out.NinePatch(panel.Texture, new NPatchInfo { Source = panel.Source, Left = 1, Top = 1, Right = 1, Bottom = 1, Layout = NPatchLayout.NinePatch }, at, Vector2.Zero, 10f, white);
         _out.Radial(sprite.Texture, sprite.Source, new Rectangle(0, 0, 4, 4), Matrix3x2.Identity, 0f, 3f, 4, 4f, white);
         _out.Text(_fonts.FaceFor(12f), "A", Vector2.Zero, 12f, Spacing(12f), white);
         _out.TransformBegin(Vector2.One, 15f, 0.5f, 0.5f);
