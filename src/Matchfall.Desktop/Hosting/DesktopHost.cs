@@ -240,8 +240,9 @@ public sealed class DesktopHost
             _sceneBuiltAt = 0;
             _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
-            residency.Frame(levelInPlay(), ShellArtResidency.GameSceneShown(_world));
-            rare?.Frame(levelInPlay());
+            bool inPlay = levelInPlay();
+            residency.Frame(inPlay, ShellArtResidency.GameSceneShown(_world));
+            rare?.Frame(inPlay);
             hints.Frame(HintDeck.Of(_world));
             laterPage.Frame(LevelManager.Levels, LevelLoading.DataIndex(_world.Prefs.GetInt(LevelManager.OpenLevelKey)));
             _world.Frame(dt);
