@@ -86,8 +86,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         var names = SpriteArt.KnownNames.Where(n => (withLaterPage || !LaterPage.Holds(n)) && (withRarePage || !RarePage.Holds(n)) && !unpainted.Contains(n)).ToList();
         var images = new ArtImage?[names.Count];
         var alone = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Count];
-        // An image with a texture of its own goes into its mip chain as soon as it is painted, so its painted pixels
-        // are garbage while the rest is still being painted.
+        // An image with a texture of its own goes into its mip chain as soon as it is painted, and its painted pixels
+        // are handed back for the next picture of its size while the rest is still being painted.
         Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i =>
         {
             if (SpriteArt.Paint(names[i]) is not { } art) return;
@@ -275,7 +275,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         var pixels = new NativePixels(MipChain.ByteCount(art.Width, art.Height, levels));
         art.Rgba.CopyTo(pixels.GetSpan());
         if (levels > 1) MipChain.Build(pixels.Memory, art.Width, art.Height, levels);
-        return (name, art.WithoutPixels(), pixels, levels);
+        var drawn = art.WithoutPixels();
+        // The next picture of that size is painted into them: these are large, and a start-up's worth of them was
+        // garbage only a full collection frees.
+        PixelCanvas.Recycle(art.Rgba);
+        return (name, drawn, pixels, levels);
     }
 
     // Let-go art painted again as it was first painted; the placeholder should its painting fail this time.
