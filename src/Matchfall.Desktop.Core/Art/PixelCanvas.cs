@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Matchfall.Desktop.Core.Art;
@@ -16,23 +15,27 @@ public delegate Vector4 Paint(Vector2 p);
 /// </summary>
 public sealed class PixelCanvas
 {
-    private float[] _px; // premultiplied RGBA, rented: start-up paints a hundred canvases, so they share a few buffers
+    private float[] _px; // premultiplied RGBA, from the painting's scratch: start-up paints a hundred canvases
 
-    // A pool of our own rather than the shared one, which keeps what it is given for the process's life: once the art
-    // is painted, ReleaseBuffers lets the buffers go.
-    private static volatile ArrayPool<float> s_pool = ArrayPool<float>.Create();
+    private static volatile Scratch s_scratch = new();
 
     /// <summary>
-    /// Lets go of the buffers kept for painting (tens of MB after start-up); call it once the art is painted. A canvas
-    /// still open gives its buffer to the next pool, which is harmless.
+    /// Lets go of the scratch kept for painting (canvas buffers and handed-back pixels); call it once the art is
+    /// painted. A canvas still open gives its buffer to the next scratch, which is harmless.
     /// </summary>
-    public static void ReleaseBuffers() => s_pool = ArrayPool<float>.Create();
+    public static void ReleaseBuffers() => s_scratch = new Scratch();
+
+    /// <summary>
+    /// Hands back a finished picture's pixels once they are copied elsewhere (into a texture's buffer): the next canvas
+    /// of that size finishes into them instead of a new array. Nothing may read them afterwards.
+    /// </summary>
+    public static void Recycle(byte[] pixels) => s_scratch.ReturnPixels(pixels);
 
     public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = s_pool.Rent(width * height * 4);
+        _px = s_scratch.RentCanvas(width * height * 4);
         Array.Clear(_px, 0, width * height * 4);
         PixelsPerUnit = Math.Min(width, height) / 2f;
     }
@@ -166,17 +169,79 @@ public sealed class PixelCanvas
     public byte[] ToRgba8()
     {
         var bytes = new byte[Width * Height * 4];
-        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(_px[i] * 255f), 0, 255);
+        WriteRgba8(bytes);
         return bytes;
     }
 
     /// <summary>The finished pixels; the canvas gives its buffer back and must not be painted on afterwards.</summary>
     public byte[] Finish()
     {
-        var bytes = ToRgba8();
-        s_pool.Return(_px);
+        var scratch = s_scratch;
+        var bytes = scratch.RentPixels(Width * Height * 4);
+        WriteRgba8(bytes);
+        scratch.ReturnCanvas(_px);
         _px = Array.Empty<float>();
         return bytes;
+    }
+
+    private void WriteRgba8(byte[] bytes)
+    {
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)Math.Clamp((int)MathF.Round(_px[i] * 255f), 0, 255);
+    }
+
+    /// <summary>
+    /// Buffers reused across one painting's canvases. A canvas takes the smallest free buffer that holds it, so one
+    /// large buffer serves every smaller canvas after it rather than one buffer kept per size class; finished pixels
+    /// are reused only at their exact length, the length a picture's pixels must have.
+    /// </summary>
+    private sealed class Scratch
+    {
+        private readonly List<float[]> _canvases = new();
+        private readonly List<byte[]> _pixels = new();
+
+        public float[] RentCanvas(int length)
+        {
+            lock (_canvases)
+            {
+                int best = -1;
+                for (int i = 0; i < _canvases.Count; i++)
+                    if (_canvases[i].Length >= length && (best < 0 || _canvases[i].Length < _canvases[best].Length)) best = i;
+                if (best >= 0)
+                {
+                    var found = _canvases[best];
+                    _canvases.RemoveAt(best);
+                    return found;
+                }
+                // The new buffer serves what the smaller free ones would, so they are not kept beside it.
+                _canvases.RemoveAll(b => b.Length < length);
+            }
+            return new float[length];
+        }
+
+        public void ReturnCanvas(float[] buffer)
+        {
+            lock (_canvases) _canvases.Add(buffer);
+        }
+
+        public byte[] RentPixels(int length)
+        {
+            lock (_pixels)
+            {
+                int at = _pixels.FindIndex(b => b.Length == length);
+                if (at >= 0)
+                {
+                    var found = _pixels[at];
+                    _pixels.RemoveAt(at);
+                    return found;
+                }
+            }
+            return new byte[length];
+        }
+
+        public void ReturnPixels(byte[] pixels)
+        {
+            lock (_pixels) _pixels.Add(pixels);
+        }
     }
 
     // ---------------------------------------------------------------- shapes (after the usual distance formulas)

@@ -55,6 +55,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         internal bool LaterInAtlas;
         // The rare page's art is in the atlas (every start but a new player's first).
         internal bool RareInAtlas;
+        // Art with a texture of its own left unpainted, held as let go of until it is asked for.
+        internal readonly List<string> Released = new();
 
         /// <summary>Bytes of pixels uploaded, for the start-up report.</summary>
         public long UploadBytes { get; internal set; }
@@ -72,16 +74,20 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     /// needs it) the later page's art goes into the atlas as well, so its painting's scratch is handed back with the
     /// rest's before any upload rather than met on top of the level's first frames, and no page of its own pays a
     /// padding of its own. Without <paramref name="withRarePage"/> (a new player's first start) the rare page's art
-    /// is left for its own page, asked for once the first level is over.
+    /// is left for its own page, asked for once the first level is over. <paramref name="letGo"/>, art with a texture of
+    /// its own that the start does not show (the map's on a new player's first start), is not painted: it starts as let
+    /// go of (<see cref="Release"/>), painted when <see cref="Repaint"/> or a drawing asks for it.
     /// </summary>
-    public static Prepared Prepare(bool withLaterPage = false, bool withRarePage = true)
+    public static Prepared Prepare(bool withLaterPage = false, bool withRarePage = true, IReadOnlyCollection<string>? letGo = null)
     {
         var prepared = new Prepared();
-        var names = SpriteArt.KnownNames.Where(n => (withLaterPage || !LaterPage.Holds(n)) && (withRarePage || !RarePage.Holds(n))).ToList();
+        var unpainted = new HashSet<string>(letGo ?? Array.Empty<string>(), StringComparer.Ordinal);
+        prepared.Released.AddRange(unpainted);
+        var names = SpriteArt.KnownNames.Where(n => (withLaterPage || !LaterPage.Holds(n)) && (withRarePage || !RarePage.Holds(n)) && !unpainted.Contains(n)).ToList();
         var images = new ArtImage?[names.Count];
         var alone = new (string Name, ArtImage Art, NativePixels Pixels, int Levels)?[names.Count];
-        // An image with a texture of its own goes into its mip chain as soon as it is painted, so its painted pixels
-        // are garbage while the rest is still being painted.
+        // An image with a texture of its own goes into its mip chain as soon as it is painted, and its painted pixels
+        // are handed back for the next picture of its size while the rest is still being painted.
         Parallel.For(0, names.Count, new ParallelOptions { MaxDegreeOfParallelism = PaintingThreads }, i =>
         {
             if (SpriteArt.Paint(names[i]) is not { } art) return;
@@ -269,7 +275,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         var pixels = new NativePixels(MipChain.ByteCount(art.Width, art.Height, levels));
         art.Rgba.CopyTo(pixels.GetSpan());
         if (levels > 1) MipChain.Build(pixels.Memory, art.Width, art.Height, levels);
-        return (name, art.WithoutPixels(), pixels, levels);
+        var drawn = art.WithoutPixels();
+        // The next picture of that size is painted into them: these are large, and a start-up's worth of them was
+        // garbage only a full collection frees.
+        PixelCanvas.Recycle(art.Rgba);
+        return (name, drawn, pixels, levels);
     }
 
     // Let-go art painted again as it was first painted; the placeholder should its painting fail this time.
@@ -287,6 +297,11 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
             _alone.Add(name);
         }
         prepared.Alone.Clear();
+        foreach (var name in prepared.Released)
+        {
+            _alone.Add(name);
+            _released.Add(name);
+        }
         _placeholder = AddPage(prepared.Atlas!);
         prepared.Atlas = null;
         _puzzle.Up = prepared.LaterInAtlas;

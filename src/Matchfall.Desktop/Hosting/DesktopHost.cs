@@ -99,8 +99,10 @@ public sealed class DesktopHost
         // of the atlas for a page of its own, asked for once the level is over (see RarePage).
         var prefs = new FilePrefs(log, writeBehind: true);
         bool firstStart = _options.Scene is null && _options.Level is null && ShellArtResidency.MapComesAfterALevel(prefs);
-        // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage).
-        var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, AssetRoot), withRarePage: !firstStart));
+        // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage). The
+        // map's art, which a first start lets go of at once (StartWithoutMap), is not painted.
+        var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, AssetRoot), withRarePage: !firstStart,
+            letGo: firstStart ? ShellArtResidency.PlayNames : null));
         var glyphs = Task.Run(() => FontSet.Prepare(AssetRoot));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
