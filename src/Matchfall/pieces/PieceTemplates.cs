@@ -92,7 +92,7 @@ public static class PieceTemplates
         if (recipe.Coloured)
         {
             var colour = root.AddComponent<ColorableComponent>();
-            colour.Sprites = recipe.Sprites.Select(n => Sprite.Get(n)).ToArray();
+            colour.Sprites = Array.ConvertAll(recipe.Sprites, static n => Sprite.Get(n));
             colour.directSpriteRenderer = sr;
         }
         AddKindParts(w, recipe, root, child, sr);
