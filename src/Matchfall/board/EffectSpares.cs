@@ -1,4 +1,5 @@
 using System.Numerics;
+using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -52,6 +53,7 @@ public sealed class EffectSpares
                 int left = _world.ReservedIdsLeft;
                 made = _world.Resources.Instantiate(path);
                 if (made is null) return;
+                ParticleSystem.MakeRoomForPlay(made);
                 _idsEach[path] = left - _world.ReservedIdsLeft;
                 mark = Mark(made, path);
                 TakeUpSpareIds();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Matchfall.Pieces;
 using Matchfall.Platform.Animation;
+using Matchfall.Platform.Rendering;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Board;
@@ -383,6 +384,7 @@ public sealed class ObjectPooler : Component
         node.GetComponent<Animator>()?.FindEventHandlersAhead();
         node.SetActive(false);
         node.GetComponent<Item>()?.MakeRoomForPlay();
+        ParticleSystem.MakeRoomForPlay(node);
         return pb;
     }
 

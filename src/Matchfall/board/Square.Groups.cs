@@ -11,15 +11,21 @@ public partial class Square
     /// </summary>
     public List<List<Square>> GetGroupsSquare(List<List<Square>> groups, List<Square>? group, bool forPair)
     {
-        var candidates = GetAllNeghborsCross().Where(n => n.direction == direction).ToList();
-        if (forPair)
-            candidates = direction.Y != 0
-                ? candidates.Where(n => n.row == row).ToList()
-                : candidates.Where(n => n.col == col).ToList();
+        // Called for every cell and again down the recursion as a board is built: filtered in place, no queries.
+        var candidates = GetAllNeghborsCross();
+        int kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var n = candidates[i];
+            if (n.direction != direction) continue;
+            if (forPair && (direction.Y != 0 ? n.row != row : n.col != col)) continue;
+            candidates[kept++] = n;
+        }
+        candidates.RemoveRange(kept, candidates.Count - kept);
 
         if (group is null)
         {
-            foreach (var c in candidates) group = groups.FirstOrDefault(g => g.Contains(c));
+            for (int i = 0; i < candidates.Count; i++) group = GroupHolding(groups, candidates[i]);
             if (group is null)
             {
                 group = new List<Square>();
@@ -27,8 +33,18 @@ public partial class Square
             }
         }
         if (!group.Contains(this)) group.Add(this);
-        candidates.RemoveAll(group.Contains);
+        kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
+            if (!group.Contains(candidates[i])) candidates[kept++] = candidates[i];
+        candidates.RemoveRange(kept, candidates.Count - kept);
         foreach (var c in candidates) groups = c.GetGroupsSquare(groups, group, true);
         return groups;
+    }
+
+    private static List<Square>? GroupHolding(List<List<Square>> groups, Square cell)
+    {
+        foreach (var g in groups)
+            if (g.Contains(cell)) return g;
+        return null;
     }
 }

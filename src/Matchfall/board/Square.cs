@@ -222,8 +222,25 @@ public partial class Square : Component, ISpriteRenderer, IField, ICell
         return FallLinks.Up;
     }
 
-    public Square[] GetSeqBeforeFromThis() =>
-        sequence.Where(s => s.orderInSequence > orderInSequence).OrderBy(s => s.orderInSequence).ToArray();
+    public Square[] GetSeqBeforeFromThis()
+    {
+        // Made for every cell as the board is built: the array alone, no query objects.
+        int count = 0;
+        foreach (var s in sequence) if (s.orderInSequence > orderInSequence) count++;
+        if (count == 0) return [];
+        var before = new Square[count];
+        count = 0;
+        foreach (var s in sequence) if (s.orderInSequence > orderInSequence) before[count++] = s;
+        // By order in the sequence; cells of equal order keep theirs, as a stable sort keeps them.
+        for (int i = 1; i < before.Length; i++)
+        {
+            var s = before[i];
+            int j = i - 1;
+            for (; j >= 0 && before[j].orderInSequence > s.orderInSequence; j--) before[j + 1] = before[j];
+            before[j + 1] = s;
+        }
+        return before;
+    }
 
     /// <summary>Pushes a resting piece down the path once it has (nearly) arrived on this cell.</summary>
     public void CheckFallOut()

@@ -115,12 +115,26 @@ public sealed class MenuReference : Component, IPopups
         if (PreFailed?.GetComponent<FailedPopUp>() is { } popup) popup.updateAllInfoBooster();
     }
 
+    // The names Register looks for: only those are kept from the walk, which passes every node of the scene.
+    private static readonly HashSet<string> s_registeredNames = new(StringComparer.Ordinal)
+    {
+        "MenuPlay", "MenuComplete", "MenuFailed", "PreFailed", "BonusSpin", "BoostShop", "LiveShop", "GemsShop",
+        "Reward", "Daily", "Tutorials", "Settings", "PurchaseSuccess", "PurchaseFailed", "SelectItem",
+        "ChangeSegmentLevel", "QuitGamePanel", "RateGamePanel", "DailyVideo", "OnlineReward", "MyItems",
+        "AdsWasnotLoaded", "DailyGiftMemberCard", "InternetStatus", "WatchAdsSuccess", "NewbiesGiftPack",
+        "Se7enDayPack", "SupportPack", "AdsBonusReward", "PopUpItemReward", "BigSupportPack", "GiftForFirstTime",
+        "TapToSkip", "PickBooster", "ImageRectBottomLevelMap", "buttonAdsSupport", "PlusMoveWatchAdsDone",
+        "Plus3MoveAdsSupport", "IAPPopUp",
+    };
+
     /// <summary>Finds every registered object among the descendants by name; the first found in depth order wins.</summary>
     public void Register()
     {
-        var found = new Dictionary<string, Node>(StringComparer.Ordinal);
+        var found = new Dictionary<string, Node>(s_registeredNames.Count, StringComparer.Ordinal);
         Collect(Node, found);
-        Node? Get(string name) => found.GetValueOrDefault(name);
+        Node? Get(string name) => s_registeredNames.Contains(name)
+            ? found.GetValueOrDefault(name)
+            : throw new InvalidOperationException($"'{name}' is looked for but not among the names the walk keeps");
         MenuPlay = Get("MenuPlay");
         MenuComplete = Get("MenuComplete");
         MenuFailed = Get("MenuFailed");
@@ -169,7 +183,7 @@ public sealed class MenuReference : Component, IPopups
         {
             var child = children[i];
             if (!child.IsAlive) continue;
-            into.TryAdd(child.Name, child);
+            if (s_registeredNames.Contains(child.Name)) into.TryAdd(child.Name, child);
             Collect(child, into);
         }
     }

@@ -290,14 +290,23 @@ public partial class Item : ItemBaseBehaviour, ISpriteRenderer, IField, IColorCh
 
     private string RestingLayer(int i) => i < _restingLayers.Length ? _restingLayers[i] : SortingLayers.Default;
 
+    [ThreadStatic] private static List<SpriteRenderer>? t_renderersFound;
+
     /// <summary>The sprite renderers of the piece and its children, looked up once and kept.</summary>
     public SpriteRenderer[] sprRenderer
     {
         get
         {
             if (SpriteRenderers.Length > 0) return SpriteRenderers;
-            SpriteRenderers = Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();
-            _restingLayers = SpriteRenderers.Select(r => r.SortingLayer == SortingLayers.ItemMask ? SortingLayers.Item : r.SortingLayer).ToArray();
+            // Looked up for every pooled piece as the pool is filled: one scratch list for the lookups, only the arrays kept.
+            var found = t_renderersFound ??= new List<SpriteRenderer>();
+            Node.GetComponentsInChildren(found, includeInactive: true);
+            SpriteRenderers = found.ToArray();
+            found.Clear();
+            var layers = new string[SpriteRenderers.Length];
+            for (int i = 0; i < layers.Length; i++)
+                layers[i] = SpriteRenderers[i].SortingLayer == SortingLayers.ItemMask ? SortingLayers.Item : SpriteRenderers[i].SortingLayer;
+            _restingLayers = layers;
             return SpriteRenderers;
         }
     }

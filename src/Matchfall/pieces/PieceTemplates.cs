@@ -92,7 +92,7 @@ public static class PieceTemplates
         if (recipe.Coloured)
         {
             var colour = root.AddComponent<ColorableComponent>();
-            colour.Sprites = recipe.Sprites.Select(n => Sprite.Get(n)).ToArray();
+            colour.Sprites = Array.ConvertAll(recipe.Sprites, static n => Sprite.Get(n));
             colour.directSpriteRenderer = sr;
         }
         AddKindParts(w, recipe, root, child, sr);
@@ -150,10 +150,14 @@ public static class PieceTemplates
     }
 
     // The state machine sits on the piece; its clips move only the animated child, never the piece itself,
-    // whose place and scale belong to the board.
-    private static void AddStateMachine(Node root)
+    // whose place and scale belong to the board. Every piece plays the same states, so they share one graph.
+    private static void AddStateMachine(Node root) => root.AddComponent<Animator>().Graph = s_states;
+
+    private static readonly AnimatorGraph s_states = BuildStates();
+
+    private static AnimatorGraph BuildStates()
     {
-        var anim = root.AddComponent<Animator>();
+        var anim = new AnimatorGraph();
         anim.AddState("idle", new AnimationClip("idle", 1f, loop: true));
         anim.AddState(Item.AppearState, new AnimationClip(Item.AppearState, AppearSeconds))
             .AddBehaviour(new ChildPose(n => Vector3.One * Curve(0.4f, 1f, n, overshoot: true)));
@@ -165,6 +169,7 @@ public static class PieceTemplates
             .AddBehaviour(new ChildPose(n => Vector3.One * (1f - n), holdEnd: true));
         foreach (var s in new[] { Item.AppearState, "tip", "stop" })
             anim.AddTransition(s, "idle").AfterExitTime(1f);
+        return anim;
     }
 
     private static float Curve(float from, float to, float n, bool overshoot)

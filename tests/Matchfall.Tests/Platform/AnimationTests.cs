@@ -223,4 +223,30 @@ public class AnimationTests
         b.Rebind(); // restores the rest pose of the original, which the copy shares
         Assert.Equal(new Vector3(1f, 2f, 0f), copy.LocalPosition);
     }
+
+    [Fact]
+    public void Animators_given_one_graph_play_it_each_on_their_own()
+    {
+        var (host, node) = Setup();
+        var graph = new AnimatorGraph();
+        graph.AddState("Idle", Bob("idle", 1f, loop: true));
+        graph.AddState("Jump", Bob("jump", 0.5f, loop: false));
+        graph.AddTransition("Idle", "Jump").When("jump");
+        graph.AddTransition("Jump", "Idle").AfterExitTime(1f);
+        var other = host.World.CreateNode("other");
+        var animators = new[] { node, other }.Select(n =>
+        {
+            var a = n.AddComponent<Animator>();
+            a.Graph = graph;
+            a.AddParameter("jump", AnimatorParameterKind.Trigger);
+            return a;
+        }).ToArray();
+        host.Step(2);
+
+        animators[0].SetTrigger("jump");
+        host.Step();
+        Assert.Equal(new[] { "Jump", "Idle" }, animators.Select(a => a.CurrentStateName));
+        Assert.Equal(new Vector3(0f, 3f * Step, 0f), other.LocalPosition); // the idle bob, untouched by the other's jump
+        Assert.Throws<InvalidOperationException>(() => animators[1].Graph = new AnimatorGraph());
+    }
 }

@@ -143,6 +143,52 @@ public class RenderEffectTests
         Assert.Equal(8, ps.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(100, 20)] // the second burst grows the room made for one
+    [InlineData(15, 15)]
+    public void Plays_that_overlap_keep_their_particles_up_to_the_capacity(int capacity, int expected)
+    {
+        var host = TestWorld.Host();
+        var ps = Sparks(host.World);
+        ps.OneShot(10, 5f, 1f, 0.2f);
+        ps.MaxParticles = capacity;
+        ps.MakeRoomForPlay();
+        ps.Play();
+        host.StepUntil(() => !ps.IsPlaying, maxFrames: 30);
+        ps.Play();
+        Assert.Equal(expected, ps.ParticleCount);
+    }
+
+    public static TheoryData<string, Action<ParticleSystem>> EffectSettings => new()
+    {
+        { "one-shot burst", ps => ps.OneShot(16, new ValueRange(0.35f, 0.6f), 3f, 0.2f) },
+        { "one-shot by rate", ps => { ps.Loop = false; ps.Duration = 0.3f; ps.EmissionRate = 80f; ps.StartLifetime = new ValueRange(0.3f, 0.5f); } },
+        { "one-shot longer than its particles", ps => { ps.Loop = false; ps.Duration = 1.5f; ps.EmissionRate = 30f; ps.StartLifetime = new ValueRange(0.15f, 0.35f); } },
+        { "looping by rate", ps => { ps.Loop = true; ps.EmissionRate = 24f; ps.StartLifetime = new ValueRange(0.2f, 0.45f); } },
+        { "looping bursts", ps => { ps.Loop = true; ps.Duration = 0.2f; ps.Burst = 5; ps.EmissionRate = 10f; ps.StartLifetime = 1f; } },
+    };
+
+    // The room made ahead must hold a whole play at any frame length, or the first play grows it in play.
+    [Theory]
+    [MemberData(nameof(EffectSettings))]
+    public void An_effect_made_ready_plays_without_allocating(string effect, Action<ParticleSystem> setUp)
+    {
+        var w = TestWorld.Host().World;
+        long PlayThrough(float step)
+        {
+            var ps = Sparks(w);
+            setUp(ps);
+            ps.MakeRoomForPlay();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ps.Play();
+            for (float t = 0f; t < 3f; t += step) ps.Simulate(step);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        PlayThrough(1f / 60f); // warm
+        foreach (float step in new[] { 1f / 60f, 1f / 30f, 0.25f })
+            Assert.True(PlayThrough(step) == 0, $"{effect} at {step:F3} s a frame");
+    }
+
     [Fact]
     public void Visible_masks_give_their_world_rects_and_hidden_or_inactive_ones_do_not()
     {

@@ -23,6 +23,23 @@ public class TransformTests
         Assert.Equal(Vector3.Zero, child.LocalPosition);
     }
 
+    // Childless nodes share an empty list until their first child: a child given to one must stay with it.
+    [Fact]
+    public void Each_node_keeps_its_own_children_however_they_come()
+    {
+        var w = TestWorld.Host().World;
+        var (a, b, c, leaf) = (w.CreateNode("a"), w.CreateNode("b"), w.CreateNode("c"), w.CreateNode("leaf"));
+        w.CreateNode("made under a", a);
+        w.CreateNode("moved under b").SetParent(b, keepWorld: false);
+        c.MakeRoomForChildren(8);
+        var clone = w.Clone(a);
+
+        Assert.Equal(new[] { 1, 1, 0, 0, 1 }, new[] { a, b, c, leaf, clone }.Select(n => n.ChildCount));
+        Assert.Equal(new[] { "made under a", "moved under b", "made under a" }, new[] { a, b, clone }.Select(n => n.GetChild(0).Name));
+        Assert.True(c.ChildRoom >= 8);
+        Assert.Equal(0, leaf.ChildRoom);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_position_and_zero_scale_is_safe()
     {

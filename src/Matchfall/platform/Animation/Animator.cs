@@ -4,7 +4,8 @@ namespace Matchfall.Platform.Animation;
 
 /// <summary>
 /// A state machine of clips defined in code: states by name, parameters, transitions and state behaviours. The first
-/// state added is the default. The rest pose is captured when it first plays and restored by <see cref="Rebind"/>.
+/// state added is the default. The states may come from a graph shared with other animators (<see cref="Graph"/>).
+/// The rest pose is captured when it first plays and restored by <see cref="Rebind"/>.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -14,15 +15,28 @@ public sealed class Animator : Component
         public float Value, Default;
     }
 
-    private readonly Dictionary<string, AnimatorState> _states = new(StringComparer.Ordinal);
-    private readonly List<AnimatorState> _stateOrder = new();
-    private readonly List<AnimatorTransition> _anyState = new();
-    private Dictionary<string, Parameter> _parameters = new(StringComparer.Ordinal);
-    private HashSet<string> _warned = new(StringComparer.Ordinal);
+    private AnimatorGraph? _graph; // made with the first state added, unless one is given
+    // Made with the first parameter or warning: most animators have neither.
+    private Dictionary<string, Parameter>? _parameters;
+    private HashSet<string>? _warned;
     private ClipPlayback _playback = new();
     private RestPose _rest = new();
-    private AnimatorState? _default;
     private AnimatorState? _current;
+
+    /// <summary>
+    /// The states it plays. Setting one shares its definitions (states added here after that go into it too); only
+    /// before the animator has entered a state.
+    /// </summary>
+    public AnimatorGraph Graph
+    {
+        get => _graph ??= new AnimatorGraph();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (_current is not null) throw new InvalidOperationException($"animator on '{Node?.Name}' is playing; its graph is set before it plays");
+            _graph = value;
+        }
+    }
 
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed { get; set; } = 1f;
@@ -30,7 +44,7 @@ public sealed class Animator : Component
     /// <summary>Plays on unscaled time, so it keeps moving while the game is paused.</summary>
     public bool UseUnscaledTime { get; set; }
 
-    public AnimatorState? CurrentState => _current ?? _default;
+    public AnimatorState? CurrentState => _current ?? _graph?.Default;
     public string CurrentStateName => CurrentState?.Name ?? "";
 
     /// <summary>Time in the current state over its clip's length; its whole part counts the loops played.</summary>
@@ -38,51 +52,30 @@ public sealed class Animator : Component
 
     // ---------------------------------------------------------------- building
 
-    public AnimatorState AddState(string name, AnimationClip clip)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(clip);
-        if (_states.ContainsKey(name)) throw new ArgumentException($"animator on '{Node?.Name}' already has a state '{name}'", nameof(name));
-        var state = new AnimatorState(name, clip);
-        _states.Add(name, state);
-        _stateOrder.Add(state);
-        _default ??= state;
-        return state;
-    }
+    public AnimatorState AddState(string name, AnimationClip clip) => Graph.AddState(name, clip, Node?.Name);
 
-    public AnimatorTransition AddTransition(string from, string to)
-    {
-        var source = State(from);
-        var t = new AnimatorTransition(source, State(to));
-        source.Transitions.Add(t);
-        return t;
-    }
+    public AnimatorTransition AddTransition(string from, string to) => Graph.AddTransition(from, to, Node?.Name);
 
-    public AnimatorTransition AddAnyStateTransition(string to)
-    {
-        var t = new AnimatorTransition(null, State(to));
-        _anyState.Add(t);
-        return t;
-    }
+    public AnimatorTransition AddAnyStateTransition(string to) => Graph.AddAnyStateTransition(to, Node?.Name);
 
     public void AddParameter(string name, AnimatorParameterKind kind, float defaultValue = 0f)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        _parameters[name] = new Parameter { Kind = kind, Value = defaultValue, Default = defaultValue };
+        (_parameters ??= new(StringComparer.Ordinal))[name] = new Parameter { Kind = kind, Value = defaultValue, Default = defaultValue };
     }
 
-    public AnimatorState? GetState(string name) => _states.GetValueOrDefault(name);
+    public AnimatorState? GetState(string name) => _graph?.States.GetValueOrDefault(name);
 
     /// <summary>Length in seconds of the clip of the named state, or of the clip of that name; 0 when there is none.</summary>
     public float GetClipLength(string name)
     {
-        if (_states.TryGetValue(name, out var s)) return s.Clip.Length;
-        foreach (var st in _stateOrder) if (st.Clip.Name == name) return st.Clip.Length;
+        if (_graph is null) return 0f;
+        if (_graph.States.TryGetValue(name, out var s)) return s.Clip.Length;
+        foreach (var st in _graph.Order) if (st.Clip.Name == name) return st.Clip.Length;
         return 0f;
     }
 
-    private AnimatorState State(string name) =>
-        _states.TryGetValue(name, out var s) ? s : throw new ArgumentException($"animator on '{Node?.Name}' has no state '{name}'", nameof(name));
+    private AnimatorState State(string name) => Graph.State(name, Node?.Name);
 
     // ---------------------------------------------------------------- parameters
 
@@ -95,20 +88,20 @@ public sealed class Animator : Component
 
     private void Set(string name, float value)
     {
-        if (_parameters.TryGetValue(name, out var p)) p.Value = value;
+        if (_parameters is not null && _parameters.TryGetValue(name, out var p)) p.Value = value;
         else WarnOnce(name);
     }
 
     private float Get(string name)
     {
-        if (_parameters.TryGetValue(name, out var p)) return p.Value;
+        if (_parameters is not null && _parameters.TryGetValue(name, out var p)) return p.Value;
         WarnOnce(name);
         return 0f;
     }
 
     private void WarnOnce(string name)
     {
-        if (_warned.Add(name) && World is not null) World.Log.Warning($"animator on '{Node?.Name}' has no parameter '{name}'");
+        if ((_warned ??= new(StringComparer.Ordinal)).Add(name) && World is not null) World.Log.Warning($"animator on '{Node?.Name}' has no parameter '{name}'");
     }
 
     // ---------------------------------------------------------------- playing
@@ -118,7 +111,7 @@ public sealed class Animator : Component
     {
         var state = State(stateName);
         EnsureRestPose();
-        if (_current is null) _current = _default;
+        if (_current is null) _current = _graph!.Default;
         Enter(state, normalisedTime);
     }
 
@@ -126,7 +119,8 @@ public sealed class Animator : Component
     public void Rebind()
     {
         if (Node is not null) _rest.Restore(Node);
-        foreach (var p in _parameters.Values) p.Value = p.Default;
+        if (_parameters is not null)
+            foreach (var p in _parameters.Values) p.Value = p.Default;
         _current = null;
         _playback.Clear();
     }
@@ -136,24 +130,27 @@ public sealed class Animator : Component
     protected override void OnCreate() => FindEventHandlersAhead();
 
     /// <summary>Looks up its clips' event handlers on its object's components now; again after adding a component.</summary>
-    public void FindEventHandlersAhead() => ClipEventCalls.ResolveAhead(Node, _stateOrder);
+    public void FindEventHandlersAhead()
+    {
+        if (_graph is not null) ClipEventCalls.ResolveAhead(Node, _graph.Order);
+    }
 
     // A copy shares the state definitions but plays, and keeps its parameters, on its own.
     protected internal override void OnCloned(CloneMap map)
     {
-        _parameters = _parameters.ToDictionary(p => p.Key, p => new Parameter { Kind = p.Value.Kind, Value = p.Value.Value, Default = p.Value.Default }, StringComparer.Ordinal);
-        _warned = new HashSet<string>(StringComparer.Ordinal);
+        _parameters = _parameters?.ToDictionary(p => p.Key, p => new Parameter { Kind = p.Value.Kind, Value = p.Value.Value, Default = p.Value.Default }, StringComparer.Ordinal);
+        _warned = null;
         _playback = _playback.Clone();
         _rest = _rest.CloneFor(map);
     }
 
     protected internal override void OnUpdate()
     {
-        if (_default is null) return;
+        if (_graph?.Default is not { } first) return;
         EnsureRestPose();
         if (_current is null)
         {
-            Enter(_default, 0f);
+            Enter(first, 0f);
             if (!IsActiveAndEnabled) return;
         }
         var state = _current!;
@@ -188,7 +185,7 @@ public sealed class Animator : Component
 
     private AnimatorTransition? FindTransition(AnimatorState state)
     {
-        foreach (var t in _anyState)
+        foreach (var t in _graph!.AnyState)
             if ((t.To != state || t.CanTransitionToSelf) && Holds(t)) return t;
         foreach (var t in state.Transitions)
             if (Holds(t)) return t;
@@ -200,7 +197,7 @@ public sealed class Animator : Component
         if (t.ExitTime is { } exit && _playback.Normalised < exit) return false;
         foreach (var (name, mode, threshold) in t.Conditions)
         {
-            if (!_parameters.TryGetValue(name, out var p)) return false;
+            if (_parameters is null || !_parameters.TryGetValue(name, out var p)) return false;
             bool ok = mode switch
             {
                 ConditionMode.If => p.Value != 0f,
@@ -218,6 +215,6 @@ public sealed class Animator : Component
     private void ConsumeTriggers(AnimatorTransition t)
     {
         foreach (var (name, _, _) in t.Conditions)
-            if (_parameters.TryGetValue(name, out var p) && p.Kind == AnimatorParameterKind.Trigger) p.Value = 0f;
+            if (_parameters is not null && _parameters.TryGetValue(name, out var p) && p.Kind == AnimatorParameterKind.Trigger) p.Value = 0f;
     }
 }

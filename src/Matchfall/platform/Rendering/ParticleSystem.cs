@@ -6,7 +6,8 @@ namespace Matchfall.Platform.Rendering;
 
 /// <summary>
 /// Particles as data with a small deterministic simulation, advanced in the per-frame hook by scaled time.
-/// Particles live in an array of <see cref="MaxParticles"/> made once, so a steady effect allocates nothing.
+/// Particles live in an array made once, as large as the settings can fill (<see cref="MakeRoomForPlay"/>; it grows
+/// up to <see cref="MaxParticles"/> only if they fill it), so a steady effect allocates nothing.
 /// Each emitted particle draws its random start values from <see cref="World.Random"/> in a fixed order
 /// (lifetime, speed, size, rotation, frame, direction, position), so a reseeded world repeats an effect exactly.
 /// </summary>
@@ -14,7 +15,11 @@ public sealed class ParticleSystem : Renderer, IHasColor
 {
     public const int DefaultMaxParticles = 100;
 
-    private Particle[] _particles = new Particle[DefaultMaxParticles];
+    // The longest a frame's step can be: particles emitted in it may outlive their lifetime by that much.
+    private const float LongestStepSeconds = 0.25f;
+
+    private Particle[] _particles = [];
+    private int _maxParticles = DefaultMaxParticles;
     private int _count;
     private bool _playing;
     private float _cycleTime;
@@ -81,14 +86,58 @@ public sealed class ParticleSystem : Renderer, IHasColor
     /// <summary>Capacity; changing it clears the particles. Emission past it is dropped.</summary>
     public int MaxParticles
     {
-        get => _particles.Length;
+        get => _maxParticles;
         set
         {
             value = Math.Max(1, value);
-            if (value == _particles.Length) return;
-            _particles = new Particle[value];
+            if (value == _maxParticles) return;
+            _maxParticles = value;
+            if (_particles.Length > value) _particles = [];
             _count = 0;
         }
+    }
+
+    /// <summary>
+    /// The most particles the settings can have out at once from one play: a burst per cycle that a particle's
+    /// life spans and what the rate emits in a lifetime (a one-shot: in its cycle, if that is less), within the capacity.
+    /// </summary>
+    public int PlannedParticles
+    {
+        get
+        {
+            float window = Math.Max(StartLifetime.Min, StartLifetime.Max) + LongestStepSeconds;
+            int bursts = Loop && Duration > 0f ? (int)MathF.Ceiling(window / Duration) + 1 : 1;
+            float emitting = Loop ? window : Math.Min(window, Duration + LongestStepSeconds);
+            int fromRate = EmissionRate > 0f ? (int)MathF.Ceiling(EmissionRate * emitting) + 1 : 0;
+            long planned = (long)Math.Max(0, Burst) * bursts + fromRate;
+            return (int)Math.Clamp(planned, 1, _maxParticles);
+        }
+    }
+
+    /// <summary>
+    /// Makes the particles' array for the settings now, so the first play does not; a pooled effect's is made as the
+    /// pool makes it, once its template has set it up.
+    /// </summary>
+    public void MakeRoomForPlay()
+    {
+        if (_particles.Length == 0) _particles = new Particle[PlannedParticles];
+    }
+
+    /// <summary><see cref="MakeRoomForPlay"/> for every particle system of the tree, switched off or not.</summary>
+    public static void MakeRoomForPlay(Node tree)
+    {
+        var components = tree.Components;
+        for (int i = 0; i < components.Count; i++) (components[i] as ParticleSystem)?.MakeRoomForPlay();
+        for (int i = 0; i < tree.ChildCount; i++) MakeRoomForPlay(tree.GetChild(i));
+    }
+
+    // More out at once than planned (plays that overlap): room up to the capacity, made once.
+    private bool Grow()
+    {
+        if (_particles.Length >= _maxParticles) return false;
+        int size = _particles.Length == 0 ? PlannedParticles : Math.Min(_maxParticles, _particles.Length * 2);
+        Array.Resize(ref _particles, size);
+        return true;
     }
 
     /// <summary>Emitting: between <see cref="Play"/> and <see cref="Stop"/> or the end of a non-looping cycle.</summary>
@@ -109,6 +158,7 @@ public sealed class ParticleSystem : Renderer, IHasColor
     public void Play()
     {
         if (_playing) return;
+        MakeRoomForPlay();
         _playing = true;
         _cycleTime = 0f;
         _emitDebt = 0f;
@@ -129,8 +179,9 @@ public sealed class ParticleSystem : Renderer, IHasColor
     {
         var random = World.Random;
         var origin = WorldSpace ? Node.Position : Vector3.Zero;
-        for (int n = 0; n < count && _count < _particles.Length; n++)
+        for (int n = 0; n < count; n++)
         {
+            if (_count == _particles.Length && !Grow()) break;
             ref var p = ref _particles[_count++];
             p.Age = 0f;
             p.Lifetime = StartLifetime.Pick(random);
@@ -212,7 +263,7 @@ public sealed class ParticleSystem : Renderer, IHasColor
 
     protected internal override void OnCloned(CloneMap map)
     {
-        _particles = new Particle[_particles.Length];
+        _particles = new Particle[PlannedParticles];
         _count = 0;
         _playing = false;
     }

@@ -8,7 +8,9 @@ namespace Matchfall.Platform.Scene;
 /// </summary>
 public sealed class Node : EngineObject
 {
-    private readonly List<Node> _children = new();
+    // Most nodes never get a child: they share one empty list, never written to, until their first.
+    private static readonly List<Node> s_noChildren = new(0);
+    private List<Node> _children = s_noChildren;
     private readonly List<Component> _components = new();
     private Node? _parent;
     private bool _activeSelf = true;
@@ -96,7 +98,7 @@ public sealed class Node : EngineObject
     internal void AttachToParentSilently(Node parent)
     {
         _parent = parent;
-        parent._children.Add(this);
+        parent.OwnChildren.Add(this);
     }
 
     internal void AttachComponentSilently(Component component)
@@ -211,7 +213,7 @@ public sealed class Node : EngineObject
         _parent = parent;
         if (parent is not null)
         {
-            parent._children.Add(this);
+            parent.OwnChildren.Add(this);
             MoveToScene(parent.Scene);
         }
         else Scene.AddRoot(this);
@@ -237,7 +239,9 @@ public sealed class Node : EngineObject
     public Node GetChild(int index) => _children[index];
 
     /// <summary>Room for <paramref name="count"/> children, so a node that gathers many in play does not grow its list then.</summary>
-    public void MakeRoomForChildren(int count) => _children.EnsureCapacity(count);
+    public void MakeRoomForChildren(int count) => OwnChildren.EnsureCapacity(count);
+
+    private List<Node> OwnChildren => _children == s_noChildren ? _children = new List<Node>() : _children;
 
     /// <summary>How many children the node holds without growing its list.</summary>
     public int ChildRoom => _children.Capacity;
