@@ -23,21 +23,28 @@ namespace Matchfall.Desktop.Core.Art;
 /// </summary>
 public static class RarePage
 {
-    private static readonly Dictionary<string, (int Width, int Height)> s_sizes = Sizes();
+    /// <summary>The art is made as this many textures, one after the other (see <see cref="Holds(string, int)"/>).</summary>
+    public const int Pages = 2;
+
+    private static readonly Dictionary<string, (int Width, int Height, int Page)> s_sizes = Sizes();
 
     public static IReadOnlyCollection<string> Names => s_sizes.Keys;
 
     public static bool Holds(string name) => s_sizes.ContainsKey(name);
 
-    /// <summary>The size a picture of the page is painted at, known before it is painted (a test checks it against the painting).</summary>
-    public static (int Width, int Height)? PlannedSize(string name) => s_sizes.TryGetValue(name, out var size) ? size : null;
+    /// <summary>Whether texture <paramref name="page"/> (0 to <see cref="Pages"/> − 1) of the rare art holds the picture.</summary>
+    public static bool Holds(string name, int page) => s_sizes.TryGetValue(name, out var at) && at.Page == page;
 
-    private static Dictionary<string, (int Width, int Height)> Sizes()
+    /// <summary>The size a picture of the page is painted at, known before it is painted (a test checks it against the painting).</summary>
+    public static (int Width, int Height)? PlannedSize(string name) => s_sizes.TryGetValue(name, out var at) ? (at.Width, at.Height) : null;
+
+    private static Dictionary<string, (int Width, int Height, int Page)> Sizes()
     {
-        var sizes = new Dictionary<string, (int Width, int Height)>(StringComparer.Ordinal);
+        var sizes = new Dictionary<string, (int Width, int Height, int Page)>(StringComparer.Ordinal);
+        int page = 0;
         void Add(int width, int height, IEnumerable<string> names)
         {
-            foreach (var name in names) sizes.Add(name, (width, height));
+            foreach (var name in names) sizes.Add(name, (width, height, page));
         }
         const int Piece = SpriteArt.PieceSize;
         const int SixthColour = 5;
@@ -61,6 +68,9 @@ public static class RarePage
         Add(128, 128, new[] { RewardScreens.RaysSprite, RewardScreens.GiftSprite, RewardScreens.PointerSprite });
         Add(256, 256, new[] { RewardScreens.WheelSprite });
         Add(320, 320, new[] { ShellSprites.HomeSpin(1) });
+        // A texture of their own, made after the first: packed in its shelves they took it from 648 rows to 888 (2.6 MB
+        // more, made resident in the one frame of the level's end that makes its storage) for 2.1 MB of their own.
+        page = 1;
         // Level 1's bar opens only its first four boosters (their icons stay: the moves offer's gift shows any of
         // them); the others' effects and lessons come with later levels.
         Add(128, 128, new[] { BoosterSprites.HammerHit, BoosterSprites.Wand, BoosterSprites.Hand, BoosterSprites.Hat, BoosterSprites.Sparkle });
