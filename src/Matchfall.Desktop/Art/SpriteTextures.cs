@@ -38,9 +38,9 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     private readonly Dictionary<string, Task<(string Name, ArtImage Art, NativePixels Pixels, int Levels)>> _unparking = new(StringComparer.Ordinal);
     private readonly List<string> _unparked = new();
     // The atlas pages made on first need: the puzzle art (LaterPage) and, on a new player's first start, the rare art
-    // (RarePage). One piece of their work starts at most a frame, after a short frame (_pacing).
+    // (RarePage, its pages one after the other). One piece of their work starts at most a frame, after a short frame (_pacing).
     private readonly PageInMaking _puzzle = new(new PageKind("puzzle", LaterPage.Holds, LaterPage.PlannedSize));
-    private readonly PageInMaking _rare = new(new PageKind("rare", RarePage.Holds, RarePage.PlannedSize));
+    private readonly PageInMaking[] _rare = Enumerable.Range(0, RarePage.Pages).Select(RareKind).Select(k => new PageInMaking(k)).ToArray();
     private readonly PageInMaking[] _pages;
     private readonly PagePacing _pacing = new();
     private long _lastLaterStep;
@@ -155,6 +155,9 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
 
     /// <summary>Which art a page made on first need holds, and the size each of its pictures is painted at.</summary>
     private sealed record PageKind(string Label, Func<string, bool> Holds, Func<string, (int Width, int Height)?> PlannedSize);
+
+    private static PageKind RareKind(int page) => new(page == 0 ? "rare" : $"rare {page + 1}", n => RarePage.Holds(n, page),
+        n => RarePage.Holds(n, page) ? RarePage.PlannedSize(n) : null);
 
     /// <summary>
     /// A page made on first need: painted on worker threads once asked for (or in the frame that first draws from it),
@@ -289,7 +292,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     public SpriteTextures(Log log, Prepared prepared)
     {
         _log = log;
-        _pages = new[] { _puzzle, _rare };
+        _pages = _rare.Prepend(_puzzle).ToArray();
         for (int i = 0; i < prepared.Alone.Count; i++)
         {
             var (name, art, pixels, levels) = prepared.Alone[i];
@@ -305,7 +308,7 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         _placeholder = AddPage(prepared.Atlas!);
         prepared.Atlas = null;
         _puzzle.Up = prepared.LaterInAtlas;
-        _rare.Up = prepared.RareInAtlas;
+        foreach (var page in _rare) page.Up = prepared.RareInAtlas;
     }
 
     /// <summary>Uploads a page and lists its pictures; returns the picture without a name (the placeholder), if any.</summary>
@@ -327,11 +330,14 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
 
     public bool LaterPageUp => _puzzle.Up;
 
-    public bool RarePageUp => _rare.Up;
+    public bool RarePageUp => Array.TrueForAll(_rare, p => p.Up);
 
     public void PaintLaterPage() => Ask(_puzzle);
 
-    public void PaintRarePage() => Ask(_rare);
+    public void PaintRarePage()
+    {
+        foreach (var page in _rare) Ask(page);
+    }
 
     private static void Ask(PageInMaking page)
     {
@@ -358,7 +364,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         if (_puzzle.UnderWay) StepPage(_puzzle, wait: false, () => mayStart ??= _pacing.MayStart(lastFrameMs));
         // The rare page is asked for as the level ends, when the shell's art is painted again: its pieces wait for that
         // painting's collection (the puzzle page, which a chosen level waits for, does not).
-        else if (_rare.UnderWay) StepPage(_rare, wait: false, () => mayStart ??= _pacing.MayStart(lastFrameMs, WorkerCollectionAhead()));
+        // Its pages one after the other, so no two storages are made in one frame.
+        else if (Array.Find(_rare, p => p.UnderWay) is { } rare) StepPage(rare, wait: false, () => mayStart ??= _pacing.MayStart(lastFrameMs, WorkerCollectionAhead()));
     }
 
     // The shell art's repainting under way: it ends in a blocking collection on its worker. (The hints brought back

@@ -164,8 +164,8 @@ public sealed class DesktopHost
         registerGame(_world);
         artPending(_world, scene =>
         {
-            rare?.SwitchAsked();
-            return residency.Pending(scene);
+            bool rareWaits = rare?.SwitchAsked() ?? false;
+            return residency.Pending(scene) || rareWaits;
         });
         DemoScene.Register(_world);
         var audio = new DesktopAudio(_world.Log, _world.Audio);

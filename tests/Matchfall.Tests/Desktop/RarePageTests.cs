@@ -10,7 +10,7 @@ namespace Matchfall.Tests.Desktop;
 
 /// <summary>
 /// A new player's first start leaves the rare art out of the main atlas: its page is asked for once the first level is
-/// no longer in play or a switch is asked for, and nothing of it is drawn before then or soon after.
+/// no longer in play or a switch is asked for (which waits for it), and nothing of it is drawn before then or soon after.
 /// </summary>
 public class RarePageTests
 {
@@ -37,7 +37,7 @@ public class RarePageTests
         int at = -1;
         for (int i = 0; i < steps.Length; i++)
         {
-            if (steps[i] == 's') residency.SwitchAsked();
+            if (steps[i] == 's') Assert.True(residency.SwitchAsked(), "a switch went on before the page was up");
             else residency.Frame(levelInPlay: steps[i] == 'p');
             if (art.Requests > 0 && at < 0) at = i;
         }
@@ -46,13 +46,13 @@ public class RarePageTests
     }
 
     [Fact]
-    public void A_page_already_up_is_not_asked_for()
+    public void A_page_already_up_is_not_asked_for_nor_waited_for()
     {
         var art = new FakeArt { RarePageUp = true };
         var residency = new RarePageResidency(art);
         residency.Frame(true);
         residency.Frame(false);
-        residency.SwitchAsked();
+        Assert.False(residency.SwitchAsked(), "a switch waited for a page already up");
         Assert.Equal(0, art.Requests);
     }
 
@@ -61,9 +61,9 @@ public class RarePageTests
     private const int PaintFrames = 60;
 
     // The shell's own first start, played by the bot through level 1 to the map, with the tutorials: nothing of the
-    // rare page is drawn while it is away, and the map shows long after it was asked for.
+    // rare page is drawn before it was asked for and had time to be made, and the map shows long after the ask.
     [Fact]
-    public void A_first_start_draws_no_rare_art_and_asks_for_its_page_well_before_the_map()
+    public void A_first_start_draws_no_rare_art_until_well_after_its_page_is_asked_for()
     {
         var game = GameScene.Open(options: new GameOptions { AutoplaySeed = 1, Until = RunGoal.Map, UntilFrames = 9000 }, tutorials: true);
         var world = game.World;
@@ -84,14 +84,56 @@ public class RarePageTests
             if (art.Requests > 0 && askedAt < 0) askedAt = frame;
             game.Host.Step();
             if (mapAt < 0 && LevelManager.GetGameStatus() == GameState.Map && played) mapAt = frame;
-            foreach (var r in world.FindAll<SpriteRenderer>())
-                Assert.False(r.IsActiveAndEnabled && r.Sprite is { } s && RarePage.Holds(SpriteArt.Canonical(s.Name)), $"'{r.Sprite?.Name}' is drawn from the rare page ({r.Node.Name}, frame {frame})");
-            foreach (var image in world.FindAll<Image>())
-                Assert.False(image.Node.ActiveInHierarchy && image.Sprite is { } s && RarePage.Holds(SpriteArt.Canonical(s.Name)), $"'{image.Sprite?.Name}' is drawn from the rare page ({image.Node.Name}, frame {frame})");
+            if (askedAt < 0 || frame - askedAt < PaintFrames)
+                Assert.True(RareArtDrawn(world) is null, $"{RareArtDrawn(world)} is drawn from the rare page at frame {frame}, asked for at {askedAt}");
         }
         Assert.True(played, "level 1 was never in play");
         Assert.Equal(1, art.Requests);
         Assert.True(mapAt >= 0, "the map never showed");
         Assert.True(mapAt - askedAt >= PaintFrames, $"the page was asked for at frame {askedAt}, the map shown at {mapAt}");
+    }
+
+    // Every popup level 1 can open over its board, as built and with what it shows by turns (each gift of the moves
+    // offer): a picture among them left on the rare page would paint the page in the frame that opens it.
+    [Theory]
+    [InlineData(AnimationEventManager.MenuPauseName, null)]
+    [InlineData("QuitGamePanel", null)]
+    [InlineData("PreFailed", null)]
+    [InlineData("MenuFailed", null)]
+    [InlineData("MenuComplete", null)]
+    [InlineData("BoostShop", null)]
+    [InlineData("PurchaseSuccess", null)]
+    [InlineData("PurchaseFailed", null)]
+    [InlineData("AdsWasnotLoaded", null)]
+    [InlineData("WatchAdsSuccess", null)]
+    [InlineData("buttonAdsSupport", null)]
+    [InlineData("Plus3MoveAdsSupport", null)]
+    [InlineData("PlusMoveWatchAdsDone", "Image/Gifts")]
+    public void The_popups_of_a_first_level_draw_nothing_of_the_rare_page(string popup, string? byTurns)
+    {
+        var game = GameScene.Open(tutorials: true);
+        game.Host.StepUntil(() => ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()) && game.Controller is not null, GameScene.StartFrames, "level 1 to be in play");
+        Assert.Equal(1, game.Level.currentLevel);
+        var node = game.Popups.Node.Find(popup);
+        Assert.NotNull(node);
+        node.SetActive(true);
+        if (byTurns is not null) ShowAll(node.Find(byTurns) ?? throw new InvalidOperationException($"{popup} has no {byTurns}"));
+        Assert.True(RareArtDrawn(game.World) is null, $"{RareArtDrawn(game.World)} is drawn from the rare page with {popup} open");
+    }
+
+    private static void ShowAll(Node node)
+    {
+        node.SetActive(true);
+        foreach (var child in node.Children) ShowAll(child);
+    }
+
+    // The first sprite shown that the rare page holds, with its node, or null.
+    private static string? RareArtDrawn(World world)
+    {
+        foreach (var r in world.FindAll<SpriteRenderer>())
+            if (r.IsActiveAndEnabled && r.Sprite is { } s && RarePage.Holds(SpriteArt.Canonical(s.Name))) return $"'{s.Name}' ({r.Node.Name})";
+        foreach (var image in world.FindAll<Image>())
+            if (image.Node.ActiveInHierarchy && image.Sprite is { } s && RarePage.Holds(SpriteArt.Canonical(s.Name))) return $"'{s.Name}' ({image.Node.Name})";
+        return null;
     }
 }
