@@ -6,7 +6,7 @@ namespace Matchfall.Model;
 /// The level records and goal records read from a parsed file (see <see cref="Platform.Resources.PlatformJson"/>).
 /// A level record is read strictly: a misspelt member would otherwise be passed over without a word and leave its
 /// default in place. A member the records never take (a read-only one, or run-time state such as the goal object)
-/// is known, and passed over as the serializer passes it over.
+/// is known, and passed over.
 /// </summary>
 internal static class ModelJson
 {

@@ -53,7 +53,7 @@ public sealed class JsonValue
 
     internal void Add(JsonValue item) => (_items ??= new List<JsonValue>()).Add(item);
 
-    /// <summary>The last member of that name (as the serializer took it: a later one wins), or null.</summary>
+    /// <summary>The last member of that name (a later one wins, as the files have always been read), or null.</summary>
     public JsonValue? this[string name]
     {
         get
@@ -86,7 +86,7 @@ public sealed class JsonValue
         return Kind == JsonKind.Number && ulong.TryParse(NumberText, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
-    /// <summary>The number as the nearest float (past its range an infinity, as the serializer reads it); false when it is no number.</summary>
+    /// <summary>The number as the nearest float (an infinity past its range); false when it is no number.</summary>
     public bool TryGetSingle(out float value)
     {
         value = 0;
