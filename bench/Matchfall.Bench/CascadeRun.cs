@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization;
 using Matchfall.Boosters;
 using Matchfall.Flow;
 using Matchfall.Meta;
@@ -168,7 +167,7 @@ public static class CascadeRun
     private static Play StartLevel(int size, int seed)
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, Seed = seed });
-        if (size != 9) host.World.Resources.Provide(LevelData.LevelAssetPath, LevelOneAt(host.World, Math.Min(size, LevelValidator.MaxBoardSide)));
+        if (size != 9) host.World.Resources.Provide(LevelData.LevelAssetPath, LevelOneAt(host.World, Math.Min(size, LevelValidator.MaxBoardSide)).ToJsonString());
         // A returning player: level 1 would otherwise open with its tutorial, which waits for the tutorial's swap.
         foreach (int tutorialLevel in TutorialManager.arrLevelTut) host.World.Prefs.SetInt(TutorialManager.PassedKeyPrefix + tutorialLevel, 1);
         GameScenes.Register(host.World, new GameOptions { Level = 1 });
@@ -201,7 +200,7 @@ public static class CascadeRun
         var stored = LevelManager.Levels!.GetStored(1, out var reason)
                      ?? throw new InvalidOperationException($"level 1 cannot be opened: {reason}");
         var node = LevelOneAt(host.World, size)["levels"]![0]!;
-        var large = node.Deserialize<LevelData>(StrictRecords)!;
+        var large = ModelJson.Level(JsonText.ParseLenient(node.ToJsonString()))!;
         var errors = LevelValidator.Validate(large, 1);
         string cap = $"is larger than {LevelValidator.MaxBoardSide} × {LevelValidator.MaxBoardSide}";
         if (errors.Count != 1 || !errors[0].Contains(cap, StringComparison.Ordinal))
@@ -209,16 +208,11 @@ public static class CascadeRun
         stored.fields = large.fields;
     }
 
-    /// <summary>The level loader's reading of a record: a misspelt field name is an error, not a default.</summary>
-    private static readonly JsonSerializerOptions StrictRecords = new(ResourceLibrary.JsonOptions)
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>The level asset with level 1's rules on an open board of the given side, every top cell an entry.</summary>
     private static JsonObject LevelOneAt(World world, int size)
     {
-        var asset = world.Resources.LoadJson<JsonObject>(LevelData.LevelAssetPath)!.DeepClone().AsObject();
+        var file = Path.Combine(world.Resources.AssetRoot, LevelData.LevelAssetPath + ".json");
+        var asset = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         // Only level 1 is played; the rest would be parsed and validated for nothing in every world.
         var levels = asset["levels"]!.AsArray();
         while (levels.Count > 1) levels.RemoveAt(levels.Count - 1);

@@ -23,7 +23,7 @@ public class CombinesBenchmark
     public void Setup()
     {
         var file = Path.Combine(AppContext.BaseDirectory, "assets", ShapeTemplateLibrary.AssetPath + ".json");
-        var asset = System.Text.Json.JsonSerializer.Deserialize<ShapeTemplateAsset>(File.ReadAllText(file), Platform.Resources.ResourceLibrary.JsonOptions)!;
+        var asset = Board.BoardJson.ShapeTemplates(Platform.Resources.JsonText.ParseLenient(File.ReadAllBytes(file)))!;
         _detector = new CombineManager(new BonusItemCombiner(ShapeTemplateLibrary.Build(asset, new List<string>())));
         _still = BenchBoard.Still(seed: 3);
         _matches = BenchBoard.FromRows(

@@ -53,7 +53,7 @@ public static class BotPlay
         var levels = new JsonArray();
         for (int i = 1; i < number; i++) levels.Add(null);
         levels.Add(JsonNode.Parse(compactRecord));
-        host.World.Resources.Provide(LevelData.LevelAssetPath, new JsonObject { ["levels"] = levels });
+        host.World.Resources.Provide(LevelData.LevelAssetPath, new JsonObject { ["levels"] = levels }.ToJsonString());
         // A tutorial level is rated as a replay plays it, its tutorial passed; later levels have none.
         if (TutorialLevels.isLevelTutorial(number))
             foreach (int level in TutorialLevels.arrLevelTut) host.World.Prefs.SetInt(TutorialManager.PassedKeyPrefix + level, 1);

@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Matchfall.Model;
-using Matchfall.Platform.Resources;
 
 namespace Matchfall.Levels;
 
@@ -12,7 +11,7 @@ namespace Matchfall.Levels;
 /// </summary>
 public static class CompactJson
 {
-    private static readonly JsonSerializerOptions Options = new(ResourceLibrary.JsonOptions)
+    private static readonly JsonSerializerOptions Options = new(AssetJson.Options)
     {
         WriteIndented = false,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver

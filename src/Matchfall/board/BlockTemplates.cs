@@ -43,7 +43,7 @@ public static class BlockTemplates
 
     public static void Register(World world)
     {
-        var set = world.Resources.LoadJson(BlockTemplateSet.Path, BoardJson.Default.BlockTemplateSet) ?? new BlockTemplateSet();
+        var set = world.Resources.LoadJson(BlockTemplateSet.Path, BoardJson.BlockTemplateSet) ?? new BlockTemplateSet();
         foreach (var problem in Validate(set)) world.Log.Error(problem);
         RegisterSkeletons();
 

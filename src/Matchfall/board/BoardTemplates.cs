@@ -22,7 +22,7 @@ public static class BoardTemplates
 
     public static void Register(World world)
     {
-        var values = world.Resources.LoadJson(BoardTemplateValues.Path, BoardJson.Default.BoardTemplateValues) ?? new BoardTemplateValues();
+        var values = world.Resources.LoadJson(BoardTemplateValues.Path, BoardJson.BoardTemplateValues) ?? new BoardTemplateValues();
         if (values.cellScale <= 0)
         {
             world.Log.Error($"{BoardTemplateValues.Path}: cellScale {values.cellScale} must be positive; using 0.577");

@@ -168,7 +168,7 @@ public sealed class ObjectPooler : Component
     /// <summary>Loads "Scriptable/PoolSettings" and takes its entry list; logs an error when it is missing.</summary>
     public void LoadFromScriptable()
     {
-        PoolSettings = World.Resources.LoadJson(PoolerScriptable.ResourcePath, BoardJson.Default.PoolerScriptable);
+        PoolSettings = World.Resources.LoadJson(PoolerScriptable.ResourcePath, BoardJson.PoolSettings);
         if (PoolSettings?.itemsToPool is null)
         {
             World.Log.Error($"Pool settings \"{PoolerScriptable.ResourcePath}\" are missing or not a pool configuration: the pool is empty");

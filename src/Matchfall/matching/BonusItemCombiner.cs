@@ -462,7 +462,7 @@ public sealed class BonusItemCombiner
     private static bool ReadShowLog(World world)
     {
         if (!world.Resources.AssetFileExists(DebugSettingsPath)) return false;
-        return world.Resources.LoadJson(DebugSettingsPath, Board.BoardJson.Default.BonusLogSwitch)?.BonusCombinesShowLog ?? false;
+        return world.Resources.LoadJson(DebugSettingsPath, Board.BoardJson.BonusLogSwitch)?.BonusCombinesShowLog ?? false;
     }
 
     internal sealed class BonusLogSwitch

@@ -17,7 +17,7 @@ public static class ShapeTemplateLibrary
     /// </summary>
     public static List<ItemCombineBehaviour> Load(World world)
     {
-        var asset = world.Resources.LoadJson(AssetPath, Board.BoardJson.Default.ShapeTemplateAsset);
+        var asset = world.Resources.LoadJson(AssetPath, Board.BoardJson.ShapeTemplates);
         if (asset is null) return new List<ItemCombineBehaviour>();
         var errors = new List<string>();
         var templates = Build(asset, errors);
@@ -31,7 +31,7 @@ public static class ShapeTemplateLibrary
     /// </summary>
     public static ItemCombineBehaviour? FirstOf(World world, ItemsTypes kind)
     {
-        var asset = world.Resources.LoadJson(AssetPath, Board.BoardJson.Default.ShapeTemplateAsset);
+        var asset = world.Resources.LoadJson(AssetPath, Board.BoardJson.ShapeTemplates);
         if (asset is null) return null;
         // Built once per asset: asked for every special piece a pool makes, each build made every template's cells
         // again (thousands of them in a game scene's build, garbage at once). The pieces share the patterns read-only.

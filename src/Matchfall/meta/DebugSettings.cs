@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 
@@ -44,9 +43,9 @@ public sealed class DebugSettings
         if (!File.Exists(file)) return new DebugSettings();
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(file), MetaJson.Default.DebugSettings) ?? new DebugSettings();
+            return MetaJson.DebugSettings(JsonText.ParseLenient(File.ReadAllBytes(file))) ?? new DebugSettings();
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonTextException or IOException)
         {
             world.Log.Error($"Resource '{ResourcePath}' is not valid: {e.Message}");
             return new DebugSettings();

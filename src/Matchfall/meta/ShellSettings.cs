@@ -28,7 +28,7 @@ public sealed class ShellSettings
     /// <summary>The settings of <paramref name="world"/>, read once (the resource cache keeps them).</summary>
     public static ShellSettings Get(World world)
     {
-        var settings = world.Resources.LoadJson(ResourcePath, MetaJson.Default.ShellSettings);
+        var settings = world.Resources.LoadJson(ResourcePath, MetaJson.ShellSettings);
         if (settings is null)
         {
             settings = new ShellSettings();

@@ -93,7 +93,7 @@ public sealed class LevelData
     }
 
     private static TargetEditorScriptable? CurrentGoalRecords() =>
-        World.HasCurrent ? World.Current.Resources.LoadJson(TargetEditorScriptable.Path, ModelJson.Default.TargetEditorScriptable) : null;
+        World.HasCurrent ? World.Current.Resources.LoadJson(TargetEditorScriptable.Path, ModelJson.GoalRecords) : null;
 
     /// <summary>
     /// A full copy numbered <paramref name="level"/>, with its own boards and counters, and a new goal object

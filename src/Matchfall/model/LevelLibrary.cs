@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json.Nodes;
 using Matchfall.Platform.Scene;
 using Matchfall.Platform.Services;
 
@@ -47,14 +46,14 @@ public sealed class LevelLibrary
     }
 
     /// <summary>
-    /// Reads "Levels/LevelScriptable" for the world: the file through the process's one reading of it, or an asset
-    /// the world holds in its place (handed to it by a test or a tool), read whole; a malformed file gives an empty library.
+    /// Reads "Levels/LevelScriptable" for the world: the file through the process's one reading of it, or the asset's
+    /// text the world holds in its place (handed to it by a test or a tool), read whole; a malformed file gives an empty library.
     /// </summary>
     public static LevelLibrary Load(World world)
     {
         var resources = world.Resources;
         if (resources.Holds(LevelData.LevelAssetPath) || !resources.AssetFileExists(LevelData.LevelAssetPath))
-            return FromNode(resources.LoadJson(LevelData.LevelAssetPath, Platform.Resources.PlatformJson.Default.JsonObject), world.Log);
+            return resources.Held<string>(LevelData.LevelAssetPath) is { } json ? FromJson(json, world.Log) : new LevelLibrary(LevelSet.Empty, world.Log);
         return Open(Path.Combine(resources.AssetRoot, LevelData.LevelAssetPath + ".json"), world.Log);
     }
 
@@ -73,9 +72,6 @@ public sealed class LevelLibrary
         if (error is not null) log.Error($"Level asset {error}");
         return ReadWhole(set, log);
     }
-
-    private static LevelLibrary FromNode(JsonObject? root, Log log) =>
-        root is null ? new LevelLibrary(LevelSet.Empty, log) : FromJson(root.ToJsonString(), log);
 
     private static LevelLibrary ReadWhole(LevelSet? set, Log log)
     {

@@ -1,7 +1,3 @@
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
 using Matchfall.Platform.Resources;
 
@@ -18,14 +14,6 @@ public sealed class LevelSet
 {
     /// <summary>One record as read: the stored level, or why it cannot be opened, and what the validator warned of.</summary>
     public sealed record Outcome(LevelData? Level, IReadOnlyList<string> Errors, IReadOnlyList<string> Warnings);
-
-    // A misspelt field name would otherwise be skipped without a word and leave its default in place.
-    private static readonly JsonTypeInfo<LevelData> StrictReader = (JsonTypeInfo<LevelData>)new JsonSerializerOptions(ModelJson.Default.Options)
-    {
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    }.GetTypeInfo(typeof(LevelData));
-
-    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private static readonly Dictionary<string, (DateTime Written, long Length, LevelSet? Set, string? Error)> s_files = new(StringComparer.Ordinal);
 
@@ -90,48 +78,17 @@ public sealed class LevelSet
     /// </summary>
     public static LevelSet? Parse(byte[] utf8, out string? error)
     {
-        var records = new List<(int, int)>();
-        int bom = utf8.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
-        bool listed = false;
+        List<(int Start, int Length)>? records;
         try
         {
-            var reader = new Utf8JsonReader(utf8.AsSpan(bom), ReaderOptions);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            {
-                reader.Skip();
-                error = "holds no \"levels\" list";
-                return null;
-            }
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                bool isLevels = reader.ValueTextEquals("levels"u8);
-                reader.Read();
-                if (isLevels && reader.TokenType == JsonTokenType.StartArray)
-                {
-                    listed = true;
-                    records.Clear();
-                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    {
-                        int start = (int)reader.TokenStartIndex;
-                        reader.Skip();
-                        records.Add((bom + start, (int)reader.BytesConsumed - start));
-                    }
-                }
-                else
-                {
-                    if (isLevels) listed = false;
-                    reader.Skip();
-                }
-            }
-            // Reading on to the end checks what follows the object too.
-            while (reader.Read()) { }
+            records = JsonText.ListPlaces(utf8, "levels"u8, lenient: true);
         }
-        catch (JsonException e)
+        catch (JsonTextException e)
         {
             error = $"is not valid JSON: {e.Message}";
             return null;
         }
-        if (!listed)
+        if (records is null)
         {
             error = "holds no \"levels\" list";
             return null;
@@ -155,21 +112,22 @@ public sealed class LevelSet
         var warnings = new List<string>();
         if (RecordText(start, length, out string? problem) is not { } record)
             return new Outcome(null, new[] { $"level {number}: {problem}" }, warnings);
-        var text = record.Span;
+        JsonValue? root = null;
         try
         {
-            var level = JsonSerializer.Deserialize(text, StrictReader);
+            root = JsonText.ParseLenient(record);
+            var level = ModelJson.Level(root);
             if (level is null) return new Outcome(null, new[] { $"level {number}: empty record" }, warnings);
             var errors = LevelValidator.Validate(level, number, warnings);
             return new Outcome(errors.Count == 0 ? level : null, errors, warnings);
         }
-        catch (JsonException e)
+        catch (JsonTextException e)
         {
-            return new Outcome(null, new[] { $"{Where(number, e.Path, text)}: {FirstLine(e.Message)}" }, warnings);
+            return new Outcome(null, new[] { $"{Where(number, e.Path, root)}: {e.Reason}" }, warnings);
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
         {
-            return new Outcome(null, new[] { $"level {number}: {FirstLine(e.Message)}" }, warnings);
+            return new Outcome(null, new[] { $"level {number}: {e.Message}" }, warnings);
         }
     }
 
@@ -214,7 +172,7 @@ public sealed class LevelSet
     }
 
     /// <summary>Turns a reader's JSON path into "level n, board b, cell (c,r)" where it can.</summary>
-    private static string Where(int number, string? path, ReadOnlySpan<byte> text)
+    private static string Where(int number, string? path, JsonValue? record)
     {
         string at = $"level {number}";
         if (path is null) return at;
@@ -222,32 +180,12 @@ public sealed class LevelSet
         if (m.Success)
         {
             int b = int.Parse(m.Groups[1].Value), i = int.Parse(m.Groups[2].Value);
-            int cols = BoardColumns(text, b);
+            int cols = record?["fields"]?.Items.ElementAtOrDefault(b)?["maxCols"] is { } c && c.TryGetInt32(out int n) ? n : 0;
             string cell = cols > 0 ? $"cell ({i % cols},{i / cols})" : $"cell #{i}";
             return $"{at}, board {b + 1}, {cell} ({path[m.Length..].TrimStart('.')})";
         }
         m = ErrorPaths.Board.Match(path);
         if (m.Success) return $"{at}, board {int.Parse(m.Groups[1].Value) + 1} ({path[m.Length..].TrimStart('.')})";
         return $"{at} ({path.TrimStart('$', '.')})";
-    }
-
-    // Only for an error's message: the record is read once more, loosely, to name the cell by column and row.
-    private static int BoardColumns(ReadOnlySpan<byte> text, int board)
-    {
-        try
-        {
-            var record = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return record?["fields"]?[board]?["maxCols"]?.GetValue<int>() ?? 0;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            return 0;
-        }
-    }
-
-    private static string FirstLine(string message)
-    {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using Matchfall.Platform.Prefs;
+using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Monetisation;
@@ -66,25 +66,22 @@ public sealed class AnalyticsLog
     /// <summary>One line of the file: time, channel, event, then the parameters in order, identifying ones replaced.</summary>
     public static string Line(AnalyticsEvent e, DateTime at)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        var json = new JsonWriter();
+        json.StartObject();
+        json.String("time", at.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
+        json.String("channel", e.Channel);
+        json.String("event", e.Name);
+        json.StartObject("params");
+        foreach (var (name, value) in e.Parameters)
         {
-            json.WriteStartObject();
-            json.WriteString("time", at.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
-            json.WriteString("channel", e.Channel);
-            json.WriteString("event", e.Name);
-            json.WriteStartObject("params");
-            foreach (var (name, value) in e.Parameters)
-            {
-                if (IdentifyingParameters.Contains(name)) json.WriteString(name, Redacted);
-                else if (value is int i) json.WriteNumber(name, i);
-                else if (value is long l) json.WriteNumber(name, l);
-                else if (value is decimal d) json.WriteNumber(name, d);
-                else json.WriteString(name, Convert.ToString(value, CultureInfo.InvariantCulture));
-            }
-            json.WriteEndObject();
-            json.WriteEndObject();
+            if (IdentifyingParameters.Contains(name)) json.String(name, Redacted);
+            else if (value is int i) json.Number(name, i);
+            else if (value is long l) json.Number(name, l);
+            else if (value is decimal d) json.Number(name, d);
+            else json.String(name, Convert.ToString(value, CultureInfo.InvariantCulture));
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        json.EndObject();
+        json.EndObject();
+        return json.ToString();
     }
 }

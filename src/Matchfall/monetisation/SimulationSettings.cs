@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 
@@ -44,10 +43,10 @@ public sealed class SimulationSettings
         if (!File.Exists(file)) return new SimulationSettings();
         try
         {
-            var settings = JsonSerializer.Deserialize(File.ReadAllText(file), MonetisationJson.Default.SimulationSettings) ?? new SimulationSettings();
+            var settings = MonetisationJson.SimulationSettings(JsonText.ParseLenient(File.ReadAllBytes(file))) ?? new SimulationSettings();
             return settings.Checked(world);
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonTextException or IOException)
         {
             world.Log.Error($"Resource '{ResourcePath}' is not valid: {e.Message}; the simulation uses its defaults");
             return new SimulationSettings();

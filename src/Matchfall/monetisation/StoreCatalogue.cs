@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Matchfall.Platform.Resources;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Monetisation;
@@ -61,9 +61,9 @@ public sealed class StoreCatalogue
         File? file;
         try
         {
-            file = JsonSerializer.Deserialize(json, MonetisationJson.Default.File);
+            file = MonetisationJson.Catalogue(JsonText.ParseLenient(json));
         }
-        catch (JsonException e)
+        catch (JsonTextException e)
         {
             report($"Resource '{ResourcePath}' is not valid: {e.Message}; the store has no products");
             return new StoreCatalogue(Array.Empty<StoreProduct>());

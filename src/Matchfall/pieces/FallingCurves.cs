@@ -30,7 +30,7 @@ public static class FallingCurves
     /// </summary>
     public static Curve Load(World world)
     {
-        var curve = world.Resources.LoadJson(FallingCurvePath, Platform.Resources.PlatformJson.Default.Curve);
+        var curve = world.Resources.LoadJson(FallingCurvePath, Platform.Resources.PlatformJson.Curve);
         if (curve is null)
         {
             world.Log.Warning($"fall curve {FallingCurvePath} is missing; falls use the built-in curve");

@@ -19,7 +19,7 @@ public sealed class BadLevelRecordTests
     /// <summary>A level record around a board in <see cref="BoardText"/>, as the level asset stores it.</summary>
     private static JsonObject Level(string board = GoodBoard, string goal = "Score", params (int, int, int, int)[] teleports)
     {
-        var field = JsonSerializer.SerializeToNode(BoardText.Parse(board, teleports).Data, ResourceLibrary.JsonOptions)!;
+        var field = JsonSerializer.SerializeToNode(BoardText.Parse(board, teleports).Data, Matchfall.Levels.AssetJson.Options)!;
         return new JsonObject
         {
             ["fields"] = new JsonArray(field),

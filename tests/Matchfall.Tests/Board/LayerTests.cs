@@ -210,7 +210,7 @@ public class LayerTests
     public void The_authored_block_templates_are_consistent()
     {
         var host = TestScene.Build(null).Host;
-        var set = host.World.Resources.LoadJson<BlockTemplateSet>(BlockTemplateSet.Path);
+        var set = host.World.Resources.LoadJson(BlockTemplateSet.Path, BoardJson.BlockTemplateSet);
         Assert.NotNull(set);
         Assert.Empty(BlockTemplates.Validate(set!));
         foreach (var kind in Enum.GetValues<T>().Except(new[] { T.NONE, T.EmptySquare, T.Plastic, T.SpiralBlock }))

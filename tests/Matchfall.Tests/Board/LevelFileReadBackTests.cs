@@ -23,7 +23,7 @@ public class LevelFileReadBackTests
     }
 
     private static string Shown(LevelSet.Outcome o) =>
-        $"{(o.Level is null ? "-" : JsonSerializer.Serialize(o.Level, ResourceLibrary.JsonOptions))} | {string.Join("; ", o.Errors)} | {string.Join("; ", o.Warnings)}";
+        $"{(o.Level is null ? "-" : JsonSerializer.Serialize(o.Level, Matchfall.Levels.AssetJson.Options))} | {string.Join("; ", o.Errors)} | {string.Join("; ", o.Warnings)}";
 
     /// <summary>Shipped levels 1-3, a record with a cell of an unknown kind (its error names the cell), and shipped level 4.</summary>
     private static string[] Records()

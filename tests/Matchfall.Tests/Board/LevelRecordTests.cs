@@ -93,7 +93,7 @@ public class LevelRecordTests
         TargetKinds.Register("Score", () => made = new RecordingTarget());
 
         var stored = Stored("Score", counts.Select(c => new SubTargetContainer("Items/Item", c, null)).ToArray());
-        var json = System.Text.Json.JsonSerializer.Serialize(new LevelScriptable { levels = { stored } }, ResourceLibrary.JsonOptions);
+        var json = System.Text.Json.JsonSerializer.Serialize(new LevelScriptable { levels = { stored } }, Matchfall.Levels.AssetJson.Options);
         var library = LevelLibrary.FromJson(json, host.World.Log);
         var play = library.LoadForPlay(1, host.World.Log, TargetKinds.Create)!;
         Assert.Same(play, LevelData.THIS);

@@ -360,7 +360,7 @@ public sealed class PoolTests
     public void The_shipped_configuration_has_an_entry_for_every_tag_the_game_requests()
     {
         var world = new HeadlessHost().World;
-        var settings = world.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath);
+        var settings = world.Resources.LoadJson(PoolerScriptable.ResourcePath, BoardJson.PoolSettings);
 
         Assert.NotNull(settings);
         Assert.Empty(settings.Validate(PoolTags.Required));
@@ -374,7 +374,7 @@ public sealed class PoolTests
     public void With_every_shipped_template_registered_the_pool_starts_clean_and_serves_every_tag()
     {
         var f = new Fixture();
-        var shipped = f.World.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath)!;
+        var shipped = f.World.Resources.LoadJson(PoolerScriptable.ResourcePath, BoardJson.PoolSettings)!;
         foreach (var entry in shipped.itemsToPool.Concat(shipped.spareEffects ?? new()))
         {
             string tag = entry.Tag;

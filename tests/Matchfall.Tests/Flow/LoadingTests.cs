@@ -17,7 +17,7 @@ public class LoadingTests
     private static readonly Lazy<LevelLibrary> s_thousandLevels = new(() =>
     {
         var host = TestScene.Build(null).Host;
-        var asset = host.World.Resources.LoadJson<JsonObject>(LevelData.LevelAssetPath)!;
+        var asset = JsonNode.Parse(File.ReadAllText(Path.Combine(host.World.Resources.AssetRoot, LevelData.LevelAssetPath + ".json")))!;
         var first = asset["levels"]![0]!;
         var levels = new JsonArray();
         for (int i = 0; i < LevelManager.LEVELMAX; i++) levels.Add(first.DeepClone());

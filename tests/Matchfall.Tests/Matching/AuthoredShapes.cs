@@ -8,7 +8,7 @@ public static class AuthoredShapes
     public static List<ItemCombineBehaviour> Load()
     {
         var file = Path.Combine(AppContext.BaseDirectory, "assets", ShapeTemplateLibrary.AssetPath + ".json");
-        var asset = System.Text.Json.JsonSerializer.Deserialize<ShapeTemplateAsset>(File.ReadAllText(file), global::Matchfall.Platform.Resources.ResourceLibrary.JsonOptions)!;
+        var asset = System.Text.Json.JsonSerializer.Deserialize<ShapeTemplateAsset>(File.ReadAllText(file), global::Matchfall.Levels.AssetJson.Options)!;
         var errors = new List<string>();
         var templates = ShapeTemplateLibrary.Build(asset, errors);
         Assert.Empty(errors);

@@ -21,7 +21,7 @@ public static class ShortLevelSet
     public static string Json => "{\"levels\": [" + string.Join(",\n", s_file.Value.Records.Take(Count)) + "]}";
 
     /// <summary>Hands the short set to the world in place of the asset file; call before anything reads it.</summary>
-    public static void ProvideTo(World world) => world.Resources.Provide(LevelData.LevelAssetPath, JsonNode.Parse(Json)!.AsObject());
+    public static void ProvideTo(World world) => world.Resources.Provide(LevelData.LevelAssetPath, Json);
 
     /// <summary>An asset folder holding only the short set, for what reads the file itself.</summary>
     public static string Folder => s_folder.Value;

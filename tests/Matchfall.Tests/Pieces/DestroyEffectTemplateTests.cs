@@ -15,7 +15,7 @@ public sealed class DestroyEffectTemplateTests
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
         PieceTemplates.Register(host.World);
-        var settings = host.World.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath)!;
+        var settings = host.World.Resources.LoadJson(PoolerScriptable.ResourcePath, BoardJson.PoolSettings)!;
         var effects = settings.itemsToPool.Where(e => e.objectToPool.StartsWith(EffectTemplates.Folder, StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(effects);
         Assert.Empty(effects.Where(e => !host.World.Resources.HasTemplate(e.objectToPool)).Select(e => e.objectToPool));

@@ -70,7 +70,7 @@ public sealed class TemplateTests
     {
         var host = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false } });
         PieceTemplates.Register(host.World);
-        var settings = host.World.Resources.LoadJson<PoolerScriptable>(PoolerScriptable.ResourcePath)!;
+        var settings = host.World.Resources.LoadJson(PoolerScriptable.ResourcePath, BoardJson.PoolSettings)!;
         var missing = settings.itemsToPool.Where(e => e.objectToPool.StartsWith(PieceTemplates.Folder, StringComparison.Ordinal)
                                                       && !host.World.Resources.HasTemplate(e.objectToPool));
         Assert.Empty(missing.Select(e => e.objectToPool));

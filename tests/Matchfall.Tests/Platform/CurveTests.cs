@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Matchfall.Levels;
 using Matchfall.Platform.Animation;
+using Matchfall.Platform.Resources;
 
 namespace Matchfall.Tests.Platform;
 
@@ -69,10 +71,10 @@ public class CurveTests
             {"Keys":[{"Time":1,"Value":3,"InTangent":0,"OutTangent":0},{"Time":0,"Value":1,"InTangent":0,"OutTangent":2}],
              "PreWrap":"Loop","PostWrap":"PingPong"}
             """;
-        var c = JsonSerializer.Deserialize<Curve>(json)!;
+        var c = PlatformJson.Curve(JsonText.ParseLenient(json))!;
         Assert.Equal(new[] { 0f, 1f }, c.Keys.Select(k => k.Time)); // sorted on load
         Assert.Equal(CurveWrap.PingPong, c.PostWrap);
-        var again = JsonSerializer.Deserialize<Curve>(JsonSerializer.Serialize(c))!;
+        var again = PlatformJson.Curve(JsonText.ParseLenient(JsonSerializer.Serialize(c, AssetJson.Options)))!;
         foreach (var t in new[] { -0.3f, 0.4f, 1.7f })
             Assert.Equal(c.Evaluate(t), again.Evaluate(t));
     }

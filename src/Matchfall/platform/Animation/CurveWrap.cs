@@ -1,9 +1,6 @@
-using System.Text.Json.Serialization;
-
 namespace Matchfall.Platform.Animation;
 
 /// <summary>What a curve does outside the time range of its keys.</summary>
-[JsonConverter(typeof(JsonStringEnumConverter<CurveWrap>))]
 public enum CurveWrap
 {
     /// <summary>Holds the first or last key's value.</summary>

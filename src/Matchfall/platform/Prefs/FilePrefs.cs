@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using Matchfall.Platform.Resources;
 using Matchfall.Platform.Services;
 
 namespace Matchfall.Platform.Prefs;
@@ -278,103 +278,72 @@ public sealed class FilePrefs : MemoryPrefs
     {
         values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         if (bytes.Length == 0) return "the file is empty";
-        JsonDocument doc;
+        JsonValue root;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            root = JsonText.Parse(bytes, lenient: false);
         }
-        catch (JsonException e)
+        catch (JsonTextException e)
         {
             return $"not JSON: {e.Message}";
         }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return $"expected an object at the top, found {Describe(root.ValueKind)}";
-            if (!root.TryGetProperty(VersionField, out var version)) return $"no \"{VersionField}\" field";
-            if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out int v))
-                return $"\"{VersionField}\" is {Describe(version.ValueKind)}, expected an integer";
-            if (v != FormatVersion) return $"unsupported version {v} (this build reads {FormatVersion})";
+        if (root.Kind != JsonKind.Object) return $"expected an object at the top, found {Describe(root.Kind)}";
+        if (root[VersionField] is not { } version) return $"no \"{VersionField}\" field";
+        if (!version.TryGetInt32(out int v))
+            return $"\"{VersionField}\" is {Describe(version.Kind)}, expected an integer";
+        if (v != FormatVersion) return $"unsupported version {v} (this build reads {FormatVersion})";
 
-            foreach (var field in root.EnumerateObject())
+        foreach (var field in root.Items)
+        {
+            if (field.Name == VersionField) continue;
+            bool ints = field.Name == IntsField;
+            if (!ints && field.Name != StringsField)
+                return field.Name is { } unknown ? $"unknown field \"{unknown}\"" : $"a field name at the top {UndecodableText}";
+            string section = ints ? IntsField : StringsField;
+            if (field.Kind != JsonKind.Object)
+                return $"\"{section}\" is {Describe(field.Kind)}, expected an object";
+            foreach (var entry in field.Items)
             {
-                if (field.NameEquals(VersionField)) continue;
-                bool ints = field.NameEquals(IntsField);
-                if (!ints && !field.NameEquals(StringsField))
-                    return Decode(field) is { } unknown ? $"unknown field \"{unknown}\"" : $"a field name at the top {UndecodableText}";
-                string section = ints ? IntsField : StringsField;
-                if (field.Value.ValueKind != JsonValueKind.Object)
-                    return $"\"{section}\" is {Describe(field.Value.ValueKind)}, expected an object";
-                foreach (var entry in field.Value.EnumerateObject())
+                // The parser lets invalid UTF-8 and escaped lone surrogates through inside strings; they fail only when decoded.
+                if (entry.Name is not { } key) return $"a key in \"{section}\" {UndecodableText}";
+                PrefValue value;
+                if (ints)
                 {
-                    if (Decode(entry) is not { } key) return $"a key in \"{section}\" {UndecodableText}";
-                    PrefValue value;
-                    if (ints)
-                    {
-                        if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int i))
-                            return $"ints.\"{key}\" is {DescribeValue(entry.Value)}, expected a 32-bit integer";
-                        value = new PrefValue(i, null);
-                    }
-                    else
-                    {
-                        if (entry.Value.ValueKind != JsonValueKind.String)
-                            return $"strings.\"{key}\" is {DescribeValue(entry.Value)}, expected a string";
-                        if (Decode(entry.Value) is not { } text) return $"strings.\"{key}\" {UndecodableText}";
-                        value = new PrefValue(null, text);
-                    }
-                    if (!values.TryAdd(key, value)) return $"key \"{key}\" appears twice";
+                    if (!entry.TryGetInt32(out int i))
+                        return $"ints.\"{key}\" is {DescribeValue(entry)}, expected a 32-bit integer";
+                    value = new PrefValue(i, null);
                 }
+                else
+                {
+                    if (entry.Kind != JsonKind.String)
+                        return $"strings.\"{key}\" is {DescribeValue(entry)}, expected a string";
+                    if (entry.TryGetString() is not { } text) return $"strings.\"{key}\" {UndecodableText}";
+                    value = new PrefValue(null, text);
+                }
+                if (!values.TryAdd(key, value)) return $"key \"{key}\" appears twice";
             }
         }
         return null;
     }
 
-    // The parser lets invalid UTF-8 and escaped lone surrogates through inside strings; they fail only when decoded.
-    private static string? Decode(JsonProperty property)
-    {
-        try
-        {
-            return property.Name;
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
-    private static string? Decode(JsonElement text)
-    {
-        try
-        {
-            return text.GetString();
-        }
-        catch (InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
     private byte[] Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber(VersionField, FormatVersion);
-            // Sorted so the file diffs cleanly between saves.
-            var keys = Values.Keys.ToList();
-            keys.Sort(StringComparer.Ordinal);
-            w.WriteStartObject(IntsField);
-            foreach (var k in keys)
-                if (Values[k].Int is { } i) w.WriteNumber(k, i);
-            w.WriteEndObject();
-            w.WriteStartObject(StringsField);
-            foreach (var k in keys)
-                if (Values[k].Text is { } s) w.WriteString(k, s);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.ToArray();
+        var w = new JsonWriter(indented: true);
+        w.StartObject();
+        w.Number(VersionField, FormatVersion);
+        // Sorted so the file diffs cleanly between saves.
+        var keys = Values.Keys.ToList();
+        keys.Sort(StringComparer.Ordinal);
+        w.StartObject(IntsField);
+        foreach (var k in keys)
+            if (Values[k].Int is { } i) w.Number(k, i);
+        w.EndObject();
+        w.StartObject(StringsField);
+        foreach (var k in keys)
+            if (Values[k].Text is { } s) w.String(k, s);
+        w.EndObject();
+        w.EndObject();
+        return w.ToUtf8();
     }
 
     private void MoveAside(string problem)
@@ -408,15 +377,14 @@ public sealed class FilePrefs : MemoryPrefs
         }
     }
 
-    private static string Describe(JsonValueKind kind) => kind switch
+    private static string Describe(JsonKind kind) => kind switch
     {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
+        JsonKind.Object => "an object",
+        JsonKind.Array => "an array",
+        JsonKind.String => "a string",
+        JsonKind.Number => "a number",
+        JsonKind.True or JsonKind.False => "a boolean",
+        _ => "null",
     };
 
     private static string Describe(FileKind kind) => kind switch
@@ -428,6 +396,5 @@ public sealed class FilePrefs : MemoryPrefs
         _ => "an unknown kind of file",
     };
 
-    private static string DescribeValue(JsonElement e) =>
-        e.ValueKind == JsonValueKind.Number ? $"the number {e.GetRawText()}" : Describe(e.ValueKind);
+    private static string DescribeValue(JsonValue e) => e.Describe();
 }

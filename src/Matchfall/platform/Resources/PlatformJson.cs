@@ -1,20 +1,39 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Matchfall.Platform.Animation;
 
 namespace Matchfall.Platform.Resources;
 
 /// <summary>
-/// The game's JSON readers, written at build time: one context per layer (a layer never names the types of the one
-/// above), each with the options of <see cref="ResourceLibrary.JsonOptions"/> (fields included, names as declared,
-/// enums by name through <see cref="NamedEnumConverter"/>, comments and trailing commas allowed). The reflection-based
-/// reader builds its metadata at run time, compiling a good deal of generic code on first use; these readers do
-/// without, and without the regular expression library the serializer's own enum converter loads.
+/// The platform's types read from a parsed file; each layer has its mapping beside it (<c>ModelJson</c>,
+/// <c>BoardJson</c>, <c>MetaJson</c>, <c>MonetisationJson</c>), so no layer names the types of the one above.
+/// Members are taken by their declared names, missing ones keep their defaults, unknown ones are passed over.
 /// </summary>
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    IncludeFields = true,
-    Converters = [typeof(NamedEnumConverter)])]
-[JsonSerializable(typeof(System.Text.Json.Nodes.JsonObject))]
-[JsonSerializable(typeof(Animation.Curve))]
-internal sealed partial class PlatformJson : JsonSerializerContext;
+internal static class PlatformJson
+{
+    public static Curve? Curve(JsonValue v)
+    {
+        if (v.Members(typeof(Curve)) is not { } members) return null;
+        var curve = new Curve();
+        foreach (var m in members)
+            switch (m.Name)
+            {
+                case nameof(Animation.Curve.Keys): curve.Keys = m.List(CurveKey)!; break;
+                case nameof(Animation.Curve.PreWrap): curve.PreWrap = m.Enum<CurveWrap>(); break;
+                case nameof(Animation.Curve.PostWrap): curve.PostWrap = m.Enum<CurveWrap>(); break;
+            }
+        return curve;
+    }
+
+    private static CurveKey CurveKey(JsonValue v)
+    {
+        var key = default(CurveKey);
+        foreach (var m in v.StructMembers(typeof(CurveKey)))
+            switch (m.Name)
+            {
+                case nameof(Animation.CurveKey.Time): key.Time = m.Single(); break;
+                case nameof(Animation.CurveKey.Value): key.Value = m.Single(); break;
+                case nameof(Animation.CurveKey.InTangent): key.InTangent = m.Single(); break;
+                case nameof(Animation.CurveKey.OutTangent): key.OutTangent = m.Single(); break;
+            }
+        return key;
+    }
+}

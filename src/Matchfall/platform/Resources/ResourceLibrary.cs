@@ -1,7 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Matchfall.Platform.Scene;
 
 namespace Matchfall.Platform.Resources;
@@ -12,15 +9,6 @@ namespace Matchfall.Platform.Resources;
 /// </summary>
 public sealed class ResourceLibrary
 {
-    public static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        IncludeFields = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     private readonly World _world;
     private readonly Dictionary<string, Func<World, Node>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object?> _assetCache = new(StringComparer.Ordinal);
@@ -54,14 +42,11 @@ public sealed class ResourceLibrary
         return node;
     }
 
-    /// <summary>Reads "path.json" under the asset folder once and keeps it; null (logged) when missing or malformed.</summary>
-    public T? LoadJson<T>(string path, JsonTypeInfo<T> reader) where T : class =>
-        LoadJson(path, text => JsonSerializer.Deserialize(text, reader));
-
-    /// <summary>The same with the reflection-based reader, for tools' and tests' types that have no generated reader.</summary>
-    public T? LoadJson<T>(string path) where T : class => LoadJson(path, text => JsonSerializer.Deserialize<T>(text, JsonOptions));
-
-    private T? LoadJson<T>(string path, Func<string, T?> read) where T : class
+    /// <summary>
+    /// Reads "path.json" under the asset folder once (comments and trailing commas allowed), maps it with
+    /// <paramref name="read"/> and keeps it; null (logged) when missing or malformed.
+    /// </summary>
+    public T? LoadJson<T>(string path, Func<JsonValue, T?> read) where T : class
     {
         if (_assetCache.TryGetValue(path, out var cached)) return cached as T;
         var file = Path.Combine(AssetRoot, path + ".json");
@@ -74,10 +59,10 @@ public sealed class ResourceLibrary
         {
             try
             {
-                asset = read(File.ReadAllText(file));
+                asset = read(JsonText.ParseLenient(File.ReadAllBytes(file)));
                 if (asset is null) _world.Log.Error($"Resource '{path}': {file} holds no {typeof(T).Name}");
             }
-            catch (JsonException e)
+            catch (JsonTextException e)
             {
                 _world.Log.Error($"Resource '{path}': {file} is not valid: {e.Message}");
             }
@@ -93,7 +78,13 @@ public sealed class ResourceLibrary
     /// <summary>Puts an asset in place of a file, so tests and tools can provide data without touching disk.</summary>
     public void Provide<T>(string path, T asset) where T : class => _assetCache[path] = asset;
 
-    public ResourceRequest<T> LoadJsonAsync<T>(string path) where T : class => new(LoadJson<T>(path));
+    /// <summary>What was provided or read for the path, when it is a <typeparamref name="T"/>; null (logged once) when nothing is.</summary>
+    public T? Held<T>(string path) where T : class
+    {
+        if (_assetCache.TryGetValue(path, out var held)) return held as T;
+        ReportMissing(path);
+        return null;
+    }
 
     public bool AssetFileExists(string path) => File.Exists(Path.Combine(AssetRoot, path + ".json"));
 
