@@ -1,4 +1,5 @@
 using Matchfall.Meta;
+using Matchfall.Meta.Map;
 using Matchfall.Model;
 using Matchfall.Platform.Prefs;
 using Matchfall.Platform.Scene;
@@ -11,7 +12,7 @@ public interface IReleasableArt
     /// <summary>True while some art is let go of or its repainting is not all put back yet.</summary>
     bool HasReleased { get; }
 
-    /// <summary>True while let-go art is being painted again or waits for its upload.</summary>
+    /// <summary>True while let-go art (a parked hint too: one picture's painting at a time) is being painted again or waits for its upload.</summary>
     bool IsRepainting { get; }
 
     /// <summary>True while the named picture is let go of (its repainting, if any, not yet put back).</summary>
@@ -27,11 +28,11 @@ public interface IReleasableArt
 }
 
 /// <summary>
-/// The shell's large art that level play never draws (the map's pieces and ground, the home backdrops and logo,
-/// about 6 MB of textures): the home art let go of as soon as a game scene is on, the map's once a level has been in
-/// play for a moment. Only what the next scene shows comes back: the map's art as soon as play stops (the win, fail or
-/// pause popup, the level's end), the art of the scene a switch goes to when the switch asks, and everything once
-/// outside the game scene. It is painted again one picture at a time on a worker thread, each put back before the next
+/// The shell's large art that level play never draws (the map's pieces and ground, the pre-level popup's captions, the
+/// level backdrops but the one the level shows, the home backdrops and logo, about 9 MB of textures): the home art let
+/// go of as soon as a game scene is on, the rest once a level has been in play for a moment. Only what the next scene
+/// shows comes back: the map's art as soon as play stops (the win, fail or pause popup, the level's end), the art of
+/// the scene a switch goes to when the switch asks, and everything once outside the game scene. It is painted again one picture at a time on a worker thread, each put back before the next
 /// is started, so no more than one picture's painting scratch is held at once (all of them at once, on top of the
 /// level's end, were a longer session's highest moment). Drawn before that, a picture is painted in the frame that
 /// draws it: a long frame, never a wrong one.
@@ -63,6 +64,20 @@ public sealed class ShellArtResidency
     /// <summary>The rest of <see cref="Names"/>, the map's art: let go of only while a level is in play.</summary>
     public static IReadOnlyList<string> PlayNames { get; } = Names.Where(n => !IsHomeArt(n)).ToArray();
 
+    /// <summary>
+    /// The map's own pictures among <see cref="PlayNames"/>, which a switch to the map waits for; the captions and the
+    /// backdrops follow during the switch, drawn only once a level is chosen there (a map opened after a win chooses
+    /// the next at once, but only after the win popup has shown for a while).
+    /// </summary>
+    public static IReadOnlyList<string> MapNames { get; } = PlayNames.Where(n => n == ShellSprites.MapBase || n.StartsWith(ShellSprites.MapPiece(0)[..^1], StringComparison.Ordinal)).ToArray();
+
+    /// <summary>The level backdrops among <see cref="PlayNames"/>, by their index in <see cref="Background"/>'s pictures.</summary>
+    public static IReadOnlyList<string> Backdrops { get; } = Enumerable.Range(0, ShellSprites.LevelBackdrops).Select(ShellSprites.LevelBackdrop).ToArray();
+
+    // By backdrop: what a level showing it lets go of in play, all of it and the map's share.
+    private static readonly string[][] s_awayInPlay = Backdrops.Select(b => Names.Where(n => n != b).ToArray()).ToArray();
+    private static readonly string[][] s_mapAwayInPlay = Backdrops.Select(b => PlayNames.Where(n => n != b).ToArray()).ToArray();
+
     private readonly IReleasableArt _textures;
     private int _playedFrames, _gameFrames;
     // Let go of once a stretch of play: art drawn all the same (painted again on the spot) is not let go of again.
@@ -79,6 +94,11 @@ public sealed class ShellArtResidency
     private readonly string[] _one = new string[1];
 
     public ShellArtResidency(IReleasableArt textures) => _textures = textures;
+
+    /// <summary>The art let go of while <paramref name="level"/> is in play: all of <see cref="Names"/> but the backdrop it shows.</summary>
+    public static IReadOnlyList<string> AwayInPlay(int level) => s_awayInPlay[BackdropOf(level)];
+
+    private static int BackdropOf(int level) => Background.PictureIndex(level, ShellSprites.LevelBackdrops);
 
     /// <summary>
     /// Whether <paramref name="state"/> is play itself, the level's start included (its boards settled, the camera
@@ -106,6 +126,9 @@ public sealed class ShellArtResidency
     /// </summary>
     public static bool MapComesAfterALevel(IPrefs prefs) => prefs.GetInt(InitScript.FirstTimePlayKey) == 0;
 
+    // The level such a start opens.
+    private const int FirstLevel = 1;
+
     /// <summary>
     /// Lets go of the map's art at the start, for a start that shows a level before any map: painted at start-up, it was
     /// resident through the home screen and the level's first frames only to be let go of ten frames into play. It
@@ -114,7 +137,7 @@ public sealed class ShellArtResidency
     /// </summary>
     public void StartWithoutMap()
     {
-        _textures.Release(PlayNames);
+        _textures.Release(s_mapAwayInPlay[BackdropOf(FirstLevel)]);
         _mapWaits = true;
     }
 
@@ -122,12 +145,12 @@ public sealed class ShellArtResidency
     public void Frame(bool levelInPlay) => Frame(levelInPlay, levelInPlay ? s_someGameScene : null);
 
     /// <summary>
-    /// Called once a frame, before the world's frame, with whether a level is in play and the game scene (the map or a
-    /// level) when it is the one shown, else null. The home art goes in the first frame a game scene is on and
-    /// comes back at the switch that goes home (every way out passes the run-long loader, which asks
-    /// <see cref="Pending"/>); the map's art goes in play and comes back as soon as play stops.
+    /// Called once a frame, before the world's frame, with whether a level is in play, the game scene (the map or a
+    /// level) when it is the one shown, else null, and the game's current level (whose backdrop play draws). The home
+    /// art goes in the first frame a game scene is on and comes back at the switch that goes home (every way out passes
+    /// the run-long loader, which asks <see cref="Pending"/>); the rest goes in play and comes back as soon as play stops.
     /// </summary>
-    public void Frame(bool levelInPlay, object? gameScene)
+    public void Frame(bool levelInPlay, object? gameScene, int level = FirstLevel)
     {
         if (!ReferenceEquals(gameScene, _scene))
         {
@@ -141,7 +164,8 @@ public sealed class ShellArtResidency
         bool play = levelInPlay && ++_playedFrames >= SettledFrames && !_releasedThisStretch && settled;
         if (home || play)
         {
-            _textures.Release(home && play ? Names : home ? HomeNames : PlayNames);
+            int backdrop = BackdropOf(level);
+            _textures.Release(home && play ? s_awayInPlay[backdrop] : home ? HomeNames : s_mapAwayInPlay[backdrop]);
             _homeReleasedThisStay |= home;
             _releasedThisStretch |= play;
         }
@@ -159,15 +183,16 @@ public sealed class ShellArtResidency
     }
 
     /// <summary>
-    /// True while art <paramref name="scene"/> may draw is let go of; asked before a switch to it, so it also starts that
-    /// art's repainting should the way out of play not have passed a state that did.
+    /// True while art <paramref name="scene"/> draws first is let go of (for the map, <see cref="MapNames"/>); asked
+    /// before a switch to it, so it also starts the repainting of what it may draw should the way out of play not have
+    /// passed a state that did.
     /// </summary>
     public bool Pending(string scene)
     {
         _switchTo = ShownBy(scene);
         if (_switchTo.Contains(PlayNames[0])) _mapWaits = false;
         RepaintNextOf(_switchTo);
-        return FirstReleased(_switchTo) is not null;
+        return FirstReleased(ReferenceEquals(_switchTo, PlayNames) ? MapNames : _switchTo) is not null;
     }
 
     // Starts painting the first of names that is let go of, unless a picture is being painted or waits for its upload.
@@ -190,8 +215,12 @@ public sealed class ShellArtResidency
 
     private static IEnumerable<string> ArtNames()
     {
+        // In the order they come back: the map's own art first (a switch to the map waits for it), then the pre-level
+        // popup's captions (a level chosen on the map), then the backdrops (that level's launch).
         for (int k = 0; k < ShellSprites.MapPieces; k++) yield return ShellSprites.MapPiece(k);
         yield return ShellSprites.MapBase;
+        foreach (var caption in PreLevelSprites.Captions) yield return caption;
+        for (int k = 0; k < ShellSprites.LevelBackdrops; k++) yield return ShellSprites.LevelBackdrop(k);
         for (int v = 0; v < ShellSprites.HomeVariants; v++) yield return ShellSprites.HomeBackground(v);
         yield return ShellSprites.HomeLogo;
     }

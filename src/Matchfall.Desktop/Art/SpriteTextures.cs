@@ -368,9 +368,14 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
         else if (Array.Find(_rare, p => p.UnderWay) is { } rare) StepPage(rare, wait: false, () => mayStart ??= _pacing.MayStart(lastFrameMs, WorkerCollectionAhead()));
     }
 
-    // The shell art's repainting under way: it ends in a blocking collection on its worker. (The hints brought back
-    // after it end in one too, but waiting for them too left the page's storage and bands to the way back to the map.)
-    private bool WorkerCollectionAhead() => _repaint is { IsCompleted: false };
+    // The shell art's repainting or a hint's under way: each ends in a blocking collection on its worker.
+    private bool WorkerCollectionAhead()
+    {
+        if (_repaint is { IsCompleted: false }) return true;
+        foreach (var task in _unparking.Values)
+            if (!task.IsCompleted) return true;
+        return false;
+    }
 
     // A frame that draws from a page before it is up: the rest is waited for and uploaded now.
     private void PutPageUpNow(PageInMaking page)
@@ -518,8 +523,8 @@ public sealed class SpriteTextures : IDisposable, IReleasableArt, IParkableArt, 
     /// <summary>True while some art is released or its repainting is not all uploaded yet.</summary>
     public bool HasReleased => _released.Count > 0;
 
-    /// <summary>True while released art is being painted again or waits for its upload.</summary>
-    public bool IsRepainting => _repaint is not null;
+    /// <summary>True while released art, or a parked hint, is being painted again or waits for its upload.</summary>
+    public bool IsRepainting => _repaint is not null || _unparking.Count > 0;
 
     /// <summary>True while the named picture is released (its repainting, if any, not yet put back).</summary>
     public bool IsReleased(string name) => _released.Contains(name);

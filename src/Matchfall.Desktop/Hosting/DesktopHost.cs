@@ -243,9 +243,10 @@ public sealed class DesktopHost
             _sceneBuildFrames.BeginFrame();
             double cpuBefore = bench is null ? 0 : CpuClock.ProcessMs(), threadBefore = bench is null ? 0 : CpuClock.ThreadMs();
             bool inPlay = levelInPlay();
-            residency.Frame(inPlay, ShellArtResidency.GameSceneShown(_world));
+            // The hint first: a hint due back starts painting ahead of the shell's art, which a switch waits for.
+            hints.Frame(HintDeck.Of(_world), inPlay);
+            residency.Frame(inPlay, ShellArtResidency.GameSceneShown(_world), LevelManager.THIS?.currentLevel ?? 1);
             rare?.Frame(inPlay);
-            hints.Frame(HintDeck.Of(_world));
             laterPage.Frame(LevelManager.Levels, LevelLoading.DataIndex(_world.Prefs.GetInt(LevelManager.OpenLevelKey)));
             _world.Frame(dt);
             audio.Update(_world.Audio);

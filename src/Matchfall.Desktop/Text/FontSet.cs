@@ -1,5 +1,4 @@
 using System.Numerics;
-using Matchfall.Desktop.Core.Art;
 using Matchfall.Desktop.Core.Text;
 using Matchfall.Platform.Services;
 using Raylib_cs;
@@ -55,59 +54,61 @@ public sealed unsafe class FontSet : IDisposable
             prepared.Problem = $"{path} cannot be used: {problem}";
             return prepared;
         }
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2022, 0x2026, 0x2013, 0x2014, 0x2019, 0x20AC }).ToArray();
-        var faces = new List<(int Size, nint Glyphs, nint Recs, Raylib_cs.Image Atlas, int UsedHeight)>();
+        var codepoints = GlyphSet.Codepoints.ToArray();
+        var faces = new List<(int Size, nint Glyphs)>();
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
         {
             foreach (int size in Sizes)
             {
                 var glyphs = Raylib.LoadFontData(data, bytes.Length, size, cps, codepoints.Length, FontType.Default);
-                if (glyphs == null) continue;
-                Rectangle* recs = null;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-                if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
-                // Drawing needs only the atlas and each glyph's rectangle and metrics: the glyph rasters go now.
-                for (int i = 0; i < codepoints.Length; i++)
-                {
-                    Raylib.UnloadImage(glyphs[i].Image);
-                    glyphs[i].Image = default;
-                }
-                int used = 0;
-                for (int i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + GlyphPadding);
-                faces.Add((size, (nint)glyphs, (nint)recs, atlas, Math.Min(atlas.Height, used)));
+                if (glyphs != null) faces.Add((size, (nint)glyphs));
             }
         }
-        if (faces.Count == 0)
+        // The rasteriser gives one byte a pixel, the coverage, which the atlas takes as it is.
+        bool oneByte = faces.Count > 0;
+        foreach (var (_, glyphs) in faces)
+            for (int i = 0; i < codepoints.Length; i++)
+                oneByte &= ((GlyphInfo*)glyphs)[i].Image.Format == PixelFormat.UncompressedGrayscale;
+        if (!oneByte)
         {
-            prepared.Problem = $"{path} gave no glyphs";
+            foreach (var (_, glyphs) in faces) Raylib.UnloadFontData((GlyphInfo*)glyphs, codepoints.Length);
+            prepared.Problem = faces.Count == 0 ? $"{path} gave no glyphs" : $"{path} gave glyphs in a format other than one byte a pixel";
             return prepared;
         }
 
-        // Every face in one texture: text of any size, and a label's mix of sizes, is drawn without a texture switch.
-        var layout = AtlasLayout.Pack(faces.Select(f => (f.Atlas.Width, f.UsedHeight)).ToList(), faces.Max(f => f.Atlas.Width) + 2 * GlyphPadding, GlyphPadding);
+        // Every face's glyphs in one texture, so text of any size, and a label's mix of sizes, is drawn without a texture
+        // switch; packed glyph by glyph, each with the padding text is drawn with and a clear texel beyond it, so the
+        // texels a glyph's quad samples are its own and zero, as wherever it lay.
+        var sizes = new List<(int Width, int Height)>(faces.Count * codepoints.Length);
+        foreach (var (_, glyphs) in faces)
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                var image = ((GlyphInfo*)glyphs)[i].Image;
+                sizes.Add((image.Width + 2 * GlyphPadding, image.Height + 2 * GlyphPadding));
+            }
+        var layout = GlyphSet.Pack(sizes);
         // Glyphs are white with their coverage as alpha. Kept premultiplied (every channel the coverage) they draw in the
         // sprites' blend mode, so text never forces a blend switch mid-frame; one channel holds them (CoverageTexture).
         var pixels = new byte[layout.Width * layout.Height];
-        for (int f = 0; f < faces.Count; f++)
+        int n = 0;
+        foreach (var (size, glyphs) in faces)
         {
-            var (size, glyphs, recs, atlas, used) = faces[f];
-            var (x, y) = layout.Places[f];
-            var source = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
-            for (int row = 0; row < used; row++)
+            var recs = (Rectangle*)Raylib.MemAlloc((uint)(codepoints.Length * sizeof(Rectangle)));
+            for (int i = 0; i < codepoints.Length; i++, n++)
             {
-                int from = row * atlas.Width * 2, to = (y + row) * layout.Width + x;
-                for (int i = 0; i < atlas.Width; i++)
-                    pixels[to + i] = source[from + 2 * i + 1];
+                ref var glyph = ref ((GlyphInfo*)glyphs)[i];
+                var image = glyph.Image;
+                int x = layout.Places[n].X + GlyphPadding, y = layout.Places[n].Y + GlyphPadding;
+                var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+                for (int row = 0; row < image.Height; row++)
+                    source.Slice(row * image.Width, image.Width).CopyTo(pixels.AsSpan((y + row) * layout.Width + x));
+                recs[i] = new Rectangle(x, y, image.Width, image.Height);
+                // Drawing needs only the atlas and each glyph's rectangle and metrics: the raster goes now.
+                Raylib.UnloadImage(image);
+                glyph.Image = default;
             }
-            var r = (Rectangle*)recs;
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                r[i].X += x;
-                r[i].Y += y;
-            }
-            Raylib.UnloadImage(atlas);
-            prepared.Faces.Add((size, glyphs, recs, codepoints.Length));
+            prepared.Faces.Add((size, glyphs, (nint)recs, codepoints.Length));
         }
         prepared.Atlas = pixels;
         prepared.AtlasWidth = layout.Width;

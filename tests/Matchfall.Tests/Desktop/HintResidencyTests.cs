@@ -53,9 +53,12 @@ public class HintResidencyTests
         var shows = new List<(string Scene, int Hint)>();
         var wasShowing = new HashSet<LoadingHint>();
         bool onlyNextKept = false;
+        bool noneInPlay = false;
         void Step()
         {
-            residency.Frame(HintDeck.Of(world));
+            bool inPlay = ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus());
+            residency.Frame(HintDeck.Of(world), inPlay);
+            noneInPlay |= inPlay && art.Parked.Count == ShellSprites.HintCount;
             game.Host.Step();
             var showing = world.FindAll<LoadingHint>().Where(p => p.Node.ActiveInHierarchy).ToList();
             wasShowing.IntersectWith(showing);
@@ -88,6 +91,40 @@ public class HintResidencyTests
         Assert.True(4 == shows.Count, string.Join(", ", shows));
         Assert.Equal(SceneNames.Main, shows[0].Scene);
         Assert.True(onlyNextKept, "between two shows more than the next hint stayed in memory");
-        Assert.Equal(ShellSprites.HintCount - 1, art.MostParked);
+        Assert.True(noneInPlay, "the next hint stayed in memory through level 1's play");
+    }
+
+    // Play shows no panel: the next hint goes once play has gone on for a moment (a pause opened at once keeps it) and
+    // starts painting again in the very frame play stops.
+    [Fact]
+    public void In_play_the_next_hint_goes_too_and_is_painted_again_as_soon_as_play_stops()
+    {
+        var art = new FakeArt(paintFrames: 3);
+        var residency = new HintResidency(art);
+        var deck = new HintDeck();
+        deck.Draw(ShellSprites.HintCount, tick: 1);
+        string next = ShellSprites.Hint(deck.Next!.Value);
+        void Frames(bool inPlay, int frames)
+        {
+            for (int i = 0; i < frames; i++) residency.Frame(deck, inPlay);
+        }
+
+        Frames(false, 1);
+        Assert.Equal(ShellSprites.HintCount - 1, art.Parked.Count);
+        Frames(true, ShellArtResidency.SettledFrames - 1);
+        Frames(false, 1);
+        Frames(true, ShellArtResidency.SettledFrames - 1);
+        Assert.DoesNotContain(next, art.Parked);
+
+        Frames(true, 1);
+        Assert.Contains(next, art.Parked);
+        Frames(true, ShellArtResidency.SettledFrames * 3);
+        Assert.Empty(art.Painting);
+
+        Frames(false, 1);
+        Assert.True(art.Painting.ContainsKey(next), "the next hint was not painted again as play stopped");
+        Frames(false, 3);
+        Assert.DoesNotContain(next, art.Parked);
+        Assert.Equal(ShellSprites.HintCount - 1, art.Parked.Count);
     }
 }

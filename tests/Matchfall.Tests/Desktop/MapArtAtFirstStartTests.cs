@@ -26,7 +26,7 @@ public class MapArtAtFirstStartTests
         var art = new FakeArt(PictureFrames);
         var residency = new ShellArtResidency(art);
         residency.StartWithoutMap();
-        var map = ShellArtResidency.PlayNames.ToHashSet();
+        var map = ShellArtResidency.PlayNames.Intersect(ShellArtResidency.AwayInPlay(1)).ToHashSet();
         object level = new();
         void Frames(bool inPlay, object? scene, int frames)
         {
@@ -38,6 +38,7 @@ public class MapArtAtFirstStartTests
         Frames(false, level, 30);
         Assert.Equal(0, art.Repaints);
         Assert.True(map.IsSubsetOf(art.Released));
+        Assert.False(art.IsReleased(ShellSprites.LevelBackdrop(0)), "level 1's backdrop, which the start's first level draws, went");
 
         if (played)
         {
@@ -49,6 +50,8 @@ public class MapArtAtFirstStartTests
             Assert.True(residency.Pending(SceneNames.Game));
             for (int i = 0; i < map.Count * (PictureFrames + 1) + 2 && residency.Pending(SceneNames.Game); i++) Frames(false, level, 1);
             Assert.False(residency.Pending(SceneNames.Game));
+            Assert.DoesNotContain(ShellArtResidency.MapNames, art.IsReleased);
+            Frames(false, level, map.Count * (PictureFrames + 1) + 2); // the rest follows during the switch
         }
         Assert.Empty(art.Released.Intersect(map));
         Assert.Equal(map, art.RepaintedNames.ToHashSet());

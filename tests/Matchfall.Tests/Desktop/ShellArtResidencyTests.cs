@@ -103,8 +103,12 @@ public class ShellArtResidencyTests
 
         Frames(true, 1);
         Assert.Equal(2, art.Releases);
-        Assert.Equal(ShellArtResidency.Names.ToHashSet(), art.Released);
+        var away = ShellArtResidency.AwayInPlay(1);
+        Assert.Equal(away.ToHashSet(), art.Released);
         Assert.Contains(ShellSprites.MapPiece(0), art.Released);
+        Assert.Contains(PreLevelSprites.Captions[0], art.Released);
+        Assert.Contains(ShellSprites.LevelBackdrop(1), art.Released);
+        Assert.DoesNotContain(ShellSprites.LevelBackdrop(0), art.Released); // level 1's, which play draws
         Assert.DoesNotContain(ShellSprites.Hint(0), art.Released); // the game's own loading panel shows the hints
 
         // Out of play: the map's art is painted again a picture at a time, each put back before the next is started;
@@ -113,7 +117,7 @@ public class ShellArtResidencyTests
         Assert.Equal(1, art.Repaints);
         for (int i = 0; i < FramesFor(ShellArtResidency.PlayNames.Count) && !art.Released.SetEquals(home); i++) Frames(false, 1);
         Assert.Equal(home, art.Released);
-        Assert.Equal(ShellArtResidency.PlayNames.Count, art.Repaints);
+        Assert.Equal(away.Count - home.Count, art.Repaints);
         Assert.Equal(1, art.MostAtOnce);
         Assert.Equal(2, art.Releases);
 
@@ -125,12 +129,12 @@ public class ShellArtResidencyTests
         Frames(true, PictureFrames + 1);
         Assert.Equal(repaints, art.Repaints);
         Assert.False(art.IsRepainting);
-        Assert.Equal(ShellArtResidency.Names.Count - 2, art.Released.Count);
+        Assert.Equal(away.Count - 2, art.Released.Count);
 
         // That new stretch of play lets go of what came back once settled.
         Frames(true, ShellArtResidency.SettledFrames);
         Assert.Equal(4, art.Releases);
-        Assert.Equal(ShellArtResidency.Names.Count, art.Released.Count);
+        Assert.Equal(away.Count, art.Released.Count);
         Frames(false, FramesFor(ShellArtResidency.PlayNames.Count));
         Frames(true, ShellArtResidency.SettledFrames);
         Assert.Equal(5, art.Releases);
@@ -161,19 +165,24 @@ public class ShellArtResidencyTests
         Assert.False(residency.Pending(scene));
 
         Frames(true, ShellArtResidency.SettledFrames);
-        Assert.Equal(ShellArtResidency.Names.Count, art.Released.Count);
+        var away = ShellArtResidency.AwayInPlay(1);
+        Assert.Equal(away.Count, art.Released.Count);
         var shown = ShellArtResidency.ShownBy(scene);
+        // The map waits only for its own pictures; the rest of what it may draw follows during the switch.
+        var waited = scene == SceneNames.Game ? ShellArtResidency.MapNames : shown;
         Assert.True(residency.Pending(scene)); // still in play: the switch itself starts the repainting
         Assert.Equal(1, art.Repaints);
-        for (int i = 0; i < FramesFor(shown.Count) && residency.Pending(scene); i++) Frames(true, 1);
+        for (int i = 0; i < FramesFor(waited.Count) && residency.Pending(scene); i++) Frames(true, 1);
         Assert.False(residency.Pending(scene));
-        Assert.Equal(shown.ToHashSet(), art.RepaintedNames.ToHashSet());
-        Assert.Equal(ShellArtResidency.Names.Except(shown).ToHashSet(), art.Released);
+        Assert.DoesNotContain(waited, art.IsReleased);
+        Frames(true, FramesFor(shown.Count - waited.Count));
+        Assert.Equal(shown.Intersect(away).ToHashSet(), art.RepaintedNames.ToHashSet());
+        Assert.Equal(away.Except(shown).ToHashSet(), art.Released);
         Assert.Equal(1, art.MostAtOnce);
         // Nothing more is painted nor let go of while the switch is under way, in play or not.
         Frames(true, FramesFor(ShellArtResidency.Names.Count));
         Frames(false, FramesFor(ShellArtResidency.Names.Count));
-        Assert.Equal(shown.Count, art.Repaints);
+        Assert.Equal(shown.Intersect(away).Count(), art.Repaints);
         Assert.Equal(2, art.Releases);
     }
 
@@ -241,7 +250,7 @@ public class ShellArtResidencyTests
         var art = new FakeArt(PictureFrames);
         var residency = new ShellArtResidency(art);
         PreloaderLevel.ArtPending[world] = residency.Pending;
-        var map = ShellArtResidency.PlayNames;
+        var map = ShellArtResidency.MapNames;
         int frame = 0;
         int? artBackAt = null;
         bool mapAway = false;
@@ -282,16 +291,19 @@ public class ShellArtResidencyTests
     }
 
     // Art drawn while let go of is painted in the frame that draws it: a long frame. A level played by the bot to its
-    // end (the tutorial's level and a later one, opened directly, and a new player's first start, the shell's way to
-    // level 1) draws none of it while in play; the level's start, before the first move, is watched every frame.
+    // end (the tutorial's level, later ones of the first two backdrops' blocks, opened directly, and a new player's
+    // first start, the shell's way to level 1) draws none of it while in play; the level's start, before the first
+    // move, is watched every frame.
     [Theory]
     [InlineData(1, false)]
     [InlineData(11, false)]
+    [InlineData(22, false)]
     [InlineData(null, true)]
     public void Play_draws_none_of_the_art_let_go_of(int? level, bool firstStart)
     {
         var game = GameScene.Open(level, options: new GameOptions { AutoplaySeed = 1, Until = RunGoal.End, UntilFrames = 6000 }, tutorials: firstStart);
-        var names = ShellArtResidency.Names.ToHashSet(StringComparer.Ordinal);
+        var names = ShellArtResidency.AwayInPlay(level ?? 1).ToHashSet(StringComparer.Ordinal);
+        bool backdropSeen = false;
         int checkedFrames = 0, startFrames = 0;
         for (int i = 0; i < 6100 && !game.World.App.QuitRequested; i++)
         {
@@ -302,12 +314,16 @@ public class ShellArtResidencyTests
             if (state == GameState.WaitForPopup) startFrames++;
             else if (checkedFrames % 10 != 0) continue;
             foreach (var r in game.World.FindAll<SpriteRenderer>())
+            {
                 Assert.False(r.IsActiveAndEnabled && r.Sprite is { } s && names.Contains(SpriteArt.Canonical(s.Name)), $"'{r.Sprite?.Name}' is drawn in play ({r.Node.Name}, {state})");
+                backdropSeen |= r.IsActiveAndEnabled && r.Sprite is { } b && ShellArtResidency.Backdrops.Contains(b.Name);
+            }
             foreach (var image in game.World.FindAll<Image>())
                 Assert.False(image.Node.ActiveInHierarchy && image.Sprite is { } s && names.Contains(SpriteArt.Canonical(s.Name)), $"'{image.Sprite?.Name}' is drawn in play ({image.Node.Name}, {state})");
         }
         Assert.True(checkedFrames > ShellArtResidency.SettledFrames * 10, $"only {checkedFrames} frames in play");
         Assert.True(startFrames > 0, "the level's start was never seen");
+        Assert.True(backdropSeen, "no level backdrop was drawn in play");
     }
 
     [Fact]
@@ -345,7 +361,7 @@ public class ShellArtResidencyTests
 
         // Play lets the map's art go as well; stopping play brings back only that, however long the map then shows.
         Frames(true, map, ShellArtResidency.SettledFrames);
-        Assert.Equal(ShellArtResidency.Names.ToHashSet(), art.Released);
+        Assert.Equal(ShellArtResidency.AwayInPlay(1).ToHashSet(), art.Released);
         Frames(false, map, FramesFor(ShellArtResidency.PlayNames.Count) + 60);
         Assert.Equal(ShellArtResidency.HomeNames.ToHashSet(), art.Released);
         Assert.Equal(2, art.Releases);
