@@ -130,6 +130,12 @@ public sealed class ShellArtResidency
     private const int FirstLevel = 1;
 
     /// <summary>
+    /// What a start that shows a level before any map lets go of at once (<see cref="StartWithoutMap"/>), so never needs
+    /// painted at start-up: the map's art, all but the backdrop of the level it opens.
+    /// </summary>
+    public static IReadOnlyList<string> AwayAtFirstStart => s_mapAwayInPlay[BackdropOf(FirstLevel)];
+
+    /// <summary>
     /// Lets go of the map's art at the start, for a start that shows a level before any map: painted at start-up, it was
     /// resident through the home screen and the level's first frames only to be let go of ten frames into play. It
     /// comes back as it does after play: once a level has been in play and play stops, or at a switch to a scene that
@@ -137,7 +143,7 @@ public sealed class ShellArtResidency
     /// </summary>
     public void StartWithoutMap()
     {
-        _textures.Release(s_mapAwayInPlay[BackdropOf(FirstLevel)]);
+        _textures.Release(AwayAtFirstStart);
         _mapWaits = true;
     }
 

@@ -102,7 +102,7 @@ public sealed class DesktopHost
         // A puzzle level asked for on the command line gets the later page's art with the start-up's (see LaterPage). The
         // map's art, which a first start lets go of at once (StartWithoutMap), is not painted.
         var art = Task.Run(() => SpriteTextures.Prepare(LaterPage.OpenedLevelHoldsIt(_options.Level, AssetRoot), withRarePage: !firstStart,
-            letGo: firstStart ? ShellArtResidency.PlayNames : null));
+            letGo: firstStart ? ShellArtResidency.AwayAtFirstStart : null));
         var glyphs = Task.Run(() => FontSet.Prepare(AssetRoot));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
