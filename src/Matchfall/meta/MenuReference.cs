@@ -116,16 +116,7 @@ public sealed class MenuReference : Component, IPopups
     }
 
     // The names Register looks for: only those are kept from the walk, which passes every node of the scene.
-    private static readonly HashSet<string> s_registeredNames = new(StringComparer.Ordinal)
-    {
-        "MenuPlay", "MenuComplete", "MenuFailed", "PreFailed", "BonusSpin", "BoostShop", "LiveShop", "GemsShop",
-        "Reward", "Daily", "Tutorials", "Settings", "PurchaseSuccess", "PurchaseFailed", "SelectItem",
-        "ChangeSegmentLevel", "QuitGamePanel", "RateGamePanel", "DailyVideo", "OnlineReward", "MyItems",
-        "AdsWasnotLoaded", "DailyGiftMemberCard", "InternetStatus", "WatchAdsSuccess", "NewbiesGiftPack",
-        "Se7enDayPack", "SupportPack", "AdsBonusReward", "PopUpItemReward", "BigSupportPack", "GiftForFirstTime",
-        "TapToSkip", "PickBooster", "ImageRectBottomLevelMap", "buttonAdsSupport", "PlusMoveWatchAdsDone",
-        "Plus3MoveAdsSupport", "IAPPopUp",
-    };
+    private static readonly HashSet<string> s_registeredNames = new(FieldNames, StringComparer.Ordinal);
 
     /// <summary>Finds every registered object among the descendants by name; the first found in depth order wins.</summary>
     public void Register()
