@@ -43,5 +43,5 @@ return new DesktopHost(options, () => beforeMain.TotalMilliseconds + sinceLaunch
     .Run(world => GameScenes.Register(world, game), world => GameScenes.Register(world, new GameOptions { Level = game.Level }),
         // A benchmark of the game measures level play (its intro included), reached through the shell's own path.
         options.Scene is null ? () => LevelManager.GetGameStatus() != GameState.Map : null,
-        () => ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()),
+        ShellArtResidency.LevelInPlay,
         (world, pending) => PreloaderLevel.ArtPending[world] = pending);

@@ -1,3 +1,4 @@
+using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Meta.Map;
 using Matchfall.Model;
@@ -104,10 +105,16 @@ public sealed class ShellArtResidency
     /// Whether <paramref name="state"/> is play itself, the level's start included (its boards settled, the camera
     /// flying to them before the first move: a first start's peak fell there while the map's art waited for play).
     /// Every way from a level to the map or home passes another state first (the pause, fail or win popup, the level's
-    /// end), which is when the art starts to be painted again.
+    /// end), which is when the art starts to be painted again, or the quit panel, which <see cref="LevelInPlay()"/> counts.
     /// </summary>
     public static bool LevelInPlay(GameState state) =>
         state is GameState.PrepareGame or GameState.RegenLevel or GameState.WaitForPopup or GameState.Tutorial or GameState.Playing;
+
+    /// <summary>
+    /// Whether the current level is in play and not asking whether to leave it: the quit panel (the back key's) keeps the
+    /// level playing, and its Leave shows the map at once, so the art comes back while it asks.
+    /// </summary>
+    public static bool LevelInPlay() => LevelInPlay(LevelManager.GetGameStatus()) && !MenuReference.IsShown(MenuReference.THIS?.QuitGamePanel);
 
     /// <summary>The game scene (the map or a level) when it is the one <paramref name="world"/> shows, else null: what <see cref="Frame(bool, object?)"/> takes.</summary>
     public static object? GameSceneShown(World world) => world.Scenes.ActiveName == SceneNames.Game ? world.Scenes.Active : null;

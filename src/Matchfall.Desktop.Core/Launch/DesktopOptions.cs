@@ -38,7 +38,8 @@ public sealed record DesktopOptions
                                NewbiesGiftPack, Se7enDayPack, Plus3MoveAdsSupport, AdsBonusReward[.claim],
                                BonusSpin[.spin]; the popups: MenuPlay:N (level N's pre-level popup over the
                                map), Settings, QuitGamePanel.map (on the map), MenuPause, MenuComplete,
-                               PreFailed, MenuFailed, QuitGamePanel (in the level); and map.NAME, which taps
+                               PreFailed, MenuFailed, QuitGamePanel (in the level); QuitGamePanel[.map].ok
+                               presses its Ok half a second later (back to the map, or home); and map.NAME, which taps
                                the map's buttons (bonus, shop, items, online, daily, video, spin; with
                                --autoplay, so the mouse does not undo the taps)
           --help               show this help

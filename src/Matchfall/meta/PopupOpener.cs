@@ -14,12 +14,15 @@ public sealed class PopupOpener : Component
 {
     public const float AfterPlaySeconds = 1f;
 
-    public static readonly string[] Screens = { "MenuPlay", "MenuPause", "Settings", "MenuComplete", "PreFailed", "MenuFailed", "QuitGamePanel", "QuitGamePanel.map" };
+    /// <summary>How long a ".ok" run's quit panel shows before its Ok is pressed: a quick player's tap.</summary>
+    public const float ConfirmAfterSeconds = 0.5f;
+
+    public static readonly string[] Screens = { "MenuPlay", "MenuPause", "Settings", "MenuComplete", "PreFailed", "MenuFailed", "QuitGamePanel", "QuitGamePanel.map", "QuitGamePanel.ok", "QuitGamePanel.map.ok" };
 
     public string Screen = "";
     public int Level = 1;
 
-    private double _since = -1;
+    private double _since = -1, _openedAt = -1;
 
     /// <summary>Whether <paramref name="screen"/> is one of these popups (with a level after a colon for "MenuPlay").</summary>
     public static bool Knows(string screen) => Screens.Contains(screen.Split(':')[0]);
@@ -34,7 +37,7 @@ public sealed class PopupOpener : Component
         if (parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) opener.Level = level;
     }
 
-    private bool FromMap => Screen is "MenuPlay" or "Settings" or "QuitGamePanel.map";
+    private bool FromMap => Screen is "MenuPlay" or "Settings" or "QuitGamePanel.map" or "QuitGamePanel.map.ok";
 
     protected internal override void OnUpdate()
     {
@@ -43,8 +46,18 @@ public sealed class PopupOpener : Component
         if (FromMap && Flow.Seams.Subsystems.LevelMap is null) return;
         if (_since < 0) _since = World.Clock.UnscaledTime;
         if (World.Clock.UnscaledTime - _since < AfterPlaySeconds) return;
-        Open(lm, menu);
-        World.Log.Info($"open: {Screen}");
+        bool confirms = Screen.EndsWith(".ok", StringComparison.Ordinal);
+        if (_openedAt < 0)
+        {
+            Open(lm, menu);
+            World.Log.Info($"open: {Screen}");
+            _openedAt = World.Clock.UnscaledTime;
+            if (!confirms) Node.Destroy();
+            return;
+        }
+        if (World.Clock.UnscaledTime - _openedAt < ConfirmAfterSeconds) return;
+        menu.QuitGamePanel?.Find(QuitDialog.ConfirmPath)?.GetComponent<Platform.UI.Button>()?.OnClick.Invoke();
+        World.Log.Info($"open: {Screen} confirmed");
         Node.Destroy();
     }
 
@@ -79,6 +92,10 @@ public sealed class PopupOpener : Component
                 break;
             case "QuitGamePanel.map":
                 QuitDialog.Open(World, inLevel: false, host: null);
+                break;
+            // Its Ok is pressed a moment later: back to the map from a level, or home from the map.
+            case "QuitGamePanel.ok" or "QuitGamePanel.map.ok":
+                QuitDialog.Open(World, inLevel: Screen == "QuitGamePanel.ok", host: null);
                 break;
         }
     }

@@ -1,7 +1,9 @@
 using Matchfall.Desktop.Core.Text;
+using Matchfall.Flow;
 using Matchfall.Meta;
 using Matchfall.Model;
 using Matchfall.Platform.Rendering;
+using Matchfall.Platform.Scene;
 using Matchfall.Platform.UI;
 
 namespace Matchfall.Tests.Desktop;
@@ -13,29 +15,41 @@ namespace Matchfall.Tests.Desktop;
 /// </summary>
 public class GlyphSetTests
 {
-    public static TheoryData<string, int?, string?> Runs() => new()
+    // A popup over the map opens for a returning player at that level; the others once the level plays.
+    public static TheoryData<string, int?, string?, bool> Runs() => new()
     {
-        { "a first start to the map", null, null },
-        { "level 3 with boosters", 3, null },
-        { "the pre-level popup", 21, "MenuPlay:21" },
-        { "the coin shop", 5, "GemsShop" },
-        { "the booster shop", 5, "GemsShop.items" },
-        { "the daily reward", 5, "Daily" },
-        { "the spin", 5, "BonusSpin" },
-        { "the pause popup", 5, "MenuPause" },
-        { "the fail popup", 5, "MenuFailed" },
-        { "the win popup", 5, "MenuComplete" },
+        { "a first start to the map", null, null, false },
+        { "level 3 with boosters", 3, null, false },
+        { "the pre-level popup", 21, "MenuPlay:21", true },
+        { "the settings", 5, "Settings", true },
+        { "the quit dialog over the map", 5, "QuitGamePanel.map", true },
+        { "the coin shop", 5, "GemsShop", false },
+        { "the booster shop", 5, "GemsShop.items", false },
+        { "the boosters held", 5, "MyItems", false },
+        { "the daily reward", 5, "Daily", false },
+        { "the online reward", 5, "OnlineReward", false },
+        { "the newcomer's pack", 5, "NewbiesGiftPack", false },
+        { "the seven-day pack", 5, "Se7enDayPack", false },
+        { "the big pack", 5, "BigSupportPack", false },
+        { "the extra moves offer", 5, "Plus3MoveAdsSupport", false },
+        { "the spin", 5, "BonusSpin", false },
+        { "the pause popup", 5, "MenuPause", false },
+        { "the quit dialog in a level", 5, "QuitGamePanel", false },
+        { "the out-of-moves offer", 5, "PreFailed", false },
+        { "the fail popup", 5, "MenuFailed", false },
+        { "the win popup", 5, "MenuComplete", false },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void Every_text_drawn_is_in_the_glyph_set(string run, int? level, string? open)
+    public void Every_text_drawn_is_in_the_glyph_set(string run, int? level, string? open, bool overMap)
     {
-        var game = GameScene.Open(level, options: new GameOptions
+        int? opened = overMap ? null : level;
+        var game = GameScene.Open(opened, options: new GameOptions
         {
-            Level = level, AutoplaySeed = 1, AutoplayBoosters = level is not null, Open = open,
+            Level = opened, AutoplaySeed = 1, AutoplayBoosters = opened is not null, Open = open,
             Until = open is null ? level is null ? RunGoal.Map : RunGoal.End : null, UntilFrames = 9000,
-        }, tutorials: level is null);
+        }, setup: overMap ? w => ReturningAt(w, level ?? 1) : null, tutorials: level is null);
         var world = game.World;
         int texts = 0;
         void Check(string text, string where)
@@ -44,7 +58,7 @@ public class GlyphSetTests
             foreach (char c in text)
                 Assert.True(c == '\n' || GlyphSet.Holds(c), $"{run}: '{text}' ({where}) holds U+{(int)c:X4}, which the glyph atlas lacks");
         }
-        int frames = open is null ? 9000 : 600;
+        int frames = open is null ? 9000 : overMap ? GameScene.StartFrames + 600 : 600;
         for (int i = 0; i < frames && !world.App.QuitRequested; i++)
         {
             game.Host.Step();
@@ -55,5 +69,13 @@ public class GlyphSetTests
                 if (mesh.IsActiveAndEnabled) Check(mesh.Text, mesh.Node.Name);
         }
         Assert.True(texts > 100, $"{run}: only {texts} texts seen");
+        if (open is not null) Assert.True(world.Log.Contains($"open: {open.Split(':')[0]}"), $"{run}: '{open}' never opened");
+    }
+
+    private static void ReturningAt(World world, int levelPass)
+    {
+        world.Prefs.SetInt(InitScript.FirstTimePlayKey, 1);
+        world.Prefs.SetInt(InitScript.GiftForFirstTimeKey, 1);
+        world.Prefs.SetInt(LevelManager.LevelPassKey, levelPass);
     }
 }

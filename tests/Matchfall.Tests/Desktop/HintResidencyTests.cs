@@ -56,7 +56,7 @@ public class HintResidencyTests
         bool noneInPlay = false;
         void Step()
         {
-            bool inPlay = ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus());
+            bool inPlay = ShellArtResidency.LevelInPlay();
             residency.Frame(HintDeck.Of(world), inPlay);
             noneInPlay |= inPlay && art.Parked.Count == ShellSprites.HintCount;
             game.Host.Step();

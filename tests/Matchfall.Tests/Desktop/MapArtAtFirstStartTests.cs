@@ -77,7 +77,7 @@ public class MapArtAtFirstStartTests
         world.Scenes.SceneLoaded += _ => built = true;
         for (int i = 0; i < 9000 && !world.App.QuitRequested; i++)
         {
-            bool inPlay = ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus());
+            bool inPlay = ShellArtResidency.LevelInPlay();
             played |= inPlay;
             residency.Frame(inPlay, ShellArtResidency.GameSceneShown(world));
             repaintedBeforePlay |= !played && art.Repaints > 0;

@@ -78,7 +78,7 @@ public class RarePageTests
         bool played = false;
         for (; frame < 9000 && !world.App.QuitRequested; frame++)
         {
-            bool inPlay = ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus());
+            bool inPlay = ShellArtResidency.LevelInPlay();
             played |= inPlay;
             residency.Frame(inPlay);
             if (art.Requests > 0 && askedAt < 0) askedAt = frame;

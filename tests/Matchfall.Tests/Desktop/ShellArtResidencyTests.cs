@@ -256,7 +256,7 @@ public class ShellArtResidencyTests
         bool mapAway = false;
         void Step()
         {
-            residency.Frame(ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()), ShellArtResidency.GameSceneShown(world));
+            residency.Frame(ShellArtResidency.LevelInPlay(), ShellArtResidency.GameSceneShown(world));
             mapAway |= map.All(art.IsReleased);
             if (mapAway && !map.Any(art.IsReleased)) artBackAt ??= frame;
             game.Host.Step();
@@ -288,6 +288,38 @@ public class ShellArtResidencyTests
         Assert.Equal(1, art.MostAtOnce);
         Assert.Empty(art.RepaintedNames.Intersect(ShellArtResidency.HomeNames));
         Assert.Equal(ShellArtResidency.HomeNames.ToHashSet(), art.Released);
+    }
+
+    // The back key's quit panel leaves the level playing, and its Leave shows the map at once, in the level's own scene:
+    // the art comes back while the panel asks (and goes again once Stay has given play back a moment), so the map is
+    // never drawn with it away.
+    [Fact]
+    public void The_quit_panel_over_a_level_brings_the_art_back_while_it_asks()
+    {
+        var game = GameScene.Play(1);
+        var world = game.World;
+        var art = new FakeArt(PictureFrames);
+        var residency = new ShellArtResidency(art);
+        PreloaderLevel.ArtPending[world] = residency.Pending;
+        void Step()
+        {
+            residency.Frame(ShellArtResidency.LevelInPlay(), ShellArtResidency.GameSceneShown(world));
+            game.Host.Step();
+        }
+
+        for (int i = 0; i < ShellArtResidency.SettledFrames; i++) Step();
+        Assert.True(ShellArtResidency.MapNames.All(art.IsReleased));
+        var panel = Popup(game, "QuitGamePanel");
+        world.Input.FeedKey(Key.Escape);
+        Step();
+        Assert.True(MenuReference.IsShown(panel), "the back key opened no quit panel");
+        for (int i = 0; i < FramesFor(ShellArtResidency.PlayNames.Count); i++) Step();
+        Assert.Equal(GameState.Playing, game.Level.GameStatus);
+        Assert.DoesNotContain(ShellArtResidency.PlayNames, art.IsReleased);
+
+        panel.Find("Image/Cancel")!.GetComponent<Button>()!.OnClick.Invoke();
+        for (int i = 0; i <= ShellArtResidency.SettledFrames; i++) Step();
+        Assert.True(ShellArtResidency.MapNames.All(art.IsReleased), "play after Stay kept the map's art");
     }
 
     // Art drawn while let go of is painted in the frame that draws it: a long frame. A level played by the bot to its
@@ -393,7 +425,7 @@ public class ShellArtResidencyTests
         int gameFrames = 0;
         void Step()
         {
-            residency.Frame(ShellArtResidency.LevelInPlay(LevelManager.GetGameStatus()), ShellArtResidency.GameSceneShown(world));
+            residency.Frame(ShellArtResidency.LevelInPlay(), ShellArtResidency.GameSceneShown(world));
             game.Host.Step();
             if (world.Scenes.ActiveName != SceneNames.Game || ++gameFrames % 5 != 0) return;
             foreach (var r in world.FindAll<SpriteRenderer>())
