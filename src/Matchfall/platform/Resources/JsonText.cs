@@ -17,6 +17,12 @@ public static class JsonText
 
     public static JsonValue ParseLenient(string text) => Parse(Encoding.UTF8.GetBytes(text), lenient: true);
 
+    /// <summary>
+    /// A settings file by the asset files' rules, read as text as it always was: a byte-order mark names the encoding
+    /// (UTF-16 too), and a byte that is not UTF-8 reads as U+FFFD rather than failing the whole file.
+    /// </summary>
+    public static JsonValue ParseLenientFile(string path) => ParseLenient(File.ReadAllText(path));
+
     /// <summary>Parses the text; <paramref name="lenient"/> allows comments and trailing commas.</summary>
     public static JsonValue Parse(ReadOnlyMemory<byte> utf8, bool lenient)
     {
