@@ -3,7 +3,10 @@ using Matchfall.Platform.Resources;
 
 namespace Matchfall.Board;
 
-/// <summary>The board's, the pieces' and the match rules' settings read from a parsed file (see <see cref="Platform.Resources.PlatformJson"/>).</summary>
+/// <summary>
+/// The board's, the pieces' and the match rules' settings read from a parsed file (see <see cref="Platform.Resources.PlatformJson"/>).
+/// The block templates' lists are walked without null checks, so a null there refuses the file rather than passing.
+/// </summary>
 internal static class BoardJson
 {
     public static BlockTemplateSet? BlockTemplateSet(JsonValue v)
@@ -13,8 +16,8 @@ internal static class BoardJson
         foreach (var m in members)
             switch (m.Name)
             {
-                case nameof(Board.BlockTemplateSet.kinds): set.kinds = m.List(BlockKind)!; break;
-                case nameof(Board.BlockTemplateSet.houseSprites): set.houseSprites = m.List(s => s.String()!)!; break;
+                case nameof(Board.BlockTemplateSet.kinds): set.kinds = m.FullList(BlockKind); break;
+                case nameof(Board.BlockTemplateSet.houseSprites): set.houseSprites = m.FullList(JsonRead.String); break;
                 case nameof(Board.BlockTemplateSet.lockSprite): set.lockSprite = m.String()!; break;
                 case nameof(Board.BlockTemplateSet.chainSprite): set.chainSprite = m.String()!; break;
                 case nameof(Board.BlockTemplateSet.plasticSprite): set.plasticSprite = m.String()!; break;
@@ -32,7 +35,7 @@ internal static class BoardJson
             switch (m.Name)
             {
                 case nameof(BlockKindValues.kind): kind.kind = m.String()!; break;
-                case nameof(BlockKindValues.layers): kind.layers = m.List(BlockLayer)!; break;
+                case nameof(BlockKindValues.layers): kind.layers = m.FullList(BlockLayer); break;
             }
         return kind;
     }

@@ -43,7 +43,7 @@ public sealed class DebugSettings
         if (!File.Exists(file)) return new DebugSettings();
         try
         {
-            return MetaJson.DebugSettings(JsonText.ParseLenient(File.ReadAllBytes(file))) ?? new DebugSettings();
+            return MetaJson.DebugSettings(JsonText.ParseLenientFile(file)) ?? new DebugSettings();
         }
         catch (Exception e) when (e is JsonTextException or IOException)
         {

@@ -43,7 +43,7 @@ public sealed class SimulationSettings
         if (!File.Exists(file)) return new SimulationSettings();
         try
         {
-            var settings = MonetisationJson.SimulationSettings(JsonText.ParseLenient(File.ReadAllBytes(file))) ?? new SimulationSettings();
+            var settings = MonetisationJson.SimulationSettings(JsonText.ParseLenientFile(file)) ?? new SimulationSettings();
             return settings.Checked(world);
         }
         catch (Exception e) when (e is JsonTextException or IOException)

@@ -219,6 +219,30 @@ public class LayerTests
             Assert.True(host.World.Resources.HasTemplate(path), path);
     }
 
+    // A null where the templates hold a list refuses the file with one line, as a value of the wrong kind does.
+    [Theory]
+    [InlineData("{\"kinds\": null}", "$.kinds")]
+    [InlineData("{\"kinds\": [null]}", "$.kinds[0]")]
+    [InlineData("{\"kinds\": [{\"kind\": \"SolidBlock\", \"layers\": null}]}", "$.kinds[0].layers")]
+    [InlineData("{\"houseSprites\": [\"a\", null]}", "$.houseSprites[1]")]
+    public void A_null_list_in_the_block_templates_refuses_the_file_and_the_game_starts(string json, string where)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "matchfall-blocks-" + Guid.NewGuid());
+        string file = Path.Combine(root, BlockTemplateSet.Path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+        try
+        {
+            var world = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, AssetRoot = root }).World;
+            BlockTemplates.Register(world);
+            Assert.Single(world.Log.Recent, l => l.Contains(BlockTemplateSet.Path, StringComparison.Ordinal) && l.Contains("Path: " + where, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("SolidBlock", true, false, false, "a spreading kind must let no piece in")]
     [InlineData("ThrivingBlock", true, false, false, "a spreading kind must let no piece in")]

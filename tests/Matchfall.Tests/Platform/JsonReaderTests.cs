@@ -9,7 +9,10 @@ using Matchfall.Model;
 using Matchfall.Monetisation;
 using Matchfall.Pieces;
 using Matchfall.Platform.Animation;
+using Matchfall.Platform.Hosting;
 using Matchfall.Platform.Resources;
+using Matchfall.Platform.Scene;
+using Matchfall.Platform.Services;
 using JsonValue = Matchfall.Platform.Resources.JsonValue;
 
 namespace Matchfall.Tests.Platform;
@@ -99,6 +102,38 @@ public class JsonReaderTests
             Assert.True(outcome.Level is not null, $"level {n}: {string.Join("; ", outcome.Errors)}");
             var theirs = records[n - 1].Deserialize<LevelData>(StrictSerializer);
             Assert.Equal(JsonSerializer.Serialize(theirs, AssetJson.Options), JsonSerializer.Serialize(outcome.Level, AssetJson.Options));
+        }
+    }
+
+    // The settings files were always read as text: the encoding from a byte-order mark, a stray byte as U+FFFD.
+    public static TheoryData<string, byte[]> SettingsFileBytes => new()
+    {
+        { "a byte that is not UTF-8 in a string", [.. "{ \"FBURL\": \"caf"u8, 0xE9, .. "\", \"FirstGems\": 3 }"u8] },
+        { "a cut sequence in a string", [.. "{ \"FBURL\": \"a"u8, 0xE2, 0x82, .. "\" }"u8] },
+        { "a byte-order mark", [0xEF, 0xBB, 0xBF, .. "{ \"FirstGems\": 3 }"u8] },
+        { "UTF-16 with its mark", [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes("{ \"FirstGems\": 3, \"FBURL\": \"caf\u00e9\" }")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsFileBytes))]
+    public void Settings_files_are_decoded_as_the_serializer_read_them(string name, byte[] bytes)
+    {
+        _ = name;
+        string root = Path.Combine(Path.GetTempPath(), "matchfall-settings-" + Guid.NewGuid());
+        string file = Path.Combine(root, ShellSettings.ResourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+        try
+        {
+            var world = new HeadlessHost(new WorldOptions { Log = new Log { WriteToConsole = false }, AssetRoot = root }).World;
+            string ours = Outcome(() => world.Resources.LoadJson(ShellSettings.ResourcePath, MetaJson.ShellSettings));
+            string theirs = Outcome(() => JsonSerializer.Deserialize<ShellSettings>(File.ReadAllText(file), AssetJson.Options));
+            Assert.NotEqual("fails", theirs);
+            Assert.Equal(theirs, ours);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
         }
     }
 

@@ -310,13 +310,13 @@ public sealed class FilePrefs : MemoryPrefs
                 if (ints)
                 {
                     if (!entry.TryGetInt32(out int i))
-                        return $"ints.\"{key}\" is {DescribeValue(entry)}, expected a 32-bit integer";
+                        return $"ints.\"{key}\" is {entry.Describe()}, expected a 32-bit integer";
                     value = new PrefValue(i, null);
                 }
                 else
                 {
                     if (entry.Kind != JsonKind.String)
-                        return $"strings.\"{key}\" is {DescribeValue(entry)}, expected a string";
+                        return $"strings.\"{key}\" is {entry.Describe()}, expected a string";
                     if (entry.TryGetString() is not { } text) return $"strings.\"{key}\" {UndecodableText}";
                     value = new PrefValue(null, text);
                 }
@@ -395,6 +395,4 @@ public sealed class FilePrefs : MemoryPrefs
         FileKind.Socket => "a socket",
         _ => "an unknown kind of file",
     };
-
-    private static string DescribeValue(JsonValue e) => e.Describe();
 }

@@ -56,6 +56,16 @@ public static class JsonRead
         return list;
     }
 
+    /// <summary>A list the type never leaves null: null for the list or for one of its items is a fault.</summary>
+    public static List<T> FullList<T>(this JsonValue v, Func<JsonValue, T?> item) where T : class
+    {
+        if (v.Kind != JsonKind.Array) throw Mismatch(v, typeof(List<T>));
+        var items = v.Items;
+        var list = new List<T>(items.Count);
+        for (int i = 0; i < items.Count; i++) list.Add(item(items[i]) ?? throw Mismatch(items[i], typeof(T)));
+        return list;
+    }
+
     public static T[]? Array<T>(this JsonValue v, Func<JsonValue, T> item)
     {
         if (v.Kind == JsonKind.Null) return null;

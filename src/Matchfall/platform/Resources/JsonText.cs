@@ -17,15 +17,18 @@ public static class JsonText
 
     public static JsonValue ParseLenient(string text) => Parse(Encoding.UTF8.GetBytes(text), lenient: true);
 
+    /// <summary>
+    /// A settings file by the asset files' rules, read as text as it always was: a byte-order mark names the encoding
+    /// (UTF-16 too), and a byte that is not UTF-8 reads as U+FFFD rather than failing the whole file.
+    /// </summary>
+    public static JsonValue ParseLenientFile(string path) => ParseLenient(File.ReadAllText(path));
+
     /// <summary>Parses the text; <paramref name="lenient"/> allows comments and trailing commas.</summary>
     public static JsonValue Parse(ReadOnlyMemory<byte> utf8, bool lenient)
     {
-        var span = utf8.Span;
-        int start = span.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
-        var parser = new Parser(utf8, start, lenient);
+        var parser = new Parser(utf8, lenient, build: true);
         var root = parser.Value(null, null, 0)!;
-        parser.SkipSpace();
-        if (parser.At < span.Length) throw parser.Fault("text after the end of the top value");
+        parser.End();
         return root;
     }
 
@@ -36,11 +39,9 @@ public static class JsonText
     /// </summary>
     public static List<(int Start, int Length)>? ListPlaces(ReadOnlyMemory<byte> utf8, ReadOnlySpan<byte> member, bool lenient)
     {
-        int start = utf8.Span.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
-        var parser = new Parser(utf8, start, lenient, build: false);
+        var parser = new Parser(utf8, lenient, build: false);
         var places = parser.Places(member);
-        parser.SkipSpace();
-        if (parser.At < utf8.Length) throw parser.Fault("text after the end of the top value");
+        parser.End();
         return places;
     }
 
@@ -114,13 +115,20 @@ public static class JsonText
         private readonly Dictionary<int, string[]> _names = new();
         public int At;
 
-        public Parser(ReadOnlyMemory<byte> memory, int start, bool lenient, bool build = true)
+        public Parser(ReadOnlyMemory<byte> memory, bool lenient, bool build)
         {
             _memory = memory;
             _s = memory.Span;
             _lenient = lenient;
             _build = build;
-            At = start;
+            At = _s.StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        }
+
+        /// <summary>Past the top value: only space and comments may follow it.</summary>
+        public void End()
+        {
+            SkipSpace();
+            if (At < _s.Length) throw Fault("text after the end of the top value");
         }
 
         /// <summary>The places of the items of the top object's last list named <paramref name="member"/>; null when there is none.</summary>
@@ -140,18 +148,10 @@ public static class JsonText
                 At++;
                 return null;
             }
-            while (true)
+            do
             {
-                SkipSpace();
-                if (At >= _s.Length) throw Fault("the text ends inside an object");
-                if (_s[At] != '"') throw Fault($"'{(char)_s[At]}' where a member name should be");
-                int nameStart = At + 1;
-                bool escaped = StringEnd();
-                var raw = _s.Slice(nameStart, At - 1 - nameStart);
+                var raw = MemberName(out bool escaped);
                 bool isList = escaped ? Unescape(raw) is { } n && Encoding.UTF8.GetBytes(n).AsSpan().SequenceEqual(member) : raw.SequenceEqual(member);
-                SkipSpace();
-                if (At >= _s.Length || _s[At] != ':') throw Fault("a member name without ':' after it");
-                At++;
                 SkipSpace();
                 if (isList && At < _s.Length && _s[At] == '[')
                 {
@@ -160,22 +160,36 @@ public static class JsonText
                     SkipSpace();
                     if (At < _s.Length && _s[At] == ']') At++;
                     else
-                        while (true)
+                        do
                         {
                             SkipSpace();
                             int start = At;
                             Value(null, null, 2);
                             places.Add((start, At - start));
-                            if (!Next(']')) break;
-                        }
+                        } while (Next(']'));
                 }
                 else
                 {
                     if (isList) places = null;
                     Value(null, null, 1);
                 }
-                if (!Next('}')) return places;
-            }
+            } while (Next('}'));
+            return places;
+        }
+
+        /// <summary>Moves past a member's name and the ':' after it; the name as written, and whether it holds escapes.</summary>
+        private ReadOnlySpan<byte> MemberName(out bool escaped)
+        {
+            SkipSpace();
+            if (At >= _s.Length) throw Fault("the text ends inside an object");
+            if (_s[At] != '"') throw Fault($"'{(char)_s[At]}' where a member name should be");
+            int start = At + 1;
+            escaped = StringEnd();
+            var raw = _s.Slice(start, At - 1 - start);
+            SkipSpace();
+            if (At >= _s.Length || _s[At] != ':') throw Fault("a member name without ':' after it");
+            At++;
+            return raw;
         }
 
         /// <summary>After a value in a list or object: true when another follows its comma, false past the closing bracket.</summary>
@@ -242,6 +256,8 @@ public static class JsonText
             }
         }
 
+        // Members and Elements spell out what MemberName and Next do: the level file has hundreds of thousands of
+        // members, and finding its records measured slower with the calls.
         private void Members(JsonValue? obj, int depth)
         {
             SkipSpace();

@@ -59,7 +59,7 @@ public sealed class ResourceLibrary
         {
             try
             {
-                asset = read(JsonText.ParseLenient(File.ReadAllBytes(file)));
+                asset = read(JsonText.ParseLenientFile(file));
                 if (asset is null) _world.Log.Error($"Resource '{path}': {file} holds no {typeof(T).Name}");
             }
             catch (JsonTextException e)
