@@ -45,7 +45,7 @@ public sealed class DebugSettings
         {
             return MetaJson.DebugSettings(JsonText.ParseLenientFile(file)) ?? new DebugSettings();
         }
-        catch (Exception e) when (e is JsonTextException or IOException)
+        catch (Exception e) when (e is JsonTextException or IOException or UnauthorizedAccessException)
         {
             world.Log.Error($"Resource '{ResourcePath}' is not valid: {e.Message}");
             return new DebugSettings();

@@ -46,7 +46,7 @@ public sealed class SimulationSettings
             var settings = MonetisationJson.SimulationSettings(JsonText.ParseLenientFile(file)) ?? new SimulationSettings();
             return settings.Checked(world);
         }
-        catch (Exception e) when (e is JsonTextException or IOException)
+        catch (Exception e) when (e is JsonTextException or IOException or UnauthorizedAccessException)
         {
             world.Log.Error($"Resource '{ResourcePath}' is not valid: {e.Message}; the simulation uses its defaults");
             return new SimulationSettings();

@@ -48,7 +48,7 @@ public sealed class StoreCatalogue
         {
             return Parse(System.IO.File.ReadAllText(path), world.Log.Error);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             world.Log.Error($"Resource '{ResourcePath}' could not be read: {e.Message}; the store has no products");
             return new StoreCatalogue(Array.Empty<StoreProduct>());

@@ -66,7 +66,7 @@ public sealed class ResourceLibrary
             {
                 _world.Log.Error($"Resource '{path}': {file} is not valid: {e.Message}");
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _world.Log.Error($"Resource '{path}': {file} could not be read: {e.Message}");
             }
