@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Matchfall.Platform.Resources;
@@ -68,35 +69,21 @@ public sealed class JsonValue
     /// <summary>The number's text as written.</summary>
     public ReadOnlySpan<byte> NumberText => Kind == JsonKind.Number ? _text.Span.Slice(_start, _length) : default;
 
-    public bool TryGetInt32(out int value)
-    {
-        value = 0;
-        return Kind == JsonKind.Number && int.TryParse(NumberText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
-    }
+    public bool TryGetInt32(out int value) => TryParse(NumberStyles.AllowLeadingSign, out value);
 
-    public bool TryGetInt64(out long value)
-    {
-        value = 0;
-        return Kind == JsonKind.Number && long.TryParse(NumberText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
-    }
+    public bool TryGetInt64(out long value) => TryParse(NumberStyles.AllowLeadingSign, out value);
 
-    public bool TryGetUInt64(out ulong value)
-    {
-        value = 0;
-        return Kind == JsonKind.Number && ulong.TryParse(NumberText, NumberStyles.None, CultureInfo.InvariantCulture, out value);
-    }
+    public bool TryGetUInt64(out ulong value) => TryParse(NumberStyles.None, out value);
 
     /// <summary>The number as the nearest float (an infinity past its range); false when it is no number.</summary>
-    public bool TryGetSingle(out float value)
-    {
-        value = 0;
-        return Kind == JsonKind.Number && float.TryParse(NumberText, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
-    }
+    public bool TryGetSingle(out float value) => TryParse(NumberStyles.Float, out value);
 
-    public bool TryGetDecimal(out decimal value)
+    public bool TryGetDecimal(out decimal value) => TryParse(NumberStyles.Float, out value);
+
+    private bool TryParse<T>(NumberStyles styles, out T value) where T : struct, INumberBase<T>
     {
-        value = 0;
-        return Kind == JsonKind.Number && decimal.TryParse(NumberText, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        value = default;
+        return Kind == JsonKind.Number && T.TryParse(NumberText, styles, CultureInfo.InvariantCulture, out value);
     }
 
     /// <summary>A string's text; null when it is not valid text (bad UTF-8, or an escaped lone surrogate).</summary>
